@@ -1,0 +1,7 @@
+namespace Bramble.Engine.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void EngineAssemblyLoads() => Assert.NotNull(typeof(IDestroyable).Assembly);
+}
