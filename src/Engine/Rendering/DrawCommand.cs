@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Bramble.Engine.Rendering;
+
+public enum DrawKind
+{
+    /// <summary>A textured (or, without a texture, solid) quad with four arbitrary corners.</summary>
+    Quad,
+
+    /// <summary>One run of text in one font, size and colour, laid out by the engine.</summary>
+    Text,
+
+    /// <summary>Restrict the following commands to <see cref="DrawCommand.Clip"/>, or lift the restriction.</summary>
+    Clip,
+}
+
+/// <summary>
+/// One entry of a frame's draw list, in canvas pixels with y up and the origin at the bottom-left.
+/// The engine turns widgets (nine-slice, fills, rotation, rich text, outlines, masks) into these few
+/// primitives, so a backend only maps canvas to window and draws.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+
+    /// <summary>Resource path of the texture file, or null for a solid colour.</summary>
+    public string? TexturePath;
+
+    /// <summary>Corners in order bottom-left, bottom-right, top-right, top-left.</summary>
+    public Vector2 P0, P1, P2, P3;
+
+    /// <summary>Texture coordinates of the corners, 0..1 with v = 0 at the top of the image file.</summary>
+    public Vector2 Uv0, Uv1, Uv2, Uv3;
+
+    /// <summary>Tint, RGBA 0..1, alpha already multiplied by canvas groups.</summary>
+    public Vector4 Color;
+
+    /// <summary>Text runs: the characters, font resource path (null for the default font) and size in canvas pixels.</summary>
+    public string? Text;
+    public string? FontPath;
+    public float FontSize;
+
+    /// <summary>Text runs: the top-left corner of the run's line box.</summary>
+    public Vector2 Origin;
+
+    /// <summary>Clip: the visible rectangle (x, y, width, height), or null to draw everywhere again.</summary>
+    public Vector4? Clip;
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Bramble.Engine.Rendering;
+
+/// <summary>The commands of one frame in drawing order; reused from frame to frame so drawing allocates nothing.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _items = new DrawCommand[256];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    public void Add(in DrawCommand command)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        _items[Count++] = command;
+    }
+
+    /// <summary>An axis-aligned quad showing the whole texture (or a solid colour when the path is null).</summary>
+    public void AddRect(string? texturePath, Vector2 min, Vector2 max, Vector4 color) =>
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            TexturePath = texturePath,
+            P0 = min,
+            P1 = new Vector2(max.X, min.Y),
+            P2 = max,
+            P3 = new Vector2(min.X, max.Y),
+            Uv0 = new Vector2(0, 1),
+            Uv1 = new Vector2(1, 1),
+            Uv2 = new Vector2(1, 0),
+            Uv3 = new Vector2(0, 0),
+            Color = color,
+        });
+
+    public void AddText(string text, string? fontPath, float fontSize, Vector2 origin, Vector4 color) =>
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Text = text,
+            FontPath = fontPath,
+            FontSize = fontSize,
+            Origin = origin,
+            Color = color,
+        });
+
+    public void SetClip(Vector4? clip) => Add(new DrawCommand { Kind = DrawKind.Clip, Clip = clip });
+}
