@@ -1,0 +1,115 @@
+namespace Bramble.Engine.Tweens;
+
+/// <summary>
+/// A tween of a value of type <typeparamref name="T"/> read and written through delegates, so any property of any
+/// object can be tweened. The start value is read when the delay has run out, unless <see cref="From"/> fixed it.
+/// </summary>
+public abstract class Tweener<T> : Tweener
+    where T : struct
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private T _endSetting;
+    private bool _hasFixedStart;
+    private bool _relative;
+
+    private protected Tweener(Func<T> getter, Action<T> setter, T endValue, float duration)
+        : base(duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        _getter = getter;
+        _setter = setter;
+        _endSetting = endValue;
+    }
+
+    public T StartValue { get; private set; }
+
+    public T EndValue { get; private set; }
+
+    /// <summary>Plays from <paramref name="startValue"/> instead of the current value, written at once when asked.</summary>
+    public Tweener<T> From(T startValue, bool setImmediately = true)
+    {
+        StartValue = startValue;
+        _hasFixedStart = true;
+        if (setImmediately)
+        {
+            _setter(startValue);
+        }
+
+        return this;
+    }
+
+    internal override void SetRelativeCore(bool relative) => _relative = relative;
+
+    /// <summary>
+    /// Re-aims the tween: from the current value to <paramref name="newEnd"/> over <paramref name="newDuration"/>
+    /// seconds (a negative duration keeps the old one), starting its rounds again now. Safe inside its update callback.
+    /// </summary>
+    public void ChangeEndValue(T newEnd, float newDuration = -1f)
+    {
+        ChangeValues(_getter(), newEnd, newDuration);
+    }
+
+    /// <summary>Like <see cref="ChangeEndValue"/>, with the start value given.</summary>
+    public void ChangeValues(T newStart, T newEnd, float newDuration = -1f)
+    {
+        if (!IsActive || IsNested)
+        {
+            return;
+        }
+
+        if (newDuration >= 0f)
+        {
+            SetDuration(newDuration);
+        }
+
+        StartValue = newStart;
+        _hasFixedStart = true;
+        _endSetting = newEnd;
+        _relative = false;
+        if (HasStarted)
+        {
+            EndValue = newEnd;
+            RestartRounds();
+        }
+    }
+
+    private protected override void Startup()
+    {
+        if (!_hasFixedStart)
+        {
+            StartValue = _getter();
+        }
+
+        EndValue = _relative ? Add(StartValue, _endSetting) : _endSetting;
+        OnValuesTaken();
+    }
+
+    private protected override void Render(int loop, float time)
+    {
+        var value = ValueAt(EasedShare(loop, time));
+        if (LoopType == LoopType.Incremental && loop > 0)
+        {
+            value = Add(value, Scale(Subtract(EndValue, StartValue), loop));
+        }
+
+        _setter(value);
+    }
+
+    /// <summary>Called once the start and end values are known, for tweens that prepare a shape from them.</summary>
+    private protected virtual void OnValuesTaken()
+    {
+    }
+
+    /// <summary>The value at an eased share of the way; special tweens shape the path here.</summary>
+    private protected virtual T ValueAt(float share) => Lerp(StartValue, EndValue, share);
+
+    private protected abstract T Lerp(T from, T to, float share);
+
+    private protected abstract T Add(T a, T b);
+
+    private protected abstract T Subtract(T a, T b);
+
+    private protected abstract T Scale(T a, float factor);
+}
