@@ -20,15 +20,16 @@ public sealed class SkeletonAnimation(string name, float duration, bool loop, Sk
     /// <summary>The loop flag a view uses when it starts this animation on its own.</summary>
     public bool Loop { get; } = loop;
 
-    public IReadOnlyList<SkeletonFrame> Frames { get; } = frames;
+    public IReadOnlyList<SkeletonFrame> Frames => frames;
 
-    public IReadOnlyList<SkeletonEvent> Events { get; } = events;
+    public IReadOnlyList<SkeletonEvent> Events => events;
 
     /// <summary>The image to draw at a time inside one pass, or null when the animation has no frames.</summary>
+    /// <remarks>Runs every drawn frame, so it walks the array itself rather than an enumerator.</remarks>
     public string? FrameAt(float time)
     {
         string? image = null;
-        foreach (var frame in Frames)
+        foreach (var frame in frames)
         {
             if (frame.Time > time && image is not null)
             {

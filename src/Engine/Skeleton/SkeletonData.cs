@@ -67,7 +67,7 @@ public sealed class SkeletonData
             return Read(document.RootElement);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException
-                                      or KeyNotFoundException)
+                                      or KeyNotFoundException or IndexOutOfRangeException)
         {
             Log.Warning($"Skeleton data is malformed: {e.Message}");
             return null;
@@ -148,7 +148,9 @@ public sealed class SkeletonData
             var item = frames[i];
             result[i] = item.ValueKind == JsonValueKind.String
                 ? new SkeletonFrame(item.GetString()!, i * step)
-                : new SkeletonFrame(item.GetProperty("image").GetString()!, item.GetProperty("time").GetSingle());
+                : new SkeletonFrame(item.GetProperty("image").GetString()
+                                    ?? throw new FormatException($"a frame of animation '{name}' has no image"),
+                    item.GetProperty("time").GetSingle());
             if (i > 0 && result[i].Time < result[i - 1].Time)
             {
                 throw new FormatException($"the frames of animation '{name}' are not in time order");

@@ -173,4 +173,26 @@ public class AnimationStateTests
         Assert.Equal(new SkinTint(0xFF, 0xD0, 0x00, 0xFF), skeleton.Skin!.Tint);
         Assert.Null(skeleton.CurrentImage(1));
     }
+
+    [Fact]
+    public void SteadyPlayDoesNotAllocate()
+    {
+        var skeleton = new SkeletonInstance(SkeletonData.Parse(Json)!);
+        var raised = 0;
+        skeleton.State.Event += (_, _) => raised++;
+        skeleton.State.Complete += _ => raised++;
+        skeleton.State.SetAnimation(0, "idle", true);
+        skeleton.State.Update(0.1f);
+        _ = skeleton.CurrentImage();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            skeleton.State.Update(0.05f);
+            _ = skeleton.CurrentImage();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(raised > 20);
+    }
 }

@@ -28,6 +28,8 @@ public class SkeletonDataTests
     [InlineData("""{ "animations": { "a": { "duration": 1, "events": [ { "name": "shoot", "time": 2 } ] } } }""")]
     [InlineData("""{ "animations": { "a": { "duration": 1, "frames": [ { "image": "x", "time": 0.5 }, { "image": "y", "time": 0.1 } ] } } }""")]
     [InlineData("""{ "animations": { "a": { "duration": "long" } } }""")]
+    [InlineData("""{ "size": [10], "animations": {} }""")]
+    [InlineData("""{ "animations": { "a": { "duration": 1, "frames": [ { "image": null, "time": 0 } ] } } }""")]
     [InlineData("""{ "animations": {}, "skins": { "s": { "tint": "red" } } }""")]
     public void MalformedDataIsLoggedAndGivesNull(string json)
     {
