@@ -1,4 +1,4 @@
-using System.Globalization;
+using Bramble.Engine.Skeleton;
 
 namespace Bramble.ArtGen.Imaging;
 
@@ -7,21 +7,11 @@ internal readonly record struct Rgba(byte R, byte G, byte B, byte A)
     public static readonly Rgba Transparent = new(0, 0, 0, 0);
     public static readonly Rgba White = new(255, 255, 255, 255);
 
-    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA".</summary>
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA", the notation skins use for their tints.</summary>
     public static Rgba Parse(string text)
     {
-        if (text.Length is not (7 or 9) || text[0] != '#'
-            || !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
-        {
-            throw new FormatException($"'{text}' is not a colour (#RRGGBB or #RRGGBBAA)");
-        }
-
-        if (text.Length == 7)
-        {
-            v = (v << 8) | 0xFF;
-        }
-
-        return new Rgba((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        var (r, g, b, a) = SkinTint.Parse(text);
+        return new Rgba(r, g, b, a);
     }
 
     public Rgba Scaled(float factor) =>
