@@ -1,0 +1,164 @@
+namespace Bramble.Engine.Skeleton;
+
+/// <summary>
+/// Plays the animations of one skeleton on numbered tracks. Every <see cref="Update"/> advances each track,
+/// raises the events it passes in time order, and one <see cref="Complete"/> notice shared by all tracks at the end
+/// of each pass of a looping animation and at the end of a non-looping one. Handlers may change the tracks while
+/// they run; the entry they replaced then stops raising anything.
+/// </summary>
+public sealed class AnimationState(SkeletonData data)
+{
+    private readonly List<TrackEntry?> _tracks = [];
+
+    public SkeletonData Data { get; } = data;
+
+    /// <summary>Speed of every track.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    public event Action<TrackEntry, SkeletonEvent>? Event;
+
+    public event Action<TrackEntry>? Complete;
+
+    public TrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
+
+    /// <summary>Replaces what the track plays; an unknown name is logged and leaves the track as it is.</summary>
+    public TrackEntry? SetAnimation(int track, string name, bool loop)
+    {
+        var animation = Data.FindAnimation(name);
+        if (animation is null)
+        {
+            Log.Warning($"Skeleton '{Data.Name}' has no animation '{name}'.");
+            return null;
+        }
+
+        if (track < 0)
+        {
+            Log.Warning($"Skeleton track {track} does not exist.");
+            return null;
+        }
+
+        var entry = new TrackEntry(track, animation, loop);
+        SetTrack(track, entry);
+        return entry;
+    }
+
+    /// <summary>
+    /// Empties the track: what it showed fades out over the mix duration, then the track holds nothing.
+    /// Emptying raises no completion.
+    /// </summary>
+    public void SetEmptyAnimation(int track, float mixDuration)
+    {
+        var current = GetCurrent(track);
+        if (current is null)
+        {
+            return;
+        }
+
+        var from = current.IsEmpty ? current.MixingFrom : current;
+        SetTrack(track, mixDuration > 0f && from is not null
+            ? new TrackEntry(track, SkeletonAnimation.Empty, false, from, mixDuration)
+            : null);
+    }
+
+    public void ClearTracks() => _tracks.Clear();
+
+    public void Update(float delta)
+    {
+        var step = Math.Max(0f, delta) * TimeScale;
+        for (var i = 0; i < _tracks.Count; i++)
+        {
+            var entry = _tracks[i];
+            if (entry is not null)
+            {
+                Advance(entry, step * entry.TimeScale);
+            }
+        }
+    }
+
+    private void SetTrack(int track, TrackEntry? entry)
+    {
+        while (_tracks.Count <= track)
+        {
+            _tracks.Add(null);
+        }
+
+        _tracks[track] = entry;
+    }
+
+    private bool IsCurrent(TrackEntry entry) => ReferenceEquals(GetCurrent(entry.TrackIndex), entry);
+
+    private void Advance(TrackEntry entry, float step)
+    {
+        entry.TrackTime += step;
+        if (entry.IsEmpty)
+        {
+            if (entry.TrackTime >= entry.MixDuration)
+            {
+                SetTrack(entry.TrackIndex, null);
+            }
+
+            return;
+        }
+
+        if (entry.IsComplete)
+        {
+            return;
+        }
+
+        var duration = entry.Animation.Duration;
+        var time = entry.AnimationTime + step;
+        // A zero-length animation ends once per update, looping or not, instead of spinning forever.
+        while (time >= duration)
+        {
+            if (!RaiseEventsUpTo(entry, duration))
+            {
+                return;
+            }
+
+            var passes = duration > 0f && entry.Loop;
+            if (!passes)
+            {
+                entry.AnimationTime = duration;
+                entry.IsComplete = !entry.Loop;
+                entry.NextEvent = entry.Loop ? 0 : entry.NextEvent;
+                Complete?.Invoke(entry);
+                return;
+            }
+
+            time -= duration;
+            entry.AnimationTime = 0f;
+            entry.NextEvent = 0;
+            Complete?.Invoke(entry);
+            if (!IsCurrent(entry))
+            {
+                return;
+            }
+        }
+
+        if (RaiseEventsUpTo(entry, time))
+        {
+            entry.AnimationTime = time;
+        }
+    }
+
+    /// <summary>
+    /// Raises the pass's events due by <paramref name="time"/>, each with the entry's time at the event;
+    /// false when a handler replaced the entry.
+    /// </summary>
+    private bool RaiseEventsUpTo(TrackEntry entry, float time)
+    {
+        var events = entry.Animation.Events;
+        while (entry.NextEvent < events.Count && events[entry.NextEvent].Time <= time)
+        {
+            var raised = events[entry.NextEvent++];
+            entry.AnimationTime = raised.Time;
+            Event?.Invoke(entry, raised);
+            if (!IsCurrent(entry))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,119 @@
+namespace Bramble.ArtGen.Imaging;
+
+/// <summary>An RGBA picture, row 0 at the top, painted with "source over" blending.</summary>
+internal sealed class Canvas
+{
+    private const int Samples = 4; // per axis, for smooth shape edges
+
+    public Canvas(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > 4096 || height > 4096)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"a picture of {width}x{height} is out of range");
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public byte[] Pixels { get; }
+
+    public Rgba this[int x, int y]
+    {
+        get
+        {
+            var i = ((y * Width) + x) * 4;
+            return new Rgba(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        }
+    }
+
+    /// <summary>Blends a colour over one pixel with an extra coverage factor; pixels off the canvas are ignored.</summary>
+    public void Blend(int x, int y, Rgba colour, float coverage = 1f)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height)
+        {
+            return;
+        }
+
+        var i = ((y * Width) + x) * 4;
+        var sa = colour.A / 255f * coverage;
+        if (sa <= 0f)
+        {
+            return;
+        }
+
+        var da = Pixels[i + 3] / 255f;
+        var oa = sa + (da * (1f - sa));
+        Pixels[i] = Mix(colour.R, Pixels[i], sa, da, oa);
+        Pixels[i + 1] = Mix(colour.G, Pixels[i + 1], sa, da, oa);
+        Pixels[i + 2] = Mix(colour.B, Pixels[i + 2], sa, da, oa);
+        Pixels[i + 3] = (byte)MathF.Round(oa * 255f);
+    }
+
+    /// <summary>
+    /// Paints every pixel of the box that the shape covers, anti-aliased by sub-sampling; the colour may vary
+    /// with height inside the box (a vertical gradient).
+    /// </summary>
+    public void Fill(Shape shape, Box box, Func<float, Rgba> colourAtHeight)
+    {
+        var x0 = (int)MathF.Floor(box.X);
+        var y0 = (int)MathF.Floor(box.Y);
+        var x1 = (int)MathF.Ceiling(box.X + box.W);
+        var y1 = (int)MathF.Ceiling(box.Y + box.H);
+        for (var y = y0; y < y1; y++)
+        {
+            var colour = colourAtHeight(Math.Clamp((y + 0.5f - box.Y) / box.H, 0f, 1f));
+            for (var x = x0; x < x1; x++)
+            {
+                var hits = 0;
+                for (var sy = 0; sy < Samples; sy++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var px = x + ((sx + 0.5f) / Samples);
+                        var py = y + ((sy + 0.5f) / Samples);
+                        if (shape.Contains(box, px, py))
+                        {
+                            hits++;
+                        }
+                    }
+                }
+
+                if (hits > 0)
+                {
+                    Blend(x, y, colour, hits / (float)(Samples * Samples));
+                }
+            }
+        }
+    }
+
+    public void Fill(Shape shape, Box box, Rgba colour) => Fill(shape, box, _ => colour);
+
+    /// <summary>A band of the given width just inside the shape's edge.</summary>
+    public void Outline(Shape shape, Box box, float width, Rgba colour) =>
+        Fill(new Ring(shape, width), box, colour);
+
+    private static byte Mix(byte source, byte destination, float sa, float da, float oa) =>
+        (byte)MathF.Round(((source * sa) + (destination * da * (1f - sa))) / oa);
+
+    private sealed class Ring(Shape shape, float width) : Shape
+    {
+        public override bool Contains(Box box, float x, float y) =>
+            shape.Contains(box, x, y) && !shape.Contains(box.Inset(width), x, y);
+    }
+}
+
+/// <summary>A rectangle in pixel units, y growing downwards.</summary>
+internal readonly record struct Box(float X, float Y, float W, float H)
+{
+    public float CenterX => X + (W / 2f);
+
+    public float CenterY => Y + (H / 2f);
+
+    public Box Inset(float d) => new(X + d, Y + d, Math.Max(0f, W - (2f * d)), Math.Max(0f, H - (2f * d)));
+}

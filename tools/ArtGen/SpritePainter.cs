@@ -1,0 +1,101 @@
+using Bramble.ArtGen.Imaging;
+using Bramble.ArtGen.Manifest;
+
+namespace Bramble.ArtGen;
+
+/// <summary>Paints one manifest picture: the shape (flat or gradient), its outline, the label and the grade pips.</summary>
+internal static class SpritePainter
+{
+    public static Canvas Paint(SpriteSpec spec)
+    {
+        if (spec.Size.Length != 2 || spec.Offset.Length != 2)
+        {
+            throw new FormatException($"'{spec.Path}': size and offset take two numbers");
+        }
+
+        var canvas = new Canvas(spec.Size[0], spec.Size[1]);
+        var box = new Box(spec.Offset[0], spec.Offset[1], canvas.Width, canvas.Height).Inset(spec.Inset);
+
+        if (spec.Shape != "none")
+        {
+            var shape = Shape.ByName(spec.Shape, spec.Radius ?? (Math.Min(box.W, box.H) / 6f));
+            var top = Rgba.Parse(spec.Color);
+            var bottom = spec.Color2 is null ? top : Rgba.Parse(spec.Color2);
+            canvas.Fill(shape, box, t => Rgba.Lerp(top, bottom, t));
+            if (spec.Outline is not null)
+            {
+                canvas.Outline(shape, box, spec.OutlineWidth, Rgba.Parse(spec.Outline));
+            }
+        }
+
+        var labelBox = spec.Pips > 0 ? box with { H = box.H * 0.78f } : box;
+        if (!string.IsNullOrEmpty(spec.Label))
+        {
+            DrawLabel(canvas, spec, labelBox);
+        }
+
+        if (spec.Pips > 0)
+        {
+            DrawPips(canvas, box, spec.Pips, Rgba.Parse(spec.PipColor), underLabel: !string.IsNullOrEmpty(spec.Label));
+        }
+
+        return canvas;
+    }
+
+    private static void DrawLabel(Canvas canvas, SpriteSpec spec, Box box)
+    {
+        var lines = spec.Label!.Split('\n');
+        const int lineUnits = PixelFont.GlyphHeight + 2;
+        var widest = lines.Max(line => PixelFont.MeasureWidth(line, 1));
+        // Pointed shapes leave less room across their middle.
+        var room = spec.Shape is "star" or "diamond" ? 0.55f : 0.8f;
+        var scale = spec.LabelSize ?? (int)Math.Max(1f, MathF.Floor(Math.Min(
+            box.W * room / Math.Max(widest, 1), box.H * 0.6f / ((lines.Length * lineUnits) - 2))));
+        var height = ((lines.Length * lineUnits) - 2) * scale;
+        var top = (int)MathF.Round(box.CenterY - (height / 2f));
+        var shadow = Rgba.Parse(spec.LabelShadow);
+        var colour = Rgba.Parse(spec.LabelColor);
+        var drop = Math.Max(1, scale / 3);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var left = (int)MathF.Round(box.CenterX - (PixelFont.MeasureWidth(lines[i], scale) / 2f));
+            var y = top + (i * lineUnits * scale);
+            if (spec.LabelOutline)
+            {
+                for (var dy = -drop; dy <= drop; dy += drop)
+                {
+                    for (var dx = -drop; dx <= drop; dx += drop)
+                    {
+                        PixelFont.DrawLine(canvas, lines[i], left + dx, y + dy, scale, shadow);
+                    }
+                }
+            }
+            else
+            {
+                PixelFont.DrawLine(canvas, lines[i], left + drop, y + drop, scale, shadow);
+            }
+
+            PixelFont.DrawLine(canvas, lines[i], left, y, scale, colour);
+        }
+    }
+
+    // Under a label the pips keep to a small row at the bottom; alone they fill the picture's height.
+    private static void DrawPips(Canvas canvas, Box box, int count, Rgba colour, bool underLabel)
+    {
+        var size = underLabel
+            ? Math.Max(8f, Math.Min(box.W, box.H) / 6f)
+            : Math.Min(box.H * 0.8f, box.W / (count * 1.4f));
+        var gap = size * 0.35f;
+        var row = (count * size) + ((count - 1) * gap);
+        var x = box.CenterX - (row / 2f);
+        var y = underLabel ? box.Y + box.H - (size * 1.4f) : box.CenterY - (size / 2f);
+        var pip = Shape.ByName("star", 0f);
+        var edge = colour.Scaled(0.55f);
+        for (var i = 0; i < count; i++)
+        {
+            var pipBox = new Box(x + (i * (size + gap)), y, size, size);
+            canvas.Fill(pip, pipBox, edge);
+            canvas.Fill(pip, pipBox.Inset(size * 0.12f), colour);
+        }
+    }
+}
