@@ -24,7 +24,10 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
-            GameObject.Engine.OnEnabledChanged(this);
+            if (IsAttached)
+            {
+                GameObject.Engine.OnEnabledChanged(this);
+            }
         }
     }
 

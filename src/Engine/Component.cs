@@ -22,6 +22,8 @@ public abstract class Component : IDestroyable
 
     internal bool Awoken { get; set; }
 
+    internal bool IsAttached => _gameObject is not null;
+
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 

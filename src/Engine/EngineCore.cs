@@ -409,7 +409,7 @@ public sealed class EngineCore : IDisposable
         {
             Behaviour behaviour = _startQueue[i];
             behaviour.StartQueued = false;
-            if (behaviour.IsRunning && !behaviour.Started && !behaviour.IsDestroyPending)
+            if (behaviour.IsRunning && !behaviour.Started && !behaviour.IsDestroyPending && !behaviour.GameObject.IsDestroyPending)
             {
                 behaviour.Started = true;
                 behaviour.Invoke(LifecycleHook.Start);

@@ -20,6 +20,9 @@ public sealed class FrameClock
     private long _lastStamp;
     private double _fixedAccumulator;
     private float _timeScale = 1f;
+    private double _gameTime;
+    private double _deltaTime;
+    private bool _inFixedStep;
 
     public FrameClock(TimeProvider provider)
     {
@@ -30,9 +33,11 @@ public sealed class FrameClock
 
     public TimeProvider Provider { get; }
 
-    public double GameTime { get; private set; }
+    /// <summary>Scaled game seconds; inside fixed steps, the time of the step being run.</summary>
+    public double GameTime => _inFixedStep ? FixedTime : _gameTime;
 
-    public double DeltaTime { get; private set; }
+    /// <summary>Scaled seconds of this frame; inside fixed steps, the fixed step.</summary>
+    public double DeltaTime => _inFixedStep ? FixedStep : _deltaTime;
 
     public double UnscaledTime { get; private set; }
 
@@ -67,10 +72,10 @@ public sealed class FrameClock
         double real = Provider.GetElapsedTime(_lastStamp, stamp).TotalSeconds;
         _lastStamp = stamp;
         UnscaledDeltaTime = Math.Clamp(real, 0, MaximumDelta);
-        DeltaTime = UnscaledDeltaTime * _timeScale;
+        _deltaTime = UnscaledDeltaTime * _timeScale;
         UnscaledTime += UnscaledDeltaTime;
-        GameTime += DeltaTime;
-        _fixedAccumulator += DeltaTime;
+        _gameTime += _deltaTime;
+        _fixedAccumulator += _deltaTime;
         FrameCount++;
     }
 
@@ -78,9 +83,11 @@ public sealed class FrameClock
     {
         if (_fixedAccumulator + FixedStepTolerance < FixedStep)
         {
+            _inFixedStep = false;
             return false;
         }
 
+        _inFixedStep = true;
         _fixedAccumulator -= FixedStep;
         FixedTime += FixedStep;
         FixedStepCount++;

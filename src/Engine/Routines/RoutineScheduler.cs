@@ -87,10 +87,25 @@ internal sealed class RoutineScheduler(FrameClock clock)
         WaitKind.NextFrame => true,
         WaitKind.GameTime => clock.GameTime >= routine.Due,
         WaitKind.RealTime => clock.RealtimeSinceStartup >= routine.Due,
-        WaitKind.Condition => routine.Condition!() == routine.ResumeWhen,
+        WaitKind.Condition => ConditionMet(routine),
         WaitKind.Child => routine.Child!.IsDone,
         _ => false,
     };
+
+    // A condition that throws ends its routine, as a throwing body does, instead of breaking the frame.
+    private bool ConditionMet(Routine routine)
+    {
+        try
+        {
+            return routine.Condition!() == routine.ResumeWhen;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Routine condition on '{routine.Owner!.Name}' failed: {ex}");
+            Finish(routine, resumeParent: true);
+            return false;
+        }
+    }
 
     private void Add(Routine routine)
     {

@@ -72,25 +72,37 @@ internal static class ObjectCloner
     {
         foreach (MemberSlot slot in ComponentMembers.All(source.GetType()))
         {
-            object? value = slot.Get(source);
-            if (value is null)
+            try
             {
-                if (!slot.Type.IsValueType)
-                {
-                    slot.Set(copy, null);
-                }
+                CopyMember(engine, slot, source, copy, map);
+            }
+            catch (System.Reflection.TargetInvocationException ex)
+            {
+                Log.Warning($"Copy of '{source.Name}': {slot.Name} not copied: {ex.InnerException?.Message}");
+            }
+        }
+    }
 
-                continue;
+    private static void CopyMember(EngineCore engine, MemberSlot slot, Component source, Component copy, Dictionary<object, object> map)
+    {
+        object? value = slot.Get(source);
+        if (value is null)
+        {
+            if (!slot.Type.IsValueType)
+            {
+                slot.Set(copy, null);
             }
 
-            if (map.TryGetValue(value, out object? mapped))
-            {
-                slot.Set(copy, mapped);
-            }
-            else if (slot.Type.IsValueType || value is string or GameObject or Component || engine.Resources.IsRegistered(value.GetType()))
-            {
-                slot.Set(copy, value);
-            }
+            return;
+        }
+
+        if (map.TryGetValue(value, out object? mapped))
+        {
+            slot.Set(copy, mapped);
+        }
+        else if (slot.Type.IsValueType || value is string or GameObject or Component || engine.Resources.IsRegistered(value.GetType()))
+        {
+            slot.Set(copy, value);
         }
     }
 }

@@ -68,6 +68,20 @@ internal static class TemplateBuilder
         return go;
     }
 
+    // Numbers out of range of their type make the JSON reader throw; they count as values that do not fit.
+    private static bool TryConvert(JsonElement json, Type type, TemplateScope scope, out object? value)
+    {
+        try
+        {
+            return TemplateValues.TryConvert(json, type, scope, out value);
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidOperationException)
+        {
+            value = null;
+            return false;
+        }
+    }
+
     private static void Apply(Component component, TemplateComponent source, TemplateScope scope)
     {
         Type type = component.GetType();
@@ -80,7 +94,7 @@ internal static class TemplateBuilder
                 continue;
             }
 
-            if (!TemplateValues.TryConvert(field.Value, slot.Type, scope, out object? value))
+            if (!TryConvert(field.Value, slot.Type, scope, out object? value))
             {
                 Log.Warning($"Template object '{component.Name}': {type.Name}.{slot.Name} cannot take {field.Value.GetRawText()}.");
                 continue;

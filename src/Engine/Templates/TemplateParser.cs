@@ -24,7 +24,8 @@ internal static class TemplateParser
 
         if (root.TryGetProperty("roots", out JsonElement roots))
         {
-            return [.. roots.EnumerateArray().Select(ReadNode)];
+            List<TemplateNode> nodes = [.. roots.EnumerateArray().Select(ReadNode)];
+            return nodes.Count > 0 ? nodes : throw new FormatException("\"roots\" is empty.");
         }
 
         return [ReadNode(root)];

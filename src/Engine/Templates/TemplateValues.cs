@@ -29,7 +29,7 @@ internal static class TemplateValues
 
         if (target == typeof(string))
         {
-            result = value.ValueKind == JsonValueKind.Null ? null : value.GetString();
+            result = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
             return value.ValueKind is JsonValueKind.String or JsonValueKind.Null;
         }
 
@@ -73,7 +73,7 @@ internal static class TemplateValues
         return false;
     }
 
-    /// <summary>Reads a JSON array of 2 to 4 numbers.</summary>
+    /// <summary>Reads a JSON array of 2 to 4 finite numbers.</summary>
     public static bool TryReadVector(JsonElement value, out Vector4 vector, out int count)
     {
         vector = default;
@@ -91,7 +91,13 @@ internal static class TemplateValues
                 return false;
             }
 
-            parts[count++] = item.GetSingle();
+            float part = item.GetSingle();
+            if (!float.IsFinite(part))
+            {
+                return false;
+            }
+
+            parts[count++] = part;
         }
 
         vector = new Vector4(parts[0], parts[1], parts[2], parts[3]);

@@ -120,6 +120,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["a:Awake", "a:OnEnable", "a:OnDisable", "a:OnDestroy"], Recorder.Journal);
     }
 
+    private sealed class SingleEntry : Behaviour
+    {
+        public static SingleEntry? Instance;
+
+        protected override void Awake()
+        {
+            if (Instance is not null)
+            {
+                GameObject.Destroy();
+                return;
+            }
+
+            Instance = this;
+        }
+
+        protected override void Start() => Recorder.Journal.Add($"{Name}:Start");
+
+        protected override void Update() => Recorder.Journal.Add($"{Name}:Update");
+    }
+
+    [Fact]
+    public void ACopyThatDestroysItselfInAwakeNeverStartsOrUpdates()
+    {
+        SingleEntry.Instance = null;
+        new GameObject("first").AddComponent<SingleEntry>();
+        GameObject second = new("second");
+        second.AddComponent<SingleEntry>();
+
+        _world.Step();
+
+        Assert.Equal(["first:Start", "first:Update"], Recorder.Journal);
+        Assert.True(second.IsDestroyed);
+    }
+
     [Fact]
     public void HookThatThrowsIsLoggedAndTheFrameGoesOn()
     {

@@ -153,7 +153,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void ThrowingRoutineIsLoggedAndEnds()
+    public void ThrowingBodyOrConditionIsLoggedAndEndsTheRoutine()
     {
         IEnumerator Bad()
         {
@@ -161,11 +161,19 @@ public sealed class RoutineTests : IDisposable
             throw new InvalidOperationException("broken");
         }
 
+        IEnumerator BadCondition()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("bad condition"));
+        }
+
         Routine routine = _owner.StartRoutine(Bad());
+        Routine waiting = _owner.StartRoutine(BadCondition());
         _world.Step(2);
 
         Assert.True(routine.IsDone);
+        Assert.True(waiting.IsDone);
         Assert.Contains(_world.Logs, l => l.Level == LogLevel.Error && l.Message.Contains("broken", StringComparison.Ordinal));
+        Assert.Contains(_world.Logs, l => l.Level == LogLevel.Error && l.Message.Contains("bad condition", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public sealed class TemplateTests : IDisposable
         _world.WriteResource("Prefabs/Bad.json", """
             { "name": "Bad", "components": [
                 { "type": "NoSuchView" },
-                { "type": "ShopViewStub", "Nope": 1, "Count": "seven", "Icon": "Images/Missing", "CloseBtn": { "ref": "Gone" } }
+                { "type": "ShopViewStub", "Nope": 1, "Count": "seven", "Title": 5, "Where": [1e40, 0], "Icon": "Images/Missing", "CloseBtn": { "ref": "Gone" } }
             ] }
             """);
 
@@ -134,8 +134,8 @@ public sealed class TemplateTests : IDisposable
 
         Assert.Equal(0, bad.GetComponent<ShopViewStub>()!.Count);
         Assert.Null(bad.GetComponent<ShopViewStub>()!.Icon);
-        // the unknown class, the unknown field, the bad number, the missing sprite, the dangling reference
-        Assert.Equal(5, _world.Logs.Count(l => l.Level == LogLevel.Warning));
+        // the unknown class, the unknown field, three values of the wrong kind, the missing sprite, the dangling reference
+        Assert.Equal(7, _world.Logs.Count(l => l.Level == LogLevel.Warning));
     }
 
     [Fact]

@@ -50,6 +50,26 @@ public sealed class TimeTests : IDisposable
         Assert.Equal(10.25f, Time.RealtimeSinceStartup);
     }
 
+    private sealed class FixedProbe : Behaviour
+    {
+        public List<(float Time, float Delta)> Seen { get; } = [];
+
+        protected override void FixedUpdate() => Seen.Add((Time.GameTime, Time.DeltaTime));
+    }
+
+    [Fact]
+    public void InsideFixedStepsTimeIsThatOfTheStep()
+    {
+        _world.Host.FrameDelta = 0.05f;
+        var probe = new GameObject("P").AddComponent<FixedProbe>();
+
+        _world.Step();
+
+        Assert.Equal([(0.02f, 0.02f), (0.04f, 0.02f)], probe.Seen);
+        Assert.Equal(0.05f, Time.DeltaTime);
+        Assert.Equal(0.05f, Time.GameTime);
+    }
+
     [Fact]
     public void NegativeTimeScaleCountsAsStopped()
     {
