@@ -220,6 +220,12 @@ internal sealed class RoutineScheduler(FrameClock clock)
 
     private void Finish(Routine routine, bool resumeParent)
     {
+        // A body may stop its own routine (or hide its owner) and then run to its end: count it once.
+        if (routine.IsDone)
+        {
+            return;
+        }
+
         routine.IsDone = true;
         routine.Owner!.LiveRoutines--;
         _hasDone = true;

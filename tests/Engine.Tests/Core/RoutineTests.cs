@@ -177,6 +177,34 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void RoutineThatStopsItselfEndsOnceAndLaterRoutinesCanStillBeStopped()
+    {
+        IEnumerator SelfStopping()
+        {
+            yield return null;
+            _owner.StopAllRoutines();
+            Mark("after-stop");
+        }
+
+        IEnumerator Later()
+        {
+            yield return null;
+            yield return null;
+            Mark("later");
+        }
+
+        _owner.StartRoutine(SelfStopping());
+        _world.Step();
+        Routine later = _owner.StartRoutine(Later());
+        _world.Step();
+        _owner.StopAllRoutines();
+        _world.Step(2);
+
+        Assert.True(later.IsDone);
+        Assert.Equal(["after-stop@1"], _trace);
+    }
+
+    [Fact]
     public void RoutineCannotStartOnAHiddenObject()
     {
         _owner.GameObject.SetActive(false);
