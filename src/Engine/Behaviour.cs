@@ -1,0 +1,135 @@
+using System.Collections;
+using Bramble.Engine.Routines;
+
+namespace Bramble.Engine;
+
+/// <summary>
+/// A component with a lifecycle: <see cref="Awake"/> once when its object is first active, <see cref="OnEnable"/>
+/// and <see cref="OnDisable"/> as it is enabled and its object shown or hidden, <see cref="Start"/> once before its
+/// first update, the per-frame hooks while it runs, and <see cref="OnDestroy"/> at the end of the frame it was
+/// destroyed in. Routines started here stop when its object is hidden or it is destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (IsAttached)
+            {
+                GameObject.Engine.OnEnabledChanged(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled, awake and on an object active in the hierarchy: the per-frame hooks are called.</summary>
+    public bool IsRunning { get; internal set; }
+
+    internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    /// <summary>Slot in the engine's list of running behaviours, or -1.</summary>
+    internal int RunSlot { get; set; } = -1;
+
+    /// <summary>Routines of this behaviour still in the scheduler, so stopping an idle one costs nothing.</summary>
+    internal int LiveRoutines { get; set; }
+
+    /// <summary>Runs <paramref name="body"/> up to its first yield now and resumes it on later frames.</summary>
+    public Routine StartRoutine(IEnumerator body) => GameObject.Engine.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null)
+        {
+            GameObject.Engine.Routines.Stop(routine);
+        }
+    }
+
+    public void StopAllRoutines() => GameObject.Engine.Routines.StopAll(this);
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnLowMemory()
+    {
+    }
+
+    /// <summary>Calls one hook; a hook that throws is logged and the frame goes on, as a phone engine does.</summary>
+    internal void Invoke(LifecycleHook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case LifecycleHook.Awake: Awake(); break;
+                case LifecycleHook.OnEnable: OnEnable(); break;
+                case LifecycleHook.Start: Start(); break;
+                case LifecycleHook.FixedUpdate: FixedUpdate(); break;
+                case LifecycleHook.Update: Update(); break;
+                case LifecycleHook.LateUpdate: LateUpdate(); break;
+                case LifecycleHook.OnDisable: OnDisable(); break;
+                case LifecycleHook.OnDestroy: OnDestroy(); break;
+                case LifecycleHook.OnLowMemory: OnLowMemory(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{GetType().Name}.{hook} on '{Name}' failed: {ex}");
+        }
+    }
+
+    internal void InvokePause(bool paused)
+    {
+        try
+        {
+            OnApplicationPause(paused);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{GetType().Name}.OnApplicationPause on '{Name}' failed: {ex}");
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Reflection;
+
+namespace Bramble.Engine;
+
+/// <summary>
+/// Component classes by name, so a template can attach "ShopView" or "TowerView". The engine registers its own
+/// assembly; the game registers its assemblies once at start. A short name shared by two classes is ambiguous and
+/// must be written in full.
+/// </summary>
+public sealed class ComponentRegistry
+{
+    private readonly Dictionary<string, Type?> _byName = new(StringComparer.Ordinal);
+
+    public void RegisterAssembly(Assembly assembly)
+    {
+        foreach (Type type in assembly.GetTypes())
+        {
+            if (IsAttachable(type))
+            {
+                Register(type);
+            }
+        }
+    }
+
+    public void Register(Type type)
+    {
+        if (!IsAttachable(type))
+        {
+            throw new ArgumentException($"{type.FullName} is not a component that can be attached by name.", nameof(type));
+        }
+
+        _byName[type.FullName!] = type;
+        if (_byName.TryGetValue(type.Name, out Type? existing) && existing != type)
+        {
+            _byName[type.Name] = null;
+        }
+        else
+        {
+            _byName[type.Name] = type;
+        }
+    }
+
+    public Type? Resolve(string name)
+    {
+        if (!_byName.TryGetValue(name, out Type? type))
+        {
+            return null;
+        }
+
+        if (type is null)
+        {
+            Log.Warning($"Component name '{name}' is ambiguous; use the full class name.");
+        }
+
+        return type;
+    }
+
+    private static bool IsAttachable(Type type) =>
+        type is { IsClass: true, IsAbstract: false, IsGenericTypeDefinition: false }
+        && typeof(Component).IsAssignableFrom(type)
+        && !typeof(Transform).IsAssignableFrom(type)
+        && type.GetConstructor(Type.EmptyTypes) is not null;
+}

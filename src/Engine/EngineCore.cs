@@ -1,0 +1,457 @@
+using Bramble.Engine.Hosting;
+using Bramble.Engine.Routines;
+using Bramble.Engine.Scenes;
+
+namespace Bramble.Engine;
+
+/// <summary>
+/// One running engine: the scene tree, the lifecycle of components, routines, time, scenes, resources and the
+/// component registry. A host (the window or the headless one) creates it and calls <see cref="RunFrame"/>.
+/// Only one engine runs at a time; <see cref="Current"/> is the one that static helpers such as <see cref="Time"/>
+/// and <see cref="GameObject.Find"/> use.
+/// </summary>
+public sealed class EngineCore : IDisposable
+{
+    private static EngineCore? _current;
+
+    private readonly List<Behaviour?> _running = new(256);
+    private readonly List<Behaviour> _startQueue = new(64);
+    private readonly List<GameObject> _destroyObjects = new(32);
+    private readonly List<Component> _destroyComponents = new(8);
+    private readonly IPlatformBackend _backend;
+    private bool _runningHasHoles;
+    private int _lifecycleSuspended;
+
+    public EngineCore(string resourcesRoot, TimeProvider? timeProvider = null, IPlatformBackend? backend = null)
+    {
+        Clock = new FrameClock(timeProvider ?? TimeProvider.System);
+        Resources = new ResourceStore(resourcesRoot);
+        Components = new ComponentRegistry();
+        Components.RegisterAssembly(typeof(EngineCore).Assembly);
+        Routines = new RoutineScheduler(Clock);
+        Scenes = new SceneManager(this);
+        _backend = backend ?? NullBackend.Instance;
+        Templates.TemplateKinds.Register(Resources);
+        _current = this;
+    }
+
+    public static EngineCore Current =>
+        _current ?? throw new InvalidOperationException("No engine is running; create an EngineCore or a host first.");
+
+    public FrameClock Clock { get; }
+
+    public ResourceStore Resources { get; }
+
+    public ComponentRegistry Components { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Raised after the low-memory hooks of the running behaviours, for services that are not components.</summary>
+    public event Action? LowMemory;
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>True while a frame is being run.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>
+    /// Runs one frame. The order of work is fixed:
+    /// 1. time: the clock is read once; every hook in the frame sees the same game time and delta;
+    /// 2. input: the backend hands over this frame's window events and pointer input, before any script runs;
+    /// 3. start: behaviours enabled since the last frame get Start, once, before their first update;
+    /// 4. fixed steps: for each 0.02 s of game time due, FixedUpdate, then routines waiting for a fixed step;
+    /// 5. update;
+    /// 6. routines: those whose wait is over resume (next frame, game or real seconds, conditions);
+    /// 7. late update;
+    /// 8. scenes: a pending scene load advances, and an allowed activation replaces the loaded scenes;
+    /// 9. present: the backend draws the tree and plays sound;
+    /// 10. destroy: objects and components destroyed during the frame get OnDisable and OnDestroy and die.
+    /// Behaviours created during a frame get their first update in the next frame.
+    /// </summary>
+    public void RunFrame()
+    {
+        _current = this;
+        InFrame = true;
+        try
+        {
+            Clock.BeginFrame();
+            _backend.PollInput(this);
+            RunStarts();
+            while (Clock.TryTakeFixedStep())
+            {
+                RunHook(LifecycleHook.FixedUpdate);
+                Routines.ResumeFixedStep();
+            }
+
+            RunHook(LifecycleHook.Update);
+            Routines.ResumeFrame();
+            RunHook(LifecycleHook.LateUpdate);
+            Scenes.Advance();
+            _backend.Present(this);
+            FlushDestroyed();
+            CompactRunning();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Tells every running behaviour that the app was paused (true) or resumed (false).</summary>
+    public void NotifyApplicationPause(bool paused)
+    {
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            _running[i]?.InvokePause(paused);
+        }
+    }
+
+    public void NotifyLowMemory()
+    {
+        RunHook(LifecycleHook.OnLowMemory);
+        LowMemory?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        if (_current == this)
+        {
+            _current = null;
+        }
+    }
+
+    internal Component AddComponent(GameObject owner, Component component)
+    {
+        if (owner.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed '{owner.Name}'.");
+        }
+
+        component.Attach(owner);
+        owner.AddComponentEntry(component);
+        if (_lifecycleSuspended == 0 && owner.ActiveInHierarchy)
+        {
+            Wake(component);
+        }
+
+        return component;
+    }
+
+    /// <summary>While suspended, new objects and components wait for <see cref="ActivateTree"/> before they wake.</summary>
+    internal LifecycleSuspension SuspendLifecycle()
+    {
+        _lifecycleSuspended++;
+        return new LifecycleSuspension(this);
+    }
+
+    internal void ResumeLifecycle() => _lifecycleSuspended--;
+
+    /// <summary>Wakes and enables everything active under <paramref name="root"/> that has not been yet.</summary>
+    internal void ActivateTree(GameObject root)
+    {
+        if (root.ActiveInHierarchy)
+        {
+            Activate(root);
+        }
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool isActive)
+    {
+        if (_lifecycleSuspended > 0)
+        {
+            return;
+        }
+
+        if (isActive)
+        {
+            Activate(go);
+        }
+        else
+        {
+            Deactivate(go);
+        }
+    }
+
+    internal void OnEnabledChanged(Behaviour behaviour)
+    {
+        if (_lifecycleSuspended > 0 || behaviour.IsDestroyed || !behaviour.Awoken)
+        {
+            return;
+        }
+
+        if (behaviour.Enabled && behaviour.GameObject.ActiveInHierarchy)
+        {
+            Enable(behaviour);
+        }
+        else
+        {
+            Disable(behaviour);
+        }
+    }
+
+    internal void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed || go.IsDestroyPending)
+        {
+            return;
+        }
+
+        go.IsDestroyPending = true;
+        _destroyObjects.Add(go);
+    }
+
+    internal void Destroy(Component component)
+    {
+        if (component is Transform)
+        {
+            Log.Error($"The transform of '{component.Name}' cannot be destroyed; destroy the object instead.");
+            return;
+        }
+
+        if (component.IsDestroyed || component.IsDestroyPending)
+        {
+            return;
+        }
+
+        component.IsDestroyPending = true;
+        _destroyComponents.Add(component);
+    }
+
+    /// <summary>Destroys an object now, with its hooks; scene changes use it between frames' work.</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (go.ActiveInHierarchy)
+        {
+            Deactivate(go);
+        }
+
+        Kill(go);
+        if (go.Transform.ParentOrNull is null)
+        {
+            go.RootScene?.RemoveRoot(go);
+        }
+        else
+        {
+            go.Transform.DetachFromParent();
+        }
+    }
+
+    /// <summary>Carries out the destroys asked for so far. Hooks may destroy more; those die in the same pass.</summary>
+    internal void FlushDestroyed()
+    {
+        for (int i = 0; i < _destroyComponents.Count; i++)
+        {
+            Component component = _destroyComponents[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (component is Behaviour behaviour)
+            {
+                Disable(behaviour);
+                Routines.StopAll(behaviour);
+                if (behaviour.Awoken)
+                {
+                    behaviour.Invoke(LifecycleHook.OnDestroy);
+                }
+            }
+
+            component.IsDestroyed = true;
+            component.GameObject.RemoveComponentEntry(component);
+        }
+
+        _destroyComponents.Clear();
+        for (int i = 0; i < _destroyObjects.Count; i++)
+        {
+            DestroyNow(_destroyObjects[i]);
+        }
+
+        _destroyObjects.Clear();
+    }
+
+    private void Kill(GameObject go)
+    {
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (component is Behaviour behaviour && !behaviour.IsDestroyed)
+            {
+                Routines.StopAll(behaviour);
+                if (behaviour.Awoken)
+                {
+                    behaviour.Invoke(LifecycleHook.OnDestroy);
+                }
+            }
+
+            component.IsDestroyed = true;
+        }
+
+        go.IsDestroyed = true;
+        IReadOnlyList<Transform> children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Kill(children[i].GameObject);
+        }
+    }
+
+    private void Activate(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Wake(components[i]);
+        }
+
+        IReadOnlyList<Transform> children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Activate(children[i].GameObject);
+        }
+    }
+
+    private void Deactivate(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour)
+            {
+                Disable(behaviour);
+                Routines.StopAll(behaviour);
+            }
+        }
+
+        IReadOnlyList<Transform> children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].GameObject.ActiveSelf)
+            {
+                Deactivate(children[i].GameObject);
+            }
+        }
+    }
+
+    private void Wake(Component component)
+    {
+        if (component is not Behaviour behaviour || behaviour.IsDestroyed)
+        {
+            component.Awoken = true;
+            return;
+        }
+
+        if (!behaviour.Awoken)
+        {
+            behaviour.Awoken = true;
+            behaviour.Invoke(LifecycleHook.Awake);
+        }
+
+        if (behaviour.Enabled && !behaviour.IsDestroyed && behaviour.GameObject.ActiveInHierarchy)
+        {
+            Enable(behaviour);
+        }
+    }
+
+    private void Enable(Behaviour behaviour)
+    {
+        if (behaviour.IsRunning)
+        {
+            return;
+        }
+
+        behaviour.IsRunning = true;
+        behaviour.RunSlot = _running.Count;
+        _running.Add(behaviour);
+        if (!behaviour.Started && !behaviour.StartQueued)
+        {
+            behaviour.StartQueued = true;
+            _startQueue.Add(behaviour);
+        }
+
+        behaviour.Invoke(LifecycleHook.OnEnable);
+    }
+
+    private void Disable(Behaviour behaviour)
+    {
+        if (!behaviour.IsRunning)
+        {
+            return;
+        }
+
+        behaviour.IsRunning = false;
+        _running[behaviour.RunSlot] = null;
+        behaviour.RunSlot = -1;
+        _runningHasHoles = true;
+        behaviour.Invoke(LifecycleHook.OnDisable);
+    }
+
+    private void RunStarts()
+    {
+        // Index loop: a Start that creates objects queues their Start into this same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            Behaviour behaviour = _startQueue[i];
+            behaviour.StartQueued = false;
+            if (behaviour.IsRunning && !behaviour.Started && !behaviour.IsDestroyPending && !behaviour.GameObject.IsDestroyPending)
+            {
+                behaviour.Started = true;
+                behaviour.Invoke(LifecycleHook.Start);
+            }
+        }
+
+        _startQueue.Clear();
+    }
+
+    private void RunHook(LifecycleHook hook)
+    {
+        // Behaviours enabled during this pass sit past the count and wait for their Start next frame.
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour? behaviour = _running[i];
+            if (behaviour is { Started: true, IsDestroyPending: false } && !behaviour.GameObject.IsDestroyPending)
+            {
+                behaviour.Invoke(hook);
+            }
+        }
+    }
+
+    private void CompactRunning()
+    {
+        if (!_runningHasHoles)
+        {
+            return;
+        }
+
+        int write = 0;
+        for (int read = 0; read < _running.Count; read++)
+        {
+            Behaviour? behaviour = _running[read];
+            if (behaviour is not null)
+            {
+                behaviour.RunSlot = write;
+                _running[write++] = behaviour;
+            }
+        }
+
+        _running.RemoveRange(write, _running.Count - write);
+        _runningHasHoles = false;
+    }
+}

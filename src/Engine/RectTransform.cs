@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Bramble.Engine;
+
+/// <summary>
+/// A UI rectangle, y up. Anchors are fractions of the parent rectangle (0,0 lower-left to 1,1 upper-right); the
+/// pivot is a fraction of this rectangle. The anchored position is what is stored: the local position follows from it
+/// and from the parent's rectangle, so a child stays pinned to its anchors when the parent is resized.
+/// </summary>
+public sealed class RectTransform : Transform
+{
+    private static readonly Vector2 Half = new(0.5f, 0.5f);
+    private float _z;
+
+    public Vector2 AnchorMin { get; set; } = Half;
+
+    public Vector2 AnchorMax { get; set; } = Half;
+
+    public Vector2 Pivot { get; set; } = Half;
+
+    public Vector2 AnchoredPosition { get; set; }
+
+    public Vector2 SizeDelta { get; set; }
+
+    public override Vector3 LocalPosition
+    {
+        get
+        {
+            Vector2 anchor = AnchorReference();
+            return new Vector3(anchor + AnchoredPosition, _z);
+        }
+
+        set
+        {
+            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+            _z = value.Z;
+        }
+    }
+
+    /// <summary>Lower-left corner relative to the anchors.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - (SizeDelta * Pivot);
+        set
+        {
+            Vector2 max = OffsetMax;
+            SizeDelta = max - value;
+            AnchoredPosition = value + (SizeDelta * Pivot);
+        }
+    }
+
+    /// <summary>Upper-right corner relative to the anchors.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + (SizeDelta * (Vector2.One - Pivot));
+        set
+        {
+            Vector2 min = OffsetMin;
+            SizeDelta = value - min;
+            AnchoredPosition = min + (SizeDelta * Pivot);
+        }
+    }
+
+    /// <summary>The rectangle in local space: the pivot is at (0, 0).</summary>
+    public Rect Rect
+    {
+        get
+        {
+            Vector2 size = (ParentSize() * (AnchorMax - AnchorMin)) + SizeDelta;
+            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Sets the size, keeping the anchors: the size delta takes up the difference.</summary>
+    public void SetSize(Vector2 size) => SizeDelta = size - (ParentSize() * (AnchorMax - AnchorMin));
+
+    /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(corners.Length, 4, nameof(corners));
+        Rect r = Rect;
+        corners[0] = TransformPoint(new Vector3(r.X, r.Y, 0));
+        corners[1] = TransformPoint(new Vector3(r.X, r.Y + r.Height, 0));
+        corners[2] = TransformPoint(new Vector3(r.X + r.Width, r.Y + r.Height, 0));
+        corners[3] = TransformPoint(new Vector3(r.X + r.Width, r.Y, 0));
+    }
+
+    internal override void CopyLocalValuesFrom(Transform source)
+    {
+        base.CopyLocalValuesFrom(source);
+        if (source is RectTransform rect)
+        {
+            AnchorMin = rect.AnchorMin;
+            AnchorMax = rect.AnchorMax;
+            Pivot = rect.Pivot;
+            AnchoredPosition = rect.AnchoredPosition;
+            SizeDelta = rect.SizeDelta;
+            _z = rect._z;
+        }
+    }
+
+    private Vector2 ParentSize() => ParentOrNull is RectTransform parent ? parent.Rect.Size : Vector2.Zero;
+
+    // Where the anchored position is measured from, in the parent's local space.
+    private Vector2 AnchorReference()
+    {
+        if (ParentOrNull is not RectTransform parent)
+        {
+            return Vector2.Zero;
+        }
+
+        Rect p = parent.Rect;
+        Vector2 anchor = AnchorMin + ((AnchorMax - AnchorMin) * Pivot);
+        return p.Min + (anchor * p.Size);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Bramble.Engine.Templates;
+
+/// <summary>Reads the JSON template format; see docs/engine.md for the format and an example.</summary>
+internal static class TemplateParser
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>Either one root node, or an object with "roots" (a scene).</summary>
+    public static List<TemplateNode> Parse(string json)
+    {
+        using JsonDocument document = JsonDocument.Parse(json, Options);
+        JsonElement root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("A template is a JSON object.");
+        }
+
+        if (root.TryGetProperty("roots", out JsonElement roots))
+        {
+            List<TemplateNode> nodes = [.. roots.EnumerateArray().Select(ReadNode)];
+            return nodes.Count > 0 ? nodes : throw new FormatException("\"roots\" is empty.");
+        }
+
+        return [ReadNode(root)];
+    }
+
+    private static TemplateNode ReadNode(JsonElement node)
+    {
+        if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("name", out JsonElement name) || name.ValueKind != JsonValueKind.String)
+        {
+            throw new FormatException("Every template node needs a \"name\".");
+        }
+
+        bool hasRect = node.TryGetProperty("rect", out JsonElement rect);
+        if (hasRect && rect.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException($"\"rect\" of '{name.GetString()}' must be an object.");
+        }
+
+        return new TemplateNode
+        {
+            Name = name.GetString()!,
+            Active = !node.TryGetProperty("active", out JsonElement active) || active.GetBoolean(),
+            IsRect = hasRect,
+            Position = Vector3Of(node, "pos", 0f),
+            RotationZ = node.TryGetProperty("rotZ", out JsonElement rot) ? rot.GetSingle() : null,
+            Scale = Vector3Of(node, "scale", 1f),
+            AnchorMin = hasRect ? Vector2Of(rect, "anchorMin") : null,
+            AnchorMax = hasRect ? Vector2Of(rect, "anchorMax") : null,
+            Pivot = hasRect ? Vector2Of(rect, "pivot") : null,
+            Size = hasRect ? Vector2Of(rect, "size") : null,
+            Components = node.TryGetProperty("components", out JsonElement components)
+                ? [.. components.EnumerateArray().Select(ReadComponent)]
+                : [],
+            Children = node.TryGetProperty("children", out JsonElement children)
+                ? [.. children.EnumerateArray().Select(ReadNode)]
+                : [],
+        };
+    }
+
+    private static TemplateComponent ReadComponent(JsonElement component)
+    {
+        if (component.ValueKind != JsonValueKind.Object || !component.TryGetProperty("type", out JsonElement type) || type.ValueKind != JsonValueKind.String)
+        {
+            throw new FormatException("Every template component needs a \"type\".");
+        }
+
+        var fields = new List<KeyValuePair<string, JsonElement>>();
+        bool enabled = true;
+        foreach (JsonProperty property in component.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case "type":
+                    break;
+                case "enabled":
+                    enabled = property.Value.GetBoolean();
+                    break;
+                default:
+                    fields.Add(new(property.Name, property.Value.Clone()));
+                    break;
+            }
+        }
+
+        return new TemplateComponent { TypeName = type.GetString()!, Enabled = enabled, Fields = fields };
+    }
+
+    private static Vector3? Vector3Of(JsonElement node, string key, float missingZ)
+    {
+        if (!node.TryGetProperty(key, out JsonElement value))
+        {
+            return null;
+        }
+
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            float uniform = value.GetSingle();
+            return new Vector3(uniform);
+        }
+
+        return TemplateValues.TryReadVector(value, out Vector4 v, out int count) && count is 2 or 3
+            ? new Vector3(v.X, v.Y, count == 3 ? v.Z : missingZ)
+            : throw new FormatException($"\"{key}\" must be [x, y] or [x, y, z].");
+    }
+
+    private static Vector2? Vector2Of(JsonElement rect, string key)
+    {
+        if (!rect.TryGetProperty(key, out JsonElement value))
+        {
+            return null;
+        }
+
+        return TemplateValues.TryReadVector(value, out Vector4 v, out int count) && count == 2
+            ? new Vector2(v.X, v.Y)
+            : throw new FormatException($"\"{key}\" must be [x, y].");
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Bramble.Engine.Scenes;
+
+namespace Bramble.Engine;
+
+/// <summary>
+/// Place of an object in the tree and in space: parent, ordered children, local position, rotation about z (degrees)
+/// and scale. World values are computed through the ancestors on demand; the stored local values are only ever
+/// what was set, never the result of a matrix round-trip, so code that compares local positions exactly can.
+/// </summary>
+public class Transform : Component
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+
+    public Transform? Parent
+    {
+        get => ParentOrNull;
+        set => SetParent(value);
+    }
+
+    public virtual Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
+    public float LocalRotationZ { get; set; }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Vector3 Position
+    {
+        get => ParentOrNull is null ? LocalPosition : ParentOrNull.TransformPoint(LocalPosition);
+        set => LocalPosition = ParentOrNull is null ? value : ParentOrNull.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation about z in degrees: the sum of the local rotations up the tree.</summary>
+    public float RotationZ => ParentOrNull is null ? LocalRotationZ : ParentOrNull.RotationZ + LocalRotationZ;
+
+    public int ChildCount => _children.Count;
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public Transform Root
+    {
+        get
+        {
+            Transform t = this;
+            while (t.ParentOrNull is not null)
+            {
+                t = t.ParentOrNull;
+            }
+
+            return t;
+        }
+    }
+
+    /// <summary>Local to world, for drawing. Point conversions below walk the tree instead, to stay exact.</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            (float sin, float cos) = SinCosDegrees(LocalRotationZ);
+            Vector3 s = LocalScale;
+            Vector3 p = LocalPosition;
+            var local = new Matrix4x4(
+                cos * s.X, sin * s.X, 0, 0,
+                -sin * s.Y, cos * s.Y, 0, 0,
+                0, 0, s.Z, 0,
+                p.X, p.Y, p.Z, 1);
+            return ParentOrNull is null ? local : local * ParentOrNull.LocalToWorldMatrix;
+        }
+    }
+
+    internal Transform? ParentOrNull { get; private set; }
+
+    public Transform GetChild(int index) => _children[index];
+
+    public int GetSiblingIndex() => ParentOrNull?._children.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);
+
+    /// <summary>Moves the object to <paramref name="index"/> among its siblings (clamped to the valid range).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (ParentOrNull is null)
+        {
+            GameObject.Scene.MoveRoot(GameObject, index);
+            return;
+        }
+
+        List<Transform> siblings = ParentOrNull._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>
+    /// Re-parents the object as the last child of <paramref name="parent"/> (a root of its scene when null). It keeps
+    /// its local values unless <paramref name="keepWorldPosition"/>, which recomputes the local position.
+    /// A parent inside the object's own subtree is refused and logged.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = false)
+    {
+        if (parent == ParentOrNull)
+        {
+            return;
+        }
+
+        if (parent is not null && (parent == this || parent.IsChildOf(this)))
+        {
+            Log.Error($"Cannot make '{Name}' a child of its own descendant '{parent.Name}'.");
+            return;
+        }
+
+        Vector3 world = keepWorldPosition ? Position : default;
+        bool wasActive = GameObject.ActiveInHierarchy;
+        Scene scene = GameObject.Scene;
+        if (ParentOrNull is null)
+        {
+            scene.RemoveRoot(GameObject);
+        }
+        else
+        {
+            ParentOrNull._children.Remove(this);
+        }
+
+        if (parent is null)
+        {
+            scene.AddRoot(GameObject);
+        }
+        else
+        {
+            AttachToParent(parent);
+        }
+
+        if (keepWorldPosition)
+        {
+            Position = world;
+        }
+
+        bool isActive = GameObject.ActiveInHierarchy;
+        if (wasActive != isActive)
+        {
+            GameObject.Engine.OnHierarchyActiveChanged(GameObject, isActive);
+        }
+    }
+
+    /// <summary>True when <paramref name="ancestor"/> is this transform or one above it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (Transform? t = this; t is not null; t = t.ParentOrNull)
+        {
+            if (t == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A local point of this transform in world space.</summary>
+    public Vector3 TransformPoint(Vector3 point)
+    {
+        (float sin, float cos) = SinCosDegrees(LocalRotationZ);
+        Vector3 s = point * LocalScale;
+        var p = new Vector3((s.X * cos) - (s.Y * sin), (s.X * sin) + (s.Y * cos), s.Z) + LocalPosition;
+        return ParentOrNull is null ? p : ParentOrNull.TransformPoint(p);
+    }
+
+    /// <summary>A world point in this transform's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 point)
+    {
+        Vector3 p = (ParentOrNull is null ? point : ParentOrNull.InverseTransformPoint(point)) - LocalPosition;
+        (float sin, float cos) = SinCosDegrees(LocalRotationZ);
+        var r = new Vector3((p.X * cos) + (p.Y * sin), (-p.X * sin) + (p.Y * cos), p.Z);
+        return new Vector3(Unscale(r.X, LocalScale.X), Unscale(r.Y, LocalScale.Y), Unscale(r.Z, LocalScale.Z));
+    }
+
+    /// <summary>
+    /// The descendant at a slash path of child names ("Bg/CloseBtn"), inactive ones included; the first child of a
+    /// name wins at each level. An empty path is this transform.
+    /// </summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        ReadOnlySpan<char> rest = path;
+        while (current is not null && !rest.IsEmpty)
+        {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> segment = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
+            current = current.FindChild(segment);
+        }
+
+        return current;
+    }
+
+    /// <summary>The nearest proper ancestor named <paramref name="name"/>.</summary>
+    public Transform? FindAncestor(string name)
+    {
+        for (Transform? t = ParentOrNull; t is not null; t = t.ParentOrNull)
+        {
+            if (t.Name == name)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    internal void AttachToParent(Transform parent)
+    {
+        ParentOrNull = parent;
+        parent._children.Add(this);
+    }
+
+    internal void DetachFromParent()
+    {
+        ParentOrNull?._children.Remove(this);
+        ParentOrNull = null;
+    }
+
+    internal virtual void CopyLocalValuesFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localScale = source._localScale;
+        LocalRotationZ = source.LocalRotationZ;
+    }
+
+    private Transform? FindChild(ReadOnlySpan<char> name)
+    {
+        foreach (Transform child in _children)
+        {
+            if (name.SequenceEqual(child.Name))
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    private static float Unscale(float value, float scale) => scale == 0f ? 0f : value / scale;
+
+    // Quarter turns are exact, so a board turned by 180 degrees maps points without rounding noise.
+    private static (float Sin, float Cos) SinCosDegrees(float degrees)
+    {
+        double d = degrees % 360.0;
+        if (d < 0)
+        {
+            d += 360.0;
+        }
+
+        return d switch
+        {
+            0.0 => (0f, 1f),
+            90.0 => (1f, 0f),
+            180.0 => (0f, -1f),
+            270.0 => (-1f, 0f),
+            _ => ((float)Math.Sin(d * Math.PI / 180.0), (float)Math.Cos(d * Math.PI / 180.0)),
+        };
+    }
+}

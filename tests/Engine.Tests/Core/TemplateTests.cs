@@ -1,0 +1,171 @@
+using System.Numerics;
+using Bramble.Engine.Templates;
+
+namespace Bramble.Engine.Tests.Core;
+
+public enum Facing
+{
+    Left,
+    Right,
+}
+
+/// <summary>A stand-in for a sprite kind registered by an asset helper.</summary>
+public sealed record FakeSprite(string File);
+
+/// <summary>A game-like view class attached to templates by name.</summary>
+public sealed class ShopViewStub : Behaviour
+{
+    public int Count;
+    public float Speed { get; set; }
+    public bool Flag;
+    public string? Title;
+    public Facing Facing;
+    public Vector2 Offset;
+    public Vector3 Where;
+    public Color Tint = Color.White;
+    public GameObject? CloseBtn;
+    public Transform? Bg;
+    public ShopViewStub? Other;
+    public FakeSprite? Icon;
+    public List<int> Levels = [];
+    public int[]? Steps;
+
+    public bool AwokeWithFields { get; private set; }
+
+    protected override void Awake() => AwokeWithFields = CloseBtn is not null;
+}
+
+public sealed class TemplateTests : IDisposable
+{
+    private const string ShopView = """
+        {
+          "name": "ShopView",
+          "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1] },
+          "components": [
+            {
+              "type": "ShopViewStub",
+              "Count": 7, "speed": 2.5, "Flag": true, "Title": "Shop", "Facing": "Right",
+              "Offset": [1, 2], "Where": [1, 2, 3], "Tint": "#FF000080",
+              "CloseBtn": { "ref": "Bg/CloseBtn" }, "Bg": { "ref": "Bg" }, "Other": { "ref": "Bg/Inner" },
+              "Icon": "Images/Game/tower1", "Levels": [1, 2, 3], "Steps": [4, 5]
+            }
+          ],
+          "children": [
+            { "name": "Bg", "rect": { "size": [600, 800] }, "pos": [0, 50], "scale": 0.5, "rotZ": 90,
+              "children": [
+                { "name": "CloseBtn", "rect": {}, "active": false },
+                { "name": "Inner", "components": [ { "type": "ShopViewStub", "enabled": false } ] }
+              ] }
+          ]
+        }
+        """;
+
+    private readonly TestWorld _world = new();
+
+    public TemplateTests()
+    {
+        _world.Engine.Components.Register(typeof(ShopViewStub));
+        _world.Engine.Resources.Register([".png"], file => new FakeSprite(Path.GetFileName(file)));
+        _world.WriteResource("Prefabs/UI/ShopView.json", ShopView);
+        _world.WriteResource("Images/Game/tower1.png", "x");
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private GameObject Instantiate(Transform? parent = null) =>
+        Resources.Load<Template>("Prefabs/UI/ShopView")!.Instantiate(parent);
+
+    [Fact]
+    public void CopyIsNamedCloneAndCarriesTheTreeAndTransforms()
+    {
+        var canvas = new GameObject("Canvas", isRect: true);
+
+        GameObject view = Instantiate(canvas.Transform);
+
+        Assert.Equal("ShopView(Clone)", view.Name);
+        Assert.Same(canvas.Transform, view.Transform.Parent);
+        Assert.Equal(new Vector2(1, 1), view.RectTransform!.AnchorMax);
+        RectTransform bg = view.Transform.Find("Bg")!.GameObject.RectTransform!;
+        Assert.Equal(new Vector2(0, 50), bg.AnchoredPosition);
+        Assert.Equal(new Vector2(600, 800), bg.SizeDelta);
+        Assert.Equal(new Vector3(0.5f), bg.LocalScale);
+        Assert.Equal(90f, bg.LocalRotationZ);
+        Assert.False(view.Transform.Find("Bg/CloseBtn")!.GameObject.ActiveSelf);
+        Assert.IsNotType<RectTransform>(view.Transform.Find("Bg/Inner"));
+        Assert.NotSame(view, Instantiate());
+    }
+
+    [Fact]
+    public void ComponentsAttachByNameWithEveryKindOfFieldValueSetBeforeAwake()
+    {
+        GameObject view = Instantiate();
+        ShopViewStub stub = view.GetComponent<ShopViewStub>()!;
+
+        Assert.True(stub.AwokeWithFields);
+        Assert.Equal(7, stub.Count);
+        Assert.Equal(2.5f, stub.Speed);
+        Assert.True(stub.Flag);
+        Assert.Equal("Shop", stub.Title);
+        Assert.Equal(Facing.Right, stub.Facing);
+        Assert.Equal(new Vector2(1, 2), stub.Offset);
+        Assert.Equal(new Vector3(1, 2, 3), stub.Where);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), stub.Tint);
+        Assert.Same(view.Transform.Find("Bg/CloseBtn")!.GameObject, stub.CloseBtn);
+        Assert.Same(view.Transform.Find("Bg"), stub.Bg);
+        Assert.Same(view.Transform.Find("Bg/Inner")!.GetComponent<ShopViewStub>(), stub.Other);
+        Assert.False(stub.Other!.Enabled);
+        Assert.Equal(new FakeSprite("tower1.png"), stub.Icon);
+        Assert.Equal([1, 2, 3], stub.Levels);
+        Assert.Equal([4, 5], stub.Steps!);
+        Assert.Empty(_world.Logs);
+    }
+
+    [Fact]
+    public void UnknownComponentsFieldsAndBadValuesAreReportedAndSkipped()
+    {
+        _world.WriteResource("Prefabs/Bad.json", """
+            { "name": "Bad", "components": [
+                { "type": "NoSuchView" },
+                { "type": "ShopViewStub", "Nope": 1, "Count": "seven", "Title": 5, "Where": [1e40, 0], "Icon": "Images/Missing", "CloseBtn": { "ref": "Gone" } }
+            ] }
+            """);
+
+        GameObject bad = Resources.Load<Template>("Prefabs/Bad")!.Instantiate();
+
+        Assert.Equal(0, bad.GetComponent<ShopViewStub>()!.Count);
+        Assert.Null(bad.GetComponent<ShopViewStub>()!.Icon);
+        // the unknown class, the unknown field, three values of the wrong kind, the missing sprite, the dangling reference
+        Assert.Equal(7, _world.Logs.Count(l => l.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void InvalidTemplateFileYieldsNoneAndIsLogged()
+    {
+        _world.WriteResource("Prefabs/Broken.json", """{ "children": [] }""");
+
+        Assert.Null(Resources.Load<Template>("Prefabs/Broken"));
+        Assert.Contains(_world.Logs, l => l.Level == LogLevel.Error && l.Message.Contains("name", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LiveObjectCopyIsDeepAndPointsInnerReferencesAtTheCopy()
+    {
+        GameObject original = Instantiate();
+        ShopViewStub source = original.GetComponent<ShopViewStub>()!;
+        source.Count = 42;
+        GameObject outside = new("Outside");
+        source.CloseBtn = outside;
+
+        GameObject copy = GameObject.Instantiate(original);
+        ShopViewStub cloned = copy.GetComponent<ShopViewStub>()!;
+
+        Assert.Equal("ShopView(Clone)(Clone)", copy.Name);
+        Assert.Equal(42, cloned.Count);
+        Assert.Same(outside, cloned.CloseBtn);
+        Assert.Same(copy.Transform.Find("Bg"), cloned.Bg);
+        Assert.Same(copy.Transform.Find("Bg/Inner")!.GetComponent<ShopViewStub>(), cloned.Other);
+        Assert.Same(source.Icon, cloned.Icon);
+        Assert.NotSame(source.Levels, cloned.Levels);
+        Assert.Equal(new Vector2(600, 800), copy.Transform.Find("Bg")!.GameObject.RectTransform!.SizeDelta);
+    }
+}
