@@ -1,4 +1,7 @@
 using Bramble.Engine.Hosting;
+using Bramble.Engine.Input;
+using Bramble.Engine.Rendering;
+using Bramble.Engine.Tweens;
 using Bramble.Engine.Routines;
 using Bramble.Engine.Scenes;
 
@@ -32,6 +35,8 @@ public sealed class EngineCore : IDisposable
         Scenes = new SceneManager(this);
         _backend = backend ?? NullBackend.Instance;
         Templates.TemplateKinds.Register(Resources);
+        Assets.AssetKinds.Register(Resources);
+        Tweening.Manager = new TweenManager();
         _current = this;
     }
 
@@ -46,6 +51,15 @@ public sealed class EngineCore : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The platform's input for the current frame.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>The passes that fill <see cref="DrawList"/>, in drawing order.</summary>
+    public List<IDrawPass> DrawPasses { get; } = [];
+
+    /// <summary>The last frame's picture, rebuilt by <see cref="BuildDrawList"/> when a backend presents.</summary>
+    public DrawList DrawList { get; } = new();
+
     /// <summary>Raised after the low-memory hooks of the running behaviours, for services that are not components.</summary>
     public event Action? LowMemory;
 
@@ -57,11 +71,11 @@ public sealed class EngineCore : IDisposable
     /// <summary>
     /// Runs one frame. The order of work is fixed:
     /// 1. time: the clock is read once; every hook in the frame sees the same game time and delta;
-    /// 2. input: the backend hands over this frame's window events and pointer input, before any script runs;
+    /// 2. input: the backend hands over this frame's window events, pointer and typed text, before any script runs;
     /// 3. start: behaviours enabled since the last frame get Start, once, before their first update;
     /// 4. fixed steps: for each 0.02 s of game time due, FixedUpdate, then routines waiting for a fixed step;
     /// 5. update;
-    /// 6. routines: those whose wait is over resume (next frame, game or real seconds, conditions);
+    /// 6. routines: those whose wait is over resume (next frame, game or real seconds, conditions), then tweens advance;
     /// 7. late update;
     /// 8. scenes: a pending scene load advances, and an allowed activation replaces the loaded scenes;
     /// 9. present: the backend draws the tree and plays sound;
@@ -76,6 +90,7 @@ public sealed class EngineCore : IDisposable
         {
             Clock.BeginFrame();
             _backend.PollInput(this);
+            Input.BeginFrame();
             RunStarts();
             while (Clock.TryTakeFixedStep())
             {
@@ -85,16 +100,30 @@ public sealed class EngineCore : IDisposable
 
             RunHook(LifecycleHook.Update);
             Routines.ResumeFrame();
+            Tweening.Manager.Update((float)Clock.DeltaTime, (float)Clock.UnscaledDeltaTime);
             RunHook(LifecycleHook.LateUpdate);
             Scenes.Advance();
             _backend.Present(this);
             FlushDestroyed();
             CompactRunning();
+            Input.EndFrame();
         }
         finally
         {
             InFrame = false;
         }
+    }
+
+    /// <summary>Clears the draw list and lets every draw pass add to it, in order.</summary>
+    public DrawList BuildDrawList()
+    {
+        DrawList.Clear();
+        foreach (IDrawPass pass in DrawPasses)
+        {
+            pass.Draw(DrawList);
+        }
+
+        return DrawList;
     }
 
     /// <summary>Tells every running behaviour that the app was paused (true) or resumed (false).</summary>
