@@ -1,0 +1,143 @@
+using System.Text.Json.Serialization;
+
+namespace Bramble.Game.Battle.Model;
+
+/// <summary>
+/// One enemy on a path. Its JSON form (reconnect snapshot) carries every public member, the computed
+/// properties and the two skill lists, under the member names.
+/// </summary>
+public sealed class EnemyModel
+{
+    public EnemyType EnemyType = EnemyType.MinSlim;
+    public string ServerId = string.Empty;
+    public long CreateId;
+    public bool IsAutomaticCreate = true;
+    public bool IsMe = true;
+    public int CreateTime;
+    public bool IsCommon;
+    public int AddEnemyListIndex;
+    public float MovedDistance;
+    public float DefenseRebate;
+    public float ModerateRebate = 1f;
+    public float HarmRate = 1f;
+
+    [JsonInclude]
+    private List<string> _skillMasterList = [];
+
+    [JsonInclude]
+    private List<string> _skillRogueList = [];
+
+    public List<SkillModel> SkillModelList = [];
+    public bool IsIceSlow;
+    public int IceSlowCount;
+    public int IsFrozen;
+    public int PoisonCounts;
+    public int StolenCoin;
+    public int IsBound;
+    public bool IsBlinked;
+    public VectorModel? LocalPositionModel;
+
+    [JsonIgnore(Condition = JsonIgnoreCondition.Never)]
+    public int? DeathCoin;
+
+    private float _speedRate = 3.55f;
+    private int? _health;
+
+    public int Harm => EnemyType.GetAttackDamage();
+
+    public float RealSpeed
+    {
+        get
+        {
+            var speed = Speed * _speedRate * ModerateRebate;
+            return speed < 0f ? 0f : speed;
+        }
+    }
+
+    public float Defense => DefenseRebate + 1f;
+
+    public int InitialHealth => GetHealthByRank();
+
+    /// <summary>The current health; the first read fixes the start health of the moment.</summary>
+    public int Health
+    {
+        get => _health ??= GetHealthByRank();
+        set => _health = value;
+    }
+
+    public bool IsDeath => _health <= 0;
+
+    private int Speed => EnemyType.GetSpeed();
+
+    /// <summary>Damage arrives negative; an enemy whose health was never read or set stays without one.</summary>
+    public void UpdateHealth(int harm)
+    {
+        if (_health.HasValue)
+        {
+            _health += harm;
+        }
+    }
+
+    /// <summary>Start health by round and creation second, before the side's rate.</summary>
+    public int GetHealth() =>
+        BattleServices.IsGuide()
+            ? EnemyType.GetGuideHealth(CreateTime)
+            : EnemyType.GetHealthByRound(BattleServices.Round(), CreateTime);
+
+    /// <summary>Start health with the side's enemy-health rate; a side that is not there counts as rate 1.</summary>
+    public int GetHealthByRank()
+    {
+        var rate = BattleServices.IsGuide() ? 1f : GameDataManager.Instance.TeamInfo(IsMe)?.enemyHpRate ?? 1f;
+        return (int)(rate * GetHealth());
+    }
+
+    /// <summary>A fresh record of the same kind and spawn; side, health, state and lists start anew.</summary>
+    public EnemyModel Copy() => new()
+    {
+        CreateId = MillisecondIdSource.NextValue(),
+        IsAutomaticCreate = IsAutomaticCreate,
+        EnemyType = EnemyType,
+        CreateTime = CreateTime,
+        _speedRate = _speedRate,
+        ServerId = ServerId,
+    };
+
+    public void AddSkillModel(SkillModel skillModel, GetBoolValueDelegateParam2? checkAction)
+    {
+        var index = SkillModelList.IndexOfSource(skillModel.TowerType);
+        if (index < 0)
+        {
+            SkillModelList.Add(skillModel);
+        }
+        else if (checkAction is not null && checkAction(SkillModelList[index], skillModel))
+        {
+            SkillModelList[index] = skillModel;
+        }
+    }
+
+    public SkillModel? GetSkillModel(TowerType type) =>
+        SkillModelList.IndexOfSource(type) is var index and >= 0 ? SkillModelList[index] : null;
+
+    public bool IsContainsMasterSkill(TowerModel tower) => _skillMasterList.Contains(tower.TowerId);
+
+    /// <summary>Remembers a Master tower that has slowed this enemy.</summary>
+    public void AddMasterSkill(TowerModel tower)
+    {
+        if (!_skillMasterList.Contains(tower.TowerId))
+        {
+            _skillMasterList.Add(tower.TowerId);
+        }
+    }
+
+    /// <summary>False when this Rogue tower has already stolen from the enemy; else remembers it.</summary>
+    public bool AddRogueSkill(TowerModel tower)
+    {
+        if (_skillRogueList.Contains(tower.TowerId))
+        {
+            return false;
+        }
+
+        _skillRogueList.Add(tower.TowerId);
+        return true;
+    }
+}

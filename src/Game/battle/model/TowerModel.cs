@@ -1,0 +1,181 @@
+using Bramble.Engine;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Model;
+
+/// <summary>One hero standing on one seat of a board, with the halos its neighbours lay on it.</summary>
+public sealed class TowerModel
+{
+    public const int MaxGrade = 7;
+    public const int SeatsPerRow = 5;
+    public const int SeatCount = 15;
+
+    /// <summary>Attacks never come faster than this, whatever speeds a tower up.</summary>
+    private const float MinFrequency = 0.1f;
+
+    public string TowerId = MillisecondIdSource.NextText();
+    public string ID = "1";
+    public bool IsMe;
+    public int Level = 1;
+    public int Grade = 1;
+    public int SeatId = -1;
+    public int Star;
+    public int TargetId;
+    public bool IsGuide;
+    public bool UseSkillA;
+    public bool UseSkillB;
+    public float AttackSpeedRate = 1f;
+    public List<SkillModel> SkillModelList = [];
+    public bool isJokerChange;
+    public float JokerDamageRate = 1f;
+
+    private TowerType _towerType;
+    private float _frequency;
+
+    public bool CouldUpgrade => Grade < MaxGrade;
+
+    /// <summary>The hero parsed from <see cref="ID"/>, cached; an id that is no number gives no hero's number.</summary>
+    public TowerType GetTowerType()
+    {
+        if (_towerType == TowerType.Unknown)
+        {
+            _towerType = (TowerType)ID.ToInt();
+        }
+
+        return _towerType;
+    }
+
+    public void SetTowerType(TowerType type) => _towerType = type;
+
+    /// <summary>The attack interval in seconds, divided by the attack-speed factors and held at 0.1 or more.</summary>
+    public float GetFrequency()
+    {
+        var baseFrequency = UseSkillA && _towerType is TowerType.CaptainAlpha or TowerType.WindKnight
+            ? MinFrequency
+            : _towerType.GetBaseFrequency(Level, Grade, Star);
+        var frequency = baseFrequency * (1f / AttackSpeedRate);
+        _frequency = Math.Max(frequency, MinFrequency);
+        return _frequency;
+    }
+
+    public int CalculateHarm(EnemyModel enemy) => BattleServices.CalculateHarm(this, enemy);
+
+    /// <summary>Whether this tower and <paramref name="other"/> may merge, decided by the other's hero.</summary>
+    public bool IsSameGradeAndID(TowerModel other) => other._towerType switch
+    {
+        TowerType.FacelessKnight or TowerType.GoldChef => Grade == other.Grade && other.Grade < MaxGrade,
+        TowerType.Explorer or TowerType.Joker => Grade == other.Grade,
+        _ => ID == other.ID && Grade == other.Grade && other.Grade < MaxGrade,
+    };
+
+    /// <summary>One unseeded roll of a skill chance: each client rolls for itself.</summary>
+    public bool CalculateProbability(float probability) => (int)(probability * 100f) > GameRandom.Range(0, 100);
+
+    /// <summary>The seats above, below, left and right, -1 where the board ends; empty off the board.</summary>
+    public List<int> GetNeighbourSeatID()
+    {
+        if (SeatId == -1)
+        {
+            return [];
+        }
+
+        return
+        [
+            SeatId < SeatsPerRow ? -1 : SeatId - SeatsPerRow,
+            SeatId >= SeatCount - SeatsPerRow ? -1 : SeatId + SeatsPerRow,
+            SeatId % SeatsPerRow == 0 ? -1 : SeatId - 1,
+            SeatId % SeatsPerRow == SeatsPerRow - 1 ? -1 : SeatId + 1,
+        ];
+    }
+
+    public SkillModel? GetSkillModel(TowerType type) =>
+        SkillModelList.IndexOfSource(type) is var index and >= 0 ? SkillModelList[index] : null;
+
+    /// <summary>At most one halo per source hero; a Nun's halo also changes the attack-speed factor.</summary>
+    public void AddSkillModel(SkillModel skillModel, GetBoolValueDelegateParam2? checkAction)
+    {
+        var index = SkillModelList.IndexOfSource(skillModel.TowerType);
+        if (index < 0)
+        {
+            if (skillModel.TowerType == TowerType.Nun)
+            {
+                AttackSpeedRate *= skillModel.GetSkillValue(1) + 1f;
+            }
+
+            SkillModelList.Add(skillModel);
+            return;
+        }
+
+        var old = SkillModelList[index];
+        if (checkAction is null || !checkAction(old, skillModel))
+        {
+            return;
+        }
+
+        if (skillModel.TowerType == TowerType.Nun)
+        {
+            AttackSpeedRate /= old.GetSkillValue(1) + 1f;
+            AttackSpeedRate *= skillModel.GetSkillValue(1) + 1f;
+        }
+
+        SkillModelList[index] = skillModel;
+    }
+
+    public void DeletSkillModel(SkillModel skillModel)
+    {
+        if (!SkillModelList.Remove(skillModel))
+        {
+            return;
+        }
+
+        if (skillModel.TowerType == TowerType.Nun)
+        {
+            AttackSpeedRate = 1f;
+        }
+    }
+
+    public void ClearSkillModel() => SkillModelList.Clear();
+
+    public float GetReduceDefenseRatio() => _towerType.ReduceDefenseRatio(Level, Grade, Star);
+
+    public float GetModerateRatio() => _towerType.ModerateRatio(Level, Grade, Star);
+
+    public float GetAttackSpeedRatio() => _towerType.AttackSpeedRate(Level, Grade, Star);
+
+    public float GetAttackSpeedRatioTime() => _towerType.AttackSpeedRateTime(Level, Grade, Star);
+
+    public int GetPoisonCounts() => _towerType.PoisonCounts(Level, Grade, Star);
+
+    public float GetBoundProbability() => _towerType.GetBoundProbability(Level, Grade, Star);
+
+    public float GetBoundTime() => _towerType.GetBoundTime(Level, Grade, Star);
+
+    public float GetBlinkProbability() => _towerType.GetBlinkProbability(Level, Grade, Star);
+
+    public int GetSilverCoin() => _towerType.GetSilverCoin(Level, Grade, Star);
+
+    public float GetSilverCoinProductInterval() => _towerType.GetSilverCoinProductInterval(Level, Grade, Star);
+
+    public int GetIceDamage() => _towerType.GetIceDamage(Level, Grade, Star);
+
+    public float GetIceDamageRate() => _towerType.GetIceDamageRate(Level, Grade, Star);
+
+    public float GetFreezingProbability() => _towerType.GetFreezingProbability(Level, Grade, Star);
+
+    public float GetCoinDamageRate() => _towerType.GetCoinDamageRate(Level, Grade, Star);
+
+    public float GetJudgmentSwordProbability() => _towerType.GetJudgmentSwordProbability(Level, Grade, Star);
+
+    public float GetDamagePercentToBossAndEliteMonster() =>
+        _towerType.GetDamagePercentToBossAndEliteMonster(Level, Grade, Star);
+
+    public float GetRadiantDamage() => _towerType.GetRadiantDamage(Level, Grade, Star);
+
+    public float GetRadiantPercentageDamage() => _towerType.GetRadiantPercentageDamage(Level, Grade, Star);
+
+    public int GetRadiantCount() => _towerType.GetRadiantCount(Grade);
+
+    public float GetAssassinationProbability() => _towerType.GetAssassinationProbability(Level, Grade, Star);
+
+    public float GetJokerDamageRate() => _towerType.GetJokerDamageRate(Level, Grade, Star);
+}

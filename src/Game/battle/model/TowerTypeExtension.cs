@@ -1,0 +1,323 @@
+using System.Globalization;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Model;
+
+/// <summary>
+/// Base damage, attack interval, derived skill figures and display data of each hero by level L, grade G
+/// and star S. Damage is integer arithmetic; every other figure single precision, left to right as written.
+/// </summary>
+public static class TowerTypeExtension
+{
+    private const string UpStarAtk = "Tower/UpStarEffect/Atk";
+
+    public static int GetBaseHarm(this TowerType type, int level, int grade, int star)
+    {
+        int l = level, g = grade, s = star;
+        return type switch
+        {
+            TowerType.CaptainAlpha => CaptainAlphaHarm(g * ((5 * l) + (50 * s) + 15)),
+            TowerType.Sniper => g * ((3 * l) + (15 * s) + 27),
+            TowerType.Master => (3 * l) + (30 * s) + 27,
+            TowerType.Priest => (10 * (s + l)) - 20,
+            TowerType.DesertTiger => (10 * s) + (2 * l) + 18,
+            TowerType.SpiritDork => (10 * l) + (50 * s) + 40,
+            TowerType.AncientMummy => (6 * l) + (40 * s) + 22,
+            TowerType.SanqingHeavenlyMaster => (10 * (s + l)) - 40,
+            TowerType.Pastor => (10 * (s + l)) - 60,
+            TowerType.Bomberman => (5 * l) + (30 * s) + 25,
+            TowerType.IceWizard => (10 * l) + (80 * s) + 10,
+            TowerType.Demolitions => (50 * l) + (250 * s) + 150,
+            TowerType.LittleNinja => g * ((5 * l) + (30 * s) + 15),
+            TowerType.Rogue => 2 * l,
+            TowerType.Magician => (6 * l) + (60 * s) + 30,
+            TowerType.PyroblastKnight => g * ((20 * l) + (100 * s) - 40),
+            TowerType.FacelessKnight => (5 * l) + (10 * s) - 5,
+            TowerType.ChargingTycoon => (10 * l) + (20 * s) - 10,
+            TowerType.WindKnight => g * ((3 * l) + (30 * s) + 15),
+            TowerType.SnowMountainKnight => g * ((5 * l) + (60 * s) + 25),
+            TowerType.GoldChef or TowerType.ShadowAssassin => g * ((5 * l) + (10 * s) - 25),
+            TowerType.Kayle => (40 * l) + (160 * s) - 80,
+            TowerType.Explorer => (10 * l) + (20 * s) - 20,
+            TowerType.Joker => g * ((5 * l) + (10 * s) - 15),
+            TowerType.Paladin => g * ((30 * l) + (120 * s) - 90),
+            _ => 0,
+        };
+    }
+
+    /// <summary>The base attack interval in seconds; 0 for heroes that do not shoot.</summary>
+    public static float GetBaseFrequency(this TowerType type, int level, int grade, int star)
+    {
+        float l = level, g = grade, s = star;
+        return type switch
+        {
+            TowerType.CaptainAlpha or TowerType.WindKnight or TowerType.Paladin => 0.6f,
+            TowerType.Sniper => (1f - type.GetSkillAValue(level, grade, star) + (s * -0.1f)) * 0.45f,
+            TowerType.Master => ((l * -0.02f) + 1.52f) / g,
+            TowerType.Priest or TowerType.FacelessKnight or TowerType.Kayle => 1f / g,
+            TowerType.DesertTiger or TowerType.ChargingTycoon => 1.3f / g,
+            TowerType.SpiritDork or TowerType.Rogue => 0.9f / g,
+            TowerType.AncientMummy => ((l * -0.01f) + 0.83f) / g,
+            TowerType.SanqingHeavenlyMaster => 1.5f / g,
+            TowerType.Pastor => 2f,
+            TowerType.Bomberman => ((l * -0.01f) + 0.81f) / g,
+            TowerType.IceWizard => 1.2f / g,
+            TowerType.Demolitions => ((l * -0.05f) + 6.35f) / g,
+            TowerType.LittleNinja => (l * -0.03f) + 0.93f,
+            TowerType.Magician => ((l * -0.02f) + 1.1f) / g,
+            TowerType.PyroblastKnight => (l * -0.01f) + 1.27f,
+            TowerType.VoodooSorcerer => ((l * -0.02f) + 5.1f) / g,
+            TowerType.SnowMountainKnight or TowerType.ShadowAssassin => 0.8f,
+            TowerType.GoldChef => 1.5f,
+            TowerType.Explorer => ((l * -0.02f) + 0.8f) / g,
+            TowerType.Joker => 1f,
+            _ => 0f,
+        };
+    }
+
+    public static float ReduceDefenseRatio(this TowerType type, int level, int grade, int star) => 0f;
+
+    public static float ModerateRatio(this TowerType type, int level, int grade, int star) =>
+        type is TowerType.Master or TowerType.IceWizard ? type.GetSkillAValue(level, grade, star) : 0f;
+
+    public static float AttackSpeedRate(this TowerType type, int level, int grade, int star) => type switch
+    {
+        TowerType.Pastor => type.GetSkillBValue(level, grade, star),
+        TowerType.Nun or TowerType.GoldChef => type.GetSkillAValue(level, grade, star),
+        _ => 0f,
+    };
+
+    public static float AttackSpeedRateTime(this TowerType type, int level, int grade, int star) =>
+        SkillA(type, TowerType.Pastor, level, grade, star);
+
+    public static int PoisonCounts(this TowerType type, int level, int grade, int star) =>
+        (int)SkillA(type, TowerType.DesertTiger, level, grade, star);
+
+    public static float GetBoundProbability(this TowerType type, int level, int grade, int star) =>
+        SkillA(type, TowerType.AncientMummy, level, grade, star);
+
+    public static float GetBoundTime(this TowerType type, int level, int grade, int star) =>
+        SkillB(type, TowerType.AncientMummy, level, grade, star);
+
+    public static float GetBlinkProbability(this TowerType type, int level, int grade, int star) =>
+        SkillA(type, TowerType.Magician, level, grade, star);
+
+    public static int GetSilverCoin(this TowerType type, int level, int grade, int star) =>
+        type is TowerType.SilverCoinMiner or TowerType.Priest ? (int)type.GetSkillAValue(level, grade, star) : 0;
+
+    public static float GetSilverCoinProductInterval(this TowerType type, int level, int grade, int star) =>
+        SkillB(type, TowerType.SilverCoinMiner, level, grade, star);
+
+    public static int GetIceDamage(this TowerType type, int level, int grade, int star) =>
+        type == TowerType.SnowMountainKnight
+            ? (int)((type.GetSkillAValue(level, grade, star) + 1f) * type.GetBaseHarm(level, grade, star))
+            : 0;
+
+    public static float GetIceDamageRate(this TowerType type, int level, int grade, int star) =>
+        type == TowerType.SnowMountainKnight ? (int)(type.GetSkillAValue(level, grade, star) + 1f) : 0f;
+
+    public static float GetFreezingProbability(this TowerType type, int level, int grade, int star) =>
+        SkillB(type, TowerType.SnowMountainKnight, level, grade, star);
+
+    public static float GetCoinDamageRate(this TowerType type, int level, int grade, int star) =>
+        SkillA(type, TowerType.ChargingTycoon, level, grade, star);
+
+    public static float GetJudgmentSwordProbability(this TowerType type, int level, int grade, int star) =>
+        SkillA(type, TowerType.Kayle, level, grade, star);
+
+    public static float GetDamagePercentToBossAndEliteMonster(this TowerType type, int level, int grade, int star) =>
+        SkillB(type, TowerType.Kayle, level, grade, star);
+
+    /// <summary>The co-op figure is skill A, the versus figure skill B.</summary>
+    public static float GetRadiantDamage(this TowerType type, int level, int grade, int star) =>
+        type != TowerType.Paladin ? 0f
+        : GameDataManager.IsCooperateGame ? type.GetSkillAValue(level, grade, star)
+        : type.GetSkillBValue(level, grade, star);
+
+    public static float GetRadiantPercentageDamage(this TowerType type, int level, int grade, int star) =>
+        type == TowerType.Paladin ? type.GetSkillCValue(level, grade, star) : 0f;
+
+    public static int GetRadiantCount(this TowerType type, int grade) => type == TowerType.Paladin ? 2 * grade : 0;
+
+    public static float GetAssassinationProbability(this TowerType type, int level, int grade, int star) =>
+        SkillA(type, TowerType.ShadowAssassin, level, grade, star);
+
+    public static float GetJokerDamageRate(this TowerType type, int level, int grade, int star) =>
+        SkillA(type, TowerType.Joker, level, grade, star);
+
+    public static float GetKillsBTimePoint(this TowerType type, int level, int grade, int star) =>
+        SkillB(type, TowerType.CaptainAlpha, level, grade, star);
+
+    public static float GetSkillCD(this TowerType type, int level, int grade, int star) =>
+        type is TowerType.WindKnight or TowerType.Rogue ? type.GetSkillBValue(level, grade, star) : 0f;
+
+    public static float GetOneHitKillProbability(this TowerType type, int level, int grade, int star) =>
+        SkillA(type, TowerType.HadesKing, level, grade, star);
+
+    public static int GetFixedDamageHaloValue(this TowerType type, int level, int grade, int star) =>
+        (int)SkillB(type, TowerType.HadesKing, level, grade, star);
+
+    public static float GetMaxAtkSpdTime(this TowerType type, int level, int grade, int star) =>
+        SkillA(type, TowerType.WindKnight, level, grade, star);
+
+    public static int GetStealCoinCount(this TowerType type, int level, int grade, int star) =>
+        (int)SkillA(type, TowerType.Rogue, level, grade, star);
+
+    public static int GetBulletsCount(this TowerType type) => type == TowerType.LittleNinja ? 3 : 1;
+
+    /// <summary>The hero's localised name; empty for a number that names no hero.</summary>
+    public static string GetName(this TowerType type)
+    {
+        var term = GetNameTerm(type);
+        return term.Length == 0 ? string.Empty : term.Localization();
+    }
+
+    public static string GetNameTerm(this TowerType type) => type switch
+    {
+        TowerType.CaptainAlpha => "Tower/NameARFDZ",
+        TowerType.Sniper => "Tower/NameJJS",
+        TowerType.Master => "Tower/NameFSXT",
+        TowerType.Priest => "Tower/NameSG",
+        TowerType.DesertTiger => "Tower/NameSMZH",
+        TowerType.SpiritDork => "Tower/NameSJXD",
+        TowerType.AncientMummy => "Tower/AncientMummy",
+        TowerType.SanqingHeavenlyMaster => "Tower/SanqingHeavenlyMaster",
+        TowerType.Pastor => "Tower/FlowerFairy",
+        TowerType.Bomberman => "Tower/NameZDR",
+        TowerType.IceWizard => "Tower/IceWizard",
+        TowerType.SilverCoinMiner => "Tower/SilverCoinMiner",
+        TowerType.Demolitions => "Tower/Demolitions",
+        TowerType.LittleNinja => "Tower/LittleNinja",
+        TowerType.Rogue => "Tower/Rogue",
+        TowerType.Magician => "Tower/Magician",
+        TowerType.PyroblastKnight => "Tower/PyroblastKnight",
+        TowerType.HadesKing => "Tower/HadesKing",
+        TowerType.FacelessKnight => "Tower/FacelessKnight",
+        TowerType.Nun => "Tower/Nun",
+        TowerType.ChargingTycoon => "Tower/ChargingTycoon",
+        TowerType.VoodooSorcerer => "Tower/VoodooWarlock",
+        TowerType.WindKnight => "Tower/WindKnight",
+        TowerType.SnowMountainKnight => "Tower/SnowmanKnight",
+        TowerType.GoldChef => "Tower/GoldChef",
+        TowerType.Kayle => "Tower/Kayle",
+        TowerType.Explorer => "Tower/Explorer",
+        TowerType.Joker => "Tower/Joker",
+        TowerType.Paladin => "Tower/Paladin",
+        TowerType.ShadowAssassin => "Tower/ShadowAssassin",
+        _ => string.Empty,
+    };
+
+    public static int GetHeroQuality(this TowerType type) => type switch
+    {
+        TowerType.Sniper or TowerType.Master or TowerType.DesertTiger or TowerType.SpiritDork
+            or TowerType.Bomberman or TowerType.SilverCoinMiner => 1,
+        TowerType.Priest or TowerType.AncientMummy or TowerType.LittleNinja or TowerType.Nun
+            or TowerType.ChargingTycoon => 2,
+        TowerType.SanqingHeavenlyMaster or TowerType.Rogue or TowerType.Magician or TowerType.FacelessKnight
+            or TowerType.VoodooSorcerer or TowerType.WindKnight or TowerType.Explorer => 3,
+        TowerType.CaptainAlpha or TowerType.Pastor or TowerType.IceWizard or TowerType.Demolitions
+            or TowerType.PyroblastKnight or TowerType.HadesKing or TowerType.SnowMountainKnight
+            or TowerType.GoldChef or TowerType.Kayle or TowerType.Joker or TowerType.Paladin
+            or TowerType.ShadowAssassin => 4,
+        _ => 0,
+    };
+
+    public static int GetHeroPositioning(this TowerType type) => type switch
+    {
+        TowerType.CaptainAlpha or TowerType.Sniper or TowerType.SpiritDork or TowerType.Bomberman
+            or TowerType.LittleNinja or TowerType.WindKnight or TowerType.SnowMountainKnight
+            or TowerType.Kayle or TowerType.Paladin => 1,
+        TowerType.Master or TowerType.AncientMummy or TowerType.Pastor or TowerType.IceWizard
+            or TowerType.Magician or TowerType.HadesKing or TowerType.Nun => 2,
+        TowerType.Priest or TowerType.SanqingHeavenlyMaster or TowerType.SilverCoinMiner or TowerType.Rogue
+            or TowerType.FacelessKnight or TowerType.GoldChef or TowerType.Joker => 3,
+        TowerType.DesertTiger or TowerType.Demolitions or TowerType.PyroblastKnight or TowerType.ChargingTycoon
+            or TowerType.VoodooSorcerer or TowerType.Explorer or TowerType.ShadowAssassin => 4,
+        _ => 0,
+    };
+
+    /// <summary>The lines shown when a star of this hero is bought, each a localised term with its value.</summary>
+    public static List<string> GetSkillDescList(this TowerType type)
+    {
+        var lines = new List<string>();
+        foreach (var (term, value) in SkillDescTerms(type))
+        {
+            lines.Add(term.LocalizationFormat(value));
+        }
+
+        return lines;
+    }
+
+    /// <summary>The (term, value) pairs behind <see cref="GetSkillDescList"/>, in display order.</summary>
+    public static (string Term, string Value)[] SkillDescTerms(this TowerType type) => type switch
+    {
+        TowerType.CaptainAlpha or TowerType.SpiritDork => [(UpStarAtk, "+50")],
+        TowerType.Sniper => [(UpStarAtk, "+15"), ("Tower/UpStarEffect/AtkSpd", "+10%")],
+        TowerType.Master => [(UpStarAtk, "+30"), ("Tower/UpStarEffect/FreezingEffect", "+2%")],
+        TowerType.Priest or TowerType.SanqingHeavenlyMaster or TowerType.Pastor or TowerType.FacelessKnight
+            or TowerType.GoldChef or TowerType.Joker or TowerType.ShadowAssassin => [(UpStarAtk, "+10")],
+        TowerType.DesertTiger => [(UpStarAtk, "+10"), ("Tower/UpStarEffect/Du", "+50")],
+        TowerType.AncientMummy =>
+        [
+            (UpStarAtk, "+40"), ("Tower/UpStarEffect/BoundProb", "+2%"), ("Tower/UpStarEffect/BoundTime", "+0.5"),
+        ],
+        TowerType.Bomberman => [(UpStarAtk, "+30")],
+        TowerType.IceWizard => [(UpStarAtk, "+80"), ("Tower/UpStarEffect/IceSlow", "+1%")],
+        TowerType.SilverCoinMiner => [("Tower/UpStarEffect/CreateSilverCoin", "+5")],
+        TowerType.Demolitions =>
+        [
+            (UpStarAtk, "+250"), ("Tower/UpStarEffect/BombDamage", "+0.5%"), ("Tower/UpStarEffect/BombPutProp", "+5%"),
+        ],
+        TowerType.LittleNinja => [(UpStarAtk, "+30"), ("Tower/UpStarEffect/NinjaDartsDamage", "+30")],
+        TowerType.Rogue => [("Tower/UpStarEffect/StealCoin", "+1"), ("Tower/UpStarEffect/StealCD", "-0.05")],
+        TowerType.Magician => [(UpStarAtk, "+60"), ("Tower/UpStarEffect/Blink", "+1%")],
+        TowerType.PyroblastKnight => [(UpStarAtk, "+100")],
+        TowerType.HadesKing =>
+            [("Tower/UpStarEffect/OneHitKillHalo", "+0.2%"), ("Tower/UpStarEffect/FixedDamageHalo", "+6")],
+        TowerType.Nun => [("Tower/UpStarEffect/AtkSpdHalo", "+8%")],
+        TowerType.ChargingTycoon => [(UpStarAtk, "+20"), ("Tower/UpStarEffect/CoinDamageRate", "+2%")],
+        TowerType.VoodooSorcerer => [("Tower/UpStarEffect/Voodoo", "+100")],
+        TowerType.WindKnight => [(UpStarAtk, "+30"), ("Tower/UpStarEffect/RushDuration", "+0.2")],
+        TowerType.SnowMountainKnight => [(UpStarAtk, "+60")],
+        TowerType.Kayle => [(UpStarAtk, "+160"), ("Tower/UpStarEffect/JudgmentSword", "+2%")],
+        TowerType.Explorer => [(UpStarAtk, "+20")],
+        TowerType.Paladin =>
+        [
+            (UpStarAtk, "+120"), ("Tower/UpStarEffect/RadiantDamage_Battle", "+200"),
+            ("Tower/UpStarEffect/RadiantDamage_Cooperate", "+110"),
+        ],
+        _ => [],
+    };
+
+    public static string GetTowerCardIconPath(this TowerType type, bool isBlack) =>
+        "Game/tower_card" + Number(type) + (isBlack ? "_0" : "_1");
+
+    public static string GetBulletIconPath(this TowerType type, string endStr) => "Game/bullet" + Number(type) + endStr;
+
+    public static string GetResultTowerCardIconPath(this TowerType type) => "Game/over_tower" + Number(type);
+
+    public static string GetRivalTowerIconPath(this TowerType type) => "Game/tower" + Number(type) + "_r";
+
+    public static string GetHeroBgIconPath(this TowerType type, int quality, int distinction) =>
+        "Hero/Bg/HeroBg_" + quality.ToString(CultureInfo.InvariantCulture) + "_"
+        + distinction.ToString(CultureInfo.InvariantCulture);
+
+    public static string GetUpIconPath(this TowerType type, bool isupgrade) => "Hero/Up/UP_" + (isupgrade ? "2" : "1");
+
+    public static string GetHeroPopSkillIconPath(this TowerType type, int skill) =>
+        "HeroPop/HeroPopSkillIcon/HeroPopSkillIcon_" + skill.ToString(CultureInfo.InvariantCulture) + "_" + Number(type);
+
+    /// <summary>A scripted tutorial step weakens CaptainAlpha while a new player is on it.</summary>
+    private static int CaptainAlphaHarm(int harm) =>
+        BattleServices.IsGuide() && BattleServices.GuideLevelProgress() == 3 && BattleServices.Novice() == 0
+            ? (int)(harm * 0.3f)
+            : harm;
+
+    private static float SkillA(TowerType type, TowerType owner, int level, int grade, int star) =>
+        type == owner ? type.GetSkillAValue(level, grade, star) : 0f;
+
+    private static float SkillB(TowerType type, TowerType owner, int level, int grade, int star) =>
+        type == owner ? type.GetSkillBValue(level, grade, star) : 0f;
+
+    private static string Number(TowerType type) => ((int)type).ToString(CultureInfo.InvariantCulture);
+}

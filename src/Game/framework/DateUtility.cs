@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Bramble.Game.Framework;
+
+/// <summary>
+/// Unix timestamps and clock texts. Where a timestamp may be in either unit, a value below
+/// <see cref="Milliseconds"/> is seconds and any other value milliseconds.
+/// </summary>
+public static class DateUtility
+{
+    public const long Milliseconds = 1_000_000_000_000L;
+
+    public static readonly DateTime TimeStampStart = DateTime.UnixEpoch;
+
+    /// <summary>The wall clock and local zone of every date operation; tests install a fixed one.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public static long GetCurrentSeconds() => Clock.GetUtcNow().ToUnixTimeSeconds();
+
+    public static long GetCurrentMilliseconds() => Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public static long GetDateTimeMilliseconds(DateTime dateTime) => dateTime.ToTimestamp();
+
+    /// <summary>The timestamp in milliseconds; a seconds value past the year 9999 is an error.</summary>
+    public static long ToMilliseconds(long timeStamp) =>
+        timeStamp < Milliseconds ? checked(timeStamp * 1000) : timeStamp;
+
+    /// <summary>Local wall-clock text of the timestamp, shifted by today's zone offset (not the offset of that date).</summary>
+    public static string ConvertStringToDateTime(long timeStamp, string format)
+    {
+        var offset = Clock.LocalTimeZone.GetUtcOffset(Clock.GetUtcNow());
+        var moment = TimeStampStart.Add(offset).AddMilliseconds(ToMilliseconds(timeStamp));
+        return moment.ToString(format, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The match clock: "mm:ss" below an hour, else "hh:mm:ss" with hours not limited to a day.</summary>
+    public static string ConvertSecondTime(long sec)
+    {
+        var s = Math.Max(sec, 0);
+        var hours = s / 3600;
+        var minutes = s / 60 % 60;
+        var seconds = s % 60;
+        return hours == 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", minutes, seconds)
+            : string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", hours, minutes, seconds);
+    }
+
+    /// <summary>"hh:mm:ss" of the time left until a timestamp in seconds; whole days are dropped.</summary>
+    public static string ConvertDuration2Now(long timeStamp)
+    {
+        var left = TimeSpan.FromSeconds(Math.Max(timeStamp - GetCurrentSeconds(), 0));
+        return left.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+    }
+
+    public static long GetDurationToNow(long timeStamp) =>
+        Math.Max((GetCurrentMilliseconds() - ToMilliseconds(timeStamp)) / 1000, 0);
+
+    public static TimeSpan GetNow2EndTimeSpan(long endTimeStamp) =>
+        TimeSpan.FromMilliseconds(ToMilliseconds(endTimeStamp) - GetCurrentMilliseconds());
+
+    public static DateTime FormatTime(long timeStamp, bool local = true)
+    {
+        var utc = DateTimeOffset.FromUnixTimeMilliseconds(ToMilliseconds(timeStamp));
+        return local ? TimeZoneInfo.ConvertTime(utc, Clock.LocalTimeZone).DateTime : utc.UtcDateTime;
+    }
+
+    public static bool IsSameDay(long timeStamp1, long timeStamp2) =>
+        FormatTime(timeStamp1).Date == FormatTime(timeStamp2).Date;
+}

@@ -1,0 +1,40 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Bramble.Game.Framework;
+
+/// <summary>Hashes and ciphers over UTF-8 texts; hex results are lower case. Keys come from configuration.</summary>
+public static partial class StringExtension
+{
+    public static string ToMD5(this string? content) =>
+        string.IsNullOrEmpty(content)
+            ? string.Empty
+            : Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(content)));
+
+    public static string HmacSHA256(this string value, string salt = "") =>
+        Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(salt), Encoding.UTF8.GetBytes(value)));
+
+    public static string AesEncrypt(this string toEncrypt, string key, string iv)
+    {
+        using var aes = CreateAes(key);
+        return Convert.ToBase64String(
+            aes.EncryptCbc(Encoding.UTF8.GetBytes(toEncrypt), Encoding.UTF8.GetBytes(iv), PaddingMode.PKCS7));
+    }
+
+    public static string AesDecrypt(this string toDecrypt, string key, string iv)
+    {
+        using var aes = CreateAes(key);
+        return Encoding.UTF8.GetString(
+            aes.DecryptCbc(Convert.FromBase64String(toDecrypt), Encoding.UTF8.GetBytes(iv), PaddingMode.PKCS7));
+    }
+
+    /// <summary>Eight cryptographically random bytes as Base64 (12 characters).</summary>
+    public static string GenerateRandomKey() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(8));
+
+    private static Aes CreateAes(string key)
+    {
+        var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(key);
+        return aes;
+    }
+}

@@ -1,0 +1,23 @@
+using System.Globalization;
+
+namespace Bramble.Game.Framework.Config;
+
+public static class ButtonTypeEnumExtension
+{
+    private static readonly string[] ColorNames =
+        ["Grey", "Green", "Red", "Blue", "Yellow", "Orange", "LightOrange", "Purple", "Ashen", "LightBlue", "LightBluePro"];
+
+    /// <summary>"ButtonImage/{type}_{colour name}_Btn"; an unknown colour leaves the name empty.</summary>
+    public static string GetButtonImagePath(this ButtonTypeEnum type, int color)
+    {
+        var name = color >= 0 && color < ColorNames.Length ? ColorNames[color] : string.Empty;
+        return GameImages.ButtonImage + string.Format(CultureInfo.InvariantCulture, "{0}_{1}_Btn", (int)type, name);
+    }
+}
+
+public enum ButtonTypeEnum
+{
+    NoneButton = 0,
+    Parallelogram = 1,
+    RoundRect = 2,
+}

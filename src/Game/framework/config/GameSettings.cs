@@ -1,0 +1,106 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Bramble.Engine;
+
+namespace Bramble.Game.Framework.Config;
+
+/// <summary>
+/// The build's configuration, read from "Resources/Settings/settings.json"; a key the file lacks keeps its
+/// default below. Ids, keys and secrets live here rather than in code, and none of them is ever logged.
+/// </summary>
+public sealed record GameSettings
+{
+    public const string SettingsPath = "Resources/Settings/settings.json";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        Converters = { new JsonStringEnumConverter<GameEnvType>() },
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static GameSettings? current;
+
+    /// <summary>The environment of this build; a desktop build talks to the local servers.</summary>
+    public GameEnvType Environment { get; init; } = GameEnvType.Debug;
+
+    public EnvironmentSettings Debug { get; init; } = new()
+    {
+        PlatformHost = "http://127.0.0.1:2019",
+        PlatformSocketHost = "127.0.0.1",
+        PlatformSocketPort = 9090,
+        AgoraId = "5d0c6e1f8a2b4c7d9e3f1a0b2c4d6e8f",
+        ImAppKey = "a1b2c3d4e5f60718293a4b5c6d7e8f90",
+    };
+
+    public EnvironmentSettings Pre { get; init; } = new()
+    {
+        PlatformHost = "https://pre-api.bramblewardens.example",
+        PlatformSocketHost = "127.0.0.1",
+        PlatformSocketPort = 9090,
+        AgoraId = "9f8e7d6c5b4a39281706f5e4d3c2b1a0",
+        ImAppKey = "0f1e2d3c4b5a69788796a5b4c3d2e1f0",
+    };
+
+    public EnvironmentSettings Release { get; init; } = new()
+    {
+        PlatformHost = "https://api.bramblewardens.example",
+        PlatformSocketHost = "127.0.0.1",
+        PlatformSocketPort = 9090,
+        AgoraId = "9f8e7d6c5b4a39281706f5e4d3c2b1a0",
+        ImAppKey = "0f1e2d3c4b5a69788796a5b4c3d2e1f0",
+    };
+
+    public string ClientId { get; init; } = "3c5e7a9b1d2f4e6a8c0b2d4f6a8c0e1b";
+
+    /// <summary>Credential: never logged or shown.</summary>
+    public string ClientSecret { get; init; } = "7b9d1f3a5c7e9b1d3f5a7c9e1b3d5f7a";
+
+    public string GoogleClientID { get; init; } =
+        "204816327501-k3j5h7g9f1d3s5a7p9o1i3u5y7t9r1e3.apps.googleusercontent.com";
+
+    /// <summary>The web domain behind "https://&lt;language&gt;.&lt;domain&gt;".</summary>
+    public string WebDomain { get; init; } = "bramblewardens.example";
+
+    /// <summary>The settings the game reads; loaded on first use, replaceable by tests.</summary>
+    public static GameSettings Current
+    {
+        get => current ??= LoadFromBaseDirectory();
+        set => current = value;
+    }
+
+    /// <summary>Names the environment only: the generated record text would print the secrets.</summary>
+    public override string ToString() => "GameSettings(" + Environment + ")";
+
+    /// <summary>Settings from JSON text; defaults when the text is null or unreadable (reported, never thrown).</summary>
+    public static GameSettings Parse(string? json)
+    {
+        if (json is null)
+        {
+            return new GameSettings();
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<GameSettings>(json, Options) ?? new GameSettings();
+        }
+        catch (JsonException e)
+        {
+            // The message names the position only, never the values, so no secret reaches the log.
+            Log.Error("Settings file unreadable at line " + e.LineNumber + "; using the built-in defaults");
+            return new GameSettings();
+        }
+    }
+
+    private static GameSettings LoadFromBaseDirectory()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, SettingsPath);
+        if (!File.Exists(path))
+        {
+            Log.Warning("Settings file missing: " + path + "; using the built-in defaults");
+            return new GameSettings();
+        }
+
+        return Parse(File.ReadAllText(path));
+    }
+}

@@ -1,0 +1,25 @@
+using System.Globalization;
+using Bramble.Game.Battle.Model;
+
+namespace Bramble.Game.Framework.Config;
+
+/// <summary>A hero's texts, from terms built on the hero's number ("Hero/Tag" + 1).</summary>
+public static class HeroDefineExtension
+{
+    public static string GetTag(this TowerType type) => Text("Hero/Tag", type);
+
+    public static string GetDescription(this TowerType type) => Text("Hero/Description", type);
+
+    public static string GetExtraSkilla(this TowerType type) => Text("Hero/ExtraSkilla", type);
+
+    public static string GetExtraSkillb(this TowerType type) => Text("Hero/ExtraSkillb", type);
+
+    public static string GetExtraSkillc(this TowerType type) => Text("Hero/ExtraSkillc", type);
+
+    public static string GetMergeLev(this TowerType type) => Text("Hero/MergeLev", type);
+
+    public static string GetDetailDesc(this TowerType type) => Text("Hero/DetailDesc", type);
+
+    private static string Text(string prefix, TowerType type) =>
+        (prefix + ((int)type).ToString(CultureInfo.InvariantCulture)).Localization();
+}

@@ -1,0 +1,57 @@
+using Bramble.Game.Battle.Model;
+
+namespace Bramble.Game.Tests.Battle;
+
+/// <summary>Tests that change the match-wide state (services, mode, match data) run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BattleStateCollection
+{
+    public const string Name = "Battle state";
+}
+
+/// <summary>Sets the services a test needs and puts the neutral ones back afterwards.</summary>
+public sealed class BattleScope : IDisposable
+{
+    public BattleScope(bool isGuide = false, int guideProgress = 0, int novice = 0, bool openAI = false, int round = 1)
+    {
+        BattleServices.IsGuide = () => isGuide;
+        BattleServices.GuideLevelProgress = () => guideProgress;
+        BattleServices.Novice = () => novice;
+        BattleServices.OpenAI = () => openAI;
+        BattleServices.Round = () => round;
+        GameDataManager.GameType = GameType.Normal;
+    }
+
+    public void Dispose()
+    {
+        BattleServices.IsGuide = static () => false;
+        BattleServices.GuideLevelProgress = static () => 0;
+        BattleServices.Novice = static () => 0;
+        BattleServices.OpenAI = static () => false;
+        BattleServices.InitWithOpenAI = static _ => { };
+        BattleServices.Round = static () => 1;
+        BattleServices.GetSkillValue = static (_, _, _, _) => 0f;
+        GameDataManager.GameType = GameType.Normal;
+    }
+
+    /// <summary>Installs a match of two sides with the given line-ups, seeds and coin rates.</summary>
+    public static PlayerGameInfo InstallMatch(
+        int[]? myHeroes = null, int[]? rivalHeroes = null, int[]? mySeeds = null, float coinRate = 1f, float hpRate = 1f)
+    {
+        var info = new PlayerGameInfo
+        {
+            MyTeamInfo = Side(myHeroes ?? [2, 3], mySeeds ?? [0, 0, 0, 0, 0, 0, 0, 0, 0], coinRate, hpRate),
+            RivalTeamInfo = Side(rivalHeroes ?? [2, 3], [0, 0, 0, 0, 0, 0, 0, 0, 0], coinRate, hpRate),
+        };
+        GameDataManager.Instance.CreateTestPlayerTeamData(info);
+        return info;
+    }
+
+    private static PlayerTeamInfo Side(int[] heroes, int[] seeds, float coinRate, float hpRate) => new()
+    {
+        TeamList = [.. heroes.Select(h => new PlayerTowerInfo { TypeId = h })],
+        Seeds = [.. seeds],
+        CoinRate = coinRate,
+        enemyHpRate = hpRate,
+    };
+}

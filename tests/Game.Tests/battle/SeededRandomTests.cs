@@ -1,0 +1,121 @@
+using Bramble.Game.Battle.Model;
+
+namespace Bramble.Game.Tests.Battle;
+
+[Collection(BattleStateCollection.Name)]
+public class SeededRandomTests
+{
+    [Fact]
+    public void GenerRandom_FollowsTheClassicSequenceWithBit31Cleared()
+    {
+        var random = new GenerRandom(0);
+        int[] outputs = [.. Enumerable.Range(0, 5).Select(_ => random.GetNextRandom())];
+        Assert.Equal([1013904223, 1196435762, 1372387049, 720982836, 1649599747], outputs);
+
+        var negative = new GenerRandom(-123456789);
+        Assert.Equal(1107438414, negative.GetNextRandom());
+        Assert.Equal(-3187528882, negative.seed);
+    }
+
+    [Fact]
+    public void GenerRandom_WrittenBackOutputContinuesTheSameSequence()
+    {
+        var continued = new GenerRandom(-123456789);
+        var first = continued.GetNextRandom();
+        Assert.Equal(continued.GetNextRandom(), new GenerRandom(first).GetNextRandom());
+    }
+
+    [Fact]
+    public void SeededRandom_MatchesTheKnownSequences()
+    {
+        Assert.Equal(1559595546, new SeededRandom(0).Next());
+        Assert.Equal(1434747710, new SeededRandom(42).Next());
+
+        var zero = new SeededRandom(0);
+        Assert.Equal([2, 3, 3, 2, 0], Enumerable.Range(0, 5).Select(_ => zero.Next(0, 4)));
+        var seats = new SeededRandom(1080);
+        Assert.Equal([14, 10, 10, 1, 12], Enumerable.Range(0, 5).Select(_ => seats.Next(0, 15)));
+    }
+
+    [Theory]
+    [InlineData(5, -5)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    public void SeededRandom_SeedsOfEqualMagnitudeGiveOneSequence(int a, int b)
+    {
+        var left = new SeededRandom(a);
+        var right = new SeededRandom(b);
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(left.Next(), right.Next());
+        }
+    }
+
+    [Fact]
+    public void SeededRandom_EmptyRangeAnswersItsBoundAndStillUsesASample()
+    {
+        var random = new SeededRandom(0);
+        Assert.Equal(7, random.Next(7, 7));
+        Assert.Equal(0, random.Next(0));
+
+        var reference = new SeededRandom(0);
+        reference.Next();
+        reference.Next();
+        Assert.Equal(reference.Next(), random.Next());
+    }
+
+    [Fact]
+    public void SeededRandom_RefusesInvertedOrNegativeRanges()
+    {
+        var random = new SeededRandom(1);
+        Assert.Throws<ArgumentOutOfRangeException>(() => random.Next(5, 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => random.Next(-1));
+    }
+
+    [Fact]
+    public void BossDraw_FollowsOneGeneratorAcrossRoundsAndRestartsAfterClear()
+    {
+        using var scope = new BattleScope();
+        BattleScope.InstallMatch(mySeeds: [11, 12, 0, 13, 14, 15, 16, 17, 18]);
+        var manager = RandomSeedManager.Instance;
+        manager.Clear();
+
+        Assert.Equal([3, 2, 3], Enumerable.Range(0, 3).Select(_ => manager.GetBossType()));
+
+        // Running values of the kind must not matter: only the start seed does.
+        GameDataManager.Instance.UpdateRandomValue(RandomSeedType.SelectedBoss, 999, true);
+        manager.Clear();
+        Assert.Equal(3, manager.GetBossType());
+        Assert.Equal(EnemyType.DivineDragon, RandomSeedManager.BossTypeOf(3));
+        Assert.Equal(EnemyType.Boss1, RandomSeedManager.BossTypeOf(0));
+    }
+
+    [Fact]
+    public void SideDraw_OnlyMovesOnWhenWrittenBack()
+    {
+        using var scope = new BattleScope();
+        BattleScope.InstallMatch(mySeeds: [-123456789, 0, 0, 0, 0, 0, 0, 0, 0]);
+        var data = GameDataManager.Instance;
+
+        Assert.Equal(1107438414, data.GetRandomValue(RandomSeedType.SeedTower, true, false));
+        Assert.Equal(1107438414, data.GetRandomValue(RandomSeedType.SeedTower, true, false));
+
+        var first = data.GetRandomValue(RandomSeedType.SeedTower, true, true);
+        var second = data.GetRandomValue(RandomSeedType.SeedTower, true, true);
+        var expected = new GenerRandom(-123456789);
+        Assert.Equal([expected.GetNextRandom(), expected.GetNextRandom()], new[] { first, second });
+        Assert.Equal(second, data.TeamInfo(true)!.Randoms![0]);
+        Assert.Equal(-123456789, data.GetSeed(RandomSeedType.SeedTower, true));
+    }
+
+    [Fact]
+    public void SideDraw_OfAKindBeyondTheSeedListStartsFromZeroAndGrowsTheList()
+    {
+        using var scope = new BattleScope();
+        var info = BattleScope.InstallMatch(mySeeds: [5]);
+        var data = GameDataManager.Instance;
+
+        Assert.Equal(0, data.GetSeed(RandomSeedType.BombAttack, true));
+        Assert.Equal(1013904223, data.GetRandomValue(RandomSeedType.BombAttack, true, true));
+        Assert.Equal([5, 0, 0, 1013904223], info.MyTeamInfo!.Randoms);
+    }
+}

@@ -1,0 +1,140 @@
+using Bramble.Engine;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Tests.Framework;
+
+[Collection(GlobalStateCollection.Name)]
+public class LocalizationExtensionTests
+{
+    private static readonly Dictionary<string, string> Terms = new()
+    {
+        ["Common/Buying"] = "Buying...",
+        ["Hero/Tag{0}"] = "Level {0} of {1}",
+        ["Common/Empty"] = "",
+        ["Common/Three"] = "{0}-{1}-{2}",
+        ["Common/Four"] = "{0}{1}{2}{3}",
+        ["Common/Broken"] = "{0",
+    };
+
+    [Fact]
+    public void Localization_GivesTheTranslationWithoutLogging()
+    {
+        using var scope = new LocalizationScope(Terms);
+        Assert.Equal("Buying...", "Common/Buying".Localization("fallback"));
+        Assert.Empty(scope.Logged);
+    }
+
+    [Theory]
+    [InlineData("Common/Missing", null, "Common/Missing")]
+    [InlineData("Common/Missing", "Fallback", "Fallback")]
+    [InlineData("Common/Empty", null, "Common/Empty")]
+    public void Localization_MissingOrEmptyTermWarnsAndFallsBack(string term, string? message, string expected)
+    {
+        using var scope = new LocalizationScope(Terms);
+        Assert.Equal(expected, term.Localization(message));
+        Assert.Equal([(LogLevel.Warning, "Localization term not found: " + term)], scope.Logged);
+    }
+
+    [Fact]
+    public void Localization_OtherLanguageFallsBackToEnglishThenToTheKey()
+    {
+        var tables = new Dictionary<string, string>
+        {
+            [LocalizationPackage.TablePath("en")] = """{ "A/Both": "english", "A/EnglishOnly": "only english", "A/EmptyVi": "english again" }""",
+            [LocalizationPackage.TablePath("vi")] = """{ "A/Both": "tieng viet", "A/EmptyVi": "" }""",
+        };
+        var previous = LocalizationPackage.Current;
+        Log.Sink = (_, _) => { };
+        try
+        {
+            LocalizationPackage.Current = new LocalizationPackage(path => tables.GetValueOrDefault(path), "vi");
+            Assert.Equal("Vietnamese", LocalizationPackage.Current.CurrentLanguageName);
+            Assert.Equal("tieng viet", "A/Both".Localization());
+            Assert.Equal("only english", "A/EnglishOnly".Localization());
+            Assert.Equal("english again", "A/EmptyVi".Localization());
+            Assert.Equal("A/Nowhere", "A/Nowhere".Localization());
+            LocalizationPackage.Current.CurrentLanguageCode = "ja";
+            Assert.Equal("english", "A/Both".Localization());
+            tables["Resources/Localization/../x.json"] = """{ "A/Both": "outside" }""";
+            LocalizationPackage.Current.CurrentLanguageCode = "../x";
+            Assert.Equal("english", "A/Both".Localization());
+        }
+        finally
+        {
+            LocalizationPackage.Current = previous;
+            Log.Sink = null;
+        }
+    }
+
+    [Fact]
+    public void LocalizationFormat_FillsNumberedPlacesInvariantly()
+    {
+        using var scope = new LocalizationScope(Terms);
+        Assert.Equal("Level 3 of 1.5", "Hero/Tag{0}".LocalizationFormat(3, 1.5));
+        Assert.Equal("a-b-c", "Common/Three".LocalizationFormat("a", "b", "c"));
+        Assert.Equal("1234", "Common/Four".LocalizationFormat(1, 2, 3, 4));
+        Assert.Equal("Common/Missing", "Common/Missing".LocalizationFormat(1));
+    }
+
+    [Fact]
+    public void LocalizationFormat_BrokenFormatIsAnError()
+    {
+        using var scope = new LocalizationScope(Terms);
+        Assert.Throws<FormatException>(() => "Common/Broken".LocalizationFormat(1));
+    }
+
+    [Fact]
+    public void UnreadableTableShowsKeysAndLogsAnError()
+    {
+        var previous = LocalizationPackage.Current;
+        var logged = new List<LogLevel>();
+        Log.Sink = (level, _) => logged.Add(level);
+        try
+        {
+            LocalizationPackage.Current = new LocalizationPackage(_ => "{ not json");
+            Assert.Equal("Common/Buying", "Common/Buying".Localization());
+            Assert.Contains(LogLevel.Error, logged);
+        }
+        finally
+        {
+            LocalizationPackage.Current = previous;
+            Log.Sink = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("zh-CN", "zh")]
+    [InlineData("en", "en")]
+    [InlineData("vi", "vi")]
+    [InlineData("zh-TW", "zh-TW")]
+    [InlineData("ja", "ja")]
+    [InlineData("ko", "ko")]
+    [InlineData("fr", "zh")]
+    public void GetLanguage_MapsTheCurrentCodeForTheServer(string code, string expected)
+    {
+        using var scope = new LocalizationScope(Terms, code);
+        Assert.Equal(expected, LanguageUtility.GetLanguage());
+    }
+}
+
+public class ShippedTermTableTests
+{
+    /// <summary>Terms the framework itself shows: chest, ticket, quality and role names and the error toasts.</summary>
+    public static TheoryData<string> FrameworkTerms =>
+    [
+        "Common/Buying", "Common/BuyFail", "Common/NetworkError", "Common/ServerError", "Store/NotCoin",
+        "Store/NotDiamonds", "Gashapon/JinRiNiuDanCiShuYiYongWan", "Error/AppVersion", "SevenDay/Reseted",
+        "Activity/weidaohuodongruchang", "CDKEY/CDKEYWuXiao", "Common/Box1", "Common/Box2", "Common/Box3",
+        "Common/Box4", "Common/Box5", "Common/Box6", "Pass/NerveBox", "Pass/VVipBox", "Pass/SpeakBox",
+        "Gashapon/PuTongNiuDanJuan", "Gashapon/GaoJiNiuDanJuan", "Gashapon/ChuanShuoNiuDanJuan", "First/Legend",
+        "Tower/StatePT", "Tower/StateXY", "Tower/StateJY", "Tower/StateCS", "Game/Damage",
+        "EquipmentAttributes/Brutality", "Filter", "FirstPurchaseTip",
+    ];
+
+    private static readonly LocalizationPackage English = new();
+
+    [Theory]
+    [MemberData(nameof(FrameworkTerms))]
+    public void EnglishTableHasTextForEveryFrameworkTerm(string term) =>
+        Assert.False(string.IsNullOrWhiteSpace(English.GetTranslation(term)));
+}
