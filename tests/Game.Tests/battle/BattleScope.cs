@@ -1,4 +1,5 @@
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Account;
 
 namespace Bramble.Game.Tests.Battle;
 
@@ -15,8 +16,8 @@ public sealed class BattleScope : IDisposable
     public BattleScope(bool isGuide = false, int guideProgress = 0, int novice = 0, bool openAI = false, int round = 1)
     {
         BattleServices.IsGuide = () => isGuide;
-        BattleServices.GuideLevelProgress = () => guideProgress;
-        BattleServices.Novice = () => novice;
+        UserManager.Instance.GuideLevelProgress = guideProgress;
+        UserManager.Instance.Novice = novice;
         BattleServices.OpenAI = () => openAI;
         BattleServices.Round = () => round;
         GameDataManager.GameType = GameType.Normal;
@@ -25,8 +26,8 @@ public sealed class BattleScope : IDisposable
     public void Dispose()
     {
         BattleServices.IsGuide = static () => false;
-        BattleServices.GuideLevelProgress = static () => 0;
-        BattleServices.Novice = static () => 0;
+        UserManager.Instance.GuideLevelProgress = 0;
+        UserManager.Instance.Novice = 0;
         BattleServices.OpenAI = static () => false;
         BattleServices.InitWithOpenAI = static _ => { };
         BattleServices.Round = static () => 1;

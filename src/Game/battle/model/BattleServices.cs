@@ -1,20 +1,13 @@
 namespace Bramble.Game.Battle.Model;
 
 /// <summary>
-/// What the battle model asks of the parts that run a match around it: the tutorial, the profile's stored
-/// tutorial state, the computer opponent, the match flows and the skill and damage managers. Each is a
-/// function the owner sets when it starts; until then the neutral answer of a plain versus match holds.
+/// What the battle model asks of the parts that run a match around it: the tutorial, the computer opponent,
+/// the match flows and the skill and damage managers. Each is a function the owner sets when it starts; until then the neutral answer of a plain versus match holds.
 /// </summary>
 public static class BattleServices
 {
     /// <summary>A tutorial level's data is set (the tutorial manager's <c>IsGuide</c>).</summary>
     public static Func<bool> IsGuide { get; set; } = static () => false;
-
-    /// <summary>The stored tutorial progress 0 to 4 (the profile manager's <c>GuideLevelProgress</c>).</summary>
-    public static Func<int> GuideLevelProgress { get; set; } = static () => 0;
-
-    /// <summary>1 once the player has left the tutorial, else 0 (the profile manager's <c>Novice</c>).</summary>
-    public static Func<int> Novice { get; set; } = static () => 0;
 
     /// <summary>The computer opponent plays the rival board (the AI manager's <c>openAI</c>).</summary>
     public static Func<bool> OpenAI { get; set; } = static () => false;

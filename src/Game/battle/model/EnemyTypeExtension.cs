@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Game.Account;
 
 namespace Bramble.Game.Battle.Model;
 
@@ -86,7 +87,7 @@ public static class EnemyTypeExtension
     public static int GetGuideHealth(this EnemyType type, int time)
     {
         var t = time / 10;
-        return (BattleServices.GuideLevelProgress(), type) switch
+        return (UserManager.Instance.GuideLevelProgress, type) switch
         {
             (0, EnemyType.MinSlim) => (100 * t) + 200,
             (0, EnemyType.FastSlim) => (100 * t) + 700,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bramble.Game.Framework;
+using Bramble.Game.Account;
 
 namespace Bramble.Game.Battle.Model;
 
@@ -309,7 +310,7 @@ public static class TowerTypeExtension
 
     /// <summary>A scripted tutorial step weakens CaptainAlpha while a new player is on it.</summary>
     private static int CaptainAlphaHarm(int harm) =>
-        BattleServices.IsGuide() && BattleServices.GuideLevelProgress() == 3 && BattleServices.Novice() == 0
+        BattleServices.IsGuide() && UserManager.Instance.GuideLevelProgress == 3 && UserManager.Instance.Novice == 0
             ? (int)(harm * 0.3f)
             : harm;
 
