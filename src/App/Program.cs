@@ -19,4 +19,17 @@ if (options.Help)
 }
 
 string resourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
-return options.Headless ? HeadlessRun.Run(options, resourcesRoot) : WindowRun.Run(options, resourcesRoot);
+if (options.Headless)
+{
+    return HeadlessRun.Run(options, resourcesRoot);
+}
+
+try
+{
+    return WindowRun.Run(options, resourcesRoot);
+}
+catch (Bramble.RaylibBackend.WindowUnavailableException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 3;
+}

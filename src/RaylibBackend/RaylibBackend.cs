@@ -34,16 +34,22 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     private string? _screenshotPath;
     private bool _disposed;
 
+    /// <exception cref="WindowUnavailableException">There is no display or no suitable GL driver.</exception>
     public RaylibBackend(string resourcesRoot, PlatformServices services)
     {
         _services = services;
         var files = new ResourceFiles(resourcesRoot);
+        if (DisplayProbe.WhyNoWindow() is { } reason)
+        {
+            throw new WindowUnavailableException(reason);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened; a display and an OpenGL 3.3 driver are needed.");
+            throw new WindowUnavailableException();
         }
 
         (int width, int height) = WindowSizing.Initial(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
