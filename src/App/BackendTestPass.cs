@@ -34,6 +34,7 @@ public sealed class BackendTestPass(FrameClock clock) : IDrawPass
         DrawTurned(list, t);
         list.AddText("Bramble Wardens", "Font/ALIBABA-PUHUITI-HEAVY", 96, new Vector2(60, 1870), White);
         list.AddText("backend test: atlas, text, clip", "Font/FZY4JW", 44, new Vector2(64, 1750), new Vector4(1f, 0.85f, 0.3f, 1f));
+        list.AddText("Small text, 28 px: Heroes merge, waves rise - 1,234 coins!", null, 28, new Vector2(64, 1690), White);
         DrawClippedPanel(list, t);
     }
 
