@@ -1,0 +1,26 @@
+using System.Diagnostics;
+using Bramble.Engine.Hosting;
+using Bramble.Engine.Platform;
+
+namespace Bramble.App;
+
+/// <summary>The game without a window or sound: services in memory, a manual clock at 1/60 s per frame, as fast as it goes.</summary>
+public static class HeadlessRun
+{
+    public static int Run(AppOptions options, string resourcesRoot)
+    {
+        PlatformServices.Current = PlatformServices.InMemory();
+        using var host = new HeadlessHost(resourcesRoot);
+        WindowRun.Start(host.Engine, options, resourcesRoot);
+        int frames = options.Frames ?? 0;
+        FrameLog? log = options.FrameLogPath is null ? null : new FrameLog(frames);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            log?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, drawMs: 0, drawCommands: 0, textureSwitches: 0);
+        }
+
+        return WindowRun.Finish(options, log);
+    }
+}

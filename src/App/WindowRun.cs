@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Reflection;
+using Bramble.Engine;
+using Bramble.Engine.Platform;
+using WindowBackend = Bramble.RaylibBackend.RaylibBackend;
+
+namespace Bramble.App;
+
+/// <summary>The game in its window: desktop services, the Raylib backend, the engine, the first scene, the frame loop.</summary>
+public static class WindowRun
+{
+    public static int Run(AppOptions options, string resourcesRoot)
+    {
+        PlatformServices services = PlatformServices.ForDesktop();
+        PlatformServices.Current = services;
+        using var backend = new WindowBackend(resourcesRoot, services);
+        using var engine = new EngineCore(resourcesRoot, TimeProvider.System, backend);
+        try
+        {
+            Start(engine, options, resourcesRoot);
+            FrameLog? log = options.FrameLogPath is null ? null : new FrameLog(options.Frames ?? 1024);
+            for (int frame = 1; !backend.QuitRequested && (options.Frames is not { } last || frame <= last); frame++)
+            {
+                if (options.ScreenshotPath is { } shot && frame == options.Frames)
+                {
+                    backend.RequestScreenshot(shot);
+                }
+
+                long start = Stopwatch.GetTimestamp();
+                engine.RunFrame();
+                double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                log?.Add(total - backend.LastPresentMilliseconds, backend.LastPresentMilliseconds, backend.LastCommandCount, backend.LastTextureSwitches);
+                backend.WaitForNextFrame(engine);
+            }
+
+            // Closed by the player before the frame count: the screenshot shows the frame after the close.
+            if (options.ScreenshotPath is { } closingShot && !backend.ScreenshotSaved)
+            {
+                backend.RequestScreenshot(closingShot);
+                engine.RunFrame();
+            }
+
+            return Finish(options, log);
+        }
+        finally
+        {
+            services.KeyValues.SaveIfChanged();
+        }
+    }
+
+    /// <summary>What both hosts do before the first frame: register the game's components and load the first scene.</summary>
+    public static void Start(EngineCore engine, AppOptions options, string resourcesRoot)
+    {
+        engine.Components.RegisterAssembly(Assembly.Load(new AssemblyName("Bramble.Game")));
+        if (options.BackendTest)
+        {
+            engine.DrawPasses.Add(new BackendTestPass(engine.Clock));
+            if (options.Scene is null)
+            {
+                return;
+            }
+        }
+
+        engine.Scenes.LoadScene(StartScene.Choose(options.Scene, resourcesRoot));
+    }
+
+    /// <summary>Writes the frame log and checks the screenshot; the process's exit code.</summary>
+    public static int Finish(AppOptions options, FrameLog? log)
+    {
+        if (log is not null && options.FrameLogPath is { } path)
+        {
+            File.WriteAllText(Path.GetFullPath(path), log.ToCsv());
+            Console.WriteLine(log.Summary());
+        }
+
+        if (options.ScreenshotPath is { } shot && options.ScreenshotCheck)
+        {
+            if (!Bramble.RaylibBackend.ScreenCapture.ShowsSomething(Path.GetFullPath(shot)))
+            {
+                Console.Error.WriteLine($"Screenshot check failed: \"{shot}\" is missing, unreadable or a single colour.");
+                return 1;
+            }
+
+            Console.WriteLine($"Screenshot check passed: {shot}");
+        }
+
+        return 0;
+    }
+}

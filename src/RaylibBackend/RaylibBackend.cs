@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Text;
+using Bramble.Engine;
+using Bramble.Engine.Audio;
+using Bramble.Engine.Hosting;
+using Bramble.Engine.Input;
+using Bramble.Engine.Platform;
+using Bramble.Engine.Rendering;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Bramble.RaylibBackend;
+
+/// <summary>
+/// The desktop window: a resizable portrait window titled "Bramble Wardens" that shows the reference canvas
+/// letterboxed, takes the mouse as the one finger and the keyboard for text fields, and plays sound. Opening it opens
+/// the window and the audio device; disposing closes both. The app drives the frames: <c>engine.RunFrame()</c>, then
+/// <see cref="WaitForNextFrame"/>, until <see cref="QuitRequested"/>.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend, IDisposable
+{
+    public const string Title = "Bramble Wardens";
+
+    private static readonly Color LetterboxColour = Color.Black;
+
+    private readonly PlatformServices _services;
+    private readonly TextureCache _textures;
+    private readonly FontLibrary _fonts;
+    private readonly DrawListRenderer _renderer;
+    private readonly FramePacer _pacer = new();
+    private readonly IAudioDevice _audio;
+    private CanvasViewport _viewport;
+    private bool _minimised;
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    /// <exception cref="WindowUnavailableException">There is no display or no suitable GL driver.</exception>
+    public RaylibBackend(string resourcesRoot, PlatformServices services)
+    {
+        _services = services;
+        var files = new ResourceFiles(resourcesRoot);
+        if (DisplayProbe.WhyNoWindow() is { } reason)
+        {
+            throw new WindowUnavailableException(reason);
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException();
+        }
+
+        (int width, int height) = WindowSizing.Initial(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
+        if (width != WindowSizing.PreferredWidth || height != WindowSizing.PreferredHeight)
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+
+        Raylib.SetWindowMinSize(WindowSizing.MinimumHeight * WindowSizing.PreferredWidth / WindowSizing.PreferredHeight, WindowSizing.MinimumHeight);
+
+        // Escape is a key like any other here, not a way to close the game without its quit path.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Rlgl.DisableBackfaceCulling();
+        TakeWindowSize();
+
+        _textures = new TextureCache(files);
+        _fonts = new FontLibrary(files, SystemFontFinder.Find());
+        _renderer = new DrawListRenderer(_textures, _fonts);
+        TextMeasurer = new RaylibTextMeasurer(_fonts);
+        _audio = RaylibAudioDevice.Open(files);
+    }
+
+    /// <summary>Where the engine's sounds go: the sound card, or silence on a machine without one.</summary>
+    public IAudioDevice Audio => _audio;
+
+    /// <summary>Text metrics of the fonts this window draws with.</summary>
+    public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>The system font in use, or null when raylib's built-in font stands in.</summary>
+    public string? FontFile => _fonts.SystemFontFile;
+
+    /// <summary>True once the window was asked to close.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Milliseconds the last <see cref="Present"/> took: building the draw list, drawing, showing the frame.</summary>
+    public double LastPresentMilliseconds { get; private set; }
+
+    /// <summary>Draw calls the last frame needed beyond the first, one per texture change.</summary>
+    public int LastTextureSwitches => _renderer.TextureSwitches;
+
+    public int LastCommandCount => _renderer.CommandCount;
+
+    /// <summary>Saves the next presented frame as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    /// <summary>True when the last requested screenshot was written.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    public void PollInput(EngineCore engine)
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            QuitRequested = true;
+        }
+
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            engine.NotifyApplicationPause(minimised);
+            if (minimised)
+            {
+                _services.KeyValues.SaveIfChanged();
+            }
+        }
+
+        if (Raylib.IsWindowResized())
+        {
+            TakeWindowSize();
+        }
+
+        InputState input = engine.Input;
+        input.SubmitPointer(new PointerSample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)));
+        for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            SubmitCodepoint(input, codepoint);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.SubmitBackspace();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            input.SubmitEnter();
+        }
+    }
+
+    public void Present(EngineCore engine)
+    {
+        long start = Stopwatch.GetTimestamp();
+        DrawList list = engine.BuildDrawList();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(LetterboxColour);
+        if (!_minimised && _viewport.IsVisible)
+        {
+            _renderer.Draw(list.Items, _viewport);
+        }
+
+        if (_screenshotPath is { } path)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ScreenshotSaved = ScreenCapture.Save(path);
+            _screenshotPath = null;
+        }
+
+        Raylib.EndDrawing();
+        _audio.Update();
+        LastPresentMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Waits out the rest of the frame: the game's own rate when it set one (<see cref="AppSettings.TargetFrameRate"/>),
+    /// else the engine clock's (60).
+    /// </summary>
+    public void WaitForNextFrame(EngineCore engine)
+    {
+        int rate = _services.Settings.TargetFrameRate;
+        double delay = _pacer.DelayFor(Raylib.GetTime(), rate > 0 ? rate : engine.Clock.TargetFrameRate);
+        if (delay > 0)
+        {
+            Raylib.WaitTime(delay);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        (_audio as IDisposable)?.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static void SubmitCodepoint(InputState input, int codepoint)
+    {
+        if (codepoint < 0x20 || !Rune.IsValid(codepoint))
+        {
+            return;
+        }
+
+        Span<char> units = stackalloc char[2];
+        int count = new Rune(codepoint).EncodeToUtf16(units);
+        for (int i = 0; i < count; i++)
+        {
+            input.SubmitText(units[i]);
+        }
+    }
+
+    private void TakeWindowSize()
+    {
+        int width = Math.Max(1, Raylib.GetScreenWidth());
+        int height = Math.Max(1, Raylib.GetScreenHeight());
+        _services.Screen.SetSize(width, height);
+        _viewport = CanvasViewport.Fit(width, height);
+    }
+}

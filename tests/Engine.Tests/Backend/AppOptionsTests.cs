@@ -1,0 +1,74 @@
+using Bramble.App;
+
+namespace Bramble.Engine.Tests.Backend;
+
+public sealed class AppOptionsTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        AppOptions options = AppOptions.Parse(
+            ["--frames", "120", "--screenshot", "out/shot.png", "--screenshot-check", "--frame-log", "f.csv", "--scene", "HomeScene", "--backend-test"]);
+
+        Assert.Equal(
+            new AppOptions { Frames = 120, ScreenshotPath = "out/shot.png", ScreenshotCheck = true, FrameLogPath = "f.csv", Scene = "HomeScene", BackendTest = true },
+            options);
+        Assert.Equal(new AppOptions(), AppOptions.Parse([]));
+        Assert.True(AppOptions.Parse(["--headless", "--frames", "5"]) is { Headless: true, Frames: 5 });
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "1e3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--scene", "--frames", "3")]
+    [InlineData("--fullscreen")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "3", "--screenshot", "a.png")]
+    [InlineData("--screenshot-check")]
+    public void AMistakeIsRefusedWithAReason(params string[] args)
+    {
+        var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(error.Message));
+    }
+
+    [Theory]
+    [InlineData(new double[] { }, 50, 0)]
+    [InlineData(new double[] { 7 }, 95, 7)]
+    [InlineData(new double[] { 4, 1, 3, 2 }, 50, 2)]            // rank ceil(0.5 * 4) = 2
+    [InlineData(new double[] { 4, 1, 3, 2 }, 95, 4)]            // rank ceil(0.95 * 4) = 4
+    [InlineData(new double[] { 5, 1, 2, 3, 4, 6, 7, 8, 9, 10 }, 95, 10)]
+    [InlineData(new double[] { 5, 1, 2, 3, 4, 6, 7, 8, 9, 10 }, 50, 5)]
+    public void PercentilesTakeTheNearestRank(double[] values, double percent, double expected) =>
+        Assert.Equal(expected, FrameLog.Percentile(values, percent));
+
+    [Fact]
+    public void TheFrameLogIsCsvWithAPointForDecimals()
+    {
+        var log = new FrameLog();
+        log.Add(0.25, 4.5, 12, 3);
+        log.Add(1.0 / 3, 10, 12, 2);
+
+        Assert.Equal(FrameLog.Header + "\n1,0.25,4.5,12,3\n2,0.333,10,12,2\n", log.ToCsv());
+    }
+
+    [Fact]
+    public void TheFirstSceneIsTheGamesWhenItExistsElseTheDemo()
+    {
+        string root = Directory.CreateTempSubdirectory("bw-scenes-").FullName;
+        try
+        {
+            Assert.Equal("DemoScene", StartScene.Choose(null, root));
+            Assert.Equal("HomeScene", StartScene.Choose("HomeScene", root));
+            Directory.CreateDirectory(Path.Combine(root, "Scenes"));
+            File.WriteAllText(Path.Combine(root, "Scenes", "LoadScene.json"), "{}");
+            Assert.Equal("LoadScene", StartScene.Choose(null, root));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}
