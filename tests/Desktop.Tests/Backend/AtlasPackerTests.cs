@@ -1,6 +1,6 @@
 using Bramble.RaylibBackend;
 
-namespace Bramble.Engine.Tests.Backend;
+namespace Bramble.Desktop.Tests.Backend;
 
 public sealed class AtlasPackerTests
 {

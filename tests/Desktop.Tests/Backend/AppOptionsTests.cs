@@ -1,6 +1,6 @@
 using Bramble.App;
 
-namespace Bramble.Engine.Tests.Backend;
+namespace Bramble.Desktop.Tests.Backend;
 
 public sealed class AppOptionsTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bramble.RaylibBackend;
 
-namespace Bramble.Engine.Tests.Backend;
+namespace Bramble.Desktop.Tests.Backend;
 
 public sealed class CanvasViewportTests
 {
