@@ -1,9 +1,11 @@
+using Bramble.Engine.Audio;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Input;
 using Bramble.Engine.Rendering;
 using Bramble.Engine.Tweens;
 using Bramble.Engine.Routines;
 using Bramble.Engine.Scenes;
+using Bramble.Engine.UI;
 
 namespace Bramble.Engine;
 
@@ -37,6 +39,8 @@ public sealed class EngineCore : IDisposable
         Templates.TemplateKinds.Register(Resources);
         Assets.AssetKinds.Register(Resources);
         Tweening.Manager = new TweenManager();
+        Audio = _backend.Audio ?? new SilentAudioDevice(Clock);
+        DrawPasses.Add(UI);
         _current = this;
     }
 
@@ -54,6 +58,12 @@ public sealed class EngineCore : IDisposable
     /// <summary>The platform's input for the current frame.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>The canvases: their drawing, text metrics and the pointer events.</summary>
+    public UISystem UI { get; } = new();
+
+    /// <summary>Where sound goes: the backend's device, or a silent one that keeps track of what would play.</summary>
+    public IAudioDevice Audio { get; set; }
+
     /// <summary>The passes that fill <see cref="DrawList"/>, in drawing order.</summary>
     public List<IDrawPass> DrawPasses { get; } = [];
 
@@ -65,20 +75,25 @@ public sealed class EngineCore : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>The enabled layout groups and size fitters, rebuilt before drawing when stale.</summary>
+    internal UI.Layout.LayoutPass Layout { get; } = new();
+
     /// <summary>True while a frame is being run.</summary>
     public bool InFrame { get; private set; }
 
     /// <summary>
     /// Runs one frame. The order of work is fixed:
     /// 1. time: the clock is read once; every hook in the frame sees the same game time and delta;
-    /// 2. input: the backend hands over this frame's window events, pointer and typed text, before any script runs;
+    /// 2. input: the backend hands over this frame's window events, pointer and typed text, before any script runs,
+    ///    and the UI turns the pointer into its events (enter/exit, down, up, click, drag, drop);
     /// 3. start: behaviours enabled since the last frame get Start, once, before their first update;
     /// 4. fixed steps: for each 0.02 s of game time due, FixedUpdate, then routines waiting for a fixed step;
-    /// 5. update;
-    /// 6. routines: those whose wait is over resume (next frame, game or real seconds, conditions), then tweens advance;
+    /// 5. update (skeleton views and frame animations advance here, by game time);
+    /// 6. routines: those whose wait is over resume (next frame, game or real seconds, conditions), then tweens advance
+    ///    (game-time tweens by the scaled delta, unscaled ones by the real delta);
     /// 7. late update;
     /// 8. scenes: a pending scene load advances, and an allowed activation replaces the loaded scenes;
-    /// 9. present: the backend draws the tree and plays sound;
+    /// 9. present: stale layouts are rebuilt, the backend draws the tree, and the audio device moves its sounds on;
     /// 10. destroy: objects and components destroyed during the frame get OnDisable and OnDestroy and die.
     /// Behaviours created during a frame get their first update in the next frame.
     /// </summary>
@@ -91,6 +106,7 @@ public sealed class EngineCore : IDisposable
             Clock.BeginFrame();
             _backend.PollInput(this);
             Input.BeginFrame();
+            UI.ProcessInput(Input);
             RunStarts();
             while (Clock.TryTakeFixedStep())
             {
@@ -103,7 +119,9 @@ public sealed class EngineCore : IDisposable
             Tweening.Manager.Update((float)Clock.DeltaTime, (float)Clock.UnscaledDeltaTime);
             RunHook(LifecycleHook.LateUpdate);
             Scenes.Advance();
+            Layout.Run();
             _backend.Present(this);
+            Audio.Update();
             FlushDestroyed();
             CompactRunning();
             Input.EndFrame();

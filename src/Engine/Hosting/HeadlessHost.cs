@@ -1,3 +1,8 @@
+using System.Numerics;
+using Bramble.Engine.Input;
+using Bramble.Engine.Platform;
+using Bramble.Engine.UI;
+
 namespace Bramble.Engine.Hosting;
 
 /// <summary>
@@ -9,12 +14,19 @@ public sealed class HeadlessHost : IPlatformBackend, IDisposable
 {
     public const float DefaultFrameDelta = 1f / 60f;
 
+    /// <summary>Frames a drag takes to travel from its start to its end, so drag handlers see it move.</summary>
+    public const int DragFrames = 6;
+
+    // Off screen and up until a test moves it, so nothing is hovered or pressed by accident.
+    private PointerSample _pointer = new(new Vector2(-1f, -1f), false);
+
     public HeadlessHost(string resourcesRoot, float frameDelta = DefaultFrameDelta, DateTimeOffset? wallClockStart = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameDelta);
         FrameDelta = frameDelta;
         Clock = new ManualTimeProvider(wallClockStart);
         Engine = new EngineCore(resourcesRoot, Clock, this);
+        PlatformServices.Current.Screen.SetSize(ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
     }
 
     public EngineCore Engine { get; }
@@ -72,6 +84,52 @@ public sealed class HeadlessHost : IPlatformBackend, IDisposable
     public GameObject Get(string path) =>
         Find(path) ?? throw new InvalidOperationException($"No object at '{path}'.");
 
+    /// <summary>
+    /// Presses and releases the centre of the object at <paramref name="path"/> as a finger would: the press in one
+    /// frame, the release in the next. It presses whatever is really on top there, so a covered or hidden object is
+    /// not reached and the test can tell.
+    /// </summary>
+    public void Tap(string path)
+    {
+        Vector2 at = ScreenCentreOf(path);
+        Press(at);
+        Release();
+    }
+
+    /// <summary>Presses the centre of <paramref name="fromPath"/>, moves over <see cref="DragFrames"/> frames to the centre of <paramref name="toPath"/> and releases there.</summary>
+    public void Drag(string fromPath, string toPath) => Drag(ScreenCentreOf(fromPath), ScreenCentreOf(toPath));
+
+    /// <summary>A drag between two screen points (pixels, y down).</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        Press(from);
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            Feed(new PointerSample(Vector2.Lerp(from, to, i / (float)DragFrames), true));
+        }
+
+        Release();
+    }
+
+    /// <summary>Moves the pointer to a screen point (pixels, y down), pressed or not as it was, and steps the frame.</summary>
+    public void PointerAt(float x, float y) => Feed(new PointerSample(new Vector2(x, y), _pointer.Pressed));
+
+    /// <summary>Puts the pointer down at a screen point (pixels, y down) and steps the frame.</summary>
+    public void Press(Vector2 screen) => Feed(new PointerSample(screen, true));
+
+    /// <summary>Lifts the pointer where it is and steps the frame.</summary>
+    public void Release() => Feed(_pointer with { Pressed = false });
+
+    /// <summary>The centre of an object's rectangle on screen (pixels, y down), where a finger pressing it lands.</summary>
+    public Vector2 ScreenCentreOf(string path)
+    {
+        GameObject target = Get(path);
+        Engine.UI.Refresh();
+        return target.RectTransform is { } rect
+            ? ScreenPoints.CentreOnScreen(rect)
+            : throw new InvalidOperationException($"'{path}' has no UI rectangle to press.");
+    }
+
     public void Pause() => Engine.NotifyApplicationPause(true);
 
     public void Resume() => Engine.NotifyApplicationPause(false);
@@ -79,8 +137,13 @@ public sealed class HeadlessHost : IPlatformBackend, IDisposable
     public void Dispose() => Engine.Dispose();
 
     // Injected pointer input is handed over here, at the top of the frame, so it takes the real dispatch path.
-    void IPlatformBackend.PollInput(EngineCore engine)
+    void IPlatformBackend.PollInput(EngineCore engine) => engine.Input.SubmitPointer(_pointer);
+
+    /// <summary>Runs one frame with the pointer as given; it stays so in the frames after.</summary>
+    private void Feed(PointerSample sample)
     {
+        _pointer = sample;
+        Step();
     }
 
     void IPlatformBackend.Present(EngineCore engine)

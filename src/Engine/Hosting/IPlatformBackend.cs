@@ -1,3 +1,5 @@
+using Bramble.Engine.Audio;
+
 namespace Bramble.Engine.Hosting;
 
 /// <summary>
@@ -11,4 +13,7 @@ public interface IPlatformBackend
 
     /// <summary>After the scripts and scene changes of the frame: draw the tree and present it.</summary>
     void Present(EngineCore engine);
+
+    /// <summary>The sound device of the platform; null for none, and the engine then plays silently.</summary>
+    IAudioDevice? Audio => null;
 }

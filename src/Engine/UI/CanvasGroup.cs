@@ -1,0 +1,47 @@
+namespace Bramble.Engine.UI;
+
+/// <summary>
+/// Settings for a whole subtree: its alpha multiplies every graphic below; a group that is not interactable makes the
+/// widgets below ignore input; one that does not block raycasts lets the pointer through to what lies behind.
+/// Groups nest: the alphas multiply and either flag off anywhere above switches it off, unless a group ignores its
+/// parents.
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    private float _alpha = 1f;
+
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool Interactable { get; set; } = true;
+
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>The groups above this one have no say over this subtree.</summary>
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>True when the groups on and above <paramref name="go"/> let its widgets take input.</summary>
+    public static bool AllowsInteraction(GameObject go)
+    {
+        for (Transform? t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { IsRunning: true } group)
+            {
+                if (!group.Interactable)
+                {
+                    return false;
+                }
+
+                if (group.IgnoreParentGroups)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Bramble.Engine.Rendering;
+
+namespace Bramble.Engine.UI;
+
+/// <summary>
+/// Something drawn on a canvas inside its object's rectangle. It is drawn while it is enabled and its object is
+/// active; <see cref="Behaviour.Enabled"/> hides the graphic alone and leaves the object (and its children) in place.
+/// A graphic that is a <see cref="RaycastTarget"/> catches the pointer inside its rectangle, which is how a full-screen
+/// "Mask" keeps taps from what lies behind it.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The tint a button puts over the colour for its state; white when no widget tints it.</summary>
+    public Color TintColor { get; set; } = Color.White;
+
+    /// <summary>The object's UI rectangle; null when the object was not made as a UI object.</summary>
+    public RectTransform? RectTransform => GameObject.RectTransform;
+
+    /// <summary>The canvas this graphic is drawn on, or null when none is above it.</summary>
+    public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
+
+    /// <summary>Colour times tint, with the canvas groups' alpha, as a draw command carries it.</summary>
+    protected Vector4 FinalColor(Color color, in UIDrawContext context) =>
+        new(color.R * TintColor.R, color.G * TintColor.G, color.B * TintColor.B, color.A * TintColor.A * context.Alpha);
+
+    /// <summary>Adds the graphic's quads and texts to <paramref name="list"/>; called only while it is drawn.</summary>
+    protected internal abstract void AddTo(DrawList list, in UIDrawContext context);
+
+    /// <summary>True when the world point lies on the graphic (its rectangle, by default).</summary>
+    protected internal virtual bool ContainsWorldPoint(Vector2 world)
+    {
+        if (RectTransform is not { } rect)
+        {
+            return false;
+        }
+
+        Vector3 local = rect.InverseTransformPoint(new Vector3(world, 0));
+        return rect.Rect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    /// <summary>
+    /// A quad over the local rectangle <paramref name="local"/> showing the texture between <paramref name="uvMin"/>
+    /// (lower-left) and <paramref name="uvMax"/> (upper-right), in draw-command uvs (v = 0 at the top of the file).
+    /// </summary>
+    protected static void AddQuad(DrawList list, in UIDrawContext context, string? texturePath, Rect local, Vector2 uvMin, Vector2 uvMax, Vector4 color) =>
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            TexturePath = texturePath,
+            P0 = context.ToWorld(local.Min),
+            P1 = context.ToWorld(new Vector2(local.Max.X, local.Min.Y)),
+            P2 = context.ToWorld(local.Max),
+            P3 = context.ToWorld(new Vector2(local.Min.X, local.Max.Y)),
+            Uv0 = uvMin,
+            Uv1 = new Vector2(uvMax.X, uvMin.Y),
+            Uv2 = uvMax,
+            Uv3 = new Vector2(uvMin.X, uvMax.Y),
+            Color = color,
+        });
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Bramble.Engine.Assets;
+using Bramble.Engine.Rendering;
+
+namespace Bramble.Engine.UI;
+
+/// <summary>
+/// Text in the rectangle: a font and size, a colour, one of nine alignments, wrapping at the rectangle's width, rich
+/// text (&lt;color=#…&gt;, &lt;size=…&gt;), an optional outline, and best fit, which picks the largest whole size
+/// between <see cref="MinSize"/> and <see cref="MaxSize"/> at which the text fits the rectangle. Metrics come from the
+/// UI's <see cref="ITextMeasurer"/>, the same the backend draws with, so line counts here match the screen.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private static readonly Vector2[] OutlineDirections = [new(1, 1), new(1, -1), new(-1, 1), new(-1, -1)];
+
+    private readonly TextLayout _layout = new();
+    private string _value = string.Empty;
+    private FontAsset? _font;
+    private float _fontSize = 32f;
+    private bool _richText = true;
+    private bool _wrap = true;
+    private bool _bestFit;
+    private int _minSize = 10;
+    private int _maxSize = 40;
+    private bool _dirty = true;
+    private Vector2 _laidOutSize;
+    private ITextMeasurer? _laidOutWith;
+    private float _resolvedSize;
+
+    /// <summary>The string shown, tags included.</summary>
+    public string Value
+    {
+        get => _value;
+        set => Set(ref _value, value ?? string.Empty);
+    }
+
+    /// <summary>The font; null draws with the default font.</summary>
+    public FontAsset? Font
+    {
+        get => _font;
+        set => Set(ref _font, value);
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, Math.Max(1f, value));
+    }
+
+    public TextAnchor Alignment { get; set; }
+
+    public bool RichText
+    {
+        get => _richText;
+        set => Set(ref _richText, value);
+    }
+
+    /// <summary>Lines wrap at the rectangle's width; off, a line runs on past it.</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set => Set(ref _wrap, value);
+    }
+
+    public bool BestFit
+    {
+        get => _bestFit;
+        set => Set(ref _bestFit, value);
+    }
+
+    public int MinSize
+    {
+        get => _minSize;
+        set => Set(ref _minSize, Math.Max(1, value));
+    }
+
+    public int MaxSize
+    {
+        get => _maxSize;
+        set => Set(ref _maxSize, Math.Max(1, value));
+    }
+
+    /// <summary>Lines below the rectangle are drawn too; off (the default), only the lines that fit are drawn.</summary>
+    public bool VerticalOverflow { get; set; }
+
+    public bool Outline { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>How far the outline's four copies are moved, in the rectangle's units.</summary>
+    public Vector2 OutlineDistance { get; set; } = new(1f, -1f);
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or the best fit.</summary>
+    public float ResolvedFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _resolvedSize;
+        }
+    }
+
+    public int LineCount
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.Lines.Count;
+        }
+    }
+
+    /// <summary>Width of the widest line as laid out.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.MaxLineWidth;
+        }
+    }
+
+    /// <summary>Height of all the lines as laid out.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.Height;
+        }
+    }
+
+    /// <summary>Characters of the text without its tags.</summary>
+    public int CharacterCount
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.CharacterCount;
+        }
+    }
+
+    /// <summary>Characters on the lines that fit the rectangle's height; equal to <see cref="CharacterCount"/> when all fit.</summary>
+    public int VisibleCharacterCount
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.VisibleCharacterCount(_laidOutSize.Y);
+        }
+    }
+
+    /// <summary>
+    /// Lays <paramref name="value"/> out with this text's settings at <paramref name="fontSize"/> in a box (wrapping at
+    /// its width), without changing what is shown: for shrink-to-fit and ellipsis helpers.
+    /// </summary>
+    public TextMetrics Measure(string value, float fontSize, Vector2 box)
+    {
+        var layout = new TextLayout();
+        layout.Build(value ?? string.Empty, _richText, fontSize, _font?.FilePath, _wrap ? box.X : null, GameObject.Engine.UI.TextMeasurer);
+        return new TextMetrics(layout.Lines.Count, layout.CharacterCount, layout.VisibleCharacterCount(box.Y), layout.MaxLineWidth, layout.Height);
+    }
+
+    /// <summary>The characters of each line as drawn (tags removed), for tests and tools.</summary>
+    public string GetLineText(int line)
+    {
+        EnsureLayout();
+        var builder = new System.Text.StringBuilder();
+        foreach (TextRun run in _layout.Runs)
+        {
+            if (run.Line == line)
+            {
+                builder.Append(run.Text);
+            }
+        }
+
+        return builder.ToString();
+    }
+
+    protected internal override void AddTo(DrawList list, in UIDrawContext context)
+    {
+        if (RectTransform is not { } rectTransform || FinalColor(Color, context).W <= 0f)
+        {
+            return;
+        }
+
+        EnsureLayout();
+        Rect rect = rectTransform.Rect;
+        if (Outline)
+        {
+            Vector4 outline = FinalColor(OutlineColor with { A = OutlineColor.A * Color.A }, context);
+            foreach (Vector2 direction in OutlineDirections)
+            {
+                AddRuns(list, context, rect, direction * new Vector2(MathF.Abs(OutlineDistance.X), MathF.Abs(OutlineDistance.Y)), outline);
+            }
+        }
+
+        AddRuns(list, context, rect, Vector2.Zero, null);
+    }
+
+    private void AddRuns(DrawList list, in UIDrawContext context, Rect rect, Vector2 offset, Vector4? color)
+    {
+        float scale = context.Scale;
+        float top = Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.Max.Y,
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => rect.Center.Y + (_layout.Height / 2f),
+            _ => rect.Y + _layout.Height,
+        };
+        string? font = _font?.FilePath;
+        int shownLines = VerticalOverflow ? _layout.Lines.Count : _layout.VisibleLineCount(rect.Height);
+        foreach (TextRun run in _layout.Runs)
+        {
+            if (run.Line >= shownLines)
+            {
+                break;
+            }
+
+            TextLine line = _layout.Lines[run.Line];
+            float left = Alignment switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.X,
+                TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => rect.Center.X - (line.Width / 2f),
+                _ => rect.Max.X - line.Width,
+            };
+            Vector4 runColor = color ?? FinalColor(run.ColorIndex < 0 ? Color : _layout.Colors[run.ColorIndex], context);
+            Vector2 origin = context.ToWorld(new Vector2(left + run.X, top - line.Top) + offset);
+            list.AddText(run.Text, font, run.Size * scale, origin, runColor);
+        }
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            _dirty = true;
+        }
+    }
+
+    private void EnsureLayout()
+    {
+        ITextMeasurer measurer = GameObject.Engine.UI.TextMeasurer;
+        Vector2 size = RectTransform?.Rect.Size ?? Vector2.Zero;
+        if (!_dirty && size == _laidOutSize && ReferenceEquals(measurer, _laidOutWith))
+        {
+            return;
+        }
+
+        _dirty = false;
+        _laidOutSize = size;
+        _laidOutWith = measurer;
+        _resolvedSize = _bestFit ? FindBestFit(size, measurer) : _fontSize;
+        Build(_resolvedSize, size, measurer);
+    }
+
+    private void Build(float fontSize, Vector2 size, ITextMeasurer measurer) =>
+        _layout.Build(_value, _richText, fontSize, _font?.FilePath, _wrap ? size.X : null, measurer);
+
+    // The fit shrinks as the size grows, so the largest size that fits is found by halving the range.
+    private int FindBestFit(Vector2 size, ITextMeasurer measurer)
+    {
+        int low = Math.Min(_minSize, _maxSize);
+        int high = Math.Max(_minSize, _maxSize);
+        int best = low;
+        while (low <= high)
+        {
+            int middle = low + ((high - low) / 2);
+            Build(middle, size, measurer);
+            if (_layout.Height <= size.Y + 0.001f && _layout.MaxLineWidth <= size.X + 0.001f)
+            {
+                best = middle;
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return best;
+    }
+}

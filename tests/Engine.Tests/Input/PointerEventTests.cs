@@ -1,0 +1,110 @@
+using System.Numerics;
+using Bramble.Engine.Input;
+using Bramble.Engine.Tests.UI;
+using Bramble.Engine.UI;
+
+namespace Bramble.Engine.Tests.Input;
+
+public sealed class PointerEventTests : IDisposable
+{
+    private readonly UiWorld _ui = new();
+    private readonly List<string> _journal = [];
+
+    public void Dispose() => _ui.Dispose();
+
+    private PointerLog Logged(string name, GameObject parent, Vector2 size, Vector2 position = default)
+    {
+        Image image = UiWorld.Panel(name, parent, size, position);
+        var log = image.GameObject.AddComponent<PointerLog>();
+        log.Journal = _journal;
+        return log;
+    }
+
+    [Fact]
+    public void ATapEntersPressesReleasesAndClicksAndAPressOnAChildReachesItsHandler()
+    {
+        PointerLog target = Logged("Target", _ui.Canvas, new Vector2(300, 100));
+        UiWorld.Panel("Label", target.GameObject, new Vector2(100, 50));
+
+        _ui.Host.Tap("Canvas/Target/Label");
+
+        Assert.Equal(["Target:enter", "Target:down", "Target:up", "Target:click"], _journal);
+    }
+
+    [Fact]
+    public void AReleaseAwayFromThePressIsNoClickAndTheEnterExitPairsFollowThePointer()
+    {
+        Logged("A", _ui.Canvas, new Vector2(100, 100), new Vector2(-200, 0));
+        Logged("B", _ui.Canvas, new Vector2(100, 100), new Vector2(200, 0));
+        _ui.Host.Engine.UI.Events.DragThreshold = 1000;
+
+        _ui.Host.Press(_ui.Host.ScreenCentreOf("Canvas/A"));
+        _ui.Host.PointerAt(740, 960);
+        _ui.Host.Release();
+
+        Assert.Equal(["A:enter", "A:down", "A:exit", "B:enter", "A:up"], _journal);
+    }
+
+    [Fact]
+    public void ADragPastTheThresholdBeginsDragsDropsOnTheTargetAndEndsWithoutAClick()
+    {
+        Logged("Source", _ui.Canvas, new Vector2(100, 100), new Vector2(-300, 0));
+        Logged("Target", _ui.Canvas, new Vector2(100, 100), new Vector2(300, 0));
+
+        _ui.Host.Drag("Canvas/Source", "Canvas/Target");
+
+        // Six moves of 100 px: the first leaves the source (exit, then the drag begins), the sixth reaches the target.
+        string[] expected =
+        [
+            "Source:enter", "Source:down", "Source:exit", "Source:begin", "Source:drag", "Source:drag", "Source:drag",
+            "Source:drag", "Source:drag", "Target:enter", "Source:drag", "Source:up", "Target:drop", "Source:end",
+        ];
+        Assert.Equal(expected, _journal);
+    }
+
+    [Fact]
+    public void AMoveBelowTheThresholdStaysATap()
+    {
+        Logged("Pad", _ui.Canvas, new Vector2(300, 300));
+        Vector2 centre = _ui.Host.ScreenCentreOf("Canvas/Pad");
+
+        _ui.Host.Drag(centre, centre + new Vector2(EventSystem.DefaultDragThreshold - 1, 0));
+
+        Assert.DoesNotContain("Pad:begin", _journal);
+        Assert.Equal("Pad:click", _journal[^1]);
+    }
+
+    [Fact]
+    public void ADraggedObjectThatStopsBlockingLetsTheDropReachWhatLiesBelow()
+    {
+        PointerLog seat = Logged("Seat", _ui.Canvas, new Vector2(200, 200), new Vector2(300, 0));
+        PointerLog tower = Logged("Tower", _ui.Canvas, new Vector2(100, 100), new Vector2(-300, 0));
+        var group = tower.GameObject.AddComponent<CanvasGroup>();
+        _ui.Host.Press(_ui.Host.ScreenCentreOf("Canvas/Tower"));
+        group.BlocksRaycasts = false;
+
+        // The tower follows the pointer onto the seat, as a dragged hero does.
+        tower.GetComponent<RectTransform>()!.AnchoredPosition = seat.GetComponent<RectTransform>()!.AnchoredPosition;
+        _ui.Host.PointerAt(840, 960);
+        _ui.Host.Release();
+
+        Assert.Contains("Seat:drop", _journal);
+        Assert.Equal("Tower:end", _journal[^1]);
+    }
+
+    [Fact]
+    public void GlobalPressListenersSeeEveryPressAndWhetherAWidgetTookIt()
+    {
+        var button = UiWorld.Panel("Btn", _ui.Canvas, new Vector2(200, 200)).GameObject.AddComponent<Button>();
+        var seen = new List<(Vector2 Position, bool Used)>();
+        _ui.Host.Engine.UI.Events.PointerUp += e => seen.Add((e.Position, e.Used));
+
+        _ui.Host.Tap("Canvas/Btn");
+        _ui.Host.Press(new Vector2(10, 20));
+        _ui.Host.Release();
+
+        Assert.Equal([(new Vector2(540, 960), true), (new Vector2(10, 20), false)], seen);
+        Assert.Null(_ui.Host.Engine.UI.Events.ObjectUnderPointer(new Vector2(10, 20)));
+        Assert.Same(button.GameObject, _ui.Host.Engine.UI.Events.ObjectUnderPointer(new Vector2(540, 960)));
+    }
+}

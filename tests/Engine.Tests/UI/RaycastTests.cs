@@ -1,0 +1,149 @@
+using System.Numerics;
+using Bramble.Engine.UI;
+
+namespace Bramble.Engine.Tests.UI;
+
+public sealed class RaycastTests : IDisposable
+{
+    private readonly UiWorld _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    [Fact]
+    public void TheTopmostDrawnGraphicIsHitFirst()
+    {
+        Image back = UiWorld.Panel("Back", _ui.Canvas, new Vector2(400, 400));
+        Image child = UiWorld.Panel("Child", back.GameObject, new Vector2(100, 100));
+        Image front = UiWorld.Panel("Front", _ui.Canvas, new Vector2(200, 200), new Vector2(150, 0));
+
+        Assert.Same(front.GameObject, _ui.HitAt(UiWorld.Centre + new Vector2(150, 0)));
+        Assert.Same(child.GameObject, _ui.HitAt(UiWorld.Centre));
+        Assert.Same(back.GameObject, _ui.HitAt(UiWorld.Centre + new Vector2(-150, 0)));
+        Assert.Null(_ui.HitAt(UiWorld.Centre + new Vector2(-250, 0)));
+
+        // A later sibling is drawn later, so moving the back panel last puts it (and its child) on top.
+        back.Transform.SetAsLastSibling();
+        Assert.Same(back.GameObject, _ui.HitAt(UiWorld.Centre + new Vector2(150, 0)));
+    }
+
+    [Fact]
+    public void ACanvasOfHigherSortingOrderIsHitBeforeOneCreatedLater()
+    {
+        GameObject top = _ui.AddCanvas("CanvasTop", 10);
+        Image onTop = UiWorld.Panel("OnTop", top, new Vector2(100, 100));
+        var late = _ui.AddCanvas("Late", 5);
+        UiWorld.Panel("Below", late, new Vector2(100, 100));
+        UiWorld.Panel("Bottom", _ui.Canvas, new Vector2(100, 100));
+
+        Assert.Same(onTop.GameObject, _ui.HitAt(UiWorld.Centre));
+        Assert.Same(top.GetComponent<Canvas>(), Canvas.FindRoot("CanvasTop"));
+    }
+
+    [Fact]
+    public void ANestedCanvasOverridingSortingIsItsOwnLayer()
+    {
+        GameObject popup = UiWorld.Node("Popup", _ui.Canvas, new Vector2(300, 300));
+        var nested = popup.AddComponent<Canvas>();
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 5;
+        Image inPopup = UiWorld.Panel("InPopup", popup, new Vector2(100, 100));
+        popup.Transform.SetAsFirstSibling();
+        UiWorld.Panel("Sibling", _ui.Canvas, new Vector2(100, 100));
+
+        Assert.False(nested.IsRootCanvas);
+        Assert.Same(inPopup.GameObject, _ui.HitAt(UiWorld.Centre));
+        nested.SortingOrder = -1;
+        Assert.Equal("Sibling", _ui.HitAt(UiWorld.Centre)?.Name);
+    }
+
+    public enum Cover
+    {
+        Opaque,
+        NotRaycastTarget,
+        GraphicDisabled,
+        ObjectHidden,
+        GroupNotBlocking,
+        GroupNotInteractable,
+    }
+
+    [Theory]
+    [InlineData(Cover.Opaque, "Cover")]
+    [InlineData(Cover.NotRaycastTarget, "Under")]
+    [InlineData(Cover.GraphicDisabled, "Under")]
+    [InlineData(Cover.ObjectHidden, "Under")]
+    [InlineData(Cover.GroupNotBlocking, "Under")]
+    [InlineData(Cover.GroupNotInteractable, "Cover")]
+    public void ACoverBlocksUnlessItDoesNotCatchThePointer(Cover kind, string expected)
+    {
+        UiWorld.Panel("Under", _ui.Canvas, new Vector2(200, 200));
+        GameObject holder = UiWorld.Stretch("Holder", _ui.Canvas);
+        Image cover = UiWorld.Panel("Cover", holder, new Vector2(400, 400));
+        switch (kind)
+        {
+            case Cover.NotRaycastTarget: cover.RaycastTarget = false; break;
+            case Cover.GraphicDisabled: cover.Enabled = false; break;
+            case Cover.ObjectHidden: holder.SetActive(false); break;
+            case Cover.GroupNotBlocking: holder.AddComponent<CanvasGroup>().BlocksRaycasts = false; break;
+            case Cover.GroupNotInteractable: holder.AddComponent<CanvasGroup>().Interactable = false; break;
+        }
+
+        Assert.Equal(expected, _ui.HitAt(UiWorld.Centre)?.Name);
+    }
+
+    [Fact]
+    public void AGroupIgnoringItsParentsBlocksAgainBelowOneThatDoesNot()
+    {
+        GameObject outer = UiWorld.Stretch("Outer", _ui.Canvas);
+        outer.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        GameObject inner = UiWorld.Stretch("Inner", outer);
+        inner.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        Image hit = UiWorld.Panel("Hit", inner, new Vector2(100, 100));
+
+        Assert.Same(hit.GameObject, _ui.HitAt(UiWorld.Centre));
+    }
+
+    [Fact]
+    public void AMaskStopsHitsOutsideItsRectangle()
+    {
+        GameObject viewport = UiWorld.Node("Viewport", _ui.Canvas, new Vector2(200, 200));
+        viewport.AddComponent<RectMask>();
+        Image content = UiWorld.Panel("Content", viewport, new Vector2(600, 200));
+        UiWorld.Panel("Behind", _ui.Canvas, new Vector2(1000, 1000)).Transform.SetAsFirstSibling();
+
+        Assert.Same(content.GameObject, _ui.HitAt(UiWorld.Centre + new Vector2(90, 0)));
+        Assert.Equal("Behind", _ui.HitAt(UiWorld.Centre + new Vector2(200, 0))?.Name);
+    }
+
+    private sealed class HoleFilter : Behaviour, IRaycastFilter
+    {
+        public Rect Hole { get; set; }
+
+        public bool IsRaycastLocationValid(Vector2 screenPoint) => !Hole.Contains(screenPoint);
+    }
+
+    [Fact]
+    public void ARaycastFilterLetsPressesThroughWhereItSays()
+    {
+        UiWorld.Panel("Target", _ui.Canvas, new Vector2(100, 100));
+        Image mask = UiWorld.Panel("Mask", _ui.Canvas, new Vector2(1080, 1920));
+
+        // The hole is given in screen points (y down): x 490..590, y 910..1010 is the target's box.
+        mask.GameObject.AddComponent<HoleFilter>().Hole = new Rect(490, 910, 100, 100);
+
+        Assert.Equal("Target", _ui.HitAt(UiWorld.Centre)?.Name);
+        Assert.Equal("Mask", _ui.HitAt(UiWorld.Centre + new Vector2(0, 200))?.Name);
+    }
+
+    [Fact]
+    public void HitsFollowRotationAndScale()
+    {
+        Image bar = UiWorld.Panel("Bar", _ui.Canvas, new Vector2(400, 40));
+        bar.Transform.LocalRotationZ = 90;
+        bar.Transform.LocalScale = new Vector3(0.5f, 1, 1);
+
+        // Halved along its length, then turned upright: 40 wide, 200 high.
+        Assert.NotNull(_ui.HitAt(UiWorld.Centre + new Vector2(0, 95)));
+        Assert.Null(_ui.HitAt(UiWorld.Centre + new Vector2(0, 105)));
+        Assert.Null(_ui.HitAt(UiWorld.Centre + new Vector2(30, 0)));
+    }
+}
