@@ -40,6 +40,10 @@ public sealed class EngineCore : IDisposable
         Assets.AssetKinds.Register(Resources);
         Tweening.Manager = new TweenManager();
         Audio = _backend.Audio ?? new SilentAudioDevice(Clock);
+        if (_backend.TextMeasurer is { } measurer)
+        {
+            UI.TextMeasurer = measurer;
+        }
         DrawPasses.Add(UI);
         _current = this;
     }

@@ -22,7 +22,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private RaylibAudioDevice(ResourceFiles files) => _files = files;
 
     /// <summary>The sound device, or a silent one (with one warning) where none can be opened, as under a virtual display.</summary>
-    public static IAudioDevice Open(ResourceFiles files)
+    public static RaylibAudioDevice? Open(ResourceFiles files)
     {
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
@@ -30,8 +30,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return new RaylibAudioDevice(files);
         }
 
+        // The engine falls back to its silent device.
         Log.Warning("No audio device could be opened; the game runs without sound.");
-        return new SilentAudioDevice();
+        return null;
     }
 
     public int Play(string clipPath, float volume, float pitch, bool loop)

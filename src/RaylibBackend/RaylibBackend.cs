@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using System.Text;
 using Bramble.Engine;
@@ -28,7 +29,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     private readonly FontLibrary _fonts;
     private readonly DrawListRenderer _renderer;
     private readonly FramePacer _pacer = new();
-    private readonly IAudioDevice _audio;
+    private readonly RaylibAudioDevice? _audio;
     private CanvasViewport _viewport;
     private bool _minimised;
     private string? _screenshotPath;
@@ -72,11 +73,11 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         _audio = RaylibAudioDevice.Open(files);
     }
 
-    /// <summary>Where the engine's sounds go: the sound card, or silence on a machine without one.</summary>
-    public IAudioDevice Audio => _audio;
+    /// <summary>Where the engine's sounds go: the sound card, or none on a machine without one.</summary>
+    public IAudioDevice? Audio => _audio;
 
     /// <summary>Text metrics of the fonts this window draws with.</summary>
-    public ITextMeasurer TextMeasurer { get; }
+    public ITextMeasurer? TextMeasurer { get; }
 
     /// <summary>The system font in use, or null when raylib's built-in font stands in.</summary>
     public string? FontFile => _fonts.SystemFontFile;
@@ -122,7 +123,9 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         InputState input = engine.Input;
-        input.SubmitPointer(new PointerSample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)));
+        // The game's screen is the letterboxed canvas area, so the pointer is given relative to it.
+        Vector2 mouse = Raylib.GetMousePosition() - new Vector2(_viewport.OffsetX, _viewport.OffsetY);
+        input.SubmitPointer(new PointerSample(mouse, Raylib.IsMouseButtonDown(MouseButton.Left)));
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
         {
             SubmitCodepoint(input, codepoint);
@@ -158,7 +161,6 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         Raylib.EndDrawing();
-        _audio.Update();
         LastPresentMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -184,7 +186,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         _disposed = true;
-        (_audio as IDisposable)?.Dispose();
+        _audio?.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();
@@ -209,7 +211,11 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     {
         int width = Math.Max(1, Raylib.GetScreenWidth());
         int height = Math.Max(1, Raylib.GetScreenHeight());
-        _services.Screen.SetSize(width, height);
         _viewport = CanvasViewport.Fit(width, height);
+
+        // The game sees only the canvas area inside the bars, so its canvas always has the reference shape and
+        // pointer hits match what is drawn.
+        WindowRect canvas = _viewport.Bounds;
+        _services.Screen.SetSize(Math.Max(1, canvas.Width), Math.Max(1, canvas.Height));
     }
 }

@@ -1,4 +1,5 @@
 using Bramble.Engine.Audio;
+using Bramble.Engine.Rendering;
 
 namespace Bramble.Engine.Hosting;
 
@@ -16,4 +17,7 @@ public interface IPlatformBackend
 
     /// <summary>The sound device of the platform; null for none, and the engine then plays silently.</summary>
     IAudioDevice? Audio => null;
+
+    /// <summary>Metrics of the fonts the platform draws with; null for the engine's headless approximation.</summary>
+    ITextMeasurer? TextMeasurer => null;
 }
