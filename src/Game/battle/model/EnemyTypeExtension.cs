@@ -1,5 +1,7 @@
 using System.Globalization;
+using Bramble.Engine.Assets;
 using Bramble.Game.Account;
+using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Model;
 
@@ -48,6 +50,8 @@ public static class EnemyTypeExtension
         EnemyType.DivineDragon => "Boss/Des/SL",
         _ => string.Empty,
     };
+
+    public static Sprite? GetEnemyIcon(this EnemyType type) => type.GetEnemyIconPath().ToSprite();
 
     public static string GetEnemyIconPath(this EnemyType type) =>
         "Game/enemy" + ((int)type).ToString(CultureInfo.InvariantCulture);

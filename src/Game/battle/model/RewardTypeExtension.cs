@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Engine.Assets;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 
@@ -17,6 +18,8 @@ public static class RewardTypeExtension
         RewardType.WishFountainCoin => "Cooperate/XuYuanBi".Localization(),
         _ => string.Empty,
     };
+
+    public static Sprite? GetRewardIcon(this RewardType type, int boxType) => type.GetRewardIconPath(boxType).ToSprite();
 
     /// <summary>The icon path; a chest with a chest type above 0 takes its chest's icon.</summary>
     public static string GetRewardIconPath(this RewardType type, int boxType) =>

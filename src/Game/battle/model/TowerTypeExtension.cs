@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Engine.Assets;
 using Bramble.Game.Framework;
 using Bramble.Game.Account;
 
@@ -289,6 +290,20 @@ public static class TowerTypeExtension
         ],
         _ => [],
     };
+
+    public static Sprite? GetTowerCardIcon(this TowerType type, bool isBlack) => type.GetTowerCardIconPath(isBlack).ToSprite();
+
+    public static Sprite? GetBulletIcon(this TowerType type, string endStr) => type.GetBulletIconPath(endStr).ToSprite();
+
+    public static Sprite? GetResultTowerCardIcon(this TowerType type) => type.GetResultTowerCardIconPath().ToSprite();
+
+    public static Sprite? GetRivalTowerIcon(this TowerType type) => type.GetRivalTowerIconPath().ToSprite();
+
+    public static Sprite? GetHeroBgIcon(this TowerType type, int quality, int distinction) => type.GetHeroBgIconPath(quality, distinction).ToSprite();
+
+    public static Sprite? GetUpIcon(this TowerType type, bool isupgrade) => type.GetUpIconPath(isupgrade).ToSprite();
+
+    public static Sprite? GetHeroPopSkillIcon(this TowerType type, int skill) => type.GetHeroPopSkillIconPath(skill).ToSprite();
 
     public static string GetTowerCardIconPath(this TowerType type, bool isBlack) =>
         "Game/tower_card" + Number(type) + (isBlack ? "_0" : "_1");

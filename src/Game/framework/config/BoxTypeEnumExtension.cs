@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Engine.Assets;
 
 namespace Bramble.Game.Framework.Config;
 
@@ -7,6 +8,9 @@ public static class BoxTypeEnumExtension
     /// <summary>2 for the pass chests (silver or gold with function type 9-11), else 1.</summary>
     public static int GetBoxFunctionType(this BoxTypeEnum type, int functionType) =>
         IsPassFunction(functionType) && type is BoxTypeEnum.SilverBox or BoxTypeEnum.GoldBox ? 2 : 1;
+
+    public static Sprite? GetBoxIcon(this BoxTypeEnum type, int functionType, int size) =>
+        type.GetBoxIconPath(functionType, size).ToSprite();
 
     public static string GetBoxIconPath(this BoxTypeEnum type, int functionType, int size)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Engine.Assets;
 
 namespace Bramble.Game.Framework.Config;
 
@@ -17,6 +18,8 @@ public static class BoxTypeExtension
         BoxType.legendary => "Common/Box5".Localization(),
         _ => string.Empty,
     };
+
+    public static Sprite? GetBoxIcon(this BoxType type) => type.GetBoxIconPath().ToSprite();
 
     public static string GetBoxIconPath(this BoxType type) =>
         GameImages.RewarIcon + "Icon" + ((int)type).ToString(CultureInfo.InvariantCulture);

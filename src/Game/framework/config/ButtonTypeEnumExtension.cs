@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Engine.Assets;
 
 namespace Bramble.Game.Framework.Config;
 
@@ -6,6 +7,8 @@ public static class ButtonTypeEnumExtension
 {
     private static readonly string[] ColorNames =
         ["Grey", "Green", "Red", "Blue", "Yellow", "Orange", "LightOrange", "Purple", "Ashen", "LightBlue", "LightBluePro"];
+
+    public static Sprite? GetButtonImage(this ButtonTypeEnum type, int color) => type.GetButtonImagePath(color).ToSprite();
 
     /// <summary>"ButtonImage/{type}_{colour name}_Btn"; an unknown colour leaves the name empty.</summary>
     public static string GetButtonImagePath(this ButtonTypeEnum type, int color)

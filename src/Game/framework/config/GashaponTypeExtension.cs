@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Engine.Assets;
 
 namespace Bramble.Game.Framework.Config;
 
@@ -48,6 +49,10 @@ public static class GashaponTypeExtension
         GashaponType.Intermediate => 86400,
         _ => -1,
     };
+
+    public static Sprite? GetGashaponTicketIcon(this GashaponType type, int size = 0) => type.GetGashaponTicketIconPath(size).ToSprite();
+
+    public static Sprite? GetGashaponIcon(this GashaponType type, bool isSelected) => type.GetGashaponIconPath(isSelected).ToSprite();
 
     public static string GetGashaponTicketIconPath(this GashaponType type, int size = 0) =>
         (size == 1 ? GameImages.CourageBoxReward : GameImages.Gashapon) + "icon_ticket" + Number(type);

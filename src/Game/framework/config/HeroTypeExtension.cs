@@ -1,9 +1,16 @@
 using System.Globalization;
+using Bramble.Engine.Assets;
 
 namespace Bramble.Game.Framework.Config;
 
 public static class HeroTypeExtension
 {
+    public static Sprite? GetHeroQualityIcon(this HeroType.Quality quality) => quality.GetHeroQualityIconPath().ToSprite();
+
+    public static Sprite? GetHeroQualityBGIcon(this HeroType.Quality quality) => quality.GetHeroQualityBGIconPath().ToSprite();
+
+    public static Sprite? GetHeroPositioningIcon(this HeroType.HeroPositioning role) => role.GetHeroPositioningIconPath().ToSprite();
+
     public static string GetHeroQualityIconPath(this HeroType.Quality quality) =>
         GameImages.HeroQualityIcon + Number((int)quality);
 

@@ -1,0 +1,51 @@
+using Bramble.Engine;
+using Bramble.Engine.Platform;
+using Bramble.Game.Sdk.Analytics;
+
+namespace Bramble.Game.Framework;
+
+/// <summary>
+/// The entry object: it starts the app when the first scene creates it and then serves as the framework's service
+/// locator. Its object lives for the whole run and also carries the two audio sources (music first, effects second).
+/// A copy that arrives with a later load of the first scene removes itself, so the services are built once.
+/// </summary>
+public sealed partial class KivEntry : Behaviour
+{
+    public const int FrameRate = 60;
+
+    private static KivEntry? _instance;
+
+    private KivResourceManager? _resourceManager;
+    private UIManager? _uiManager;
+    private AudioManager? _audioManager;
+
+    public static KivEntry Instance => AppObjects.Require(_instance);
+
+    public static KivResourceManager ResourceManager => Instance._resourceManager!;
+
+    public static UIManager UIManager => Instance._uiManager!;
+
+    public static AudioManager AudioManager => Instance._audioManager!;
+
+    protected override void Awake()
+    {
+        if (!AppObjects.Claim(ref _instance, this))
+        {
+            return;
+        }
+
+        InitHelper.Init();
+        _resourceManager = new KivResourceManager();
+        _uiManager = new UIManager(_resourceManager.UiPanelTemplateResourceManager);
+        _audioManager = new AudioManager(this, _resourceManager.AudioResourceManager);
+
+        AppSettings settings = PlatformServices.Current.Settings;
+        settings.SleepTimeout = SleepTimeout.NeverSleep;
+        settings.TargetFrameRate = FrameRate;
+        Time.TargetFrameRate = FrameRate;
+        settings.MultiTouchEnabled = false;
+    }
+
+    /// <summary>The loaders keep their entries; only memory nothing holds any more is given back.</summary>
+    protected override void OnLowMemory() => GC.Collect();
+}

@@ -1,0 +1,22 @@
+using Bramble.Engine;
+
+namespace Bramble.Game.Framework;
+
+/// <summary>
+/// Whether a component held in a static field is still part of the running game: not destroyed, and in a scene
+/// of the running engine. A holder from an engine that was shut down (a restarted host) counts as gone.
+/// </summary>
+internal static class LiveObjects
+{
+    public static bool IsLive(Component? component)
+    {
+        if (component is null || component.IsDestroyed)
+        {
+            return false;
+        }
+
+        var scenes = EngineCore.Current.Scenes;
+        var scene = component.GameObject.Scene;
+        return ReferenceEquals(scene, scenes.ActiveScene) || ReferenceEquals(scene, scenes.SurvivorScene);
+    }
+}

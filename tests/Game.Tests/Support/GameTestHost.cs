@@ -1,0 +1,79 @@
+using Bramble.Engine;
+using Bramble.Engine.Audio;
+using Bramble.Engine.Hosting;
+using Bramble.Engine.Platform;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Tests.Support;
+
+/// <summary>
+/// A headless engine with the game's components registered, over the game's own resources or a scratch folder,
+/// with fresh in-memory platform services and a log collector. Disposing it puts the process-wide state back.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    private readonly List<(LogLevel Level, string Message)> _logs = [];
+
+    public GameTestHost(string? resourcesRoot = null, float frameDelta = HeadlessHost.DefaultFrameDelta)
+    {
+        PlatformServices.Current = PlatformServices.InMemory();
+        ThreadUtility.MainThreadId = Environment.CurrentManagedThreadId;
+        Log.Sink = (level, message) =>
+        {
+            lock (_logs)
+            {
+                _logs.Add((level, message));
+            }
+        };
+        Host = new HeadlessHost(resourcesRoot ?? GameResourcesRoot, frameDelta);
+        Host.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
+    }
+
+    /// <summary>The game's resources as copied beside the tests.</summary>
+    public static string GameResourcesRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public HeadlessHost Host { get; }
+
+    public EngineCore Engine => Host.Engine;
+
+    public SilentAudioDevice Audio => (SilentAudioDevice)Engine.Audio;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Load(string sceneName) => Host.Load(sceneName);
+
+    /// <summary>Starts the app the way it starts: the first scene, with the entry object and the other app-wide objects.</summary>
+    public KivEntry StartApp()
+    {
+        Load(KivScenes.Load);
+        return KivEntry.Instance;
+    }
+
+    /// <summary>An entry object built in code, for a scratch resources folder that holds no scenes.</summary>
+    public KivEntry CreateEntry(int audioSources = 2)
+    {
+        var go = new GameObject("KivEntry");
+        for (int i = 0; i < audioSources; i++)
+        {
+            go.AddComponent<AudioSource>();
+        }
+
+        return go.AddComponent<KivEntry>();
+    }
+
+    /// <summary>The messages logged at <paramref name="level"/> that start with <paramref name="prefix"/>.</summary>
+    public List<string> Logged(LogLevel level, string prefix = "")
+    {
+        lock (_logs)
+        {
+            return [.. _logs.Where(l => l.Level == level && l.Message.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l.Message)];
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.Sink = null;
+        Host.Dispose();
+        PlatformServices.Current = PlatformServices.InMemory();
+    }
+}

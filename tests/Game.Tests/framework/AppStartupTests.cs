@@ -1,0 +1,108 @@
+using Bramble.Engine;
+using Bramble.Engine.Platform;
+using Bramble.Engine.UI;
+using Bramble.Game.Account;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Sdk.Analytics;
+using Bramble.Game.Tests.Support;
+
+namespace Bramble.Game.Tests.Framework;
+
+public sealed class AppStartupTests : IDisposable
+{
+    private static readonly string[] AppObjectNames = ["KivEntry", "KivSceneManager", "SocketClient", "KivLoginFramework"];
+
+    private readonly GameTestHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_entry_object_builds_the_services_and_sets_the_app_wide_settings()
+    {
+        game.StartApp();
+
+        AppSettings settings = PlatformServices.Current.Settings;
+        Assert.True(InitHelper.Initialized);
+        Assert.NotNull(KivEntry.UIManager);
+        Assert.True(KivEntry.AudioManager.MusicStatus);
+        Assert.Equal(SleepTimeout.NeverSleep, settings.SleepTimeout);
+        Assert.Equal(60, settings.TargetFrameRate);
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.False(settings.MultiTouchEnabled);
+    }
+
+    [Fact]
+    public void The_app_wide_objects_survive_scene_changes_and_a_reloaded_first_scene_keeps_the_first_ones()
+    {
+        KivEntry entry = game.StartApp();
+        KivResourceManager resources = KivEntry.ResourceManager;
+        AudioManager audio = KivEntry.AudioManager;
+        KivSceneManager scenes = KivSceneManager.Instance;
+        SocketClient socket = SocketClient.Instance;
+        KivLoginFramework login = KivLoginFramework.Instance;
+
+        game.Load(KivScenes.Main);
+        game.Load(KivScenes.Load);
+        game.Step();
+
+        Assert.Same(entry, KivEntry.Instance);
+        Assert.Same(resources, KivEntry.ResourceManager);
+        Assert.Same(audio, KivEntry.AudioManager);
+        Assert.Same(scenes, KivSceneManager.Instance);
+        Assert.Same(socket, SocketClient.Instance);
+        Assert.Same(login, KivLoginFramework.Instance);
+        foreach (string name in AppObjectNames)
+        {
+            GameObject only = Assert.Single(AllRoots(), r => r.Name == name);
+            Assert.Same(game.Engine.Scenes.SurvivorScene, only.Scene);
+        }
+    }
+
+    [Fact]
+    public void Every_scene_loads_cleanly_with_its_two_root_canvases_and_the_top_one_drawn_above()
+    {
+        game.StartApp();
+        foreach (string scene in new[] { KivScenes.Load, KivScenes.Main, KivScenes.Guide, KivScenes.Game, KivScenes.GameCooperate })
+        {
+            game.Load(scene);
+            Canvas canvas = Canvas.FindRoot("Canvas")!;
+            Canvas top = Canvas.FindRoot("CanvasTop")!;
+            Assert.True(top.SortingOrder > canvas.SortingOrder, scene);
+            Assert.Equal(scene, canvas.GameObject.Scene.Name);
+        }
+
+        Assert.Empty(game.Logged(LogLevel.Warning));
+        Assert.Empty(game.Logged(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_scene_changer_fades_the_loader_out_and_in_around_the_load()
+    {
+        game.StartApp();
+        CanvasGroup loader = GameObject.Find(KivSceneManager.LoaderName)!.GetComponent<CanvasGroup>()!;
+
+        KivSceneManager.Instance.ChangeScene(KivScenes.Main, duration: 0.3f, animation: true);
+        Assert.Equal(0f, loader.Alpha);
+        game.Host.StepUntil(() => loader.Alpha >= 1f, maxFrames: 30);
+        Assert.Equal(KivScenes.Load, game.Engine.Scenes.ActiveScene.Name);
+
+        game.Host.StepUntil(() => game.Engine.Scenes.ActiveScene.Name == KivScenes.Main, maxFrames: 10);
+        game.Host.StepUntil(() => loader.Alpha <= 0f, maxFrames: 30);
+        Assert.Same(Canvas.FindRoot("Canvas")!.Transform, KivEntry.UIManager.GetCachedTransform());
+        Assert.Equal(KivScenes.Main, KivSceneManager.Instance.CurrentScene);
+    }
+
+    [Fact]
+    public void The_scene_changer_without_a_fade_loads_at_once()
+    {
+        game.StartApp();
+        KivSceneManager.Instance.ChangeScene(KivScenes.Game);
+        game.Host.StepUntil(() => game.Engine.Scenes.ActiveScene.Name == KivScenes.Game, maxFrames: 5);
+
+        Assert.Contains("跳转后Scene :   " + KivScenes.Load, game.Logged(LogLevel.Info, "跳转后Scene"));
+    }
+
+    private IEnumerable<GameObject> AllRoots() =>
+        game.Engine.Scenes.ActiveScene.RootObjects.Concat(game.Engine.Scenes.SurvivorScene.RootObjects);
+}
