@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Reflection;
 using Bramble.Engine;
 using Bramble.Engine.Platform;
+using Bramble.Game.Framework;
 using WindowBackend = Bramble.RaylibBackend.RaylibBackend;
 
 namespace Bramble.App;
@@ -51,7 +51,7 @@ public static class WindowRun
     /// <summary>What both hosts do before the first frame: register the game's components and load the first scene.</summary>
     public static void Start(EngineCore engine, AppOptions options, string resourcesRoot)
     {
-        engine.Components.RegisterAssembly(Assembly.Load(new AssemblyName("Bramble.Game")));
+        engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
         if (options.BackendTest)
         {
             engine.DrawPasses.Add(new BackendTestPass(engine.Clock));
@@ -61,7 +61,12 @@ public static class WindowRun
             }
         }
 
-        engine.Scenes.LoadScene(StartScene.Choose(options.Scene, resourcesRoot));
+        // The first scene is there before the first frame, so everything it holds has woken when scripts start.
+        engine.Scenes.LoadSceneNow(StartScene.Choose(options.Scene, resourcesRoot));
+        if (options.DevHome)
+        {
+            new GameObject(nameof(DevelopmentStart)).AddComponent<DevelopmentStart>();
+        }
     }
 
     /// <summary>Writes the frame log and checks the screenshot; the process's exit code.</summary>

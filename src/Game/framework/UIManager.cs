@@ -275,15 +275,31 @@ public sealed class UIManager(UIPanelTemplateResourceManager resourceManager)
             .SetTarget(group);
     }
 
-    /// <summary>"Bg" starts at the world origin with no size and moves and grows back to where it was.</summary>
+    /// <summary>
+    /// "Bg" starts with no size at the middle of the screen and moves and grows back to where it was. (A phone
+    /// engine's camera canvas has its world origin there; ours has it in the bottom-left corner, so the middle of
+    /// the root canvas stands in for it.)
+    /// </summary>
     private static void GrowIn(Transform bg)
     {
         Vector3 position = bg.Position;
         Vector3 scale = bg.LocalScale;
-        bg.Position = Vector3.Zero;
+        bg.Position = ScreenMiddle(bg);
         bg.LocalScale = new Vector3(0f, 0f, 1f);
         Tweening.To(() => bg.LocalScale, s => bg.LocalScale = s, scale, OutPutDuration).SetTarget(bg);
         Tweening.To(() => bg.Position, p => bg.Position = p, position, OutPutDuration).SetTarget(bg);
+    }
+
+    private static Vector3 ScreenMiddle(Transform t)
+    {
+        if (t.GameObject.GetComponentInParent<Canvas>()?.RootCanvas.GameObject.RectTransform is not { } root)
+        {
+            return Vector3.Zero;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        root.GetWorldCorners(corners);
+        return (corners[0] + corners[2]) / 2f;
     }
 
     private static CanvasGroup AddHiddenGroup(GameObject go)

@@ -1,7 +1,6 @@
 using Bramble.Engine;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Support;
-using Timer = Bramble.Game.Framework.Timer;
 
 namespace Bramble.Game.Tests.Framework;
 

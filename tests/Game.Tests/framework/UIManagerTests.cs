@@ -15,7 +15,7 @@ public sealed class UIManagerTests : IDisposable
     private static float OutQuad(float t) => 1f - ((1f - t) * (1f - t));
 
     [Fact]
-    public void The_output_opening_fades_in_and_grows_bg_from_the_world_origin()
+    public void The_output_opening_fades_in_and_grows_bg_from_the_middle_of_the_screen()
     {
         ProbeView view = ScreenScope.UI.PushView<ProbeView>()!;
         Transform bg = view.bg!;
@@ -26,7 +26,7 @@ public sealed class UIManagerTests : IDisposable
         scope.Step();
         Assert.Equal(0.24f, view.canvasGroup.Alpha, 4);
         AssertNear(new Vector3(OutQuad(0.24f), OutQuad(0.24f), 1), bg.LocalScale);
-        AssertNear(centre * OutQuad(0.24f), bg.Position);
+        AssertNear(centre, bg.Position); // the probe's Bg sits in the middle, where the growth starts
 
         scope.Step(3);
         Assert.Equal(1f, view.canvasGroup.Alpha); // 0.96 shows as fully opaque
