@@ -136,6 +136,10 @@ public class BattleRecordTests
         bomb.DecodeBombInfo(string.Empty);
         Assert.Equal(30, bomb.Harm);
 
+        var pointless = new BombModel().DecodeBombInfo("14_0_1_0_0_0_1_+1_2_1_0.011_1__1700000000000");
+        Assert.Equal((0f, 0f, 0f), (pointless.Point!.X, pointless.Point.Y, pointless.Point.Z));
+        Assert.Equal("1700000000000", pointless.ID);
+
         var broken = new BombModel().DecodeBombInfo("a_b");
         Assert.Equal((StringExtension.IntFailure, StringTool.FloatFailure), (broken.Harm, broken.Speed));
     }

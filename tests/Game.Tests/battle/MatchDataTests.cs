@@ -170,6 +170,43 @@ public class MatchDataTests
     }
 
     [Fact]
+    public void CoinHandlers_AHandlerThatRemovesItselfDuringANoticeDoesNotSilenceTheOthers()
+    {
+        using var scope = new BattleScope();
+        BattleScope.InstallMatch();
+        var data = GameDataManager.Instance;
+        var heard = new List<string>();
+        ValueChangeDelegate? once = null;
+        once = value =>
+        {
+            heard.Add("once " + value);
+            data.DeleteCoinChangeDelegate(once!, true);
+        };
+        ValueChangeDelegate second = value => heard.Add("second " + value);
+        ValueChangeDelegate added = value => heard.Add("added " + value);
+        ValueChangeDelegate adding = value => data.AddCoinChangeDelegate(added, true);
+        data.AddCoinChangeDelegate(once, true);
+        data.AddCoinChangeDelegate(second, true);
+        data.AddCoinChangeDelegate(adding, true);
+        try
+        {
+            // A notice goes to the handlers registered when it started, like a multicast delegate call.
+            data.New_UpdatePlayerCoin(7, true);
+            Assert.Equal(["once 7", "second 7"], heard);
+
+            heard.Clear();
+            data.DeleteCoinChangeDelegate(adding, true);
+            data.New_UpdatePlayerCoin(8, true);
+            Assert.Equal(["second 8", "added 8"], heard);
+        }
+        finally
+        {
+            data.DeleteCoinChangeDelegate(second, true);
+            data.DeleteCoinChangeDelegate(added, true);
+        }
+    }
+
+    [Fact]
     public void StarPrices_FollowTheHerosStarAndStopAtFour()
     {
         using var scope = new BattleScope(openAI: true);

@@ -56,12 +56,8 @@ public sealed class BombModel : BulletModel
         IsMe = CompactText.ReadBool(Piece(pieces, 2));
         HarmRate = StringTool.ToFloat(Piece(pieces, 3));
         IsCommon = CompactText.ReadBool(Piece(pieces, 4));
-        var point = Piece(pieces, 5);
-        if (point.Length > 0)
-        {
-            Point = (Point ?? new VectorModel()).DecodeVectorInfo(point);
-        }
-
+        // A bomb read back always has a point, so a board that lays it never meets a missing one.
+        Point = (Point ?? new VectorModel()).DecodeVectorInfo(Piece(pieces, 5));
         ID = Piece(pieces, 6);
     }
 }

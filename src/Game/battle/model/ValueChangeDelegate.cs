@@ -9,28 +9,27 @@ public delegate void ValueChangeDelegate(int value);
 /// </summary>
 public sealed class ValueChangeHandlers
 {
-    private readonly List<ValueChangeDelegate> _handlers = [];
+    // Replaced, never changed in place: a notice walks the handlers of the moment it started, so a handler
+    // that adds or removes one while it runs neither skips a neighbour nor calls a newcomer, and the notice
+    // itself allocates nothing.
+    private ValueChangeDelegate[] _handlers = [];
 
-    public int Count => _handlers.Count;
-
-    public void Add(ValueChangeDelegate handler) => _handlers.Add(handler);
+    public void Add(ValueChangeDelegate handler) => _handlers = [.. _handlers, handler];
 
     public void Remove(ValueChangeDelegate handler)
     {
-        var index = _handlers.LastIndexOf(handler);
+        var index = Array.LastIndexOf(_handlers, handler);
         if (index >= 0)
         {
-            _handlers.RemoveAt(index);
+            _handlers = [.. _handlers.AsSpan(0, index), .. _handlers.AsSpan(index + 1)];
         }
     }
 
     public void Notify(int value)
     {
-        // Walk by index over a count fixed at the start: a handler may remove itself while it runs.
-        var count = _handlers.Count;
-        for (var i = 0; i < count && i < _handlers.Count; i++)
+        foreach (var handler in _handlers)
         {
-            _handlers[i](value);
+            handler(value);
         }
     }
 }
