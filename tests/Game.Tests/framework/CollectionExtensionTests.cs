@@ -151,6 +151,11 @@ public class CollectionExtensionTests
         Assert.Equal("y", map["held"]);
         Assert.Null(map["empty"]);
         Assert.Equal("z", map["new"]);
+
+        // The bomb lists of a board are an ordinary map of non-null lists.
+        var bombs = new Dictionary<int, List<int>> { [2] = [1] };
+        bombs.AddOrUpdate(2, [7]);
+        Assert.Equal([7], bombs[2]);
     }
 
     [Fact]

@@ -119,7 +119,7 @@ public class LocalizationExtensionTests
 
 public class ShippedTermTableTests
 {
-    /// <summary>Terms the framework itself shows: chest, ticket, quality and role names and the error toasts.</summary>
+    /// <summary>Terms the framework itself shows: chest, ticket, quality, role and reward names and the error toasts.</summary>
     public static TheoryData<string> FrameworkTerms =>
     [
         "Common/Buying", "Common/BuyFail", "Common/NetworkError", "Common/ServerError", "Store/NotCoin",
@@ -128,7 +128,7 @@ public class ShippedTermTableTests
         "Common/Box4", "Common/Box5", "Common/Box6", "Pass/NerveBox", "Pass/VVipBox", "Pass/SpeakBox",
         "Gashapon/PuTongNiuDanJuan", "Gashapon/GaoJiNiuDanJuan", "Gashapon/ChuanShuoNiuDanJuan", "First/Legend",
         "Tower/StatePT", "Tower/StateXY", "Tower/StateJY", "Tower/StateCS", "Game/Damage",
-        "EquipmentAttributes/Brutality", "Filter", "FirstPurchaseTip",
+        "EquipmentAttributes/Brutality", "Filter", "FirstPurchaseTip", "Common/Coin", "Game/OverJJJF", "Cooperate/XuYuanBi",
     ];
 
     private static readonly LocalizationPackage English = new();
