@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 
 namespace Bramble.Game.Tests.Framework;
@@ -137,4 +138,17 @@ public class ShippedTermTableTests
     [MemberData(nameof(FrameworkTerms))]
     public void EnglishTableHasTextForEveryFrameworkTerm(string term) =>
         Assert.False(string.IsNullOrWhiteSpace(English.GetTranslation(term)));
+
+    [Fact]
+    public void EveryHeroHasAnEnglishNameAndStarUpLinesWithTheirValue()
+    {
+        foreach (var type in Enum.GetValues<TowerType>().Where(t => t != TowerType.Unknown))
+        {
+            Assert.False(string.IsNullOrWhiteSpace(English.GetTranslation(type.GetNameTerm())), type.ToString());
+            foreach (var (term, _) in type.SkillDescTerms())
+            {
+                Assert.Contains("{0}", English.GetTranslation(term) ?? string.Empty, StringComparison.Ordinal);
+            }
+        }
+    }
 }
