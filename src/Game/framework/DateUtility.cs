@@ -21,7 +21,7 @@ public static class DateUtility
 
     public static long GetDateTimeMilliseconds(DateTime dateTime) => dateTime.ToTimestamp();
 
-    /// <summary>The timestamp in milliseconds; a seconds value past the year 9999 is an error.</summary>
+    /// <summary>The timestamp in milliseconds; a date made from a seconds value past the year 9999 fails.</summary>
     public static long ToMilliseconds(long timeStamp) =>
         timeStamp < Milliseconds ? checked(timeStamp * 1000) : timeStamp;
 

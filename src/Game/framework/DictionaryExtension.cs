@@ -3,7 +3,7 @@ namespace Bramble.Game.Framework;
 public static class DictionaryExtension
 {
     /// <summary>Adds or replaces the value; a key that holds null keeps its null.</summary>
-    public static void AddOrUpdate<TKey, TValue>(this Dictionary<TKey, TValue?> dictionary, TKey key, TValue? value)
+    public static void AddOrUpdate<TKey, TValue>(this Dictionary<TKey, TValue> dictionary, TKey key, TValue value)
         where TKey : notnull
     {
         if (!dictionary.TryGetValue(key, out var current))

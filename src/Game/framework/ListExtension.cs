@@ -1,13 +1,10 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 
 namespace Bramble.Game.Framework;
 
 public static class ListExtension
 {
-    private static readonly JsonSerializerOptions CloneOptions = new() { IncludeFields = true };
-
     private static readonly Random ShuffleRandom = new();
 
     public static bool IsNullOrEmpty<T>(this ICollection<T>? collection) => collection is null || collection.Count == 0;
@@ -54,9 +51,8 @@ public static class ListExtension
 
     public static void Shuffle<T>(this IList<T> list) => Shuffle(list, ShuffleRandom);
 
-    /// <summary>Deep copy through a JSON round trip of the elements' public fields and properties.</summary>
-    public static List<T> Clone<T>(this List<T> list) =>
-        JsonSerializer.Deserialize<List<T>>(JsonSerializer.Serialize(list, CloneOptions), CloneOptions) ?? [];
+    /// <summary>A deep copy: the elements and everything they hold, private state included, independent of the input.</summary>
+    public static List<T> Clone<T>(this List<T> list) => DeepCopy.Of(list);
 
     public static List<T> SClone<T>(this IEnumerable<T> list)
         where T : ICloneable =>

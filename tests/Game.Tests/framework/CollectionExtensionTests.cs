@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 
 namespace Bramble.Game.Tests.Framework;
@@ -102,6 +103,40 @@ public class CollectionExtensionTests
         Assert.Equal([4, 5], ints);
     }
 
+    private sealed class Holder
+    {
+        private readonly List<int> secret = [];
+
+        public Holder(int value) => secret.Add(value);
+
+        public Holder? Partner;
+
+        public int Secret => secret[0];
+
+        public void Change(int value) => secret[0] = value;
+    }
+
+    [Fact]
+    public void Clone_CopiesPrivateStateAndKeepsSharedReferences()
+    {
+        var first = new Holder(1);
+        var list = new List<Holder> { first, new(2) { Partner = first } };
+        list[0].Partner = list[0];
+        var deep = list.Clone();
+        deep[0].Change(9);
+        Assert.Equal([9, 2], deep.Select(h => h.Secret));
+        Assert.Equal(1, first.Secret);
+        Assert.Same(deep[0], deep[0].Partner);
+        Assert.Same(deep[0], deep[1].Partner);
+
+        // The AI copies the towers of a board: a hero set apart from its id must survive the copy.
+        var tower = new TowerModel { ID = "1", Grade = 3, SkillModelList = [new SkillModel()] };
+        tower.SetTowerType(TowerType.Paladin);
+        var copy = new List<TowerModel> { tower }.Clone()[0];
+        Assert.Equal((TowerType.Paladin, 3), (copy.GetTowerType(), copy.Grade));
+        Assert.NotSame(tower.SkillModelList[0], copy.SkillModelList[0]);
+    }
+
     [Fact]
     public void CompareEquals_NeedsSameCountAndOrder()
     {
@@ -151,6 +186,11 @@ public class CollectionExtensionTests
         Assert.Equal("y", map["held"]);
         Assert.Null(map["empty"]);
         Assert.Equal("z", map["new"]);
+
+        // The bomb lists of a board are an ordinary map of non-null lists.
+        var bombs = new Dictionary<int, List<int>> { [2] = [1] };
+        bombs.AddOrUpdate(2, [7]);
+        Assert.Equal([7], bombs[2]);
     }
 
     [Fact]

@@ -23,9 +23,9 @@ public sealed class DefinitionSpriteTests : IDisposable
     [Fact]
     public void Number_sprites_follow_the_characters_and_a_character_without_art_leaves_a_gap()
     {
-        Assert.Equal(["2-1", "2-0", "2-5"], ImageNumberType.Red.GetNumberSprites("105").Select(s => s?.Name));
-        Assert.Equal(["2-1", null], ImageNumberType.Red.GetNumberSprites("1?").Select(s => s?.Name));
-        Assert.Empty(ImageNumberType.Red.GetNumberSprites(""));
-        Assert.Null(ImageNumberType.Yellow.GetNumberSprite(null));
+        Assert.Equal(["2-1", "2-0", "2-5"], ImageNumberManager.GetNumberSprites(ImageNumberType.Red, "105").Select(s => s?.Name));
+        Assert.Equal(["2-1", null], ImageNumberManager.GetNumberSprites(ImageNumberType.Red, "1?").Select(s => s?.Name));
+        Assert.Empty(ImageNumberManager.GetNumberSprites(ImageNumberType.Red, ""));
+        Assert.Null(ImageNumberManager.GetNumberSprite(ImageNumberType.Yellow, null));
     }
 }

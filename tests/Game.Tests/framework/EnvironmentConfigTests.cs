@@ -101,4 +101,14 @@ public sealed class EnvironmentConfigTests : IDisposable
         Assert.Single(logged);
         Assert.DoesNotContain("s3cr3t", logged[0].Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("""{ "ClientSecret": null }""")]
+    [InlineData("""{ "Debug": null }""")]
+    [InlineData("""{ "Release": { "PlatformHost": null } }""")]
+    public void ParseTreatsANullSettingAsAnUnreadableFile(string json)
+    {
+        Assert.Equal(new GameSettings(), GameSettings.Parse(json));
+        Assert.Equal(LogLevel.Error, Assert.Single(logged).Level);
+    }
 }

@@ -59,6 +59,9 @@ public class JsonAndFileTests
         Assert.Equal(true, map["Vip"]);
         Assert.Equal("[1,2]", Assert.IsType<JsonArray>(map["Items"]).ToJsonString());
 
+        // A whole value of a real member is written as 2, yet stays a real.
+        Assert.Equal(2.0, Assert.IsType<double>(new Reward { Rate = 2 }.ModelToDic()["Rate"]));
+
         var text = new Reward { Coins = 5, Vip = false }.ModelToStrDic();
         Assert.Equal("5", text["coins"]);
         Assert.Equal("false", text["Vip"]);

@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 
 namespace Bramble.Game.Tests.Framework;
@@ -119,7 +120,7 @@ public class LocalizationExtensionTests
 
 public class ShippedTermTableTests
 {
-    /// <summary>Terms the framework itself shows: chest, ticket, quality and role names and the error toasts.</summary>
+    /// <summary>Terms the framework itself shows: chest, ticket, quality, role and reward names and the error toasts.</summary>
     public static TheoryData<string> FrameworkTerms =>
     [
         "Common/Buying", "Common/BuyFail", "Common/NetworkError", "Common/ServerError", "Store/NotCoin",
@@ -128,7 +129,7 @@ public class ShippedTermTableTests
         "Common/Box4", "Common/Box5", "Common/Box6", "Pass/NerveBox", "Pass/VVipBox", "Pass/SpeakBox",
         "Gashapon/PuTongNiuDanJuan", "Gashapon/GaoJiNiuDanJuan", "Gashapon/ChuanShuoNiuDanJuan", "First/Legend",
         "Tower/StatePT", "Tower/StateXY", "Tower/StateJY", "Tower/StateCS", "Game/Damage",
-        "EquipmentAttributes/Brutality", "Filter", "FirstPurchaseTip",
+        "EquipmentAttributes/Brutality", "Filter", "FirstPurchaseTip", "Common/Coin", "Game/OverJJJF", "Cooperate/XuYuanBi",
     ];
 
     private static readonly LocalizationPackage English = new();
@@ -137,4 +138,17 @@ public class ShippedTermTableTests
     [MemberData(nameof(FrameworkTerms))]
     public void EnglishTableHasTextForEveryFrameworkTerm(string term) =>
         Assert.False(string.IsNullOrWhiteSpace(English.GetTranslation(term)));
+
+    [Fact]
+    public void EveryHeroHasAnEnglishNameAndStarUpLinesWithTheirValue()
+    {
+        foreach (var type in Enum.GetValues<TowerType>().Where(t => t != TowerType.Unknown))
+        {
+            Assert.False(string.IsNullOrWhiteSpace(English.GetTranslation(type.GetNameTerm())), type.ToString());
+            foreach (var (term, _) in type.SkillDescTerms())
+            {
+                Assert.Contains("{0}", English.GetTranslation(term) ?? string.Empty, StringComparison.Ordinal);
+            }
+        }
+    }
 }

@@ -17,6 +17,9 @@ public sealed record GameSettings
         Converters = { new JsonStringEnumConverter<GameEnvType>() },
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+
+        // A null where a text or a section belongs would reach the network code as a missing address or key.
+        RespectNullableAnnotations = true,
     };
 
     private static GameSettings? current;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Bramble.Engine.Assets;
 
 namespace Bramble.Game.Framework.Config;
 
@@ -7,14 +6,6 @@ public static class ImageNumberTypeExtension
 {
     public static string GetNumberPath(this ImageNumberType type) =>
         NumberImages.BasePatch + ((int)type).ToString(CultureInfo.InvariantCulture) + "-";
-
-    /// <summary>The sprite of one number text; null for a null or empty text or a missing sprite.</summary>
-    public static Sprite? GetNumberSprite(this ImageNumberType type, string? numberStr) =>
-        type.GetNumberSpritePath(numberStr)?.ToSprite();
-
-    /// <summary>One sprite per character, in order; a character without a sprite leaves a null entry.</summary>
-    public static List<Sprite?> GetNumberSprites(this ImageNumberType type, string? numbersStr) =>
-        type.GetNumberSpritePaths(numbersStr).ConvertAll(static path => path.ToSprite());
 
     /// <summary>The sprite path of one number text; null for a null or empty text.</summary>
     public static string? GetNumberSpritePath(this ImageNumberType type, string? numberStr) =>
