@@ -41,20 +41,8 @@ public sealed class BenchMarker : Behaviour
 
 internal static class BenchScene
 {
-    /// <summary>The game's resources folder, found above the benchmark's binaries.</summary>
-    public static string GameResources()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "src", "Game", "Resources");
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("The game's resources folder was not found above the benchmark's binaries.");
-    }
+    /// <summary>The game's resources, copied beside the benchmark's binaries by the game project.</summary>
+    public static string GameResources() => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>JSON of a UI template with exactly <paramref name="nodes"/> objects, each with a marker component.</summary>
     public static string TemplateJson(int nodes)
