@@ -41,6 +41,9 @@ public sealed class BenchMarker : Behaviour
 
 internal static class BenchScene
 {
+    /// <summary>The game's resources, copied beside the benchmark's binaries by the game project.</summary>
+    public static string GameResources() => Path.Combine(AppContext.BaseDirectory, "Resources");
+
     /// <summary>JSON of a UI template with exactly <paramref name="nodes"/> objects, each with a marker component.</summary>
     public static string TemplateJson(int nodes)
     {

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Bramble.Engine;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Templates;
+using Bramble.Engine.UI.Demo;
 
 namespace Bramble.Bench;
 
@@ -75,5 +76,37 @@ public class InstantiateBenchmark
         copy.Destroy();
         _host.Step();
         return copy;
+    }
+}
+
+/// <summary>One headless frame of the demo scene with 50 rows of widgets (350 more objects), drawn, the pointer moving.</summary>
+[MemoryDiagnoser]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The host is disposed in GlobalCleanup, as the benchmark runner expects.")]
+public class UiFrameBenchmark
+{
+    private HeadlessHost _host = null!;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(BenchScene.GameResources());
+        _host.Load("DemoScene");
+        DemoCrowd.AddRows(_host.Get("Canvas").Transform, rows: 50);
+        for (int i = 0; i < 120; i++)
+        {
+            Frame();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void Frame()
+    {
+        _frame++;
+        _host.PointerAt(100f + (_frame % 30 * 30f), 200f + (_frame % 40 * 36f));
+        _host.Engine.BuildDrawList();
     }
 }

@@ -99,7 +99,8 @@ public sealed class EngineCore : IDisposable
     /// 8. scenes: a pending scene load advances, and an allowed activation replaces the loaded scenes;
     /// 9. present: stale layouts are rebuilt, the backend draws the tree, and the audio device moves its sounds on;
     /// 10. destroy: objects and components destroyed during the frame get OnDisable and OnDestroy and die.
-    /// Behaviours created during a frame get their first update in the next frame.
+    /// Behaviours created during a frame get their first update in the next frame, except those made by a Start, which
+    /// join the same start pass and so also this frame's update.
     /// </summary>
     public void RunFrame()
     {

@@ -12,6 +12,13 @@ public sealed class RectTransform : Transform
     private static readonly Vector2 Half = new(0.5f, 0.5f);
     private float _z;
 
+    // The local position last set, with the anchored position and anchor it became. While neither has moved, it reads
+    // back as set rather than through the float round-trip via the anchor, so exact comparisons of positions hold.
+    private Vector2 _setLocal;
+    private Vector2 _setAnchored;
+    private Vector2 _setAnchor;
+    private bool _hasSetLocal;
+
     public Vector2 AnchorMin { get; set; } = Half;
 
     public Vector2 AnchorMax { get; set; } = Half;
@@ -27,12 +34,18 @@ public sealed class RectTransform : Transform
         get
         {
             Vector2 anchor = AnchorReference();
-            return new Vector3(anchor + AnchoredPosition, _z);
+            return _hasSetLocal && anchor == _setAnchor && AnchoredPosition == _setAnchored
+                ? new Vector3(_setLocal, _z)
+                : new Vector3(anchor + AnchoredPosition, _z);
         }
 
         set
         {
-            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+            _setLocal = new Vector2(value.X, value.Y);
+            _setAnchor = AnchorReference();
+            _setAnchored = _setLocal - _setAnchor;
+            _hasSetLocal = true;
+            AnchoredPosition = _setAnchored;
             _z = value.Z;
         }
     }
@@ -96,6 +109,10 @@ public sealed class RectTransform : Transform
             AnchoredPosition = rect.AnchoredPosition;
             SizeDelta = rect.SizeDelta;
             _z = rect._z;
+            _setLocal = rect._setLocal;
+            _setAnchored = rect._setAnchored;
+            _setAnchor = rect._setAnchor;
+            _hasSetLocal = rect._hasSetLocal;
         }
     }
 

@@ -140,6 +140,11 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         {
             input.SubmitEnter();
         }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            input.SubmitSpace();
+        }
     }
 
     public void Present(EngineCore engine)

@@ -21,6 +21,9 @@ public sealed class InputState
 
     public bool EnterPressed { get; private set; }
 
+    /// <summary>The space bar went down since the last frame (a developer's shortcut in the effect views).</summary>
+    public bool SpacePressed { get; private set; }
+
     public bool PointerWentDown => Pointer.Pressed && !PreviousPointer.Pressed;
 
     public bool PointerWentUp => !Pointer.Pressed && PreviousPointer.Pressed;
@@ -32,6 +35,8 @@ public sealed class InputState
     public void SubmitBackspace() => Backspaces++;
 
     public void SubmitEnter() => EnterPressed = true;
+
+    public void SubmitSpace() => SpacePressed = true;
 
     /// <summary>Called by the engine at the start of a frame, after the platform has submitted.</summary>
     internal void BeginFrame()
@@ -47,5 +52,6 @@ public sealed class InputState
         TypedText = string.Empty;
         Backspaces = 0;
         EnterPressed = false;
+        SpacePressed = false;
     }
 }

@@ -2,9 +2,9 @@ namespace Bramble.Engine.Templates;
 
 /// <summary>
 /// Copies a live object tree: names, active flags, transforms, components and the values of their public members.
-/// It copies what a template can carry (plain values, strings, resources, references to objects and components);
-/// a reference into the copied tree is pointed at its copy, one outside it is kept. Other reference types are
-/// left at the new component's own value, so copies never share a list or a dictionary.
+/// It copies what a template can carry (plain values, strings, resources, references to objects and components, and
+/// arrays and lists of them); a reference into the copied tree is pointed at its copy, one outside it is kept. Other
+/// reference types are left at the new component's own value, so copies never share a list or a dictionary.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -86,23 +86,76 @@ internal static class ObjectCloner
     private static void CopyMember(EngineCore engine, MemberSlot slot, Component source, Component copy, Dictionary<object, object> map)
     {
         object? value = slot.Get(source);
+        if (value is null && slot.Type.IsValueType)
+        {
+            return;
+        }
+
+        if (TryCopyValue(engine, value, map, out object? copied))
+        {
+            slot.Set(copy, copied);
+        }
+    }
+
+    /// <summary>
+    /// The value a copy carries: an object or component of the copied tree becomes its copy; plain values, strings,
+    /// resources and outside references stay; arrays and lists of those are copied element by element, so the copy
+    /// has a collection of its own. False for anything else.
+    /// </summary>
+    private static bool TryCopyValue(EngineCore engine, object? value, Dictionary<object, object> map, out object? copied)
+    {
+        copied = value;
         if (value is null)
         {
-            if (!slot.Type.IsValueType)
-            {
-                slot.Set(copy, null);
-            }
-
-            return;
+            return true;
         }
 
         if (map.TryGetValue(value, out object? mapped))
         {
-            slot.Set(copy, mapped);
+            copied = mapped;
+            return true;
         }
-        else if (slot.Type.IsValueType || value is string or GameObject or Component || engine.Resources.IsRegistered(value.GetType()))
+
+        Type type = value.GetType();
+        if (type.IsValueType || value is string or GameObject or Component || engine.Resources.IsRegistered(type))
         {
-            slot.Set(copy, value);
+            return true;
         }
+
+        if (value is Array { Rank: 1 } array)
+        {
+            var result = Array.CreateInstance(type.GetElementType()!, array.Length);
+            for (int i = 0; i < array.Length; i++)
+            {
+                if (!TryCopyValue(engine, array.GetValue(i), map, out object? element))
+                {
+                    return false;
+                }
+
+                result.SetValue(element, i);
+            }
+
+            copied = result;
+            return true;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && value is System.Collections.IList list)
+        {
+            var result = (System.Collections.IList)Activator.CreateInstance(type, list.Count)!;
+            foreach (object? item in list)
+            {
+                if (!TryCopyValue(engine, item, map, out object? element))
+                {
+                    return false;
+                }
+
+                result.Add(element);
+            }
+
+            copied = result;
+            return true;
+        }
+
+        return false;
     }
 }

@@ -102,8 +102,11 @@ public abstract class Tweener<T> : Tweener
     {
     }
 
-    /// <summary>The value at an eased share of the way; special tweens shape the path here.</summary>
-    private protected virtual T ValueAt(float share) => Lerp(StartValue, EndValue, share);
+    /// <summary>
+    /// The value at an eased share of the way; special tweens shape the path here. The whole way is the end value
+    /// itself, not start + (end - start), which floats can miss by a hair: moves must land exactly on their corners.
+    /// </summary>
+    private protected virtual T ValueAt(float share) => share == 1f ? EndValue : Lerp(StartValue, EndValue, share);
 
     private protected abstract T Lerp(T from, T to, float share);
 

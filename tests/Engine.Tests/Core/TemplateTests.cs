@@ -29,6 +29,8 @@ public sealed class ShopViewStub : Behaviour
     public FakeSprite? Icon;
     public List<int> Levels = [];
     public int[]? Steps;
+    public List<Transform> Rows = [];
+    public GameObject?[]? Marks;
 
     public bool AwokeWithFields { get; private set; }
 
@@ -155,6 +157,8 @@ public sealed class TemplateTests : IDisposable
         source.Count = 42;
         GameObject outside = new("Outside");
         source.CloseBtn = outside;
+        source.Rows = [original.Transform.Find("Bg")!, outside.Transform];
+        source.Marks = [original.Transform.Find("Bg/CloseBtn")!.GameObject, null];
 
         GameObject copy = GameObject.Instantiate(original);
         ShopViewStub cloned = copy.GetComponent<ShopViewStub>()!;
@@ -166,6 +170,11 @@ public sealed class TemplateTests : IDisposable
         Assert.Same(copy.Transform.Find("Bg/Inner")!.GetComponent<ShopViewStub>(), cloned.Other);
         Assert.Same(source.Icon, cloned.Icon);
         Assert.NotSame(source.Levels, cloned.Levels);
+        Assert.Equal([1, 2, 3], cloned.Levels);
+        Assert.Equal([4, 5], cloned.Steps!);
+        Assert.NotSame(source.Steps, cloned.Steps);
+        Assert.Equal([copy.Transform.Find("Bg")!, outside.Transform], cloned.Rows);
+        Assert.Equal([copy.Transform.Find("Bg/CloseBtn")!.GameObject, null], cloned.Marks);
         Assert.Equal(new Vector2(600, 800), copy.Transform.Find("Bg")!.GameObject.RectTransform!.SizeDelta);
     }
 }

@@ -134,4 +134,24 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(new Vector2(-150, -50), corner.RectTransform.AnchoredPosition);
         Assert.Equal(3f, corner.Transform.LocalPosition.Z);
     }
+
+    [Fact]
+    public void ARectLocalPositionReadsBackExactlyUntilTheAnchorsOrTheAnchoredPositionMove()
+    {
+        // Anchored at the lower-left of a 1080 x 1920 board turned by a half turn: the anchor lies at (-540, -960), so
+        // 0.1 - (-540) + (-540) is not 0.1 in floats.
+        var board = new GameObject("Board", isRect: true);
+        board.RectTransform!.SizeDelta = new Vector2(1080, 1920);
+        board.Transform.LocalRotationZ = 180;
+        var enemy = new GameObject("Enemy", board.Transform, isRect: true);
+        enemy.RectTransform!.AnchorMin = enemy.RectTransform.AnchorMax = Vector2.Zero;
+        var corner = new Vector3(0.1f, -317.3f, 0);
+
+        enemy.Transform.LocalPosition = corner;
+        _ = enemy.Transform.Position;
+
+        Assert.Equal(corner, enemy.Transform.LocalPosition);
+        board.RectTransform.SizeDelta = new Vector2(1000, 1920);
+        Assert.Equal(new Vector3(-500f + (0.1f + 540f), -960f + (-317.3f + 960f), 0), enemy.Transform.LocalPosition);
+    }
 }

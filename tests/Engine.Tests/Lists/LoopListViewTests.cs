@@ -115,6 +115,36 @@ public sealed class LoopListViewTests : IDisposable
     }
 
     [Fact]
+    public void DraggingAndFlingingTheListOverFramesAllocatesNothing()
+    {
+        // The pointer needs something that takes raycasts to press the list through.
+        _scroll.GameObject.AddComponent<Bramble.Engine.UI.Image>();
+        _list.Init(1000, Alternating);
+        DragAndFling();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DragAndFling();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(_scroll.VerticalNormalizedPosition < 1f, "the drags moved the list");
+    }
+
+    // Drags the list up in strokes from the centre of the screen and lets it coast between them.
+    private void DragAndFling()
+    {
+        for (int stroke = 0; stroke < 4; stroke++)
+        {
+            _ui.Host.Press(new Vector2(540, 1100));
+            for (int frame = 1; frame <= 10; frame++)
+            {
+                _ui.Host.PointerAt(540, 1100 - (frame * 25));
+            }
+
+            _ui.Host.Release();
+            _ui.Host.Step(30);
+        }
+    }
+
+    [Fact]
     public void MoveToAnItemPutsItsCellAtTheTopAndVariableHeightsAreMeasuredAsTheyShow()
     {
         _list.Init(40, Alternating);

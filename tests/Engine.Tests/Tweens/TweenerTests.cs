@@ -34,6 +34,29 @@ public class TweenerTests
         Assert.Equal(0, _manager.Count);
     }
 
+    [Theory]
+    [InlineData(Ease.Linear, false)]
+    [InlineData(Ease.OutQuad, false)]
+    [InlineData(Ease.InOutSine, true)]
+    [InlineData(Ease.OutElastic, false)]
+    public void AMoveLandsExactlyOnItsEndValue(Ease ease, bool retarget)
+    {
+        // In floats 3.3 + (-1.1 - 3.3) is -1.1000001 and -540.7 + (12.9 + 540.7) is 12.900024: the end is written as
+        // given, because the board compares positions for equality once a move has ended.
+        var end = new Vector3(12.9f, -1.1f, 0f);
+        var position = new Vector3(-540.7f, 3.3f, 0f);
+        Vector3Tweener move = _manager.To(() => position, p => position = p, retarget ? Vector3.Zero : end, 1f).SetEase(ease);
+        _manager.Step(0.4f);
+        if (retarget)
+        {
+            move.ChangeValues(new Vector3(-540.7f, 3.3f, 0f), end, 0.5f);
+        }
+
+        _manager.Step(0.7f);
+
+        Assert.Equal(end, position);
+    }
+
     [Fact]
     public void TheDefaultEaseIsOutQuad()
     {

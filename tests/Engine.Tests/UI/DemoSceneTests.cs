@@ -67,4 +67,31 @@ public sealed class DemoSceneTests : IDisposable
         Assert.Contains(commands, c => c.Kind == DrawKind.Quad && c.TexturePath!.EndsWith("Coin.png", StringComparison.Ordinal));
         Assert.Contains(commands, c => c.Kind == DrawKind.Text && c.Text == "Tap me");
     }
+
+    [Fact]
+    public void ASteadyFrameOfAFullScreenAllocatesNothing()
+    {
+        _host.Load("DemoScene");
+        DemoCrowd.AddRows(_host.Get("Canvas").Transform, rows: 50);
+        // The pointer sweeps over rows, buttons and sliders, so hover and raycasts run every frame.
+        for (int frame = 0; frame < 120; frame++)
+        {
+            SweepFrame(frame);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            SweepFrame(frame);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+
+    private void SweepFrame(int frame)
+    {
+        _host.PointerAt(100f + (frame % 30 * 30f), 200f + (frame % 40 * 36f));
+        _host.Engine.BuildDrawList();
+    }
 }
