@@ -133,15 +133,7 @@ public sealed partial class Timer
         _timeElapsedBeforePause = null;
     }
 
-    public float GetTimeElapsed()
-    {
-        if (isCompleted || GetWorldTime() >= GetFireTime())
-        {
-            return duration;
-        }
-
-        return _timeElapsedBeforeCancel ?? _timeElapsedBeforePause ?? GetWorldTime() - _startTime;
-    }
+    public float GetTimeElapsed() => GetTimeElapsed(GetWorldTime());
 
     public float GetTimeRemaining() => duration - GetTimeElapsed();
 
@@ -153,6 +145,18 @@ public sealed partial class Timer
 
     private float GetFireTime() => _startTime + duration;
 
+    private float GetTimeElapsed(float now)
+    {
+        if (isCompleted || now >= GetFireTime())
+        {
+            return duration;
+        }
+
+        return _timeElapsedBeforeCancel ?? _timeElapsedBeforePause ?? now - _startTime;
+    }
+
+    // The step reads the clock once: real time moves while callbacks run, and the firing step must update with exactly
+    // the duration before it completes, and a looped timer must restart from this step's time.
     private void Update()
     {
         if (isDone)
@@ -160,21 +164,21 @@ public sealed partial class Timer
             return;
         }
 
+        float now = GetWorldTime();
         if (isPaused)
         {
-            float now = GetWorldTime();
             _startTime += now - _lastUpdateTime;
             _lastUpdateTime = now;
             return;
         }
 
-        _lastUpdateTime = GetWorldTime();
+        _lastUpdateTime = now;
         if (_onUpdate is not null)
         {
-            Guard(_onUpdate, GetTimeElapsed());
+            Guard(_onUpdate, GetTimeElapsed(now));
         }
 
-        if (GetWorldTime() >= GetFireTime())
+        if (now >= GetFireTime())
         {
             if (_onComplete is not null)
             {
@@ -184,7 +188,7 @@ public sealed partial class Timer
             // A failed completion still counts as fired, so a one-shot timer cannot fail again every frame.
             if (isLooped)
             {
-                _startTime = GetWorldTime();
+                _startTime = now;
             }
             else
             {

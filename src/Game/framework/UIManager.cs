@@ -282,12 +282,15 @@ public sealed class UIManager(UIPanelTemplateResourceManager resourceManager)
     /// </summary>
     private static void GrowIn(Transform bg)
     {
+        // A growth still running from an earlier push ends first where it was going; noting the half-grown "Bg"
+        // instead would leave the pop-up small and off its place.
+        Tweening.KillById(bg, complete: true);
         Vector3 position = bg.Position;
         Vector3 scale = bg.LocalScale;
         bg.Position = ScreenMiddle(bg);
         bg.LocalScale = new Vector3(0f, 0f, 1f);
-        Tweening.To(() => bg.LocalScale, s => bg.LocalScale = s, scale, OutPutDuration).SetTarget(bg);
-        Tweening.To(() => bg.Position, p => bg.Position = p, position, OutPutDuration).SetTarget(bg);
+        Tweening.To(() => bg.LocalScale, s => bg.LocalScale = s, scale, OutPutDuration).SetTarget(bg).SetId(bg);
+        Tweening.To(() => bg.Position, p => bg.Position = p, position, OutPutDuration).SetTarget(bg).SetId(bg);
     }
 
     private static Vector3 ScreenMiddle(Transform t)

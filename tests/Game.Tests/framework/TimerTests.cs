@@ -148,6 +148,29 @@ public sealed class TimerTests : IDisposable
     }
 
     [Fact]
+    public void A_real_time_step_reads_the_clock_once_so_the_firing_step_updates_with_the_full_duration()
+    {
+        // A slow update callback lets the real clock pass the due time inside the step; the step still judges by the
+        // time it began at, so the completion waits for the next step, which first updates with exactly 1 s.
+        var updates = new List<float>();
+        Timer timer = Timer.Register(
+            1f,
+            () => fired.Add(updates.Count),
+            elapsed =>
+            {
+                updates.Add(elapsed);
+                game.Host.Clock.Advance(TimeSpan.FromSeconds(0.375));
+            },
+            useRealTime: true);
+
+        game.Step(3);
+
+        Assert.Equal([0.25f, 0.875f, 1f], updates);
+        Assert.Equal([3f], fired);
+        Assert.True(timer.isCompleted);
+    }
+
+    [Fact]
     public void Cancel_pause_and_resume_leave_done_and_missing_timers_alone()
     {
         Timer done = Timer.Register(0.25f, () => fired.Add(1));

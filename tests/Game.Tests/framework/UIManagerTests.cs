@@ -39,6 +39,19 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_push_while_bg_still_grows_leaves_bg_at_its_full_size()
+    {
+        // The second opening must grow "Bg" back to its own size, not to the size the first opening had reached.
+        ProbeView view = ScreenScope.UI.PushView<ProbeView>()!;
+        scope.Step();
+        Assert.Same(view, ScreenScope.UI.PushView<ProbeView>());
+        scope.Step(5);
+
+        AssertNear(Vector3.One, view.bg!.LocalScale);
+        Assert.Equal(1f, view.canvasGroup!.Alpha);
+    }
+
+    [Fact]
     public void The_alpha_effect_is_a_linear_fade_of_three_tenths_of_a_second()
     {
         ProbeView view = ScreenScope.UI.PushView<ProbeView>(uIEffect: UIEffect.Alpha)!;
