@@ -101,7 +101,14 @@ public sealed class AudioManager
         _bgmAudioSource.Play();
     }
 
-    public void RandomPlay(string[] bgms) => PlayBGM(bgms[GameRandom.Range(0, bgms.Length)]);
+    /// <summary>Plays one of the tracks, chosen at random; an empty list plays nothing.</summary>
+    public void RandomPlay(string[] bgms)
+    {
+        if (bgms.Length > 0)
+        {
+            PlayBGM(bgms[GameRandom.Range(0, bgms.Length)]);
+        }
+    }
 
     public void StopBGM()
     {

@@ -54,6 +54,13 @@ public sealed class ThreadUtility : Behaviour
     public static void QueueOnMainThread(Action action, float time = 0f)
     {
         ArgumentNullException.ThrowIfNull(action);
+
+        // A delay that is no number would never come due; it counts as none.
+        if (float.IsNaN(time))
+        {
+            time = 0f;
+        }
+
         if (time == 0f && IsMainThread)
         {
             action();

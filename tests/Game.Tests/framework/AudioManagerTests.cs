@@ -194,6 +194,14 @@ public sealed class AudioManagerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void RandomPlay_of_no_tracks_plays_nothing()
+    {
+        AudioManager audio = Start();
+        audio.RandomPlay([]);
+        Assert.Empty(game.Audio.Voices);
+    }
+
     private AudioManager Start()
     {
         game.CreateEntry();

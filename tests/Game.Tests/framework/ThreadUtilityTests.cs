@@ -52,6 +52,14 @@ public sealed class ThreadUtilityTests : IDisposable
     }
 
     [Fact]
+    public void A_delay_that_is_no_number_counts_as_none()
+    {
+        ThreadUtility.Initialize();
+        ThreadUtility.QueueOnMainThread(() => ran.Add("nan"), float.NaN);
+        Assert.Equal(["nan"], ran);
+    }
+
+    [Fact]
     public void A_post_from_another_thread_during_the_step_runs_in_the_next_frame()
     {
         ThreadUtility.Initialize();
