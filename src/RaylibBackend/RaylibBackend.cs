@@ -65,6 +65,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
         TakeWindowSize();
+        _services.Clipboard.Attach(text => Raylib.SetClipboardText(text));
 
         _textures = new TextureCache(files);
         _fonts = new FontLibrary(files, SystemFontFinder.Find());

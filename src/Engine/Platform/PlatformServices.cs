@@ -44,6 +44,8 @@ public sealed class PlatformServices
 
     public IUrlOpener UrlOpener { get; set; }
 
+    public Clipboard Clipboard { get; } = new();
+
     /// <summary>Services that keep everything in memory: nothing is read from or written to disk, and addresses are only recorded.</summary>
     public static PlatformServices InMemory(AppInfo? app = null) =>
         new(null, app ?? new AppInfo(AppInfo.DefaultVersion), new RecordingUrlOpener());

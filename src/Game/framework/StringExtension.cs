@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Engine.Platform;
 
 namespace Bramble.Game.Framework;
 
@@ -44,4 +45,7 @@ public static partial class StringExtension
     public static string BrambleTrimLast(this string text) => text.TrimEnd(TrailingTrimSet);
 
     public static bool IsNotEmpty(this string? text) => !string.IsNullOrEmpty(text);
+
+    /// <summary>Puts the text on the system clipboard.</summary>
+    public static void CopyToClipboard(this string text) => PlatformServices.Current.Clipboard.SetText(text);
 }

@@ -1,3 +1,4 @@
+using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
 
 namespace Bramble.Game.Tests.Framework;
@@ -98,5 +99,21 @@ public class StringParsingTests
         Assert.False(((string?)null).IsNotEmpty());
         Assert.False(string.Empty.IsNotEmpty());
         Assert.True(" ".IsNotEmpty());
+    }
+
+    [Fact]
+    public void CopyToClipboard_puts_the_text_on_the_platform_clipboard()
+    {
+        PlatformServices saved = PlatformServices.Current;
+        PlatformServices.Current = PlatformServices.InMemory();
+        try
+        {
+            "room 1234".CopyToClipboard();
+            Assert.Equal("room 1234", PlatformServices.Current.Clipboard.Text);
+        }
+        finally
+        {
+            PlatformServices.Current = saved;
+        }
     }
 }
