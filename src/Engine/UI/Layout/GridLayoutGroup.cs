@@ -117,19 +117,4 @@ public sealed class GridLayoutGroup : LayoutGroup
             : (count + columns - 1) / columns;
         return (columns, rows);
     }
-
-    private int CountParts()
-    {
-        int count = 0;
-        IReadOnlyList<Transform> children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (LayoutUtility.TakesPart(children[i]))
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
 }

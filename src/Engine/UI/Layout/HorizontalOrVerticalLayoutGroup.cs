@@ -111,19 +111,4 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private bool Controls(int axis) => axis == LayoutAxis.Horizontal ? _childControlWidth : _childControlHeight;
 
     private bool Expands(int axis) => axis == LayoutAxis.Horizontal ? _childForceExpandWidth : _childForceExpandHeight;
-
-    private int CountParts()
-    {
-        int count = 0;
-        IReadOnlyList<Transform> children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (LayoutUtility.TakesPart(children[i]))
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
 }

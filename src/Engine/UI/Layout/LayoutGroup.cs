@@ -76,4 +76,20 @@ public abstract class LayoutGroup : LayoutController
     private protected static Vector2 SizeOf(RectTransform child, bool controlWidth, bool controlHeight) =>
         new(LayoutUtility.GetLayoutSize(child, LayoutAxis.Horizontal, controlWidth),
             LayoutUtility.GetLayoutSize(child, LayoutAxis.Vertical, controlHeight));
+
+    /// <summary>The children that take part in the layout (active, not ignoring it).</summary>
+    private protected int CountParts()
+    {
+        int count = 0;
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (LayoutUtility.TakesPart(children[i]))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
 }
