@@ -54,7 +54,9 @@ public sealed partial class Timer
                 _timersToAdd.Clear();
             }
 
-            // Index loop over a count taken now: a callback may cancel every timer and replace the lists.
+            // This step's list, held locally: timers made by a callback wait in the add list for the next step, a
+            // cancelled timer is only marked done, and cancelling all swaps in a new list while this step finishes
+            // the old one, so nothing shifts under the loop.
             List<Timer> timers = _timers;
             for (int i = 0; i < timers.Count; i++)
             {
