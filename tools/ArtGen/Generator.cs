@@ -31,7 +31,7 @@ internal sealed class Generator(string imagesFolder, string skeletonsFolder, Ico
 
     /// <summary>Every icon name the manifest's sprites draw, figures and badges.</summary>
     public static IEnumerable<string> IconNames(string manifestJson) =>
-        ReadSprites(manifestJson).SelectMany(s => new[] { s.Icon, s.Badge }).OfType<string>().Distinct(StringComparer.Ordinal);
+        ReadSprites(manifestJson).SelectMany(s => new[] { s.Icon, s.Badge }).Where(n => !string.IsNullOrEmpty(n)).OfType<string>().Distinct(StringComparer.Ordinal);
 
     /// <summary>Paints every sprite of the manifest without writing anything, keyed by sprite path.</summary>
     public Dictionary<string, Canvas> PaintAll(string manifestJson)

@@ -24,7 +24,7 @@ internal static class FigurePainter
         Layer(canvas, icons, spec.Icon!, new IconPlacement(square, spec.IconTurn, spec.IconMirror), top, bottom,
             Rgba.Parse(spec.IconEdge), edge, spec.IconShadow);
 
-        if (spec.Badge is not null)
+        if (!string.IsNullOrEmpty(spec.Badge))
         {
             var side = Math.Min(box.W, box.H) * spec.BadgeScale;
             var badge = new Box(box.X + (box.W * spec.BadgeAt[0]) - (side / 2f), box.Y + (box.H * spec.BadgeAt[1]) - (side / 2f), side, side);

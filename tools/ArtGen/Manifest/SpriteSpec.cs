@@ -93,7 +93,7 @@ internal sealed record SpriteSpec
 
     public bool IconMirror { get; init; }
 
-    /// <summary>A small second figure (a crown, a mark) drawn over the first.</summary>
+    /// <summary>A small second figure (a crown, a mark) drawn over the first; none when empty.</summary>
     public string? Badge { get; init; }
 
     public string BadgeColor { get; init; } = "#FFD84A";
