@@ -33,6 +33,13 @@ internal sealed class Generator(string imagesFolder, string skeletonsFolder, Ico
     public static IEnumerable<string> IconNames(string manifestJson) =>
         ReadSprites(manifestJson).SelectMany(s => new[] { s.Icon, s.Badge }).Where(n => !string.IsNullOrEmpty(n)).OfType<string>().Distinct(StringComparer.Ordinal);
 
+    /// <summary>Every sprite of the manifest after expansion, keyed by sprite path.</summary>
+    public static Dictionary<string, SpriteSpec> Specs(string manifestJson) =>
+        ReadSprites(manifestJson).ToDictionary(s => s.Path, StringComparer.Ordinal);
+
+    /// <summary>Paints one sprite with this generator's icons.</summary>
+    public Canvas Paint(SpriteSpec sprite) => SpritePainter.Paint(sprite, _icons);
+
     /// <summary>Paints every sprite of the manifest without writing anything, keyed by sprite path.</summary>
     public Dictionary<string, Canvas> PaintAll(string manifestJson)
     {

@@ -3,6 +3,7 @@ using Bramble.ArtGen.Imaging;
 
 // Regenerates the art: tools/ArtGen/manifest.json -> src/Game/Resources/Images, .../Skeletons and .../Audio.
 //   --contact-sheet PATH   also lay every picture out on one PNG at PATH, to look over
+//   --board-preview PATH   also draw a mock battle (both boards, heroes, enemies, a boss, effects) at PATH
 //   --icons-from FOLDER    first rewrite tools/ArtGen/Icons/game-icons.json with the icons the manifest draws, taken
 //                          from an unpacked icon-set package (its icons.json and info.json)
 var root = FindRepositoryRoot();
@@ -14,6 +15,7 @@ if (root is null)
 
 string? sheetPath = null;
 string? iconSource = null;
+string? previewPath = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -21,11 +23,14 @@ for (var i = 0; i < args.Length; i++)
         case "--contact-sheet" when i + 1 < args.Length:
             sheetPath = Path.GetFullPath(args[++i]);
             break;
+        case "--board-preview" when i + 1 < args.Length:
+            previewPath = Path.GetFullPath(args[++i]);
+            break;
         case "--icons-from" when i + 1 < args.Length:
             iconSource = args[++i];
             break;
         default:
-            Console.Error.WriteLine($"ArtGen: unknown option '{args[i]}' (--contact-sheet PATH, --icons-from FOLDER)");
+            Console.Error.WriteLine($"ArtGen: unknown option '{args[i]}' (--contact-sheet PATH, --board-preview PATH, --icons-from FOLDER)");
             return 2;
     }
 }
@@ -51,6 +56,14 @@ try
     {
         File.WriteAllBytes(sheetPath, PngEncoder.Encode(ContactSheet.Build(generator.PaintAll(manifest))));
         Console.WriteLine($"ArtGen: contact sheet written to {sheetPath}");
+    }
+
+    if (previewPath is not null)
+    {
+        var specs = Generator.Specs(manifest);
+        var preview = new BoardPreview(path => specs.GetValueOrDefault(path), generator.Paint).Build();
+        File.WriteAllBytes(previewPath, PngEncoder.Encode(preview));
+        Console.WriteLine($"ArtGen: board preview written to {previewPath}");
     }
 
     return 0;

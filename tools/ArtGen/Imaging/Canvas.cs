@@ -149,6 +149,55 @@ internal sealed class Canvas
         }
     }
 
+    /// <summary>Clears what the shape covers, as far as it covers it: a hole cut into the picture.</summary>
+    public void Cut(Shape shape, Box box)
+    {
+        var hole = new Canvas(Width, Height);
+        hole.Fill(shape, box, Rgba.White);
+        for (var i = 3; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = (byte)MathF.Round(Pixels[i] * (1f - (hole.Pixels[i] / 255f)));
+        }
+    }
+
+    /// <summary>This picture shrunk or grown to the given size, each new pixel the average of the area it covers.</summary>
+    public Canvas Resized(int width, int height)
+    {
+        var result = new Canvas(width, height);
+        for (var y = 0; y < height; y++)
+        {
+            var sy0 = y * Height / height;
+            var sy1 = Math.Max(sy0 + 1, (y + 1) * Height / height);
+            for (var x = 0; x < width; x++)
+            {
+                var sx0 = x * Width / width;
+                var sx1 = Math.Max(sx0 + 1, (x + 1) * Width / width);
+                float r = 0, g = 0, b = 0, a = 0;
+                for (var sy = sy0; sy < sy1; sy++)
+                {
+                    for (var sx = sx0; sx < sx1; sx++)
+                    {
+                        var p = this[sx, sy];
+                        var alpha = p.A / 255f;
+                        (r, g, b, a) = (r + (p.R * alpha), g + (p.G * alpha), b + (p.B * alpha), a + alpha);
+                    }
+                }
+
+                if (a > 0f)
+                {
+                    var n = (sx1 - sx0) * (sy1 - sy0);
+                    var i = ((y * width) + x) * 4;
+                    result.Pixels[i] = (byte)MathF.Round(r / a);
+                    result.Pixels[i + 1] = (byte)MathF.Round(g / a);
+                    result.Pixels[i + 2] = (byte)MathF.Round(b / a);
+                    result.Pixels[i + 3] = (byte)MathF.Round(a / n * 255f);
+                }
+            }
+        }
+
+        return result;
+    }
+
     /// <summary>A band of the given width just inside the shape's edge.</summary>
     public void Outline(Shape shape, Box box, float width, Rgba colour) =>
         Fill(new Ring(shape, width), box, colour);
