@@ -62,14 +62,15 @@ internal static class SpritePainter
             FigurePainter.Paint(canvas, icons ?? throw new FormatException($"'{spec.Path}': no icon set to draw '{spec.Icon}' from"),
                 spec, labelBox);
         }
-        if (!string.IsNullOrEmpty(spec.Label))
+        // A figure takes the label's place, so one entry can show figures for rows that name one and text for the rest.
+        if (!string.IsNullOrEmpty(spec.Label) && spec.Icon is null)
         {
             DrawLabel(canvas, spec, labelBox);
         }
 
         if (spec.Pips > 0)
         {
-            DrawPips(canvas, box, spec.Pips, Rgba.Parse(spec.PipColor), underLabel: !string.IsNullOrEmpty(spec.Label));
+            DrawPips(canvas, box, spec.Pips, Rgba.Parse(spec.PipColor), underLabel: !string.IsNullOrEmpty(spec.Label) || spec.Icon is not null);
         }
 
         return canvas;

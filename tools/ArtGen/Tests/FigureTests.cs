@@ -48,6 +48,21 @@ public sealed class FigureTests
     }
 
     [Fact]
+    public void RowsThatNameNoFigureKeepTheirLabelAndTheDefaults()
+    {
+        const string manifest = """
+            { "sets": { "heroes": [ { "n": "1", "ini": "I", "icon": "block", "fig": "#FF0000" }, { "n": "2", "ini": "I" } ] },
+              "sprites": [ { "forEach": ["heroes"], "path": "h{n}", "shape": "none", "size": [40, 40], "icon": "{icon}",
+                             "iconColor": "{fig}", "iconShadow": "", "label": "{ini}" } ] }
+            """;
+
+        var pictures = new Generator("unused", "unused", IconSet.Parse(Icons)).PaintAll(manifest);
+
+        Assert.Equal(new Rgba(255, 0, 0, 255), pictures["h1"][20, 20]); // the figure, and no label over it
+        Assert.Equal(Rgba.White, pictures["h2"][20, 20]); // the stem of the "I" in the default colour
+    }
+
+    [Fact]
     public void UnknownIconFailsWithItsName()
     {
         var error = Assert.Throws<FormatException>(() => SpritePainter.Paint(
