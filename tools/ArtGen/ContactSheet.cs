@@ -42,7 +42,7 @@ internal static partial class ContactSheet
         rows.AddRange(Chunks(Matching(pictures, "Game/enemy", "Game/Boss_", "Anim/Boss", "Group/"), 15));
         rows.AddRange(Chunks(Matching(pictures, "Anim/Debuff/", "Anim/DeBuff/", "Anim/Buff/", "Anim/Effect/"), 15));
         rows.AddRange(Chunks(Matching(pictures, "Asset/", "Common/", "Gashapon/", "BoxImage/", "CourageBox/", "Game/game_coin",
-            "Game/heart", "Game/warning", "Game/board", "Game/seat", "Game/path", "Game/hp", "HeroPop/"), 15));
+            "Game/heart", "Game/warning", "Game/Board/", "HeroPop/"), 15));
 
         var columns = rows.Max(r => r.Count);
         var sheet = new Canvas(columns * Cell, rows.Count * Cell);
