@@ -30,7 +30,7 @@ internal static class SpritePainter
             if (spec.Sheen)
             {
                 var band = box with { H = box.H * 0.5f };
-                canvas.Fill(new Both(shape, box), band.Inset(Math.Min(box.W, box.H) * 0.04f),
+                canvas.Fill(new SheenArea(shape, box), band.Inset(Math.Min(box.W, box.H) * 0.04f),
                     t => Rgba.Lerp(SheenColour, SheenColour with { A = 0 }, t));
             }
 
@@ -62,6 +62,7 @@ internal static class SpritePainter
             FigurePainter.Paint(canvas, icons ?? throw new FormatException($"'{spec.Path}': no icon set to draw '{spec.Icon}' from"),
                 spec, labelBox);
         }
+
         // A figure takes the label's place, so one entry can show figures for rows that name one and text for the rest.
         if (!string.IsNullOrEmpty(spec.Label) && spec.Icon is null)
         {
@@ -70,7 +71,8 @@ internal static class SpritePainter
 
         if (spec.Pips > 0)
         {
-            DrawPips(canvas, box, spec.Pips, Rgba.Parse(spec.PipColor), underLabel: !string.IsNullOrEmpty(spec.Label) || spec.Icon is not null);
+            var underSomething = !string.IsNullOrEmpty(spec.Label) || spec.Icon is not null;
+            DrawPips(canvas, box, spec.Pips, Rgba.Parse(spec.PipColor), underSomething);
         }
 
         return canvas;
@@ -140,8 +142,8 @@ internal static class SpritePainter
         }
     }
 
-    // The sheen stays inside the shape it lights.
-    private sealed class Both(Shape shape, Box shapeBox) : Shape
+    // The lower half of a tall oval, kept inside the shape it lights: a highlight that curves like a glossy surface.
+    private sealed class SheenArea(Shape shape, Box shapeBox) : Shape
     {
         private static readonly Shape Oval = ByName("circle", 0f);
 
