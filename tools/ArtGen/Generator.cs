@@ -1,6 +1,7 @@
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Bramble.ArtGen.Audio;
 using Bramble.ArtGen.Imaging;
 using Bramble.ArtGen.Manifest;
 using Bramble.Engine.Skeleton;
@@ -8,15 +9,18 @@ using Bramble.Engine.Skeleton;
 namespace Bramble.ArtGen;
 
 /// <summary>
-/// Turns the manifest into the images and skeleton folders. Both folders are wholly generated: earlier output is
-/// removed first, so an entry taken out of the manifest leaves no stale file, and the same manifest always gives the
-/// same bytes.
+/// Turns the manifest into the images, skeletons and audio folders. The folders are wholly generated: earlier output
+/// is removed first, so an entry taken out of the manifest leaves no stale file, and the same manifest always gives
+/// the same bytes. Figures come from the icon set; sounds are written only when an audio folder is given.
 /// </summary>
-internal sealed class Generator(string imagesFolder, string skeletonsFolder)
+internal sealed class Generator(string imagesFolder, string skeletonsFolder, IconSet? icons = null, string? audioFolder = null)
 {
     public const string ImageExtension = ".png";
     public const string SidecarExtension = ".sprite.json";
     public const string SkeletonExtension = ".skeleton.json";
+    public const string SoundExtension = ".wav";
+
+    private readonly IconRasterizer _icons = new(icons ?? IconSet.Empty);
 
     private static readonly JsonSerializerOptions ReadOptions = new(JsonSerializerDefaults.Web)
     {
@@ -25,36 +29,58 @@ internal sealed class Generator(string imagesFolder, string skeletonsFolder)
 
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
-    public (int Images, int Skeletons) Run(string manifestJson)
+    /// <summary>Every icon name the manifest's sprites draw, figures and badges.</summary>
+    public static IEnumerable<string> IconNames(string manifestJson) =>
+        ReadSprites(manifestJson).SelectMany(s => new[] { s.Icon, s.Badge }).Where(n => !string.IsNullOrEmpty(n)).OfType<string>().Distinct(StringComparer.Ordinal);
+
+    /// <summary>Every sprite of the manifest after expansion, keyed by sprite path.</summary>
+    public static Dictionary<string, SpriteSpec> Specs(string manifestJson) =>
+        ReadSprites(manifestJson).ToDictionary(s => s.Path, StringComparer.Ordinal);
+
+    /// <summary>Paints one sprite with this generator's icons.</summary>
+    public Canvas Paint(SpriteSpec sprite) => SpritePainter.Paint(sprite, _icons);
+
+    /// <summary>Paints every sprite of the manifest without writing anything, keyed by sprite path.</summary>
+    public Dictionary<string, Canvas> PaintAll(string manifestJson)
     {
-        var root = JsonNode.Parse(manifestJson) as JsonObject
-                   ?? throw new FormatException("the manifest must be a JSON object");
+        var sprites = ReadSprites(manifestJson);
+        CheckUnique(sprites.Select(s => s.Path), "sprite");
+        var pictures = Paint(sprites, sprite => SpritePainter.Paint(sprite, _icons));
+        return sprites.Select((s, i) => (s.Path, pictures[i])).ToDictionary(p => p.Path, p => p.Item2, StringComparer.Ordinal);
+    }
+
+    public (int Images, int Skeletons, int Sounds) Run(string manifestJson)
+    {
+        var root = Parse(manifestJson);
         var sets = root["sets"] as JsonObject;
-        var sprites = ManifestExpander.Expand(root["sprites"] as JsonArray ?? [], sets)
-            .Select(node => node.Deserialize<SpriteSpec>(ReadOptions)!)
-            .ToList();
+        var sprites = ReadSprites(root);
         var skeletons = ManifestExpander.Expand(root["skeletons"] as JsonArray ?? [], sets);
+        var sounds = ManifestExpander.Expand(root["sounds"] as JsonArray ?? [], sets)
+            .Select(node => node.Deserialize<SoundSpec>(ReadOptions)!)
+            .ToList();
 
         var spritePaths = CheckUnique(sprites.Select(s => s.Path), "sprite");
         var skeletonFiles = skeletons.Select(ReadSkeleton).ToList();
         CheckUnique(skeletonFiles.Select(s => s.Path), "skeleton");
+        CheckUnique(sounds.Select(s => s.Path), "sound");
         CheckFrames(skeletonFiles, spritePaths);
 
         // Painting is the slow part and each picture stands alone, so it runs in parallel before anything is written.
-        var encoded = new byte[sprites.Count][];
-        try
-        {
-            Parallel.For(0, sprites.Count, i => encoded[i] = PngEncoder.Encode(SpritePainter.Paint(sprites[i])));
-        }
-        catch (AggregateException e)
-        {
-            ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
-        }
-
+        var encoded = Paint(sprites, sprite => PngEncoder.Encode(SpritePainter.Paint(sprite, _icons)));
+        var waves = audioFolder is null ? [] : Paint(sounds, sound => WavEncoder.Encode(SoundSynth.Render(sound), sound.SampleRate));
         var sidecars = sprites.Select(Sidecar).ToList();
 
         Clean(imagesFolder, ImageExtension, SidecarExtension);
         Clean(skeletonsFolder, SkeletonExtension);
+        if (audioFolder is not null)
+        {
+            Clean(audioFolder, SoundExtension);
+            for (var i = 0; i < sounds.Count; i++)
+            {
+                File.WriteAllBytes(Target(audioFolder, sounds[i].Path, SoundExtension), waves[i]);
+            }
+        }
+
         for (var i = 0; i < sprites.Count; i++)
         {
             var sprite = sprites[i];
@@ -71,7 +97,32 @@ internal sealed class Generator(string imagesFolder, string skeletonsFolder)
             File.WriteAllText(Target(skeletonsFolder, path, SkeletonExtension), json);
         }
 
-        return (sprites.Count, skeletonFiles.Count);
+        return (sprites.Count, skeletonFiles.Count, waves.Length);
+    }
+
+    private static JsonObject Parse(string manifestJson) =>
+        JsonNode.Parse(manifestJson) as JsonObject ?? throw new FormatException("the manifest must be a JSON object");
+
+    private static List<SpriteSpec> ReadSprites(string manifestJson) => ReadSprites(Parse(manifestJson));
+
+    private static List<SpriteSpec> ReadSprites(JsonObject root) =>
+        ManifestExpander.Expand(root["sprites"] as JsonArray ?? [], root["sets"] as JsonObject)
+            .Select(node => node.Deserialize<SpriteSpec>(ReadOptions)!)
+            .ToList();
+
+    private static TResult[] Paint<TSpec, TResult>(List<TSpec> specs, Func<TSpec, TResult> paint)
+    {
+        var results = new TResult[specs.Count];
+        try
+        {
+            Parallel.For(0, specs.Count, i => results[i] = paint(specs[i]));
+        }
+        catch (AggregateException e)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+
+        return results;
     }
 
     /// <summary>The sprite loader's sidecar: {"border":[left,bottom,right,top],"pivot":[x,y]}, each optional.</summary>

@@ -1,6 +1,11 @@
 using Bramble.ArtGen;
+using Bramble.ArtGen.Imaging;
 
-// Regenerates the placeholder art: tools/ArtGen/manifest.json -> src/Game/Resources/Images and .../Skeletons.
+// Regenerates the art: tools/ArtGen/manifest.json -> src/Game/Resources/Images, .../Skeletons and .../Audio.
+//   --contact-sheet PATH   also lay every picture out on one PNG at PATH, to look over
+//   --board-preview PATH   also draw a mock battle (both boards, heroes, enemies, a boss, effects) at PATH
+//   --icons-from FOLDER    first rewrite tools/ArtGen/Icons/game-icons.json with the icons the manifest draws, taken
+//                          from an unpacked icon-set package (its icons.json and info.json)
 var root = FindRepositoryRoot();
 if (root is null)
 {
@@ -8,13 +13,59 @@ if (root is null)
     return 1;
 }
 
+string? sheetPath = null;
+string? iconSource = null;
+string? previewPath = null;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--contact-sheet" when i + 1 < args.Length:
+            sheetPath = Path.GetFullPath(args[++i]);
+            break;
+        case "--board-preview" when i + 1 < args.Length:
+            previewPath = Path.GetFullPath(args[++i]);
+            break;
+        case "--icons-from" when i + 1 < args.Length:
+            iconSource = args[++i];
+            break;
+        default:
+            Console.Error.WriteLine($"ArtGen: unknown option '{args[i]}' (--contact-sheet PATH, --board-preview PATH, --icons-from FOLDER)");
+            return 2;
+    }
+}
+
 var resources = Path.Combine(root, "src", "Game", "Resources");
-var manifest = Path.Combine(root, "tools", "ArtGen", "manifest.json");
+var tool = Path.Combine(root, "tools", "ArtGen");
 try
 {
-    var generator = new Generator(Path.Combine(resources, "Images"), Path.Combine(resources, "Skeletons"));
-    var (images, skeletons) = generator.Run(File.ReadAllText(manifest));
-    Console.WriteLine($"ArtGen: {images} images and {skeletons} skeletons written under {resources}");
+    var manifest = File.ReadAllText(Path.Combine(tool, "manifest.json"));
+    var iconFile = Path.Combine(tool, "Icons", "game-icons.json");
+    if (iconSource is not null)
+    {
+        File.WriteAllText(iconFile, IconSet.Subset(File.ReadAllText(Path.Combine(iconSource, "icons.json")),
+            File.ReadAllText(Path.Combine(iconSource, "info.json")), Generator.IconNames(manifest)));
+    }
+
+    var icons = IconSet.Parse(File.ReadAllText(iconFile));
+    var generator = new Generator(Path.Combine(resources, "Images"), Path.Combine(resources, "Skeletons"), icons,
+        Path.Combine(resources, "Audio"));
+    var (images, skeletons, sounds) = generator.Run(manifest);
+    Console.WriteLine($"ArtGen: {images} images, {skeletons} skeletons and {sounds} sounds written under {resources}");
+    if (sheetPath is not null)
+    {
+        File.WriteAllBytes(sheetPath, PngEncoder.Encode(ContactSheet.Build(generator.PaintAll(manifest))));
+        Console.WriteLine($"ArtGen: contact sheet written to {sheetPath}");
+    }
+
+    if (previewPath is not null)
+    {
+        var specs = Generator.Specs(manifest);
+        var preview = new BoardPreview(path => specs.GetValueOrDefault(path), generator.Paint).Build();
+        File.WriteAllBytes(previewPath, PngEncoder.Encode(preview));
+        Console.WriteLine($"ArtGen: board preview written to {previewPath}");
+    }
+
     return 0;
 }
 catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or IOException

@@ -3,10 +3,15 @@ using Bramble.ArtGen.Manifest;
 
 namespace Bramble.ArtGen;
 
-/// <summary>Paints one manifest picture: the shape (flat or gradient), its outline, the label and the grade pips.</summary>
+/// <summary>
+/// Paints one manifest picture, back to front: the shape (flat or gradient, with its sheen, outline and frame), a
+/// flash and glow, the figure with its badge, the label and the grade pips.
+/// </summary>
 internal static class SpritePainter
 {
-    public static Canvas Paint(SpriteSpec spec)
+    private static readonly Rgba SheenColour = new(255, 255, 255, 70);
+
+    public static Canvas Paint(SpriteSpec spec, IconRasterizer? icons = null)
     {
         if (spec.Size.Length != 2 || spec.Offset.Length != 2)
         {
@@ -22,24 +27,62 @@ internal static class SpritePainter
             var top = Rgba.Parse(spec.Color);
             var bottom = spec.Color2 is null ? top : Rgba.Parse(spec.Color2);
             canvas.Fill(shape, box, t => Rgba.Lerp(top, bottom, t));
+            if (spec.Sheen)
+            {
+                var band = box with { H = box.H * 0.5f };
+                canvas.Fill(new SheenArea(shape, box), band.Inset(Math.Min(box.W, box.H) * 0.04f),
+                    t => Rgba.Lerp(SheenColour, SheenColour with { A = 0 }, t));
+            }
+
             if (spec.Outline is not null)
             {
                 canvas.Outline(shape, box, spec.OutlineWidth, Rgba.Parse(spec.Outline));
             }
+
+            if (spec.Frame is not null)
+            {
+                var inner = spec.Outline is null ? 0f : spec.OutlineWidth;
+                canvas.Outline(shape, box.Inset(inner), spec.FrameWidth, Rgba.Parse(spec.Frame));
+            }
         }
 
         var labelBox = spec.Pips > 0 ? box with { H = box.H * 0.78f } : box;
-        if (!string.IsNullOrEmpty(spec.Label))
+        if (spec.Burst is not null)
+        {
+            canvas.Fill(Shape.ByName("burst", 0f), Square(labelBox, 1f), Rgba.Parse(spec.Burst));
+        }
+
+        if (spec.Glow is not null)
+        {
+            canvas.Glow(labelBox.CenterX, labelBox.CenterY, Math.Min(labelBox.W, labelBox.H) / 2f, Rgba.Parse(spec.Glow));
+        }
+
+        if (spec.Icon is not null)
+        {
+            FigurePainter.Paint(canvas, icons ?? throw new FormatException($"'{spec.Path}': no icon set to draw '{spec.Icon}' from"),
+                spec, labelBox);
+        }
+
+        // A figure takes the label's place, so one entry can show figures for rows that name one and text for the rest.
+        if (!string.IsNullOrEmpty(spec.Label) && spec.Icon is null)
         {
             DrawLabel(canvas, spec, labelBox);
         }
 
         if (spec.Pips > 0)
         {
-            DrawPips(canvas, box, spec.Pips, Rgba.Parse(spec.PipColor), underLabel: !string.IsNullOrEmpty(spec.Label));
+            var underSomething = !string.IsNullOrEmpty(spec.Label) || spec.Icon is not null;
+            DrawPips(canvas, box, spec.Pips, Rgba.Parse(spec.PipColor), underSomething);
         }
 
         return canvas;
+    }
+
+    /// <summary>The square of the given fraction of the box's shorter side, centred in it.</summary>
+    internal static Box Square(Box box, float fraction)
+    {
+        var side = Math.Min(box.W, box.H) * fraction;
+        return new Box(box.CenterX - (side / 2f), box.CenterY - (side / 2f), side, side);
     }
 
     private static void DrawLabel(Canvas canvas, SpriteSpec spec, Box box)
@@ -97,5 +140,14 @@ internal static class SpritePainter
             canvas.Fill(pip, pipBox, edge);
             canvas.Fill(pip, pipBox.Inset(size * 0.12f), colour);
         }
+    }
+
+    // The lower half of a tall oval, kept inside the shape it lights: a highlight that curves like a glossy surface.
+    private sealed class SheenArea(Shape shape, Box shapeBox) : Shape
+    {
+        private static readonly Shape Oval = ByName("circle", 0f);
+
+        public override bool Contains(Box box, float x, float y) =>
+            shape.Contains(shapeBox, x, y) && Oval.Contains(box with { Y = box.Y - (box.H * 0.6f), H = box.H * 1.6f }, x, y);
     }
 }

@@ -7,7 +7,7 @@ internal sealed class Canvas
 
     public Canvas(int width, int height)
     {
-        if (width <= 0 || height <= 0 || width > 4096 || height > 4096)
+        if (width <= 0 || height <= 0 || width > 8192 || height > 8192)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"a picture of {width}x{height} is out of range");
         }
@@ -93,6 +93,110 @@ internal sealed class Canvas
     }
 
     public void Fill(Shape shape, Box box, Rgba colour) => Fill(shape, box, _ => colour);
+
+    /// <summary>
+    /// Blends a colour through a coverage mask of the canvas's size (one byte a pixel), moved by whole pixels; the
+    /// colour may vary with the row, between <paramref name="top"/> and <paramref name="bottom"/> rows.
+    /// </summary>
+    public void BlendMask(byte[] mask, Rgba top, Rgba bottom, float fromRow, float toRow, int dx = 0, int dy = 0)
+    {
+        var span = Math.Max(1f, toRow - fromRow);
+        for (var y = 0; y < Height; y++)
+        {
+            var sy = y - dy;
+            if (sy < 0 || sy >= Height)
+            {
+                continue;
+            }
+
+            var colour = Rgba.Lerp(top, bottom, Math.Clamp((y - fromRow) / span, 0f, 1f));
+            for (var x = 0; x < Width; x++)
+            {
+                var sx = x - dx;
+                if (sx >= 0 && sx < Width && mask[(sy * Width) + sx] is var m and > 0)
+                {
+                    Blend(x, y, colour, m / 255f);
+                }
+            }
+        }
+    }
+
+    /// <summary>A round glow: the colour at the centre fading to nothing at the radius.</summary>
+    public void Glow(float cx, float cy, float radius, Rgba colour)
+    {
+        for (var y = (int)MathF.Floor(cy - radius); y < (int)MathF.Ceiling(cy + radius); y++)
+        {
+            for (var x = (int)MathF.Floor(cx - radius); x < (int)MathF.Ceiling(cx + radius); x++)
+            {
+                var d = MathF.Sqrt(((x + 0.5f - cx) * (x + 0.5f - cx)) + ((y + 0.5f - cy) * (y + 0.5f - cy))) / radius;
+                if (d < 1f)
+                {
+                    Blend(x, y, colour, (1f - d) * (1f - d));
+                }
+            }
+        }
+    }
+
+    /// <summary>Draws another picture over this one with its top-left corner at (x, y).</summary>
+    public void Draw(Canvas picture, int x, int y)
+    {
+        for (var py = 0; py < picture.Height; py++)
+        {
+            for (var px = 0; px < picture.Width; px++)
+            {
+                Blend(x + px, y + py, picture[px, py]);
+            }
+        }
+    }
+
+    /// <summary>Clears what the shape covers, as far as it covers it: a hole cut into the picture.</summary>
+    public void Cut(Shape shape, Box box)
+    {
+        var hole = new Canvas(Width, Height);
+        hole.Fill(shape, box, Rgba.White);
+        for (var i = 3; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = (byte)MathF.Round(Pixels[i] * (1f - (hole.Pixels[i] / 255f)));
+        }
+    }
+
+    /// <summary>This picture shrunk or grown to the given size, each new pixel the average of the area it covers.</summary>
+    public Canvas Resized(int width, int height)
+    {
+        var result = new Canvas(width, height);
+        for (var y = 0; y < height; y++)
+        {
+            var sy0 = y * Height / height;
+            var sy1 = Math.Max(sy0 + 1, (y + 1) * Height / height);
+            for (var x = 0; x < width; x++)
+            {
+                var sx0 = x * Width / width;
+                var sx1 = Math.Max(sx0 + 1, (x + 1) * Width / width);
+                float r = 0, g = 0, b = 0, a = 0;
+                for (var sy = sy0; sy < sy1; sy++)
+                {
+                    for (var sx = sx0; sx < sx1; sx++)
+                    {
+                        var p = this[sx, sy];
+                        var alpha = p.A / 255f;
+                        (r, g, b, a) = (r + (p.R * alpha), g + (p.G * alpha), b + (p.B * alpha), a + alpha);
+                    }
+                }
+
+                if (a > 0f)
+                {
+                    var n = (sx1 - sx0) * (sy1 - sy0);
+                    var i = ((y * width) + x) * 4;
+                    result.Pixels[i] = (byte)MathF.Round(r / a);
+                    result.Pixels[i + 1] = (byte)MathF.Round(g / a);
+                    result.Pixels[i + 2] = (byte)MathF.Round(b / a);
+                    result.Pixels[i + 3] = (byte)MathF.Round(a / n * 255f);
+                }
+            }
+        }
+
+        return result;
+    }
 
     /// <summary>A band of the given width just inside the shape's edge.</summary>
     public void Outline(Shape shape, Box box, float width, Rgba colour) =>

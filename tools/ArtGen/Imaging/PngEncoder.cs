@@ -32,22 +32,67 @@ internal static class PngEncoder
         using var compressed = new MemoryStream();
         using (var zlib = new ZLibStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true))
         {
-            // Filter "Sub" per row: flat placeholder colours become runs of zeros, which deflate well.
-            var row = new byte[stride + 1];
-            row[0] = 1;
+            // Each row takes the filter whose output is smallest by the usual sum-of-magnitudes guess: flat colours
+            // suit "Sub", vertical gradients "Up", shaded figures "Paeth".
+            var candidates = new byte[5][];
+            for (var f = 0; f < candidates.Length; f++)
+            {
+                candidates[f] = new byte[stride + 1];
+                candidates[f][0] = (byte)f;
+            }
+
+            var none = new byte[stride];
             for (var y = 0; y < canvas.Height; y++)
             {
                 var line = pixels.AsSpan(y * stride, stride);
-                for (var i = 0; i < stride; i++)
+                var above = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : none;
+                var best = 0;
+                var bestCost = long.MaxValue;
+                for (var f = 0; f < candidates.Length; f++)
                 {
-                    row[i + 1] = (byte)(line[i] - (i >= 4 ? line[i - 4] : 0));
+                    var cost = Filter(f, line, above, candidates[f].AsSpan(1));
+                    if (cost < bestCost)
+                    {
+                        (best, bestCost) = (f, cost);
+                    }
                 }
 
-                zlib.Write(row);
+                zlib.Write(candidates[best]);
             }
         }
 
         return compressed.ToArray();
+    }
+
+    private static long Filter(int filter, ReadOnlySpan<byte> line, ReadOnlySpan<byte> above, Span<byte> output)
+    {
+        long cost = 0;
+        for (var i = 0; i < line.Length; i++)
+        {
+            int a = i >= 4 ? line[i - 4] : 0;
+            int b = above[i];
+            int c = i >= 4 ? above[i - 4] : 0;
+            var predicted = filter switch
+            {
+                0 => 0,
+                1 => a,
+                2 => b,
+                3 => (a + b) / 2,
+                _ => Paeth(a, b, c),
+            };
+            var value = (byte)(line[i] - predicted);
+            output[i] = value;
+            cost += Math.Abs((int)(sbyte)value);
+        }
+
+        return cost;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        var (pa, pb, pc) = (Math.Abs(p - a), Math.Abs(p - b), Math.Abs(p - c));
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
     private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)

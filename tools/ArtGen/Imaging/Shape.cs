@@ -14,6 +14,7 @@ internal abstract class Shape
         "diamond" => new Polygon([(0.5f, 0f), (1f, 0.5f), (0.5f, 1f), (0f, 0.5f)]),
         "shield" => new Shield(),
         "star" => new Polygon(StarPoints()),
+        "burst" => new Polygon(BurstPoints()),
         "parallelogram" => new Polygon([(0.18f, 0f), (1f, 0f), (0.82f, 1f), (0f, 1f)]),
         "heart" => new Heart(),
         "hexagon" => new Polygon([(0.25f, 0f), (0.75f, 0f), (1f, 0.5f), (0.75f, 1f), (0.25f, 1f), (0f, 0.5f)]),
@@ -28,6 +29,20 @@ internal abstract class Shape
             var angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
             var r = i % 2 == 0 ? 0.5f : 0.21f;
             points[i] = (0.5f + (r * MathF.Cos(angle)), 0.53f + (r * MathF.Sin(angle)));
+        }
+
+        return points;
+    }
+
+    // Sixteen uneven spikes, as a flash or a blast is drawn.
+    private static (float X, float Y)[] BurstPoints()
+    {
+        var points = new (float X, float Y)[32];
+        for (var i = 0; i < 32; i++)
+        {
+            var angle = (-MathF.PI / 2f) + (i * MathF.PI / 16f);
+            var r = i % 2 == 1 ? 0.3f : i % 4 == 0 ? 0.5f : 0.42f;
+            points[i] = (0.5f + (r * MathF.Cos(angle)), 0.5f + (r * MathF.Sin(angle)));
         }
 
         return points;

@@ -5,7 +5,8 @@ namespace Bramble.ArtGen.Manifest;
 /// <summary>
 /// Expands manifest entries that name value sets in "forEach": one copy per combination of the sets' rows
 /// (their cross product), with every "{key}" inside the copy's texts replaced by that row's value. A text that is
-/// nothing but one "{key}" takes the row's value with its JSON type, so numbers and flags can vary by row too.
+/// nothing but one "{key}" takes the row's value with its JSON type, so numbers and flags can vary by row too; a
+/// field that is nothing but a key the row lacks is left out.
 /// </summary>
 internal static class ManifestExpander
 {
@@ -74,13 +75,20 @@ internal static class ManifestExpander
 
     private static JsonNode? Substitute(JsonNode? node, Dictionary<string, JsonNode?> row) => node switch
     {
-        JsonObject obj => new JsonObject(obj.Select(p =>
+        JsonObject obj => new JsonObject(obj.Where(p => !Unfilled(p.Value, row)).Select(p =>
             KeyValuePair.Create(Replace(p.Key, row), Substitute(p.Value, row)))),
         JsonArray array => new JsonArray([.. array.Select(item => Substitute(item, row))]),
         JsonValue value when value.TryGetValue<string>(out var text) => Whole(text, row) ?? JsonValue.Create(Replace(text, row)),
         null => null,
         _ => node.DeepClone(),
     };
+
+    // A field that is nothing but a key its row does not have is left out, so the field's default applies: rows of
+    // a set may leave optional values out, and older rows keep working when an entry learns a new one.
+    private static bool Unfilled(JsonNode? value, Dictionary<string, JsonNode?> row) =>
+        row.Count > 0 && value is JsonValue v && v.TryGetValue<string>(out var text)
+        && text.Length > 2 && text[0] == '{' && text[^1] == '}' && !text.AsSpan(1, text.Length - 2).ContainsAny('{', '}')
+        && !row.ContainsKey(text[1..^1]);
 
     private static JsonNode? Whole(string text, Dictionary<string, JsonNode?> row) =>
         text.Length > 2 && text[0] == '{' && text[^1] == '}' && row.TryGetValue(text[1..^1], out var value)

@@ -51,4 +51,55 @@ internal sealed record SpriteSpec
     public int[]? Border { get; init; }
 
     public float[]? Pivot { get; init; }
+
+    /// <summary>A glossy lighter band over the top of the shape.</summary>
+    public bool Sheen { get; init; }
+
+    /// <summary>A second band just inside the outline, for framed plates.</summary>
+    public string? Frame { get; init; }
+
+    public float FrameWidth { get; init; } = 4f;
+
+    /// <summary>A soft round glow behind the figure, brightest at its centre.</summary>
+    public string? Glow { get; init; }
+
+    /// <summary>A spiky flash behind the figure.</summary>
+    public string? Burst { get; init; }
+
+    /// <summary>Name of the figure from the icon set, drawn over the shape.</summary>
+    public string? Icon { get; init; }
+
+    public string IconColor { get; init; } = "#FFFFFF";
+
+    /// <summary>Bottom colour of a vertical gradient across the figure.</summary>
+    public string? IconColor2 { get; init; }
+
+    /// <summary>Colour of the figure's outline band; its width is a fraction of the figure when left out.</summary>
+    public string IconEdge { get; init; } = "#1A1420";
+
+    public float? IconEdgeWidth { get; init; }
+
+    /// <summary>Drop shadow under the figure; empty for none.</summary>
+    public string IconShadow { get; init; } = "#00000055";
+
+    /// <summary>Side of the figure as a fraction of the shape's shorter side.</summary>
+    public float IconScale { get; init; } = 0.72f;
+
+    /// <summary>Shift of the figure alone, in pixels (x right, y down).</summary>
+    public float[] IconOffset { get; init; } = [0f, 0f];
+
+    /// <summary>Turn of the figure about its centre in degrees, clockwise: a lean.</summary>
+    public float IconTurn { get; init; }
+
+    public bool IconMirror { get; init; }
+
+    /// <summary>A small second figure (a crown, a mark) drawn over the first; none when empty.</summary>
+    public string? Badge { get; init; }
+
+    public string BadgeColor { get; init; } = "#FFD84A";
+
+    public float BadgeScale { get; init; } = 0.4f;
+
+    /// <summary>Centre of the badge as fractions of the shape's box.</summary>
+    public float[] BadgeAt { get; init; } = [0.5f, 0.16f];
 }

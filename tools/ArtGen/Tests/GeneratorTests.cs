@@ -40,9 +40,9 @@ public sealed class GeneratorTests : IDisposable
     [Fact]
     public void ExpandsSetsIntoEveryCombinationWithTypedValuesAndSidecars()
     {
-        var (images, skeletons) = new Generator(Images, Skeletons).Run(Manifest);
+        var (images, skeletons, sounds) = new Generator(Images, Skeletons).Run(Manifest);
 
-        Assert.Equal((5, 2), (images, skeletons));
+        Assert.Equal((5, 2, 0), (images, skeletons, sounds));
         Assert.Equal(
         [
             "Images/Common/panel.png", "Images/Common/panel.sprite.json",
@@ -117,7 +117,9 @@ public sealed class GeneratorTests : IDisposable
         }
 
         var resources = Path.Combine(repo, "src", "Game", "Resources");
-        new Generator(Images, Skeletons).Run(File.ReadAllText(Path.Combine(repo, "tools", "ArtGen", "manifest.json")));
+        var icons = IconSet.Parse(File.ReadAllText(Path.Combine(repo, "tools", "ArtGen", "Icons", "game-icons.json")));
+        new Generator(Images, Skeletons, icons, Path.Combine(_root, "Audio"))
+            .Run(File.ReadAllText(Path.Combine(repo, "tools", "ArtGen", "manifest.json")));
 
         foreach (var file in Files())
         {

@@ -47,4 +47,26 @@ public class PngEncoderTests
         // source-over at 50 %: (255*0.5 + 0*0.5, 0, 0*0.5 + 255*0.5) rounded
         Assert.Equal(new Rgba(128, 0, 128, 255), canvas[0, 0]);
     }
+
+    [Fact]
+    public void ShadedPictureWhoseRowsTakeDifferentFiltersDecodesExactly()
+    {
+        // Flat rows, a vertical gradient and noise-like shading pull the row filter choice every way.
+        var canvas = new Canvas(17, 12);
+        for (var y = 0; y < canvas.Height; y++)
+        {
+            for (var x = 0; x < canvas.Width; x++)
+            {
+                var colour = y < 3 ? new Rgba(40, 80, 120, 255)
+                    : y < 7 ? new Rgba((byte)(y * 30), (byte)(y * 20), 200, 255)
+                    : new Rgba((byte)((x * 37) ^ (y * 11)), (byte)(x * y * 7), (byte)(255 - (x * 9)), (byte)(128 + (x * 7)));
+                canvas.Blend(x, y, colour);
+            }
+        }
+
+        var (width, height, rgba) = PngReader.Decode(PngEncoder.Encode(canvas));
+
+        Assert.Equal((17, 12), (width, height));
+        Assert.Equal(canvas.Pixels, rgba);
+    }
 }
