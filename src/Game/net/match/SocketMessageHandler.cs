@@ -31,6 +31,7 @@ public sealed class SocketMessageHandler
         {
             if (JsonNode.Parse(text) is not JsonArray array)
             {
+                Log.Warning("[Socket] dropped a text that is no message array");
                 return;
             }
 
