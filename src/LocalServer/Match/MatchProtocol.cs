@@ -119,14 +119,20 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     /// <summary>Handles one message; answers the code to confirm with when it was a numbered action.</summary>
     private string? OnMessage(MatchConnection connection, Header header, JsonObject? body)
     {
-        if (header.Code is null || Bind(connection, header.Uid) is not { } player)
+        if (header.Code is null)
         {
             return null;
         }
 
+        // A receipt names the uid of the message it answers, so it speaks for the connection's own player.
         if (header.Type == "3")
         {
-            player.Outbox.Confirm(header.Code, header.ServerMsgId ?? -1);
+            connection.Player?.Outbox.Confirm(header.Code, header.ServerMsgId ?? -1);
+            return null;
+        }
+
+        if (Bind(connection, header.Uid) is not { } player)
+        {
             return null;
         }
 
