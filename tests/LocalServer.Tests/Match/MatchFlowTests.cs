@@ -115,6 +115,22 @@ public sealed class MatchFlowTests : IDisposable
         Assert.False(a.Gets("700", TimeSpan.FromMilliseconds(600)));
     }
 
+    [Fact]
+    public void ARivalWhoDropsIsReportedAndMayComeBackUnderItsUid()
+    {
+        using var b = _fixture.Client("b");
+        var a = _fixture.Client("a");
+        StartLive(a, b);
+
+        a.Dispose();
+        Assert.Equal("a", (string?)b.Next("803")["header"]!["uid"]);
+
+        using var back = _fixture.Client("a");
+        back.Send("712", new JsonObject { ["playerBlood"] = 1 }, term: 1, appMsgId: 0);
+        Assert.Equal(0, (int)back.Next("712", m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
+        Assert.Equal("a", (string?)b.Next("712")["header"]!["uid"]);
+    }
+
     private static void StartLive(MatchTestClient a, MatchTestClient b)
     {
         a.Send("700", new JsonObject { ["isNewer"] = 0 });

@@ -23,7 +23,9 @@ public sealed class SocketClient : Behaviour
     private Routine? _reconnect;
     private TCPState _networkState = TCPState.Disconnected;
 
-    public static SocketClient Instance => AppObjects.Require(_instance);
+    /// <summary>The kept instance; the first scene creates it.</summary>
+    public static SocketClient Instance =>
+        LiveObjects.IsLive(_instance) ? _instance! : throw new InvalidOperationException("无法获取SocketClient实例");
 
     public bool EnableLog { get; set; } = true;
 

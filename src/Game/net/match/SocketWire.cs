@@ -62,6 +62,11 @@ public static class SocketWire
         {
             error = e.Message;
         }
+        catch (ArgumentException)
+        {
+            // Only the key can be of a wrong size here, and its text stays out of the message.
+            error = "the socket cipher key is not a usable DES key";
+        }
 
         return false;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Security.Cryptography;
 using System.Text.Json;
 using Bramble.Engine;
 using Bramble.Engine.Platform;
@@ -88,7 +89,18 @@ public sealed class TcpSocketClient
             Log.Info(LogPrefix + "Send: " + message);
         }
 
-        var payload = SocketWire.EncodePayload(message, Key);
+        byte[] payload;
+        try
+        {
+            payload = SocketWire.EncodePayload(message, Key);
+        }
+        catch (Exception e) when (e is CryptographicException or ArgumentException)
+        {
+            // A key of the wrong length or a weak one is a settings fault; the key itself stays out of the log.
+            Log.Error(LogPrefix + "the socket cipher key in the settings is not a usable DES key");
+            return false;
+        }
+
         return _client.Send(payload);
     }
 

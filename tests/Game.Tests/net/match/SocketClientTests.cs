@@ -168,4 +168,53 @@ public sealed class SocketClientTests
         Assert.False(scope.Client.Send("[]"));
         Assert.False(scope.Client.IsHeartbeating);
     }
+
+    [Fact]
+    public void AnUnusableKeyRefusesTheSendWithoutNamingTheKey()
+    {
+        using var scope = new SocketScope();
+        scope.Connect();
+        var saved = Bramble.Game.Framework.Config.GameSettings.Current;
+        Bramble.Game.Framework.Config.GameSettings.Current = Bramble.Game.Framework.Config.GameSettings.Parse("{\"SocketCipherKey\":\"short\"}");
+        try
+        {
+            Assert.False(scope.Client.Send("[]"));
+            var error = Assert.Single(scope.Host.Logged(LogLevel.Error, "[SocketClient] the socket cipher key"));
+            Assert.DoesNotContain("short", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Bramble.Game.Framework.Config.GameSettings.Current = saved;
+        }
+    }
+
+    [Fact]
+    public void AConnectThatHangsIsAbandonedAfterSevenSeconds()
+    {
+        using var scope = new SocketScope();
+
+        // A listener that never accepts, with its queue filled: further connects get no answer at all.
+        using var stalled = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        stalled.Start(1);
+        int port = ((System.Net.IPEndPoint)stalled.LocalEndpoint).Port;
+        var fillers = Enumerable.Range(0, 8).Select(_ => new System.Net.Sockets.TcpClient()).ToList();
+        foreach (var filler in fillers)
+        {
+            _ = filler.ConnectAsync(System.Net.IPAddress.Loopback, port);
+        }
+
+        Thread.Sleep(300);
+        int disconnects = 0;
+        scope.Client.OnDisconnected = () => disconnects++;
+        scope.Client.Host = "127.0.0.1";
+        scope.Client.Port = port;
+        scope.Client.Connect();
+        scope.Host.Host.FrameDelta = 0.25f;
+        float started = Time.GameTime;
+        scope.StepUntil(() => disconnects == 1, maxFrames: 60);
+
+        Assert.InRange(Time.GameTime - started, 6.9f, 7.6f);
+        Assert.Single(scope.Host.Logged(LogLevel.Warning, "[SocketClient] connect timed out"));
+        fillers.ForEach(f => f.Dispose());
+    }
 }
