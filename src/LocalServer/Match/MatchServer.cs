@@ -27,18 +27,6 @@ public sealed class MatchServer : IDisposable
 
     public MatchTranscript Transcript { get; } = new();
 
-    /// <summary>Connections open now.</summary>
-    public int OpenConnections
-    {
-        get
-        {
-            lock (_connections)
-            {
-                return _connections.Count(c => !c.IsClosed);
-            }
-        }
-    }
-
     public static MatchServer Start(MatchServerOptions options)
     {
         var server = new MatchServer(options);

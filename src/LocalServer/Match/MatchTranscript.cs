@@ -23,17 +23,16 @@ public sealed class MatchTranscript
     }
 
     /// <summary>The first entry that matches, waiting for it at most <paramref name="timeout"/>; null when none came.</summary>
-    public TranscriptEntry? WaitFor(Func<TranscriptEntry, bool> match, TimeSpan timeout, int skip = 0)
+    public TranscriptEntry? WaitFor(Func<TranscriptEntry, bool> match, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         lock (_entries)
         {
             while (true)
             {
-                int seen = 0;
                 foreach (var entry in _entries)
                 {
-                    if (match(entry) && seen++ >= skip)
+                    if (match(entry))
                     {
                         return entry;
                     }

@@ -9,11 +9,6 @@ internal sealed class ServerOutbox
     private readonly List<Entry> _unconfirmed = [];
     private int _next;
 
-    public int Count => _unconfirmed.Count;
-
-    /// <summary>The id of the next numbered message.</summary>
-    public int Peek() => _next;
-
     public int Take() => _next++;
 
     /// <summary>The numbering starts again, as the client's does when its battle starts.</summary>

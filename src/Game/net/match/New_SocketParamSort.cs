@@ -24,8 +24,6 @@ public sealed class New_SocketParamSort
     /// <summary>-1 until the message joins the unconfirmed cache.</summary>
     public int AppMsgId { get; private set; } = -1;
 
-    public string Code => (string)_header["code"]!;
-
     public bool IsMySendMessage => UserManager.Instance.IsMe(_header["uid"] as string ?? string.Empty);
 
     public static New_SocketParamSort NewByCode(string code, SocketType type) =>

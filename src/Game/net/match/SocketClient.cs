@@ -64,41 +64,11 @@ public sealed class SocketClient : Behaviour
         Open();
     }
 
-    private void Open()
-    {
-        _networkState = TCPState.Connecting;
-        _client = new TcpSocketClient(MaxMessageSize, EngineCore.Current.Clock.Provider)
-        {
-            MaxLostCount = MaxLostCount,
-            EnableLog = EnableLog,
-        };
-        _client.Connect(Host, Port);
-        _client.OnConnected = _OnConnected;
-        _client.OnDisconnected = _OnDisconnected;
-        _client.OnReceiveMessage = _OnReceiveMessage;
-        _client.OnHeartbeatLost = _OnLost;
-        OnConnecting?.Invoke();
-    }
-
     /// <summary>Ends the connection and both routines without a state change or a callback: it never reconnects by itself.</summary>
     public void Disconnect()
     {
         StopReconnecting();
         DropConnection();
-    }
-
-    private void DropConnection()
-    {
-        StopHeartBeat();
-        if (_client is not null)
-        {
-            _client.OnConnected = null;
-            _client.OnDisconnected = null;
-            _client.OnReceiveMessage = null;
-            _client.OnHeartbeatLost = null;
-            _client.Disconnect();
-            _client = null;
-        }
     }
 
     public bool Send(string text) => _client is not null && _client.Send(text);
@@ -151,6 +121,36 @@ public sealed class SocketClient : Behaviour
         if (EnableLog)
         {
             Log.Info(LogPrefix + (paused ? "app paused" : "app resumed"));
+        }
+    }
+
+    private void Open()
+    {
+        _networkState = TCPState.Connecting;
+        _client = new TcpSocketClient(MaxMessageSize, EngineCore.Current.Clock.Provider)
+        {
+            MaxLostCount = MaxLostCount,
+            EnableLog = EnableLog,
+        };
+        _client.Connect(Host, Port);
+        _client.OnConnected = _OnConnected;
+        _client.OnDisconnected = _OnDisconnected;
+        _client.OnReceiveMessage = _OnReceiveMessage;
+        _client.OnHeartbeatLost = _OnLost;
+        OnConnecting?.Invoke();
+    }
+
+    private void DropConnection()
+    {
+        StopHeartBeat();
+        if (_client is not null)
+        {
+            _client.OnConnected = null;
+            _client.OnDisconnected = null;
+            _client.OnReceiveMessage = null;
+            _client.OnHeartbeatLost = null;
+            _client.Disconnect();
+            _client = null;
         }
     }
 

@@ -51,9 +51,6 @@ public sealed class TcpSocketClient
 
     public bool hasClient => _client is not null;
 
-    /// <summary>The next heartbeat's id.</summary>
-    public int PingId => _pingId;
-
     private static bool Reachable =>
         PlatformServices.Current.Device.InternetReachability != InternetReachability.NotReachable;
 
