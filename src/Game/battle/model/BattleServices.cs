@@ -18,6 +18,12 @@ public static class BattleServices
     /// <summary>The current round of the versus match flow (<c>GamePanelManager.Round</c>).</summary>
     public static Func<int> Round { get; set; } = static () => 1;
 
+    /// <summary>Moves the current round when the match server says so (<c>GamePanelManager.Round</c>'s setter).</summary>
+    public static Action<int> SetRound { get; set; } = static _ => { };
+
+    /// <summary>The app is in the background during a battle (<c>GamePanelManager.AppPause</c>).</summary>
+    public static Func<bool> AppPause { get; set; } = static () => false;
+
     /// <summary>The versus match flow is uploading its results (<c>GamePanelManager.UploadingResults</c>).</summary>
     public static Func<bool> UploadingResults { get; set; } = static () => false;
 

@@ -65,6 +65,12 @@ public sealed record GameSettings
     /// <summary>The web domain behind "https://&lt;language&gt;.&lt;domain&gt;".</summary>
     public string WebDomain { get; init; } = "bramblewardens.example";
 
+    /// <summary>
+    /// The match socket's 8-character DES key, shared with the match server and the same in every environment.
+    /// Credential: never logged or shown.
+    /// </summary>
+    public string SocketCipherKey { get; init; } = "Br4mW4rd";
+
     /// <summary>The settings the game reads; loaded on first use, replaceable by tests.</summary>
     public static GameSettings Current
     {

@@ -1,0 +1,299 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Bramble.Engine;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Match.Records;
+
+namespace Bramble.Game.Net.Match;
+
+/// <summary>
+/// Every received text of the match socket: split into its messages, passed through the pause filter and the
+/// receipt and ordering rules, then read into its record and published on the event bus by code.
+/// </summary>
+public sealed class SocketMessageHandler
+{
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+
+    private readonly SocketClient _client;
+    private readonly DoConfirmMessage _doConfirm;
+
+    public SocketMessageHandler(SocketClient client, SocketMessageSender sender)
+    {
+        _client = client;
+        _doConfirm = new DoConfirmMessage(sender);
+    }
+
+    /// <summary>One received text; a fault in one element ends the text, logged, and never reaches the caller.</summary>
+    public void MessageHandler(string text)
+    {
+        try
+        {
+            if (JsonNode.Parse(text) is not JsonArray array)
+            {
+                Log.Warning("[Socket] dropped a text that is no message array");
+                return;
+            }
+
+            foreach (var element in array)
+            {
+                if (element is not JsonObject message || message["header"] is not { } headerNode)
+                {
+                    continue;
+                }
+
+                if (headerNode.Deserialize<SocketHeaderInfo>(Options) is not { } header)
+                {
+                    continue;
+                }
+
+                var body = message["body"] is { } bodyNode ? bodyNode.ToJsonString() : string.Empty;
+                MessageHandlerSort(header, body);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("socket消息异常: " + e);
+        }
+    }
+
+    public void MessageHandlerSort(SocketHeaderInfo header, string body)
+    {
+        if (BattleServices.AppPause() && header.Code is not (SocketConstants.HandShake or SocketConstants.RequestPVPInfo or SocketConstants.ReceivePVPInfo))
+        {
+            Log.Info("[AppPause] 当前app暂停 过滤掉消息： " + header.Code);
+            return;
+        }
+
+        if (_doConfirm.CheckConfigMessage(header))
+        {
+            return;
+        }
+
+        Dispatch(header, body);
+    }
+
+    public static void DispatchListener<T>(string key, T value) => MulticastProxy.Instance.Send(key, value);
+
+    private static T? Read<T>(string body)
+        where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(body, Options);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("[Socket] body unreadable as " + typeof(T).Name + ": " + e.Message);
+            return null;
+        }
+    }
+
+    private static int IntOf(string body, string key, int fallback) =>
+        JsonNode.Parse(body) is JsonObject o && o[key] is JsonValue v && v.TryGetValue<int>(out var n) ? n : fallback;
+
+    private void Dispatch(SocketHeaderInfo header, string body)
+    {
+        switch (header.Code)
+        {
+            case SocketConstants.HandShake:
+                _client.UpdateLastPong(body.Length == 0 ? 0 : IntOf(body, "pingId", 0));
+                return;
+            case SocketConstants.ServerMessage:
+                if (body.Length > 0 && JsonNode.Parse(body) is JsonObject o && o["message"] is { } text)
+                {
+                    Log.Info("[Socket] ServerMessage: " + (text is JsonValue v && v.TryGetValue<string>(out var s) ? s : text.ToJsonString()));
+                }
+
+                return;
+            case SocketConstants.GameState when body.Length > 0:
+                if (Read<GameStateInfo>(body) is { } state)
+                {
+                    state.SocketHeaderInfo = header;
+                    if (state.State == 0)
+                    {
+                        DispatchListener(NotifyConstants.WaitingStartGame, body);
+                    }
+                    else
+                    {
+                        DispatchListener(NotifyConstants.GameState, state);
+                    }
+                }
+
+                return;
+            case SocketConstants.SyncRound:
+                BattleServices.SetRound(header.Round);
+                return;
+            case SocketConstants.JoinRoomError:
+                KivToast.ShowCenter("Cooperate/FangJianMaShuRuBuZhengQue".Localization(), 3f);
+                return;
+            case SocketConstants.JoinRoomSuccess:
+                DispatchListener(NotifyConstants.JoinRoomSuccess, string.Empty);
+                return;
+            case SocketConstants.Disconnection:
+                DispatchListener(NotifyConstants.RivalOffline, string.Empty);
+                return;
+            case SocketConstants.GameRoomOver:
+                DispatchListener(NotifyConstants.GameRoomOver, string.Empty);
+                return;
+            case SocketConstants.GameOverReceive when body.Length > 0:
+                LoadingManager.Instance.HideLoading();
+                if (Read<GameOverInfo>(body) is { } over)
+                {
+                    over.SocketHeaderInfo = header;
+                    DispatchListener(NotifyConstants.ReceiveGameOver, over.WinnerIsMe);
+                }
+
+                return;
+            case SocketConstants.CooperateGameOver when body.Length > 0:
+                LoadingManager.Instance.HideLoading();
+                Publish<CooperateGameOverInfo>(NotifyConstants.CooperateGameOver, body, (r, h) => r.SocketHeaderInfo = h, header);
+                return;
+        }
+
+        if (body.Length == 0)
+        {
+            return;
+        }
+
+        DispatchBody(header, body);
+    }
+
+    private static void DispatchBody(SocketHeaderInfo header, string body)
+    {
+        switch (header.Code)
+        {
+            case SocketConstants.Matching:
+                MatchFound(GameType.Normal, body);
+                break;
+            case SocketConstants.ThriceCionActivityPVPInfo:
+                MatchFound(GameType.ThriceCoin, body);
+                break;
+            case SocketConstants.MirrorImageActivityPVPInfo:
+                MatchFound(GameType.MirrorImage, body);
+                break;
+            case SocketConstants.CooperateMatching:
+                MatchFound(GameType.Cooperate, body);
+                break;
+            case SocketConstants.LegendsRandomActivityPVPInfo:
+                MatchFound(GameType.LegendsRandom, body);
+                break;
+            case SocketConstants.CoinUpdate:
+                if (JsonNode.Parse(body) is JsonObject o && o["coin"] is JsonValue coin && coin.TryGetValue<int>(out var c))
+                {
+                    GameDataManager.Instance.New_UpdatePlayerCoin(c, true);
+                }
+
+                break;
+            case SocketConstants.CreateTower:
+                if (Read<New_CreateTowerInfo>(body) is { } create)
+                {
+                    create.SocketHeaderInfo = header;
+                    GameDataManager.Instance.New_UpdateCreateTowerNeedCoin(create.NextCoin, header.IsMySendMessage);
+                    DispatchListener(NotifyConstants.CreateTower, create);
+                }
+
+                break;
+            case SocketConstants.ComposeTower:
+                Publish<New_ComposeTowerInfo>(NotifyConstants.ComposeTower, body, (r, h) => r.SocketHeaderInfo = h, header);
+                break;
+            case SocketConstants.ChangeTowerSeat:
+                Publish<New_ChangeTowerSeatInfo>(NotifyConstants.ChangeTowerSeat, body, (r, h) => r.SocketHeaderInfo = h, header);
+                break;
+            case SocketConstants.UpTowerStar:
+                if (Read<New_UpTowerStarInfo>(body) is { } star)
+                {
+                    star.SocketHeaderInfo = header;
+                    GameDataManager.Instance.New_UpStarLvByType(star.TowerId, star.StarLevel, header.IsMySendMessage);
+                    DispatchListener(NotifyConstants.UpTowerStar, star);
+                }
+
+                break;
+            case SocketConstants.AttackPlayer:
+                Publish<AttackPlayerInfo>(NotifyConstants.AttackPlayer, body, (r, h) => r.SocketHeaderInfo = h, header);
+                break;
+            case SocketConstants.CreateEnemy:
+                Publish<EnemyInfo>(NotifyConstants.CreateEnemy, body, (r, h) => r.SocketHeaderInfo = h, header);
+                break;
+            case SocketConstants.EnemyDeath:
+                Publish<EnemyInfo>(NotifyConstants.EnemyDeath, body, (r, h) => r.SocketHeaderInfo = h, header);
+                break;
+            case SocketConstants.UpdateEnemyBleed:
+                Publish<EnemyInfo>(NotifyConstants.UpdateEnemyBleed, body, (r, h) => r.SocketHeaderInfo = h, header);
+                break;
+            case SocketConstants.HydraUseSkills:
+                Publish<HydraUseSkillsInfo>(NotifyConstants.HydraUseSkills, body, null, header);
+                break;
+            case SocketConstants.DivineDragonSkill:
+                Publish<New_DivineDragonSkillInfo>(NotifyConstants.DivineDragonUseSkills, body, (r, h) => r.SocketHeaderInfo = h, header);
+                break;
+            case SocketConstants.SilverCoinMinerSkill:
+                Publish<ComposeTowerInfo>(NotifyConstants.SilverCoinMinerSkill, body, (r, h) => r.Uid = h.Uid, header);
+                break;
+            case SocketConstants.ShadowAssassinSkill:
+                Publish<New_ShadowAssassinSkillInfo>(NotifyConstants.ShadowAssassinSkill, body, (r, h) => r.SocketHeaderInfo = h, header);
+                break;
+            case SocketConstants.RogueSkill:
+                Publish<New_RogueSkillInfo>(NotifyConstants.RogueSkill, body, (r, h) => r.SocketHeaderInfo = h, header);
+                break;
+            case SocketConstants.TowerAttackUseSkill:
+                Publish<TowerAttackUseSkillsInfo>(NotifyConstants.TowerAttackUseSkills, body, (r, h) => r.SocketHeaderInfo = h, header);
+                break;
+            case SocketConstants.IceWizardUseSkill:
+                Publish<IceWizardUseSkillsInfo>(NotifyConstants.IceWizardUseSkills, body, (r, h) => r.SocketHeaderInfo = h, header);
+                break;
+            case SocketConstants.PVPCreateOrJoinRoom:
+                Publish<CreateOrJoinRoomInfo>(NotifyConstants.PVPCreateOrJoinRoom, body, null, header);
+                break;
+            case SocketConstants.CooperateCreateOrJoinRoom:
+                Publish<CreateOrJoinRoomInfo>(NotifyConstants.CooperateCreateOrJoinRoom, body, null, header);
+                break;
+            case SocketConstants.SyncTowerData:
+                Publish<HydraUseSkillsInfo>(NotifyConstants.SyncTowerData, body, null, header);
+                break;
+            case SocketConstants.SyncStarData:
+                if (Read<SyncStarInfo>(body) is { } stars)
+                {
+                    GameDataManager.Instance.New_SyncStarData(Pairs(stars.MyHeroStar), Pairs(stars.RivalHeroStar));
+                    DispatchListener(NotifyConstants.SyncStarData, string.Empty);
+                }
+
+                break;
+            case SocketConstants.Surrender:
+                DispatchListener(NotifyConstants.Surrender, body);
+                break;
+            case SocketConstants.ActionFinish:
+                DispatchListener(NotifyConstants.ActionFinished, body);
+                break;
+        }
+    }
+
+    private static void Publish<T>(string key, string body, Action<T, SocketHeaderInfo>? attach, SocketHeaderInfo header)
+        where T : class
+    {
+        if (Read<T>(body) is not { } record)
+        {
+            return;
+        }
+
+        attach?.Invoke(record, header);
+        DispatchListener(key, record);
+    }
+
+    /// <summary>A match-found body becomes the match data; one that does not read ends here with a logged error.</summary>
+    private static void MatchFound(GameType type, string body)
+    {
+        GameDataManager.GameType = type;
+        if (Read<PlayerGameInfo>(body) is not { } info)
+        {
+            Log.Error("[Socket] match-found body is no match data");
+            return;
+        }
+
+        GameDataManager.Instance.UpdatePlayerGameInfo(info);
+        DispatchListener(NotifyConstants.MatchSuccessfully, string.Empty);
+    }
+
+    private static IEnumerable<(int HeroId, int Level)> Pairs(List<SyncStarInfo.StarInfo>? stars) =>
+        stars?.Select(s => (s.HeroId, s.Level)) ?? [];
+}

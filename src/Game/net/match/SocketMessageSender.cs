@@ -1,0 +1,67 @@
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Net.Match;
+
+/// <summary>
+/// Builds and sends the client's messages. Board actions and the ready message join the unconfirmed cache and
+/// go out with every cached message still waiting for the server's confirmation; the rest go out alone.
+/// </summary>
+public sealed class SocketMessageSender(SocketClient client)
+{
+    private static GameSocketManager State => GameSocketManager.Instance;
+
+    /// <summary>The matching request of a mode; nothing for a mode without a matching code.</summary>
+    public bool Matching(int isNewer, GameType gameType)
+    {
+        var code = gameType.GetMatchingCode();
+        return code.Length > 0 && Send(New_SocketParamSort.NewByCode(code, SocketType.AppSend).AddBody("isNewer", isNewer));
+    }
+
+    /// <summary>The ready message: in the cache with round 0 and id 0, leaving the counter alone.</summary>
+    public bool WaitingStartGame()
+    {
+        var message = New_SocketParamSort.NewByCode(SocketConstants.GameState, SocketType.AppSend).AddBody("state", 0);
+        message.UpdateRound(0);
+        message.AddAppMsgId(0);
+        return SendCache(message);
+    }
+
+    public bool New_CreateTower() =>
+        SendCached(New_SocketParamSort.NewByCode(SocketConstants.CreateTower, SocketType.AppSend));
+
+    public bool New_CheckServerMessageId(int serverMsgId) =>
+        Send(New_SocketParamSort.NewByCode(SocketConstants.CheckServerMessageId, SocketType.AppSend)
+            .AddBody("serverMsgId", serverMsgId));
+
+    /// <summary>Asks for the server's round; nothing once the game is over.</summary>
+    public bool SendRequestSynRound() =>
+        !GameDataManager.Instance.GameIsOver(false)
+        && Send(New_SocketParamSort.NewByCode(SocketConstants.SyncRound, SocketType.AppSend));
+
+    /// <summary>Both sides' reports at the end of a match; the verdict (997) takes the busy overlay away.</summary>
+    public bool GameOver(bool meIsWinner) =>
+        SendResult(SocketConstants.ActionFinish, meIsWinner ? 1 : 0, meIsWinner ? 0 : 1);
+
+    public bool Surrender() => SendResult(SocketConstants.Surrender, 0, 1);
+
+    public bool Send(New_SocketParamSort message) => client.Send(message.GetParamData());
+
+    /// <summary>Numbers the message, caches it and sends the whole cache, oldest first.</summary>
+    public bool SendCached(New_SocketParamSort message)
+    {
+        message.AddAppMsgId(State.GetMessageId(true));
+        return SendCache(message);
+    }
+
+    private bool SendResult(string code, int myResult, int rivalResult)
+    {
+        LoadingManager.Instance.ShowLoading();
+        var data = GameDataManager.Instance;
+        return Send(New_SocketParamSort.NewByCode(code, SocketType.AppSend)
+            .AddBody("MyTeamInfo", data.GetGameResultData(true, myResult).ModelToDic())
+            .AddBody("RivalTeamInfo", data.GetGameResultData(false, rivalResult).ModelToDic()));
+    }
+
+    private bool SendCache(New_SocketParamSort message) => client.Send(State.AddMessages(message).GetSendParamJson());
+}

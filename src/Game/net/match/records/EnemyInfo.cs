@@ -1,0 +1,36 @@
+using System.Text.Json.Serialization;
+using Bramble.Game.Battle.Model;
+
+namespace Bramble.Game.Net.Match.Records;
+
+/// <summary>An enemy by its match-wide id: created, killed or with new health.</summary>
+public sealed class EnemyInfo
+{
+    [JsonPropertyName("monsterId")]
+    public string? SeverEnemyId;
+
+    [JsonPropertyName("monsterType")]
+    public int TypeId;
+
+    [JsonPropertyName("maxBlood")]
+    public int MaxBlood;
+
+    [JsonPropertyName("blood")]
+    public int Blood;
+
+    [JsonPropertyName("isMe")]
+    public int IsMe;
+
+    [JsonPropertyName("uploadTime")]
+    public long UploadTime;
+
+    [JsonPropertyName("dbs")]
+    public int Dbs;
+
+    /// <summary>The header of the message the record came with; never written.</summary>
+    [JsonIgnore]
+    public SocketHeaderInfo? SocketHeaderInfo;
+
+    [JsonIgnore]
+    public EnemyType EnemyType => (EnemyType)TypeId;
+}

@@ -1,0 +1,52 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Bramble.Game.Battle.Model;
+
+namespace Bramble.LocalServer.Match;
+
+/// <summary>
+/// The teams of a new match and each player's match-found body, built from the game's own battle records so the
+/// client reads exactly what the server wrote. Each side gets a line-up of five heroes and one seed per draw kind.
+/// </summary>
+internal sealed class MatchFoundBuilder(Random random)
+{
+    public const int StartCoin = 100;
+    public const int HeroCoin = 10;
+    public const int HeroStarCoin = 100;
+    public const string BotUid = "bot";
+
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private static readonly TowerType[] Heroes = [.. Enum.GetValues<TowerType>().Where(t => t != TowerType.Unknown)];
+    private static readonly int SeedKinds = Enum.GetValues<RandomSeedType>().Length;
+
+    public PlayerTeamInfo Team(string uid, int playerId, bool isBot)
+    {
+        var lineUp = Heroes.OrderBy(_ => random.Next()).Take(5).Select(h => new PlayerTowerInfo { TypeId = (int)h }).ToList();
+        var seeds = Enumerable.Range(0, SeedKinds).Select(_ => random.Next(1, int.MaxValue)).ToList();
+        return new PlayerTeamInfo
+        {
+            AI = isBot ? 1 : 0,
+            PlayerId = playerId,
+            Uuid = uid,
+            Name = isBot ? "Bramble Bot" : "Player " + playerId,
+            AvatarId = 1,
+            TeamList = lineUp,
+            Seeds = seeds,
+            CoinRate = 1f,
+            enemyHpRate = 1f,
+        };
+    }
+
+    /// <summary>The match as one side sees it: its own team as "mine", the other as the rival.</summary>
+    public static JsonObject Body(PlayerTeamInfo mine, PlayerTeamInfo rival)
+    {
+        var info = new PlayerGameInfo
+        {
+            MyTeamInfo = mine,
+            RivalTeamInfo = rival,
+            InitInfo = new GameInitInfo { Coin = StartCoin, HeroCoin = HeroCoin, HeroStarCoin = HeroStarCoin },
+            GameResultAdData = JsonSerializer.SerializeToElement(new { winAdProgress = 0, loseAdProgress = 0, loseCupCount = 0 }),
+        };
+        return (JsonObject)JsonSerializer.SerializeToNode(info, Options)!;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Bramble.LocalServer.Match;
+
+/// <summary>A player by uid: the current connection, and the numbering that outlives a reconnect.</summary>
+internal sealed class MatchPlayer(string uid)
+{
+    public string Uid { get; } = uid;
+
+    public MatchConnection? Connection { get; set; }
+
+    public ServerOutbox Outbox { get; } = new();
+
+    public ClientInbox Inbox { get; } = new();
+
+    public MatchRoom? Room { get; set; }
+
+    /// <summary>The matching code while waiting for a rival, with the moment the wait began.</summary>
+    public string? WaitingCode { get; set; }
+
+    public DateTime WaitingSince { get; set; }
+
+    public int PlayerId { get; init; }
+}

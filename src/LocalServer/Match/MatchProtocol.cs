@@ -1,0 +1,335 @@
+using System.Text.Json.Nodes;
+
+namespace Bramble.LocalServer.Match;
+
+/// <summary>
+/// What the match server does with the clients' messages: heartbeat answers, receipts both ways, matching (two
+/// waiting players, or one and a bot after a wait), the start once everyone is ready, relaying the board reports
+/// of a live match, and the verdict that ends every match. All state sits behind one lock: it is small, and the
+/// readers of all connections meet in it.
+/// </summary>
+internal sealed class MatchProtocol(MatchServerOptions options)
+{
+    private static readonly HashSet<string> MatchingCodes = new(StringComparer.Ordinal) { "700", "740", "741", "742", "751" };
+
+    /// <summary>Reports of one board that the other side only draws; the server passes them on as they are.</summary>
+    private static readonly HashSet<string> Relayed = new(StringComparer.Ordinal) { "712", "721", "722", "731", "732", "733", "734", "803" };
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, MatchPlayer> _players = new(StringComparer.Ordinal);
+    private readonly List<MatchPlayer> _waiting = [];
+    private readonly MatchFoundBuilder _builder = new(new Random(options.Seed));
+    private int _nextPlayerId = 1000;
+
+    public void OnText(MatchConnection connection, string text)
+    {
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(text);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            options.Log("[MatchServer] #" + connection.Id + " dropped a text that is no JSON: " + e.Message);
+            return;
+        }
+
+        if (root is not JsonArray array)
+        {
+            options.Log("[MatchServer] #" + connection.Id + " dropped a text that is no message array");
+            return;
+        }
+
+        lock (_gate)
+        {
+            string? confirmCode = null;
+            foreach (var element in array)
+            {
+                if (element is JsonObject message && ReadHeader(message) is { } header)
+                {
+                    confirmCode = OnMessage(connection, header, message["body"] as JsonObject) ?? confirmCode;
+                }
+            }
+
+            // One confirmation covers every numbered action of the text: the last one taken in order.
+            if (confirmCode is not null && connection.Player is { Inbox.Last: >= 0 } player)
+            {
+                connection.Send(ServerMessage.Build(confirmCode, ServerMessage.ConfirmType, player.Uid, player.Room?.Round ?? 0, null, appMsgId: player.Inbox.Last));
+            }
+        }
+    }
+
+    /// <summary>Bot matches for players who waited long enough, and resends of what went unconfirmed too long.</summary>
+    public void Tick(DateTime now)
+    {
+        lock (_gate)
+        {
+            foreach (var player in _waiting.Where(p => now - p.WaitingSince >= options.BotWait).ToList())
+            {
+                StartMatch(player.WaitingCode!, [player], isBot: true);
+            }
+
+            foreach (var player in _players.Values)
+            {
+                if (player.Connection is { IsClosed: false } connection)
+                {
+                    foreach (var text in player.Outbox.Due(now, options.ResendAfter))
+                    {
+                        connection.Send(text);
+                    }
+                }
+            }
+        }
+    }
+
+    public void OnClosed(MatchConnection connection)
+    {
+        lock (_gate)
+        {
+            if (connection.Player is not { } player || player.Connection != connection)
+            {
+                return;
+            }
+
+            _waiting.Remove(player);
+            player.WaitingCode = null;
+            if (player.Room is { Over: false } room && room.RivalOf(player)?.Connection is { } rival)
+            {
+                rival.Send(ServerMessage.Build("803", ServerMessage.SendType, player.Uid, room.Round, null));
+            }
+        }
+    }
+
+    private static Header? ReadHeader(JsonObject message)
+    {
+        if (message["header"] is not JsonObject header)
+        {
+            return null;
+        }
+
+        return new Header(Text(header, "code"), Text(header, "type"), Text(header, "uid"), Number(header, "term") ?? 0, Number(header, "appMsgId"), Number(header, "serverMsgId"));
+    }
+
+    private static string? Text(JsonObject o, string key) =>
+        o[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+
+    private static int? Number(JsonObject? o, string key) =>
+        o?[key] is JsonValue v && v.TryGetValue<int>(out var n) ? n : null;
+
+    /// <summary>Handles one message; answers the code to confirm with when it was a numbered action.</summary>
+    private string? OnMessage(MatchConnection connection, Header header, JsonObject? body)
+    {
+        if (header.Code is null)
+        {
+            return null;
+        }
+
+        // A receipt names the uid of the message it answers, so it speaks for the connection's own player.
+        if (header.Type == "3")
+        {
+            connection.Player?.Outbox.Confirm(header.Code, header.ServerMsgId ?? -1);
+            return null;
+        }
+
+        if (Bind(connection, header.Uid) is not { } player)
+        {
+            return null;
+        }
+
+        string? confirm = null;
+        if (header.AppMsgId is { } appMsgId)
+        {
+            confirm = header.Code;
+            if (!player.Inbox.Accept(appMsgId))
+            {
+                return confirm;
+            }
+        }
+
+        Handle(player, connection, header, body);
+        return confirm;
+    }
+
+    /// <summary>
+    /// The uid of a connection is the one its first message named; a later message naming another is dropped, and a
+    /// uid that another live connection holds is refused, so no client speaks for someone else.
+    /// </summary>
+    private MatchPlayer? Bind(MatchConnection connection, string? uid)
+    {
+        if (string.IsNullOrEmpty(uid))
+        {
+            options.Log("[MatchServer] #" + connection.Id + " dropped a message without a uid");
+            return null;
+        }
+
+        if (connection.Player is { } bound)
+        {
+            if (bound.Uid == uid)
+            {
+                return bound;
+            }
+
+            options.Log("[MatchServer] #" + connection.Id + " dropped a message that named another uid");
+            return null;
+        }
+
+        if (!_players.TryGetValue(uid, out var player))
+        {
+            player = new MatchPlayer(uid) { PlayerId = _nextPlayerId++ };
+            _players[uid] = player;
+        }
+        else if (player.Connection is { IsClosed: false } other && other != connection)
+        {
+            options.Log("[MatchServer] #" + connection.Id + " refused: the uid is connected elsewhere");
+            return null;
+        }
+
+        player.Connection = connection;
+        connection.Player = player;
+        return player;
+    }
+
+    private void Handle(MatchPlayer player, MatchConnection connection, Header header, JsonObject? body)
+    {
+        var code = header.Code!;
+        var round = player.Room?.Round ?? 0;
+        switch (code)
+        {
+            case "handshake":
+                connection.Send(ServerMessage.Build("handshake", ServerMessage.SendType, player.Uid, round, new JsonObject { ["pingId"] = Number(body, "pingId") ?? 0 }));
+                return;
+            case "710":
+                var cancelled = _waiting.Remove(player);
+                player.WaitingCode = null;
+                connection.Send(ServerMessage.Build("710", ServerMessage.SendType, player.Uid, round, new JsonObject { ["CancelMatching"] = cancelled ? 0 : 1 }));
+                return;
+            case "708" when Number(body, "state") == 0:
+                Ready(player);
+                return;
+            case "711":
+                foreach (var text in player.Outbox.After(Number(body, "serverMsgId") ?? -1, DateTime.UtcNow))
+                {
+                    connection.Send(text);
+                }
+
+                return;
+            case "804":
+                connection.Send(ServerMessage.Build("804", ServerMessage.SendType, player.Uid, round, null));
+                return;
+            case "998":
+            case "999":
+                GameOver(player, code, body);
+                return;
+        }
+
+        if (MatchingCodes.Contains(code))
+        {
+            Wait(player, code);
+        }
+        else if (Relayed.Contains(code) && player.Room is { IsBot: false, Over: false } room && room.RivalOf(player) is { } rival)
+        {
+            SendTo(rival, code, player.Uid, header.Term, body?.DeepClone().AsObject());
+        }
+    }
+
+    private void Wait(MatchPlayer player, string code)
+    {
+        if (player.Room is { Over: false } || player.WaitingCode is not null)
+        {
+            return;
+        }
+
+        var rival = _waiting.Find(p => p.WaitingCode == code && p.Connection is { IsClosed: false });
+        if (rival is not null)
+        {
+            StartMatch(code, [rival, player], isBot: false);
+            return;
+        }
+
+        player.WaitingCode = code;
+        player.WaitingSince = DateTime.UtcNow;
+        _waiting.Add(player);
+    }
+
+    private void StartMatch(string code, MatchPlayer[] players, bool isBot)
+    {
+        var room = new MatchRoom(code, players, isBot);
+        var teams = players.Select(p => _builder.Team(p.Uid, p.PlayerId, isBot: false)).ToArray();
+        var rivalTeams = isBot ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true)] : teams.Reverse().ToArray();
+        for (int i = 0; i < players.Length; i++)
+        {
+            var player = players[i];
+            _waiting.Remove(player);
+            player.WaitingCode = null;
+            player.Room = room;
+            player.Outbox.Clear();
+            player.Inbox.Restart();
+            player.Connection?.Send(ServerMessage.Build(code, ServerMessage.SendType, player.Uid, 0, MatchFoundBuilder.Body(teams[i], rivalTeams[i])));
+        }
+
+        options.Log("[MatchServer] match " + code + (isBot ? " against a bot" : " between two players") + " found");
+    }
+
+    private void Ready(MatchPlayer player)
+    {
+        if (player.Room is not { Started: false } room)
+        {
+            return;
+        }
+
+        room.Ready.Add(player.Uid);
+        if (!Array.TrueForAll(room.Players, p => room.Ready.Contains(p.Uid)))
+        {
+            return;
+        }
+
+        room.Started = true;
+        room.Round = 1;
+        foreach (var p in room.Players)
+        {
+            p.Outbox.Restart();
+            SendTo(p, "708", p.Uid, room.Round, new JsonObject { ["state"] = 0, ["term"] = room.Round });
+
+            // The client numbers both ways from the start again once its battle begins.
+            p.Outbox.Restart();
+            p.Inbox.Restart();
+        }
+    }
+
+    /// <summary>The first report decides: a surrender loses, a game-over report names its sender's result.</summary>
+    private void GameOver(MatchPlayer player, string code, JsonObject? body)
+    {
+        if (player.Room is not { Over: false } room)
+        {
+            return;
+        }
+
+        var senderWon = code == "999" && Number(body?["MyTeamInfo"] as JsonObject, "Result") == 1;
+        room.Over = true;
+        foreach (var p in room.Players)
+        {
+            var won = p == player ? senderWon : !senderWon;
+            p.Connection?.Send(ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = won ? 1 : 0 }));
+            p.Room = null;
+        }
+
+        options.Log("[MatchServer] match " + room.Code + " over");
+    }
+
+    /// <summary>A message to one player, numbered and kept for resending when its code expects a receipt.</summary>
+    private static void SendTo(MatchPlayer receiver, string code, string senderUid, int term, JsonObject? body)
+    {
+        if (!ServerMessage.Receipted.Contains(code))
+        {
+            receiver.Connection?.Send(ServerMessage.Build(code, ServerMessage.SendType, senderUid, term, body));
+            return;
+        }
+
+        var id = receiver.Outbox.Take();
+        var text = ServerMessage.Build(code, ServerMessage.ReceiptedType, senderUid, term, body, serverMsgId: id);
+        receiver.Outbox.Track(code, id, text, DateTime.UtcNow);
+        receiver.Connection?.Send(text);
+    }
+
+    private sealed record Header(string? Code, string? Type, string? Uid, int Term, int? AppMsgId, int? ServerMsgId);
+}

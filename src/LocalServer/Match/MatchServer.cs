@@ -1,0 +1,106 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Bramble.LocalServer.Match;
+
+/// <summary>
+/// The local match server: a TCP listener on loopback speaking the game's framing and cipher, with a
+/// transcript of both directions. Start it, read <see cref="Port"/>, dispose it to stop.
+/// </summary>
+public sealed class MatchServer : IDisposable
+{
+    private readonly MatchServerOptions _options;
+    private readonly TcpListener _listener;
+    private readonly MatchProtocol _protocol;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly List<MatchConnection> _connections = [];
+    private int _nextConnectionId = 1;
+
+    private MatchServer(MatchServerOptions options)
+    {
+        _options = options;
+        _protocol = new MatchProtocol(options);
+        _listener = new TcpListener(IPAddress.Loopback, options.Port);
+    }
+
+    public int Port { get; private set; }
+
+    public MatchTranscript Transcript { get; } = new();
+
+    public static MatchServer Start(MatchServerOptions options)
+    {
+        var server = new MatchServer(options);
+        server._listener.Start();
+        server.Port = ((IPEndPoint)server._listener.LocalEndpoint).Port;
+        _ = server.AcceptLoop();
+        _ = server.TickLoop();
+        options.Log("[MatchServer] listening on 127.0.0.1:" + server.Port);
+        return server;
+    }
+
+    /// <summary>The match server of the game's own settings, as the host start-up runs it.</summary>
+    public static MatchServer StartFromSettings() => Start(MatchServerOptions.FromSettings());
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        lock (_connections)
+        {
+            foreach (var connection in _connections)
+            {
+                connection.Close();
+            }
+        }
+
+        _stop.Dispose();
+    }
+
+    private async Task AcceptLoop()
+    {
+        try
+        {
+            while (true)
+            {
+                var socket = await _listener.AcceptSocketAsync(_stop.Token).ConfigureAwait(false);
+                socket.NoDelay = true;
+                var connection = new MatchConnection(Interlocked.Increment(ref _nextConnectionId) - 1, socket, _options, Transcript);
+                lock (_connections)
+                {
+                    _connections.RemoveAll(c => c.IsClosed);
+                    _connections.Add(connection);
+                }
+
+                _ = Serve(connection);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+        {
+            // Stopped.
+        }
+    }
+
+    private async Task Serve(MatchConnection connection)
+    {
+        await Task.Yield();
+        await connection.RunAsync(_protocol.OnText, _stop.Token).ConfigureAwait(false);
+        _protocol.OnClosed(connection);
+    }
+
+    private async Task TickLoop()
+    {
+        var step = TimeSpan.FromMilliseconds(Math.Clamp(Math.Min(_options.BotWait.TotalMilliseconds, _options.ResendAfter.TotalMilliseconds) / 4, 10, 250));
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(step, _stop.Token).ConfigureAwait(false);
+                _protocol.Tick(DateTime.UtcNow);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+        {
+            // Stopped.
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Bramble.Game.Framework.Config;
+
+namespace Bramble.LocalServer.Match;
+
+/// <summary>How the local match server listens and paces itself; tests shorten the waits and pick a free port.</summary>
+public sealed record MatchServerOptions
+{
+    /// <summary>The loopback port; 0 takes a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>The socket's DES key, shared with the game. Never logged.</summary>
+    public string CipherKey { get; init; } = GameSettings.Current.SocketCipherKey;
+
+    /// <summary>How long a lone player waits for a human rival before a bot is given.</summary>
+    public TimeSpan BotWait { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>How long a receipted message may go unconfirmed before it is sent again.</summary>
+    public TimeSpan ResendAfter { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Seed of the matches' random seeds, so a test's matches are the same every run.</summary>
+    public int Seed { get; init; } = Environment.TickCount;
+
+    public Action<string> Log { get; init; } = Console.WriteLine;
+
+    /// <summary>The game's own settings: the port of its current environment and the shared key.</summary>
+    public static MatchServerOptions FromSettings() =>
+        new() { Port = GameSettings.Current.Environment.PlatformSocketPort() };
+
+    /// <summary>Names the port only: the generated record text would print the key.</summary>
+    public override string ToString() => "MatchServerOptions(" + Port + ")";
+}

@@ -1,0 +1,58 @@
+namespace Bramble.LocalServer.Match;
+
+/// <summary>
+/// The server's receipted messages to one player: numbered one after the other, kept until that player's
+/// receipt (code and id) arrives, sent again on the player's request or once they have waited too long.
+/// </summary>
+internal sealed class ServerOutbox
+{
+    private readonly List<Entry> _unconfirmed = [];
+    private int _next;
+
+    public int Take() => _next++;
+
+    /// <summary>The numbering starts again, as the client's does when its battle starts.</summary>
+    public void Restart() => _next = 0;
+
+    public void Track(string code, int id, string text, DateTime now) => _unconfirmed.Add(new Entry(code, id, text, now));
+
+    public void Confirm(string? code, int id) => _unconfirmed.RemoveAll(e => e.Id == id && e.Code == code);
+
+    public void Clear()
+    {
+        _unconfirmed.Clear();
+        _next = 0;
+    }
+
+    /// <summary>What the player asked for again: every message after the last one it took, oldest first.</summary>
+    public List<string> After(int lastTaken, DateTime now) => Resend(e => e.Id > lastTaken, now);
+
+    /// <summary>Every message unconfirmed for longer than <paramref name="pause"/>.</summary>
+    public List<string> Due(DateTime now, TimeSpan pause) => Resend(e => now - e.SentAt >= pause, now);
+
+    private List<string> Resend(Predicate<Entry> which, DateTime now)
+    {
+        var texts = new List<string>();
+        foreach (var entry in _unconfirmed)
+        {
+            if (which(entry))
+            {
+                texts.Add(entry.Text);
+                entry.SentAt = now;
+            }
+        }
+
+        return texts;
+    }
+
+    private sealed class Entry(string code, int id, string text, DateTime sentAt)
+    {
+        public string Code { get; } = code;
+
+        public int Id { get; } = id;
+
+        public string Text { get; } = text;
+
+        public DateTime SentAt { get; set; } = sentAt;
+    }
+}

@@ -1,0 +1,139 @@
+using Bramble.Engine;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Net.Match.Records;
+using Bramble.Game.Tests.Battle;
+
+namespace Bramble.Game.Tests.Net.Match;
+
+/// <summary>Incoming messages by code: what reaches the event bus and the match data.</summary>
+[Collection(BattleStateCollection.Name)]
+public sealed class DispatchTests : IDisposable
+{
+    private readonly SocketScope _scope = new();
+    private readonly BattleScope _battle = new();
+    private readonly List<(string Key, object? Value)> _published = [];
+    private readonly List<Action> _unregister = [];
+
+    public DispatchTests()
+    {
+        Listen<string>(NotifyConstants.WaitingStartGame);
+        Listen<string>(NotifyConstants.MatchSuccessfully);
+        Listen<GameStateInfo>(NotifyConstants.GameState);
+        Listen<New_CreateTowerInfo>(NotifyConstants.CreateTower);
+        Listen<bool>(NotifyConstants.ReceiveGameOver);
+        Listen<ComposeTowerInfo>(NotifyConstants.SilverCoinMinerSkill);
+        Listen<HydraUseSkillsInfo>(NotifyConstants.HydraUseSkills);
+    }
+
+    public void Dispose()
+    {
+        _unregister.ForEach(a => a());
+        _battle.Dispose();
+        _scope.Dispose();
+    }
+
+    [Fact]
+    public void TheStartPublishesTheBodyTextAndOtherStatesTheRecord()
+    {
+        Handle("708", "{\"state\":0,\"term\":1}");
+        Handle("708", "{\"state\":2,\"term\":1}");
+
+        Assert.Equal((NotifyConstants.WaitingStartGame, (object?)"{\"state\":0,\"term\":1}"), _published[0]);
+        var state = Assert.IsType<GameStateInfo>(_published[1].Value);
+        Assert.Equal(2, state.State);
+        Assert.Equal("708", state.SocketHeaderInfo!.Code);
+    }
+
+    [Fact]
+    public void ATowerCreationCarriesItsHeaderAndSetsMyNextPrice()
+    {
+        BattleScope.InstallMatch();
+        Handle("702", "{\"targetSeatId\":4,\"heroId\":2,\"nextCoin\":30}", uid: SocketScope.MyUid);
+        Handle("702", "{\"targetSeatId\":5,\"heroId\":3}", uid: "rival");
+
+        var mine = Assert.IsType<New_CreateTowerInfo>(_published[0].Value);
+        Assert.Equal((4, 2, 1, 30), (mine.TargetSeatId, mine.TowerId, mine.TowerGrade, mine.NextCoin));
+        Assert.True(mine.SocketHeaderInfo!.IsMySendMessage);
+        var rivals = Assert.IsType<New_CreateTowerInfo>(_published[1].Value);
+        Assert.Equal(10, rivals.NextCoin);
+        Assert.False(rivals.SocketHeaderInfo!.IsMySendMessage);
+
+        // The rival's price is not mine to keep.
+        Assert.Equal(30, GameDataManager.Instance.GetSeedTowerInfo(true).Price);
+    }
+
+    [Fact]
+    public void MatchFoundInstallsTheMatchInItsMode()
+    {
+        var body = "{\"MyTeamInfo\":{\"Uuid\":\"me\",\"TeamList\":[{\"TypeId\":2}],\"Seeds\":[1,2,3,4,5,6,7,8,9]},"
+            + "\"RivalTeamInfo\":{\"IsAI\":1,\"TeamList\":[{\"TypeId\":3}],\"Seeds\":[9,8,7,6,5,4,3,2,1]},"
+            + "\"InitInfo\":{\"coin\":100,\"heroCoin\":10,\"heroStarCoin\":100}}";
+        Handle("741", body);
+
+        Assert.Equal(GameType.MirrorImage, GameDataManager.GameType);
+        Assert.True(GameDataManager.Instance.TeamInfo(false)!.IsAI);
+        Assert.Equal(100, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
+        Assert.Equal((NotifyConstants.MatchSuccessfully, (object?)""), _published[^1]);
+
+        // A body that is no match data publishes nothing.
+        _published.Clear();
+        Handle("700", "{\"MyTeamInfo\":7}");
+        Assert.Empty(_published);
+        Assert.NotEmpty(_scope.Host.Logged(LogLevel.Error, "[Socket] match-found"));
+    }
+
+    [Fact]
+    public void TheVerdictTakesOneLevelOfTheBusyOverlayEvenWhenItsBodyIsUnreadable()
+    {
+        _scope.Host.StartApp();
+        LoadingManager.Instance.ShowLoading();
+        LoadingManager.Instance.ShowLoading();
+        Handle("997", "{\"battleState\":\"won\"}");
+        Assert.Empty(_published);
+        Assert.True(LoadingManager.Instance.Showing);
+
+        Handle("997", "{\"battleState\":1}");
+        Assert.Equal((NotifyConstants.ReceiveGameOver, (object?)true), _published[0]);
+        Assert.False(LoadingManager.Instance.Showing);
+    }
+
+    [Fact]
+    public void RecordsWithoutAHeaderMemberGetWhatTheTableSays()
+    {
+        Handle("730", "{\"targetSeatId\":6}", uid: "rival");
+        Handle("723", "{\"myHeroSeat\":[{\"targetSeatId\":1,\"heroId\":2}],\"rivalHeroSeat\":[]}");
+
+        var miner = Assert.IsType<ComposeTowerInfo>(_published[0].Value);
+        Assert.Equal(("rival", 6), (miner.Uid, miner.TargetSeatId));
+        var hydra = Assert.IsType<HydraUseSkillsInfo>(_published[1].Value);
+        Assert.Equal(2, hydra.MyHeroSeat![0].TowerId);
+    }
+
+    [Fact]
+    public void AFaultyTextIsLoggedAndItsOtherElementsStillFollowTheRules()
+    {
+        _scope.Handler.MessageHandler("[{\"body\":{}},{\"header\":{\"code\":\"708\",\"type\":\"0\"},\"body\":{\"state\":0}}]");
+        Assert.Single(_published);
+
+        _scope.Handler.MessageHandler("[{\"header\":{\"code\":\"708\",\"term\":\"one\"}},{\"header\":{\"code\":\"708\"},\"body\":{\"state\":0}}]");
+        Assert.Single(_published);
+        Assert.Single(_scope.Host.Logged(LogLevel.Error, "socket消息异常"));
+
+        // A body missing where one is needed does nothing.
+        Handle("702", null);
+        Assert.Single(_published);
+    }
+
+    private void Handle(string code, string? body, string uid = "server") =>
+        _scope.Handler.MessageHandler(
+            "[{\"header\":{\"code\":\"" + code + "\",\"type\":\"0\",\"uid\":\"" + uid + "\",\"term\":1}" + (body is null ? "" : ",\"body\":" + body) + "}]");
+
+    private void Listen<T>(string key)
+    {
+        Action<T> handler = value => _published.Add((key, value));
+        MulticastProxy.Instance.Register(key, handler);
+        _unregister.Add(() => MulticastProxy.Instance.Unregister(key, handler));
+    }
+}

@@ -1,0 +1,155 @@
+using System.Text.Json.Nodes;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Net.Match.Records;
+using Bramble.Game.Tests.Battle;
+
+namespace Bramble.Game.Tests.Net.Match;
+
+/// <summary>Message ids, the unconfirmed cache, receipts and ordering, with a scripted peer on loopback.</summary>
+[Collection(BattleStateCollection.Name)]
+public sealed class ReceiptOrderingTests : IDisposable
+{
+    private readonly SocketScope _scope = new();
+    private readonly List<New_CreateTowerInfo> _created = [];
+    private readonly Action<New_CreateTowerInfo> _onCreate;
+
+    public ReceiptOrderingTests()
+    {
+        _onCreate = _created.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.CreateTower, _onCreate);
+        _scope.Connect();
+        _scope.Peer.Next();
+    }
+
+    public void Dispose()
+    {
+        MulticastProxy.Instance.Unregister(NotifyConstants.CreateTower, _onCreate);
+        _scope.Dispose();
+    }
+
+    [Fact]
+    public void AConfirmationDropsEveryCachedMessageUpToItsId()
+    {
+        var state = GameSocketManager.Instance;
+        foreach (var id in new[] { 2, 3, 5, 6 })
+        {
+            var message = New_SocketParamSort.NewByCode("702", SocketType.AppSend);
+            message.AddAppMsgId(id);
+            state.AddMessages(message);
+        }
+
+        Handle(Message("702", "1", round: 1, appMsgId: 4));
+        Assert.Equal([5, 6], state.Cache.Select(m => m.AppMsgId));
+    }
+
+    [Fact]
+    public void UnconfirmedActionsGoOutAgainWithEveryNewOne()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(_scope.Sender.New_CreateTower());
+        }
+
+        var texts = Enumerable.Range(0, 3).Select(_ => JsonNode.Parse(_scope.Peer.Next())!.AsArray()).ToList();
+        Assert.Equal([[0], [0, 1], [0, 1, 2]], texts.Select(t => t.Select(m => (int)m!["header"]!["appMsgId"]!).ToArray()));
+
+        Handle(Message("702", "1", round: 1, appMsgId: 1));
+        _scope.Sender.New_CreateTower();
+        var next = JsonNode.Parse(_scope.Peer.Next())!.AsArray();
+        Assert.Equal([2, 3], next.Select(m => (int)m!["header"]!["appMsgId"]!));
+    }
+
+    [Fact]
+    public void TheReadyMessageWaitsInTheCacheWithIdAndRoundZero()
+    {
+        _scope.Sender.WaitingStartGame();
+        Assert.Equal(
+            "[{\"header\":{\"code\":\"708\",\"type\":\"0\",\"uid\":\"me\",\"term\":0,\"appMsgId\":0},\"body\":{\"state\":0}}]",
+            _scope.Peer.Next());
+        Assert.Equal(-1, GameSocketManager.Instance.GetMessageId(false));
+    }
+
+    [Fact]
+    public void ServerMessagesAreTakenInOrderAndAGapIsAskedForAgain()
+    {
+        Handle(Message("708", "2", round: 1, serverMsgId: 6, body: "{\"state\":2,\"term\":1}"));
+        Assert.Equal(6, GameSocketManager.Instance.ServerMsgId);
+        Assert.Equal(Receipt("708", "other", 1, 6), _scope.Peer.Next());
+
+        Handle(Message("702", "2", round: 1, serverMsgId: 7, body: "{\"targetSeatId\":3}"));
+        Assert.Equal(Receipt("702", "other", 1, 7), _scope.Peer.Next());
+        Assert.Single(_created);
+
+        Handle(Message("702", "2", round: 1, serverMsgId: 9, body: "{\"targetSeatId\":4}"));
+        Assert.Equal(Receipt("702", "other", 1, 9), _scope.Peer.Next());
+        Assert.Equal("[{\"header\":{\"code\":\"711\",\"type\":\"0\",\"uid\":\"me\",\"term\":1},\"body\":{\"serverMsgId\":7}}]", _scope.Peer.Next());
+
+        // A repeat of an id already taken is acknowledged again and not applied twice.
+        Handle(Message("702", "2", round: 1, serverMsgId: 7, body: "{\"targetSeatId\":3}"));
+        Assert.Equal(Receipt("702", "other", 1, 7), _scope.Peer.Next());
+        Assert.Single(_created);
+
+        // A sync message is applied whatever its id, and moves the expected one.
+        Handle(Message("708", "2", round: 2, serverMsgId: 2, body: "{\"state\":2,\"term\":2}"));
+        Assert.Equal(2, _scope.Round);
+        Assert.Equal(2, GameSocketManager.Instance.ServerMsgId);
+    }
+
+    [Fact]
+    public void AMessageOfALaterRoundAsksForTheRoundAndOneOfAnEarlierRoundIsDropped()
+    {
+        _scope.Round = 2;
+        Handle(Message("702", "2", round: 3, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+        Assert.Equal(Receipt("702", "other", 3, 0), _scope.Peer.Next());
+        Assert.Equal("[{\"header\":{\"code\":\"804\",\"type\":\"0\",\"uid\":\"me\",\"term\":2}}]", _scope.Peer.Next());
+
+        Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+        Assert.Equal(Receipt("702", "other", 1, 0), _scope.Peer.Next());
+        Assert.Empty(_created);
+        Thread.Sleep(100);
+        Assert.Empty(_scope.Peer.Drain());
+
+        Handle(Message("804", "0", round: 3));
+        Assert.Equal(3, _scope.Round);
+    }
+
+    [Fact]
+    public void WhileTheAppIsPausedOnlyHeartbeatsAndSnapshotsPass()
+    {
+        _scope.AppPause = true;
+        Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+        Assert.Empty(_created);
+        Thread.Sleep(100);
+        Assert.Empty(_scope.Peer.Drain());
+
+        _scope.AppPause = false;
+        Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+        Assert.Single(_created);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("3")]
+    [InlineData("5")]
+    public void OtherTypesAreAppliedWithoutAnyCheck(string type)
+    {
+        Handle(Message("702", type, round: 9, serverMsgId: 50, body: "{\"targetSeatId\":3}"));
+        Assert.Single(_created);
+        Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
+        Thread.Sleep(100);
+        Assert.Empty(_scope.Peer.Drain());
+    }
+
+    private static string Receipt(string code, string uid, int round, int serverMsgId) =>
+        "[{\"header\":{\"code\":\"" + code + "\",\"type\":\"3\",\"uid\":\"" + uid + "\",\"term\":" + round + ",\"serverMsgId\":" + serverMsgId + "}}]";
+
+    private static string Message(string code, string type, int round, int? appMsgId = null, int? serverMsgId = null, string? body = null)
+    {
+        var header = "{\"code\":\"" + code + "\",\"type\":\"" + type + "\",\"uid\":\"other\",\"term\":" + round
+            + (appMsgId is { } a ? ",\"appMsgId\":" + a : "") + (serverMsgId is { } s ? ",\"serverMsgId\":" + s : "") + "}";
+        return "[{\"header\":" + header + (body is null ? "" : ",\"body\":" + body) + "}]";
+    }
+
+    private void Handle(string text) => _scope.Handler.MessageHandler(text);
+}

@@ -1,0 +1,84 @@
+using Bramble.Engine;
+using Bramble.Game.Account;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Tests.Support;
+
+namespace Bramble.Game.Tests.Net.Match;
+
+/// <summary>
+/// A headless game with the socket client's object, a scripted peer on loopback, the player "me", a round the
+/// socket layer can move, and a clean message-id state; everything is put back when disposed.
+/// </summary>
+public sealed class SocketScope : IDisposable
+{
+    public const string MyUid = "me";
+
+    public SocketScope()
+    {
+        Host = new GameTestHost();
+        UserManager.Instance.Uid = MyUid;
+        BattleServices.Round = () => Round;
+        BattleServices.SetRound = r => Round = r;
+        BattleServices.AppPause = () => AppPause;
+        GameSocketManager.Instance.Clear();
+        Client = new GameObject("SocketClient").AddComponent<SocketClient>();
+        Sender = new SocketMessageSender(Client);
+        Handler = new SocketMessageHandler(Client, Sender);
+    }
+
+    public GameTestHost Host { get; }
+
+    public LoopbackPeer Peer { get; } = new();
+
+    public SocketClient Client { get; }
+
+    public SocketMessageSender Sender { get; }
+
+    public SocketMessageHandler Handler { get; }
+
+    public int Round { get; set; } = 1;
+
+    public bool AppPause { get; set; }
+
+    /// <summary>Connects to the peer, stepping frames until the connection is up (bounded in real time).</summary>
+    public void Connect()
+    {
+        Client.Host = "127.0.0.1";
+        Client.Port = Peer.Port;
+        Client.Connect();
+        StepUntil(() => Client.NetworkState == TCPState.Connected);
+    }
+
+    /// <summary>Steps frames, giving the socket threads a moment between them so their events are in time for the frame.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Thread.Sleep(2);
+            Host.Step();
+        }
+    }
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 1000)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            Step();
+        }
+
+        Assert.True(condition(), "condition not reached within " + maxFrames + " frames");
+    }
+
+    public void Dispose()
+    {
+        Client.Disconnect();
+        Peer.Dispose();
+        Host.Dispose();
+        BattleServices.Round = static () => 1;
+        BattleServices.SetRound = static _ => { };
+        BattleServices.AppPause = static () => false;
+        GameSocketManager.Instance.Clear();
+        UserManager.Instance.Uid = "";
+    }
+}

@@ -1,0 +1,97 @@
+using System.Text.Json.Nodes;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Net.Match.Records;
+using Bramble.LocalServer.Match;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>The game's own socket client, handler and sender against the local match server, from matching to game over.</summary>
+[Collection(GameClientCollection.Name)]
+public sealed class GameClientMatchTests : IDisposable
+{
+    private readonly MatchServerFixture _fixture = new();
+    private readonly GameClientScope _game = new("player");
+    private readonly List<string> _events = [];
+
+    public GameClientMatchTests()
+    {
+        _game.Listen<string>(NotifyConstants.MatchSuccessfully, _ => _events.Add("found"));
+        _game.Listen<string>(NotifyConstants.WaitingStartGame, _ =>
+        {
+            // What the battle panel does when it starts the match: the numbering begins again.
+            GameSocketManager.Instance.Clear();
+            _events.Add("start");
+        });
+        _game.Listen<bool>(NotifyConstants.ReceiveGameOver, won => _events.Add(won ? "won" : "lost"));
+        _game.Listen<AttackPlayerInfo>(NotifyConstants.AttackPlayer, info => _events.Add("attack " + info.PlayerBlood + " by " + info.SocketHeaderInfo!.Uid));
+        _game.Connect(_fixture.Port);
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _fixture.Dispose();
+    }
+
+    [Fact]
+    public void ABotMatchRunsFromMatchingToGameOver()
+    {
+        Assert.True(_game.Sender.Matching(0, GameType.Normal));
+        _game.StepUntil(() => _events.Contains("found"));
+        Assert.True(GameDataManager.Instance.TeamInfo(false)!.IsAI);
+        Assert.Equal("player", GameDataManager.Instance.TeamInfo(true)!.Uuid);
+        Assert.Equal(5, GameDataManager.Instance.TeamList(true)!.Count);
+
+        GameSocketManager.Instance.Clear();
+        _game.Round = 0;
+        _game.Sender.WaitingStartGame();
+        _game.StepUntil(() => _events.Contains("start"));
+        Assert.Equal(1, _game.Round);
+
+        // The client acknowledged the start, and the server confirmed the ready message.
+        Assert.NotNull(_fixture.Server.Transcript.WaitFor(
+            e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"code\":\"708\",\"type\":\"3\"", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
+        Assert.Empty(GameSocketManager.Instance.Cache);
+
+        _game.Sender.GameOver(meIsWinner: true);
+        _game.StepUntil(() => _events.Contains("won"));
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void ALiveMatchRelaysTheRivalsReportsInOrderAndEndsForBoth()
+    {
+        using var rival = _fixture.Client("rival");
+        rival.Send("700", new JsonObject { ["isNewer"] = 0 });
+        _game.Sender.Matching(0, GameType.Normal);
+        _game.StepUntil(() => _events.Contains("found"));
+        Assert.False(GameDataManager.Instance.TeamInfo(false)!.IsAI);
+        Assert.Equal("rival", GameDataManager.Instance.TeamInfo(false)!.Uuid);
+
+        rival.Next("700");
+        rival.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        GameSocketManager.Instance.Clear();
+        _game.Round = 0;
+        _game.Sender.WaitingStartGame();
+        _game.StepUntil(() => _events.Contains("start"));
+
+        rival.Send("712", new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "m1" }, term: 1, appMsgId: 0);
+        rival.Send("712", new JsonObject { ["playerBlood"] = 1, ["monsterId"] = "m2" }, term: 1, appMsgId: 1);
+        _game.StepUntil(() => _events.Count(e => e.StartsWith("attack", StringComparison.Ordinal)) == 2);
+        Assert.Equal(["attack 2 by rival", "attack 1 by rival"], _events.Where(e => e.StartsWith("attack", StringComparison.Ordinal)));
+        Assert.Equal(1, GameSocketManager.Instance.ServerMsgId);
+
+        rival.Send("998", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 0 } }, term: 1);
+        _game.StepUntil(() => _events.Contains("won"));
+        Assert.Equal(0, (int)rival.Next("997")["body"]!["battleState"]!);
+        Assert.Empty(_game.Errors);
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameClientCollection
+{
+    public const string Name = "Game client";
+}

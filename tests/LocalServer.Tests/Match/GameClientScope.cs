@@ -1,0 +1,104 @@
+using Bramble.Engine;
+using Bramble.Engine.Hosting;
+using Bramble.Engine.Platform;
+using Bramble.Game.Account;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Match;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>
+/// The game started headless from its first scene, with its socket client, message handler and sender, playing
+/// as one uid; frames are stepped with a short real pause so the socket threads keep up with the manual clock.
+/// </summary>
+public sealed class GameClientScope : IDisposable
+{
+    private readonly List<Action> _unregister = [];
+    private readonly List<string> _errors = [];
+
+    public GameClientScope(string uid)
+    {
+        PlatformServices.Current = PlatformServices.InMemory();
+        Log.Sink = (level, message) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                lock (_errors)
+                {
+                    _errors.Add(message);
+                }
+            }
+        };
+        Host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        Host.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
+        Host.Load(KivScenes.Load);
+        UserManager.Instance.Uid = uid;
+        GameSocketManager.Instance.Clear();
+        BattleServices.SetRound = r => Round = r;
+        BattleServices.Round = () => Round;
+        Client = SocketClient.Instance;
+        Sender = new SocketMessageSender(Client);
+        Handler = new SocketMessageHandler(Client, Sender);
+        Client.OnReceiveMessage = e => Handler.MessageHandler(e.Message);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public SocketClient Client { get; }
+
+    public SocketMessageSender Sender { get; }
+
+    public SocketMessageHandler Handler { get; }
+
+    public int Round { get; set; } = 1;
+
+    public List<string> Errors
+    {
+        get
+        {
+            lock (_errors)
+            {
+                return [.. _errors];
+            }
+        }
+    }
+
+    public void Connect(int port)
+    {
+        Client.Host = "127.0.0.1";
+        Client.Port = port;
+        Client.Connect();
+        StepUntil(() => Client.NetworkState == TCPState.Connected);
+    }
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 1500)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            Thread.Sleep(2);
+            Host.Step();
+        }
+
+        Assert.True(condition(), "condition not reached within " + maxFrames + " frames");
+    }
+
+    public void Listen<T>(string key, Action<T> handler)
+    {
+        MulticastProxy.Instance.Register(key, handler);
+        _unregister.Add(() => MulticastProxy.Instance.Unregister(key, handler));
+    }
+
+    public void Dispose()
+    {
+        _unregister.ForEach(a => a());
+        Client.Disconnect();
+        Host.Dispose();
+        Log.Sink = null;
+        BattleServices.SetRound = static _ => { };
+        BattleServices.Round = static () => 1;
+        GameSocketManager.Instance.Clear();
+        UserManager.Instance.Uid = "";
+        PlatformServices.Current = PlatformServices.InMemory();
+    }
+}

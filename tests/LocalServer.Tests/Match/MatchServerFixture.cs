@@ -1,0 +1,47 @@
+using Bramble.LocalServer.Match;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>A match server on a free loopback port with short waits, collecting its log lines.</summary>
+public sealed class MatchServerFixture : IDisposable
+{
+    private readonly List<string> _log = [];
+
+    public MatchServerFixture()
+    {
+        Server = MatchServer.Start(new MatchServerOptions
+        {
+            Port = 0,
+            CipherKey = MatchTestClient.Key,
+            BotWait = TimeSpan.FromMilliseconds(300),
+            ResendAfter = TimeSpan.FromMilliseconds(300),
+            Seed = 42,
+            Log = line =>
+            {
+                lock (_log)
+                {
+                    _log.Add(line);
+                }
+            },
+        });
+    }
+
+    public MatchServer Server { get; }
+
+    public int Port => Server.Port;
+
+    public List<string> Log
+    {
+        get
+        {
+            lock (_log)
+            {
+                return [.. _log];
+            }
+        }
+    }
+
+    public MatchTestClient Client(string uid) => new(Port, uid);
+
+    public void Dispose() => Server.Dispose();
+}

@@ -1,0 +1,131 @@
+using System.Collections.Concurrent;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using Bramble.Game.Net.Match;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>A bare client of the match server: frames and ciphers texts, and waits (bounded) for what comes back.</summary>
+public sealed class MatchTestClient : IDisposable
+{
+    public const string Key = "Br4mW4rd";
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
+
+    private readonly TcpClient _tcp = new();
+    private readonly BlockingCollection<JsonObject> _received = [];
+    private readonly Task _reader;
+
+    public MatchTestClient(int port, string uid)
+    {
+        Uid = uid;
+        _tcp.NoDelay = true;
+        _tcp.Connect("127.0.0.1", port);
+        _reader = Read();
+    }
+
+    public string Uid { get; }
+
+    /// <summary>Completes when the server has closed the connection.</summary>
+    public Task Closed => _reader;
+
+    public void Send(string code, JsonObject? body = null, string type = "0", int term = 0, int? appMsgId = null, int? serverMsgId = null, string? uid = null)
+    {
+        var header = new JsonObject { ["code"] = code, ["type"] = type, ["uid"] = uid ?? Uid, ["term"] = term };
+        if (appMsgId is { } a)
+        {
+            header["appMsgId"] = a;
+        }
+
+        if (serverMsgId is { } s)
+        {
+            header["serverMsgId"] = s;
+        }
+
+        var message = new JsonObject { ["header"] = header };
+        if (body is not null)
+        {
+            message["body"] = body;
+        }
+
+        SendText(new JsonArray(message).ToJsonString());
+    }
+
+    public void SendText(string text)
+    {
+        Assert.True(SocketWire.TryEncodeFrame(text, Key, out var frame));
+        SendRaw(frame);
+    }
+
+    public void SendRaw(byte[] bytes) => _tcp.GetStream().Write(bytes);
+
+    /// <summary>The next message with that code (others are skipped), or a failure after a few seconds.</summary>
+    public JsonObject Next(string code, Func<JsonObject, bool>? also = null)
+    {
+        var deadline = DateTime.UtcNow + Wait;
+        while (_received.TryTake(out var message, deadline - DateTime.UtcNow > TimeSpan.Zero ? deadline - DateTime.UtcNow : TimeSpan.Zero))
+        {
+            if ((string?)message["header"]!["code"] == code && (also is null || also(message)))
+            {
+                return message;
+            }
+        }
+
+        throw new TimeoutException(Uid + " got no " + code);
+    }
+
+    /// <summary>True when a message with that code arrives within <paramref name="within"/>.</summary>
+    public bool Gets(string code, TimeSpan within)
+    {
+        var deadline = DateTime.UtcNow + within;
+        while (_received.TryTake(out var message, deadline - DateTime.UtcNow > TimeSpan.Zero ? deadline - DateTime.UtcNow : TimeSpan.Zero))
+        {
+            if ((string?)message["header"]!["code"] == code)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Forgets everything received so far.</summary>
+    public void Drain()
+    {
+        while (_received.TryTake(out _))
+        {
+        }
+    }
+
+    public void Dispose()
+    {
+        _tcp.Dispose();
+        _reader.Wait(Wait);
+        _received.Dispose();
+    }
+
+    private async Task Read()
+    {
+        var decoder = new FrameDecoder();
+        var buffer = new byte[8192];
+        try
+        {
+            var stream = _tcp.GetStream();
+            int read;
+            while ((read = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            {
+                decoder.Append(buffer.AsSpan(0, read));
+                while (decoder.TryRead(out var payload) == FrameReadResult.Frame)
+                {
+                    Assert.True(SocketWire.TryDecodePayload(payload, Key, out var text, out _));
+                    foreach (var message in JsonNode.Parse(text)!.AsArray())
+                    {
+                        _received.Add(message!.AsObject());
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or InvalidOperationException)
+        {
+        }
+    }
+}
