@@ -1,5 +1,6 @@
+using Bramble.LocalServer;
+
 // The local servers the desktop game talks to on loopback. Run alone with `dotnet run --project src/LocalServer`.
-var builder = WebApplication.CreateSlimBuilder(args);
-builder.WebHost.UseUrls("http://127.0.0.1:2019");
-var app = builder.Build();
-await app.RunAsync();
+await using LocalServerHost host = await LocalServerHost.StartAsync(new LocalServerOptions());
+Console.WriteLine("Local server listening on " + host.BaseAddress);
+await host.WaitForShutdownAsync();
