@@ -1,6 +1,12 @@
-using Bramble.LocalServer;
+namespace Bramble.LocalServer;
 
-// The local servers the desktop game talks to on loopback. Run alone with `dotnet run --project src/LocalServer`.
-await using LocalServerHost host = await LocalServerHost.StartAsync(new LocalServerOptions());
-Console.WriteLine("Local server listening on " + host.BaseAddress);
-await host.WaitForShutdownAsync();
+/// <summary>The local servers the desktop game talks to on loopback, run alone: `dotnet run --project src/LocalServer`.</summary>
+internal static class Program
+{
+    private static async Task Main()
+    {
+        await using LocalServerHost host = await LocalServerHost.StartAsync(new LocalServerOptions());
+        Console.WriteLine("Local server listening on " + host.BaseAddress);
+        await host.WaitForShutdownAsync();
+    }
+}
