@@ -51,7 +51,7 @@ public sealed class KivRestClient : Singleton<KivRestClient>
         AtVo? atVo)
     {
         // Completions go back to the game's thread when the request came from it and the dispatcher runs.
-        ThreadUtility? dispatcher = ThreadUtility.IsMainThread ? ThreadUtility.Current : null;
+        ThreadUtility? dispatcher = ThreadUtility.IsMainThread ? LiveDispatcher() : null;
         Task<T> task = RunAsync<T>(uri, postParams, method, destinationPath, timeout, c, d, atVo);
         return dispatcher is null ? task : OnMainThread(task);
     }
@@ -223,7 +223,7 @@ public sealed class KivRestClient : Singleton<KivRestClient>
                 }
 
                 // Without a live dispatcher a post would be dropped and the caller would wait for ever.
-                if (ThreadUtility.Current is null)
+                if (LiveDispatcher() is null)
                 {
                     Complete();
                 }
@@ -236,6 +236,19 @@ public sealed class KivRestClient : Singleton<KivRestClient>
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
         return done.Task;
+    }
+
+    // Without a running engine (a tool, a test, the app closing) there is no game thread to return to.
+    private static ThreadUtility? LiveDispatcher()
+    {
+        try
+        {
+            return ThreadUtility.Current;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private NetworkException Logged(string uri, NetworkException e)

@@ -60,6 +60,10 @@ public sealed class HttpClientFixture : IAsyncLifetime
         GameSettings.Current = settingsBefore!;
         KivEntry.env = envBefore;
         UserManager.Instance.Uid = "";
+
+        // The profile keeps the device id of the first request for the whole run; the next test's platform has another.
+        typeof(UserManager).GetField("did", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(UserManager.Instance, "");
         Proxy.Dispose();
         await Server.DisposeAsync();
         Directory.Delete(folder, recursive: true);

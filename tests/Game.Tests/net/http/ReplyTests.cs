@@ -182,6 +182,29 @@ public sealed class ReplyTests : IClassFixture<HttpClientFixture>, IDisposable
         Assert.Equal(-2, (await Assert.ThrowsAsync<NetworkException>(() => KivRestClient.Instance.RequestCmd<string>("http://[bad", null, KivRestClient.Get, null, 5, "c", "m", "d", null))).Code);
     }
 
+    [Fact]
+    public async Task A_request_from_the_game_thread_completes_on_it_through_the_dispatcher()
+    {
+        using var host = new Support.GameTestHost();
+        ThreadUtility.Initialize();
+        fixture.Proxy.Reply = _ => LoopbackProxy.Answer("{\"c\":200,\"d\":42}");
+        int? completedOn = null;
+
+        Task<int> request = Request<int>();
+        _ = request.ContinueWith(_ => completedOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
+        var clock = Stopwatch.StartNew();
+        while (completedOn is null && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(ThreadUtility.MainThreadId, completedOn);
+        Assert.Equal(42, await request);
+        ThreadUtility.Current!.GameObject.Destroy();
+        host.Step();
+    }
+
     public void Dispose()
     {
         fixture.Proxy.Reply = null;
