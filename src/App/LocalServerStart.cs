@@ -14,8 +14,11 @@ public static class LocalServerStart
 {
     private static readonly TimeSpan ProbeTime = TimeSpan.FromMilliseconds(500);
 
-    /// <summary>The started servers, or null when another process serves the address or none is wanted.</summary>
-    public static LocalServerHost? IfNeeded()
+    /// <summary>
+    /// The started servers, or null when another process serves the address or none is wanted. The database is in the
+    /// user's data folder unless <paramref name="databasePath"/> names another.
+    /// </summary>
+    public static LocalServerHost? IfNeeded(string? databasePath = null)
     {
         if (KivEntry.env != GameEnvType.Debug
             || !Uri.TryCreate(KivEntry.env.PlatformHost(), UriKind.Absolute, out Uri? address)
@@ -33,6 +36,7 @@ public static class LocalServerStart
             SignKey = settings.SignKey,
             ClientId = settings.ClientId,
             ClientSecret = settings.ClientSecret,
+            DatabasePath = databasePath ?? LocalServerOptions.DefaultDatabasePath(),
         };
         try
         {

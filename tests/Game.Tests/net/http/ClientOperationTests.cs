@@ -98,6 +98,8 @@ public sealed class ClientOperationTests : IClassFixture<HttpClientFixture>
         PayResultInfo first = await NetworkClient.SaveOrder(model);
         PayResultInfo again = await NetworkClient.SaveOrder(model);
 
+        Assert.Equal(["orderNum", "isDouble", "shopId", "requestTime", "sign"], fixture.Proxy.Last.Keys());
+
         Assert.Equal(before + 2400, first.Diamond);
         Assert.Equal(first.Diamond, again.Diamond);
         Assert.Equal(2400, Assert.Single(first.rewardList).count);
