@@ -19,17 +19,22 @@ if (options.Help)
 }
 
 string resourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
-if (options.Headless)
-{
-    return HeadlessRun.Run(options, resourcesRoot);
-}
-
+Bramble.LocalServer.LocalServerHost? localServer = LocalServerStart.IfNeeded();
 try
 {
+    if (options.Headless)
+    {
+        return HeadlessRun.Run(options, resourcesRoot);
+    }
+
     return WindowRun.Run(options, resourcesRoot);
 }
 catch (Bramble.RaylibBackend.WindowUnavailableException e)
 {
     Console.Error.WriteLine(e.Message);
     return 3;
+}
+finally
+{
+    localServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

@@ -1,6 +1,14 @@
-// The local servers the desktop game talks to on loopback. Run alone with `dotnet run --project src/LocalServer`.
-var builder = WebApplication.CreateSlimBuilder(args);
-builder.WebHost.UseUrls("http://127.0.0.1:2019");
-var app = builder.Build();
-using var matchServer = Bramble.LocalServer.Match.MatchServer.StartFromSettings();
-await app.RunAsync();
+using Bramble.LocalServer.Match;
+
+namespace Bramble.LocalServer;
+
+/// <summary>The local servers the desktop game talks to on loopback, run alone: `dotnet run --project src/LocalServer`.</summary>
+internal static class Program
+{
+    private static async Task Main()
+    {
+        await using LocalServerHost host = await LocalServerHost.StartAsync(new LocalServerOptions { Match = MatchServerOptions.FromSettings() });
+        Console.WriteLine("Local server listening on " + host.BaseAddress + ", match server on port " + host.Match!.Port);
+        await host.WaitForShutdownAsync();
+    }
+}

@@ -7,6 +7,9 @@ public sealed record EnvironmentSettings
 
     public string PlatformSocketHost { get; init; } = string.Empty;
 
+    /// <summary>The account service's base address, scheme and host without a trailing "/".</summary>
+    public string CasHost { get; init; } = string.Empty;
+
     /// <summary>Port of the socket fallback address, which itself carries none.</summary>
     public int PlatformSocketPort { get; init; }
 

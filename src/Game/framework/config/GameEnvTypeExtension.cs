@@ -11,6 +11,9 @@ public static class GameEnvTypeExtension
 
     public static string PlatformSocketHost(this GameEnvType env) => Lookup(env, s => s.PlatformSocketHost);
 
+    /// <summary>The account service's base address.</summary>
+    public static string CasHost(this GameEnvType env) => Lookup(env, s => s.CasHost);
+
     public static string AgoraId(this GameEnvType env) => Lookup(env, s => s.AgoraId);
 
     public static string ImAppKey(this GameEnvType env) => Lookup(env, s => s.ImAppKey);

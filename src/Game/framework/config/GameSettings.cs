@@ -30,6 +30,7 @@ public sealed record GameSettings
     public EnvironmentSettings Debug { get; init; } = new()
     {
         PlatformHost = "http://127.0.0.1:2019",
+        CasHost = "http://127.0.0.1:2019",
         PlatformSocketHost = "127.0.0.1",
         PlatformSocketPort = 9090,
         AgoraId = "5d0c6e1f8a2b4c7d9e3f1a0b2c4d6e8f",
@@ -39,6 +40,7 @@ public sealed record GameSettings
     public EnvironmentSettings Pre { get; init; } = new()
     {
         PlatformHost = "https://pre-api.bramblewardens.example",
+        CasHost = "https://pre-cas.bramblewardens.example",
         PlatformSocketHost = "127.0.0.1",
         PlatformSocketPort = 9090,
         AgoraId = "9f8e7d6c5b4a39281706f5e4d3c2b1a0",
@@ -48,6 +50,7 @@ public sealed record GameSettings
     public EnvironmentSettings Release { get; init; } = new()
     {
         PlatformHost = "https://api.bramblewardens.example",
+        CasHost = "https://cas.bramblewardens.example",
         PlatformSocketHost = "127.0.0.1",
         PlatformSocketPort = 9090,
         AgoraId = "9f8e7d6c5b4a39281706f5e4d3c2b1a0",
@@ -58,6 +61,15 @@ public sealed record GameSettings
 
     /// <summary>Credential: never logged or shown.</summary>
     public string ClientSecret { get; init; } = "7b9d1f3a5c7e9b1d3f5a7c9e1b3d5f7a";
+
+    /// <summary>Key of the request signature, shared with the game server. Credential: never logged or shown.</summary>
+    public string SignKey { get; init; } = "4b8f2d6a9c1e3f5b7d9a0c2e4f6b8d1a";
+
+    /// <summary>How long a server call waits for its whole answer.</summary>
+    public double RequestTimeoutSeconds { get; init; } = 10;
+
+    /// <summary>Answers longer than this are refused unread, so a broken or hostile server cannot exhaust memory.</summary>
+    public int MaxReplyBytes { get; init; } = 4 * 1024 * 1024;
 
     public string GoogleClientID { get; init; } =
         "204816327501-k3j5h7g9f1d3s5a7p9o1i3u5y7t9r1e3.apps.googleusercontent.com";

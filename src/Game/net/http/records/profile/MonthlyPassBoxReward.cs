@@ -2,8 +2,8 @@ using System.Text.Json.Serialization;
 
 namespace Bramble.Game.Net.Http.Records;
 
-/// <summary>One item of a server reward: its kind (1 hero fragments, 2 coins, 3 diamonds, 7 gashapon tickets, ...), item id and count.</summary>
-public sealed class RewardList
+/// <summary>One item of a monthly card's chest, with the meaning of the same members of <see cref="RewardList"/>.</summary>
+public sealed class MonthlyPassBoxReward
 {
     [JsonPropertyName("type")]
     public int type;

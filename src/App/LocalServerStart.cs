@@ -1,0 +1,69 @@
+using System.Net.Sockets;
+using Bramble.Engine;
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.LocalServer;
+using Bramble.LocalServer.Match;
+
+namespace Bramble.App;
+
+/// <summary>
+/// The one-command start of the Debug environment: when its game server address is on loopback and nothing answers
+/// there, the local servers start in this process before the first request, with the game's own settings.
+/// </summary>
+public static class LocalServerStart
+{
+    private static readonly TimeSpan ProbeTime = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>
+    /// The started servers, or null when another process serves the address or none is wanted. The database is in the
+    /// user's data folder unless <paramref name="databasePath"/> names another.
+    /// </summary>
+    public static LocalServerHost? IfNeeded(string? databasePath = null)
+    {
+        if (KivEntry.env != GameEnvType.Debug
+            || !Uri.TryCreate(KivEntry.env.PlatformHost(), UriKind.Absolute, out Uri? address)
+            || address.Scheme != Uri.UriSchemeHttp
+            || address.Host != "127.0.0.1"
+            || Answers(address.Port))
+        {
+            return null;
+        }
+
+        GameSettings settings = GameSettings.Current;
+        var options = new LocalServerOptions
+        {
+            Port = address.Port,
+            SignKey = settings.SignKey,
+            ClientId = settings.ClientId,
+            ClientSecret = settings.ClientSecret,
+            DatabasePath = databasePath ?? LocalServerOptions.DefaultDatabasePath(),
+            Match = MatchServerOptions.FromSettings(),
+        };
+        try
+        {
+            LocalServerHost host = LocalServerHost.StartAsync(options).GetAwaiter().GetResult();
+            Log.Info("Local server started on " + host.BaseAddress);
+            return host;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or SocketException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            // The game still runs; its requests then fail as any unreachable server's do.
+            Log.Warning("Local server could not start: " + e.Message);
+            return null;
+        }
+    }
+
+    private static bool Answers(int port)
+    {
+        using var probe = new TcpClient();
+        try
+        {
+            return probe.ConnectAsync("127.0.0.1", port).Wait(ProbeTime) && probe.Connected;
+        }
+        catch (AggregateException)
+        {
+            return false;
+        }
+    }
+}

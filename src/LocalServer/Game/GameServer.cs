@@ -1,0 +1,89 @@
+using Bramble.LocalServer.Storage;
+
+namespace Bramble.LocalServer.Game;
+
+/// <summary>
+/// The game server's routes and the one pipeline every operation passes: read the request, check its signature,
+/// authorise the account, then run the operation in one transaction and answer in the envelope.
+/// </summary>
+public sealed class GameServer
+{
+    private readonly LocalServerOptions options;
+    private readonly IGameStore store;
+
+    public GameServer(LocalServerOptions options, IGameStore store)
+    {
+        this.options = options;
+        this.store = store;
+    }
+
+    public void Map(IEndpointRouteBuilder routes)
+    {
+        LoginOperations.Map(this, routes);
+        PlayerOperations.Map(this, routes);
+        PurchaseOperations.Map(this, routes);
+        DeveloperOperations.Map(this, routes);
+    }
+
+    /// <summary>Maps an operation at "/bramble/" + area + "/v&lt;version&gt;/" + operation ("/bramble/v&lt;version&gt;/" without an area).</summary>
+    public void Operation(IEndpointRouteBuilder routes, string method, string area, string operation, Access access, Func<OperationContext, object?> run)
+    {
+        string path = "/bramble/" + (area.Length == 0 ? string.Empty : area + "/") + "{version}/" + operation;
+        Route(routes, method, path, access, run);
+    }
+
+    public void Route(IEndpointRouteBuilder routes, string method, string path, Access access, Func<OperationContext, object?> run) =>
+        routes.MapMethods(path, [method], (Func<HttpContext, Task<IResult>>)(http => HandleAsync(http, access, run)));
+
+    /// <summary>Unknown addresses under the game server's prefix answer in the envelope too.</summary>
+    public static IResult Unknown() => Envelope.Failure(ServerCode.UnknownOperation, "Unknown operation");
+
+    private async Task<IResult> HandleAsync(HttpContext http, Access access, Func<OperationContext, object?> run)
+    {
+        try
+        {
+            if (http.Request.RouteValues["version"] is string version && !version.StartsWith('v'))
+            {
+                return Unknown();
+            }
+
+            if (access == Access.Developer && !options.IsDebug)
+            {
+                return Envelope.Failure(ServerCode.UnknownOperation, "Developer operations exist only in the Debug environment");
+            }
+
+            GameRequest request = await GameRequest.ReadAsync(http.Request).ConfigureAwait(false);
+            if (!RequestSignature.IsValid(request, options.SignKey))
+            {
+                return Envelope.Failure(ServerCode.SignFailed, "Sign failed");
+            }
+
+            long now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+            object? data = store.Transact(session =>
+            {
+                PlayerRow? caller = access is Access.Account or Access.Developer ? Authorise(session, request) : null;
+                return run(new OperationContext(request, session, caller, now, options));
+            });
+            return Envelope.Ok(data);
+        }
+        catch (RefusedException failure)
+        {
+            return Envelope.Failure(failure.Code, failure.Message);
+        }
+        catch (BadHttpRequestException e)
+        {
+            return Results.StatusCode(e.StatusCode);
+        }
+    }
+
+    private static PlayerRow Authorise(StoreSession session, GameRequest request)
+    {
+        if (request.Uid.Length > 0 && request.Did.Length > 0
+            && Players.ByUid(session, request.Uid) is { } player && Players.IsLinked(session, player.PlayerId, request.Did))
+        {
+            return player;
+        }
+
+        throw new RefusedException(ServerCode.NotAuthorised, "This device may not act for that account");
+    }
+}

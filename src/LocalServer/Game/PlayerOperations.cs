@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Bramble.LocalServer.Game;
+
+/// <summary>The profile, the purchase state, avatars, the season's end and gift codes.</summary>
+public static class PlayerOperations
+{
+    public const int AvatarCount = 8;
+
+    /// <summary>Seasons run 14 days from this Monday, UTC.</summary>
+    public static readonly DateTimeOffset SeasonOrigin = new(2026, 1, 5, 0, 0, 0, TimeSpan.Zero);
+
+    public static readonly TimeSpan SeasonLength = TimeSpan.FromDays(14);
+
+    public static void Map(GameServer server, IEndpointRouteBuilder routes)
+    {
+        server.Operation(routes, "GET", "player", "player-info", Access.Account, context => context.Player.ToProfile());
+        server.Operation(routes, "GET", "player", "info", Access.Account, PurchaseInfo);
+        server.Operation(routes, "GET", "player", "head-info", Access.Account, Avatars);
+        server.Operation(routes, "POST", "player", "change-head", Access.Account, ChangeAvatar);
+        server.Operation(routes, "GET", "season", "time", Access.Account, context => SeasonEnd(context.NowMs));
+        server.Operation(routes, "POST", "cdkey", "redeem", Access.Account, Redeem);
+    }
+
+    public static long SeasonEnd(long nowMs)
+    {
+        long origin = SeasonOrigin.ToUnixTimeMilliseconds();
+        long length = (long)SeasonLength.TotalMilliseconds;
+        long passed = Math.Max(nowMs - origin, 0);
+        return origin + ((passed / length) + 1) * length;
+    }
+
+    private static object PurchaseInfo(OperationContext context) => new Dictionary<string, object?>
+    {
+        ["playerPayVO"] = PurchaseState.Of(context.Session, context.Player.PlayerId).ToInformation(context.NowMs),
+    };
+
+    private static object Avatars(OperationContext context)
+    {
+        var owned = OwnedAvatars(context);
+        return Enumerable.Range(1, AvatarCount).Select(id => new Dictionary<string, object?>
+        {
+            ["avatarId"] = id,
+            ["type"] = 1,
+            ["level"] = 0,
+            ["name"] = "Avatar" + id.ToString(CultureInfo.InvariantCulture),
+            ["isHave"] = owned.Contains(id) ? 1 : 0,
+        }).ToList();
+    }
+
+    private static object? ChangeAvatar(OperationContext context)
+    {
+        int avatar = context.Request.Int("avatarId");
+        if (!OwnedAvatars(context).Contains(avatar))
+        {
+            throw new RefusedException(ServerCode.BadRequest, "Avatar not owned");
+        }
+
+        context.Session.Execute(
+            "UPDATE players SET avatar_id = @avatar WHERE player_id = @player", ("@avatar", avatar), ("@player", context.Player.PlayerId));
+        return null;
+    }
+
+    private static object Redeem(OperationContext context)
+    {
+        string code = context.Request.String("cdkey").Trim();
+        long player = context.Player.PlayerId;
+        bool used = context.Session.ScalarLong(
+            "SELECT COUNT(*) FROM redeemed_codes WHERE player_id = @player AND cdkey = @code", ("@player", player), ("@code", code)) > 0;
+        if (used || !context.Options.GiftCodes.TryGetValue(code, out int diamonds))
+        {
+            throw new RefusedException(ServerCode.CDKEYNotEnter, "Gift code not accepted");
+        }
+
+        context.Session.Execute("INSERT INTO redeemed_codes (player_id, cdkey) VALUES (@player, @code)", ("@player", player), ("@code", code));
+        Players.AddBalances(context.Session, player, 0, diamonds);
+        return Rewards.Of(context, [Rewards.Diamonds(diamonds)]);
+    }
+
+    private static HashSet<int> OwnedAvatars(OperationContext context) =>
+        context.Session.Query(
+            "SELECT avatar_id FROM avatars WHERE player_id = @player", r => r.GetInt32(0), ("@player", context.Player.PlayerId)).ToHashSet();
+}

@@ -1,0 +1,171 @@
+using System.Security.Cryptography;
+
+namespace Bramble.LocalServer.Game;
+
+/// <summary>
+/// Monthly-card claims, orders and their check. An order is one this server issued to the desktop pay store, for
+/// this player and goods; it is credited once, however often it is checked, and the server alone decides the credit.
+/// </summary>
+public static class PurchaseOperations
+{
+    public const int SmallCardDailyDiamonds = 20;
+    public const int BigCardDailyDiamonds = 50;
+    public const int BigCardDailyCoins = 1000;
+    public const int MonthExtendDiamonds = 100;
+
+    public static void Map(GameServer server, IEndpointRouteBuilder routes)
+    {
+        server.Operation(routes, "POST", "month", "small", Access.Account, context => ClaimCard(context, big: false));
+        server.Operation(routes, "POST", "month", "big", Access.Account, context => ClaimCard(context, big: true));
+        server.Operation(routes, "POST", "month", "reward/pay", Access.Account, ClaimExtension);
+        server.Operation(routes, "POST", string.Empty, "pay", Access.Account, CheckOrder);
+
+        // The desktop pay store's own step: an order number this server will know when the order is checked.
+        server.Operation(routes, "POST", "localpay", "order", Access.Account, IssueOrder);
+    }
+
+    private static object ClaimCard(OperationContext context, bool big)
+    {
+        long player = context.Player.PlayerId;
+        PurchaseState state = PurchaseState.Of(context.Session, player);
+        long today = PurchaseState.Day(context.NowMs);
+        long until = big ? state.BigUntilMs : state.SmallUntilMs;
+        long claimed = big ? state.BigClaimedDay : state.SmallClaimedDay;
+        if (PurchaseState.DaysLeft(until, context.NowMs) == 0 || claimed == today)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "No monthly-card reward to claim today");
+        }
+
+        context.Session.Execute(
+            big
+                ? "UPDATE purchase_state SET big_claimed_day = @today WHERE player_id = @player"
+                : "UPDATE purchase_state SET small_claimed_day = @today WHERE player_id = @player",
+            ("@today", today),
+            ("@player", player));
+        Players.AddBalances(context.Session, player, big ? BigCardDailyCoins : 0, big ? BigCardDailyDiamonds : SmallCardDailyDiamonds);
+        PlayerRow now = Players.ByUid(context.Session, context.Player.Uid)!;
+        return new Dictionary<string, object?>
+        {
+            ["diamonds"] = now.Diamonds,
+            ["coins"] = now.Coins,
+            ["playerPayVO"] = PurchaseState.Of(context.Session, player).ToInformation(context.NowMs),
+        };
+    }
+
+    /// <summary>The extra reward for holding both monthly cards, once.</summary>
+    private static object ClaimExtension(OperationContext context)
+    {
+        long player = context.Player.PlayerId;
+        PurchaseState state = PurchaseState.Of(context.Session, player);
+        bool both = PurchaseState.DaysLeft(state.SmallUntilMs, context.NowMs) > 0 && PurchaseState.DaysLeft(state.BigUntilMs, context.NowMs) > 0;
+        if (!both || state.MonthExtendReceived != 0)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "No monthly-card purchase reward to claim");
+        }
+
+        context.Session.Execute("UPDATE purchase_state SET month_extend_received = 1 WHERE player_id = @player", ("@player", player));
+        Players.AddBalances(context.Session, player, 0, MonthExtendDiamonds);
+        return new Dictionary<string, object?> { ["rewardList"] = new[] { Rewards.Diamonds(MonthExtendDiamonds) } };
+    }
+
+    private static object IssueOrder(OperationContext context)
+    {
+        int shopId = context.Request.Int("shopId");
+        if (!ServerProduct.Catalogue.ContainsKey(shopId))
+        {
+            throw new RefusedException(ServerCode.OrderFailed, "Unknown goods");
+        }
+
+        string orderNum = "LP" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+        context.Session.Execute(
+            "INSERT INTO orders (order_num, player_id, shop_id, created_ms) VALUES (@order, @player, @shop, @now)",
+            ("@order", orderNum),
+            ("@player", context.Player.PlayerId),
+            ("@shop", shopId),
+            ("@now", context.NowMs));
+        return new Dictionary<string, object?> { ["orderNum"] = orderNum };
+    }
+
+    private static object CheckOrder(OperationContext context)
+    {
+        string orderNum = context.Request.String("orderNum");
+        int shopId = context.Request.Int("shopId");
+        long player = context.Player.PlayerId;
+        var order = context.Session.Query(
+            "SELECT shop_id, credited, doubled FROM orders WHERE order_num = @order AND player_id = @player",
+            r => (ShopId: r.GetInt32(0), Credited: r.GetInt32(1) == 1, Doubled: r.GetInt32(2) == 1),
+            ("@order", orderNum),
+            ("@player", player)).FirstOrDefault();
+        if (order.ShopId == 0 || order.ShopId != shopId || !ServerProduct.Catalogue.TryGetValue(shopId, out ServerProduct? product))
+        {
+            throw new RefusedException(ServerCode.OrderFailed, "Unknown order");
+        }
+
+        bool doubled = order.Doubled;
+        if (!order.Credited)
+        {
+            doubled = product.Diamonds > 0 && !HasBought(context, shopId);
+            Credit(context, product, doubled);
+            context.Session.Execute(
+                "UPDATE orders SET credited = 1, doubled = @doubled WHERE order_num = @order",
+                ("@doubled", doubled ? 1 : 0),
+                ("@order", orderNum));
+        }
+
+        PlayerRow now = Players.ByUid(context.Session, context.Player.Uid)!;
+        int granted = product.Diamonds * (doubled ? 2 : 1);
+        return new Dictionary<string, object?>
+        {
+            ["diamonds"] = now.Diamonds,
+            ["coins"] = now.Coins,
+            ["playerPayVO"] = PurchaseState.Of(context.Session, player).ToInformation(context.NowMs),
+            ["purchaseType"] = product.PurchaseType == 0 ? null : product.PurchaseType,
+            ["rewardList"] = granted > 0 ? new[] { Rewards.Diamonds(granted) } : [],
+        };
+    }
+
+    private static bool HasBought(OperationContext context, int shopId) =>
+        context.Session.ScalarLong(
+            "SELECT COUNT(*) FROM orders WHERE player_id = @player AND shop_id = @shop AND credited = 1",
+            ("@player", context.Player.PlayerId),
+            ("@shop", shopId)) > 0;
+
+    private static void Credit(OperationContext context, ServerProduct product, bool doubled)
+    {
+        long player = context.Player.PlayerId;
+        if (product.Diamonds > 0)
+        {
+            Players.AddBalances(context.Session, player, 0, product.Diamonds * (doubled ? 2L : 1L));
+            return;
+        }
+
+        string? column = product.PurchaseType switch
+        {
+            ServerProduct.SmallMonthlyCard => "small_until_ms",
+            ServerProduct.BigMonthlyCard => "big_until_ms",
+            ServerProduct.CourageVip => "vip_until_ms",
+            ServerProduct.CourageSvip => "svip_until_ms",
+            _ => null,
+        };
+        if (column is null)
+        {
+            context.Session.Execute("UPDATE purchase_state SET jijin = 1 WHERE player_id = @player", ("@player", player));
+            return;
+        }
+
+        // Days add to a running card; an expired one starts again from now. The column is one of the constants above.
+        PurchaseState state = PurchaseState.Of(context.Session, player);
+        long current = product.PurchaseType switch
+        {
+            ServerProduct.SmallMonthlyCard => state.SmallUntilMs,
+            ServerProduct.BigMonthlyCard => state.BigUntilMs,
+            ServerProduct.CourageVip => state.VipUntilMs,
+            _ => state.SvipUntilMs,
+        };
+        long until = Math.Max(current, context.NowMs) + product.Days * PurchaseState.DayMs;
+        context.Session.Execute(
+            "UPDATE purchase_state SET " + column + " = @until WHERE player_id = @player",
+            ("@until", until),
+            ("@player", player));
+    }
+}

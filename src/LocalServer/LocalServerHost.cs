@@ -1,0 +1,99 @@
+using System.Net;
+using Bramble.LocalServer.Accounts;
+using Bramble.LocalServer.Game;
+using Bramble.LocalServer.Match;
+using Bramble.LocalServer.Storage;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Bramble.LocalServer;
+
+/// <summary>
+/// The local servers on loopback: the game server and the account service over HTTP, with their database. Started
+/// by the app when nothing answers at its address, by `dotnet run`, and by tests on a free port with a scratch database.
+/// </summary>
+public sealed class LocalServerHost : IAsyncDisposable
+{
+    /// <summary>Bodies of the game's requests are small; a larger one is refused before it is read.</summary>
+    public const long MaxRequestBytes = 64 * 1024;
+
+    private readonly WebApplication web;
+
+    private LocalServerHost(WebApplication web, IGameStore store, AccountService accountService, int port, MatchServer? match)
+    {
+        this.web = web;
+        Match = match;
+        Store = store;
+        AccountService = accountService;
+        Port = port;
+    }
+
+    public int Port { get; }
+
+    /// <summary>The base address of the game server and the account service.</summary>
+    public string BaseAddress => "http://127.0.0.1:" + Port;
+
+    public IGameStore Store { get; }
+
+    public AccountService AccountService { get; }
+
+    /// <summary>The match server's socket listener, when the options asked for one.</summary>
+    public MatchServer? Match { get; }
+
+    public static async Task<LocalServerHost> StartAsync(LocalServerOptions options, CancellationToken cancellation = default)
+    {
+        var store = new SqliteGameStore(options.DatabasePath);
+        try
+        {
+            var builder = WebApplication.CreateSlimBuilder();
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.Listen(IPAddress.Loopback, options.Port);
+                kestrel.Limits.MaxRequestBodySize = MaxRequestBytes;
+            });
+            WebApplication web = builder.Build();
+
+            new GameServer(options, store).Map(web);
+            var accountService = new AccountService(options, store);
+            accountService.Map(web);
+            web.MapFallback(GameServer.Unknown);
+
+            await web.StartAsync(cancellation).ConfigureAwait(false);
+            int port = new Uri(web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
+
+            MatchServer? match = null;
+            if (options.Match is not null)
+            {
+                try
+                {
+                    match = MatchServer.Start(options.Match);
+                }
+                catch
+                {
+                    await web.StopAsync(CancellationToken.None).ConfigureAwait(false);
+                    await web.DisposeAsync().ConfigureAwait(false);
+                    throw;
+                }
+            }
+
+            return new LocalServerHost(web, store, accountService, port, match);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs until the process is asked to stop (Ctrl+C).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellation = default) => web.WaitForShutdownAsync(cancellation);
+
+    public async ValueTask DisposeAsync()
+    {
+        Match?.Dispose();
+        await web.StopAsync().ConfigureAwait(false);
+        await web.DisposeAsync().ConfigureAwait(false);
+        Store.Dispose();
+    }
+}

@@ -1,0 +1,59 @@
+namespace Bramble.LocalServer;
+
+/// <summary>
+/// What the local server is started with. The defaults equal the game's own settings, so the game and a server run
+/// alone agree; the app passes its settings when it starts the server in its own process. Secrets are never logged.
+/// </summary>
+public sealed record LocalServerOptions
+{
+    public const int DefaultPort = 2019;
+
+    /// <summary>The loopback port of the game server and the account service; 0 takes a free one.</summary>
+    public int Port { get; init; } = DefaultPort;
+
+    /// <summary>The match server's options; null runs the HTTP servers alone (their own tests).</summary>
+    public Match.MatchServerOptions? Match { get; init; }
+
+    /// <summary>The database file; by default in the user's data folder.</summary>
+    public string DatabasePath { get; init; } = DefaultDatabasePath();
+
+    /// <summary>"Debug", "Pre" or "Release": developer operations and the development sign-in token only in "Debug".</summary>
+    public string Environment { get; init; } = "Debug";
+
+    public string SignKey { get; init; } = "4b8f2d6a9c1e3f5b7d9a0c2e4f6b8d1a";
+
+    public string ClientId { get; init; } = "3c5e7a9b1d2f4e6a8c0b2d4f6a8c0e1b";
+
+    public string ClientSecret { get; init; } = "7b9d1f3a5c7e9b1d3f5a7c9e1b3d5f7a";
+
+    /// <summary>The token the desktop sign-in providers answer with; accepted only in "Debug".</summary>
+    public string DevelopmentToken { get; init; } = "desktop-development-token";
+
+    /// <summary>Clients below this version must update.</summary>
+    public string MinimumVersion { get; init; } = "1.0.0";
+
+    /// <summary>The newest client version; older ones are offered the update.</summary>
+    public string CurrentVersion { get; init; } = "1.0.0";
+
+    /// <summary>Gift codes and the diamonds each grants, once per player.</summary>
+    public IReadOnlyDictionary<string, int> GiftCodes { get; init; } = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["WARDENS100"] = 100,
+    };
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    public bool IsDebug => Environment == "Debug";
+
+    /// <summary>Names the port and environment only: the generated text would print the secrets.</summary>
+    public override string ToString() => "LocalServerOptions(" + Port + ", " + Environment + ")";
+
+    public static string DefaultDatabasePath()
+    {
+        string? dataHome = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome)
+            ? dataHome
+            : Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "BrambleWardens", "localserver.db");
+    }
+}

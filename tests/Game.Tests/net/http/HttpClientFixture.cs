@@ -1,0 +1,71 @@
+using Bramble.Engine.Platform;
+using Bramble.Game.Account;
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Http;
+using Bramble.LocalServer;
+
+namespace Bramble.Game.Tests.Net.Http;
+
+/// <summary>
+/// The real local server on a free loopback port with a scratch database, reached through a recording proxy; the
+/// game's settings point the Debug environment's game server and account service at the proxy.
+/// </summary>
+public sealed class HttpClientFixture : IAsyncLifetime
+{
+    public const double TestTimeoutSeconds = 5;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("bramble-client-").FullName;
+    private GameSettings? settingsBefore;
+    private GameEnvType envBefore;
+
+    public LocalServerHost Server { get; private set; } = null!;
+
+    public LoopbackProxy Proxy { get; private set; } = null!;
+
+    public LocalServerOptions Options { get; private set; } = null!;
+
+    public async Task InitializeAsync()
+    {
+        Options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db") };
+        Server = await LocalServerHost.StartAsync(Options);
+        Proxy = new LoopbackProxy(Server.Port);
+        settingsBefore = GameSettings.Current;
+        envBefore = KivEntry.env;
+        UseSettings(TestTimeoutSeconds);
+        KivEntry.env = GameEnvType.Debug;
+        PlatformServices.Current = PlatformServices.InMemory();
+        UserManager.Instance.Uid = "";
+    }
+
+    /// <summary>Points the client at the proxy with the given time-out and reply cap.</summary>
+    public void UseSettings(double timeoutSeconds, int maxReplyBytes = 4 * 1024 * 1024) =>
+        GameSettings.Current = new GameSettings
+        {
+            Debug = new EnvironmentSettings { PlatformHost = Proxy.BaseAddress, CasHost = Proxy.BaseAddress },
+            RequestTimeoutSeconds = timeoutSeconds,
+            MaxReplyBytes = maxReplyBytes,
+        };
+
+    /// <summary>Logs the device in as its visitor and keeps the uid, as the profile manager does.</summary>
+    public async Task<string> LogInAsync()
+    {
+        var profile = await NetworkClient.ReqUserInfo(true);
+        UserManager.Instance.Uid = profile.uid!;
+        return profile.uid!;
+    }
+
+    public async Task DisposeAsync()
+    {
+        GameSettings.Current = settingsBefore!;
+        KivEntry.env = envBefore;
+        UserManager.Instance.Uid = "";
+
+        // The profile keeps the device id of the first request for the whole run; the next test's platform has another.
+        typeof(UserManager).GetField("did", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(UserManager.Instance, "");
+        Proxy.Dispose();
+        await Server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+}

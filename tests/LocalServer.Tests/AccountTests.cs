@@ -1,0 +1,126 @@
+using Bramble.LocalServer.Tests.Support;
+
+namespace Bramble.LocalServer.Tests;
+
+public sealed class AccountTests : IClassFixture<ServerFixture>
+{
+    private readonly ServerFixture server;
+
+    public AccountTests(ServerFixture server) => this.server = server;
+
+    [Fact]
+    public async Task A_visitor_log_in_makes_one_player_per_device()
+    {
+        using var first = server.Client("device-a");
+        using var again = server.Client("device-a");
+        using var other = server.Client("device-b");
+
+        string uid = (string)(await first.LogInAsync())["uuid"]!;
+        Assert.Equal(uid, (string)(await again.LogInAsync())["uuid"]!);
+        Assert.NotEqual(uid, (string)(await other.LogInAsync())["uuid"]!);
+
+        // Logging in again by the uid keeps the same player.
+        Assert.Equal(uid, (string)(await first.LogInAsync())["uuid"]!);
+    }
+
+    [Fact]
+    public async Task A_new_profile_has_the_profile_keys_and_empty_balances()
+    {
+        using var client = server.Client("device-profile");
+        var profile = await client.LogInAsync();
+
+        foreach (string key in (string[])["uuid", "playerId", "playerName", "coins", "diamonds", "cupsCntCur", "totalAdvert", "adsSignIn", "firstGiftPack"])
+        {
+            Assert.NotNull(profile[key]);
+        }
+
+        Assert.Equal(0, (int)profile["diamonds"]!);
+    }
+
+    [Theory]
+    [InlineData("no signature")]
+    [InlineData("wrong signature")]
+    [InlineData("signed for another uid")]
+    public async Task Badly_signed_requests_are_refused_with_1003(string fault)
+    {
+        using var client = server.Client("device-sign-" + fault.Replace(' ', '-'));
+        await client.LogInAsync();
+        var body = new Dictionary<string, object?> { ["cdkey"] = "WARDENS100", ["requestTime"] = 1L };
+        switch (fault)
+        {
+            case "wrong signature":
+                body["sign"] = new string('0', 64);
+                break;
+            case "signed for another uid":
+                body["sign"] = Bramble.LocalServer.Game.RequestSignature.Compute(
+                    "someone-else", body.Select(e => new KeyValuePair<string, string>(e.Key, e.Value!.ToString()!)), server.Options.SignKey);
+                break;
+        }
+
+        var answer = await client.PostAsync("/bramble/cdkey/v1.0.0/redeem", body, sign: false);
+
+        Assert.Equal(1003, (int)answer["c"]!);
+        Assert.Equal(0, await client.DiamondsAsync());
+    }
+
+    [Fact]
+    public async Task A_correct_signature_does_not_let_one_device_act_for_another_account()
+    {
+        using var owner = server.Client("device-owner");
+        await owner.LogInAsync();
+        using var intruder = server.Client("device-intruder");
+        intruder.Uid = owner.Uid;
+
+        Assert.Equal(401, (int)(await intruder.PostAsync("/bramble/cdkey/v1.0.0/redeem", new() { ["cdkey"] = "WARDENS100" }))["c"]!);
+        Assert.Equal(401, (int)(await intruder.PostAsync("/bramble/login/v1.0.0/login", []))["c"]!);
+        Assert.Equal(0, await owner.DiamondsAsync());
+    }
+
+    [Fact]
+    public async Task Unknown_addresses_and_unreadable_bodies_answer_in_the_envelope()
+    {
+        using var client = server.Client("device-unknown");
+        await client.LogInAsync();
+
+        Assert.Equal(404, (int)(await client.PostAsync("/bramble/nothing/v1.0.0/here", []))["c"]!);
+        Assert.Equal(404, (int)(await client.PostAsync("/bramble/login/1.0.0/login", []))["c"]!);
+        Assert.Equal(400, (int)(await client.PostAsync("/bramble/player/v1.0.0/change-head", new() { ["avatarId"] = "one" }))["c"]!);
+    }
+
+    [Fact]
+    public async Task A_gift_code_is_credited_once_and_concurrent_redeems_keep_the_balance_consistent()
+    {
+        using var client = server.Client("device-gift");
+        await client.LogInAsync();
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => client.PostAsync("/bramble/cdkey/v1.0.0/redeem", new() { ["cdkey"] = "WARDENS100" })));
+
+        Assert.Single(answers, a => (int)a["c"]! == 200);
+        Assert.Equal(7, answers.Count(a => (int)a["c"]! == 10011));
+        Assert.Equal(100, await client.DiamondsAsync());
+    }
+
+    [Fact]
+    public async Task Deleting_the_account_leaves_the_device_a_fresh_visitor()
+    {
+        using var client = server.Client("device-delete");
+        string uid = (string)(await client.LogInAsync())["uuid"]!;
+
+        Assert.Equal(200, (int)(await client.PostAsync("/bramble/login/v1.0.0/cancellation", []))["c"]!);
+        client.Uid = "";
+
+        Assert.NotEqual(uid, (string)(await client.LogInAsync())["uuid"]!);
+    }
+
+    [Fact]
+    public async Task The_development_token_logs_in_and_binds_only_in_debug()
+    {
+        using var google = server.Client("device-google");
+        var answer = await google.PostAsync("/bramble/login/v1.0.0/firebase", new() { ["token"] = server.Options.DevelopmentToken, ["playerName"] = "Ash" });
+        Assert.Equal(200, (int)answer["c"]!);
+        Assert.Equal("Ash", (string)answer["d"]!["playerName"]!);
+
+        var refused = await google.PostAsync("/bramble/login/v1.0.0/firebase", new() { ["token"] = "forged", ["playerName"] = "Ash" });
+        Assert.Equal(401, (int)refused["c"]!);
+    }
+}

@@ -1,0 +1,60 @@
+using Bramble.LocalServer.Tests.Support;
+
+namespace Bramble.LocalServer.Tests;
+
+public sealed class DeveloperTests
+{
+    [Theory]
+    [InlineData("Debug", 200, 777)]
+    [InlineData("Release", 404, 0)]
+    public async Task Developer_balance_changes_exist_only_in_debug(string environment, int code, long diamonds)
+    {
+        string folder = Directory.CreateTempSubdirectory("bramble-dev-").FullName;
+        var options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db"), Environment = environment };
+        try
+        {
+            await using (var host = await LocalServerHost.StartAsync(options))
+            {
+                using var client = new TestClient(host.BaseAddress, options.SignKey, "device-dev");
+                await client.LogInAsync();
+
+                var answer = await client.PostAsync("/bramble/v1.0.0/gm", new()
+                {
+                    ["coins"] = 5L, ["diamonds"] = 777L, ["curCups"] = 10L, ["maxCups"] = 12L, ["commandNum"] = 10009,
+                });
+
+                Assert.Equal(code, (int)answer["c"]!);
+                Assert.Equal(diamonds, await client.DiamondsAsync());
+                Assert.Equal(code, (int)(await client.PostAsync("/bramble/gm", new() { ["commandNum"] = "10001" }))["c"]!);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Negative_developer_balances_are_refused()
+    {
+        string folder = Directory.CreateTempSubdirectory("bramble-dev-").FullName;
+        var options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db") };
+        try
+        {
+            await using var host = await LocalServerHost.StartAsync(options);
+            using var client = new TestClient(host.BaseAddress, options.SignKey, "device-dev");
+            await client.LogInAsync();
+
+            var answer = await client.PostAsync("/bramble/v1.0.0/gm", new()
+            {
+                ["coins"] = -1L, ["diamonds"] = 5L, ["curCups"] = 0L, ["maxCups"] = 0L, ["commandNum"] = 10009,
+            });
+
+            Assert.Equal(400, (int)answer["c"]!);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
