@@ -1,6 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Bramble.Engine;
+using Bramble.Game.Sdk.Ads.Desktop;
+using Bramble.Game.Sdk.Ads.Kivads;
+using Bramble.Game.Sdk.Analytics;
 
 namespace Bramble.Game.Framework.Config;
 
@@ -64,6 +67,15 @@ public sealed record GameSettings
 
     /// <summary>The web domain behind "https://&lt;language&gt;.&lt;domain&gt;".</summary>
     public string WebDomain { get; init; } = "bramblewardens.example";
+
+    /// <summary>The ad service's credentials; never logged or shown.</summary>
+    public KivConfig KivConfig { get; init; } = new();
+
+    /// <summary>How the desktop's stand-in ad client behaves.</summary>
+    public DesktopAdSettings DesktopAds { get; init; } = new();
+
+    /// <summary>Ids of the analytics and attribution services; never logged or shown.</summary>
+    public AnalyticsSettings Analytics { get; init; } = new();
 
     /// <summary>The settings the game reads; loaded on first use, replaceable by tests.</summary>
     public static GameSettings Current
