@@ -105,6 +105,15 @@ public sealed class AdHelper : Singleton<AdHelper>
 
     public void ShowRewardDebugTest() => KivAdsSDKPluginClient.GetKivAdsSDKPluginClient().ShowDebugView();
 
+    /// <summary>Back to not started, for the next test; the process keeps one layer otherwise.</summary>
+    internal void ResetForTests()
+    {
+        _rewardVideoAd = null;
+        _rewardCallback = null;
+        _isRewarded = false;
+        _audioPaused = false;
+    }
+
     private void OnRewardedVideoRewarded(string? virtualAmount)
     {
         _isRewarded = true;
