@@ -144,10 +144,13 @@ public static class PriceConvertor
             }
         }
 
+        // The locale's own grouping mark goes too ("1’234.50", "1٬234٫50"), unless it could be the decimal mark.
+        string group = format.GroupSeparator;
+        char localeGroup = group.Length == 1 && group != "." && group != last ? group[0] : ' ';
         var cleaned = new StringBuilder(text.Length);
         foreach (char c in text)
         {
-            if (c is not (' ' or '\u00A0' or ','))
+            if (c is not (' ' or '\u00A0' or ',') && c != localeGroup)
             {
                 cleaned.Append(c);
             }
