@@ -122,6 +122,120 @@ public sealed class AdFacadeTests : IDisposable
         Assert.Equal(-2, made!.Size.Width);
     }
 
+    [Fact]
+    public void The_rewarded_interstitial_and_interstitial_facades_relay_under_their_own_names()
+    {
+        var rewarded = new RewardedInterstitialClient();
+        var full = new InterstitialClient();
+        Func<IKivRewardedInterstitialAd?> before = KivAdsClients.RewardedInterstitial;
+        KivAdsClients.RewardedInterstitial = () => rewarded;
+        KivAdsClients.Interstitial = () => full;
+        try
+        {
+            KivRewardedInterstitialAd ri = KivRewardedInterstitialAd.GetKivRewardedInterstitialAd();
+            ri.OnRewardedInterstitialRewarded += amount => heard.Add("ri rewarded " + amount);
+            ri.OnRewardedInterstitialClose += () => heard.Add("ri close");
+            ri.OnLoadSuccess += v => heard.Add("ri loaded " + v?.placementId);
+            KivInterstitialAd ia = KivInterstitialAd.GetKivInterstitialAd();
+            ia.OnInterstitialClose += () => heard.Add("ia close");
+            ia.OnInterstitialLoadFailed += (code, _) => heard.Add("ia load failed " + code);
+
+            rewarded.Raise();
+            full.Raise();
+            ri.ShowRewardedInterstitial("p");
+
+            Assert.Equal(["ri loaded p", "ri rewarded 5", "ri close", "ia load failed 2002", "ia close"], heard);
+            Assert.Equal(["show p"], rewarded.Requests);
+        }
+        finally
+        {
+            KivAdsClients.RewardedInterstitial = before;
+        }
+    }
+
+    private sealed class RewardedInterstitialClient : IKivRewardedInterstitialAd
+    {
+        public event KivRewardedInterstitialAdEventIntAndString? OnLoadFailed;
+
+        public event KivRewardedInterstitialAdEventOneZorvid? OnLoadSuccess;
+
+        public event KivRewardedInterstitialAdEventNone? OnRewardedInterstitialStart;
+
+        public event KivRewardedInterstitialAdEventNone? OnRewardedInterstitialPlaying;
+
+        public event KivRewardedInterstitialAdEventNone? OnRewardedInterstitialClose;
+
+        public event KivRewardedInterstitialAdEventNone? OnRewardedInterstitialFinish;
+
+        public event KivRewardedInterstitialAdEventNone? OnRewardedInterstitialClick;
+
+        public event KivRewardedInterstitialAdEventOneString? OnRewardedInterstitialRewarded;
+
+        public event KivRewardedInterstitialAdEventIntAndString? OnRewardedInterstitialError;
+
+        public List<string> Requests { get; } = [];
+
+        public void Raise()
+        {
+            OnLoadSuccess?.Invoke(new ZorvidVideo { placementId = "p" });
+            OnRewardedInterstitialStart?.Invoke();
+            OnRewardedInterstitialPlaying?.Invoke();
+            OnRewardedInterstitialFinish?.Invoke();
+            OnRewardedInterstitialClick?.Invoke();
+            OnRewardedInterstitialRewarded?.Invoke("5");
+            OnRewardedInterstitialClose?.Invoke();
+            OnRewardedInterstitialError?.Invoke(1, "unheard");
+            OnLoadFailed?.Invoke(1, "unheard");
+        }
+
+        public void LoadRewardedInterstitial(string id) => Requests.Add("load " + id);
+
+        public bool IsRewardedInterstitialAvailable(string id) => true;
+
+        public void ShowRewardedInterstitial(string id) => Requests.Add("show " + id);
+
+        public void DestroyRewardedInterstitial(string placementID) => Requests.Add("destroy " + placementID);
+    }
+
+    private sealed class InterstitialClient : IKivInterstitialAd
+    {
+        public event KivInterstitialEventTwo? OnInterstitialLoadFailed;
+
+        public event KivInterstitialEventTwo? OnInterstitialError;
+
+        public event KivInterstitialEventNone? OnInterstitialClick;
+
+        public event KivInterstitialEventNone? OnInterstitialImpression;
+
+        public event KivInterstitialEventNone? OnInterstitialClose;
+
+        public event KivInterstitialEventOne? OnInterstitialLoadSuccess;
+
+        public void Raise()
+        {
+            OnInterstitialLoadSuccess?.Invoke(null);
+            OnInterstitialImpression?.Invoke();
+            OnInterstitialClick?.Invoke();
+            OnInterstitialError?.Invoke(1, "unheard");
+            OnInterstitialLoadFailed?.Invoke(ZorvidStatus.STATUS_AD_NOT_EXIST, "none");
+            OnInterstitialClose?.Invoke();
+        }
+
+        public void LoadInterstitial(string placementId)
+        {
+        }
+
+        public bool IsInterstitialAvailable(string placementId) => true;
+
+        public void ShowInterstitial(string placementId)
+        {
+        }
+
+        public void DestroyInterstitial(string placementId)
+        {
+        }
+    }
+
     private sealed class BannerClient : IKivBannerAd
     {
         public event KivBannerEventNone? OnAdImpression;

@@ -69,6 +69,25 @@ public sealed class AnalyticsStartTests : IDisposable
     }
 
     [Fact]
+    public void At_most_the_newest_held_events_wait_so_a_start_that_never_answers_cannot_grow_without_end()
+    {
+        var service = new ControlledAnalyticsService(sdk.Sink);
+        AnalyticsServices.Create = () => new AnalyticsServices(service, sdk.Sink, sdk.Sink);
+        sdk.Game.StartApp();
+        for (int i = 0; i < JsAnalyticsManager.MaxHeldEvents + 2; i++)
+        {
+            JsAnalyticsManager.LogEvent("e" + i, null, log: false);
+        }
+
+        service.Dependencies.SetResult(DependencyStatus.Available);
+
+        var names = sdk.Events().Select(e => e.Name).ToList();
+        Assert.Equal(JsAnalyticsManager.MaxHeldEvents, names.Count);
+        Assert.Equal(("e2", "e257"), (names[0], names[^1]));
+        Assert.Equal(2, sdk.Game.Logged(LogLevel.Warning, "Analytics not ready; oldest held event dropped").Count);
+    }
+
+    [Fact]
     public void Unavailable_dependencies_end_the_chain_drop_the_held_events_and_leave_no_ads()
     {
         var service = new ControlledAnalyticsService(sdk.Sink);
