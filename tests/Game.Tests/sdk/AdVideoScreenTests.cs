@@ -2,8 +2,9 @@ using System.Text.Json;
 using Bramble.Engine.Audio;
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
-using Bramble.Game.Screens.Lobby;
+using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Ads.Desktop;
+using Bramble.Game.Sdk.Ads.Kivads;
 
 namespace Bramble.Game.Tests.Sdk;
 
@@ -126,6 +127,24 @@ public sealed class AdVideoScreenTests : IDisposable
         var names = sdk.Events().Select(e => e.Name).ToList();
         Assert.Equal("reward_btn_show", names[names.IndexOf("reward_ad_show") + 1]);
         Assert.DoesNotContain("reward_ad_complete", names);
+    }
+
+    [Fact]
+    public void A_wait_for_the_cache_is_answered_once_the_placement_is_loaded_again()
+    {
+        OpenLobby();
+        var answers = new List<string?>();
+        sdk.Game.Host.Tap(AdButton);
+        sdk.Game.Step(2);
+        KivAdsSDKPluginClient.GetKivAdsSDKPluginClient()
+            .WaitAdCacheForSuccess(AdHelper.RewardPlacementId, answers.Add);
+        sdk.Game.Step(5);
+        Assert.Empty(answers);
+
+        sdk.Game.Host.Tap(Video + "/Bg/SkipBtn");
+        sdk.Game.Step(4);
+
+        Assert.Equal([AdHelper.RewardPlacementId], answers);
     }
 
     private void OpenLobby()

@@ -8,11 +8,12 @@ namespace Bramble.Game.Sdk.Ads.Desktop;
 /// The desktop's ad plug-in: no ad service, but the same start and revenue road, and the stock of loaded videos that
 /// a real plug-in keeps per placement. Its clients play an in-game stand-in video.
 /// </summary>
-public sealed class DesktopAdsPlugin : IKivAdsPlugin
+public sealed class DesktopAdsPlugin : IKivAdsPlugin, IKivAdCacheWait
 {
     public const string SourceName = "desktop";
 
     private readonly HashSet<string> stock = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, KivWaitBack> waits = new(StringComparer.Ordinal);
     private Action<KivAdRevenueEntity?>? revenue;
 
     public static DesktopAdsPlugin Instance { get; } = new();
@@ -41,9 +42,25 @@ public sealed class DesktopAdsPlugin : IKivAdsPlugin
 
     public void RegisterAdRevenueListener(Action<KivAdRevenueEntity?> revenueAction) => revenue += revenueAction;
 
+    /// <summary>One wait per placement, as the platform keeps it; a cached ad answers on the next frame.</summary>
+    public void WaitAdCacheForSuccess(string placementId, KivWaitBack waitCallBack)
+    {
+        waits[placementId] = waitCallBack;
+        if (stock.Contains(placementId))
+        {
+            AnswerWait(placementId);
+        }
+    }
+
+    public void RemoveWaitAdCacheListener(string placementId) => waits.Remove(placementId);
+
     internal bool InStock(string placementId) => stock.Contains(placementId);
 
-    internal void Stock(string placementId) => stock.Add(placementId);
+    internal void Stock(string placementId)
+    {
+        stock.Add(placementId);
+        AnswerWait(placementId);
+    }
 
     /// <summary>Takes the placement's video for one showing; false when none was loaded.</summary>
     internal bool Take(string placementId) => stock.Remove(placementId);
@@ -61,12 +78,21 @@ public sealed class DesktopAdsPlugin : IKivAdsPlugin
             revenue = Settings.RevenuePerImpression,
         });
 
-    // A start begins a fresh run of the plug-in: nothing loaded, no listener from an earlier start.
+    // A start begins a fresh run of the plug-in: nothing loaded, no listener or wait from an earlier start.
     private void Start()
     {
         Log.Info("Desktop ad plug-in started");
         stock.Clear();
+        waits.Clear();
         revenue = null;
         Started = true;
+    }
+
+    private void AnswerWait(string placementId)
+    {
+        if (waits.Remove(placementId, out KivWaitBack? back))
+        {
+            ThreadUtil.RunOnMainThread(() => back(placementId));
+        }
     }
 }

@@ -67,6 +67,12 @@ public sealed class KivAdsSDKPluginClient
         client?.RegisterAdRevenueListener(revenueCallback);
     }
 
+    /// <summary>Asks the plug-in to call back once the placement's ad is cached; nothing where the plug-in cannot tell.</summary>
+    public void WaitAdCacheForSuccess(string placementID, KivWaitBack waitCallBack) =>
+        (client as IKivAdCacheWait)?.WaitAdCacheForSuccess(placementID, waitCallBack);
+
+    public void RemoveWaitAdCacheListener(string placementID) => (client as IKivAdCacheWait)?.RemoveWaitAdCacheListener(placementID);
+
     /// <summary>A fresh entry for the next test; the process keeps one otherwise.</summary>
     internal static void ResetForTests()
     {
