@@ -111,6 +111,12 @@ public sealed class AdVideoScreenTests : IDisposable
         Assert.Equal("Video closed: no reward.", Toast);
         Assert.Null(sdk.Game.Host.Find(Video));
         Assert.All(Pitches, p => Assert.Equal(1f, p));
+
+        // The next tap finds a video loaded again, and that one fails the same way.
+        sdk.Game.Step(40);
+        sdk.Game.Host.Tap(AdButton);
+        sdk.Game.Step(3);
+        Assert.Equal(2, sdk.Events().Count(e => e.Name == "reward_ad_show"));
     }
 
     [Fact]

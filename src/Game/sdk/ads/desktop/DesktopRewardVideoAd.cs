@@ -44,14 +44,14 @@ public sealed class DesktopRewardVideoAd(DesktopAdsPlugin plugin) : IKivRewardVi
 
         if (DesktopAdsPlugin.Settings.Outcome == DesktopAdOutcome.Fail)
         {
-            Fail(ZorvidStatus.STATUS_AD_PLAY_ERROR, "The video could not be played");
+            FailShowing(id, "The video could not be played");
             return;
         }
 
         AdVideoView? view = KivEntry.UIManager.PushView<AdVideoView>(null, UIManager.DefaultViewPath, UIEffect.None, isTopCanvas: true);
         if (view is null)
         {
-            Fail(ZorvidStatus.STATUS_AD_PLAY_ERROR, "No screen to play the video on");
+            FailShowing(id, "No screen to play the video on");
             return;
         }
 
@@ -101,6 +101,13 @@ public sealed class DesktopRewardVideoAd(DesktopAdsPlugin plugin) : IKivRewardVi
                 videoTime = DesktopAdsPlugin.Settings.VideoSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             });
         }
+    }
+
+    // The video taken for the showing is spent; another is loaded, as after a showing that played.
+    private void FailShowing(string id, string message)
+    {
+        Fail(ZorvidStatus.STATUS_AD_PLAY_ERROR, message);
+        LoadRewardVideo(id);
     }
 
     // Failures come a frame later through the SDK's queue, as a platform reports them.
