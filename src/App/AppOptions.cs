@@ -14,6 +14,7 @@ public sealed record AppOptions
           --scene NAME         first scene (default: LoadScene when it exists, else DemoScene)
           --dev-home           development start: from LoadScene straight into the lobby, without logging in
           --backend-test       draw the window backend's own test picture instead of a scene
+          --tap PATH@FRAME     press the object at PATH (from a scene root) in frame FRAME; may be repeated
           --headless           run without a window or sound (needs --frames)
           --help               show this text
         """;
@@ -36,6 +37,8 @@ public sealed record AppOptions
 
     public bool Help { get; init; }
 
+    public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
+
     /// <exception cref="FormatException">An unknown option, a missing or bad value, or options that do not go together.</exception>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -53,6 +56,7 @@ public sealed record AppOptions
                 "--dev-home" => options with { DevHome = true },
                 "--backend-test" => options with { BackendTest = true },
                 "--headless" => options with { Headless = true },
+                "--tap" => options with { Taps = [.. options.Taps, ScriptedTap.Parse(ValueOf(args, ref i))] },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option \"{arg}\"."),
             };
@@ -71,6 +75,11 @@ public sealed record AppOptions
         if (options.DevHome && options.Scene is not null && options.Scene != StartScene.LoadScene)
         {
             throw new FormatException("--dev-home starts from LoadScene; it cannot be used with another --scene.");
+        }
+
+        if (options.Headless && options.Taps.Count > 0)
+        {
+            throw new FormatException("--tap needs the window; it cannot be used with --headless.");
         }
 
         if (options.ScreenshotCheck && options.ScreenshotPath is null)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Bramble.Engine;
+using Bramble.Engine.Hosting;
 using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
 using WindowBackend = Bramble.RaylibBackend.RaylibBackend;
@@ -14,7 +15,8 @@ public static class WindowRun
         PlatformServices services = PlatformServices.ForDesktop();
         PlatformServices.Current = services;
         using var backend = new WindowBackend(resourcesRoot, services);
-        using var engine = new EngineCore(resourcesRoot, TimeProvider.System, backend);
+        IPlatformBackend platform = options.Taps.Count > 0 ? new ScriptedTapBackend(backend, options.Taps) : backend;
+        using var engine = new EngineCore(resourcesRoot, TimeProvider.System, platform);
         try
         {
             Start(engine, options, resourcesRoot);

@@ -17,7 +17,19 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--headless", "--frames", "5"]) is { Headless: true, Frames: 5 });
     }
 
+    [Fact]
+    public void TapsAreReadInOrderWithTheirFrames()
+    {
+        AppOptions options = AppOptions.Parse(["--tap", "Canvas/Panel(Clone)/Buttons/AdBtn@250", "--tap", "CanvasTop/A@B/SkipBtn@300"]);
+
+        Assert.Equal([new ScriptedTap("Canvas/Panel(Clone)/Buttons/AdBtn", 250), new ScriptedTap("CanvasTop/A@B/SkipBtn", 300)], options.Taps);
+    }
+
     [Theory]
+    [InlineData("--tap", "Canvas/Btn")]
+    [InlineData("--tap", "Canvas/Btn@0")]
+    [InlineData("--tap", "@12")]
+    [InlineData("--headless", "--frames", "3", "--tap", "Canvas/Btn@2")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]

@@ -23,7 +23,7 @@ public sealed class AppStartupTests : IDisposable
         game.StartApp();
 
         AppSettings settings = PlatformServices.Current.Settings;
-        Assert.True(InitHelper.Initialized);
+        Assert.True(JsAnalyticsManager.IsInitialized);
         Assert.NotNull(KivEntry.UIManager);
         Assert.True(KivEntry.AudioManager.MusicStatus);
         Assert.Equal(SleepTimeout.NeverSleep, settings.SleepTimeout);

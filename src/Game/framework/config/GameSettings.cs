@@ -1,6 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Bramble.Engine;
+using Bramble.Game.Sdk.Ads.Desktop;
+using Bramble.Game.Sdk.Ads.Kivads;
+using Bramble.Game.Sdk.Analytics;
 
 namespace Bramble.Game.Framework.Config;
 
@@ -82,6 +85,15 @@ public sealed record GameSettings
     /// Credential: never logged or shown.
     /// </summary>
     public string SocketCipherKey { get; init; } = "Br4mW4rd";
+
+    /// <summary>The ad service's credentials; never logged or shown.</summary>
+    public KivConfig KivConfig { get; init; } = new();
+
+    /// <summary>How the desktop's stand-in ad client behaves.</summary>
+    public DesktopAdSettings DesktopAds { get; init; } = new();
+
+    /// <summary>Ids of the analytics and attribution services; never logged or shown.</summary>
+    public AnalyticsSettings Analytics { get; init; } = new();
 
     /// <summary>The settings the game reads; loaded on first use, replaceable by tests.</summary>
     public static GameSettings Current

@@ -1,11 +1,14 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Sdk.Ads;
 
 namespace Bramble.Game.Screens.Lobby;
 
 /// <summary>
-/// A stand-in lobby until the real one is built: a title and two buttons, one opening the shared confirm dialog and
-/// one showing a toast, so the framework's screens can be seen and tried in the running game.
+/// A stand-in lobby until the real one is built: a title and three buttons, one opening the shared confirm dialog,
+/// one showing a toast and one playing a rewarded video, so the framework's screens and the ad road can be seen and
+/// tried in the running game.
 /// </summary>
 public sealed class LobbyPlaceholderPanel : BasePanel
 {
@@ -16,10 +19,18 @@ public sealed class LobbyPlaceholderPanel : BasePanel
     public const string DialogDescTerm = "Home/PlaceholderDialogDesc";
     public const string ConfirmedTerm = "Home/PlaceholderConfirmed";
     public const string ToastTerm = "Home/PlaceholderToast";
+    public const string AdButtonTerm = "Home/PlaceholderAdBtn";
+    public const string AdRewardedTerm = "Home/PlaceholderAdRewarded";
+    public const string AdNoRewardTerm = "Home/PlaceholderAdNoReward";
+    public const string AdPlayErrorTerm = "Common/ADPlayError";
+
+    /// <summary>The scene the stand-in offers its video for: the free chest, the lobby's commonest ad.</summary>
+    public const AdSceneType AdScene = AdSceneType.MianFei;
 
     public Text? titleText;
     public Button? dialogBtn;
     public Button? toastBtn;
+    public Button? adBtn;
 
     public override void OnInit()
     {
@@ -27,8 +38,23 @@ public sealed class LobbyPlaceholderPanel : BasePanel
         titleText?.Value = TitleTerm.Localization();
         dialogBtn?.Transform.SetTextAt(ConfirmAlertView.LabelName, DialogButtonTerm.Localization());
         toastBtn?.Transform.SetTextAt(ConfirmAlertView.LabelName, ToastButtonTerm.Localization());
+        adBtn?.Transform.SetTextAt(ConfirmAlertView.LabelName, AdButtonTerm.Localization());
         dialogBtn.AddMyListener(OpenDialog);
         toastBtn.AddMyListener(() => KivToast.ShowCenter(ToastTerm.Localization()));
+        adBtn.AddMyListener(PlayVideo);
+    }
+
+    public override void OnShow() => AdHelper.Instance.TrackRewardBtnShow(AdScene);
+
+    private static void PlayVideo()
+    {
+        bool shown = AdHelper.Instance.ShowRewardAd(
+            AdScene,
+            rewarded => KivToast.ShowCenter((rewarded ? AdRewardedTerm : AdNoRewardTerm).Localization()));
+        if (!shown)
+        {
+            KivToast.ShowCenter(AdPlayErrorTerm.Localization());
+        }
     }
 
     private static void OpenDialog() =>

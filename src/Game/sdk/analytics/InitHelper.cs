@@ -1,13 +1,16 @@
 namespace Bramble.Game.Sdk.Analytics;
 
 /// <summary>
-/// Starts the outside SDK layers at app start: attribution, the social network, then analytics (which starts the ad
-/// SDK once its dependencies are there). Nothing waits for them. The desktop build has none of these services, so
-/// each layer's start is empty here.
+/// Starts the outside SDK layers as the entry object is created: attribution, then the social network, then the
+/// analytics chain (which starts the ad SDK once the analytics service is there). Nothing waits for them.
 /// </summary>
 public static class InitHelper
 {
-    public static bool Initialized { get; private set; }
-
-    public static void Init() => Initialized = true;
+    public static void Init()
+    {
+        AnalyticsServices.Current = AnalyticsServices.Create();
+        AttributionHelper.Init();
+        SocialSdkHelper.Init();
+        JsAnalyticsManager.Init();
+    }
 }

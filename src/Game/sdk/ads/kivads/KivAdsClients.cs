@@ -1,0 +1,23 @@
+using Bramble.Game.Sdk.Ads.Desktop;
+
+namespace Bramble.Game.Sdk.Ads.Kivads;
+
+/// <summary>
+/// Where the facades get their platform clients. The desktop build has its own plug-in and rewarded-video client
+/// and no banner, interstitial, native or rewarded-interstitial client, so those facades do nothing here. Another
+/// platform, or a test, puts its own makers in.
+/// </summary>
+public static class KivAdsClients
+{
+    public static Func<IKivAdsPlugin?> Plugin { get; set; } = () => DesktopAdsPlugin.Instance;
+
+    public static Func<IKivRewardVideoAd?> RewardVideo { get; set; } = () => new DesktopRewardVideoAd(DesktopAdsPlugin.Instance);
+
+    public static Func<IKivRewardedInterstitialAd?> RewardedInterstitial { get; set; } = () => null;
+
+    public static Func<IKivInterstitialAd?> Interstitial { get; set; } = () => null;
+
+    public static Func<KivBannerArgs, IKivBannerAd?> Banner { get; set; } = _ => null;
+
+    public static Func<KivNativeArgs, IKivNative?> Native { get; set; } = _ => null;
+}

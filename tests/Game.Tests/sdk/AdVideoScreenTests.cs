@@ -1,0 +1,168 @@
+using System.Text.Json;
+using Bramble.Engine.Audio;
+using Bramble.Engine.UI;
+using Bramble.Game.Framework;
+using Bramble.Game.Sdk.Ads;
+using Bramble.Game.Sdk.Ads.Desktop;
+using Bramble.Game.Sdk.Ads.Kivads;
+
+namespace Bramble.Game.Tests.Sdk;
+
+/// <summary>The stand-in lobby's video button, played through the desktop's video overlay with taps.</summary>
+public sealed class AdVideoScreenTests : IDisposable
+{
+    private const string Panel = "Canvas/LobbyPlaceholderPanel(Clone)";
+    private const string AdButton = Panel + "/Buttons/AdBtn";
+    private const string Video = "CanvasTop/AdVideoView(Clone)";
+
+    private readonly SdkScope sdk = new();
+
+    public void Dispose() => sdk.Dispose();
+
+    private static IEnumerable<float> Pitches
+    {
+        get
+        {
+            var sources = new List<AudioSource>();
+            KivEntry.Instance.GameObject.GetComponents(sources);
+            return sources.Select(s => s.Pitch);
+        }
+    }
+
+    private static string? Toast => ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null;
+
+    [Fact]
+    public void Watching_the_whole_video_then_closing_it_earns_the_reward_and_gives_the_sound_back()
+    {
+        OpenLobby();
+        Assert.Equal("Watch a video", sdk.Game.Host.Get(AdButton + "/Text").GetComponent<Text>()!.Value);
+
+        sdk.Game.Host.Tap(AdButton);
+        sdk.Game.Host.StepUntil(() => sdk.Game.Host.Find(Video) is { ActiveInHierarchy: true }, maxFrames: 5);
+        Assert.All(Pitches, p => Assert.Equal(0f, p));
+        Assert.Equal("Reward in 5 s", CountdownText());
+
+        sdk.Game.Step(6 * 60);
+        Assert.Equal("Reward earned: close the video", CountdownText());
+        Assert.False(sdk.Game.Host.Get(Video + "/Bg/SkipBtn").ActiveSelf);
+        sdk.Game.Host.Tap(Video + "/Bg/CloseBtn");
+        sdk.Game.Step(2);
+
+        Assert.True(sdk.Game.Host.Find(Video) is null or { IsDestroyed: true });
+        Assert.Equal("Reward earned!", Toast);
+        Assert.All(Pitches, p => Assert.Equal(1f, p));
+        Assert.Equal(["reward_btn_show", "reward_btn_click", "reward_ad_show", "reward_ad_complete"], sdk.Events().Select(e => e.Name));
+        JsonElement revenue = RevenueLine();
+        Assert.Equal((0.01, "USD"), (revenue.GetProperty("revenue").GetDouble(), revenue.GetProperty("currency").GetString()));
+    }
+
+    [Fact]
+    public void Skip_earns_the_reward_at_once_and_the_placement_is_loaded_again_for_the_next_video()
+    {
+        OpenLobby();
+        sdk.Game.Host.Tap(AdButton);
+        sdk.Game.Step(30);
+        sdk.Game.Host.Tap(Video + "/Bg/SkipBtn");
+        sdk.Game.Step(2);
+        Assert.Equal("Reward earned!", Toast);
+
+        sdk.Game.Step(40);
+        sdk.Game.Host.Tap(AdButton);
+        sdk.Game.Step(2);
+        Assert.True(sdk.Game.Host.Get(Video).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Closing_early_gives_no_reward_and_records_the_button_on_screen_again()
+    {
+        OpenLobby();
+        sdk.Game.Host.Tap(AdButton);
+        sdk.Game.Step(30);
+        sdk.Game.Host.Tap(Video + "/Bg/CloseBtn");
+        sdk.Game.Step(2);
+
+        Assert.Equal("Video closed: no reward.", Toast);
+        Assert.All(Pitches, p => Assert.Equal(1f, p));
+        Assert.Equal(["reward_btn_show", "reward_btn_click", "reward_ad_show", "reward_btn_show"], sdk.Events().Select(e => e.Name));
+    }
+
+    [Fact]
+    public void With_no_video_in_stock_the_button_says_so_and_nothing_is_paused()
+    {
+        sdk.UseAdOutcome(DesktopAdOutcome.OutOfStock);
+        OpenLobby();
+        sdk.Game.Host.Tap(AdButton);
+        sdk.Game.Step(2);
+
+        Assert.Equal("No video is available right now. Please try again later.", Toast);
+        Assert.Null(sdk.Game.Host.Find(Video));
+        Assert.All(Pitches, p => Assert.Equal(1f, p));
+        Assert.Equal("0", sdk.Events().Single(e => e.Name == "reward_btn_click").Parameters["ad_ready"]);
+    }
+
+    [Fact]
+    public void A_video_that_fails_to_play_ends_without_reward_and_the_sound_comes_back()
+    {
+        sdk.UseAdOutcome(DesktopAdOutcome.Fail);
+        OpenLobby();
+        sdk.Game.Host.Tap(AdButton);
+        sdk.Game.Step(3);
+
+        Assert.Equal("Video closed: no reward.", Toast);
+        Assert.Null(sdk.Game.Host.Find(Video));
+        Assert.All(Pitches, p => Assert.Equal(1f, p));
+
+        // The next tap finds a video loaded again, and that one fails the same way.
+        sdk.Game.Step(40);
+        sdk.Game.Host.Tap(AdButton);
+        sdk.Game.Step(3);
+        Assert.Equal(2, sdk.Events().Count(e => e.Name == "reward_ad_show"));
+    }
+
+    [Fact]
+    public void A_video_taken_away_with_its_scene_still_ends_the_showing()
+    {
+        OpenLobby();
+        sdk.Game.Host.Tap(AdButton);
+        sdk.Game.Step(30);
+
+        sdk.Game.Load(KivScenes.Main);
+        sdk.Game.Step(2);
+
+        Assert.All(Pitches, p => Assert.Equal(1f, p));
+        var names = sdk.Events().Select(e => e.Name).ToList();
+        Assert.Equal("reward_btn_show", names[names.IndexOf("reward_ad_show") + 1]);
+        Assert.DoesNotContain("reward_ad_complete", names);
+    }
+
+    [Fact]
+    public void A_wait_for_the_cache_is_answered_once_the_placement_is_loaded_again()
+    {
+        OpenLobby();
+        var answers = new List<string?>();
+        sdk.Game.Host.Tap(AdButton);
+        sdk.Game.Step(2);
+        KivAdsSDKPluginClient.GetKivAdsSDKPluginClient()
+            .WaitAdCacheForSuccess(AdHelper.RewardPlacementId, answers.Add);
+        sdk.Game.Step(5);
+        Assert.Empty(answers);
+
+        sdk.Game.Host.Tap(Video + "/Bg/SkipBtn");
+        sdk.Game.Step(4);
+
+        Assert.Equal([AdHelper.RewardPlacementId], answers);
+    }
+
+    private void OpenLobby()
+    {
+        sdk.Game.StartApp();
+        sdk.Game.Load(KivScenes.Main);
+        sdk.Game.Host.StepUntil(() => sdk.Game.Host.Find(Panel) is not null, maxFrames: 10);
+        sdk.Game.Step(2);
+    }
+
+    private string CountdownText() => sdk.Game.Host.Get(Video + "/Bg/Countdown").GetComponent<Text>()!.Value;
+
+    private JsonElement RevenueLine() =>
+        sdk.Sink.Lines.Select(l => JsonDocument.Parse(l).RootElement).Single(e => e.GetProperty("call").GetString() == "ad_revenue");
+}
