@@ -54,13 +54,16 @@ public class JsonAndFileTests
     [InlineData("[1]]")]
     [InlineData("{\"a\":1}")]
     [InlineData("3")]
-    [InlineData("[\"\uDE00\"]")]
     public void KivJsonUtils_AListIsReadOnlyFromOneJsonArray(string json) =>
         Assert.ThrowsAny<JsonException>(() => KivJsonUtils.FromJson<List<int>>(json));
 
     [Fact]
     public void KivJsonUtils_ALoneSurrogateInTheTextFailsAsJson() =>
         Assert.Throws<JsonException>(() => KivJsonUtils.FromJson<Stored>("{\"name\":\"\uDE00\"}"));
+
+    [Fact]
+    public void KivJsonUtils_ALoneSurrogateInAListFailsAsJson() =>
+        Assert.Throws<JsonException>(() => KivJsonUtils.FromJson<List<string>>("[\"\uDE00\"]"));
 
     [Fact]
     public void ModelToDic_UsesJsonKeysAndTypedValues()
