@@ -98,9 +98,9 @@ public sealed record GameSettings
             Log.Error("Settings file unreadable at line " + e.LineNumber + "; using the built-in defaults");
             return new GameSettings();
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            // A text built in code that holds a lone surrogate, which the JSON reader refuses.
+            // A lone surrogate, in a text built in code or as an escape in the file, which the JSON reader refuses.
             Log.Error("Settings text is no valid Unicode; using the built-in defaults");
             return new GameSettings();
         }
