@@ -101,7 +101,7 @@ public sealed partial class Mutator(IReadOnlyList<string> seeds, int seed)
             return input;
         }
 
-        var times = random.Next(4) == 0 ? MaxLength / piece.Length : 1 + random.Next(16);
+        var times = random.Next(16) == 0 ? MaxLength / piece.Length : 1 + random.Next(16);
         var repeated = new StringBuilder(piece.Length * times);
         for (var i = 0; i < times && repeated.Length < MaxLength; i++)
         {
