@@ -39,7 +39,8 @@ internal static class SpriteSidecar
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        // InvalidOperationException: a name written as an escaped lone surrogate, which the JSON reader refuses to read.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             Warn(path, e.Message);
         }

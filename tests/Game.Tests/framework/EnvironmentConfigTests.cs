@@ -128,9 +128,10 @@ public sealed class EnvironmentConfigTests : IDisposable
     }
 
     [Fact]
-    public void ATextHoldingALoneSurrogateIsReportedAndGivesTheDefaults()
+    public void ALoneSurrogateInTheTextOrAsAnEscapeIsReportedAndGivesTheDefaults()
     {
         Assert.Equal(new GameSettings(), GameSettings.Parse("{ \"WebDomain\": \"\uD800\" }"));
-        Assert.Equal(LogLevel.Error, Assert.Single(logged).Level);
+        Assert.Equal(new GameSettings(), GameSettings.Parse("""{ "WebDomain": "\uD800" }"""));
+        Assert.Equal([LogLevel.Error, LogLevel.Error], logged.Select(l => l.Level));
     }
 }
