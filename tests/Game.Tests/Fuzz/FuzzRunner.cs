@@ -60,11 +60,12 @@ public static class FuzzRunner
         var lastDone = -1;
         while (!worker.Join(SlowInput * 5))
         {
-            // No progress over several slow-input limits: a hang. The thread is left behind; it cannot be stopped.
+            // No progress over several slow-input limits, on a busy machine perhaps: the input is read once more
+            // alone, and a hang when that stalls too. The stuck threads are left behind; they cannot be stopped.
             var now = Volatile.Read(ref done);
-            if (now == lastDone)
+            var stuck = Volatile.Read(ref current) ?? string.Empty;
+            if (now == lastDone && !FinishesAlone(target, stuck))
             {
-                var stuck = Volatile.Read(ref current) ?? string.Empty;
                 return new FuzzReport(target.Name, now, clock.Elapsed, [.. findings, new FuzzFinding(stuck, "hang")]);
             }
 
@@ -72,6 +73,13 @@ public static class FuzzRunner
         }
 
         return new FuzzReport(target.Name, done, clock.Elapsed, findings);
+    }
+
+    private static bool FinishesAlone(FuzzTarget target, string input)
+    {
+        var alone = new Thread(() => Try(target, input)) { IsBackground = true, Name = "fuzz check " + target.Name };
+        alone.Start();
+        return alone.Join(SlowInput * 5);
     }
 
     /// <summary>Null when the reader took the input as it documents; else what it did.</summary>

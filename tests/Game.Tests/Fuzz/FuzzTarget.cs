@@ -18,11 +18,6 @@ public sealed record FuzzTarget(string Name, IReadOnlyList<string> Seeds, Action
         where T1 : Exception
         where T2 : Exception => e => e is T1 or T2;
 
-    public static Func<Exception, bool> Fails<T1, T2, T3>()
-        where T1 : Exception
-        where T2 : Exception
-        where T3 : Exception => e => e is T1 or T2 or T3;
-
     /// <summary>For readers that document no failure at all.</summary>
     public static bool NeverFails(Exception e) => false;
 

@@ -29,7 +29,7 @@ public static class FuzzTargets
         new("resource path", ["Images/Game/tower1", "Prefabs/UI/ShopView", "", "Images/../Images/Game"], ReadResourcePath, NeverFails),
         new("skeleton file", [SkeletonExample], ReadSkeleton, NeverFails),
         new("rich text", ["ab<color=#FF0000>cd</color><size=20>e</size><b>!</b><u>", "<size=\"30\">x</size>"], ReadRichText, NeverFails),
-        new("JSON list", ["[\"a\",\"b\"]", "[1,2,3]", "[]", "null"], ReadJsonList, Fails<JsonException, NotSupportedException>()),
+        new("JSON list", ["[\"a\",\"b\"]", "[1,2,3]", "[]", "null"], ReadJsonList, Fails<JsonException>()),
         new("enemy JSON", [EnemyExample, "{}"], ReadEnemy, Fails<JsonException>()),
         new("match-found JSON", [MatchFoundExample], ReadMatchFound, Fails<JsonException>()),
         new("snapshot JSON", [SnapshotExample], ReadSnapshot, Fails<JsonException>()),
