@@ -17,9 +17,10 @@ public sealed class BombModel : BulletModel
     public float HarmRate;
     public bool IsCommon;
 
-    /// <summary>Blast radius in board units; half as wide again against a boss.</summary>
+    // A "+" followed by the six fields the writer puts before the id: type, line, side, rate, kind, point.
     private static readonly Regex BombHalf = new(@"\+-?[0-9]+_-?[0-9]+_[0-9]+_[^_+]*_[0-9]+_[^_+]*_", RegexOptions.CultureInvariant);
 
+    /// <summary>Blast radius in board units; half as wide again against a boss.</summary>
     public static float GetRangeValueByType(int type, bool isBoss, bool isUseSkill) =>
         (isBoss ? 1.5f : 1f) * (type != 1 ? 80f : isUseSkill ? 150f : 130f);
 
