@@ -129,8 +129,9 @@ public sealed class ResourceStore(string rootFolder)
 
     private string? FindFile(string path, string[] extensions)
     {
+        // The empty path names the root folder itself, and root + extension is a file beside the root, not in it.
         string? basePath = Resolve(path);
-        if (basePath is null)
+        if (basePath is null || basePath == _root)
         {
             return null;
         }
@@ -147,10 +148,11 @@ public sealed class ResourceStore(string rootFolder)
         return null;
     }
 
-    // Paths may come from server data (icon names); none may reach outside the resources root.
+    // Paths may come from server data (icon names); none may reach outside the resources root, and a NUL, which no
+    // file name can hold, is refused before the path functions throw on it.
     private string? Resolve(string path)
     {
-        if (Path.IsPathRooted(path))
+        if (Path.IsPathRooted(path) || path.Contains('\0', StringComparison.Ordinal))
         {
             return null;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 
 namespace Bramble.Engine.Assets;
@@ -12,7 +13,10 @@ internal static class SpriteSidecar
         var pivot = Sprite.CentrePivot;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            // Editors may save the sidecar with a byte-order mark, which the JSON reader does not take.
+            var bytes = File.ReadAllBytes(path);
+            var preamble = Encoding.UTF8.Preamble;
+            using var document = JsonDocument.Parse(bytes.AsMemory(bytes.AsSpan().StartsWith(preamble) ? preamble.Length : 0));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Warn(path, "it is not a JSON object");
@@ -35,7 +39,8 @@ internal static class SpriteSidecar
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        // InvalidOperationException: a name written as an escaped lone surrogate, which the JSON reader refuses to read.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             Warn(path, e.Message);
         }

@@ -1,5 +1,5 @@
-using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Bramble.Engine.Platform;
@@ -7,7 +7,8 @@ namespace Bramble.Engine.Platform;
 /// <summary>
 /// The file form of the key-value store: one JSON object, keys in ordinal order, each value an object naming its kind,
 /// <c>{"music": {"int": 1}, "Uid": {"string": "10023"}, "volume": {"float": 0.5}}</c>. Floats that JSON cannot hold
-/// as numbers (NaN, infinities) are written as the texts "NaN", "Infinity" and "-Infinity".
+/// as numbers (NaN, infinities) are written as the texts "NaN", "Infinity" and "-Infinity". Keys and strings keep
+/// lone surrogates as escapes, so every string that was set comes back as it was.
 /// </summary>
 internal static class KeyValueFile
 {
@@ -15,26 +16,42 @@ internal static class KeyValueFile
     private const string FloatTag = "float";
     private const string StringTag = "string";
 
-    /// <summary>Reads the entries; a file that is not a JSON object throws. A malformed entry is reported and skipped.</summary>
-    public static Dictionary<string, StoredValue> Read(byte[] json, string filePath)
+    /// <summary>
+    /// Reads the entries; a file that is not one JSON object throws <see cref="JsonException"/> or
+    /// <see cref="InvalidDataException"/>. A malformed entry is reported, skipped and counted in <paramref name="dropped"/>.
+    /// A leading UTF-8 byte-order mark is allowed.
+    /// </summary>
+    public static Dictionary<string, StoredValue> Read(ReadOnlySpan<byte> json, string filePath, out int dropped)
     {
-        using var document = JsonDocument.Parse(json);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        var reader = new Utf8JsonReader(json.StartsWith(Encoding.UTF8.Preamble) ? json[Encoding.UTF8.Preamble.Length..] : json);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
             throw new InvalidDataException("the file does not hold a JSON object");
         }
 
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        foreach (var entry in document.RootElement.EnumerateObject())
+        dropped = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            if (TryReadValue(entry.Value, out var value))
+            var key = JsonStringText.Read(ref reader);
+            reader.Read();
+            var probe = reader;
+            var readable = TryReadValue(ref probe, out var value);
+            reader.Skip();
+            if (key is not null && readable)
             {
-                values[entry.Name] = value;
+                values[key] = value;
             }
             else
             {
-                Log.Warning($"Key-value store \"{filePath}\": the entry \"{entry.Name}\" is malformed and was dropped");
+                dropped++;
+                Log.Warning($"Key-value store \"{filePath}\": the entry \"{key ?? "(not UTF-8)"}\" is malformed and was dropped");
             }
+        }
+
+        // The reader throws on anything after the object's end.
+        while (reader.Read())
+        {
         }
 
         return values;
@@ -42,89 +59,85 @@ internal static class KeyValueFile
 
     public static byte[] Write(IReadOnlyDictionary<string, StoredValue> values)
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var output = new StringBuilder("{");
+        var first = true;
+        foreach (var key in values.Keys.Order(StringComparer.Ordinal))
         {
-            writer.WriteStartObject();
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
-            {
-                writer.WriteStartObject(key);
-                WriteValue(writer, values[key]);
-                writer.WriteEndObject();
-            }
-
-            writer.WriteEndObject();
+            output.Append(first ? "\n  " : ",\n  ");
+            first = false;
+            JsonStringText.Append(output, key);
+            output.Append(": { ");
+            WriteValue(output, values[key]);
+            output.Append(" }");
         }
 
-        return buffer.WrittenSpan.ToArray();
+        output.Append(first ? "}\n" : "\n}\n");
+        return Encoding.UTF8.GetBytes(output.ToString());
     }
 
-    private static void WriteValue(Utf8JsonWriter writer, StoredValue value)
+    private static void WriteValue(StringBuilder output, StoredValue value)
     {
         switch (value.Kind)
         {
             case StoredKind.Int:
-                writer.WriteNumber(IntTag, value.Int);
+                output.Append('"').Append(IntTag).Append("\": ").Append(value.Int.ToString(CultureInfo.InvariantCulture));
                 break;
             case StoredKind.Float when float.IsFinite(value.Float):
-                writer.WriteNumber(FloatTag, value.Float);
+                output.Append('"').Append(FloatTag).Append("\": ").Append(value.Float.ToString("R", CultureInfo.InvariantCulture));
                 break;
             case StoredKind.Float:
-                writer.WriteString(FloatTag, value.Float.ToString(CultureInfo.InvariantCulture));
+                output.Append('"').Append(FloatTag).Append("\": ");
+                JsonStringText.Append(output, value.Float.ToString(CultureInfo.InvariantCulture));
                 break;
             default:
-                writer.WriteString(StringTag, value.Text);
+                output.Append('"').Append(StringTag).Append("\": ");
+                JsonStringText.Append(output, value.Text!);
                 break;
         }
     }
 
-    private static bool TryReadValue(JsonElement element, out StoredValue value)
+    // Leaves the reader anywhere inside the value; the caller skips the value as a whole.
+    private static bool TryReadValue(ref Utf8JsonReader reader, out StoredValue value)
     {
         value = default;
-        if (element.ValueKind != JsonValueKind.Object)
+        if (reader.TokenType != JsonTokenType.StartObject || !reader.Read() || reader.TokenType != JsonTokenType.PropertyName)
         {
             return false;
         }
 
-        using var properties = element.EnumerateObject();
-        if (!properties.MoveNext())
+        var tag = JsonStringText.Read(ref reader);
+        if (!reader.Read())
         {
             return false;
         }
 
-        var property = properties.Current;
-        if (properties.MoveNext())
+        var read = tag switch
+        {
+            IntTag when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number) => StoredValue.Of(number),
+            FloatTag when TryReadFloat(ref reader, out var real) => StoredValue.Of(real),
+            StringTag when reader.TokenType == JsonTokenType.String && JsonStringText.Read(ref reader) is { } text => StoredValue.Of(text),
+            _ => (StoredValue?)null,
+        };
+        if (read is null || !reader.Read() || reader.TokenType != JsonTokenType.EndObject)
         {
             return false;
         }
 
-        switch (property.Name)
-        {
-            case IntTag when property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var number):
-                value = StoredValue.Of(number);
-                return true;
-            case FloatTag when TryReadFloat(property.Value, out var real):
-                value = StoredValue.Of(real);
-                return true;
-            case StringTag when property.Value.ValueKind == JsonValueKind.String:
-                value = StoredValue.Of(property.Value.GetString()!);
-                return true;
-            default:
-                return false;
-        }
+        value = read.Value;
+        return true;
     }
 
-    private static bool TryReadFloat(JsonElement element, out float value)
+    private static bool TryReadFloat(ref Utf8JsonReader reader, out float value)
     {
         value = 0f;
-        if (element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out var number))
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var number))
         {
             value = (float)number;
             return true;
         }
 
-        return element.ValueKind == JsonValueKind.String
-            && element.GetString() is "NaN" or "Infinity" or "-Infinity"
-            && float.TryParse(element.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        return reader.TokenType == JsonTokenType.String
+            && JsonStringText.Read(ref reader) is "NaN" or "Infinity" or "-Infinity"
+            && float.TryParse(JsonStringText.Read(ref reader), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
     }
 }

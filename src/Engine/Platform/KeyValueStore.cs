@@ -14,7 +14,8 @@ namespace Bramble.Engine.Platform;
 /// </para>
 /// <para>
 /// A value keeps the kind it was set as: reading it as another kind gives the caller's default. A corrupt or unreadable
-/// file is reported and the store starts empty; the next save replaces the file.
+/// file is reported and the store starts empty; the next save replaces the file, so a file that could not be read
+/// whole is first copied beside it as "keyvalues.json.corrupt".
 /// </para>
 /// </summary>
 public sealed class KeyValueStore
@@ -176,16 +177,51 @@ public sealed class KeyValueStore
 
     private static Dictionary<string, StoredValue> Load(string filePath)
     {
+        byte[] bytes;
         try
         {
-            return File.Exists(filePath)
-                ? KeyValueFile.Read(File.ReadAllBytes(filePath), filePath)
-                : new(StringComparer.Ordinal);
+            if (!File.Exists(filePath))
+            {
+                return new(StringComparer.Ordinal);
+            }
+
+            bytes = File.ReadAllBytes(filePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Key-value store \"{filePath}\" is unreadable and starts empty: {e.Message}");
             return new(StringComparer.Ordinal);
+        }
+
+        try
+        {
+            var values = KeyValueFile.Read(bytes, filePath, out var dropped);
+            if (dropped > 0)
+            {
+                Log.Info($"Key-value store \"{filePath}\": the file as it was is kept in {KeepCorruptCopy(filePath, bytes)}");
+            }
+
+            return values;
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            Log.Error($"Key-value store \"{filePath}\" is unreadable and starts empty ({e.Message}); the file is kept in {KeepCorruptCopy(filePath, bytes)}");
+            return new(StringComparer.Ordinal);
+        }
+    }
+
+    // The next save replaces the file, so what could not be read is kept beside it for a person to recover.
+    private static string KeepCorruptCopy(string filePath, byte[] bytes)
+    {
+        var copy = filePath + ".corrupt";
+        try
+        {
+            AtomicFile.Write(copy, bytes);
+            return $"\"{copy}\"";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"no copy ({e.Message})";
         }
     }
 }

@@ -17,6 +17,9 @@ public sealed class AnimationState(SkeletonData data)
 
     public event Action<TrackEntry, SkeletonEvent>? Event;
 
+    /// <summary>The most passes of a looping animation, with their events and completions, one update raises.</summary>
+    public const int MaxPassesPerUpdate = 16;
+
     public event Action<TrackEntry>? Complete;
 
     public TrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
@@ -107,16 +110,24 @@ public sealed class AnimationState(SkeletonData data)
 
         var duration = entry.Animation.Duration;
         var time = entry.AnimationTime + step;
+        var passes = 0;
         // A zero-length animation ends once per update, looping or not, instead of spinning forever.
         while (time >= duration)
         {
+            // A loop far shorter than the step would pass thousands of times (or, once time - duration rounds back
+            // to time, forever): after a few passes the rest of the step is skipped to where it ends within a pass.
+            if (++passes > MaxPassesPerUpdate)
+            {
+                time %= duration;
+                break;
+            }
+
             if (!RaiseEventsUpTo(entry, duration))
             {
                 return;
             }
 
-            var passes = duration > 0f && entry.Loop;
-            if (!passes)
+            if (!(duration > 0f && entry.Loop))
             {
                 entry.AnimationTime = duration;
                 entry.IsComplete = !entry.Loop;

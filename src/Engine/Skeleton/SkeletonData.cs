@@ -66,8 +66,9 @@ public sealed class SkeletonData
             using var document = JsonDocument.Parse(json);
             return Read(document.RootElement);
         }
+        // ArgumentException: a text built in code that holds a lone surrogate, which the JSON reader refuses.
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException
-                                      or KeyNotFoundException or IndexOutOfRangeException)
+                                      or KeyNotFoundException or IndexOutOfRangeException or ArgumentException)
         {
             Log.Warning($"Skeleton data is malformed: {e.Message}");
             return null;

@@ -12,8 +12,26 @@ internal static class TemplateParser
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>Either one root node, or an object with "roots" (a scene).</summary>
+    // Bounds of the transform values, far past any screen or board, so that a chain of them stays finite.
+    private const float MaxCoordinate = 1e6f;
+    private const float MaxScale = 1e3f;
+    private const float MaxFraction = 1e3f;
+
+    /// <summary>Either one root node, or an object with "roots" (a scene); anything else throws <see cref="FormatException"/> or <see cref="JsonException"/>.</summary>
     public static List<TemplateNode> Parse(string json)
+    {
+        try
+        {
+            return ParseDocument(json);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // A value of the wrong JSON kind, or a text built in code that holds a lone surrogate.
+            throw new FormatException(e.Message, e);
+        }
+    }
+
+    private static List<TemplateNode> ParseDocument(string json)
     {
         using JsonDocument document = JsonDocument.Parse(json, Options);
         JsonElement root = document.RootElement;
@@ -49,13 +67,13 @@ internal static class TemplateParser
             Name = name.GetString()!,
             Active = !node.TryGetProperty("active", out JsonElement active) || active.GetBoolean(),
             IsRect = hasRect,
-            Position = Vector3Of(node, "pos", 0f),
-            RotationZ = node.TryGetProperty("rotZ", out JsonElement rot) ? rot.GetSingle() : null,
-            Scale = Vector3Of(node, "scale", 1f),
-            AnchorMin = hasRect ? Vector2Of(rect, "anchorMin") : null,
-            AnchorMax = hasRect ? Vector2Of(rect, "anchorMax") : null,
-            Pivot = hasRect ? Vector2Of(rect, "pivot") : null,
-            Size = hasRect ? Vector2Of(rect, "size") : null,
+            Position = Vector3Of(node, "pos", 0f, MaxCoordinate),
+            RotationZ = node.TryGetProperty("rotZ", out JsonElement rot) ? Bounded(rot.GetSingle(), MaxCoordinate, "rotZ") : null,
+            Scale = Vector3Of(node, "scale", 1f, MaxScale),
+            AnchorMin = hasRect ? Vector2Of(rect, "anchorMin", MaxFraction) : null,
+            AnchorMax = hasRect ? Vector2Of(rect, "anchorMax", MaxFraction) : null,
+            Pivot = hasRect ? Vector2Of(rect, "pivot", MaxFraction) : null,
+            Size = hasRect ? Vector2Of(rect, "size", MaxCoordinate) : null,
             Components = node.TryGetProperty("components", out JsonElement components)
                 ? [.. components.EnumerateArray().Select(ReadComponent)]
                 : [],
@@ -92,7 +110,12 @@ internal static class TemplateParser
         return new TemplateComponent { TypeName = type.GetString()!, Enabled = enabled, Fields = fields };
     }
 
-    private static Vector3? Vector3Of(JsonElement node, string key, float missingZ)
+    private static float Bounded(float value, float limit, string key) =>
+        float.IsFinite(value) && Math.Abs(value) <= limit
+            ? value
+            : throw new FormatException($"\"{key}\" must lie within ±{limit}.");
+
+    private static Vector3? Vector3Of(JsonElement node, string key, float missingZ, float limit)
     {
         if (!node.TryGetProperty(key, out JsonElement value))
         {
@@ -101,16 +124,15 @@ internal static class TemplateParser
 
         if (value.ValueKind == JsonValueKind.Number)
         {
-            float uniform = value.GetSingle();
-            return new Vector3(uniform);
+            return new Vector3(Bounded(value.GetSingle(), limit, key));
         }
 
         return TemplateValues.TryReadVector(value, out Vector4 v, out int count) && count is 2 or 3
-            ? new Vector3(v.X, v.Y, count == 3 ? v.Z : missingZ)
+            ? new Vector3(Bounded(v.X, limit, key), Bounded(v.Y, limit, key), count == 3 ? Bounded(v.Z, limit, key) : missingZ)
             : throw new FormatException($"\"{key}\" must be [x, y] or [x, y, z].");
     }
 
-    private static Vector2? Vector2Of(JsonElement rect, string key)
+    private static Vector2? Vector2Of(JsonElement rect, string key, float limit)
     {
         if (!rect.TryGetProperty(key, out JsonElement value))
         {
@@ -118,7 +140,7 @@ internal static class TemplateParser
         }
 
         return TemplateValues.TryReadVector(value, out Vector4 v, out int count) && count == 2
-            ? new Vector2(v.X, v.Y)
+            ? new Vector2(Bounded(v.X, limit, key), Bounded(v.Y, limit, key))
             : throw new FormatException($"\"{key}\" must be [x, y].");
     }
 }

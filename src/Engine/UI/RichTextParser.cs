@@ -16,9 +16,15 @@ internal struct StyledChar
 /// Reads the rich-text tags the screens use: &lt;color=#RRGGBB(AA)&gt;…&lt;/color&gt; and &lt;size=N&gt;…&lt;/size&gt;,
 /// nested; &lt;b&gt; and &lt;i&gt; are taken out (our text runs have no styles). Anything else that looks like a tag,
 /// a bad colour for one, is shown as written. A tag left open runs to the end; a stray closing tag is dropped.
+/// Texts from players and the server reach here too, so a tag is at most <see cref="MaxTagLength"/> characters long
+/// (which keeps a text of many "&lt;" linear to read) and a size is held to <see cref="MinTagSize"/>..<see cref="MaxTagSize"/>.
 /// </summary>
 internal sealed class RichTextParser
 {
+    public const int MaxTagLength = 32;
+    public const float MinTagSize = 1f;
+    public const float MaxTagSize = 512f;
+
     private readonly List<int> _colorStack = [];
     private readonly List<float> _sizeStack = [];
 
@@ -37,10 +43,10 @@ internal sealed class RichTextParser
         {
             if (rich && text[i] == '<')
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1)))
+                int close = text.AsSpan(i + 1, Math.Min(MaxTagLength + 1, text.Length - i - 1)).IndexOf('>');
+                if (close >= 0 && TryApplyTag(text.AsSpan(i + 1, close)))
                 {
-                    i = close + 1;
+                    i += close + 2;
                     continue;
                 }
             }
@@ -84,7 +90,7 @@ internal sealed class RichTextParser
         if (tag.StartsWith("size=", StringComparison.Ordinal)
             && float.TryParse(Unquote(tag[5..]), NumberStyles.Float, CultureInfo.InvariantCulture, out float size) && size > 0)
         {
-            _sizeStack.Add(size);
+            _sizeStack.Add(Math.Clamp(size, MinTagSize, MaxTagSize));
             return true;
         }
 

@@ -257,20 +257,21 @@ public sealed class Text : Graphic
     private void Build(float fontSize, Vector2 size, ITextMeasurer measurer) =>
         _layout.Build(_value, _richText, fontSize, _font?.FilePath, _wrap ? size.X : null, measurer);
 
-    // The fit shrinks as the size grows, so the largest size that fits is found by halving the range.
+    // The fit shrinks as the size grows, so the largest size that fits is found by halving the range. The bounds are
+    // long because a step past a maximum of int.MaxValue must not wrap round to a negative size.
     private int FindBestFit(Vector2 size, ITextMeasurer measurer)
     {
-        int low = Math.Min(_minSize, _maxSize);
-        int high = Math.Max(_minSize, _maxSize);
-        int best = low;
+        long low = Math.Min(_minSize, _maxSize);
+        long high = Math.Max(_minSize, _maxSize);
+        int best = (int)low;
         while (low <= high)
         {
-            int middle = low + ((high - low) / 2);
+            int middle = (int)(low + ((high - low) / 2));
             Build(middle, size, measurer);
             if (_layout.Height <= size.Y + 0.001f && _layout.MaxLineWidth <= size.X + 0.001f)
             {
                 best = middle;
-                low = middle + 1;
+                low = (long)middle + 1;
             }
             else
             {

@@ -4,7 +4,9 @@ namespace Bramble.Game.Framework;
 
 /// <summary>
 /// Unix timestamps and clock texts. Where a timestamp may be in either unit, a value below
-/// <see cref="Milliseconds"/> is seconds and any other value milliseconds.
+/// <see cref="Milliseconds"/> is seconds and any other value milliseconds. A timestamp names a moment from the year 1
+/// to the year 9999 (<see cref="IsTimestamp"/>); every operation that reads one as a moment throws
+/// <see cref="ArgumentOutOfRangeException"/> for any other value, so times from the server are checked before use.
 /// </summary>
 public static class DateUtility
 {
@@ -21,9 +23,22 @@ public static class DateUtility
 
     public static long GetDateTimeMilliseconds(DateTime dateTime) => dateTime.ToTimestamp();
 
-    /// <summary>The timestamp in milliseconds; a date made from a seconds value past the year 9999 fails.</summary>
+    /// <summary>The first millisecond of the year 1 and the last of the year 9999, as Unix milliseconds.</summary>
+    public const long MinMilliseconds = -62_135_596_800_000L;
+
+    public const long MaxMilliseconds = 253_402_300_799_999L;
+
+    /// <summary>True when the timestamp (either unit) names a moment from the year 1 to the year 9999.</summary>
+    public static bool IsTimestamp(long timeStamp) =>
+        timeStamp < Milliseconds
+            ? timeStamp >= MinMilliseconds / 1000 && timeStamp <= MaxMilliseconds / 1000
+            : timeStamp <= MaxMilliseconds;
+
+    /// <summary>The timestamp in milliseconds; <see cref="ArgumentOutOfRangeException"/> when it is no <see cref="IsTimestamp"/>.</summary>
     public static long ToMilliseconds(long timeStamp) =>
-        timeStamp < Milliseconds ? checked(timeStamp * 1000) : timeStamp;
+        !IsTimestamp(timeStamp)
+            ? throw new ArgumentOutOfRangeException(nameof(timeStamp), timeStamp, "A timestamp names a moment from the year 1 to the year 9999.")
+            : timeStamp < Milliseconds ? timeStamp * 1000 : timeStamp;
 
     /// <summary>Local wall-clock text of the timestamp, shifted by today's zone offset (not the offset of that date).</summary>
     public static string ConvertStringToDateTime(long timeStamp, string format)
@@ -48,8 +63,11 @@ public static class DateUtility
     /// <summary>"hh:mm:ss" of the time left until a timestamp in seconds; whole days are dropped.</summary>
     public static string ConvertDuration2Now(long timeStamp)
     {
-        var left = TimeSpan.FromSeconds(Math.Max(timeStamp - GetCurrentSeconds(), 0));
-        return left.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+        // Whole seconds, wide enough for any value: a milliseconds value passed here by mistake gives a clock text
+        // rather than a time span too long to hold.
+        var now = GetCurrentSeconds();
+        var left = timeStamp > now ? (ulong)(timeStamp - now) % 86_400UL : 0UL;
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left / 3600, left / 60 % 60, left % 60);
     }
 
     public static long GetDurationToNow(long timeStamp) =>

@@ -41,11 +41,31 @@ public static class KivJsonUtils
         return wrapped["{\"data\":".Length..^1];
     }
 
+    /// <summary>
+    /// Reads the text; a text that is not JSON of the type, or for a list not one JSON array (or null), fails with a
+    /// <see cref="JsonException"/>, as does a text holding a lone surrogate, which the library refuses with another error.
+    /// </summary>
     internal static T? Read<T>(string json, bool log)
     {
-        if (!IsListType(typeof(T)))
+        try
         {
-            return JsonSerializer.Deserialize<T>(json, FieldOptions);
+            return IsListType(typeof(T)) ? ReadList<T>(json, log) : JsonSerializer.Deserialize<T>(json, FieldOptions);
+        }
+        catch (ArgumentException e) when (e is not ArgumentNullException)
+        {
+            throw new JsonException(e.Message, e);
+        }
+    }
+
+    private static T? ReadList<T>(string json, bool log)
+    {
+        // Checked alone first: pasted into the wrapper, a text such as [1],"data":[2] would replace the list it follows.
+        using (var document = JsonDocument.Parse(json))
+        {
+            if (document.RootElement.ValueKind is not (JsonValueKind.Array or JsonValueKind.Null))
+            {
+                throw new JsonException("The text is not one JSON array.");
+            }
         }
 
         var wrapped = "{\"data\":{data}}".Replace("{data}", json, StringComparison.Ordinal);

@@ -19,15 +19,28 @@ public static class LocalizationExtension
         return message ?? term;
     }
 
-    public static string LocalizationFormat(this string term, object? arg0) =>
-        string.Format(CultureInfo.InvariantCulture, term.Localization(), arg0);
+    public static string LocalizationFormat(this string term, object? arg0) => Format(term, [arg0]);
 
-    public static string LocalizationFormat(this string term, object? arg0, object? arg1) =>
-        string.Format(CultureInfo.InvariantCulture, term.Localization(), arg0, arg1);
+    public static string LocalizationFormat(this string term, object? arg0, object? arg1) => Format(term, [arg0, arg1]);
 
     public static string LocalizationFormat(this string term, object? arg0, object? arg1, object? arg2) =>
-        string.Format(CultureInfo.InvariantCulture, term.Localization(), arg0, arg1, arg2);
+        Format(term, [arg0, arg1, arg2]);
 
-    public static string LocalizationFormat(this string term, params object?[] args) =>
-        string.Format(CultureInfo.InvariantCulture, term.Localization(), args);
+    public static string LocalizationFormat(this string term, params object?[] args) => Format(term, args);
+
+    // Tables are translated by people: a text that is no valid format (a stray "{", a place past the arguments)
+    // is reported and shown as it stands rather than ending the screen that shows it.
+    private static string Format(string term, object?[] args)
+    {
+        var text = term.Localization();
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            Log.Error("Localization term " + term + " is no valid format for " + args.Length + " values: " + text);
+            return text;
+        }
+    }
 }

@@ -87,7 +87,8 @@ public sealed class LocalizationPackage
                 ? new Dictionary<string, string>(read, StringComparer.Ordinal)
                 : new Dictionary<string, string>(StringComparer.Ordinal);
         }
-        catch (JsonException e)
+        // ArgumentException: a text that holds a lone surrogate, which the JSON reader refuses.
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             Log.Error("Localization table unreadable: " + path + ": " + e.Message);
             return new Dictionary<string, string>(StringComparer.Ordinal);

@@ -19,7 +19,8 @@ public static class StringToEnumExtension
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
         {
             var value = (T)Enum.ToObject(typeof(T), number);
-            if (Enum.IsDefined(value))
+            // ToObject keeps only the low bits of a number too wide for the enum, which could name another member.
+            if (Enum.IsDefined(value) && Convert.ToDecimal(value, CultureInfo.InvariantCulture) == number)
             {
                 return value;
             }

@@ -16,5 +16,7 @@ public static class StringTool
     /// so "1,5" is no number rather than fifteen.
     /// </summary>
     public static float ToFloat(string? text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : FloatFailure;
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
+            ? value
+            : FloatFailure;
 }

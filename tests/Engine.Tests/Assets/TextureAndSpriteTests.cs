@@ -88,6 +88,28 @@ public sealed class TextureAndSpriteTests : IDisposable
         Assert.Empty(log.Of(LogLevel.Warning));
     }
 
+    [Fact]
+    public void ASidecarWithAByteOrderMarkIsRead()
+    {
+        var path = folder.File("Btn_Blue.png");
+        File.WriteAllBytes(path, AssetFixtures.PngHeader(100, 60));
+        File.WriteAllBytes(folder.File("Btn_Blue.sprite.json"), [.. "\uFEFF"u8, .. """{"pivot": [0.5, 0]}"""u8]);
+
+        Assert.Equal(new Vector2(0.5f, 0), Sprite.Load(path)!.Pivot);
+        Assert.Empty(log.Of(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ASidecarNamingAFieldWithALoneSurrogateIsReportedAndLeftAtItsDefaults()
+    {
+        var path = folder.File("Btn_Blue.png");
+        File.WriteAllBytes(path, AssetFixtures.PngHeader(100, 60));
+        File.WriteAllText(folder.File("Btn_Blue.sprite.json"), """{"\uD800": [0.5, 0]}""");
+
+        Assert.Equal(Sprite.CentrePivot, Sprite.Load(path)!.Pivot);
+        Assert.Single(log.Of(LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData("""{"border": [60, 0, 41, 0], "pivot": [0, 1]}""", true)]
     [InlineData("""{"border": [0, 30, 0, 31], "pivot": [0, 1]}""", true)]

@@ -50,6 +50,23 @@ public sealed class ResourceStoreTests : IDisposable
         File.Delete(Path.Combine(_world.Root, "../outside.txt"));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("\0")]
+    [InlineData("Images/Game/tower1\0")]
+    [InlineData("Images/\0/x")]
+    [InlineData(".")]
+    [InlineData("Images/..")]
+    public void ThePathOfTheRootOrAPathHoldingNulYieldsNone(string path)
+    {
+        _world.WriteResource("../" + Path.GetFileName(_world.Root) + ".txt", "beside the root");
+
+        Assert.Null(Resources.Load<FakeSprite>(path));
+        Assert.Empty(Resources.LoadAll<FakeSprite>(path + "\0"));
+        Assert.Equal(0, _loads);
+        File.Delete(_world.Root + ".txt");
+    }
+
     [Fact]
     public void LoadAllReadsAFolderAndItsSubfoldersInPathOrder()
     {

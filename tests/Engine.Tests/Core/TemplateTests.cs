@@ -149,6 +149,29 @@ public sealed class TemplateTests : IDisposable
         Assert.Contains(_world.Logs, l => l.Level == LogLevel.Error && l.Message.Contains("name", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("""{"name": "A", "pos": [3e38, 0]}""")]
+    [InlineData("""{"name": "A", "scale": 1e30}""")]
+    [InlineData("""{"name": "A", "rotZ": 1e39}""")]
+    [InlineData("""{"name": "A", "rect": {"size": [1e39, 1]}}""")]
+    [InlineData("""{"name": "A", "rect": {"pivot": [0, 1e20]}}""")]
+    [InlineData("""{"name": "A", "active": "yes"}""")]
+    [InlineData("""{"name": "A", "children": {}}""")]
+    public void ATemplateWithValuesNoTransformCanHoldIsRefusedAsNoTemplate(string json) =>
+        Assert.Throws<FormatException>(() => Template.Parse(json));
+
+    [Fact]
+    public void ATemplateTextHoldingALoneSurrogateIsRefusedAsNoTemplate() =>
+        Assert.Throws<FormatException>(() => Template.Parse("{\"name\": \"\uDE00\"}"));
+
+    [Fact]
+    public void ATemplatesSpriteHoldingNulIsMissing()
+    {
+        var copy = Template.Parse("""{"name": "A", "components": [{"type": "ShopViewStub", "icon": "Images/\u0000x"}]}""").Instantiate();
+
+        Assert.Null(copy.GetComponent<ShopViewStub>()!.Icon);
+    }
+
     [Fact]
     public void LiveObjectCopyIsDeepAndPointsInnerReferencesAtTheCopy()
     {

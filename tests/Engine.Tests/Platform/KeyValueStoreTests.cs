@@ -195,4 +195,68 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(folder.FileNames());
         Assert.Empty(log.Of(LogLevel.Error));
     }
+    public static TheoryData<byte[]> FilesWithUnreadableText() =>
+    [
+        [.. "{\""u8, 0xFF, .. "\":{\"int\":0},\"music\":{\"int\":1}}"u8],
+        [.. "{\"k\":{\""u8, 0xFF, .. "\":0},\"music\":{\"int\":1}}"u8],
+        [.. "{\"k\":{\"string\":\"a"u8, 0xC3, .. "\"},\"music\":{\"int\":1}}"u8],
+    ];
+
+    [Theory]
+    [MemberData(nameof(FilesWithUnreadableText))]
+    public void TextThatIsNoUtf8DropsItsEntryAndKeepsTheFileAsItWas(byte[] content)
+    {
+        File.WriteAllBytes(StoreFile, content);
+
+        var store = new KeyValueStore(StoreFile);
+
+        Assert.Equal(1, store.GetInt("music"));
+        Assert.False(store.HasKey("k"));
+        Assert.Single(log.Of(LogLevel.Warning));
+        Assert.Equal(content, File.ReadAllBytes(StoreFile + ".corrupt"));
+    }
+
+    [Fact]
+    public void LoneSurrogatesInKeysAndStringsComeBackAsTheyWereSet()
+    {
+        File.WriteAllText(StoreFile, """{"k":{"string":"\uDE00"},"\uD800x":{"int":3}}""");
+        var read = new KeyValueStore(StoreFile);
+        Assert.Equal("\uDE00", read.GetString("k"));
+        Assert.Equal(3, read.GetInt("\uD800x"));
+
+        read.SetString("\uDBFF", "a\uDC00b\uD83D\uDE00\u0001\u007F");
+        Assert.True(read.Save());
+        var again = new KeyValueStore(StoreFile);
+        Assert.Equal("a\uDC00b\uD83D\uDE00\u0001\u007F", again.GetString("\uDBFF"));
+        Assert.Equal("\uDE00", again.GetString("k"));
+        Assert.Empty(log.Of(LogLevel.Warning).Concat(log.Of(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsRead()
+    {
+        File.WriteAllBytes(StoreFile, [.. "\uFEFF"u8, .. "{\"music\":{\"int\":1}}"u8]);
+
+        Assert.Equal(1, new KeyValueStore(StoreFile).GetInt("music"));
+        Assert.Empty(log.Of(LogLevel.Warning).Concat(log.Of(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void AFileCutShortIsKeptBesideTheNewOne()
+    {
+        var store = new KeyValueStore(StoreFile);
+        store.SetInt("music", 1);
+        store.SetString("Uid", "10023");
+        store.Save();
+        var whole = File.ReadAllBytes(StoreFile);
+        File.WriteAllBytes(StoreFile, whole[..^2]);
+
+        var reread = new KeyValueStore(StoreFile);
+        Assert.False(reread.HasKey("Uid"));
+        reread.SetInt("sound", 1);
+        reread.Save();
+
+        Assert.Equal(whole[..^2], File.ReadAllBytes(StoreFile + ".corrupt"));
+        Assert.Contains(".corrupt", Assert.Single(log.Of(LogLevel.Error)));
+    }
 }

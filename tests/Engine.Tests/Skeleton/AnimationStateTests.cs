@@ -195,4 +195,24 @@ public class AnimationStateTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(raised > 20);
     }
+
+    [Theory]
+    [InlineData(1e-10f)]
+    [InlineData(1e-8f)]
+    [InlineData(1e-5f)]
+    public void ALoopFarShorterThanTheStepEndsAFewPassesPerUpdate(float duration)
+    {
+        var length = duration.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        var data = SkeletonData.Parse("""{"name": "Blink", "animations": {"blink": {"duration": """ + length + """, "loop": true, "events": [{"name": "e", "time": 0}]}}}""")!;
+        var state = new AnimationState(data);
+        var completions = 0;
+        state.Complete += _ => completions++;
+        state.SetAnimation(0, "blink", true);
+
+        state.Update(1f / 60);
+        state.Update(100f);
+
+        Assert.Equal(2 * AnimationState.MaxPassesPerUpdate, completions);
+        Assert.InRange(state.GetCurrent(0)!.AnimationTime, 0f, duration);
+    }
 }

@@ -47,6 +47,10 @@ public class SkeletonDataTests
     }
 
     [Fact]
+    public void TextHoldingALoneSurrogateGivesNull() =>
+        Assert.Null(SkeletonData.Parse("{ \"animations\": { \"\uD800\": { \"duration\": 1 } } }"));
+
+    [Fact]
     public void MissingFileGivesNull()
     {
         Log.Sink = (_, _) => { };

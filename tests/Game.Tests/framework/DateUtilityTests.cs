@@ -36,6 +36,41 @@ public sealed class DateUtilityTests : IDisposable
         Assert.ThrowsAny<ArgumentException>(() => DateUtility.FormatTime(999_999_999_999));
     }
 
+    [Theory]
+    [InlineData(999_999_999_999L)]
+    [InlineData(253_402_300_800L)]
+    [InlineData(253_402_300_800_000L)]
+    [InlineData(long.MaxValue)]
+    [InlineData(-62_135_596_801L)]
+    [InlineData(long.MinValue)]
+    public void ATimestampOutsideTheYears1To9999IsADocumentedError(long timeStamp)
+    {
+        Assert.False(DateUtility.IsTimestamp(timeStamp));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DateUtility.ToMilliseconds(timeStamp));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DateUtility.FormatTime(timeStamp, local: false));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DateUtility.GetDurationToNow(timeStamp));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DateUtility.GetNow2EndTimeSpan(timeStamp));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DateUtility.ConvertStringToDateTime(timeStamp, "yyyy"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => timeStamp.ToDateTimeString());
+    }
+
+    [Theory]
+    [InlineData(253_402_300_799L, 9999)]
+    [InlineData(253_402_300_799_999L, 9999)]
+    [InlineData(-62_135_596_800L, 1)]
+    public void TheEndsOfTheRangeAreMoments(long timeStamp, int year)
+    {
+        Assert.True(DateUtility.IsTimestamp(timeStamp));
+        Assert.Equal(year, DateUtility.FormatTime(timeStamp, local: false).Year);
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    [InlineData(1_700_000_000_000L)]
+    public void ConvertDuration2Now_GivesAClockTextForAnyValue(long timeStamp) =>
+        Assert.Matches("^[0-2][0-9]:[0-5][0-9]:[0-5][0-9]$", DateUtility.ConvertDuration2Now(timeStamp));
+
     [Fact]
     public void CurrentTimeComesFromTheClock()
     {

@@ -94,6 +94,7 @@ public sealed class EnvironmentConfigTests : IDisposable
         var partial = GameSettings.Parse("""{ "Environment": "Release", "Debug": { "PlatformHost": "http://10.0.0.5:2019" } }""");
         Assert.Equal(GameEnvType.Release, partial.Environment);
         Assert.Equal("http://10.0.0.5:2019", partial.Debug.PlatformHost);
+        Assert.Equal(new GameSettings().Debug with { PlatformHost = "http://10.0.0.5:2019" }, partial.Debug);
         Assert.Equal(new GameSettings().ClientSecret, partial.ClientSecret);
 
         var broken = GameSettings.Parse("""{ "ClientSecret": "s3cr3t-value", oops }""");
@@ -110,5 +111,27 @@ public sealed class EnvironmentConfigTests : IDisposable
     {
         Assert.Equal(new GameSettings(), GameSettings.Parse(json));
         Assert.Equal(LogLevel.Error, Assert.Single(logged).Level);
+    }
+
+    [Theory]
+    [InlineData(90000)]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(65536)]
+    public void ASocketPortThatIsNoPortIsReportedAndKeepsItsDefault(int port)
+    {
+        var settings = GameSettings.Parse($$"""{ "Pre": { "PlatformSocketPort": {{port}} }, "Release": { "PlatformSocketPort": 65535 } }""");
+
+        Assert.Equal(new GameSettings().Pre, settings.Pre);
+        Assert.Equal(65535, settings.Release.PlatformSocketPort);
+        Assert.Equal(LogLevel.Error, Assert.Single(logged).Level);
+    }
+
+    [Fact]
+    public void ALoneSurrogateInTheTextOrAsAnEscapeIsReportedAndGivesTheDefaults()
+    {
+        Assert.Equal(new GameSettings(), GameSettings.Parse("{ \"WebDomain\": \"\uD800\" }"));
+        Assert.Equal(new GameSettings(), GameSettings.Parse("""{ "WebDomain": "\uD800" }"""));
+        Assert.Equal([LogLevel.Error, LogLevel.Error], logged.Select(l => l.Level));
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Bramble.Game.Framework;
@@ -47,6 +48,22 @@ public class JsonAndFileTests
         Assert.Null(KivJsonUtils.FromJson<Stored>("null"));
         Assert.ThrowsAny<Exception>(() => KivJsonUtils.FromJson<List<string>>("not json"));
     }
+
+    [Theory]
+    [InlineData("[1],\"data\":[2,3]")]
+    [InlineData("[1]]")]
+    [InlineData("{\"a\":1}")]
+    [InlineData("3")]
+    public void KivJsonUtils_AListIsReadOnlyFromOneJsonArray(string json) =>
+        Assert.ThrowsAny<JsonException>(() => KivJsonUtils.FromJson<List<int>>(json));
+
+    [Fact]
+    public void KivJsonUtils_ALoneSurrogateInTheTextFailsAsJson() =>
+        Assert.Throws<JsonException>(() => KivJsonUtils.FromJson<Stored>("{\"name\":\"\uDE00\"}"));
+
+    [Fact]
+    public void KivJsonUtils_ALoneSurrogateInAListFailsAsJson() =>
+        Assert.Throws<JsonException>(() => KivJsonUtils.FromJson<List<string>>("[\"\uDE00\"]"));
 
     [Fact]
     public void ModelToDic_UsesJsonKeysAndTypedValues()

@@ -77,11 +77,43 @@ public class LocalizationExtensionTests
         Assert.Equal("Common/Missing", "Common/Missing".LocalizationFormat(1));
     }
 
-    [Fact]
-    public void LocalizationFormat_BrokenFormatIsAnError()
+    [Theory]
+    [InlineData("Common/Broken", "{0")]
+    [InlineData("Common/Stray", "Up {")]
+    [InlineData("Hero/Tag{0}", "Level {0} of {1}")]
+    public void LocalizationFormat_ATextThatIsNoValidFormatIsReportedAndShownAsItStands(string term, string shown)
     {
-        using var scope = new LocalizationScope(Terms);
-        Assert.Throws<FormatException>(() => "Common/Broken".LocalizationFormat(1));
+        using var scope = new LocalizationScope(new Dictionary<string, string>(Terms) { ["Common/Stray"] = "Up {" });
+        var logged = new List<LogLevel>();
+        Log.Sink = (level, _) => logged.Add(level);
+        try
+        {
+            Assert.Equal(shown, term.LocalizationFormat(1));
+            Assert.Equal([LogLevel.Error], logged);
+        }
+        finally
+        {
+            Log.Sink = null;
+        }
+    }
+
+    [Fact]
+    public void ATableHoldingALoneSurrogateIsUnreadable()
+    {
+        var previous = LocalizationPackage.Current;
+        var logged = new List<LogLevel>();
+        Log.Sink = (level, _) => logged.Add(level);
+        try
+        {
+            LocalizationPackage.Current = new LocalizationPackage(_ => "{ \"Common/Buying\": \"\uDC00\" }");
+            Assert.Equal("Common/Buying", "Common/Buying".Localization());
+            Assert.Contains(LogLevel.Error, logged);
+        }
+        finally
+        {
+            LocalizationPackage.Current = previous;
+            Log.Sink = null;
+        }
     }
 
     [Fact]

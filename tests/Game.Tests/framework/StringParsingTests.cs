@@ -61,6 +61,11 @@ public class StringParsingTests
     [InlineData("", -2147483648f)]
     [InlineData(null, -2147483648f)]
     [InlineData("1,5", -2147483648f)]
+    [InlineData("NaN", -2147483648f)]
+    [InlineData("Infinity", -2147483648f)]
+    [InlineData("-Infinity", -2147483648f)]
+    [InlineData("1E39", -2147483648f)]
+    [InlineData("3.4E38", 3.4E38f)]
     public void ToFloat_ReadsInvariantTextOrGivesTheFailureValue(string? text, float expected) =>
         Assert.Equal(expected, StringTool.ToFloat(text));
 

@@ -83,6 +83,8 @@ public class TextConversionTests
     [Theory]
     [InlineData("third")]
     [InlineData("7")]
+    [InlineData("4294967297")]
+    [InlineData("-4294967294")]
     [InlineData("First, Second")]
     public void ToEnum_RejectsOtherText(string text) => Assert.Throws<ArgumentException>(() => text.ToEnum<Sample>());
 

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Model;
@@ -15,6 +16,9 @@ public sealed class BombModel : BulletModel
     public bool IsMe;
     public float HarmRate;
     public bool IsCommon;
+
+    // A "+" followed by the six fields the writer puts before the id: type, line, side, rate, kind, point.
+    private static readonly Regex BombHalf = new(@"\+-?[0-9]+_-?[0-9]+_[0-9]+_[^_+]*_[0-9]+_[^_+]*_", RegexOptions.CultureInvariant);
 
     /// <summary>Blast radius in board units; half as wide again against a boss.</summary>
     public static float GetRangeValueByType(int type, bool isBoss, bool isUseSkill) =>
@@ -43,21 +47,42 @@ public sealed class BombModel : BulletModel
             return;
         }
 
-        var halves = text.Split('+');
-        base.DecodeBomb(halves[0]);
-        if (halves.Length < 2 || halves[1].Length == 0)
+        var (bullet, bomb) = SplitHalves(text);
+        base.DecodeBomb(bullet);
+
+        // A bomb read back always has a point, so a board that lays it never meets a missing one.
+        Point ??= new VectorModel();
+        if (bomb.Length == 0)
         {
             return;
         }
 
-        var pieces = halves[1].Split('_');
+        var pieces = bomb.Split('_', 7);
         Type = Piece(pieces, 0).ToInt();
         LineNumber = Piece(pieces, 1).ToInt();
         IsMe = CompactText.ReadBool(Piece(pieces, 2));
         HarmRate = StringTool.ToFloat(Piece(pieces, 3));
         IsCommon = CompactText.ReadBool(Piece(pieces, 4));
-        // A bomb read back always has a point, so a board that lays it never meets a missing one.
-        Point = (Point ?? new VectorModel()).DecodeVectorInfo(Piece(pieces, 5));
+        Point.DecodeVectorInfo(Piece(pieces, 5));
+
+        // The id is the rest of the text, so an id holding "_" or "+" survives.
         ID = Piece(pieces, 6);
+    }
+
+    /// <summary>
+    /// The bullet half and the bomb half. The bullet's suffix and the bomb's id may both hold "+", so the halves part at
+    /// the first "+" that is followed by the bomb's six written fields (none of which can hold "+"); a text without
+    /// such a "+" parts at its first "+".
+    /// </summary>
+    private static (string Bullet, string Bomb) SplitHalves(string text)
+    {
+        var match = BombHalf.Match(text);
+        if (match.Success)
+        {
+            return (text[..match.Index], text[(match.Index + 1)..]);
+        }
+
+        var plus = text.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? (text, string.Empty) : (text[..plus], text[(plus + 1)..]);
     }
 }

@@ -6,7 +6,7 @@ namespace Bramble.Game.Battle.Model;
 /// One enemy on a path. Its JSON form (reconnect snapshot) carries every public member, the computed
 /// properties and the two skill lists, under the member names.
 /// </summary>
-public sealed class EnemyModel
+public sealed class EnemyModel : IJsonOnDeserialized
 {
     public EnemyType EnemyType = EnemyType.MinSlim;
     public string ServerId = string.Empty;
@@ -101,6 +101,19 @@ public sealed class EnemyModel
         _speedRate = _speedRate,
         ServerId = ServerId,
     };
+
+    /// <summary>
+    /// A list sent as null is read as the empty list the record starts with; then the record must meet the rules of
+    /// records from peers (<see cref="EnemyCheck"/>), or reading it fails.
+    /// </summary>
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        _skillMasterList ??= [];
+        _skillRogueList ??= [];
+        SkillModelList ??= [];
+        ServerId ??= string.Empty;
+        EnemyCheck.Check(this, _skillMasterList, _skillRogueList);
+    }
 
     public void AddSkillModel(SkillModel skillModel, GetBoolValueDelegateParam2? checkAction)
     {

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Bramble.Game.Battle.Model;
 
 /// <summary>One match: both sides, the start values and the mode; read straight from the match-found body.</summary>
-public sealed class PlayerGameInfo
+public sealed class PlayerGameInfo : IJsonOnDeserialized
 {
     public PlayerTeamInfo? MyTeamInfo;
     public PlayerTeamInfo? RivalTeamInfo;
@@ -18,6 +18,9 @@ public sealed class PlayerGameInfo
 
     [JsonIgnore]
     public int TotalHarm => (MyTeamInfo?.TeamAllHarm ?? 0) + (RivalTeamInfo?.TeamAllHarm ?? 0);
+
+    /// <summary>Match data from the server must meet <see cref="MatchDataCheck"/>'s rules, or reading it fails.</summary>
+    void IJsonOnDeserialized.OnDeserialized() => MatchDataCheck.Check(this);
 
     public PlayerTeamInfo? TeamInfo(bool isMe) => isMe ? MyTeamInfo : RivalTeamInfo;
 

@@ -56,7 +56,8 @@ public sealed class PlayerTeamInfo
     {
         get
         {
-            var sum = 0;
+            // Summed wide and held at the int range: a long match of big hits must not wrap to a negative total.
+            var sum = 0L;
             if (TeamList is not null)
             {
                 foreach (var tower in TeamList)
@@ -65,7 +66,7 @@ public sealed class PlayerTeamInfo
                 }
             }
 
-            return sum;
+            return (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
         }
     }
 
@@ -82,12 +83,12 @@ public sealed class PlayerTeamInfo
         {
             if (tower.TypeId == type)
             {
-                tower.Harm += Math.Abs(harm);
+                tower.Harm = AddMagnitude(tower.Harm, harm);
             }
         }
     }
 
-    public void AddSecondHarm(int value) => SecondHarm += Math.Abs(value);
+    public void AddSecondHarm(int value) => SecondHarm = AddMagnitude(SecondHarm, value);
 
     public void ClearSecondHarm() => SecondHarm = 0;
 
@@ -188,6 +189,10 @@ public sealed class PlayerTeamInfo
 
     public PlayerTeamInfo ChangeInfo(GameInfoPlayer gameInfoPlayer) => DecodeTeamInfo(gameInfoPlayer.PlayerTeamInfoStr);
 
+    /// <summary>Adds the size of a hit (damage arrives with either sign), held at the int range.</summary>
+    private static int AddMagnitude(int total, int value) =>
+        (int)Math.Clamp(total + Math.Abs((long)value), int.MinValue, int.MaxValue);
+
     private static Dictionary<string, string?>? ReadFields(string? text)
     {
         if (string.IsNullOrEmpty(text))
@@ -199,8 +204,9 @@ public sealed class PlayerTeamInfo
         {
             return JsonSerializer.Deserialize<Dictionary<string, string?>>(text);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // A text built in code may hold a lone surrogate, which the JSON reader refuses with an ArgumentException.
             return null;
         }
     }

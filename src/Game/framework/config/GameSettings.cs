@@ -1,4 +1,6 @@
+using System.Net;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Bramble.Engine;
 using Bramble.Game.Sdk.Ads.Desktop;
@@ -105,7 +107,10 @@ public sealed record GameSettings
     /// <summary>Names the environment only: the generated record text would print the secrets.</summary>
     public override string ToString() => "GameSettings(" + Environment + ")";
 
-    /// <summary>Settings from JSON text; defaults when the text is null or unreadable (reported, never thrown).</summary>
+    /// <summary>
+    /// Settings from JSON text; defaults when the text is null or unreadable (reported, never thrown). An environment
+    /// section keeps the built-in value of every key it lacks, and a socket port that is no port keeps its built-in one.
+    /// </summary>
     public static GameSettings Parse(string? json)
     {
         if (json is null)
@@ -115,7 +120,7 @@ public sealed record GameSettings
 
         try
         {
-            return JsonSerializer.Deserialize<GameSettings>(json, Options) ?? new GameSettings();
+            return CheckPorts(JsonSerializer.Deserialize<GameSettings>(WithSectionDefaults(json), Options) ?? new GameSettings());
         }
         catch (JsonException e)
         {
@@ -123,7 +128,70 @@ public sealed record GameSettings
             Log.Error("Settings file unreadable at line " + e.LineNumber + "; using the built-in defaults");
             return new GameSettings();
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // A lone surrogate, in a text built in code or as an escape in the file, which the JSON reader refuses.
+            Log.Error("Settings text is no valid Unicode; using the built-in defaults");
+            return new GameSettings();
+        }
     }
+
+    // The serialiser replaces a section as a whole, so each section of the file is laid over the built-in one first.
+    private static JsonNode? WithSectionDefaults(string json)
+    {
+        var root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        });
+        if (root is not JsonObject settings)
+        {
+            return root;
+        }
+
+        var defaults = new GameSettings();
+        foreach (var (name, section) in defaults.Sections())
+        {
+            if (settings[name] is JsonObject given)
+            {
+                var merged = JsonSerializer.SerializeToNode(section, Options)!.AsObject();
+                foreach (var (key, value) in given)
+                {
+                    merged[key] = value?.DeepClone();
+                }
+
+                settings[name] = merged;
+            }
+        }
+
+        return settings;
+    }
+
+    private static GameSettings CheckPorts(GameSettings settings)
+    {
+        var defaults = new GameSettings().Sections().ToDictionary();
+        var checkedSettings = settings;
+        foreach (var (name, section) in settings.Sections())
+        {
+            if (section.PlatformSocketPort is < IPEndPoint.MinPort + 1 or > IPEndPoint.MaxPort)
+            {
+                var fallback = defaults[name].PlatformSocketPort;
+                Log.Error($"Settings: {name}.PlatformSocketPort {section.PlatformSocketPort} is no port; using {fallback}");
+                var mended = section with { PlatformSocketPort = fallback };
+                checkedSettings = name switch
+                {
+                    nameof(Debug) => checkedSettings with { Debug = mended },
+                    nameof(Pre) => checkedSettings with { Pre = mended },
+                    _ => checkedSettings with { Release = mended },
+                };
+            }
+        }
+
+        return checkedSettings;
+    }
+
+    private IEnumerable<(string Name, EnvironmentSettings Section)> Sections() =>
+        [(nameof(Debug), Debug), (nameof(Pre), Pre), (nameof(Release), Release)];
 
     private static GameSettings LoadFromBaseDirectory()
     {

@@ -1,0 +1,23 @@
+namespace Bramble.Game.Battle.Model;
+
+/// <summary>The rules of an enemy record from the reconnect snapshot; its null lists have already become empty.</summary>
+internal static class EnemyCheck
+{
+    public static void Check(EnemyModel enemy, List<string> masterTowerIds, List<string> rogueTowerIds)
+    {
+        RecordCheck.Known(enemy.EnemyType, "EnemyType");
+        RecordCheck.Finite(enemy.MovedDistance, RecordCheck.MaxDistance, "MovedDistance");
+        RecordCheck.Finite(enemy.DefenseRebate, RecordCheck.MaxFactor, "DefenseRebate");
+        RecordCheck.Finite(enemy.ModerateRebate, RecordCheck.MaxFactor, "ModerateRebate");
+        RecordCheck.Finite(enemy.HarmRate, RecordCheck.MaxFactor, "HarmRate");
+        RecordCheck.Vector(enemy.LocalPositionModel, "LocalPositionModel");
+        RecordCheck.NoNullEntries(masterTowerIds, "_skillMasterList");
+        RecordCheck.NoNullEntries(rogueTowerIds, "_skillRogueList");
+        RecordCheck.NoNullEntries(enemy.SkillModelList, "SkillModelList");
+        foreach (var skill in enemy.SkillModelList)
+        {
+            RecordCheck.Known(skill.TowerType, "SkillModelList.TowerType");
+            RecordCheck.Finite(skill.JokerChangedDamageRate, RecordCheck.MaxFactor, "SkillModelList.JokerChangedDamageRate");
+        }
+    }
+}

@@ -1,0 +1,370 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Bramble.Engine;
+using Bramble.Engine.Platform;
+using Bramble.Engine.Skeleton;
+using Bramble.Engine.Templates;
+using Bramble.Engine.UI;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Tests.Battle;
+using static Bramble.Game.Tests.Fuzz.FuzzTarget;
+
+namespace Bramble.Game.Tests.Fuzz;
+
+/// <summary>
+/// Every reader of outside input, with the examples its mutations start from. A new reader (a wave file, an HTTP
+/// reply, a socket frame) joins with one entry here; the bounded run, the long run and the corpus replay pick it up.
+/// </summary>
+public static class FuzzTargets
+{
+    public static readonly IReadOnlyList<FuzzTarget> All =
+    [
+        new("key-value store file", [KeyValueFileExample, "{}", "{\"k\":{\"string\":\"\\uDE00\"}}"], ReadKeyValueFile,
+            Fails<JsonException, InvalidDataException>()),
+        new("settings file", [SettingsExample, "{}"], ReadSettings, NeverFails),
+        new("localisation table", [LocalisationExample], ReadLocalisation, NeverFails),
+        new("template", [TemplateExample], json => Template.Parse(json), Fails<FormatException, JsonException>()),
+        new("resource path", ["Images/Game/tower1", "Prefabs/UI/ShopView", "", "Images/../Images/Game"], ReadResourcePath, NeverFails),
+        new("skeleton file", [SkeletonExample], ReadSkeleton, NeverFails),
+        new("rich text", ["ab<color=#FF0000>cd</color><size=20>e</size><b>!</b><u>", "<size=\"30\">x</size>"], ReadRichText, NeverFails),
+        new("JSON list", ["[\"a\",\"b\"]", "[1,2,3]", "[]", "null"], ReadJsonList, Fails<JsonException>()),
+        new("enemy JSON", [EnemyExample, "{}"], ReadEnemy, Fails<JsonException>()),
+        new("match-found JSON", [MatchFoundExample], ReadMatchFound, Fails<JsonException>()),
+        new("snapshot JSON", [SnapshotExample], ReadSnapshot, Fails<JsonException>()),
+        new("bomb text", [BombExample, "=", "1_2_1_0_0_0_1_+0_0_0_0_0_0=0=0_"], ReadBomb, NeverFails),
+        new("side text", [SideExample], ReadSide, NeverFails),
+        new("number text", ["1.5", "-3", "2147483647", "1E3", "7", "Sniper", "79228162514264337593543950335"], ReadNumbers, NeverFails),
+        new("timestamp", ["1700000000", "1700000000000", "999999999999", "0", "-62135596800"], ReadTimestamp, Fails<ArgumentOutOfRangeException>()),
+        new("cipher text", [CipherExample, "", "AAAA"], ReadCipher, Fails<FormatException, CryptographicException>()),
+    ];
+
+    private const string KeyValueFileExample = """
+        {
+          "GuideLevelProgress": { "int": 2 },
+          "Uid": { "string": "10023" },
+          "music": { "int": 1 },
+          "nan": { "float": "NaN" },
+          "volume": { "float": 0.5 }
+        }
+        """;
+
+    private const string SettingsExample = """
+        {
+          // The development environment points at the local servers.
+          "Environment": "Debug",
+          "Debug": { "PlatformHost": "http://127.0.0.1:2019", "PlatformSocketHost": "127.0.0.1", "PlatformSocketPort": 9090 },
+          "Release": { "PlatformHost": "https://api.bramblewardens.example" },
+          "ClientId": "3c5e7a9b", "WebDomain": "bramblewardens.example",
+        }
+        """;
+
+    private const string LocalisationExample = """
+        { "Common/Buying": "Buying...", "Hero/Tag": "Level {0} of {1}", "Hero/Star": "{0} up to {1} stars", "Common/Empty": "" }
+        """;
+
+    private const string TemplateExample = """
+        {
+          "name": "ShopView",
+          "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1] },
+          "components": [ { "type": "ShopView", "closeBtn": { "ref": "Bg/CloseBtn" } } ],
+          "children": [
+            { "name": "Bg", "rect": { "size": [960, 1400] }, "scale": 0.5, "rotZ": 90,
+              "children": [
+                { "name": "CloseBtn", "active": false, "rect": { "anchorMin": [1, 1], "anchorMax": [1, 1], "size": [96, 96] }, "pos": [-60, -60],
+                  "components": [ { "type": "Image", "sprite": "Images/Common/close", "enabled": false } ] }
+              ] }
+          ]
+        }
+        """;
+
+    private const string SkeletonExample = """
+        {
+          "name": "Tower42",
+          "size": [160, 160],
+          "animations": {
+            "idle": { "duration": 1.0, "loop": true, "frames": ["Anim/Tower42/idle_0", "Anim/Tower42/idle_1"],
+                      "events": [ { "name": "step", "time": 0.5 } ] },
+            "leftAtk": { "duration": 0.5, "fps": 4, "frames": [ { "image": "Anim/Tower42/atk_0", "time": 0 }, { "image": "Anim/Tower42/atk_1", "time": 0.2 } ],
+                         "events": [ { "name": "shoot", "time": 0.2 } ] }
+          },
+          "skins": { "gold": { "frames": { "Anim/Tower42/atk_1": "Anim/Tower42/gold_1" }, "tint": "#FFD000" } }
+        }
+        """;
+
+    private const string EnemyExample = """
+        {"EnemyType":2,"ServerId":"7_2","CreateId":1700000000001,"IsAutomaticCreate":true,"IsMe":false,"CreateTime":5,
+         "IsCommon":false,"AddEnemyListIndex":3,"MovedDistance":120.5,"DefenseRebate":0,"ModerateRebate":0.5,"HarmRate":1,
+         "_skillMasterList":["1700000000009"],"_skillRogueList":[],
+         "SkillModelList":[{"TowerType":9,"Grade":2,"IsMe":true,"IsJokerChangeAdd":false,"JokerChangedDamageRate":1}],
+         "IsIceSlow":true,"IceSlowCount":1,"IsFrozen":0,"PoisonCounts":0,"StolenCoin":0,"IsBound":0,"IsBlinked":false,
+         "LocalPositionModel":{"X":1.5,"Y":-2,"Z":0},"DeathCoin":null,"Health":321}
+        """;
+
+    private const string MatchFoundExample = """
+        {
+          "MyTeamInfo": {
+            "IsAI": 0, "PlayerId": 1, "Name": "Me", "AvatarId": 3, "avatarFrameId": 2, "Uuid": "u-1",
+            "TeamList": [ { "TypeId": 2, "Level": 4 }, { "TypeId": 14, "Level": 2, "Star": 1 } ],
+            "Seeds": [ 10, 11, 0, 13, 14, 15, 16, 17, 18 ],
+            "CoinRate": 1.5, "BloodRate": 0.8, "WeightRate": 120,
+            "Result": { "cups": 30, "winRate": 0.5, "winner": { "cups": 30, "coins": 100, "wishingCoins": 2 },
+                        "smallMonthVipWinCnt": 10, "total": [ { "id": 1, "type": 3, "count": 1 }, { "id": 3, "count": 50 } ] }
+          },
+          "RivalTeamInfo": {
+            "IsAI": 1, "PlayerId": 2, "Name": "Bot", "TeamList": [ { "TypeId": 3, "Level": 1 } ],
+            "Seeds": [ 20, 21, 22, 23, 24, 25, 26, 27, 28 ], "CoinRate": 1, "BloodRate": 1
+          },
+          "GameResultAdData": { "winAdProgress": 1, "loseAdProgress": 0, "loseCupCount": 4 },
+          "InitInfo": { "coin": 300, "heroCoin": 25, "heroStarCoin": 100 },
+          "TargetRoundList": [ { "round": 12, "playerName": "Ann", "avatarId": 5 } ],
+          "MatchMode": 2
+        }
+        """;
+
+    private const string BombExample = "13_120_1_0_0_0_1_ice+1_2_1_0.5_0_1.5=-2=0_1700000000003";
+
+    private const string SideExample =
+        """{"TeamList":"0-10-1-30-2_5--3-0-0-1_0-0-0-0-0","Seeds":"10_11_0_13","Randoms":"1_2_3","Other":"120_4_35_0"}""";
+
+    private static string SnapshotExample =>
+        "{\"Round\":3,\"GameTime\":95,\"CurrentBossType\":0,\"BossDeathCount\":1,\"AttackingBoss\":false," +
+        "\"OnLineTeamInfo\":{\"PlayerTeamInfoStr\":" + JsonSerializer.Serialize(SideExample) +
+        ",\"HealthInfoStr\":\"3000\",\"TempCreateBombsStr\":\"" + BombExample + "*" + BombExample +
+        "\",\"TempDeleteStr\":\"\",\"PlayingEnemyModelList\":[" + EnemyExample + "]}," +
+        "\"OffLineTeamInfo\":{\"PlayingEnemyModelList\":[]}}";
+
+    private const string CipherKey = "0123456789abcdef";
+    private const string CipherIv = "fedcba9876543210";
+
+    private static string CipherExample => "{\"uid\":10023,\"token\":\"abc\"}".AesEncrypt(CipherKey, CipherIv);
+
+    private static readonly Lazy<ResourceStore> Resources = new(NewResourceStore);
+
+    private static void ReadKeyValueFile(string input)
+    {
+        var values = KeyValueFile.Read(FuzzText.ToBytes(input), "fuzz", out _);
+        var again = KeyValueFile.Read(KeyValueFile.Write(values), "fuzz", out var dropped);
+        FuzzPropertyException.Check(dropped == 0 && again.Count == values.Count && values.All(v => again[v.Key] == v.Value),
+            "a store read, written and read again gives back every value");
+    }
+
+    private static void ReadSettings(string input)
+    {
+        var settings = GameSettings.Parse(input);
+        FuzzPropertyException.Check(
+            new[] { settings.Debug, settings.Pre, settings.Release }.All(s => s is { PlatformSocketPort: > 0 and <= 65535, PlatformHost: not null }),
+            "every environment has a port and a host");
+    }
+
+    private static void ReadLocalisation(string input)
+    {
+        var previous = LocalizationPackage.Current;
+        LocalizationPackage.Current = new LocalizationPackage(_ => input);
+        try
+        {
+            foreach (var term in new[] { "Common/Buying", "Hero/Tag", "Hero/Star", "Common/Empty" })
+            {
+                _ = term.Localization();
+                _ = term.LocalizationFormat(3, "x");
+            }
+        }
+        finally
+        {
+            LocalizationPackage.Current = previous;
+        }
+    }
+
+    private static void ReadResourcePath(string path)
+    {
+        FuzzPropertyException.Check(Resources.Value.Load<string>(path) is null or "t1", "only files inside the root are loaded");
+        FuzzPropertyException.Check(Resources.Value.LoadAll<string>(path).All(t => t == "t1"), "only files inside the root are loaded");
+    }
+
+    private static void ReadSkeleton(string json)
+    {
+        if (SkeletonData.Parse(json) is not { } data)
+        {
+            return;
+        }
+
+        var state = new AnimationState(data);
+        foreach (var name in data.Animations.Keys)
+        {
+            state.SetAnimation(0, name, loop: true);
+            state.Update(1f / 60);
+            state.Update(100f);
+            state.SetEmptyAnimation(0, 0.1f);
+            state.Update(1f);
+        }
+    }
+
+    private static void ReadRichText(string text)
+    {
+        var parser = new RichTextParser();
+        parser.Parse(text, 20f, rich: true);
+        FuzzPropertyException.Check(
+            parser.Chars.All(c => c.Size is >= RichTextParser.MinTagSize and <= RichTextParser.MaxTagSize),
+            "every character has a size in the sane range");
+    }
+
+    private static void ReadJsonList(string json)
+    {
+        var texts = KivJsonUtils.FromJson<List<string>>(json);
+        if (texts is not null)
+        {
+            using var document = JsonDocument.Parse(json);
+            FuzzPropertyException.Check(document.RootElement.ValueKind == JsonValueKind.Array, "a list is read from one JSON array only");
+        }
+    }
+
+    private static void ReadEnemy(string json)
+    {
+        if (JSONUtils.fromJson<EnemyModel>(json) is not { } enemy)
+        {
+            return;
+        }
+
+        using var scope = new BattleScope();
+        UseEnemy(enemy);
+    }
+
+    private static void UseEnemy(EnemyModel enemy)
+    {
+        var tower = new TowerModel { TowerId = "1700000000009" };
+        _ = enemy.IsContainsMasterSkill(tower);
+        _ = enemy.AddRogueSkill(tower);
+        enemy.AddSkillModel(new SkillModel { TowerType = TowerType.Master }, static (_, _) => true);
+        FuzzPropertyException.Check(float.IsFinite(enemy.RealSpeed) && float.IsFinite(enemy.Defense), "an enemy's speed and defense are finite");
+        _ = JSONUtils.fromJson<EnemyModel>(JSONUtils.toJson(enemy));
+    }
+
+    private static void ReadMatchFound(string json)
+    {
+        if (JSONUtils.fromJson<PlayerGameInfo>(json) is not { } info)
+        {
+            return;
+        }
+
+        using var scope = new BattleScope();
+        var data = GameDataManager.Instance;
+        data.UpdatePlayerGameInfo(info);
+        foreach (var isMe in new[] { true, false })
+        {
+            _ = data.TeamInfo(isMe)?.TeamAllHarm;
+            _ = data.TeamInfo(isMe)?.GetStarList();
+            _ = data.GetTowerStarLvByType(2, isMe);
+            _ = data.UpStarByType(2, isMe, 1);
+            data.AddUpTowerHarmByType(2, int.MinValue, isMe);
+        }
+
+        _ = info.HaveDemolitions();
+        _ = JSONUtils.fromJson<PlayerGameInfo>(JSONUtils.toJson(info));
+    }
+
+    private static void ReadSnapshot(string json)
+    {
+        if (JSONUtils.fromJson<GameInfo>(json) is not { } snapshot)
+        {
+            return;
+        }
+
+        using var scope = new BattleScope();
+        foreach (var player in new[] { snapshot.OnLineTeamInfo, snapshot.OffLineTeamInfo })
+        {
+            if (player is null)
+            {
+                continue;
+            }
+
+            foreach (var enemy in player.PlayingEnemyModelList ?? [])
+            {
+                UseEnemy(enemy);
+            }
+
+            _ = player.PlayingBombModelDic.Count;
+            new PlayerTeamInfo { TeamList = [new(), new()] }.DecodeTeamInfo(player.PlayerTeamInfoStr);
+        }
+
+        _ = JSONUtils.fromJson<GameInfo>(JSONUtils.toJson(snapshot));
+    }
+
+    private static void ReadBomb(string text)
+    {
+        // The empty text reads nothing, so a fresh bomb without a point stays as it was.
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        var bomb = new BombModel().DecodeBombInfo(text);
+        FuzzPropertyException.Check(bomb.Point is not null, "a bomb read back has a point");
+        var written = bomb.CodeBombInfo();
+        FuzzPropertyException.Check(new BombModel().DecodeBombInfo(written).CodeBombInfo() == written, "a written bomb reads back to the same text");
+    }
+
+    private static void ReadSide(string text)
+    {
+        var side = new PlayerTeamInfo { TeamList = [new() { TypeId = 2 }, new() { TypeId = 3 }, new() { TypeId = 4 }] }.DecodeTeamInfo(text);
+        var written = side.CodeTeamInfo();
+        var again = new PlayerTeamInfo { TeamList = [new() { TypeId = 2 }, new() { TypeId = 3 }, new() { TypeId = 4 }] }.DecodeTeamInfo(written);
+        FuzzPropertyException.Check(again.CodeTeamInfo() == written, "a written side reads back to the same text");
+        _ = side.TeamAllHarm;
+    }
+
+    private static void ReadNumbers(string text)
+    {
+        var real = StringTool.ToFloat(text);
+        FuzzPropertyException.Check(float.IsFinite(real), "a float read from text is finite");
+        _ = text.ToInt();
+        _ = text.ToLong();
+        _ = text.ToDecimal();
+        _ = text.ToBool();
+        try
+        {
+            var type = text.ToEnum<TowerType>();
+            FuzzPropertyException.Check(Enum.IsDefined(type), "an enum read from text is a member");
+        }
+        catch (ArgumentException)
+        {
+            // The documented answer to a text that names no member.
+        }
+    }
+
+    private static void ReadTimestamp(string text)
+    {
+        var stamp = text.ToLong(0);
+        _ = DateUtility.IsTimestamp(stamp);
+        _ = DateUtility.ConvertDuration2Now(stamp);
+        _ = DateUtility.ConvertSecondTime(stamp);
+        _ = DateUtility.GetDurationToNow(stamp);
+        _ = DateUtility.GetNow2EndTimeSpan(stamp);
+        _ = DateUtility.IsSameDay(stamp, 1_700_000_000);
+        _ = stamp.ToDateTimeString();
+        _ = DateUtility.ConvertStringToDateTime(stamp, "yyyy-MM-dd HH:mm:ss.fff");
+    }
+
+    private static void ReadCipher(string text)
+    {
+        _ = text.ToMD5();
+        _ = text.HmacSHA256("salt");
+        _ = text.AesDecrypt(CipherKey, CipherIv);
+    }
+
+    private static ResourceStore NewResourceStore()
+    {
+        var root = Directory.CreateTempSubdirectory("bramble-fuzz-").FullName;
+        Directory.CreateDirectory(Path.Combine(root, "Images", "Game"));
+        File.WriteAllText(Path.Combine(root, "Images", "Game", "tower1.txt"), "t1");
+        File.WriteAllText(root + ".txt", "beside the root");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            Directory.Delete(root, recursive: true);
+            File.Delete(root + ".txt");
+        };
+        var store = new ResourceStore(root);
+        store.Register([".txt"], File.ReadAllText);
+        return store;
+    }
+}
