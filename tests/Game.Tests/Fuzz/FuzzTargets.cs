@@ -8,6 +8,9 @@ using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Http;
+using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Battle;
 using static Bramble.Game.Tests.Fuzz.FuzzTarget;
 
@@ -38,7 +41,25 @@ public static class FuzzTargets
         new("number text", ["1.5", "-3", "2147483647", "1E3", "7", "Sniper", "79228162514264337593543950335"], ReadNumbers, NeverFails),
         new("timestamp", ["1700000000", "1700000000000", "999999999999", "0", "-62135596800"], ReadTimestamp, Fails<ArgumentOutOfRangeException>()),
         new("cipher text", [CipherExample, "", "AAAA"], ReadCipher, Fails<FormatException, CryptographicException>()),
+        new("game-server reply", [ReplyExample, "{\"c\":1001,\"m\":\"no\"}", "{\"c\":0,\"d\":null}"], ReadReply, Fails<NetworkException>()),
+        new("match socket stream", [SocketStreamExample], ReadSocketStream, NeverFails),
     ];
+
+    private const string ReplyExample = """
+        {"c":200,"m":"ok","d":{"uuid":"10023","playerName":"Warden","coins":1200,"diamonds":35,"cups":410,"level":3,
+         "avatarId":2,"heroList":[{"heroId":2,"level":4}],"novice":1}}
+        """;
+
+    private static string SocketStreamExample
+    {
+        get
+        {
+            string key = GameSettings.Current.SocketCipherKey;
+            SocketWire.TryEncodeFrame("[{\"header\":{\"code\":\"999\",\"msgId\":1},\"body\":{\"pingId\":3}}]", key, out byte[] one);
+            SocketWire.TryEncodeFrame("[{\"header\":{\"code\":\"708\"},\"body\":{\"state\":0}}]", key, out byte[] two);
+            return FuzzText.FromBytes([.. one, .. two]);
+        }
+    }
 
     private const string KeyValueFileExample = """
         {
@@ -141,6 +162,24 @@ public static class FuzzTargets
     private static string CipherExample => "{\"uid\":10023,\"token\":\"abc\"}".AesEncrypt(CipherKey, CipherIv);
 
     private static readonly Lazy<ResourceStore> Resources = new(NewResourceStore);
+
+    private static void ReadReply(string input)
+    {
+        UserInformation user = ReplyReader.Read<UserInformation>(FuzzText.ToBytes(input), "c", "d", null);
+        GC.KeepAlive(user);
+    }
+
+    /// <summary>A received byte stream cut into frames, each frame deciphered: a bad frame is a reported error, never a throw.</summary>
+    private static void ReadSocketStream(string input)
+    {
+        var decoder = new FrameDecoder();
+        decoder.Append(FuzzText.ToBytes(input));
+        string key = GameSettings.Current.SocketCipherKey;
+        while (decoder.TryRead(out byte[] payload) == FrameReadResult.Frame)
+        {
+            SocketWire.TryDecodePayload(payload, key, out _, out _);
+        }
+    }
 
     private static void ReadKeyValueFile(string input)
     {

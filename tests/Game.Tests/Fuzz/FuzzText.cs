@@ -35,6 +35,18 @@ public static class FuzzText
         return [.. bytes];
     }
 
+    /// <summary>The text whose <see cref="ToBytes"/> gives these bytes back: ASCII as itself, 0x80..0xFF as U+DC80..U+DCFF.</summary>
+    public static string FromBytes(ReadOnlySpan<byte> bytes)
+    {
+        var text = new StringBuilder(bytes.Length);
+        foreach (byte b in bytes)
+        {
+            text.Append(b < 0x80 ? (char)b : (char)(FirstRawByte + (b - 0x80)));
+        }
+
+        return text.ToString();
+    }
+
     public static string Escape(string input)
     {
         var output = new StringBuilder(input.Length);

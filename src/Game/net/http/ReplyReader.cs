@@ -53,7 +53,19 @@ public static class ReplyReader
     public static T Read<T>(byte[] answer, string? c, string d, string? destinationPath)
     {
         using JsonDocument document = ParseObject(answer);
-        JsonElement root = document.RootElement;
+        try
+        {
+            return ReadEnvelope<T>(document.RootElement, answer, c, d, destinationPath);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The parser checks escapes inside names and texts only when they are read: a lone surrogate surfaces here.
+            throw ParseError("Answer holds text that is no valid Unicode: " + e.Message, e);
+        }
+    }
+
+    private static T ReadEnvelope<T>(JsonElement root, byte[] answer, string? c, string d, string? destinationPath)
+    {
         if (c is not null)
         {
             int code = ReadCode(root, c);
