@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bramble.Engine;
 using Bramble.Engine.Platform;
+using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using WindowBackend = Bramble.RaylibBackend.RaylibBackend;
 
@@ -66,6 +67,11 @@ public static class WindowRun
         if (options.DevHome)
         {
             new GameObject(nameof(DevelopmentStart)).AddComponent<DevelopmentStart>();
+        }
+
+        if (options.DevBattle)
+        {
+            new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>();
         }
     }
 
