@@ -1,0 +1,146 @@
+using System.Numerics;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+
+namespace Bramble.Game.Tests.Battle.Boards;
+
+[Collection(BattleStateCollection.Name)]
+public sealed class EnemyDeathTests
+{
+    [Fact]
+    public void KilledWaveMinSlim_PaysCoinsAndReachesTheOtherBoardHalfASecondLaterOnce()
+    {
+        using var boards = new BattleBoards();
+        EnemyView mine = Spawn(boards, EnemyType.MinSlim, "12_1001");
+        int coins = GameDataManager.Instance.TeamInfo(true)!.GameCoin;
+
+        EnemyManager.Instance.UpdateEnemyHealth(mine, -mine.Model!.Health, true, null);
+        Assert.True(mine.Invalid);
+        Assert.Equal(coins + 10, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
+        Assert.Empty(boards.Rival.PlayingEnemyList);
+
+        boards.StepSeconds(0.4f);
+        Assert.Empty(boards.Rival.PlayingEnemyList);
+        boards.StepSeconds(0.15f);
+        EnemyView copy = Assert.Single(boards.Rival.PlayingEnemyList);
+        Assert.Equal(("12_1001", false, false), (copy.Model!.ServerId, copy.Model.IsMe, copy.Model.IsAutomaticCreate));
+        Assert.Equal(boards.Rival.enemyController!.initialPoint.X, copy.Transform.LocalPosition.X);
+        Assert.InRange(copy.Model.MovedDistance, 0f, 5f);
+        Assert.Equal(100 * 1 + 100, copy.Model.Health);
+
+        EnemyManager.Instance.UpdateEnemyHealth(copy, -copy.Model.Health, false, null);
+        boards.StepSeconds(1f);
+        Assert.DoesNotContain(boards.My.PlayingEnemyList, e => !e.Invalid);
+    }
+
+    [Theory]
+    [InlineData(EnemyType.FastSlim, true, false)]
+    [InlineData(EnemyType.MaxSlim, true, false)]
+    [InlineData(EnemyType.MinSlim, false, false)]
+    [InlineData(EnemyType.MinSlim, true, true)]
+    public void Kill_IsNotPassedOn_ForBigEnemiesSummonsOrInTheBossPhase(EnemyType type, bool automatic, bool bossPhase)
+    {
+        using var boards = new BattleBoards();
+        EnemyView mine = Spawn(boards, type, "3_1001", automatic);
+        EnemyManager.Instance.UpdateEnemyHealth(mine, -mine.Model!.Health, true, null);
+        GamePanelManager.Instance.AttackingBoss = bossPhase;
+        boards.StepSeconds(1f);
+        Assert.Empty(boards.Rival.PlayingEnemyList);
+    }
+
+    [Fact]
+    public void LiveMatch_KillPassesNothingToTheOtherBoard()
+    {
+        using var boards = new BattleBoards(openAI: false);
+        EnemyView mine = Spawn(boards, EnemyType.MinSlim, "3_1001");
+        EnemyManager.Instance.UpdateEnemyHealth(mine, -mine.Model!.Health, true, null);
+        boards.StepSeconds(1f);
+        Assert.Empty(boards.Rival.PlayingEnemyList);
+    }
+
+    [Fact]
+    public void Overkill_LeavesTheRealHealthButCountsTheNumberToZeroAndDiesOnce()
+    {
+        using var boards = new BattleBoards();
+        EnemyView view = Spawn(boards, EnemyType.MinSlim, "1_1001");
+        view.Model!.Health = 30;
+        int deaths = 0;
+        view.UpdateHealth(-50, () => deaths++);
+        view.UpdateHealth(-50, () => deaths++);
+        Assert.Equal((-20, 1), (view.Model.Health, deaths));
+        boards.StepSeconds(0.5f);
+        Assert.Equal("0", view.healthText!.Value);
+    }
+
+    [Fact]
+    public void Removal_RecyclesTheViewIntoThePoolAfterItsDeathFade()
+    {
+        using var boards = new BattleBoards();
+        EnemyView view = Spawn(boards, EnemyType.MinSlim, "1_1001");
+        boards.My.DestroyEnemy(view);
+        Assert.Equal(0, ObjectPoolManager.Instance.Count(EnemyView.PoolName));
+        boards.StepSeconds(0.35f);
+        Assert.Equal(1, ObjectPoolManager.Instance.Count(EnemyView.PoolName));
+        Assert.False(view.GameObject.ActiveSelf);
+        Assert.Equal(1f, view.canvasGroup!.Alpha);
+
+        EnemyView again = boards.My.enemyController!.CreateEnemy(new EnemyModel(), Vector3.Zero)!;
+        Assert.Same(view, again);
+        Assert.Equal(2, again.Model!.AddEnemyListIndex);
+    }
+
+    [Fact]
+    public void AreaQuery_IsASquareWidenedForBosses()
+    {
+        using var boards = new BattleBoards();
+        EnemyView near = boards.My.enemyController!.CreateEnemy(new EnemyModel(), new Vector3(99, -300, 0))!;
+        boards.My.enemyController.CreateEnemy(new EnemyModel(), new Vector3(100, -300, 0));
+        EnemyView boss = boards.My.enemyController.CreateBoss(new EnemyModel { EnemyType = EnemyType.Boss1, Health = 500 }, new Vector3(0, -160, 0))!;
+
+        List<EnemyView> hit = EnemyManager.Instance.GetEnemyListByPointWithRange(true, new Vector3(0, -300, 0), 100);
+        Assert.Equal([near, boss], hit);
+
+        EnemyManager.Instance.UpdateRangeEnemyHp(TowerType.SnowMountainKnight, hit, 40);
+        Assert.Equal(460, boss.Model!.Health);
+        Assert.Equal((460, 0.92f), ((BossView)boss).GetBloodData());
+        Assert.Equal((460, 0.92f), boards.My.BossHealthData);
+    }
+
+    [Fact]
+    public void DeadBoss_CountsForTheRoundAndTheSecondOnEndsIt()
+    {
+        using var boards = new BattleBoards();
+        var flow = GamePanelManager.Instance;
+        flow.AttackingBoss = true;
+        BossView mine = boards.My.enemyController!.CreateBoss(new EnemyModel { EnemyType = EnemyType.Boss1, Health = 10 }, Vector3.Zero)!;
+        BossView theirs = boards.Rival.enemyController!.CreateBoss(new EnemyModel { EnemyType = EnemyType.Boss1, Health = 10, IsMe = false }, Vector3.Zero)!;
+        Assert.Equal(boards.My.enemyController.bossCreatePoint, mine.Transform.LocalPosition);
+
+        EnemyManager.Instance.UpdateEnemyHealth(mine, -10, true, null);
+        Assert.Equal((1, 1), (flow.BossDeathCount, flow.Round));
+        EnemyManager.Instance.UpdateEnemyHealth(theirs, -10, false, null);
+        Assert.Equal((false, 2), (flow.AttackingBoss, flow.Round));
+        Assert.Equal(BossState.Death, theirs.bossState);
+    }
+
+    [Fact]
+    public void Slow_NeverTakesAnEnemyBelowItsFloor()
+    {
+        using var boards = new BattleBoards();
+        EnemyView walker = boards.My.enemyController!.CreateEnemy(new EnemyModel(), Vector3.Zero)!;
+        EnemyView boss = boards.My.enemyController.CreateBoss(new EnemyModel { EnemyType = EnemyType.Boss2, Health = 9 }, Vector3.Zero)!;
+        for (int i = 0; i < 4; i++)
+        {
+            boards.My.enemyController.AddModerateRatio(0.5f);
+        }
+
+        Assert.Equal((0.4f, 4), (walker.Model!.ModerateRebate, walker.Model.IceSlowCount));
+        Assert.Equal(0.5f, boss.Model!.ModerateRebate);
+        Assert.True(walker.debuffEffect_IceWizardSlow!.GameObject.ActiveSelf);
+    }
+
+    private static EnemyView Spawn(BattleBoards boards, EnemyType type, string id, bool automatic = true) =>
+        boards.My.enemyController!.CreateEnemy(
+            new EnemyModel { EnemyType = type, ServerId = id, CreateTime = 12, IsAutomaticCreate = automatic }, Vector3.Zero)!;
+}
