@@ -211,10 +211,39 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         }
     }
 
+    /// <summary>
+    /// A death in a live match, the local one or one the match server announces: the death's effects and the
+    /// removal, without coins or a copy to the other board, which come from the server.
+    /// </summary>
+    public void New_DoEnemyHealth(EnemyView enemyView, bool isMe)
+    {
+        bool queenKeeps = QueenDeathSkill(enemyView, isMe);
+        if (enemyView.IsFrozen && !IceExplosion(enemyView, isMe))
+        {
+            return;
+        }
+
+        if (!queenKeeps)
+        {
+            GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(enemyView);
+        }
+
+        if (enemyView is BossView)
+        {
+            GamePanelManager.Instance.FightVc(isMe)?.UpdateBossHealthAction((0, 0f));
+        }
+    }
+
     private void OnEnemyDeath(EnemyView enemyView, bool isMe)
     {
+        if (!BattleServices.OpenAI())
+        {
+            New_DoEnemyHealth(enemyView, isMe);
+            return;
+        }
+
         EnemyModel model = enemyView.Model!;
-        if (BattleServices.OpenAI() && !GuideManager.Instance.IsGuide && enemyView.CouldAutomaticCreate)
+        if (!GuideManager.Instance.IsGuide && enemyView.CouldAutomaticCreate)
         {
             CreateRivalEnemy(model);
         }
@@ -224,16 +253,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
             : model.EnemyType.AddCoin(GamePanelManager.Instance.Round, isMe);
         GameDataManager.Instance.AIAddUpPlayerCoin(coins, isMe, null);
 
-        bool queenKeeps = false;
-        if (model.EnemyType == EnemyType.Boss2 && enemyView is BossView queen)
-        {
-            queenKeeps = true;
-            queen.UpdateBossState(BossState.DeathUseSkill);
-            queen.timeSuspend = true;
-            queen.SetHealthUIState(false);
-            queen.BossSkillPlayAnim(() => GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(queen));
-        }
-
+        bool queenKeeps = QueenDeathSkill(enemyView, isMe);
         if (enemyView.IsFrozen && !IceExplosion(enemyView, isMe))
         {
             return;
@@ -244,6 +264,21 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         {
             GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(enemyView);
         }
+    }
+
+    /// <summary>A dying Queen stops, hides her health and plays her skill; she leaves her board when it ends. True for a Queen.</summary>
+    private static bool QueenDeathSkill(EnemyView enemyView, bool isMe)
+    {
+        if (enemyView.Model?.EnemyType != EnemyType.Boss2 || enemyView is not BossView queen)
+        {
+            return false;
+        }
+
+        queen.UpdateBossState(BossState.DeathUseSkill);
+        queen.timeSuspend = true;
+        queen.SetHealthUIState(false);
+        queen.BossSkillPlayAnim(() => GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(queen));
+        return true;
     }
 
     /// <summary>

@@ -21,6 +21,12 @@ public sealed class TowerView : Behaviour
     private const string HadesHaloPath = "Buff/OneHitKillHalo/OneHitKillHalo_SkeletonData";
     private const string NunHaloPath = "Buff/AtkSpdHalo/AtkSpdHalo_SkeletonData";
     private const string JokerDebuffPath = "DeBuff/JokerDebuff/poker1_SkeletonData";
+    private const string AtkSpdPath = "Buff/AtkSpdUp/speedup_SkeletonData";
+    private const string IceWizardCastPath = "Tower/Tower11_Skill/Tower11_CastSkill_SkeletonData";
+    private const string SilverCoinMinerCastPath = "Tower/Tower12_Skill/Tower12_CastSkill_SkeletonData";
+    private const string ShapeshiftingPath = "Tower/Tower30_Skill/Tower30_CastSkill_SkeletonData";
+    private const string ExplorerPath = "Effect/Exchange/Exchange_SkeletonData";
+    private const string GoldChefAtkSpdPath = "Buff/AtkSpdUp_36/AtkSpdUp_36_SkeletonData";
 
     public Text? gardeText;
 
@@ -199,6 +205,35 @@ public sealed class TowerView : Behaviour
         SkeletonManager.Instance.SetSkeleton(spine_nunAtkSpdBuff, NunHaloPath, "AtkSpdHalo", isOn: on);
 
     public void SetJokerDebuffSpine() => SkeletonManager.Instance.SetSkeleton(spine_jokerDebuff, JokerDebuffPath, "poker");
+
+    public void SetAtkSpdSpine(bool on) => SkeletonManager.Instance.SetSkeleton(spine_atkSpdBuff, AtkSpdPath, "speedup", isOn: on);
+
+    public void SetIceWizardCastingSkillSpine() =>
+        SkeletonManager.Instance.SetSkeleton(spine_castingSkillEffect, IceWizardCastPath, "IceSkill", isLoop: false);
+
+    /// <summary>The SilverCoinMiner's cast, once at double speed, then <paramref name="completion"/>.</summary>
+    public void SetSilverCoinMinerCastingSkillSpine(Action? completion) =>
+        SkeletonManager.Instance.SetSkeleton(
+            spine_castingSkillEffect, SilverCoinMinerCastPath, "animation", isLoop: false, complete: completion, timeScale: 2f);
+
+    public void SetShapeshiftingEffectSpine(bool on) =>
+        SkeletonManager.Instance.SetSkeleton(spine_switch_effect, ShapeshiftingPath, "Tower30_Skill_loop", isOn: on);
+
+    /// <summary>The Explorer's swap hint, facing as the hero faces, hidden once played.</summary>
+    public void SetExplorerSpine()
+    {
+        if (spine_castingSkillEffect is not { } effect)
+        {
+            return;
+        }
+
+        float facing = spine?.Transform.LocalScale.X ?? 1f;
+        effect.Transform.LocalScale = new Vector3(facing, 1f, 1f);
+        SkeletonManager.Instance.SetSkeleton(effect, ExplorerPath, "Exchange", isLoop: false, complete: () => effect.GameObject.SetActive(false));
+    }
+
+    public void SetGoldChefAddAtkSpdSpine() =>
+        SkeletonManager.Instance.SetSkeleton(spine_goldChefAtkSpdBuff, GoldChefAtkSpdPath, "AtkSpdUp_36");
 
     protected override void Start()
     {

@@ -44,6 +44,13 @@ public sealed class TowerController : Behaviour
 
         model ??= new TowerModel();
         bool scripted = model.IsGuide && model.SeatId >= 0;
+
+        // A side without a line-up has no hero to draw, so it places nothing.
+        if (!scripted && GameDataManager.Instance.TeamList(IsMe) is not { Count: > 0 })
+        {
+            return null;
+        }
+
         int seat = model.SeatId;
         if (!scripted)
         {
@@ -92,12 +99,9 @@ public sealed class TowerController : Behaviour
     {
         int value = GameDataManager.Instance.GetRandomValue(type, IsMe, true);
         List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(IsMe) ?? [];
-        if (team.Count == 0)
-        {
-            return "0";
-        }
-
-        return team[new SeededRandom(value).Next(0, team.Count)].TypeId.ToString(CultureInfo.InvariantCulture);
+        return team.Count == 0
+            ? ((int)TowerType.Unknown).ToString(CultureInfo.InvariantCulture)
+            : team[new SeededRandom(value).Next(0, team.Count)].TypeId.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A free seat drawn from the next running value without advancing it; -1 on a full board.</summary>

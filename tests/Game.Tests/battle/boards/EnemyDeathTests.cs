@@ -50,11 +50,14 @@ public sealed class EnemyDeathTests
     }
 
     [Fact]
-    public void LiveMatch_KillPassesNothingToTheOtherBoard()
+    public void LiveMatch_KillPaysNoCoinsAndPassesNothingToTheOtherBoard()
     {
         using var boards = new BattleBoards(openAI: false);
         EnemyView mine = Spawn(boards, EnemyType.MinSlim, "3_1001");
+        int coins = GameDataManager.Instance.TeamInfo(true)!.GameCoin;
         EnemyManager.Instance.UpdateEnemyHealth(mine, -mine.Model!.Health, true, null);
+        Assert.True(mine.Invalid);
+        Assert.Equal(coins, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
         boards.StepSeconds(1f);
         Assert.Empty(boards.Rival.PlayingEnemyList);
     }
@@ -138,6 +141,45 @@ public sealed class EnemyDeathTests
         Assert.Equal((0.4f, 4), (walker.Model!.ModerateRebate, walker.Model.IceSlowCount));
         Assert.Equal(0.5f, boss.Model!.ModerateRebate);
         Assert.True(walker.debuffEffect_IceWizardSlow!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void DyingQueen_StaysToPlayHerSkillAndLeavesWhenItEnds()
+    {
+        using var boards = new BattleBoards();
+        GamePanelManager.Instance.AttackingBoss = true;
+        BossView queen = boards.My.enemyController!.CreateBoss(new EnemyModel { EnemyType = EnemyType.Boss2, Health = 10 }, Vector3.Zero)!;
+        EnemyManager.Instance.UpdateEnemyHealth(queen, -10, true, null);
+        Assert.Equal((BossState.DeathUseSkill, true, false), (queen.bossState, queen.timeSuspend, queen.healthText!.GameObject.ActiveSelf));
+        Assert.Contains(queen, boards.My.PlayingEnemyList);
+        Assert.False(EnemyManager.Instance.EnemyTotalDeath());
+        boards.StepSeconds(1.2f);
+        Assert.DoesNotContain(queen, boards.My.PlayingEnemyList);
+        Assert.Equal(BossState.Death, queen.bossState);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FrozenDeath_BurstsOnItsNeighboursOnlyWhileTheKnightIsInItsLineUp(bool knightInLineUp)
+    {
+        PlayerGameInfo match = DevelopmentBattle.CreateMatch();
+        if (knightInLineUp)
+        {
+            match.MyTeamInfo!.TeamList![0].TypeId = (int)TowerType.SnowMountainKnight;
+        }
+
+        using var boards = new BattleBoards(match);
+        EnemyController path = boards.My.enemyController!;
+        EnemyView frozen = path.CreateEnemy(new EnemyModel { Health = 5, IsFrozen = 1 }, new Vector3(0, -300, 0))!;
+        frozen.Model!.AddSkillModel(new SkillModel { TowerType = TowerType.SnowMountainKnight, Grade = 1, IsMe = true }, null);
+        EnemyView neighbour = path.CreateEnemy(new EnemyModel { Health = 5000 }, new Vector3(50, -300, 0))!;
+        int damage = TowerType.SnowMountainKnight.GetIceDamage(1, 1, 0);
+
+        EnemyManager.Instance.UpdateEnemyHealth(frozen, -5, true, null);
+        Assert.True(frozen.Invalid);
+        Assert.True(damage > 0);
+        Assert.Equal(5000 - (knightInLineUp ? damage : 0), neighbour.Model!.Health);
     }
 
     private static EnemyView Spawn(BattleBoards boards, EnemyType type, string id, bool automatic = true) =>

@@ -76,12 +76,14 @@ public sealed class TowerBoardTests
     }
 
     [Fact]
-    public void Purchase_IsRefusedWhenTheSideCannotPay()
+    public void Purchase_IsRefusedWhenTheSideCannotPay_AndPlacesNothingWithoutALineUp()
     {
-        using var boards = new BattleBoards(MatchOf(Heroes, Heroes, coins: 5));
+        using var boards = new BattleBoards(MatchOf(Heroes, [], coins: 5));
         Assert.Null(GamePanelManager.Instance.CreateTower(true, true));
         Assert.Empty(boards.My.PlayingTowerList);
         Assert.Equal(5, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
+        Assert.Null(boards.Rival.CreateTower(null, false, -1));
+        Assert.Empty(boards.Rival.PlayingTowerList);
     }
 
     [Fact]
