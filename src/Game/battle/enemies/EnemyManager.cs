@@ -175,6 +175,11 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         }
     }
 
+    /// <summary>Whether this enemy may still hurt the player of board <paramref name="isMe"/>: only the last enemy to do so is remembered.</summary>
+    public bool New_CouldAttackPlayer(string? enemySeverId, bool isMe) =>
+        !string.IsNullOrEmpty(enemySeverId)
+        && enemySeverId != GamePanelManager.Instance.FightVc(isMe)?.AttackPlayerEnemySeverId;
+
     /// <summary>The killed wave enemy's copy reaches the other board's path start 0.5 s later, unless the boss phase has begun.</summary>
     public static void CreateRivalEnemy(EnemyModel model)
     {

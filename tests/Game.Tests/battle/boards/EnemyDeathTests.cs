@@ -76,6 +76,19 @@ public sealed class EnemyDeathTests
         Assert.Equal("0", view.healthText!.Value);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData("7_1001", false)]
+    [InlineData("8_1001", true)]
+    public void OnlyTheLastEnemyToHurtABoardIsKeptFromHurtingItAgain(string? id, bool could)
+    {
+        using var boards = new BattleBoards();
+        boards.My.AttackPlayerEnemySeverId = "7_1001";
+        Assert.Equal(could, EnemyManager.Instance.New_CouldAttackPlayer(id, true));
+        Assert.Equal(!string.IsNullOrEmpty(id), EnemyManager.Instance.New_CouldAttackPlayer(id, false));
+    }
+
     [Fact]
     public void Removal_RecyclesTheViewIntoThePoolAfterItsDeathFade()
     {

@@ -29,9 +29,8 @@ public sealed class BulletEffectView : Behaviour
         {
             spine.SkeletonData = null;
             spine.Clear();
+            spine.GameObject.SetActive(false);
         }
-
-        GameObject.SetActive(false);
     }
 
     private void RefreshUI(string endStr)
