@@ -65,6 +65,7 @@ public sealed class DevelopmentBattle : Behaviour
         GameDataManager.Instance.AddCoinChangeDelegate(ShowRivalCoin, false);
         ShowMyCoin(GameDataManager.Instance.TeamInfo(true)?.GameCoin ?? 0);
         ShowRivalCoin(GameDataManager.Instance.TeamInfo(false)?.GameCoin ?? 0);
+        ShowLineUp();
         my.RecoverStar();
         rival.RecoverStar();
         StartRound();
@@ -193,6 +194,20 @@ public sealed class DevelopmentBattle : Behaviour
             {
                 TowerManager.Instance.UpStarDescAnimal(Account.UserManager.Instance.Uid, hero.TypeId);
                 return;
+            }
+        }
+    }
+
+    /// <summary>Each star-up button shows its hero's card.</summary>
+    private static void ShowLineUp()
+    {
+        List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(true) ?? [];
+        for (int i = 0; i < team.Count; i++)
+        {
+            if (GameObject.Find(BoardsPath + $"BottomView/StarBtn{i}/Icon")?.GetComponent<Image>() is { } icon)
+            {
+                icon.Sprite = team[i].TowerType.GetTowerCardIcon(false);
+                icon.Color = Color.White;
             }
         }
     }
