@@ -57,7 +57,7 @@ public sealed class DevelopmentBattle : Behaviour
         _manager = GamePanelManager.Instance;
         _manager.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletEffectManager.PoolName),
             Template(DamageTextManager.PoolName), Template(SkillEffectManager.PoolName), this);
-        _manager.InitGamePanelManager(my, rival, GameObject.Find(BoardsPath + "BottomView/UpStarDesc"), _ => StartRound());
+        _manager.InitGamePanelManager(my, rival, GameObject.Find(BoardsPath + "BottomView")?.Transform.Find("UpStarDesc")?.GameObject, _ => StartRound());
         _clock = Find("TopView/Clock");
         _myCoin = Find("BottomView/MyCoin");
         _rivalCoin = Find("TopView/RivalCoin");

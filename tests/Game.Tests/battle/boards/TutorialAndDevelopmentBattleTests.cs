@@ -105,6 +105,16 @@ public sealed class TutorialAndDevelopmentBattleTests
             game.Host.Get(DevelopmentBattle.BoardsPath + "BottomView/MyCoin").GetComponent<Bramble.Engine.UI.Text>()!.Value);
         game.Step(40);
         Assert.Contains(rival.PlayingEnemyList, e => e.Model?.ServerId == "1_1001");
+
+        GameDataManager.Instance.TeamInfo(true)!.GameCoin = 1000;
+        game.Engine.Input.SubmitText('s');
+        game.Step();
+        var starred = GameDataManager.Instance.TeamList(true)!.FindIndex(h => h.Star == 1);
+        Assert.True(starred >= 0);
+        Assert.Equal(900, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
+        var strip = game.Host.Get(DevelopmentBattle.BoardsPath + "BottomView/UpStarDesc(Clone)");
+        Assert.True(strip.ActiveSelf);
+        Assert.Equal((starred - 2) * 200f, strip.Transform.LocalPosition.X);
         ObjectPoolManager.Instance.ClearAll();
         EnemyManager.Instance.AllUnCreateEnemyList.Clear();
     }
