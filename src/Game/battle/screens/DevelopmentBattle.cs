@@ -104,7 +104,7 @@ public sealed class DevelopmentBattle : Behaviour
         GameDataManager.Instance.DeleteCoinChangeDelegate(ShowRivalCoin, false);
     }
 
-    /// <summary>Applies the whole health of the board's leading enemy as damage: it dies as a shot would kill it.</summary>
+    /// <summary>Applies the whole health of the board's leading enemy as damage, as a shot would kill it, and shows the coins it paid.</summary>
     public static void KillLeader(bool isMe)
     {
         EnemyView? leader = null;
@@ -121,7 +121,13 @@ public sealed class DevelopmentBattle : Behaviour
             int health = model.Health;
             DamageTextManager.Instance.ShowDamageText(
                 leader.Transform, health.ToString(CultureInfo.InvariantCulture), true, Color.Clear, DamageTextManager.MoveUnderGameView, 40, 100);
+            int coins = GameDataManager.Instance.TeamInfo(isMe)?.GameCoin ?? 0;
             EnemyManager.Instance.UpdateEnemyHealth(leader, -health, isMe, null);
+            int gained = (GameDataManager.Instance.TeamInfo(isMe)?.GameCoin ?? 0) - coins;
+            if (gained > 0)
+            {
+                leader.PlayAddCoinAnim(gained);
+            }
         }
     }
 

@@ -115,6 +115,26 @@ public sealed class PoolAndEffectTests
         Assert.False(good.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(TowerType.Sniper, "", "TowerAttack2")]
+    [InlineData(TowerType.Demolitions, "_1", "TowerAttack14_1")]
+    public void HitEffect_LoadsTheHerosSkeletonOnTheGameViewLayer_AndGoesBackCleared(TowerType type, string end, string name)
+    {
+        using var boards = new BattleBoards();
+        BulletEffectView hit = BulletEffectManager.Instance.CreateSpine(
+            boards.My.enemyController!.Transform, new Vector3(3, 4, 0), new BulletEffectModel { TowerType = type }, end)!;
+        Assert.Equal(name, hit.Spine!.SkeletonData!.Name);
+        Assert.NotNull(hit.Spine.SkeletonData.FindAnimation("atk"));
+        Assert.False(hit.Spine.RaycastTarget);
+        Assert.Same(boards.Game.Host.Find("Canvas/GameView")!.Transform, hit.Transform.Parent);
+        Assert.Equal(new Vector3(3, 4, 0), hit.Transform.LocalPosition);
+
+        BulletEffectManager.Instance.DestroySpine(hit);
+        BulletEffectManager.Instance.DestroySpine(null);
+        Assert.Null(hit.Spine.SkeletonData);
+        Assert.Equal(1, ObjectPoolManager.Instance.Count(BulletEffectManager.PoolName));
+    }
+
     [Fact]
     public void TimedSkillEffect_UpdatesEveryHalfSecondAndEndsAtItsDuration()
     {
