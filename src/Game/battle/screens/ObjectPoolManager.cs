@@ -15,12 +15,15 @@ public sealed class ObjectPoolManager : Singleton<ObjectPoolManager>
 
     private readonly Dictionary<string, Queue<GameObject>> _dic = new(StringComparer.Ordinal);
 
+    // A pool whose template is missing or unreadable is reported once, not at every request of a busy battle.
+    private readonly HashSet<string> _missingTemplates = new(StringComparer.Ordinal);
+
     /// <summary>How many objects wait under <paramref name="name"/>.</summary>
     public int Count(string name) => _dic.TryGetValue(name, out Queue<GameObject>? pool) ? pool.Count : 0;
 
     /// <summary>
     /// An active object named <paramref name="name"/>: the oldest pooled one when it still exists, else a fresh copy
-    /// of "Prefabs/UI/" + name without a parent. Null, after the loader's log line, when there is no such template.
+    /// of "Prefabs/UI/" + name without a parent. Null when there is no such template, which is logged once.
     /// </summary>
     public GameObject? GetObj(string name)
     {
@@ -31,7 +34,7 @@ public sealed class ObjectPoolManager : Singleton<ObjectPoolManager>
             go = pooled;
         }
 
-        go ??= KivEntry.ResourceManager.GetUI(name)?.Instantiate();
+        go ??= MakeFromTemplate(name);
         if (go is null)
         {
             return null;
@@ -55,7 +58,7 @@ public sealed class ObjectPoolManager : Singleton<ObjectPoolManager>
         pool.Enqueue(go);
     }
 
-    /// <summary>Destroys every pooled object and forgets the pools; objects out of the pool are not touched.</summary>
+    /// <summary>Destroys every pooled object and forgets the pools (and which templates were missing); objects out of the pool are not touched.</summary>
     public void ClearAll()
     {
         foreach (Queue<GameObject> pool in _dic.Values)
@@ -67,6 +70,24 @@ public sealed class ObjectPoolManager : Singleton<ObjectPoolManager>
         }
 
         _dic.Clear();
+        _missingTemplates.Clear();
+    }
+
+    private GameObject? MakeFromTemplate(string name)
+    {
+        if (_missingTemplates.Contains(name))
+        {
+            return null;
+        }
+
+        GameObject? made = KivEntry.ResourceManager.GetUI(name)?.Instantiate();
+        if (made is null)
+        {
+            _missingTemplates.Add(name);
+            Log.Warning($"The pool \"{name}\" has no template \"{UITemplateResourceManager.UIFolder}{name}\": none of its objects can be made.");
+        }
+
+        return made;
     }
 
     /// <summary>

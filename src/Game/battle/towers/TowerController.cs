@@ -73,8 +73,7 @@ public sealed class TowerController : Behaviour
         }
 
         model.IsMe = IsMe;
-        Place(seatTransform, model, openDrag, attackAction);
-        return model;
+        return Place(seatTransform, model, openDrag, attackAction) is null ? null : model;
     }
 
     /// <summary>Places a complete record on its own seat, without a draw; null when the board is full or the seat does not exist.</summary>

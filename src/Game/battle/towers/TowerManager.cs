@@ -20,17 +20,30 @@ public sealed class TowerManager : Singleton<TowerManager>
     private const int StarImages = 4;
     private static readonly string[] StarImageNames = ["Image0", "Image1", "Image2", "Image3"];
 
+    private bool _towerTemplateMissing;
+
     /// <summary>The towers' share of the battle-wide pause: no tower attacks while it is set.</summary>
     public bool Suspend { get; set; }
 
-    /// <summary>The start of a match: the towers' pause is lifted.</summary>
-    public void Clear() => Suspend = false;
+    /// <summary>The start of a match: the towers' pause is lifted, and a missing tower template is looked for again.</summary>
+    public void Clear()
+    {
+        Suspend = false;
+        _towerTemplateMissing = false;
+    }
 
-    /// <summary>A new tower view from "Prefabs/UI/TowerView" as the seat's child at position 2; null, logged, without the template.</summary>
+    /// <summary>A new tower view from "Prefabs/UI/TowerView" as the seat's child at position 2; null without the template, which is logged once.</summary>
     public TowerView? CreateTowerView(Transform bgTransform)
     {
+        if (_towerTemplateMissing)
+        {
+            return null;
+        }
+
         if (KivEntry.ResourceManager.GetUI(TowerView.TemplateName) is not { } template)
         {
+            _towerTemplateMissing = true;
+            Log.Warning("The tower template \"Prefabs/UI/TowerView\" is missing: no tower can be placed.");
             return null;
         }
 

@@ -47,7 +47,9 @@ public sealed class PoolAndEffectTests
         using var boards = new BattleBoards();
         var pools = ObjectPoolManager.Instance;
         Assert.Null(pools.GetObj("NoSuchPool"));
-        Assert.NotEmpty(boards.Game.Logged(LogLevel.Warning, "Failed to load resource from path: Prefabs/UI/NoSuchPool"));
+        Assert.Null(pools.GetObj("NoSuchPool"));
+        Assert.Single(boards.Game.Logged(LogLevel.Warning, "The pool \"NoSuchPool\" has no template"));
+        Assert.Single(boards.Game.Logged(LogLevel.Warning, "Failed to load resource from path: Prefabs/UI/NoSuchPool"));
 
         var gone = new GameObject("Gone");
         pools.SetObj("DamageText", gone);
