@@ -107,6 +107,52 @@ public sealed class EnemyDeathTests
     }
 
     [Fact]
+    public void Poison_NeverWeakens_TicksEverySecond_AndStillHurtsABoundEnemy()
+    {
+        using var boards = new BattleBoards();
+        EnemyView view = boards.My.enemyController!.CreateEnemy(new EnemyModel { Health = 1000, IsBound = 1 }, Vector3.Zero)!;
+        view.PoisonCounts = 30;
+        view.PoisonCounts = 20;
+        Assert.Equal(30, view.PoisonCounts);
+        Assert.True(view.debuffEffect_Toxic!.GameObject.ActiveSelf);
+
+        boards.StepSeconds(2.05f);
+        Assert.Equal(940, view.Model!.Health);
+        Assert.Equal(boards.My.enemyController.initialPoint, view.Transform.LocalPosition);
+        Assert.Equal(60, GameDataManager.Instance.TeamList(true)!.Single(h => h.TypeId == (int)TowerType.DesertTiger).Harm);
+
+        EnemyManager.Instance.Suspend = true;
+        boards.StepSeconds(1f);
+        Assert.Equal(940, view.Model.Health);
+        EnemyManager.Instance.Suspend = false;
+
+        boards.My.DestroyEnemy(view);
+        boards.StepSeconds(2f);
+        Assert.True(view.Invalid);
+    }
+
+    [Fact]
+    public void DesertTigerHit_PoisonsAfterTheDamage_AJokerCopyAtItsRate_AndOtherHeroesNot()
+    {
+        using var boards = new BattleBoards();
+        TowerModel Tiger(bool joker) => new() { ID = "5", Grade = 3, IsMe = true, isJokerChange = joker, JokerDamageRate = 0.5f };
+        TowerModel probe = Tiger(false);
+        probe.GetTowerType();
+        int full = probe.GetPoisonCounts();
+        Assert.True(full > 1);
+
+        EnemyView copied = boards.My.enemyController!.CreateEnemy(new EnemyModel { Health = 1000 }, Vector3.Zero)!;
+        EnemyManager.Instance.UpdateEnemyHealth(copied, -10, true, Tiger(true));
+        Assert.Equal((990, (int)(full * 0.5f)), (copied.Model!.Health, copied.PoisonCounts));
+        EnemyManager.Instance.UpdateEnemyHealth(copied, -10, true, Tiger(false));
+        Assert.Equal(full, copied.PoisonCounts);
+
+        EnemyView other = boards.My.enemyController.CreateEnemy(new EnemyModel { Health = 1000 }, Vector3.Zero)!;
+        EnemyManager.Instance.UpdateEnemyHealth(other, -10, true, new TowerModel { ID = "2", IsMe = true });
+        Assert.Equal(0, other.PoisonCounts);
+    }
+
+    [Fact]
     public void AreaQuery_IsASquareWidenedForBosses()
     {
         using var boards = new BattleBoards();
