@@ -133,6 +133,28 @@ public sealed class WaveTimelineTests
     }
 
     [Fact]
+    public void Warning_ShowsWhileOneOfMyEnemiesWalksTheLastLine_OnceTheTutorialIsDone()
+    {
+        using var boards = new BattleBoards();
+        Bramble.Game.Account.UserManager.Instance.Novice = 1;
+        EnemyController path = boards.My.enemyController!;
+        EnemyView late = path.CreateEnemy(new EnemyModel(), path.targetPoint2)!;
+        boards.Step(2);
+        Assert.True(late.isOnLine3);
+        Assert.True(path.WarningAnim!.GameObject.ActiveSelf);
+
+        path.CreateEnemy(new EnemyModel(), Vector3.Zero);
+        path.DestroyEnemy(late);
+        boards.Step(2);
+        Assert.Empty(path.line3EnemyList);
+        Assert.False(path.WarningAnim.GameObject.ActiveSelf);
+
+        EnemyView rival = boards.Rival.enemyController!.CreateEnemy(new EnemyModel { IsMe = false }, boards.Rival.enemyController.targetPoint2)!;
+        boards.Step(2);
+        Assert.False(rival.isOnLine3);
+    }
+
+    [Fact]
     public void Rival_PathIsMyPathTurnedByAHalfTurn()
     {
         using var boards = new BattleBoards();
