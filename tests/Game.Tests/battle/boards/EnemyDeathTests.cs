@@ -187,6 +187,33 @@ public sealed class EnemyDeathTests
     }
 
     [Fact]
+    public void BossEntry_GathersTheWalkersThenTheBossWalksToTheStart()
+    {
+        using var boards = new BattleBoards();
+        EnemyController path = boards.My.enemyController!;
+        EnemyView a = path.CreateEnemy(new EnemyModel(), new Vector3(-451, -300, 0))!;
+        path.CreateEnemy(new EnemyModel(), new Vector3(100, -20, 0));
+        var steps = new List<string>();
+        BossView? boss = null;
+        EnemyManager.Instance.ComposeBossUI(true, () =>
+        {
+            steps.Add("compose");
+            path.ClearAllEnemy(true);
+            boss = path.CreateBoss(new EnemyModel { EnemyType = EnemyType.Boss1, Health = 100 }, Vector3.Zero);
+        }, () => steps.Add("arrived"));
+        Assert.True(a.Invalid);
+
+        boards.StepSeconds(1.05f);
+        Assert.Equal(["compose"], steps);
+        Assert.Equal(path.bossCreatePoint, a.Transform.LocalPosition);
+        Assert.Equal([boss!], path.PlayingEnemyList);
+
+        boards.StepSeconds(0.4f + 1.2f + 0.25f);
+        Assert.Equal(["compose", "arrived"], steps);
+        Assert.Equal(path.initialPoint.X, boss!.Transform.LocalPosition.X);
+    }
+
+    [Fact]
     public void Slow_NeverTakesAnEnemyBelowItsFloor()
     {
         using var boards = new BattleBoards();
