@@ -15,10 +15,10 @@ public sealed class BattleBoards : IDisposable
 {
     private readonly BattleScope _scope;
 
-    public BattleBoards(PlayerGameInfo? match = null, bool openAI = true, bool warmPools = false)
+    public BattleBoards(PlayerGameInfo? match = null, bool openAI = true, bool warmPools = false, float frameDelta = 1f / 60f)
     {
         _scope = new BattleScope(openAI: openAI);
-        Game = new GameTestHost();
+        Game = new GameTestHost(frameDelta: frameDelta);
         Game.StartApp();
         Game.Load(KivScenes.Game);
         ThreadUtility.Initialize();

@@ -170,6 +170,30 @@ public sealed class TowerBoardTests
     }
 
     [Fact]
+    public void AttackClock_DropsTheOvershoot_NeverGoesBelowATenth_AndDestroyRestoresTheRate()
+    {
+        using var boards = new BattleBoards(MatchOf(Heroes, Heroes, coins: 0), frameDelta: 0.3f);
+        var attacks = new List<int>();
+        int frame = 0;
+        TowerModel model = boards.My.towerController!.CreateTower(null, RandomSeedType.SeedTower, _ => attacks.Add(frame), true, 0)!;
+        TowerView view = boards.My.towerController.GetTowerViewBySeatId(0)!;
+        model.AttackSpeedRate = model.GetFrequency() / 0.5f;
+        Assert.InRange(view.Frequency, 0.49f, 0.51f);
+        for (frame = 1; frame <= 7; frame++)
+        {
+            boards.Step();
+        }
+
+        Assert.Equal([2, 4, 6], attacks);
+
+        model.AttackSpeedRate = 100f;
+        Assert.Equal(0.1f, view.Frequency);
+        boards.My.towerController.DestroyTower(view, false);
+        boards.Step();
+        Assert.Equal(1f, model.AttackSpeedRate);
+    }
+
+    [Fact]
     public void ClearingABoard_EmptiesItsSeatsAndKeepsTheCounts()
     {
         using var boards = new BattleBoards(MatchOf(Heroes, Heroes, coins: 1000));
