@@ -191,9 +191,11 @@ public class EnemyView : Behaviour
             return;
         }
 
+        // A count still running from an earlier change (or from the view's last life before the pool) would
+        // overwrite the number this one writes.
+        Tweening.KillByTarget(healthText);
         if (animated)
         {
-            Tweening.KillByTarget(healthText);
             healthText.DoMyText(Math.Max(0, Model.Health));
         }
         else
