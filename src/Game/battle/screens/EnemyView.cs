@@ -334,6 +334,7 @@ public class EnemyView : Behaviour
             return;
         }
 
+        Tweening.KillByTarget(icon.Transform);
         icon.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
         icon.Transform.DOScale(1f, 1f).SetEase(Ease.OutElastic, 0.2f);
     }
