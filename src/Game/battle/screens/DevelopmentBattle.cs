@@ -12,8 +12,8 @@ namespace Bramble.Game.Battle.Screens;
 
 /// <summary>
 /// A development battle on "GameScene" against a bot, for as long as the game has no battle screen of its own:
-/// both boards run the wave table second by second and buy towers while they can pay. Keys: Space buys one of my
-/// towers; "k" kills the leading enemy of each board; "m" merges a pair on my board; "s" stars up a hero of mine.
+/// both boards run the wave table second by second and buy towers while they can pay. The buy button or Space buys
+/// one of my towers; "k" kills the leading enemy of each board; "m" merges a pair on my board; "s" stars up a hero.
 /// </summary>
 public sealed class DevelopmentBattle : Behaviour
 {
@@ -65,6 +65,7 @@ public sealed class DevelopmentBattle : Behaviour
         GameDataManager.Instance.AddCoinChangeDelegate(ShowRivalCoin, false);
         ShowMyCoin(GameDataManager.Instance.TeamInfo(true)?.GameCoin ?? 0);
         ShowRivalCoin(GameDataManager.Instance.TeamInfo(false)?.GameCoin ?? 0);
+        GameObject.Find(BoardsPath + "BottomView/BuyBtn")?.GetComponent<Button>().AddMyListener(() => _manager.CreateTower(true, true));
         ShowLineUp();
         my.RecoverStar();
         rival.RecoverStar();

@@ -107,14 +107,21 @@ public sealed class TutorialAndDevelopmentBattleTests
         Assert.Contains(rival.PlayingEnemyList, e => e.Model?.ServerId == "1_1001");
 
         GameDataManager.Instance.TeamInfo(true)!.GameCoin = 1000;
+        GamePanelManager.Instance.Suspend = true;
+        int towers = my.PlayingTowerList.Count;
+        game.Host.Tap(DevelopmentBattle.BoardsPath + "BottomView/BuyBtn");
+        game.Step();
+        Assert.Equal(towers + 1, my.PlayingTowerList.Count);
+        int afterBuy = GameDataManager.Instance.TeamInfo(true)!.GameCoin;
         game.Engine.Input.SubmitText('s');
         game.Step();
         var starred = GameDataManager.Instance.TeamList(true)!.FindIndex(h => h.Star == 1);
         Assert.True(starred >= 0);
-        Assert.Equal(900, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
+        Assert.Equal(afterBuy - 100, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
         var strip = game.Host.Get(DevelopmentBattle.BoardsPath + "BottomView/UpStarDesc(Clone)");
         Assert.True(strip.ActiveSelf);
         Assert.Equal((starred - 2) * 200f, strip.Transform.LocalPosition.X);
+        GamePanelManager.Instance.Suspend = false;
         ObjectPoolManager.Instance.ClearAll();
         EnemyManager.Instance.AllUnCreateEnemyList.Clear();
     }
