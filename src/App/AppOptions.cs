@@ -13,6 +13,7 @@ public sealed record AppOptions
           --frame-log PATH     write each frame's update and draw times in ms as CSV, and print p50/p95
           --scene NAME         first scene (default: LoadScene when it exists, else DemoScene)
           --dev-home           development start: from LoadScene straight into the lobby, without logging in
+          --dev-battle         development battle: from LoadScene into GameScene, both boards against a bot
           --backend-test       draw the window backend's own test picture instead of a scene
           --tap PATH@FRAME     press the object at PATH (from a scene root) in frame FRAME; may be repeated
           --headless           run without a window or sound (needs --frames)
@@ -30,6 +31,8 @@ public sealed record AppOptions
     public string? Scene { get; init; }
 
     public bool DevHome { get; init; }
+
+    public bool DevBattle { get; init; }
 
     public bool BackendTest { get; init; }
 
@@ -54,6 +57,7 @@ public sealed record AppOptions
                 "--frame-log" => options with { FrameLogPath = ValueOf(args, ref i) },
                 "--scene" => options with { Scene = ValueOf(args, ref i) },
                 "--dev-home" => options with { DevHome = true },
+                "--dev-battle" => options with { DevBattle = true },
                 "--backend-test" => options with { BackendTest = true },
                 "--headless" => options with { Headless = true },
                 "--tap" => options with { Taps = [.. options.Taps, ScriptedTap.Parse(ValueOf(args, ref i))] },
@@ -80,6 +84,16 @@ public sealed record AppOptions
         if (options.Headless && options.Taps.Count > 0)
         {
             throw new FormatException("--tap needs the window; it cannot be used with --headless.");
+        }
+
+        if (options.DevBattle && options.DevHome)
+        {
+            throw new FormatException("--dev-battle and --dev-home are two development starts; choose one.");
+        }
+
+        if (options.DevBattle && options.Scene is not null && options.Scene != StartScene.LoadScene)
+        {
+            throw new FormatException("--dev-battle starts from LoadScene; it cannot be used with another --scene.");
         }
 
         if (options.ScreenshotCheck && options.ScreenshotPath is null)

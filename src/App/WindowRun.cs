@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Bramble.Engine;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Platform;
+using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using WindowBackend = Bramble.RaylibBackend.RaylibBackend;
 
@@ -68,6 +69,11 @@ public static class WindowRun
         if (options.DevHome)
         {
             new GameObject(nameof(DevelopmentStart)).AddComponent<DevelopmentStart>();
+        }
+
+        if (options.DevBattle)
+        {
+            new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>();
         }
     }
 

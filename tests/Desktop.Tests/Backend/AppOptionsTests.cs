@@ -15,6 +15,7 @@ public sealed class AppOptionsTests
             options);
         Assert.Equal(new AppOptions(), AppOptions.Parse([]));
         Assert.True(AppOptions.Parse(["--headless", "--frames", "5"]) is { Headless: true, Frames: 5 });
+        Assert.True(AppOptions.Parse(["--dev-battle", "--scene", "LoadScene"]) is { DevBattle: true, DevHome: false });
     }
 
     [Fact]
@@ -40,6 +41,8 @@ public sealed class AppOptionsTests
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("--screenshot-check")]
+    [InlineData("--dev-battle", "--dev-home")]
+    [InlineData("--dev-battle", "--scene", "GameScene")]
     public void AMistakeIsRefusedWithAReason(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));

@@ -14,7 +14,7 @@ public class BattleRecordTests
         BattleScope.InstallMatch();
         var enemy = new EnemyModel { CreateTime = 35 };
         Assert.Equal(400, enemy.Health);
-        BattleServices.Round = () => 3;
+        GamePanelManager.Instance.Round = 3;
         Assert.Equal(400, enemy.Health);
         Assert.Equal(33000, enemy.InitialHealth);
 

@@ -1,5 +1,6 @@
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Tutorial;
 
 namespace Bramble.Game.Tests.Battle;
 
@@ -15,23 +16,25 @@ public sealed class BattleScope : IDisposable
 {
     public BattleScope(bool isGuide = false, int guideProgress = 0, int novice = 0, bool openAI = false, int round = 1)
     {
-        BattleServices.IsGuide = () => isGuide;
+        GuideManager.Instance.GuideInfo = isGuide ? new GuideInfo() : null;
         UserManager.Instance.GuideLevelProgress = guideProgress;
         UserManager.Instance.Novice = novice;
         BattleServices.OpenAI = () => openAI;
-        BattleServices.Round = () => round;
+        GamePanelManager.Instance.Round = round;
         GameDataManager.GameType = GameType.Normal;
     }
 
     public void Dispose()
     {
-        BattleServices.IsGuide = static () => false;
+        GuideManager.Instance.GuideInfo = null;
+        GuideManager.Instance.GuideType = GuideType.Unknown;
         UserManager.Instance.GuideLevelProgress = 0;
         UserManager.Instance.Novice = 0;
         BattleServices.OpenAI = static () => false;
         BattleServices.InitWithOpenAI = static _ => { };
-        BattleServices.Round = static () => 1;
-        BattleServices.GetSkillValue = static (_, _, _, _) => 0f;
+        GamePanelManager.Instance.Round = 1;
+        GamePanelManager.Instance.UploadingResults = false;
+        GamePanelManager.Instance.AttackingBoss = false;
         GameDataManager.GameType = GameType.Normal;
     }
 

@@ -57,7 +57,7 @@ public class EnemyRuleTests
         info.RivalTeamInfo!.enemyHpRate = 0.7f;
         Assert.Equal(600, new EnemyModel { CreateTime = 35, IsMe = true }.Health);
 
-        BattleServices.Round = () => 2;
+        GamePanelManager.Instance.Round = 2;
         Assert.Equal(1400, new EnemyModel { CreateTime = 0, IsMe = false }.InitialHealth);
     }
 

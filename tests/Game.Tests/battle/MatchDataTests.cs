@@ -295,7 +295,7 @@ public class MatchDataTests
         BattleScope.InstallMatch(myHeroes: [2, 3]);
         var data = GameDataManager.Instance;
         Assert.False(data.GameIsOver(false));
-        BattleServices.UploadingResults = () => true;
+        GamePanelManager.Instance.UploadingResults = true;
         try
         {
             Assert.True(data.GameIsOver(true));
@@ -303,7 +303,7 @@ public class MatchDataTests
         }
         finally
         {
-            BattleServices.UploadingResults = static () => false;
+            GamePanelManager.Instance.UploadingResults = false;
         }
 
         data.AddUpTowerHarmByType(3, 90, true);

@@ -77,23 +77,25 @@ public class TowerModelTests
     public void NunHalo_KeepsTheHigherGradeAndUndoesItsRate()
     {
         using var scope = new BattleScope();
-        BattleServices.GetSkillValue = (_, skill, type, grade) => skill == 1 && type == TowerType.Nun ? grade * 0.1f : 0f;
+        BattleScope.InstallMatch(myHeroes: [(int)TowerType.Nun]);
+        float Gain(int grade) => 1f + TowerType.Nun.GetSkillAValue(1, grade, 0);
         GetBoolValueDelegateParam2 higherGrade = (old, fresh) => fresh.Grade > old.Grade;
         var tower = Tower(TowerType.Sniper);
         tower.AttackSpeedRate = 1.5f;
 
         tower.AddSkillModel(Halo(TowerType.Nun, 2), higherGrade);
-        Assert.Equal(1.8000001f, tower.AttackSpeedRate);
+        float afterFirst = 1.5f * Gain(2);
+        Assert.Equal(afterFirst, tower.AttackSpeedRate);
 
         tower.AddSkillModel(Halo(TowerType.Nun, 1), higherGrade);
         Assert.Equal(2, tower.GetSkillModel(TowerType.Nun)!.Grade);
-        Assert.Equal(1.8000001f, tower.AttackSpeedRate);
+        Assert.Equal(afterFirst, tower.AttackSpeedRate);
 
         tower.AddSkillModel(Halo(TowerType.HadesKing, 1), higherGrade);
         tower.AddSkillModel(Halo(TowerType.Nun, 4), higherGrade);
         Assert.Equal([TowerType.Nun, TowerType.HadesKing], tower.SkillModelList.Select(m => m.TowerType));
         Assert.Equal(4, tower.SkillModelList[0].Grade);
-        Assert.Equal(2.1f, tower.AttackSpeedRate);
+        Assert.Equal(afterFirst / Gain(2) * Gain(4), tower.AttackSpeedRate);
 
         tower.AddSkillModel(Halo(TowerType.Nun, 5), null);
         Assert.Equal(4, tower.GetSkillModel(TowerType.Nun)!.Grade);

@@ -35,8 +35,7 @@ public sealed class GameClientScope : IDisposable
         Host.Load(KivScenes.Load);
         UserManager.Instance.Uid = uid;
         GameSocketManager.Instance.Clear();
-        BattleServices.SetRound = r => Round = r;
-        BattleServices.Round = () => Round;
+        Round = 1;
         Client = SocketClient.Instance;
         Sender = new SocketMessageSender(Client);
         Handler = new SocketMessageHandler(Client, Sender);
@@ -51,7 +50,11 @@ public sealed class GameClientScope : IDisposable
 
     public SocketMessageHandler Handler { get; }
 
-    public int Round { get; set; } = 1;
+    public int Round
+    {
+        get => GamePanelManager.Instance.Round;
+        set => GamePanelManager.Instance.Round = value;
+    }
 
     public List<string> Errors
     {
@@ -95,8 +98,7 @@ public sealed class GameClientScope : IDisposable
         Client.Disconnect();
         Host.Dispose();
         Log.Sink = null;
-        BattleServices.SetRound = static _ => { };
-        BattleServices.Round = static () => 1;
+        Round = 0;
         GameSocketManager.Instance.Clear();
         UserManager.Instance.Uid = "";
         PlatformServices.Current = PlatformServices.InMemory();

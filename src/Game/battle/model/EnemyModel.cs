@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Bramble.Game.Battle.Tutorial;
 
 namespace Bramble.Game.Battle.Model;
 
@@ -80,14 +81,14 @@ public sealed class EnemyModel : IJsonOnDeserialized
 
     /// <summary>Start health by round and creation second, before the side's rate.</summary>
     public int GetHealth() =>
-        BattleServices.IsGuide()
+        GuideManager.Instance.IsGuide
             ? EnemyType.GetGuideHealth(CreateTime)
-            : EnemyType.GetHealthByRound(BattleServices.Round(), CreateTime);
+            : EnemyType.GetHealthByRound(GamePanelManager.Instance.Round, CreateTime);
 
     /// <summary>Start health with the side's enemy-health rate; a side that is not there counts as rate 1.</summary>
     public int GetHealthByRank()
     {
-        var rate = BattleServices.IsGuide() ? 1f : GameDataManager.Instance.TeamInfo(IsMe)?.enemyHpRate ?? 1f;
+        var rate = GuideManager.Instance.IsGuide ? 1f : GameDataManager.Instance.TeamInfo(IsMe)?.enemyHpRate ?? 1f;
         return (int)(rate * GetHealth());
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bramble.Engine.Assets;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Model;
@@ -118,7 +119,7 @@ public static class EnemyTypeExtension
             EnemyType.Boss1 or EnemyType.Boss2 or EnemyType.Hydra or EnemyType.DivineDragon => 100,
             _ => 0,
         };
-        if (coins == 0 || BattleServices.IsGuide())
+        if (coins == 0 || GuideManager.Instance.IsGuide)
         {
             return coins;
         }

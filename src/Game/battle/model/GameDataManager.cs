@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Model;
@@ -62,11 +63,11 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         }
 
         var decided = PlayerGameInfo is { } info && (info.MyTeamInfo?.IsWin == true || info.RivalTeamInfo?.IsWin == true);
-        return decided || (containUploadingResults && BattleServices.UploadingResults());
+        return decided || (containUploadingResults && GamePanelManager.Instance.UploadingResults);
     }
 
     /// <summary>My side always pays and earns here; the rival only when this client plays it.</summary>
-    public bool NeedDealWithCoin(bool isMe) => isMe || BattleServices.OpenAI() || BattleServices.IsGuide();
+    public bool NeedDealWithCoin(bool isMe) => isMe || BattleServices.OpenAI() || GuideManager.Instance.IsGuide;
 
     public (bool CanPay, int Price) GetSeedTowerInfo(bool isMe)
     {

@@ -1,3 +1,5 @@
+using Bramble.Game.Battle.Towers;
+
 namespace Bramble.Game.Battle.Model;
 
 /// <summary>A skill effect (halo or mark) that one hero has laid on a tower or an enemy.</summary>
@@ -10,7 +12,7 @@ public sealed class SkillModel
     public float JokerChangedDamageRate = 1f;
 
     /// <summary>The laying hero's skill value (1 = A, 2 = B, else C) at its current level and star and this grade.</summary>
-    public float GetSkillValue(int skillType) => BattleServices.GetSkillValue(IsMe, skillType, TowerType, Grade);
+    public float GetSkillValue(int skillType) => TowerSkillManager.Instance.GetSkillValue(IsMe, skillType, TowerType, Grade);
 }
 
 /// <summary>Decides whether a new halo or mark replaces the old one of the same source hero (old, new).</summary>

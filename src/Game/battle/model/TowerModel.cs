@@ -1,4 +1,6 @@
 using Bramble.Engine;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Model;
@@ -86,6 +88,63 @@ public sealed class TowerModel
             SeatId % SeatsPerRow == 0 ? -1 : SeatId - 1,
             SeatId % SeatsPerRow == SeatsPerRow - 1 ? -1 : SeatId + 1,
         ];
+    }
+
+    /// <summary>The valid towers of this tower's board on the seats next to it, in neighbour order; empty off a board.</summary>
+    public List<TowerView> GetNeighbourTowerView()
+    {
+        var result = new List<TowerView>();
+        if (GamePanelManager.Instance.FightVc(IsMe) is not { } board)
+        {
+            return result;
+        }
+
+        foreach (int seat in GetNeighbourSeatID())
+        {
+            if (seat != -1 && board.PlayingTowerList.Find(t => !t.Invalid && t.SeatId == seat) is { } tower)
+            {
+                result.Add(tower);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// Drops this tower's halo of <paramref name="towerType"/> (HadesKing or Nun) and lets the strongest neighbour of
+    /// that hero (the first in neighbour order on equal grades) lay its halo again; that neighbour, or none.
+    /// </summary>
+    public (bool Found, TowerView? Tower) CheckNeighbourHaloTowerByType(TowerType towerType)
+    {
+        if (GetSkillModel(towerType) is { } own)
+        {
+            DeletSkillModel(own);
+        }
+
+        TowerView? best = null;
+        foreach (TowerView neighbour in GetNeighbourTowerView())
+        {
+            if (neighbour.TowerType == towerType && (best is null || neighbour.GetModel()!.Grade > best.GetModel()!.Grade))
+            {
+                best = neighbour;
+            }
+        }
+
+        if (best?.GetModel() is not { } caster)
+        {
+            return (false, null);
+        }
+
+        if (towerType == TowerType.Nun)
+        {
+            TowerSkillManager.Instance.NunUseSkill(caster);
+        }
+        else
+        {
+            TowerSkillManager.Instance.HadesKingUseSkill(caster);
+        }
+
+        return (true, best);
     }
 
     public SkillModel? GetSkillModel(TowerType type) =>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Bramble.Engine.Assets;
-using Bramble.Game.Framework;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Tutorial;
+using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Model;
 
@@ -325,7 +326,7 @@ public static class TowerTypeExtension
 
     /// <summary>A scripted tutorial step weakens CaptainAlpha while a new player is on it.</summary>
     private static int CaptainAlphaHarm(int harm) =>
-        BattleServices.IsGuide() && UserManager.Instance.GuideLevelProgress == 3 && UserManager.Instance.Novice == 0
+        GuideManager.Instance.IsGuide && UserManager.Instance.GuideLevelProgress == 3 && UserManager.Instance.Novice == 0
             ? (int)(harm * 0.3f)
             : harm;
 

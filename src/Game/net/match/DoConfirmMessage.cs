@@ -30,7 +30,7 @@ public sealed class DoConfirmMessage(SocketMessageSender sender)
                     return false;
                 }
 
-                var round = BattleServices.Round();
+                var round = GamePanelManager.Instance.Round;
                 if (header.Round == round)
                 {
                     return State.CheckSeverMsg(header, true, sender) != 1;

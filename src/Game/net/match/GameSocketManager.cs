@@ -51,7 +51,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
             return false;
         }
 
-        BattleServices.SetRound(header.Round);
+        GamePanelManager.Instance.Round = header.Round;
         _serverMsgId = header.ServerMsgId;
         return true;
     }

@@ -18,7 +18,7 @@ public sealed class New_SocketParamSort
         _header["code"] = code;
         _header["type"] = type;
         _header["uid"] = UserManager.Instance.Uid;
-        _header["term"] = BattleServices.Round();
+        _header["term"] = GamePanelManager.Instance.Round;
     }
 
     /// <summary>-1 until the message joins the unconfirmed cache.</summary>

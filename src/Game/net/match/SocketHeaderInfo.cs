@@ -38,7 +38,7 @@ public sealed class SocketHeaderInfo
         _ => SocketType.Unknown,
     };
 
-    public bool IsCurrentRound() => Round == BattleServices.Round();
+    public bool IsCurrentRound() => Round == GamePanelManager.Instance.Round;
 
     public override string ToString() => string.Format(
         CultureInfo.InvariantCulture,

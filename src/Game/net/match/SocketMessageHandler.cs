@@ -59,7 +59,7 @@ public sealed class SocketMessageHandler
 
     public void MessageHandlerSort(SocketHeaderInfo header, string body)
     {
-        if (BattleServices.AppPause() && header.Code is not (SocketConstants.HandShake or SocketConstants.RequestPVPInfo or SocketConstants.ReceivePVPInfo))
+        if (GamePanelManager.Instance.AppPause && header.Code is not (SocketConstants.HandShake or SocketConstants.RequestPVPInfo or SocketConstants.ReceivePVPInfo))
         {
             Log.Info("[AppPause] 当前app暂停 过滤掉消息： " + header.Code);
             return;
@@ -122,7 +122,7 @@ public sealed class SocketMessageHandler
 
                 return;
             case SocketConstants.SyncRound:
-                BattleServices.SetRound(header.Round);
+                GamePanelManager.Instance.Round = header.Round;
                 return;
             case SocketConstants.JoinRoomError:
                 KivToast.ShowCenter("Cooperate/FangJianMaShuRuBuZhengQue".Localization(), 3f);

@@ -18,9 +18,8 @@ public sealed class SocketScope : IDisposable
     {
         Host = new GameTestHost();
         UserManager.Instance.Uid = MyUid;
-        BattleServices.Round = () => Round;
-        BattleServices.SetRound = r => Round = r;
-        BattleServices.AppPause = () => AppPause;
+        Round = 1;
+        AppPause = false;
         GameSocketManager.Instance.Clear();
         Client = new GameObject("SocketClient").AddComponent<SocketClient>();
         Sender = new SocketMessageSender(Client);
@@ -37,9 +36,17 @@ public sealed class SocketScope : IDisposable
 
     public SocketMessageHandler Handler { get; }
 
-    public int Round { get; set; } = 1;
+    public int Round
+    {
+        get => GamePanelManager.Instance.Round;
+        set => GamePanelManager.Instance.Round = value;
+    }
 
-    public bool AppPause { get; set; }
+    public bool AppPause
+    {
+        get => GamePanelManager.Instance.AppPause;
+        set => GamePanelManager.Instance.AppPause = value;
+    }
 
     /// <summary>Connects to the peer, stepping frames until the connection is up (bounded in real time).</summary>
     public void Connect()
@@ -75,9 +82,8 @@ public sealed class SocketScope : IDisposable
         Client.Disconnect();
         Peer.Dispose();
         Host.Dispose();
-        BattleServices.Round = static () => 1;
-        BattleServices.SetRound = static _ => { };
-        BattleServices.AppPause = static () => false;
+        Round = 0;
+        AppPause = false;
         GameSocketManager.Instance.Clear();
         UserManager.Instance.Uid = "";
     }

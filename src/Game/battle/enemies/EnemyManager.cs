@@ -1,0 +1,322 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Bramble.Engine;
+using Bramble.Game.Account;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Effects;
+using Bramble.Game.Battle.Towers;
+using Bramble.Game.Battle.Tutorial;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Enemies;
+
+/// <summary>
+/// Turns a round's wave table into enemies on both boards, second by second; applies every health change of an
+/// enemy on either board and what a death leads to; holds the battle-wide enemy pause.
+/// </summary>
+public sealed class EnemyManager : Singleton<EnemyManager>
+{
+    public const int InitCount = 60;
+    public const float UpdateTimeInterval = EnemyController.UpdateTimeInterval;
+
+    /// <summary>How long a killed wave enemy takes to reach the other board.</summary>
+    public const float RivalCopyDelay = 0.5f;
+
+    private const float BossBoardDelay = 0.4f;
+    private const float IceExplosionRange = 100f;
+    private const float BossRangeFactor = 1.5f;
+    private const string IceExplosionPath = "Debuff/IceExplosion/IceExplosion_SkeletonData";
+
+    private static readonly EnemyType[] _enemyTypeList = [EnemyType.MinSlim, EnemyType.FastSlim, EnemyType.MaxSlim];
+
+    public List<EnemyModel> AllUnCreateEnemyList { get; private set; } = [];
+
+    /// <summary>The battle-wide enemy pause: enemies neither walk nor take poison while it is set.</summary>
+    public bool Suspend { get; set; }
+
+    /// <summary>Fills the "EnemyView" pool with 60 copies of the enemy template and the template itself.</summary>
+    public static IEnumerator InitEnemy(GameObject? template) => ObjectPoolManager.Instance.WarmUp(EnemyView.PoolName, template, InitCount);
+
+    public void UpdateUnCreateEnemyList(List<string> autoEnemyData) => AllUnCreateEnemyList = GetWillCreateEnemyList(autoEnemyData);
+
+    /// <summary>
+    /// The pending spawns of a wave table, in table order. Block i covers seconds 10 i to 10 i + 9; each token XY is a
+    /// type X (0 to 2) due at second 10 i + Y. Tokens of any other form are logged once per table and skipped.
+    /// </summary>
+    public static List<EnemyModel> GetWillCreateEnemyList(List<string> autoEnemyData)
+    {
+        var result = new List<EnemyModel>();
+        string? badToken = null;
+        int badCount = 0;
+        for (int i = 0; i < autoEnemyData.Count; i++)
+        {
+            foreach (string token in (autoEnemyData[i] ?? string.Empty).Split('-'))
+            {
+                if (!TryReadToken(token, out int type, out int second))
+                {
+                    badToken ??= token;
+                    badCount++;
+                    continue;
+                }
+
+                int due = (10 * i) + second;
+                result.Add(new EnemyModel
+                {
+                    CreateTime = due,
+                    EnemyType = _enemyTypeList[type],
+                    ServerId = due.ToString(CultureInfo.InvariantCulture),
+                });
+            }
+        }
+
+        if (badCount > 0)
+        {
+            Log.Warning($"A wave table holds {badCount} token(s) that are not two digits with a type of 0 to 2 (first: \"{badToken}\"); they spawn nothing.");
+        }
+
+        return result;
+    }
+
+    /// <summary>Spawns on both boards every pending entry due at <paramref name="duration"/>; entries already past are dropped.</summary>
+    public void AutomaticCreateEnemy(int duration)
+    {
+        while (AllUnCreateEnemyList.Count > 0)
+        {
+            EnemyModel head = AllUnCreateEnemyList[0];
+            if (head.CreateTime > duration)
+            {
+                return;
+            }
+
+            AllUnCreateEnemyList.RemoveAt(0);
+            if (head.CreateTime == duration)
+            {
+                GamePanelManager.Instance.AutomaticCreateEnemy(head);
+            }
+        }
+    }
+
+    /// <summary>Drops the pending spawns and removes the enemies of both boards, keeping bosses with <paramref name="reserveBoss"/>.</summary>
+    public void ClearAllEnemy(bool reserveBoss)
+    {
+        AllUnCreateEnemyList.Clear();
+        GamePanelManager.Instance.FightVc(true)?.ClearAllEnemy(reserveBoss);
+        GamePanelManager.Instance.FightVc(false)?.ClearAllEnemy(reserveBoss);
+    }
+
+    /// <summary>Neither board has a living enemy.</summary>
+    public bool EnemyTotalDeath() =>
+        GamePanelManager.Instance.FightVc(true)?.EnemyTotalDeath() != false
+        && GamePanelManager.Instance.FightVc(false)?.EnemyTotalDeath() != false;
+
+    /// <summary>The boss's entry on one board: the gathering, then <paramref name="composeComplete"/>, then 0.4 s later the walk to the start.</summary>
+    public void ComposeBossUI(bool isMe, Action composeComplete, Action complete)
+    {
+        FightViewController? board = GamePanelManager.Instance.FightVc(isMe);
+        board?.enemyController?.ComposeBossUI(() =>
+        {
+            composeComplete();
+            Timer.Register(BossBoardDelay, () => GamePanelManager.Instance.FightVc(isMe)?.enemyController?.MoveBossToOPoint(complete));
+        });
+    }
+
+    /// <summary>
+    /// A signed health change (damage is negative) on an enemy of board <paramref name="isMe"/>, with the death that
+    /// may follow and the boss bar; a named tower's on-hit skills run after, also when the hit killed.
+    /// </summary>
+    public void UpdateEnemyHealth(EnemyView enemyView, int harm, bool isMe, TowerModel? towerModel)
+    {
+        enemyView.UpdateHealth(harm, () => OnEnemyDeath(enemyView, isMe));
+        UpdateBossBar(enemyView, isMe);
+        if (towerModel is not null)
+        {
+            TowerSkillManager.Instance.AttackingDoSkills(towerModel, enemyView);
+        }
+    }
+
+    /// <summary>The living enemies of a board whose local x and y each lie within <paramref name="range"/> of the point (1.5 times for a boss).</summary>
+    public List<EnemyView> GetEnemyListByPointWithRange(bool isMe, Vector3 point, float range)
+    {
+        var result = new List<EnemyView>();
+        foreach (EnemyView view in GamePanelManager.Instance.FightVc(isMe)?.PlayingEnemyList ?? [])
+        {
+            if (view.Invalid)
+            {
+                continue;
+            }
+
+            float reach = view is BossView ? BossRangeFactor * range : range;
+            Vector3 p = view.Transform.LocalPosition;
+            if (MathF.Abs(p.X - point.X) < reach && MathF.Abs(p.Y - point.Y) < reach)
+            {
+                result.Add(view);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>Area damage (a positive amount) credited to a hero, shown as white numbers; it triggers no on-hit skills.</summary>
+    public void UpdateRangeEnemyHp(TowerType towerType, List<EnemyView> enemyList, int damage)
+    {
+        foreach (EnemyView view in enemyList)
+        {
+            if (view.Model is not { } model)
+            {
+                continue;
+            }
+
+            GameDataManager.Instance.AddUpTowerHarmByType((int)towerType, damage, model.IsMe);
+            DamageTextManager.Instance.ShowDamageText(
+                view.Transform, damage.ToString(CultureInfo.InvariantCulture), true, Color.White, DamageTextManager.MoveUnderGameView, 40, 100);
+            UpdateEnemyHealth(view, -damage, model.IsMe, null);
+        }
+    }
+
+    /// <summary>Whether this enemy may still hurt the player of board <paramref name="isMe"/>: only the last enemy to do so is remembered.</summary>
+    public bool New_CouldAttackPlayer(string? enemySeverId, bool isMe) =>
+        !string.IsNullOrEmpty(enemySeverId)
+        && enemySeverId != GamePanelManager.Instance.FightVc(isMe)?.AttackPlayerEnemySeverId;
+
+    /// <summary>The killed wave enemy's copy reaches the other board's path start 0.5 s later, unless the boss phase has begun.</summary>
+    public static void CreateRivalEnemy(EnemyModel model)
+    {
+        EnemyModel copy = model.Copy();
+        copy.IsAutomaticCreate = false;
+        copy.IsMe = !model.IsMe;
+        ThreadUtility.QueueOnMainThread(() =>
+        {
+            if (!GamePanelManager.Instance.AttackingBoss)
+            {
+                GamePanelManager.Instance.FightVc(copy.IsMe)?.enemyController?.CreateEnemy(copy, Vector3.Zero);
+            }
+        }, RivalCopyDelay);
+    }
+
+    private static bool TryReadToken(string token, out int type, out int second)
+    {
+        type = second = 0;
+        if (token.Length != 2 || !char.IsAsciiDigit(token[0]) || !char.IsAsciiDigit(token[1]))
+        {
+            return false;
+        }
+
+        type = token[0] - '0';
+        second = token[1] - '0';
+        return type < _enemyTypeList.Length;
+    }
+
+    private static void UpdateBossBar(EnemyView enemyView, bool isMe)
+    {
+        if (enemyView is BossView boss)
+        {
+            GamePanelManager.Instance.FightVc(isMe)?.UpdateBossHealthAction(boss.GetBloodData());
+        }
+    }
+
+    /// <summary>
+    /// A death in a live match, the local one or one the match server announces: the death's effects and the
+    /// removal, without coins or a copy to the other board, which come from the server.
+    /// </summary>
+    public void New_DoEnemyHealth(EnemyView enemyView, bool isMe)
+    {
+        bool queenKeeps = QueenDeathSkill(enemyView, isMe);
+        if (enemyView.IsFrozen && !IceExplosion(enemyView, isMe))
+        {
+            return;
+        }
+
+        if (!queenKeeps)
+        {
+            GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(enemyView);
+        }
+
+        if (enemyView is BossView)
+        {
+            GamePanelManager.Instance.FightVc(isMe)?.UpdateBossHealthAction((0, 0f));
+        }
+    }
+
+    private void OnEnemyDeath(EnemyView enemyView, bool isMe)
+    {
+        if (!BattleServices.OpenAI())
+        {
+            New_DoEnemyHealth(enemyView, isMe);
+            return;
+        }
+
+        EnemyModel model = enemyView.Model!;
+        if (!GuideManager.Instance.IsGuide && enemyView.CouldAutomaticCreate)
+        {
+            CreateRivalEnemy(model);
+        }
+
+        int coins = GuideManager.Instance.IsGuide && UserManager.Instance.GuideLevelProgress == 2
+            ? model.EnemyType.AddGuideCoin(2, isMe)
+            : model.EnemyType.AddCoin(GamePanelManager.Instance.Round, isMe);
+        GameDataManager.Instance.AIAddUpPlayerCoin(coins, isMe, null);
+
+        bool queenKeeps = QueenDeathSkill(enemyView, isMe);
+        if (enemyView.IsFrozen && !IceExplosion(enemyView, isMe))
+        {
+            return;
+        }
+
+        UpdateBossBar(enemyView, isMe);
+        if (!queenKeeps)
+        {
+            GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(enemyView);
+        }
+    }
+
+    /// <summary>A dying Queen stops, hides her health and plays her skill; she leaves her board when it ends. True for a Queen.</summary>
+    private static bool QueenDeathSkill(EnemyView enemyView, bool isMe)
+    {
+        if (enemyView.Model?.EnemyType != EnemyType.Boss2 || enemyView is not BossView queen)
+        {
+            return false;
+        }
+
+        queen.UpdateBossState(BossState.DeathUseSkill);
+        queen.timeSuspend = true;
+        queen.SetHealthUIState(false);
+        queen.BossSkillPlayAnim(() => GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(queen));
+        return true;
+    }
+
+    /// <summary>
+    /// A frozen enemy bursts, hurting its neighbours for the SnowMountainKnight that froze it. False when that hero is
+    /// no longer in its side's line-up: the enemy has then been removed already.
+    /// </summary>
+    private bool IceExplosion(EnemyView enemyView, bool isMe)
+    {
+        Vector3 place = enemyView.Transform.GetLocalPositionByParentName(SkeletonManager.GameViewLayer, true);
+        SkillEffectManager.Instance.CreateSpine(enemyView.Transform, place, IceExplosionPath, "IceExplosion")?.PlayEffect(1f, null);
+        if (enemyView.Model?.GetSkillModel(TowerType.SnowMountainKnight) is not { } skill)
+        {
+            return true;
+        }
+
+        PlayerTowerInfo? hero = GameDataManager.Instance.TeamList(skill.IsMe)?.Find(static t => t.TypeId == (int)TowerType.SnowMountainKnight);
+        if (hero is null)
+        {
+            GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(enemyView);
+            return false;
+        }
+
+        int damage = skill.TowerType.GetIceDamage(hero.Level, skill.Grade, hero.Star);
+        if (skill.IsJokerChangeAdd)
+        {
+            damage = (int)(damage * skill.JokerChangedDamageRate);
+        }
+
+        if (damage != 0)
+        {
+            UpdateRangeEnemyHp(TowerType.SnowMountainKnight, GetEnemyListByPointWithRange(skill.IsMe, enemyView.Transform.LocalPosition, IceExplosionRange), damage);
+        }
+
+        return true;
+    }
+}

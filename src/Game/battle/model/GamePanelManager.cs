@@ -1,0 +1,149 @@
+using Bramble.Engine;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Effects;
+using Bramble.Game.Battle.Towers;
+using Bramble.Game.Battle.Tutorial;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Model;
+
+/// <summary>
+/// The state of one versus battle or tutorial level: its two boards, the round and its boss phase, the battle-wide
+/// pause and the battle screen's callbacks. The screen owns the round clock and calls in.
+/// </summary>
+public sealed class GamePanelManager : Singleton<GamePanelManager>
+{
+    private const float NextRoundDelay = 0.3f;
+
+    private bool _suspend;
+    private Action<int>? _nextRoundAction;
+
+    public FightViewController? MyFightVc { get; private set; }
+
+    public FightViewController? RivalFightVc { get; private set; }
+
+    /// <summary>The template of the star-up description strip, copied under the screen's "BottomView".</summary>
+    public GameObject? UpStarDescBg { get; private set; }
+
+    /// <summary>The current round, 1 upwards during a match; 0 before the first one.</summary>
+    public int Round { get; set; }
+
+    public EnemyType CurrentBossType { get; set; } = EnemyType.Boss1;
+
+    public int BossDeathCount { get; set; }
+
+    public bool AttackingBoss { get; set; }
+
+    /// <summary>The end of the match has been sent or is expected; counts as game over when asked to.</summary>
+    public bool UploadingResults { get; set; }
+
+    /// <summary>The app is in the background during a battle: socket messages other than the handshake and snapshots wait.</summary>
+    public bool AppPause { get; set; }
+
+    /// <summary>The battle-wide pause, copied to the tower, enemy and skill managers on every write.</summary>
+    public bool Suspend
+    {
+        get => _suspend;
+        set
+        {
+            _suspend = value;
+            TowerManager.Instance.Suspend = value;
+            EnemyManager.Instance.Suspend = value;
+            TowerSkillManager.Instance.Suspend = value;
+        }
+    }
+
+    /// <summary>Both bosses of the round's boss phase are dead.</summary>
+    public bool AllBossDeath => AttackingBoss && BossDeathCount > 1;
+
+    public FightViewController? FightVc(bool isMy) => isMy ? MyFightVc : RivalFightVc;
+
+    /// <summary>The start of a battle screen: stores its boards and callbacks and starts the match state anew.</summary>
+    public void InitGamePanelManager(
+        FightViewController myFightVc, FightViewController rivalFightVc, GameObject? upStarDescBg, Action<int>? nextRound)
+    {
+        MyFightVc = myFightVc;
+        RivalFightVc = rivalFightVc;
+        UpStarDescBg = upStarDescBg;
+        _nextRoundAction = nextRound;
+        myFightVc.Health = FightViewController.StartHealth;
+        rivalFightVc.Health = FightViewController.StartHealth;
+        BossDeathCount = 0;
+        Round = 1;
+        AttackingBoss = false;
+        Suspend = false;
+        UploadingResults = false;
+        TowerManager.Instance.Clear();
+        TowerSkillManager.Instance.Clear();
+        RandomSeedManager.Instance.Clear();
+    }
+
+    /// <summary>Starts on <paramref name="view"/> the warm-ups of the battle's pools, side by side over the next frames.</summary>
+    public void InitTemplatesPool(
+        GameObject? enemy, GameObject? bulletEffect, GameObject? damageText, GameObject? skillEffect, Behaviour view)
+    {
+        view.StartRoutine(EnemyManager.InitEnemy(enemy));
+        view.StartRoutine(BulletEffectManager.InitBulletEffect(bulletEffect));
+        view.StartRoutine(DamageTextManager.InitDamageText(damageText));
+        view.StartRoutine(SkillEffectManager.InitSkillEffect(skillEffect));
+    }
+
+    /// <summary>Seconds of the current round: 120, then 100, then 80 for every later round.</summary>
+    public int GetCurrentRoundDuration() => Round switch
+    {
+        1 => 120,
+        2 => 100,
+        _ => 80,
+    };
+
+    /// <summary>One wave entry on both boards: the record on mine, a copy on the rival's, each id ending in its side's player id.</summary>
+    public void AutomaticCreateEnemy(EnemyModel model)
+    {
+        EnemyModel copy = model.Copy();
+        copy.IsMe = false;
+        model.ServerId += "_" + GameDataManager.Instance.PlayerId(true).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        copy.ServerId += "_" + GameDataManager.Instance.PlayerId(false).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        MyFightVc?.enemyController?.CreateEnemy(model, System.Numerics.Vector3.Zero);
+        RivalFightVc?.enemyController?.CreateEnemy(copy, System.Numerics.Vector3.Zero);
+    }
+
+    public void AddBossDeathCount() => BossDeathCount++;
+
+    /// <summary>Ends the round, unless the match is over: the boards are cleared and the screen hears of the next round 0.3 s later.</summary>
+    public void NextRound()
+    {
+        if (GameDataManager.Instance.GameIsOver(true))
+        {
+            return;
+        }
+
+        AttackingBoss = false;
+        BossDeathCount = 0;
+        EnemyManager.Instance.ClearAllEnemy(false);
+        Round++;
+        Timer.Register(NextRoundDelay, () => _nextRoundAction?.Invoke(Round));
+    }
+
+    /// <summary>A local tower purchase for a side: null on a full board, an unpaid price or a finished match.</summary>
+    public TowerModel? CreateTower(bool isMe, bool isNeedCoin)
+    {
+        FightViewController? board = FightVc(isMe);
+        if (board is null || board.TowersFull())
+        {
+            return null;
+        }
+
+        if (isNeedCoin && !GameDataManager.Instance.SeedTower(isMe))
+        {
+            return null;
+        }
+
+        TowerModel? model = isMe && GuideManager.Instance.IsGuide ? GuideManager.Instance.GetMeTower() : null;
+        return board.CreateTower(model, isMe, -1);
+    }
+
+    /// <summary>A tower of that hero stands on the side's board.</summary>
+    public bool TowerPlayingByType(TowerType type, bool isMe) =>
+        FightVc(isMe)?.PlayingTowerList.Exists(t => !t.Invalid && t.TowerType == type) == true;
+}

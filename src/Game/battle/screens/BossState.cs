@@ -1,0 +1,8 @@
+namespace Bramble.Game.Battle.Screens;
+
+public enum BossState
+{
+    Normal = 0,
+    DeathUseSkill = 1,
+    Death = 2,
+}

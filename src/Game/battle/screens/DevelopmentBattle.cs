@@ -1,0 +1,245 @@
+using System.Globalization;
+using Bramble.Engine;
+using Bramble.Engine.Input;
+using Bramble.Engine.UI;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens.Effects;
+using Bramble.Game.Battle.Towers;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Screens;
+
+/// <summary>
+/// A development battle on "GameScene" against a bot, for as long as the game has no battle screen of its own:
+/// both boards run the wave table second by second and buy towers while they can pay. The buy button or Space buys
+/// one of my towers; "k" kills the leading enemy of each board; "m" merges a pair on my board; "s" stars up a hero.
+/// </summary>
+public sealed class DevelopmentBattle : Behaviour
+{
+    public const string BoardsPath = "Canvas/GameView/";
+
+    private static readonly int[] MyHeroes = [2, 5, 11, 22, 27];
+    private static readonly int[] RivalHeroes = [1, 3, 6, 10, 18];
+
+    private GamePanelManager _manager = null!;
+    private Timer? _roundTimer;
+    private int _second;
+    private Text? _clock;
+    private Text? _myCoin;
+    private Text? _rivalCoin;
+
+    /// <summary>The second of the round the clock last passed.</summary>
+    public int Second => _second;
+
+    /// <summary>The match of the development battle: two five-hero sides; the rival is played by the bot.</summary>
+    public static PlayerGameInfo CreateMatch() => new()
+    {
+        MyTeamInfo = Side(MyHeroes, 1001, [36456, 1234567, 10, 77, 5, 6, 7, 8, 9], ai: 0),
+        RivalTeamInfo = Side(RivalHeroes, 2002, [1000, 250, 20, 88, 5, 6, 7, 8, 9], ai: 1),
+        InitInfo = new GameInitInfo { Coin = 100, HeroCoin = 10, HeroStarCoin = 100 },
+    };
+
+    protected override void Start()
+    {
+        FightViewController? my = GameObject.Find(BoardsPath + "MyGameView")?.GetComponent<FightViewController>();
+        FightViewController? rival = GameObject.Find(BoardsPath + "RivalGameView")?.GetComponent<FightViewController>();
+        if (my is null || rival is null)
+        {
+            Log.Warning("The development battle needs the boards \"MyGameView\" and \"RivalGameView\" of \"GameScene\"; it does not start.");
+            GameObject.Destroy();
+            return;
+        }
+
+        ThreadUtility.Initialize();
+        BattleServices.OpenAI = static () => true;
+        GameDataManager.Instance.CreateTestPlayerTeamData(CreateMatch());
+        _manager = GamePanelManager.Instance;
+        _manager.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletEffectManager.PoolName),
+            Template(DamageTextManager.PoolName), Template(SkillEffectManager.PoolName), this);
+        _manager.InitGamePanelManager(my, rival, GameObject.Find(BoardsPath + "BottomView")?.Transform.Find("UpStarDesc")?.GameObject, _ => StartRound());
+        _clock = Find("TopView/Clock");
+        _myCoin = Find("BottomView/MyCoin");
+        _rivalCoin = Find("TopView/RivalCoin");
+        GameDataManager.Instance.AddCoinChangeDelegate(ShowMyCoin, true);
+        GameDataManager.Instance.AddCoinChangeDelegate(ShowRivalCoin, false);
+        ShowMyCoin(GameDataManager.Instance.TeamInfo(true)?.GameCoin ?? 0);
+        ShowRivalCoin(GameDataManager.Instance.TeamInfo(false)?.GameCoin ?? 0);
+        GameObject.Find(BoardsPath + "BottomView/BuyBtn")?.GetComponent<Button>().AddMyListener(() => _manager.CreateTower(true, true));
+        ShowLineUp();
+        my.RecoverStar();
+        rival.RecoverStar();
+        StartRound();
+    }
+
+    protected override void Update()
+    {
+        InputState input = EngineCore.Current.Input;
+        if (input.SpacePressed)
+        {
+            _manager.CreateTower(true, true);
+        }
+
+        foreach (char key in input.TypedText)
+        {
+            switch (key)
+            {
+                case 'k':
+                    KillLeader(true);
+                    KillLeader(false);
+                    break;
+                case 'm':
+                    MergeFirstPair();
+                    break;
+                case 's':
+                    StarUpFirstHero();
+                    break;
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _roundTimer?.Cancel();
+        GameDataManager.Instance.DeleteCoinChangeDelegate(ShowMyCoin, true);
+        GameDataManager.Instance.DeleteCoinChangeDelegate(ShowRivalCoin, false);
+    }
+
+    /// <summary>Applies the whole health of the board's leading enemy as damage, as a shot would kill it, and shows the coins it paid.</summary>
+    public static void KillLeader(bool isMe)
+    {
+        EnemyView? leader = null;
+        foreach (EnemyView view in GamePanelManager.Instance.FightVc(isMe)?.PlayingEnemyList ?? [])
+        {
+            if (!view.Invalid && (leader is null || view.Model!.MovedDistance > leader.Model!.MovedDistance))
+            {
+                leader = view;
+            }
+        }
+
+        if (leader?.Model is { } model)
+        {
+            int health = model.Health;
+            DamageTextManager.Instance.ShowDamageText(
+                leader.Transform, health.ToString(CultureInfo.InvariantCulture), true, Color.Clear, DamageTextManager.MoveUnderGameView, 40, 100);
+            int coins = GameDataManager.Instance.TeamInfo(isMe)?.GameCoin ?? 0;
+            EnemyManager.Instance.UpdateEnemyHealth(leader, -health, isMe, null);
+            int gained = (GameDataManager.Instance.TeamInfo(isMe)?.GameCoin ?? 0) - coins;
+            if (gained > 0)
+            {
+                leader.PlayAddCoinAnim(gained);
+            }
+        }
+    }
+
+    private static PlayerTeamInfo Side(int[] heroes, int playerId, List<int> seeds, int ai) => new()
+    {
+        PlayerId = playerId,
+        AI = ai,
+        TeamList = [.. heroes.Select(static h => new PlayerTowerInfo { TypeId = h })],
+        Seeds = seeds,
+        CoinRate = 1f,
+        enemyHpRate = 1f,
+    };
+
+    private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
+
+    private static Text? Find(string path) => GameObject.Find(BoardsPath + path)?.GetComponent<Text>();
+
+    private void StartRound()
+    {
+        _roundTimer?.Cancel();
+        EnemyManager.Instance.UpdateUnCreateEnemyList(EnemyWaveData.Current.AutoEnemyData);
+        _second = 0;
+        ShowClock();
+        _roundTimer = this.AttachTimer(1f, Tick, isLooped: true);
+    }
+
+    private void Tick()
+    {
+        if (_manager.Suspend)
+        {
+            return;
+        }
+
+        _second++;
+        if (_second >= _manager.GetCurrentRoundDuration())
+        {
+            _roundTimer?.Cancel();
+            _manager.NextRound();
+            return;
+        }
+
+        ShowClock();
+        GameDataManager.Instance.NoticeSecondHarmChange();
+        EnemyManager.Instance.AutomaticCreateEnemy(_second);
+        _manager.CreateTower(true, true);
+        _manager.CreateTower(false, true);
+    }
+
+    private void MergeFirstPair()
+    {
+        List<TowerView> towers = GamePanelManager.Instance.FightVc(true)?.PlayingTowerList ?? [];
+        foreach (TowerView target in towers)
+        {
+            foreach (TowerView moved in towers)
+            {
+                if (moved != target && !moved.Invalid && !target.Invalid && target.GetModel()!.IsSameGradeAndID(moved.GetModel()!))
+                {
+                    TowerManager.Instance.ComposeTower(target.SeatId, moved.SeatId, true);
+                    return;
+                }
+            }
+        }
+    }
+
+    private void StarUpFirstHero()
+    {
+        foreach (PlayerTowerInfo hero in GameDataManager.Instance.TeamList(true) ?? [])
+        {
+            if (_manager.TowerPlayingByType(hero.TowerType, true) && _manager.MyFightVc!.UpStarByType(hero.TypeId, -1))
+            {
+                TowerManager.Instance.UpStarDescAnimal(Account.UserManager.Instance.Uid, hero.TypeId);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Each star-up button shows its hero's card.</summary>
+    private static void ShowLineUp()
+    {
+        List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(true) ?? [];
+        for (int i = 0; i < team.Count; i++)
+        {
+            if (GameObject.Find(BoardsPath + $"BottomView/StarBtn{i}/Icon")?.GetComponent<Image>() is { } icon)
+            {
+                icon.Sprite = team[i].TowerType.GetTowerCardIcon(false);
+                icon.Color = Color.White;
+            }
+        }
+    }
+
+    private void ShowClock()
+    {
+        if (_clock is not null)
+        {
+            _clock.Value = _second.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ShowMyCoin(int coins)
+    {
+        if (_myCoin is not null)
+        {
+            _myCoin.Value = coins.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ShowRivalCoin(int coins)
+    {
+        if (_rivalCoin is not null)
+        {
+            _rivalCoin.Value = coins.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

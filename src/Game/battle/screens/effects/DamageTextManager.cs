@@ -1,0 +1,81 @@
+using System.Collections;
+using System.Numerics;
+using Bramble.Engine;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Screens.Effects;
+
+/// <summary>Places the pooled floating texts over enemies and towers.</summary>
+public sealed class DamageTextManager : Singleton<DamageTextManager>
+{
+    public const string PoolName = "DamageText";
+    public const int InitCount = 50;
+
+    /// <summary>The usual creation step: the text moves under the "GameView" layer, so it stays put when its target moves or is pooled.</summary>
+    public static readonly Action<GameObject> MoveUnderGameView = static go =>
+    {
+        if (go.Transform.Parent?.GetParentByLayerName(SkeletonManager.GameViewLayer) is { } layer)
+        {
+            ChangeParent(go.Transform, layer);
+        }
+    };
+
+    private static readonly Vector3 Above = new(0f, 50f, 0f);
+
+    public static IEnumerator InitDamageText(GameObject? template) => ObjectPoolManager.Instance.WarmUp(PoolName, template, InitCount);
+
+    /// <summary>A text over <paramref name="targetTrans"/> rising by <paramref name="height"/>; null when the pool has no template.</summary>
+    public ShowDamageView? ShowDamageText(
+        Transform targetTrans, string floatingText, bool isRandom, Color fontColor, Action<GameObject>? createFinish,
+        int fontSize, int height, Vector3[]? randomOffsetPos = null)
+    {
+        ShowDamageView? view = CreateDamageText(targetTrans, isRandom, randomOffsetPos, createFinish);
+        view?.Show(floatingText, Risen(view, height), fontColor, fontSize, Color.Clear, 1);
+        return view;
+    }
+
+    /// <summary>As <see cref="ShowDamageText"/>, with the coin icon beside the text.</summary>
+    public void ShowDamageTextWithIcon(
+        Transform targetTrans, string floatingText, Action<GameObject>? createFinish, bool isRandom, int height,
+        Color fontColor, int fontSize, IconPos iconPos, Vector3[]? localPositions = null)
+    {
+        ShowDamageView? view = CreateDamageText(targetTrans, isRandom, localPositions, createFinish);
+        view?.ShowWithIcon(floatingText, Risen(view, height), fontColor, fontSize, 1, Color.Black, iconPos);
+    }
+
+    /// <summary>
+    /// A text object beside the target: 50 above it, with a whole-number x offset in -30..29 when random; given
+    /// offsets are absolute local positions, the first one or a random one.
+    /// </summary>
+    public ShowDamageView? CreateDamageText(
+        Transform targetTrans, bool isRandomPos, Vector3[]? randomOffsetPos, Action<GameObject>? createFinish)
+    {
+        GameObject? go = ObjectPoolManager.Instance.GetObj(PoolName);
+        if (go is null)
+        {
+            return null;
+        }
+
+        go.Transform.SetParent(targetTrans.Parent);
+        bool hasOffsets = randomOffsetPos is { Length: > 0 };
+        go.Transform.LocalPosition = (isRandomPos, hasOffsets) switch
+        {
+            (false, false) => targetTrans.LocalPosition + Above,
+            (false, true) => randomOffsetPos![0],
+            (true, false) => targetTrans.LocalPosition + new Vector3(GameRandom.Range(-30, 30), 50f, 0f),
+            (true, true) => randomOffsetPos![GameRandom.Range(0, randomOffsetPos.Length)],
+        };
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.SetAsLastSibling();
+        createFinish?.Invoke(go);
+        return go.GetComponent<ShowDamageView>();
+    }
+
+    public static void ChangeParent(Transform needChangeTrans, Transform parent) => needChangeTrans.SetParent(parent, keepWorldPosition: true);
+
+    private static Vector3 Risen(ShowDamageView view, int height)
+    {
+        Vector3 p = view.Transform.LocalPosition;
+        return new Vector3(p.X, p.Y + height, 0f);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Bramble.Engine;
+using Bramble.Engine.Tweens;
+using Bramble.Engine.Tweens.Shortcuts;
+using Bramble.Engine.UI;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Screens.Effects;
+
+/// <summary>A pooled floating text (a damage number, coins gained) that rises for 0.7 s, fades and goes back to its pool.</summary>
+public sealed class ShowDamageView : Behaviour
+{
+    private const float ZeroColourTest = 1e-10f;
+
+    public Text? text;
+    public Image? icon;
+    public CanvasGroup? canvasGroup;
+
+    public Vector3 iconUpPos = new(0f, 60f, 0f);
+    public Vector3 iconLeftPos = new(-100f, 0f, 0f);
+
+    private Tween? tweener;
+
+    /// <summary>
+    /// Shows <paramref name="floatingText"/> rising to <paramref name="endLocalPos"/>; the zero colour means white text
+    /// or a black outline. The alpha holds 1 for 0.45 s and falls to 0.6 over the last 0.25 s.
+    /// </summary>
+    public void Show(
+        string floatingText, Vector3 endLocalPos, Color fontColor, int fontSize, Color outlineColor, int outlineSize,
+        Action? complete = null)
+    {
+        if (text is not null)
+        {
+            text.Value = floatingText;
+            text.FontSize = fontSize;
+            text.Color = IsZero(fontColor) ? Color.White : fontColor;
+            text.Outline = true;
+            text.OutlineDistance = new Vector2(outlineSize, -outlineSize);
+            text.OutlineColor = IsZero(outlineColor) ? Color.Black : outlineColor;
+        }
+
+        tweener?.Kill();
+        CanvasGroup? group = canvasGroup;
+        if (group is not null)
+        {
+            group.Alpha = 1f;
+        }
+
+        tweener = Transform.DOLocalMove(endLocalPos, 0.7f).SetEase(Ease.OutSine)
+            .OnStart(() => group?.DOFade(1f, 0.45f).OnComplete(() => group.DOFade(0.6f, 0.25f)))
+            .OnComplete(() =>
+            {
+                tweener = null;
+                complete?.Invoke();
+                ObjectPoolManager.Instance.SetObj(DamageTextManager.PoolName, GameObject);
+            });
+    }
+
+    /// <summary>As <see cref="Show"/>, with the icon shown beside the text for the whole rise.</summary>
+    public void ShowWithIcon(
+        string floatingText, Vector3 endLocalPos, Color fontColor, int fontSize, int outlineSize, Color outlineColor, IconPos iconPos)
+    {
+        if (icon is not null)
+        {
+            if (iconPos == IconPos.Left)
+            {
+                icon.Transform.LocalPosition = iconLeftPos;
+            }
+            else if (iconPos == IconPos.Up)
+            {
+                icon.Transform.LocalPosition = iconUpPos;
+            }
+
+            icon.GameObject.SetActive(true);
+        }
+
+        Image? shown = icon;
+        Show(floatingText, endLocalPos, fontColor, fontSize, outlineColor, outlineSize, () => shown?.GameObject.SetActive(false));
+    }
+
+    private static bool IsZero(Color c) => (c.R * c.R) + (c.G * c.G) + (c.B * c.B) + (c.A * c.A) < ZeroColourTest;
+}

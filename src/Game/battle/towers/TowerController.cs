@@ -1,0 +1,328 @@
+using System.Globalization;
+using Bramble.Engine;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Tutorial;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Towers;
+
+/// <summary>
+/// The 15 seats of one versus or tutorial board and the towers on them. Every local choice of hero and seat is drawn
+/// from the side's running seeded values, so the same seeds give the same board on every client.
+/// </summary>
+public sealed class TowerController : Behaviour
+{
+    public const int TowerCountMax = 15;
+
+    /// <summary>A tower's view is its seat's child at this position; the seat's own decorations come before it.</summary>
+    public const int TowerChildIndex = 2;
+
+    private const int SeatSeedOffset = 1080;
+    private const int PlacedSeatSeedOffset = 7350;
+
+    /// <summary>The seat objects; list index = seat id 0-14.</summary>
+    public List<Transform> towerBgTransforms = [];
+
+    /// <summary>The star rows of the side's line-up; list index = the hero's place in the line-up.</summary>
+    public List<Transform> starBgTransforms = [];
+
+    public List<TowerView> PlayingTowerList = [];
+
+    public bool IsMe;
+
+    /// <summary>
+    /// Places one tower by seeded draw: a scripted tutorial tower keeps its seat, hero and level; any other gets a hero
+    /// of the line-up and the given seat, or a drawn one. Null when the board is full or the seat does not exist.
+    /// </summary>
+    public TowerModel? CreateTower(TowerModel? model, RandomSeedType type, Action<TowerView>? attackAction, bool openDrag, int oSeatId)
+    {
+        if (TowersFull())
+        {
+            return null;
+        }
+
+        model ??= new TowerModel();
+        bool scripted = model.IsGuide && model.SeatId >= 0;
+
+        // A side without a line-up has no hero to draw, so it places nothing.
+        if (!scripted && GameDataManager.Instance.TeamList(IsMe) is not { Count: > 0 })
+        {
+            return null;
+        }
+
+        int seat = model.SeatId;
+        if (!scripted)
+        {
+            model.ID = GetTowerIdByType(type);
+            model.SetTowerType(TowerType.Unknown);
+            seat = oSeatId >= 0 ? oSeatId : GetSeatId(type);
+        }
+
+        if (GetTowerBgTransform(seat) is not { } seatTransform)
+        {
+            return null;
+        }
+
+        int hero = (int)model.GetTowerType();
+        model.SeatId = seat;
+        model.Star = GameDataManager.Instance.GetTowerStarLvByType(hero, IsMe);
+        if (!scripted)
+        {
+            model.Level = GameDataManager.Instance.GetTowerLevelLvByType(hero, IsMe);
+        }
+
+        model.IsMe = IsMe;
+        return Place(seatTransform, model, openDrag, attackAction) is null ? null : model;
+    }
+
+    /// <summary>Places a complete record on its own seat, without a draw; null when the board is full or the seat does not exist.</summary>
+    public TowerView? CreateTowerByModel(TowerModel? towerModel)
+    {
+        if (towerModel is null || TowersFull() || GetTowerBgTransform(towerModel.SeatId) is not { } seatTransform)
+        {
+            return null;
+        }
+
+        return Place(seatTransform, towerModel, IsMe, null);
+    }
+
+    /// <summary>Full at 15 towers; the rival's board of a tutorial level at that level's limit.</summary>
+    public bool TowersFull() =>
+        GuideManager.Instance.IsGuide && !IsMe
+            ? PlayingTowerList.Count >= GuideManager.Instance.RivalTowerMaxCount
+            : PlayingTowerList.Count > TowerCountMax - 1;
+
+    /// <summary>A hero of the side's line-up drawn from (and advancing) the side's running value of <paramref name="type"/>.</summary>
+    public string GetTowerIdByType(RandomSeedType type)
+    {
+        int value = GameDataManager.Instance.GetRandomValue(type, IsMe, true);
+        List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(IsMe) ?? [];
+        return team.Count == 0
+            ? ((int)TowerType.Unknown).ToString(CultureInfo.InvariantCulture)
+            : team[new SeededRandom(value).Next(0, team.Count)].TypeId.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A free seat drawn from the next running value without advancing it; -1 on a full board.</summary>
+    public int GetSeatId(RandomSeedType type)
+    {
+        if (PlayingTowerList.Count >= TowerCountMax)
+        {
+            return -1;
+        }
+
+        var random = new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, false) + SeatSeedOffset));
+        int seat;
+        do
+        {
+            seat = random.Next(0, TowerCountMax);
+        }
+        while (IsTaken(seat));
+        return seat;
+    }
+
+    /// <summary>Removes every tower of the board; the line-up counts stay as they are.</summary>
+    public void ClearPlayingTower(bool useSkill)
+    {
+        foreach (TowerView tower in PlayingTowerList)
+        {
+            if (GetTowerBgTransformBySeatId(tower.SeatId) is { } seat)
+            {
+                seat.DestroyAllChild(TowerChildIndex, TowerChildIndex + 1);
+            }
+        }
+
+        PlayingTowerList.Clear();
+    }
+
+    public Transform? GetTowerBgTransform(int seatId) =>
+        seatId >= 0 && seatId < towerBgTransforms.Count ? towerBgTransforms[seatId] : null;
+
+    public Transform? GetTowerBgTransformBySeatId(int seatId) => towerBgTransforms.Count == 0 ? null : GetTowerBgTransform(seatId);
+
+    public TowerView? GetTowerViewBySeatId(int seatId) => PlayingTowerList.Find(t => !t.Invalid && t.SeatId == seatId);
+
+    /// <summary>Keeps the tower's place on the "GameView" layer as its bullet start; a zero place leaves the old one.</summary>
+    public static void UpdateBulletLocalPosition(TowerView towerView)
+    {
+        System.Numerics.Vector3 p = towerView.Transform.GetLocalPositionByParentName(SkeletonManager.GameViewLayer);
+        if (p.LengthSquared() >= 1e-10f)
+        {
+            towerView.bulletLocalPosition = p;
+        }
+    }
+
+    /// <summary>The seat of a placed tower drawn by seeded choice, leaving out <paramref name="needRemoveSeat"/>; -1 when none is left. The draw is made either way.</summary>
+    public int GetRandomSeatInPlayingTowerNoRepeat(RandomSeedType type, int needRemoveSeat)
+    {
+        var random = new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + PlacedSeatSeedOffset));
+        if (PlayingTowerList.Count == 0)
+        {
+            return -1;
+        }
+
+        var copy = new List<TowerView>(PlayingTowerList);
+        if (needRemoveSeat != -1 && copy.FindIndex(t => t.SeatId == needRemoveSeat) is var index and >= 0)
+        {
+            copy.RemoveAt(index);
+        }
+
+        return copy.Count == 0 ? -1 : copy[random.Next(0, copy.Count)].SeatId;
+    }
+
+    /// <summary>Any seat 0-14, occupied or not, by seeded draw.</summary>
+    public int GetRandomSeat(RandomSeedType type) =>
+        new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + SeatSeedOffset)).Next(0, TowerCountMax);
+
+    /// <summary>The two towers of a merge, found on their seats: (true, target, moved) when both stand there.</summary>
+    public (bool Found, TowerView? Target, TowerView? Moved) CouldComposeTower(int targetSeatId, int moveSeatId)
+    {
+        if (targetSeatId < 0 || moveSeatId < 0 || targetSeatId == moveSeatId)
+        {
+            return (false, null, null);
+        }
+
+        TowerView? target = GetTowerViewBySeatId(targetSeatId);
+        TowerView? moved = GetTowerViewBySeatId(moveSeatId);
+        return target is not null && moved is not null ? (true, target, moved) : (false, null, null);
+    }
+
+    /// <summary>
+    /// Merges the moved tower into the target: both leave, and a tower one grade up with the target's star and a
+    /// hero drawn from the merge sequence takes the target's seat. (false, null) when the pair is not on the board.
+    /// </summary>
+    public (bool Merged, TowerModel? Model) ComposeTower(int targetSeatId, int moveSeatId, Action<TowerView>? attackAction)
+    {
+        var (found, target, moved) = CouldComposeTower(targetSeatId, moveSeatId);
+        if (!found)
+        {
+            return (false, null);
+        }
+
+        TowerModel targetModel = target!.GetModel()!;
+        TowerModel movedModel = moved!.GetModel()!;
+        int grade = targetModel.Grade;
+        int star = targetModel.Star;
+        GameDataManager.Instance.UpdateTowerCountByTowerType((int)targetModel.GetTowerType(), IsMe, -1);
+        GameDataManager.Instance.UpdateTowerCountByTowerType((int)movedModel.GetTowerType(), IsMe, -1);
+        DestroyTower(target, false);
+        DestroyTower(moved, false);
+        var merged = new TowerModel { Grade = grade + 1, Star = star, IsMe = IsMe };
+        return (true, CreateTower(merged, RandomSeedType.ComposeTower, attackAction, IsMe, targetSeatId));
+    }
+
+    /// <summary>Takes one tower off the board (its line-up count is the caller's); neighbours of a halo hero re-check their halo.</summary>
+    public void DestroyTower(TowerView? towerView, bool useSkill)
+    {
+        if (towerView is null)
+        {
+            return;
+        }
+
+        int index = PlayingTowerList.FindIndex(t => t.SeatId == towerView.SeatId);
+        if (index < 0)
+        {
+            return;
+        }
+
+        TowerType type = towerView.TowerType;
+        List<TowerView> neighbours = type is TowerType.HadesKing or TowerType.Nun && towerView.GetModel() is { } m
+            ? m.GetNeighbourTowerView()
+            : [];
+        PlayingTowerList.RemoveAt(index);
+        towerView.GameObject.Destroy();
+        if (towerView.GetModel() is null)
+        {
+            return;
+        }
+
+        foreach (TowerView neighbour in neighbours)
+        {
+            neighbour.GetModel()?.CheckNeighbourHaloTowerByType(type);
+            neighbour.UpdataSkillUI(type);
+        }
+    }
+
+    /// <summary>
+    /// The local star-up of a hero: pays the price, raises every tower of that hero with its rising star and redraws
+    /// its star row. False, with nothing changed, when it cannot be paid or the star is at its top.
+    /// </summary>
+    public bool UpStarByType(int type, int starRating)
+    {
+        int star = GameDataManager.Instance.UpStarByType(type, IsMe, starRating);
+        if (star <= 0)
+        {
+            return false;
+        }
+
+        if (IsMe)
+        {
+            KivEntry.AudioManager.PlayEffect(BrambleWardenAudiosConst.TowerUpgrade);
+        }
+
+        foreach (TowerView tower in PlayingTowerList)
+        {
+            if (!tower.Invalid && (int)tower.TowerType == type)
+            {
+                tower.UpStar(star);
+                TowerManager.Instance.UpStarAnimal(tower);
+            }
+        }
+
+        RefreshStarUI(type, star);
+        return true;
+    }
+
+    public void RefreshStarUI(int type, int starLv)
+    {
+        int index = GameDataManager.Instance.TeamList(IsMe)?.FindIndex(t => t.TypeId == type) ?? -1;
+        if (index >= 0 && index < starBgTransforms.Count)
+        {
+            TowerManager.RefreshStarUI(starLv, starBgTransforms[index], IsMe);
+        }
+    }
+
+    /// <summary>Redraws every star row from the line-up.</summary>
+    public void RecoverStar()
+    {
+        List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(IsMe) ?? [];
+        for (int i = 0; i < team.Count && i < starBgTransforms.Count; i++)
+        {
+            TowerManager.RefreshStarUI(team[i].Star, starBgTransforms[i], IsMe);
+        }
+    }
+
+    private bool IsTaken(int seat)
+    {
+        foreach (TowerView tower in PlayingTowerList)
+        {
+            if (tower.SeatId == seat)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private TowerView? Place(Transform seat, TowerModel model, bool openDrag, Action<TowerView>? attackAction)
+    {
+        if (TowerManager.Instance.CreateTowerView(seat) is not { } view)
+        {
+            return null;
+        }
+
+        UpdateBulletLocalPosition(view);
+        view.SetModel(model, openDrag, attackAction);
+        PlayingTowerList.Add(view);
+        GameDataManager.Instance.UpdateTowerCountByTowerType((int)model.GetTowerType(), IsMe, 1);
+        SkeletonManager.Instance.PlayAnim(view.Spine, 0, "appear", false, complete: () =>
+        {
+            if (view.Spine is { } spine && spine.StartingAnimation != "leftAtk")
+            {
+                SkeletonManager.Instance.PlayAnim(spine, 0, "idle", true);
+            }
+        });
+        return view;
+    }
+}
