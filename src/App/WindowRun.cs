@@ -52,6 +52,7 @@ public static class WindowRun
     public static void Start(EngineCore engine, AppOptions options, string resourcesRoot)
     {
         engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
+        engine.Components.RegisterAssembly(typeof(WindowRun).Assembly);
         if (options.BackendTest)
         {
             engine.DrawPasses.Add(new BackendTestPass(engine.Clock));

@@ -63,21 +63,8 @@ public class Transform : Component
     }
 
     /// <summary>Local to world, for drawing. Point conversions below walk the tree instead, to stay exact.</summary>
-    public Matrix4x4 LocalToWorldMatrix
-    {
-        get
-        {
-            (float sin, float cos) = SinCosDegrees(LocalRotationZ);
-            Vector3 s = LocalScale;
-            Vector3 p = LocalPosition;
-            var local = new Matrix4x4(
-                cos * s.X, sin * s.X, 0, 0,
-                -sin * s.Y, cos * s.Y, 0, 0,
-                0, 0, s.Z, 0,
-                p.X, p.Y, p.Z, 1);
-            return ParentOrNull is null ? local : local * ParentOrNull.LocalToWorldMatrix;
-        }
-    }
+    public Matrix4x4 LocalToWorldMatrix =>
+        ParentOrNull is null ? LocalMatrixAt(LocalPosition) : LocalMatrixAt(LocalPosition) * ParentOrNull.LocalToWorldMatrix;
 
     internal Transform? ParentOrNull { get; private set; }
 
@@ -217,6 +204,21 @@ public class Transform : Component
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// This transform's own matrix with <paramref name="localPosition"/> as its position; the draw and hit passes pass
+    /// the position they worked out from the parent's rectangle, so no node walks up the tree.
+    /// </summary>
+    internal Matrix4x4 LocalMatrixAt(Vector3 localPosition)
+    {
+        (float sin, float cos) = SinCosDegrees(LocalRotationZ);
+        Vector3 s = LocalScale;
+        return new Matrix4x4(
+            cos * s.X, sin * s.X, 0, 0,
+            -sin * s.Y, cos * s.Y, 0, 0,
+            0, 0, s.Z, 0,
+            localPosition.X, localPosition.Y, localPosition.Z, 1);
     }
 
     internal void AttachToParent(Transform parent)
