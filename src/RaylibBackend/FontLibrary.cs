@@ -7,7 +7,8 @@ namespace Bramble.RaylibBackend;
 /// The fonts text runs name, by resource path. A font file shipped in the resources is used when there is one; every
 /// other name ("Font/FZY4JW", "Font/ALIBABA-PUHUITI-HEAVY", or none) maps to one font found on the system. With no
 /// font anywhere, raylib's small built-in font stands in, with a warning. Glyphs are rasterised once at
-/// <see cref="BaseSize"/> and scaled with filtering, so one atlas serves every size.
+/// <see cref="BaseSize"/> and scaled with filtering, so one set serves every size; they are copied onto the sprites'
+/// atlas pages, so text between sprites costs no texture switch.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -16,23 +17,26 @@ internal sealed class FontLibrary : IDisposable
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
 
     private readonly ResourceFiles _files;
-    private readonly Dictionary<string, Font> _byPath = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Font> _byFile = new(StringComparer.Ordinal);
+    private readonly TextureCache _textures;
+    private readonly Dictionary<string, FontFace> _byPath = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FontFace> _byFile = new(StringComparer.Ordinal);
+    private readonly List<Font> _loaded = [];
     private readonly int[] _codepoints = Codepoints();
-    private readonly Font _system;
+    private readonly FontFace _system;
 
-    public FontLibrary(ResourceFiles files, string? systemFontFile)
+    public FontLibrary(ResourceFiles files, TextureCache textures, string? systemFontFile)
     {
         _files = files;
-        if (systemFontFile is not null && TryLoad(systemFontFile, out Font font))
+        _textures = textures;
+        if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face))
         {
-            _system = font;
+            _system = face;
             SystemFontFile = systemFontFile;
         }
         else
         {
             Log.Warning("No TrueType font was found on this system (install fonts-dejavu-core); text uses raylib's small built-in font.");
-            _system = Raylib.GetFontDefault();
+            _system = Place(Raylib.GetFontDefault());
         }
     }
 
@@ -40,51 +44,70 @@ internal sealed class FontLibrary : IDisposable
     public string? SystemFontFile { get; }
 
     /// <summary>The font of a text run; null or an unknown name gives the system font.</summary>
-    public Font Get(string? fontPath)
+    public FontFace Get(string? fontPath)
     {
         if (fontPath is null)
         {
             return _system;
         }
 
-        if (!_byPath.TryGetValue(fontPath, out Font font))
+        if (!_byPath.TryGetValue(fontPath, out FontFace? face))
         {
             string? file = _files.Find(fontPath, FontExtensions);
-            font = file is not null && TryLoad(file, out Font own) ? own : _system;
-            _byPath[fontPath] = font;
+            face = file is not null && TryLoad(file, out FontFace? own) ? own : _system;
+            _byPath[fontPath] = face;
         }
 
-        return font;
+        return face;
     }
 
     public void Dispose()
     {
-        foreach (Font font in _byFile.Values)
+        foreach (Font font in _loaded)
         {
             Raylib.UnloadFont(font);
         }
 
+        _loaded.Clear();
         _byFile.Clear();
         _byPath.Clear();
     }
 
-    private bool TryLoad(string file, out Font font)
+    private bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face)
     {
-        if (_byFile.TryGetValue(file, out font))
+        if (_byFile.TryGetValue(file, out face))
         {
             return true;
         }
 
-        font = Raylib.LoadFontEx(file, BaseSize, _codepoints, _codepoints.Length);
+        Font font = Raylib.LoadFontEx(file, BaseSize, _codepoints, _codepoints.Length);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             Log.Warning($"The font \"{file}\" could not be loaded.");
             return false;
         }
 
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _byFile[file] = font;
+        _loaded.Add(font);
+        face = Place(font);
+        _byFile[file] = face;
         return true;
+    }
+
+    /// <summary>Copies the font's glyph image onto an atlas page; the font keeps its metrics for the face.</summary>
+    private FontFace Place(Font font)
+    {
+        Image image = Raylib.LoadImageFromTexture(font.Texture);
+        try
+        {
+            int width = image.Width;
+            int height = image.Height;
+            TextureRegion region = _textures.Place(ref image);
+            return FontFace.From(font, region, width, height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1 and Latin Extended-A, and the punctuation and symbols game texts use.</summary>

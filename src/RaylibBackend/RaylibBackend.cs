@@ -68,7 +68,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         _services.Clipboard.Attach(text => Raylib.SetClipboardText(text));
 
         _textures = new TextureCache(files);
-        _fonts = new FontLibrary(files, SystemFontFinder.Find());
+        _fonts = new FontLibrary(files, _textures, SystemFontFinder.Find());
         _renderer = new DrawListRenderer(_textures, _fonts);
         TextMeasurer = new RaylibTextMeasurer(_fonts);
         _audio = RaylibAudioDevice.Open(files);

@@ -87,6 +87,16 @@ internal sealed class TextureCache : IDisposable
         _repeating.Clear();
     }
 
+    /// <summary>
+    /// Places a picture the backend made itself (a font's glyphs) on an atlas page when one has room for it, however
+    /// large, else in a texture of its own. The image stays the caller's, converted to 32-bit pixels.
+    /// </summary>
+    public TextureRegion Place(ref Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return EnsureSlot(image.Width, image.Height, out AtlasSlot slot) ? Upload(image, slot) : LoadStandalone(image, repeat: false);
+    }
+
     private TextureRegion Load(string path, bool repeat)
     {
         string? file = _files.Find(path, ImageExtensions);
