@@ -29,7 +29,7 @@ public static class WindowRun
                 long start = Stopwatch.GetTimestamp();
                 engine.RunFrame();
                 double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                log?.Add(total - backend.LastPresentMilliseconds, backend.LastPresentMilliseconds, backend.LastCommandCount, backend.LastTextureSwitches);
+                log?.Add(total - backend.LastPresentMilliseconds, backend.LastBuildMilliseconds, backend.LastRenderMilliseconds, backend.LastSwapMilliseconds, backend.LastCommandCount, backend.LastTextureSwitches);
                 backend.WaitForNextFrame(engine);
             }
 

@@ -76,12 +76,10 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
         }
 
         FontFace face = fonts.Get(command.FontPath);
-        Use(face.TextureId);
         Color color = RaylibColors.From(command.Color);
-
         var axes = TextRunAxes.Of(command, viewport);
         float scale = command.FontSize / face.BaseSize;
-        float top = RaylibTextMeasurer.GlyphTop(command.FontSize) - (face.Padding * scale);
+        float top = RaylibTextMeasurer.GlyphTop(command.FontSize);
         float pen = 0f;
         ReadOnlySpan<char> text = command.Text;
         for (int i = 0; i < text.Length; i++)
@@ -90,11 +88,12 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
             Glyph glyph = face.GlyphOf(codepoint);
             if (codepoint is not ' ' and not '\t' && glyph.Width > 0f)
             {
-                float x0 = pen + ((glyph.OffsetX - face.Padding) * scale);
-                float y0 = top + (glyph.OffsetY * scale);
-                float x1 = x0 + ((glyph.Width + (2f * face.Padding)) * scale);
-                float y1 = y0 + ((glyph.Height + (2f * face.Padding)) * scale);
-                GlyphQuad(face.TextureId, glyph, color, axes.At(x0, y0), axes.At(x0, y1), axes.At(x1, y1), axes.At(x1, y0));
+                Use(glyph.TextureId);
+                float x0 = pen + (glyph.Left * scale);
+                float y0 = top + (glyph.Top * scale);
+                float x1 = x0 + (glyph.Width * scale);
+                float y1 = y0 + (glyph.Height * scale);
+                GlyphQuad(glyph, color, axes.At(x0, y0), axes.At(x0, y1), axes.At(x1, y1), axes.At(x1, y0));
             }
 
             pen += (glyph.Advance * scale) + RaylibTextMeasurer.Spacing;
@@ -102,10 +101,10 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
     }
 
     /// <summary>One glyph's quad, corners from its top-left going down first, as raylib draws its own text.</summary>
-    private static void GlyphQuad(uint texture, in Glyph glyph, Color color, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight)
+    private static void GlyphQuad(in Glyph glyph, Color color, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
+        Rlgl.SetTexture(glyph.TextureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0f, 0f, 1f);

@@ -20,7 +20,6 @@ internal sealed class FontLibrary : IDisposable
     private readonly TextureCache _textures;
     private readonly Dictionary<string, FontFace> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontFace> _byFile = new(StringComparer.Ordinal);
-    private readonly List<Font> _loaded = [];
     private readonly int[] _codepoints = Codepoints();
     private readonly FontFace _system;
 
@@ -36,7 +35,7 @@ internal sealed class FontLibrary : IDisposable
         else
         {
             Log.Warning("No TrueType font was found on this system (install fonts-dejavu-core); text uses raylib's small built-in font.");
-            _system = Place(Raylib.GetFontDefault());
+            _system = PlaceBuiltIn(Raylib.GetFontDefault());
         }
     }
 
@@ -63,38 +62,92 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (Font font in _loaded)
-        {
-            Raylib.UnloadFont(font);
-        }
-
-        _loaded.Clear();
         _byFile.Clear();
         _byPath.Clear();
     }
 
-    private bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face)
+    private unsafe bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face)
     {
         if (_byFile.TryGetValue(file, out face))
         {
             return true;
         }
 
-        Font font = Raylib.LoadFontEx(file, BaseSize, _codepoints, _codepoints.Length);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The font \"{file}\" could not be read: {e.Message}");
+            return false;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = _codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, _codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
         {
             Log.Warning($"The font \"{file}\" could not be loaded.");
             return false;
         }
 
-        _loaded.Add(font);
-        face = Place(font);
+        try
+        {
+            face = Pack(glyphs, _codepoints.Length);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, _codepoints.Length);
+        }
+
         _byFile[file] = face;
         return true;
     }
 
-    /// <summary>Copies the font's glyph image onto an atlas page; the font keeps its metrics for the face.</summary>
-    private FontFace Place(Font font)
+    /// <summary>Packs each glyph's picture (white, its coverage as alpha) onto the atlas pages like any sprite.</summary>
+    private unsafe FontFace Pack(GlyphInfo* glyphs, int count)
+    {
+        var table = new Dictionary<int, Glyph>(count);
+        uint[] pixels = [];
+        for (int i = 0; i < count; i++)
+        {
+            GlyphInfo info = glyphs[i];
+            Image image = info.Image;
+            TextureRegion region = default;
+            if (image.Width > 0 && image.Height > 0 && image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                int size = image.Width * image.Height;
+                if (pixels.Length < size)
+                {
+                    pixels = new uint[size];
+                }
+
+                var coverage = new ReadOnlySpan<byte>(image.Data, size);
+                for (int p = 0; p < size; p++)
+                {
+                    pixels[p] = 0x00FFFFFFu | ((uint)coverage[p] << 24);
+                }
+
+                region = _textures.Place(pixels.AsSpan(0, size), image.Width, image.Height);
+            }
+
+            float width = region.TextureId == 0 ? 0f : image.Width;
+            float height = region.TextureId == 0 ? 0f : image.Height;
+            table.TryAdd(info.Value, new Glyph(info.OffsetX, info.OffsetY, width, height, info.AdvanceX == 0 ? width : info.AdvanceX,
+                region.TextureId, region.U0, region.V0, region.U1, region.V1));
+        }
+
+        return new FontFace(BaseSize, table);
+    }
+
+    /// <summary>raylib's built-in font, its whole glyph image copied onto an atlas page.</summary>
+    private unsafe FontFace PlaceBuiltIn(Font font)
     {
         Image image = Raylib.LoadImageFromTexture(font.Texture);
         try
@@ -102,7 +155,26 @@ internal sealed class FontLibrary : IDisposable
             int width = image.Width;
             int height = image.Height;
             TextureRegion region = _textures.Place(ref image);
-            return FontFace.From(font, region, width, height);
+            var table = new Dictionary<int, Glyph>(font.GlyphCount);
+            float pad = font.GlyphPadding;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                GlyphInfo info = font.Glyphs[i];
+                Rectangle rec = font.Recs[i];
+                table.TryAdd(info.Value, new Glyph(
+                    info.OffsetX - pad,
+                    info.OffsetY - pad,
+                    rec.Width + (2 * pad),
+                    rec.Height + (2 * pad),
+                    info.AdvanceX == 0 ? rec.Width : info.AdvanceX,
+                    region.TextureId,
+                    region.MapU((rec.X - pad) / width),
+                    region.MapV((rec.Y - pad) / height),
+                    region.MapU((rec.X + rec.Width + pad) / width),
+                    region.MapV((rec.Y + rec.Height + pad) / height)));
+            }
+
+            return new FontFace(font.BaseSize, table);
         }
         finally
         {

@@ -97,6 +97,24 @@ internal sealed class TextureCache : IDisposable
         return EnsureSlot(image.Width, image.Height, out AtlasSlot slot) ? Upload(image, slot) : LoadStandalone(image, repeat: false);
     }
 
+    /// <summary>Places pixels the backend made itself (one glyph, RGBA rows from the top) on an atlas page; an empty region when they fit none.</summary>
+    public TextureRegion Place(ReadOnlySpan<uint> pixels, int width, int height)
+    {
+        if (!EnsureSlot(width, height, out AtlasSlot slot))
+        {
+            return default;
+        }
+
+        int cells = (width + (2 * Padding)) * (height + (2 * Padding));
+        if (_scratch.Length < cells)
+        {
+            _scratch = new uint[cells];
+        }
+
+        EdgePadding.Extrude(pixels, width, height, Padding, _scratch);
+        return Write(slot, width, height);
+    }
+
     private TextureRegion Load(string path, bool repeat)
     {
         string? file = _files.Find(path, ImageExtensions);
@@ -180,6 +198,12 @@ internal sealed class TextureCache : IDisposable
 
         var pixels = new ReadOnlySpan<uint>(image.Data, width * height);
         EdgePadding.Extrude(pixels, width, height, Padding, _scratch);
+        return Write(slot, width, height);
+    }
+
+    /// <summary>Writes the padded cell waiting in the scratch buffer to its page.</summary>
+    private TextureRegion Write(AtlasSlot slot, int width, int height)
+    {
         Texture2D page = _pages[slot.Page];
         WriteCell(page, slot, width, height, _scratch);
         return new TextureRegion(
