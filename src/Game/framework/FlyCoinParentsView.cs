@@ -205,7 +205,7 @@ public sealed class FlyCoinParentsView : BaseView
     private void Spray(RectTransform template, int width, int height)
     {
         float x = correction + (width / 2);
-        float y = -(height / 2);
+        int y = -(height / 2);
         for (int i = 0; i < CopiesPerSpray; i++)
         {
             RectTransform copy = Copy(template);
