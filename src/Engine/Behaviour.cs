@@ -26,6 +26,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (IsAttached)
             {
+                GameObject.Transform.Touch();
                 GameObject.Engine.OnEnabledChanged(this);
             }
         }

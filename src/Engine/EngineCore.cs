@@ -252,6 +252,7 @@ public sealed class EngineCore : IDisposable
         }
 
         go.IsDestroyPending = true;
+        go.Transform.Touch();
         _destroyObjects.Add(go);
     }
 
@@ -269,6 +270,7 @@ public sealed class EngineCore : IDisposable
         }
 
         component.IsDestroyPending = true;
+        component.GameObject.Transform.Touch();
         _destroyComponents.Add(component);
     }
 

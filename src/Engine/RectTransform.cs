@@ -19,15 +19,41 @@ public sealed class RectTransform : Transform
     private Vector2 _setAnchor;
     private bool _hasSetLocal;
 
-    public Vector2 AnchorMin { get; set; } = Half;
+    private Vector2 _anchorMin = Half;
+    private Vector2 _anchorMax = Half;
+    private Vector2 _pivot = Half;
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta;
 
-    public Vector2 AnchorMax { get; set; } = Half;
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
 
-    public Vector2 Pivot { get; set; } = Half;
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value);
+    }
 
-    public Vector2 SizeDelta { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Set(ref _anchoredPosition, value);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Set(ref _sizeDelta, value);
+    }
 
     public override Vector3 LocalPosition
     {
@@ -40,7 +66,11 @@ public sealed class RectTransform : Transform
             _setAnchored = _setLocal - _setAnchor;
             _hasSetLocal = true;
             AnchoredPosition = _setAnchored;
-            _z = value.Z;
+            if (_z != value.Z)
+            {
+                _z = value.Z;
+                Touch();
+            }
         }
     }
 
@@ -100,6 +130,15 @@ public sealed class RectTransform : Transform
             _setAnchored = rect._setAnchored;
             _setAnchor = rect._setAnchor;
             _hasSetLocal = rect._hasSetLocal;
+        }
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            Touch();
         }
     }
 

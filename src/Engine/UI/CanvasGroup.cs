@@ -10,6 +10,7 @@ public sealed class CanvasGroup : Behaviour
 {
     private float _alpha = 1f;
     private bool _ignoreParentGroups;
+    private bool _blocksRaycasts = true;
 
     public float Alpha
     {
@@ -19,7 +20,21 @@ public sealed class CanvasGroup : Behaviour
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts != value)
+            {
+                _blocksRaycasts = value;
+                if (IsAttached)
+                {
+                    GameObject.Transform.Touch();
+                }
+            }
+        }
+    }
 
     /// <summary>The groups above this one have no say over this subtree.</summary>
     public bool IgnoreParentGroups
@@ -33,6 +48,11 @@ public sealed class CanvasGroup : Behaviour
             }
 
             _ignoreParentGroups = value;
+            if (IsAttached)
+            {
+                GameObject.Transform.Touch();
+            }
+
             if (IsRunning)
             {
                 GameObject.Engine.UI.IgnoringGroups += value ? 1 : -1;

@@ -13,7 +13,23 @@ public abstract class Graphic : Behaviour
 {
     public Color Color { get; set; } = Color.White;
 
-    public bool RaycastTarget { get; set; } = true;
+    private bool _raycastTarget = true;
+
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                if (IsAttached)
+                {
+                    GameObject.Transform.Touch();
+                }
+            }
+        }
+    }
 
     /// <summary>The tint a button puts over the colour for its state; white when no widget tints it.</summary>
     public Color TintColor { get; set; } = Color.White;

@@ -15,6 +15,7 @@ public sealed class UISystem : IDrawPass
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _layers = [];
+    private readonly HitMemo _lastHit = new();
 
     internal UISystem() => Events = new EventSystem(this);
 
@@ -32,28 +33,37 @@ public sealed class UISystem : IDrawPass
     /// </summary>
     public float ScaleFactor { get; private set; } = 1f;
 
-    /// <summary>The topmost object under a screen point (y down) that takes raycasts, or null.</summary>
+    /// <summary>
+    /// The topmost object under a screen point (y down) that takes raycasts, or null. The last answer is given again
+    /// while the point has not moved and none of the nodes the last search looked at has changed (a board whose
+    /// bullets and numbers fly under a group that blocks nothing is not looked at).
+    /// </summary>
     public GameObject? Raycast(Vector2 screen)
     {
         Refresh();
         Vector2 world = ScreenPoints.ScreenToWorld(screen);
-        for (int i = _layers.Count - 1; i >= 0; i--)
+        if (_lastHit.IsStillValid(world, _layers, IgnoringGroups))
+        {
+            return _lastHit.Hit;
+        }
+
+        _lastHit.Begin(world, _layers, IgnoringGroups);
+        GameObject? found = null;
+        for (int i = _layers.Count - 1; i >= 0 && found is null; i--)
         {
             Canvas layer = _layers[i];
+            _lastHit.SeeAncestors(layer.Transform);
             if (!StateAbove(layer.GameObject, world, out _, out bool blocks, out _))
             {
                 continue;
             }
 
             ParentFrame(layer.Transform, out Matrix4x4 parentWorld, out Rect? parentRect);
-            GameObject? hit = HitNode(layer.GameObject, world, blocks, layer, parentWorld, parentRect);
-            if (hit is not null)
-            {
-                return hit;
-            }
+            found = HitNode(layer.GameObject, world, blocks, layer, parentWorld, parentRect);
         }
 
-        return null;
+        _lastHit.Hit = found;
+        return found;
     }
 
     public void Draw(DrawList list)
@@ -290,6 +300,7 @@ public sealed class UISystem : IDrawPass
 
     private GameObject? HitNode(GameObject go, Vector2 world, bool blocks, Canvas layer, in Matrix4x4 parentWorld, Rect? parentRect)
     {
+        _lastHit.See(go.Transform);
         if (!go.ActiveSelf || go.IsDestroyPending || !ReadNode(go, layer, out CanvasGroup? group, out RectMask? mask, out bool hasGraphic))
         {
             return null;
@@ -333,7 +344,7 @@ public sealed class UISystem : IDrawPass
             if (components[i] is Graphic { IsRunning: true, IsDestroyPending: false, RaycastTarget: true } graphic
                 && graphic.ContainsLocalPoint(local, ownRect))
             {
-                return PassesFilters(go, world) ? go : null;
+                return PassesFilters(go, world, _lastHit) ? go : null;
             }
         }
 
@@ -357,15 +368,19 @@ public sealed class UISystem : IDrawPass
         return true;
     }
 
-    private static bool PassesFilters(GameObject go, Vector2 world)
+    private static bool PassesFilters(GameObject go, Vector2 world, HitMemo memo)
     {
         IReadOnlyList<Component> components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is IRaycastFilter filter && components[i] is not Behaviour { IsRunning: false }
-                && !filter.IsRaycastLocationValid(ScreenPoints.WorldToScreen(new Vector3(world, 0))))
+            if (components[i] is IRaycastFilter filter && components[i] is not Behaviour { IsRunning: false })
             {
-                return false;
+                // A filter answers from state of its own (a tutorial's hole), so its answer is never kept.
+                memo.Forget();
+                if (!filter.IsRaycastLocationValid(ScreenPoints.WorldToScreen(new Vector3(world, 0))))
+                {
+                    return false;
+                }
             }
         }
 
