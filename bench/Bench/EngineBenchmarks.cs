@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Bramble.Engine;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Templates;
-using Bramble.Engine.UI.Demo;
+using Bramble.App.Demo;
 
 namespace Bramble.Bench;
 

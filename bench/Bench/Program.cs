@@ -1,5 +1,10 @@
-using BenchmarkDotNet.Running;
+using Bramble.Bench;
+using Bramble.Bench.Battle;
 
-// The project file (Bench.csproj) and the assembly (Bramble.Bench) have different names, which the out-of-process
-// runner cannot match up, so run in process: dotnet run -c Release -- --filter '*' --inProcess
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// dotnet run -c Release --project bench/Bench -- --filter '*'            every benchmark, failing when one did not run
+// dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --battle-window --frames 600 --frame-log battle.csv
+return args switch
+{
+    ["--battle-window", .. var rest] => BattleWindowRun.Run(rest),
+    _ => BenchmarkRun.Run(args),
+};

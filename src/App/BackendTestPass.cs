@@ -75,6 +75,12 @@ public sealed class BackendTestPass(FrameClock clock) : IDrawPass
                 Uv3 = new Vector2(0, 0),
                 Color = White,
             });
+
+            // A number on each, turned with it and mirrored with the last, as the rival board's labels are drawn.
+            Vector2 along = right / half;
+            Vector2 down = -up / half;
+            float degrees = angle * (180f / MathF.PI);
+            list.AddText("12", null, 64, centre - (along * 32f * mirror) - (down * 38f), new Vector4(0.1f, 0.05f, 0f, 1f), degrees, new Vector2(mirror, 1f));
         }
     }
 

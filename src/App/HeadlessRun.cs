@@ -18,7 +18,7 @@ public static class HeadlessRun
         {
             long start = Stopwatch.GetTimestamp();
             host.Step();
-            log?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, drawMs: 0, drawCommands: 0, textureSwitches: 0);
+            log?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, buildMs: 0, renderMs: 0, swapMs: 0, drawCommands: 0, textureSwitches: 0);
         }
 
         return WindowRun.Finish(options, log);

@@ -32,7 +32,7 @@ public static class WindowRun
                 long start = Stopwatch.GetTimestamp();
                 engine.RunFrame();
                 double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                log?.Add(total - backend.LastPresentMilliseconds, backend.LastPresentMilliseconds, backend.LastCommandCount, backend.LastTextureSwitches);
+                log?.Add(total - backend.LastPresentMilliseconds, backend.LastBuildMilliseconds, backend.LastRenderMilliseconds, backend.LastSwapMilliseconds, backend.LastCommandCount, backend.LastTextureSwitches);
                 backend.WaitForNextFrame(engine);
             }
 
@@ -55,6 +55,7 @@ public static class WindowRun
     public static void Start(EngineCore engine, AppOptions options, string resourcesRoot)
     {
         engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
+        engine.Components.RegisterAssembly(typeof(WindowRun).Assembly);
         if (options.BackendTest)
         {
             engine.DrawPasses.Add(new BackendTestPass(engine.Clock));

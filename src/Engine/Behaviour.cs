@@ -26,6 +26,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (IsAttached)
             {
+                GameObject.Transform.Touch();
                 GameObject.Engine.OnEnabledChanged(this);
             }
         }
@@ -38,11 +39,29 @@ public abstract class Behaviour : Component
 
     internal bool StartQueued { get; set; }
 
-    /// <summary>Slot in the engine's list of running behaviours, or -1.</summary>
-    internal int RunSlot { get; set; } = -1;
+    // Slots in the engine's lists of running behaviours (all, fixed update, update, late update), or -1.
+    private int _runningSlot = -1;
+    private int _fixedSlot = -1;
+    private int _updateSlot = -1;
+    private int _lateSlot = -1;
+
+    /// <summary>The per-frame hooks this behaviour's class overrides.</summary>
+    internal FrameHooks Hooks => FrameHooksOf.Get(GetType());
 
     /// <summary>Routines of this behaviour still in the scheduler, so stopping an idle one costs nothing.</summary>
     internal int LiveRoutines { get; set; }
+
+    /// <summary>The slot of this behaviour in one of the engine's hook lists.</summary>
+    internal ref int HookSlot(int list)
+    {
+        switch (list)
+        {
+            case 0: return ref _runningSlot;
+            case 1: return ref _fixedSlot;
+            case 2: return ref _updateSlot;
+            default: return ref _lateSlot;
+        }
+    }
 
     /// <summary>Runs <paramref name="body"/> up to its first yield now and resumes it on later frames.</summary>
     public Routine StartRoutine(IEnumerator body) => GameObject.Engine.Routines.Start(this, body);

@@ -19,12 +19,14 @@ public sealed class EngineCore : IDisposable
 {
     private static EngineCore? _current;
 
-    private readonly List<Behaviour?> _running = new(256);
+    private readonly HookList _running = new(0);
+    private readonly HookList _fixedUpdates = new(1);
+    private readonly HookList _updates = new(2);
+    private readonly HookList _lateUpdates = new(3);
     private readonly List<Behaviour> _startQueue = new(64);
     private readonly List<GameObject> _destroyObjects = new(32);
     private readonly List<Component> _destroyComponents = new(8);
     private readonly IPlatformBackend _backend;
-    private bool _runningHasHoles;
     private int _lifecycleSuspended;
 
     public EngineCore(string resourcesRoot, TimeProvider? timeProvider = null, IPlatformBackend? backend = null)
@@ -115,20 +117,20 @@ public sealed class EngineCore : IDisposable
             RunStarts();
             while (Clock.TryTakeFixedStep())
             {
-                RunHook(LifecycleHook.FixedUpdate);
+                RunHook(_fixedUpdates, LifecycleHook.FixedUpdate);
                 Routines.ResumeFixedStep();
             }
 
-            RunHook(LifecycleHook.Update);
+            RunHook(_updates, LifecycleHook.Update);
             Routines.ResumeFrame();
             Tweening.Manager.Update((float)Clock.DeltaTime, (float)Clock.UnscaledDeltaTime);
-            RunHook(LifecycleHook.LateUpdate);
+            RunHook(_lateUpdates, LifecycleHook.LateUpdate);
             Scenes.Advance();
             Layout.Run();
             _backend.Present(this);
             Audio.Update();
             FlushDestroyed();
-            CompactRunning();
+            CompactHookLists();
             Input.EndFrame();
         }
         finally
@@ -161,7 +163,7 @@ public sealed class EngineCore : IDisposable
 
     public void NotifyLowMemory()
     {
-        RunHook(LifecycleHook.OnLowMemory);
+        RunHook(_running, LifecycleHook.OnLowMemory);
         LowMemory?.Invoke();
     }
 
@@ -250,6 +252,7 @@ public sealed class EngineCore : IDisposable
         }
 
         go.IsDestroyPending = true;
+        go.Transform.Touch();
         _destroyObjects.Add(go);
     }
 
@@ -267,6 +270,7 @@ public sealed class EngineCore : IDisposable
         }
 
         component.IsDestroyPending = true;
+        component.GameObject.Transform.Touch();
         _destroyComponents.Add(component);
     }
 
@@ -429,8 +433,23 @@ public sealed class EngineCore : IDisposable
         }
 
         behaviour.IsRunning = true;
-        behaviour.RunSlot = _running.Count;
         _running.Add(behaviour);
+        FrameHooks hooks = behaviour.Hooks;
+        if ((hooks & FrameHooks.FixedUpdate) != 0)
+        {
+            _fixedUpdates.Add(behaviour);
+        }
+
+        if ((hooks & FrameHooks.Update) != 0)
+        {
+            _updates.Add(behaviour);
+        }
+
+        if ((hooks & FrameHooks.LateUpdate) != 0)
+        {
+            _lateUpdates.Add(behaviour);
+        }
+
         if (!behaviour.Started && !behaviour.StartQueued)
         {
             behaviour.StartQueued = true;
@@ -448,9 +467,10 @@ public sealed class EngineCore : IDisposable
         }
 
         behaviour.IsRunning = false;
-        _running[behaviour.RunSlot] = null;
-        behaviour.RunSlot = -1;
-        _runningHasHoles = true;
+        _running.Remove(behaviour);
+        _fixedUpdates.Remove(behaviour);
+        _updates.Remove(behaviour);
+        _lateUpdates.Remove(behaviour);
         behaviour.Invoke(LifecycleHook.OnDisable);
     }
 
@@ -471,13 +491,13 @@ public sealed class EngineCore : IDisposable
         _startQueue.Clear();
     }
 
-    private void RunHook(LifecycleHook hook)
+    private static void RunHook(HookList list, LifecycleHook hook)
     {
         // Behaviours enabled during this pass sit past the count and wait for their Start next frame.
-        int count = _running.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            Behaviour? behaviour = _running[i];
+            Behaviour? behaviour = list[i];
             if (behaviour is { Started: true, IsDestroyPending: false } && !behaviour.GameObject.IsDestroyPending)
             {
                 behaviour.Invoke(hook);
@@ -485,25 +505,11 @@ public sealed class EngineCore : IDisposable
         }
     }
 
-    private void CompactRunning()
+    private void CompactHookLists()
     {
-        if (!_runningHasHoles)
-        {
-            return;
-        }
-
-        int write = 0;
-        for (int read = 0; read < _running.Count; read++)
-        {
-            Behaviour? behaviour = _running[read];
-            if (behaviour is not null)
-            {
-                behaviour.RunSlot = write;
-                _running[write++] = behaviour;
-            }
-        }
-
-        _running.RemoveRange(write, _running.Count - write);
-        _runningHasHoles = false;
+        _running.CompactIfSparse();
+        _fixedUpdates.CompactIfSparse();
+        _updates.CompactIfSparse();
+        _lateUpdates.CompactIfSparse();
     }
 }

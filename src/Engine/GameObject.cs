@@ -101,6 +101,7 @@ public sealed class GameObject : IDestroyable
 
         bool wasActive = ActiveInHierarchy;
         ActiveSelf = value;
+        Transform.Touch();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -249,9 +250,17 @@ public sealed class GameObject : IDestroyable
         return null;
     }
 
-    internal void AddComponentEntry(Component component) => _components.Add(component);
+    internal void AddComponentEntry(Component component)
+    {
+        _components.Add(component);
+        Transform.Touch();
+    }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        Transform.Touch();
+    }
 
     public override string ToString() => $"GameObject '{Name}'";
 }

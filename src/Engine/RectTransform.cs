@@ -19,25 +19,45 @@ public sealed class RectTransform : Transform
     private Vector2 _setAnchor;
     private bool _hasSetLocal;
 
-    public Vector2 AnchorMin { get; set; } = Half;
+    private Vector2 _anchorMin = Half;
+    private Vector2 _anchorMax = Half;
+    private Vector2 _pivot = Half;
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta;
 
-    public Vector2 AnchorMax { get; set; } = Half;
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
 
-    public Vector2 Pivot { get; set; } = Half;
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value);
+    }
 
-    public Vector2 SizeDelta { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Set(ref _anchoredPosition, value);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Set(ref _sizeDelta, value);
+    }
 
     public override Vector3 LocalPosition
     {
-        get
-        {
-            Vector2 anchor = AnchorReference();
-            return _hasSetLocal && anchor == _setAnchor && AnchoredPosition == _setAnchored
-                ? new Vector3(_setLocal, _z)
-                : new Vector3(anchor + AnchoredPosition, _z);
-        }
+        get => LocalPositionIn(ParentRect());
 
         set
         {
@@ -46,7 +66,11 @@ public sealed class RectTransform : Transform
             _setAnchored = _setLocal - _setAnchor;
             _hasSetLocal = true;
             AnchoredPosition = _setAnchored;
-            _z = value.Z;
+            if (_z != value.Z)
+            {
+                _z = value.Z;
+                Touch();
+            }
         }
     }
 
@@ -75,14 +99,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The rectangle in local space: the pivot is at (0, 0).</summary>
-    public Rect Rect
-    {
-        get
-        {
-            Vector2 size = (ParentSize() * (AnchorMax - AnchorMin)) + SizeDelta;
-            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect Rect => RectIn(ParentRect());
 
     /// <summary>Sets the size, keeping the anchors: the size delta takes up the difference.</summary>
     public void SetSize(Vector2 size) => SizeDelta = size - (ParentSize() * (AnchorMax - AnchorMin));
@@ -116,17 +133,45 @@ public sealed class RectTransform : Transform
         }
     }
 
-    private Vector2 ParentSize() => ParentOrNull is RectTransform parent ? parent.Rect.Size : Vector2.Zero;
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            Touch();
+        }
+    }
+
+    /// <summary>The rectangle when the parent's rectangle is <paramref name="parentRect"/> (null: the parent has none).</summary>
+    internal Rect RectIn(Rect? parentRect)
+    {
+        Vector2 size = ((parentRect?.Size ?? Vector2.Zero) * (AnchorMax - AnchorMin)) + SizeDelta;
+        return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+    }
+
+    /// <summary>The local position when the parent's rectangle is <paramref name="parentRect"/>.</summary>
+    internal Vector3 LocalPositionIn(Rect? parentRect)
+    {
+        Vector2 anchor = AnchorReference(parentRect);
+        return _hasSetLocal && anchor == _setAnchor && AnchoredPosition == _setAnchored
+            ? new Vector3(_setLocal, _z)
+            : new Vector3(anchor + AnchoredPosition, _z);
+    }
+
+    private Vector2 ParentSize() => ParentRect()?.Size ?? Vector2.Zero;
+
+    private Rect? ParentRect() => ParentOrNull is RectTransform parent ? parent.Rect : null;
+
+    private Vector2 AnchorReference() => AnchorReference(ParentRect());
 
     // Where the anchored position is measured from, in the parent's local space.
-    private Vector2 AnchorReference()
+    private Vector2 AnchorReference(Rect? parentRect)
     {
-        if (ParentOrNull is not RectTransform parent)
+        if (parentRect is not { } p)
         {
             return Vector2.Zero;
         }
 
-        Rect p = parent.Rect;
         Vector2 anchor = AnchorMin + ((AnchorMax - AnchorMin) * Pivot);
         return p.Min + (anchor * p.Size);
     }

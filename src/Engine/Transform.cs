@@ -13,6 +13,7 @@ public class Transform : Component
     private readonly List<Transform> _children = [];
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
+    private float _localRotationZ;
 
     public Transform? Parent
     {
@@ -23,16 +24,41 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (_localPosition != value)
+            {
+                _localPosition = value;
+                Touch();
+            }
+        }
     }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
-    public float LocalRotationZ { get; set; }
+    public float LocalRotationZ
+    {
+        get => _localRotationZ;
+        set
+        {
+            if (_localRotationZ != value)
+            {
+                _localRotationZ = value;
+                Touch();
+            }
+        }
+    }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (_localScale != value)
+            {
+                _localScale = value;
+                Touch();
+            }
+        }
     }
 
     public Vector3 Position
@@ -63,23 +89,19 @@ public class Transform : Component
     }
 
     /// <summary>Local to world, for drawing. Point conversions below walk the tree instead, to stay exact.</summary>
-    public Matrix4x4 LocalToWorldMatrix
-    {
-        get
-        {
-            (float sin, float cos) = SinCosDegrees(LocalRotationZ);
-            Vector3 s = LocalScale;
-            Vector3 p = LocalPosition;
-            var local = new Matrix4x4(
-                cos * s.X, sin * s.X, 0, 0,
-                -sin * s.Y, cos * s.Y, 0, 0,
-                0, 0, s.Z, 0,
-                p.X, p.Y, p.Z, 1);
-            return ParentOrNull is null ? local : local * ParentOrNull.LocalToWorldMatrix;
-        }
-    }
+    public Matrix4x4 LocalToWorldMatrix =>
+        ParentOrNull is null ? LocalMatrixAt(LocalPosition) : LocalMatrixAt(LocalPosition) * ParentOrNull.LocalToWorldMatrix;
 
     internal Transform? ParentOrNull { get; private set; }
+
+    /// <summary>
+    /// Goes up whenever something of this node that the pointer's hit test reads changes: its place, size, children,
+    /// active flag, components or their hit settings. The event system keeps the last hit while none of the nodes it
+    /// looked at has changed and the pointer has not moved.
+    /// </summary>
+    internal int Version { get; private set; }
+
+    internal void Touch() => Version++;
 
     public Transform GetChild(int index) => _children[index];
 
@@ -97,6 +119,7 @@ public class Transform : Component
         List<Transform> siblings = ParentOrNull._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        ParentOrNull.Touch();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -131,7 +154,10 @@ public class Transform : Component
         else
         {
             ParentOrNull._children.Remove(this);
+            ParentOrNull.Touch();
         }
+
+        Touch();
 
         if (parent is null)
         {
@@ -219,15 +245,32 @@ public class Transform : Component
         return null;
     }
 
+    /// <summary>
+    /// This transform's own matrix with <paramref name="localPosition"/> as its position; the draw and hit passes pass
+    /// the position they worked out from the parent's rectangle, so no node walks up the tree.
+    /// </summary>
+    internal Matrix4x4 LocalMatrixAt(Vector3 localPosition)
+    {
+        (float sin, float cos) = SinCosDegrees(LocalRotationZ);
+        Vector3 s = LocalScale;
+        return new Matrix4x4(
+            cos * s.X, sin * s.X, 0, 0,
+            -sin * s.Y, cos * s.Y, 0, 0,
+            0, 0, s.Z, 0,
+            localPosition.X, localPosition.Y, localPosition.Z, 1);
+    }
+
     internal void AttachToParent(Transform parent)
     {
         ParentOrNull = parent;
         parent._children.Add(this);
+        parent.Touch();
     }
 
     internal void DetachFromParent()
     {
         ParentOrNull?._children.Remove(this);
+        ParentOrNull?.Touch();
         ParentOrNull = null;
     }
 
@@ -235,7 +278,8 @@ public class Transform : Component
     {
         _localPosition = source._localPosition;
         _localScale = source._localScale;
-        LocalRotationZ = source.LocalRotationZ;
+        _localRotationZ = source._localRotationZ;
+        Touch();
     }
 
     private Transform? FindChild(ReadOnlySpan<char> name)

@@ -6,12 +6,12 @@ namespace Bramble.RaylibBackend;
 
 /// <summary>
 /// Draws a frame's draw list in its order: quads straight into rlgl's batch (any four corners, any texture
-/// coordinates, a tint), text runs with the font's glyphs, clips as scissor rectangles. rlgl starts a new draw call
-/// only when the texture changes, and the atlases keep that rare; <see cref="TextureSwitches"/> counts it per frame.
+/// coordinates, a tint), text runs as one quad per glyph turned and mirrored as the run is, clips as scissor
+/// rectangles. rlgl starts a new draw call only when the texture changes, and the atlases (glyphs included) keep that
+/// rare; <see cref="TextureSwitches"/> counts it per frame.
 /// </summary>
 internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
 {
-    private readonly Utf8Scratch _utf8 = new();
     private uint _texture;
 
     /// <summary>Texture changes in the last frame drawn, each a separate draw call.</summary>
@@ -68,26 +68,56 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
         Rlgl.SetTexture(0);
     }
 
-    private unsafe void DrawText(in DrawCommand command, in CanvasViewport viewport)
+    private void DrawText(in DrawCommand command, in CanvasViewport viewport)
     {
         if (string.IsNullOrEmpty(command.Text) || command.FontSize <= 0f)
         {
             return;
         }
 
-        Font font = fonts.Get(command.FontPath);
-        Use(font.Texture.Id);
-        Vector2 origin = command.Origin - new Vector2(0f, RaylibTextMeasurer.GlyphTop(command.FontSize));
-        fixed (byte* bytes = _utf8.Encode(command.Text))
+        FontFace face = fonts.Get(command.FontPath);
+        Color color = RaylibColors.From(command.Color);
+        var axes = TextRunAxes.Of(command, viewport);
+        float scale = command.FontSize / face.BaseSize;
+        float top = RaylibTextMeasurer.GlyphTop(command.FontSize);
+        float pen = 0f;
+        ReadOnlySpan<char> text = command.Text;
+        for (int i = 0; i < text.Length; i++)
         {
-            Raylib.DrawTextEx(
-                font,
-                (sbyte*)bytes,
-                viewport.ToWindow(origin),
-                command.FontSize * viewport.Scale,
-                RaylibTextMeasurer.Spacing * viewport.Scale,
-                RaylibColors.From(command.Color));
+            int codepoint = FontFace.NextCodepoint(text, ref i);
+            Glyph glyph = face.GlyphOf(codepoint);
+            if (codepoint is not ' ' and not '\t' && glyph.Width > 0f)
+            {
+                Use(glyph.TextureId);
+                float x0 = pen + (glyph.Left * scale);
+                float y0 = top + (glyph.Top * scale);
+                float x1 = x0 + (glyph.Width * scale);
+                float y1 = y0 + (glyph.Height * scale);
+                GlyphQuad(glyph, color, axes.At(x0, y0), axes.At(x0, y1), axes.At(x1, y1), axes.At(x1, y0));
+            }
+
+            pen += (glyph.Advance * scale) + RaylibTextMeasurer.Spacing;
         }
+    }
+
+    /// <summary>One glyph's quad, corners from its top-left going down first, as raylib draws its own text.</summary>
+    private static void GlyphQuad(in Glyph glyph, Color color, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(glyph.TextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(glyph.U0, glyph.V0);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(glyph.U0, glyph.V1);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(glyph.U1, glyph.V1);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(glyph.U1, glyph.V0);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void Use(uint texture)

@@ -7,7 +7,8 @@ namespace Bramble.RaylibBackend;
 /// The fonts text runs name, by resource path. A font file shipped in the resources is used when there is one; every
 /// other name ("Font/FZY4JW", "Font/ALIBABA-PUHUITI-HEAVY", or none) maps to one font found on the system. With no
 /// font anywhere, raylib's small built-in font stands in, with a warning. Glyphs are rasterised once at
-/// <see cref="BaseSize"/> and scaled with filtering, so one atlas serves every size.
+/// <see cref="BaseSize"/> and scaled with filtering, so one set serves every size; they are copied onto the sprites'
+/// atlas pages, so text between sprites costs no texture switch.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -16,23 +17,25 @@ internal sealed class FontLibrary : IDisposable
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
 
     private readonly ResourceFiles _files;
-    private readonly Dictionary<string, Font> _byPath = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Font> _byFile = new(StringComparer.Ordinal);
+    private readonly TextureCache _textures;
+    private readonly Dictionary<string, FontFace> _byPath = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FontFace> _byFile = new(StringComparer.Ordinal);
     private readonly int[] _codepoints = Codepoints();
-    private readonly Font _system;
+    private readonly FontFace _system;
 
-    public FontLibrary(ResourceFiles files, string? systemFontFile)
+    public FontLibrary(ResourceFiles files, TextureCache textures, string? systemFontFile)
     {
         _files = files;
-        if (systemFontFile is not null && TryLoad(systemFontFile, out Font font))
+        _textures = textures;
+        if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face))
         {
-            _system = font;
+            _system = face;
             SystemFontFile = systemFontFile;
         }
         else
         {
             Log.Warning("No TrueType font was found on this system (install fonts-dejavu-core); text uses raylib's small built-in font.");
-            _system = Raylib.GetFontDefault();
+            _system = PlaceBuiltIn(Raylib.GetFontDefault());
         }
     }
 
@@ -40,51 +43,143 @@ internal sealed class FontLibrary : IDisposable
     public string? SystemFontFile { get; }
 
     /// <summary>The font of a text run; null or an unknown name gives the system font.</summary>
-    public Font Get(string? fontPath)
+    public FontFace Get(string? fontPath)
     {
         if (fontPath is null)
         {
             return _system;
         }
 
-        if (!_byPath.TryGetValue(fontPath, out Font font))
+        if (!_byPath.TryGetValue(fontPath, out FontFace? face))
         {
             string? file = _files.Find(fontPath, FontExtensions);
-            font = file is not null && TryLoad(file, out Font own) ? own : _system;
-            _byPath[fontPath] = font;
+            face = file is not null && TryLoad(file, out FontFace? own) ? own : _system;
+            _byPath[fontPath] = face;
         }
 
-        return font;
+        return face;
     }
 
     public void Dispose()
     {
-        foreach (Font font in _byFile.Values)
-        {
-            Raylib.UnloadFont(font);
-        }
-
         _byFile.Clear();
         _byPath.Clear();
     }
 
-    private bool TryLoad(string file, out Font font)
+    private unsafe bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face)
     {
-        if (_byFile.TryGetValue(file, out font))
+        if (_byFile.TryGetValue(file, out face))
         {
             return true;
         }
 
-        font = Raylib.LoadFontEx(file, BaseSize, _codepoints, _codepoints.Length);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The font \"{file}\" could not be read: {e.Message}");
+            return false;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = _codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, _codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
         {
             Log.Warning($"The font \"{file}\" could not be loaded.");
             return false;
         }
 
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _byFile[file] = font;
+        try
+        {
+            face = Pack(glyphs, _codepoints.Length);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, _codepoints.Length);
+        }
+
+        _byFile[file] = face;
         return true;
+    }
+
+    /// <summary>Packs each glyph's picture (white, its coverage as alpha) onto the atlas pages like any sprite.</summary>
+    private unsafe FontFace Pack(GlyphInfo* glyphs, int count)
+    {
+        var table = new Dictionary<int, Glyph>(count);
+        uint[] pixels = [];
+        for (int i = 0; i < count; i++)
+        {
+            GlyphInfo info = glyphs[i];
+            Image image = info.Image;
+            TextureRegion region = default;
+            if (image.Width > 0 && image.Height > 0 && image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                int size = image.Width * image.Height;
+                if (pixels.Length < size)
+                {
+                    pixels = new uint[size];
+                }
+
+                var coverage = new ReadOnlySpan<byte>(image.Data, size);
+                for (int p = 0; p < size; p++)
+                {
+                    pixels[p] = 0x00FFFFFFu | ((uint)coverage[p] << 24);
+                }
+
+                region = _textures.Place(pixels.AsSpan(0, size), image.Width, image.Height);
+            }
+
+            float width = region.TextureId == 0 ? 0f : image.Width;
+            float height = region.TextureId == 0 ? 0f : image.Height;
+            table.TryAdd(info.Value, new Glyph(info.OffsetX, info.OffsetY, width, height, info.AdvanceX == 0 ? width : info.AdvanceX,
+                region.TextureId, region.U0, region.V0, region.U1, region.V1));
+        }
+
+        return new FontFace(BaseSize, table);
+    }
+
+    /// <summary>raylib's built-in font, its whole glyph image copied onto an atlas page.</summary>
+    private unsafe FontFace PlaceBuiltIn(Font font)
+    {
+        Image image = Raylib.LoadImageFromTexture(font.Texture);
+        try
+        {
+            int width = image.Width;
+            int height = image.Height;
+            TextureRegion region = _textures.Place(ref image);
+            var table = new Dictionary<int, Glyph>(font.GlyphCount);
+            float pad = font.GlyphPadding;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                GlyphInfo info = font.Glyphs[i];
+                Rectangle rec = font.Recs[i];
+                table.TryAdd(info.Value, new Glyph(
+                    info.OffsetX - pad,
+                    info.OffsetY - pad,
+                    rec.Width + (2 * pad),
+                    rec.Height + (2 * pad),
+                    info.AdvanceX == 0 ? rec.Width : info.AdvanceX,
+                    region.TextureId,
+                    region.MapU((rec.X - pad) / width),
+                    region.MapV((rec.Y - pad) / height),
+                    region.MapU((rec.X + rec.Width + pad) / width),
+                    region.MapV((rec.Y + rec.Height + pad) / height)));
+            }
+
+            return new FontFace(font.BaseSize, table);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1 and Latin Extended-A, and the punctuation and symbols game texts use.</summary>

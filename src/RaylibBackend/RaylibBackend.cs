@@ -68,7 +68,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         _services.Clipboard.Attach(text => Raylib.SetClipboardText(text));
 
         _textures = new TextureCache(files);
-        _fonts = new FontLibrary(files, SystemFontFinder.Find());
+        _fonts = new FontLibrary(files, _textures, SystemFontFinder.Find());
         _renderer = new DrawListRenderer(_textures, _fonts);
         TextMeasurer = new RaylibTextMeasurer(_fonts);
         _audio = RaylibAudioDevice.Open(files);
@@ -87,7 +87,16 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     public bool QuitRequested { get; private set; }
 
     /// <summary>Milliseconds the last <see cref="Present"/> took: building the draw list, drawing, showing the frame.</summary>
-    public double LastPresentMilliseconds { get; private set; }
+    public double LastPresentMilliseconds => LastBuildMilliseconds + LastRenderMilliseconds + LastSwapMilliseconds;
+
+    /// <summary>Milliseconds the last frame spent building its draw list.</summary>
+    public double LastBuildMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent handing its draw list to the GPU, batches flushed.</summary>
+    public double LastRenderMilliseconds { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent being shown: the buffer swap, and the window's events.</summary>
+    public double LastSwapMilliseconds { get; private set; }
 
     /// <summary>Draw calls the last frame needed beyond the first, one per texture change.</summary>
     public int LastTextureSwitches => _renderer.TextureSwitches;
@@ -152,6 +161,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         DrawList list = engine.BuildDrawList();
+        long built = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(LetterboxColour);
         if (!_minimised && _viewport.IsVisible)
@@ -159,15 +169,18 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
             _renderer.Draw(list.Items, _viewport);
         }
 
+        Rlgl.DrawRenderBatchActive();
         if (_screenshotPath is { } path)
         {
-            Rlgl.DrawRenderBatchActive();
             ScreenshotSaved = ScreenCapture.Save(path);
             _screenshotPath = null;
         }
 
+        long rendered = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        LastPresentMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastBuildMilliseconds = Stopwatch.GetElapsedTime(start, built).TotalMilliseconds;
+        LastRenderMilliseconds = Stopwatch.GetElapsedTime(built, rendered).TotalMilliseconds;
+        LastSwapMilliseconds = Stopwatch.GetElapsedTime(rendered).TotalMilliseconds;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using Bramble.Engine.Rendering;
-using Raylib_cs;
 
 namespace Bramble.RaylibBackend;
 
@@ -15,20 +14,8 @@ internal sealed class RaylibTextMeasurer(FontLibrary fonts) : ITextMeasurer
     /// <summary>Extra space between characters, the same for measuring and drawing.</summary>
     public const float Spacing = 0f;
 
-    private readonly Utf8Scratch _utf8 = new();
-
-    public unsafe float MeasureWidth(ReadOnlySpan<char> text, string? fontPath, float fontSize)
-    {
-        if (text.IsEmpty || fontSize <= 0f)
-        {
-            return 0f;
-        }
-
-        fixed (byte* bytes = _utf8.Encode(text))
-        {
-            return Raylib.MeasureTextEx(fonts.Get(fontPath), (sbyte*)bytes, fontSize, Spacing).X;
-        }
-    }
+    public float MeasureWidth(ReadOnlySpan<char> text, string? fontPath, float fontSize) =>
+        text.IsEmpty || fontSize <= 0f ? 0f : fonts.Get(fontPath).MeasureWidth(text, fontSize, Spacing);
 
     public float LineHeight(string? fontPath, float fontSize) => fontSize * LineFactor;
 

@@ -87,6 +87,34 @@ internal sealed class TextureCache : IDisposable
         _repeating.Clear();
     }
 
+    /// <summary>
+    /// Places a picture the backend made itself (a font's glyphs) on an atlas page when one has room for it, however
+    /// large, else in a texture of its own. The image stays the caller's, converted to 32-bit pixels.
+    /// </summary>
+    public TextureRegion Place(ref Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return EnsureSlot(image.Width, image.Height, out AtlasSlot slot) ? Upload(image, slot) : LoadStandalone(image, repeat: false);
+    }
+
+    /// <summary>Places pixels the backend made itself (one glyph, RGBA rows from the top) on an atlas page; an empty region when they fit none.</summary>
+    public TextureRegion Place(ReadOnlySpan<uint> pixels, int width, int height)
+    {
+        if (!EnsureSlot(width, height, out AtlasSlot slot))
+        {
+            return default;
+        }
+
+        int cells = (width + (2 * Padding)) * (height + (2 * Padding));
+        if (_scratch.Length < cells)
+        {
+            _scratch = new uint[cells];
+        }
+
+        EdgePadding.Extrude(pixels, width, height, Padding, _scratch);
+        return Write(slot, width, height);
+    }
+
     private TextureRegion Load(string path, bool repeat)
     {
         string? file = _files.Find(path, ImageExtensions);
@@ -170,6 +198,12 @@ internal sealed class TextureCache : IDisposable
 
         var pixels = new ReadOnlySpan<uint>(image.Data, width * height);
         EdgePadding.Extrude(pixels, width, height, Padding, _scratch);
+        return Write(slot, width, height);
+    }
+
+    /// <summary>Writes the padded cell waiting in the scratch buffer to its page.</summary>
+    private TextureRegion Write(AtlasSlot slot, int width, int height)
+    {
         Texture2D page = _pages[slot.Page];
         WriteCell(page, slot, width, height, _scratch);
         return new TextureRegion(

@@ -40,8 +40,30 @@ public struct DrawCommand
     public string? FontPath;
     public float FontSize;
 
-    /// <summary>Text runs: the top-left corner of the run's line box.</summary>
+    /// <summary>Text runs: the top-left corner of the run's line box, where the run's own x axis and down start.</summary>
     public Vector2 Origin;
+
+    /// <summary>Text runs: the turn of the run's x axis in degrees, counter-clockwise (0 upright, 180 upside down).</summary>
+    public float Rotation;
+
+    /// <summary>
+    /// Text runs: the run's scale relative to <see cref="FontSize"/>, signed; (1, 1) upright, y -1 mirrored. A text
+    /// mirrored in x arrives as a half turn mirrored in y, which draws the same glyphs.
+    /// </summary>
+    public Vector2 Scale;
+
+    /// <summary>
+    /// Text runs: a point of the run's own box (x right, y down from the top-left of its line box, in canvas pixels
+    /// at <see cref="FontSize"/>) on the canvas, with the run's turn and mirroring.
+    /// </summary>
+    public readonly Vector2 TextToCanvas(Vector2 run)
+    {
+        float radians = Rotation * (MathF.PI / 180f);
+        (float sin, float cos) = MathF.SinCos(radians);
+        float x = run.X * Scale.X;
+        float y = -run.Y * Scale.Y;
+        return Origin + new Vector2((x * cos) - (y * sin), (x * sin) + (y * cos));
+    }
 
     /// <summary>Clip: the visible rectangle (x, y, width, height), or null to draw everywhere again.</summary>
     public Vector4? Clip;

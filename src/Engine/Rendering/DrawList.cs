@@ -40,7 +40,8 @@ public sealed class DrawList
             Color = color,
         });
 
-    public void AddText(string text, string? fontPath, float fontSize, Vector2 origin, Vector4 color) =>
+    /// <summary>A run of text from <paramref name="origin"/>, turned by <paramref name="rotation"/> degrees and scaled by <paramref name="scale"/> (see <see cref="DrawCommand.Scale"/>).</summary>
+    public void AddText(string text, string? fontPath, float fontSize, Vector2 origin, Vector4 color, float rotation = 0f, Vector2? scale = null) =>
         Add(new DrawCommand
         {
             Kind = DrawKind.Text,
@@ -49,6 +50,8 @@ public sealed class DrawList
             FontSize = fontSize,
             Origin = origin,
             Color = color,
+            Rotation = rotation,
+            Scale = scale ?? Vector2.One,
         });
 
     public void SetClip(Vector4? clip) => Add(new DrawCommand { Kind = DrawKind.Clip, Clip = clip });

@@ -113,7 +113,7 @@ public sealed class SkeletonGraphic : Graphic
 
     protected internal override void AddTo(DrawList list, in UIDrawContext context)
     {
-        if (Skeleton is not { } skeleton || RectTransform is not { } rect || skeleton.CurrentImage() is not { } image
+        if (Skeleton is not { } skeleton || RectTransform is null || skeleton.CurrentImage() is not { } image
             || SpriteOf(image) is not { } sprite)
         {
             return;
@@ -131,10 +131,10 @@ public sealed class SkeletonGraphic : Graphic
         PixelRect r = sprite.Rect;
         var uvMin = new Vector2((float)r.X / texture.Width, 1f - ((float)r.Y / texture.Height));
         var uvMax = new Vector2((float)(r.X + r.Width) / texture.Width, 1f - ((float)(r.Y + r.Height) / texture.Height));
-        AddQuad(list, context, texture.FilePath, rect.Rect, uvMin, uvMax, FinalColor(color, context));
+        AddQuad(list, context, texture.FilePath, context.Rect, uvMin, uvMax, FinalColor(color, context));
     }
 
-    protected internal override bool ContainsWorldPoint(Vector2 world) => false;
+    protected internal override bool ContainsLocalPoint(Vector2 local, Rect rect) => false;
 
     // Frames change several times a second; each path is looked up once, a missing one included.
     private Sprite? SpriteOf(string image)

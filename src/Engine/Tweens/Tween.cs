@@ -61,6 +61,9 @@ public abstract class Tween
     /// <summary>Seconds played since the delay ran out, over all rounds.</summary>
     public float Elapsed => _completedLoops * Duration + _loopTime;
 
+    /// <summary>Seconds left of the round being played.</summary>
+    internal float RoundTimeLeft => Math.Max(0f, Duration - _loopTime);
+
     /// <summary>The length of all rounds together, without the delay; infinity for endless loops.</summary>
     public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Duration * Loops;
 

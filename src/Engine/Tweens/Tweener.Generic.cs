@@ -44,7 +44,8 @@ public abstract class Tweener<T> : Tweener
 
     /// <summary>
     /// Re-aims the tween: from the current value to <paramref name="newEnd"/> over <paramref name="newDuration"/>
-    /// seconds (a negative duration keeps the old one), starting its rounds again now. Safe inside its update callback.
+    /// seconds, starting its rounds again now. Safe inside its update callback. Without a duration a running round
+    /// keeps the time it had left, so a bullet re-aimed every frame still lands when it was due.
     /// </summary>
     public void ChangeEndValue(T newEnd, float newDuration = -1f)
     {
@@ -62,6 +63,10 @@ public abstract class Tweener<T> : Tweener
         if (newDuration >= 0f)
         {
             SetDuration(newDuration);
+        }
+        else if (HasStarted && !IsComplete)
+        {
+            SetDuration(RoundTimeLeft);
         }
 
         StartValue = newStart;

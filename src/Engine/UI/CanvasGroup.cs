@@ -9,6 +9,8 @@ namespace Bramble.Engine.UI;
 public sealed class CanvasGroup : Behaviour
 {
     private float _alpha = 1f;
+    private bool _ignoreParentGroups;
+    private bool _blocksRaycasts = true;
 
     public float Alpha
     {
@@ -18,10 +20,45 @@ public sealed class CanvasGroup : Behaviour
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts != value)
+            {
+                _blocksRaycasts = value;
+                if (IsAttached)
+                {
+                    GameObject.Transform.Touch();
+                }
+            }
+        }
+    }
 
     /// <summary>The groups above this one have no say over this subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (_ignoreParentGroups == value)
+            {
+                return;
+            }
+
+            _ignoreParentGroups = value;
+            if (IsAttached)
+            {
+                GameObject.Transform.Touch();
+            }
+
+            if (IsRunning)
+            {
+                GameObject.Engine.UI.IgnoringGroups += value ? 1 : -1;
+            }
+        }
+    }
 
     /// <summary>True when the groups on and above <paramref name="go"/> let its widgets take input.</summary>
     public static bool AllowsInteraction(GameObject go)
@@ -43,5 +80,22 @@ public sealed class CanvasGroup : Behaviour
         }
 
         return true;
+    }
+
+    // The hit pass may skip a subtree that blocks nothing only while no group below could switch blocking back on.
+    protected override void OnEnable()
+    {
+        if (_ignoreParentGroups)
+        {
+            GameObject.Engine.UI.IgnoringGroups++;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_ignoreParentGroups)
+        {
+            GameObject.Engine.UI.IgnoringGroups--;
+        }
     }
 }

@@ -13,7 +13,23 @@ public abstract class Graphic : Behaviour
 {
     public Color Color { get; set; } = Color.White;
 
-    public bool RaycastTarget { get; set; } = true;
+    private bool _raycastTarget = true;
+
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                if (IsAttached)
+                {
+                    GameObject.Transform.Touch();
+                }
+            }
+        }
+    }
 
     /// <summary>The tint a button puts over the colour for its state; white when no widget tints it.</summary>
     public Color TintColor { get; set; } = Color.White;
@@ -31,8 +47,8 @@ public abstract class Graphic : Behaviour
     /// <summary>Adds the graphic's quads and texts to <paramref name="list"/>; called only while it is drawn.</summary>
     protected internal abstract void AddTo(DrawList list, in UIDrawContext context);
 
-    /// <summary>True when the world point lies on the graphic (its rectangle, by default).</summary>
-    protected internal virtual bool ContainsWorldPoint(Vector2 world)
+    /// <summary>True when the world point lies on the graphic.</summary>
+    protected internal bool ContainsWorldPoint(Vector2 world)
     {
         if (RectTransform is not { } rect)
         {
@@ -40,8 +56,11 @@ public abstract class Graphic : Behaviour
         }
 
         Vector3 local = rect.InverseTransformPoint(new Vector3(world, 0));
-        return rect.Rect.Contains(new Vector2(local.X, local.Y));
+        return ContainsLocalPoint(new Vector2(local.X, local.Y), rect.Rect);
     }
+
+    /// <summary>True when a point of the graphic's own space lies on it: inside its rectangle, by default.</summary>
+    protected internal virtual bool ContainsLocalPoint(Vector2 local, Rect rect) => rect.Contains(local);
 
     /// <summary>
     /// A quad over the local rectangle <paramref name="local"/> showing the texture between <paramref name="uvMin"/>

@@ -42,7 +42,7 @@ public sealed class Image : Graphic
 
     protected internal override void AddTo(DrawList list, in UIDrawContext context)
     {
-        if (RectTransform is not { } rectTransform)
+        if (RectTransform is null)
         {
             return;
         }
@@ -53,7 +53,7 @@ public sealed class Image : Graphic
             return;
         }
 
-        Rect rect = rectTransform.Rect;
+        Rect rect = context.Rect;
         switch (ImageType)
         {
             case ImageType.Sliced when Sprite is { Border.IsZero: false }:

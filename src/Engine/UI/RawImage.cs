@@ -15,12 +15,12 @@ public sealed class RawImage : Graphic
     protected internal override void AddTo(DrawList list, in UIDrawContext context)
     {
         Vector4 color = FinalColor(Color, context);
-        if (RectTransform is not { } rect || color.W <= 0f)
+        if (RectTransform is null || color.W <= 0f)
         {
             return;
         }
 
         Rect uv = UvRect;
-        AddQuad(list, context, Texture?.FilePath, rect.Rect, new Vector2(uv.X, 1f - uv.Y), new Vector2(uv.Max.X, 1f - uv.Max.Y), color);
+        AddQuad(list, context, Texture?.FilePath, context.Rect, new Vector2(uv.X, 1f - uv.Y), new Vector2(uv.Max.X, 1f - uv.Max.Y), color);
     }
 }

@@ -179,13 +179,13 @@ public sealed class Text : Graphic
 
     protected internal override void AddTo(DrawList list, in UIDrawContext context)
     {
-        if (RectTransform is not { } rectTransform || FinalColor(Color, context).W <= 0f)
+        if (RectTransform is null || FinalColor(Color, context).W <= 0f)
         {
             return;
         }
 
-        EnsureLayout();
-        Rect rect = rectTransform.Rect;
+        Rect rect = context.Rect;
+        EnsureLayout(rect.Size);
         if (Outline)
         {
             Vector4 outline = FinalColor(OutlineColor with { A = OutlineColor.A * Color.A }, context);
@@ -201,6 +201,8 @@ public sealed class Text : Graphic
     private void AddRuns(DrawList list, in UIDrawContext context, Rect rect, Vector2 offset, Vector4? color)
     {
         float scale = context.Scale;
+        float rotation = context.RotationDegrees;
+        var runScale = new Vector2(1f, context.RelativeScaleY);
         float top = Alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.Max.Y,
@@ -225,7 +227,7 @@ public sealed class Text : Graphic
             };
             Vector4 runColor = color ?? FinalColor(run.ColorIndex < 0 ? Color : _layout.Colors[run.ColorIndex], context);
             Vector2 origin = context.ToWorld(new Vector2(left + run.X, top - line.Top) + offset);
-            list.AddText(run.Text, font, run.Size * scale, origin, runColor);
+            list.AddText(run.Text, font, run.Size * scale, origin, runColor, rotation, runScale);
         }
     }
 
@@ -238,10 +240,11 @@ public sealed class Text : Graphic
         }
     }
 
-    private void EnsureLayout()
+    private void EnsureLayout() => EnsureLayout(RectTransform?.Rect.Size ?? Vector2.Zero);
+
+    private void EnsureLayout(Vector2 size)
     {
         ITextMeasurer measurer = GameObject.Engine.UI.TextMeasurer;
-        Vector2 size = RectTransform?.Rect.Size ?? Vector2.Zero;
         if (!_dirty && size == _laidOutSize && ReferenceEquals(measurer, _laidOutWith))
         {
             return;

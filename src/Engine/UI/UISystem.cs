@@ -15,6 +15,7 @@ public sealed class UISystem : IDrawPass
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _layers = [];
+    private readonly HitMemo _lastHit = new();
 
     internal UISystem() => Events = new EventSystem(this);
 
@@ -32,27 +33,37 @@ public sealed class UISystem : IDrawPass
     /// </summary>
     public float ScaleFactor { get; private set; } = 1f;
 
-    /// <summary>The topmost object under a screen point (y down) that takes raycasts, or null.</summary>
+    /// <summary>
+    /// The topmost object under a screen point (y down) that takes raycasts, or null. The last answer is given again
+    /// while the point has not moved and none of the nodes the last search looked at has changed (a board whose
+    /// bullets and numbers fly under a group that blocks nothing is not looked at).
+    /// </summary>
     public GameObject? Raycast(Vector2 screen)
     {
         Refresh();
         Vector2 world = ScreenPoints.ScreenToWorld(screen);
-        for (int i = _layers.Count - 1; i >= 0; i--)
+        if (_lastHit.IsStillValid(world, _layers, IgnoringGroups))
+        {
+            return _lastHit.Hit;
+        }
+
+        _lastHit.Begin(world, _layers, IgnoringGroups);
+        GameObject? found = null;
+        for (int i = _layers.Count - 1; i >= 0 && found is null; i--)
         {
             Canvas layer = _layers[i];
+            _lastHit.SeeAncestors(layer.Transform);
             if (!StateAbove(layer.GameObject, world, out _, out bool blocks, out _))
             {
                 continue;
             }
 
-            GameObject? hit = HitNode(layer.GameObject, world, blocks, layer);
-            if (hit is not null)
-            {
-                return hit;
-            }
+            ParentFrame(layer.Transform, out Matrix4x4 parentWorld, out Rect? parentRect);
+            found = HitNode(layer.GameObject, world, blocks, layer, parentWorld, parentRect);
         }
 
-        return null;
+        _lastHit.Hit = found;
+        return found;
     }
 
     public void Draw(DrawList list)
@@ -66,13 +77,17 @@ public sealed class UISystem : IDrawPass
                 list.SetClip(clip);
             }
 
-            DrawNode(list, layer.GameObject, alpha, clip, layer);
+            ParentFrame(layer.Transform, out Matrix4x4 parentWorld, out Rect? parentRect);
+            DrawNode(list, layer.GameObject, alpha, clip, layer, parentWorld, parentRect);
             if (clip is not null)
             {
                 list.SetClip(null);
             }
         }
     }
+
+    /// <summary>Running canvas groups that ignore their parents; while there are none, a subtree that blocks nothing is never searched.</summary>
+    internal int IgnoringGroups { get; set; }
 
     internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
 
@@ -164,17 +179,71 @@ public sealed class UISystem : IDrawPass
         return true;
     }
 
-    private static bool IsSeparateLayer(GameObject go, Canvas layer) =>
-        go.GetComponent<Canvas>() is { IsRunning: true, OverrideSorting: true } canvas && canvas != layer;
-
-    private static void DrawNode(DrawList list, GameObject go, float alpha, Vector4? clip, Canvas layer)
+    /// <summary>Where a layer's object hangs: its parent's world matrix and rectangle, worked out once per layer.</summary>
+    private static void ParentFrame(Transform layer, out Matrix4x4 parentWorld, out Rect? parentRect)
     {
-        if (!go.ActiveSelf || IsSeparateLayer(go, layer))
+        parentWorld = layer.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+        parentRect = (layer.Parent as RectTransform)?.Rect;
+    }
+
+    /// <summary>
+    /// A node's world matrix and rectangle from its parent's, so each node costs the same whatever its depth (asking
+    /// the transform would walk up to the root for every node).
+    /// </summary>
+    private static void Place(Transform t, in Matrix4x4 parentWorld, Rect? parentRect, out Matrix4x4 world, out Rect? rect)
+    {
+        if (t is RectTransform rectTransform)
+        {
+            rect = rectTransform.RectIn(parentRect);
+            world = rectTransform.LocalMatrixAt(rectTransform.LocalPositionIn(parentRect)) * parentWorld;
+        }
+        else
+        {
+            rect = null;
+            world = t.LocalMatrixAt(t.LocalPosition) * parentWorld;
+        }
+    }
+
+    /// <summary>
+    /// What a node's components say for both passes, read in one walk over them: the first running group and mask,
+    /// whether a graphic runs, and false when the node is a layer of its own (drawn and hit in its layer's turn).
+    /// </summary>
+    private static bool ReadNode(GameObject go, Canvas layer, out CanvasGroup? group, out RectMask? mask, out bool hasGraphic)
+    {
+        group = null;
+        mask = null;
+        hasGraphic = false;
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic { IsRunning: true, IsDestroyPending: false }:
+                    hasGraphic = true;
+                    break;
+                case CanvasGroup { IsRunning: true } g:
+                    group ??= g;
+                    break;
+                case RectMask { IsRunning: true } m:
+                    mask ??= m;
+                    break;
+                case Canvas { IsRunning: true, OverrideSorting: true } canvas when canvas != layer:
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void DrawNode(DrawList list, GameObject go, float alpha, Vector4? clip, Canvas layer, in Matrix4x4 parentWorld, Rect? parentRect)
+    {
+        // An object destroyed this frame is gone from the picture already, though scripts can still read it.
+        if (!go.ActiveSelf || go.IsDestroyPending || !ReadNode(go, layer, out CanvasGroup? group, out RectMask? mask, out bool hasGraphic))
         {
             return;
         }
 
-        if (go.GetComponent<CanvasGroup>() is { IsRunning: true } group)
+        if (group is not null)
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         }
@@ -184,19 +253,14 @@ public sealed class UISystem : IDrawPass
             return;
         }
 
-        IReadOnlyList<Component> components = go.Components;
-        bool hasGraphic = false;
-        for (int i = 0; i < components.Count && !hasGraphic; i++)
-        {
-            hasGraphic = components[i] is Graphic { IsRunning: true };
-        }
-
+        Place(go.Transform, parentWorld, parentRect, out Matrix4x4 world, out Rect? rect);
         if (hasGraphic)
         {
-            var context = new UIDrawContext(go.Transform.LocalToWorldMatrix, alpha);
+            var context = new UIDrawContext(world, alpha, rect ?? default);
+            IReadOnlyList<Component> components = go.Components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is Graphic { IsRunning: true } graphic)
+                if (components[i] is Graphic { IsRunning: true, IsDestroyPending: false } graphic)
                 {
                     AddGraphic(list, graphic, context);
                 }
@@ -204,16 +268,16 @@ public sealed class UISystem : IDrawPass
         }
 
         Vector4? childClip = clip;
-        if (go.GetComponent<RectMask>() is { IsRunning: true } mask && mask.WorldClip is { } box)
+        if (mask is not null && rect is { } maskRect)
         {
-            childClip = RectMask.Intersect(clip, box);
+            childClip = RectMask.Intersect(clip, RectMask.ClipOf(world, maskRect));
             list.SetClip(childClip);
         }
 
         IReadOnlyList<Transform> children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            DrawNode(list, children[i].GameObject, alpha, childClip, layer);
+            DrawNode(list, children[i].GameObject, alpha, childClip, layer, world, rect);
         }
 
         if (childClip != clip)
@@ -234,19 +298,27 @@ public sealed class UISystem : IDrawPass
         }
     }
 
-    private static GameObject? HitNode(GameObject go, Vector2 world, bool blocks, Canvas layer)
+    private GameObject? HitNode(GameObject go, Vector2 world, bool blocks, Canvas layer, in Matrix4x4 parentWorld, Rect? parentRect)
     {
-        if (!go.ActiveSelf || IsSeparateLayer(go, layer))
+        _lastHit.See(go.Transform);
+        if (!go.ActiveSelf || go.IsDestroyPending || !ReadNode(go, layer, out CanvasGroup? group, out RectMask? mask, out bool hasGraphic))
         {
             return null;
         }
 
-        if (go.GetComponent<CanvasGroup>() is { IsRunning: true } group)
+        if (group is not null)
         {
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         }
 
-        if (go.GetComponent<RectMask>() is { IsRunning: true } mask && !mask.ContainsWorldPoint(world))
+        // A layer of decorations (bullets, numbers) under a group that blocks nothing costs nothing here.
+        if (!blocks && IgnoringGroups == 0)
+        {
+            return null;
+        }
+
+        Place(go.Transform, parentWorld, parentRect, out Matrix4x4 placed, out Rect? rect);
+        if (mask is not null && (rect is not { } maskRect || !RectMask.ClipContains(RectMask.ClipOf(placed, maskRect), world)))
         {
             return null;
         }
@@ -254,14 +326,14 @@ public sealed class UISystem : IDrawPass
         IReadOnlyList<Transform> children = go.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            GameObject? hit = HitNode(children[i].GameObject, world, blocks, layer);
+            GameObject? hit = HitNode(children[i].GameObject, world, blocks, layer, placed, rect);
             if (hit is not null)
             {
                 return hit;
             }
         }
 
-        if (!blocks)
+        if (!blocks || !hasGraphic || rect is not { } ownRect || !TryToLocal(placed, world, out Vector2 local))
         {
             return null;
         }
@@ -269,24 +341,46 @@ public sealed class UISystem : IDrawPass
         IReadOnlyList<Component> components = go.Components;
         for (int i = components.Count - 1; i >= 0; i--)
         {
-            if (components[i] is Graphic { IsRunning: true, RaycastTarget: true } graphic && graphic.ContainsWorldPoint(world))
+            if (components[i] is Graphic { IsRunning: true, IsDestroyPending: false, RaycastTarget: true } graphic
+                && graphic.ContainsLocalPoint(local, ownRect))
             {
-                return PassesFilters(go, world) ? go : null;
+                return PassesFilters(go, world, _lastHit) ? go : null;
             }
         }
 
         return null;
     }
+    /// <summary>A world point in the plane of a node placed by <paramref name="localToWorld"/>; false when it is squashed flat.</summary>
+    private static bool TryToLocal(in Matrix4x4 localToWorld, Vector2 world, out Vector2 local)
+    {
+        float determinant = (localToWorld.M11 * localToWorld.M22) - (localToWorld.M12 * localToWorld.M21);
+        if (determinant == 0f)
+        {
+            local = default;
+            return false;
+        }
 
-    private static bool PassesFilters(GameObject go, Vector2 world)
+        float x = world.X - localToWorld.M41;
+        float y = world.Y - localToWorld.M42;
+        local = new Vector2(
+            ((x * localToWorld.M22) - (y * localToWorld.M21)) / determinant,
+            ((y * localToWorld.M11) - (x * localToWorld.M12)) / determinant);
+        return true;
+    }
+
+    private static bool PassesFilters(GameObject go, Vector2 world, HitMemo memo)
     {
         IReadOnlyList<Component> components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is IRaycastFilter filter && components[i] is not Behaviour { IsRunning: false }
-                && !filter.IsRaycastLocationValid(ScreenPoints.WorldToScreen(new Vector3(world, 0))))
+            if (components[i] is IRaycastFilter filter && components[i] is not Behaviour { IsRunning: false })
             {
-                return false;
+                // A filter answers from state of its own (a tutorial's hole), so its answer is never kept.
+                memo.Forget();
+                if (!filter.IsRaycastLocationValid(ScreenPoints.WorldToScreen(new Vector3(world, 0))))
+                {
+                    return false;
+                }
             }
         }
 

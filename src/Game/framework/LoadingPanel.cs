@@ -116,11 +116,10 @@ public class LoadingPanel : BasePanel
                 yield break;
             }
 
-            int target = (int)(load.Progress * 100f);
-            while (shown < target)
+            // The load's progress is read again in every frame, the one after catching up included.
+            if (shown < (int)(load.Progress * 100f))
             {
                 shown = Advance(shown);
-                yield return null;
             }
 
             yield return null;

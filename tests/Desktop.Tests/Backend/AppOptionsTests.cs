@@ -63,10 +63,11 @@ public sealed class AppOptionsTests
     public void TheFrameLogIsCsvWithAPointForDecimals()
     {
         var log = new FrameLog();
-        log.Add(0.25, 4.5, 12, 3);
-        log.Add(1.0 / 3, 10, 12, 2);
+        log.Add(0.25, 1.5, 2, 1, 12, 3);
+        log.Add(1.0 / 3, 2, 3, 5, 12, 2);
 
-        Assert.Equal(FrameLog.Header + "\n1,0.25,4.5,12,3\n2,0.333,10,12,2\n", log.ToCsv());
+        Assert.Equal(FrameLog.Header + "\n1,0.25,1.5,2,1,4.75,12,3\n2,0.333,2,3,5,10.333,12,2\n", log.ToCsv());
+        Assert.StartsWith("2 frames: update p50 0.250 p95 0.333 ms, build p50 1.500", log.Summary(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -107,4 +107,53 @@ public sealed class PointerEventTests : IDisposable
         Assert.Null(_ui.Host.Engine.UI.Events.ObjectUnderPointer(new Vector2(10, 20)));
         Assert.Same(button.GameObject, _ui.Host.Engine.UI.Events.ObjectUnderPointer(new Vector2(540, 960)));
     }
+
+    [Fact]
+    public void ATowerDroppedOnASeatUnderABulletAndANumberReachesTheSeatWhenTheirLayerBlocksNothing()
+    {
+        Logged("Seat", _ui.Canvas, new Vector2(200, 200), new Vector2(300, 0));
+        Logged("Tower", _ui.Canvas, new Vector2(100, 100), new Vector2(-300, 0));
+        GameObject effects = UiWorld.Stretch("Effects", _ui.Canvas);
+        UiWorld.Panel("Bullet", effects, new Vector2(30, 30), new Vector2(300, 0));
+        var number = UiWorld.Node("Number", effects, new Vector2(120, 60), new Vector2(300, 0)).AddComponent<Text>();
+        number.Value = "999";
+
+        // Every image and text catches the pointer by default, as on the phone: the number takes the drop.
+        Assert.Equal("Number", _ui.HitAt(UiWorld.Centre + new Vector2(300, 0))?.Name);
+
+        effects.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        _ui.Host.Drag("Canvas/Tower", "Canvas/Seat");
+
+        Assert.Contains("Seat:drop", _journal);
+        Assert.Equal("Tower:end", _journal[^1]);
+    }
+
+    [Fact]
+    public void AGroupThatIgnoresItsParentsStillCatchesThePointerBelowALayerThatBlocksNothing()
+    {
+        GameObject effects = UiWorld.Stretch("Effects", _ui.Canvas);
+        effects.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        UiWorld.Panel("Spark", effects, new Vector2(50, 50), new Vector2(-200, 0));
+        Image popup = UiWorld.Panel("Popup", effects, new Vector2(100, 100), new Vector2(200, 0));
+        CanvasGroup own = popup.GameObject.AddComponent<CanvasGroup>();
+        own.IgnoreParentGroups = true;
+
+        Assert.Null(_ui.HitAt(UiWorld.Centre + new Vector2(-200, 0)));
+        Assert.Same(popup.GameObject, _ui.HitAt(UiWorld.Centre + new Vector2(200, 0)));
+
+        own.IgnoreParentGroups = false;
+        Assert.Null(_ui.HitAt(UiWorld.Centre + new Vector2(200, 0)));
+    }
+
+    [Fact]
+    public void HiddenAndDestroyedObjectsTakeNoHits()
+    {
+        Image below = UiWorld.Panel("Below", _ui.Canvas, new Vector2(200, 200));
+        Image hidden = UiWorld.Panel("Hidden", _ui.Canvas, new Vector2(200, 200));
+        Image dying = UiWorld.Panel("Dying", _ui.Canvas, new Vector2(200, 200));
+        hidden.GameObject.SetActive(false);
+        dying.GameObject.Destroy();
+
+        Assert.Same(below.GameObject, _ui.HitAt(UiWorld.Centre));
+    }
 }

@@ -197,6 +197,23 @@ public class TweenerTests
     }
 
     [Fact]
+    public void AMoveReAimedEveryStepWithoutADurationLandsOnItsTargetWithinItsFlightTime()
+    {
+        var target = 5f;
+        FloatTweener? flight = null;
+        flight = MoveX(target, 1f).OnUpdate(() =>
+        {
+            target += 0.2f;
+            flight!.ChangeEndValue(target);
+        });
+
+        _manager.Step(0.1f, 10);
+
+        Assert.False(flight.IsActive);
+        Assert.Equal(target, _box.X, 3); // on the target, within the second it was given
+    }
+
+    [Fact]
     public void CountingTextsReachTheirEnds()
     {
         var shown = new List<int>();

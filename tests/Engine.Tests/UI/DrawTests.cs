@@ -193,4 +193,46 @@ public sealed class DrawTests : IDisposable
 
         Assert.Equal((0L, 0L), (draw, GC.GetAllocatedBytesForCurrentThread() - before));
     }
+
+    [Theory]
+    [InlineData(180f, 1f, 1f, 1f)] // the rival's board: a half turn
+    [InlineData(0f, -1f, 1f, -1f)] // a figure facing the other way
+    [InlineData(90f, 1f, 1f, 1f)]
+    public void ATextRunIsPlacedTurnedAndMirroredWithItsParent(float turn, float scaleX, float expectedScaleX, float expectedScaleY)
+    {
+        GameObject board = UiWorld.Node("Board", _ui.Canvas, new Vector2(600, 600));
+        board.Transform.LocalRotationZ = turn;
+        board.Transform.LocalScale = new Vector3(scaleX, 1, 1);
+        var text = UiWorld.Node("Number", board, new Vector2(200, 100), new Vector2(100, 50)).AddComponent<Text>();
+        text.Value = "123";
+        text.FontSize = 40;
+        text.Alignment = TextAnchor.MiddleCenter;
+
+        DrawCommand run = Assert.Single(_ui.Draw().Items.ToArray(), c => c.Kind == DrawKind.Text);
+
+        // The run's box (3 characters of 20 px, one 48 px line) is centred on the text's rectangle wherever it lies.
+        Vector3 centre = text.Transform.TransformPoint(Vector3.Zero);
+        AssertNear(new Vector2(centre.X, centre.Y), run.TextToCanvas(new Vector2(30, 24)));
+        Assert.Equal(40f, run.FontSize, 3);
+        Assert.Equal(expectedScaleX, run.Scale.X, 3);
+        Assert.Equal(expectedScaleY, run.Scale.Y, 3);
+
+        // The run's first letter stands at the turned upper-left corner of its box.
+        Vector2 expectedOrigin = Vector2.Transform(new Vector2(-30, 24), Matrix4x4.CreateRotationZ(turn * MathF.PI / 180f) * Matrix4x4.CreateScale(scaleX, 1, 1));
+        AssertNear(new Vector2(centre.X, centre.Y) + expectedOrigin, run.Origin);
+    }
+
+    [Fact]
+    public void AnObjectDestroyedThisFrameIsNotDrawnThoughScriptsCanStillReadIt()
+    {
+        Image bullet = UiWorld.Panel("Bullet", _ui.Canvas, new Vector2(20, 20));
+        UiWorld.Panel("Child", bullet.GameObject, new Vector2(10, 10));
+        Image kept = UiWorld.Panel("Kept", _ui.Canvas, new Vector2(20, 20));
+        Assert.Equal(3, Quads().Length);
+
+        bullet.GameObject.Destroy();
+
+        Assert.False(bullet.IsDestroyed);
+        Assert.Equal(kept.Transform.Position.X - 10, Assert.Single(Quads()).P0.X);
+    }
 }

@@ -147,3 +147,81 @@ public sealed class RaycastTests : IDisposable
         Assert.Null(_ui.HitAt(UiWorld.Centre + new Vector2(30, 0)));
     }
 }
+
+public sealed class RaycastMemoTests : IDisposable
+{
+    private readonly UiWorld _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    /// <summary>A plain graphic that counts how often the hit search asks it.</summary>
+    private sealed class CountingGraphic : Graphic
+    {
+        public int Asked { get; private set; }
+
+        protected internal override void AddTo(Rendering.DrawList list, in UIDrawContext context)
+        {
+        }
+
+        protected internal override bool ContainsLocalPoint(Vector2 local, Rect rect)
+        {
+            Asked++;
+            return rect.Contains(local);
+        }
+    }
+
+    [Fact]
+    public void AStillPointerOverAStillBoardIsNotSearchedAgainWhileDecorationsMove()
+    {
+        CountingGraphic seat = UiWorld.Node("Seat", _ui.Canvas, new Vector2(200, 200)).AddComponent<CountingGraphic>();
+        GameObject effects = UiWorld.Stretch("Effects", _ui.Canvas);
+        effects.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Image bullet = UiWorld.Panel("Bullet", effects, new Vector2(20, 20));
+
+        Assert.Same(seat.GameObject, _ui.HitAt(UiWorld.Centre));
+        bullet.RectTransform!.AnchoredPosition = new Vector2(5, 5);
+        Assert.Same(seat.GameObject, _ui.HitAt(UiWorld.Centre));
+        Assert.Equal(1, seat.Asked);
+
+        // The seat itself moving, or the pointer moving, searches again.
+        seat.RectTransform!.AnchoredPosition = new Vector2(10, 0);
+        Assert.Same(seat.GameObject, _ui.HitAt(UiWorld.Centre));
+        Assert.Same(seat.GameObject, _ui.HitAt(UiWorld.Centre + new Vector2(1, 0)));
+        Assert.Equal(3, seat.Asked);
+    }
+
+    [Theory]
+    [InlineData("cover")]
+    [InlineData("raycast off")]
+    [InlineData("hidden")]
+    [InlineData("destroyed")]
+    [InlineData("layer above")]
+    public void AnythingThatChangesTheAnswerAtAStillPointIsSeen(string change)
+    {
+        Image seat = UiWorld.Panel("Seat", _ui.Canvas, new Vector2(200, 200));
+        Image tower = UiWorld.Panel("Tower", seat.GameObject, new Vector2(100, 100));
+        Assert.Same(tower.GameObject, _ui.HitAt(UiWorld.Centre));
+
+        GameObject? expected = seat.GameObject;
+        switch (change)
+        {
+            case "cover":
+                expected = UiWorld.Panel("Cover", _ui.Canvas, new Vector2(50, 50)).GameObject;
+                break;
+            case "raycast off":
+                tower.RaycastTarget = false;
+                break;
+            case "hidden":
+                tower.GameObject.SetActive(false);
+                break;
+            case "destroyed":
+                tower.GameObject.Destroy();
+                break;
+            default:
+                expected = UiWorld.Panel("Popup", _ui.AddCanvas("CanvasTop", 10), new Vector2(50, 50)).GameObject;
+                break;
+        }
+
+        Assert.Same(expected, _ui.HitAt(UiWorld.Centre));
+    }
+}

@@ -59,6 +59,17 @@ public sealed class LoadingPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_bar_reads_the_load_again_in_the_frame_after_catching_up_and_is_full_in_the_101st_frame()
+    {
+        LoadingPanel.StartPanel("NextScene", success: true);
+
+        List<float> values = StepAndRecord(101);
+
+        Assert.Equal(0.99f, values[99], 4);
+        Assert.Equal(1f, values[100], 4);
+    }
+
+    [Fact]
     public void The_scene_is_shown_in_the_frame_after_the_waiting_condition_first_answers_false()
     {
         var answers = new Queue<bool>([true, true, true, false]);

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Bramble.Engine;
+using Bramble.Engine.UI;
 
-namespace Bramble.Engine.UI.Demo;
+namespace Bramble.App.Demo;
 
 /// <summary>
 /// Fills a canvas with rows of the widgets a lobby screen is made of, so the cost of a steady frame with a full

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Bramble.Engine;
 using Bramble.Engine.Tweens;
+using Bramble.Engine.UI;
 
-namespace Bramble.Engine.UI.Demo;
+namespace Bramble.App.Demo;
 
 /// <summary>
 /// The demo scene's one script: the button counts its clicks into the title, the slider's value is shown beside it

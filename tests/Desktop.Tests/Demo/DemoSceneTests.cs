@@ -1,9 +1,10 @@
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Rendering;
 using Bramble.Engine.UI;
-using Bramble.Engine.UI.Demo;
+using Bramble.App.Demo;
+using Bramble.Engine;
 
-namespace Bramble.Engine.Tests.UI;
+namespace Bramble.Desktop.Tests.Demo;
 
 /// <summary>The game's demo scene, loaded from the game's own resources: templates, widgets, input, tweens and drawing end to end.</summary>
 public sealed class DemoSceneTests : IDisposable
@@ -11,7 +12,11 @@ public sealed class DemoSceneTests : IDisposable
     private readonly List<(LogLevel Level, string Message)> _logs = [];
     private readonly HeadlessHost _host = new(GameResources());
 
-    public DemoSceneTests() => Log.Sink = (level, message) => _logs.Add((level, message));
+    public DemoSceneTests()
+    {
+        Log.Sink = (level, message) => _logs.Add((level, message));
+        _host.Engine.Components.RegisterAssembly(typeof(DemoController).Assembly);
+    }
 
     public void Dispose()
     {

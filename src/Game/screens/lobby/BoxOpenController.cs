@@ -1,0 +1,48 @@
+using Bramble.Engine;
+using Bramble.Game.Net.Http.Records;
+
+namespace Bramble.Game.Screens.Lobby;
+
+/// <summary>Builds the reward cells of one server reward: one cell per item, in order, for the kinds a cell can show.</summary>
+public sealed class BoxOpenController : Behaviour
+{
+    /// <summary>
+    /// Copies <paramref name="template"/> under <paramref name="parent"/> for each item of the reward and fills it:
+    /// hero fragments (1), coins (2), diamonds (3), gashapon tickets (7). Other kinds get no cell; items are not merged.
+    /// </summary>
+    public bool InstantiatePrefabs(GameObject template, Transform parent, UserReward reward)
+    {
+        foreach (RewardList item in reward.rewardList)
+        {
+            if (item.type is not (1 or 2 or 3 or 7))
+            {
+                continue;
+            }
+
+            BoxOpenRewardView? cell = GameObject.Instantiate(template, parent).GetComponent<BoxOpenRewardView>();
+            if (cell is null)
+            {
+                Log.Error("BoxOpenController: the reward cell template has no BoxOpenRewardView.");
+                return true;
+            }
+
+            switch (item.type)
+            {
+                case 1:
+                    cell.SetHero(item.itemId, item.count);
+                    break;
+                case 2:
+                    cell.SetCoin(item.count);
+                    break;
+                case 3:
+                    cell.SetDiamond(item.count);
+                    break;
+                default:
+                    cell.SetGashapon(item.count, item.itemId);
+                    break;
+            }
+        }
+
+        return true;
+    }
+}
