@@ -20,6 +20,7 @@ public static class AdOperations
         server.Operation(routes, "POST", "ads", "refresh-pack", Access.Account, RefreshPack);
         server.Operation(routes, "POST", "ads", "refresh", Access.Account, RefreshShop);
         server.Operation(routes, "POST", "ads", "freebox", Access.Account, FreeChest);
+        server.Operation(routes, "GET", "player", "extra", Access.Account, FreeChestsLeft);
     }
 
     /// <summary>The bonus of a won match.</summary>
@@ -81,6 +82,11 @@ public static class AdOperations
         reward["freeAdvert"] = used;
         return WithCounter(context, reward);
     }
+
+    private static object FreeChestsLeft(OperationContext context) => new Dictionary<string, object?>
+    {
+        ["freeAdvert"] = Math.Max(0, FreeChestsPerDay - DailyCounters.Get(context.Session, context.Player.PlayerId, "freebox", context.NowMs)),
+    };
 
     private static Dictionary<string, object?> WithCounter(OperationContext context, Dictionary<string, object?> reward)
     {

@@ -18,6 +18,7 @@ public static class ChestOperations
         server.Operation(routes, "POST", "box", "home-list", Access.Account, Seats);
         server.Operation(routes, "POST", "box", "unlock-box", Access.Account, Unlock);
         server.Operation(routes, "POST", "box", "home", Access.Account, Open);
+        server.Operation(routes, "GET", "box", "content-info", Access.Unsigned, Contents);
     }
 
     /// <summary>Puts a chest in the first free seat; a chest for full seats is lost, as in the lobby.</summary>
@@ -52,6 +53,18 @@ public static class ChestOperations
 
         return Held(context.Session, player).Select(seat => seat.ToRecord(context.NowMs)).ToList();
     }
+
+    /// <summary>Catalogue data: what a kind of chest may hold.</summary>
+    private static object Contents(OperationContext context)
+    {
+        int boxId = context.Request.Int("boxId");
+        return ChestCatalogue.Chests.TryGetValue(boxId, out ChestCatalogue.Chest? chest)
+            ? ContentRows(chest)
+            : throw new RefusedException(ServerCode.BadRequest, "No such chest");
+    }
+
+    private static List<Dictionary<string, object?>> ContentRows(ChestCatalogue.Chest chest) =>
+        [.. chest.Rows.Select(row => new Dictionary<string, object?> { ["cardType"] = row.CardType, ["cardCnt"] = row.Count, ["cardPro"] = row.Probability })];
 
     private static object Unlock(OperationContext context)
     {
@@ -170,9 +183,7 @@ public static class ChestOperations
                 ["boxType"] = BoxType,
                 ["functionType"] = 1,
                 ["status"] = StartedMs is null ? 0 : 1,
-                ["boxVOList"] = ChestCatalogue.Chests[BoxType].Rows
-                    .Select(row => new Dictionary<string, object?> { ["cardType"] = row.CardType, ["cardCnt"] = row.Count, ["cardPro"] = row.Probability })
-                    .ToList(),
+                ["boxVOList"] = ContentRows(ChestCatalogue.Chests[BoxType]),
             };
         }
     }

@@ -13,6 +13,7 @@ public static class HeroOperations
     {
         server.Operation(routes, "GET", "playerExtend", "get", Access.Account, Collection);
         server.Operation(routes, "GET", "hero", "attr", Access.Unsigned, Attributes);
+        server.Operation(routes, "GET", "hero", "legend-summary", Access.Account, Legends);
         server.Operation(routes, "POST", "player", "current-group", Access.Account, SelectLineUp);
         server.Operation(routes, "POST", "player", "change-group", Access.Account, SaveLineUp);
         server.Operation(routes, "POST", "player", "up-hero", Access.Account, LevelUp);
@@ -56,6 +57,15 @@ public static class HeroOperations
         }
 
         return hero.Details(level);
+    }
+
+    /// <summary>Every legend hero and whether the player owns it.</summary>
+    private static object Legends(OperationContext context)
+    {
+        var owned = Owned(context.Session, context.Player.PlayerId).Select(h => h.Id).ToHashSet();
+        return HeroCatalogue.OfQuality(HeroCatalogue.Legend)
+            .Select(id => new Dictionary<string, object?> { ["heroId"] = id, ["isHav"] = owned.Contains(id) ? 1 : 0 })
+            .ToList();
     }
 
     private static object SelectLineUp(OperationContext context)

@@ -47,4 +47,18 @@ public sealed class AdTests : IClassFixture<MetaServerFixture>
         Assert.Equal(100, (int)win["coins"]!);
         Assert.Equal(100, server.Scalar("SELECT cups_cur FROM players WHERE player_id = @p", ("@p", player)));
     }
+
+    [Fact]
+    public async Task The_free_chest_counter_tells_the_chests_left_today()
+    {
+        var (client, _) = await server.PlayerAsync();
+        using var scope = client;
+        Assert.Equal(3, (int)(await client.GetAsync("/bramble/player/v1.0.0/extra", []))["d"]!["freeAdvert"]!);
+
+        JsonNode chest = (await client.PostAsync("/bramble/ads/v1.0.0/freebox", []))["d"]!;
+
+        Assert.Equal(1, (int)chest["freeAdvert"]!);
+        Assert.NotEmpty(chest["rewardList"]!.AsArray());
+        Assert.Equal(2, (int)(await client.GetAsync("/bramble/player/v1.0.0/extra", []))["d"]!["freeAdvert"]!);
+    }
 }

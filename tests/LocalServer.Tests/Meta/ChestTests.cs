@@ -82,6 +82,18 @@ public sealed class ChestTests : IClassFixture<MetaServerFixture>
         Assert.Equal(ads + (code == 200 ? 1 : 0), server.Scalar("SELECT total_advert FROM players WHERE player_id = @p", ("@p", player)));
     }
 
+    [Fact]
+    public async Task A_chest_s_possible_content_is_the_list_its_seat_shows()
+    {
+        var (client, _) = await server.PlayerAsync();
+        using var scope = client;
+        JsonNode seats = await client.PostAsync(Seats, []);
+        JsonArray rows = (await client.GetAsync("/bramble/box/v1.0.0/content-info", new() { ["boxId"] = 2 }))["d"]!.AsArray();
+
+        Assert.Equal(Seat(seats, 2)["boxVOList"]!.ToJsonString(), rows.ToJsonString());
+        Assert.Equal(400, Code(await client.GetAsync("/bramble/box/v1.0.0/content-info", new() { ["boxId"] = 99 })));
+    }
+
     private static JsonNode Seat(JsonNode answer, int seatId) => answer["d"]!.AsArray().Single(s => (int)s!["seatId"]! == seatId)!;
 
     private static int Code(JsonNode answer) => (int)answer["c"]!;

@@ -57,6 +57,19 @@ public sealed class HeroTests : IClassFixture<MetaServerFixture>
         Assert.Equal(400, Code(await client.PostAsync(LevelUp, new() { ["typeId"] = 51, ["curLevel"] = 1 })));
     }
 
+    [Fact]
+    public async Task The_legend_summary_tells_which_legends_the_player_owns()
+    {
+        var (client, player) = await server.PlayerAsync();
+        using var scope = client;
+        server.Execute("INSERT INTO heroes (player_id, hero_id) VALUES (@p, 51)", ("@p", player));
+
+        JsonArray legends = (await client.GetAsync("/bramble/hero/v1.0.0/legend-summary", []))["d"]!.AsArray();
+
+        Assert.Contains(legends, l => (int)l!["heroId"]! == 22 && (int)l["isHav"]! == 0);
+        Assert.Equal(51, (int)Assert.Single(legends, l => (int)l!["isHav"]! == 1)!["heroId"]!);
+    }
+
     [Theory]
     [InlineData("typeId=7", 200, "1")]
     [InlineData("typeId=7&curLevel=3", 200, "1")]
