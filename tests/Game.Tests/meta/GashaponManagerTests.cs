@@ -122,6 +122,35 @@ public sealed class GashaponManagerTests : IClassFixture<HttpClientFixture>, IDi
     }
 
     [Fact]
+    public void A_video_draw_moves_the_ad_counter_into_the_profile_and_the_drop_table_arrives_behind_the_overlay()
+    {
+        scope.Wait(manager.ReqGashaponInformation(_ => { }, haveLoding: false));
+        scope.Execute("UPDATE gashapon_machines SET last_ad_ms = 0 WHERE player_id = @p", ("@p", scope.PlayerId));
+        int announced = 0;
+        Action<string> count = _ => announced++;
+        MulticastProxy.Instance.Register(NotifyConstants.UpdateAdsNumberInfo, count);
+        List<ProbabilityItem>? table = null;
+        try
+        {
+            scope.Wait(manager.ReqGashaponReward(new GashaponExchangeModel { spend = 1, type = 2, count = 1 }, _ => { }, isDelay: false));
+            Task read = manager.ReqGashaponProbability(2, items => table = items);
+            Assert.True(LoadingManager.Instance.Showing);
+            scope.Wait(read);
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.UpdateAdsNumberInfo, count);
+        }
+
+        long ads = scope.Fixture.Server.Store.Transact(s => s.ScalarLong("SELECT total_advert FROM players WHERE player_id = @p", ("@p", scope.PlayerId)) ?? -1);
+        Assert.Equal(1, announced);
+        Assert.Equal(ads, AdsInfoManager.Instance.AdsInfo.AdsNumber);
+        Assert.Equal(ads, UserManager.Instance.userInfo.AdsNumber);
+        Assert.Equal([2, 3, 4], table!.Select(p => p.HeroType));
+        Assert.False(LoadingManager.Instance.Showing);
+    }
+
+    [Fact]
     public void Video_draw_times_are_kept_per_machine_on_the_device()
     {
         var fresh = new GashaponManager();
