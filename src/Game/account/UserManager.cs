@@ -1,5 +1,6 @@
 using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Http.Records;
 
 namespace Bramble.Game.Account;
 
@@ -21,6 +22,9 @@ public sealed class UserManager : Singleton<UserManager>
     private int novice;
     private int guideLevelProgress;
     private int homeGuideStep;
+
+    /// <summary>The current profile record; replaced by each profile answer.</summary>
+    public UserInformation userInfo = new();
 
     private static KeyValueStore Store => PlatformServices.Current.KeyValues;
 
@@ -76,6 +80,13 @@ public sealed class UserManager : Singleton<UserManager>
     {
         get => homeGuideStep = Store.GetInt(HomeGuideStepKey);
         set => Store.SetInt(HomeGuideStepKey, homeGuideStep = value);
+    }
+
+    /// <summary>The one way to change profile fields locally: applies the change, then tells the lobby to redraw.</summary>
+    public void UpdateUserInfo(Action<UserInformation>? userInfoCall)
+    {
+        userInfoCall?.Invoke(userInfo);
+        MulticastProxy.Instance.Send(NotifyConstants.UpdateUserInfo, string.Empty);
     }
 
     /// <summary>Whether the uid is the logged-in player's.</summary>

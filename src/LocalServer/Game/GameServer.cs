@@ -23,6 +23,11 @@ public sealed class GameServer
         PlayerOperations.Map(this, routes);
         PurchaseOperations.Map(this, routes);
         DeveloperOperations.Map(this, routes);
+        HeroOperations.Map(this, routes);
+        ChestOperations.Map(this, routes);
+        AdOperations.Map(this, routes);
+        GashaponOperations.Map(this, routes);
+        MailOperations.Map(this, routes);
     }
 
     /// <summary>Maps an operation at "/bramble/" + area + "/v&lt;version&gt;/" + operation ("/bramble/v&lt;version&gt;/" without an area).</summary>
@@ -53,7 +58,7 @@ public sealed class GameServer
             }
 
             GameRequest request = await GameRequest.ReadAsync(http.Request).ConfigureAwait(false);
-            if (!RequestSignature.IsValid(request, options.SignKey))
+            if (access != Access.Unsigned && !RequestSignature.IsValid(request, options.SignKey))
             {
                 return Envelope.Failure(ServerCode.SignFailed, "Sign failed");
             }

@@ -101,7 +101,14 @@ public static class Players
 
     public static void Delete(StoreSession session, long playerId)
     {
-        foreach (string table in (string[])["device_links", "visitors", "heroes", "avatars", "purchase_state", "orders", "redeemed_codes", "players"])
+        string[] tables =
+        [
+            "device_links", "visitors", "heroes", "avatars", "purchase_state", "orders", "redeemed_codes",
+            "hero_lineups", "hero_settings", "chest_seats", "chest_starters", "player_seeds", "daily_counters", "gashapon_machines",
+            "mails", "mail_starters", "players",
+        ];
+        session.Execute("DELETE FROM mail_items WHERE mail_id IN (SELECT mail_id FROM mails WHERE player_id = @player)", ("@player", playerId));
+        foreach (string table in tables)
         {
             // The table names are this list's own constants; only the id is a value.
             session.Execute("DELETE FROM " + table + " WHERE player_id = @player", ("@player", playerId));

@@ -12,6 +12,9 @@ public static class ServerCode
     public const int AmountNotEnough = 1001;
     public const int DiamondNotEnough = 1002;
     public const int SignFailed = 1003;
+
+    /// <summary>The same number as a failed signature; the client shows the gashapon text for both.</summary>
+    public const int GashaponDrawsUsedUp = 1003;
     public const int AppVersionFailed = 1004;
     public const int CDKEYNotEnter = 10011;
     public const int OrderFailed = 100014;

@@ -79,6 +79,87 @@ public static class SchemaMigrations
             "CREATE TABLE redeemed_codes (player_id INTEGER NOT NULL, cdkey VARCHAR(64) NOT NULL, PRIMARY KEY (player_id, cdkey))",
             "CREATE TABLE cas_visitors (device_id VARCHAR(128) NOT NULL PRIMARY KEY, openid VARCHAR(64) NOT NULL UNIQUE)",
         ],
+
+        // Line-ups and the line-up in use.
+        [
+            """
+            CREATE TABLE hero_lineups (
+                player_id INTEGER NOT NULL,
+                group_id INTEGER NOT NULL,
+                hero_ids VARCHAR(256) NOT NULL,
+                PRIMARY KEY (player_id, group_id)
+            )
+            """,
+            "CREATE TABLE hero_settings (player_id INTEGER NOT NULL PRIMARY KEY, current_group INTEGER NOT NULL DEFAULT 1)",
+        ],
+
+        // Chest seats, the players' draw sequences and the counters that start again each day.
+        [
+            """
+            CREATE TABLE chest_seats (
+                player_id INTEGER NOT NULL,
+                seat_id INTEGER NOT NULL,
+                box_type INTEGER NOT NULL,
+                box_level INTEGER NOT NULL,
+                unlock_started_ms BIGINT NULL,
+                PRIMARY KEY (player_id, seat_id)
+            )
+            """,
+            "CREATE TABLE chest_starters (player_id INTEGER NOT NULL PRIMARY KEY)",
+            "CREATE TABLE player_seeds (player_id INTEGER NOT NULL PRIMARY KEY, seed BIGINT NOT NULL, draws BIGINT NOT NULL)",
+            """
+            CREATE TABLE daily_counters (
+                player_id INTEGER NOT NULL,
+                kind VARCHAR(32) NOT NULL,
+                day BIGINT NOT NULL,
+                count INTEGER NOT NULL,
+                PRIMARY KEY (player_id, kind)
+            )
+            """,
+        ],
+
+        // Gashapon machines per player: tickets, critical counter, last video draw.
+        [
+            """
+            CREATE TABLE gashapon_machines (
+                player_id INTEGER NOT NULL,
+                machine INTEGER NOT NULL,
+                tickets INTEGER NOT NULL CHECK (tickets >= 0),
+                critical INTEGER NOT NULL,
+                last_ad_ms BIGINT NOT NULL DEFAULT 0,
+                PRIMARY KEY (player_id, machine)
+            )
+            """,
+        ],
+
+        // Mail and its attachment items.
+        [
+            """
+            CREATE TABLE mails (
+                mail_id INTEGER NOT NULL PRIMARY KEY,
+                player_id INTEGER NOT NULL,
+                sender VARCHAR(64) NOT NULL,
+                title VARCHAR(128) NOT NULL,
+                content VARCHAR(1024) NOT NULL,
+                created_ms BIGINT NOT NULL,
+                is_read INTEGER NOT NULL DEFAULT 0,
+                is_receive INTEGER NOT NULL DEFAULT 0,
+                removed INTEGER NOT NULL DEFAULT 0
+            )
+            """,
+            "CREATE INDEX mails_by_player ON mails (player_id)",
+            """
+            CREATE TABLE mail_items (
+                mail_id INTEGER NOT NULL,
+                position INTEGER NOT NULL,
+                reward_type INTEGER NOT NULL,
+                cnt INTEGER NOT NULL,
+                hero_id INTEGER NOT NULL,
+                PRIMARY KEY (mail_id, position)
+            )
+            """,
+            "CREATE TABLE mail_starters (player_id INTEGER NOT NULL PRIMARY KEY)",
+        ],
     ];
 
     /// <summary>Brings the database to the last step; the version it then holds.</summary>

@@ -20,4 +20,14 @@ public static class HeroType
         Economy = 3,
         Special = 4,
     }
+
+    /// <summary>Whom a hero attacks.</summary>
+    public enum HeroAttackTarget
+    {
+        Unknown = 0,
+        Front = 1,
+        Alternating = 2,
+        Randomly = 3,
+        NotAttack = 4,
+    }
 }

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Text;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Http;
+using Bramble.Game.Net.Http.Records;
+
+namespace Bramble.Game.Meta;
+
+/// <summary>
+/// The lobby's chest seats as the server last sent them, starting an unlock, opening a chest and the unlock-time
+/// text. The battle tab and the chest pop-up also share the unlocking chest's seconds and whether one is unlocking.
+/// </summary>
+public sealed class UserBoxDataManager : Singleton<UserBoxDataManager>
+{
+    public const string HourTerm = "Box/Info/UnlockTime_Hour";
+    public const string MinuteTerm = "Box/Info/UnlockTime_Minute";
+    public const string SecondTerm = "Box/Info/UnlockTime_Second";
+
+    /// <summary>The value the unlock callback gets after every completed call.</summary>
+    public const int UnlockStarted = 1;
+
+    /// <summary>The seats; null until the first answer.</summary>
+    public List<UserBoxItemData>? BoxData;
+
+    /// <summary>Seconds left on the unlocking chest, kept by its seat's count-down.</summary>
+    public int BoxCurrentRemainTime;
+
+    /// <summary>Set by the battle tab when a seat is unlocking, so no other unlock starts.</summary>
+    public bool IsBoxUnlocking;
+
+    /// <summary>
+    /// Reads the seats. A failed read shows its toast and calls nothing back; the held seats stay. A null answer
+    /// calls nothing back either.
+    /// </summary>
+    public Task ReqUserBoxData(Action<List<UserBoxItemData>> callback, bool isShowLoading) =>
+        MetaRequests.Logged(UserBoxDataAsync(callback, isShowLoading), nameof(ReqUserBoxData));
+
+    /// <summary>Starts the unlock of the chest in a seat; a failure calls nothing back, so the pop-up stays open.</summary>
+    public Task ReqUnlockBox(int seatID, Action<int> callback) => MetaRequests.Logged(UnlockAsync(seatID, callback), nameof(ReqUnlockBox));
+
+    /// <summary>Opens a chest; a null answer calls back null, a failure calls nothing back.</summary>
+    public Task ReqOpenBox(int seatID, int openType, Action<UserReward?> callback) =>
+        MetaRequests.Logged(OpenAsync(seatID, openType, callback), nameof(ReqOpenBox));
+
+    private async Task UserBoxDataAsync(Action<List<UserBoxItemData>> callback, bool isShowLoading)
+    {
+        if (isShowLoading)
+        {
+            LoadingManager.Instance.ShowLoading(LoadingManager.DefaultDesc);
+        }
+
+        List<UserBoxItemData>? seats;
+        try
+        {
+            seats = await NetworkClient.ReqUserBox().ConfigureAwait(true);
+        }
+        catch (NetworkException e)
+        {
+            HideLoading(isShowLoading);
+            KivToast.ShowCenter(e.GetToastMessage());
+            return;
+        }
+
+        HideLoading(isShowLoading);
+        if (seats is not null)
+        {
+            BoxData = seats;
+            callback?.Invoke(seats);
+        }
+    }
+
+    // The answer's "result" is not read: a completed call is a started unlock to the pop-up.
+    private static async Task UnlockAsync(int seatID, Action<int> callback)
+    {
+        await NetworkClient.ReqUnlockBox(seatID).ConfigureAwait(true);
+        callback?.Invoke(UnlockStarted);
+    }
+
+    private static async Task OpenAsync(int seatID, int openType, Action<UserReward?> callback)
+    {
+        UserReward? reward = await NetworkClient.ReqOpenBox(seatID, openType).ConfigureAwait(true);
+        callback?.Invoke(reward);
+    }
+
+    /// <summary>Hours, minutes and seconds, each only when present and each followed by its term; empty for none.</summary>
+    public static string ChangeTimeDisplay(int seconds)
+    {
+        var text = new StringBuilder();
+        if (seconds >= 3600)
+        {
+            text.Append((seconds / 3600).ToString(CultureInfo.InvariantCulture)).Append(HourTerm.Localization());
+        }
+
+        int rest = seconds % 3600;
+        if (rest >= 60)
+        {
+            text.Append((rest / 60).ToString(CultureInfo.InvariantCulture)).Append(MinuteTerm.Localization());
+        }
+
+        if (rest % 60 > 0)
+        {
+            text.Append((rest % 60).ToString(CultureInfo.InvariantCulture)).Append(SecondTerm.Localization());
+        }
+
+        return text.ToString();
+    }
+
+    private static void HideLoading(bool shown)
+    {
+        if (shown)
+        {
+            LoadingManager.Instance.HideLoading();
+        }
+    }
+}

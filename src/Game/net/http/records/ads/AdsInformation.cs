@@ -1,0 +1,11 @@
+using System.Globalization;
+
+namespace Bramble.Game.Net.Http.Records;
+
+/// <summary>The player's total ad counter as the device last knew it; never sent.</summary>
+public sealed class AdsInformation
+{
+    public int AdsNumber;
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "adsNumber:{0}", AdsNumber);
+}

@@ -1,0 +1,102 @@
+namespace Bramble.LocalServer.Game;
+
+/// <summary>
+/// Rewards of watched videos. Each kind has a daily limit (larger with a monthly card, as the client shows it); each
+/// counts one more video on the player's ad counter, which every answer carries.
+/// </summary>
+public static class AdOperations
+{
+    public const int WinCoins = 100;
+    public const int LoseCups = 10;
+    public const int LuckyTimesPerDay = 1;
+    public const int FreeChestsPerDay = 3;
+    public const int PackRefreshesPerDay = 3;
+
+    public static void Map(GameServer server, IEndpointRouteBuilder routes)
+    {
+        server.Operation(routes, "POST", "ads", "win", Access.Account, Win);
+        server.Operation(routes, "POST", "ads", "lose", Access.Account, Lose);
+        server.Operation(routes, "POST", "box", "lucky-time", Access.Account, LuckyTime);
+        server.Operation(routes, "POST", "ads", "refresh-pack", Access.Account, RefreshPack);
+        server.Operation(routes, "POST", "ads", "refresh", Access.Account, RefreshShop);
+        server.Operation(routes, "POST", "ads", "freebox", Access.Account, FreeChest);
+        server.Operation(routes, "GET", "player", "extra", Access.Account, FreeChestsLeft);
+    }
+
+    /// <summary>The bonus of a won match.</summary>
+    private static object Win(OperationContext context)
+    {
+        long player = context.Player.PlayerId;
+        DailyCounters.Use(context.Session, player, "winAd", context.NowMs, HasCard(context, big: false) ? 7 : 5);
+        var item = Grants.Grant(context.Session, player, Grants.Coins, WinCoins, 0);
+        return WithCounter(context, Rewards.Of(context, [item]));
+    }
+
+    /// <summary>Cup protection after a lost match: the cups a loss costs come back, never above the best reached.</summary>
+    private static object Lose(OperationContext context)
+    {
+        long player = context.Player.PlayerId;
+        DailyCounters.Use(context.Session, player, "loseAd", context.NowMs, HasCard(context, big: true) ? 15 : 10);
+        context.Session.Execute(
+            "UPDATE players SET cups_cur = MIN(cups_max, cups_cur + @cups) WHERE player_id = @player", ("@cups", LoseCups), ("@player", player));
+        return WithCounter(context, Rewards.Of(context, []));
+    }
+
+    private static object LuckyTime(OperationContext context)
+    {
+        long player = context.Player.PlayerId;
+        DailyCounters.Use(context.Session, player, "luckyTime", context.NowMs, LuckyTimesPerDay);
+        var items = ChestOperations.OpenContents(context.Session, player, ChestCatalogue.Chests[1]);
+        Dictionary<string, object?> reward = Rewards.Of(context, items);
+        reward["boxType"] = 1;
+        reward["functionType"] = 1;
+        return WithCounter(context, reward);
+    }
+
+    private static object RefreshPack(OperationContext context)
+    {
+        int used = DailyCounters.Use(context.Session, context.Player.PlayerId, "playerShopPack", context.NowMs, PackRefreshesPerDay);
+        Dictionary<string, object?> reward = Rewards.Of(context, []);
+        reward["rePlayerShopPackAdvert"] = used;
+        return WithCounter(context, reward);
+    }
+
+    private static object RefreshShop(OperationContext context)
+    {
+        int used = DailyCounters.Use(context.Session, context.Player.PlayerId, "reShop", context.NowMs, HasCard(context, big: true) ? 5 : 3);
+        return new Dictionary<string, object?>
+        {
+            ["adsNumber"] = Grants.CountAd(context.Session, context.Player.PlayerId),
+            ["reShopNumber"] = used,
+        };
+    }
+
+    private static object FreeChest(OperationContext context)
+    {
+        long player = context.Player.PlayerId;
+        int used = DailyCounters.Use(context.Session, player, "freebox", context.NowMs, FreeChestsPerDay);
+        var items = ChestOperations.OpenContents(context.Session, player, ChestCatalogue.Chests[1]);
+        Dictionary<string, object?> reward = Rewards.Of(context, items);
+        reward["boxType"] = 1;
+        reward["functionType"] = 1;
+        reward["freeAdvert"] = used;
+        return WithCounter(context, reward);
+    }
+
+    private static object FreeChestsLeft(OperationContext context) => new Dictionary<string, object?>
+    {
+        ["freeAdvert"] = Math.Max(0, FreeChestsPerDay - DailyCounters.Get(context.Session, context.Player.PlayerId, "freebox", context.NowMs)),
+    };
+
+    private static Dictionary<string, object?> WithCounter(OperationContext context, Dictionary<string, object?> reward)
+    {
+        reward["adsNumber"] = Grants.CountAd(context.Session, context.Player.PlayerId);
+        return reward;
+    }
+
+    private static bool HasCard(OperationContext context, bool big)
+    {
+        PurchaseState state = PurchaseState.Of(context.Session, context.Player.PlayerId);
+        return PurchaseState.DaysLeft(big ? state.BigUntilMs : state.SmallUntilMs, context.NowMs) > 0;
+    }
+}
