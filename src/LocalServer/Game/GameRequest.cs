@@ -145,7 +145,7 @@ public sealed class GameRequest
                 return (uid.GetString()!, did.GetString()!);
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
         }
 
@@ -164,7 +164,7 @@ public sealed class GameRequest
                 return version.GetString()!;
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
         }
 
