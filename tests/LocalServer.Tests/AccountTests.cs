@@ -85,6 +85,15 @@ public sealed class AccountTests : IClassFixture<ServerFixture>
         Assert.Equal(404, (int)(await client.PostAsync("/bramble/nothing/v1.0.0/here", []))["c"]!);
         Assert.Equal(404, (int)(await client.PostAsync("/bramble/login/1.0.0/login", []))["c"]!);
         Assert.Equal(400, (int)(await client.PostAsync("/bramble/player/v1.0.0/change-head", new() { ["avatarId"] = "one" }))["c"]!);
+
+        // Escapes that stand for no character, in a value or in a name, are a bad request like any other.
+        foreach (string body in new[] { "{\"avatarId\":\"\\ud800\"}", "{\"\\udc00\":1}", "not json", "[1]" })
+        {
+            Assert.Equal(400, (int)(await client.PostTextAsync("/bramble/player/v1.0.0/change-head", body))["c"]!);
+        }
+
+        // The account service answers the same bodies in its own envelope.
+        Assert.Equal("10401", (string)(await client.PostTextAsync("/api/rt", "{\"clientId\":\"\\ud800\"}"))["code"]!);
     }
 
     [Fact]

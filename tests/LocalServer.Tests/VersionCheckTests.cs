@@ -42,6 +42,20 @@ public sealed class VersionCheckTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
     }
 
+    [Theory]
+    [InlineData("{\"uid\":\"\\ud800\",\"did\":\"device-bad\",\"code\":0}", 401)]
+    [InlineData("not json", 401)]
+    public async Task An_unreadable_identity_header_is_refused_in_the_envelope(string atVo, int code)
+    {
+        using var http = new HttpClient();
+        http.DefaultRequestHeaders.TryAddWithoutValidation("atVo", atVo);
+
+        using var response = await http.PostAsync(host.BaseAddress + "/bramble/login/v1.0.0/login", new StringContent("{}", Encoding.UTF8, "application/json"));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(code, (int)JsonNode.Parse(await response.Content.ReadAsStringAsync())!["c"]!);
+    }
+
     public async Task DisposeAsync()
     {
         await host.DisposeAsync();

@@ -59,6 +59,11 @@ public sealed class AccountService
         {
             return Failure(BadClient, "Body is not JSON");
         }
+        catch (InvalidOperationException)
+        {
+            // A lone surrogate escape surfaces only when its text is read.
+            return Failure(BadClient, "Body holds text that is no valid Unicode");
+        }
         catch (BadHttpRequestException e)
         {
             return Results.StatusCode(e.StatusCode);

@@ -61,9 +61,17 @@ public sealed class GameRequest
                 throw new RefusedException(ServerCode.BadRequest, "Body is not a JSON object");
             }
 
-            foreach (JsonProperty entry in body.RootElement.EnumerateObject())
+            try
             {
-                request.Add(entry.Name, SignText(entry.Value), entry.Value.Clone());
+                foreach (JsonProperty entry in body.RootElement.EnumerateObject())
+                {
+                    request.Add(entry.Name, SignText(entry.Value), entry.Value.Clone());
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // The parser leaves escapes inside names and texts unchecked until they are read: a lone surrogate shows here.
+                throw new RefusedException(ServerCode.BadRequest, "Body holds text that is no valid Unicode");
             }
         }
 
@@ -137,7 +145,7 @@ public sealed class GameRequest
                 return (uid.GetString()!, did.GetString()!);
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
         }
 
@@ -156,7 +164,7 @@ public sealed class GameRequest
                 return version.GetString()!;
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
         }
 

@@ -48,6 +48,16 @@ public sealed class TestClient : IDisposable
         return await SendAsync(request);
     }
 
+    /// <summary>A POST of a body text exactly as given, unsigned.</summary>
+    public async Task<JsonNode> PostTextAsync(string path, string json)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, baseAddress + path)
+        {
+            Content = new StringContent(json, Encoding.UTF8, "application/json"),
+        };
+        return await SendAsync(request);
+    }
+
     public async Task<JsonNode> GetAsync(string path, Dictionary<string, object?> body)
     {
         Sign(body);

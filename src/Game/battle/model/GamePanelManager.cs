@@ -77,6 +77,9 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
         TowerManager.Instance.Clear();
         TowerSkillManager.Instance.Clear();
         RandomSeedManager.Instance.Clear();
+
+        // Both sides number the battle's messages from the start: the ready step's ids and cache are spent.
+        Net.Match.GameSocketManager.Instance.Clear();
     }
 
     /// <summary>Starts on <paramref name="view"/> the warm-ups of the battle's pools, side by side over the next frames.</summary>

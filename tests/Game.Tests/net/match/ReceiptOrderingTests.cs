@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Bramble.Engine;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
@@ -68,6 +71,31 @@ public sealed class ReceiptOrderingTests : IDisposable
             "[{\"header\":{\"code\":\"708\",\"type\":\"0\",\"uid\":\"me\",\"term\":0,\"appMsgId\":0},\"body\":{\"state\":0}}]",
             _scope.Peer.Next());
         Assert.Equal(-1, GameSocketManager.Instance.GetMessageId(false));
+    }
+
+    [Fact]
+    public void StartingTheBattleNumbersBothWaysFromTheStartAgain()
+    {
+        // Left over from the ready step: the ready message and an action in the cache, the server's 708 taken.
+        _scope.Sender.WaitingStartGame();
+        _scope.Sender.New_CreateTower();
+        Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
+        _scope.Peer.Drain();
+
+        GamePanelManager.Instance.InitGamePanelManager(
+            new GameObject("MyBoard").AddComponent<FightViewController>(),
+            new GameObject("RivalBoard").AddComponent<FightViewController>(),
+            null,
+            null);
+
+        var state = GameSocketManager.Instance;
+        Assert.Empty(state.Cache);
+        Assert.Equal(-1, state.ServerMsgId);
+        Assert.Equal(0, state.GetMessageId(true));
+
+        // The server numbers its battle messages from 0 too: the first one is taken, not mistaken for a repeat.
+        Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+        Assert.Single(_created);
     }
 
     [Fact]
