@@ -1,6 +1,6 @@
 namespace Bramble.LocalServer.Game;
 
-/// <summary>Who may call an operation. Every operation is signed; the signature alone never names the account.</summary>
+/// <summary>Who may call an operation. Every operation but the unsigned public reads is signed; the signature alone never names the account.</summary>
 public enum Access
 {
     /// <summary>The identity's uid must be a player this device is linked to.</summary>
@@ -14,4 +14,7 @@ public enum Access
 
     /// <summary>An account, and the server must run in the Debug environment.</summary>
     Developer,
+
+    /// <summary>Public data the client asks for without a signature; no account is needed.</summary>
+    Unsigned,
 }

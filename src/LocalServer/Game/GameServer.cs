@@ -23,6 +23,14 @@ public sealed class GameServer
         PlayerOperations.Map(this, routes);
         PurchaseOperations.Map(this, routes);
         DeveloperOperations.Map(this, routes);
+        TaskOperations.Map(this, routes);
+        CourageOperations.Map(this, routes);
+        RankOperations.Map(this, routes);
+        LeaderboardOperations.Map(this, routes);
+        MatchLookupOperations.Map(this, routes);
+        ActivityOperations.Map(this, routes);
+        EventOperations.Map(this, routes);
+        WishFountainOperations.Map(this, routes);
     }
 
     /// <summary>Maps an operation at "/bramble/" + area + "/v&lt;version&gt;/" + operation ("/bramble/v&lt;version&gt;/" without an area).</summary>
@@ -53,7 +61,7 @@ public sealed class GameServer
             }
 
             GameRequest request = await GameRequest.ReadAsync(http.Request).ConfigureAwait(false);
-            if (!RequestSignature.IsValid(request, options.SignKey))
+            if (access != Access.Unsigned && !RequestSignature.IsValid(request, options.SignKey))
             {
                 return Envelope.Failure(ServerCode.SignFailed, "Sign failed");
             }
