@@ -165,8 +165,9 @@ public sealed class MetaOperationTests : IClassFixture<HttpClientFixture>
         Assert.Equal([1, 3], open.Select(a => a.type));
         Assert.Equal(12, open[0].GetMaxWinCount());
         Assert.Equal(5, fund.Count);
-        Assert.True(fountain.wishingPoolList.Single(e => e.sort == 1).IsOpenWishSlot);
+        Assert.Equal(6, fountain.wishingPoolList.Count);
         Assert.Equal(["1", "2", "3"], preview.Keys);
+        Assert.True(preview["2"].Single(e => e.sort == 1).IsOpenWishSlot);
     }
 
     private Task Call(string operation) => operation switch
