@@ -1,5 +1,6 @@
 using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Http.Records;
 
 namespace Bramble.Game.Account;
 
@@ -23,6 +24,9 @@ public sealed class UserManager : Singleton<UserManager>
     private int homeGuideStep;
 
     private static KeyValueStore Store => PlatformServices.Current.KeyValues;
+
+    /// <summary>The profile as last loaded; other parts change its fields only through <see cref="UpdateUserInfo"/>.</summary>
+    public UserInformation userInfo { get; set; } = new();
 
     /// <summary>The logged-in player's uid; "" after logout. Read from the store only while not cached.</summary>
     public string Uid
@@ -76,6 +80,13 @@ public sealed class UserManager : Singleton<UserManager>
     {
         get => homeGuideStep = Store.GetInt(HomeGuideStepKey);
         set => Store.SetInt(HomeGuideStepKey, homeGuideStep = value);
+    }
+
+    /// <summary>Applies a local change to the profile, then tells the listeners, also when there was no change.</summary>
+    public void UpdateUserInfo(Action<UserInformation>? userInfoCall)
+    {
+        userInfoCall?.Invoke(userInfo);
+        MulticastProxy.Instance.Send(NotifyConstants.UpdateUserInfo, string.Empty);
     }
 
     /// <summary>Whether the uid is the logged-in player's.</summary>
