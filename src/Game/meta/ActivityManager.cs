@@ -19,13 +19,13 @@ public sealed partial class ActivityManager : Singleton<ActivityManager>
     /// <summary>The lists still have to be loaded; the lobby sets and clears it around its reload.</summary>
     public bool isFirst { get; set; } = true;
 
-    public List<ActivityModel> openActivityInfo { get; private set; } = [];
+    public List<ActivityModel> openActivityInfo { get; internal set; } = [];
 
-    public List<ActivityModel>? futureActivityInfo { get; private set; }
+    public List<ActivityModel>? futureActivityInfo { get; internal set; }
 
-    public UserReward? activityUserReward { get; private set; }
+    public UserReward? activityUserReward { get; internal set; }
 
-    public ActivityChooseInfo? ActivityChooseInfo { get; private set; }
+    public ActivityChooseInfo? ActivityChooseInfo { get; internal set; }
 
     public void ReqOpenActivityInformation(Action<bool>? callback) =>
         MetaRequest.Store(NetworkClient.ReqOpenActivityInfo, reply => openActivityInfo = reply, callback);

@@ -11,15 +11,15 @@ namespace Bramble.Game.Meta;
 /// </summary>
 public sealed partial class CourageBoxManager : Singleton<CourageBoxManager>
 {
-    public CourageBoxModel? CourageBoxInfo { get; private set; }
+    public CourageBoxModel? CourageBoxInfo { get; internal set; }
 
-    public CourageBoxPreview? CourageBoxPreviewContent { get; private set; }
+    public CourageBoxPreview? CourageBoxPreviewContent { get; internal set; }
 
-    public CourageBoxPreviewLegend? CourageBoxLegendContent { get; private set; }
+    public CourageBoxPreviewLegend? CourageBoxLegendContent { get; internal set; }
 
-    public UserReward? CourageBoxOpenInfo { get; private set; }
+    public UserReward? CourageBoxOpenInfo { get; internal set; }
 
-    public UserReward? CourageBoxOpenLegendInfo { get; private set; }
+    public UserReward? CourageBoxOpenLegendInfo { get; internal set; }
 
     private static UserInformation User => UserManager.Instance.userInfo;
 

@@ -18,17 +18,17 @@ public sealed partial class LeaderBoardManager : Singleton<LeaderBoardManager>
     /// <summary>Trophy pages in page order: page n is entry n - 1.</summary>
     public List<List<LeaderBoardModel>> LeaderBoardInfos { get; } = [];
 
-    public string? _nowDate { get; private set; }
+    public string? _nowDate { get; internal set; }
 
-    public LeaderBoardModel? LeaderBoardMyInfo { get; private set; }
+    public LeaderBoardModel? LeaderBoardMyInfo { get; internal set; }
 
-    public UserOtherModel? OtherUserInfo { get; private set; }
+    public UserOtherModel? OtherUserInfo { get; internal set; }
 
-    public FamousModel? FamousInfo { get; private set; }
+    public FamousModel? FamousInfo { get; internal set; }
 
-    public LeaderBoardCooperationModel? MyCooperationInfo { get; private set; }
+    public LeaderBoardCooperationModel? MyCooperationInfo { get; internal set; }
 
-    public List<LeaderBoardCooperationModel> LeaderBoardCooperationList { get; private set; } = [];
+    public List<LeaderBoardCooperationModel> LeaderBoardCooperationList { get; internal set; } = [];
 
     public void ReqMyLeaderBoardInformation(Action<bool>? callback) =>
         MetaRequest.Store(NetworkClient.ReqMyLeaderBoardInfo, reply => LeaderBoardMyInfo = reply, callback);

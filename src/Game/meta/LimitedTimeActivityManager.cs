@@ -11,23 +11,23 @@ namespace Bramble.Game.Meta;
 public sealed partial class LimitedTimeActivityManager : Singleton<LimitedTimeActivityManager>
 {
     /// <summary>Becomes true when a loaded window list holds the fountain, and stays so for the run.</summary>
-    public bool isOpenWishFountain { get; private set; }
+    public bool isOpenWishFountain { get; internal set; }
 
-    public List<LimitedTimeActivityTime> LimitedTimeActivityTimeInfo { get; private set; } = [];
+    public List<LimitedTimeActivityTime> LimitedTimeActivityTimeInfo { get; internal set; } = [];
 
-    public Dictionary<string, List<HeroFundModel>> HeroFundDictionary { get; private set; } = [];
+    public Dictionary<string, List<HeroFundModel>> HeroFundDictionary { get; internal set; } = [];
 
-    public string[] HeroFundKeyList { get; private set; } = [];
+    public string[] HeroFundKeyList { get; internal set; } = [];
 
-    public List<RewardList> heroFundReward { get; private set; } = [];
+    public List<RewardList> heroFundReward { get; internal set; } = [];
 
-    public WishFountainModel? wishFountainModel { get; private set; }
+    public WishFountainModel? wishFountainModel { get; internal set; }
 
-    public Dictionary<string, List<WishFountainRewardModel>> WishFountainRewardModel { get; private set; } = [];
+    public Dictionary<string, List<WishFountainRewardModel>> WishFountainRewardModel { get; internal set; } = [];
 
-    public string[] WishFountainRewardPreviewKeyList { get; private set; } = [];
+    public string[] WishFountainRewardPreviewKeyList { get; internal set; } = [];
 
-    public WishFountainPackModel? wishFountainPackModel { get; private set; }
+    public WishFountainPackModel? wishFountainPackModel { get; internal set; }
 
     public void ReqLimitedTimeActivityTimeInformation(Action<bool>? callback) =>
         Quiet(NetworkClient.ReqLimitedTimeActivityTimeInfo, reply =>

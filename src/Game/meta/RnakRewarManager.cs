@@ -11,12 +11,12 @@ public sealed partial class RnakRewarManager : Singleton<RnakRewarManager>
     public const int Claimable = 1;
     public const int TooFewCups = 2;
 
-    public RankRewarmationOuter? rankRewarInfo { get; private set; }
+    public RankRewarmationOuter? rankRewarInfo { get; internal set; }
 
     /// <summary>Set by <see cref="GetFirstReward"/>: all claimed, the next claimable now, or too few trophies for it.</summary>
-    public int receiveState { get; private set; }
+    public int receiveState { get; internal set; }
 
-    public UserReward? receiveRnakRewarInfo { get; private set; }
+    public UserReward? receiveRnakRewarInfo { get; internal set; }
 
     public void ReqRnakRewarInformation(Action<bool>? callback) =>
         MetaRequest.Store(NetworkClient.ReqRnakRewarInfo, reply => rankRewarInfo = reply, callback);

@@ -10,18 +10,18 @@ namespace Bramble.Game.Meta;
 /// </summary>
 public sealed class TaskManager : Singleton<TaskManager>
 {
-    public UserReward? TaskReward { get; private set; }
+    public UserReward? TaskReward { get; internal set; }
 
-    public TaskInformationOuter? TaskInfo { get; private set; }
+    public TaskInformationOuter? TaskInfo { get; internal set; }
 
     /// <summary>The seven days of the ad track in ascending sort: position 0 is day 1.</summary>
-    public List<SevenBaseData>? sevenBaseDatas { get; private set; }
+    public List<SevenBaseData>? sevenBaseDatas { get; internal set; }
 
-    public MonthlyPassData? MonthlyPassInfo { get; private set; }
+    public MonthlyPassData? MonthlyPassInfo { get; internal set; }
 
-    public MonthlyPassData? bigMonthlyPassInfo { get; private set; }
+    public MonthlyPassData? bigMonthlyPassInfo { get; internal set; }
 
-    public UserReward? SevenDayReward { get; private set; }
+    public UserReward? SevenDayReward { get; internal set; }
 
     /// <summary>Kind 1 the ordinary claim of today's sign-in, 2 the claim after a rewarded video.</summary>
     public void TaskRewardmation(int signType, Action<bool>? callback) =>
