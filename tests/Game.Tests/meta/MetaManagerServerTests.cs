@@ -1,0 +1,177 @@
+using Bramble.Game.Account;
+using Bramble.Game.Framework;
+using Bramble.Game.Meta;
+using Bramble.Game.Net.Http;
+using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Tests.Framework;
+using Bramble.Game.Tests.Net.Http;
+
+namespace Bramble.Game.Tests.Meta;
+
+/// <summary>The managers against the local server, through the recording proxy.</summary>
+public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, IDisposable
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
+    private readonly HttpClientFixture fixture;
+    private readonly UserInformation profileBefore = UserManager.Instance.userInfo;
+
+    public MetaManagerServerTests(HttpClientFixture fixture) => this.fixture = fixture;
+
+    public void Dispose() => UserManager.Instance.userInfo = profileBefore;
+
+    [Fact]
+    public async Task A_held_trophy_page_answers_without_a_request_and_a_new_ranking_date_refills_the_held_pages()
+    {
+        await fixture.LogInAsync();
+
+        // The busy overlay needs the app's screens; replies then complete on the game thread, frame by frame.
+        using var scope = new ScreenScope(gameFiles: "Prefabs/UI/LoadingView.json");
+        var manager = LeaderBoardManager.Instance;
+        manager.LeaderBoardInfos.Clear();
+
+        Assert.True(await Stepped(scope, done => manager.ReqLeaderBoardListInformation(1, done, 10, true)));
+        fixture.Proxy.Clear();
+        Assert.True(await Stepped(scope, done => manager.ReqLeaderBoardListInformation(1, done, 10, true)));
+        Assert.Empty(fixture.Proxy.Requests);
+        Assert.False(LoadingManager.Instance.Showing);
+
+        // Two pages held under an older date: page 3's date differs, so all are dropped and refilled in one request.
+        manager.LeaderBoardInfos.Add([]);
+        manager._nowDate = "2001-01-01";
+        Assert.True(await Stepped(scope, done => manager.ReqLeaderBoardListInformation(3, done, 10, true)));
+
+        Assert.Equal(["1", "30"], fixture.Proxy.Last.Entries().Take(2).Select(e => e.Value));
+        Assert.Equal(9, Assert.Single(manager.LeaderBoardInfos).Count);
+        Assert.NotEqual("2001-01-01", manager._nowDate);
+        Assert.False(LoadingManager.Instance.Showing);
+    }
+
+    [Fact]
+    public async Task The_ten_rows_of_a_page_split_into_pages_of_ten_and_five()
+    {
+        var manager = LeaderBoardManager.Instance;
+        manager.LeaderBoardInfos.Clear();
+
+        manager.DataListSplit([.. Enumerable.Range(0, 15).Select(i => new LeaderBoardModel { rank = i })]);
+
+        Assert.Equal([10, 5], manager.LeaderBoardInfos.Select(p => p.Count));
+        await Task.CompletedTask;
+    }
+
+    [Fact]
+    public async Task A_like_sets_the_coins_to_the_reply_s_balance_and_counts_one_more_like_before_the_profile_event()
+    {
+        await fixture.LogInAsync();
+        UserManager.Instance.userInfo = await NetworkClient.ReqUserInfo(false);
+        UserManager.Instance.userInfo.coin = 99999;
+        var manager = LeaderBoardManager.Instance;
+        Assert.True(await Callback(done => manager.ReqFamousInformation(done)));
+        int likes = manager.FamousInfo!.cooperateRankLikes;
+        var events = new List<string>();
+        Action<int> badge = _ => events.Add("badge");
+        Action<string> profile = _ => events.Add("profile");
+        MulticastProxy.Instance.Register(NotifyConstants.SetLeaderBoardFamousRedPoint, badge);
+        MulticastProxy.Instance.Register(NotifyConstants.UpdateUserInfo, profile);
+        try
+        {
+            fixture.Proxy.Clear();
+            Assert.True(await Callback(done => manager.ReqFamousInformation(done)));
+            Assert.Empty(fixture.Proxy.Requests);
+
+            Assert.True(await Callback(done => manager.ReqFamousThumbsUpInformation(2, done)));
+            Assert.False(await Callback(done => manager.ReqFamousThumbsUpInformation(2, done)));
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.SetLeaderBoardFamousRedPoint, badge);
+            MulticastProxy.Instance.Unregister(NotifyConstants.UpdateUserInfo, profile);
+        }
+
+        Assert.Equal(["badge", "profile"], events);
+        Assert.Equal((await NetworkClient.ReqUserInfo(false)).coin, UserManager.Instance.userInfo.coin);
+        Assert.Equal(1, UserManager.Instance.userInfo.cooperateRankLike);
+        Assert.Equal(likes + 1, manager.FamousInfo.cooperateRankLikes);
+    }
+
+    [Fact]
+    public async Task The_sign_in_track_is_claimed_once_and_the_seven_day_track_comes_in_sort_order()
+    {
+        await fixture.LogInAsync();
+        var manager = TaskManager.Instance;
+
+        Assert.True(await Callback(done => manager.TaskInfomation(done)));
+        bool first = await Callback(done => manager.TaskRewardmation(1, done));
+        Assert.False(await Callback(done => manager.TaskRewardmation(1, done)));
+        var seven = new TaskCompletionSource();
+        manager.SevenDayBoxData(() => seven.SetResult());
+        await seven.Task.WaitAsync(Wait);
+
+        Assert.Equal(7, manager.TaskInfo!.signInList.Count);
+        Assert.True(first || manager.TaskReward is not null);
+        Assert.Equal(Enumerable.Range(1, 7), manager.sevenBaseDatas!.Select(d => d.sort));
+    }
+
+    [Fact]
+    public async Task The_pass_state_reaches_the_profile_with_its_event_and_a_refused_level_changes_nothing()
+    {
+        await fixture.LogInAsync();
+        var manager = CourageBoxManager.Instance;
+        UserManager.Instance.userInfo = new UserInformation();
+        var sent = new List<string>();
+        Action<string> listener = sent.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.UpdateCourageBoxUserInfo, listener);
+        try
+        {
+            Assert.True(await Callback(done => manager.ReqCourageBoxUserInformation(done)));
+            CourageBoxUserInfoModel state = UserManager.Instance.userInfo.CourageBoxUserInfo;
+            Assert.False(await Callback(done => manager.ReqCourageBoxUpLevelInformation(done)));
+
+            Assert.Single(sent);
+            Assert.Same(state, UserManager.Instance.userInfo.CourageBoxUserInfo);
+            Assert.True(await Callback(done => manager.ReqCourageBoxInformation(done)));
+            Assert.Equal(1, manager.GetFirstNotUnLockReward());
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.UpdateCourageBoxUserInfo, listener);
+        }
+    }
+
+    [Fact]
+    public async Task The_rank_road_and_activities_load_into_their_managers()
+    {
+        await fixture.LogInAsync();
+
+        Assert.True(await Callback(done => RnakRewarManager.Instance.ReqRnakRewarInformation(done)));
+        Assert.True(await Callback(done => ActivityManager.Instance.ReqOpenActivityInformation(done)));
+        Assert.True(await Callback(done => ActivityManager.Instance.ReqActivityEnter(1, done)));
+        Assert.False(await Callback(done => ActivityManager.Instance.ReqActivityEnter(2, done)));
+        Assert.False(await Callback(done => ActivityManager.Instance.ReqActivityFinishInformation(1, done)));
+
+        Assert.Equal(2, RnakRewarManager.Instance.GetFirstReward());
+        Assert.Equal(RnakRewarManager.TooFewCups, RnakRewarManager.Instance.receiveState);
+        Assert.Equal(1, ActivityManager.Instance.GetActivityModel(1)!.isEnter);
+    }
+
+    private static async Task<bool> Stepped(ScreenScope scope, Action<Action<bool>> start)
+    {
+        var done = new TaskCompletionSource<bool>();
+        start(ok => done.TrySetResult(ok));
+        var until = DateTime.UtcNow + Wait;
+        while (!done.Task.IsCompleted && DateTime.UtcNow < until)
+        {
+            scope.Step();
+            await Task.Delay(1);
+        }
+
+        return await done.Task.WaitAsync(TimeSpan.Zero);
+    }
+
+    private static async Task<bool> Callback(Action<Action<bool>> start)
+    {
+        var done = new TaskCompletionSource<bool>();
+        start(ok => done.TrySetResult(ok));
+        return await done.Task.WaitAsync(Wait);
+    }
+}
