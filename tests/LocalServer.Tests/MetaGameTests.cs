@@ -24,8 +24,8 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
         Assert.Equal([1, 3, 3], (await Days(client)).Take(3));
 
         server.Clock.Advance(TimeSpan.FromHours(12));
-        Assert.Equal([1, 2, 3], (await Days(client)).Take(3));
         Assert.Equal(0, (int)(await Profile(client))["signIn"]!);
+        Assert.Equal([1, 2, 3], (await Days(client)).Take(3));
 
         var second = await client.PostAsync("/bramble/sign" + V + "sign", new() { ["signType"] = 2 });
         Assert.Equal(200, Code(second));

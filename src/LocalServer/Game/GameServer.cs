@@ -70,6 +70,13 @@ public sealed class GameServer
             object? data = store.Transact(session =>
             {
                 PlayerRow? caller = access is Access.Account or Access.Developer ? Authorise(session, request) : null;
+                if (caller is not null)
+                {
+                    // The once-a-day flags are put right before anything reads them on a new server day.
+                    DailyReset.Apply(session, caller.PlayerId, PurchaseState.Day(now));
+                    caller = Players.ByUid(session, caller.Uid)!;
+                }
+
                 return run(new OperationContext(request, session, caller, now, options));
             });
             return Envelope.Ok(data);

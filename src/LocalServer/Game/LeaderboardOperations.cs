@@ -75,7 +75,6 @@ public static class LeaderboardOperations
             CooperateBoard => "cooperate_rank_like",
             _ => throw new RefusedException(ServerCode.BadRequest, "Unknown leaderboard"),
         };
-        DailyReset.Apply(context);
         long player = context.Player.PlayerId;
         if (context.Session.Execute(
             "INSERT INTO rank_likes (player_id, board, day) SELECT @player, @board, @day WHERE NOT EXISTS "

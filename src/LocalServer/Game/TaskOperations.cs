@@ -35,7 +35,6 @@ public static class TaskOperations
 
     private static object SignInfo(OperationContext context)
     {
-        DailyReset.Apply(context);
         var (done, today) = Track(context, "sign");
         return new Dictionary<string, object?>
         {
@@ -62,7 +61,6 @@ public static class TaskOperations
             throw new RefusedException(ServerCode.BadRequest, "Unknown sign-in kind");
         }
 
-        DailyReset.Apply(context);
         int day = Claim(context, "sign");
         var (type, itemId, count) = SignDays[day];
         var item = Grants.Give(context.Session, context.Player.PlayerId, type, itemId, count * signType);
@@ -72,7 +70,6 @@ public static class TaskOperations
 
     private static object AdsInfo(OperationContext context)
     {
-        DailyReset.Apply(context);
         var (done, today) = Track(context, "ads");
         return AdDays.Select((diamonds, i) => new Dictionary<string, object?>
         {
@@ -88,7 +85,6 @@ public static class TaskOperations
 
     private static object AdsSign(OperationContext context)
     {
-        DailyReset.Apply(context);
         if (Players.ByUid(context.Session, context.Player.Uid)!.TotalAdvert < AdsNeeded)
         {
             throw new RefusedException(ServerCode.BadRequest, "Not enough ads watched for today's step");
