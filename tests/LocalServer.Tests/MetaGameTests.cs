@@ -139,6 +139,22 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
     }
 
     [Fact]
+    public async Task A_deleted_account_leaves_nothing_for_the_next_player_to_inherit()
+    {
+        using var gone = await PlayerAsync("device-gone");
+        await SetAsync(gone, coins: 0, diamonds: 100, maxCups: 0);
+        Assert.Equal(200, Code(await gone.PostAsync("/bramble/sign" + V + "sign", new() { ["signType"] = 1 })));
+        Assert.Equal(200, Code(await gone.PostAsync("/bramble/courage" + V + "openBoxByDiamonds", [])));
+        Assert.Equal(200, Code(await gone.PostAsync("/bramble/login" + V + "cancellation", [])));
+
+        // The next new player may be given the freed id.
+        using var next = await PlayerAsync("device-next");
+
+        Assert.Equal(2, (await Days(next))[0]);
+        Assert.Equal(0, (int)(await next.GetAsync("/bramble/courage" + V + "getPlayerLevel", []))["d"]!["plevel"]!);
+    }
+
+    [Fact]
     public async Task The_match_lookup_answers_without_a_signature()
     {
         using var http = new HttpClient();

@@ -176,9 +176,13 @@ public static class LeaderboardOperations
             r => new Dictionary<string, object?> { ["heroId"] = r.GetInt32(0), ["heroLevel"] = r.GetInt32(1) },
             ("@player", playerId));
 
+    /// <summary>A pair one of whose players is gone leaves the board.</summary>
     private static List<(long First, long Second, int Round)> Pairs(StoreSession session) =>
         session.Query(
-            "SELECT player_id, partner_id, best_round FROM coop_records ORDER BY best_round DESC, player_id ASC",
+            "SELECT c.player_id, c.partner_id, c.best_round FROM coop_records c "
+                + "WHERE EXISTS (SELECT 1 FROM board_entries a WHERE a.player_id = c.player_id) "
+                + "AND EXISTS (SELECT 1 FROM board_entries b WHERE b.player_id = c.partner_id) "
+                + "ORDER BY c.best_round DESC, c.player_id ASC",
             r => (r.GetInt64(0), r.GetInt64(1), r.GetInt32(2)));
 
     private static Dictionary<string, object?> PairRow(StoreSession session, (long First, long Second, int Round) pair, int place) => new()

@@ -101,7 +101,13 @@ public static class Players
 
     public static void Delete(StoreSession session, long playerId)
     {
-        foreach (string table in (string[])["device_links", "visitors", "heroes", "avatars", "purchase_state", "orders", "redeemed_codes", "players"])
+        string[] tables =
+        [
+            "device_links", "visitors", "heroes", "avatars", "purchase_state", "orders", "redeemed_codes",
+            "daily_state", "sign_tracks", "courage_state", "courage_claims", "rank_claims", "rank_likes", "coop_records",
+            "activity_runs", "activity_claims", "activity_picks", "hero_fund_claims", "wish_state", "wish_draws", "players",
+        ];
+        foreach (string table in tables)
         {
             // The table names are this list's own constants; only the id is a value.
             session.Execute("DELETE FROM " + table + " WHERE player_id = @player", ("@player", playerId));
