@@ -154,6 +154,68 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
         Assert.Equal(1, ActivityManager.Instance.GetActivityModel(1)!.isEnter);
     }
 
+    [Fact]
+    public async Task The_hero_pick_shows_the_busy_overlay_only_when_the_answer_takes_longer_than_a_fifth_of_a_second()
+    {
+        await fixture.LogInAsync();
+        await NetworkClient.ChangeUserInfo(new TestInfo { Diamonds = 100 });
+        await NetworkClient.ActivityEnter(3);
+        using var scope = new ScreenScope(gameFiles: "Prefabs/UI/LoadingView.json");
+        var manager = ActivityManager.Instance;
+        manager.ActivityChooseInfo = null;
+        using var gate = new ManualResetEventSlim(false);
+        fixture.Proxy.Reply = _ =>
+        {
+            gate.Wait(Wait);
+            return null;
+        };
+
+        ActivityChooseInfo? answer = null;
+        bool answered = false;
+        manager.ReqLegendsRandomActivityChoose(
+            reply =>
+            {
+                answer = reply;
+                answered = true;
+            },
+            0);
+        scope.Step(6);
+        Assert.False(LoadingManager.Instance.Showing);
+        scope.Step(12);
+        Assert.True(LoadingManager.Instance.Showing);
+        gate.Set();
+        await StepUntil(scope, () => answered);
+        fixture.Proxy.Reply = null;
+
+        Assert.False(LoadingManager.Instance.Showing);
+        Assert.NotNull(answer);
+        Assert.Equal(3, answer.ChooseHeroList.Count);
+        Assert.Same(answer, manager.ActivityChooseInfo);
+
+        // A quick answer never shows it; a stored pick answers at once without a request.
+        bool quick = false;
+        int hero = answer.chooseHeroList[0];
+        manager.ReqLegendsRandomActivityChoose(_ => quick = true, hero);
+        await StepUntil(scope, () => quick || LoadingManager.Instance.Showing);
+        Assert.False(LoadingManager.Instance.Showing);
+        Assert.Equal([hero], manager.ActivityChooseInfo!.heroList);
+        fixture.Proxy.Clear();
+        manager.ReqLegendsRandomActivityChoose(reply => Assert.Same(manager.ActivityChooseInfo, reply), 0);
+        Assert.Empty(fixture.Proxy.Requests);
+    }
+
+    private static async Task StepUntil(ScreenScope scope, Func<bool> condition)
+    {
+        var until = DateTime.UtcNow + Wait;
+        while (!condition() && DateTime.UtcNow < until)
+        {
+            scope.Step();
+            await Task.Delay(1);
+        }
+
+        Assert.True(condition());
+    }
+
     private static async Task<bool> Stepped(ScreenScope scope, Action<Action<bool>> start)
     {
         var done = new TaskCompletionSource<bool>();

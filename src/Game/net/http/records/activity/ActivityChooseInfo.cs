@@ -16,8 +16,11 @@ public sealed class ActivityChooseInfo
 
     public bool IsValidInfo => HeroList is { Count: > 0 } || ChooseHeroList is { Count: > 0 };
 
+    // Derived only: the wire's "heroList" is the text list above.
+    [JsonIgnore]
     public List<int> heroList => ToNumbers(HeroList);
 
+    [JsonIgnore]
     public List<int> chooseHeroList => ToNumbers(ChooseHeroList);
 
     public void Clear()
