@@ -204,6 +204,65 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
         Assert.Empty(fixture.Proxy.Requests);
     }
 
+    [Fact]
+    public async Task The_fountain_takes_a_wish_keeps_its_preview_and_the_ad_wish_moves_the_counter_and_the_badges()
+    {
+        await fixture.LogInAsync();
+        using var scope = new ScreenScope(gameFiles: "Prefabs/UI/LoadingView.json");
+        var manager = LimitedTimeActivityManager.Instance;
+        manager.WishFountainRewardModel = [];
+
+        Assert.True(await Stepped(scope, manager.ReqLimitedTimeActivityTimeInformation));
+        Assert.True(manager.isOpenWishFountain);
+        Assert.True(await Stepped(scope, manager.ReqWishFountainInformation));
+        Assert.True(await Stepped(scope, done => manager.ReqConfirmHeroInformation(4, done)));
+        Assert.True(manager.GetIsWishFountainConfirmHero());
+        Assert.Equal(4, manager.wishFountainModel!.wishingPoolList.Single(e => e.sort == 1).itemId);
+
+        Assert.True(await Stepped(scope, manager.ReqWishFountainRewardPreviewInformation));
+        fixture.Proxy.Clear();
+        Assert.True(await Stepped(scope, manager.ReqWishFountainRewardPreviewInformation));
+        Assert.Empty(fixture.Proxy.Requests);
+        Assert.Equal(3, manager.GetWishFountainRewardPreviewlength());
+        Assert.Same(manager.WishFountainRewardModel["1"], manager.GetWishFountainRewardPreviewValue(1));
+        Assert.Null(manager.GetWishFountainRewardPreviewValue(4));
+
+        Assert.True(await Stepped(scope, manager.ReqWishFountainPackInformation));
+        var events = new List<string>();
+        Action<bool> fountain = v => events.Add("fountain:" + v);
+        Action<bool> limited = v => events.Add("limited:" + v);
+        Action<bool> wish = v => events.Add("wish:" + v);
+        Action<string> ads = _ => events.Add("ads");
+        MulticastProxy.Instance.Register(NotifyConstants.SetWishFountainRedPoint, fountain);
+        MulticastProxy.Instance.Register(NotifyConstants.SetLimitedTimeActivityRedPoint, limited);
+        MulticastProxy.Instance.Register(NotifyConstants.WishAdsAction, wish);
+        MulticastProxy.Instance.Register(NotifyConstants.UpdateAdsNumberInfo, ads);
+        try
+        {
+            Assert.True(await Stepped(scope, manager.ReqWishFountainAdsPackInformation));
+            Assert.False(await Stepped(scope, manager.ReqWishFountainAdsPackInformation));
+
+            // The fund is not bought: the claim is refused with its toast and leaves no overlay.
+            Assert.True(await Stepped(scope, manager.ReqHeroFundInformation));
+            Assert.False(await Stepped(scope, done => manager.ReqHeroFundRewardInformation(0, done)));
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.SetWishFountainRedPoint, fountain);
+            MulticastProxy.Instance.Unregister(NotifyConstants.SetLimitedTimeActivityRedPoint, limited);
+            MulticastProxy.Instance.Unregister(NotifyConstants.WishAdsAction, wish);
+            MulticastProxy.Instance.Unregister(NotifyConstants.UpdateAdsNumberInfo, ads);
+        }
+
+        Assert.Equal(["ads", "fountain:False", "limited:True", "wish:True"], events);
+        Assert.Equal(1, manager.wishFountainPackModel!.wishingAds);
+        Assert.Equal((await NetworkClient.ReqUserInfo(false)).AdsNumber, AdsInfoManager.Instance.AdsInfo.AdsNumber);
+        Assert.Equal(AdsInfoManager.Instance.AdsInfo.AdsNumber, UserManager.Instance.userInfo.AdsNumber);
+        Assert.False(manager.WishFountainRedPoint());
+        Assert.All(manager.GetHeroFundValue(0)!, row => Assert.Equal(0, row.status));
+        Assert.False(LoadingManager.Instance.Showing);
+    }
+
     private static async Task StepUntil(ScreenScope scope, Func<bool> condition)
     {
         var until = DateTime.UtcNow + Wait;
