@@ -24,6 +24,7 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
         Assert.Equal([1, 3, 3], (await Days(client)).Take(3));
 
         server.Clock.Advance(TimeSpan.FromHours(12));
+        Assert.Equal(0, (int)(await client.LogInAsync())["signIn"]!);
         Assert.Equal(0, (int)(await Profile(client))["signIn"]!);
         Assert.Equal([1, 2, 3], (await Days(client)).Take(3));
 

@@ -10,6 +10,13 @@ public static class DailyReset
 {
     public static long Today(OperationContext context) => PurchaseState.Day(context.NowMs);
 
+    /// <summary>The profile of a player who logs in, with the flags of the current day.</summary>
+    public static object Profile(OperationContext context, PlayerRow player)
+    {
+        Apply(context.Session, player.PlayerId, Today(context));
+        return Players.ByUid(context.Session, player.Uid)!.ToProfile();
+    }
+
     public static void Apply(StoreSession session, long player, long today)
     {
         long? stored = session.ScalarLong("SELECT day FROM daily_state WHERE player_id = @player", ("@player", player));
