@@ -156,13 +156,30 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
     }
 
     [Fact]
-    public async Task The_match_lookup_answers_without_a_signature()
+    public async Task The_match_lookup_answers_the_running_match_server_without_a_signature()
     {
-        using var http = new HttpClient();
-        http.DefaultRequestHeaders.Add("atVo", "{\"uid\":\"\",\"did\":\"device-lookup\",\"code\":0}");
-        var answer = JsonNode.Parse(await http.GetStringAsync(server.Host.BaseAddress + "/bramble/nettyCluster" + V + "match"))!;
+        string folder = Directory.CreateTempSubdirectory("bramble-lookup-").FullName;
+        try
+        {
+            await using (var host = await LocalServerHost.StartAsync(new LocalServerOptions
+            {
+                Port = 0,
+                DatabasePath = Path.Combine(folder, "game.db"),
+                Match = new LocalServer.Match.MatchServerOptions { Port = 0, Log = _ => { } },
+            }))
+            {
+                using var http = new HttpClient();
+                http.DefaultRequestHeaders.Add("atVo", "{\"uid\":\"\",\"did\":\"device-lookup\",\"code\":0}");
+                var answer = JsonNode.Parse(await http.GetStringAsync(host.BaseAddress + "/bramble/nettyCluster" + V + "match"))!;
 
-        Assert.Equal("127.0.0.1", (string)answer["d"]![0]!["ip"]!);
+                Assert.Equal("127.0.0.1", (string)answer["d"]![0]!["ip"]!);
+                Assert.Equal(host.Match!.Port, (int)answer["d"]![0]!["port"]!);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static int Code(JsonNode answer) => (int)answer["c"]!;

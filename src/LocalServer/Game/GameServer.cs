@@ -17,6 +17,9 @@ public sealed class GameServer
         this.store = store;
     }
 
+    /// <summary>The port the match server beside this server listens on, once it runs.</summary>
+    public int? MatchPort { get; set; }
+
     public void Map(IEndpointRouteBuilder routes)
     {
         LoginOperations.Map(this, routes);
