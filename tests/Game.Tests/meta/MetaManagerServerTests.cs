@@ -146,7 +146,6 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
         Assert.True(await Callback(done => RnakRewarManager.Instance.ReqRnakRewarInformation(done)));
         Assert.True(await Callback(done => ActivityManager.Instance.ReqOpenActivityInformation(done)));
         Assert.True(await Callback(done => ActivityManager.Instance.ReqActivityEnter(1, done)));
-        Assert.False(await Callback(done => ActivityManager.Instance.ReqActivityEnter(2, done)));
         Assert.False(await Callback(done => ActivityManager.Instance.ReqActivityFinishInformation(1, done)));
 
         Assert.Equal(2, RnakRewarManager.Instance.GetFirstReward());
@@ -202,6 +201,11 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
         fixture.Proxy.Clear();
         manager.ReqLegendsRandomActivityChoose(reply => Assert.Same(manager.ActivityChooseInfo, reply), 0);
         Assert.Empty(fixture.Proxy.Requests);
+
+        // An entry the server refuses (the activity has not opened) shows its toast and marks nothing.
+        manager.openActivityInfo = [new ActivityModel { type = 2 }];
+        Assert.False(await Stepped(scope, done => manager.ReqActivityEnter(2, done)));
+        Assert.Equal(0, manager.GetActivityModel(2)!.isEnter);
     }
 
     [Fact]
