@@ -54,7 +54,8 @@ public sealed class LocalServerHost : IAsyncDisposable
             });
             WebApplication web = builder.Build();
 
-            new GameServer(options, store).Map(web);
+            var gameServer = new GameServer(options, store);
+            gameServer.Map(web);
             var accountService = new AccountService(options, store);
             accountService.Map(web);
             web.MapFallback(GameServer.Unknown);
@@ -68,6 +69,7 @@ public sealed class LocalServerHost : IAsyncDisposable
                 try
                 {
                     match = MatchServer.Start(options.Match);
+                    gameServer.MatchPort = match.Port;
                 }
                 catch
                 {

@@ -1,6 +1,6 @@
 namespace Bramble.LocalServer.Game;
 
-/// <summary>Who may call an operation. Every operation but catalogue reads is signed; the signature alone never names the account.</summary>
+/// <summary>Who may call an operation. Every operation but the unsigned public reads is signed; the signature alone never names the account.</summary>
 public enum Access
 {
     /// <summary>The identity's uid must be a player this device is linked to.</summary>
@@ -15,6 +15,6 @@ public enum Access
     /// <summary>An account, and the server must run in the Debug environment.</summary>
     Developer,
 
-    /// <summary>Catalogue data, the same for every player: sent without a signature, and no account is needed.</summary>
+    /// <summary>Public data the client asks for without a signature; no account is needed.</summary>
     Unsigned,
 }

@@ -17,6 +17,9 @@ public sealed class GameServer
         this.store = store;
     }
 
+    /// <summary>The port the match server beside this server listens on, once it runs.</summary>
+    public int? MatchPort { get; set; }
+
     public void Map(IEndpointRouteBuilder routes)
     {
         LoginOperations.Map(this, routes);
@@ -28,6 +31,14 @@ public sealed class GameServer
         AdOperations.Map(this, routes);
         GashaponOperations.Map(this, routes);
         MailOperations.Map(this, routes);
+        TaskOperations.Map(this, routes);
+        CourageOperations.Map(this, routes);
+        RankOperations.Map(this, routes);
+        LeaderboardOperations.Map(this, routes);
+        MatchLookupOperations.Map(this, routes);
+        ActivityOperations.Map(this, routes);
+        EventOperations.Map(this, routes);
+        WishFountainOperations.Map(this, routes);
     }
 
     /// <summary>Maps an operation at "/bramble/" + area + "/v&lt;version&gt;/" + operation ("/bramble/v&lt;version&gt;/" without an area).</summary>
@@ -67,6 +78,13 @@ public sealed class GameServer
             object? data = store.Transact(session =>
             {
                 PlayerRow? caller = access is Access.Account or Access.Developer ? Authorise(session, request) : null;
+                if (caller is not null)
+                {
+                    // The once-a-day flags are put right before anything reads them on a new server day.
+                    DailyReset.Apply(session, caller.PlayerId, PurchaseState.Day(now));
+                    caller = Players.ByUid(session, caller.Uid)!;
+                }
+
                 return run(new OperationContext(request, session, caller, now, options));
             });
             return Envelope.Ok(data);

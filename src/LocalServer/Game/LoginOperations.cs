@@ -23,13 +23,13 @@ public static class LoginOperations
         if (request.Uid.Length > 0 && Players.ByUid(context.Session, request.Uid) is { } known)
         {
             return Players.IsLinked(context.Session, known.PlayerId, request.Did)
-                ? known.ToProfile()
+                ? DailyReset.Profile(context, known)
                 : throw new RefusedException(ServerCode.NotAuthorised, "This device may not act for that account");
         }
 
         if (Players.VisitorOf(context.Session, request.Did) is { } visitor)
         {
-            return visitor.ToProfile();
+            return DailyReset.Profile(context, visitor);
         }
 
         PlayerRow created = Players.Create(context.Session, request.Did, null, null, context.NowMs);
@@ -45,7 +45,7 @@ public static class LoginOperations
         PlayerRow player = Players.ByExternalId(context.Session, externalId)
             ?? Players.Create(context.Session, context.Request.Did, context.Request.String("playerName"), externalId, context.NowMs);
         Players.Link(context.Session, player.PlayerId, context.Request.Did);
-        return player.ToProfile();
+        return DailyReset.Profile(context, player);
     }
 
     /// <summary>Error 1: the external account already belongs to another player; 2: this player has another one.</summary>

@@ -160,6 +160,150 @@ public static class SchemaMigrations
             """,
             "CREATE TABLE mail_starters (player_id INTEGER NOT NULL PRIMARY KEY)",
         ],
+
+        // Meta-game: daily flags, sign-in tracks, courage pass, rank road, leaderboards with computer players,
+        // activities, hero fund and wishing fountain.
+        [
+            "CREATE TABLE daily_state (player_id INTEGER NOT NULL PRIMARY KEY, day BIGINT NOT NULL)",
+            """
+            CREATE TABLE sign_tracks (
+                player_id INTEGER NOT NULL,
+                track VARCHAR(16) NOT NULL,
+                days_done INTEGER NOT NULL,
+                last_day BIGINT NOT NULL,
+                PRIMARY KEY (player_id, track)
+            )
+            """,
+            """
+            CREATE TABLE courage_state (
+                player_id INTEGER NOT NULL,
+                season INTEGER NOT NULL,
+                level INTEGER NOT NULL CHECK (level >= 0 AND level <= 40),
+                exp INTEGER NOT NULL,
+                PRIMARY KEY (player_id, season)
+            )
+            """,
+            """
+            CREATE TABLE courage_claims (
+                player_id INTEGER NOT NULL,
+                season INTEGER NOT NULL,
+                chest_id INTEGER NOT NULL,
+                PRIMARY KEY (player_id, season, chest_id)
+            )
+            """,
+            """
+            CREATE TABLE rank_claims (
+                player_id INTEGER NOT NULL,
+                season INTEGER NOT NULL,
+                rank_id INTEGER NOT NULL,
+                PRIMARY KEY (player_id, season, rank_id)
+            )
+            """,
+            """
+            CREATE TABLE rank_likes (
+                player_id INTEGER NOT NULL,
+                board INTEGER NOT NULL,
+                day BIGINT NOT NULL,
+                PRIMARY KEY (player_id, board, day)
+            )
+            """,
+            """
+            CREATE TABLE computer_players (
+                player_id INTEGER NOT NULL PRIMARY KEY,
+                uid VARCHAR(64) NOT NULL UNIQUE,
+                name VARCHAR(64) NOT NULL,
+                avatar_id INTEGER NOT NULL,
+                cups_cur INTEGER NOT NULL,
+                cups_max INTEGER NOT NULL,
+                win_cnt INTEGER NOT NULL,
+                los_cnt INTEGER NOT NULL
+            )
+            """,
+            """
+            INSERT INTO computer_players (player_id, uid, name, avatar_id, cups_cur, cups_max, win_cnt, los_cnt) VALUES
+                (1, 'computer-1', 'Thornback', 2, 2400, 2550, 120, 60),
+                (2, 'computer-2', 'Mossward', 3, 1850, 2000, 92, 46),
+                (3, 'computer-3', 'Briarling', 1, 1420, 1570, 71, 35),
+                (4, 'computer-4', 'Hollyhand', 2, 1100, 1250, 55, 27),
+                (5, 'computer-5', 'Fernshade', 3, 760, 910, 38, 19),
+                (6, 'computer-6', 'Nettlewick', 1, 430, 580, 21, 10),
+                (7, 'computer-7', 'Bramblekin', 2, 180, 330, 9, 4),
+                (8, 'computer-8', 'Sloecap', 3, 60, 210, 3, 1)
+            """,
+            """
+            INSERT INTO heroes (player_id, hero_id, hero_level) VALUES
+                (1, 2, 5),
+                (1, 7, 6),
+                (1, 12, 5),
+                (2, 3, 4),
+                (2, 8, 5),
+                (2, 13, 4),
+                (3, 4, 3),
+                (3, 9, 4),
+                (3, 14, 3),
+                (4, 5, 2),
+                (4, 10, 3),
+                (4, 15, 2),
+                (5, 1, 2),
+                (5, 6, 3),
+                (5, 11, 2),
+                (6, 2, 1),
+                (6, 7, 2),
+                (6, 12, 1),
+                (7, 3, 1),
+                (7, 8, 2),
+                (7, 13, 1),
+                (8, 4, 1),
+                (8, 9, 2),
+                (8, 14, 1)
+            """,
+            """
+            CREATE VIEW board_entries AS
+                SELECT player_id, uid, name, avatar_id, avatar_frame_id, cups_cur, cups_max, win_cnt, los_cnt FROM players
+                UNION ALL
+                SELECT player_id, uid, name, avatar_id, 0, cups_cur, cups_max, win_cnt, los_cnt FROM computer_players
+            """,
+            """
+            CREATE TABLE coop_records (
+                player_id INTEGER NOT NULL,
+                partner_id INTEGER NOT NULL,
+                best_round INTEGER NOT NULL,
+                PRIMARY KEY (player_id, partner_id)
+            )
+            """,
+            "INSERT INTO coop_records (player_id, partner_id, best_round) VALUES (1, 2, 42), (3, 4, 35), (5, 6, 27), (7, 8, 18), (2, 5, 12)",
+            """
+            CREATE TABLE activity_runs (
+                player_id INTEGER NOT NULL,
+                type INTEGER NOT NULL,
+                win_count INTEGER NOT NULL,
+                lose_count INTEGER NOT NULL CHECK (lose_count >= 0),
+                entered INTEGER NOT NULL,
+                PRIMARY KEY (player_id, type)
+            )
+            """,
+            "CREATE TABLE activity_claims (player_id INTEGER NOT NULL, activity_id INTEGER NOT NULL, PRIMARY KEY (player_id, activity_id))",
+            "CREATE TABLE activity_picks (player_id INTEGER NOT NULL PRIMARY KEY, taken VARCHAR(64) NOT NULL, offer VARCHAR(64) NOT NULL)",
+            "CREATE TABLE hero_fund_claims (player_id INTEGER NOT NULL, cup INTEGER NOT NULL, PRIMARY KEY (player_id, cup))",
+            """
+            CREATE TABLE wish_state (
+                player_id INTEGER NOT NULL PRIMARY KEY,
+                level INTEGER NOT NULL,
+                coins INTEGER NOT NULL CHECK (coins >= 0),
+                wished_hero INTEGER NOT NULL,
+                ads_day BIGINT NOT NULL
+            )
+            """,
+            """
+            CREATE TABLE wish_draws (
+                player_id INTEGER NOT NULL,
+                level INTEGER NOT NULL,
+                entry_id INTEGER NOT NULL,
+                received INTEGER NOT NULL,
+                PRIMARY KEY (player_id, level, entry_id)
+            )
+            """,
+        ],
     ];
 
     /// <summary>Brings the database to the last step; the version it then holds.</summary>

@@ -14,4 +14,6 @@ public sealed class CourageBoxUserInfoModel
     /// <summary>1 when a pass reward can be claimed.</summary>
     [JsonPropertyName("isHav")]
     public int isHav;
+
+    public override string ToString() => RecordText.Of(this);
 }

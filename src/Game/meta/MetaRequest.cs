@@ -1,0 +1,70 @@
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Http;
+
+namespace Bramble.Game.Meta;
+
+/// <summary>
+/// The request shape the meta managers share: start a server call and return at once; the reply is handled on the
+/// game thread. A failure the manager has answered is then reported in the log, never thrown into the frame loop.
+/// </summary>
+internal static class MetaRequest
+{
+    /// <summary>Runs the work; whatever escapes it is logged.</summary>
+    public static async void Run(Func<Task> work)
+    {
+        try
+        {
+            await work().ConfigureAwait(true);
+        }
+        catch (Exception e)
+        {
+            KivLog.Error("Meta request failed: " + e);
+        }
+    }
+
+    /// <summary>
+    /// A reply is handed to <paramref name="onReply"/> and the callback gets true; a null reply or any failure gets
+    /// false and changes nothing, and the failure is then reported.
+    /// </summary>
+    public static void Store<T>(Func<Task<T>> call, Action<T> onReply, Action<bool>? callback) => Run(async () =>
+    {
+        T reply;
+        try
+        {
+            reply = await call().ConfigureAwait(true);
+        }
+        catch
+        {
+            callback?.Invoke(false);
+            throw;
+        }
+
+        if (reply is null)
+        {
+            callback?.Invoke(false);
+            return;
+        }
+
+        onReply(reply);
+        callback?.Invoke(true);
+    });
+
+    /// <summary>A server refusal shows its toast for 3 s in the middle of the screen; no callback follows.</summary>
+    public static void Toasting<T>(Func<Task<T>> call, Action<T> onReply) => Run(async () =>
+    {
+        T reply;
+        try
+        {
+            reply = await call().ConfigureAwait(true);
+        }
+        catch (NetworkException e)
+        {
+            ShowToast(e);
+            return;
+        }
+
+        onReply(reply);
+    });
+
+    public static void ShowToast(NetworkException e) => KivToast.ShowCenter(e.GetToastMessage(), KivToast.DefaultDuration);
+}

@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace Bramble.Game.Net.Http.Records;
+
+/// <summary>A live-match server address.</summary>
+public sealed class SocketInfo
+{
+    [JsonPropertyName("ip")]
+    public string? IpStr;
+
+    [JsonPropertyName("port")]
+    public int PortCode;
+}

@@ -1,0 +1,24 @@
+using System.Text.Json.Serialization;
+
+namespace Bramble.Game.Net.Http.Records;
+
+/// <summary>One co-op leaderboard row: a pair of players.</summary>
+public sealed class LeaderBoardCooperationModel
+{
+    [JsonPropertyName("round")]
+    public int? round;
+
+    /// <summary>Place, counted from 0.</summary>
+    [JsonPropertyName("rank")]
+    public int? rank;
+
+    [JsonPropertyName("playerList")]
+    public List<LeaderBoardCooperationUserInfoModel>? playerList = [];
+
+    public LeaderBoardCooperationUserInfoModel? PlayerInfo => playerList is { Count: > 0 } ? playerList[0] : null;
+
+    public bool IsMe => Account.UserManager.Instance.IsMe(PlayerInfo?.uuid ?? string.Empty);
+
+    /// <summary>The place as shown, from 1; 0 without one.</summary>
+    public int Rank => rank is { } place ? place + 1 : 0;
+}

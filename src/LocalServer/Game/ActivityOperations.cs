@@ -1,0 +1,250 @@
+using System.Globalization;
+
+namespace Bramble.LocalServer.Game;
+
+/// <summary>
+/// The match activities: thrice-coin (1) and legends-random (3) run this week, mirror-image (2) the next. A run keeps
+/// its wins and losses; each reward step is claimed once when its wins are reached. Entering legends-random costs
+/// diamonds once per run, and its run starts with a pick of five heroes, one from each offer of three.
+/// </summary>
+public static class ActivityOperations
+{
+    public const int ThriceCoin = 1;
+    public const int MirrorImage = 2;
+    public const int LegendsRandom = 3;
+    public const int NotOpenCode = 10010;
+    public const int LegendsRandomEntry = 100;
+    public const int PickSize = 5;
+    public const int OfferSize = 3;
+    public const int VideoAd = 0;
+    public const int PassPrivilege = 1;
+
+    private static readonly int[] StepWins = [1, 3, 6, 9, 12];
+
+    public static void Map(GameServer server, IEndpointRouteBuilder routes)
+    {
+        server.Operation(routes, "GET", "activity", "info", Access.Account, context => Activities(context, [ThriceCoin, LegendsRandom], 0));
+        server.Operation(routes, "GET", "activity", "future-info", Access.Account, context => Activities(context, [MirrorImage], 7));
+        server.Operation(routes, "POST", "activity", "enter", Access.Account, Enter);
+        server.Operation(routes, "POST", "activity", "reward", Access.Account, Claim);
+        server.Operation(routes, "POST", "activity", "ads", Access.Account, RemoveLoss);
+        server.Operation(routes, "POST", "activity/random", "choose", Access.Account, Choose);
+        server.Operation(routes, "POST", "activity/random", "finish", Access.Account, Finish);
+    }
+
+    private static bool IsOpen(int type) => type is ThriceCoin or LegendsRandom;
+
+    private static object Activities(OperationContext context, int[] types, int startInDays)
+    {
+        DateTime today = DateTimeOffset.FromUnixTimeMilliseconds(context.NowMs).UtcDateTime.Date;
+        DateTime weekStart = today.AddDays(-(((int)today.DayOfWeek + 6) % 7) + startInDays);
+        HashSet<int> claimed = Claimed(context);
+        return types.Select(type =>
+        {
+            var run = Run(context, type);
+            return new Dictionary<string, object?>
+            {
+                ["activityStartTime"] = weekStart.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+                ["activityEndTime"] = weekStart.AddDays(6).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+                ["startTime"] = "00:00:00",
+                ["endTime"] = "23:59:59",
+                ["winCount"] = run.Wins,
+                ["loseCount"] = run.Losses,
+                ["type"] = type,
+                ["isEnter"] = run.Entered,
+                ["totalAdvert"] = Players.ByUid(context.Session, context.Player.Uid)!.TotalAdvert,
+                ["ticketType"] = 0,
+                ["ticket"] = 0,
+                ["rewardList"] = StepWins.Select((wins, i) => new Dictionary<string, object?>
+                {
+                    ["activityId"] = StepId(type, i),
+                    ["type"] = i % 2 == 0 ? Grants.Coins : Grants.Diamonds,
+                    ["itemId"] = 0,
+                    ["count"] = StepCount(i),
+                    ["needWinCount"] = wins,
+                    ["status"] = claimed.Contains(StepId(type, i)) ? 1 : 0,
+                    ["boxType"] = 0,
+                    ["functionType"] = 0,
+                }).ToList(),
+            };
+        }).ToList();
+    }
+
+    /// <summary>Entering again while entered changes nothing and costs nothing.</summary>
+    private static object? Enter(OperationContext context)
+    {
+        int type = OpenType(context);
+        if (Run(context, type).Entered == 1)
+        {
+            return null;
+        }
+
+        if (type == LegendsRandom)
+        {
+            Players.AddBalances(context.Session, context.Player.PlayerId, 0, -LegendsRandomEntry);
+        }
+
+        SaveRun(context, type, 0, 0, 1);
+        return null;
+    }
+
+    private static object Claim(OperationContext context)
+    {
+        int type = OpenType(context);
+        int activityId = context.Request.Int("activityId");
+        int index = activityId - StepId(type, 0);
+        if (index < 0 || index >= StepWins.Length || Run(context, type).Wins < StepWins[index])
+        {
+            throw new RefusedException(ServerCode.BadRequest, "This reward cannot be claimed");
+        }
+
+        if (context.Session.Execute(
+            "INSERT INTO activity_claims (player_id, activity_id) SELECT @player, @step WHERE NOT EXISTS "
+                + "(SELECT 1 FROM activity_claims WHERE player_id = @player AND activity_id = @step)",
+            ("@player", context.Player.PlayerId),
+            ("@step", activityId)) == 0)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "This reward is already claimed");
+        }
+
+        int kind = index % 2 == 0 ? Grants.Coins : Grants.Diamonds;
+        return Rewards.Of(context, [Grants.Grant(context.Session, context.Player.PlayerId, kind, StepCount(index), 0)]);
+    }
+
+    /// <summary>A watched video counts as an ad; the pass privilege needs a pass tier held.</summary>
+    private static object RemoveLoss(OperationContext context)
+    {
+        int type = OpenType(context);
+        int adsType = context.Request.Int("adsType");
+        var run = Run(context, type);
+        long player = context.Player.PlayerId;
+        var state = PurchaseState.Of(context.Session, player);
+        bool allowed = adsType == VideoAd || (adsType == PassPrivilege && Math.Max(state.VipUntilMs, state.SvipUntilMs) > context.NowMs);
+        if (!allowed || run.Losses == 0)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "No loss to remove");
+        }
+
+        if (adsType == VideoAd)
+        {
+            context.Session.Execute("UPDATE players SET total_advert = total_advert + 1 WHERE player_id = @player", ("@player", player));
+        }
+
+        SaveRun(context, type, run.Wins, run.Losses - 1, run.Entered);
+        return new Dictionary<string, object?>
+        {
+            ["winCount"] = run.Wins,
+            ["loseCount"] = run.Losses - 1,
+            ["type"] = type,
+            ["totalAdvert"] = adsType == VideoAd ? Players.ByUid(context.Session, context.Player.Uid)!.TotalAdvert : null,
+        };
+    }
+
+    /// <summary>Hero 0 only shows the pick; a hero of the offer is taken and a new offer follows until five are taken.</summary>
+    private static object Choose(OperationContext context)
+    {
+        if (Run(context, LegendsRandom).Entered != 1)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "Enter the activity first");
+        }
+
+        var (taken, offer) = Pick(context);
+        if (context.Request.Text("chooseHeroId") is not null)
+        {
+            int hero = context.Request.Int("chooseHeroId");
+            if (!offer.Contains(hero) || taken.Count >= PickSize)
+            {
+                throw new RefusedException(ServerCode.BadRequest, "That hero is not offered");
+            }
+
+            taken.Add(hero);
+            offer = taken.Count >= PickSize ? [] : Offer(context.Player.PlayerId, taken);
+            SavePick(context, taken, offer);
+        }
+        else if (offer.Count == 0 && taken.Count < PickSize)
+        {
+            offer = Offer(context.Player.PlayerId, taken);
+            SavePick(context, taken, offer);
+        }
+
+        return new Dictionary<string, object?>
+        {
+            ["heroList"] = taken.Select(h => h.ToString(CultureInfo.InvariantCulture)).ToList(),
+            ["chooseHeroList"] = offer.Select(h => h.ToString(CultureInfo.InvariantCulture)).ToList(),
+        };
+    }
+
+    /// <summary>Ends the legends-random run: the pick, wins and losses start again at the next entry.</summary>
+    private static object? Finish(OperationContext context)
+    {
+        context.Session.Execute("DELETE FROM activity_picks WHERE player_id = @player", ("@player", context.Player.PlayerId));
+        SaveRun(context, LegendsRandom, 0, 0, 0);
+        return null;
+    }
+
+    private static int OpenType(OperationContext context)
+    {
+        int type = context.Request.Int("type");
+        return type switch
+        {
+            _ when IsOpen(type) => type,
+            MirrorImage => throw new RefusedException(NotOpenCode, "The activity has not opened yet"),
+            _ => throw new RefusedException(ServerCode.BadRequest, "Unknown activity"),
+        };
+    }
+
+    private static int StepId(int type, int index) => (type * 100) + index + 1;
+
+    private static int StepCount(int index) => index % 2 == 0 ? 300 * (index + 1) : 10 * (index + 1);
+
+    private static HashSet<int> Claimed(OperationContext context) =>
+        context.Session.Query(
+            "SELECT activity_id FROM activity_claims WHERE player_id = @player", r => r.GetInt32(0), ("@player", context.Player.PlayerId)).ToHashSet();
+
+    private static (int Wins, int Losses, int Entered) Run(OperationContext context, int type) =>
+        context.Session.Query(
+            "SELECT win_count, lose_count, entered FROM activity_runs WHERE player_id = @player AND type = @type",
+            r => (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2)),
+            ("@player", context.Player.PlayerId),
+            ("@type", type)).FirstOrDefault();
+
+    private static void SaveRun(OperationContext context, int type, int wins, int losses, int entered)
+    {
+        context.Session.Execute("DELETE FROM activity_runs WHERE player_id = @player AND type = @type", ("@player", context.Player.PlayerId), ("@type", type));
+        context.Session.Execute(
+            "INSERT INTO activity_runs (player_id, type, win_count, lose_count, entered) VALUES (@player, @type, @wins, @losses, @entered)",
+            ("@player", context.Player.PlayerId),
+            ("@type", type),
+            ("@wins", wins),
+            ("@losses", losses),
+            ("@entered", entered));
+    }
+
+    private static (List<int> Taken, List<int> Offer) Pick(OperationContext context)
+    {
+        var row = context.Session.Query(
+            "SELECT taken, offer FROM activity_picks WHERE player_id = @player",
+            r => (r.GetString(0), r.GetString(1)),
+            ("@player", context.Player.PlayerId)).FirstOrDefault();
+        static List<int> Read(string? text) =>
+            string.IsNullOrEmpty(text) ? [] : [.. text.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
+        return (Read(row.Item1), Read(row.Item2));
+    }
+
+    private static void SavePick(OperationContext context, List<int> taken, List<int> offer)
+    {
+        context.Session.Execute("DELETE FROM activity_picks WHERE player_id = @player", ("@player", context.Player.PlayerId));
+        context.Session.Execute(
+            "INSERT INTO activity_picks (player_id, taken, offer) VALUES (@player, @taken, @offer)",
+            ("@player", context.Player.PlayerId),
+            ("@taken", string.Join(",", taken)),
+            ("@offer", string.Join(",", offer)));
+    }
+
+    /// <summary>Three heroes not yet taken, drawn from a generator seeded by the player and the pick so far.</summary>
+    private static List<int> Offer(long playerId, List<int> taken)
+    {
+        var random = new Random(unchecked((int)(playerId * 31) + taken.Count));
+        return [.. Enumerable.Range(1, 20).Where(h => !taken.Contains(h)).OrderBy(_ => random.Next()).Take(OfferSize).Order()];
+    }
+}

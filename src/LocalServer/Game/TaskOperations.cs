@@ -1,0 +1,135 @@
+namespace Bramble.LocalServer.Game;
+
+/// <summary>
+/// The daily sign-in track and the seven-day ad track. Each track has seven days; one day can be claimed per server
+/// day, in order, and a finished track starts again. The ad track's day needs ten watched ads.
+/// </summary>
+public static class TaskOperations
+{
+    public const int SignInfoType = 2;
+    public const int OrdinaryClaim = 1;
+    public const int VideoClaim = 2;
+    public const int AdsNeeded = 10;
+
+    public const int Claimed = 1;
+    public const int Claimable = 2;
+    public const int NotYet = 3;
+
+    /// <summary>The sign-in days: kind, item, amount.</summary>
+    public static readonly (int Type, int ItemId, int Count)[] SignDays =
+    [
+        (Grants.Coins, 0, 500), (Grants.Diamonds, 0, 20), (Grants.Fragments, 1, 10), (Grants.Coins, 0, 1000),
+        (Grants.Diamonds, 0, 40), (Grants.Fragments, 2, 20), (Grants.Diamonds, 0, 100),
+    ];
+
+    /// <summary>The ad track's days, diamonds each; the seventh is the large one.</summary>
+    public static readonly int[] AdDays = [10, 10, 20, 20, 30, 30, 100];
+
+    public static void Map(GameServer server, IEndpointRouteBuilder routes)
+    {
+        server.Operation(routes, "GET", "sign", "info", Access.Account, SignInfo);
+        server.Operation(routes, "POST", "sign", "sign", Access.Account, Sign);
+        server.Operation(routes, "GET", "sign", "ads-info", Access.Account, AdsInfo);
+        server.Operation(routes, "POST", "sign", "ads-sign", Access.Account, AdsSign);
+    }
+
+    private static object SignInfo(OperationContext context)
+    {
+        var (done, today) = Track(context, "sign");
+        return new Dictionary<string, object?>
+        {
+            ["signInfoType"] = SignInfoType,
+            ["signInList"] = SignDays.Select((day, i) => new Dictionary<string, object?>
+            {
+                ["status"] = Status(i, done, today),
+                ["typeId"] = day.Type,
+                ["itemId"] = day.ItemId,
+                ["count"] = day.Count,
+                ["signDay"] = i + 1,
+                ["boxType"] = 0,
+                ["functionType"] = 0,
+            }).ToList(),
+        };
+    }
+
+    /// <summary>The claim after a video doubles the day's reward.</summary>
+    private static object Sign(OperationContext context)
+    {
+        int signType = context.Request.Int("signType");
+        if (signType is not (OrdinaryClaim or VideoClaim))
+        {
+            throw new RefusedException(ServerCode.BadRequest, "Unknown sign-in kind");
+        }
+
+        int day = Claim(context, "sign");
+        var (type, itemId, count) = SignDays[day];
+        var item = Grants.Grant(context.Session, context.Player.PlayerId, type, count * signType, itemId);
+        context.Session.Execute("UPDATE players SET sign_in = 1 WHERE player_id = @player", ("@player", context.Player.PlayerId));
+        return Rewards.Of(context, [item]);
+    }
+
+    private static object AdsInfo(OperationContext context)
+    {
+        var (done, today) = Track(context, "ads");
+        return AdDays.Select((diamonds, i) => new Dictionary<string, object?>
+        {
+            ["boxType"] = 0,
+            ["count"] = diamonds,
+            ["functionType"] = 0,
+            ["itemId"] = i + 1,
+            ["sort"] = i + 1,
+            ["status"] = Status(i, done, today),
+            ["type"] = Grants.Diamonds,
+        }).ToList();
+    }
+
+    private static object AdsSign(OperationContext context)
+    {
+        if (Players.ByUid(context.Session, context.Player.Uid)!.TotalAdvert < AdsNeeded)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "Not enough ads watched for today's step");
+        }
+
+        int day = Claim(context, "ads");
+        var item = Grants.Grant(context.Session, context.Player.PlayerId, Grants.Diamonds, AdDays[day], 0);
+        context.Session.Execute("UPDATE players SET ads_sign_in = 1 WHERE player_id = @player", ("@player", context.Player.PlayerId));
+        return Rewards.Of(context, [item]);
+    }
+
+    private static int Status(int index, int done, bool claimedToday) =>
+        index < done ? Claimed : index == done && !claimedToday ? Claimable : NotYet;
+
+    /// <summary>Days claimed on the current round of the track, and whether today's is among them.</summary>
+    private static (int Done, bool Today) Track(OperationContext context, string track)
+    {
+        long today = DailyReset.Today(context);
+        var row = context.Session.Query(
+            "SELECT days_done, last_day FROM sign_tracks WHERE player_id = @player AND track = @track",
+            r => (Done: r.GetInt32(0), Last: r.GetInt64(1)),
+            ("@player", context.Player.PlayerId),
+            ("@track", track)).FirstOrDefault();
+        bool claimedToday = row.Last == today && row.Done > 0;
+
+        // A finished round shows as new from the next day.
+        return row.Done >= 7 && !claimedToday ? (0, false) : (row.Done, claimedToday);
+    }
+
+    /// <summary>Marks the next day claimed, or refuses when today's day is already claimed.</summary>
+    private static int Claim(OperationContext context, string track)
+    {
+        var (done, claimedToday) = Track(context, track);
+        if (claimedToday)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "Today's day is already claimed");
+        }
+
+        context.Session.Execute("DELETE FROM sign_tracks WHERE player_id = @player AND track = @track", ("@player", context.Player.PlayerId), ("@track", track));
+        context.Session.Execute(
+            "INSERT INTO sign_tracks (player_id, track, days_done, last_day) VALUES (@player, @track, @done, @day)",
+            ("@player", context.Player.PlayerId),
+            ("@track", track),
+            ("@done", done + 1),
+            ("@day", DailyReset.Today(context)));
+        return done;
+    }
+}
