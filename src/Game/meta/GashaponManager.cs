@@ -32,7 +32,7 @@ public sealed class GashaponManager : Singleton<GashaponManager>
 
     /// <summary>Reads the state once: while a state is held it ends at once without calling back.</summary>
     public Task ReqGashaponInformation(Action<bool> callback, bool haveLoding) =>
-        gashaponInfo is not null ? Task.CompletedTask : MetaRequests.Logged(InformationAsync(callback, haveLoding), nameof(ReqGashaponInformation));
+        gashaponInfo is not null ? Task.CompletedTask : MetaRequest.Logged(InformationAsync(callback, haveLoding), nameof(ReqGashaponInformation));
 
     public void gashaponInfoClear() => gashaponInfo = null;
 
@@ -41,10 +41,10 @@ public sealed class GashaponManager : Singleton<GashaponManager>
     /// the counters change 1.3 s after it, while the machine plays.
     /// </summary>
     public Task ReqGashaponReward(GashaponExchangeModel model, Action<List<RewardList>?> callback, bool isDelay) =>
-        MetaRequests.Logged(RewardAsync(model, callback, isDelay), nameof(ReqGashaponReward));
+        MetaRequest.Logged(RewardAsync(model, callback, isDelay), nameof(ReqGashaponReward));
 
     public Task ReqGashaponProbability(int type, Action<List<ProbabilityItem>?> callback) =>
-        MetaRequests.Logged(ProbabilityAsync(type, callback), nameof(ReqGashaponProbability));
+        MetaRequest.Logged(ProbabilityAsync(type, callback), nameof(ReqGashaponProbability));
 
     public int GetVouchersCountByType(GashaponType type) =>
         gashaponInfo?.vouchers?.Find(v => v.gashaponType == type)?.count ?? 0;

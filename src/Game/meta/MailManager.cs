@@ -17,10 +17,10 @@ public sealed class MailManager : Singleton<MailManager>
     public List<RewardList>? AllRewardList;
 
     public Task ReqGetMailListInformation(Action<bool> callback) =>
-        MetaRequests.Logged(MailListAsync(callback), nameof(ReqGetMailListInformation));
+        MetaRequest.Logged(MailListAsync(callback), nameof(ReqGetMailListInformation));
 
     /// <summary>Opens a mail; a network failure leaves it unread and calls back false.</summary>
-    public Task ReqGetMailInformation(int id, Action<bool> callback) => MetaRequests.Logged(ReadAsync(id, callback), nameof(ReqGetMailInformation));
+    public Task ReqGetMailInformation(int id, Action<bool> callback) => MetaRequest.Logged(ReadAsync(id, callback), nameof(ReqGetMailInformation));
 
     public Task ReqDelMailInformation(int id, Action<bool> callback) =>
         Edit(NetworkClient.ReqDelMailInfo(id), () => DelMail(id), callback, nameof(ReqDelMailInformation));
@@ -34,7 +34,7 @@ public sealed class MailManager : Singleton<MailManager>
     /// its attachment; then the mail is dropped and the second callback redraws the list. A failure calls only the first.
     /// </summary>
     public Task ReqReceivePrizeByIdInformation(int id, Action<bool> callback, Action<bool> callback1) =>
-        MetaRequests.Logged(ClaimAsync(id, callback, callback1), nameof(ReqReceivePrizeByIdInformation));
+        MetaRequest.Logged(ClaimAsync(id, callback, callback1), nameof(ReqReceivePrizeByIdInformation));
 
     /// <summary>Claims every attachment; the mails that had one leave the list.</summary>
     public Task ReqReceivePrizeInformation(Action<bool> callback) =>
@@ -162,7 +162,7 @@ public sealed class MailManager : Singleton<MailManager>
 
     // A delete or claim: the list is edited only after the server's success.
     private static Task Edit(Task<string> request, Action edit, Action<bool> callback, string name) =>
-        MetaRequests.Logged(EditAsync(request, edit, callback), name);
+        MetaRequest.Logged(EditAsync(request, edit, callback), name);
 
     private static async Task EditAsync(Task<string> request, Action edit, Action<bool> callback)
     {

@@ -1,3 +1,4 @@
+using Bramble.Engine;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http;
 
@@ -9,6 +10,19 @@ namespace Bramble.Game.Meta;
 /// </summary>
 internal static class MetaRequest
 {
+    /// <summary>Awaits a started request; a failure is logged and goes no further, so a request nobody awaits can never take the game down.</summary>
+    public static async Task Logged(Task request, string name)
+    {
+        try
+        {
+            await request.ConfigureAwait(true);
+        }
+        catch (Exception e)
+        {
+            Log.Error(name + " failed: " + e.Message);
+        }
+    }
+
     /// <summary>Runs the work; whatever escapes it is logged.</summary>
     public static async void Run(Func<Task> work)
     {
@@ -18,7 +32,7 @@ internal static class MetaRequest
         }
         catch (Exception e)
         {
-            KivLog.Error("Meta request failed: " + e);
+            Log.Error("Meta request failed: " + e.Message);
         }
     }
 

@@ -33,14 +33,14 @@ public sealed class UserBoxDataManager : Singleton<UserBoxDataManager>
     /// calls nothing back either.
     /// </summary>
     public Task ReqUserBoxData(Action<List<UserBoxItemData>> callback, bool isShowLoading) =>
-        MetaRequests.Logged(UserBoxDataAsync(callback, isShowLoading), nameof(ReqUserBoxData));
+        MetaRequest.Logged(UserBoxDataAsync(callback, isShowLoading), nameof(ReqUserBoxData));
 
     /// <summary>Starts the unlock of the chest in a seat; a failure calls nothing back, so the pop-up stays open.</summary>
-    public Task ReqUnlockBox(int seatID, Action<int> callback) => MetaRequests.Logged(UnlockAsync(seatID, callback), nameof(ReqUnlockBox));
+    public Task ReqUnlockBox(int seatID, Action<int> callback) => MetaRequest.Logged(UnlockAsync(seatID, callback), nameof(ReqUnlockBox));
 
     /// <summary>Opens a chest; a null answer calls back null, a failure calls nothing back.</summary>
     public Task ReqOpenBox(int seatID, int openType, Action<UserReward?> callback) =>
-        MetaRequests.Logged(OpenAsync(seatID, openType, callback), nameof(ReqOpenBox));
+        MetaRequest.Logged(OpenAsync(seatID, openType, callback), nameof(ReqOpenBox));
 
     private async Task UserBoxDataAsync(Action<List<UserBoxItemData>> callback, bool isShowLoading)
     {
