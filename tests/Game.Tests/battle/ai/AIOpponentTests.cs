@@ -1,6 +1,8 @@
+using System.Globalization;
 using Bramble.Engine;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Tests.Battle.Boards;
@@ -152,6 +154,36 @@ public sealed class AIOpponentTests
         AICountModel spiritDork = AIManager.Model.CalculateInfoList.First(e => e.TowerType == TowerType.SpiritDork);
         Assert.Empty(spiritDork.SeatsOfGrade(2));
         heroes.ForEach(h => h.Harm = 0);
+    }
+
+    /// <summary>
+    /// The support merges of the planning styles, on a rival line-up of Priest, SilverCoinMiner, GoldChef, Sniper and
+    /// FacelessKnight: towers given as hero:grade, the Sniper's share of its side's damage in per cent.
+    /// </summary>
+    [Theory]
+    [InlineData("4:1,4:1", 0, true)]
+    [InlineData("12:1,12:1,12:2", 0, false)]
+    [InlineData("12:1,12:1,12:1,12:1", 0, true)]
+    [InlineData("36:2,2:2", 60, true)]
+    [InlineData("36:2,2:2", 40, false)]
+    [InlineData("25:1,25:1,25:1,2:1", 0, true)]
+    [InlineData("25:1,25:2,2:1", 0, false)]
+    public void SupportHeroesMergeFirstByTheirRules(string towers, int sniperShare, bool merges)
+    {
+        PlayerGameInfo match = DevelopmentBattle.CreateMatch();
+        match.RivalTeamInfo!.TeamList = [.. new[] { 4, 12, 36, 2, 25 }.Select(h => new PlayerTowerInfo { TypeId = h, Harm = h == 2 ? sniperShare : (100 - sniperShare) / 4 })];
+        using var boards = new BattleBoards(match);
+        TowerController rival = boards.Rival.towerController!;
+        AIManager.StartModel(AIType.Type2);
+        string[] placed = towers.Split(',');
+        for (int seat = 0; seat < placed.Length; seat++)
+        {
+            string[] heroAndGrade = placed[seat].Split(':');
+            rival.CreateTowerByModel(new TowerModel { ID = heroAndGrade[0], SeatId = seat, Grade = int.Parse(heroAndGrade[1], CultureInfo.InvariantCulture) });
+        }
+
+        Assert.Equal(merges, AIManager.Instance.FirstComposeAssistedTower());
+        Assert.Equal(merges ? placed.Length - 1 : placed.Length, rival.PlayingTowerList.Count);
     }
 
     /// <summary>The same draw for every range; disposing puts the engine's source back.</summary>
