@@ -186,6 +186,28 @@ public sealed class AIOpponentTests
         Assert.Equal(merges ? placed.Length - 1 : placed.Length, rival.PlayingTowerList.Count);
     }
 
+    [Theory]
+    [InlineData(13, false)]
+    [InlineData(14, true)]
+    public void PastorsMergeOnlyWithMoreThanThirteenEnemiesOnTheBoard(int enemies, bool merges)
+    {
+        PlayerGameInfo match = DevelopmentBattle.CreateMatch();
+        match.RivalTeamInfo!.TeamList = [.. new[] { 9, 2, 3, 5, 6 }.Select(h => new PlayerTowerInfo { TypeId = h })];
+        using var boards = new BattleBoards(match, warmPools: true);
+        TowerController rival = boards.Rival.towerController!;
+        AIManager.StartModel(AIType.Type3);
+        rival.CreateTowerByModel(new TowerModel { ID = "9", SeatId = 0, Grade = 2 });
+        rival.CreateTowerByModel(new TowerModel { ID = "9", SeatId = 1, Grade = 2 });
+        for (int i = 0; i < enemies; i++)
+        {
+            boards.Rival.enemyController!.CreateEnemy(new EnemyModel { Health = 1000 }, System.Numerics.Vector3.Zero);
+        }
+
+        Assert.Equal(enemies, boards.Rival.PlayingEnemyList.Count);
+        Assert.Equal(merges, AIManager.Instance.FirstComposeAssistedTower());
+        Assert.Equal(merges ? 1 : 2, rival.PlayingTowerList.Count);
+    }
+
     /// <summary>The same draw for every range; disposing puts the engine's source back.</summary>
     private sealed class FixedRandom(int whole, float fraction) : IRandomSource, IDisposable
     {
