@@ -30,7 +30,6 @@ public class BoardFrameBenchmark
         _host.Load(KivScenes.Load);
         _host.Load(KivScenes.Game);
         ThreadUtility.Initialize();
-        BattleServices.OpenAI = static () => true;
         GameDataManager.Instance.CreateTestPlayerTeamData(DevelopmentBattle.CreateMatch());
         FightViewController my = Board("MyGameView");
         FightViewController rival = Board("RivalGameView");

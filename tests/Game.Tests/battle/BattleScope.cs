@@ -1,4 +1,5 @@
 using Bramble.Game.Account;
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Tutorial;
 
@@ -19,7 +20,7 @@ public sealed class BattleScope : IDisposable
         GuideManager.Instance.GuideInfo = isGuide ? new GuideInfo() : null;
         UserManager.Instance.GuideLevelProgress = guideProgress;
         UserManager.Instance.Novice = novice;
-        BattleServices.OpenAI = () => openAI;
+        AIManager.InitWithOpenAI(openAI);
         GamePanelManager.Instance.Round = round;
         GameDataManager.GameType = GameType.Normal;
     }
@@ -30,29 +31,29 @@ public sealed class BattleScope : IDisposable
         GuideManager.Instance.GuideType = GuideType.Unknown;
         UserManager.Instance.GuideLevelProgress = 0;
         UserManager.Instance.Novice = 0;
-        BattleServices.OpenAI = static () => false;
-        BattleServices.InitWithOpenAI = static _ => { };
+        AIManager.Clear();
         GamePanelManager.Instance.Round = 1;
         GamePanelManager.Instance.UploadingResults = false;
         GamePanelManager.Instance.AttackingBoss = false;
         GameDataManager.GameType = GameType.Normal;
     }
 
-    /// <summary>Installs a match of two sides with the given line-ups, seeds and coin rates.</summary>
+    /// <summary>Installs a match of two sides with the given line-ups, seeds and coin rates; the rival is the computer when the scope said so.</summary>
     public static PlayerGameInfo InstallMatch(
         int[]? myHeroes = null, int[]? rivalHeroes = null, int[]? mySeeds = null, float coinRate = 1f, float hpRate = 1f)
     {
         var info = new PlayerGameInfo
         {
-            MyTeamInfo = Side(myHeroes ?? [2, 3], mySeeds ?? [0, 0, 0, 0, 0, 0, 0, 0, 0], coinRate, hpRate),
-            RivalTeamInfo = Side(rivalHeroes ?? [2, 3], [0, 0, 0, 0, 0, 0, 0, 0, 0], coinRate, hpRate),
+            MyTeamInfo = Side(myHeroes ?? [2, 3], mySeeds ?? [0, 0, 0, 0, 0, 0, 0, 0, 0], coinRate, hpRate, false),
+            RivalTeamInfo = Side(rivalHeroes ?? [2, 3], [0, 0, 0, 0, 0, 0, 0, 0, 0], coinRate, hpRate, AIManager.OpenAI),
         };
         GameDataManager.Instance.CreateTestPlayerTeamData(info);
         return info;
     }
 
-    private static PlayerTeamInfo Side(int[] heroes, int[] seeds, float coinRate, float hpRate) => new()
+    private static PlayerTeamInfo Side(int[] heroes, int[] seeds, float coinRate, float hpRate, bool ai) => new()
     {
+        AI = ai ? 1 : 0,
         TeamList = [.. heroes.Select(h => new PlayerTowerInfo { TypeId = h })],
         Seeds = [.. seeds],
         CoinRate = coinRate,

@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 
@@ -33,8 +34,6 @@ public class MatchDataTests
     public void MatchFound_IsReadByKeysAndInstalledWithStartValues()
     {
         using var scope = new BattleScope();
-        bool? aiSwitch = null;
-        BattleServices.InitWithOpenAI = on => aiSwitch = on;
         var coins = new List<int>();
         var data = GameDataManager.Instance;
         ValueChangeDelegate onCoins = coins.Add;
@@ -61,8 +60,9 @@ public class MatchDataTests
             Assert.Equal(me.Seeds, me.Randoms);
             Assert.NotSame(me.Seeds, me.Randoms);
             Assert.True(data.TeamInfo(false)!.IsAI);
-            Assert.True(aiSwitch);
-            Assert.Equal((true, 25), data.GetSeedTowerInfo(true));
+            Assert.True(AIManager.OpenAI);
+            // Against the computer the price is the local one, not the server's 25.
+            Assert.Equal((true, 10), data.GetSeedTowerInfo(true));
             Assert.Equal(2, data.PlayerId(false));
             Assert.True(info.HaveDemolitions());
         }

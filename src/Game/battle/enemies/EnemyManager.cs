@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Effects;
@@ -241,7 +242,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
 
     private void OnEnemyDeath(EnemyView enemyView, bool isMe)
     {
-        if (!BattleServices.OpenAI())
+        if (!AIManager.OpenAI)
         {
             New_DoEnemyHealth(enemyView, isMe);
             return;

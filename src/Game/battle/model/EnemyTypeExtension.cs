@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bramble.Engine.Assets;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 
@@ -137,7 +138,7 @@ public static class EnemyTypeExtension
             EnemyType.MaxSlim or EnemyType.Boss1 or EnemyType.Boss2 or EnemyType.Hydra => 100,
             _ => 0,
         };
-        return !isMe && BattleServices.OpenAI() ? 4 * coins / 5 : coins;
+        return !isMe && AIManager.OpenAI ? 4 * coins / 5 : coins;
     }
 
     private static int GetHealth1(EnemyType type, int time)

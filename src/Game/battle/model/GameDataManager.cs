@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 
@@ -67,11 +68,11 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     }
 
     /// <summary>My side always pays and earns here; the rival only when this client plays it.</summary>
-    public bool NeedDealWithCoin(bool isMe) => isMe || BattleServices.OpenAI() || GuideManager.Instance.IsGuide;
+    public bool NeedDealWithCoin(bool isMe) => isMe || AIManager.OpenAI || GuideManager.Instance.IsGuide;
 
     public (bool CanPay, int Price) GetSeedTowerInfo(bool isMe)
     {
-        var price = BattleServices.OpenAI()
+        var price = AIManager.OpenAI
             ? (SeedPriceStep * (PlayerGameInfo?.GetSeedTowerCount(isMe) ?? 0)) + SeedPriceStep
             : _myCreateTowerNeedCoins;
         return (TeamInfo(isMe)?.CoinEnough(price) == true, price);
@@ -356,7 +357,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
             }
         }
 
-        BattleServices.InitWithOpenAI(PlayerGameInfo?.RivalTeamInfo?.IsAI == true);
+        AIManager.InitWithOpenAI(PlayerGameInfo?.RivalTeamInfo?.IsAI == true);
     }
 
     private int StarPrice(int type, bool isMe, int starRating)

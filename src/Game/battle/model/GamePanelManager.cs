@@ -15,6 +15,7 @@ namespace Bramble.Game.Battle.Model;
 public sealed class GamePanelManager : Singleton<GamePanelManager>
 {
     private const float NextRoundDelay = 0.3f;
+    private const string HighlightName = "HeightImage";
 
     private bool _suspend;
     private Action<int>? _nextRoundAction;
@@ -149,4 +150,44 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
     /// <summary>A tower of that hero stands on the side's board.</summary>
     public bool TowerPlayingByType(TowerType type, bool isMe) =>
         FightVc(isMe)?.PlayingTowerList.Exists(t => !t.Invalid && t.TowerType == type) == true;
+
+    /// <summary>While a tower is dragged: every other tower of my board it may merge with shows its seat's highlight.</summary>
+    public void ChangeTowerHighlight(TowerView towerView)
+    {
+        if (towerView.GetModel() is not { } dragged || MyFightVc?.towerController is not { } board)
+        {
+            return;
+        }
+
+        foreach (TowerView tower in board.PlayingTowerList)
+        {
+            if (tower.SeatId != towerView.SeatId && tower.GetModel() is { } model && model.IsSameGradeAndID(dragged))
+            {
+                SetHighlight(board, tower, true);
+            }
+        }
+    }
+
+    /// <summary>Every highlight of my board goes off.</summary>
+    public void RestoreTowerState()
+    {
+        if (MyFightVc?.towerController is not { } board)
+        {
+            return;
+        }
+
+        foreach (TowerView tower in board.PlayingTowerList)
+        {
+            if (tower.isHighlight)
+            {
+                SetHighlight(board, tower, false);
+            }
+        }
+    }
+
+    private static void SetHighlight(TowerController board, TowerView tower, bool on)
+    {
+        tower.isHighlight = on;
+        board.GetTowerBgTransform(tower.SeatId)?.Find(HighlightName)?.GameObject.SetActive(on);
+    }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Bramble.Engine;
 using Bramble.Engine.Input;
 using Bramble.Engine.UI;
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Effects;
@@ -11,9 +12,10 @@ using Bramble.Game.Framework;
 namespace Bramble.Game.Battle.Screens;
 
 /// <summary>
-/// A development battle on "GameScene" against a bot, for as long as the game has no battle screen of its own:
-/// both boards run the wave table second by second and buy towers while they can pay. The buy button or Space buys
-/// one of my towers; "k" kills the leading enemy of each board; "m" merges a pair on my board; "s" stars up a hero.
+/// A development battle on "GameScene" against the computer opponent, for as long as the game has no battle screen
+/// of its own: both boards run the wave table second by second and the computer plays the rival board. The buy button
+/// or Space buys one of my towers, and dragging one of my towers onto a highlighted one merges them; pressing a tower
+/// shows its hero card. "k" kills the leading enemy of each board; "m" merges a pair on my board; "s" stars up a hero.
 /// </summary>
 public sealed class DevelopmentBattle : Behaviour
 {
@@ -52,7 +54,6 @@ public sealed class DevelopmentBattle : Behaviour
         }
 
         ThreadUtility.Initialize();
-        BattleServices.OpenAI = static () => true;
         GameDataManager.Instance.CreateTestPlayerTeamData(CreateMatch());
         _manager = GamePanelManager.Instance;
         _manager.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletEffectManager.PoolName),
@@ -66,6 +67,11 @@ public sealed class DevelopmentBattle : Behaviour
         ShowMyCoin(GameDataManager.Instance.TeamInfo(true)?.GameCoin ?? 0);
         ShowRivalCoin(GameDataManager.Instance.TeamInfo(false)?.GameCoin ?? 0);
         GameObject.Find(BoardsPath + "BottomView/BuyBtn")?.GetComponent<Button>().AddMyListener(() => _manager.CreateTower(true, true));
+        if (KivEntry.ResourceManager.GetUI(TowerInfoPanel.TemplateName) is { } card && GameObject.Find("Canvas") is { } canvas)
+        {
+            card.Instantiate(canvas.Transform);
+        }
+
         ShowLineUp();
         my.RecoverStar();
         rival.RecoverStar();
@@ -174,7 +180,7 @@ public sealed class DevelopmentBattle : Behaviour
         GameDataManager.Instance.NoticeSecondHarmChange();
         EnemyManager.Instance.AutomaticCreateEnemy(_second);
         _manager.CreateTower(true, true);
-        _manager.CreateTower(false, true);
+        AIManager.Instance.CheckGameCoin(_second);
     }
 
     private void MergeFirstPair()

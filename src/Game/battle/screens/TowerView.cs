@@ -94,6 +94,11 @@ public sealed class TowerView : Behaviour
             return;
         }
 
+        if (GameObject.GetComponent<DragController>() is { } drag)
+        {
+            drag.open = _openDrag;
+        }
+
         RefreshGrade();
         int type = (int)_model.GetTowerType();
         SkeletonManager.Instance.SetSkeleton(spine, $"Tower/Tower{type}/Tower{type}_SkeletonData");
@@ -289,5 +294,7 @@ public sealed class TowerView : Behaviour
         {
             _switchEvents.Event -= _shootHandler;
         }
+
+        GameObject.GetComponent<DragController>()?.OnPointerUp(null);
     }
 }

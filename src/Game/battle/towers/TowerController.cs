@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bramble.Engine;
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Tutorial;
@@ -84,7 +85,13 @@ public sealed class TowerController : Behaviour
             return null;
         }
 
-        return Place(seatTransform, towerModel, IsMe, null);
+        TowerView? view = Place(seatTransform, towerModel, IsMe, null);
+        if (view is not null && !IsMe)
+        {
+            AIManager.Instance.CalculateTowerData(towerModel, true);
+        }
+
+        return view;
     }
 
     /// <summary>Full at 15 towers; the rival's board of a tutorial level at that level's limit.</summary>
@@ -203,6 +210,12 @@ public sealed class TowerController : Behaviour
         TowerModel movedModel = moved!.GetModel()!;
         int grade = targetModel.Grade;
         int star = targetModel.Star;
+        if (!IsMe)
+        {
+            AIManager.Instance.UpdateSeatInfoByTowerGradle(targetModel, false);
+            AIManager.Instance.UpdateSeatInfoByTowerGradle(movedModel, false);
+        }
+
         GameDataManager.Instance.UpdateTowerCountByTowerType((int)targetModel.GetTowerType(), IsMe, -1);
         GameDataManager.Instance.UpdateTowerCountByTowerType((int)movedModel.GetTowerType(), IsMe, -1);
         DestroyTower(target, false);

@@ -22,6 +22,14 @@ public sealed class TowerManager : Singleton<TowerManager>
 
     private bool _towerTemplateMissing;
 
+    /// <summary>The first heroes the computer opponent buys towards.</summary>
+    public List<TowerType> PrimaryC1List { get; } =
+        [TowerType.CaptainAlpha, TowerType.Kayle, TowerType.Paladin, TowerType.SnowMountainKnight];
+
+    /// <summary>The second heroes the computer opponent buys towards.</summary>
+    public List<TowerType> PrimaryC2List { get; } =
+        [TowerType.Demolitions, TowerType.IceWizard, TowerType.WindKnight, TowerType.PyroblastKnight, TowerType.ChargingTycoon];
+
     /// <summary>The towers' share of the battle-wide pause: no tower attacks while it is set.</summary>
     public bool Suspend { get; set; }
 

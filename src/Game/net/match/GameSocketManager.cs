@@ -1,4 +1,6 @@
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 
 namespace Bramble.Game.Net.Match;
@@ -14,6 +16,9 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     private int _serverMsgId = -1;
 
     public int ServerMsgId => _serverMsgId;
+
+    /// <summary>The sender of the live match connection; none while no connection has been set up.</summary>
+    public SocketMessageSender? Sender { get; set; }
 
     public IReadOnlyList<New_SocketParamSort> Cache => _cacheAppSendMsgList;
 
@@ -41,6 +46,30 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         _appMsgId = -1;
         _serverMsgId = -1;
         _cacheAppSendMsgList.Clear();
+    }
+
+    /// <summary>My merge: asked of the match server in a live match, made at once against the computer.</summary>
+    public void ComposeTower(int targetSeatId, int moveSeatId)
+    {
+        if (AIManager.OpenAI)
+        {
+            ComposeLocally(targetSeatId, moveSeatId);
+            return;
+        }
+
+        Sender?.New_ComposeTower(targetSeatId, moveSeatId);
+    }
+
+    /// <summary>My Explorer's seat swap; against the computer the local merge performs it.</summary>
+    public void ChangeTowerSeat(int targetSeatId, int moveSeatId)
+    {
+        if (AIManager.OpenAI)
+        {
+            ComposeLocally(targetSeatId, moveSeatId);
+            return;
+        }
+
+        Sender?.New_ChangeTowerSeat(targetSeatId, moveSeatId);
     }
 
     /// <summary>A state or snapshot message sets the round and the expected server id, whatever they were.</summary>
@@ -80,5 +109,13 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
 
         sender.New_CheckServerMessageId(_serverMsgId);
         return 0;
+    }
+
+    private static void ComposeLocally(int targetSeatId, int moveSeatId)
+    {
+        if (TowerManager.Instance.ComposeTower(targetSeatId, moveSeatId, true).Merged)
+        {
+            KivEntry.AudioManager.PlayEffect(BrambleWardenAudiosConst.TowerCompose);
+        }
     }
 }

@@ -30,6 +30,14 @@ public sealed class SocketMessageSender(SocketClient client)
     public bool New_CreateTower() =>
         SendCached(New_SocketParamSort.NewByCode(SocketConstants.CreateTower, SocketType.AppSend));
 
+    public bool New_ComposeTower(int targetSeatId, int moveSeatId) =>
+        SendCached(New_SocketParamSort.NewByCode(SocketConstants.ComposeTower, SocketType.AppSend)
+            .AddBody("targetSeatId", targetSeatId).AddBody("moveSeatId", moveSeatId));
+
+    public bool New_ChangeTowerSeat(int targetSeatId, int moveSeatId) =>
+        SendCached(New_SocketParamSort.NewByCode(SocketConstants.ChangeTowerSeat, SocketType.AppSend)
+            .AddBody("targetSeatId", targetSeatId).AddBody("moveSeatId", moveSeatId));
+
     public bool New_CheckServerMessageId(int serverMsgId) =>
         Send(New_SocketParamSort.NewByCode(SocketConstants.CheckServerMessageId, SocketType.AppSend)
             .AddBody("serverMsgId", serverMsgId));

@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -24,6 +25,7 @@ public sealed class BattleBoards : IDisposable
         ThreadUtility.Initialize();
         Match = match ?? DevelopmentBattle.CreateMatch();
         GameDataManager.Instance.CreateTestPlayerTeamData(Match);
+        AIManager.InitWithOpenAI(openAI);
         My = Board("MyGameView");
         Rival = Board("RivalGameView");
         Game.Step();
