@@ -11,7 +11,7 @@ namespace Bramble.Game.Battle.Towers;
 /// The 15 seats of one versus or tutorial board and the towers on them. Every local choice of hero and seat is drawn
 /// from the side's running seeded values, so the same seeds give the same board on every client.
 /// </summary>
-public sealed class TowerController : Behaviour
+public sealed partial class TowerController : Behaviour
 {
     public const int TowerCountMax = 15;
 
