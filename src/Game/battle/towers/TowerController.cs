@@ -121,7 +121,10 @@ public sealed partial class TowerController : Behaviour
         return seat;
     }
 
-    /// <summary>Removes every tower of the board; the line-up counts stay as they are.</summary>
+    /// <summary>
+    /// Removes every tower of the board; the line-up counts stay as they are. Priests pay nothing here: the board is
+    /// rebuilt from the server's list, whose coins already count every Priest that stood on it.
+    /// </summary>
     public void ClearPlayingTower(bool useSkill)
     {
         foreach (TowerView tower in PlayingTowerList)
@@ -189,7 +192,9 @@ public sealed partial class TowerController : Behaviour
 
     /// <summary>
     /// Merges the moved tower into the target: both leave, and a tower one grade up with the target's star and a
-    /// hero drawn from the merge sequence takes the target's seat. (false, null) when the pair is not on the board.
+    /// hero drawn from the merge sequence takes the target's seat (a GoldChef keeps the target's hero). The heroes'
+    /// merge skills run first; an Explorer's swap or a Joker's copy takes the merge's place and gives (false, the
+    /// target's record). (false, null) when the pair is not on the board.
     /// </summary>
     public (bool Merged, TowerModel? Model) ComposeTower(int targetSeatId, int moveSeatId, Action<TowerView>? attackAction)
     {
@@ -203,10 +208,20 @@ public sealed partial class TowerController : Behaviour
         TowerModel movedModel = moved!.GetModel()!;
         int grade = targetModel.Grade;
         int star = targetModel.Star;
+        if (TowerSkillManager.Instance.ComposeSkills(this, target, moved))
+        {
+            return (false, targetModel);
+        }
+
         GameDataManager.Instance.UpdateTowerCountByTowerType((int)targetModel.GetTowerType(), IsMe, -1);
         GameDataManager.Instance.UpdateTowerCountByTowerType((int)movedModel.GetTowerType(), IsMe, -1);
         DestroyTower(target, false);
         DestroyTower(moved, false);
+        if (movedModel.GetTowerType() == TowerType.GoldChef)
+        {
+            return (true, TowerSkillManager.Instance.GoldChefCompose(this, moved, targetModel));
+        }
+
         var merged = new TowerModel { Grade = grade + 1, Star = star, IsMe = IsMe };
         return (true, CreateTower(merged, RandomSeedType.ComposeTower, attackAction, IsMe, targetSeatId));
     }
@@ -226,6 +241,11 @@ public sealed partial class TowerController : Behaviour
         }
 
         TowerType type = towerView.TowerType;
+        if (useSkill && type == TowerType.Priest)
+        {
+            TowerSkillManager.Instance.PriestUseSkills(towerView, true, 1);
+        }
+
         List<TowerView> neighbours = type is TowerType.HadesKing or TowerType.Nun && towerView.GetModel() is { } m
             ? m.GetNeighbourTowerView()
             : [];
