@@ -3,6 +3,7 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
+using Bramble.Game.Net.Match.Records;
 
 namespace Bramble.Game.Tests.Battle.Skills;
 
@@ -263,5 +264,25 @@ public sealed class OnHitSkillTests
         Hit(rogue, enemy);
         Assert.False(m.AddRogueSkill(rogue.GetModel()!));
         Assert.Equal((int)SkillBoards.SkillA(TowerType.Rogue), enemy.StolenCoin);
+    }
+
+    [Theory]
+    [InlineData(TowerType.Master, "slow")]
+    [InlineData(TowerType.AncientMummy, "bound")]
+    [InlineData(TowerType.Magician, "blink")]
+    [InlineData(TowerType.SnowMountainKnight, "frozen")]
+    [InlineData(TowerType.Rogue, "")]
+    public void ServerAnswer_AppliesTheSkillWithTheServersValue(TowerType hero, string effect)
+    {
+        using var s = new SkillBoards(Heroes, openAI: false);
+        TowerView tower = s.Tower(hero, 0);
+        EnemyView enemy = s.Enemy();
+        var info = new TowerAttackUseSkillsInfo { monsterId = "7_1", heroId = (int)hero, skill = 1, skillValue = 0.25f, isMe = 1 };
+
+        Skills.TowerAttackUseSkills(info, enemy, tower);
+        EnemyModel m = enemy.Model!;
+        string seen = m.ModerateRebate == 0.75f ? "slow" : m.IsBound == 1 ? "bound" : m.IsBlinked ? "blink" : m.IsFrozen == 1 ? "frozen" : "";
+        Assert.Equal(effect, seen);
+        Assert.Equal(0, s.Rolls);
     }
 }

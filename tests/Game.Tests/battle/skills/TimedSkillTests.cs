@@ -2,6 +2,7 @@ using System.Numerics;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
+using Bramble.Game.Net.Match.Records;
 
 namespace Bramble.Game.Tests.Battle.Skills;
 
@@ -216,5 +217,27 @@ public sealed class TimedSkillTests
 
         s.Towers().CheckRangeAttack(true, point, 100, 0f, true, 0.5f);
         Assert.Equal(100000 - (int)((start * 0.05f) + 100) - 50, near.Model.Health);
+    }
+
+    [Fact]
+    public void IceWizardServerAnswer_SlowsEachListedEnemyStillOnTheBoardByItsOwnValue()
+    {
+        using var s = new SkillBoards(Heroes, openAI: false);
+        TowerView wizard = s.Tower(TowerType.IceWizard, 0);
+        EnemyView listed = s.Enemy();
+        EnemyView other = s.Enemy();
+        other.Model!.ServerId = "9_1";
+        var info = new IceWizardUseSkillsInfo
+        {
+            seatId = 0,
+            heroId = 11,
+            isMe = 1,
+            monsters = [new() { monsterId = "7_1", skill = 1, skillValue = 0.5f }, new() { monsterId = "gone", skill = 1, skillValue = 0.5f }],
+        };
+
+        TowerSkillManager.Instance.New_IceWizardUseSkill(wizard, info, true);
+        Assert.Equal((0.5f, 1), (listed.Model!.ModerateRebate, listed.Model.IceSlowCount));
+        Assert.Equal((1f, 0), (other.Model.ModerateRebate, other.Model.IceSlowCount));
+        Assert.True(listed.debuffEffect_IceWizardSlow!.GameObject.ActiveSelf);
     }
 }

@@ -6,6 +6,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Match.Records;
 
 namespace Bramble.Game.Battle.Towers;
 
@@ -93,6 +94,34 @@ public sealed partial class TowerSkillManager
         }
 
         AddRogueSkill(tower, enemy);
+    }
+
+    /// <summary>
+    /// The server's answer to an on-hit skill of a live match, for an enemy and a tower its board has found: the skill
+    /// acts with the server's value, without the local checks again. Other heroes' numbers do nothing.
+    /// </summary>
+    public void TowerAttackUseSkills(TowerAttackUseSkillsInfo info, EnemyView enemyView, TowerView towerView)
+    {
+        if (towerView.GetModel() is not { } tower)
+        {
+            return;
+        }
+
+        switch ((TowerType)info.heroId)
+        {
+            case TowerType.Master:
+                MasterUseSkill(tower, enemyView, info.skillValue);
+                break;
+            case TowerType.AncientMummy:
+                AncientMummyUseSkill(tower, enemyView);
+                break;
+            case TowerType.Magician:
+                MagicianUseSkill(enemyView);
+                break;
+            case TowerType.SnowMountainKnight:
+                SnowMountainKnightUseSkill(tower, enemyView);
+                break;
+        }
     }
 
     /// <summary>
