@@ -175,4 +175,30 @@ public sealed class MergeSkillTests
         Assert.True(newNeighbour.spine_nunAtkSpdBuff!.GameObject.ActiveSelf);
         Assert.Equal((1, 1), (Count(TowerType.Nun), Count(TowerType.Explorer)));
     }
+
+    [Theory]
+    [InlineData(TowerType.Priest, TowerType.Priest, 1)]
+    [InlineData(TowerType.FacelessKnight, TowerType.Priest, 1)]
+    [InlineData(TowerType.Priest, TowerType.FacelessKnight, 0)]
+    public void ServerDecidedMerge_OnlyTheTargetPriestPays(TowerType moved, TowerType target, int payments)
+    {
+        using var s = new SkillBoards(Heroes, openAI: false);
+        TowerView targetView = s.Tower(target, 3, grade: 3);
+        TowerView movedView = s.Tower(moved, 9, grade: 3);
+        int coins = s.Coins();
+        TowerSkillManager.Instance.ServerComposeSkills(targetView, movedView);
+        Assert.Equal(coins + (payments * 3 * TowerType.Priest.GetSilverCoin(1, 3, 0)), s.Coins());
+    }
+
+    [Fact]
+    public void ServerDecidedSeatSwap_IsTheExplorersSkillOnlyWhenTheMovedTowerIsAnExplorer()
+    {
+        using var s = new SkillBoards(Heroes, openAI: false);
+        TowerView explorer = s.Tower(TowerType.Explorer, 2);
+        TowerView sniper = s.Tower(TowerType.Sniper, 12);
+        TowerSkillManager.Instance.ServerSeatSwapSkills(sniper, explorer);
+        Assert.Equal((2, 12), (explorer.SeatId, sniper.SeatId));
+        TowerSkillManager.Instance.ServerSeatSwapSkills(explorer, sniper);
+        Assert.Equal((12, 2), (explorer.SeatId, sniper.SeatId));
+    }
 }

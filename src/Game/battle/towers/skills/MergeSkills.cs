@@ -72,6 +72,39 @@ public sealed partial class TowerSkillManager
         return false;
     }
 
+    /// <summary>
+    /// The skills of a merge the match server decided, run on both clients before the two towers leave: only the
+    /// target's hero acts (the moved Priest pays nothing here); the server names the new tower.
+    /// </summary>
+    public void ServerComposeSkills(TowerView target, TowerView moved)
+    {
+        TowerType movedType = moved.TowerType;
+        switch (target.TowerType)
+        {
+            case TowerType.Pastor when GamePanelManager.Instance.FightVc(target.GetModel()!.IsMe) is { } board:
+                PastorUseSkill(target.GetModel()!, board.PlayingTowerList.FindAll(t => t != target && t != moved));
+                break;
+            case TowerType.PyroblastKnight:
+                PyroblastKnightUseSkill(target.GetModel()!, movedType == TowerType.PyroblastKnight ? 2 : 1);
+                break;
+            case TowerType.ShadowAssassin:
+                ShadowAssassinUseSkill(target, GameDataManager.IsCooperateGame);
+                break;
+            case TowerType.Priest:
+                PriestUseSkills(target, true, movedType == TowerType.Priest ? 2 : 1);
+                break;
+        }
+    }
+
+    /// <summary>A seat swap the match server decided is an Explorer's skill when the moved tower is an Explorer.</summary>
+    public void ServerSeatSwapSkills(TowerView moved, TowerView target)
+    {
+        if (moved.TowerType == TowerType.Explorer)
+        {
+            ExplorerUseSkill(moved, target);
+        }
+    }
+
     /// <summary>The Priest pays its side its grade times its coin value; the text shows that times <paramref name="priestNum"/>.</summary>
     public void PriestUseSkills(TowerView towerView, bool showFloatText, int priestNum)
     {
