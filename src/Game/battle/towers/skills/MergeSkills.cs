@@ -318,12 +318,16 @@ public sealed partial class TowerSkillManager
         view.UpdataSkillUI(TowerType.Nun);
     }
 
-    // In a live match the server decides whether a free tower comes; the client places none of its own.
-    private static void SanqingFreeTower(bool isMe)
+    // In a live match my free tower is asked of the server like a purchase; the rival's client asks for its own.
+    private void SanqingFreeTower(bool isMe)
     {
         if (BattleServices.OpenAI())
         {
             GamePanelManager.Instance.CreateTower(isMe, false);
+        }
+        else if (isMe)
+        {
+            MatchSender()?.New_CreateTower();
         }
     }
 }

@@ -12,7 +12,8 @@ namespace Bramble.Game.Battle.Towers;
 
 /// <summary>
 /// What a hero's shot does to the enemy it has just hit. With the computer on the other board every chance is rolled
-/// here; in a live match the server decides the slow, bind, blink and freeze, so nothing changes before its answer.
+/// here; in a live match the server is asked to decide the slow, bind, blink and freeze, and nothing changes before its
+/// answer.
 /// </summary>
 public sealed partial class TowerSkillManager
 {
@@ -47,12 +48,20 @@ public sealed partial class TowerSkillManager
                 {
                     MasterUseSkill(tower, enemy, 0f);
                 }
+                else
+                {
+                    SendTowerAttackMsg(tower, enemy);
+                }
 
                 break;
             case TowerType.AncientMummy when enemy.Model is { IsBound: 0 } && tower.CalculateProbability(tower.GetBoundProbability()):
                 if (bot)
                 {
                     AncientMummyUseSkill(tower, enemy);
+                }
+                else
+                {
+                    SendTowerAttackMsg(tower, enemy);
                 }
 
                 break;
@@ -62,6 +71,10 @@ public sealed partial class TowerSkillManager
                 {
                     MagicianUseSkill(enemy);
                 }
+                else
+                {
+                    SendTowerAttackMsg(tower, enemy);
+                }
 
                 break;
             case TowerType.SnowMountainKnight when enemy.Model is { IsFrozen: 0, IsIceSlow: true }
@@ -69,6 +82,10 @@ public sealed partial class TowerSkillManager
                 if (bot)
                 {
                     SnowMountainKnightUseSkill(tower, enemy);
+                }
+                else
+                {
+                    SendTowerAttackMsg(tower, enemy);
                 }
 
                 break;
@@ -83,14 +100,19 @@ public sealed partial class TowerSkillManager
     }
 
     /// <summary>
-    /// The Rogue's report: in a live match my own Rogue takes from each enemy once (the server pays); the computer's
-    /// side and the rival's Rogue mark at once.
+    /// The Rogue's mark: in a live match my own Rogue reports its first theft from each enemy (the server pays); the
+    /// computer's side and the rival's Rogue mark without a report.
     /// </summary>
     private void RogueSkill(TowerModel tower, EnemyView enemy, bool bot)
     {
-        if (!bot && tower.IsMe && !enemy.Model!.AddRogueSkill(tower))
+        if (!bot && tower.IsMe)
         {
-            return;
+            if (!enemy.Model!.AddRogueSkill(tower))
+            {
+                return;
+            }
+
+            MatchSender()?.New_RogueSkill(enemy.Model.ServerId, tower.SeatId);
         }
 
         AddRogueSkill(tower, enemy);

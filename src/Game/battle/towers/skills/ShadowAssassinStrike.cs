@@ -87,11 +87,15 @@ public sealed partial class TowerSkillManager
             return;
         }
 
-        // In a live match the owner's client reports the strike and the server decides it.
         if (BattleServices.OpenAI())
         {
             bool critical = assassin.CalculateProbability(assassin.GetAssassinationProbability());
             DoAssassinSkill(isCooperate, seat, critical ? 2 : 1, assassin.IsMe);
+        }
+        else if (assassin.IsMe)
+        {
+            // In a live match the owner's client reports the strike and the server decides it.
+            MatchSender()?.New_ShadowAssassinSkill(assassin.SeatId, seat);
         }
     }
 

@@ -166,10 +166,19 @@ public sealed partial class TowerSkillManager
 
     private void IceWizardTick(TowerView view)
     {
-        // In a live match the server decides the cast; until its answer nothing is slowed.
-        if (Suspend || !BattleServices.OpenAI() || view.GetModel() is not { } model
-            || GamePanelManager.Instance.FightVc(model.IsMe)?.enemyController is not { } enemies)
+        if (Suspend || view.GetModel() is not { } model || GamePanelManager.Instance.FightVc(model.IsMe)?.enemyController is not { } enemies)
         {
+            return;
+        }
+
+        // In a live match the server decides the cast; until its answer nothing is slowed.
+        if (!BattleServices.OpenAI())
+        {
+            if (enemies.ValidPlayingEnemyList is { Count: > 0 } valid)
+            {
+                SendIceWizardMsg(model, valid);
+            }
+
             return;
         }
 
