@@ -56,7 +56,7 @@ public sealed class OnHitSkillTests
     }
 
     [Fact]
-    public void MasterSlow_OncePerTower_MultipliesAcrossTowers_AndStopsAtTheTypeFloor()
+    public void MasterSlow_OncePerTower_MultipliesAcrossTowers_StopsAtTheTypeFloor_AndNeverSpeedsAnEnemyUp()
     {
         using var s = new SkillBoards(Heroes);
         TowerView first = s.Tower(TowerType.Master, 0);
@@ -80,6 +80,11 @@ public sealed class OnHitSkillTests
             Hit(first, enemy);
             Assert.Equal(floor, enemy.Model.ModerateRebate);
         }
+
+        EnemyView heldBack = s.Enemy();
+        heldBack.Model!.ModerateRebate = 0.2f;
+        Hit(first, heldBack);
+        Assert.Equal(0.2f, heldBack.Model.ModerateRebate);
     }
 
     [Fact]

@@ -34,6 +34,13 @@ public sealed partial class TowerSkillManager
     public static float SlowFloor(EnemyType type) =>
         type is EnemyType.Boss1 or EnemyType.Boss2 or EnemyType.Hydra or EnemyType.DivineDragon ? 0.5f : 0.4f;
 
+    /// <summary>
+    /// The speed factor after a slow by <paramref name="ratio"/>, held at the type's floor; an enemy already slower
+    /// than the floor (held back by anything else) keeps its speed, since a slow never speeds an enemy up.
+    /// </summary>
+    public static float Slowed(EnemyModel enemy, float ratio) =>
+        Math.Min(enemy.ModerateRebate, Math.Max(SlowFloor(enemy.EnemyType), enemy.ModerateRebate * (1f - ratio)));
+
     private void DoOnHitSkill(TowerModel tower, EnemyView enemy)
     {
         bool bot = BattleServices.OpenAI();
@@ -158,7 +165,7 @@ public sealed partial class TowerSkillManager
         }
 
         float value = BattleServices.OpenAI() ? model.GetModerateRatio() : skillValue;
-        enemy.ModerateRebate = Math.Max(SlowFloor(enemy.EnemyType), enemy.ModerateRebate * (1f - value));
+        enemy.ModerateRebate = Slowed(enemy, value);
         enemy.AddMasterSkill(model);
         enemy.IsIceSlow = true;
         enemy.IceSlowCount++;

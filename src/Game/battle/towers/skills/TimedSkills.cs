@@ -203,7 +203,7 @@ public sealed partial class TowerSkillManager
             return;
         }
 
-        enemy.ModerateRebate = Math.Max(SlowFloor(enemy.EnemyType), enemy.ModerateRebate * (1f - ratio));
+        enemy.ModerateRebate = Slowed(enemy, ratio);
         enemy.IsIceSlow = true;
         enemy.IceSlowCount++;
         view.SetIceWizardSlow(enemy.IceSlowCount);
