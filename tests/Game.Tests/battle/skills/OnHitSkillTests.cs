@@ -109,6 +109,23 @@ public sealed class OnHitSkillTests
     }
 
     [Fact]
+    public void BindTimerOfAKilledEnemy_LeavesTheNextEnemyOnItsPooledViewAlone()
+    {
+        using var s = new SkillBoards(Heroes);
+        TowerView mummy = s.Tower(TowerType.AncientMummy, 0);
+        EnemyView enemy = s.Enemy();
+        s.Draw = 0;
+        Hit(mummy, enemy);
+        EnemyManager.Instance.UpdateEnemyHealth(enemy, -enemy.Model!.Health, true, null);
+        s.Boards.StepSeconds(0.5f);
+
+        EnemyView next = s.Enemy();
+        Assert.Same(enemy, next);
+        s.Boards.StepSeconds(mummy.GetModel()!.GetBoundTime());
+        Assert.Equal(0, next.Model!.IsBound);
+    }
+
+    [Fact]
     public void Freeze_NeedsAnEarlierSlow_LastsThreeSeconds_AndLeavesTheFirstKnightsMark()
     {
         using var s = new SkillBoards(Heroes);

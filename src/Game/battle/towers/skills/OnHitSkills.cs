@@ -185,9 +185,9 @@ public sealed partial class TowerSkillManager
         KivEntry.AudioManager.PlayEffect(BrambleWardenAudiosConst.Tower7Skill);
         enemyView.AttachTimer(model.GetBoundTime(), () =>
         {
-            if (enemyView.Model is { } still)
+            if (enemyView.Model == enemy)
             {
-                still.IsBound = 2;
+                enemy.IsBound = 2;
                 enemyView.SetBoundSpine(false);
             }
         });
@@ -212,8 +212,14 @@ public sealed partial class TowerSkillManager
             enemyView.Transform.LocalPosition = path.pointList[0];
         }
 
+        // A view that went back to its pool meanwhile belongs to no enemy, or to another one: it stays as it is.
         enemyView.AttachTimer(BlinkReturnDelay, () =>
         {
+            if (enemyView.Model != enemy)
+            {
+                return;
+            }
+
             enemyView.SetBlinkedSign();
             enemyView.timeSuspend = false;
             enemyView.isOnLine3 = false;
@@ -234,9 +240,9 @@ public sealed partial class TowerSkillManager
         enemy.AddSkillModel(new SkillModel { TowerType = model.GetTowerType(), Grade = model.Grade, IsMe = model.IsMe }, null);
         enemyView.AttachTimer(FreezeTime, () =>
         {
-            if (enemyView.Model is { } still)
+            if (enemyView.Model == enemy)
             {
-                still.IsFrozen = 2;
+                enemy.IsFrozen = 2;
                 enemyView.SetFrozen(false);
             }
         });
@@ -260,7 +266,13 @@ public sealed partial class TowerSkillManager
                 JokerChangedDamageRate = model.JokerDamageRate,
             },
             HigherGrade);
-        enemyView.AttachTimer(VoodooMarkDelay, enemyView.SetVoodooSpine);
+        enemyView.AttachTimer(VoodooMarkDelay, () =>
+        {
+            if (enemyView.Model == enemy)
+            {
+                enemyView.SetVoodooSpine();
+            }
+        });
     }
 
     /// <summary>
