@@ -74,7 +74,7 @@ public class TowerModelTests
     }
 
     [Fact]
-    public void NunHalo_KeepsTheHigherGradeAndUndoesItsRate()
+    public void NunHalo_KeepsTheHigherGradeAndUndoesOnlyItsOwnRate()
     {
         using var scope = new BattleScope();
         BattleScope.InstallMatch(myHeroes: [(int)TowerType.Nun]);
@@ -101,7 +101,7 @@ public class TowerModelTests
         Assert.Equal(4, tower.GetSkillModel(TowerType.Nun)!.Grade);
 
         tower.DeletSkillModel(tower.GetSkillModel(TowerType.Nun)!);
-        Assert.Equal(1f, tower.AttackSpeedRate);
+        Assert.Equal(1.5f, tower.AttackSpeedRate, 4);
         Assert.Null(tower.GetSkillModel(TowerType.Nun));
 
         tower.AttackSpeedRate = 2f;

@@ -224,6 +224,11 @@ public sealed class EnemyManager : Singleton<EnemyManager>
     public void New_DoEnemyHealth(EnemyView enemyView, bool isMe)
     {
         bool queenKeeps = QueenDeathSkill(enemyView, isMe);
+        if (enemyView.GetOnSkillByType(TowerType.VoodooSorcerer))
+        {
+            TowerSkillManager.Instance.UseVoodooSkill(enemyView);
+        }
+
         if (enemyView.IsFrozen && !IceExplosion(enemyView, isMe))
         {
             return;
@@ -260,6 +265,11 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         GameDataManager.Instance.AIAddUpPlayerCoin(coins, isMe, null);
 
         bool queenKeeps = QueenDeathSkill(enemyView, isMe);
+        if (enemyView.GetOnSkillByType(TowerType.VoodooSorcerer))
+        {
+            TowerSkillManager.Instance.UseVoodooSkill(enemyView);
+        }
+
         if (enemyView.IsFrozen && !IceExplosion(enemyView, isMe))
         {
             return;

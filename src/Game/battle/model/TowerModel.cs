@@ -34,6 +34,9 @@ public sealed class TowerModel
     private TowerType _towerType;
     private float _frequency;
 
+    // The factor the held Nun halo applied, so its removal undoes exactly that and keeps every other speed-up.
+    private float _nunRate = 1f;
+
     public bool CouldUpgrade => Grade < MaxGrade;
 
     /// <summary>The hero parsed from <see cref="ID"/>, cached; an id that is no number gives no hero's number.</summary>
@@ -150,7 +153,7 @@ public sealed class TowerModel
     public SkillModel? GetSkillModel(TowerType type) =>
         SkillModelList.IndexOfSource(type) is var index and >= 0 ? SkillModelList[index] : null;
 
-    /// <summary>At most one halo per source hero; a Nun's halo also changes the attack-speed factor.</summary>
+    /// <summary>At most one halo per source hero; a Nun's halo also multiplies the attack-speed factor, and its removal divides it back out.</summary>
     public void AddSkillModel(SkillModel skillModel, GetBoolValueDelegateParam2? checkAction)
     {
         var index = SkillModelList.IndexOfSource(skillModel.TowerType);
@@ -158,7 +161,8 @@ public sealed class TowerModel
         {
             if (skillModel.TowerType == TowerType.Nun)
             {
-                AttackSpeedRate *= skillModel.GetSkillValue(1) + 1f;
+                _nunRate = skillModel.GetSkillValue(1) + 1f;
+                AttackSpeedRate *= _nunRate;
             }
 
             SkillModelList.Add(skillModel);
@@ -173,8 +177,9 @@ public sealed class TowerModel
 
         if (skillModel.TowerType == TowerType.Nun)
         {
-            AttackSpeedRate /= old.GetSkillValue(1) + 1f;
-            AttackSpeedRate *= skillModel.GetSkillValue(1) + 1f;
+            AttackSpeedRate /= _nunRate;
+            _nunRate = skillModel.GetSkillValue(1) + 1f;
+            AttackSpeedRate *= _nunRate;
         }
 
         SkillModelList[index] = skillModel;
@@ -189,11 +194,16 @@ public sealed class TowerModel
 
         if (skillModel.TowerType == TowerType.Nun)
         {
-            AttackSpeedRate = 1f;
+            AttackSpeedRate /= _nunRate;
+            _nunRate = 1f;
         }
     }
 
-    public void ClearSkillModel() => SkillModelList.Clear();
+    public void ClearSkillModel()
+    {
+        SkillModelList.Clear();
+        _nunRate = 1f;
+    }
 
     public float GetReduceDefenseRatio() => _towerType.ReduceDefenseRatio(Level, Grade, Star);
 

@@ -158,15 +158,7 @@ public sealed class TowerView : Behaviour
             return;
         }
 
-        switch (_model.GetTowerType())
-        {
-            case TowerType.HadesKing:
-                TowerSkillManager.Instance.HadesKingUseSkill(_model);
-                break;
-            case TowerType.Nun:
-                TowerSkillManager.Instance.NunUseSkill(_model);
-                break;
-        }
+        TowerSkillManager.Instance.StartTowerSkills(this, _model);
     }
 
     /// <summary>Shows the second skin when on, the normal one when off, idling unless its start animation is an attack.</summary>

@@ -12,7 +12,7 @@ namespace Bramble.Game.Battle.Towers;
 /// The 15 seats of one versus or tutorial board and the towers on them. Every local choice of hero and seat is drawn
 /// from the side's running seeded values, so the same seeds give the same board on every client.
 /// </summary>
-public sealed class TowerController : Behaviour
+public sealed partial class TowerController : Behaviour
 {
     public const int TowerCountMax = 15;
 
@@ -128,7 +128,10 @@ public sealed class TowerController : Behaviour
         return seat;
     }
 
-    /// <summary>Removes every tower of the board; the line-up counts stay as they are.</summary>
+    /// <summary>
+    /// Removes every tower of the board; the line-up counts stay as they are. Priests pay nothing here: the board is
+    /// rebuilt from the server's list, whose coins already count every Priest that stood on it.
+    /// </summary>
     public void ClearPlayingTower(bool useSkill)
     {
         foreach (TowerView tower in PlayingTowerList)
@@ -196,7 +199,9 @@ public sealed class TowerController : Behaviour
 
     /// <summary>
     /// Merges the moved tower into the target: both leave, and a tower one grade up with the target's star and a
-    /// hero drawn from the merge sequence takes the target's seat. (false, null) when the pair is not on the board.
+    /// hero drawn from the merge sequence takes the target's seat (a GoldChef keeps the target's hero). The heroes'
+    /// merge skills run first; an Explorer's swap or a Joker's copy takes the merge's place and gives (false, the
+    /// target's record). (false, null) when the pair is not on the board.
     /// </summary>
     public (bool Merged, TowerModel? Model) ComposeTower(int targetSeatId, int moveSeatId, Action<TowerView>? attackAction)
     {
@@ -210,6 +215,11 @@ public sealed class TowerController : Behaviour
         TowerModel movedModel = moved!.GetModel()!;
         int grade = targetModel.Grade;
         int star = targetModel.Star;
+        if (TowerSkillManager.Instance.ComposeSkills(this, target, moved))
+        {
+            return (false, targetModel);
+        }
+
         if (!IsMe)
         {
             AIManager.Instance.UpdateSeatInfoByTowerGradle(targetModel, false);
@@ -220,6 +230,11 @@ public sealed class TowerController : Behaviour
         GameDataManager.Instance.UpdateTowerCountByTowerType((int)movedModel.GetTowerType(), IsMe, -1);
         DestroyTower(target, false);
         DestroyTower(moved, false);
+        if (movedModel.GetTowerType() == TowerType.GoldChef)
+        {
+            return (true, TowerSkillManager.Instance.GoldChefCompose(this, moved, targetModel));
+        }
+
         var merged = new TowerModel { Grade = grade + 1, Star = star, IsMe = IsMe };
         return (true, CreateTower(merged, RandomSeedType.ComposeTower, attackAction, IsMe, targetSeatId));
     }
@@ -239,6 +254,11 @@ public sealed class TowerController : Behaviour
         }
 
         TowerType type = towerView.TowerType;
+        if (useSkill && type == TowerType.Priest)
+        {
+            TowerSkillManager.Instance.PriestUseSkills(towerView, true, 1);
+        }
+
         List<TowerView> neighbours = type is TowerType.HadesKing or TowerType.Nun && towerView.GetModel() is { } m
             ? m.GetNeighbourTowerView()
             : [];

@@ -12,7 +12,7 @@ using Bramble.Game.Framework;
 namespace Bramble.Game.Battle.Towers;
 
 /// <summary>Makes tower views, routes merges to the right board, clears both boards and draws the star-up effects.</summary>
-public sealed class TowerManager : Singleton<TowerManager>
+public sealed partial class TowerManager : Singleton<TowerManager>
 {
     public const int TowerInGameLvMax = TowerModel.MaxGrade;
 

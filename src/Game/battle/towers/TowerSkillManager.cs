@@ -9,7 +9,7 @@ namespace Bramble.Game.Battle.Towers;
 /// fixed moments (a tower starts, a shot hits, a tower leaves), and every skill value is read through
 /// <see cref="GetSkillValue"/>, so a mark always reflects the hero's current level and star.
 /// </summary>
-public sealed class TowerSkillManager : Singleton<TowerSkillManager>
+public sealed partial class TowerSkillManager : Singleton<TowerSkillManager>
 {
     /// <summary>The skills' share of the battle-wide pause.</summary>
     public bool Suspend { get; set; }
@@ -68,16 +68,7 @@ public sealed class TowerSkillManager : Singleton<TowerSkillManager>
     }
 
     /// <summary>What the attacking hero's shot does to the enemy it hit, after the damage.</summary>
-    public void AttackingDoSkills(TowerModel towerModel, EnemyView enemyView)
-    {
-        switch (towerModel.GetTowerType())
-        {
-            case TowerType.DesertTiger when !enemyView.Invalid:
-                int poison = towerModel.GetPoisonCounts();
-                enemyView.PoisonCounts = towerModel.isJokerChange ? (int)(poison * towerModel.JokerDamageRate) : poison;
-                break;
-        }
-    }
+    public void AttackingDoSkills(TowerModel towerModel, EnemyView enemyView) => DoOnHitSkill(towerModel, enemyView);
 
     /// <summary>The HadesKing lays its one-hit-kill halo on its neighbours; a mark of a higher grade replaces a lower one.</summary>
     public void HadesKingUseSkill(TowerModel towerModel) => CastHalo(towerModel, TowerType.HadesKing);

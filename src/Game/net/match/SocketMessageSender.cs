@@ -1,5 +1,6 @@
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Match.Records;
 
 namespace Bramble.Game.Net.Match;
 
@@ -52,6 +53,49 @@ public sealed class SocketMessageSender(SocketClient client)
         SendResult(SocketConstants.ActionFinish, meIsWinner ? 1 : 0, meIsWinner ? 0 : 1);
 
     public bool Surrender() => SendResult(SocketConstants.Surrender, 0, 1);
+
+    /// <summary>An on-hit skill for the server to decide (733): the record as the body, sent once, never cached.</summary>
+    public bool New_TowerAttackUseSkill(TowerAttackUseSkillsInfo info) =>
+        Send(New_SocketParamSort.NewByCode(SocketConstants.TowerAttackUseSkill, SocketType.AppSend)
+            .AddBody("monsterId", info.monsterId)
+            .AddBody("seatId", info.seatId)
+            .AddBody("heroId", info.heroId)
+            .AddBody("skill", info.skill)
+            .AddBody("skillValue", info.skillValue)
+            .AddBody("isMe", info.isMe));
+
+    /// <summary>An IceWizard's cast for the server to decide (734): the record as the body, sent once, never cached.</summary>
+    public bool New_IceWizardUseSkill(IceWizardUseSkillsInfo info)
+    {
+        var monsters = new List<Dictionary<string, object?>>();
+        foreach (IceWizardSkillAttackEnemyInfo monster in info.monsters ?? [])
+        {
+            monsters.Add(new Dictionary<string, object?>(StringComparer.Ordinal)
+            {
+                ["monsterId"] = monster.monsterId,
+                ["skill"] = monster.skill,
+                ["skillValue"] = monster.skillValue,
+            });
+        }
+
+        return Send(New_SocketParamSort.NewByCode(SocketConstants.IceWizardUseSkill, SocketType.AppSend)
+            .AddBody("monsters", monsters)
+            .AddBody("seatId", info.seatId)
+            .AddBody("heroId", info.heroId)
+            .AddBody("isMe", info.isMe));
+    }
+
+    /// <summary>My Rogue's first theft from an enemy (732), sent once, never cached.</summary>
+    public bool New_RogueSkill(string monsterId, int seatId) =>
+        Send(New_SocketParamSort.NewByCode(SocketConstants.RogueSkill, SocketType.AppSend)
+            .AddBody("monsterId", monsterId)
+            .AddBody("seatId", seatId));
+
+    /// <summary>My ShadowAssassin's strike (731): numbered and cached until the server confirms it.</summary>
+    public bool New_ShadowAssassinSkill(int mySeatId, int rivalSeatId) =>
+        SendCached(New_SocketParamSort.NewByCode(SocketConstants.ShadowAssassinSkill, SocketType.AppSend)
+            .AddBody("mySeatId", mySeatId)
+            .AddBody("rivalSeatId", rivalSeatId));
 
     public bool Send(New_SocketParamSort message) => client.Send(message.GetParamData());
 

@@ -1,0 +1,98 @@
+using Bramble.Engine;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Towers;
+
+/// <summary>
+/// The Paladins' glowing seats: the first Paladin of a side lights four seeded seats of its board 2 s later; once a
+/// Paladin stands on each of them the strike falls and, 4 s on, four new seats light up. The cycle runs on for the
+/// rest of the match whether or not a Paladin remains.
+/// </summary>
+public sealed partial class TowerSkillManager
+{
+    public const int LuminousAreaCount = 4;
+
+    private const float FirstAreasDelay = 2f;
+    private const float AreaCheckInterval = 3f;
+    private const float NextAreasDelay = 4f;
+
+    public void PaladinUseSkill(TowerView view, bool isMe)
+    {
+        if (isMe ? isMyPaladinCreateLuminousArea : isRivalPaladinCreateLuminousArea)
+        {
+            return;
+        }
+
+        if (isMe)
+        {
+            isMyPaladinCreateLuminousArea = true;
+        }
+        else
+        {
+            isRivalPaladinCreateLuminousArea = true;
+        }
+
+        Timer.Register(FirstAreasDelay, () => CreateLuminousAreas(isMe));
+    }
+
+    private void CreateLuminousAreas(bool isMe)
+    {
+        if (GamePanelManager.Instance.FightVc(isMe)?.towerController is not { } board)
+        {
+            return;
+        }
+
+        var seats = new List<int>(LuminousAreaCount);
+        var areas = new List<GameObject>(LuminousAreaCount);
+        for (int i = 0; i < LuminousAreaCount; i++)
+        {
+            int seat = board.GetRandomSeatNotRepeated(RandomSeedType.PaladinCreateLuminousArea);
+            seats.Add(seat);
+            if (board.GetTowerBgTransform(seat)?.Find(TowerController.LuminousAreaName)?.GameObject is { } area)
+            {
+                area.SetActive(true);
+                areas.Add(area);
+            }
+        }
+
+        if ((isMe ? myCheckTimer : rivalCheckTimer) is not null)
+        {
+            return;
+        }
+
+        Timer check = Timer.Register(AreaCheckInterval, () => CheckLuminousAreas(isMe, board, seats, areas), isLooped: true);
+        if (isMe)
+        {
+            myCheckTimer = check;
+        }
+        else
+        {
+            rivalCheckTimer = check;
+        }
+    }
+
+    private void CheckLuminousAreas(bool isMe, TowerController board, List<int> seats, List<GameObject> areas)
+    {
+        var paladins = new List<TowerView>(LuminousAreaCount);
+        foreach (int seat in seats)
+        {
+            if (board.GetTowerViewBySeatId(seat) is not { TowerType: TowerType.Paladin } paladin)
+            {
+                return;
+            }
+
+            paladins.Add(paladin);
+        }
+
+        foreach (GameObject area in areas)
+        {
+            area.SetActive(false);
+        }
+
+        board.StartRoutine(board.CastLuminousSkill(isMe, paladins));
+        ClearTimer(isMe);
+        Timer.Register(NextAreasDelay, () => CreateLuminousAreas(isMe));
+    }
+}
