@@ -92,4 +92,21 @@ public sealed class UserManager : Singleton<UserManager>
         isFirstName.Add(name);
         return true;
     }
+
+    /// <summary>
+    /// The arena level of a cup count (its first band ends at 200 cups, its last starts at 7000); -1 asks for the
+    /// player's own cups, which count as 0 until the profile carries them.
+    /// </summary>
+    public int GetRankNumberByCup(int cups)
+    {
+        ReadOnlySpan<int> bandEnds = [200, 600, 1000, 1300, 1600, 2000, 2300, 2600, 3000, 3300, 3600, 4000, 5000, 6000, 7000];
+        int c = cups == -1 ? 0 : cups;
+        int level = 1;
+        while (level <= bandEnds.Length && c >= bandEnds[level - 1])
+        {
+            level++;
+        }
+
+        return level;
+    }
 }

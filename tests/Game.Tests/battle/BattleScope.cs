@@ -32,6 +32,7 @@ public sealed class BattleScope : IDisposable
         UserManager.Instance.Novice = 0;
         BattleServices.OpenAI = static () => false;
         BattleServices.InitWithOpenAI = static _ => { };
+        BattleServices.CheckGameCoin = static _ => { };
         GamePanelManager.Instance.Round = 1;
         GamePanelManager.Instance.UploadingResults = false;
         GamePanelManager.Instance.AttackingBoss = false;

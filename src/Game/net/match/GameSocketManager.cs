@@ -15,6 +15,9 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
 
     public int ServerMsgId => _serverMsgId;
 
+    /// <summary>The sender of the live match's socket; none outside a live match, where nothing is sent.</summary>
+    public SocketMessageSender? Sender { get; set; }
+
     public IReadOnlyList<New_SocketParamSort> Cache => _cacheAppSendMsgList;
 
     public int GetMessageId(bool isUpdate)

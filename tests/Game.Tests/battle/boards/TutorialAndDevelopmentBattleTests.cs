@@ -86,10 +86,14 @@ public sealed class TutorialAndDevelopmentBattleTests
     public void DevelopmentBattle_RunsBothBoards_BuysTowers_AndAKeyKillsTheLeaders()
     {
         using var scope = new BattleScope();
+
+        // The computer opponent's step plays the rival board; here it buys whenever it can, as my scripted player does.
+        BattleServices.CheckGameCoin = static _ => GamePanelManager.Instance.CreateTower(false, true);
         using var game = new GameTestHost();
         game.StartApp();
         new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>();
         game.Host.StepUntil(() => game.Host.Find(nameof(DevelopmentBattle)) is not null, maxFrames: 600);
+        game.Host.Get(nameof(DevelopmentBattle)).GetComponent<DevelopmentBattle>()!.Script = static _ => GamePanelManager.Instance.CreateTower(true, true);
         FightViewController my = game.Host.Get(DevelopmentBattle.BoardsPath + "MyGameView").GetComponent<FightViewController>()!;
         FightViewController rival = game.Host.Get(DevelopmentBattle.BoardsPath + "RivalGameView").GetComponent<FightViewController>()!;
         game.Host.StepUntil(() => my.PlayingEnemyList.Count > 0 && rival.PlayingEnemyList.Count > 0 && my.PlayingTowerList.Count > 1, maxFrames: 300);
