@@ -44,7 +44,7 @@ public static class BotMatchRunner
     public const int DefaultMaxFrames = 60 * 60 * 60;
 
     private static readonly int[] MyHeroes = [2, 5, 10, 14, 11];
-    private static readonly int[] RivalHeroes = [1, 3, 4, 9, 17];
+    private static readonly int[] RivalHeroes = [2, 5, 10, 14, 11];
 
     /// <summary>Both sides of a match drawn from <paramref name="seed"/>: fixed line-ups, seeded start values.</summary>
     public static PlayerGameInfo CreateMatch(int seed)

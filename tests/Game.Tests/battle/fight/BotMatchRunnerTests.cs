@@ -1,0 +1,55 @@
+using Bramble.Engine.Platform;
+using Bramble.Game.Battle;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Tests.Support;
+
+namespace Bramble.Game.Tests.Battle.Fight;
+
+[Collection(BattleStateCollection.Name)]
+public sealed class BotMatchRunnerTests
+{
+    [Fact]
+    public void TwoRunsOfOneSeed_EndAlike_AndTheMatchEndsByHearts()
+    {
+        using var scope = new BattleScope();
+        BotMatchResult first = Play(21);
+        BotMatchResult second = Play(21);
+
+        Assert.True(first.Finished);
+        Assert.Equal(first.Digest, second.Digest);
+        Assert.Equal(first.BoardText, second.BoardText);
+        Assert.Equal((first.Rounds, first.MeWon, first.GameSeconds), (second.Rounds, second.MeWon, second.GameSeconds));
+        Assert.Contains(first.MeWon ? "rival hearts=" : "me hearts=", first.BoardText.Replace(" hearts=-", " hearts=", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.True(first.MyDamageByHero.Values.Sum() > 0);
+        Assert.Matches(@"^rounds=\d+ winner=(me|rival) game_s=\d+\.\d\d wall_s=\d+\.\d{3} digest=[0-9a-f]{16}$", first.Summary);
+    }
+
+    [Fact]
+    public void RivalBoard_IsPlayedThroughTheComputerOpponentsStep_AndTheBossesFollowTheRound()
+    {
+        using var scope = new BattleScope();
+        var seconds = new List<int>();
+        BattleServices.CheckGameCoin = second =>
+        {
+            seconds.Add(second);
+            GamePanelManager.Instance.CreateTower(false, true);
+        };
+
+        BotMatchResult result = Play(5);
+        Assert.True(result.Finished);
+        Assert.Contains(1, seconds);
+        Assert.Contains(119, seconds);
+
+        // The boss phase runs the opponent's step with -1 each second.
+        Assert.Contains(-1, seconds);
+        Assert.True(result.GameSeconds > 120, result.Summary);
+        Assert.True(result.RivalDamageByHero.Values.Sum() > 0);
+        Assert.NotEqual(Play(6).Digest, result.Digest);
+    }
+
+    private static BotMatchResult Play(int seed)
+    {
+        PlatformServices.Current = PlatformServices.InMemory();
+        return BotMatchRunner.Run(GameTestHost.GameResourcesRoot, seed);
+    }
+}
