@@ -41,8 +41,11 @@ public sealed class DevelopmentBattle : Behaviour
     /// <summary>The match to play; the development match when none is given before the first frame.</summary>
     public PlayerGameInfo? Match { get; set; }
 
-    /// <summary>My side's player, called each second of a round with its number (-1 in a boss phase); none leaves my board to the mouse.</summary>
-    public Action<int>? Script { get; set; }
+    /// <summary>
+    /// My side's player, called each second of a round with its number (-1 in a boss phase): the built-in one unless
+    /// told otherwise; none leaves my board to the mouse and the keys alone.
+    /// </summary>
+    public Action<int>? Script { get; set; } = BuiltInScript;
 
     /// <summary>The match has ended: the winner is set and everything has stopped.</summary>
     public bool Over { get; private set; }
