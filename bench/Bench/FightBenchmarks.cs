@@ -22,7 +22,10 @@ public class FightFrameBenchmark
 {
     public const int TowersPerBoard = 15;
     public const int EnemiesPerBoard = 60;
-    public const int Bullets = 300;
+
+    /// <summary>Bullets kept in flight beside the towers' own.</summary>
+    [Params(0, 300)]
+    public int Bullets { get; set; }
 
     private readonly List<EnemyView> _targets = [];
     private readonly BulletModel _shot = new() { Harm = 1, TowerType = TowerType.Sniper, Speed = 0.2f };

@@ -43,6 +43,10 @@ public sealed class TowerController : Behaviour
     public List<string> TempDeleteBombs = [];
 
     private const string AttackAnimation = "leftAtk";
+    private const string LuminousAreaName = "LuminousArea";
+    private const string LuminousEffectPath = "Effect/LuminousSkill/LuminousSkill_SkeletonData";
+    private const string LuminousEffectName = "LuminousSkill";
+    private static readonly Engine.Routines.WaitForSeconds BetweenPaladins = new(0.5f);
     private const string IdleAnimation = "idle";
 
     private static readonly string[] LineKeys = ["0", "1", "2", "3", "4"];
@@ -534,4 +538,57 @@ public sealed class TowerController : Behaviour
 
     private static bool SameTenth(string a, string b) =>
         a.Length < 11 || b.Length < 11 ? a == b : string.CompareOrdinal(a, 0, b, 0, 11) == 0;
+
+    /// <summary>A seeded seat whose Paladin area is not lit yet; at most four are lit on a board, so one is always free.</summary>
+    public int GetRandomSeatNotRepeated(RandomSeedType type)
+    {
+        var random = new SeededRandom(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + SeatSeedOffset);
+        for (int tries = 0; tries < 1000; tries++)
+        {
+            int seat = random.Next(0, TowerCountMax);
+            if (GetTowerBgTransform(seat)?.Find(LuminousAreaName) is not { } area || !area.GameObject.ActiveInHierarchy)
+            {
+                return seat;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The side's next running value of the Paladin strike seed, written back.</summary>
+    public int GetLuminousSkillAttackPoint() =>
+        GameDataManager.Instance.GetRandomValue(RandomSeedType.PaladinLuminousSkillAttack, IsMe, true);
+
+    /// <summary>
+    /// The Paladins on the lit seats call down their strikes, in the order given: each strike shows at a seeded
+    /// point of the path and hits 1 s later; 0.5 s pass between Paladins.
+    /// </summary>
+    public System.Collections.IEnumerator CastLuminousSkill(bool isMe, List<TowerView> towerList)
+    {
+        foreach (TowerView paladin in towerList)
+        {
+            if (paladin.GetModel() is not { } model)
+            {
+                continue;
+            }
+
+            for (int j = 1; j <= model.GetRadiantCount(); j++)
+            {
+                (System.Numerics.Vector3 point, _, int damage, float rate) = TowerManager.Instance.CreateLuminousSkillAttackPoint(isMe, model);
+                if (GameObject.Find(isMe ? "MyGameView" : "RivalGameView") is { } board)
+                {
+                    Screens.Effects.SkillEffectManager.Instance.CreateSpineEffect(
+                        board.Transform, point, LuminousEffectPath, LuminousEffectName,
+                        go => go.Transform.SetParent(Transform.GetParentByLayerName(SkeletonManager.GameViewLayer) ?? go.Transform.Parent!, keepWorldPosition: true))
+                        ?.PlayEffect(1f, null);
+                }
+
+                bool joker = model.isJokerChange;
+                float jokerRate = model.JokerDamageRate;
+                Timer.Register(1f, () => TowerManager.Instance.CheckRangeAttack(isMe, point, damage, rate, joker, jokerRate));
+            }
+
+            yield return BetweenPaladins;
+        }
+    }
 }

@@ -5,6 +5,7 @@ using Bramble.Engine.Tweens;
 using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
@@ -110,6 +111,44 @@ public sealed class TowerManager : Singleton<TowerManager>
             _ => harm,
         };
         return Math.Max(harm, 0);
+    }
+
+    /// <summary>A Paladin's strike: a seeded point on one of the side's path lines, with the strike's flat damage and its share of health.</summary>
+    public (Vector3 Point, int Line, int Damage, float DamageRate) CreateLuminousSkillAttackPoint(bool isMe, TowerModel towerModel)
+    {
+        var board = GamePanelManager.Instance.FightVc(isMe);
+        if (board?.towerController is not { } towers || board.enemyController is not { } enemies)
+        {
+            return (Vector3.Zero, 0, 0, 0f);
+        }
+
+        var random = new SeededRandom(towers.GetLuminousSkillAttackPoint() + 10800);
+        int line = random.Next(1, 4);
+        Vector3 point = enemies.GetPointByLine(line, random.Next());
+        return (point, line, (int)towerModel.GetRadiantDamage(), towerModel.GetRadiantPercentageDamage());
+    }
+
+    /// <summary>
+    /// The hit of one strike: every living enemy of the side within 130 of the point in x and y (195 for a boss)
+    /// loses its share of its start health plus the flat damage, times a Joker copy's rate.
+    /// </summary>
+    public void CheckRangeAttack(bool isMe, Vector3 point, int damage, float damageRate, bool isJokerChange, float jokerChangedDamageRate)
+    {
+        KivEntry.AudioManager.PlayEffect(BrambleWardenAudiosConst.Tower42Skill);
+        float r = isJokerChange ? jokerChangedDamageRate : 1f;
+        foreach (EnemyView enemy in EnemyManager.Instance.GetEnemyListByPointWithRange(isMe, point, Enemies.FightViewController.SplashRange))
+        {
+            if (enemy.Model is not { } model)
+            {
+                continue;
+            }
+
+            int value = (int)(((model.InitialHealth * damageRate) + damage) * r);
+            GameDataManager.Instance.AddUpTowerHarmByType((int)TowerType.Paladin, value, isMe);
+            Screens.Effects.DamageTextManager.Instance.ShowDamageText(
+                enemy.Transform, value.ToString(CultureInfo.InvariantCulture), true, Color.White, Screens.Effects.DamageTextManager.MoveUnderGameView, 40, 100);
+            EnemyManager.Instance.UpdateEnemyHealth(enemy, -value, isMe, null);
+        }
     }
 
     /// <summary>A new tower view from "Prefabs/UI/TowerView" as the seat's child at position 2; null without the template, which is logged once.</summary>
