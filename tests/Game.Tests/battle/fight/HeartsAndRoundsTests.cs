@@ -23,6 +23,9 @@ public sealed class HeartsAndRoundsTests
             boards.Step(2);
             Assert.Equal(2, boards.Rival.Health);
             Assert.Empty(requests);
+            var (full, empty) = (Bramble.Game.Framework.StringExtension.ToSprite("Game/heart_icon1"), Bramble.Game.Framework.StringExtension.ToSprite("Game/heart_icon0"));
+            Assert.NotNull(empty);
+            Assert.Equal([full, full, empty], boards.Rival.healthBg!.Children.Select(h => h.GameObject.GetComponent<Bramble.Engine.UI.Image>()!.Sprite));
 
             FightBoards.Boss(boards, false, end);
             boards.Step(2);
@@ -61,7 +64,9 @@ public sealed class HeartsAndRoundsTests
         boards.Step(2);
         Assert.Equal(0, boards.My.Health);
         Assert.True(GamePanelManager.Instance.UploadingResults);
+        Assert.True(Bramble.Game.Framework.LoadingManager.Instance.Showing);
         Assert.False(GameDataManager.Instance.GameIsOver(false));
+        Bramble.Game.Framework.LoadingManager.Instance.HideAllLoading();
     }
 
     [Fact]
