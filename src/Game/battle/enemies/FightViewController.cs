@@ -228,7 +228,11 @@ public sealed class FightViewController : Behaviour
         List<EnemyView>? splash = type == TowerType.Bomberman
             ? EnemyManager.Instance.GetEnemyListByPointWithRange(IsMe, enemyView.Transform.LocalPosition, SplashRange)
             : null;
-        PlaySound(BrambleWardenAudiosConst.TowerAttack);
+        if (IsMe)
+        {
+            PlaySound(BrambleWardenAudiosConst.TowerAttack);
+        }
+
         if (splash is null)
         {
             Hit(enemyView, enemyView, bulletView.Harm, bullet, towerModel, floatTextColor);
@@ -311,7 +315,11 @@ public sealed class FightViewController : Behaviour
             return;
         }
 
-        PlaySound(BrambleWardenAudiosConst.TowerAttack);
+        if (IsMe)
+        {
+            PlaySound(BrambleWardenAudiosConst.TowerAttack);
+        }
+
         foreach (EnemyView enemy in enemyList)
         {
             if (enemy.Model is not { } enemyModel)
@@ -386,10 +394,7 @@ public sealed class FightViewController : Behaviour
     /// <summary>The side's damage of this second, counted up to over 0.3 s on real time.</summary>
     public void OnSecondHarmChange(int harm)
     {
-        if (harmText is not null)
-        {
-            harmText.Value = harm.ToString(CultureInfo.InvariantCulture);
-        }
+        harmText?.DoMyText(harm);
     }
 
     /// <summary>
@@ -440,6 +445,39 @@ public sealed class FightViewController : Behaviour
         else
         {
             GamePanelManager.Instance.ShowGameOverPanel(!IsMe, false);
+        }
+    }
+
+    /// <summary>
+    /// The server's word that a side lost hearts in a live match: applied once per enemy, only when it changes the
+    /// hearts shown; a side at 0 reports it as a local loss would.
+    /// </summary>
+    public void New_DoAttackPlayer(Net.Match.Records.AttackPlayerInfo info)
+    {
+        if (!EnemyManager.Instance.New_CouldAttackPlayer(info.SeverEnemyId, info.IsMe == 1))
+        {
+            return;
+        }
+
+        AttackPlayerEnemySeverId = info.SeverEnemyId ?? string.Empty;
+        int blood = Math.Max(info.PlayerBlood, 0);
+        if (blood == Math.Max(Health, 0))
+        {
+            return;
+        }
+
+        SetPlayerHealth(blood);
+        PlaySound(BrambleWardenAudiosConst.PlayerLoseBlood);
+        Shake();
+        if (info.IsMe == 1)
+        {
+            PlayLoseBloodAnim();
+        }
+
+        if (Health <= 0)
+        {
+            EnemyManager.Instance.New_SendAttackPlayer(
+                new EnemyModel { ServerId = info.SeverEnemyId ?? string.Empty, EnemyType = info.EnemyType }, Health, info.IsMe == 1);
         }
     }
 

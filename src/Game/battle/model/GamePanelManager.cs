@@ -187,6 +187,7 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
 
         Suspend = true;
         GameDataManager.Instance.SetWinner(winnerIsMe);
+        KivEntry.AudioManager.StopBGM();
         _gameOverAction?.Invoke();
         EnemyManager.Instance.ClearAllEnemy(false);
         GameOverShown?.Invoke(winnerIsMe);
@@ -248,6 +249,19 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
 
         TowerModel? model = isMe && GuideManager.Instance.IsGuide ? GuideManager.Instance.GetMeTower() : null;
         return board.CreateTower(model, isMe, -1);
+    }
+
+    /// <summary>Whether a side can buy a tower now, and at what price: never on a full board or for a side this client does not pay for.</summary>
+    public (bool CanBuy, int Price) CouldCreateTower(bool isMe) =>
+        FightVc(isMe) is not { } board || board.TowersFull() || !GameDataManager.Instance.NeedDealWithCoin(isMe)
+            ? (false, 0)
+            : GameDataManager.Instance.GetSeedTowerInfo(isMe);
+
+    /// <summary>Both boards start with one heart (the third tutorial level).</summary>
+    public void InitGuidePlayerHealth()
+    {
+        MyFightVc?.SetPlayerHealth(1);
+        RivalFightVc?.SetPlayerHealth(1);
     }
 
     /// <summary>A tower of that hero stands on the side's board.</summary>

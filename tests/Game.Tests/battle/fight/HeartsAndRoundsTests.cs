@@ -70,6 +70,21 @@ public sealed class HeartsAndRoundsTests
     }
 
     [Fact]
+    public void ServerHeartLoss_IsAppliedOncePerEnemy_AndOnlyWhenItChangesTheHearts()
+    {
+        using var boards = new BattleBoards(openAI: false);
+        boards.My.New_DoAttackPlayer(new Bramble.Game.Net.Match.Records.AttackPlayerInfo { PlayerBlood = 3, SeverEnemyId = "a_1", IsMe = 1 });
+        Assert.Equal(("a_1", 3), (boards.My.AttackPlayerEnemySeverId, boards.My.Health));
+
+        boards.My.New_DoAttackPlayer(new Bramble.Game.Net.Match.Records.AttackPlayerInfo { PlayerBlood = 1, SeverEnemyId = "a_1", IsMe = 1 });
+        Assert.Equal(3, boards.My.Health);
+        boards.My.New_DoAttackPlayer(new Bramble.Game.Net.Match.Records.AttackPlayerInfo { PlayerBlood = -2, SeverEnemyId = "b_1", IsMe = 1 });
+        Assert.Equal(0, boards.My.Health);
+        Assert.True(GamePanelManager.Instance.UploadingResults);
+        Bramble.Game.Framework.LoadingManager.Instance.HideAllLoading();
+    }
+
+    [Fact]
     public void Bosses_ComeWithTheRoundsHealthPlusTheWalkers_AndTheNextRoundStartsWhenBothBoardsAreClear()
     {
         using var boards = new BattleBoards();
