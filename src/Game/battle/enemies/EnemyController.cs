@@ -330,6 +330,16 @@ public sealed class EnemyController : Behaviour
             ? []
             : TowerManager.Instance.GetTargetEnemy(PlayingEnemyList, towerModel);
 
+    /// <summary>The same targets, into <paramref name="targets"/> (emptied first), for an attack loop that keeps its list.</summary>
+    public void GetTargetEnemy(TowerModel towerModel, List<EnemyView> targets)
+    {
+        targets.Clear();
+        if (towerModel.GetTowerType() is not (TowerType.SilverCoinMiner or TowerType.HadesKing or TowerType.Nun))
+        {
+            TowerManager.Instance.GetTargetEnemy(PlayingEnemyList, towerModel, targets);
+        }
+    }
+
     /// <summary>The enemies a bomb hits: those in its blast square, when one of them is inside its trigger square; else none.</summary>
     public List<EnemyView> GetEnemyListByBombModel(BombModel bomb)
     {

@@ -51,6 +51,9 @@ public sealed class FightViewController : Behaviour
     private Action<BulletView>? _onBombLanded;
     private ValueChangeDelegate? _secondHarm;
 
+    // One pending shot per tower, kept for the board's life: an attack then allocates only its bullets' records.
+    private readonly Dictionary<TowerView, PendingShot> _shots = [];
+
     /// <summary>Hearts of the board's player.</summary>
     public int Health { get; set; } = StartHealth;
 
@@ -146,15 +149,21 @@ public sealed class FightViewController : Behaviour
             return;
         }
 
-        Color color = towerModel.GetTowerType() == TowerType.CaptainAlpha && towerModel.UseSkillB ? CaptainSkillColor : Color.White;
-        List<EnemyView> targets = enemyController.GetTargetEnemy(towerModel);
-        if (targets.Count == 0 || targets[0].Invalid)
+        if (!_shots.TryGetValue(towerView, out PendingShot? shot))
+        {
+            PruneShots();
+            shot = new PendingShot(this, towerView);
+            _shots[towerView] = shot;
+        }
+
+        shot.Color = towerModel.GetTowerType() == TowerType.CaptainAlpha && towerModel.UseSkillB ? CaptainSkillColor : Color.White;
+        enemyController.GetTargetEnemy(towerModel, shot.Targets);
+        if (shot.Targets.Count == 0 || shot.Targets[0].Invalid)
         {
             return;
         }
 
-        towerController.PlayAtkAnim(
-            targets[0].Transform.Position.X, towerView, AttackTimeScale(towerModel), () => Shoot(towerView, targets, color), string.Empty);
+        towerController.PlayAtkAnim(shot.Targets[0].Transform.Position.X, towerView, AttackTimeScale(towerModel), shot.Fire, string.Empty);
     }
 
     /// <summary>The "shoot" moment: for each target still on the board the special rolls, the damage and one bullet.</summary>
@@ -572,6 +581,32 @@ public sealed class FightViewController : Behaviour
     private static void ShowNumber(EnemyView enemy, int harm, Color color) =>
         DamageTextManager.Instance.ShowDamageText(
             enemy.Transform, (-harm).ToString(CultureInfo.InvariantCulture), true, color, DamageTextManager.MoveUnderGameView, 40, 100);
+
+    /// <summary>Merged and removed towers leave their views behind; their shots go once the board has seen many.</summary>
+    private void PruneShots()
+    {
+        if (_shots.Count < TowerController.TowerCountMax * 2)
+        {
+            return;
+        }
+
+        foreach (TowerView gone in _shots.Keys.Where(static t => t.IsDestroyed || t.Invalid).ToList())
+        {
+            _shots.Remove(gone);
+        }
+    }
+
+    /// <summary>A tower's targets of its current attack, fired at the animation's "shoot" event.</summary>
+    private sealed class PendingShot
+    {
+        public PendingShot(FightViewController board, TowerView tower) => Fire = () => board.Shoot(tower, Targets, Color);
+
+        public List<EnemyView> Targets { get; } = [];
+
+        public Color Color { get; set; }
+
+        public Action Fire { get; }
+    }
 
     private void CopySide()
     {

@@ -55,9 +55,16 @@ public sealed class TowerManager : Singleton<TowerManager>
     public List<EnemyView> GetTargetEnemy(List<EnemyView> playingEnemyList, TowerModel towerModel)
     {
         var targets = new List<EnemyView>(1);
+        GetTargetEnemy(playingEnemyList, towerModel, targets);
+        return targets;
+    }
+
+    /// <summary>The same targets, appended to <paramref name="targets"/>.</summary>
+    public void GetTargetEnemy(List<EnemyView> playingEnemyList, TowerModel towerModel, List<EnemyView> targets)
+    {
         if (playingEnemyList.Count == 0)
         {
-            return targets;
+            return;
         }
 
         switch (towerModel.GetTowerType())
@@ -88,7 +95,6 @@ public sealed class TowerManager : Singleton<TowerManager>
         }
 
         _furthest.Clear();
-        return targets;
     }
 
     /// <summary>The damage of one hit of a tower on an enemy, in single precision, truncated toward zero; never negative.</summary>
