@@ -77,7 +77,13 @@ public static class BotMatchRunner
             battle.Match = CreateMatch(seed);
             battle.Script = script ?? DevelopmentBattle.BuiltInScript;
             long start = Stopwatch.GetTimestamp();
-            int frames = host.StepUntil(() => battle.Over, maxFrames);
+            int frames = 0;
+            while (!battle.Over && frames < maxFrames)
+            {
+                host.Step();
+                frames++;
+            }
+
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
             return Result(battle, host.Engine.Clock.GameTime, wall, frames);
         }

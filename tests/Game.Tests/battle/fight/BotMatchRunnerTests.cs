@@ -47,6 +47,15 @@ public sealed class BotMatchRunnerTests
         Assert.NotEqual(Play(6).Digest, result.Digest);
     }
 
+    [Fact]
+    public void MatchCutShort_IsReportedUnfinished()
+    {
+        using var scope = new BattleScope();
+        PlatformServices.Current = PlatformServices.InMemory();
+        BotMatchResult result = BotMatchRunner.Run(GameTestHost.GameResourcesRoot, 21, maxFrames: 60);
+        Assert.Equal((false, 60), (result.Finished, result.Frames));
+    }
+
     private static BotMatchResult Play(int seed)
     {
         PlatformServices.Current = PlatformServices.InMemory();
