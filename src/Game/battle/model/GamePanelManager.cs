@@ -196,10 +196,12 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
     /// <summary>The match has ended on screen, with its winner: the result screen opens from here.</summary>
     public event Action<bool>? GameOverShown;
 
-    /// <summary>Both boards emptied of enemies and towers, and both hearts back to 3.</summary>
+    /// <summary>Both boards emptied of enemies, lying bombs and towers, and both hearts back to 3.</summary>
     public void ClearCheckerboard()
     {
         EnemyManager.Instance.ClearAllEnemy(false);
+        MyFightVc?.towerController?.ClearAllBombs();
+        RivalFightVc?.towerController?.ClearAllBombs();
         TowerManager.Instance.ClearAllPlayingTower();
         MyFightVc?.InitPlayerHealth();
         RivalFightVc?.InitPlayerHealth();

@@ -62,6 +62,27 @@ public sealed class BombTests
     }
 
     [Fact]
+    public void Demolitions_ThrowsItsBombToTheSeededPoint_WhereItLies_UntilTheBoardIsCleared()
+    {
+        using var boards = new BattleBoards(BotMatchRunner.CreateMatch(4));
+        TowerView thrower = FightBoards.Tower(boards, true, TowerType.Demolitions, seat: 2);
+        // The throw takes the side's next running value of the bomb seed; read here without moving it on.
+        var expected = new SeededRandom(GameDataManager.Instance.GetRandomValue(RandomSeedType.BombAttack, true, false) + 1080);
+        int line = expected.Next(1, 4);
+        Vector3 point = boards.My.enemyController!.GetPointByLine(line, expected.Next());
+
+        boards.Game.Host.StepUntil(() => boards.My.towerController!.BombDic.Count > 0, maxFrames: 60 * 12);
+        BombView bomb = Assert.Single(Assert.Single(boards.My.towerController!.BombDic).Value);
+        Assert.Equal(line, bomb.LineNumber);
+        Assert.Equal((point.X, point.Y), (bomb.Transform.LocalPosition.X, bomb.Transform.LocalPosition.Y));
+        Assert.True(bomb.GameObject.ActiveSelf);
+        Assert.NotNull(thrower.GetModel());
+
+        GamePanelManager.Instance.ClearCheckerboard();
+        Assert.True(bomb.Invalid);
+    }
+
+    [Fact]
     public void BombPoints_AreDrawnFromTheSidesSeed_OnAPathLine()
     {
         var points = new List<(Vector3, int, int)>();
