@@ -16,7 +16,8 @@ public sealed record AppOptions
           --dev-battle         development battle: from LoadScene into GameScene, both boards against a bot
           --backend-test       draw the window backend's own test picture instead of a scene
           --tap PATH@FRAME     press the object at PATH (from a scene root) in frame FRAME; may be repeated
-          --headless           run without a window or sound (needs --frames)
+          --headless           run without a window or sound (needs --frames, or --bot-match)
+          --bot-match SEED     with --headless: play one whole bot match from SEED and print its summary line
           --help               show this text
         """;
 
@@ -37,6 +38,9 @@ public sealed record AppOptions
     public bool BackendTest { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>The seed of the headless bot match to play; none for an ordinary run.</summary>
+    public int? BotMatchSeed { get; init; }
 
     public bool Help { get; init; }
 
@@ -60,13 +64,24 @@ public sealed record AppOptions
                 "--dev-battle" => options with { DevBattle = true },
                 "--backend-test" => options with { BackendTest = true },
                 "--headless" => options with { Headless = true },
+                "--bot-match" => options with { BotMatchSeed = ParseSeed(ValueOf(args, ref i)) },
                 "--tap" => options with { Taps = [.. options.Taps, ScriptedTap.Parse(ValueOf(args, ref i))] },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option \"{arg}\"."),
             };
         }
 
-        if (options.Headless && options.Frames is null && !options.Help)
+        if (options.BotMatchSeed is not null && !options.Headless)
+        {
+            throw new FormatException("--bot-match plays headless; add --headless.");
+        }
+
+        if (options.BotMatchSeed is not null && (options.DevBattle || options.DevHome || options.Scene is not null))
+        {
+            throw new FormatException("--bot-match sets up its own battle; it cannot be used with another start.");
+        }
+
+        if (options.Headless && options.Frames is null && options.BotMatchSeed is null && !options.Help)
         {
             throw new FormatException("--headless needs --frames N: without a window nothing would end the run.");
         }
@@ -114,6 +129,11 @@ public sealed record AppOptions
 
         return args[++i];
     }
+
+    private static int ParseSeed(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+            ? seed
+            : throw new FormatException($"--bot-match takes a whole number as its seed, not \"{text}\".");
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Platform;
+using Bramble.Game.Battle;
 
 namespace Bramble.App;
 
@@ -10,6 +11,13 @@ public static class HeadlessRun
     public static int Run(AppOptions options, string resourcesRoot)
     {
         PlatformServices.Current = PlatformServices.InMemory();
+        if (options.BotMatchSeed is { } seed)
+        {
+            BotMatchResult result = BotMatchRunner.Run(resourcesRoot, seed);
+            Console.WriteLine(result.Summary);
+            return result.Finished ? 0 : 4;
+        }
+
         using var host = new HeadlessHost(resourcesRoot);
         WindowRun.Start(host.Engine, options, resourcesRoot);
         int frames = options.Frames ?? 0;

@@ -16,6 +16,7 @@ public sealed class AppOptionsTests
         Assert.Equal(new AppOptions(), AppOptions.Parse([]));
         Assert.True(AppOptions.Parse(["--headless", "--frames", "5"]) is { Headless: true, Frames: 5 });
         Assert.True(AppOptions.Parse(["--dev-battle", "--scene", "LoadScene"]) is { DevBattle: true, DevHome: false });
+        Assert.True(AppOptions.Parse(["--headless", "--bot-match", "-7"]) is { Headless: true, BotMatchSeed: -7, Frames: null });
     }
 
     [Fact]
@@ -43,6 +44,9 @@ public sealed class AppOptionsTests
     [InlineData("--screenshot-check")]
     [InlineData("--dev-battle", "--dev-home")]
     [InlineData("--dev-battle", "--scene", "GameScene")]
+    [InlineData("--bot-match", "7")]
+    [InlineData("--headless", "--bot-match", "seven")]
+    [InlineData("--headless", "--bot-match", "7", "--dev-battle")]
     public void AMistakeIsRefusedWithAReason(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));

@@ -6,6 +6,7 @@ using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 
@@ -128,6 +129,15 @@ public sealed class EnemyController : Behaviour
             AttackPlayer(moveEnemy);
             moveEnemy.durationTime = 0f;
             return;
+        }
+
+        if (GamePanelManager.Instance.FightVc(IsMe) is { } fvc)
+        {
+            fvc.CheckBombAction(moveEnemy);
+            if (moveEnemy.Invalid)
+            {
+                return;
+            }
         }
 
         float step = moveEnemy.Displacement;
@@ -294,6 +304,75 @@ public sealed class EnemyController : Behaviour
         return team[index].TypeId.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A new boss's health: the living enemies' health plus the table's share for the round and the player's arena level.</summary>
+    public int GetBossHealth() => LivingHealth() + GetBossHealthByUserRankAndRound(GamePanelManager.Instance.Round);
+
+    public static int GetBossHealthByUserRankAndRound(int round) => GetBossHealthByUserRank(round switch
+    {
+        1 => BossHealthRound1,
+        2 => BossHealthRound2,
+        3 => BossHealthRound3,
+        _ => BossHealthRoundOther,
+    });
+
+    /// <summary>The entry of a round's table for the player's arena level: levels 1-3, 4-8, 9-13, and the rest.</summary>
+    public static int GetBossHealthByUserRank(int[] bossHpArray) => UserManager.Instance.GetRankNumberByCup(-1) switch
+    {
+        <= 3 => bossHpArray[0],
+        <= 8 => bossHpArray[1],
+        <= 13 => bossHpArray[2],
+        _ => bossHpArray[3],
+    };
+
+    /// <summary>The targets of one attack of a tower; the Silver Coin Miner, the Hades King and the Nun never shoot.</summary>
+    public List<EnemyView> GetTargetEnemy(TowerModel towerModel) =>
+        towerModel.GetTowerType() is TowerType.SilverCoinMiner or TowerType.HadesKing or TowerType.Nun
+            ? []
+            : TowerManager.Instance.GetTargetEnemy(PlayingEnemyList, towerModel);
+
+    /// <summary>The same targets, into <paramref name="targets"/> (emptied first), for an attack loop that keeps its list.</summary>
+    public void GetTargetEnemy(TowerModel towerModel, List<EnemyView> targets)
+    {
+        targets.Clear();
+        if (towerModel.GetTowerType() is not (TowerType.SilverCoinMiner or TowerType.HadesKing or TowerType.Nun))
+        {
+            TowerManager.Instance.GetTargetEnemy(PlayingEnemyList, towerModel, targets);
+        }
+    }
+
+    /// <summary>The enemies a bomb hits: those in its blast square, when one of them is inside its trigger square; else none.</summary>
+    public List<EnemyView> GetEnemyListByBombModel(BombModel bomb)
+    {
+        var hit = new List<EnemyView>();
+        if (bomb.Point is not { } point)
+        {
+            return hit;
+        }
+
+        bool triggered = false;
+        foreach (EnemyView view in PlayingEnemyList)
+        {
+            bool boss = view is BossView;
+            Vector3 p = view.Transform.LocalPosition;
+            float dx = MathF.Abs(p.X - point.X);
+            float dy = MathF.Abs(p.Y - point.Y);
+            float outer = BombModel.GetRangeValueByType(1, boss, bomb.Type == 1);
+            if (dx < outer && dy < outer)
+            {
+                hit.Add(view);
+                float trigger = BombModel.GetRangeValueByType(0, boss, bomb.Type == 1);
+                triggered |= dx < trigger && dy < trigger;
+            }
+        }
+
+        if (!triggered)
+        {
+            hit.Clear();
+        }
+
+        return hit;
+    }
+
     /// <summary>A tutorial boss's health: the living enemies' health plus 15000 in round 1, else 200000.</summary>
     public int GetGuideBossHealth() => LivingHealth() + (GamePanelManager.Instance.Round == 1 ? 15000 : 200000);
 
@@ -376,6 +455,11 @@ public sealed class EnemyController : Behaviour
             WarningAnim.Pause();
         }
     }
+
+    private static readonly int[] BossHealthRound1 = [30000, 32000, 34000, 36000];
+    private static readonly int[] BossHealthRound2 = [120000, 130000, 140000, 150000];
+    private static readonly int[] BossHealthRound3 = [800000, 900000, 1000000, 1100000];
+    private static readonly int[] BossHealthRoundOther = [8000000, 9000000, 10000000, 11000000];
 
     private static Vector3 Flat(Vector3 p) => new(p.X, p.Y, 0f);
 

@@ -181,6 +181,27 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         !string.IsNullOrEmpty(enemySeverId)
         && enemySeverId != GamePanelManager.Instance.FightVc(isMe)?.AttackPlayerEnemySeverId;
 
+    /// <summary>
+    /// A live match's heart loss: the enemy is remembered as the last to hurt this side, a side at 0 hearts pauses the
+    /// battle and waits for the server's verdict, and the server hears of the hearts left.
+    /// </summary>
+    public void New_SendAttackPlayer(EnemyModel model, int health, bool isMe)
+    {
+        if (GamePanelManager.Instance.FightVc(isMe) is { } board)
+        {
+            board.AttackPlayerEnemySeverId = model.ServerId ?? string.Empty;
+        }
+
+        if (health <= 0)
+        {
+            GamePanelManager.Instance.Suspend = true;
+            GamePanelManager.Instance.UploadingResults = true;
+            LoadingManager.Instance.ShowLoading();
+        }
+
+        Net.Match.GameSocketManager.Instance.Sender?.AttackPlayer(health, model, isMe);
+    }
+
     /// <summary>The killed wave enemy's copy reaches the other board's path start 0.5 s later, unless the boss phase has begun.</summary>
     public static void CreateRivalEnemy(EnemyModel model)
     {

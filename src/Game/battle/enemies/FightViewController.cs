@@ -1,7 +1,18 @@
+using Bramble.Game.Battle.AI;
+using System.Globalization;
+using System.Numerics;
 using Bramble.Engine;
+using Bramble.Engine.Tweens;
+using Bramble.Engine.Tweens.Shortcuts;
+using Bramble.Engine.UI;
+using Bramble.Game.Account;
+using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
+using Bramble.Game.Battle.Tutorial;
+using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Enemies;
 
@@ -12,6 +23,15 @@ namespace Bramble.Game.Battle.Enemies;
 public sealed class FightViewController : Behaviour
 {
     public const int StartHealth = 3;
+    public const float SplashRange = 130f;
+    private const string HeartSprite = "Game/heart_icon";
+    private static readonly Color CaptainSkillColor = new(0xE3 / 255f, 0x43 / 255f, 0x1C / 255f);
+
+    /// <summary>Its children are the heart images, one per heart.</summary>
+    public Transform? healthBg;
+
+    /// <summary>The side's damage of the current second.</summary>
+    public Text? harmText;
 
     public EnemyController? enemyController;
     public TowerController? towerController;
@@ -22,7 +42,18 @@ public sealed class FightViewController : Behaviour
     /// <summary>The id of the last enemy whose end-of-path hit this board applied.</summary>
     public string AttackPlayerEnemySeverId = string.Empty;
 
+    /// <summary>The red flash over my board when it loses a heart.</summary>
+    public CanvasGroup? loseBlood;
+
+    private Tween? loseBloodTweener;
     private Action<(int Health, float Ratio)>? _bossHealthUpdateAction;
+    private Action<TowerView>? _attack;
+    private Action<BulletView, bool>? _onArrival;
+    private Action<BulletView>? _onBombLanded;
+    private ValueChangeDelegate? _secondHarm;
+
+    // One pending shot per tower, kept for the board's life: an attack then allocates only its bullets' records.
+    private readonly Dictionary<TowerView, PendingShot> _shots = [];
 
     /// <summary>Hearts of the board's player.</summary>
     public int Health { get; set; } = StartHealth;
@@ -34,14 +65,33 @@ public sealed class FightViewController : Behaviour
 
     public List<EnemyView> PlayingEnemyList => enemyController?.PlayingEnemyList ?? [];
 
+    /// <summary>The attack callback the board gives every tower it places.</summary>
+    public Action<TowerView> AttackAction => _attack ??= Attack;
+
     protected override void Awake()
     {
         enemyController ??= GameObject.GetComponent<EnemyController>();
         towerController ??= GameObject.GetComponent<TowerController>();
+        _onArrival = OnBulletArrived;
+        _onBombLanded = OnBombLanded;
+        _secondHarm = OnSecondHarmChange;
+        GameDataManager.Instance.AddSecondHarmChangeDelegate(_secondHarm, IsMe);
         CopySide();
     }
 
-    protected override void Start() => CopySide();
+    protected override void Start()
+    {
+        CopySide();
+        enemyController?.SetAttackPlayerAction(OnEnemyAtPathEnd);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_secondHarm is not null)
+        {
+            GameDataManager.Instance.DeleteSecondHarmChangeDelegate(_secondHarm, IsMe);
+        }
+    }
 
     public void SetBossHealthUpdateAction(Action<(int Health, float Ratio)>? action) => _bossHealthUpdateAction = action;
 
@@ -60,11 +110,11 @@ public sealed class FightViewController : Behaviour
             return null;
         }
 
-        return towerController.CreateTower(model, RandomSeedType.SeedTower, null, openDrag, oSeatId);
+        return towerController.CreateTower(model, RandomSeedType.SeedTower, AttackAction, openDrag, oSeatId);
     }
 
     public (bool Merged, TowerModel? Model) ComposeTower(int targetSeatId, int moveSeatId) =>
-        towerController?.ComposeTower(targetSeatId, moveSeatId, null) ?? (false, null);
+        towerController?.ComposeTower(targetSeatId, moveSeatId, AttackAction) ?? (false, null);
 
     public bool CouldComposeTower(int targetSeatId, int moveSeatId) =>
         towerController?.CouldComposeTower(targetSeatId, moveSeatId).Found == true;
@@ -82,6 +132,482 @@ public sealed class FightViewController : Behaviour
     public void DestroyEnemy(EnemyView enemy) => enemyController?.DestroyEnemy(enemy);
 
     public bool EnemyTotalDeath() => enemyController?.EnemyTotalDeath() != false;
+
+    /// <summary>
+    /// One attack tick of a tower: targets are chosen now and the attack animation starts; its "shoot" event fires
+    /// the bullets. The Demolitions throws a bomb instead.
+    /// </summary>
+    public void Attack(TowerView towerView)
+    {
+        if (TowerManager.Instance.Suspend || towerView.GetModel() is not { } towerModel || enemyController is null || towerController is null)
+        {
+            return;
+        }
+
+        if (towerModel.GetTowerType() == TowerType.Demolitions)
+        {
+            AttackPoint(towerView);
+            return;
+        }
+
+        if (!_shots.TryGetValue(towerView, out PendingShot? shot))
+        {
+            PruneShots();
+            shot = new PendingShot(this, towerView);
+            _shots[towerView] = shot;
+        }
+
+        shot.Color = towerModel.GetTowerType() == TowerType.CaptainAlpha && towerModel.UseSkillB ? CaptainSkillColor : Color.White;
+        enemyController.GetTargetEnemy(towerModel, shot.Targets);
+        if (shot.Targets.Count == 0 || shot.Targets[0].Invalid)
+        {
+            return;
+        }
+
+        towerController.PlayAtkAnim(shot.Targets[0].Transform.Position.X, towerView, AttackTimeScale(towerModel), shot.Fire, string.Empty);
+    }
+
+    /// <summary>The "shoot" moment: for each target still on the board the special rolls, the damage and one bullet.</summary>
+    public void Shoot(TowerView towerView, List<EnemyView> targets, Color color)
+    {
+        if (towerView.GetModel() is not { } towerModel)
+        {
+            return;
+        }
+
+        foreach (EnemyView target in targets)
+        {
+            if (target.IsDestroyed || !target.GameObject.ActiveInHierarchy || target.Model is not { } enemyModel)
+            {
+                continue;
+            }
+
+            SkillModel? blessing = towerModel.GetSkillModel(TowerType.HadesKing);
+            float killChance = blessing?.GetSkillValue(1) ?? 0f;
+            int extra = blessing is null ? 0 : (int)blessing.GetSkillValue(2);
+            bool oneHitKill = blessing is not null && Roll(killChance);
+            bool judgment = Roll(towerModel.GetJudgmentSwordProbability());
+            var model = new BulletModel
+            {
+                Harm = extra + towerModel.CalculateHarm(enemyModel),
+                TowerType = towerModel.GetTowerType(),
+                IsOneHitKill = oneHitKill,
+                IsJudgmentSword = judgment,
+                IsJokerChangedFire = towerModel.isJokerChange,
+                JokerDamageRate = towerModel.isJokerChange ? towerModel.JokerDamageRate : 1f,
+            };
+            if (CreateBullet(towerView, model, string.Empty) is not { } bullet)
+            {
+                continue;
+            }
+
+            bullet.Shooter = towerView;
+            bullet.TextColor = color;
+            bullet.GameObject.SetActive(true);
+            BulletManager.Instance.Fire(bullet, target, _onArrival!);
+        }
+    }
+
+    /// <summary>A bullet at the tower's seat on the board layer; null without a seat.</summary>
+    public BulletView? CreateBullet(TowerView towerView, BulletModel model, string endStr)
+    {
+        if (towerController?.GetTowerBgTransformBySeatId(towerView.SeatId) is not { } seat)
+        {
+            return null;
+        }
+
+        Transform? layer = seat.GetParentByLayerName(SkeletonManager.GameViewLayer);
+        Vector3 start = layer is null ? Vector3.Zero : layer.InverseTransformPoint(towerView.Transform.Position);
+        return BulletManager.Instance.CreateBullet(seat, start, model, endStr);
+    }
+
+    /// <summary>
+    /// A bullet reached its target: the victims (the Bomberman's splash square, else the target) take its damage,
+    /// with the one-hit kill and the judgment sword judged on the struck target.
+    /// </summary>
+    public void OnAttackAction(TowerView? towerView, BulletView bulletView, EnemyView enemyView, Color floatTextColor)
+    {
+        if (enemyView.IsDestroyed || enemyView.Invalid)
+        {
+            return;
+        }
+
+        TowerModel? towerModel = towerView?.GetModel();
+        BulletModel? bullet = bulletView.Model;
+        TowerType type = bullet?.TowerType ?? TowerType.Unknown;
+        List<EnemyView>? splash = type == TowerType.Bomberman
+            ? EnemyManager.Instance.GetEnemyListByPointWithRange(IsMe, enemyView.Transform.LocalPosition, SplashRange)
+            : null;
+        if (IsMe)
+        {
+            PlaySound(BrambleWardenAudiosConst.TowerAttack);
+        }
+
+        if (splash is null)
+        {
+            Hit(enemyView, enemyView, bulletView.Harm, bullet, towerModel, floatTextColor);
+            return;
+        }
+
+        foreach (EnemyView victim in splash)
+        {
+            Hit(enemyView, victim, bulletView.Harm, bullet, towerModel, floatTextColor);
+        }
+    }
+
+    /// <summary>The Demolitions throw: a seeded bomb point, a hidden bomb there, and the bullet thrown at the "shoot" event.</summary>
+    public void AttackPoint(TowerView towerView)
+    {
+        if (towerView.GetModel() is not { } towerModel || enemyController is null || towerController is null
+            || BulletManager.Instance.CreateBombModel(IsMe, towerModel) is not { } bomb)
+        {
+            return;
+        }
+
+        TowerType type = towerModel.GetTowerType();
+        bomb.Harm = -type.GetBaseHarm(towerModel.Level, towerModel.Grade, towerModel.Star);
+        if (towerModel.isJokerChange)
+        {
+            bomb.IsJokerChangedFire = true;
+            bomb.Harm = (int)(towerModel.JokerDamageRate * bomb.Harm);
+            bomb.JokerDamageRate = towerModel.JokerDamageRate;
+        }
+
+        string kind = "_" + bomb.Type.ToString(CultureInfo.InvariantCulture);
+        if (BulletManager.Instance.CreateBomb(enemyController.Transform, bomb, kind) is not { } bombView)
+        {
+            return;
+        }
+
+        bombView.GameObject.SetActive(false);
+        towerController.PlayAtkAnim(bombView.Transform.Position.X, towerView, AttackTimeScale(towerModel), () => Throw(towerView, bombView, bomb, kind), kind);
+    }
+
+    /// <summary>A thrown bomb landed: it stays on its line unless an enemy is in its trigger square, where it goes off at once.</summary>
+    public void OnBombAction(BulletView bulletView, BombView bombView)
+    {
+        if (bombView.Model is not { } model || enemyController is null)
+        {
+            BulletManager.Instance.DestroyBullet(bulletView, false);
+            return;
+        }
+
+        List<EnemyView> enemies = enemyController.GetEnemyListByBombModel(model);
+        if (enemies.Count == 0)
+        {
+            BulletManager.Instance.DestroyBullet(bulletView, false);
+            bombView.GameObject.SetActive(true);
+            towerController?.AddBombView(bombView);
+            return;
+        }
+
+        DoBombAction(bombView, enemies, false);
+        BulletManager.Instance.DestroyBullet(bulletView, true);
+    }
+
+    /// <summary>At each walking step: a bomb this enemy walked into goes off on the enemies in its reach, with its blast.</summary>
+    public void CheckBombAction(EnemyView enemyView)
+    {
+        if (towerController is null || enemyController is null || towerController.BombDic.Count == 0
+            || towerController.CheckBombView(enemyView) is not { Model: { } model } bombView)
+        {
+            return;
+        }
+
+        DoBombAction(bombView, enemyController.GetEnemyListByBombModel(model), true);
+    }
+
+    /// <summary>A bomb goes off on the listed enemies and leaves its line, also when the list is empty.</summary>
+    public void DoBombAction(BombView bombView, List<EnemyView> enemyList, bool playAnimal)
+    {
+        if (bombView.IsDestroyed || bombView.Model is not { } model)
+        {
+            return;
+        }
+
+        if (IsMe)
+        {
+            PlaySound(BrambleWardenAudiosConst.TowerAttack);
+        }
+
+        foreach (EnemyView enemy in enemyList)
+        {
+            if (enemy.Model is not { } enemyModel)
+            {
+                continue;
+            }
+
+            int harm = bombView.GetHarm(enemyModel.Health);
+            if (model.IsJokerChangedFire)
+            {
+                harm = (int)(model.JokerDamageRate * harm);
+            }
+
+            GameDataManager.Instance.AddUpTowerHarmByType((int)model.TowerType, harm, IsMe);
+            ShowNumber(enemy, harm, Color.White);
+            EnemyManager.Instance.UpdateEnemyHealth(enemy, harm, IsMe, null);
+        }
+
+        towerController?.RemoveBombView(bombView, playAnimal);
+    }
+
+    /// <summary>Hearts back to 3.</summary>
+    public void InitPlayerHealth() => SetPlayerHealth(StartHealth);
+
+    public void SetPlayerHealth(int health)
+    {
+        Health = health;
+        UpdateHealthUI();
+    }
+
+    /// <summary>Adds <paramref name="count"/> hearts (negative: lost); true when none are left.</summary>
+    public bool UpdateHealth(int count)
+    {
+        Health += count;
+        UpdateHealthUI();
+        return Health <= 0;
+    }
+
+    public void ClearHealth() => SetPlayerHealth(0);
+
+    /// <summary>Full hearts for the hearts left (none below 0), empty ones for the rest.</summary>
+    public void UpdateHealthUI()
+    {
+        if (healthBg is null)
+        {
+            return;
+        }
+
+        int full = Math.Max(Health, 0);
+        for (int i = 0; i < healthBg.ChildCount; i++)
+        {
+            if (healthBg.GetChild(i).GameObject.GetComponent<Image>() is { } image)
+            {
+                image.Sprite = (HeartSprite + (i < full ? "1" : "0")).ToSprite() ?? image.Sprite;
+            }
+        }
+    }
+
+    /// <summary>The red flash: up to full in 0.3 s and back, twice as a yoyo, then out in 0.1 s.</summary>
+    public void PlayLoseBloodAnim()
+    {
+        if (loseBlood is null)
+        {
+            return;
+        }
+
+        loseBloodTweener?.Kill();
+        CanvasGroup group = loseBlood;
+        loseBloodTweener = group.DOFade(1f, 0.3f).SetLoops(2, LoopType.Yoyo).OnComplete(() => loseBloodTweener = group.DOFade(0f, 0.1f));
+    }
+
+    /// <summary>The side's damage of this second, counted up to over 0.3 s on real time.</summary>
+    public void OnSecondHarmChange(int harm)
+    {
+        harmText?.DoMyText(harm);
+    }
+
+    /// <summary>
+    /// An enemy reached the end of the path: it takes its lives from the board; with the rival played here (or in a
+    /// tutorial) the loss is decided on this client, in a live match the server hears of every heart.
+    /// </summary>
+    public void OnEnemyAtPathEnd(EnemyView enemy)
+    {
+        if (GameDataManager.Instance.GameIsOver(true) || enemy.IsDestroyed || enemy.Model is not { } model)
+        {
+            return;
+        }
+
+        if (enemy is BossView { bossState: BossState.DeathUseSkill or BossState.Death })
+        {
+            return;
+        }
+
+        bool live = !AIManager.OpenAI;
+        if (live && !EnemyManager.Instance.New_CouldAttackPlayer(model.ServerId, IsMe))
+        {
+            return;
+        }
+
+        PlaySound(BrambleWardenAudiosConst.PlayerLoseBlood);
+        Shake();
+        if (IsMe)
+        {
+            PlayLoseBloodAnim();
+        }
+
+        UpdateHealth(-model.Harm);
+        if (live)
+        {
+            EnemyManager.Instance.New_SendAttackPlayer(model, Health, IsMe);
+            return;
+        }
+
+        if (Health > 0)
+        {
+            return;
+        }
+
+        if (!GuideManager.Instance.IsGuide || UserManager.Instance.Novice != 0)
+        {
+            GamePanelManager.Instance.SendGameOverMessage(!IsMe, false);
+        }
+        else
+        {
+            GamePanelManager.Instance.ShowGameOverPanel(!IsMe, false);
+        }
+    }
+
+    /// <summary>
+    /// The server's word that a side lost hearts in a live match: applied once per enemy, only when it changes the
+    /// hearts shown; a side at 0 reports it as a local loss would.
+    /// </summary>
+    public void New_DoAttackPlayer(Net.Match.Records.AttackPlayerInfo info)
+    {
+        if (!EnemyManager.Instance.New_CouldAttackPlayer(info.SeverEnemyId, info.IsMe == 1))
+        {
+            return;
+        }
+
+        AttackPlayerEnemySeverId = info.SeverEnemyId ?? string.Empty;
+        int blood = Math.Max(info.PlayerBlood, 0);
+        if (blood == Math.Max(Health, 0))
+        {
+            return;
+        }
+
+        SetPlayerHealth(blood);
+        PlaySound(BrambleWardenAudiosConst.PlayerLoseBlood);
+        Shake();
+        if (info.IsMe == 1)
+        {
+            PlayLoseBloodAnim();
+        }
+
+        if (Health <= 0)
+        {
+            EnemyManager.Instance.New_SendAttackPlayer(
+                new EnemyModel { ServerId = info.SeverEnemyId ?? string.Empty, EnemyType = info.EnemyType }, Health, info.IsMe == 1);
+        }
+    }
+
+    /// <summary>The attack animation's speed: one attack per interval, never slower than the animation itself.</summary>
+    public static float AttackTimeScale(TowerModel towerModel) => MathF.Max(1f / towerModel.GetFrequency(), 1f);
+
+    /// <summary>A chance roll on the engine's unseeded random numbers: chance 0 never, 1 or more always.</summary>
+    private static bool Roll(float chance) => (int)(chance * 100f) > GameRandom.Range(0, 100);
+
+    private static void PlaySound(string name) => KivEntry.AudioManager.PlayEffect(name);
+
+    private static void Shake()
+    {
+        if (KivEntry.UIManager.GetRootTransform() is { ChildCount: > 0 } root)
+        {
+            root.GetChild(0).DOShakePosition(0.7f, new Vector3(5f, 10f, 0f), 20, 80f, fadeOut: true);
+        }
+    }
+
+    private void Throw(TowerView towerView, BombView bombView, BombModel bomb, string kind)
+    {
+        var model = new BulletModel
+        {
+            Harm = bomb.Harm,
+            TowerType = bomb.TowerType,
+            AttackEndStr = bomb.Type.ToString(CultureInfo.InvariantCulture),
+            IsJokerChangedFire = bomb.IsJokerChangedFire,
+            JokerDamageRate = bomb.JokerDamageRate,
+        };
+        if (bombView.Invalid || CreateBullet(towerView, model, kind) is not { } bullet || bullet.Transform.Parent is not { } layer)
+        {
+            return;
+        }
+
+        bullet.Bomb = bombView;
+        bullet.GameObject.SetActive(true);
+        BulletManager.Instance.FireBomb(bullet, layer.InverseTransformPoint(bombView.Transform.Position), _onBombLanded!);
+    }
+
+    private void OnBulletArrived(BulletView bullet, bool finished)
+    {
+        if (finished && !GamePanelManager.Instance.Suspend && bullet.Target is { } target)
+        {
+            OnAttackAction(bullet.Shooter, bullet, target, bullet.TextColor);
+        }
+    }
+
+    private void OnBombLanded(BulletView bullet)
+    {
+        if (bullet.Bomb is { } bomb)
+        {
+            OnBombAction(bullet, bomb);
+        }
+        else
+        {
+            BulletManager.Instance.DestroyBullet(bullet, false);
+        }
+    }
+
+    /// <summary>One victim's share of a hit; the special hits read the struck target's type and health.</summary>
+    private void Hit(EnemyView struck, EnemyView victim, int harm, BulletModel? bullet, TowerModel? towerModel, Color color)
+    {
+        if (harm != 0 && bullet is not null && struck.Model is { } target)
+        {
+            float jokerRate = towerModel?.isJokerChange == true ? towerModel.JokerDamageRate : 1f;
+            bool small = target.EnemyType is EnemyType.MinSlim or EnemyType.FastSlim;
+            if (small && bullet.IsOneHitKill)
+            {
+                harm = -target.Health;
+                PlaySound(BrambleWardenAudiosConst.OneHitKill);
+                SkillEffectManager.Instance.PlayEffect(struck.Transform, "Debuff/OneHitKill/OneHitKill_SkeletonData", "animation", 1f, null);
+            }
+
+            if (bullet.IsJudgmentSword)
+            {
+                float share = small ? 0.5f : towerModel?.GetDamagePercentToBossAndEliteMonster() ?? 0f;
+                harm = -(int)((share * target.Health * jokerRate) + Math.Abs(harm));
+                PlaySound(BrambleWardenAudiosConst.Tower37Skill);
+                SkillEffectManager.Instance.PlayEffect(struck.Transform, "Debuff/JudgmentSword/JudgmentSword_SkeletonData", "JudgmentSword", 1f, null);
+            }
+
+            GameDataManager.Instance.AddUpTowerHarmByType((int)bullet.TowerType, harm, IsMe);
+            ShowNumber(victim, harm, color);
+        }
+
+        if (!victim.Invalid)
+        {
+            EnemyManager.Instance.UpdateEnemyHealth(victim, harm, IsMe, towerModel);
+        }
+    }
+
+    private static void ShowNumber(EnemyView enemy, int harm, Color color) =>
+        DamageTextManager.Instance.ShowDamageText(
+            enemy.Transform, (-harm).ToString(CultureInfo.InvariantCulture), true, color, DamageTextManager.MoveUnderGameView, 40, 100);
+
+    /// <summary>Merged and removed towers leave their views behind; their shots go once the board has seen many.</summary>
+    private void PruneShots()
+    {
+        if (_shots.Count < TowerController.TowerCountMax * 2)
+        {
+            return;
+        }
+
+        foreach (TowerView gone in _shots.Keys.Where(static t => t.IsDestroyed || t.Invalid).ToList())
+        {
+            _shots.Remove(gone);
+        }
+    }
+
+    /// <summary>A tower's targets of its current attack, fired at the animation's "shoot" event.</summary>
+    private sealed class PendingShot
+    {
+        public PendingShot(FightViewController board, TowerView tower) => Fire = () => board.Shoot(tower, Targets, Color);
+
+        public List<EnemyView> Targets { get; } = [];
+
+        public Color Color { get; set; }
+
+        public Action Fire { get; }
+    }
 
     private void CopySide()
     {

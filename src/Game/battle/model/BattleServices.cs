@@ -2,13 +2,10 @@ namespace Bramble.Game.Battle.Model;
 
 /// <summary>
 /// What the battle model asks of the parts that run a match around it and are not there yet: the co-op match
-/// flow and the damage formula. Each is a function the owner sets when it starts; until then the neutral answer of a plain versus match holds.
+/// flow. Each is a function the owner sets when it starts; until then the neutral answer of a plain versus match holds.
 /// </summary>
 public static class BattleServices
 {
     /// <summary>The co-op match flow's verdict (<c>CooperateGamePanelManager.GameIsOver</c>).</summary>
     public static Func<bool> CooperateGameIsOver { get; set; } = static () => false;
-
-    /// <summary>The damage of one hit of a tower on an enemy (<c>TowerManager.CalculateHarm</c>).</summary>
-    public static Func<TowerModel, EnemyModel, int> CalculateHarm { get; set; } = static (_, _) => 0;
 }

@@ -1,10 +1,14 @@
+using System.Globalization;
+using System.Numerics;
 using Bramble.Engine;
+using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Match;
 
 namespace Bramble.Game.Battle.Model;
 
@@ -19,6 +23,8 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
 
     private bool _suspend;
     private Action<int>? _nextRoundAction;
+    private Action? _gameOverAction;
+    private Action<(int Health, float Ratio), (int Health, float Ratio), bool>? _starBossAction;
 
     public FightViewController? MyFightVc { get; private set; }
 
@@ -62,14 +68,17 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
 
     /// <summary>The start of a battle screen: stores its boards and callbacks and starts the match state anew.</summary>
     public void InitGamePanelManager(
-        FightViewController myFightVc, FightViewController rivalFightVc, GameObject? upStarDescBg, Action<int>? nextRound)
+        FightViewController myFightVc, FightViewController rivalFightVc, GameObject? upStarDescBg, Action<int>? nextRound,
+        Action? gameOver = null, Action<(int Health, float Ratio), (int Health, float Ratio), bool>? starBoss = null)
     {
         MyFightVc = myFightVc;
         RivalFightVc = rivalFightVc;
         UpStarDescBg = upStarDescBg;
         _nextRoundAction = nextRound;
-        myFightVc.Health = FightViewController.StartHealth;
-        rivalFightVc.Health = FightViewController.StartHealth;
+        _gameOverAction = gameOver;
+        _starBossAction = starBoss;
+        myFightVc.InitPlayerHealth();
+        rivalFightVc.InitPlayerHealth();
         BossDeathCount = 0;
         Round = 1;
         AttackingBoss = false;
@@ -85,9 +94,11 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
 
     /// <summary>Starts on <paramref name="view"/> the warm-ups of the battle's pools, side by side over the next frames.</summary>
     public void InitTemplatesPool(
-        GameObject? enemy, GameObject? bulletEffect, GameObject? damageText, GameObject? skillEffect, Behaviour view)
+        GameObject? enemy, GameObject? bullet, GameObject? bomb, GameObject? bulletEffect, GameObject? damageText, GameObject? skillEffect, Behaviour view)
     {
         view.StartRoutine(EnemyManager.InitEnemy(enemy));
+        view.StartRoutine(BulletManager.InitBullet(bullet));
+        view.StartRoutine(BulletManager.InitBomb(bomb));
         view.StartRoutine(BulletEffectManager.InitBulletEffect(bulletEffect));
         view.StartRoutine(DamageTextManager.InitDamageText(damageText));
         view.StartRoutine(SkillEffectManager.InitSkillEffect(skillEffect));
@@ -113,6 +124,104 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
     }
 
     public void AddBossDeathCount() => BossDeathCount++;
+
+    /// <summary>
+    /// The round-end bosses: the battle pauses, each board gathers its enemies, then its boss appears with the health
+    /// of the round's table plus what still walked there; the screen hears when both bars can be drawn and when the
+    /// boss phase starts.
+    /// </summary>
+    public void CreateBoss()
+    {
+        Suspend = true;
+        AttackingBoss = true;
+        BossDeathCount = 0;
+        bool guide = GuideManager.Instance.IsGuide;
+        EnemyModel my = BossModel(MyFightVc, guide);
+        EnemyModel rival = my.Copy();
+        rival.IsMe = false;
+        rival.Health = BossHealth(RivalFightVc, guide);
+        my.ServerId += "_" + GameDataManager.Instance.PlayerId(true).ToString(CultureInfo.InvariantCulture);
+        rival.ServerId += "_" + GameDataManager.Instance.PlayerId(false).ToString(CultureInfo.InvariantCulture);
+        EnemyManager.Instance.ComposeBossUI(true, () =>
+        {
+            MyFightVc?.ClearAllEnemy(true);
+            MyFightVc?.enemyController?.CreateBoss(my, Vector3.Zero);
+        }, static () => { });
+        EnemyManager.Instance.ComposeBossUI(false, () =>
+        {
+            RivalFightVc?.ClearAllEnemy(true);
+            RivalFightVc?.enemyController?.CreateBoss(rival, Vector3.Zero);
+            _starBossAction?.Invoke((my.Health, 1f), (rival.Health, 1f), false);
+        }, () => _starBossAction?.Invoke((my.Health, 1f), (rival.Health, 1f), true));
+    }
+
+    /// <summary>
+    /// A side lost on this client: the battle pauses and the match server is asked to end the match; the match
+    /// ends when its answer comes back.
+    /// </summary>
+    public void SendGameOverMessage(bool meIsWinner, bool isSurrender)
+    {
+        Suspend = true;
+        UploadingResults = true;
+        GameOverRequested?.Invoke(meIsWinner, isSurrender);
+        if (GameSocketManager.Instance.Sender is { } sender)
+        {
+            if (isSurrender)
+            {
+                sender.Surrender();
+            }
+            else
+            {
+                sender.GameOver(meIsWinner);
+            }
+        }
+    }
+
+    /// <summary>The request to end the match, as it goes to the match server: whether I won, and whether I gave up.</summary>
+    public event Action<bool, bool>? GameOverRequested;
+
+    /// <summary>The end of the match on screen: the winner is set, everything stops and the boards are cleared.</summary>
+    public void ShowGameOverPanel(bool winnerIsMe, bool clearHealth)
+    {
+        if (clearHealth)
+        {
+            FightVc(!winnerIsMe)?.ClearHealth();
+        }
+
+        Suspend = true;
+        GameDataManager.Instance.SetWinner(winnerIsMe);
+        KivEntry.AudioManager.StopBGM();
+        _gameOverAction?.Invoke();
+        EnemyManager.Instance.ClearAllEnemy(false);
+        GameOverShown?.Invoke(winnerIsMe);
+    }
+
+    /// <summary>The match has ended on screen, with its winner: the result screen opens from here.</summary>
+    public event Action<bool>? GameOverShown;
+
+    /// <summary>Both boards emptied of enemies, lying bombs and towers, and both hearts back to 3.</summary>
+    public void ClearCheckerboard()
+    {
+        EnemyManager.Instance.ClearAllEnemy(false);
+        MyFightVc?.towerController?.ClearAllBombs();
+        RivalFightVc?.towerController?.ClearAllBombs();
+        TowerManager.Instance.ClearAllPlayingTower();
+        MyFightVc?.InitPlayerHealth();
+        RivalFightVc?.InitPlayerHealth();
+    }
+
+    private EnemyModel BossModel(FightViewController? board, bool guide) => new()
+    {
+        EnemyType = CurrentBossType,
+        CreateId = MillisecondIdSource.NextValue(),
+        IsAutomaticCreate = false,
+        Health = BossHealth(board, guide),
+        ServerId = "Boss_" + Round.ToString(CultureInfo.InvariantCulture),
+        IsMe = true,
+    };
+
+    private static int BossHealth(FightViewController? board, bool guide) =>
+        board?.enemyController is not { } enemies ? 0 : guide ? enemies.GetGuideBossHealth() : enemies.GetBossHealth();
 
     /// <summary>Ends the round, unless the match is over: the boards are cleared and the screen hears of the next round 0.3 s later.</summary>
     public void NextRound()
@@ -145,6 +254,19 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
 
         TowerModel? model = isMe && GuideManager.Instance.IsGuide ? GuideManager.Instance.GetMeTower() : null;
         return board.CreateTower(model, isMe, -1);
+    }
+
+    /// <summary>Whether a side can buy a tower now, and at what price: never on a full board or for a side this client does not pay for.</summary>
+    public (bool CanBuy, int Price) CouldCreateTower(bool isMe) =>
+        FightVc(isMe) is not { } board || board.TowersFull() || !GameDataManager.Instance.NeedDealWithCoin(isMe)
+            ? (false, 0)
+            : GameDataManager.Instance.GetSeedTowerInfo(isMe);
+
+    /// <summary>Both boards start with one heart (the third tutorial level).</summary>
+    public void InitGuidePlayerHealth()
+    {
+        MyFightVc?.SetPlayerHealth(1);
+        RivalFightVc?.SetPlayerHealth(1);
     }
 
     /// <summary>A tower of that hero stands on the side's board.</summary>

@@ -63,7 +63,7 @@ public sealed class TowerModel
         return _frequency;
     }
 
-    public int CalculateHarm(EnemyModel enemy) => BattleServices.CalculateHarm(this, enemy);
+    public int CalculateHarm(EnemyModel enemy) => Towers.TowerManager.Instance.CalculateHarm(enemy, this);
 
     /// <summary>Whether this tower and <paramref name="other"/> may merge, decided by the other's hero.</summary>
     public bool IsSameGradeAndID(TowerModel other) => other._towerType switch

@@ -12,10 +12,13 @@ using Bramble.Game.Framework;
 namespace Bramble.Game.Battle.Screens;
 
 /// <summary>
-/// A development battle on "GameScene" against the computer opponent, for as long as the game has no battle screen
-/// of its own: both boards run the wave table second by second and the computer plays the rival board. The buy button
-/// or Space buys one of my towers, and dragging one of my towers onto a highlighted one merges them; pressing a tower
-/// shows its hero card. "k" kills the leading enemy of each board; "m" merges a pair on my board; "s" stars up a hero.
+/// A bot match on "GameScene" against the computer opponent, for as long as the game has no battle screen of its
+/// own. It runs the round clock as the battle screen does: each round draws its boss, spawns the wave table second by
+/// second and lets the computer play the rival board; at the round's end come the bosses, and once both boards are
+/// clear the next round. A side at 0 hearts asks the match server to end the match, and the answer ends it. The buy
+/// button or Space buys one of my towers, and dragging one of my towers onto a highlighted one merges them; pressing
+/// a tower shows its hero card. "k" kills the leading enemy of each board; "m" merges a pair on my board; "s" stars
+/// up a hero.
 /// </summary>
 public sealed class DevelopmentBattle : Behaviour
 {
@@ -24,15 +27,53 @@ public sealed class DevelopmentBattle : Behaviour
     private static readonly int[] MyHeroes = [2, 5, 11, 22, 27];
     private static readonly int[] RivalHeroes = [1, 3, 6, 10, 18];
 
+    /// <summary>The verdict's delay, as a round trip to the match server takes.</summary>
+    public const float VerdictDelay = 0.1f;
+
     private GamePanelManager _manager = null!;
     private Timer? _roundTimer;
     private int _second;
+    private bool _bossPhase;
     private Text? _clock;
     private Text? _myCoin;
     private Text? _rivalCoin;
 
     /// <summary>The second of the round the clock last passed.</summary>
     public int Second => _second;
+
+    /// <summary>The match to play; the development match when none is given before the first frame.</summary>
+    public PlayerGameInfo? Match { get; set; }
+
+    /// <summary>
+    /// My side's player, called each second of a round with its number (-1 in a boss phase): the built-in one unless
+    /// told otherwise; none leaves my board to the mouse and the keys alone.
+    /// </summary>
+    public Action<int>? Script { get; set; } = BuiltInScript;
+
+    /// <summary>The match has ended: the winner is set and everything has stopped.</summary>
+    public bool Over { get; private set; }
+
+    /// <summary>The number of rounds begun.</summary>
+    public int RoundsStarted { get; private set; }
+
+    /// <summary>
+    /// The built-in player: each second it merges a pair when it has one, stars up the first hero it can, and buys
+    /// a tower while it can pay.
+    /// </summary>
+    public static void BuiltInScript(int second)
+    {
+        if (MergeFirstPair())
+        {
+            return;
+        }
+
+        if (second % 10 == 0)
+        {
+            StarUpFirstHero();
+        }
+
+        GamePanelManager.Instance.CreateTower(true, true);
+    }
 
     /// <summary>The match of the development battle: two five-hero sides; the rival is played by the bot.</summary>
     public static PlayerGameInfo CreateMatch() => new()
@@ -54,11 +95,14 @@ public sealed class DevelopmentBattle : Behaviour
         }
 
         ThreadUtility.Initialize();
-        GameDataManager.Instance.CreateTestPlayerTeamData(CreateMatch());
+        GameDataManager.Instance.CreateTestPlayerTeamData(Match ??= CreateMatch());
         _manager = GamePanelManager.Instance;
-        _manager.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletEffectManager.PoolName),
+        _manager.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletView.PoolName), Template(BombView.PoolName), Template(BulletEffectManager.PoolName),
             Template(DamageTextManager.PoolName), Template(SkillEffectManager.PoolName), this);
-        _manager.InitGamePanelManager(my, rival, GameObject.Find(BoardsPath + "BottomView")?.Transform.Find("UpStarDesc")?.GameObject, _ => StartRound());
+        _manager.InitGamePanelManager(
+            my, rival, GameObject.Find(BoardsPath + "BottomView")?.Transform.Find("UpStarDesc")?.GameObject, _ => StartRound(),
+            gameOver: OnGameOver, starBoss: OnStarBoss);
+        _manager.GameOverRequested += AnswerGameOver;
         _clock = Find("TopView/Clock");
         _myCoin = Find("BottomView/MyCoin");
         _rivalCoin = Find("TopView/RivalCoin");
@@ -95,7 +139,7 @@ public sealed class DevelopmentBattle : Behaviour
                     KillLeader(false);
                     break;
                 case 'm':
-                    MergeFirstPair();
+                    _ = MergeFirstPair();
                     break;
                 case 's':
                     StarUpFirstHero();
@@ -107,6 +151,7 @@ public sealed class DevelopmentBattle : Behaviour
     protected override void OnDestroy()
     {
         _roundTimer?.Cancel();
+        _manager.GameOverRequested -= AnswerGameOver;
         GameDataManager.Instance.DeleteCoinChangeDelegate(ShowMyCoin, true);
         GameDataManager.Instance.DeleteCoinChangeDelegate(ShowRivalCoin, false);
     }
@@ -152,9 +197,19 @@ public sealed class DevelopmentBattle : Behaviour
 
     private static Text? Find(string path) => GameObject.Find(BoardsPath + path)?.GetComponent<Text>();
 
+    /// <summary>A round begins: its boss is drawn, the battle goes on, the wave table loads and the clock starts at 0.</summary>
     private void StartRound()
     {
+        if (Over)
+        {
+            return;
+        }
+
         _roundTimer?.Cancel();
+        RoundsStarted++;
+        _bossPhase = false;
+        _manager.CurrentBossType = RandomSeedManager.BossTypeOf(RandomSeedManager.Instance.GetBossType());
+        _manager.Suspend = false;
         EnemyManager.Instance.UpdateUnCreateEnemyList(EnemyWaveData.Current.AutoEnemyData);
         _second = 0;
         ShowClock();
@@ -163,8 +218,16 @@ public sealed class DevelopmentBattle : Behaviour
 
     private void Tick()
     {
-        if (_manager.Suspend)
+        if (_manager.Suspend || Over)
         {
+            return;
+        }
+
+        if (_bossPhase)
+        {
+            GameDataManager.Instance.NoticeSecondHarmChange();
+            AIManager.Instance.CheckGameCoin(-1);
+            Script?.Invoke(-1);
             return;
         }
 
@@ -172,18 +235,50 @@ public sealed class DevelopmentBattle : Behaviour
         if (_second >= _manager.GetCurrentRoundDuration())
         {
             _roundTimer?.Cancel();
-            _manager.NextRound();
+            _manager.CreateBoss();
+            ShowClock();
+            GameDataManager.Instance.ClearSecondHarm();
             return;
         }
 
         ShowClock();
         GameDataManager.Instance.NoticeSecondHarmChange();
         EnemyManager.Instance.AutomaticCreateEnemy(_second);
-        _manager.CreateTower(true, true);
         AIManager.Instance.CheckGameCoin(_second);
+        Script?.Invoke(_second);
     }
 
-    private void MergeFirstPair()
+    /// <summary>Both bosses are drawn (start false) or have arrived (start true): the boss phase runs on its own clock.</summary>
+    private void OnStarBoss((int Health, float Ratio) my, (int Health, float Ratio) rival, bool start)
+    {
+        if (!start || Over)
+        {
+            return;
+        }
+
+        _bossPhase = true;
+        _manager.Suspend = false;
+        _roundTimer?.Cancel();
+        _roundTimer = this.AttachTimer(1f, Tick, isLooped: true);
+    }
+
+    /// <summary>The match server's answer to the game-over request of a bot match: the side that asked is told its result.</summary>
+    private void AnswerGameOver(bool meIsWinner, bool isSurrender) =>
+        ThreadUtility.QueueOnMainThread(() =>
+        {
+            if (!GameDataManager.Instance.GameIsOver(false))
+            {
+                _manager.ShowGameOverPanel(meIsWinner, false);
+            }
+        }, VerdictDelay);
+
+    private void OnGameOver()
+    {
+        Over = true;
+        _roundTimer?.Cancel();
+    }
+
+    private static bool MergeFirstPair()
     {
         List<TowerView> towers = GamePanelManager.Instance.FightVc(true)?.PlayingTowerList ?? [];
         foreach (TowerView target in towers)
@@ -193,17 +288,20 @@ public sealed class DevelopmentBattle : Behaviour
                 if (moved != target && !moved.Invalid && !target.Invalid && target.GetModel()!.IsSameGradeAndID(moved.GetModel()!))
                 {
                     TowerManager.Instance.ComposeTower(target.SeatId, moved.SeatId, true);
-                    return;
+                    return true;
                 }
             }
         }
+
+        return false;
     }
 
-    private void StarUpFirstHero()
+    private static void StarUpFirstHero()
     {
         foreach (PlayerTowerInfo hero in GameDataManager.Instance.TeamList(true) ?? [])
         {
-            if (_manager.TowerPlayingByType(hero.TowerType, true) && _manager.MyFightVc!.UpStarByType(hero.TypeId, -1))
+            GamePanelManager manager = GamePanelManager.Instance;
+            if (manager.TowerPlayingByType(hero.TowerType, true) && manager.MyFightVc!.UpStarByType(hero.TypeId, -1))
             {
                 TowerManager.Instance.UpStarDescAnimal(Account.UserManager.Instance.Uid, hero.TypeId);
                 return;

@@ -32,6 +32,22 @@ public sealed partial class TowerController : Behaviour
 
     public bool IsMe;
 
+    /// <summary>The bombs lying on each path line ("1" to "3"), in the order they landed; a line's list stays once made.</summary>
+    public Dictionary<string, List<BombView>> BombDic = [];
+
+    /// <summary>Bomb changes are logged while the rival is offline, for the reconnect snapshot.</summary>
+    public bool rivalOffline;
+
+    public List<BombModel> TempCreateBombs = [];
+
+    /// <summary>Each removed bomb as its id, "_" and its line.</summary>
+    public List<string> TempDeleteBombs = [];
+
+    private const string AttackAnimation = "leftAtk";
+    private const string IdleAnimation = "idle";
+
+    private static readonly string[] LineKeys = ["0", "1", "2", "3", "4"];
+
     /// <summary>
     /// Places one tower by seeded draw: a scripted tutorial tower keeps its seat, hero and level; any other gets a hero
     /// of the line-up and the given seat, or a drawn one. Null when the board is full or the seat does not exist.
@@ -358,4 +374,197 @@ public sealed partial class TowerController : Behaviour
         });
         return view;
     }
+
+    /// <summary>
+    /// One attack of a tower: it faces the target's x, its "shoot" event runs <paramref name="shootCallBack"/>, and it
+    /// plays "leftAtk" + <paramref name="endStr"/> once at <paramref name="timeScale"/>, then idles again.
+    /// </summary>
+    public void PlayAtkAnim(float enemyViewX, TowerView towerView, float timeScale, Action shootCallBack, string endStr)
+    {
+        Engine.Skeleton.SkeletonGraphic? skeleton = towerView.IsHeroSwitch() ? towerView.Spine_Switch : towerView.Spine;
+        SkeletonManager.Instance.SetSkeletonDirection(skeleton, enemyViewX <= towerView.Transform.Position.X);
+        towerView.SetShootAction(shootCallBack);
+        if (skeleton is null)
+        {
+            // Without a skeleton there is no event to wait for: the blow is struck at once.
+            shootCallBack();
+            return;
+        }
+
+        string name = endStr.Length == 0 ? AttackAnimation : AttackAnimation + endStr;
+        SkeletonManager.Instance.PlayAnim(skeleton, 0, name, false, complete: () =>
+        {
+            SkeletonManager.Instance.ResetTimeScale(skeleton);
+            if (skeleton.StartingAnimation != name)
+            {
+                SkeletonManager.Instance.PlayAnim(skeleton, 0, IdleAnimation, true);
+            }
+        }, timeScale: timeScale);
+    }
+
+    /// <summary>A landed bomb starts lying on its line (and is logged while the rival is offline).</summary>
+    public void AddBombView(BombView bombView)
+    {
+        if (bombView.Model is not { } model)
+        {
+            return;
+        }
+
+        string key = LineKey(model.LineNumber);
+        if (!BombDic.TryGetValue(key, out List<BombView>? list))
+        {
+            list = [];
+            BombDic[key] = list;
+        }
+
+        list.Add(bombView);
+        AddCreateBomb(model);
+    }
+
+    public void AddCreateBomb(BombModel bombModel)
+    {
+        if (rivalOffline)
+        {
+            TempCreateBombs.Add(bombModel);
+        }
+    }
+
+    /// <summary>A bomb that went off leaves its line and goes back to its pool, with its blast when asked.</summary>
+    public void RemoveBombView(BombView? bombView, bool playAnimal)
+    {
+        if (bombView?.Model is not { } model)
+        {
+            return;
+        }
+
+        string id = model.ID ?? string.Empty;
+        string line = model.LineNumber.ToString(CultureInfo.InvariantCulture);
+        if (BombDic.TryGetValue(line, out List<BombView>? list))
+        {
+            list.Remove(bombView);
+        }
+
+        Bullets.BulletManager.Instance.DestroyBomb(bombView, playAnimal);
+        AddTempDeleteBomb(id, line);
+    }
+
+    public void AddTempDeleteBomb(string bombId, string lineNumber)
+    {
+        if (rivalOffline && lineNumber != "-1")
+        {
+            TempDeleteBombs.Add(bombId + "_" + lineNumber);
+        }
+    }
+
+    /// <summary>The side's next running value of the bomb seed, written back.</summary>
+    public int GetBombAttackRandom() => GameDataManager.Instance.GetRandomValue(RandomSeedType.BombAttack, IsMe, true);
+
+    /// <summary>
+    /// The bomb an enemy sets off now: on its own line by the distance along the line (lines 1 and 3 vertical, line
+    /// 2 across), else on the next line by both distances; the first that landed wins. Bosses reach 1.5 times as far.
+    /// </summary>
+    public BombView? CheckBombView(EnemyView? enemyView)
+    {
+        if (enemyView is null || enemyView.Invalid)
+        {
+            return null;
+        }
+
+        int line = enemyView.ONLineNumber ?? -1;
+        float r = BombModel.GetRangeValueByType(0, enemyView is BossView, false);
+        System.Numerics.Vector3 p = enemyView.Transform.LocalPosition;
+        if (BombDic.TryGetValue(LineKey(line), out List<BombView>? own))
+        {
+            foreach (BombView bomb in own)
+            {
+                System.Numerics.Vector3 b = bomb.Transform.LocalPosition;
+                float dx = MathF.Abs(p.X - b.X);
+                float dy = MathF.Abs(p.Y - b.Y);
+                bool hit = line switch
+                {
+                    1 or 3 => dy < r,
+                    2 => dx < r,
+                    _ => dx < r && dy < r,
+                };
+                if (hit)
+                {
+                    return bomb;
+                }
+            }
+        }
+
+        if (line == 3 || !BombDic.TryGetValue(LineKey(line + 1), out List<BombView>? next))
+        {
+            return null;
+        }
+
+        foreach (BombView bomb in next)
+        {
+            System.Numerics.Vector3 b = bomb.Transform.LocalPosition;
+            if (MathF.Abs(p.X - b.X) < r && MathF.Abs(p.Y - b.Y) < r)
+            {
+                return bomb;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Removes without blast the bombs a snapshot names as removed: "id_line" entries joined by "-", ids matched on their first 11 digits.</summary>
+    public void ClearBombWithIds(string? idsStr)
+    {
+        if (string.IsNullOrEmpty(idsStr))
+        {
+            return;
+        }
+
+        foreach (string entry in idsStr.Split('-', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] parts = entry.Split('_');
+            if (parts.Length < 2 || !BombDic.TryGetValue(parts[1], out List<BombView>? list))
+            {
+                continue;
+            }
+
+            string id = parts[0];
+            BombView? found = list.Find(b => b.Model?.ID is { } bid && SameTenth(bid, id));
+            if (found is not null)
+            {
+                Bullets.BulletManager.Instance.DestroyBomb(found, false);
+                list.Remove(found);
+            }
+        }
+    }
+
+    /// <summary>Starts (keeping a log already running) or stops logging bomb changes.</summary>
+    public void ClearTempBombs(bool rivalOffline)
+    {
+        if (rivalOffline && this.rivalOffline)
+        {
+            return;
+        }
+
+        this.rivalOffline = rivalOffline;
+        TempCreateBombs.Clear();
+        TempDeleteBombs.Clear();
+    }
+
+    /// <summary>Every lying bomb back to its pool, without blast (the board is cleared).</summary>
+    public void ClearAllBombs()
+    {
+        foreach (List<BombView> list in BombDic.Values)
+        {
+            foreach (BombView bomb in list)
+            {
+                Bullets.BulletManager.Instance.DestroyBomb(bomb, false);
+            }
+
+            list.Clear();
+        }
+    }
+
+    private static string LineKey(int line) => line >= 0 && line < LineKeys.Length ? LineKeys[line] : line.ToString(CultureInfo.InvariantCulture);
+
+    private static bool SameTenth(string a, string b) =>
+        a.Length < 11 || b.Length < 11 ? a == b : string.CompareOrdinal(a, 0, b, 0, 11) == 0;
 }

@@ -5,6 +5,7 @@ using Bramble.Engine.Tweens;
 using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
@@ -20,6 +21,12 @@ public sealed partial class TowerManager : Singleton<TowerManager>
     private const int StarImages = 4;
     private static readonly string[] StarImageNames = ["Image0", "Image1", "Image2", "Image3"];
 
+    private static readonly float[] LittleNinjaHarmRates = [1f, 0.7f, 0.3f];
+
+    // Made once for the life of the app and never reseeded: the Spirit Dork's draws run on across matches.
+    private readonly SeededRandom _mRandom = new(20);
+    private readonly SeededRandom _rRandom = new(10);
+    private readonly List<EnemyView> _furthest = [];
     private bool _towerTemplateMissing;
 
     /// <summary>The first heroes the computer opponent buys towards.</summary>
@@ -38,6 +45,78 @@ public sealed partial class TowerManager : Singleton<TowerManager>
     {
         Suspend = false;
         _towerTemplateMissing = false;
+    }
+
+    /// <summary>
+    /// The targets of one shot, from the board's enemies in the order they entered: the enemy that walked furthest
+    /// for most heroes; the chaining heroes the next newer enemy; the Spirit Dork a seeded one; the Little Ninja the
+    /// three furthest, with shares of its damage. The board's list is left as it is.
+    /// </summary>
+    public List<EnemyView> GetTargetEnemy(List<EnemyView> playingEnemyList, TowerModel towerModel)
+    {
+        var targets = new List<EnemyView>(1);
+        GetTargetEnemy(playingEnemyList, towerModel, targets);
+        return targets;
+    }
+
+    /// <summary>The same targets, appended to <paramref name="targets"/>.</summary>
+    public void GetTargetEnemy(List<EnemyView> playingEnemyList, TowerModel towerModel, List<EnemyView> targets)
+    {
+        if (playingEnemyList.Count == 0)
+        {
+            return;
+        }
+
+        switch (towerModel.GetTowerType())
+        {
+            case TowerType.DesertTiger or TowerType.Rogue or TowerType.VoodooSorcerer:
+                targets.Add(NextChained(playingEnemyList, towerModel));
+                break;
+            case TowerType.SpiritDork:
+                SeededRandom random = towerModel.IsMe ? _mRandom : _rRandom;
+                targets.Add(playingEnemyList[random.Next(0, playingEnemyList.Count)]);
+                break;
+            case TowerType.LittleNinja:
+                SortFurthest(playingEnemyList);
+                for (int i = 0; i < _furthest.Count && i < LittleNinjaHarmRates.Length; i++)
+                {
+                    targets.Add(_furthest[i]);
+                    if (_furthest[i].Model is { } model)
+                    {
+                        model.HarmRate = LittleNinjaHarmRates[i];
+                    }
+                }
+
+                break;
+            default:
+                SortFurthest(playingEnemyList);
+                targets.Add(_furthest[0]);
+                break;
+        }
+
+        _furthest.Clear();
+    }
+
+    /// <summary>The damage of one hit of a tower on an enemy, in single precision, truncated toward zero; never negative.</summary>
+    public int CalculateHarm(EnemyModel enemyModel, TowerModel towerModel)
+    {
+        TowerType type = towerModel.GetTowerType();
+        int harm = (int)(enemyModel.Defense * type.GetBaseHarm(towerModel.Level, towerModel.Grade, towerModel.Star));
+        if (type != TowerType.ChargingTycoon && towerModel.isJokerChange && harm != 0)
+        {
+            harm = (int)(towerModel.JokerDamageRate * harm);
+        }
+
+        harm = type switch
+        {
+            TowerType.CaptainAlpha when towerModel.UseSkillB => harm * 2,
+            TowerType.LittleNinja => (int)MathF.Ceiling(enemyModel.HarmRate * harm),
+            TowerType.SnowMountainKnight when enemyModel.IsIceSlow => (int)(towerModel.GetIceDamageRate() * harm),
+            TowerType.ChargingTycoon => (int)(((towerModel.GetCoinDamageRate() * (GameDataManager.Instance.TeamInfo(towerModel.IsMe)?.GameCoin ?? 0)) + harm)
+                * (towerModel.isJokerChange ? towerModel.JokerDamageRate : 1f)),
+            _ => harm,
+        };
+        return Math.Max(harm, 0);
     }
 
     /// <summary>A new tower view from "Prefabs/UI/TowerView" as the seat's child at position 2; null without the template, which is logged once.</summary>
@@ -167,6 +246,39 @@ public sealed partial class TowerManager : Singleton<TowerManager>
         strip.LocalPosition = new Vector3(upStarBtnList[index].LocalPosition.X, p.Y, p.Z);
         strip.GameObject.GetComponent<UpStarAnimalController>()?.SetData((TowerType)typeId);
     }
+
+    private static EnemyView NextChained(List<EnemyView> enemies, TowerModel towerModel)
+    {
+        foreach (EnemyView enemy in enemies)
+        {
+            if (enemy.Model is { } model && model.AddEnemyListIndex > towerModel.TargetId)
+            {
+                towerModel.TargetId = model.AddEnemyListIndex;
+                return enemy;
+            }
+        }
+
+        return enemies[0];
+    }
+
+    /// <summary>Fills the scratch list with the enemies by distance walked, furthest first; ties keep the board's order.</summary>
+    private void SortFurthest(List<EnemyView> enemies)
+    {
+        _furthest.Clear();
+        foreach (EnemyView enemy in enemies)
+        {
+            float d = Distance(enemy);
+            int at = _furthest.Count;
+            while (at > 0 && Distance(_furthest[at - 1]) < d)
+            {
+                at--;
+            }
+
+            _furthest.Insert(at, enemy);
+        }
+    }
+
+    private static float Distance(EnemyView enemy) => enemy.Model?.MovedDistance ?? 0f;
 
     /// <summary>A new copy of the battle's star-up strip under the template's "BottomView" ancestor; none without a template.</summary>
     public Transform? GetStartTransform()

@@ -39,6 +39,14 @@ public sealed class SocketMessageSender(SocketClient client)
         SendCached(New_SocketParamSort.NewByCode(SocketConstants.ChangeTowerSeat, SocketType.AppSend)
             .AddBody("targetSeatId", targetSeatId).AddBody("moveSeatId", moveSeatId));
 
+    /// <summary>An enemy got through on a board: the hearts that side has left.</summary>
+    public bool AttackPlayer(int playerBlood, EnemyModel enemy, bool isMe) =>
+        SendCached(New_SocketParamSort.NewByCode(SocketConstants.AttackPlayer, SocketType.AppSend)
+            .AddBody("playerBlood", playerBlood)
+            .AddBody("monsterId", enemy.ServerId ?? string.Empty)
+            .AddBody("monsterType", (int)enemy.EnemyType)
+            .AddBody("isMe", isMe ? 1 : 0));
+
     public bool New_CheckServerMessageId(int serverMsgId) =>
         Send(New_SocketParamSort.NewByCode(SocketConstants.CheckServerMessageId, SocketType.AppSend)
             .AddBody("serverMsgId", serverMsgId));

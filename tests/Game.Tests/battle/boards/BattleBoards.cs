@@ -33,7 +33,7 @@ public sealed class BattleBoards : IDisposable
         if (warmPools)
         {
             var starter = new GameObject("Starter").AddComponent<PoolStarter>();
-            GamePanelManager.Instance.InitTemplatesPool(Template(EnemyView.PoolName), null, Template("DamageText"), null, starter);
+            GamePanelManager.Instance.InitTemplatesPool(Template(EnemyView.PoolName), null, null, null, Template("DamageText"), null, starter);
             Game.Step(6);
         }
     }

@@ -90,6 +90,7 @@ public sealed class TutorialAndDevelopmentBattleTests
         game.StartApp();
         new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>();
         game.Host.StepUntil(() => game.Host.Find(nameof(DevelopmentBattle)) is not null, maxFrames: 600);
+        game.Host.Get(nameof(DevelopmentBattle)).GetComponent<DevelopmentBattle>()!.Script = static _ => GamePanelManager.Instance.CreateTower(true, true);
         FightViewController my = game.Host.Get(DevelopmentBattle.BoardsPath + "MyGameView").GetComponent<FightViewController>()!;
         FightViewController rival = game.Host.Get(DevelopmentBattle.BoardsPath + "RivalGameView").GetComponent<FightViewController>()!;
         game.Host.StepUntil(() => my.PlayingEnemyList.Count > 0 && rival.PlayingEnemyList.Count > 0 && my.PlayingTowerList.Count > 1, maxFrames: 300);

@@ -1,0 +1,117 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Bramble.Engine;
+using Bramble.Engine.Hosting;
+using Bramble.Engine.Platform;
+using Bramble.Game.Battle;
+using Bramble.Game.Battle.Bullets;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Framework;
+
+namespace Bramble.Bench;
+
+/// <summary>
+/// One headless frame of both boards in full fight: 15 attacking towers and 60 walking enemies on each (slowed and
+/// too strong to die), and 300 bullets in flight, topped up each frame as the ones that land are returned.
+/// </summary>
+[MemoryDiagnoser]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The host is disposed in GlobalCleanup, as the benchmark runner expects.")]
+public class FightFrameBenchmark
+{
+    public const int TowersPerBoard = 15;
+    public const int EnemiesPerBoard = 60;
+
+    /// <summary>Bullets kept in flight beside the towers' own.</summary>
+    [Params(0, 300)]
+    public int Bullets { get; set; }
+
+    private readonly List<EnemyView> _targets = [];
+    private readonly BulletModel _shot = new() { Harm = 1, TowerType = TowerType.Sniper, Speed = 0.2f };
+    private readonly Action<BulletView, bool> _ignore = static (_, _) => { };
+    private HeadlessHost _host = null!;
+    private Transform _seat = null!;
+    private int _next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        PlatformServices.Current = PlatformServices.InMemory();
+        _host = new HeadlessHost(BenchScene.GameResources());
+        _host.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
+        _host.Load(KivScenes.Load);
+        _host.Load(KivScenes.Game);
+        ThreadUtility.Initialize();
+        GameDataManager.Instance.CreateTestPlayerTeamData(BotMatchRunner.CreateMatch(1));
+        FightViewController my = Board("MyGameView");
+        FightViewController rival = Board("RivalGameView");
+        _host.Step();
+        GamePanelManager.Instance.InitGamePanelManager(my, rival, null, null);
+        var starter = new GameObject("PoolStarter").AddComponent<BenchMarker>();
+        GamePanelManager.Instance.InitTemplatesPool(
+            Template(EnemyView.PoolName), Template(BulletView.PoolName), Template(BombView.PoolName),
+            Template("BulletEffectView"), Template("DamageText"), Template("SkillEffect"), starter);
+        _host.Step(30);
+        foreach (FightViewController board in new[] { my, rival })
+        {
+            List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(board.IsMe)!;
+            for (int seat = 0; seat < TowersPerBoard; seat++)
+            {
+                string id = team[seat % team.Count].TypeId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                board.CreateTower(new TowerModel { ID = id, IsGuide = true, SeatId = seat }, false, -1);
+            }
+
+            for (int i = 0; i < EnemiesPerBoard; i++)
+            {
+                var model = new EnemyModel { EnemyType = (EnemyType)(1 + (i % 3)), IsMe = board.IsMe, ModerateRebate = 0.01f, Health = int.MaxValue / 2 };
+                _targets.Add(board.enemyController!.CreateEnemy(model, Vector3.Zero)!);
+            }
+        }
+
+        _seat = my.towerController!.GetTowerBgTransformBySeatId(0)!;
+        for (int i = 0; i < 600; i++)
+        {
+            Frame();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void FightFrame() => Frame();
+
+    private void Frame()
+    {
+        for (int i = ObjectPoolManager.Instance.Count(BulletView.PoolName) - (BulletManager.InitCount + 1 - Bullets); i > 0; i--)
+        {
+            if (BulletManager.Instance.CreateBullet(_seat, Vector3.Zero, _shot, string.Empty) is { } bullet)
+            {
+                BulletManager.Instance.Fire(bullet, _targets[_next++ % _targets.Count], _ignore);
+            }
+        }
+
+        _host.Step();
+    }
+
+    private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
+
+    private FightViewController Board(string name) =>
+        _host.Get(DevelopmentBattle.BoardsPath + name).GetComponent<FightViewController>()
+        ?? throw new InvalidOperationException($"The battle scene has no board \"{name}\".");
+}
+
+/// <summary>A whole headless bot match, from set-up to the verdict; its game time against its wall time is in the log.</summary>
+public class BotMatchBenchmark
+{
+    [Benchmark]
+    public double WholeBotMatch()
+    {
+        PlatformServices.Current = PlatformServices.InMemory();
+        Log.Sink = static (_, _) => { };
+        BotMatchResult result = BotMatchRunner.Run(BenchScene.GameResources(), 21);
+        Console.WriteLine($"// bot match: {result.Summary} speed={result.GameSeconds / result.WallSeconds:F0}x");
+        return result.GameSeconds;
+    }
+}

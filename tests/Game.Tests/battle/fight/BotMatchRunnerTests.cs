@@ -1,0 +1,56 @@
+using Bramble.Engine.Platform;
+using Bramble.Game.Battle;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Tests.Support;
+
+namespace Bramble.Game.Tests.Battle.Fight;
+
+[Collection(BattleStateCollection.Name)]
+public sealed class BotMatchRunnerTests
+{
+    [Fact]
+    public void TwoRunsOfOneSeed_EndAlike_AndTheMatchEndsByHearts()
+    {
+        using var scope = new BattleScope();
+        BotMatchResult first = Play(21);
+        BotMatchResult second = Play(21);
+
+        Assert.True(first.Finished);
+        Assert.Equal(first.Digest, second.Digest);
+        Assert.Equal(first.BoardText, second.BoardText);
+        Assert.Equal((first.Rounds, first.MeWon, first.GameSeconds), (second.Rounds, second.MeWon, second.GameSeconds));
+        // The loser's line of the board text (one line a side, "me" first) ends with no hearts left.
+        string loserLine = first.BoardText.Split('\n')[first.MeWon ? 1 : 0];
+        Assert.Matches(@" hearts=(0|-\d+) coins=", loserLine);
+        Assert.True(first.MyDamageByHero.Values.Sum() > 0);
+        Assert.Matches(@"^rounds=\d+ winner=(me|rival) game_s=\d+\.\d\d wall_s=\d+\.\d{3} digest=[0-9a-f]{16}$", first.Summary);
+    }
+
+    [Fact]
+    public void RivalBoard_IsPlayedByTheComputerOpponent_AndTheBossesFollowTheRound()
+    {
+        using var scope = new BattleScope();
+        BotMatchResult result = Play(5);
+        Assert.True(result.Finished);
+
+        // The match outlives the first round, so its bosses came and went before the next round began.
+        Assert.True(result.GameSeconds > 120, result.Summary);
+        Assert.True(result.RivalDamageByHero.Values.Sum() > 0);
+        Assert.NotEqual(Play(6).Digest, result.Digest);
+    }
+
+    [Fact]
+    public void MatchCutShort_IsReportedUnfinished()
+    {
+        using var scope = new BattleScope();
+        PlatformServices.Current = PlatformServices.InMemory();
+        BotMatchResult result = BotMatchRunner.Run(GameTestHost.GameResourcesRoot, 21, maxFrames: 60);
+        Assert.Equal((false, 60), (result.Finished, result.Frames));
+    }
+
+    private static BotMatchResult Play(int seed)
+    {
+        PlatformServices.Current = PlatformServices.InMemory();
+        return BotMatchRunner.Run(GameTestHost.GameResourcesRoot, seed);
+    }
+}
