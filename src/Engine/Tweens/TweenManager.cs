@@ -19,6 +19,7 @@ public sealed class TweenManager
     private readonly TweenerPool<Vector3Tweener> _vector3s = new(static () => new Vector3Tweener());
     private readonly TweenerPool<Vector4Tweener> _vector4s = new(static () => new Vector4Tweener());
     private readonly TweenerPool<JumpTweener> _jumps = new(static () => new JumpTweener());
+    private readonly TweenerPool<ShakeTweener> _shakes = new(static () => new ShakeTweener());
 
     /// <summary>The random source of shakes; the engine-wide one when not set.</summary>
     public IRandomSource? RandomSource { get; set; }
@@ -37,7 +38,7 @@ public sealed class TweenManager
 
     /// <summary>Dead tweeners waiting in the pools for another life.</summary>
     internal int PooledCount =>
-        _floats.FreeCount + _ints.FreeCount + _vector2s.FreeCount + _vector3s.FreeCount + _vector4s.FreeCount + _jumps.FreeCount;
+        _floats.FreeCount + _ints.FreeCount + _vector2s.FreeCount + _vector3s.FreeCount + _vector4s.FreeCount + _jumps.FreeCount + _shakes.FreeCount;
 
     public void Update(float scaledDelta, float unscaledDelta)
     {
@@ -134,6 +135,14 @@ public sealed class TweenManager
         return new TweenHandle<JumpTweener>(Register(tween));
     }
 
+    internal TweenHandle<ShakeTweener> StartShake(
+        object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        ShakeTweener tween = _shakes.Take();
+        tween.Bind(owner, getter, setter, duration, strength, vibrato, randomness, fadeOut, RandomSource ?? GameRandom.Source);
+        return new TweenHandle<ShakeTweener>(Register(tween)).SetEase(Ease.Linear);
+    }
+
     /// <summary>Kills every running tween with this id (sequences count, the tweens inside them do not).</summary>
     /// <returns>How many were killed.</returns>
     public int KillById(object id, bool complete = false)
@@ -189,13 +198,16 @@ public sealed class TweenManager
         _running.RemoveRange(kept, _running.Count - kept);
     }
 
-    // Pooled tweeners are only ever made by these pools, so the kind names the pool (a jump before the plain move it extends).
+    // Pooled tweeners are only ever made by these pools, so the kind names the pool (jumps and shakes before the plain move they extend).
     private void Recycle(Tween tween)
     {
         switch (tween)
         {
             case JumpTweener jump:
                 _jumps.Give(jump);
+                break;
+            case ShakeTweener shake:
+                _shakes.Give(shake);
                 break;
             case FloatTweener value:
                 _floats.Give(value);

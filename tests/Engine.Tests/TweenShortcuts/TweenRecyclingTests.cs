@@ -138,6 +138,7 @@ public sealed class TweenRecyclingTests : IDisposable
             Mover.DOScale(1f + (x / 100f), 0.1f).SetEase(Ease.OutBack);
             Mover.DOLocalJump(new Vector3(x, 10, 0), 20f, 1, 0.2f);
             Mover.DOLocalRotate(new Vector3(0, 0, x), 0.1f);
+            Mover.DOShakePosition(0.1f, new Vector3(5, 5, 0), vibrato: 20 + (_frame % 3 * 20));
             Image.DOFade(x / 70f, 0.1f);
             Image.DOColor(new Color(x / 70f, 0.5f, 0.5f, 1f), 0.1f).SetDelay(0.05f);
         }
@@ -159,6 +160,6 @@ public sealed class TweenRecyclingTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.Equal(120, launcher.Landed - landed);
-        Assert.InRange(Manager.Count, 8, 8 * 14);
+        Assert.InRange(Manager.Count, 9, 9 * 14);
     }
 }

@@ -42,8 +42,8 @@ public static class TransformTweens
         Tweening.Manager.Start(t, static o => ((Transform)o).RotationZ, static (o, z) => SetRotationZ((Transform)o, z), end.Z, duration).SetTarget(t);
 
     /// <summary>Shakes the local position around where it stands and comes back to it.</summary>
-    public static ShakeTweener DOShakePosition(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Tweening.Shake(() => t.LocalPosition, v => t.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
+    public static TweenHandle<ShakeTweener> DOShakePosition(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        Tweening.Manager.StartShake(t, static o => ((Transform)o).LocalPosition, static (o, v) => ((Transform)o).LocalPosition = v, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
 
     /// <summary>Moves the local position to <paramref name="end"/> in <paramref name="jumps"/> hops <paramref name="power"/> high.</summary>
     public static TweenHandle<JumpTweener> DOLocalJump(this Transform t, Vector3 end, float power, int jumps, float duration) =>
