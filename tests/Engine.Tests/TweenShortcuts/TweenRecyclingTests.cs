@@ -116,6 +116,29 @@ public sealed class TweenRecyclingTests : IDisposable
         Assert.Equal(new Vector3(5, 5, 5), node.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void AReusedShakeDrawsItsOwnPointsAndComesBackToItsStart()
+    {
+        RectTransform node = UiWorld.Node("Node", _ui.Canvas, new Vector2(10, 10)).RectTransform!;
+        TweenHandle<ShakeTweener> wide = node.DOShakePosition(0.5f, new Vector3(40, 40, 0), vibrato: 40);
+        ShakeTweener tweener = wide.Live!;
+        _ui.Host.Step(40);
+
+        node.LocalPosition = new Vector3(7, 8, 0);
+        TweenHandle<ShakeTweener> small = node.DOShakePosition(0.5f, new Vector3(3, 3, 0), vibrato: 4);
+        Assert.Same(tweener, small.Live);
+        var furthest = 0f;
+        for (var i = 0; i < 29; i++)
+        {
+            _ui.Host.Step();
+            furthest = Math.Max(furthest, Vector3.Distance(node.LocalPosition, new Vector3(7, 8, 0)));
+        }
+
+        Assert.InRange(furthest, 0.5f, 3.01f);
+        _ui.Host.Step(5);
+        Assert.Equal(new Vector3(7, 8, 0), node.LocalPosition);
+    }
+
     private sealed class Launcher : Behaviour
     {
         public RectTransform Mover = null!;
