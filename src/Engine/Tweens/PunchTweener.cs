@@ -9,20 +9,15 @@ namespace Bramble.Engine.Tweens;
 public sealed class PunchTweener : OffsetPathTweener
 {
     internal PunchTweener(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(getter, setter, duration, Swings(punch, duration, vibrato, Math.Clamp(elasticity, 0f, 1f)))
+        : base(getter, setter, duration)
     {
-    }
-
-    private static Vector3[] Swings(Vector3 punch, float duration, int vibrato, float elasticity)
-    {
-        var count = PointCount(vibrato, duration);
-        var offsets = new Vector3[count];
+        elasticity = Math.Clamp(elasticity, 0f, 1f);
+        Span<Vector3> offsets = PrepareOffsets(PointCount(vibrato, duration));
+        var count = offsets.Length;
         for (var k = 0; k < count; k++)
         {
             var size = (float)(count - k) / count;
             offsets[k] = punch * (k % 2 == 0 ? size : -elasticity * size);
         }
-
-        return offsets;
     }
 }

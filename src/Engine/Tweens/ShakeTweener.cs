@@ -18,15 +18,35 @@ public sealed class ShakeTweener : OffsetPathTweener
         float randomness,
         bool fadeOut,
         IRandomSource random)
-        : base(getter, setter, duration, DrawOffsets(duration, strength, vibrato, randomness, fadeOut, random))
+        : base(getter, setter, duration)
+    {
+        DrawOffsets(duration, strength, vibrato, randomness, fadeOut, random);
+    }
+
+    internal ShakeTweener()
     {
     }
 
-    private static Vector3[] DrawOffsets(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, IRandomSource random)
+    internal void Bind(
+        object owner,
+        Func<object, Vector3> getter,
+        Action<object, Vector3> setter,
+        float duration,
+        Vector3 strength,
+        int vibrato,
+        float randomness,
+        bool fadeOut,
+        IRandomSource random)
     {
-        var count = PointCount(vibrato, duration);
+        Bind(owner, getter, setter, Vector3.Zero, duration);
+        DrawOffsets(duration, strength, vibrato, randomness, fadeOut, random);
+    }
+
+    private void DrawOffsets(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, IRandomSource random)
+    {
+        Span<Vector3> offsets = PrepareOffsets(PointCount(vibrato, duration));
+        var count = offsets.Length;
         randomness = Math.Clamp(randomness, 0f, 180f);
-        var offsets = new Vector3[count];
         var angle = 0f;
         for (var k = 0; k < count; k++)
         {
@@ -36,7 +56,5 @@ public sealed class ShakeTweener : OffsetPathTweener
             var z = strength.Z == 0f ? 0f : random.Range(-1f, 1f);
             offsets[k] = new Vector3(MathF.Cos(radians), MathF.Sin(radians), z) * strength * size;
         }
-
-        return offsets;
     }
 }

@@ -42,6 +42,17 @@ public abstract class Tween
 
     internal Sequence? Parent { get; set; }
 
+    /// <summary>Moves on each time the manager takes this object back; a <see cref="TweenHandle{T}"/> of an older life is stale.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>Made by a manager's pool: it goes back there once dead, unless someone took the object itself.</summary>
+    internal bool IsPooled { get; set; }
+
+    /// <summary>The object was handed out (a handle turned into it), so it may be held for ever and is never reused.</summary>
+    internal bool IsPinned { get; set; }
+
+    internal bool IsRecyclable => IsPooled && !IsPinned && !IsActive;
+
     /// <summary>False once killed; a dead tween does nothing more.</summary>
     public bool IsActive { get; private set; } = true;
 
@@ -379,6 +390,50 @@ public abstract class Tween
         IsPlaying = false;
         OnDie();
         Invoke(KillCallback);
+    }
+
+    /// <summary>
+    /// Ends this object's life as the tween it was, as it goes back to its pool: handles to it go stale, and it lets
+    /// go of everything its last user gave it.
+    /// </summary>
+    internal void Retire()
+    {
+        Version++;
+        ResetTween();
+        OnRetire();
+    }
+
+    /// <summary>Drops what a subclass holds of its last life (accessors, the object acted on).</summary>
+    private protected virtual void OnRetire()
+    {
+    }
+
+    /// <summary>
+    /// Makes a pooled tween fresh for its next life: every setting back to a new tween's, callbacks dropped, so a
+    /// pooled object keeps nothing of its last user alive.
+    /// </summary>
+    private protected void ResetTween()
+    {
+        Id = null;
+        Target = null;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IsUnscaled = false;
+        AutoKill = true;
+        StartCallback = null;
+        UpdateCallback = null;
+        CompleteCallback = null;
+        KillCallback = null;
+        Parent = null;
+        IsActive = true;
+        IsPlaying = true;
+        IsComplete = false;
+        HasStarted = false;
+        _delayLeft = 0f;
+        _completedLoops = 0;
+        _loopTime = 0f;
+        _nestedPosition = -1f;
     }
 
     /// <summary>Called once as the tween dies, before its kill callback.</summary>

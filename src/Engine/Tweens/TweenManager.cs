@@ -6,11 +6,20 @@ namespace Bramble.Engine.Tweens;
 /// Runs tweens. The engine calls <see cref="Update"/> once per frame with the frame's scaled and real deltas.
 /// Tweens made since the last update (including those made by callbacks during it) join at the next update and
 /// are advanced by its delta; tweens are advanced in the order they were made; dead ones are dropped after the pass.
+/// The tweeners the shortcuts start come from pools of dead ones: a dead pooled tweener goes back to its pool when the
+/// pass drops it (after its last callback has run), unless its object was taken out of its <see cref="TweenHandle{T}"/>.
 /// </summary>
 public sealed class TweenManager
 {
     private readonly List<Tween> _running = [];
     private readonly List<Tween> _joining = [];
+    private readonly TweenerPool<FloatTweener> _floats = new(static () => new FloatTweener());
+    private readonly TweenerPool<IntTweener> _ints = new(static () => new IntTweener());
+    private readonly TweenerPool<Vector2Tweener> _vector2s = new(static () => new Vector2Tweener());
+    private readonly TweenerPool<Vector3Tweener> _vector3s = new(static () => new Vector3Tweener());
+    private readonly TweenerPool<Vector4Tweener> _vector4s = new(static () => new Vector4Tweener());
+    private readonly TweenerPool<JumpTweener> _jumps = new(static () => new JumpTweener());
+    private readonly TweenerPool<ShakeTweener> _shakes = new(static () => new ShakeTweener());
 
     /// <summary>The random source of shakes; the engine-wide one when not set.</summary>
     public IRandomSource? RandomSource { get; set; }
@@ -26,6 +35,10 @@ public sealed class TweenManager
             return count;
         }
     }
+
+    /// <summary>Dead tweeners waiting in the pools for another life.</summary>
+    internal int PooledCount =>
+        _floats.FreeCount + _ints.FreeCount + _vector2s.FreeCount + _vector3s.FreeCount + _vector4s.FreeCount + _jumps.FreeCount + _shakes.FreeCount;
 
     public void Update(float scaledDelta, float unscaledDelta)
     {
@@ -55,7 +68,7 @@ public sealed class TweenManager
             }
         }
 
-        _running.RemoveAll(static tween => !tween.IsActive || tween.IsNested);
+        DropFinished();
     }
 
     public FloatTweener To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
@@ -99,6 +112,37 @@ public sealed class TweenManager
 
     public Sequence Sequence() => Register(new Sequence());
 
+    // The starts of the shortcuts: pooled tweeners over an owner, read and written by static accessors.
+    internal TweenHandle<FloatTweener> Start(object owner, Func<object, float> getter, Action<object, float> setter, float endValue, float duration) =>
+        Start(_floats, owner, getter, setter, endValue, duration);
+
+    internal TweenHandle<IntTweener> Start(object owner, Func<object, int> getter, Action<object, int> setter, int endValue, float duration) =>
+        Start(_ints, owner, getter, setter, endValue, duration);
+
+    internal TweenHandle<Vector2Tweener> Start(object owner, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 endValue, float duration) =>
+        Start(_vector2s, owner, getter, setter, endValue, duration);
+
+    internal TweenHandle<Vector3Tweener> Start(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 endValue, float duration) =>
+        Start(_vector3s, owner, getter, setter, endValue, duration);
+
+    internal TweenHandle<Vector4Tweener> Start(object owner, Func<object, Vector4> getter, Action<object, Vector4> setter, Vector4 endValue, float duration) =>
+        Start(_vector4s, owner, getter, setter, endValue, duration);
+
+    internal TweenHandle<JumpTweener> StartJump(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 endValue, float power, int jumps, float duration)
+    {
+        JumpTweener tween = _jumps.Take();
+        tween.Bind(owner, getter, setter, endValue, power, jumps, duration);
+        return new TweenHandle<JumpTweener>(Register(tween));
+    }
+
+    internal TweenHandle<ShakeTweener> StartShake(
+        object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        ShakeTweener tween = _shakes.Take();
+        tween.Bind(owner, getter, setter, duration, strength, vibrato, randomness, fadeOut, RandomSource ?? GameRandom.Source);
+        return new TweenHandle<ShakeTweener>(Register(tween)).SetEase(Ease.Linear);
+    }
+
     /// <summary>Kills every running tween with this id (sequences count, the tweens inside them do not).</summary>
     /// <returns>How many were killed.</returns>
     public int KillById(object id, bool complete = false)
@@ -122,6 +166,65 @@ public sealed class TweenManager
     {
         _joining.Add(tween);
         return tween;
+    }
+
+    private TweenHandle<TTweener> Start<TTweener, TValue>(
+        TweenerPool<TTweener> pool, object owner, Func<object, TValue> getter, Action<object, TValue> setter, TValue endValue, float duration)
+        where TTweener : Tweener<TValue>
+        where TValue : struct
+    {
+        TTweener tween = pool.Take();
+        tween.Bind(owner, getter, setter, endValue, duration);
+        return new TweenHandle<TTweener>(Register(tween));
+    }
+
+    /// <summary>Drops dead and nested tweens from the running list, in order, and gives the dead pooled ones back.</summary>
+    private void DropFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var tween = _running[i];
+            if (tween.IsActive && !tween.IsNested)
+            {
+                _running[kept++] = tween;
+            }
+            else if (tween.IsRecyclable)
+            {
+                Recycle(tween);
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    // Pooled tweeners are only ever made by these pools, so the kind names the pool (jumps and shakes before the plain move they extend).
+    private void Recycle(Tween tween)
+    {
+        switch (tween)
+        {
+            case JumpTweener jump:
+                _jumps.Give(jump);
+                break;
+            case ShakeTweener shake:
+                _shakes.Give(shake);
+                break;
+            case FloatTweener value:
+                _floats.Give(value);
+                break;
+            case IntTweener value:
+                _ints.Give(value);
+                break;
+            case Vector2Tweener value:
+                _vector2s.Give(value);
+                break;
+            case Vector3Tweener value:
+                _vector3s.Give(value);
+                break;
+            case Vector4Tweener value:
+                _vector4s.Give(value);
+                break;
+        }
     }
 
     private int KillWhere(Func<Tween, object, bool> match, object key, bool complete)

@@ -3,12 +3,17 @@ namespace Bramble.Engine.Tweens;
 /// <summary>
 /// A tween of a value of type <typeparamref name="T"/> read and written through delegates, so any property of any
 /// object can be tweened. The start value is read when the delay has run out, unless <see cref="From"/> fixed it.
+/// The delegates are either the caller's own, or static ones over an owner the tweener keeps: the shortcuts use the
+/// latter, so starting them makes no closure.
 /// </summary>
 public abstract class Tweener<T> : Tweener
     where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private Func<T>? _getter;
+    private Action<T>? _setter;
+    private Func<object, T>? _ownerGetter;
+    private Action<object, T>? _ownerSetter;
+    private object? _owner;
     private T _endSetting;
     private bool _hasFixedStart;
     private bool _relative;
@@ -23,6 +28,12 @@ public abstract class Tweener<T> : Tweener
         _endSetting = endValue;
     }
 
+    /// <summary>An unbound tweener, for a pool; <see cref="Bind"/> gives it its owner and values.</summary>
+    private protected Tweener()
+        : base(0f)
+    {
+    }
+
     public T StartValue { get; private set; }
 
     public T EndValue { get; private set; }
@@ -34,10 +45,35 @@ public abstract class Tweener<T> : Tweener
         _hasFixedStart = true;
         if (setImmediately)
         {
-            _setter(startValue);
+            Write(startValue);
         }
 
         return this;
+    }
+
+    /// <summary>Starts a fresh life: <paramref name="owner"/>'s value, read and written by static accessors, towards <paramref name="endValue"/>.</summary>
+    internal void Bind(object owner, Func<object, T> getter, Action<object, T> setter, T endValue, float duration)
+    {
+        ResetTweener(duration);
+        _owner = owner;
+        _ownerGetter = getter;
+        _ownerSetter = setter;
+        _getter = null;
+        _setter = null;
+        _endSetting = endValue;
+        _hasFixedStart = false;
+        _relative = false;
+        StartValue = default;
+        EndValue = default;
+    }
+
+    private protected override void OnRetire()
+    {
+        _owner = null;
+        _ownerGetter = null;
+        _ownerSetter = null;
+        _getter = null;
+        _setter = null;
     }
 
     internal override void SetRelativeCore(bool relative) => _relative = relative;
@@ -49,7 +85,7 @@ public abstract class Tweener<T> : Tweener
     /// </summary>
     public void ChangeEndValue(T newEnd, float newDuration = -1f)
     {
-        ChangeValues(_getter(), newEnd, newDuration);
+        ChangeValues(Read(), newEnd, newDuration);
     }
 
     /// <summary>Like <see cref="ChangeEndValue"/>, with the start value given.</summary>
@@ -84,7 +120,7 @@ public abstract class Tweener<T> : Tweener
     {
         if (!_hasFixedStart)
         {
-            StartValue = _getter();
+            StartValue = Read();
         }
 
         EndValue = _relative ? Add(StartValue, _endSetting) : _endSetting;
@@ -99,7 +135,21 @@ public abstract class Tweener<T> : Tweener
             value = Add(value, Scale(Subtract(EndValue, StartValue), loop));
         }
 
-        _setter(value);
+        Write(value);
+    }
+
+    private T Read() => _getter is not null ? _getter() : _ownerGetter!(_owner!);
+
+    private void Write(T value)
+    {
+        if (_setter is not null)
+        {
+            _setter(value);
+        }
+        else
+        {
+            _ownerSetter!(_owner!, value);
+        }
     }
 
     /// <summary>Called once the start and end values are known, for tweens that prepare a shape from them.</summary>

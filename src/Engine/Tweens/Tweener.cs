@@ -27,6 +27,16 @@ public abstract class Tweener : Tween
 
     private protected void SetDuration(float duration) => _duration = Math.Max(0f, duration);
 
+    /// <summary>A fresh tween of <paramref name="duration"/> seconds on the default curve, for a pooled object's next life.</summary>
+    private protected void ResetTweener(float duration)
+    {
+        ResetTween();
+        SetDuration(duration);
+        Ease = Ease.Unset;
+        OvershootOrAmplitude = float.NaN;
+        Period = EaseCurves.DefaultPeriod;
+    }
+
     /// <summary>The eased share (0 at the start value, 1 at the end value) to show at a time of a round.</summary>
     private protected float EasedShare(int loop, float time)
     {

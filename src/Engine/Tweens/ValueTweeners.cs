@@ -10,6 +10,10 @@ public sealed class FloatTweener : Tweener<float>
     {
     }
 
+    internal FloatTweener()
+    {
+    }
+
     private protected override float Lerp(float from, float to, float share) => from + (to - from) * share;
 
     private protected override float Add(float a, float b) => a + b;
@@ -24,6 +28,10 @@ public sealed class IntTweener : Tweener<int>
 {
     internal IntTweener(Func<int> getter, Action<int> setter, int endValue, float duration)
         : base(getter, setter, endValue, duration)
+    {
+    }
+
+    internal IntTweener()
     {
     }
 
@@ -49,6 +57,10 @@ public sealed class Vector2Tweener : Tweener<Vector2>
     {
     }
 
+    internal Vector2Tweener()
+    {
+    }
+
     private protected override Vector2 Lerp(Vector2 from, Vector2 to, float share) => from + (to - from) * share;
 
     private protected override Vector2 Add(Vector2 a, Vector2 b) => a + b;
@@ -66,6 +78,10 @@ public class Vector3Tweener : Tweener<Vector3>
     {
     }
 
+    internal Vector3Tweener()
+    {
+    }
+
     private protected override Vector3 Lerp(Vector3 from, Vector3 to, float share) => from + (to - from) * share;
 
     private protected override Vector3 Add(Vector3 a, Vector3 b) => a + b;
@@ -80,6 +96,10 @@ public sealed class Vector4Tweener : Tweener<Vector4>
 {
     internal Vector4Tweener(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration)
         : base(getter, setter, endValue, duration)
+    {
+    }
+
+    internal Vector4Tweener()
     {
     }
 
