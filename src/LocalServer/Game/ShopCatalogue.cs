@@ -2,8 +2,8 @@ namespace Bramble.LocalServer.Game;
 
 /// <summary>
 /// The server's goods: the daily goods (free or priced) and the priced goods, each bought once a server day, and the
-/// coin shelf, bought as often as the player can pay. The shop list is read from here too, so what is shown is what
-/// a buy charges and grants.
+/// coin shelf, bought as often as the player can pay. It is the one table for what the shop lists and what a buy
+/// charges and grants.
 /// </summary>
 public static class ShopCatalogue
 {

@@ -56,8 +56,7 @@ public sealed class ShopTests : IClassFixture<MetaServerFixture>
         Assert.Equal((2, 1), ((int)chest["boxType"]!, (int)chest["functionType"]!));
         Assert.Equal(200, (int)(await client.PostAsync(Buy, new() { ["comId"] = 21 }))["c"]!);
         Assert.Equal(200, (int)(await client.PostAsync(Buy, new() { ["comId"] = 21 }))["c"]!);
-        Assert.Equal(960, Balances(player).Diamonds);
-        Assert.True(Balances(player).Coins >= 10000 - 3000 + 2000);
+        Assert.Equal((10000 - 3000 + 250 + 2000, 1000 - 40), Balances(player));
 
         server.Clock.Advance(TimeSpan.FromDays(1));
         Assert.Equal(200, (int)(await client.PostAsync(Buy, new() { ["comId"] = 3 }))["c"]!);
