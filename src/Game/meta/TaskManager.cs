@@ -1,3 +1,4 @@
+using Bramble.Engine;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
@@ -22,6 +23,14 @@ public sealed class TaskManager : Singleton<TaskManager>
     public MonthlyPassData? bigMonthlyPassInfo { get; internal set; }
 
     public UserReward? SevenDayReward { get; internal set; }
+
+    public UserReward? dailyFreeBoxData { get; internal set; }
+
+    /// <summary>The server's count of daily free chests.</summary>
+    public int dailyFreeBoxCount { get; internal set; }
+
+    /// <summary>What the chest looked at last may hold.</summary>
+    public SevenBoxRewardList[]? _sevenBoxRewardList { get; internal set; }
 
     /// <summary>Kind 1 the ordinary claim of today's sign-in, 2 the claim after a rewarded video.</summary>
     public void TaskRewardmation(int signType, Action<bool>? callback) =>
@@ -68,6 +77,51 @@ public sealed class TaskManager : Singleton<TaskManager>
                 sevenBaseDatas = BySort(sevenBaseDatas);
             }
 
+            if (reply is not null)
+            {
+                callback?.Invoke();
+            }
+        });
+
+    /// <summary>Opens the daily free chest after its video; a reward without a count keeps the old count.</summary>
+    public void ReqDailyFreeBoxData(Action? callback) =>
+        MetaRequest.Toasting(NetworkClient.ReqDailyFreeBoxData, reply =>
+        {
+            if (reply is null)
+            {
+                return;
+            }
+
+            dailyFreeBoxData = reply;
+            if (reply.freeAdsBoxCount is int count)
+            {
+                dailyFreeBoxCount = count;
+            }
+            else
+            {
+                Log.Error("Daily free chest reward without its count");
+            }
+
+            callback?.Invoke();
+        });
+
+    public void ReqDailyFreeBoxCount(Action? callback) =>
+        MetaRequest.Toasting(NetworkClient.ReqDailyFreeBoxCount, reply =>
+        {
+            if (reply is null)
+            {
+                return;
+            }
+
+            dailyFreeBoxCount = reply.freeBoxAdsNumber;
+            callback?.Invoke();
+        });
+
+    /// <summary>The content of a day's chest, by the day's item id; a null reply is kept too, and then no callback follows.</summary>
+    public void GetSevenDayRewardListData(Action? callback, int BoxId) =>
+        MetaRequest.Toasting(() => NetworkClient.ReqGetSevenDayRewardData(BoxId), reply =>
+        {
+            _sevenBoxRewardList = reply;
             if (reply is not null)
             {
                 callback?.Invoke();

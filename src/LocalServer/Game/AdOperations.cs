@@ -20,7 +20,7 @@ public static class AdOperations
         server.Operation(routes, "POST", "ads", "refresh-pack", Access.Account, RefreshPack);
         server.Operation(routes, "POST", "ads", "refresh", Access.Account, RefreshShop);
         server.Operation(routes, "POST", "ads", "freebox", Access.Account, FreeChest);
-        server.Operation(routes, "GET", "player", "extra", Access.Account, FreeChestsLeft);
+        server.Operation(routes, "GET", "player", "extra", Access.Account, FreeChestsTaken);
     }
 
     /// <summary>The bonus of a won match.</summary>
@@ -83,9 +83,11 @@ public static class AdOperations
         return WithCounter(context, reward);
     }
 
-    private static object FreeChestsLeft(OperationContext context) => new Dictionary<string, object?>
+    // The client keeps this count and the claim's in one field and reads it as the chests taken today, so both
+    // answers count the same way.
+    private static object FreeChestsTaken(OperationContext context) => new Dictionary<string, object?>
     {
-        ["freeAdvert"] = Math.Max(0, FreeChestsPerDay - DailyCounters.Get(context.Session, context.Player.PlayerId, "freebox", context.NowMs)),
+        ["freeAdvert"] = DailyCounters.Get(context.Session, context.Player.PlayerId, "freebox", context.NowMs),
     };
 
     private static Dictionary<string, object?> WithCounter(OperationContext context, Dictionary<string, object?> reward)

@@ -39,6 +39,7 @@ public sealed class GameServer
         ActivityOperations.Map(this, routes);
         EventOperations.Map(this, routes);
         WishFountainOperations.Map(this, routes);
+        ShopOperations.Map(this, routes);
     }
 
     /// <summary>Maps an operation at "/bramble/" + area + "/v&lt;version&gt;/" + operation ("/bramble/v&lt;version&gt;/" without an area).</summary>

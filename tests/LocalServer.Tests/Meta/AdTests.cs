@@ -49,16 +49,16 @@ public sealed class AdTests : IClassFixture<MetaServerFixture>
     }
 
     [Fact]
-    public async Task The_free_chest_counter_tells_the_chests_left_today()
+    public async Task The_free_chest_counter_and_the_claim_both_tell_the_chests_taken_today()
     {
         var (client, _) = await server.PlayerAsync();
         using var scope = client;
-        Assert.Equal(3, (int)(await client.GetAsync("/bramble/player/v1.0.0/extra", []))["d"]!["freeAdvert"]!);
+        Assert.Equal(0, (int)(await client.GetAsync("/bramble/player/v1.0.0/extra", []))["d"]!["freeAdvert"]!);
 
         JsonNode chest = (await client.PostAsync("/bramble/ads/v1.0.0/freebox", []))["d"]!;
 
         Assert.Equal(1, (int)chest["freeAdvert"]!);
         Assert.NotEmpty(chest["rewardList"]!.AsArray());
-        Assert.Equal(2, (int)(await client.GetAsync("/bramble/player/v1.0.0/extra", []))["d"]!["freeAdvert"]!);
+        Assert.Equal(1, (int)(await client.GetAsync("/bramble/player/v1.0.0/extra", []))["d"]!["freeAdvert"]!);
     }
 }

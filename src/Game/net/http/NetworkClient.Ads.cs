@@ -30,6 +30,8 @@ public static partial class NetworkClient
 
     public static Task<UserReward> ReqDailyFreeBoxData() => Send<UserReward>(Urls.GetDailyFreeBox, KivRestClient.Post, null);
 
+    public static Task<DailyFreeBoxCount> ReqDailyFreeBoxCount() => Send<DailyFreeBoxCount>(Urls.GetUserExtraInfo, KivRestClient.Get, null);
+
     /// <summary>The address of an ad kind (exact comparison), or the empty text for any other.</summary>
     public static string AdRewardUrl(string adType) => adType switch
     {

@@ -17,4 +17,8 @@ public static partial class NetworkClient
     /// <summary>Opens a chest: <see cref="OpenFree"/> once unlocked, <see cref="OpenDiamonds"/>, or <see cref="OpenAd"/> after a video.</summary>
     public static Task<UserReward> ReqOpenBox(int seatID, int openType) =>
         Send<UserReward>(Urls.GetHomeBox, KivRestClient.Post, new() { ["seatId"] = seatID, ["openType"] = openType });
+
+    /// <summary>Unsigned: what a kind of chest may hold, shown beside the seven-day track.</summary>
+    public static Task<SevenBoxRewardList[]> ReqGetSevenDayRewardData(int boxId) =>
+        Send<SevenBoxRewardList[]>(Urls.GetSevenDayRewardInfo, KivRestClient.Get, new() { ["boxId"] = boxId }, signed: false);
 }

@@ -29,4 +29,8 @@ public static partial class NetworkClient
     /// <summary>Levels a hero up from <paramref name="curLevel"/>.</summary>
     public static Task<HeroswapInfomation> HeroswapUpInfo(int heroTypeId, int curLevel) =>
         Send<HeroswapInfomation>(Urls.GetReqCurrentHeroUplevelInfo, KivRestClient.Post, new() { ["typeId"] = heroTypeId, ["curLevel"] = curLevel });
+
+    /// <summary>The legend heroes and which of them the player holds.</summary>
+    public static Task<List<LegendBoxPreviewModel>> ReqAllLegendHero() =>
+        Send<List<LegendBoxPreviewModel>>(Urls.GetAllLegendHeroInfo, KivRestClient.Get, null);
 }

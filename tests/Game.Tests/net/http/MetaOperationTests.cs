@@ -24,6 +24,9 @@ public sealed class MetaOperationTests : IClassFixture<HttpClientFixture>
         { "CurrentHeroTeamInfo", "POST", "/bramble/player/v1.0.0/current-group", "curGroup," + Signed, 200 },
         { "HeroswapTeamInfo", "POST", "/bramble/player/v1.0.0/change-group", "curGroup,groupList," + Signed, 200 },
         { "HeroswapUpInfo", "POST", "/bramble/player/v1.0.0/up-hero", "typeId,curLevel," + Signed, 400 },
+        { "ReqAllLegendHero", "GET", "/bramble/hero/v1.0.0/legend-summary", Signed, 200 },
+        { "ReqGetSevenDayRewardData", "GET", "/bramble/box/v1.0.0/content-info", "boxId", 200 },
+        { "ReqDailyFreeBoxCount", "GET", "/bramble/player/v1.0.0/extra", Signed, 200 },
         { "ReqUserBox", "POST", "/bramble/box/v1.0.0/home-list", Signed, 200 },
         { "ReqUnlockBox", "POST", "/bramble/box/v1.0.0/unlock-box", "seatId," + Signed, 400 },
         { "ReqOpenBox", "POST", "/bramble/box/v1.0.0/home", "seatId,openType," + Signed, 400 },
@@ -33,6 +36,8 @@ public sealed class MetaOperationTests : IClassFixture<HttpClientFixture>
         { "ReqAdsData(playerShopPack)", "POST", "/bramble/ads/v1.0.0/refresh-pack", "adType," + Signed, 200 },
         { "ReqShopAdsData", "POST", "/bramble/ads/v1.0.0/refresh", Signed, 200 },
         { "ReqDailyFreeBoxData", "POST", "/bramble/ads/v1.0.0/freebox", Signed, 200 },
+        { "ReqBuyShopGoodsInfo(1, false)", "POST", "/bramble/shop/v1.0.0/buy", "comId," + Signed, 200 },
+        { "ReqBuyShopGoodsInfo(999, true)", "POST", "/bramble/shop/v1.0.0/buy", "comId,moduleId," + Signed, 400 },
         { "ReqGashaponListInfo", "POST", "/bramble/gashapon/voucher/v1.0.0/get", Signed, 200 },
         { "ReqGashaponReward", "POST", "/bramble/gashapon/v1.0.0/redeem", "spend,type,count," + Signed, 1002 },
         { "ReqGashaponProbability", "POST", "/bramble/gashapon/v1.0.0/hero", "type," + Signed, 200 },
@@ -126,6 +131,23 @@ public sealed class MetaOperationTests : IClassFixture<HttpClientFixture>
     }
 
     [Fact]
+    public async Task Legend_chest_content_and_free_chest_replies_read_into_their_records()
+    {
+        await fixture.LogInAsync();
+        int before = (await NetworkClient.ReqDailyFreeBoxCount()).freeBoxAdsNumber;
+
+        List<LegendBoxPreviewModel> legends = await NetworkClient.ReqAllLegendHero();
+        SevenBoxRewardList[] content = await NetworkClient.ReqGetSevenDayRewardData(2);
+        await NetworkClient.ReqDailyFreeBoxData();
+        DailyFreeBoxCount after = await NetworkClient.ReqDailyFreeBoxCount();
+
+        Assert.NotEmpty(legends);
+        Assert.All(legends, l => Assert.Equal(l.isHav == 1, l.isHavBool));
+        Assert.Equal([(250, 100), (20, 100), (6, 100), (1, 30)], content.Select(c => (c.cardCnt ?? 0, c.cardPro ?? 0)));
+        Assert.Equal(before + 1, after.freeBoxAdsNumber);
+    }
+
+    [Fact]
     public async Task Gashapon_replies_read_into_their_records()
     {
         await fixture.LogInAsync();
@@ -208,6 +230,9 @@ public sealed class MetaOperationTests : IClassFixture<HttpClientFixture>
         "CurrentHeroTeamInfo" => NetworkClient.CurrentHeroTeamInfo(2),
         "HeroswapTeamInfo" => NetworkClient.HeroswapTeamInfo(3, [1, 2, 3, 4, 5]),
         "HeroswapUpInfo" => NetworkClient.HeroswapUpInfo(51, 1),
+        "ReqAllLegendHero" => NetworkClient.ReqAllLegendHero(),
+        "ReqGetSevenDayRewardData" => NetworkClient.ReqGetSevenDayRewardData(1),
+        "ReqDailyFreeBoxCount" => NetworkClient.ReqDailyFreeBoxCount(),
         "ReqUserBox" => NetworkClient.ReqUserBox(),
         "ReqUnlockBox" => NetworkClient.ReqUnlockBox(9),
         "ReqOpenBox" => NetworkClient.ReqOpenBox(9, NetworkClient.OpenFree),
@@ -217,6 +242,8 @@ public sealed class MetaOperationTests : IClassFixture<HttpClientFixture>
         "ReqAdsData(playerShopPack)" => NetworkClient.ReqAdsData(NetworkClient.PlayerShopPackAd),
         "ReqShopAdsData" => NetworkClient.ReqShopAdsData("anything"),
         "ReqDailyFreeBoxData" => NetworkClient.ReqDailyFreeBoxData(),
+        "ReqBuyShopGoodsInfo(1, false)" => NetworkClient.ReqBuyShopGoodsInfo(1, false),
+        "ReqBuyShopGoodsInfo(999, true)" => NetworkClient.ReqBuyShopGoodsInfo(999, true),
         "ReqGashaponListInfo" => NetworkClient.ReqGashaponListInfo(),
         "ReqGashaponReward" => NetworkClient.ReqGashaponReward(new GashaponExchangeModel { spend = 2, type = 3, count = 10 }),
         "ReqGashaponProbability" => NetworkClient.ReqGashaponProbability(1),
