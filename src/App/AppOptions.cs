@@ -12,7 +12,6 @@ public sealed record AppOptions
           --screenshot-check   exit with 1 unless the saved PNG shows at least two colours
           --frame-log PATH     write each frame's update and draw times in ms as CSV, and print p50/p95
           --scene NAME         first scene (default: LoadScene when it exists, else DemoScene)
-          --dev-home           development start: from LoadScene straight into the lobby, without logging in
           --backend-test       draw the window backend's own test picture instead of a scene
           --headless           run without a window or sound (needs --frames)
           --help               show this text
@@ -27,8 +26,6 @@ public sealed record AppOptions
     public string? FrameLogPath { get; init; }
 
     public string? Scene { get; init; }
-
-    public bool DevHome { get; init; }
 
     public bool BackendTest { get; init; }
 
@@ -50,7 +47,6 @@ public sealed record AppOptions
                 "--screenshot-check" => options with { ScreenshotCheck = true },
                 "--frame-log" => options with { FrameLogPath = ValueOf(args, ref i) },
                 "--scene" => options with { Scene = ValueOf(args, ref i) },
-                "--dev-home" => options with { DevHome = true },
                 "--backend-test" => options with { BackendTest = true },
                 "--headless" => options with { Headless = true },
                 "--help" or "-h" => options with { Help = true },
@@ -66,11 +62,6 @@ public sealed record AppOptions
         if (options.Headless && options.ScreenshotPath is not null)
         {
             throw new FormatException("--screenshot needs the window; it cannot be used with --headless.");
-        }
-
-        if (options.DevHome && options.Scene is not null && options.Scene != StartScene.LoadScene)
-        {
-            throw new FormatException("--dev-home starts from LoadScene; it cannot be used with another --scene.");
         }
 
         if (options.ScreenshotCheck && options.ScreenshotPath is null)

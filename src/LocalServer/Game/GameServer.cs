@@ -22,6 +22,7 @@ public sealed class GameServer
         LoginOperations.Map(this, routes);
         PlayerOperations.Map(this, routes);
         PurchaseOperations.Map(this, routes);
+        ShopOperations.Map(this, routes);
         DeveloperOperations.Map(this, routes);
     }
 
