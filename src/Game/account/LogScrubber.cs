@@ -70,9 +70,10 @@ public static partial class LogScrubber
         yield return CasClientSdk.KivToken?.RefreshToken;
     }
 
-    // key=value in a query or form, and "key": "value" in JSON, for every key that names a credential.
+    // key=value in a query or a form, "key": "value" in JSON text, and key: value in free text, for the keys that
+    // carry a credential. "code" is one only in a query or a form, where it carries a provider's token.
     [GeneratedRegex(
-        """(?<lead>(?:[?&\s,{]|^)"?(?:access_token|refresh_token|request_token|requestToken|token|sign|code|client_secret|clientSecret|secret|key)"?\s*[:=]\s*"?)[^"&\s,}]+""",
+        """(?<lead>(?:[?&]code=)|(?:(?:[?&\s,{]|^)"?(?:access_token|refresh_token|request_token|requestToken|token|sign|client_secret|clientSecret|secret)"?\s*[:=]\s*"?))[^"&\s,}]+""",
         RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex SecretField();
 }

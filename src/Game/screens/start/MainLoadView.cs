@@ -80,7 +80,7 @@ public sealed class MainLoadView : LoadingPanel
         VisitorLoginBtn.AddMyListener(() => InitData(LoginEnum.Guest, OnLoggedIn));
     }
 
-    public void GetUserVersionInfo() => UserManager.Instance.ReqUserVersionInfo(ok =>
+    public void GetUserVersionInfo() => UserManager.Instance.ReqUserVersionInfo(WhileLive(ok =>
     {
         Log.Info("请求版本信息结果 : " + ok);
         if (!ok)
@@ -95,7 +95,7 @@ public sealed class MainLoadView : LoadingPanel
         {
             AutomaticLogin();
         }
-    });
+    }));
 
     /// <summary>
     /// Logs in by the stored type. A text the store should never hold counts as none: the player chooses again,
@@ -137,7 +137,7 @@ public sealed class MainLoadView : LoadingPanel
     {
         if (loginEnum == LoginEnum.Guest)
         {
-            UserManager.Instance.ReqUserInformation(ok =>
+            UserManager.Instance.ReqUserInformation(WhileLive(ok =>
             {
                 Log.Info("请求用户信息结果 : " + ok);
                 _isUserInfoSuccess = ok;
@@ -151,11 +151,11 @@ public sealed class MainLoadView : LoadingPanel
                 {
                     ReGetUserInfo(LoginEnum.Guest);
                 }
-            });
+            }));
             return;
         }
 
-        LoginManager.Instance.ReqThreePartyLoginInformation(loginEnum, ok =>
+        LoginManager.Instance.ReqThreePartyLoginInformation(loginEnum, WhileLive(ok =>
         {
             Log.Info("三方登录结果信息结果 : " + ok);
             _isUserInfoSuccess = ok;
@@ -169,7 +169,7 @@ public sealed class MainLoadView : LoadingPanel
             {
                 SetButtoState(true);
             }
-        });
+        }));
     }
 
     /// <summary>The five first requests, all at once; their answers come in any order.</summary>
@@ -183,7 +183,7 @@ public sealed class MainLoadView : LoadingPanel
     }
 
     /// <summary>The pay SDK's visitor token. The pay SDK's own start follows it once the pay manager is there.</summary>
-    public void InitLoginAction() => KivPayLoginManager.Instance.GetCasRT(ok =>
+    public void InitLoginAction() => KivPayLoginManager.Instance.GetCasRT(WhileLive(ok =>
     {
         Log.Info("LOL InitLoginAction result = " + ok);
         _isLoginSuccess = ok;
@@ -196,9 +196,9 @@ public sealed class MainLoadView : LoadingPanel
             Success = false;
             StartRoutine(Retry("PaySDK Reload Login !!!!!!!!!!!!!!!!!", InitLoginAction));
         }
-    });
+    }));
 
-    public void GetShopGoodsInformation() => ShopGoodsManager.Instance.ReqShopGoodsInformation(ok =>
+    public void GetShopGoodsInformation() => ShopGoodsManager.Instance.ReqShopGoodsInformation(WhileLive(ok =>
     {
         Log.Info("请求商店商品信息结果 : " + ok);
         if (ok)
@@ -209,9 +209,9 @@ public sealed class MainLoadView : LoadingPanel
         {
             StartRoutine(Retry("Reload GetHeroInformation !!!!!!!!!!!!!!!!!", GetShopGoodsInformation));
         }
-    });
+    }));
 
-    public void GetBoughtProductIds() => KivPayLocalManager.Instance.GetBoughtProductIds(ok =>
+    public void GetBoughtProductIds() => KivPayLocalManager.Instance.GetBoughtProductIds(WhileLive(ok =>
     {
         _isBoughtProductIdsSuccess = ok;
         RecomputeSuccess();
@@ -219,9 +219,9 @@ public sealed class MainLoadView : LoadingPanel
         {
             StartRoutine(Retry("Reload GetBoughtProductIds !!!!!!!!!!!!!!!!!", GetBoughtProductIds));
         }
-    });
+    }));
 
-    public void GetInPurchaseInformation() => UserManager.Instance.ReqInPurchaseInformation(ok =>
+    public void GetInPurchaseInformation() => UserManager.Instance.ReqInPurchaseInformation(WhileLive(ok =>
     {
         _isInPurchaseInfoSuccess = ok;
         RecomputeSuccess();
@@ -229,7 +229,7 @@ public sealed class MainLoadView : LoadingPanel
         {
             StartRoutine(Retry("Reload GetHeroInformation !!!!!!!!!!!!!!!!!", GetInPurchaseInformation));
         }
-    });
+    }));
 
     public void GetRankEndTimestamp() => UserManager.Instance.GetRankEndTimestamp(null);
 
@@ -253,6 +253,15 @@ public sealed class MainLoadView : LoadingPanel
 
     private void RecomputeSuccess() =>
         Success = _isLoginSuccess && _isUserInfoSuccess && _isBoughtProductIdsSuccess && _isInPurchaseInfoSuccess;
+
+    // An answer that arrives after the screen has gone (a scene change, the app closing) has nothing left to do.
+    private Action<bool> WhileLive(Action<bool> callback) => ok =>
+    {
+        if (LiveObjects.IsLive(this))
+        {
+            callback(ok);
+        }
+    };
 
     private static IEnumerator Retry(string line, Action again)
     {
