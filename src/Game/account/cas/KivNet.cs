@@ -144,7 +144,7 @@ public static class KivNet
     private static async Task<(HttpStatusCode Status, string Text)> SendAsync(KivRequest request)
     {
         using var expiry = new CancellationTokenSource(KivRequest.Timeout);
-        using var message = new HttpRequestMessage(HttpMethod.Post, request.Address)
+        using var message = new HttpRequestMessage(new HttpMethod(KivRequest.Method), request.Address)
         {
             Content = new ByteArrayContent([]),
         };
