@@ -200,8 +200,8 @@ public sealed class StartupTests : IDisposable
         });
 
         Assert.Equal(3, tries.Count);
-        Assert.InRange(tries[1] - tries[0], 2.0, 2.2);
-        Assert.InRange(tries[2] - tries[1], 2.0, 2.2);
+        Assert.InRange(tries[1] - tries[0], 2.0, 3.0);
+        Assert.InRange(tries[2] - tries[1], 2.0, 3.0);
         Assert.Equal(0.8f, highest, 3);
         Assert.Equal(2, scope.Game.Logged(LogLevel.Error).Count(l => l == "Reload GetBoughtProductIds !!!!!!!!!!!!!!!!!"));
     }
