@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Bramble.Engine;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Meta;
+using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match.Records;
 
 namespace Bramble.Game.Net.Match;
@@ -291,7 +293,27 @@ public sealed class SocketMessageHandler
         }
 
         GameDataManager.Instance.UpdatePlayerGameInfo(info);
+        AdsInfoManager.Instance.UpdateGameResultAdData(ReadAdData(info.GameResultAdData));
         DispatchListener(NotifyConstants.MatchSuccessfully, string.Empty);
+    }
+
+    // A record of the wrong shape leaves the match without an after-match offer; the match itself goes on.
+    private static GameResultAdData? ReadAdData(JsonElement? element)
+    {
+        if (element is not { ValueKind: JsonValueKind.Object } value)
+        {
+            return null;
+        }
+
+        try
+        {
+            return value.Deserialize<GameResultAdData>(Options);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("[Socket] after-match ad record unreadable: " + e.Message);
+            return null;
+        }
     }
 
     private static IEnumerable<(int HeroId, int Level)> Pairs(List<SyncStarInfo.StarInfo>? stars) =>

@@ -1,6 +1,7 @@
 using Bramble.Engine;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Meta;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Battle;
@@ -82,6 +83,25 @@ public sealed class DispatchTests : IDisposable
         Handle("700", "{\"MyTeamInfo\":7}");
         Assert.Empty(_published);
         Assert.NotEmpty(_scope.Host.Logged(LogLevel.Error, "[Socket] match-found"));
+    }
+
+    [Theory]
+    [InlineData("{\"winAdProgress\":2,\"loseAdProgress\":3,\"loseCupCount\":8}", 8)]
+    [InlineData("5", null)]
+    [InlineData("{\"loseCupCount\":\"many\"}", null)]
+    [InlineData("null", null)]
+    public void MatchFoundHandsItsAfterMatchAdRecordToTheAdCounters(string record, int? cups)
+    {
+        AdsInfoManager.Instance.AdsInfo.GameResultAdData = new Bramble.Game.Net.Http.Records.GameResultAdData { LoseCupCount = 99 };
+        var body = "{\"MyTeamInfo\":{\"Uuid\":\"me\",\"TeamList\":[{\"TypeId\":2}],\"Seeds\":[1,2,3,4,5,6,7,8,9]},"
+            + "\"RivalTeamInfo\":{\"IsAI\":1,\"TeamList\":[{\"TypeId\":3}],\"Seeds\":[9,8,7,6,5,4,3,2,1]},"
+            + "\"GameResultAdData\":" + record + "}";
+        Handle("700", body);
+
+        // A record of the wrong shape costs the offer, never the match.
+        Assert.Equal(cups, AdsInfoManager.Instance.AdsInfo.GameResultAdData?.LoseCupCount);
+        Assert.Equal((NotifyConstants.MatchSuccessfully, (object?)""), _published[^1]);
+        AdsInfoManager.Instance.AdsInfo.GameResultAdData = null;
     }
 
     [Fact]
