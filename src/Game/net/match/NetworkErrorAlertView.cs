@@ -35,7 +35,10 @@ public sealed class NetworkErrorAlertView : BaseView
         }
 
         _isShow = true;
-        KivEntry.UIManager.PushView<NetworkErrorAlertView>(null, UIManager.DefaultViewPath, UIEffect.None, isTopCanvas: true);
+        if (KivEntry.UIManager.PushView<NetworkErrorAlertView>(null, UIManager.DefaultViewPath, UIEffect.None, isTopCanvas: true) is null)
+        {
+            _isShow = false; // no template: the next drop tries again
+        }
     }
 
     public static void CloseView()

@@ -253,6 +253,13 @@ public sealed class SocketMessageHandler
             case SocketConstants.SyncTowerData:
                 Publish<HydraUseSkillsInfo>(NotifyConstants.SyncTowerData, body, null, header);
                 break;
+            case SocketConstants.CooperateRankUp:
+                if (CooperationRanks(body) is { } ranks)
+                {
+                    DispatchListener(NotifyConstants.CooperateRankUp, ranks);
+                }
+
+                break;
             case SocketConstants.SyncStarData:
                 if (Read<SyncStarInfo>(body) is { } stars)
                 {
@@ -295,6 +302,22 @@ public sealed class SocketMessageHandler
         GameDataManager.Instance.UpdatePlayerGameInfo(info);
         AdsInfoManager.Instance.UpdateGameResultAdData(ReadAdData(info.GameResultAdData));
         DispatchListener(NotifyConstants.MatchSuccessfully, string.Empty);
+    }
+
+    // A record without its list publishes an empty one, so listeners never see null.
+    private static List<LeaderBoardCooperationModel>? CooperationRanks(string body)
+    {
+        try
+        {
+            return JsonNode.Parse(body) is JsonObject o
+                ? o["rankList"]?.Deserialize<List<LeaderBoardCooperationModel?>>(Options)?.OfType<LeaderBoardCooperationModel>().ToList() ?? []
+                : null;
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("[Socket] co-op ranking unreadable: " + e.Message);
+            return null;
+        }
     }
 
     // A record of the wrong shape leaves the match without an after-match offer; the match itself goes on.

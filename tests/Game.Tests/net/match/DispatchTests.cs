@@ -21,6 +21,7 @@ public sealed class DispatchTests : IDisposable
     {
         Listen<string>(NotifyConstants.WaitingStartGame);
         Listen<string>(NotifyConstants.MatchSuccessfully);
+        Listen<List<Bramble.Game.Net.Http.Records.LeaderBoardCooperationModel>>(NotifyConstants.CooperateRankUp);
         Listen<GameStateInfo>(NotifyConstants.GameState);
         Listen<New_CreateTowerInfo>(NotifyConstants.CreateTower);
         Listen<bool>(NotifyConstants.ReceiveGameOver);
@@ -102,6 +103,26 @@ public sealed class DispatchTests : IDisposable
         Assert.Equal(cups, AdsInfoManager.Instance.AdsInfo.GameResultAdData?.LoseCupCount);
         Assert.Equal((NotifyConstants.MatchSuccessfully, (object?)""), _published[^1]);
         AdsInfoManager.Instance.AdsInfo.GameResultAdData = null;
+    }
+
+    [Theory]
+    [InlineData("{\"rankList\":[{\"round\":12,\"rank\":0},null,{\"round\":9,\"rank\":1}]}", new[] { 12, 9 })]
+    [InlineData("{}", new int[0])]
+    [InlineData("{\"rankList\":7}", null)]
+    [InlineData("[1]", null)]
+    public void ACooperationRankingPublishesItsListOrNothingWhenUnreadable(string body, int[]? rounds)
+    {
+        Handle("750", body);
+
+        if (rounds is null)
+        {
+            Assert.Empty(_published);
+            return;
+        }
+
+        var (key, value) = Assert.Single(_published);
+        Assert.Equal(NotifyConstants.CooperateRankUp, key);
+        Assert.Equal(rounds, Assert.IsType<List<Bramble.Game.Net.Http.Records.LeaderBoardCooperationModel>>(value).Select(m => m.round ?? -1));
     }
 
     [Fact]
