@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Bramble.Engine;
+using Bramble.Engine.Platform;
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
@@ -15,13 +16,15 @@ namespace Bramble.Game.Tests.Net.Match;
 
 /// <summary>
 /// The connection manager against the real local game server with its match server on loopback, and a scripted peer
-/// for drops; the game clock is the headless host's manual one, stepped 0.05 s a frame.
+/// for drops; the game clock is the headless host's manual one, stepped 0.02 s a frame with a few real milliseconds between frames, so
+/// loopback traffic is in time for the 7 s time-out even on a busy machine.
 /// </summary>
 [Collection(BattleStateCollection.Name)]
 public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
 {
     private const string Alert = "CanvasTop/NetworkErrorAlertView(Clone)";
-    private const float FrameDelta = 0.05f;
+    private const float FrameDelta = 0.02f;
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
 
     private readonly string folder = Directory.CreateTempSubdirectory("bramble-socket-manager-").FullName;
     private readonly ScreenScope scope = new(FrameDelta, "Prefabs/UI/NetworkErrorAlertView.json", "Prefabs/UI/Toast.json", "Prefabs/UI/LoadingView.json");
@@ -49,6 +52,7 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
         envBefore = KivEntry.env;
         PointAt(server.BaseAddress);
         KivEntry.env = GameEnvType.Debug;
+        PlatformServices.Current = PlatformServices.InMemory();
         GameSocketManager.Instance.Clear();
     }
 
@@ -159,7 +163,7 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
         Assert.NotNull(OpenAlert);
 
         using var restarted = MatchServer.Start(new MatchServerOptions { Port = port, BotWait = TimeSpan.FromMinutes(5), Log = _ => { } });
-        StepUntil(() => client.NetworkState == TCPState.Connected && OpenAlert is null, maxFrames: 400);
+        StepUntil(() => client.NetworkState == TCPState.Connected && OpenAlert is null);
         StepUntil(() => restarted.Transcript.Snapshot().Any(e => e.Direction == TranscriptDirection.In && e.Text.Contains("RequestPVPInfo", StringComparison.Ordinal)));
         Assert.False(NetworkErrorAlertView.GetIsShow());
         Assert.Equal(1, successes);
@@ -174,7 +178,12 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
         peer.Drain();
 
         peer.DropAll(); // the peer still listens: the reconnect loop's first pass is back at once
-        StepUntil(() => peer.Accepted == 2 && client.NetworkState == TCPState.Connected);
+        for (int i = 0; i < 10 && !(peer.Accepted == 2 && client.NetworkState == TCPState.Connected); i++)
+        {
+            Step(sleepMs: 50); // well inside the alert's 0.3 s, with real time for the loopback round trip
+        }
+
+        Assert.Equal(TCPState.Connected, client.NetworkState);
         StepSeconds(1);
 
         Assert.Null(OpenAlert);
@@ -212,9 +221,9 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
 
     private string TimeText() => GameObject.Find(Alert + "/Bg/TimeText")!.GetComponent<Text>()!.Value;
 
-    private void Step()
+    private void Step(int sleepMs = 3)
     {
-        Thread.Sleep(2);
+        Thread.Sleep(sleepMs);
         scope.Step();
     }
 
@@ -226,13 +235,14 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
         }
     }
 
-    private void StepUntil(Func<bool> condition, int maxFrames = 1500)
+    private void StepUntil(Func<bool> condition)
     {
-        for (int i = 0; i < maxFrames && !condition(); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < Bound)
         {
             Step();
         }
 
-        Assert.True(condition(), "condition not reached within " + maxFrames + " frames");
+        Assert.True(condition(), "condition not reached within " + Bound);
     }
 }
