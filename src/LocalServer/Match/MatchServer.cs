@@ -13,6 +13,7 @@ public sealed class MatchServer : IDisposable
     private readonly TcpListener _listener;
     private readonly MatchProtocol _protocol;
     private readonly CancellationTokenSource _stop = new();
+    private int _disposed;
     private readonly List<MatchConnection> _connections = [];
     private int _nextConnectionId = 1;
 
@@ -43,6 +44,11 @@ public sealed class MatchServer : IDisposable
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1)
+        {
+            return;
+        }
+
         _stop.Cancel();
         _listener.Stop();
         lock (_connections)

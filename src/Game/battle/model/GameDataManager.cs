@@ -1,6 +1,8 @@
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Http;
+using Bramble.Game.Net.Http.Records;
 
 namespace Bramble.Game.Battle.Model;
 
@@ -27,6 +29,30 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public static GameType GameType { get; set; } = GameType.Normal;
 
     public static bool IsCooperateGame => GameType == GameType.Cooperate;
+
+    /// <summary>The match server's addresses; a failed lookup gives an empty list, then its toast.</summary>
+    public async void GetMatchSocketInfo(Action<List<SocketInfo>> callback)
+    {
+        List<SocketInfo>? list;
+        try
+        {
+            list = await NetworkClient.GetMatchSocketInfo().ConfigureAwait(true);
+        }
+        catch (NetworkException e)
+        {
+            callback([]);
+            KivToast.ShowCenter(e.GetToastMessage(), KivToast.DefaultDuration);
+            return;
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error("match server lookup failed: " + e.Message);
+            callback([]);
+            return;
+        }
+
+        callback(list ?? []);
+    }
 
     public PlayerGameInfo? PlayerGameInfo { get; private set; }
 

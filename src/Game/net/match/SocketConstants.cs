@@ -1,8 +1,13 @@
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+
 namespace Bramble.Game.Net.Match;
 
 /// <summary>The message codes of the match protocol.</summary>
 public static class SocketConstants
 {
+    public const int SocketPort = 2018;
+
     public const string HandShake = "handshake";
     public const string ServerMessage = "message";
     public const string Matching = "700";
@@ -45,4 +50,7 @@ public static class SocketConstants
     public const string GameOverReceive = "997";
     public const string Surrender = "998";
     public const string ActionFinish = "999";
+
+    /// <summary>The match server of the current environment, for a lookup that names no address.</summary>
+    public static string SocketHost => KivEntry.env.PlatformSocketHost();
 }

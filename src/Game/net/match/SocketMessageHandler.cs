@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Bramble.Engine;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Meta;
+using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match.Records;
 
 namespace Bramble.Game.Net.Match;
@@ -251,6 +253,13 @@ public sealed class SocketMessageHandler
             case SocketConstants.SyncTowerData:
                 Publish<HydraUseSkillsInfo>(NotifyConstants.SyncTowerData, body, null, header);
                 break;
+            case SocketConstants.CooperateRankUp:
+                if (CooperationRanks(body) is { } ranks)
+                {
+                    DispatchListener(NotifyConstants.CooperateRankUp, ranks);
+                }
+
+                break;
             case SocketConstants.SyncStarData:
                 if (Read<SyncStarInfo>(body) is { } stars)
                 {
@@ -291,7 +300,43 @@ public sealed class SocketMessageHandler
         }
 
         GameDataManager.Instance.UpdatePlayerGameInfo(info);
+        AdsInfoManager.Instance.UpdateGameResultAdData(ReadAdData(info.GameResultAdData));
         DispatchListener(NotifyConstants.MatchSuccessfully, string.Empty);
+    }
+
+    // A record without its list publishes an empty one, so listeners never see null.
+    private static List<LeaderBoardCooperationModel>? CooperationRanks(string body)
+    {
+        try
+        {
+            return JsonNode.Parse(body) is JsonObject o
+                ? o["rankList"]?.Deserialize<List<LeaderBoardCooperationModel?>>(Options)?.OfType<LeaderBoardCooperationModel>().ToList() ?? []
+                : null;
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("[Socket] co-op ranking unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    // A record of the wrong shape leaves the match without an after-match offer; the match itself goes on.
+    private static GameResultAdData? ReadAdData(JsonElement? element)
+    {
+        if (element is not { ValueKind: JsonValueKind.Object } value)
+        {
+            return null;
+        }
+
+        try
+        {
+            return value.Deserialize<GameResultAdData>(Options);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("[Socket] after-match ad record unreadable: " + e.Message);
+            return null;
+        }
     }
 
     private static IEnumerable<(int HeroId, int Level)> Pairs(List<SyncStarInfo.StarInfo>? stars) =>

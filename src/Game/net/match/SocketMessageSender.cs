@@ -10,6 +10,8 @@ namespace Bramble.Game.Net.Match;
 /// </summary>
 public sealed class SocketMessageSender(SocketClient client)
 {
+    public const float RequestPvpInfoRetrySeconds = 0.4f;
+
     private static GameSocketManager State => GameSocketManager.Instance;
 
     /// <summary>The matching request of a mode; nothing for a mode without a matching code.</summary>
@@ -104,6 +106,15 @@ public sealed class SocketMessageSender(SocketClient client)
         SendCached(New_SocketParamSort.NewByCode(SocketConstants.ShadowAssassinSkill, SocketType.AppSend)
             .AddBody("mySeatId", mySeatId)
             .AddBody("rivalSeatId", rivalSeatId));
+
+    /// <summary>Asks for the match snapshot, again every 0.4 s until a send goes out.</summary>
+    public void SendRequestPvpInfo()
+    {
+        if (!Send(New_SocketParamSort.NewByCode(SocketConstants.RequestPVPInfo, SocketType.AppSend).AddBody("requestPVPInfo", "RequestPVPInfo")))
+        {
+            Timer.Register(RequestPvpInfoRetrySeconds, SendRequestPvpInfo);
+        }
+    }
 
     public bool Send(New_SocketParamSort message) => client.Send(message.GetParamData());
 

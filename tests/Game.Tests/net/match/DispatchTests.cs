@@ -1,6 +1,7 @@
 using Bramble.Engine;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Meta;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Battle;
@@ -20,6 +21,7 @@ public sealed class DispatchTests : IDisposable
     {
         Listen<string>(NotifyConstants.WaitingStartGame);
         Listen<string>(NotifyConstants.MatchSuccessfully);
+        Listen<List<Bramble.Game.Net.Http.Records.LeaderBoardCooperationModel>>(NotifyConstants.CooperateRankUp);
         Listen<GameStateInfo>(NotifyConstants.GameState);
         Listen<New_CreateTowerInfo>(NotifyConstants.CreateTower);
         Listen<bool>(NotifyConstants.ReceiveGameOver);
@@ -82,6 +84,45 @@ public sealed class DispatchTests : IDisposable
         Handle("700", "{\"MyTeamInfo\":7}");
         Assert.Empty(_published);
         Assert.NotEmpty(_scope.Host.Logged(LogLevel.Error, "[Socket] match-found"));
+    }
+
+    [Theory]
+    [InlineData("{\"winAdProgress\":2,\"loseAdProgress\":3,\"loseCupCount\":8}", 8)]
+    [InlineData("5", null)]
+    [InlineData("{\"loseCupCount\":\"many\"}", null)]
+    [InlineData("null", null)]
+    public void MatchFoundHandsItsAfterMatchAdRecordToTheAdCounters(string record, int? cups)
+    {
+        AdsInfoManager.Instance.AdsInfo.GameResultAdData = new Bramble.Game.Net.Http.Records.GameResultAdData { LoseCupCount = 99 };
+        var body = "{\"MyTeamInfo\":{\"Uuid\":\"me\",\"TeamList\":[{\"TypeId\":2}],\"Seeds\":[1,2,3,4,5,6,7,8,9]},"
+            + "\"RivalTeamInfo\":{\"IsAI\":1,\"TeamList\":[{\"TypeId\":3}],\"Seeds\":[9,8,7,6,5,4,3,2,1]},"
+            + "\"GameResultAdData\":" + record + "}";
+        Handle("700", body);
+
+        // A record of the wrong shape costs the offer, never the match.
+        Assert.Equal(cups, AdsInfoManager.Instance.AdsInfo.GameResultAdData?.LoseCupCount);
+        Assert.Equal((NotifyConstants.MatchSuccessfully, (object?)""), _published[^1]);
+        AdsInfoManager.Instance.AdsInfo.GameResultAdData = null;
+    }
+
+    [Theory]
+    [InlineData("{\"rankList\":[{\"round\":12,\"rank\":0},null,{\"round\":9,\"rank\":1}]}", new[] { 12, 9 })]
+    [InlineData("{}", new int[0])]
+    [InlineData("{\"rankList\":7}", null)]
+    [InlineData("[1]", null)]
+    public void ACooperationRankingPublishesItsListOrNothingWhenUnreadable(string body, int[]? rounds)
+    {
+        Handle("750", body);
+
+        if (rounds is null)
+        {
+            Assert.Empty(_published);
+            return;
+        }
+
+        var (key, value) = Assert.Single(_published);
+        Assert.Equal(NotifyConstants.CooperateRankUp, key);
+        Assert.Equal(rounds, Assert.IsType<List<Bramble.Game.Net.Http.Records.LeaderBoardCooperationModel>>(value).Select(m => m.round ?? -1));
     }
 
     [Fact]

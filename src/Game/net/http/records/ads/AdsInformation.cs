@@ -7,5 +7,8 @@ public sealed class AdsInformation
 {
     public int AdsNumber;
 
+    /// <summary>The current match's after-match ad record, or null.</summary>
+    public GameResultAdData? GameResultAdData;
+
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "adsNumber:{0}", AdsNumber);
 }

@@ -1,0 +1,141 @@
+using Bramble.Engine;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Http.Records;
+
+namespace Bramble.Game.Net.Match;
+
+/// <summary>
+/// The one place that opens and closes the live-match connection: looks up the match server, connects with a fresh
+/// sender and handler, gives up after 7 s, and shows the network-error pop-up while a match connection is down.
+/// Reconnecting is left to the socket client's own loop.
+/// </summary>
+public sealed class SocketManager : Singleton<SocketManager>
+{
+    public const float ConnectTimeoutSeconds = 7f;
+    public const float AlertDelaySeconds = 0.3f;
+    public const string ServerErrorTerm = "Common/ServerError";
+
+    private SocketMessageSender? _messageSender;
+    private SocketMessageHandler? _messageHandler;
+    private TCPState? _clientState;
+    private SocketInfo? _socketInfo;
+    private bool _initializing;
+
+    /// <summary>Heartbeats and their answers are logged like other messages.</summary>
+    public bool LogHandshake { get; set; } = true;
+
+    /// <summary>The sender of the current connection; none before the first connect.</summary>
+    public static SocketMessageSender? Sender => Instance._messageSender;
+
+    public TCPState? ClientState => _clientState;
+
+    public SocketInfo? CurrentSocketInfo => _socketInfo;
+
+    /// <summary>Looks up the match server, connects to its first address and calls <paramref name="success"/> once connected.</summary>
+    public void ConnectSocket(Action? success)
+    {
+        LoadingManager.Instance.ShowLoading(LoadingManager.DefaultDesc);
+        GameDataManager.Instance.GetMatchSocketInfo(list =>
+        {
+            if (list.Count == 0)
+            {
+                LoadingManager.Instance.HideAllLoading();
+                return;
+            }
+
+            InitSocket(
+                ok =>
+                {
+                    LoadingManager.Instance.HideAllLoading();
+                    NetworkErrorAlertView.CloseView();
+                    if (!ok)
+                    {
+                        KivToast.ShowCenter(ServerErrorTerm.Localization(), KivToast.DefaultDuration);
+                        return;
+                    }
+
+                    success?.Invoke();
+                },
+                list[0]);
+        });
+    }
+
+    /// <summary>Configures the socket client for one address and connects; <paramref name="success"/> gets one answer.</summary>
+    public void InitSocket(Action<bool>? success, SocketInfo? socketInfo)
+    {
+        _socketInfo = socketInfo;
+        _initializing = true;
+        var pending = success;
+        void Report(bool ok)
+        {
+            var call = pending;
+            pending = null;
+            call?.Invoke(ok);
+        }
+
+        // The time-out only looks at the state when it fires; a later connect does not cancel it.
+        Timer.Register(ConnectTimeoutSeconds, () =>
+        {
+            if (_clientState == TCPState.Connected)
+            {
+                return;
+            }
+
+            CancelSocket();
+            Report(false);
+        });
+
+        var client = SocketClient.Instance;
+        _messageSender = new SocketMessageSender(client);
+        _messageHandler = new SocketMessageHandler(client, _messageSender);
+        GameSocketManager.Instance.Sender = _messageSender;
+        client.Host = string.IsNullOrEmpty(socketInfo?.IpStr) ? SocketConstants.SocketHost : socketInfo.IpStr;
+        client.Port = socketInfo?.PortCode ?? SocketConstants.SocketPort;
+        var handler = _messageHandler;
+        client.OnConnecting = () => _clientState = TCPState.Connecting;
+        client.OnConnected = () =>
+        {
+            _initializing = false;
+            _clientState = TCPState.Connected;
+            Report(true);
+            if (NetworkErrorAlertView.GetIsShow())
+            {
+                _messageSender?.SendRequestPvpInfo();
+            }
+
+            NetworkErrorAlertView.CloseView();
+        };
+        client.OnDisconnected = () =>
+        {
+            _clientState = TCPState.Disconnected;
+            if (!_initializing)
+            {
+                ShowNetworkErrorAlertView();
+            }
+        };
+        client.OnReceiveMessage = entity =>
+        {
+            if (LogHandshake || !entity.Message.Contains(SocketConstants.HandShake, StringComparison.Ordinal))
+            {
+                Log.Info("[Server] [" + DateTimeOffset.FromUnixTimeMilliseconds(entity.Time).ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + "] " + entity.Message);
+            }
+
+            handler.MessageHandler(entity.Message);
+        };
+        client.OnLost = count => Log.Info("[Socket] heartbeat answers missed: " + count);
+        client.Connect();
+    }
+
+    /// <summary>Closes the connection for good: no callback and no reconnect.</summary>
+    public void CancelSocket() => SocketClient.Instance.Disconnect();
+
+    /// <summary>Shows the pop-up when the connection is still down a moment later, so a quick reconnect shows nothing.</summary>
+    public void ShowNetworkErrorAlertView() => Timer.Register(AlertDelaySeconds, () =>
+    {
+        if (_clientState == TCPState.Disconnected)
+        {
+            NetworkErrorAlertView.StartView();
+        }
+    });
+}
