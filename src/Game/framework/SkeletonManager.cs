@@ -43,11 +43,18 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
         }
 
         state.SetAnimation(trackIndex, name, loop);
+
+        // Without a completion there is nothing to wait for, and no handler to allocate.
+        if (complete is null)
+        {
+            return;
+        }
+
         Action<TrackEntry>? once = null;
         once = _ =>
         {
             state.Complete -= once;
-            complete?.Invoke();
+            complete();
         };
         state.Complete += once;
     }

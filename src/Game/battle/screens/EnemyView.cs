@@ -196,7 +196,8 @@ public class EnemyView : Behaviour
         Tweening.KillByTarget(healthText);
         if (animated)
         {
-            healthText.DoMyText(Math.Max(0, Model.Health));
+            // A pooled counter with the engine's own accessors: a hit no longer makes a tween and its closures.
+            healthText.DOCounter(healthText.Value.ToInt(), Math.Max(0, Model.Health), 0.3f).SetEase(Ease.Linear).SetUpdate(true);
         }
         else
         {

@@ -11,7 +11,15 @@ public sealed class BulletEffectView : Behaviour
 {
     public SkeletonGraphic? spine;
 
+    // Every hit effect comes from a few heroes' paths: each is built once for the battle, not once a hit.
+    private static readonly Dictionary<(TowerType Type, string End), string> Paths = [];
+
+    private readonly BulletEffectModel _ownModel = new();
     private BulletEffectModel? model;
+    private Action? _returnToPool;
+
+    /// <summary>Sends this effect back to its pool; made once per view, so a hit's completion costs nothing.</summary>
+    public Action ReturnToPool => _returnToPool ??= () => BulletEffectManager.Instance.DestroySpine(this);
 
     public SkeletonGraphic? Spine => spine;
 
@@ -20,6 +28,13 @@ public sealed class BulletEffectView : Behaviour
     {
         model = effectModel;
         RefreshUI(endStr);
+    }
+
+    /// <summary>As <see cref="SetData(BulletEffectModel?, string)"/> for the hero's own hit effect, with a record the view keeps for its lives.</summary>
+    public void SetData(TowerType type, string endStr)
+    {
+        _ownModel.TowerType = type;
+        SetData(_ownModel, endStr);
     }
 
     public void Clear()
@@ -40,8 +55,19 @@ public sealed class BulletEffectView : Behaviour
             return;
         }
 
-        string type = ((int)model.TowerType).ToString(CultureInfo.InvariantCulture);
-        SkeletonManager.Instance.SetSkeleton(spine, $"Attack/TowerAttack{type}{endStr}/TowerAttack{type}{endStr}_SkeletonData");
+        SkeletonManager.Instance.SetSkeleton(spine, PathOf(model.TowerType, endStr));
         spine.RaycastTarget = false;
+    }
+
+    private static string PathOf(TowerType towerType, string endStr)
+    {
+        if (!Paths.TryGetValue((towerType, endStr), out string? path))
+        {
+            string type = ((int)towerType).ToString(CultureInfo.InvariantCulture);
+            path = $"Attack/TowerAttack{type}{endStr}/TowerAttack{type}{endStr}_SkeletonData";
+            Paths[(towerType, endStr)] = path;
+        }
+
+        return path;
     }
 }
