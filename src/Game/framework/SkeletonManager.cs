@@ -13,6 +13,12 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
 {
     public const string GameViewLayer = "GameView";
 
+    // Hit effects and bullets set their skeletons by the thousand: the resource manager would build the full path
+    // each time, so each path's data is kept here, for as long as the same resource manager serves them. Missing data
+    // is not kept, so it is asked for (and logged) as before.
+    private readonly Dictionary<string, SkeletonData> _loaded = new(StringComparer.Ordinal);
+    private KivResourceManager? _loadedFrom;
+
     public Vector3 leftLocalScale { get; set; } = new(1, 1, 1);
 
     public Vector3 rightLocalScale { get; set; } = new(-1, 1, 1);
@@ -103,7 +109,7 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
             return;
         }
 
-        SkeletonData? data = KivEntry.ResourceManager.GetSkeleton(path);
+        SkeletonData? data = Load(path);
         if (data is null)
         {
             view.GameObject.SetActive(false);
@@ -112,6 +118,29 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
 
         view.SkeletonData = data;
         view.Initialize(overwrite: true);
+    }
+
+    private SkeletonData? Load(string path)
+    {
+        KivResourceManager resources = KivEntry.ResourceManager;
+        if (!ReferenceEquals(resources, _loadedFrom))
+        {
+            _loaded.Clear();
+            _loadedFrom = resources;
+        }
+
+        if (_loaded.TryGetValue(path, out SkeletonData? data))
+        {
+            return data;
+        }
+
+        data = resources.GetSkeleton(path);
+        if (data is not null)
+        {
+            _loaded[path] = data;
+        }
+
+        return data;
     }
 
     /// <summary>Shows the skeleton at <paramref name="path"/> playing <paramref name="name"/> on track 0, or hides and clears the view.</summary>
