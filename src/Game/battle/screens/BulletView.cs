@@ -79,7 +79,7 @@ public sealed class BulletView : Behaviour
             SetImageOrSpineActive(false, true);
             if (bulletSpine is not null)
             {
-                SkeletonManager.Instance.SetSkeleton(bulletSpine, SkeletonPath(type));
+                SkeletonManager.Instance.SetPooledSkeleton(bulletSpine, SkeletonPath(type));
                 bulletSpine.RaycastTarget = false;
                 SkeletonManager.Instance.PlayAnim(bulletSpine, 0, "atk", true);
             }
@@ -180,8 +180,7 @@ public sealed class BulletView : Behaviour
         Bomb = null;
         if (bulletSpine is not null)
         {
-            bulletSpine.SkeletonData = null;
-            bulletSpine.Clear();
+            SkeletonManager.Instance.ReleasePooled(bulletSpine);
             bulletSpine.GameObject.SetActive(false);
         }
     }

@@ -42,8 +42,7 @@ public sealed class BulletEffectView : Behaviour
         model = null;
         if (spine is not null)
         {
-            spine.SkeletonData = null;
-            spine.Clear();
+            SkeletonManager.Instance.ReleasePooled(spine);
             spine.GameObject.SetActive(false);
         }
     }
@@ -55,7 +54,7 @@ public sealed class BulletEffectView : Behaviour
             return;
         }
 
-        SkeletonManager.Instance.SetSkeleton(spine, PathOf(model.TowerType, endStr));
+        SkeletonManager.Instance.SetPooledSkeleton(spine, PathOf(model.TowerType, endStr));
         spine.RaycastTarget = false;
     }
 
