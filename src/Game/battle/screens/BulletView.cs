@@ -59,6 +59,16 @@ public sealed class BulletView : Behaviour
     /// <summary>The lying bomb a thrown bullet flies to.</summary>
     public BombView? Bomb { get; set; }
 
+    protected override void Awake()
+    {
+        // Nothing of it takes the pointer: a group that blocks nothing lets the pointer's hit test pass over it
+        // whole, instead of placing each of its parts again every frame it moves.
+        if (GameObject.GetComponent<CanvasGroup>() is null)
+        {
+            GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        }
+    }
+
     public void SetModel(BulletModel model, string endStr)
     {
         _model = model;

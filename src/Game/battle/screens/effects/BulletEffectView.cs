@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bramble.Engine;
 using Bramble.Engine.Skeleton;
+using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 
@@ -22,6 +23,16 @@ public sealed class BulletEffectView : Behaviour
     public Action ReturnToPool => _returnToPool ??= () => BulletEffectManager.Instance.DestroySpine(this);
 
     public SkeletonGraphic? Spine => spine;
+
+    protected override void Awake()
+    {
+        // Nothing of it takes the pointer: a group that blocks nothing lets the pointer's hit test pass over it
+        // whole, instead of placing each of its parts again every frame it moves.
+        if (GameObject.GetComponent<CanvasGroup>() is null)
+        {
+            GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        }
+    }
 
     /// <summary>Loads the hero's hit effect, "Attack/TowerAttack{type}{end}/TowerAttack{type}{end}_SkeletonData"; nothing for a null model.</summary>
     public void SetData(BulletEffectModel? effectModel, string endStr)
