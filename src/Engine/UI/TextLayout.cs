@@ -22,6 +22,11 @@ internal sealed class TextLayout
     private readonly List<float> _widths = [];
     private char[] _buffer = new char[64];
 
+    // A run's characters are usually the whole text (a number, a label) or what the same run held before the text
+    // changed elsewhere: either string is reused, so a changing number lays out without a string of its own.
+    private string _source = string.Empty;
+    private readonly List<string> _previousRuns = [];
+
     public List<TextRun> Runs { get; } = [];
 
     public List<TextLine> Lines { get; } = [];
@@ -57,6 +62,13 @@ internal sealed class TextLayout
     /// <summary>Lays out <paramref name="text"/>; <paramref name="wrapWidth"/> is null when lines never wrap.</summary>
     public void Build(string text, bool rich, float size, string? font, float? wrapWidth, ITextMeasurer measurer)
     {
+        _source = text;
+        _previousRuns.Clear();
+        foreach (TextRun run in Runs)
+        {
+            _previousRuns.Add(run.Text);
+        }
+
         _parser.Parse(text, size, rich);
         List<StyledChar> chars = _parser.Chars;
         _widths.Clear();
@@ -151,8 +163,7 @@ internal sealed class TextLayout
                     _buffer[k - runStart] = chars[k].Char;
                 }
 
-                var text = new string(_buffer, 0, i - runStart);
-                Runs.Add(new TextRun(text, Lines.Count, x, style.Size, style.ColorIndex));
+                Runs.Add(new TextRun(RunText(_buffer.AsSpan(0, i - runStart)), Lines.Count, x, style.Size, style.ColorIndex));
                 for (int k = runStart; k < i; k++)
                 {
                     x += _widths[k];
@@ -170,5 +181,21 @@ internal sealed class TextLayout
         Lines.Add(new TextLine(Height, height, x, Math.Min(next, chars.Count)));
         Height += height;
         MaxLineWidth = Math.Max(MaxLineWidth, x);
+    }
+
+    private string RunText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(_source))
+        {
+            return _source;
+        }
+
+        int index = Runs.Count;
+        if (index < _previousRuns.Count && chars.SequenceEqual(_previousRuns[index]))
+        {
+            return _previousRuns[index];
+        }
+
+        return new string(chars);
     }
 }

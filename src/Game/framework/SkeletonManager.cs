@@ -13,6 +13,16 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
 {
     public const string GameViewLayer = "GameView";
 
+    // Hit effects and bullets set their skeletons by the thousand: the resource manager would build the full path
+    // each time, so each path's data is kept here, for as long as the same resource manager serves them. Missing data
+    // is not kept, so it is asked for (and logged) as before.
+    private readonly Dictionary<string, SkeletonData> _loaded = new(StringComparer.Ordinal);
+    private KivResourceManager? _loadedFrom;
+
+    // The states kept by pooled views, each with the relay of its completions, so a new life can drop the completions
+    // of the last one without a new state; the table holds no state alive.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationState, CompletionRelay> _relays = [];
+
     public Vector3 leftLocalScale { get; set; } = new(1, 1, 1);
 
     public Vector3 rightLocalScale { get; set; } = new(-1, 1, 1);
@@ -43,11 +53,30 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
         }
 
         state.SetAnimation(trackIndex, name, loop);
+
+        // Without a completion there is nothing to wait for, and no handler to allocate.
+        if (complete is null)
+        {
+            return;
+        }
+
+        if (_relays.TryGetValue(state, out CompletionRelay? relay))
+        {
+            relay.Add(complete);
+            return;
+        }
+
+        CompleteOnce(state, complete);
+    }
+
+    // Its own method, so the closure's captures are allocated only by the plays that wait for a completion.
+    private static void CompleteOnce(AnimationState state, Action complete)
+    {
         Action<TrackEntry>? once = null;
         once = _ =>
         {
             state.Complete -= once;
-            complete?.Invoke();
+            complete();
         };
         state.Complete += once;
     }
@@ -96,7 +125,7 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
             return;
         }
 
-        SkeletonData? data = KivEntry.ResourceManager.GetSkeleton(path);
+        SkeletonData? data = Load(path);
         if (data is null)
         {
             view.GameObject.SetActive(false);
@@ -105,6 +134,88 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
 
         view.SkeletonData = data;
         view.Initialize(overwrite: true);
+    }
+
+    /// <summary>
+    /// As <see cref="SetSkeleton(SkeletonGraphic?, string)"/> for a pooled view that goes back with
+    /// <see cref="ReleasePooled"/>: when it still keeps a state of the same skeleton from an earlier life, that state is
+    /// emptied and shown again instead of a new one being built, with nothing of the last life left to play or complete.
+    /// </summary>
+    public void SetPooledSkeleton(SkeletonGraphic? view, string path)
+    {
+        if (view is null)
+        {
+            return;
+        }
+
+        SkeletonData? data = Load(path);
+        if (data is null)
+        {
+            // As a view fresh from its pool: no state, hidden.
+            view.Clear();
+            view.GameObject.SetActive(false);
+            return;
+        }
+
+        view.SkeletonData = data;
+        if (view.Skeleton is { Skin: null } kept && ReferenceEquals(kept.Data, data) && view.InitialSkinName.Length == 0
+            && view.StartingAnimation.Length == 0 && _relays.TryGetValue(kept.State, out _))
+        {
+            return;
+        }
+
+        view.Initialize(overwrite: true);
+        if (view.AnimationState is { } state)
+        {
+            _relays.Add(state, new CompletionRelay(state));
+        }
+    }
+
+    /// <summary>
+    /// Empties a pooled view for its pool: no data and nothing drawn, its tracks and waiting completions dropped; its
+    /// state is kept for <see cref="SetPooledSkeleton"/>.
+    /// </summary>
+    public void ReleasePooled(SkeletonGraphic view)
+    {
+        view.SkeletonData = null;
+        if (view.AnimationState is not { } state)
+        {
+            return;
+        }
+
+        state.ClearTracks();
+        state.TimeScale = 1f;
+        if (_relays.TryGetValue(state, out CompletionRelay? relay))
+        {
+            relay.Cancel();
+        }
+        else
+        {
+            view.Clear();
+        }
+    }
+
+    private SkeletonData? Load(string path)
+    {
+        KivResourceManager resources = KivEntry.ResourceManager;
+        if (!ReferenceEquals(resources, _loadedFrom))
+        {
+            _loaded.Clear();
+            _loadedFrom = resources;
+        }
+
+        if (_loaded.TryGetValue(path, out SkeletonData? data))
+        {
+            return data;
+        }
+
+        data = resources.GetSkeleton(path);
+        if (data is not null)
+        {
+            _loaded[path] = data;
+        }
+
+        return data;
     }
 
     /// <summary>Shows the skeleton at <paramref name="path"/> playing <paramref name="name"/> on track 0, or hides and clears the view.</summary>
@@ -148,4 +259,78 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
     }
 
     public void DestroySkeleton(string name, GameObject go) => ObjectPoolManager.Instance.SetObj(name, go);
+
+    /// <summary>
+    /// The completions waiting for a kept state's next completion notice: all of them run once, in the order they were
+    /// asked for, and the relay stays subscribed only while some wait. Completions asked for while they run wait for
+    /// the next notice.
+    /// </summary>
+    private sealed class CompletionRelay
+    {
+        private readonly AnimationState _state;
+        private readonly Action<TrackEntry> _handler;
+        private List<Action> _waiting = [];
+        private List<Action> _running = [];
+        private bool _busy;
+
+        public CompletionRelay(AnimationState state)
+        {
+            _state = state;
+            _handler = OnComplete;
+        }
+
+        public void Add(Action complete)
+        {
+            if (_waiting.Count == 0)
+            {
+                _state.Complete += _handler;
+            }
+
+            _waiting.Add(complete);
+        }
+
+        /// <summary>Drops the waiting completions; those already running finish.</summary>
+        public void Cancel()
+        {
+            if (_waiting.Count > 0)
+            {
+                _state.Complete -= _handler;
+                _waiting.Clear();
+            }
+        }
+
+        private void OnComplete(TrackEntry _)
+        {
+            _state.Complete -= _handler;
+
+            // A completion that raises the state's next notice at once runs that notice's completions on a copy, so
+            // the lists of the outer run stay as they are.
+            bool outer = !_busy;
+            List<Action> due = outer ? _waiting : [.. _waiting];
+            if (outer)
+            {
+                (_waiting, _running, _busy) = (_running, due, true);
+            }
+            else
+            {
+                _waiting.Clear();
+            }
+
+            try
+            {
+                for (int i = 0; i < due.Count; i++)
+                {
+                    due[i]();
+                }
+            }
+            finally
+            {
+                if (outer)
+                {
+                    due.Clear();
+                    _busy = false;
+                }
+            }
+        }
+    }
 }

@@ -153,3 +153,48 @@ public sealed class TextTests : IDisposable
         public float LineHeight(string? fontPath, float fontSize) => 20f;
     }
 }
+
+public sealed class TextRunStringTests : IDisposable
+{
+    private readonly UiWorld _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private string[] DrawnRuns() => [.. _ui.Draw().Items.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!)];
+
+    [Fact]
+    public void ChangingNumbers_DrawTheirOwnStrings_AndRunsThatStayTheSameKeepTheirs()
+    {
+        var text = UiWorld.Node("Label", _ui.Canvas, new Vector2(500, 100)).AddComponent<Text>();
+        var numbers = new[] { "120", "119", "7" };
+        foreach (string number in numbers)
+        {
+            text.Value = number;
+            Assert.Same(number, Assert.Single(DrawnRuns()));
+        }
+
+        text.Value = "<color=#FF0000>hp</color> 12";
+        string[] first = DrawnRuns();
+        text.Value = "<color=#FF0000>hp</color> 11";
+        string[] second = DrawnRuns();
+
+        Assert.Equal(["hp", " 11"], second);
+        Assert.Same(first[0], second[0]);
+
+        // Steady frames of changing numbers lay out without allocating once every number has been shown.
+        for (int i = 0; i < 3; i++)
+        {
+            text.Value = numbers[i % numbers.Length];
+            DrawnRuns();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            text.Value = numbers[i % numbers.Length];
+            _ui.Draw();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -172,6 +172,36 @@ public sealed class SkeletonManagerTests : IDisposable
         Assert.True(again.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_pooled_view_shown_again_keeps_its_state_emptied_and_drops_the_last_lifes_completion()
+    {
+        var view = new GameObject("Hit", isRect: true).AddComponent<SkeletonGraphic>();
+        skeletons.SetPooledSkeleton(view, HeroPath);
+        AnimationState state = view.AnimationState!;
+        skeletons.PlayAnim(view, 0, "leftAtk", false, complete: () => completed.Add("last life"), timeScale: 2f);
+
+        skeletons.ReleasePooled(view);
+        Assert.Null(view.SkeletonData);
+        Assert.Null(state.GetCurrent(0));
+
+        skeletons.SetPooledSkeleton(view, HeroPath);
+        Assert.Same(state, view.AnimationState);
+        Assert.Equal(1f, state.TimeScale);
+        skeletons.PlayAnim(view, 0, "leftAtk", false, complete: () => completed.Add("this life"));
+        game.Step(4);
+        Assert.Equal(["this life"], completed);
+
+        // A state that wore a skin is built afresh, as is the view of a missing skeleton, which is cleared and hidden.
+        view.SetSkin("gold");
+        skeletons.ReleasePooled(view);
+        skeletons.SetPooledSkeleton(view, HeroPath);
+        Assert.NotSame(state, view.AnimationState);
+        Assert.Null(view.Skeleton!.Skin);
+        skeletons.SetPooledSkeleton(view, "Test/Missing/Missing_SkeletonData");
+        Assert.Null(view.AnimationState);
+        Assert.False(view.GameObject.ActiveSelf);
+    }
+
     private SkeletonGraphic Hero()
     {
         var view = new GameObject("Hero", isRect: true).AddComponent<SkeletonGraphic>();

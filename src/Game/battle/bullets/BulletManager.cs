@@ -179,14 +179,14 @@ public sealed class BulletManager : Singleton<BulletManager>
     /// <summary>A hit or blast effect on the "GameView" above <paramref name="at"/>, played once and then returned.</summary>
     private static void PlayEffect(Transform at, Vector3 localPosition, TowerType type, string endStr)
     {
-        if (BulletEffectManager.Instance.CreateSpine(at, localPosition, new BulletEffectModel { TowerType = type }, endStr) is not { } effect)
+        if (BulletEffectManager.Instance.CreateSpine(at, localPosition, type, endStr) is not { } effect)
         {
             return;
         }
 
         if (effect.Spine?.AnimationState is not null)
         {
-            SkeletonManager.Instance.PlayAnim(effect.Spine, 0, "atk", false, complete: () => BulletEffectManager.Instance.DestroySpine(effect));
+            SkeletonManager.Instance.PlayAnim(effect.Spine, 0, "atk", false, complete: effect.ReturnToPool);
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramble.Engine;
+using Bramble.Engine.Assets;
 using Bramble.Engine.Skeleton;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Bullets;
@@ -20,6 +21,13 @@ public sealed class BulletView : Behaviour
 
     public Image? iconImage;
     public SkeletonGraphic? bulletSpine;
+
+    // A bullet is made several times a second per tower; its skeleton path and picture are looked up once per hero
+    // (and suffix) instead, each lookup building its path. Pictures are kept per resource manager, and a missing
+    // one is asked for again, as before.
+    private static readonly Dictionary<TowerType, string> SkeletonPaths = [];
+    private static readonly Dictionary<(TowerType Type, string End), Sprite> Icons = [];
+    private static KivResourceManager? _iconsFrom;
 
     private BulletModel? _model;
     private float _duration;
@@ -51,6 +59,16 @@ public sealed class BulletView : Behaviour
     /// <summary>The lying bomb a thrown bullet flies to.</summary>
     public BombView? Bomb { get; set; }
 
+    protected override void Awake()
+    {
+        // Nothing of it takes the pointer: a group that blocks nothing lets the pointer's hit test pass over it
+        // whole, instead of placing each of its parts again every frame it moves.
+        if (GameObject.GetComponent<CanvasGroup>() is null)
+        {
+            GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        }
+    }
+
     public void SetModel(BulletModel model, string endStr)
     {
         _model = model;
@@ -71,8 +89,7 @@ public sealed class BulletView : Behaviour
             SetImageOrSpineActive(false, true);
             if (bulletSpine is not null)
             {
-                string n = ((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                SkeletonManager.Instance.SetSkeleton(bulletSpine, $"Bullet/Bullet{n}/bullet{n}_SkeletonData");
+                SkeletonManager.Instance.SetPooledSkeleton(bulletSpine, SkeletonPath(type));
                 bulletSpine.RaycastTarget = false;
                 SkeletonManager.Instance.PlayAnim(bulletSpine, 0, "atk", true);
             }
@@ -80,12 +97,47 @@ public sealed class BulletView : Behaviour
             return;
         }
 
-        if (type.GetBulletIcon(endStr) is { } sprite && iconImage is not null)
+        if (Icon(type, endStr) is { } sprite && iconImage is not null)
         {
             SetImageOrSpineActive(true, false);
             iconImage.Sprite = sprite;
             iconImage.SetNativeSize();
         }
+    }
+
+    private static string SkeletonPath(TowerType type)
+    {
+        if (!SkeletonPaths.TryGetValue(type, out string? path))
+        {
+            string n = ((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            path = $"Bullet/Bullet{n}/bullet{n}_SkeletonData";
+            SkeletonPaths[type] = path;
+        }
+
+        return path;
+    }
+
+    private static Sprite? Icon(TowerType type, string endStr)
+    {
+        KivResourceManager resources = KivEntry.ResourceManager;
+        if (!ReferenceEquals(resources, _iconsFrom))
+        {
+            Icons.Clear();
+            _iconsFrom = resources;
+        }
+
+        if (Icons.TryGetValue((type, endStr), out Sprite? sprite))
+        {
+            return sprite;
+        }
+
+        sprite = type.GetBulletIcon(endStr);
+        if (sprite is not null)
+        {
+            Icons[(type, endStr)] = sprite;
+        }
+
+        return sprite;
     }
 
     public void SetImageOrSpineActive(bool imageOn, bool spineOn)
@@ -138,8 +190,7 @@ public sealed class BulletView : Behaviour
         Bomb = null;
         if (bulletSpine is not null)
         {
-            bulletSpine.SkeletonData = null;
-            bulletSpine.Clear();
+            SkeletonManager.Instance.ReleasePooled(bulletSpine);
             bulletSpine.GameObject.SetActive(false);
         }
     }

@@ -56,6 +56,11 @@ public class EnemyView : Behaviour
     private Timer? stolenTimer;
     private Action? _poisonTick;
 
+    // The death fade's completion is made once per pooled view; the caller's completion waits in a field.
+    private TweenHandle<FloatTweener> _deadFade;
+    private Action? _deadCompletion;
+    private Action? _deadDone;
+
     public EnemyModel? Model { get; private set; }
 
     public int Harm => Model?.Harm ?? 0;
@@ -196,7 +201,8 @@ public class EnemyView : Behaviour
         Tweening.KillByTarget(healthText);
         if (animated)
         {
-            healthText.DoMyText(Math.Max(0, Model.Health));
+            // A pooled counter with the engine's own accessors: a hit no longer makes a tween and its closures.
+            healthText.DOCounter(healthText.Value.ToInt(), Math.Max(0, Model.Health), 0.3f).SetEase(Ease.Linear).SetUpdate(true);
         }
         else
         {
@@ -349,11 +355,32 @@ public class EnemyView : Behaviour
         }
 
         CanvasGroup group = canvasGroup;
-        group.DOFade(0.4f, 0.3f).SetEase(Ease.Linear).OnComplete(() =>
+        if (_deadFade.IsActive)
         {
-            completion?.Invoke();
-            group.Alpha = 1f;
-        });
+            // A second death fade while one runs keeps a completion of its own.
+            group.DOFade(0.4f, 0.3f).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                completion?.Invoke();
+                group.Alpha = 1f;
+            });
+            return;
+        }
+
+        _deadCompletion = completion;
+        _deadDone ??= DeadFadeDone;
+        _deadFade = group.DOFade(0.4f, 0.3f).SetEase(Ease.Linear).OnComplete(_deadDone);
+    }
+
+    private void DeadFadeDone()
+    {
+        Action? completion = _deadCompletion;
+        _deadCompletion = null;
+        _deadFade = default;
+        completion?.Invoke();
+        if (canvasGroup is not null)
+        {
+            canvasGroup.Alpha = 1f;
+        }
     }
 
     /// <summary>Resets the view for the pool: no record, no marks, no timers, no walk.</summary>

@@ -17,15 +17,24 @@ public sealed class BulletEffectManager : Singleton<BulletEffectManager>
     /// <summary>A hit effect under the "GameView" above <paramref name="bgTransform"/>, loaded and placed, not yet playing.</summary>
     public BulletEffectView? CreateSpine(Transform bgTransform, Vector3 localPosition, BulletEffectModel? model, string endStr)
     {
-        if (ObjectPoolManager.Instance.GetObj(PoolName)?.GetComponent<BulletEffectView>() is not { } view)
+        if (Place(bgTransform, localPosition) is not { } view)
         {
             return null;
         }
 
-        view.Transform.SetParent(bgTransform.GetParentByLayerName(SkeletonManager.GameViewLayer) ?? bgTransform);
-        view.Transform.LocalPosition = localPosition;
-        view.Transform.SetAsLastSibling();
         view.SetData(model, endStr);
+        return view;
+    }
+
+    /// <summary>As <see cref="CreateSpine(Transform, Vector3, BulletEffectModel?, string)"/> with the hero's own hit effect, without a record of the caller's.</summary>
+    public BulletEffectView? CreateSpine(Transform bgTransform, Vector3 localPosition, TowerType type, string endStr)
+    {
+        if (Place(bgTransform, localPosition) is not { } view)
+        {
+            return null;
+        }
+
+        view.SetData(type, endStr);
         return view;
     }
 
@@ -38,5 +47,18 @@ public sealed class BulletEffectManager : Singleton<BulletEffectManager>
 
         bulletEffect.Clear();
         ObjectPoolManager.Instance.SetObj(PoolName, bulletEffect.GameObject);
+    }
+
+    private static BulletEffectView? Place(Transform bgTransform, Vector3 localPosition)
+    {
+        if (ObjectPoolManager.Instance.GetObj(PoolName)?.GetComponent<BulletEffectView>() is not { } view)
+        {
+            return null;
+        }
+
+        view.Transform.SetParent(bgTransform.GetParentByLayerName(SkeletonManager.GameViewLayer) ?? bgTransform);
+        view.Transform.LocalPosition = localPosition;
+        view.Transform.SetAsLastSibling();
+        return view;
     }
 }

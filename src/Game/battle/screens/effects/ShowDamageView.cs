@@ -19,7 +19,14 @@ public sealed class ShowDamageView : Behaviour
     public Vector3 iconUpPos = new(0f, 60f, 0f);
     public Vector3 iconLeftPos = new(-100f, 0f, 0f);
 
-    private Tween? tweener;
+    // The rise is a pooled tween behind a version-checked handle, and its callbacks are made once per view: a busy
+    // battle shows many numbers a second, and each would otherwise pin a tween and allocate its closures.
+    private TweenHandle<Vector3Tweener> tweener;
+    private Action? _complete;
+    private Action? _startFade;
+    private Action? _fadeOut;
+    private Action? _finish;
+    private Action? _hideIcon;
 
     /// <summary>
     /// Shows <paramref name="floatingText"/> rising to <paramref name="endLocalPos"/>; the zero colour means white text
@@ -39,21 +46,16 @@ public sealed class ShowDamageView : Behaviour
             text.OutlineColor = IsZero(outlineColor) ? Color.Black : outlineColor;
         }
 
-        tweener?.Kill();
-        CanvasGroup? group = canvasGroup;
-        if (group is not null)
+        tweener.Kill();
+        if (canvasGroup is not null)
         {
-            group.Alpha = 1f;
+            canvasGroup.Alpha = 1f;
         }
 
-        tweener = Transform.DOLocalMove(endLocalPos, 0.7f).SetEase(Ease.OutSine)
-            .OnStart(() => group?.DOFade(1f, 0.45f).OnComplete(() => group.DOFade(0.6f, 0.25f)))
-            .OnComplete(() =>
-            {
-                tweener = null;
-                complete?.Invoke();
-                ObjectPoolManager.Instance.SetObj(DamageTextManager.PoolName, GameObject);
-            });
+        _complete = complete;
+        _startFade ??= StartFade;
+        _finish ??= Finish;
+        tweener = Transform.DOLocalMove(endLocalPos, 0.7f).SetEase(Ease.OutSine).OnStart(_startFade).OnComplete(_finish);
     }
 
     /// <summary>As <see cref="Show"/>, with the icon shown beside the text for the whole rise.</summary>
@@ -74,9 +76,31 @@ public sealed class ShowDamageView : Behaviour
             icon.GameObject.SetActive(true);
         }
 
-        Image? shown = icon;
-        Show(floatingText, endLocalPos, fontColor, fontSize, outlineColor, outlineSize, () => shown?.GameObject.SetActive(false));
+        _hideIcon ??= HideIcon;
+        Show(floatingText, endLocalPos, fontColor, fontSize, outlineColor, outlineSize, _hideIcon);
     }
+
+    private void StartFade()
+    {
+        if (canvasGroup is { } group)
+        {
+            _fadeOut ??= FadeOut;
+            group.DOFade(1f, 0.45f).OnComplete(_fadeOut);
+        }
+    }
+
+    private void FadeOut() => canvasGroup?.DOFade(0.6f, 0.25f);
+
+    private void Finish()
+    {
+        tweener = default;
+        Action? complete = _complete;
+        _complete = null;
+        complete?.Invoke();
+        ObjectPoolManager.Instance.SetObj(DamageTextManager.PoolName, GameObject);
+    }
+
+    private void HideIcon() => icon?.GameObject.SetActive(false);
 
     private static bool IsZero(Color c) => (c.R * c.R) + (c.G * c.G) + (c.B * c.B) + (c.A * c.A) < ZeroColourTest;
 }
