@@ -53,6 +53,9 @@ public sealed class EngineCore : IDisposable
     public static EngineCore Current =>
         _current ?? throw new InvalidOperationException("No engine is running; create an EngineCore or a host first.");
 
+    /// <summary>The running engine, or null once it has shut down (work finishing late must then do nothing).</summary>
+    public static EngineCore? Running => _current;
+
     public FrameClock Clock { get; }
 
     public ResourceStore Resources { get; }

@@ -15,7 +15,12 @@ internal static class LiveObjects
             return false;
         }
 
-        var scenes = EngineCore.Current.Scenes;
+        if (EngineCore.Running is not { } engine)
+        {
+            return false;
+        }
+
+        var scenes = engine.Scenes;
         var scene = component.GameObject.Scene;
         return ReferenceEquals(scene, scenes.ActiveScene) || ReferenceEquals(scene, scenes.SurvivorScene);
     }

@@ -204,6 +204,8 @@ public sealed class KivRestClient : Singleton<KivRestClient>
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
+    private static readonly TimeSpan DispatcherGoneCheck = TimeSpan.FromSeconds(1);
+
     private static Task<T> OnMainThread<T>(Task<T> task)
     {
         var done = new TaskCompletionSource<T>();
@@ -214,11 +216,11 @@ public sealed class KivRestClient : Singleton<KivRestClient>
                 {
                     if (finished.IsCompletedSuccessfully)
                     {
-                        done.SetResult(finished.Result);
+                        done.TrySetResult(finished.Result);
                     }
                     else
                     {
-                        done.SetException(finished.Exception!.InnerExceptions);
+                        done.TrySetException(finished.Exception!.InnerExceptions);
                     }
                 }
 
@@ -230,6 +232,18 @@ public sealed class KivRestClient : Singleton<KivRestClient>
                 else
                 {
                     ThreadUtility.QueueOnMainThread(Complete);
+
+                    // A dispatcher that goes away before its next frame (the game closing) drops the post: the
+                    // caller is answered all the same once no game thread is left to answer on.
+                    _ = Task.Delay(DispatcherGoneCheck).ContinueWith(
+                        _ =>
+                        {
+                            if (!done.Task.IsCompleted && LiveDispatcher() is null)
+                            {
+                                Complete();
+                            }
+                        },
+                        TaskScheduler.Default);
                 }
             },
             CancellationToken.None,
