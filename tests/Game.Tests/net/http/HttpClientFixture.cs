@@ -47,6 +47,28 @@ public sealed class HttpClientFixture : IAsyncLifetime
             MaxReplyBytes = maxReplyBytes,
         };
 
+    /// <summary>
+    /// Logs in, then sends one operation through the recording proxy: the answer's code (200 when the call
+    /// succeeded) and the one request it sent.
+    /// </summary>
+    public async Task<(int Code, RecordedRequest Sent)> SendOneAsync(Func<Task> call)
+    {
+        await LogInAsync();
+        Proxy.Clear();
+
+        int answered = 200;
+        try
+        {
+            await call();
+        }
+        catch (NetworkException e)
+        {
+            answered = e.Code;
+        }
+
+        return (answered, Assert.Single(Proxy.Requests));
+    }
+
     /// <summary>Logs the device in as its visitor and keeps the uid, as the profile manager does.</summary>
     public async Task<string> LogInAsync()
     {

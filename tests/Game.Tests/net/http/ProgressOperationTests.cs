@@ -67,20 +67,7 @@ public sealed class ProgressOperationTests : IClassFixture<HttpClientFixture>
     public async Task Each_operation_sends_its_method_address_body_order_and_a_signature_the_server_accepts(
         string operation, string method, string path, string keys, int code)
     {
-        await fixture.LogInAsync();
-        fixture.Proxy.Clear();
-
-        int answered = 200;
-        try
-        {
-            await Call(operation);
-        }
-        catch (NetworkException e)
-        {
-            answered = e.Code;
-        }
-
-        RecordedRequest sent = Assert.Single(fixture.Proxy.Requests);
+        (int answered, RecordedRequest sent) = await fixture.SendOneAsync(() => Call(operation));
         if (code != 0)
         {
             Assert.Equal(code, answered);
