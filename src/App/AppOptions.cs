@@ -12,7 +12,6 @@ public sealed record AppOptions
           --screenshot-check   exit with 1 unless the saved PNG shows at least two colours
           --frame-log PATH     write each frame's update and draw times in ms as CSV, and print p50/p95
           --scene NAME         first scene (default: LoadScene when it exists, else DemoScene)
-          --dev-home           development start: from LoadScene straight into the lobby, without logging in
           --dev-battle         development battle: from LoadScene into GameScene, both boards against a bot
           --backend-test       draw the window backend's own test picture instead of a scene
           --tap PATH@FRAME     press the object at PATH (from a scene root) in frame FRAME; may be repeated
@@ -30,8 +29,6 @@ public sealed record AppOptions
     public string? FrameLogPath { get; init; }
 
     public string? Scene { get; init; }
-
-    public bool DevHome { get; init; }
 
     public bool DevBattle { get; init; }
 
@@ -60,7 +57,6 @@ public sealed record AppOptions
                 "--screenshot-check" => options with { ScreenshotCheck = true },
                 "--frame-log" => options with { FrameLogPath = ValueOf(args, ref i) },
                 "--scene" => options with { Scene = ValueOf(args, ref i) },
-                "--dev-home" => options with { DevHome = true },
                 "--dev-battle" => options with { DevBattle = true },
                 "--backend-test" => options with { BackendTest = true },
                 "--headless" => options with { Headless = true },
@@ -76,7 +72,7 @@ public sealed record AppOptions
             throw new FormatException("--bot-match plays headless; add --headless.");
         }
 
-        if (options.BotMatchSeed is not null && (options.DevBattle || options.DevHome || options.Scene is not null))
+        if (options.BotMatchSeed is not null && (options.DevBattle || options.Scene is not null))
         {
             throw new FormatException("--bot-match sets up its own battle; it cannot be used with another start.");
         }
@@ -91,19 +87,9 @@ public sealed record AppOptions
             throw new FormatException("--screenshot needs the window; it cannot be used with --headless.");
         }
 
-        if (options.DevHome && options.Scene is not null && options.Scene != StartScene.LoadScene)
-        {
-            throw new FormatException("--dev-home starts from LoadScene; it cannot be used with another --scene.");
-        }
-
         if (options.Headless && options.Taps.Count > 0)
         {
             throw new FormatException("--tap needs the window; it cannot be used with --headless.");
-        }
-
-        if (options.DevBattle && options.DevHome)
-        {
-            throw new FormatException("--dev-battle and --dev-home are two development starts; choose one.");
         }
 
         if (options.DevBattle && options.Scene is not null && options.Scene != StartScene.LoadScene)

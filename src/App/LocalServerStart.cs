@@ -37,6 +37,7 @@ public static class LocalServerStart
             SignKey = settings.SignKey,
             ClientId = settings.ClientId,
             ClientSecret = settings.ClientSecret,
+            DevelopmentToken = settings.LoginSdk.DevelopmentToken,
             DatabasePath = databasePath ?? LocalServerOptions.DefaultDatabasePath(),
             Match = MatchServerOptions.FromSettings(),
         };

@@ -67,11 +67,6 @@ public static class WindowRun
 
         // The first scene is there before the first frame, so everything it holds has woken when scripts start.
         engine.Scenes.LoadSceneNow(StartScene.Choose(options.Scene, resourcesRoot));
-        if (options.DevHome)
-        {
-            new GameObject(nameof(DevelopmentStart)).AddComponent<DevelopmentStart>();
-        }
-
         if (options.DevBattle)
         {
             new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>();

@@ -24,17 +24,10 @@ internal static class MetaRequest
     }
 
     /// <summary>Runs the work; whatever escapes it is logged.</summary>
-    public static async void Run(Func<Task> work)
-    {
-        try
-        {
-            await work().ConfigureAwait(true);
-        }
-        catch (Exception e)
-        {
-            Log.Error("Meta request failed: " + e.Message);
-        }
-    }
+    public static void Run(Func<Task> work) => Detached.Run(Guarded(work), "Meta request");
+
+    // A work delegate that throws before its first await fails the same way as one that fails later.
+    private static async Task Guarded(Func<Task> work) => await work().ConfigureAwait(true);
 
     /// <summary>
     /// A reply is handed to <paramref name="onReply"/> and the callback gets true; a null reply or any failure gets

@@ -7,9 +7,10 @@ using Bramble.LocalServer.Storage;
 namespace Bramble.LocalServer.Accounts;
 
 /// <summary>
-/// The account service's request token and visitor log-in, in its own envelope {"code", "msg", "data"}. A visitor is
-/// its device: one account per device id, and a log-in without a device id is refused. Tests can make every answer
-/// carry a chosen code through <see cref="ForcedCode"/>.
+/// The account service, in its own envelope {"code", "msg", "data"} (token answers carry their keys at the top
+/// level): request tokens, visitor and provider log-in, user info, binding, token refresh, logout and account
+/// deletion. A visitor is its device; a provider account is known by the provider's token, of which only the desktop
+/// development token is accepted, in the Debug environment only. Faults for tests come from <see cref="Switches"/>.
 /// </summary>
 public sealed class AccountService
 {
@@ -18,14 +19,21 @@ public sealed class AccountService
     public const string TokenInvalid = "10404";
     public const string AlreadyBound = "10421";
 
-    /// <summary>The client id or the request's signature is wrong.</summary>
+    /// <summary>The client id, its secret or the request's signature is wrong.</summary>
     public const string BadClient = "10401";
 
-    private static readonly TimeSpan TokenLifetime = TimeSpan.FromMinutes(5);
+    /// <summary>A parameter is missing or not accepted.</summary>
+    public const string BadRequest = "10400";
+
+    /// <summary>How long an access token lives; the refresh token renews it.</summary>
+    public static readonly TimeSpan AccessLifetime = TimeSpan.FromHours(2);
+
+    private static readonly TimeSpan RequestTokenLifetime = TimeSpan.FromMinutes(5);
 
     private readonly LocalServerOptions options;
     private readonly IGameStore store;
     private readonly ConcurrentDictionary<string, DateTimeOffset> requestTokens = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (string Provider, string ExternalId, DateTimeOffset Expiry)> forceTokens = new(StringComparer.Ordinal);
 
     public AccountService(LocalServerOptions options, IGameStore store)
     {
@@ -33,18 +41,40 @@ public sealed class AccountService
         this.store = store;
     }
 
-    /// <summary>When set, every answer carries this code and no data, as the real service does on its failures.</summary>
-    public string? ForcedCode { get; set; }
+    public AccountSwitches Switches { get; } = new();
+
+    /// <summary>Every answer with this code and no data, as the real service does on its failures.</summary>
+    public string? ForcedCode
+    {
+        get => Switches.ForcedCode;
+        set => Switches.ForcedCode = value;
+    }
 
     public void Map(IEndpointRouteBuilder routes)
     {
         RouteGroupBuilder group = routes.MapGroup(string.Empty);
-        group.MapPost("/api/rt", (Func<HttpContext, Task<IResult>>)(http => Answer(http, RequestToken)));
-        group.MapPost("/login/third", (Func<HttpContext, Task<IResult>>)(http => Answer(http, VisitorLogIn)));
+        Post(group, "/api/rt", RequestToken);
+        Post(group, "/login/third", LogIn);
+        Post(group, "/api/user_info", request => WithAccount(request, UserInfo));
+        Post(group, "/api/update_user", request => WithAccount(request, UpdateUser));
+        Post(group, "/api/third/binding", request => WithAccount(request, Bind));
+        Post(group, "/api/third/force_binding", request => WithAccount(request, ForceBind));
+        Post(group, "/api/third/unbinding", request => WithAccount(request, UnBind));
+        Post(group, "/oauth/token", Refresh);
+        Post(group, "/api/logout", request => WithAccount(request, (r, account) => Logout(r)));
+        Post(group, "/api/destroy", request => WithAccount(request, Destroy));
     }
 
-    private async Task<IResult> Answer(HttpContext http, Func<JsonElement, IResult> run)
+    private void Post(RouteGroupBuilder group, string path, Func<AccountRequest, IResult> run) =>
+        group.MapPost(path, (Func<HttpContext, Task<IResult>>)(http => Answer(http, run)));
+
+    private async Task<IResult> Answer(HttpContext http, Func<AccountRequest, IResult> run)
     {
+        if (Switches.TakeCreated())
+        {
+            return Results.StatusCode(StatusCodes.Status201Created);
+        }
+
         if (ForcedCode is { } code)
         {
             return Failure(code, "Forced answer");
@@ -52,12 +82,9 @@ public sealed class AccountService
 
         try
         {
-            using JsonDocument body = await JsonDocument.ParseAsync(http.Request.Body).ConfigureAwait(false);
-            return body.RootElement.ValueKind == JsonValueKind.Object ? run(body.RootElement) : Failure(BadClient, "Body is not a JSON object");
-        }
-        catch (JsonException)
-        {
-            return Failure(BadClient, "Body is not JSON");
+            return await AccountRequest.ReadAsync(http.Request).ConfigureAwait(false) is { } request
+                ? run(request)
+                : Failure(BadRequest, "Body is not a JSON object");
         }
         catch (InvalidOperationException)
         {
@@ -70,41 +97,47 @@ public sealed class AccountService
         }
     }
 
-    private IResult RequestToken(JsonElement body)
+    private IResult RequestToken(AccountRequest request)
     {
-        string clientId = Text(body, "clientId");
-        string timestamp = Text(body, "timestamp");
-        string expected = Md5(clientId + "_" + options.ClientSecret + "_device_" + timestamp);
-        if (!Same(clientId, options.ClientId) || Text(body, "action") != "device" || !Same(Text(body, "sign"), expected))
+        string clientId = request["clientId"];
+        string expected = Md5(clientId + "_" + options.ClientSecret + "_device_" + request["timestamp"]);
+        if (!Same(clientId, options.ClientId) || request["action"] != "device" || !Same(request["sign"], expected))
         {
             return Failure(BadClient, "Client or signature not accepted");
         }
 
-        string token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        requestTokens[token] = options.Clock.GetUtcNow() + TokenLifetime;
+        string token = Random(16);
+        requestTokens[token] = Now + RequestTokenLifetime;
         return Envelope(Ok, "ok", new Dictionary<string, object?> { ["requestToken"] = token });
     }
 
-    private IResult VisitorLogIn(JsonElement body)
+    /// <summary>A visitor ("device", with its enciphered visitor code) or a provider's account; answers a new token.</summary>
+    private IResult LogIn(AccountRequest request)
     {
-        if (!Same(Text(body, "client_id"), options.ClientId) || Text(body, "provider") != "device")
+        if (!Same(request["client_id"], options.ClientId))
         {
             return Failure(BadClient, "Client not accepted");
         }
 
-        if (Decipher(Text(body, "code")) is not { } login
-            || !TakeToken(Text(login, "requestToken")))
+        string provider = request["provider"];
+        string? openid = provider == "device" ? VisitorOpenId(request) : ProviderOpenId(provider, request["code"]);
+        return openid is null ? Failure(TokenInvalid, "Login not accepted") : Json(Issue(openid));
+    }
+
+    private string? VisitorOpenId(AccountRequest request)
+    {
+        if (Decipher(request["code"]) is not { } login || !TakeToken(Text(login, "requestToken")))
         {
-            return Failure(TokenInvalid, "Request token not accepted");
+            return null;
         }
 
         string deviceId = Text(login, "deviceId");
-        if (deviceId.Length == 0 || deviceId != Text(body, "deviceId"))
+        if (deviceId.Length == 0 || deviceId != request["deviceId"])
         {
-            return Failure(TokenInvalid, "No device id");
+            return null;
         }
 
-        string openid = store.Transact(session =>
+        return store.Transact(session =>
         {
             if (session.Scalar("SELECT openid FROM cas_visitors WHERE device_id = @device", ("@device", deviceId)) is string known)
             {
@@ -115,21 +148,217 @@ public sealed class AccountService
             session.Execute("INSERT INTO cas_visitors (device_id, openid) VALUES (@device, @openid)", ("@device", deviceId), ("@openid", created));
             return created;
         });
+    }
 
-        // The token answers carry their keys at the top level, not in the envelope.
-        return Json(new Dictionary<string, object?>
+    private string? ProviderOpenId(string provider, string code)
+    {
+        if (ExternalId(provider, code) is not { } external)
         {
-            ["access_token"] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24)),
-            ["refresh_token"] = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24)),
-            ["openid"] = openid,
-            ["scope"] = "userinfo_full",
-            ["token_type"] = "bearer",
-            ["expires_in"] = "7200",
+            return null;
+        }
+
+        return store.Transact(session =>
+        {
+            if (BoundOpenId(session, provider, external) is { } known)
+            {
+                return known;
+            }
+
+            string created = Guid.NewGuid().ToString("N");
+            session.Execute(
+                "INSERT INTO cas_bindings (provider, external_id, openid) VALUES (@provider, @external, @openid)",
+                ("@provider", provider), ("@external", external), ("@openid", created));
+            return created;
         });
     }
 
-    private bool TakeToken(string token) =>
-        requestTokens.TryRemove(token, out DateTimeOffset expiry) && expiry > options.Clock.GetUtcNow();
+    private IResult WithAccount(AccountRequest request, Func<AccountRequest, string, IResult> run)
+    {
+        string access = request["access_token"];
+        var account = store.Transact(session => session.Query(
+            "SELECT openid, expires_ms FROM cas_tokens WHERE access_token = @access",
+            r => (OpenId: r.GetString(0), ExpiresMs: r.GetInt64(1)),
+            ("@access", access)).FirstOrDefault());
+        if (account.OpenId is null || !Same(account.OpenId, request["openid"]))
+        {
+            return Failure(TokenInvalid, "Token not accepted");
+        }
+
+        if (Switches.TakeExpiry() || account.ExpiresMs < Now.ToUnixTimeMilliseconds())
+        {
+            return Failure(RefreshToken, "Token expired");
+        }
+
+        return run(request, account.OpenId);
+    }
+
+    private IResult UserInfo(AccountRequest request, string openid)
+    {
+        var bindings = store.Transact(session => session.Query(
+            "SELECT provider FROM cas_bindings WHERE openid = @openid", r => r.GetString(0), ("@openid", openid)));
+        var bindMap = new Dictionary<string, object?>();
+        foreach (string provider in bindings)
+        {
+            bindMap[provider] = new Dictionary<string, object?> { ["provider"] = provider, ["openid"] = openid, ["name"] = string.Empty };
+        }
+
+        return Envelope(Ok, "ok", new Dictionary<string, object?>
+        {
+            ["openid"] = openid,
+            ["unionid"] = openid,
+            ["provider"] = bindings.FirstOrDefault() ?? "device",
+            ["bindVoMap"] = bindMap,
+            ["status"] = 0,
+        });
+    }
+
+    private IResult UpdateUser(AccountRequest request, string openid) =>
+        request["nickName"].Length == 0 && request["userAvatar"].Length == 0
+            ? Failure(BadRequest, "Nothing to update")
+            : Envelope(Ok, "ok", null);
+
+    /// <summary>Binds a provider's account; one bound to another account answers 10421 with a request token to force it.</summary>
+    private IResult Bind(AccountRequest request, string openid)
+    {
+        if (!ClientAndSecret(request))
+        {
+            return Failure(BadClient, "Client not accepted");
+        }
+
+        string provider = request["provider"];
+        if (ExternalId(provider, request["code"]) is not { } external)
+        {
+            return Failure(BadRequest, "Sign-in token not accepted");
+        }
+
+        string? owner = store.Transact(session => BoundOpenId(session, provider, external));
+        if (owner is not null && owner != openid)
+        {
+            string token = Random(16);
+            forceTokens[token] = (provider, external, Now + RequestTokenLifetime);
+            return Envelope(AlreadyBound, "Already bound to another account", new Dictionary<string, object?> { ["requestToken"] = token });
+        }
+
+        store.Transact(session =>
+        {
+            session.Execute(
+                "DELETE FROM cas_bindings WHERE provider = @provider AND external_id = @external", ("@provider", provider), ("@external", external));
+            return session.Execute(
+                "INSERT INTO cas_bindings (provider, external_id, openid) VALUES (@provider, @external, @openid)",
+                ("@provider", provider), ("@external", external), ("@openid", openid));
+        });
+        return Envelope(Ok, "ok", null);
+    }
+
+    private IResult ForceBind(AccountRequest request, string openid)
+    {
+        if (!Same(request["client_id"], options.ClientId))
+        {
+            return Failure(BadClient, "Client not accepted");
+        }
+
+        if (!forceTokens.TryRemove(request["request_token"], out var pending) || pending.Expiry <= Now)
+        {
+            return Failure(BadRequest, "Request token not accepted");
+        }
+
+        store.Transact(session => session.Execute(
+            "UPDATE cas_bindings SET openid = @openid WHERE provider = @provider AND external_id = @external",
+            ("@openid", openid), ("@provider", pending.Provider), ("@external", pending.ExternalId)));
+        return Envelope(Ok, "ok", null);
+    }
+
+    private IResult UnBind(AccountRequest request, string openid)
+    {
+        if (!ClientAndSecret(request))
+        {
+            return Failure(BadClient, "Client not accepted");
+        }
+
+        store.Transact(session => session.Execute(
+            "DELETE FROM cas_bindings WHERE openid = @openid AND provider = @provider", ("@openid", openid), ("@provider", request["provider"])));
+        return Envelope(Ok, "ok", null);
+    }
+
+    private IResult Refresh(AccountRequest request)
+    {
+        if (!ClientAndSecret(request) || request["grant_type"] != "refresh_token")
+        {
+            return Failure(BadClient, "Client not accepted");
+        }
+
+        string? openid = store.Transact(session =>
+        {
+            string? known = session.Scalar(
+                "SELECT openid FROM cas_tokens WHERE refresh_token = @refresh", ("@refresh", request["refresh_token"])) as string;
+            session.Execute("DELETE FROM cas_tokens WHERE refresh_token = @refresh", ("@refresh", request["refresh_token"]));
+            return known;
+        });
+        return openid is null ? Failure(TokenInvalid, "Refresh token not accepted") : Json(Issue(openid));
+    }
+
+    private IResult Logout(AccountRequest request)
+    {
+        store.Transact(session => session.Execute("DELETE FROM cas_tokens WHERE access_token = @access", ("@access", request["access_token"])));
+        return Envelope(Ok, "ok", null);
+    }
+
+    private IResult Destroy(AccountRequest request, string openid)
+    {
+        string expected = Md5("clientId:" + options.ClientId + ",clientSecret:" + options.ClientSecret + ",accessToken:" + request["access_token"] + ",");
+        if (!Same(request["client_id"], options.ClientId) || !Same(request["sign"], expected))
+        {
+            return Failure(BadClient, "Client or signature not accepted");
+        }
+
+        store.Transact(session =>
+        {
+            foreach (string table in (string[])["cas_tokens", "cas_bindings", "cas_visitors"])
+            {
+                // The table names are this list's own constants; only the id is a value.
+                session.Execute("DELETE FROM " + table + " WHERE openid = @openid", ("@openid", openid));
+            }
+
+            return 0;
+        });
+        return Envelope(Ok, "ok", null);
+    }
+
+    private Dictionary<string, object?> Issue(string openid)
+    {
+        string access = Random(24);
+        string refresh = Random(24);
+        store.Transact(session => session.Execute(
+            "INSERT INTO cas_tokens (access_token, refresh_token, openid, expires_ms) VALUES (@access, @refresh, @openid, @expires)",
+            ("@access", access), ("@refresh", refresh), ("@openid", openid), ("@expires", (Now + AccessLifetime).ToUnixTimeMilliseconds())));
+        return new Dictionary<string, object?>
+        {
+            ["access_token"] = access,
+            ["refresh_token"] = refresh,
+            ["openid"] = openid,
+            ["scope"] = "userinfo_full",
+            ["token_type"] = "bearer",
+            ["expires_in"] = ((int)AccessLifetime.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+    }
+
+    // Only the desktop development token can be checked here, and only in the Debug environment.
+    private string? ExternalId(string provider, string code) =>
+        options.IsDebug && provider is "google" or "facebook" or "apple" && Same(code, options.DevelopmentToken)
+            ? "development:" + provider
+            : null;
+
+    private static string? BoundOpenId(StoreSession session, string provider, string external) =>
+        session.Scalar(
+            "SELECT openid FROM cas_bindings WHERE provider = @provider AND external_id = @external",
+            ("@provider", provider), ("@external", external)) as string;
+
+    private bool ClientAndSecret(AccountRequest request) =>
+        Same(request["client_id"], options.ClientId) && Same(request["client_secret"], options.ClientSecret);
+
+    private DateTimeOffset Now => options.Clock.GetUtcNow();
+
+    private bool TakeToken(string token) => requestTokens.TryRemove(token, out DateTimeOffset expiry) && expiry > Now;
 
     private JsonElement? Decipher(string code)
     {
@@ -146,6 +375,8 @@ public sealed class AccountService
             return null;
         }
     }
+
+    private static string Random(int bytes) => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(bytes));
 
     private static string Text(JsonElement node, string key) =>
         node.TryGetProperty(key, out JsonElement value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : string.Empty;

@@ -25,6 +25,7 @@ public sealed class GameServer
         LoginOperations.Map(this, routes);
         PlayerOperations.Map(this, routes);
         PurchaseOperations.Map(this, routes);
+        ShopOperations.Map(this, routes);
         DeveloperOperations.Map(this, routes);
         HeroOperations.Map(this, routes);
         ChestOperations.Map(this, routes);
@@ -39,7 +40,6 @@ public sealed class GameServer
         ActivityOperations.Map(this, routes);
         EventOperations.Map(this, routes);
         WishFountainOperations.Map(this, routes);
-        ShopOperations.Map(this, routes);
     }
 
     /// <summary>Maps an operation at "/bramble/" + area + "/v&lt;version&gt;/" + operation ("/bramble/v&lt;version&gt;/" without an area).</summary>

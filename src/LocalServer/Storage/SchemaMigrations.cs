@@ -304,6 +304,26 @@ public static class SchemaMigrations
             )
             """,
         ],
+
+        // The account service's tokens and the provider accounts bound to its accounts.
+        [
+            """
+            CREATE TABLE cas_tokens (
+                access_token VARCHAR(64) NOT NULL PRIMARY KEY,
+                refresh_token VARCHAR(64) NOT NULL UNIQUE,
+                openid VARCHAR(64) NOT NULL,
+                expires_ms BIGINT NOT NULL
+            )
+            """,
+            """
+            CREATE TABLE cas_bindings (
+                provider VARCHAR(16) NOT NULL,
+                external_id VARCHAR(128) NOT NULL,
+                openid VARCHAR(64) NOT NULL,
+                PRIMARY KEY (provider, external_id)
+            )
+            """,
+        ],
     ];
 
     /// <summary>Brings the database to the last step; the version it then holds.</summary>

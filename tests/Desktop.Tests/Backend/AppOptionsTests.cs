@@ -15,7 +15,7 @@ public sealed class AppOptionsTests
             options);
         Assert.Equal(new AppOptions(), AppOptions.Parse([]));
         Assert.True(AppOptions.Parse(["--headless", "--frames", "5"]) is { Headless: true, Frames: 5 });
-        Assert.True(AppOptions.Parse(["--dev-battle", "--scene", "LoadScene"]) is { DevBattle: true, DevHome: false });
+        Assert.True(AppOptions.Parse(["--dev-battle", "--scene", "LoadScene"]) is { DevBattle: true });
         Assert.True(AppOptions.Parse(["--headless", "--bot-match", "-7"]) is { Headless: true, BotMatchSeed: -7, Frames: null });
     }
 

@@ -34,6 +34,9 @@ public sealed class UserManagerTests : IDisposable
     public void UidIsStoredAndComparedAndDeviceIdComesFromThePlatform()
     {
         var user = UserManager.Instance;
+
+        // The device id is read once a run; a test before this one may have read another platform's.
+        typeof(UserManager).GetField("did", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(user, "");
         user.Uid = "u-42";
         Assert.Equal("u-42", PlatformServices.Current.KeyValues.GetString("Uid"));
         Assert.True(user.IsMe("u-42"));

@@ -58,22 +58,25 @@ public sealed class MetaFailureTests : IClassFixture<HttpClientFixture>, IDispos
     {
         scope.Fixture.Proxy.Reply = _ => LoopbackProxy.Answer("""{"c":1002,"m":"no"}""");
         bool? answered = null;
+        string? toastAtAnswer = null;
 
         ToastWidget.Dismiss();
 
-        Start(operation, ok => answered = ok);
+        Start(operation, ok => (answered, toastAtAnswer) = (ok, ShownToast()));
         scope.StepUntil(() => answered is not null);
         scope.Host.Step();
 
         Assert.False(answered);
         Assert.False(LoadingManager.Instance.Showing);
         // The cases share one game, where a toast of an earlier case can still arrive late; so only a toast this case
-        // must show is checked.
+        // must show is checked, as it stood when the case was answered (most managers toast first) or a frame later.
         if (toast is not null)
         {
-            Assert.Equal(toast.Localization(), ToastWidget.Current is { GameObject.ActiveSelf: true } shown ? shown.Message : null);
+            Assert.Contains(toast.Localization(), new[] { toastAtAnswer, ShownToast() });
         }
     }
+
+    private static string? ShownToast() => ToastWidget.Current is { GameObject.ActiveSelf: true } shown ? shown.Message : null;
 
     public void Dispose()
     {

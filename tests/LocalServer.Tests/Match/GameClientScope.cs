@@ -33,6 +33,9 @@ public sealed class GameClientScope : IDisposable
         Host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "Resources"));
         Host.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
         Host.Load(KivScenes.Load);
+
+        // The first scene's start-up screen would log in against the Debug address; these tests bring their own player.
+        Host.Find("Canvas/MainLoadView")?.Destroy();
         UserManager.Instance.Uid = uid;
         GameSocketManager.Instance.Clear();
         Round = 1;

@@ -55,7 +55,7 @@ public sealed class AIManager : Singleton<AIManager>
 
     /// <summary>A new player (arena level 1) always meets the plain buyer; others one of the three planning styles.</summary>
     public static void InitAIModel() =>
-        StartModel(UserManager.Instance.GetRankNumberByCup(-1) == 1 ? AIType.Type1 : (AIType)GameRandom.Range(2, 5));
+        StartModel(UserManager.Instance.GetRankNumberByCup(-1).rankLevel == 1 ? AIType.Type1 : (AIType)GameRandom.Range(2, 5));
 
     /// <summary>A fresh bookkeeping of the computer's line-up, played in <paramref name="style"/>.</summary>
     internal static void StartModel(AIType style)

@@ -316,7 +316,7 @@ public sealed class EnemyController : Behaviour
     });
 
     /// <summary>The entry of a round's table for the player's arena level: levels 1-3, 4-8, 9-13, and the rest.</summary>
-    public static int GetBossHealthByUserRank(int[] bossHpArray) => UserManager.Instance.GetRankNumberByCup(-1) switch
+    public static int GetBossHealthByUserRank(int[] bossHpArray) => UserManager.Instance.GetRankNumberByCup(-1).rankLevel switch
     {
         <= 3 => bossHpArray[0],
         <= 8 => bossHpArray[1],

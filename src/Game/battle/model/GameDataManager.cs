@@ -31,7 +31,9 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public static bool IsCooperateGame => GameType == GameType.Cooperate;
 
     /// <summary>The match server's addresses; a failed lookup gives an empty list, then its toast.</summary>
-    public async void GetMatchSocketInfo(Action<List<SocketInfo>> callback)
+    public void GetMatchSocketInfo(Action<List<SocketInfo>> callback) => Detached.Run(GetMatchSocketInfoAsync(callback), nameof(GetMatchSocketInfo));
+
+    private async Task GetMatchSocketInfoAsync(Action<List<SocketInfo>> callback)
     {
         List<SocketInfo>? list;
         try

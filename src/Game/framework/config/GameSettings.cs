@@ -76,6 +76,9 @@ public sealed record GameSettings
     /// <summary>Answers longer than this are refused unread, so a broken or hostile server cannot exhaust memory.</summary>
     public int MaxReplyBytes { get; init; } = 4 * 1024 * 1024;
 
+    /// <summary>The login SDK's further settings and the desktop development sign-in.</summary>
+    public Account.LoginSdkSettings LoginSdk { get; init; } = new();
+
     public string GoogleClientID { get; init; } =
         "204816327501-k3j5h7g9f1d3s5a7p9o1i3u5y7t9r1e3.apps.googleusercontent.com";
 

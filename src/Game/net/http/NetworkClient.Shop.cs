@@ -2,9 +2,12 @@ using Bramble.Game.Net.Http.Records;
 
 namespace Bramble.Game.Net.Http;
 
-/// <summary>Buying shop goods.</summary>
+/// <summary>The shop's shelves, buying shop goods, and the store products already bought.</summary>
 public static partial class NetworkClient
 {
+    public static Task<ShopGoodsmationOuter> ReqShopGoodsInfo() =>
+        Send<ShopGoodsmationOuter>(Urls.GetReqShopListInfo, KivRestClient.Post, null);
+
     /// <summary>Buys goods; the gift-pack form sends "moduleId" 1, the daily goods send none (never 0).</summary>
     public static Task<UserReward> ReqBuyShopGoodsInfo(int comId, bool moduleId)
     {
@@ -16,4 +19,8 @@ public static partial class NetworkClient
 
         return Send<UserReward>(Urls.GetReqBuyShopGoodsInfo, KivRestClient.Post, body);
     }
+
+    /// <summary>The store product ids the player has bought.</summary>
+    public static Task<List<string>> ReqFirstChargeDoubleData() =>
+        Send<List<string>>(Urls.GetBuyPurchaseHistory, KivRestClient.Get, null);
 }

@@ -1,0 +1,43 @@
+using Bramble.Engine;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Http;
+using Bramble.Game.Net.Http.Records;
+
+namespace Bramble.Game.Meta;
+
+/// <summary>The server's last shop answer; start-up reads it once after login and the shop screens read it again.</summary>
+public sealed class ShopGoodsManager : Singleton<ShopGoodsManager>
+{
+    public const int HeroPrice45 = 45;
+    public const int HeroPrice98 = 98;
+    public const string HeroKey = "HeroGift";
+
+    /// <summary>Null until the first successful read; a failed read keeps the previous answer.</summary>
+    public ShopGoodsmationOuter? ShopGoodsInfo;
+
+    public void ReqShopGoodsInformation(Action<bool>? callback) => Detached.Run(ReqShopGoodsInformationAsync(callback), nameof(ReqShopGoodsInformation));
+
+    private async Task ReqShopGoodsInformationAsync(Action<bool>? callback)
+    {
+        try
+        {
+            ShopGoodsmationOuter? answer = await NetworkClient.ReqShopGoodsInfo();
+            if (answer is null)
+            {
+                callback?.Invoke(false);
+                return;
+            }
+
+            ShopGoodsInfo = answer;
+            callback?.Invoke(true);
+        }
+        catch (NetworkException e)
+        {
+            Log.Warning("Shop not read: " + e.Message);
+            callback?.Invoke(false);
+        }
+    }
+
+    /// <summary>True when the free shelf holds an entry not taken yet.</summary>
+    public bool HaveFreeGoods() => ShopGoodsInfo?.freeList?.Any(goods => goods.count == 0) ?? false;
+}
