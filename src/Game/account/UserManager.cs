@@ -280,6 +280,28 @@ public sealed class UserManager : Singleton<UserManager>
         MulticastProxy.Instance.Send(NotifyConstants.UpdateUserAvatarInfo, avatarId);
     }
 
+    /// <summary>Applies a caller's change to the held profile and tells the listeners of the monthly card <paramref name="monthType"/>.</summary>
+    public void UpdateInPurchaseInfo(int monthType, Action<UserInformation>? userInfoCall)
+    {
+        if (userInfoCall is not null && userInfo is not null)
+        {
+            userInfoCall(userInfo);
+        }
+
+        MulticastProxy.Instance.Send(NotifyConstants.UpdateInPurchaseInfo, monthType);
+    }
+
+    /// <summary>Applies a caller's change to the held profile and tells the listeners of the pass tier <paramref name="Type"/>.</summary>
+    public void UpdateCourageBoxPurchaseInfo(int Type, Action<UserInformation>? userInfoCall)
+    {
+        if (userInfoCall is not null && userInfo is not null)
+        {
+            userInfoCall(userInfo);
+        }
+
+        MulticastProxy.Instance.Send(NotifyConstants.UpdateCourageBoxPurchaseInfo, Type);
+    }
+
     public void SetUserInPurchaseInfo(InPurchaseInformation? inPurchaseInfo)
     {
         if (inPurchaseInfo is not null && userInfo is not null)

@@ -38,6 +38,49 @@ public sealed class ShopGoodsManager : Singleton<ShopGoodsManager>
         }
     }
 
+    /// <summary>The answer of the last successful buy.</summary>
+    public UserReward? BuyShopGoodsInfo;
+
+    /// <summary>The goods whose buy shows the plain loading text instead of the buying text.</summary>
+    public const int LoadingTextGoods = 90;
+
+    public const string BuyingTerm = "Common/Buying";
+
+    /// <summary>
+    /// Buys one goods entry; the caller applies the reward. A refusal shows its toast after the callback; the busy
+    /// overlay is hidden once on every road.
+    /// </summary>
+    public void ReqBuyShopGoodsInformation(int comId, Action<bool>? callback, bool moduleId) =>
+        Detached.Run(ReqBuyShopGoodsInformationAsync(comId, callback, moduleId), nameof(ReqBuyShopGoodsInformation));
+
+    private async Task ReqBuyShopGoodsInformationAsync(int comId, Action<bool>? callback, bool moduleId)
+    {
+        LoadingManager.Instance.ShowLoading(comId == LoadingTextGoods ? LoadingManager.DefaultDesc : BuyingTerm.Localization());
+        UserReward? answer;
+        try
+        {
+            answer = await NetworkClient.ReqBuyShopGoodsInfo(comId, moduleId);
+        }
+        catch (NetworkException e)
+        {
+            LoadingManager.Instance.HideLoading();
+            Log.Warning("Shop goods " + comId + " not bought: " + e.Message);
+            callback?.Invoke(false);
+            KivToast.ShowCenter(e.GetToastMessage(), KivToast.DefaultDuration);
+            return;
+        }
+
+        LoadingManager.Instance.HideLoading();
+        if (answer is null)
+        {
+            callback?.Invoke(false);
+            return;
+        }
+
+        BuyShopGoodsInfo = answer;
+        callback?.Invoke(true);
+    }
+
     /// <summary>True when the free shelf holds an entry not taken yet.</summary>
     public bool HaveFreeGoods() => ShopGoodsInfo?.freeList?.Any(goods => goods.count == 0) ?? false;
 }

@@ -86,17 +86,20 @@ public static class PurchaseOperations
         return new Dictionary<string, object?> { ["orderNum"] = orderNum };
     }
 
+    /// <summary>
+    /// The goods credited are those the order was issued for. The request's "shopId" (a pack's shop id, or the lowest
+    /// integer when the purchase was no pack) and "isDouble" are the client's claims and decide nothing.
+    /// </summary>
     private static object CheckOrder(OperationContext context)
     {
         string orderNum = context.Request.String("orderNum");
-        int shopId = context.Request.Int("shopId");
         long player = context.Player.PlayerId;
         var order = context.Session.Query(
             "SELECT shop_id, credited, doubled FROM orders WHERE order_num = @order AND player_id = @player",
             r => (ShopId: r.GetInt32(0), Credited: r.GetInt32(1) == 1, Doubled: r.GetInt32(2) == 1),
             ("@order", orderNum),
             ("@player", player)).FirstOrDefault();
-        if (order.ShopId == 0 || order.ShopId != shopId || !ServerProduct.Catalogue.TryGetValue(shopId, out ServerProduct? product))
+        if (order.ShopId == 0 || !ServerProduct.Catalogue.TryGetValue(order.ShopId, out ServerProduct? product))
         {
             throw new RefusedException(ServerCode.OrderFailed, "Unknown order");
         }
@@ -104,7 +107,7 @@ public static class PurchaseOperations
         bool doubled = order.Doubled;
         if (!order.Credited)
         {
-            doubled = product.Diamonds > 0 && !HasBought(context, shopId);
+            doubled = product.Diamonds > 0 && !HasBought(context, order.ShopId);
             Credit(context, product, doubled);
             context.Session.Execute(
                 "UPDATE orders SET credited = 1, doubled = @doubled WHERE order_num = @order",

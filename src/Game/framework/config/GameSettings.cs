@@ -97,6 +97,9 @@ public sealed record GameSettings
     /// <summary>How the desktop's stand-in ad client behaves.</summary>
     public DesktopAdSettings DesktopAds { get; init; } = new();
 
+    /// <summary>The pay service's ids; never logged or shown.</summary>
+    public Sdk.Pay.PaySettings Pay { get; init; } = new();
+
     /// <summary>Ids of the analytics and attribution services; never logged or shown.</summary>
     public AnalyticsSettings Analytics { get; init; } = new();
 

@@ -78,6 +78,9 @@ public sealed class EndPoint : Singleton<EndPoint>
 
     public string GetReqBuyShopGoodsInfo => Url("/bramble/shop/", "/buy");
 
+    /// <summary>The desktop pay store's order number for goods, issued by the local game server.</summary>
+    public string LocalPayOrder => Url("/bramble/localpay/", "/order");
+
     public string GetReqShopListInfo => Url("/bramble/shop/", "/info");
 
     public string HeroFundInfo => Url("/bramble/shop/", "/jijin-info");

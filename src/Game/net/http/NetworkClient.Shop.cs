@@ -20,6 +20,10 @@ public static partial class NetworkClient
         return Send<UserReward>(Urls.GetReqBuyShopGoodsInfo, KivRestClient.Post, body);
     }
 
+    /// <summary>An order number for the goods, which the server will know when the order is checked.</summary>
+    public static Task<LocalPayOrder> ReqLocalPayOrder(int shopId) =>
+        Send<LocalPayOrder>(Urls.LocalPayOrder, KivRestClient.Post, new() { ["shopId"] = shopId });
+
     /// <summary>The store product ids the player has bought.</summary>
     public static Task<List<string>> ReqFirstChargeDoubleData() =>
         Send<List<string>>(Urls.GetBuyPurchaseHistory, KivRestClient.Get, null);

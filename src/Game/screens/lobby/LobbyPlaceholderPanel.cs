@@ -1,14 +1,16 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Sdk.Ads;
+using Bramble.Game.Sdk.Pay;
 
 namespace Bramble.Game.Screens.Lobby;
 
 /// <summary>
-/// A stand-in lobby until the real one is built: a title and three buttons, one opening the shared confirm dialog,
-/// one showing a toast and one playing a rewarded video, so the framework's screens and the ad road can be seen and
-/// tried in the running game.
+/// A stand-in lobby until the real one is built: a title and four buttons, one opening the shared confirm dialog,
+/// one showing a toast, one playing a rewarded video and one buying gems, so the framework's screens, the ad road and
+/// the pay road can be seen and tried in the running game.
 /// </summary>
 public sealed class LobbyPlaceholderPanel : BasePanel
 {
@@ -23,6 +25,12 @@ public sealed class LobbyPlaceholderPanel : BasePanel
     public const string AdRewardedTerm = "Home/PlaceholderAdRewarded";
     public const string AdNoRewardTerm = "Home/PlaceholderAdNoReward";
     public const string AdPlayErrorTerm = "Common/ADPlayError";
+    public const string StoreButtonTerm = "Home/PlaceholderStoreBtn";
+    public const string BoughtTerm = "Home/PlaceholderBought";
+    public const string StoreEmptyTerm = "Home/PlaceholderStoreEmpty";
+
+    /// <summary>The product the stand-in sells: the shop's own best seller, the 1,200-gem pack.</summary>
+    public const string StoreProduct = Framework.Config.KivPayDefine.Diamond_Purchase1200;
 
     /// <summary>The scene the stand-in offers its video for: the free chest, the lobby's commonest ad.</summary>
     public const AdSceneType AdScene = AdSceneType.MianFei;
@@ -31,6 +39,7 @@ public sealed class LobbyPlaceholderPanel : BasePanel
     public Button? dialogBtn;
     public Button? toastBtn;
     public Button? adBtn;
+    public Button? storeBtn;
 
     public override void OnInit()
     {
@@ -41,7 +50,9 @@ public sealed class LobbyPlaceholderPanel : BasePanel
         adBtn?.Transform.SetTextAt(ConfirmAlertView.LabelName, AdButtonTerm.Localization());
         dialogBtn.AddMyListener(OpenDialog);
         toastBtn.AddMyListener(() => KivToast.ShowCenter(ToastTerm.Localization()));
+        storeBtn?.Transform.SetTextAt(ConfirmAlertView.LabelName, StoreButtonTerm.Localization());
         adBtn.AddMyListener(PlayVideo);
+        storeBtn.AddMyListener(BuyGems);
     }
 
     public override void OnShow() => AdHelper.Instance.TrackRewardBtnShow(AdScene);
@@ -55,6 +66,25 @@ public sealed class LobbyPlaceholderPanel : BasePanel
         {
             KivToast.ShowCenter(AdPlayErrorTerm.Localization());
         }
+    }
+
+    private static void BuyGems()
+    {
+        KivProductInfo? product = KivPayManager.Instance.GetPlacementInfo(Framework.Config.ProductType.Diamond, true)
+            .FirstOrDefault(p => p.ProductId == StoreProduct);
+        if (product is null)
+        {
+            KivToast.ShowCenter(StoreEmptyTerm.Localization());
+            return;
+        }
+
+        KivPayManager.Instance.Purchase(product.ProductId, result =>
+        {
+            if (result is not null)
+            {
+                KivToast.ShowCenter(BoughtTerm.LocalizationFormat(Account.UserManager.Instance.Diamond));
+            }
+        }, null);
     }
 
     private static void OpenDialog() =>

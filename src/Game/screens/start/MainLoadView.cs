@@ -182,7 +182,7 @@ public sealed class MainLoadView : LoadingPanel
         GetRankEndTimestamp();
     }
 
-    /// <summary>The pay SDK's visitor token. The pay SDK's own start follows it once the pay manager is there.</summary>
+    /// <summary>The pay SDK's visitor token, then the pay SDK's own start.</summary>
     public void InitLoginAction() => KivPayLoginManager.Instance.GetCasRT(WhileLive(ok =>
     {
         Log.Info("LOL InitLoginAction result = " + ok);
@@ -190,6 +190,7 @@ public sealed class MainLoadView : LoadingPanel
         if (ok)
         {
             RecomputeSuccess();
+            StartRoutine(InitPaySDK());
         }
         else
         {
@@ -197,6 +198,14 @@ public sealed class MainLoadView : LoadingPanel
             StartRoutine(Retry("PaySDK Reload Login !!!!!!!!!!!!!!!!!", InitLoginAction));
         }
     }));
+
+    /// <summary>Starts the pay SDK; nothing waits for it, and a failed start is not retried.</summary>
+    public static IEnumerator InitPaySDK()
+    {
+        Log.Info("LOL Init PaySDK !!!!!!!!!!!!!!!!!");
+        KivPayManager.Instance.InitPaySDK(null);
+        yield return null;
+    }
 
     public void GetShopGoodsInformation() => ShopGoodsManager.Instance.ReqShopGoodsInformation(WhileLive(ok =>
     {

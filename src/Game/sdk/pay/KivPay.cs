@@ -10,8 +10,8 @@ public static class KivPay
 {
     public const string SDK_VERSION = "20230421";
 
-    /// <summary>The platform's pay client; set once by the platform's start-up, null where there is none.</summary>
-    public static IKivPay? client { get; set; }
+    /// <summary>The platform's pay client: the desktop store; null leaves every operation without effect.</summary>
+    public static IKivPay? client { get; set; } = new Desktop.DesktopKivPay();
 
     public static string GetVersion() => SDK_VERSION;
 

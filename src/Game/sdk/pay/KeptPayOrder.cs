@@ -1,0 +1,14 @@
+namespace Bramble.Game.Sdk.Pay;
+
+/// <summary>A paid order whose check got no answer from the server, kept to be sent again (JSON keys = field names).</summary>
+public sealed class KeptPayOrder
+{
+    /// <summary>The player the order was paid by; it is sent again only under that player's login.</summary>
+    public string? unionId;
+    public string? orderNum;
+    public int isDouble;
+    public int shopId;
+
+    /// <summary>The store product, recorded as bought once the order is credited.</summary>
+    public string? productId;
+}

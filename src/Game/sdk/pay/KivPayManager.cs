@@ -1,0 +1,349 @@
+using System.Globalization;
+using System.Text.Json;
+using Bramble.Engine;
+using Bramble.Game.Account;
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Meta;
+using Bramble.Game.Net.Http;
+using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Sdk.Analytics;
+
+namespace Bramble.Game.Sdk.Pay;
+
+/// <summary>
+/// The game's only door to purchases: starts the pay SDK after the visitor login for pay, lists each product group
+/// with the store's prices, starts a purchase and has every paid order checked by the game server before anything
+/// is granted. Balances and purchase state come from the server's answer alone. A paid order the server did not
+/// answer is kept and sent again at the next start, so no payment is lost.
+/// </summary>
+public sealed class KivPayManager : Singleton<KivPayManager>
+{
+    public const string AppNameKey = "AppName";
+    public const string AppName = "BrambleWardens";
+    public const string BuyingTerm = "Common/Buying";
+    public const string BuyFailTerm = "Common/BuyFail";
+
+    /// <summary>The codes the pay SDK reports a player's cancellation with; they take the failure road.</summary>
+    public const long CancelCode = -10;
+    public const long CancelCode2 = -15;
+
+    public const int SmallMonthlyCard = 8;
+    public const int BigMonthlyCard = 9;
+    public const int CourageVip = 10;
+    public const int CourageSvip = 11;
+    public const int HeroFund = 17;
+
+    private static Action<PayResultInfo?>? _purchaseCallback;
+
+    public KivPayMode payModel = KivPayMode.Release;
+
+    private readonly Dictionary<ProductType, List<KivProductInfo>> _products = [];
+    private bool _iapReady;
+    private bool _sendingKept;
+
+    public KivPayManager()
+    {
+        for (var type = ProductType.Diamond; type <= ProductType.GachaGiftPack; type++)
+        {
+            _products[type] = [];
+        }
+    }
+
+    /// <summary>True once the purchase set-up has succeeded: only then can a store result reach the game.</summary>
+    public bool IsReady => _iapReady;
+
+    /// <summary>Starts the SDK, then purchases; orders kept from an earlier run are sent again first.</summary>
+    public void InitPaySDK(Action<bool>? complete)
+    {
+        SendKeptOrders();
+        KivPay.SetAutoRestore(false);
+        KivPay.InitSDK(KivPayDefine.CASClientId, KivPayDefine.KivPayAppId, payModel, (code, _) =>
+        {
+            if (code == 0)
+            {
+                InitPayIAP(complete);
+            }
+            else
+            {
+                complete?.Invoke(false);
+            }
+        });
+    }
+
+    public void InitPayIAP(Action<bool>? complete)
+    {
+        VisitorLoginModel? login = KivPayLoginManager.Instance.LoginModel;
+        KivPay.InitIAP(login?.openid ?? string.Empty, login?.access_token ?? string.Empty, (code, _) =>
+        {
+            _iapReady = code == 0;
+            complete?.Invoke(code == 0);
+        }, OnPurchaseResult);
+    }
+
+    /// <summary>The group's products the store knows, with its prices; held once a read found any.</summary>
+    public List<KivProductInfo> GetPlacementInfo(ProductType type, bool isShowLoading)
+    {
+        List<KivProductInfo> list = _products.TryGetValue(type, out List<KivProductInfo>? held) ? held : [];
+        if (list.Count > 0)
+        {
+            return list;
+        }
+
+        if (isShowLoading)
+        {
+            LoadingManager.Instance.ShowLoading(LoadingManager.DefaultDesc);
+        }
+
+        foreach (KivProductInfo product in KivPayDefine.GetProductIdList(type))
+        {
+            PlacementInfo? placement = PlacementInfo.Read(KivPay.GetPlacementInfo(product.ProductId));
+            if (placement?.placementId is null)
+            {
+                continue;
+            }
+
+            if (placement.productPrice is not null && placement.productPrice != "0")
+            {
+                // A price without its currency is shown bare rather than behind a lone blank.
+                product.PriceDesc = string.IsNullOrEmpty(placement.productCurrency)
+                    ? placement.productPrice
+                    : placement.productCurrency + " " + placement.productPrice;
+            }
+
+            product.KivProductId = placement.productId;
+            list.Add(product);
+        }
+
+        UpdateProductList(type, list);
+        if (isShowLoading)
+        {
+            LoadingManager.Instance.HideLoading();
+        }
+
+        return list;
+    }
+
+    public void UpdateProductList(ProductType type, List<KivProductInfo> list)
+    {
+        if (_products.ContainsKey(type))
+        {
+            _products[type] = list;
+        }
+    }
+
+    /// <summary>
+    /// Buys the placement; <paramref name="callback"/> gets the server's verified result, or null when nothing was
+    /// bought. Before the purchase set-up has succeeded no store result could come back, so the purchase fails at once.
+    /// </summary>
+    public void Purchase(string placementId, Action<PayResultInfo?>? callback, Dictionary<string, string>? extraDic)
+    {
+        _purchaseCallback = callback;
+        if (!_iapReady)
+        {
+            Log.Warning("Purchase before the pay SDK is set up: " + placementId);
+            callback?.Invoke(null);
+            ShowBuyFail();
+            return;
+        }
+
+        LoadingManager.Instance.ShowLoading(BuyingTerm.Localization());
+        var extra = extraDic is null ? new Dictionary<string, string>() : new Dictionary<string, string>(extraDic);
+        extra[AppNameKey] = AppName;
+        KivPay.Purchase(placementId, JsonSerializer.Serialize(extra));
+    }
+
+    /// <summary>Checks a paid order with the game server and applies what it grants.</summary>
+    public void SignatureOrder(PayOrderInfo orderInfo) => Detached.Run(SignatureOrderAsync(orderInfo), nameof(SignatureOrder));
+
+    /// <summary>Applies the server's verified result: balances, purchase state, pass state.</summary>
+    public void UpdatePayResult(PayResultInfo resultInfo)
+    {
+        if (resultInfo.Diamond.HasValue || resultInfo.Coin.HasValue)
+        {
+            UserManager.Instance.UpdateUserInfo(info =>
+            {
+                info.diamond = resultInfo.Diamond ?? info.diamond;
+                info.coin = resultInfo.Coin ?? info.coin;
+            });
+        }
+
+        InPurchaseInformation? state = resultInfo.playerPayVO;
+        if (state is not null)
+        {
+            switch (resultInfo.purchaseType)
+            {
+                case SmallMonthlyCard:
+                    UserManager.Instance.UpdateInPurchaseInfo(1, info => info.InPurchase = state);
+                    break;
+                case BigMonthlyCard:
+                    UserManager.Instance.UpdateInPurchaseInfo(2, info => info.InPurchase = state);
+                    break;
+                case HeroFund:
+                    UserManager.Instance.UpdateUserInfo(info => (info.InPurchase ??= new InPurchaseInformation()).jijin = state.jijin);
+                    break;
+                case CourageVip:
+                    MulticastProxy.Instance.Send(NotifyConstants.RefreshBox, 1);
+                    UserManager.Instance.UpdateCourageBoxPurchaseInfo(0, info => info.InPurchase = state);
+                    break;
+                case CourageSvip:
+                    MulticastProxy.Instance.Send(NotifyConstants.RefreshBox, 1);
+                    UserManager.Instance.UpdateCourageBoxPurchaseInfo(1, info => info.InPurchase = state);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Restore is not offered: the SDK's automatic restore is off and nothing calls this.</summary>
+    public void ResumePurchase() =>
+        KivPay.Restore((code, msg, extra) => Debugger.Log("Restore: " + code.ToString(CultureInfo.InvariantCulture) + " " + msg + " " + extra));
+
+    private void OnPurchaseResult(long code, string? msg, string? extra, string? placementId)
+    {
+        if (code != 0)
+        {
+            Debugger.Log("Purchase ended with " + code.ToString(CultureInfo.InvariantCulture) + " for " + placementId + ": " + msg);
+            EndFailed();
+            return;
+        }
+
+        if (PayOrderInfo.Read(extra) is not { } order)
+        {
+            EndFailed();
+            return;
+        }
+
+        AttributionHelper.KivPayRevenue(order.placementId ?? string.Empty);
+        SignatureOrder(order);
+    }
+
+    private async Task SignatureOrderAsync(PayOrderInfo orderInfo)
+    {
+        bool boughtBefore = orderInfo.productId is not null && KivPayLocalManager.Instance.BoughtProductById(orderInfo.productId);
+        var kept = new KeptPayOrder
+        {
+            unionId = UserManager.Instance.Uid,
+            orderNum = orderInfo.orderNum,
+            isDouble = boughtBefore ? 1 : 2,
+            shopId = orderInfo.GetDeveloperExtraValueByKey(ShopGoodsManager.HeroKey).ToInt(),
+            productId = orderInfo.productId,
+        };
+
+        PayResultInfo? reply;
+        try
+        {
+            reply = await NetworkClient.SaveOrder(Model(kept));
+        }
+        catch (NetworkException e)
+        {
+            LoadingManager.Instance.HideLoading();
+            KeepWhenUnanswered(kept, e);
+            _purchaseCallback?.Invoke(null);
+            KivToast.ShowCenter(e.GetToastMessage(), KivToast.DefaultDuration);
+            return;
+        }
+
+        LoadingManager.Instance.HideLoading();
+        if (reply is null)
+        {
+            // No verdict: the order may still be credited, so it is kept for the next start.
+            KeptPayOrders.Keep(kept);
+            EndFailed(hide: false);
+            return;
+        }
+
+        Credited(reply, kept.productId);
+        _purchaseCallback?.Invoke(reply);
+    }
+
+    private void SendKeptOrders()
+    {
+        string uid = UserManager.Instance.Uid;
+        List<KeptPayOrder> mine = [.. KeptPayOrders.All().Where(o => o.unionId == uid)];
+        if (_sendingKept || mine.Count == 0 || string.IsNullOrEmpty(uid))
+        {
+            return;
+        }
+
+        _sendingKept = true;
+        Detached.Run(SendKeptOrdersAsync(mine), nameof(SendKeptOrders));
+    }
+
+    private async Task SendKeptOrdersAsync(List<KeptPayOrder> orders)
+    {
+        try
+        {
+            foreach (KeptPayOrder order in orders)
+            {
+                PayResultInfo? reply;
+                try
+                {
+                    reply = await NetworkClient.SaveOrder(Model(order));
+                }
+                catch (NetworkException e)
+                {
+                    if (!IsUnanswered(e))
+                    {
+                        Log.Warning("Kept order refused by the server (" + e.Code.ToString(CultureInfo.InvariantCulture) + "): " + order.orderNum);
+                        KeptPayOrders.Remove(order.orderNum!);
+                    }
+
+                    continue;
+                }
+
+                if (reply is not null)
+                {
+                    KeptPayOrders.Remove(order.orderNum!);
+                    Credited(reply, order.productId);
+                }
+            }
+        }
+        finally
+        {
+            _sendingKept = false;
+        }
+    }
+
+    private void Credited(PayResultInfo reply, string? productId)
+    {
+        UpdatePayResult(reply);
+        KivPayLocalManager.Instance.AddProductId(productId);
+    }
+
+    // The client's own codes mean no answer came (transport, time-out, unreadable answer); a server code is a verdict.
+    private static bool IsUnanswered(NetworkException e) => e.Code < 0;
+
+    private static void KeepWhenUnanswered(KeptPayOrder order, NetworkException e)
+    {
+        if (IsUnanswered(e))
+        {
+            KeptPayOrders.Keep(order);
+        }
+    }
+
+    private static SaveOrderModel Model(KeptPayOrder order) => new()
+    {
+        unionId = order.unionId,
+        orderNum = order.orderNum,
+        isDouble = order.isDouble,
+        shopId = order.shopId,
+    };
+
+    /// <summary>Nothing bought: the overlay goes, the caller hears null and, when there is a caller, the toast shows.</summary>
+    private static void EndFailed(bool hide = true)
+    {
+        if (hide)
+        {
+            LoadingManager.Instance.HideLoading();
+        }
+
+        Action<PayResultInfo?>? callback = _purchaseCallback;
+        callback?.Invoke(null);
+        if (callback is not null)
+        {
+            ShowBuyFail();
+        }
+    }
+
+    private static void ShowBuyFail() => KivToast.ShowCenter(BuyFailTerm.Localization(), KivToast.DefaultDuration);
+}
