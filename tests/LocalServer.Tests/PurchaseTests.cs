@@ -23,8 +23,8 @@ public sealed class PurchaseTests : IClassFixture<ServerFixture>
         Assert.All(checks, answer => Assert.Equal(1000, (int)answer["d"]!["diamonds"]!));
         Assert.Equal(1000, await client.DiamondsAsync());
 
-        // A second order of the same goods is not doubled.
-        await CheckAsync(client, await IssueAsync(client, 102), 102, isDouble: 2);
+        // A second order of the same goods is not doubled; the game names no pack for it, and its goods are the order's.
+        await CheckAsync(client, await IssueAsync(client, 102), int.MinValue, isDouble: 2);
         Assert.Equal(1500, await client.DiamondsAsync());
     }
 

@@ -13,6 +13,9 @@ public static class PurchaseOperations
     public const int BigCardDailyCoins = 1000;
     public const int MonthExtendDiamonds = 100;
 
+    /// <summary>The "shopId" of an order check for a purchase that was no pack.</summary>
+    public const int NoPack = int.MinValue;
+
     public static void Map(GameServer server, IEndpointRouteBuilder routes)
     {
         server.Operation(routes, "POST", "month", "small", Access.Account, context => ClaimCard(context, big: false));
@@ -87,19 +90,22 @@ public static class PurchaseOperations
     }
 
     /// <summary>
-    /// The goods credited are those the order was issued for. The request's "shopId" (a pack's shop id, or the lowest
-    /// integer when the purchase was no pack) and "isDouble" are the client's claims and decide nothing.
+    /// The goods credited are those the order was issued for. The request's "shopId" names the pack a pack purchase
+    /// bought and must then be the order's goods; any other purchase sends the lowest integer, which names none.
+    /// "isDouble" is the client's claim and decides nothing.
     /// </summary>
     private static object CheckOrder(OperationContext context)
     {
         string orderNum = context.Request.String("orderNum");
+        int shopId = context.Request.Int("shopId");
         long player = context.Player.PlayerId;
         var order = context.Session.Query(
             "SELECT shop_id, credited, doubled FROM orders WHERE order_num = @order AND player_id = @player",
             r => (ShopId: r.GetInt32(0), Credited: r.GetInt32(1) == 1, Doubled: r.GetInt32(2) == 1),
             ("@order", orderNum),
             ("@player", player)).FirstOrDefault();
-        if (order.ShopId == 0 || !ServerProduct.Catalogue.TryGetValue(order.ShopId, out ServerProduct? product))
+        bool namesOtherGoods = shopId != NoPack && shopId != order.ShopId;
+        if (order.ShopId == 0 || namesOtherGoods || !ServerProduct.Catalogue.TryGetValue(order.ShopId, out ServerProduct? product))
         {
             throw new RefusedException(ServerCode.OrderFailed, "Unknown order");
         }

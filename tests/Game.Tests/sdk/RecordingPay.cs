@@ -3,16 +3,34 @@ using Bramble.Game.Sdk.Pay;
 
 namespace Bramble.Game.Tests.Sdk;
 
-/// <summary>A pay client that records its requests and answers placement lookups from a table.</summary>
+/// <summary>
+/// A pay client that records its requests, answers placement lookups from a table and keeps the callbacks it was
+/// given, so a test can answer as the store would.
+/// </summary>
 public sealed class RecordingPay : IKivPay
 {
+    public Action<int, string?>? InitCallback { get; private set; }
+
+    public Action<int, string?>? IapCallback { get; private set; }
+
+    public Action<long, string?, string?, string?>? PurchaseCallback { get; private set; }
+
     public Dictionary<string, string?> Placements { get; } = [];
 
     public List<string> Calls { get; } = [];
 
-    public void Init(string casClientId, string misAppId, int mode, Action<int, string?>? callback) => Calls.Add($"Init {mode}");
+    public void Init(string casClientId, string misAppId, int mode, Action<int, string?>? callback)
+    {
+        InitCallback = callback;
+        Calls.Add($"Init {mode}");
+    }
 
-    public void InitIAP(string uid, string accessToken, Action<int, string?>? callback, Action<long, string?, string?, string?>? purchase_callback) => Calls.Add("InitIAP");
+    public void InitIAP(string uid, string accessToken, Action<int, string?>? callback, Action<long, string?, string?, string?>? purchase_callback)
+    {
+        IapCallback = callback;
+        PurchaseCallback = purchase_callback;
+        Calls.Add("InitIAP");
+    }
 
     public void Purchase(string placementId, string developerExtra) => Calls.Add($"Purchase {placementId} {developerExtra}");
 

@@ -19,6 +19,7 @@ public sealed class SdkScope : IDisposable
     private readonly Func<IKivAdsPlugin?> plugin = KivAdsClients.Plugin;
     private readonly Func<AnalyticsServices> services = AnalyticsServices.Create;
     private readonly GameSettings settings = GameSettings.Current;
+    private readonly IKivPay? payClient = KivPay.client;
     private readonly string? dataFolder;
 
     public SdkScope(bool dataFolderOnDisk = false)
@@ -46,7 +47,7 @@ public sealed class SdkScope : IDisposable
         KivAdsClients.Plugin = plugin;
         AnalyticsServices.Create = services;
         GameSettings.Current = settings;
-        KivPay.client = null;
+        KivPay.client = payClient;
         KivAdsSDKPluginClient.ResetForTests();
         Game.Dispose();
         if (dataFolder is not null)

@@ -1,6 +1,6 @@
 namespace Bramble.Game.Sdk.Pay;
 
-/// <summary>A paid order whose check got no answer from the server, kept to be sent again (JSON keys = field names).</summary>
+/// <summary>A paid order whose check did not end in a credit or a refusal, kept to be sent again (JSON keys = field names).</summary>
 public sealed class KeptPayOrder
 {
     /// <summary>The player the order was paid by; it is sent again only under that player's login.</summary>

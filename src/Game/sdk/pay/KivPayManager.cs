@@ -14,8 +14,8 @@ namespace Bramble.Game.Sdk.Pay;
 /// <summary>
 /// The game's only door to purchases: starts the pay SDK after the visitor login for pay, lists each product group
 /// with the store's prices, starts a purchase and has every paid order checked by the game server before anything
-/// is granted. Balances and purchase state come from the server's answer alone. A paid order the server did not
-/// answer is kept and sent again at the next start, so no payment is lost.
+/// is granted. Balances and purchase state come from the server's answer alone. A paid order whose check failed
+/// for any reason but the server refusing it is kept and sent again at the next start, so no payment is lost.
 /// </summary>
 public sealed class KivPayManager : Singleton<KivPayManager>
 {
@@ -198,6 +198,19 @@ public sealed class KivPayManager : Singleton<KivPayManager>
     public void ResumePurchase() =>
         KivPay.Restore((code, msg, extra) => Debugger.Log("Restore: " + code.ToString(CultureInfo.InvariantCulture) + " " + msg + " " + extra));
 
+    /// <summary>Back to not started with empty caches, for the next test; the process keeps one manager otherwise.</summary>
+    internal void ResetForTests()
+    {
+        foreach (ProductType type in _products.Keys.ToList())
+        {
+            _products[type] = [];
+        }
+
+        _iapReady = false;
+        _sendingKept = false;
+        _purchaseCallback = null;
+    }
+
     private void OnPurchaseResult(long code, string? msg, string? extra, string? placementId)
     {
         if (code != 0)
@@ -237,7 +250,7 @@ public sealed class KivPayManager : Singleton<KivPayManager>
         catch (NetworkException e)
         {
             LoadingManager.Instance.HideLoading();
-            KeepWhenUnanswered(kept, e);
+            KeepUnlessRefused(kept, e);
             _purchaseCallback?.Invoke(null);
             KivToast.ShowCenter(e.GetToastMessage(), KivToast.DefaultDuration);
             return;
@@ -282,7 +295,7 @@ public sealed class KivPayManager : Singleton<KivPayManager>
                 }
                 catch (NetworkException e)
                 {
-                    if (!IsUnanswered(e))
+                    if (!MayStillBeGood(e))
                     {
                         Log.Warning("Kept order refused by the server (" + e.Code.ToString(CultureInfo.InvariantCulture) + "): " + order.orderNum);
                         KeptPayOrders.Remove(order.orderNum!);
@@ -310,12 +323,13 @@ public sealed class KivPayManager : Singleton<KivPayManager>
         KivPayLocalManager.Instance.AddProductId(productId);
     }
 
-    // The client's own codes mean no answer came (transport, time-out, unreadable answer); a server code is a verdict.
-    private static bool IsUnanswered(NetworkException e) => e.Code < 0;
+    // Only the server's word that it knows no such order ends a paid order; after any other failure (transport,
+    // time-out, an unreadable or a failing answer) the order may still be good and is tried again.
+    private static bool MayStillBeGood(NetworkException e) => e.ErrorCode != NetworkErrorType.OrderFailed;
 
-    private static void KeepWhenUnanswered(KeptPayOrder order, NetworkException e)
+    private static void KeepUnlessRefused(KeptPayOrder order, NetworkException e)
     {
-        if (IsUnanswered(e))
+        if (MayStillBeGood(e))
         {
             KeptPayOrders.Keep(order);
         }
