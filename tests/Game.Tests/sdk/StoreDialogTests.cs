@@ -116,6 +116,32 @@ public sealed class StoreDialogTests : IClassFixture<HttpClientFixture>, IDispos
         Assert.Equal(["101", "102", "103", "104", "105", "106"], gems.Select(p => p.KivProductId));
         Assert.Empty(packs);
         Assert.Equal(string.Empty, KivPay.GetPlacementInfo("not-a-placement"));
+
+        // A placement the store does not sell ends like a failure, without a dialog.
+        var results = new List<object?>();
+        KivPayManager.Instance.Purchase("not-a-placement", results.Add, null);
+        pay.StepUntil(() => results.Count > 0);
+        pay.Game.Step(3);
+        Assert.Equal([null], results);
+        Assert.Equal("Purchase failed.", pay.Toast);
+        Assert.False(DialogShown);
+        Assert.False(LoadingManager.Instance.Showing);
+    }
+
+    [Fact]
+    public void The_store_s_purchase_set_up_needs_the_pay_account()
+    {
+        var store = new DesktopKivPay();
+        var answers = new List<int>();
+        ThreadUtil.Init();
+
+        store.InitIAP(string.Empty, "token", (code, _) => answers.Add(code), null);
+        store.InitIAP("openid", string.Empty, (code, _) => answers.Add(code), null);
+        store.InitIAP("openid", "token", (code, _) => answers.Add(code), null);
+        Assert.Empty(answers);
+        pay.Game.Step();
+
+        Assert.Equal([-1, -1, 0], answers);
     }
 
     private void OpenLobby()

@@ -111,6 +111,7 @@ public sealed class EndPointTests : IDisposable
         { "InspectionReqUrl", "/bramble/v2.0.1/pay" },
         { "ChangeUserDataGM", "/bramble/gm" },
         { "SaveOrder", "/order/1/saveOrder" },
+        { "LocalPayOrder", "/bramble/localpay/v2.0.1/order" },
     };
 
     [Theory]
