@@ -60,6 +60,33 @@ public sealed class StoreDialogTests : IClassFixture<HttpClientFixture>, IDispos
         Assert.Equal((9.99, "USD"), (revenue.GetProperty("revenue").GetDouble(), revenue.GetProperty("currency").GetString()));
     }
 
+    [Fact]
+    public void A_monthly_card_bought_in_the_dialog_brings_the_server_s_purchase_state()
+    {
+        Assert.True(pay.StartPay());
+        var states = new List<int>();
+        Action<int> listener = states.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.UpdateInPurchaseInfo, listener);
+        try
+        {
+            var results = new List<PayResultInfo?>();
+            Assert.Single(KivPayManager.Instance.GetPlacementInfo(ProductType.MonthlyCard, false));
+            KivPayManager.Instance.Purchase(KivPayDefine.MonthlyCard_Small, results.Add, null);
+            pay.StepUntil(() => DialogShown);
+            pay.Game.Host.Tap(Dialog + "/Bg/BuyBtn");
+            pay.StepUntil(() => results.Count > 0);
+
+            Assert.Equal(8, results[0]?.purchaseType);
+            Assert.Equal([1], states);
+            Assert.Equal(30, UserManager.Instance.InPurchaseInfo?.smallMonthPayVO?.smallMonthVipDays);
+            Assert.True(KivPayLocalManager.Instance.BoughtProductById("201"));
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.UpdateInPurchaseInfo, listener);
+        }
+    }
+
     [Theory]
     [InlineData("Bg/CancelBtn", DesktopKivPay.CancelledCode)]
     [InlineData("Bg/CloseBtn", DesktopKivPay.ClosedCode)]

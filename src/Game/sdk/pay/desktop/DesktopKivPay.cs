@@ -3,7 +3,6 @@ using Bramble.Engine;
 using Bramble.Engine.Assets;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http;
-using Bramble.Game.Net.Http.Records;
 
 namespace Bramble.Game.Sdk.Pay.Desktop;
 
