@@ -30,9 +30,15 @@ public sealed class TutorialScope : IDisposable
 
     private static readonly string[] GameFolders = ["Prefabs/Guide", "Images/Guide", "Images/Common", "Images/ButtonImage"];
 
+    private static readonly string[] Clips =
+    [
+        BrambleWardenAudiosConst.UIClick, BrambleWardenAudiosConst.TowerGet, BrambleWardenAudiosConst.UIWin, BrambleWardenAudiosConst.UILose,
+    ];
+
     private readonly bool ownsFolder;
 
-    public TutorialScope(string? dataFolder = null, int progress = 0, int novice = 0)
+    /// <summary>A first start with the given progress; with <paramref name="restart"/>, a start over what the folder's store holds.</summary>
+    public TutorialScope(string? dataFolder = null, int progress = 0, int novice = 0, bool restart = false)
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("bramble-tutorial-").FullName;
@@ -45,12 +51,17 @@ public sealed class TutorialScope : IDisposable
         }
 
         Files.CopyFromGame("Prefabs/LoadingPanel.json");
+        foreach (string clip in Clips)
+        {
+            Files.WriteWav("Audio/" + clip + ".wav", 0.1f);
+        }
+
         Files.Write("Scenes/GuideScene.json", Encoding.UTF8.GetBytes(GuideScene()));
         Files.Write("Scenes/HomeScene.json", Encoding.UTF8.GetBytes(Framework.ScreenScope.CanvasScene));
         Game = new GameTestHost(Files.Root);
         Game.Engine.Components.RegisterAssembly(typeof(TutorialScope).Assembly);
         PlatformServices.Current = PlatformServices.ForDataFolder(DataFolder);
-        if (dataFolder is null)
+        if (!restart)
         {
             User.GuideLevelProgress = progress;
             User.Novice = novice;
@@ -115,6 +126,36 @@ public sealed class TutorialScope : IDisposable
         }
 
         return overlay.GetSteps()[index];
+    }
+
+    /// <summary>
+    /// Plays the current level's overlay to its end as a player does: the target of a strong step, the mask for the
+    /// others; the battle events of the first and fourth levels (waves cleared, level won) come where their steps wait.
+    /// </summary>
+    public void PlayOverlay()
+    {
+        int progress = User.GuideLevelProgress;
+        ProbeLevelScreen screen = Screen(progress + 1);
+        IReadOnlyList<Step> steps = Overlay.GetSteps();
+        for (int i = 0; i < steps.Count; i++)
+        {
+            Step step = WaitForStep(i);
+            if (step.contentType == GuideContentType.StrongGuide)
+            {
+                Tap(Controller + "/Level" + (progress + 1).ToString(CultureInfo.InvariantCulture) + "/" + step.targetPath);
+            }
+            else
+            {
+                TapAt(new Vector2(540, 960));
+            }
+
+            if ((progress, i) is (0, 5) or (3, 4))
+            {
+                screen.ReportCurrentStep();
+            }
+        }
+
+        Step();
     }
 
     /// <summary>Runs the loading panel's fake progress to its end.</summary>
