@@ -37,6 +37,7 @@ public sealed class GuideOverlayTests : IDisposable
             Assert.True(TutorialScope.Paused, "step " + i + " shows without pausing the battle");
             Assert.Single(overlay.GetSteps(), s => s.GameObject.ActiveSelf);
             AssertSpotlightFrames(step);
+            AssertBubbleOnScreen(step);
 
             PlayStep(progress, step, screen);
 
@@ -155,6 +156,15 @@ public sealed class GuideOverlayTests : IDisposable
                 scope!.TapAt(new Vector2(540, 960));
                 break;
         }
+    }
+
+    /// <summary>The bubble follows the spotlight but never leaves the screen, even for a control at its edge.</summary>
+    private static void AssertBubbleOnScreen(Step step)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        step.targetPos!.Find(StepEffect.BubbleName)!.GameObject.RectTransform!.GetWorldCorners(corners);
+        Assert.InRange(corners[0].X, 0f, 1080f);
+        Assert.InRange(corners[2].X, 0f, 1080f);
     }
 
     /// <summary>The hole drawn in the mask is the target's own rectangle; a dialogue darkens the whole screen.</summary>

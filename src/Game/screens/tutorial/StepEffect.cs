@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Bramble.Engine;
 using Bramble.Engine.Tweens;
@@ -10,6 +11,7 @@ namespace Bramble.Game.Screens.Tutorial;
 /// <summary>What a step shows at its spotlight: the dialogue typed out, the finger, and the bobbing arrows.</summary>
 public sealed class StepEffect : Behaviour
 {
+    public const string BubbleName = "TextBg";
     public const string DialoguePath = "TextBg/Dialogue";
     public const string FingerName = "Finger";
     public const float TypingSeconds = 1f;
@@ -17,7 +19,11 @@ public sealed class StepEffect : Behaviour
     private const char FullWidthComma = '，';
     private static readonly string[] Endings = ["，", "。", "？", "！", ",", ".", "?", "!"];
 
+    /// <summary>The room kept between the bubble and the screen's edge.</summary>
+    private const float EdgeMargin = 20f;
+
     private readonly List<Arrow> arrows = [];
+    private float? bubbleX;
 
     public Text? dialogue;
 
@@ -44,7 +50,39 @@ public sealed class StepEffect : Behaviour
                 break;
         }
 
+        KeepBubbleOnScreen();
         PlayArrowAnim();
+    }
+
+    /// <summary>
+    /// Slides the bubble sideways, from where the template puts it, until it lies inside the screen: it follows the
+    /// spotlight, which may sit at an edge.
+    /// </summary>
+    public void KeepBubbleOnScreen()
+    {
+        if (Transform.Find(BubbleName)?.GameObject.RectTransform is not { } bubble
+            || GameObject.GetComponentInParent<Canvas>()?.RootCanvas.GameObject.RectTransform is not { } canvas)
+        {
+            return;
+        }
+
+        bubbleX ??= bubble.AnchoredPosition.X;
+        bubble.AnchoredPosition = new Vector2(bubbleX.Value, bubble.AnchoredPosition.Y);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Span<Vector3> screen = stackalloc Vector3[4];
+        bubble.GetWorldCorners(corners);
+        canvas.GetWorldCorners(screen);
+        float shift = 0f;
+        if (corners[0].X < screen[0].X + EdgeMargin)
+        {
+            shift = screen[0].X + EdgeMargin - corners[0].X;
+        }
+        else if (corners[2].X > screen[2].X - EdgeMargin)
+        {
+            shift = screen[2].X - EdgeMargin - corners[2].X;
+        }
+
+        bubble.AnchoredPosition += new Vector2(shift, 0f);
     }
 
     /// <summary>A pointing step's bubble: its text at once, since only dialogues are typed out.</summary>
