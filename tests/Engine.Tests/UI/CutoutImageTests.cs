@@ -85,4 +85,18 @@ public sealed class CutoutImageTests : IDisposable
         _ui.Host.Step();
         Assert.Same(below.GameObject, _ui.Host.Engine.UI.Events.ObjectUnderPointer(new Vector2(540, 960)));
     }
+
+    [Fact]
+    public void A_steady_frame_under_the_mask_allocates_nothing()
+    {
+        DarkenedScreen(new Vector2(100, -200), new Vector2(150, 100));
+        _ui.Host.PointerAt(300, 300);
+        _ui.Host.Step(3);
+        _ui.Draw();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ui.Host.Step();
+        _ui.Draw();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
