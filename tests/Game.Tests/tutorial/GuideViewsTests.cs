@@ -85,7 +85,7 @@ public sealed class GuideViewsTests : IDisposable
         scope.Step(100);
         Assert.Null(scope.Game.Host.Find(TutorialScope.CardView));
 
-        // A second tap while the loading runs must not count the level twice.
+        // A second tap while the loading runs lands on the loading panel: the level counts once.
         scope.Tap(TutorialScope.RewardView + "/Bg/OKBtn");
         scope.Tap(TutorialScope.RewardView + "/Bg/OKBtn");
         scope.FinishLoading();
@@ -232,5 +232,20 @@ public sealed class GuideViewsTests : IDisposable
         Assert.NotSame(first, card.sequence);
         Assert.Equal(new Vector3(800, -120, 0), card.cardTrans.LocalPosition);
         Assert.EndsWith("Card1.png", card.card!.Sprite!.Texture.FilePath, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_reward_card_moves_nothing_once_the_tutorial_is_finished()
+    {
+        scope = new TutorialScope(progress: 1);
+        KivEntry.UIManager.PushView<GuideRewardCardView>(null, GuideConst.ViewPath, UIEffect.None);
+        Assert.Equal("Desert Tiger", scope.Game.Host.Get(TutorialScope.RewardView + "/Bg/Name").GetComponent<Text>()!.Value);
+        TutorialScope.User.Novice = 1;
+
+        scope.Tap(TutorialScope.RewardView + "/Bg/OKBtn");
+        scope.Step(60);
+        Assert.Equal(1, TutorialScope.User.GuideLevelProgress);
+        Assert.Null(scope.Game.Host.Find("Canvas/LoadingPanel(Clone)"));
+        Assert.True(scope.Shown(TutorialScope.RewardView));
     }
 }

@@ -29,8 +29,4 @@ public sealed class Arrow : Behaviour
 
     /// <summary>Ends the motion for good: a stopped arrow does not move again.</summary>
     public void StopAnim() => tweener?.Kill();
-
-    public void Show() => GameObject.SetActive(true);
-
-    public void Hide() => GameObject.SetActive(false);
 }

@@ -9,8 +9,4 @@ public sealed class Finger : Behaviour
     public Vector3 offset;
 
     public void SetPosition(Vector3 point) => Transform.Position = point + offset;
-
-    public void Show() => GameObject.SetActive(true);
-
-    public void Hide() => GameObject.SetActive(false);
 }

@@ -6,9 +6,6 @@ public static class GuideConst
     /// <summary>The folder of the tutorial views' templates, under "Prefabs/".</summary>
     public const string ViewPath = "Guide";
 
-    /// <summary>The level picker's pictures.</summary>
-    public const string GuideLevelView = "Guide/GuideLevelView/";
-
     /// <summary>The reward cards' pictures, "Card0" to "Card3" by the level just won.</summary>
     public const string GuideRewardCard = "Guide/GuideRewardCard/";
 

@@ -55,8 +55,6 @@ public sealed class GuideRewardCardView : BaseView
             return;
         }
 
-        // The card stays on screen while the loading runs: a second tap must not count the level twice.
-        GuideController.BtnClickSwitch(okBtn, canClick: false);
         UserManager.Instance.GuideLevelProgress++;
         PlatformServices.Current.KeyValues.Save();
         LoadingPanel.StartPanel(_ =>
