@@ -24,7 +24,10 @@ public sealed class GuideLevelController : Behaviour
     /// <summary>The scenery of each level, its battle screen among it, in level order.</summary>
     public List<GameObject> guideLevelList = [];
 
-    public static GuideLevelController? Instance { get; private set; }
+    private static GuideLevelController? instance;
+
+    /// <summary>The tutorial scene's controller; none once that scene is gone.</summary>
+    public static GuideLevelController? Instance => LiveObjects.IsLive(instance) ? instance : null;
 
     public NoviceGuidePanel? CurrentGuidePanel => At(guidePanelList, UserManager.Instance.GuideLevelProgress);
 
@@ -35,7 +38,7 @@ public sealed class GuideLevelController : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        instance = this;
         for (int i = 0; i < guidePanelTemplates.Count; i++)
         {
             GameObject copy = guidePanelTemplates[i].Instantiate(Transform);

@@ -25,8 +25,10 @@ public sealed class NoviceGuidePanel : BaseGuideView
 
     public bool isEndGuide;
 
-    /// <summary>The last overlay created.</summary>
-    public static NoviceGuidePanel? Instance { get; private set; }
+    private static NoviceGuidePanel? instance;
+
+    /// <summary>The last overlay created; none once it is gone.</summary>
+    public static NoviceGuidePanel? Instance => LiveObjects.IsLive(instance) ? instance : null;
 
     /// <summary>The index of the step shown last; the level scripts also move it on without showing the step.</summary>
     public int CurrentStep { get; set; }
@@ -40,7 +42,7 @@ public sealed class NoviceGuidePanel : BaseGuideView
 
     protected override void Awake()
     {
-        Instance = this;
+        instance = this;
         guideController = GetComponent<GuideController>();
         canvas = Transform.Parent?.GameObject.GetComponentInParent<Canvas>();
         InitSteps();
