@@ -51,6 +51,7 @@ public sealed class TutorialScope : IDisposable
         }
 
         Files.CopyFromGame("Prefabs/LoadingPanel.json");
+        Files.CopyFromGame("Data/GuideLevels.json");
         foreach (string clip in Clips)
         {
             Files.WriteWav("Audio/" + clip + ".wav", 0.1f);
@@ -161,8 +162,14 @@ public sealed class TutorialScope : IDisposable
     /// <summary>Runs the loading panel's fake progress to its end.</summary>
     public void FinishLoading() => StepUntil(() => Game.Host.Find("Canvas/LoadingPanel(Clone)") is not { ActiveInHierarchy: true });
 
+    /// <summary>Puts back the run-wide tutorial and battle state the tutorial moved, for the tests that follow.</summary>
     public void Dispose()
     {
+        GuideManager.Instance.Clear();
+        GuideManager.Instance.GuideType = GuideType.Unknown;
+        GuideManager.Instance.isSkipGuide = false;
+        GamePanelManager.Instance.Suspend = false;
+        GuideLevelData.Reload();
         Game.Dispose();
         Files.Dispose();
         if (ownsFolder)
