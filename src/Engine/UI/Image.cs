@@ -11,6 +11,7 @@ namespace Bramble.Engine.UI;
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private CutoutMaterial? _material;
 
     public Sprite? Sprite { get; set; }
 
@@ -29,6 +30,35 @@ public sealed class Image : Graphic
     {
         get => _fillAmount;
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// A material that cuts a clear hole out of the image (a tutorial's spotlight); null draws the whole image. With a
+    /// hole the image is drawn as a simple one around it, and a press inside the hole passes through to what lies below.
+    /// </summary>
+    public CutoutMaterial? Material
+    {
+        get => _material;
+        set
+        {
+            if (ReferenceEquals(_material, value))
+            {
+                return;
+            }
+
+            if (_material is not null)
+            {
+                _material.Changed -= OnMaterialChanged;
+            }
+
+            _material = value;
+            if (value is not null)
+            {
+                value.Changed += OnMaterialChanged;
+            }
+
+            OnMaterialChanged();
+        }
     }
 
     /// <summary>Sizes the rectangle to the sprite's own width and height.</summary>
@@ -54,6 +84,12 @@ public sealed class Image : Graphic
         }
 
         Rect rect = context.Rect;
+        if (TryGetHole(rect, out Rect hole))
+        {
+            AddAroundHole(list, context, rect, hole, color);
+            return;
+        }
+
         switch (ImageType)
         {
             case ImageType.Sliced when Sprite is { Border.IsZero: false }:
@@ -66,6 +102,66 @@ public sealed class Image : Graphic
                 AddPart(list, context, rect, rect, color);
                 break;
         }
+    }
+
+    /// <summary>Outside the hole only: a press in the hole is not on the image.</summary>
+    protected internal override bool ContainsLocalPoint(Vector2 local, Rect rect) =>
+        rect.Contains(local) && !(TryGetHole(rect, out Rect hole) && hole.Contains(local));
+
+    protected override void OnDestroy()
+    {
+        if (_material is not null)
+        {
+            _material.Changed -= OnMaterialChanged;
+        }
+    }
+
+    private void OnMaterialChanged()
+    {
+        if (IsAttached)
+        {
+            GameObject.Transform.Touch();
+        }
+    }
+
+    /// <summary>
+    /// The material's hole in the image's own space, clipped to <paramref name="rect"/>; false when there is no
+    /// material, no canvas above to place the hole in, or the hole has no size.
+    /// </summary>
+    private bool TryGetHole(Rect rect, out Rect hole)
+    {
+        hole = default;
+        if (_material is not { HasHole: true } material || RectTransform is not { } own
+            || Canvas?.RootCanvas.GameObject.RectTransform is not { } canvas)
+        {
+            return false;
+        }
+
+        Vector2 centre = material.Center;
+        Vector2 half = material.HalfSize;
+        Vector3 a = own.InverseTransformPoint(canvas.TransformPoint(new Vector3(centre - half, 0)));
+        Vector3 b = own.InverseTransformPoint(canvas.TransformPoint(new Vector3(centre + half, 0)));
+        float minX = Math.Max(Math.Min(a.X, b.X), rect.X);
+        float minY = Math.Max(Math.Min(a.Y, b.Y), rect.Y);
+        float maxX = Math.Min(Math.Max(a.X, b.X), rect.Max.X);
+        float maxY = Math.Min(Math.Max(a.Y, b.Y), rect.Max.Y);
+        hole = new Rect(minX, minY, Math.Max(0f, maxX - minX), Math.Max(0f, maxY - minY));
+        return true;
+    }
+
+    /// <summary>The image as up to four bands around the hole: below, above, then left and right of it.</summary>
+    private void AddAroundHole(DrawList list, in UIDrawContext context, Rect rect, Rect hole, Vector4 color)
+    {
+        if (hole.Width <= 0f || hole.Height <= 0f)
+        {
+            AddPart(list, context, rect, rect, color);
+            return;
+        }
+
+        AddPart(list, context, rect, new Rect(rect.X, rect.Y, rect.Width, hole.Y - rect.Y), color);
+        AddPart(list, context, rect, new Rect(rect.X, hole.Max.Y, rect.Width, rect.Max.Y - hole.Max.Y), color);
+        AddPart(list, context, rect, new Rect(rect.X, hole.Y, hole.X - rect.X, hole.Height), color);
+        AddPart(list, context, rect, new Rect(hole.Max.X, hole.Y, rect.Max.X - hole.Max.X, hole.Height), color);
     }
 
     /// <summary>The part <paramref name="part"/> of the rectangle <paramref name="whole"/>, showing the matching part of the sprite.</summary>

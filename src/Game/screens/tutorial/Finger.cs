@@ -1,0 +1,12 @@
+using System.Numerics;
+using Bramble.Engine;
+
+namespace Bramble.Game.Screens.Tutorial;
+
+/// <summary>The pointing hand of a step; it has no motion of its own and sits where it is placed, shifted by <see cref="offset"/>.</summary>
+public sealed class Finger : Behaviour
+{
+    public Vector3 offset;
+
+    public void SetPosition(Vector3 point) => Transform.Position = point + offset;
+}
