@@ -14,9 +14,10 @@ namespace Bramble.Game.Battle.Enemies;
 
 /// <summary>
 /// The enemies of one versus or tutorial board: it makes their views, walks them along the board's path of three
-/// straight lines, hands the ones that reach its end to the board, and answers the board's enemy queries.
+/// straight lines, hands the ones that reach its end to the board, and answers the board's enemy queries. The co-op
+/// board's controller derives from it for its shorter path and shared line.
 /// </summary>
-public sealed class EnemyController : Behaviour
+public class EnemyController : Behaviour
 {
     public const float UpdateTimeInterval = 0.015f;
 
@@ -60,7 +61,7 @@ public sealed class EnemyController : Behaviour
 
     protected override void Awake()
     {
-        pointList = [Flat(initialPoint), Flat(targetPoint1), Flat(targetPoint2), Flat(targetPoint3)];
+        pointList = BuildPointList();
         passPos = Transform.Find("EnemyPassPoint");
         WarningAnim?.GameObject.SetActive(false);
         _updatePosition = UpdatePosition;
@@ -93,7 +94,7 @@ public sealed class EnemyController : Behaviour
         BossView boss = GameObject.Instantiate(bossView.GameObject, Transform).GetComponent<BossView>()!;
         boss.GameObject.SetActive(true);
         boss.SetModel(model, _updatePosition);
-        Place(boss, localPosition, bossCreatePoint);
+        Place(boss, localPosition, BossStartPoint);
         return boss;
     }
 
@@ -103,7 +104,7 @@ public sealed class EnemyController : Behaviour
     public void SetAttackPlayerAction(Action<EnemyView>? action) => _attackPlayerAction = action;
 
     /// <summary>One walking step of one enemy, at most once per 0.015 s of gathered time.</summary>
-    public void UpdatePosition(EnemyView moveEnemy)
+    public virtual void UpdatePosition(EnemyView moveEnemy)
     {
         if (EnemyManager.Instance.Suspend || moveEnemy.EnemySuspend || !moveEnemy.GameObject.ActiveInHierarchy)
         {
@@ -161,7 +162,7 @@ public sealed class EnemyController : Behaviour
     }
 
     /// <summary>The line a position stands on, by exact comparison: the end point is 4, the start and the corners begin lines 1 to 3.</summary>
-    public int? GetCurrentLine(Vector3 localPosition)
+    public virtual int? GetCurrentLine(Vector3 localPosition)
     {
         float x = localPosition.X;
         float y = localPosition.Y;
@@ -209,7 +210,7 @@ public sealed class EnemyController : Behaviour
     }
 
     /// <summary>Takes one enemy or boss off the board with its death animation; may end the round.</summary>
-    public void DestroyEnemy(EnemyView enemy)
+    public virtual void DestroyEnemy(EnemyView enemy)
     {
         int? line = GetCurrentLine(enemy.Transform.LocalPosition);
         enemy.Clear();
@@ -244,7 +245,7 @@ public sealed class EnemyController : Behaviour
     }
 
     /// <summary>Removes every enemy of the board; with <paramref name="reserveBoss"/> the bosses stay.</summary>
-    public void ClearAllEnemy(bool reserveBoss)
+    public virtual void ClearAllEnemy(bool reserveBoss)
     {
         line3EnemyList.Clear();
         int i = 0;
@@ -277,7 +278,7 @@ public sealed class EnemyController : Behaviour
     }
 
     /// <summary>A seeded point on path line 1, 2 or 3; the rival's board counts its offsets the other way.</summary>
-    public Vector3 GetPointByLine(int line, int seed)
+    public virtual Vector3 GetPointByLine(int line, int seed)
     {
         var random = new SeededRandom(seed);
         int k = IsMe ? 1 : -1;
@@ -461,7 +462,13 @@ public sealed class EnemyController : Behaviour
     private static readonly int[] BossHealthRound3 = [800000, 900000, 1000000, 1100000];
     private static readonly int[] BossHealthRoundOther = [8000000, 9000000, 10000000, 11000000];
 
-    private static Vector3 Flat(Vector3 p) => new(p.X, p.Y, 0f);
+    /// <summary>Where a boss given no position appears.</summary>
+    protected virtual Vector3 BossStartPoint => bossCreatePoint;
+
+    /// <summary>The point an enemy on line n walks to, at index n.</summary>
+    protected virtual List<Vector3> BuildPointList() => [Flat(initialPoint), Flat(targetPoint1), Flat(targetPoint2), Flat(targetPoint3)];
+
+    protected static Vector3 Flat(Vector3 p) => new(p.X, p.Y, 0f);
 
     private int LivingHealth()
     {

@@ -275,15 +275,23 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         }
 
         EnemyModel model = enemyView.Model!;
-        if (!GuideManager.Instance.IsGuide && enemyView.CouldAutomaticCreate)
+        if (GameDataManager.IsCooperateGame)
         {
-            CreateRivalEnemy(model);
+            // Partners defend together: a kill pays both the wave entry's coins, and nothing passes to the other board.
+            GameDataManager.Instance.CooperateAIDeathAddPlayerCoin(model.DeathCoin ?? model.EnemyType.AddCoin(GamePanelManager.Instance.Round, isMe));
         }
+        else
+        {
+            if (!GuideManager.Instance.IsGuide && enemyView.CouldAutomaticCreate)
+            {
+                CreateRivalEnemy(model);
+            }
 
-        int coins = GuideManager.Instance.IsGuide && UserManager.Instance.GuideLevelProgress == 2
-            ? model.EnemyType.AddGuideCoin(2, isMe)
-            : model.EnemyType.AddCoin(GamePanelManager.Instance.Round, isMe);
-        GameDataManager.Instance.AIAddUpPlayerCoin(coins, isMe, null);
+            int coins = GuideManager.Instance.IsGuide && UserManager.Instance.GuideLevelProgress == 2
+                ? model.EnemyType.AddGuideCoin(2, isMe)
+                : model.EnemyType.AddCoin(GamePanelManager.Instance.Round, isMe);
+            GameDataManager.Instance.AIAddUpPlayerCoin(coins, isMe, null);
+        }
 
         bool queenKeeps = QueenDeathSkill(enemyView, isMe);
         if (enemyView.GetOnSkillByType(TowerType.VoodooSorcerer))

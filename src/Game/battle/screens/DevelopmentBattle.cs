@@ -301,7 +301,7 @@ public sealed class DevelopmentBattle : Behaviour
         foreach (PlayerTowerInfo hero in GameDataManager.Instance.TeamList(true) ?? [])
         {
             GamePanelManager manager = GamePanelManager.Instance;
-            if (manager.TowerPlayingByType(hero.TowerType, true) && manager.MyFightVc!.UpStarByType(hero.TypeId, -1))
+            if (manager.TowerPlayingByType(hero.TowerType, true) && manager.FightVc(true)!.UpStarByType(hero.TypeId, -1))
             {
                 TowerManager.Instance.UpStarDescAnimal(Account.UserManager.Instance.Uid, hero.TypeId);
                 return;
