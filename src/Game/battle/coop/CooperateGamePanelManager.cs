@@ -310,6 +310,9 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
         LoadingPanel.StartPanel(KivScenes.Main, success: true);
     }
 
+    /// <summary>The rounds every later match plays; an empty list makes the next match read the wave file again.</summary>
+    public void ReplaceEnemyListData(List<List<EnemyModel>> rounds) => _enemyListData = rounds;
+
     /// <summary>The wave file is read once per run; a failed read leaves the rounds empty and a later match tries again.</summary>
     private void LoadEnemyData()
     {
@@ -323,7 +326,7 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
             {
                 if (data is not null)
                 {
-                    _enemyListData = CooperateWaveFile.Read(data);
+                    ReplaceEnemyListData(CooperateWaveFile.Read(data));
                 }
             });
     }
