@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramble.Engine;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -52,19 +51,7 @@ public sealed class CooperateEnemyController : EnemyController
     /// <summary>One walking step of one of this board's enemies, at most once per 0.015 s of gathered time.</summary>
     public override void UpdatePosition(EnemyView moveEnemy)
     {
-        if (EnemyManager.Instance.Suspend || moveEnemy.EnemySuspend || !moveEnemy.GameObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        moveEnemy.durationTime += Time.DeltaTime;
-        if (moveEnemy.durationTime < UpdateTimeInterval)
-        {
-            return;
-        }
-
-        Transform t = moveEnemy.Transform;
-        if (GetCurrentLine(t.LocalPosition) is not { } line)
+        if (!GatherStepTime(moveEnemy) || GetCurrentLine(moveEnemy.Transform.LocalPosition) is not { } line)
         {
             return;
         }
@@ -74,24 +61,10 @@ public sealed class CooperateEnemyController : EnemyController
         if (line == EndLine)
         {
             AttackPlayer(moveEnemy);
-            moveEnemy.durationTime = 0f;
+        }
+        else if (!WalkLine(moveEnemy, line))
+        {
             return;
-        }
-
-        if (CooperateGamePanelManager.Instance.FightVc(IsMe) is { } board)
-        {
-            board.CheckBombAction(moveEnemy);
-            if (moveEnemy.Invalid)
-            {
-                return;
-            }
-        }
-
-        float step = moveEnemy.Displacement;
-        t.LocalPosition = MoveTowards(t.LocalPosition, pointList[line], step);
-        if (moveEnemy.Model is { } model)
-        {
-            model.MovedDistance += step;
         }
 
         moveEnemy.durationTime = 0f;

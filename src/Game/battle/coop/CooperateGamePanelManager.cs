@@ -188,24 +188,7 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
     /// </summary>
     public void AutomaticCreateEnemy(int duration)
     {
-        EnemyModel? due = null;
-        while (_roundEnemyListData.Count > 0)
-        {
-            EnemyModel head = _roundEnemyListData[0];
-            if (head.CreateTime > duration)
-            {
-                break;
-            }
-
-            _roundEnemyListData.RemoveAt(0);
-            if (head.CreateTime == duration)
-            {
-                due = head;
-                break;
-            }
-        }
-
-        if (due is null)
+        if (EnemyManager.TakeDueEntry(_roundEnemyListData, duration) is not { } due)
         {
             return;
         }

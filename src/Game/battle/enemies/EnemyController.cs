@@ -106,19 +106,12 @@ public class EnemyController : Behaviour
     /// <summary>One walking step of one enemy, at most once per 0.015 s of gathered time.</summary>
     public virtual void UpdatePosition(EnemyView moveEnemy)
     {
-        if (EnemyManager.Instance.Suspend || moveEnemy.EnemySuspend || !moveEnemy.GameObject.ActiveInHierarchy)
+        if (!GatherStepTime(moveEnemy))
         {
             return;
         }
 
-        moveEnemy.durationTime += Time.DeltaTime;
-        if (moveEnemy.durationTime < UpdateTimeInterval)
-        {
-            return;
-        }
-
-        Transform t = moveEnemy.Transform;
-        int? line = GetCurrentLine(t.LocalPosition);
+        int? line = GetCurrentLine(moveEnemy.Transform.LocalPosition);
         moveEnemy.ONLineNumber = line;
         if (line is not { } current)
         {
@@ -132,20 +125,9 @@ public class EnemyController : Behaviour
             return;
         }
 
-        if (GamePanelManager.Instance.FightVc(IsMe) is { } fvc)
+        if (!WalkLine(moveEnemy, current))
         {
-            fvc.CheckBombAction(moveEnemy);
-            if (moveEnemy.Invalid)
-            {
-                return;
-            }
-        }
-
-        float step = moveEnemy.Displacement;
-        t.LocalPosition = MoveTowards(t.LocalPosition, pointList[current], step);
-        if (moveEnemy.Model is { } model)
-        {
-            model.MovedDistance += step;
+            return;
         }
 
         if (UserManager.Instance.Novice == 1 && !moveEnemy.isOnLine3)
@@ -159,6 +141,44 @@ public class EnemyController : Behaviour
         }
 
         moveEnemy.durationTime = 0f;
+    }
+
+    /// <summary>Adds the frame's time to a walking enemy's; whether a step is due (never while paused, held or hidden).</summary>
+    protected static bool GatherStepTime(EnemyView moveEnemy)
+    {
+        if (EnemyManager.Instance.Suspend || moveEnemy.EnemySuspend || !moveEnemy.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        moveEnemy.durationTime += Time.DeltaTime;
+        return moveEnemy.durationTime >= UpdateTimeInterval;
+    }
+
+    /// <summary>
+    /// The bombs this side's board has lying in the enemy's way, then one step toward the end of <paramref name="line"/>;
+    /// false when a blast took the enemy's record and it did not move.
+    /// </summary>
+    protected bool WalkLine(EnemyView moveEnemy, int line)
+    {
+        if (GamePanelManager.Instance.FightVc(IsMe) is { } fvc)
+        {
+            fvc.CheckBombAction(moveEnemy);
+            if (moveEnemy.Invalid)
+            {
+                return false;
+            }
+        }
+
+        Transform t = moveEnemy.Transform;
+        float step = moveEnemy.Displacement;
+        t.LocalPosition = MoveTowards(t.LocalPosition, pointList[line], step);
+        if (moveEnemy.Model is { } model)
+        {
+            model.MovedDistance += step;
+        }
+
+        return true;
     }
 
     /// <summary>The line a position stands on, by exact comparison: the end point is 4, the start and the corners begin lines 1 to 3.</summary>
