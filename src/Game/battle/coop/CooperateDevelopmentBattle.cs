@@ -30,6 +30,8 @@ public sealed class CooperateDevelopmentBattle : Behaviour
     private int _second;
     private bool _endAnswered;
     private Text? _clock;
+    private ValueChangeDelegate? _showMyCoin;
+    private ValueChangeDelegate? _showPartnerCoin;
 
     /// <summary>The match to play; the development match when none is given before the first frame.</summary>
     public PlayerGameInfo? Match { get; set; }
@@ -69,6 +71,9 @@ public sealed class CooperateDevelopmentBattle : Behaviour
         _manager.GameOverShown += OnResult;
         _clock = GameObject.Find(DevelopmentBattle.BoardsPath + "TopView/Clock")?.GetComponent<Text>();
         GameObject.Find(DevelopmentBattle.BoardsPath + "BottomView/BuyBtn")?.GetComponent<Button>().AddMyListener(() => _manager.CreateTower(true, true));
+        _showMyCoin = CoinCounter("BottomView/MyCoin", true);
+        _showPartnerCoin = CoinCounter("TopView/RivalCoin", false);
+        DevelopmentBattle.ShowLineUp();
         my.RecoverStar();
         partner.RecoverStar();
         this.AttachTimer(StartDelay, StartRound);
@@ -104,11 +109,29 @@ public sealed class CooperateDevelopmentBattle : Behaviour
         if (_manager is not null)
         {
             _manager.GameOverShown -= OnResult;
+            GameDataManager.Instance.DeleteCoinChangeDelegate(_showMyCoin!, true);
+            GameDataManager.Instance.DeleteCoinChangeDelegate(_showPartnerCoin!, false);
         }
     }
 
     private static CooperateFightController? Board(string name) =>
         GameObject.Find(DevelopmentBattle.BoardsPath + name)?.GetComponent<CooperateFightController>();
+
+    /// <summary>Shows a side's coins in the text at <paramref name="path"/>, now and at every change.</summary>
+    private static ValueChangeDelegate CoinCounter(string path, bool isMe)
+    {
+        Text? text = GameObject.Find(DevelopmentBattle.BoardsPath + path)?.GetComponent<Text>();
+        ValueChangeDelegate show = coins =>
+        {
+            if (text is not null)
+            {
+                text.Value = coins.ToString(CultureInfo.InvariantCulture);
+            }
+        };
+        GameDataManager.Instance.AddCoinChangeDelegate(show, isMe);
+        show(GameDataManager.Instance.TeamInfo(isMe)?.GameCoin ?? 0);
+        return show;
+    }
 
     private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
 

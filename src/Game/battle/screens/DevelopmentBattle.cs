@@ -310,7 +310,7 @@ public sealed class DevelopmentBattle : Behaviour
     }
 
     /// <summary>Each star-up button shows its hero's card.</summary>
-    private static void ShowLineUp()
+    public static void ShowLineUp()
     {
         List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(true) ?? [];
         for (int i = 0; i < team.Count; i++)
