@@ -25,7 +25,7 @@ public sealed class CooperateDevelopmentBattle : Behaviour
     /// <summary>The delay of the first round after set-up, and of the server's answer to the end report.</summary>
     public const float StartDelay = 0.1f;
 
-    private CooperateGamePanelManager _manager = null!;
+    private readonly CooperateGamePanelManager _manager = CooperateGamePanelManager.Instance;
     private Timer? _roundTimer;
     private int _second;
     private bool _endAnswered;
@@ -62,7 +62,6 @@ public sealed class CooperateDevelopmentBattle : Behaviour
         ThreadUtility.Initialize();
         GameDataManager.GameType = GameType.Cooperate;
         GameDataManager.Instance.CreateTestPlayerTeamData(Match ??= DevelopmentBattle.CreateMatch());
-        _manager = CooperateGamePanelManager.Instance;
         _manager.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletView.PoolName), Template(BombView.PoolName), Template(BulletEffectManager.PoolName),
             Template(DamageTextManager.PoolName), Template(SkillEffectManager.PoolName), this);
         _manager.InitGamePanelManager(
@@ -81,6 +80,12 @@ public sealed class CooperateDevelopmentBattle : Behaviour
 
     protected override void Update()
     {
+        if (_showMyCoin is null)
+        {
+            // Not started: the scene had no co-op boards.
+            return;
+        }
+
         if (!_endAnswered && !Over && _manager.UploadingResults)
         {
             _endAnswered = true;
@@ -106,11 +111,11 @@ public sealed class CooperateDevelopmentBattle : Behaviour
     protected override void OnDestroy()
     {
         _roundTimer?.Cancel();
-        if (_manager is not null)
+        _manager.GameOverShown -= OnResult;
+        if (_showMyCoin is not null && _showPartnerCoin is not null)
         {
-            _manager.GameOverShown -= OnResult;
-            GameDataManager.Instance.DeleteCoinChangeDelegate(_showMyCoin!, true);
-            GameDataManager.Instance.DeleteCoinChangeDelegate(_showPartnerCoin!, false);
+            GameDataManager.Instance.DeleteCoinChangeDelegate(_showMyCoin, true);
+            GameDataManager.Instance.DeleteCoinChangeDelegate(_showPartnerCoin, false);
         }
     }
 
