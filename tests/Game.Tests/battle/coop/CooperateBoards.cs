@@ -19,7 +19,7 @@ public sealed class CooperateBoards : IDisposable
 {
     private readonly BattleScope _scope;
 
-    public CooperateBoards(PlayerGameInfo? match = null, bool openAI = true)
+    public CooperateBoards(PlayerGameInfo? match = null, bool openAI = true, bool warmPools = false)
     {
         _scope = new BattleScope(openAI: openAI);
         Game = new GameTestHost();
@@ -33,6 +33,12 @@ public sealed class CooperateBoards : IDisposable
         Partner = Board("RivalGameView");
         Game.Step();
         Manager.InitGamePanelManager(My, Partner, null, null, null, null, null, null);
+        if (warmPools)
+        {
+            var starter = new GameObject("Starter").AddComponent<Boards.BattleBoards.PoolStarter>();
+            Manager.InitTemplatesPool(Template(EnemyView.PoolName), null, null, null, Template("DamageText"), null, starter);
+            Game.Step(6);
+        }
     }
 
     public GameTestHost Game { get; }
@@ -69,6 +75,8 @@ public sealed class CooperateBoards : IDisposable
         Game.Dispose();
         _scope.Dispose();
     }
+
+    private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
 
     private CooperateFightController Board(string name) =>
         Game.Host.Get(DevelopmentBattle.BoardsPath + name).GetComponent<CooperateFightController>()!;
