@@ -67,9 +67,6 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
     /// <summary>Seconds of the current round's spawn phase: the second of its last entry.</summary>
     public int RoundDuration { get; private set; }
 
-    /// <summary>The wave file as read: a list of rounds, each a list of entries in file order.</summary>
-    public IReadOnlyList<List<EnemyModel>> EnemyListData => _enemyListData;
-
     /// <summary>The current round's pending spawns, in file order.</summary>
     public IReadOnlyList<EnemyModel> RoundEnemyListData => _roundEnemyListData;
 
