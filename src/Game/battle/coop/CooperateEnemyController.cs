@@ -151,26 +151,6 @@ public sealed class CooperateEnemyController : EnemyController
     }
 
     /// <summary>
-    /// Removes every enemy of the list, guests included, from its head on; with <paramref name="reserveBoss"/> the
-    /// bosses stay (a list of several bosses then keeps them all rather than circling among them).
-    /// </summary>
-    public override void ClearAllEnemy(bool reserveBoss)
-    {
-        int i = 0;
-        while (i < PlayingEnemyList.Count)
-        {
-            EnemyView view = PlayingEnemyList[i];
-            if (reserveBoss && view is BossView)
-            {
-                i++;
-                continue;
-            }
-
-            DestroyEnemy(view);
-        }
-    }
-
-    /// <summary>
     /// A seeded point on line 1 (1 to 705 from the start, upwards on my board and downwards on the partner's) or on
     /// line 2 (1 to 963 along it from the corner); any other line gives the zero point.
     /// </summary>

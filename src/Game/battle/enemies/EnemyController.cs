@@ -265,7 +265,7 @@ public class EnemyController : Behaviour
     }
 
     /// <summary>Removes every enemy of the board; with <paramref name="reserveBoss"/> the bosses stay.</summary>
-    public virtual void ClearAllEnemy(bool reserveBoss)
+    public void ClearAllEnemy(bool reserveBoss)
     {
         line3EnemyList.Clear();
         int i = 0;
