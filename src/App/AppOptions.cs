@@ -15,8 +15,10 @@ public sealed record AppOptions
           --dev-battle         development battle: from LoadScene into GameScene, both boards against a bot
           --backend-test       draw the window backend's own test picture instead of a scene
           --tap PATH@FRAME     press the object at PATH (from a scene root) in frame FRAME; may be repeated
-          --headless           run without a window or sound (needs --frames, or --bot-match)
+          --dev-coop           development co-op match: from LoadScene into GameCooperateScene, with the computer as partner
+          --headless           run without a window or sound (needs --frames, --bot-match or --coop-match)
           --bot-match SEED     with --headless: play one whole bot match from SEED and print its summary line
+          --coop-match SEED    with --headless: play one whole co-op match with the computer partner from SEED and print its summary line
           --help               show this text
         """;
 
@@ -39,6 +41,11 @@ public sealed record AppOptions
     /// <summary>The seed of the headless bot match to play; none for an ordinary run.</summary>
     public int? BotMatchSeed { get; init; }
 
+    /// <summary>The seed of the headless co-op match to play; none for an ordinary run.</summary>
+    public int? CoopMatchSeed { get; init; }
+
+    public bool DevCoop { get; init; }
+
     public bool Help { get; init; }
 
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
@@ -60,24 +67,34 @@ public sealed record AppOptions
                 "--dev-battle" => options with { DevBattle = true },
                 "--backend-test" => options with { BackendTest = true },
                 "--headless" => options with { Headless = true },
-                "--bot-match" => options with { BotMatchSeed = ParseSeed(ValueOf(args, ref i)) },
+                "--bot-match" => options with { BotMatchSeed = ParseSeed(arg, ValueOf(args, ref i)) },
+                "--coop-match" => options with { CoopMatchSeed = ParseSeed(arg, ValueOf(args, ref i)) },
+                "--dev-coop" => options with { DevCoop = true },
                 "--tap" => options with { Taps = [.. options.Taps, ScriptedTap.Parse(ValueOf(args, ref i))] },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option \"{arg}\"."),
             };
         }
 
-        if (options.BotMatchSeed is not null && !options.Headless)
+        foreach ((string name, int? seed) in (ReadOnlySpan<(string, int?)>)[("--bot-match", options.BotMatchSeed), ("--coop-match", options.CoopMatchSeed)])
         {
-            throw new FormatException("--bot-match plays headless; add --headless.");
+            if (seed is not null && !options.Headless)
+            {
+                throw new FormatException(name + " plays headless; add --headless.");
+            }
+
+            if (seed is not null && (options.DevBattle || options.DevCoop || options.Scene is not null || (options.BotMatchSeed is not null && options.CoopMatchSeed is not null)))
+            {
+                throw new FormatException(name + " sets up its own battle; it cannot be used with another start.");
+            }
         }
 
-        if (options.BotMatchSeed is not null && (options.DevBattle || options.Scene is not null))
+        if (options.DevBattle && options.DevCoop)
         {
-            throw new FormatException("--bot-match sets up its own battle; it cannot be used with another start.");
+            throw new FormatException("--dev-battle and --dev-coop each start a battle of their own; choose one.");
         }
 
-        if (options.Headless && options.Frames is null && options.BotMatchSeed is null && !options.Help)
+        if (options.Headless && options.Frames is null && options.BotMatchSeed is null && options.CoopMatchSeed is null && !options.Help)
         {
             throw new FormatException("--headless needs --frames N: without a window nothing would end the run.");
         }
@@ -92,9 +109,9 @@ public sealed record AppOptions
             throw new FormatException("--tap needs the window; it cannot be used with --headless.");
         }
 
-        if (options.DevBattle && options.Scene is not null && options.Scene != StartScene.LoadScene)
+        if ((options.DevBattle || options.DevCoop) && options.Scene is not null && options.Scene != StartScene.LoadScene)
         {
-            throw new FormatException("--dev-battle starts from LoadScene; it cannot be used with another --scene.");
+            throw new FormatException("--dev-battle and --dev-coop start from LoadScene; they cannot be used with another --scene.");
         }
 
         if (options.ScreenshotCheck && options.ScreenshotPath is null)
@@ -116,10 +133,10 @@ public sealed record AppOptions
         return args[++i];
     }
 
-    private static int ParseSeed(string text) =>
+    private static int ParseSeed(string option, string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
             ? seed
-            : throw new FormatException($"--bot-match takes a whole number as its seed, not \"{text}\".");
+            : throw new FormatException($"{option} takes a whole number as its seed, not \"{text}\".");
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Platform;
 using Bramble.Game.Battle;
+using Bramble.Game.Battle.Cooperate;
 
 namespace Bramble.App;
 
@@ -14,6 +15,13 @@ public static class HeadlessRun
         if (options.BotMatchSeed is { } seed)
         {
             BotMatchResult result = BotMatchRunner.Run(resourcesRoot, seed);
+            Console.WriteLine(result.Summary);
+            return result.Finished ? 0 : 4;
+        }
+
+        if (options.CoopMatchSeed is { } coopSeed)
+        {
+            CooperateMatchResult result = CooperateMatchRunner.Run(resourcesRoot, coopSeed);
             Console.WriteLine(result.Summary);
             return result.Finished ? 0 : 4;
         }

@@ -67,9 +67,9 @@ public static class WindowRun
 
         // The first scene is there before the first frame, so everything it holds has woken when scripts start.
         engine.Scenes.LoadSceneNow(StartScene.Choose(options.Scene, resourcesRoot));
-        if (options.DevBattle)
+        if (options.DevBattle || options.DevCoop)
         {
-            new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>();
+            new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>().Cooperate = options.DevCoop;
         }
     }
 

@@ -63,7 +63,23 @@ public static class BotMatchRunner
     /// Plays the match of <paramref name="seed"/> in a fresh headless engine over <paramref name="resourcesRoot"/>;
     /// <paramref name="script"/> plays my board each second (the built-in player when none is given).
     /// </summary>
-    public static BotMatchResult Run(string resourcesRoot, int seed, Action<int>? script = null, int maxFrames = DefaultMaxFrames)
+    public static BotMatchResult Run(string resourcesRoot, int seed, Action<int>? script = null, int maxFrames = DefaultMaxFrames) =>
+        PlayHeadless(resourcesRoot, seed, KivScenes.Game, maxFrames, () =>
+        {
+            var battle = new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>();
+            battle.Match = CreateMatch(seed);
+            battle.Script = script ?? DevelopmentBattle.BuiltInScript;
+            return battle;
+        }, static battle => battle.Over, Result);
+
+    /// <summary>
+    /// Loads <paramref name="scene"/> in a fresh headless engine with the engine-wide random numbers seeded from
+    /// <paramref name="seed"/>, starts the battle <paramref name="start"/> makes, and steps frames until
+    /// <paramref name="over"/> holds or <paramref name="maxFrames"/> have run; the match-wide state is put back after.
+    /// </summary>
+    public static TResult PlayHeadless<TBattle, TResult>(
+        string resourcesRoot, int seed, string scene, int maxFrames, Func<TBattle> start, Func<TBattle, bool> over,
+        Func<TBattle, double, double, int, TResult> result)
     {
         IRandomSource oldRandom = GameRandom.Source;
         GameRandom.Source = new SeededRandomSource(seed);
@@ -72,20 +88,18 @@ public static class BotMatchRunner
             using var host = new HeadlessHost(resourcesRoot);
             host.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
             host.Load(KivScenes.Load);
-            host.Load(KivScenes.Game);
-            var battle = new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>();
-            battle.Match = CreateMatch(seed);
-            battle.Script = script ?? DevelopmentBattle.BuiltInScript;
-            long start = Stopwatch.GetTimestamp();
+            host.Load(scene);
+            TBattle battle = start();
+            long began = Stopwatch.GetTimestamp();
             int frames = 0;
-            while (!battle.Over && frames < maxFrames)
+            while (!over(battle) && frames < maxFrames)
             {
                 host.Step();
                 frames++;
             }
 
-            double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            return Result(battle, host.Engine.Clock.GameTime, wall, frames);
+            double wall = Stopwatch.GetElapsedTime(began).TotalSeconds;
+            return result(battle, host.Engine.Clock.GameTime, wall, frames);
         }
         finally
         {
@@ -95,8 +109,12 @@ public static class BotMatchRunner
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();
             GamePanelManager.Instance.Suspend = false;
             GamePanelManager.Instance.UploadingResults = false;
+            GameDataManager.GameType = GameType.Normal;
         }
     }
+
+    /// <summary>The digest of a board text: the first 16 hex digits of its SHA-256.</summary>
+    public static string Digest(string boards) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(boards)))[..16];
 
     /// <summary>Every tower's seat, hero, grade and star on each board, then the side's hearts and coins; my board first.</summary>
     public static string DescribeBoards()
@@ -130,7 +148,7 @@ public static class BotMatchRunner
     private static BotMatchResult Result(DevelopmentBattle battle, double gameSeconds, double wallSeconds, int frames)
     {
         string boards = DescribeBoards();
-        string digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(boards)))[..16];
+        string digest = Digest(boards);
         PlayerTeamInfo? my = GameDataManager.Instance.TeamInfo(true);
         PlayerTeamInfo? rival = GameDataManager.Instance.TeamInfo(false);
         return new BotMatchResult(
@@ -148,7 +166,8 @@ public static class BotMatchRunner
             digest);
     }
 
-    private static Dictionary<int, int> DamageByHero(PlayerTeamInfo? team)
+    /// <summary>Each hero of a line-up with the damage it dealt.</summary>
+    public static Dictionary<int, int> DamageByHero(PlayerTeamInfo? team)
     {
         var damage = new Dictionary<int, int>();
         foreach (PlayerTowerInfo hero in team?.TeamList ?? [])

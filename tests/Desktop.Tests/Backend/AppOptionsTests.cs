@@ -17,6 +17,8 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--headless", "--frames", "5"]) is { Headless: true, Frames: 5 });
         Assert.True(AppOptions.Parse(["--dev-battle", "--scene", "LoadScene"]) is { DevBattle: true });
         Assert.True(AppOptions.Parse(["--headless", "--bot-match", "-7"]) is { Headless: true, BotMatchSeed: -7, Frames: null });
+        Assert.True(AppOptions.Parse(["--headless", "--coop-match", "3"]) is { Headless: true, CoopMatchSeed: 3, BotMatchSeed: null, Frames: null });
+        Assert.True(AppOptions.Parse(["--dev-coop"]) is { DevCoop: true, DevBattle: false });
     }
 
     [Fact]
@@ -47,6 +49,10 @@ public sealed class AppOptionsTests
     [InlineData("--bot-match", "7")]
     [InlineData("--headless", "--bot-match", "seven")]
     [InlineData("--headless", "--bot-match", "7", "--dev-battle")]
+    [InlineData("--coop-match", "7")]
+    [InlineData("--headless", "--coop-match", "7", "--bot-match", "7")]
+    [InlineData("--headless", "--coop-match", "7", "--dev-coop")]
+    [InlineData("--dev-battle", "--dev-coop")]
     public void AMistakeIsRefusedWithAReason(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));

@@ -14,9 +14,10 @@ namespace Bramble.Game.Battle.Enemies;
 
 /// <summary>
 /// The enemies of one versus or tutorial board: it makes their views, walks them along the board's path of three
-/// straight lines, hands the ones that reach its end to the board, and answers the board's enemy queries.
+/// straight lines, hands the ones that reach its end to the board, and answers the board's enemy queries. The co-op
+/// board's controller derives from it for its shorter path and shared line.
 /// </summary>
-public sealed class EnemyController : Behaviour
+public class EnemyController : Behaviour
 {
     public const float UpdateTimeInterval = 0.015f;
 
@@ -60,7 +61,7 @@ public sealed class EnemyController : Behaviour
 
     protected override void Awake()
     {
-        pointList = [Flat(initialPoint), Flat(targetPoint1), Flat(targetPoint2), Flat(targetPoint3)];
+        pointList = BuildPointList();
         passPos = Transform.Find("EnemyPassPoint");
         WarningAnim?.GameObject.SetActive(false);
         _updatePosition = UpdatePosition;
@@ -93,7 +94,7 @@ public sealed class EnemyController : Behaviour
         BossView boss = GameObject.Instantiate(bossView.GameObject, Transform).GetComponent<BossView>()!;
         boss.GameObject.SetActive(true);
         boss.SetModel(model, _updatePosition);
-        Place(boss, localPosition, bossCreatePoint);
+        Place(boss, localPosition, BossStartPoint);
         return boss;
     }
 
@@ -103,21 +104,14 @@ public sealed class EnemyController : Behaviour
     public void SetAttackPlayerAction(Action<EnemyView>? action) => _attackPlayerAction = action;
 
     /// <summary>One walking step of one enemy, at most once per 0.015 s of gathered time.</summary>
-    public void UpdatePosition(EnemyView moveEnemy)
+    public virtual void UpdatePosition(EnemyView moveEnemy)
     {
-        if (EnemyManager.Instance.Suspend || moveEnemy.EnemySuspend || !moveEnemy.GameObject.ActiveInHierarchy)
+        if (!GatherStepTime(moveEnemy))
         {
             return;
         }
 
-        moveEnemy.durationTime += Time.DeltaTime;
-        if (moveEnemy.durationTime < UpdateTimeInterval)
-        {
-            return;
-        }
-
-        Transform t = moveEnemy.Transform;
-        int? line = GetCurrentLine(t.LocalPosition);
+        int? line = GetCurrentLine(moveEnemy.Transform.LocalPosition);
         moveEnemy.ONLineNumber = line;
         if (line is not { } current)
         {
@@ -131,20 +125,9 @@ public sealed class EnemyController : Behaviour
             return;
         }
 
-        if (GamePanelManager.Instance.FightVc(IsMe) is { } fvc)
+        if (!WalkLine(moveEnemy, current))
         {
-            fvc.CheckBombAction(moveEnemy);
-            if (moveEnemy.Invalid)
-            {
-                return;
-            }
-        }
-
-        float step = moveEnemy.Displacement;
-        t.LocalPosition = MoveTowards(t.LocalPosition, pointList[current], step);
-        if (moveEnemy.Model is { } model)
-        {
-            model.MovedDistance += step;
+            return;
         }
 
         if (UserManager.Instance.Novice == 1 && !moveEnemy.isOnLine3)
@@ -160,8 +143,46 @@ public sealed class EnemyController : Behaviour
         moveEnemy.durationTime = 0f;
     }
 
+    /// <summary>Adds the frame's time to a walking enemy's; whether a step is due (never while paused, held or hidden).</summary>
+    protected static bool GatherStepTime(EnemyView moveEnemy)
+    {
+        if (EnemyManager.Instance.Suspend || moveEnemy.EnemySuspend || !moveEnemy.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        moveEnemy.durationTime += Time.DeltaTime;
+        return moveEnemy.durationTime >= UpdateTimeInterval;
+    }
+
+    /// <summary>
+    /// The bombs this side's board has lying in the enemy's way, then one step toward the end of <paramref name="line"/>;
+    /// false when a blast took the enemy's record and it did not move.
+    /// </summary>
+    protected bool WalkLine(EnemyView moveEnemy, int line)
+    {
+        if (GamePanelManager.Instance.FightVc(IsMe) is { } fvc)
+        {
+            fvc.CheckBombAction(moveEnemy);
+            if (moveEnemy.Invalid)
+            {
+                return false;
+            }
+        }
+
+        Transform t = moveEnemy.Transform;
+        float step = moveEnemy.Displacement;
+        t.LocalPosition = MoveTowards(t.LocalPosition, pointList[line], step);
+        if (moveEnemy.Model is { } model)
+        {
+            model.MovedDistance += step;
+        }
+
+        return true;
+    }
+
     /// <summary>The line a position stands on, by exact comparison: the end point is 4, the start and the corners begin lines 1 to 3.</summary>
-    public int? GetCurrentLine(Vector3 localPosition)
+    public virtual int? GetCurrentLine(Vector3 localPosition)
     {
         float x = localPosition.X;
         float y = localPosition.Y;
@@ -209,7 +230,7 @@ public sealed class EnemyController : Behaviour
     }
 
     /// <summary>Takes one enemy or boss off the board with its death animation; may end the round.</summary>
-    public void DestroyEnemy(EnemyView enemy)
+    public virtual void DestroyEnemy(EnemyView enemy)
     {
         int? line = GetCurrentLine(enemy.Transform.LocalPosition);
         enemy.Clear();
@@ -277,7 +298,7 @@ public sealed class EnemyController : Behaviour
     }
 
     /// <summary>A seeded point on path line 1, 2 or 3; the rival's board counts its offsets the other way.</summary>
-    public Vector3 GetPointByLine(int line, int seed)
+    public virtual Vector3 GetPointByLine(int line, int seed)
     {
         var random = new SeededRandom(seed);
         int k = IsMe ? 1 : -1;
@@ -461,7 +482,13 @@ public sealed class EnemyController : Behaviour
     private static readonly int[] BossHealthRound3 = [800000, 900000, 1000000, 1100000];
     private static readonly int[] BossHealthRoundOther = [8000000, 9000000, 10000000, 11000000];
 
-    private static Vector3 Flat(Vector3 p) => new(p.X, p.Y, 0f);
+    /// <summary>Where a boss given no position appears.</summary>
+    protected virtual Vector3 BossStartPoint => bossCreatePoint;
+
+    /// <summary>The point an enemy on line n walks to, at index n.</summary>
+    protected virtual List<Vector3> BuildPointList() => [Flat(initialPoint), Flat(targetPoint1), Flat(targetPoint2), Flat(targetPoint3)];
+
+    protected static Vector3 Flat(Vector3 p) => new(p.X, p.Y, 0f);
 
     private int LivingHealth()
     {

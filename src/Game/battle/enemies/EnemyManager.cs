@@ -83,20 +83,29 @@ public sealed class EnemyManager : Singleton<EnemyManager>
     /// <summary>Spawns on both boards every pending entry due at <paramref name="duration"/>; entries already past are dropped.</summary>
     public void AutomaticCreateEnemy(int duration)
     {
-        while (AllUnCreateEnemyList.Count > 0)
+        while (TakeDueEntry(AllUnCreateEnemyList, duration) is { } head)
         {
-            EnemyModel head = AllUnCreateEnemyList[0];
-            if (head.CreateTime > duration)
-            {
-                return;
-            }
+            GamePanelManager.Instance.AutomaticCreateEnemy(head);
+        }
+    }
 
-            AllUnCreateEnemyList.RemoveAt(0);
+    /// <summary>
+    /// Takes from the head of <paramref name="pending"/> (in spawn order) the next entry due at second
+    /// <paramref name="duration"/>, dropping on the way those whose second has passed; none once the head is later.
+    /// </summary>
+    public static EnemyModel? TakeDueEntry(List<EnemyModel> pending, int duration)
+    {
+        while (pending.Count > 0 && pending[0].CreateTime <= duration)
+        {
+            EnemyModel head = pending[0];
+            pending.RemoveAt(0);
             if (head.CreateTime == duration)
             {
-                GamePanelManager.Instance.AutomaticCreateEnemy(head);
+                return head;
             }
         }
+
+        return null;
     }
 
     /// <summary>Drops the pending spawns and removes the enemies of both boards, keeping bosses with <paramref name="reserveBoss"/>.</summary>
@@ -275,15 +284,23 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         }
 
         EnemyModel model = enemyView.Model!;
-        if (!GuideManager.Instance.IsGuide && enemyView.CouldAutomaticCreate)
+        if (GameDataManager.IsCooperateGame)
         {
-            CreateRivalEnemy(model);
+            // Partners defend together: a kill pays both the wave entry's coins, and nothing passes to the other board.
+            GameDataManager.Instance.CooperateAIDeathAddPlayerCoin(model.DeathCoin ?? model.EnemyType.AddCoin(GamePanelManager.Instance.Round, isMe));
         }
+        else
+        {
+            if (!GuideManager.Instance.IsGuide && enemyView.CouldAutomaticCreate)
+            {
+                CreateRivalEnemy(model);
+            }
 
-        int coins = GuideManager.Instance.IsGuide && UserManager.Instance.GuideLevelProgress == 2
-            ? model.EnemyType.AddGuideCoin(2, isMe)
-            : model.EnemyType.AddCoin(GamePanelManager.Instance.Round, isMe);
-        GameDataManager.Instance.AIAddUpPlayerCoin(coins, isMe, null);
+            int coins = GuideManager.Instance.IsGuide && UserManager.Instance.GuideLevelProgress == 2
+                ? model.EnemyType.AddGuideCoin(2, isMe)
+                : model.EnemyType.AddCoin(GamePanelManager.Instance.Round, isMe);
+            GameDataManager.Instance.AIAddUpPlayerCoin(coins, isMe, null);
+        }
 
         bool queenKeeps = QueenDeathSkill(enemyView, isMe);
         if (enemyView.GetOnSkillByType(TowerType.VoodooSorcerer))

@@ -19,8 +19,9 @@ namespace Bramble.Game.Battle.Enemies;
 /// <summary>
 /// The root of one versus or tutorial board, beside its enemy controller (the path) and its tower controller (the
 /// seats). The match managers reach a board through <see cref="GamePanelManager.FightVc"/>; the board forwards.
+/// The co-op board derives from it and changes only what its single life and shared line change.
 /// </summary>
-public sealed class FightViewController : Behaviour
+public class FightViewController : Behaviour
 {
     public const int StartHealth = 3;
     public const float SplashRange = 130f;
@@ -68,14 +69,21 @@ public sealed class FightViewController : Behaviour
     /// <summary>The attack callback the board gives every tower it places.</summary>
     public Action<TowerView> AttackAction => _attack ??= Attack;
 
+    /// <summary>Whether the board shows its side's damage of each second.</summary>
+    protected virtual bool ShowsSecondHarm => true;
+
     protected override void Awake()
     {
         enemyController ??= GameObject.GetComponent<EnemyController>();
         towerController ??= GameObject.GetComponent<TowerController>();
         _onArrival = OnBulletArrived;
         _onBombLanded = OnBombLanded;
-        _secondHarm = OnSecondHarmChange;
-        GameDataManager.Instance.AddSecondHarmChangeDelegate(_secondHarm, IsMe);
+        if (ShowsSecondHarm)
+        {
+            _secondHarm = OnSecondHarmChange;
+            GameDataManager.Instance.AddSecondHarmChangeDelegate(_secondHarm, IsMe);
+        }
+
         CopySide();
     }
 
@@ -105,13 +113,19 @@ public sealed class FightViewController : Behaviour
     /// <summary>A tower on this board, drawn when no model is given; null once the match is over or the board cannot take it.</summary>
     public TowerModel? CreateTower(TowerModel? model, bool openDrag, int oSeatId)
     {
-        if (GameDataManager.Instance.GameIsOver(true) || towerController is null)
+        if (RefusesTowers || towerController is null)
         {
             return null;
         }
 
         return towerController.CreateTower(model, RandomSeedType.SeedTower, AttackAction, openDrag, oSeatId);
     }
+
+    /// <summary>No tower may be placed: the match is over (results uploading included).</summary>
+    protected virtual bool RefusesTowers => GameDataManager.Instance.GameIsOver(true);
+
+    /// <summary>The side credited in the damage statistics for a hit by a tower or bomb of <paramref name="ownerIsMe"/>.</summary>
+    protected virtual bool HarmCreditSide(bool ownerIsMe) => IsMe;
 
     public (bool Merged, TowerModel? Model) ComposeTower(int targetSeatId, int moveSeatId) =>
         towerController?.ComposeTower(targetSeatId, moveSeatId, AttackAction) ?? (false, null);
@@ -308,7 +322,7 @@ public sealed class FightViewController : Behaviour
     /// <summary>At each walking step: a bomb this enemy walked into goes off on the enemies in its reach, with its blast.</summary>
     public void CheckBombAction(EnemyView enemyView)
     {
-        if (towerController is null || enemyController is null || towerController.BombDic.Count == 0
+        if (towerController is null || enemyController is null || !towerController.HasLyingBombs
             || towerController.CheckBombView(enemyView) is not { Model: { } model } bombView)
         {
             return;
@@ -343,7 +357,7 @@ public sealed class FightViewController : Behaviour
                 harm = (int)(model.JokerDamageRate * harm);
             }
 
-            GameDataManager.Instance.AddUpTowerHarmByType((int)model.TowerType, harm, IsMe);
+            GameDataManager.Instance.AddUpTowerHarmByType((int)model.TowerType, harm, HarmCreditSide(model.IsMe));
             ShowNumber(enemy, harm, Color.White);
             EnemyManager.Instance.UpdateEnemyHealth(enemy, harm, IsMe, null);
         }
@@ -411,7 +425,7 @@ public sealed class FightViewController : Behaviour
     /// An enemy reached the end of the path: it takes its lives from the board; with the rival played here (or in a
     /// tutorial) the loss is decided on this client, in a live match the server hears of every heart.
     /// </summary>
-    public void OnEnemyAtPathEnd(EnemyView enemy)
+    public virtual void OnEnemyAtPathEnd(EnemyView enemy)
     {
         if (GameDataManager.Instance.GameIsOver(true) || enemy.IsDestroyed || enemy.Model is not { } model)
         {
@@ -462,7 +476,7 @@ public sealed class FightViewController : Behaviour
     /// The server's word that a side lost hearts in a live match: applied once per enemy, only when it changes the
     /// hearts shown; a side at 0 reports it as a local loss would.
     /// </summary>
-    public void New_DoAttackPlayer(Net.Match.Records.AttackPlayerInfo info)
+    public virtual void New_DoAttackPlayer(Net.Match.Records.AttackPlayerInfo info)
     {
         if (!EnemyManager.Instance.New_CouldAttackPlayer(info.SeverEnemyId, info.IsMe == 1))
         {
@@ -497,9 +511,9 @@ public sealed class FightViewController : Behaviour
     /// <summary>A chance roll on the engine's unseeded random numbers: chance 0 never, 1 or more always.</summary>
     private static bool Roll(float chance) => (int)(chance * 100f) > GameRandom.Range(0, 100);
 
-    private static void PlaySound(string name) => KivEntry.AudioManager.PlayEffect(name);
+    protected static void PlaySound(string name) => KivEntry.AudioManager.PlayEffect(name);
 
-    private static void Shake()
+    protected static void Shake()
     {
         if (KivEntry.UIManager.GetRootTransform() is { ChildCount: > 0 } root)
         {
@@ -569,7 +583,7 @@ public sealed class FightViewController : Behaviour
                 SkillEffectManager.Instance.PlayEffect(struck.Transform, "Debuff/JudgmentSword/JudgmentSword_SkeletonData", "JudgmentSword", 1f, null);
             }
 
-            GameDataManager.Instance.AddUpTowerHarmByType((int)bullet.TowerType, harm, IsMe);
+            GameDataManager.Instance.AddUpTowerHarmByType((int)bullet.TowerType, harm, HarmCreditSide(towerModel?.IsMe ?? IsMe));
             ShowNumber(victim, harm, color);
         }
 

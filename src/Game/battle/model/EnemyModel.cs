@@ -57,12 +57,15 @@ public sealed class EnemyModel : IJsonOnDeserialized
 
     public float Defense => DefenseRebate + 1f;
 
-    public int InitialHealth => GetHealthByRank();
+    /// <summary>The start health its wave entry fixed (co-op waves); none where the round tables decide it.</summary>
+    public int? WaveHealth;
+
+    public int InitialHealth => WaveHealth ?? GetHealthByRank();
 
     /// <summary>The current health; the first read fixes the start health of the moment.</summary>
     public int Health
     {
-        get => _health ??= GetHealthByRank();
+        get => _health ??= InitialHealth;
         set => _health = value;
     }
 

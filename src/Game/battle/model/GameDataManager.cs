@@ -88,7 +88,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     {
         if (IsCooperateGame)
         {
-            return BattleServices.CooperateGameIsOver();
+            return Cooperate.CooperateGamePanelManager.Instance.GameIsOver;
         }
 
         var decided = PlayerGameInfo is { } info && (info.MyTeamInfo?.IsWin == true || info.RivalTeamInfo?.IsWin == true);

@@ -64,7 +64,9 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
     /// <summary>Both bosses of the round's boss phase are dead.</summary>
     public bool AllBossDeath => AttackingBoss && BossDeathCount > 1;
 
-    public FightViewController? FightVc(bool isMy) => isMy ? MyFightVc : RivalFightVc;
+    /// <summary>A board by side; in a co-op match the co-op boards answer, so every caller that works on boards reaches them.</summary>
+    public FightViewController? FightVc(bool isMy) =>
+        GameDataManager.IsCooperateGame ? Cooperate.CooperateGamePanelManager.Instance.FightVc(isMy) : isMy ? MyFightVc : RivalFightVc;
 
     /// <summary>The start of a battle screen: stores its boards and callbacks and starts the match state anew.</summary>
     public void InitGamePanelManager(
@@ -276,7 +278,7 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
     /// <summary>While a tower is dragged: every other tower of my board it may merge with shows its seat's highlight.</summary>
     public void ChangeTowerHighlight(TowerView towerView)
     {
-        if (towerView.GetModel() is not { } dragged || MyFightVc?.towerController is not { } board)
+        if (towerView.GetModel() is not { } dragged || FightVc(true)?.towerController is not { } board)
         {
             return;
         }
@@ -293,7 +295,7 @@ public sealed class GamePanelManager : Singleton<GamePanelManager>
     /// <summary>Every highlight of my board goes off.</summary>
     public void RestoreTowerState()
     {
-        if (MyFightVc?.towerController is not { } board)
+        if (FightVc(true)?.towerController is not { } board)
         {
             return;
         }

@@ -301,7 +301,7 @@ public sealed class DevelopmentBattle : Behaviour
         foreach (PlayerTowerInfo hero in GameDataManager.Instance.TeamList(true) ?? [])
         {
             GamePanelManager manager = GamePanelManager.Instance;
-            if (manager.TowerPlayingByType(hero.TowerType, true) && manager.MyFightVc!.UpStarByType(hero.TypeId, -1))
+            if (manager.TowerPlayingByType(hero.TowerType, true) && manager.FightVc(true)!.UpStarByType(hero.TypeId, -1))
             {
                 TowerManager.Instance.UpStarDescAnimal(Account.UserManager.Instance.Uid, hero.TypeId);
                 return;
@@ -310,7 +310,7 @@ public sealed class DevelopmentBattle : Behaviour
     }
 
     /// <summary>Each star-up button shows its hero's card.</summary>
-    private static void ShowLineUp()
+    public static void ShowLineUp()
     {
         List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(true) ?? [];
         for (int i = 0; i < team.Count; i++)

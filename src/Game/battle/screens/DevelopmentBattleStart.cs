@@ -5,14 +5,17 @@ namespace Bramble.Game.Battle.Screens;
 
 /// <summary>
 /// Carries the app from its first scene into "GameScene" behind the loading panel and starts a development battle
-/// there. The app adds it only when asked to.
+/// there, or into "GameCooperateScene" for a co-op one. The app adds it only when asked to.
 /// </summary>
 public sealed class DevelopmentBattleStart : Behaviour
 {
+    /// <summary>Start a co-op match with the computer partner instead of a versus bot match.</summary>
+    public bool Cooperate { get; set; }
+
     protected override void Start()
     {
         EngineCore.Current.Scenes.DontDestroyOnLoad(GameObject);
-        LoadingPanel.StartPanel(KivScenes.Game, success: true);
+        LoadingPanel.StartPanel(Cooperate ? KivScenes.GameCooperate : KivScenes.Game, success: true);
     }
 
     protected override void Update()
@@ -22,7 +25,14 @@ public sealed class DevelopmentBattleStart : Behaviour
             return;
         }
 
-        new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>();
+        if (Cooperate)
+        {
+            new GameObject(nameof(Battle.Cooperate.CooperateDevelopmentBattle)).AddComponent<Battle.Cooperate.CooperateDevelopmentBattle>();
+        }
+        else
+        {
+            new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>();
+        }
         GameObject.Destroy();
     }
 }

@@ -10,9 +10,10 @@ namespace Bramble.Game.Battle.Towers;
 
 /// <summary>
 /// The 15 seats of one versus or tutorial board and the towers on them. Every local choice of hero and seat is drawn
-/// from the side's running seeded values, so the same seeds give the same board on every client.
+/// from the side's running seeded values, so the same seeds give the same board on every client. The co-op board's
+/// seats derive from it and keep their bombs on the two lines of the co-op path.
 /// </summary>
-public sealed partial class TowerController : Behaviour
+public partial class TowerController : Behaviour
 {
     public const int TowerCountMax = 15;
 
@@ -111,7 +112,7 @@ public sealed partial class TowerController : Behaviour
     }
 
     /// <summary>Full at 15 towers; the rival's board of a tutorial level at that level's limit.</summary>
-    public bool TowersFull() =>
+    public virtual bool TowersFull() =>
         GuideManager.Instance.IsGuide && !IsMe
             ? PlayingTowerList.Count >= GuideManager.Instance.RivalTowerMaxCount
             : PlayingTowerList.Count > TowerCountMax - 1;
@@ -199,6 +200,27 @@ public sealed partial class TowerController : Behaviour
     /// <summary>Any seat 0-14, occupied or not, by seeded draw.</summary>
     public int GetRandomSeat(RandomSeedType type) =>
         new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + SeatSeedOffset)).Next(0, TowerCountMax);
+
+    /// <summary>
+    /// A seeded seat that holds a tower (the co-op assassination), drawing again until one does; on an empty board the
+    /// first seat drawn, or -1 unless <paramref name="noTowerRandomSeat"/>. The side's value advances either way.
+    /// </summary>
+    public int GetRandomSeatInPlayingTower(RandomSeedType type, bool noTowerRandomSeat)
+    {
+        var random = new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + SeatSeedOffset));
+        int seat = random.Next(0, TowerCountMax);
+        if (!PlayingTowerList.Exists(static t => !t.Invalid))
+        {
+            return noTowerRandomSeat ? seat : -1;
+        }
+
+        while (GetTowerViewBySeatId(seat) is null)
+        {
+            seat = random.Next(0, TowerCountMax);
+        }
+
+        return seat;
+    }
 
     /// <summary>The two towers of a merge, found on their seats: (true, target, moved) when both stand there.</summary>
     public (bool Found, TowerView? Target, TowerView? Moved) CouldComposeTower(int targetSeatId, int moveSeatId)
@@ -403,7 +425,7 @@ public sealed partial class TowerController : Behaviour
     }
 
     /// <summary>A landed bomb starts lying on its line (and is logged while the rival is offline).</summary>
-    public void AddBombView(BombView bombView)
+    public virtual void AddBombView(BombView bombView)
     {
         if (bombView.Model is not { } model)
         {
@@ -421,7 +443,7 @@ public sealed partial class TowerController : Behaviour
         AddCreateBomb(model);
     }
 
-    public void AddCreateBomb(BombModel bombModel)
+    public virtual void AddCreateBomb(BombModel bombModel)
     {
         if (rivalOffline)
         {
@@ -430,7 +452,7 @@ public sealed partial class TowerController : Behaviour
     }
 
     /// <summary>A bomb that went off leaves its line and goes back to its pool, with its blast when asked.</summary>
-    public void RemoveBombView(BombView? bombView, bool playAnimal)
+    public virtual void RemoveBombView(BombView? bombView, bool playAnimal)
     {
         if (bombView?.Model is not { } model)
         {
@@ -448,13 +470,16 @@ public sealed partial class TowerController : Behaviour
         AddTempDeleteBomb(id, line);
     }
 
-    public void AddTempDeleteBomb(string bombId, string lineNumber)
+    public virtual void AddTempDeleteBomb(string bombId, string lineNumber)
     {
         if (rivalOffline && lineNumber != "-1")
         {
             TempDeleteBombs.Add(bombId + "_" + lineNumber);
         }
     }
+
+    /// <summary>Some bomb lies on one of the board's lines (or did: a line's list stays once made).</summary>
+    public virtual bool HasLyingBombs => BombDic.Count > 0;
 
     /// <summary>The side's next running value of the bomb seed, written back.</summary>
     public int GetBombAttackRandom() => GameDataManager.Instance.GetRandomValue(RandomSeedType.BombAttack, IsMe, true);
@@ -463,7 +488,7 @@ public sealed partial class TowerController : Behaviour
     /// The bomb an enemy sets off now: on its own line by the distance along the line (lines 1 and 3 vertical, line
     /// 2 across), else on the next line by both distances; the first that landed wins. Bosses reach 1.5 times as far.
     /// </summary>
-    public BombView? CheckBombView(EnemyView? enemyView)
+    public virtual BombView? CheckBombView(EnemyView? enemyView)
     {
         if (enemyView is null || enemyView.Invalid)
         {
@@ -511,7 +536,7 @@ public sealed partial class TowerController : Behaviour
     }
 
     /// <summary>Removes without blast the bombs a snapshot names as removed: "id_line" entries joined by "-", ids matched on their first 11 digits.</summary>
-    public void ClearBombWithIds(string? idsStr)
+    public virtual void ClearBombWithIds(string? idsStr)
     {
         if (string.IsNullOrEmpty(idsStr))
         {
@@ -550,7 +575,7 @@ public sealed partial class TowerController : Behaviour
     }
 
     /// <summary>Every lying bomb back to its pool, without blast (the board is cleared).</summary>
-    public void ClearAllBombs()
+    public virtual void ClearAllBombs()
     {
         foreach (List<BombView> list in BombDic.Values)
         {
@@ -565,6 +590,6 @@ public sealed partial class TowerController : Behaviour
 
     private static string LineKey(int line) => line >= 0 && line < LineKeys.Length ? LineKeys[line] : line.ToString(CultureInfo.InvariantCulture);
 
-    private static bool SameTenth(string a, string b) =>
+    protected static bool SameTenth(string a, string b) =>
         a.Length < 11 || b.Length < 11 ? a == b : string.CompareOrdinal(a, 0, b, 0, 11) == 0;
 }

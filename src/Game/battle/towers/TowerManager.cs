@@ -283,7 +283,7 @@ public sealed partial class TowerManager : Singleton<TowerManager>
     /// <summary>A new copy of the battle's star-up strip under the template's "BottomView" ancestor; none without a template.</summary>
     public Transform? GetStartTransform()
     {
-        GameObject? template = GamePanelManager.Instance.UpStarDescBg;
+        GameObject? template = GameDataManager.IsCooperateGame ? Cooperate.CooperateGamePanelManager.Instance.UpStarDescBg : GamePanelManager.Instance.UpStarDescBg;
         if (template is null || !LiveObjects.IsLive(template.Transform) || template.Transform.FindAncestor(BottomViewLayer) is not { } bottom)
         {
             return null;

@@ -18,7 +18,7 @@ public readonly record struct LuminousStrikePoint(Vector3 Position, int Line, in
 /// The Paladins' joint strike on one board: each Paladin standing on a glowing seat calls down strikes of light at
 /// seeded points of the path, each hurting every enemy near its point a second later.
 /// </summary>
-public sealed partial class TowerController
+public partial class TowerController
 {
     public const string LuminousAreaName = "LuminousArea";
 

@@ -213,6 +213,13 @@ public sealed partial class TowerSkillManager
             enemyView.Transform.LocalPosition = path.pointList[0];
         }
 
+        // Back at its own start, a co-op enemy no longer walks the shared line: the partner's board lets it go.
+        if (enemyView.IsCommon && GameDataManager.IsCooperateGame)
+        {
+            Cooperate.CooperateGamePanelManager.Instance.RemovePlayingEnemy(!enemy.IsMe, enemyView, false);
+            enemyView.IsCommon = false;
+        }
+
         // A view that went back to its pool meanwhile belongs to no enemy, or to another one: it stays as it is.
         enemyView.AttachTimer(BlinkReturnDelay, () =>
         {

@@ -15,7 +15,6 @@ public sealed partial class TowerSkillManager
 {
     public const string AssassinationPath = "Debuff/Assassination/Assassination_SkeletonData";
 
-    private const int AssassinSeatSeedOffset = 1080;
 
     public void ShadowAssassinUseSkill(TowerView towerView, bool isCooperate)
     {
@@ -25,7 +24,9 @@ public sealed partial class TowerSkillManager
             return;
         }
 
-        int seat = isCooperate ? SeatHoldingATower(struck) : struck.GetRandomSeat(RandomSeedType.ShadowAssassinAttack);
+        int seat = isCooperate
+            ? struck.GetRandomSeatInPlayingTower(RandomSeedType.ShadowAssassinAttack, true)
+            : struck.GetRandomSeat(RandomSeedType.ShadowAssassinAttack);
         if (struck.GetTowerBgTransform(seat) is not { } seatTransform)
         {
             return;
@@ -98,24 +99,5 @@ public sealed partial class TowerSkillManager
             // In a live match the owner's client reports the strike and the server decides it.
             MatchSender()?.New_ShadowAssassinSkill(assassin.SeatId, seat);
         }
-    }
-
-    /// <summary>A seeded seat that holds a tower, drawn from the board side's assassination sequence; the first seat drawn on an empty board.</summary>
-    private static int SeatHoldingATower(TowerController board)
-    {
-        var random = new SeededRandom(unchecked(
-            GameDataManager.Instance.GetRandomValue(RandomSeedType.ShadowAssassinAttack, board.IsMe, true) + AssassinSeatSeedOffset));
-        int seat = random.Next(0, TowerController.TowerCountMax);
-        if (!board.PlayingTowerList.Exists(static t => !t.Invalid))
-        {
-            return seat;
-        }
-
-        while (board.GetTowerViewBySeatId(seat) is null)
-        {
-            seat = random.Next(0, TowerController.TowerCountMax);
-        }
-
-        return seat;
     }
 }

@@ -1,0 +1,113 @@
+using System.Globalization;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Match.Records;
+
+namespace Bramble.Game.Battle.Cooperate;
+
+/// <summary>
+/// The root of one co-op board: the versus board's attack loop, hits and bombs on the co-op path, with one life that
+/// the first enemy through takes, damage credited to the owner of the tower or bomb (a partner's tower hits this
+/// board's enemies on the shared line), and no hearts, per-second damage or boss bar.
+/// </summary>
+public sealed class CooperateFightController : FightViewController
+{
+    /// <summary>How old, counted from its arrival here, a boss health report may be and still apply.</summary>
+    public const long BossReportMaxAgeMs = 800;
+
+    public CooperateFightController() => Health = 1;
+
+    /// <summary>The board has lost its life.</summary>
+    public bool GameIsOver => Health == 0;
+
+    public CooperateEnemyController? CooperateEnemies => enemyController as CooperateEnemyController;
+
+    public CooperateTowerController? CooperateTowers => towerController as CooperateTowerController;
+
+    protected override bool ShowsSecondHarm => false;
+
+    protected override bool RefusesTowers => Health == 0;
+
+    protected override bool HarmCreditSide(bool ownerIsMe) => ownerIsMe;
+
+    public void AddPlayingEnemy(EnemyView enemyView) => CooperateEnemies?.AddPlayingEnemy(enemyView);
+
+    public void RemovePlayingEnemy(EnemyView enemyView, bool clear) => CooperateEnemies?.RemovePlayingEnemy(enemyView, clear);
+
+    public void UpdateCommonBombView(bool isAdd, BombView bombView) => CooperateTowers?.UpdateCommonBombView(isAdd, bombView);
+
+    public void ClearTempBombs(bool rivalOffline) => towerController?.ClearTempBombs(rivalOffline);
+
+    public void New_EnemyDeath(EnemyInfo info) => CooperateEnemies?.EnemyDeath(info);
+
+    /// <summary>
+    /// An enemy reached the end of this board's path: the board's one life is gone and the match server hears of it
+    /// in every co-op match; the match ends when its game-over message comes. A dying boss costs nothing.
+    /// </summary>
+    public override void OnEnemyAtPathEnd(EnemyView enemy)
+    {
+        if (Health == 0 || enemy.IsDestroyed || enemy.Model is not { } model)
+        {
+            return;
+        }
+
+        if (enemy is BossView { bossState: BossState.DeathUseSkill or BossState.Death })
+        {
+            return;
+        }
+
+        Health = 0;
+        PlaySound(BrambleWardenAudiosConst.PlayerLoseBlood);
+        Shake();
+        EnemyManager.Instance.New_SendAttackPlayer(model, 0, IsMe);
+    }
+
+    /// <summary>The server's word that a board's life changed: applied once per enemy, only when it changes the life.</summary>
+    public override void New_DoAttackPlayer(AttackPlayerInfo info)
+    {
+        if (!EnemyManager.Instance.New_CouldAttackPlayer(info.SeverEnemyId, info.IsMe == 1))
+        {
+            return;
+        }
+
+        int blood = Math.Max(info.PlayerBlood, 0);
+        if (blood == Math.Max(Health, 0))
+        {
+            return;
+        }
+
+        Health = blood;
+        PlaySound(BrambleWardenAudiosConst.PlayerLoseBlood);
+        Shake();
+    }
+
+    /// <summary>
+    /// The partner's boss health report: applied to the boss it names when it arrived here at most 800 ms ago. The age
+    /// is counted on this device's clock, from <paramref name="receivedAtMs"/>, since the sender's clock may differ.
+    /// </summary>
+    public void New_UpdateEnemyHealth(EnemyInfo info, long receivedAtMs)
+    {
+        if (DateUtility.GetCurrentMilliseconds() - receivedAtMs > BossReportMaxAgeMs)
+        {
+            return;
+        }
+
+        if (PlayingEnemyList.Find(e => !e.Invalid && e.Model!.ServerId == info.SeverEnemyId) is BossView { Model: { } model } boss)
+        {
+            boss.totalBlood = Math.Max(info.MaxBlood, 0);
+            model.Health = info.Blood;
+        }
+    }
+
+    /// <summary>The board's life for the reconnect snapshot.</summary>
+    public string CodeHealthInfo() => Health.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The board's life from a snapshot; text that is no number reads as the failure value, which does not count as lost.</summary>
+    public CooperateFightController DecodeHealthInfo(string? text)
+    {
+        Health = text.ToInt();
+        return this;
+    }
+}
