@@ -15,6 +15,7 @@ public sealed record AppOptions
           --dev-battle         development battle: from LoadScene into GameScene, both boards against a bot
           --backend-test       draw the window backend's own test picture instead of a scene
           --tap PATH@FRAME     press the object at PATH (from a scene root) in frame FRAME; may be repeated
+          --startup-time       print start-up milestones (ms since launch) and quit at the lobby's first frame
           --headless           run without a window or sound (needs --frames, or --bot-match)
           --bot-match SEED     with --headless: play one whole bot match from SEED and print its summary line
           --help               show this text
@@ -35,6 +36,9 @@ public sealed record AppOptions
     public bool BackendTest { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>Print the start's milestones and quit once the lobby is on screen.</summary>
+    public bool StartupTime { get; init; }
 
     /// <summary>The seed of the headless bot match to play; none for an ordinary run.</summary>
     public int? BotMatchSeed { get; init; }
@@ -60,6 +64,7 @@ public sealed record AppOptions
                 "--dev-battle" => options with { DevBattle = true },
                 "--backend-test" => options with { BackendTest = true },
                 "--headless" => options with { Headless = true },
+                "--startup-time" => options with { StartupTime = true },
                 "--bot-match" => options with { BotMatchSeed = ParseSeed(ValueOf(args, ref i)) },
                 "--tap" => options with { Taps = [.. options.Taps, ScriptedTap.Parse(ValueOf(args, ref i))] },
                 "--help" or "-h" => options with { Help = true },
@@ -85,6 +90,11 @@ public sealed record AppOptions
         if (options.Headless && options.ScreenshotPath is not null)
         {
             throw new FormatException("--screenshot needs the window; it cannot be used with --headless.");
+        }
+
+        if (options.Headless && options.StartupTime)
+        {
+            throw new FormatException("--startup-time times the window's start; it cannot be used with --headless.");
         }
 
         if (options.Headless && options.Taps.Count > 0)

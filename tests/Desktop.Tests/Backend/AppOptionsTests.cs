@@ -17,6 +17,7 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--headless", "--frames", "5"]) is { Headless: true, Frames: 5 });
         Assert.True(AppOptions.Parse(["--dev-battle", "--scene", "LoadScene"]) is { DevBattle: true });
         Assert.True(AppOptions.Parse(["--headless", "--bot-match", "-7"]) is { Headless: true, BotMatchSeed: -7, Frames: null });
+        Assert.True(AppOptions.Parse(["--startup-time"]) is { StartupTime: true, Frames: null });
     }
 
     [Fact]
@@ -47,6 +48,7 @@ public sealed class AppOptionsTests
     [InlineData("--bot-match", "7")]
     [InlineData("--headless", "--bot-match", "seven")]
     [InlineData("--headless", "--bot-match", "7", "--dev-battle")]
+    [InlineData("--headless", "--frames", "3", "--startup-time")]
     public void AMistakeIsRefusedWithAReason(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));
