@@ -117,6 +117,38 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_version_check_shows_its_toast_and_is_tried_again_every_two_seconds_before_any_button()
+    {
+        int refused = 0;
+        scope.Proxy.Reply = r => r.Path.EndsWith("/checkClientVersion", StringComparison.Ordinal) && Interlocked.Increment(ref refused) <= 2
+            ? LoopbackProxy.Answer("""{"c":500,"m":"busy","d":null}""")
+            : null;
+        scope.Game.StartApp();
+        var tries = new List<double>();
+        bool buttonsEarly = false;
+        bool toastSeen = false;
+        scope.StepUntil(() =>
+        {
+            int count = scope.Sent("/checkClientVersion").Count;
+            while (tries.Count < count)
+            {
+                tries.Add(scope.Game.Engine.Clock.GameTime);
+            }
+
+            toastSeen |= ToastWidget.Current is not null;
+            buttonsEarly |= tries.Count < 3 && scope.Shown(VisitorButton);
+            return scope.Shown(VisitorButton);
+        });
+
+        Assert.Equal(3, tries.Count);
+        Assert.InRange(tries[1] - tries[0], 2.0, 3.0);
+        Assert.InRange(tries[2] - tries[1], 2.0, 3.0);
+        Assert.False(buttonsEarly);
+        Assert.True(toastSeen);
+        Assert.Equal(2, scope.Game.Logged(LogLevel.Error).Count(l => l == "Reload GetUserVersionInfo !!!!!!!!!!!!!!!!!"));
+    }
+
+    [Fact]
     public void A_version_answer_without_its_required_update_field_goes_on_to_the_login()
     {
         scope.Proxy.Reply = r => r.Path.EndsWith("/checkClientVersion", StringComparison.Ordinal)
