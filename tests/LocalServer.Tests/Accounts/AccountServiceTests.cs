@@ -18,7 +18,7 @@ public sealed class AccountServiceTests : IClassFixture<ServerFixture>
         string sign = device.RequestTokenSign(time);
         foreach (var refused in new[]
         {
-            new[] { ("clientId", server.Options.ClientId), ("action", "device"), ("timestamp", time), ("sign", "0" + sign[1..]) },
+            new[] { ("clientId", server.Options.ClientId), ("action", "device"), ("timestamp", time), ("sign", (sign[0] == '0' ? "1" : "0") + sign[1..]) },
             new[] { ("clientId", "someone-else"), ("action", "device"), ("timestamp", time), ("sign", sign) },
             new[] { ("clientId", server.Options.ClientId), ("action", "guest"), ("timestamp", time), ("sign", sign) },
             new[] { ("clientId", server.Options.ClientId), ("action", "device"), ("timestamp", time + "1"), ("sign", sign) },
