@@ -14,9 +14,11 @@ for run in $(seq 1 "$runs"); do
   data=$(mktemp -d)
   mkdir -p "$data/BrambleWardens"
   printf '{"LoginEnum": {"string": "Guest"}}\n' > "$data/BrambleWardens/keyvalues.json"
-  XDG_DATA_HOME="$data" timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
-    dotnet "$app" --startup-time 2>/dev/null | grep '^startup ' | tee -a "$all" | sed "s/^/run $run: /"
+  # xvfb-run -a can hand two runs started at once the same display; a run that found none is reported and skipped.
+  out=$(XDG_DATA_HOME="$data" timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --startup-time 2>/dev/null) \
+    || echo "run $run: failed (exit $?), not counted"
   rm -rf "$data"
+  grep '^startup ' <<< "$out" | tee -a "$all" | sed "s/^/run $run: /" || true
 done
 echo "medians over $runs runs (ms since launch):"
 for milestone in $(awk '!seen[$2]++ { print $2 }' "$all"); do
