@@ -158,17 +158,20 @@ public sealed class StartupTests : IDisposable
         scope.StepUntil(() => scope.Shown(VisitorButton));
     }
 
-    [Fact]
-    public void A_stored_Google_login_signs_in_with_the_development_provider_at_the_provider_login_route()
+    [Theory]
+    [InlineData("Google", "")]
+    [InlineData("Apple", LoginApple.DevelopmentName)]
+    public void A_stored_provider_login_signs_in_with_the_development_provider_at_the_provider_login_route(string provider, string playerName)
     {
-        PlatformServices.Current.KeyValues.SetString(LoginManager.LoginEnumKey, "Google");
+        PlatformServices.Current.KeyValues.SetString(LoginManager.LoginEnumKey, provider);
         scope.Game.StartApp();
         scope.StepUntil(() => scope.ActiveScene == KivScenes.Guide);
 
         RecordedRequest login = Assert.Single(scope.Sent("/login/v1.0.0/firebase"));
         Assert.Contains("\"token\":\"" + scope.Options.DevelopmentToken + "\"", login.BodyText, StringComparison.Ordinal);
+        Assert.Contains("\"playerName\":\"" + playerName + "\"", login.BodyText, StringComparison.Ordinal);
         Assert.Empty(scope.Sent("/login/v1.0.0/login"));
-        Assert.Equal("Google", scope.Stored(LoginManager.LoginEnumKey));
+        Assert.Equal(provider, scope.Stored(LoginManager.LoginEnumKey));
         Assert.Equal(UserManager.Instance.userInfo!.uid, scope.Stored(UserManager.UidKey));
     }
 
