@@ -15,7 +15,7 @@ public sealed class StartupTiming
 {
     private const string StartUpScreenPath = "Canvas/MainLoadView";
 
-    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+    private readonly DateTime _processStart = ProcessStart();
     private bool _firstFrame;
     private bool _firstScenePending;
     private bool _loggedIn;
@@ -69,5 +69,11 @@ public sealed class StartupTiming
             Interactive = true;
             Mark("interactive");
         }
+    }
+
+    private static DateTime ProcessStart()
+    {
+        using Process process = Process.GetCurrentProcess();
+        return process.StartTime.ToUniversalTime();
     }
 }
