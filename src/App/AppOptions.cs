@@ -15,6 +15,7 @@ public sealed record AppOptions
           --dev-battle         development battle: from LoadScene into GameScene, both boards against a bot
           --backend-test       draw the window backend's own test picture instead of a scene
           --tap PATH@FRAME     press the object at PATH (from a scene root) in frame FRAME; may be repeated
+          --startup-time       print start-up milestones (ms since launch) and quit at the lobby's first frame
           --dev-coop           development co-op match: from LoadScene into GameCooperateScene, with the computer as partner
           --headless           run without a window or sound (needs --frames, --bot-match or --coop-match)
           --bot-match SEED     with --headless: play one whole bot match from SEED and print its summary line
@@ -37,6 +38,9 @@ public sealed record AppOptions
     public bool BackendTest { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>Print the start's milestones and quit once the lobby is on screen.</summary>
+    public bool StartupTime { get; init; }
 
     /// <summary>The seed of the headless bot match to play; none for an ordinary run.</summary>
     public int? BotMatchSeed { get; init; }
@@ -67,6 +71,7 @@ public sealed record AppOptions
                 "--dev-battle" => options with { DevBattle = true },
                 "--backend-test" => options with { BackendTest = true },
                 "--headless" => options with { Headless = true },
+                "--startup-time" => options with { StartupTime = true },
                 "--bot-match" => options with { BotMatchSeed = ParseSeed(arg, ValueOf(args, ref i)) },
                 "--coop-match" => options with { CoopMatchSeed = ParseSeed(arg, ValueOf(args, ref i)) },
                 "--dev-coop" => options with { DevCoop = true },
@@ -102,6 +107,11 @@ public sealed record AppOptions
         if (options.Headless && options.ScreenshotPath is not null)
         {
             throw new FormatException("--screenshot needs the window; it cannot be used with --headless.");
+        }
+
+        if (options.Headless && options.StartupTime)
+        {
+            throw new FormatException("--startup-time times the window's start; it cannot be used with --headless.");
         }
 
         if (options.Headless && options.Taps.Count > 0)

@@ -9,11 +9,13 @@ namespace Bramble.App;
 /// <summary>The game without a window or sound: services in memory, a manual clock at 1/60 s per frame, as fast as it goes.</summary>
 public static class HeadlessRun
 {
-    public static int Run(AppOptions options, string resourcesRoot)
+    /// <param name="beforeFrames">Runs before the first scene's first frame (and before a bot match).</param>
+    public static int Run(AppOptions options, string resourcesRoot, Action? beforeFrames = null)
     {
         PlatformServices.Current = PlatformServices.InMemory();
         if (options.BotMatchSeed is { } seed)
         {
+            beforeFrames?.Invoke();
             BotMatchResult result = BotMatchRunner.Run(resourcesRoot, seed);
             Console.WriteLine(result.Summary);
             return result.Finished ? 0 : 4;
@@ -28,6 +30,7 @@ public static class HeadlessRun
 
         using var host = new HeadlessHost(resourcesRoot);
         WindowRun.Start(host.Engine, options, resourcesRoot);
+        beforeFrames?.Invoke();
         int frames = options.Frames ?? 0;
         FrameLog? log = options.FrameLogPath is null ? null : new FrameLog(frames);
         for (int frame = 0; frame < frames; frame++)

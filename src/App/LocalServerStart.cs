@@ -14,6 +14,7 @@ namespace Bramble.App;
 public static class LocalServerStart
 {
     private static readonly TimeSpan ProbeTime = TimeSpan.FromMilliseconds(500);
+    private const string WarmUpPath = "/bramble/box/v1/content-info";
 
     /// <summary>
     /// The started servers, or null when another process serves the address or none is wanted. The database is in the
@@ -45,6 +46,7 @@ public static class LocalServerStart
         {
             LocalServerHost host = LocalServerHost.StartAsync(options).GetAwaiter().GetResult();
             Log.Info("Local server started on " + host.BaseAddress);
+            _ = Task.Run(() => WarmUp(host));
             return host;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or SocketException or Microsoft.Data.Sqlite.SqliteException)
@@ -52,6 +54,24 @@ public static class LocalServerStart
             // The game still runs; its requests then fail as any unreachable server's do.
             Log.Warning("Local server could not start: " + e.Message);
             return null;
+        }
+    }
+
+    /// <summary>
+    /// One read of public data through the whole road (HTTP on both sides, routing, the database, JSON), started
+    /// beside the first frames, so the game's first request, the version check the player waits on, does not pay
+    /// for it all by itself.
+    /// </summary>
+    private static void WarmUp(LocalServerHost host)
+    {
+        using var client = new HttpClient { Timeout = ProbeTime };
+        try
+        {
+            client.GetAsync(host.BaseAddress + WarmUpPath).GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            Log.Warning("Local server warm-up found no answer: " + e.Message);
         }
     }
 

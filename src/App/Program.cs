@@ -18,16 +18,28 @@ if (options.Help)
     return 0;
 }
 
+StartupTiming? timing = options.StartupTime ? new StartupTiming() : null;
+timing?.Mark("main");
 string resourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
-Bramble.LocalServer.LocalServerHost? localServer = LocalServerStart.IfNeeded();
+
+// The local servers start beside the window and the first scene, which need nothing of them; the frames, whose
+// requests do, wait for them. The settings are read here first, so both threads see the same ones.
+_ = Bramble.Game.Framework.Config.GameSettings.Current;
+Task<Bramble.LocalServer.LocalServerHost?> localServer = Task.Run(() => LocalServerStart.IfNeeded());
+void WaitForLocalServer()
+{
+    localServer.Wait();
+    timing?.Mark("local-server");
+}
+
 try
 {
     if (options.Headless)
     {
-        return HeadlessRun.Run(options, resourcesRoot);
+        return HeadlessRun.Run(options, resourcesRoot, WaitForLocalServer);
     }
 
-    return WindowRun.Run(options, resourcesRoot);
+    return WindowRun.Run(options, resourcesRoot, WaitForLocalServer, timing);
 }
 catch (Bramble.RaylibBackend.WindowUnavailableException e)
 {
@@ -36,5 +48,5 @@ catch (Bramble.RaylibBackend.WindowUnavailableException e)
 }
 finally
 {
-    localServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    localServer.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

@@ -11,16 +11,20 @@ namespace Bramble.App;
 /// <summary>The game in its window: desktop services, the Raylib backend, the engine, the first scene, the frame loop.</summary>
 public static class WindowRun
 {
-    public static int Run(AppOptions options, string resourcesRoot)
+    /// <param name="beforeFrames">Runs once the first scene is there, before its first frame.</param>
+    public static int Run(AppOptions options, string resourcesRoot, Action? beforeFrames = null, StartupTiming? timing = null)
     {
         PlatformServices services = PlatformServices.ForDesktop();
         PlatformServices.Current = services;
         using var backend = new WindowBackend(resourcesRoot, services);
+        timing?.Mark("window");
         IPlatformBackend platform = options.Taps.Count > 0 ? new ScriptedTapBackend(backend, options.Taps) : backend;
         using var engine = new EngineCore(resourcesRoot, TimeProvider.System, platform);
         try
         {
+            timing?.Watch(engine.Scenes);
             Start(engine, options, resourcesRoot);
+            beforeFrames?.Invoke();
             FrameLog? log = options.FrameLogPath is null ? null : new FrameLog(options.Frames ?? 1024);
             for (int frame = 1; !backend.QuitRequested && (options.Frames is not { } last || frame <= last); frame++)
             {
@@ -33,6 +37,12 @@ public static class WindowRun
                 engine.RunFrame();
                 double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 log?.Add(total - backend.LastPresentMilliseconds, backend.LastBuildMilliseconds, backend.LastRenderMilliseconds, backend.LastSwapMilliseconds, backend.LastCommandCount, backend.LastTextureSwitches);
+                timing?.FramePresented(engine.Scenes);
+                if (timing is { Interactive: true })
+                {
+                    break;
+                }
+
                 backend.WaitForNextFrame(engine);
             }
 

@@ -90,8 +90,9 @@ public sealed class LoginManager : Singleton<LoginManager>
             UserManager.Instance.Uid = record.uid ?? "";
             callback?.Invoke(true);
         }
-        catch (Exception e) when (e is NetworkException or KivLoginException or OperationCanceledException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the caller hears of it: the start-up screen shows its buttons again.
             Log.Warning("External-account login failed: " + e.Message);
             callback?.Invoke(false);
         }
@@ -140,8 +141,9 @@ public sealed class LoginManager : Singleton<LoginManager>
                     break;
             }
         }
-        catch (Exception e) when (e is NetworkException or KivLoginException or OperationCanceledException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the caller hears of it and hides its busy overlay.
             Log.Warning("Binding failed: " + e.Message);
             callback?.Invoke(false);
         }
@@ -189,7 +191,7 @@ public sealed class LoginManager : Singleton<LoginManager>
             ClearLoginEnum();
             callback?.Invoke(true);
         }
-        catch (NetworkException e)
+        catch (Exception e)
         {
             Log.Warning("Account deletion failed: " + e.Message);
             callback?.Invoke(false);

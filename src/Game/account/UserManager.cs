@@ -2,6 +2,7 @@ using Bramble.Engine;
 using Bramble.Engine.Assets;
 using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
+using Bramble.Game.Meta;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Start;
@@ -23,6 +24,7 @@ public sealed class UserManager : Singleton<UserManager>
     public const string AppPackage = "com.kivworks.game.bramblewardens";
     public const string MarketPackage = "com.android.vending";
     public const string AppVersionTerm = "Error/AppVersion";
+    public const string RankDaysTerm = "Rank/days";
 
     /// <summary>The store page opened by the update tip; a setting in the full build, fixed for the desktop one.</summary>
     public const string StoreDetailsAddress = "https://play.google.com/store/apps/details?id=";
@@ -145,6 +147,11 @@ public sealed class UserManager : Singleton<UserManager>
 
             userInfo = record;
             Uid = record.uid ?? "";
+            if (AdsInfoManager.Instance.AdsInfo.AdsNumber != record.AdsNumber)
+            {
+                AdsInfoManager.Instance.UpdateAdsInfo(info => info.AdsNumber = record.AdsNumber);
+            }
+
             callback?.Invoke(true);
         }
         catch (NetworkException e)
@@ -241,6 +248,23 @@ public sealed class UserManager : Singleton<UserManager>
         }
     }
 
+    /// <summary>Redeems a gift code: the reward, or none when the server gave nothing or refused (with its toast).</summary>
+    public void ReqCDKEYInfo(string cdkey, Action<UserReward?>? callback) => Detached.Run(ReqCDKEYInfoAsync(cdkey, callback), nameof(ReqCDKEYInfo));
+
+    private static async Task ReqCDKEYInfoAsync(string cdkey, Action<UserReward?>? callback)
+    {
+        try
+        {
+            callback?.Invoke(await NetworkClient.ReqCDKEYInfo(cdkey));
+        }
+        catch (NetworkException e)
+        {
+            Log.Warning("Gift code not redeemed: " + e.Message);
+            callback?.Invoke(null);
+            KivToast.ShowCenter(e.GetToastMessage());
+        }
+    }
+
     /// <summary>The cached season end at once, else a fetch that calls back only on success.</summary>
     public void GetRankEndTimestamp(Action<long>? callback)
     {
@@ -258,6 +282,33 @@ public sealed class UserManager : Singleton<UserManager>
             }
         });
     }
+
+    /// <summary>
+    /// The season's time left as "Rank/days" with whole days and hours; under an hour left shows one hour, an end
+    /// passed shows none. An end time that names no moment counts as passed.
+    /// </summary>
+    public void GetRankEndDurationText(Action<string>? callBack) => GetRankEndTimestamp(end =>
+    {
+        TimeSpan left = TimeSpan.Zero;
+        if (DateUtility.IsTimestamp(end))
+        {
+            left = DateUtility.GetNow2EndTimeSpan(end);
+        }
+        else
+        {
+            Log.Warning("Season end " + end.ToString(System.Globalization.CultureInfo.InvariantCulture) + " names no moment; shown as ended");
+        }
+
+        int days = 0;
+        int hours = 0;
+        if (left.TotalSeconds > 0)
+        {
+            days = left.Days;
+            hours = days == 0 && left.Hours == 0 ? 1 : left.Hours;
+        }
+
+        callBack?.Invoke(RankDaysTerm.LocalizationFormat(days, hours));
+    });
 
     /// <summary>Applies a caller's change to the held profile and tells the listeners, also without a change.</summary>
     public void UpdateUserInfo(Action<UserInformation>? userInfoCall)
@@ -280,7 +331,7 @@ public sealed class UserManager : Singleton<UserManager>
         MulticastProxy.Instance.Send(NotifyConstants.UpdateUserAvatarInfo, avatarId);
     }
 
-    /// <summary>Applies a caller's change to the held profile and tells the listeners of the monthly card <paramref name="monthType"/>.</summary>
+    /// <summary>A change of the purchase state (a monthly card of <paramref name="monthType"/>, say), announced with its type.</summary>
     public void UpdateInPurchaseInfo(int monthType, Action<UserInformation>? userInfoCall)
     {
         if (userInfoCall is not null && userInfo is not null)
@@ -291,7 +342,7 @@ public sealed class UserManager : Singleton<UserManager>
         MulticastProxy.Instance.Send(NotifyConstants.UpdateInPurchaseInfo, monthType);
     }
 
-    /// <summary>Applies a caller's change to the held profile and tells the listeners of the pass tier <paramref name="Type"/>.</summary>
+    /// <summary>A change of the courage pass's purchase, announced with its type.</summary>
     public void UpdateCourageBoxPurchaseInfo(int Type, Action<UserInformation>? userInfoCall)
     {
         if (userInfoCall is not null && userInfo is not null)

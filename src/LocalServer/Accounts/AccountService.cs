@@ -33,7 +33,7 @@ public sealed class AccountService
     private readonly LocalServerOptions options;
     private readonly IGameStore store;
     private readonly ConcurrentDictionary<string, DateTimeOffset> requestTokens = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, (string Provider, string ExternalId, DateTimeOffset Expiry)> forceTokens = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (string OpenId, string Provider, string ExternalId, DateTimeOffset Expiry)> forceTokens = new(StringComparer.Ordinal);
 
     public AccountService(LocalServerOptions options, IGameStore store)
     {
@@ -235,7 +235,7 @@ public sealed class AccountService
         if (owner is not null && owner != openid)
         {
             string token = Random(16);
-            forceTokens[token] = (provider, external, Now + RequestTokenLifetime);
+            forceTokens[token] = (openid, provider, external, Now + RequestTokenLifetime);
             return Envelope(AlreadyBound, "Already bound to another account", new Dictionary<string, object?> { ["requestToken"] = token });
         }
 
@@ -257,7 +257,8 @@ public sealed class AccountService
             return Failure(BadClient, "Client not accepted");
         }
 
-        if (!forceTokens.TryRemove(request["request_token"], out var pending) || pending.Expiry <= Now)
+        // The token was handed to the account whose binding was refused; no other account may take the binding with it.
+        if (!forceTokens.TryRemove(request["request_token"], out var pending) || pending.Expiry <= Now || pending.OpenId != openid)
         {
             return Failure(BadRequest, "Request token not accepted");
         }

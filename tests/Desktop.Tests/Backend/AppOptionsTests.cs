@@ -19,6 +19,7 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--headless", "--bot-match", "-7"]) is { Headless: true, BotMatchSeed: -7, Frames: null });
         Assert.True(AppOptions.Parse(["--headless", "--coop-match", "3"]) is { Headless: true, CoopMatchSeed: 3, BotMatchSeed: null, Frames: null });
         Assert.True(AppOptions.Parse(["--dev-coop"]) is { DevCoop: true, DevBattle: false });
+        Assert.True(AppOptions.Parse(["--startup-time"]) is { StartupTime: true, Frames: null });
     }
 
     [Fact]
@@ -53,6 +54,7 @@ public sealed class AppOptionsTests
     [InlineData("--headless", "--coop-match", "7", "--bot-match", "7")]
     [InlineData("--headless", "--coop-match", "7", "--dev-coop")]
     [InlineData("--dev-battle", "--dev-coop")]
+    [InlineData("--headless", "--frames", "3", "--startup-time")]
     public void AMistakeIsRefusedWithAReason(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));

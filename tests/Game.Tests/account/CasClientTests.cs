@@ -96,7 +96,9 @@ public sealed class CasClientTests : IDisposable
         string info = await KivLoginFramework.Bind(LoginEnum.Google, force: true);
         RecordedRequest force = Assert.Single(scope.Sent("/api/third/force_binding"));
         Assert.Equal(["access_token", "client_id", "request_token", "openid"], force.Query.Split('&').Select(p => p.Split('=')[0]));
-        Assert.Contains("\"google\"", info, StringComparison.Ordinal);
+        KivLoginUserInfo account = KivLoginUserInfo.FromReply(info)!;
+        Assert.Equal("google", account.BindVoMap!.Google!.Provider);
+        Assert.Equal(CasClientSdk.KivToken!.OpenId, account.Openid);
         Assert.NotEqual(first, CasClientSdk.KivToken!.OpenId);
     }
 
@@ -110,6 +112,10 @@ public sealed class CasClientTests : IDisposable
 
         scope.Proxy.Reply = r => r.Path == "/api/user_info" ? LoopbackProxy.Answer("{\"code\": 0, \"msg\": oops") : null;
         Assert.Equal(KivLoginException.UnreadableReply, (await Assert.ThrowsAsync<KivLoginException>(() => CasClientSdk.GetUserInfo(null))).Code);
+
+        // A user-info record with a field of the wrong type is no record, not a failure of the host reading it.
+        Assert.Null(KivLoginUserInfo.FromReply("""{"code":0,"msg":"ok","data":{"id":"seven"}}"""));
+        Assert.Null(KivLoginUserInfo.FromReply("""{"code":0,"msg":"ok","data":[]}"""));
 
         scope.Proxy.Reply = r => r.Path == "/api/user_info" ? LoopbackProxy.Answer(string.Empty) : null;
         Assert.Equal(KivLoginException.EmptyReply, (await Assert.ThrowsAsync<KivLoginException>(() => CasClientSdk.GetUserInfo(null))).Code);

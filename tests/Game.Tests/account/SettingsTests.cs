@@ -30,6 +30,11 @@ public sealed class SettingsTests : IDisposable
         Assert.True(scope.Shown(View + "/Bg/OptionList/Sound/Switch/Off"));
         Assert.Equal(0, PlatformServices.Current.KeyValues.GetInt(AudioManager.MusicKey, 1));
         Assert.Equal(0, PlatformServices.Current.KeyValues.GetInt(AudioManager.SoundKey, 1));
+
+        // The next start's audio manager reads both switches off from the store.
+        var next = new AudioManager(KivEntry.Instance, KivEntry.ResourceManager.AudioResourceManager);
+        Assert.False(next.MusicStatus);
+        Assert.False(next.SoundStatus);
     }
 
     [Fact]

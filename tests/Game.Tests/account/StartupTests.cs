@@ -117,6 +117,38 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_version_check_shows_its_toast_and_is_tried_again_every_two_seconds_before_any_button()
+    {
+        int refused = 0;
+        scope.Proxy.Reply = r => r.Path.EndsWith("/checkClientVersion", StringComparison.Ordinal) && Interlocked.Increment(ref refused) <= 2
+            ? LoopbackProxy.Answer("""{"c":500,"m":"busy","d":null}""")
+            : null;
+        scope.Game.StartApp();
+        var tries = new List<double>();
+        bool buttonsEarly = false;
+        bool toastSeen = false;
+        scope.StepUntil(() =>
+        {
+            int count = scope.Sent("/checkClientVersion").Count;
+            while (tries.Count < count)
+            {
+                tries.Add(scope.Game.Engine.Clock.GameTime);
+            }
+
+            toastSeen |= ToastWidget.Current is not null;
+            buttonsEarly |= tries.Count < 3 && scope.Shown(VisitorButton);
+            return scope.Shown(VisitorButton);
+        });
+
+        Assert.Equal(3, tries.Count);
+        Assert.InRange(tries[1] - tries[0], 2.0, 3.0);
+        Assert.InRange(tries[2] - tries[1], 2.0, 3.0);
+        Assert.False(buttonsEarly);
+        Assert.True(toastSeen);
+        Assert.Equal(2, scope.Game.Logged(LogLevel.Error).Count(l => l == "Reload GetUserVersionInfo !!!!!!!!!!!!!!!!!"));
+    }
+
+    [Fact]
     public void A_version_answer_without_its_required_update_field_goes_on_to_the_login()
     {
         scope.Proxy.Reply = r => r.Path.EndsWith("/checkClientVersion", StringComparison.Ordinal)
@@ -126,17 +158,20 @@ public sealed class StartupTests : IDisposable
         scope.StepUntil(() => scope.Shown(VisitorButton));
     }
 
-    [Fact]
-    public void A_stored_Google_login_signs_in_with_the_development_provider_at_the_provider_login_route()
+    [Theory]
+    [InlineData("Google", "")]
+    [InlineData("Apple", LoginApple.DevelopmentName)]
+    public void A_stored_provider_login_signs_in_with_the_development_provider_at_the_provider_login_route(string provider, string playerName)
     {
-        PlatformServices.Current.KeyValues.SetString(LoginManager.LoginEnumKey, "Google");
+        PlatformServices.Current.KeyValues.SetString(LoginManager.LoginEnumKey, provider);
         scope.Game.StartApp();
         scope.StepUntil(() => scope.ActiveScene == KivScenes.Guide);
 
         RecordedRequest login = Assert.Single(scope.Sent("/login/v1.0.0/firebase"));
         Assert.Contains("\"token\":\"" + scope.Options.DevelopmentToken + "\"", login.BodyText, StringComparison.Ordinal);
+        Assert.Contains("\"playerName\":\"" + playerName + "\"", login.BodyText, StringComparison.Ordinal);
         Assert.Empty(scope.Sent("/login/v1.0.0/login"));
-        Assert.Equal("Google", scope.Stored(LoginManager.LoginEnumKey));
+        Assert.Equal(provider, scope.Stored(LoginManager.LoginEnumKey));
         Assert.Equal(UserManager.Instance.userInfo!.uid, scope.Stored(UserManager.UidKey));
     }
 
