@@ -72,7 +72,9 @@ public sealed class AppStartupTests : IDisposable
             Assert.Equal(scene, canvas.GameObject.Scene.Name);
         }
 
-        Assert.Empty(game.Logged(LogLevel.Warning));
+        // "LoadScene" starts the version check, which finds no game server in these tests (this one's, or a late
+        // answer to an earlier test's); that is the start-up's business, not a scene's.
+        Assert.DoesNotContain(game.Logged(LogLevel.Warning), line => !line.StartsWith("Version check failed", StringComparison.Ordinal));
         Assert.Empty(game.Logged(LogLevel.Error));
     }
 
