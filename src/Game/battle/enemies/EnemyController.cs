@@ -16,7 +16,7 @@ namespace Bramble.Game.Battle.Enemies;
 /// The enemies of one versus or tutorial board: it makes their views, walks them along the board's path of three
 /// straight lines, hands the ones that reach its end to the board, and answers the board's enemy queries.
 /// </summary>
-public sealed class EnemyController : Behaviour
+public sealed partial class EnemyController : Behaviour
 {
     public const float UpdateTimeInterval = 0.015f;
 

@@ -354,7 +354,7 @@ public sealed partial class TowerController : Behaviour
         return false;
     }
 
-    private TowerView? Place(Transform seat, TowerModel model, bool openDrag, Action<TowerView>? attackAction)
+    private TowerView? Place(Transform seat, TowerModel model, bool openDrag, Action<TowerView>? attackAction, bool animal = true)
     {
         if (TowerManager.Instance.CreateTowerView(seat) is not { } view)
         {
@@ -365,6 +365,12 @@ public sealed partial class TowerController : Behaviour
         view.SetModel(model, openDrag, attackAction);
         PlayingTowerList.Add(view);
         GameDataManager.Instance.UpdateTowerCountByTowerType((int)model.GetTowerType(), IsMe, 1);
+        if (!animal)
+        {
+            SkeletonManager.Instance.PlayAnim(view.Spine, 0, IdleAnimation, true);
+            return view;
+        }
+
         SkeletonManager.Instance.PlayAnim(view.Spine, 0, "appear", false, complete: () =>
         {
             if (view.Spine is { } spine && spine.StartingAnimation != "leftAtk")
