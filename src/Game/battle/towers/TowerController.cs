@@ -19,7 +19,6 @@ public sealed partial class TowerController : Behaviour
     /// <summary>A tower's view is its seat's child at this position; the seat's own decorations come before it.</summary>
     public const int TowerChildIndex = 2;
 
-    private const int SeatSeedOffset = 1080;
     private const int PlacedSeatSeedOffset = 7350;
 
     /// <summary>The seat objects; list index = seat id 0-14.</summary>
@@ -123,7 +122,7 @@ public sealed partial class TowerController : Behaviour
         List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(IsMe) ?? [];
         return team.Count == 0
             ? ((int)TowerType.Unknown).ToString(CultureInfo.InvariantCulture)
-            : team[new SeededRandom(value).Next(0, team.Count)].TypeId.ToString(CultureInfo.InvariantCulture);
+            : team[MatchRules.DrawIndex(value, team.Count)].TypeId.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A free seat drawn from the next running value without advancing it; -1 on a full board.</summary>
@@ -134,14 +133,7 @@ public sealed partial class TowerController : Behaviour
             return -1;
         }
 
-        var random = new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, false) + SeatSeedOffset));
-        int seat;
-        do
-        {
-            seat = random.Next(0, TowerCountMax);
-        }
-        while (IsTaken(seat));
-        return seat;
+        return MatchRules.DrawFreeSeat(GameDataManager.Instance.GetRandomValue(type, IsMe, false), IsTaken);
     }
 
     /// <summary>
@@ -198,7 +190,7 @@ public sealed partial class TowerController : Behaviour
 
     /// <summary>Any seat 0-14, occupied or not, by seeded draw.</summary>
     public int GetRandomSeat(RandomSeedType type) =>
-        new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + SeatSeedOffset)).Next(0, TowerCountMax);
+        new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + MatchRules.SeatSeedOffset)).Next(0, TowerCountMax);
 
     /// <summary>The two towers of a merge, found on their seats: (true, target, moved) when both stand there.</summary>
     public (bool Found, TowerView? Target, TowerView? Moved) CouldComposeTower(int targetSeatId, int moveSeatId)
