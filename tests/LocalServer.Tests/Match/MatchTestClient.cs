@@ -88,6 +88,9 @@ public sealed class MatchTestClient : IDisposable
         return false;
     }
 
+    /// <summary>The next message of any code, or none within <paramref name="within"/>.</summary>
+    public JsonObject? TryNext(TimeSpan within) => _received.TryTake(out var message, within) ? message : null;
+
     /// <summary>Forgets everything received so far.</summary>
     public void Drain()
     {
