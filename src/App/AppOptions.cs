@@ -18,6 +18,10 @@ public sealed record AppOptions
           --tap PATH@FRAME     press the object at PATH (from a scene root) in frame FRAME; may be repeated
           --headless           run without a window or sound (needs --frames, or --bot-match)
           --bot-match SEED     with --headless: play one whole bot match from SEED and print its summary line
+          --match-server HOST:PORT
+                               with --headless and --uid: play one versus match found by that match server
+                               (a bot or another player) and print its summary line
+          --uid UID            the player who asks the match server for a match
           --help               show this text
         """;
 
@@ -42,6 +46,11 @@ public sealed record AppOptions
     /// <summary>The seed of the headless bot match to play; none for an ordinary run.</summary>
     public int? BotMatchSeed { get; init; }
 
+    /// <summary>The match server to play one headless match against, as host and port; none for an ordinary run.</summary>
+    public (string Host, int Port)? MatchServer { get; init; }
+
+    public string? Uid { get; init; }
+
     public bool Help { get; init; }
 
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
@@ -65,6 +74,8 @@ public sealed record AppOptions
                 "--backend-test" => options with { BackendTest = true },
                 "--headless" => options with { Headless = true },
                 "--bot-match" => options with { BotMatchSeed = ParseSeed(ValueOf(args, ref i)) },
+                "--match-server" => options with { MatchServer = ParseAddress(ValueOf(args, ref i)) },
+                "--uid" => options with { Uid = ValueOf(args, ref i) },
                 "--tap" => options with { Taps = [.. options.Taps, ScriptedTap.Parse(ValueOf(args, ref i))] },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option \"{arg}\"."),
@@ -81,7 +92,12 @@ public sealed record AppOptions
             throw new FormatException("--bot-match sets up its own battle; it cannot be used with another start.");
         }
 
-        if (options.Headless && options.Frames is null && options.BotMatchSeed is null && !options.Help)
+        if (options.MatchServer is not null && (!options.Headless || options.Uid is null || options.BotMatchSeed is not null))
+        {
+            throw new FormatException("--match-server plays headless as one player: add --headless and --uid, without --bot-match.");
+        }
+
+        if (options.Headless && options.Frames is null && options.BotMatchSeed is null && options.MatchServer is null && !options.Help)
         {
             throw new FormatException("--headless needs --frames N: without a window nothing would end the run.");
         }
@@ -128,6 +144,14 @@ public sealed record AppOptions
         }
 
         return args[++i];
+    }
+
+    private static (string Host, int Port) ParseAddress(string text)
+    {
+        int colon = text.LastIndexOf(':');
+        return colon > 0 && int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and < 65536
+            ? (text[..colon], port)
+            : throw new FormatException($"--match-server takes HOST:PORT, not \"{text}\".");
     }
 
     private static int ParseSeed(string text) =>

@@ -17,6 +17,8 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--headless", "--frames", "5"]) is { Headless: true, Frames: 5 });
         Assert.True(AppOptions.Parse(["--dev-battle", "--scene", "LoadScene"]) is { DevBattle: true, DevHome: false });
         Assert.True(AppOptions.Parse(["--headless", "--bot-match", "-7"]) is { Headless: true, BotMatchSeed: -7, Frames: null });
+        Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1"]) is
+            { MatchServer: ("127.0.0.1", 4100), Uid: "u1", Frames: null });
     }
 
     [Fact]
@@ -33,6 +35,10 @@ public sealed class AppOptionsTests
     [InlineData("--tap", "@12")]
     [InlineData("--headless", "--frames", "3", "--tap", "Canvas/Btn@2")]
     [InlineData("--frames")]
+    [InlineData("--match-server", "127.0.0.1:4100", "--uid", "u1")]
+    [InlineData("--headless", "--match-server", "127.0.0.1:4100")]
+    [InlineData("--headless", "--match-server", "127.0.0.1", "--uid", "u1")]
+    [InlineData("--headless", "--match-server", "127.0.0.1:70000", "--uid", "u1")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "1e3")]

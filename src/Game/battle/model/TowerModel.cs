@@ -66,7 +66,7 @@ public sealed class TowerModel
     public int CalculateHarm(EnemyModel enemy) => Towers.TowerManager.Instance.CalculateHarm(enemy, this);
 
     /// <summary>Whether this tower and <paramref name="other"/> may merge, decided by the other's hero.</summary>
-    public bool IsSameGradeAndID(TowerModel other) => other._towerType switch
+    public bool IsSameGradeAndID(TowerModel other) => other.GetTowerType() switch
     {
         TowerType.FacelessKnight or TowerType.GoldChef => Grade == other.Grade && other.Grade < MaxGrade,
         TowerType.Explorer or TowerType.Joker => Grade == other.Grade,
