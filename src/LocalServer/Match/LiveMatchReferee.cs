@@ -15,6 +15,9 @@ internal sealed class LiveMatchReferee(
     private const int JokerChangeMark = (int)TowerType.Joker;
     private const string CopySuffix = "_c";
 
+    // When each SilverCoinMiner earns next, by its tower's id.
+    private readonly Dictionary<string, DateTime> _minerDue = new(StringComparer.Ordinal);
+
     /// <summary>Handles one board message of a live match; false when the code is none of the referee's.</summary>
     public bool Handle(MatchSide sender, string code, JsonObject? body)
     {
@@ -49,6 +52,40 @@ internal sealed class LiveMatchReferee(
                 return true;
             default:
                 return false;
+        }
+    }
+
+    /// <summary>The SilverCoinMiners earn on the server's clock, each after its own interval from when it took its seat.</summary>
+    public void Tick(DateTime now)
+    {
+        var standing = new HashSet<string>(StringComparer.Ordinal);
+        foreach (MatchSide side in room.Sides)
+        {
+            foreach (TowerModel miner in side.Seats.Values.Where(t => t.GetTowerType() == TowerType.SilverCoinMiner).ToList())
+            {
+                standing.Add(miner.TowerId);
+                var interval = TimeSpan.FromSeconds(Math.Max(miner.GetSilverCoinProductInterval(), 0.1f));
+                if (!_minerDue.TryGetValue(miner.TowerId, out DateTime due))
+                {
+                    _minerDue[miner.TowerId] = now + interval;
+                    continue;
+                }
+
+                if (now < due)
+                {
+                    continue;
+                }
+
+                _minerDue[miner.TowerId] = now + interval;
+                side.Coins += miner.GetSilverCoin();
+                Both(side, "730", _ => new JsonObject { ["uid"] = side.Uid, ["targetSeatId"] = miner.SeatId, ["moveSeatId"] = -1 });
+                Coins(side);
+            }
+        }
+
+        foreach (string gone in _minerDue.Keys.Where(id => !standing.Contains(id)).ToList())
+        {
+            _minerDue.Remove(gone);
         }
     }
 

@@ -82,6 +82,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 StartMatch(player.WaitingCode!, [player], isBot: true);
             }
 
+            foreach (var room in _players.Values.Select(p => p.Room).OfType<MatchRoom>().Where(r => r is { Started: true, Over: false }).Distinct().ToList())
+            {
+                room.Referee?.Tick(now);
+            }
+
             foreach (var player in _players.Values)
             {
                 if (player.Connection is { IsClosed: false } connection)
