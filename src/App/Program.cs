@@ -19,7 +19,8 @@ if (options.Help)
 }
 
 string resourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
-Bramble.LocalServer.LocalServerHost? localServer = LocalServerStart.IfNeeded();
+// A match against a given match server needs no local servers; several such players run side by side.
+Bramble.LocalServer.LocalServerHost? localServer = options.MatchServer is null ? LocalServerStart.IfNeeded() : null;
 try
 {
     if (options.Headless)
