@@ -10,13 +10,16 @@ namespace Bramble.LocalServer.Match;
 /// hits, skill chances) are taken only from the client whose board it is.
 /// </summary>
 internal sealed class LiveMatchReferee(
-    MatchRoom room, Action<MatchPlayer, string, string, JsonObject> send, Action<MatchPlayer> win, Action<string> log)
+    MatchRoom room, Action<MatchPlayer, string, string, JsonObject> send, Action<MatchPlayer> win, Action<string> log, Random chance)
 {
     private const int JokerChangeMark = (int)TowerType.Joker;
     private const string CopySuffix = "_c";
 
     // When each SilverCoinMiner earns next, by its tower's id.
     private readonly Dictionary<string, DateTime> _minerDue = new(StringComparer.Ordinal);
+
+    // The ShadowAssassins whose merge earned a strike not yet reported, by side and the merge's seat.
+    private readonly Dictionary<(MatchSide, int), TowerModel> _strikes = [];
 
     /// <summary>Handles one board message of a live match; false when the code is none of the referee's.</summary>
     public bool Handle(MatchSide sender, string code, JsonObject? body)
@@ -40,6 +43,9 @@ internal sealed class LiveMatchReferee(
                 return true;
             case "721":
                 EnemyDeath(sender, body);
+                return true;
+            case "731":
+                ShadowAssassinSkill(sender, Number(body, "mySeatId"), Number(body, "rivalSeatId"));
                 return true;
             case "732":
                 RogueSkill(sender, body);
@@ -139,6 +145,11 @@ internal sealed class LiveMatchReferee(
             side.Coins += target.Grade * target.GetSilverCoin();
         }
 
+        if (targetType == TowerType.ShadowAssassin)
+        {
+            _strikes[(side, target.SeatId)] = target;
+        }
+
         int hero = movedType == TowerType.GoldChef ? (int)targetType : side.DrawHero(RandomSeedType.ComposeTower);
         int grade = target.Grade + 1;
         side.Seats.Remove(moved.SeatId);
@@ -208,6 +219,31 @@ internal sealed class LiveMatchReferee(
 
         Both(side, "706", _ => new JsonObject { ["heroId"] = type, ["starLevel"] = entry.Star, ["nextCoin"] = side.NextPrice });
         Coins(side);
+    }
+
+    /// <summary>
+    /// The strike a ShadowAssassin's merge earned, on the seat the owner's client drew: the server rolls the critical
+    /// strike, lowers that tower on its copy of the other side (removing it below grade 1) and tells both clients.
+    /// </summary>
+    private void ShadowAssassinSkill(MatchSide side, int? mySeatId, int? rivalSeatId)
+    {
+        MatchSide rival = Rival(side);
+        if (mySeatId is not { } mine || !_strikes.Remove((side, mine), out TowerModel? assassin)
+            || rivalSeatId is not { } seat || !rival.Seats.TryGetValue(seat, out TowerModel? struck))
+        {
+            Refuse(side, "731", "no strike was earned there");
+            return;
+        }
+
+        bool critical = chance.NextDouble() < assassin.GetAssassinationProbability();
+        int grade = struck.Grade - (critical ? 2 : 1);
+        rival.Seats.Remove(seat);
+        if (grade > 0)
+        {
+            rival.Seats[seat] = rival.Tower((int)struck.GetTowerType(), grade, seat);
+        }
+
+        Both(side, "731", _ => new JsonObject { ["mySeatId"] = mine, ["rivalSeatId"] = seat, ["critical"] = critical ? 1 : 0 });
     }
 
     /// <summary>A kill on the reporter's own board: its coins, the other client told, and a wave enemy's copy sent across.</summary>

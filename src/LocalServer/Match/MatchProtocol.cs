@@ -13,12 +13,15 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private static readonly HashSet<string> MatchingCodes = new(StringComparer.Ordinal) { "700", "740", "741", "742", "751" };
 
     /// <summary>Reports of one board that the other side only draws; the server passes them on as they are.</summary>
-    private static readonly HashSet<string> Relayed = new(StringComparer.Ordinal) { "722", "731", "803" };
+    private static readonly HashSet<string> Relayed = new(StringComparer.Ordinal) { "722", "803" };
 
     private readonly object _gate = new();
     private readonly Dictionary<string, MatchPlayer> _players = new(StringComparer.Ordinal);
     private readonly List<MatchPlayer> _waiting = [];
     private readonly MatchFoundBuilder _builder = new(new Random(options.Seed));
+
+    // The chances the server rolls itself in live matches (a ShadowAssassin's critical strike).
+    private readonly Random _chance = new(options.Seed);
     private int _nextPlayerId = 1000;
 
     public void OnText(MatchConnection connection, string text)
@@ -296,7 +299,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             }
 
             room.Referee = new LiveMatchReferee(
-                room, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), winner => EndMatch(room, winner), options.Log);
+                room, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), winner => EndMatch(room, winner), options.Log, _chance);
         }
 
         for (int i = 0; i < players.Length; i++)

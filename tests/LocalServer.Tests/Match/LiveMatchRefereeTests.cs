@@ -10,6 +10,7 @@ public sealed class LiveMatchRefereeTests
     private readonly List<(string To, string Code, string About, JsonObject Body)> _sent = [];
     private readonly List<string> _log = [];
     private readonly MatchSide _me;
+    private readonly MatchSide _rival;
     private readonly LiveMatchReferee _referee;
     private string? _winner;
 
@@ -19,8 +20,9 @@ public sealed class LiveMatchRefereeTests
         var room = new MatchRoom("700", [a, b], isBot: false);
         _me = new MatchSide(a, Team(TowerType.SilverCoinMiner, TowerType.Priest), 100);
         room.Sides.Add(_me);
-        room.Sides.Add(new MatchSide(b, Team(TowerType.Sniper), 100));
-        _referee = new LiveMatchReferee(room, (to, code, about, body) => _sent.Add((to.Uid, code, about, body)), w => _winner = w.Uid, _log.Add);
+        _rival = new MatchSide(b, Team(TowerType.Sniper), 100);
+        room.Sides.Add(_rival);
+        _referee = new LiveMatchReferee(room, (to, code, about, body) => _sent.Add((to.Uid, code, about, body)), w => _winner = w.Uid, _log.Add, new Random(3));
     }
 
     private static PlayerTeamInfo Team(params TowerType[] heroes) => new()
@@ -85,6 +87,23 @@ public sealed class LiveMatchRefereeTests
         Assert.Equal(0, LastCoins);
         Assert.Equal(4, _me.Seats.Values.Single().Star);
         Assert.Single(_log);
+    }
+
+    [Fact]
+    public void AShadowAssassinsMergeEarnsOneStrike_WhichLowersTheStruckTowerOnTheServersCopyToo()
+    {
+        Seat(TowerType.ShadowAssassin, 1, 2);
+        Seat(TowerType.ShadowAssassin, 1, 3);
+        _rival.Seats[6] = _rival.Tower((int)TowerType.Sniper, 1, 6);
+        _referee.Handle(_me, "731", new JsonObject { ["mySeatId"] = 2, ["rivalSeatId"] = 6 });
+        Ask("704", 2, 3);
+        _referee.Handle(_me, "731", new JsonObject { ["mySeatId"] = 2, ["rivalSeatId"] = 6 });
+        _referee.Handle(_me, "731", new JsonObject { ["mySeatId"] = 2, ["rivalSeatId"] = 6 });
+
+        var strike = JsonNode.Parse(Announced("731").Single())!;
+        Assert.Equal((2, 6), ((int)strike["mySeatId"]!, (int)strike["rivalSeatId"]!));
+        Assert.False(_rival.Seats.ContainsKey(6));
+        Assert.Equal(2, _log.Count);
     }
 
     [Fact]
