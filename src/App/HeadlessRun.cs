@@ -9,7 +9,7 @@ namespace Bramble.App;
 public static class HeadlessRun
 {
     /// <summary>A match against a match server is given up after this much wall time.</summary>
-    public static readonly TimeSpan MatchWallLimit = TimeSpan.FromMinutes(5);
+    public static readonly TimeSpan MatchWallLimit = TimeSpan.FromMinutes(3);
 
     public static int Run(AppOptions options, string resourcesRoot)
     {

@@ -31,7 +31,7 @@ public sealed record MatchServerResult(bool Finished, bool Live, int Rounds, str
 /// </summary>
 public static class MatchServerRunner
 {
-    public const double DefaultSpeed = 20;
+    public const double DefaultSpeed = 10;
 
     public static MatchServerResult Run(string resourcesRoot, string host, int port, string uid, TimeSpan wallLimit, double speed = DefaultSpeed)
     {

@@ -9,6 +9,7 @@ namespace Bramble.Desktop.Tests.Match;
 /// </summary>
 public sealed class HeadlessMatchProcessTests : IDisposable
 {
+    // Longer than the game's own limit on a match, so a stalled match still prints its summary.
     private static readonly TimeSpan ProcessLimit = TimeSpan.FromMinutes(4);
 
     private readonly List<string> _serverLog = [];
@@ -41,10 +42,10 @@ public sealed class HeadlessMatchProcessTests : IDisposable
         Task<Summary> b = Play("bob");
         Summary[] both = await Task.WhenAll(a, b);
 
-        Assert.All(both, s => Assert.Equal(("1", 0), (s.Fields["live"], s.ExitCode)));
+        Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), string.Join("\n", both.AsEnumerable()));
         Assert.NotEqual("none", both[0].Fields["winner"]);
         Assert.Equal(both[0].Fields["winner"], both[1].Fields["winner"]);
-        Assert.Equal(both[0].Fields["digest"], both[1].Fields["digest"]);
+        Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], string.Join("\n", both.AsEnumerable()));
     }
 
     [Fact]
@@ -77,8 +78,12 @@ public sealed class HeadlessMatchProcessTests : IDisposable
 
         string line = output.Result.Split('\n').LastOrDefault(l => l.StartsWith("live=", StringComparison.Ordinal))
             ?? throw new InvalidOperationException(uid + " printed no summary: " + output.Result + errors.Result);
-        return new Summary(process.ExitCode, line.Trim().Split(' ').Select(f => f.Split('=', 2)).ToDictionary(p => p[0], p => p[1]));
+        return new Summary(process.ExitCode, line.Trim().Split(' ').Select(f => f.Split('=', 2)).ToDictionary(p => p[0], p => p[1]), output.Result);
     });
 
-    private sealed record Summary(int ExitCode, Dictionary<string, string> Fields);
+    /// <summary>The summary line's fields, with everything the game printed for a failure's message.</summary>
+    private sealed record Summary(int ExitCode, Dictionary<string, string> Fields, string Output)
+    {
+        public override string ToString() => Output;
+    }
 }

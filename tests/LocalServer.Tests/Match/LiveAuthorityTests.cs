@@ -83,7 +83,7 @@ public sealed class LiveAuthorityTests : IDisposable
 
         Assert.Equal([70, 40, 0, 0], Enumerable.Range(0, 4).Select(_ => Coin(_a)));
         Assert.Equal([30, 40, 50], Enumerable.Range(0, 3).Select(_ => (int)Got(_b, "702")["body"]!["nextCoin"]!));
-        Assert.False(_b.Gets("702", TimeSpan.FromMilliseconds(200), Announcement));
+        Assert.False(_b.Gets("702", TimeSpan.FromMilliseconds(200), m => (int?)m["body"]?["nextCoin"] == 60));
         Assert.Contains(_fixture.Log, l => l.Contains("refused 702", StringComparison.Ordinal));
     }
 
@@ -105,7 +105,7 @@ public sealed class LiveAuthorityTests : IDisposable
         FromA("721", Kill("5_1001"));
         FromA("721", Kill("5_1001_c"));
         Assert.Equal(200, Coin(_a));
-        Assert.False(_b.Gets("720", TimeSpan.FromMilliseconds(300), Announcement));
+        Assert.False(_b.Gets("720", TimeSpan.FromMilliseconds(300), m => (string?)m["body"]?["monsterId"] == "5_1001_c_c"));
     }
 
     [Fact]

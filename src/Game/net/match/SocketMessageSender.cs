@@ -148,6 +148,12 @@ public sealed class SocketMessageSender(SocketClient client)
 
     public bool Send(New_SocketParamSort message) => client.Send(message.GetParamData());
 
+    /// <summary>
+    /// Sends every unconfirmed message again, as a new connection must: one lost while the connection was down would
+    /// otherwise wait for the next board action, which may never come (a round state both players wait on).
+    /// </summary>
+    public bool ResendCache() => State.Cache.Count > 0 && client.Send(State.Cache.GetSendParamJson());
+
     /// <summary>Numbers the message, caches it and sends the whole cache, oldest first.</summary>
     public bool SendCached(New_SocketParamSort message)
     {
