@@ -249,7 +249,7 @@ internal sealed class LiveMatchReferee(
     /// <summary>A kill on the reporter's own board: its coins, the other client told, and a wave enemy's copy sent across.</summary>
     private void EnemyDeath(MatchSide reporter, JsonObject? body)
     {
-        if (OwnBoardReport(reporter, body, "721") is not { } id || !reporter.Killed.Add(id))
+        if (OwnBoardReport(body) is not { } id || !reporter.Killed.Add(id))
         {
             return;
         }
@@ -275,7 +275,7 @@ internal sealed class LiveMatchReferee(
     /// <summary>An enemy reached the end of the reporter's own path: the server's hearts of that side, and the end at 0.</summary>
     private void AttackPlayer(MatchSide reporter, JsonObject? body)
     {
-        if (OwnBoardReport(reporter, body, "712") is not { } id || !reporter.Hurt.Add(id))
+        if (OwnBoardReport(body) is not { } id || !reporter.Hurt.Add(id))
         {
             return;
         }
@@ -312,7 +312,7 @@ internal sealed class LiveMatchReferee(
     /// <summary>An on-hit skill the owner's client rolled: answered to both with the value of the hero on that seat.</summary>
     private void TowerAttackUseSkill(MatchSide reporter, JsonObject? body)
     {
-        if (OwnBoardReport(reporter, body, "733") is null || SkillTower(reporter, body, "733") is not { } tower)
+        if (OwnBoardReport(body) is null || SkillTower(reporter, body, "733") is not { } tower)
         {
             return;
         }
@@ -359,7 +359,7 @@ internal sealed class LiveMatchReferee(
     }
 
     /// <summary>The enemy id of a report about the reporter's own board; reports about the other board are the other client's to make.</summary>
-    private static string? OwnBoardReport(MatchSide reporter, JsonObject? body, string code) =>
+    private static string? OwnBoardReport(JsonObject? body) =>
         Number(body, "isMe") == 1 && Text(body, "monsterId") is { Length: > 0 } id ? id : null;
 
     private (TowerModel Target, TowerModel Moved)? Pair(MatchSide side, int? targetSeatId, int? moveSeatId) =>
