@@ -1,3 +1,4 @@
+using Bramble.Engine;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -22,7 +23,7 @@ public sealed partial class TowerController
     /// </summary>
     public TowerModel? New_CreateTower(New_CreateTowerInfo info, Action<TowerView>? attackAction, bool openDrag, bool animal)
     {
-        if (info.MoveTowerType <= 0 && TowersFull())
+        if (!IsPlaceable(info.TowerId, info.TowerGrade) || (info.MoveTowerType <= 0 && TowersFull()))
         {
             return null;
         }
@@ -67,7 +68,7 @@ public sealed partial class TowerController
     public TowerModel? New_ComposeTower(New_ComposeTowerInfo info, Action<TowerView>? attackAction)
     {
         if (GetTowerViewBySeatId(info.TargetSeatId) is not { } target || GetTowerViewBySeatId(info.MoveSeatId) is not { } moved
-            || target == moved)
+            || target == moved || !IsPlaceable(info.TowerId, info.TowerGrade))
         {
             return null;
         }
@@ -146,7 +147,13 @@ public sealed partial class TowerController
     /// </summary>
     public void New_SyncTowerData(List<New_CreateTowerInfo>? towerInfos)
     {
-        List<New_CreateTowerInfo> infos = towerInfos ?? [];
+        // A record without this side's list says nothing about the board; an empty list empties it.
+        if (towerInfos is null)
+        {
+            return;
+        }
+
+        List<New_CreateTowerInfo> infos = towerInfos.FindAll(static i => i is not null);
         if (!BoardDiffers(infos))
         {
             return;
@@ -166,6 +173,18 @@ public sealed partial class TowerController
         {
             GamePanelManager.Instance.FightVc(IsMe)?.New_CreateTower(info, false);
         }
+    }
+
+    // A record naming no hero, or a grade no tower can have, is the peer's fault: it is logged and placed nowhere.
+    private static bool IsPlaceable(int heroId, int grade)
+    {
+        if (heroId != (int)TowerType.Unknown && Enum.IsDefined((TowerType)heroId) && grade is >= 1 and <= TowerModel.MaxGrade)
+        {
+            return true;
+        }
+
+        Log.Warning("[Socket] a tower of hero " + heroId + " at grade " + grade + " cannot be placed");
+        return false;
     }
 
     private bool BoardDiffers(List<New_CreateTowerInfo> infos)

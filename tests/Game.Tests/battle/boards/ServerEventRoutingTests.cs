@@ -202,6 +202,33 @@ public sealed class ServerEventRoutingTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("702", """{"targetSeatId":99,"heroId":2}""")]
+    [InlineData("702", """{"targetSeatId":-1,"heroId":2}""")]
+    [InlineData("702", """{"targetSeatId":3,"heroId":9999,"heroLevel":-3}""")]
+    [InlineData("704", """{"targetSeatId":3,"moveSeatId":3,"heroId":2,"heroLevel":2}""")]
+    [InlineData("705", """{"targetSeatId":-7,"moveSeatId":40}""")]
+    [InlineData("706", """{"heroId":9999,"starLevel":99}""")]
+    [InlineData("733", """{"monsterId":null,"seatId":-1,"heroId":3,"isMe":1}""")]
+    [InlineData("734", """{"monsters":null,"seatId":3,"isMe":1}""")]
+    [InlineData("802", """{"myHeroSeat":null,"rivalHeroSeat":[null]}""")]
+    public void NonsenseFromTheServer_ChangesNoBoardAndRaisesNothing(string code, string body)
+    {
+        var errors = new List<string>();
+        Log.Sink = (level, message) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        };
+        _s.Tower(TowerType.Sniper, 3);
+        Receive(code, Me, body);
+        _s.Boards.Step(3);
+        Assert.Empty(errors);
+        Assert.Equal("3:2/1/0", Seats(Board(true)));
+    }
+
     [Fact]
     public void AfterTheBattleSceneIsGone_NoEventReachesABoard()
     {
