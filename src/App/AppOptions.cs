@@ -20,6 +20,10 @@ public sealed record AppOptions
           --headless           run without a window or sound (needs --frames, --bot-match or --coop-match)
           --bot-match SEED     with --headless: play one whole bot match from SEED and print its summary line
           --coop-match SEED    with --headless: play one whole co-op match with the computer partner from SEED and print its summary line
+          --match-server HOST:PORT
+                               with --headless and --uid: play one versus match found by that match server
+                               (a bot or another player) and print its summary line
+          --uid UID            the player who asks the match server for a match
           --help               show this text
         """;
 
@@ -50,6 +54,11 @@ public sealed record AppOptions
 
     public bool DevCoop { get; init; }
 
+    /// <summary>The match server to play one headless match against, as host and port; none for an ordinary run.</summary>
+    public (string Host, int Port)? MatchServer { get; init; }
+
+    public string? Uid { get; init; }
+
     public bool Help { get; init; }
 
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
@@ -75,6 +84,8 @@ public sealed record AppOptions
                 "--bot-match" => options with { BotMatchSeed = ParseSeed(arg, ValueOf(args, ref i)) },
                 "--coop-match" => options with { CoopMatchSeed = ParseSeed(arg, ValueOf(args, ref i)) },
                 "--dev-coop" => options with { DevCoop = true },
+                "--match-server" => options with { MatchServer = ParseAddress(ValueOf(args, ref i)) },
+                "--uid" => options with { Uid = ValueOf(args, ref i) },
                 "--tap" => options with { Taps = [.. options.Taps, ScriptedTap.Parse(ValueOf(args, ref i))] },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option \"{arg}\"."),
@@ -99,7 +110,12 @@ public sealed record AppOptions
             throw new FormatException("--dev-battle and --dev-coop each start a battle of their own; choose one.");
         }
 
-        if (options.Headless && options.Frames is null && options.BotMatchSeed is null && options.CoopMatchSeed is null && !options.Help)
+        if (options.MatchServer is not null && (!options.Headless || options.Uid is null || options.BotMatchSeed is not null || options.CoopMatchSeed is not null))
+        {
+            throw new FormatException("--match-server plays headless as one player: add --headless and --uid, without --bot-match or --coop-match.");
+        }
+
+        if (options.Headless && options.Frames is null && options.BotMatchSeed is null && options.CoopMatchSeed is null && options.MatchServer is null && !options.Help)
         {
             throw new FormatException("--headless needs --frames N: without a window nothing would end the run.");
         }
@@ -141,6 +157,14 @@ public sealed record AppOptions
         }
 
         return args[++i];
+    }
+
+    private static (string Host, int Port) ParseAddress(string text)
+    {
+        int colon = text.LastIndexOf(':');
+        return colon > 0 && int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and < 65536
+            ? (text[..colon], port)
+            : throw new FormatException($"--match-server takes HOST:PORT, not \"{text}\".");
     }
 
     private static int ParseSeed(string option, string text) =>

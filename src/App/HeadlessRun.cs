@@ -9,6 +9,9 @@ namespace Bramble.App;
 /// <summary>The game without a window or sound: services in memory, a manual clock at 1/60 s per frame, as fast as it goes.</summary>
 public static class HeadlessRun
 {
+    /// <summary>A match against a match server is given up after this much wall time.</summary>
+    public static readonly TimeSpan MatchWallLimit = TimeSpan.FromMinutes(3);
+
     /// <param name="beforeFrames">Runs before the first scene's first frame (and before a bot match).</param>
     public static int Run(AppOptions options, string resourcesRoot, Action? beforeFrames = null)
     {
@@ -26,6 +29,14 @@ public static class HeadlessRun
             CooperateMatchResult result = CooperateMatchRunner.Run(resourcesRoot, coopSeed);
             Console.WriteLine(result.Summary);
             return result.Finished ? 0 : 4;
+        }
+
+        if (options.MatchServer is { } server)
+        {
+            MatchServerResult match = MatchServerRunner.Run(resourcesRoot, server.Host, server.Port, options.Uid!, MatchWallLimit);
+            Console.WriteLine(match.Summary);
+            Console.Write(match.BoardText);
+            return match.Finished ? 0 : 4;
         }
 
         using var host = new HeadlessHost(resourcesRoot);

@@ -18,5 +18,8 @@ internal sealed class MatchPlayer(string uid)
 
     public DateTime WaitingSince { get; set; }
 
+    /// <summary>When the player's connection closed during a match; none while connected.</summary>
+    public DateTime? LeftAt { get; set; }
+
     public int PlayerId { get; init; }
 }

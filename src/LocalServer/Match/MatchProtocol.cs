@@ -13,12 +13,15 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private static readonly HashSet<string> MatchingCodes = new(StringComparer.Ordinal) { "700", "740", "741", "742", "751" };
 
     /// <summary>Reports of one board that the other side only draws; the server passes them on as they are.</summary>
-    private static readonly HashSet<string> Relayed = new(StringComparer.Ordinal) { "712", "721", "722", "731", "732", "733", "734", "803" };
+    private static readonly HashSet<string> Relayed = new(StringComparer.Ordinal) { "722", "803" };
 
     private readonly object _gate = new();
     private readonly Dictionary<string, MatchPlayer> _players = new(StringComparer.Ordinal);
     private readonly List<MatchPlayer> _waiting = [];
     private readonly MatchFoundBuilder _builder = new(new Random(options.Seed));
+
+    // The chances the server rolls itself in live matches (a ShadowAssassin's critical strike).
+    private readonly Random _chance = new(options.Seed);
     private int _nextPlayerId = 1000;
 
     public void OnText(MatchConnection connection, string text)
@@ -59,14 +62,32 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
     }
 
-    /// <summary>Bot matches for players who waited long enough, and resends of what went unconfirmed too long.</summary>
+    /// <summary>
+    /// Bot matches for players who waited long enough, the end of matches whose player never came back, and resends
+    /// of what went unconfirmed too long.
+    /// </summary>
     public void Tick(DateTime now)
     {
         lock (_gate)
         {
+            foreach (var away in _players.Values.Where(p => p.LeftAt is { } left && now - left >= options.ReturnTimeout).ToList())
+            {
+                away.LeftAt = null;
+                if (away.Room is { Started: true, Over: false } room)
+                {
+                    options.Log("[MatchServer] a player of match " + room.Code + " did not come back");
+                    EndMatch(room, room.RivalOf(away));
+                }
+            }
+
             foreach (var player in _waiting.Where(p => now - p.WaitingSince >= options.BotWait).ToList())
             {
                 StartMatch(player.WaitingCode!, [player], isBot: true);
+            }
+
+            foreach (var room in _players.Values.Select(p => p.Room).OfType<MatchRoom>().Where(r => r is { Started: true, Over: false }).Distinct().ToList())
+            {
+                room.Referee?.Tick(now);
             }
 
             foreach (var player in _players.Values)
@@ -93,6 +114,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             _waiting.Remove(player);
             player.WaitingCode = null;
+            if (player.Room is { Started: true, Over: false })
+            {
+                player.LeftAt = DateTime.UtcNow;
+            }
+
             if (player.Room is { Over: false } room && room.RivalOf(player)?.Connection is { } rival)
             {
                 rival.Send(ServerMessage.Build("803", ServerMessage.SendType, player.Uid, room.Round, null));
@@ -185,6 +211,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
 
         player.Connection = connection;
+        player.LeftAt = null;
         connection.Player = player;
         return player;
     }
@@ -206,6 +233,9 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             case "708" when Number(body, "state") == 0:
                 Ready(player);
                 return;
+            case "708" when Number(body, "state") is 1 or 2:
+                RoundState(player, Number(body, "state")!.Value, header.Term);
+                return;
             case "711":
                 foreach (var text in player.Outbox.After(Number(body, "serverMsgId") ?? -1, DateTime.UtcNow))
                 {
@@ -225,6 +255,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         if (MatchingCodes.Contains(code))
         {
             Wait(player, code);
+        }
+        else if (player.Room is { Referee: { } referee, Started: true, Over: false } live && live.SideOf(player) is { } side
+            && referee.Handle(side, code, body))
+        {
+            return;
         }
         else if (Relayed.Contains(code) && player.Room is { IsBot: false, Over: false } room && room.RivalOf(player) is { } rival)
         {
@@ -256,6 +291,17 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         var room = new MatchRoom(code, players, isBot);
         var teams = players.Select(p => _builder.Team(p.Uid, p.PlayerId, isBot: false)).ToArray();
         var rivalTeams = isBot ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true)] : teams.Reverse().ToArray();
+        if (!isBot)
+        {
+            for (int i = 0; i < players.Length; i++)
+            {
+                room.Sides.Add(new MatchSide(players[i], teams[i], MatchFoundBuilder.StartCoin));
+            }
+
+            room.Referee = new LiveMatchReferee(
+                room, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), winner => EndMatch(room, winner), options.Log, _chance);
+        }
+
         for (int i = 0; i < players.Length; i++)
         {
             var player = players[i];
@@ -305,15 +351,59 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
 
         var senderWon = code == "999" && Number(body?["MyTeamInfo"] as JsonObject, "Result") == 1;
+
+        // In a live match the hearts are the server's: a win is taken only over a side it knows at 0 hearts.
+        if (senderWon && room.SideOf(player) is { } side && room.Sides.Find(s => s != side) is { Hearts: > 0 })
+        {
+            options.Log("[MatchServer] refused a win claimed while the rival still has hearts");
+            return;
+        }
+
+        EndMatch(room, senderWon ? player : room.RivalOf(player));
+    }
+
+    /// <summary>The verdict to every player still there; the winner may be none (a bot match whose player left).</summary>
+    private void EndMatch(MatchRoom room, MatchPlayer? winner)
+    {
         room.Over = true;
         foreach (var p in room.Players)
         {
-            var won = p == player ? senderWon : !senderWon;
-            p.Connection?.Send(ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = won ? 1 : 0 }));
+            p.Connection?.Send(ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 }));
             p.Room = null;
+            p.LeftAt = null;
         }
 
         options.Log("[MatchServer] match " + room.Code + " over");
+    }
+
+    /// <summary>
+    /// A round starts (1) or ends (2) once every player has reported it for the same round; the state then goes
+    /// back to all of them. A start moves the server's round to the players' one.
+    /// </summary>
+    private void RoundState(MatchPlayer player, int state, int term)
+    {
+        if (player.Room is not { Started: true, Over: false } room)
+        {
+            return;
+        }
+
+        room.States[player.Uid] = (state, term);
+        if (!Array.TrueForAll(room.Players, p => room.States.TryGetValue(p.Uid, out var s) && s == (state, term)))
+        {
+            return;
+        }
+
+        room.States.Clear();
+        if (state == 1)
+        {
+            room.Round = Math.Max(room.Round, term);
+        }
+
+        room.BossPhase = state == 2;
+        foreach (var p in room.Players)
+        {
+            SendTo(p, "708", p.Uid, room.Round, new JsonObject { ["state"] = state, ["term"] = room.Round });
+        }
     }
 
     /// <summary>A message to one player, numbered and kept for resending when its code expects a receipt.</summary>

@@ -1,6 +1,9 @@
 namespace Bramble.LocalServer.Match;
 
-/// <summary>One match: one or two human players (a bot match has one), who is ready, and whether it has ended.</summary>
+/// <summary>
+/// One match: one or two human players (a bot match has one), who is ready, and whether it has ended. A live
+/// match also holds the server's copy of both sides and the round's state as each player reported it.
+/// </summary>
 internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
 {
     public string Code { get; } = code;
@@ -17,5 +20,17 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
 
     public int Round { get; set; }
 
+    /// <summary>Between a round's end and the next round's start: killed enemies cross to the other board no more.</summary>
+    public bool BossPhase { get; set; }
+
+    /// <summary>The last round state (1 start, 2 end) each player reported, with its round.</summary>
+    public Dictionary<string, (int State, int Term)> States { get; } = new(StringComparer.Ordinal);
+
+    public List<MatchSide> Sides { get; } = [];
+
+    public LiveMatchReferee? Referee { get; set; }
+
     public MatchPlayer? RivalOf(MatchPlayer player) => Array.Find(Players, p => p != player);
+
+    public MatchSide? SideOf(MatchPlayer player) => Sides.Find(s => s.Player == player);
 }

@@ -17,6 +17,9 @@ public sealed record MatchServerOptions
     /// <summary>How long a receipted message may go unconfirmed before it is sent again.</summary>
     public TimeSpan ResendAfter { get; init; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>How long a match waits for a player whose connection closed before the one left wins.</summary>
+    public TimeSpan ReturnTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Seed of the matches' random seeds, so a test's matches are the same every run.</summary>
     public int Seed { get; init; } = Environment.TickCount;
 

@@ -20,6 +20,8 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--headless", "--coop-match", "3"]) is { Headless: true, CoopMatchSeed: 3, BotMatchSeed: null, Frames: null });
         Assert.True(AppOptions.Parse(["--dev-coop"]) is { DevCoop: true, DevBattle: false });
         Assert.True(AppOptions.Parse(["--startup-time"]) is { StartupTime: true, Frames: null });
+        Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1"]) is
+            { MatchServer: ("127.0.0.1", 4100), Uid: "u1", Frames: null });
     }
 
     [Fact]
@@ -36,6 +38,10 @@ public sealed class AppOptionsTests
     [InlineData("--tap", "@12")]
     [InlineData("--headless", "--frames", "3", "--tap", "Canvas/Btn@2")]
     [InlineData("--frames")]
+    [InlineData("--match-server", "127.0.0.1:4100", "--uid", "u1")]
+    [InlineData("--headless", "--match-server", "127.0.0.1:4100")]
+    [InlineData("--headless", "--match-server", "127.0.0.1", "--uid", "u1")]
+    [InlineData("--headless", "--match-server", "127.0.0.1:70000", "--uid", "u1")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "1e3")]

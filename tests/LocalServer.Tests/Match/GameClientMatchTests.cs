@@ -77,8 +77,9 @@ public sealed class GameClientMatchTests : IDisposable
         _game.Sender.WaitingStartGame();
         _game.StepUntil(() => _events.Contains("start"));
 
-        rival.Send("712", new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "m1" }, term: 1, appMsgId: 0);
-        rival.Send("712", new JsonObject { ["playerBlood"] = 1, ["monsterId"] = "m2" }, term: 1, appMsgId: 1);
+        // The hearts are the server's count, whatever the report says.
+        rival.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "m1", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
+        rival.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "m2", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
         _game.StepUntil(() => _events.Count(e => e.StartsWith("attack", StringComparison.Ordinal)) == 2);
         Assert.Equal(["attack 2 by rival", "attack 1 by rival"], _events.Where(e => e.StartsWith("attack", StringComparison.Ordinal)));
         Assert.Equal(1, GameSocketManager.Instance.ServerMsgId);

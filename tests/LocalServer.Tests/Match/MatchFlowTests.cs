@@ -49,7 +49,7 @@ public sealed class MatchFlowTests : IDisposable
         using var b = _fixture.Client("b");
         StartLive(a, b);
 
-        a.Send("712", new JsonObject { ["playerBlood"] = 2 }, term: 1, appMsgId: 0);
+        a.Send("712", Hit("m0"), term: 1, appMsgId: 0);
         Assert.Equal(0, (int)a.Next("712", m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
         var relayed = b.Next("712");
         Assert.Equal(("a", "2", 0), ((string?)relayed["header"]!["uid"], (string?)relayed["header"]!["type"], (int)relayed["header"]!["serverMsgId"]!));
@@ -64,8 +64,8 @@ public sealed class MatchFlowTests : IDisposable
         Assert.False(b.Gets("712", TimeSpan.FromMilliseconds(700)));
 
         // The client repeats its cache: an id already taken is confirmed again, not relayed twice.
-        a.Send("712", new JsonObject { ["playerBlood"] = 2 }, term: 1, appMsgId: 0);
-        a.Send("721", new JsonObject { ["monsterId"] = "m1" }, term: 1, appMsgId: 1);
+        a.Send("712", Hit("m0"), term: 1, appMsgId: 0);
+        a.Send("721", new JsonObject { ["monsterId"] = "boss_m1", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
         Assert.Equal(1, (int)a.Next("721", m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
         Assert.Equal(1, (int)b.Next("721")["header"]!["serverMsgId"]!);
         Assert.False(b.Gets("712", TimeSpan.FromMilliseconds(100)));
@@ -126,12 +126,16 @@ public sealed class MatchFlowTests : IDisposable
         Assert.Equal("a", (string?)b.Next("803")["header"]!["uid"]);
 
         using var back = _fixture.Client("a");
-        back.Send("712", new JsonObject { ["playerBlood"] = 1 }, term: 1, appMsgId: 0);
+        back.Send("712", Hit("m0"), term: 1, appMsgId: 0);
         Assert.Equal(0, (int)back.Next("712", m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
         Assert.Equal("a", (string?)b.Next("712")["header"]!["uid"]);
     }
 
-    private static void StartLive(MatchTestClient a, MatchTestClient b)
+    /// <summary>An enemy reached the end of the sender's own path.</summary>
+    private static JsonObject Hit(string monsterId) =>
+        new() { ["playerBlood"] = 2, ["monsterId"] = monsterId, ["monsterType"] = 1, ["isMe"] = 1 };
+
+    internal static void StartLive(MatchTestClient a, MatchTestClient b)
     {
         a.Send("700", new JsonObject { ["isNewer"] = 0 });
         b.Send("700", new JsonObject { ["isNewer"] = 0 });

@@ -8,6 +8,11 @@ public sealed class MatchServerFixture : IDisposable
     private readonly List<string> _log = [];
 
     public MatchServerFixture()
+        : this(TimeSpan.FromSeconds(30))
+    {
+    }
+
+    public MatchServerFixture(TimeSpan returnTimeout)
     {
         Server = MatchServer.Start(new MatchServerOptions
         {
@@ -15,6 +20,7 @@ public sealed class MatchServerFixture : IDisposable
             CipherKey = MatchTestClient.Key,
             BotWait = TimeSpan.FromMilliseconds(300),
             ResendAfter = TimeSpan.FromMilliseconds(300),
+            ReturnTimeout = returnTimeout,
             Seed = 42,
             Log = line =>
             {

@@ -74,12 +74,12 @@ public sealed class MatchTestClient : IDisposable
     }
 
     /// <summary>True when a message with that code arrives within <paramref name="within"/>.</summary>
-    public bool Gets(string code, TimeSpan within)
+    public bool Gets(string code, TimeSpan within, Func<JsonObject, bool>? also = null)
     {
         var deadline = DateTime.UtcNow + within;
         while (_received.TryTake(out var message, deadline - DateTime.UtcNow > TimeSpan.Zero ? deadline - DateTime.UtcNow : TimeSpan.Zero))
         {
-            if ((string?)message["header"]!["code"] == code)
+            if ((string?)message["header"]!["code"] == code && (also is null || also(message)))
             {
                 return true;
             }
@@ -87,6 +87,9 @@ public sealed class MatchTestClient : IDisposable
 
         return false;
     }
+
+    /// <summary>The next message of any code, or none within <paramref name="within"/>.</summary>
+    public JsonObject? TryNext(TimeSpan within) => _received.TryTake(out var message, within) ? message : null;
 
     /// <summary>Forgets everything received so far.</summary>
     public void Drain()

@@ -165,15 +165,5 @@ public sealed class CooperateEnemyController : EnemyController
         };
     }
 
-    /// <summary>The server's word that an enemy of this board died: its death handling, without a report.</summary>
-    public void EnemyDeath(EnemyInfo info)
-    {
-        EnemyView? view = PlayingEnemyList.Find(e => !e.Invalid && e.Model!.ServerId == info.SeverEnemyId);
-        if (view is not null)
-        {
-            EnemyManager.Instance.New_DoEnemyHealth(view, IsMe);
-        }
-    }
-
     protected override List<Vector3> BuildPointList() => [Flat(initialPoint), Flat(targetPoint1), Flat(targetPoint2)];
 }

@@ -14,9 +14,6 @@ namespace Bramble.Game.Battle.Cooperate;
 /// </summary>
 public sealed class CooperateFightController : FightViewController
 {
-    /// <summary>How old, counted from its arrival here, a boss health report may be and still apply.</summary>
-    public const long BossReportMaxAgeMs = 800;
-
     public CooperateFightController() => Health = 1;
 
     /// <summary>The board has lost its life.</summary>
@@ -39,8 +36,6 @@ public sealed class CooperateFightController : FightViewController
     public void UpdateCommonBombView(bool isAdd, BombView bombView) => CooperateTowers?.UpdateCommonBombView(isAdd, bombView);
 
     public void ClearTempBombs(bool rivalOffline) => towerController?.ClearTempBombs(rivalOffline);
-
-    public void New_EnemyDeath(EnemyInfo info) => CooperateEnemies?.EnemyDeath(info);
 
     /// <summary>
     /// An enemy reached the end of this board's path: the board's one life is gone and the match server hears of it
@@ -81,24 +76,6 @@ public sealed class CooperateFightController : FightViewController
         Health = blood;
         PlaySound(BrambleWardenAudiosConst.PlayerLoseBlood);
         Shake();
-    }
-
-    /// <summary>
-    /// The partner's boss health report: applied to the boss it names when it arrived here at most 800 ms ago. The age
-    /// is counted on this device's clock, from <paramref name="receivedAtMs"/>, since the sender's clock may differ.
-    /// </summary>
-    public void New_UpdateEnemyHealth(EnemyInfo info, long receivedAtMs)
-    {
-        if (DateUtility.GetCurrentMilliseconds() - receivedAtMs > BossReportMaxAgeMs)
-        {
-            return;
-        }
-
-        if (PlayingEnemyList.Find(e => !e.Invalid && e.Model!.ServerId == info.SeverEnemyId) is BossView { Model: { } model } boss)
-        {
-            boss.totalBlood = Math.Max(info.MaxBlood, 0);
-            model.Health = info.Blood;
-        }
     }
 
     /// <summary>The board's life for the reconnect snapshot.</summary>

@@ -17,7 +17,7 @@ namespace Bramble.Game.Battle.Enemies;
 /// straight lines, hands the ones that reach its end to the board, and answers the board's enemy queries. The co-op
 /// board's controller derives from it for its shorter path and shared line.
 /// </summary>
-public class EnemyController : Behaviour
+public partial class EnemyController : Behaviour
 {
     public const float UpdateTimeInterval = 0.015f;
 

@@ -208,7 +208,13 @@ public sealed class EnemyManager : Singleton<EnemyManager>
             LoadingManager.Instance.ShowLoading();
         }
 
-        Net.Match.GameSocketManager.Instance.Sender?.AttackPlayer(health, model, isMe);
+        Net.Match.GameSocketManager.Instance.Sender?.New_AttackPlayer(new Net.Match.Records.AttackPlayerInfo
+        {
+            PlayerBlood = health,
+            SeverEnemyId = model.ServerId ?? string.Empty,
+            TypeId = (int)model.EnemyType,
+            IsMe = isMe ? 1 : 0,
+        });
     }
 
     /// <summary>The killed wave enemy's copy reaches the other board's path start 0.5 s later, unless the boss phase has begun.</summary>
@@ -279,6 +285,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
     {
         if (!AIManager.OpenAI)
         {
+            ReportDeath(enemyView.Model!, isMe);
             New_DoEnemyHealth(enemyView, isMe);
             return;
         }
@@ -321,6 +328,17 @@ public sealed class EnemyManager : Singleton<EnemyManager>
     }
 
     /// <summary>A dying Queen stops, hides her health and plays her skill; she leaves her board when it ends. True for a Queen.</summary>
+    // A live kill is reported once, before the enemy leaves: the server pays its coins and tells the other client.
+    private static void ReportDeath(EnemyModel model, bool isMe) =>
+        Net.Match.GameSocketManager.Instance.Sender?.New_EnemyDeath(new Net.Match.Records.EnemyInfo
+        {
+            SeverEnemyId = model.ServerId,
+            TypeId = (int)model.EnemyType,
+            MaxBlood = model.InitialHealth,
+            Blood = model.Health,
+            IsMe = isMe ? 1 : 0,
+        });
+
     private static bool QueenDeathSkill(EnemyView enemyView, bool isMe)
     {
         if (enemyView.Model?.EnemyType != EnemyType.Boss2 || enemyView is not BossView queen)

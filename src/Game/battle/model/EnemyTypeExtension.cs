@@ -111,23 +111,21 @@ public static class EnemyTypeExtension
     }
 
     /// <summary>Coins for a kill decided on this client; the side's coin rate applies outside tutorial levels.</summary>
-    public static int AddCoin(this EnemyType type, int round, bool isMe)
-    {
-        var coins = type switch
-        {
-            EnemyType.MinSlim or EnemyType.FastSlim or EnemyType.Boss2Small => 10 * round,
-            EnemyType.MaxSlim => 50,
-            EnemyType.Boss1 or EnemyType.Boss2 or EnemyType.Hydra or EnemyType.DivineDragon => 100,
-            _ => 0,
-        };
-        if (coins == 0 || GuideManager.Instance.IsGuide)
-        {
-            return coins;
-        }
+    public static int AddCoin(this EnemyType type, int round, bool isMe) =>
+        GuideManager.Instance.IsGuide
+            ? BaseKillCoins(type, round)
+            : type.KillCoins(round, GameDataManager.Instance.TeamInfo(isMe)?.CoinRate ?? 0f);
 
-        var rate = GameDataManager.Instance.TeamInfo(isMe)?.CoinRate ?? 0f;
-        return (int)(rate * coins);
-    }
+    /// <summary>The kill coins of a versus match for a side of that coin rate, as the match server pays them too.</summary>
+    public static int KillCoins(this EnemyType type, int round, float coinRate) => (int)(coinRate * BaseKillCoins(type, round));
+
+    private static int BaseKillCoins(EnemyType type, int round) => type switch
+    {
+        EnemyType.MinSlim or EnemyType.FastSlim or EnemyType.Boss2Small => 10 * round,
+        EnemyType.MaxSlim => 50,
+        EnemyType.Boss1 or EnemyType.Boss2 or EnemyType.Hydra or EnemyType.DivineDragon => 100,
+        _ => 0,
+    };
 
     /// <summary>Kill coins of a tutorial level; the computer's side earns four fifths while it plays.</summary>
     public static int AddGuideCoin(this EnemyType type, int round, bool isMe)

@@ -14,10 +14,9 @@ public sealed class GameDataManager : Singleton<GameDataManager>
 {
     public const int MaxStarLv = 4;
 
-    /// <summary>The seed price until the server sets one, and the step of the price against the computer.</summary>
-    private const int SeedPriceStep = 10;
+    /// <summary>The seed price until the server sets one.</summary>
+    private const int SeedPriceStep = MatchRules.SeedPriceStep;
 
-    private readonly List<int> _upStarList = [100, 200, 400, 700];
     private readonly ValueChangeHandlers _myCoinChange = new();
     private readonly ValueChangeHandlers _rivalCoinChange = new();
     private readonly ValueChangeHandlers _mySecondHarmChange = new();
@@ -101,7 +100,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
     public (bool CanPay, int Price) GetSeedTowerInfo(bool isMe)
     {
         var price = AIManager.OpenAI
-            ? (SeedPriceStep * (PlayerGameInfo?.GetSeedTowerCount(isMe) ?? 0)) + SeedPriceStep
+            ? MatchRules.SeedTowerPrice(PlayerGameInfo?.GetSeedTowerCount(isMe) ?? 0)
             : _myCreateTowerNeedCoins;
         return (TeamInfo(isMe)?.CoinEnough(price) == true, price);
     }
@@ -390,8 +389,7 @@ public sealed class GameDataManager : Singleton<GameDataManager>
 
     private int StarPrice(int type, bool isMe, int starRating)
     {
-        var index = starRating > 0 ? starRating - 1 : GetTowerStarLvByType(type, isMe);
-        return _upStarList[Math.Clamp(index, 0, _upStarList.Count - 1)];
+        return MatchRules.UpStarPrice(starRating > 0 ? starRating - 1 : GetTowerStarLvByType(type, isMe));
     }
 
     private PlayerTowerInfo? FirstEntry(int type, bool isMe) => TeamList(isMe)?.Find(t => t.TypeId == type);

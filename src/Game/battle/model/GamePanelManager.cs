@@ -16,7 +16,7 @@ namespace Bramble.Game.Battle.Model;
 /// The state of one versus battle or tutorial level: its two boards, the round and its boss phase, the battle-wide
 /// pause and the battle screen's callbacks. The screen owns the round clock and calls in.
 /// </summary>
-public sealed class GamePanelManager : Singleton<GamePanelManager>
+public sealed partial class GamePanelManager : Singleton<GamePanelManager>
 {
     private const float NextRoundDelay = 0.3f;
     private const string HighlightName = "HeightImage";

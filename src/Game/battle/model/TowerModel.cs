@@ -55,9 +55,9 @@ public sealed class TowerModel
     /// <summary>The attack interval in seconds, divided by the attack-speed factors and held at 0.1 or more.</summary>
     public float GetFrequency()
     {
-        var baseFrequency = UseSkillA && _towerType is TowerType.CaptainAlpha or TowerType.WindKnight
+        var baseFrequency = UseSkillA && GetTowerType() is TowerType.CaptainAlpha or TowerType.WindKnight
             ? MinFrequency
-            : _towerType.GetBaseFrequency(Level, Grade, Star);
+            : GetTowerType().GetBaseFrequency(Level, Grade, Star);
         var frequency = baseFrequency * (1f / AttackSpeedRate);
         _frequency = Math.Max(frequency, MinFrequency);
         return _frequency;
@@ -66,7 +66,7 @@ public sealed class TowerModel
     public int CalculateHarm(EnemyModel enemy) => Towers.TowerManager.Instance.CalculateHarm(enemy, this);
 
     /// <summary>Whether this tower and <paramref name="other"/> may merge, decided by the other's hero.</summary>
-    public bool IsSameGradeAndID(TowerModel other) => other._towerType switch
+    public bool IsSameGradeAndID(TowerModel other) => other.GetTowerType() switch
     {
         TowerType.FacelessKnight or TowerType.GoldChef => Grade == other.Grade && other.Grade < MaxGrade,
         TowerType.Explorer or TowerType.Joker => Grade == other.Grade,
@@ -205,46 +205,46 @@ public sealed class TowerModel
         _nunRate = 1f;
     }
 
-    public float GetReduceDefenseRatio() => _towerType.ReduceDefenseRatio(Level, Grade, Star);
+    public float GetReduceDefenseRatio() => GetTowerType().ReduceDefenseRatio(Level, Grade, Star);
 
-    public float GetModerateRatio() => _towerType.ModerateRatio(Level, Grade, Star);
+    public float GetModerateRatio() => GetTowerType().ModerateRatio(Level, Grade, Star);
 
-    public float GetAttackSpeedRatio() => _towerType.AttackSpeedRate(Level, Grade, Star);
+    public float GetAttackSpeedRatio() => GetTowerType().AttackSpeedRate(Level, Grade, Star);
 
-    public float GetAttackSpeedRatioTime() => _towerType.AttackSpeedRateTime(Level, Grade, Star);
+    public float GetAttackSpeedRatioTime() => GetTowerType().AttackSpeedRateTime(Level, Grade, Star);
 
-    public int GetPoisonCounts() => _towerType.PoisonCounts(Level, Grade, Star);
+    public int GetPoisonCounts() => GetTowerType().PoisonCounts(Level, Grade, Star);
 
-    public float GetBoundProbability() => _towerType.GetBoundProbability(Level, Grade, Star);
+    public float GetBoundProbability() => GetTowerType().GetBoundProbability(Level, Grade, Star);
 
-    public float GetBoundTime() => _towerType.GetBoundTime(Level, Grade, Star);
+    public float GetBoundTime() => GetTowerType().GetBoundTime(Level, Grade, Star);
 
-    public float GetBlinkProbability() => _towerType.GetBlinkProbability(Level, Grade, Star);
+    public float GetBlinkProbability() => GetTowerType().GetBlinkProbability(Level, Grade, Star);
 
-    public int GetSilverCoin() => _towerType.GetSilverCoin(Level, Grade, Star);
+    public int GetSilverCoin() => GetTowerType().GetSilverCoin(Level, Grade, Star);
 
-    public float GetSilverCoinProductInterval() => _towerType.GetSilverCoinProductInterval(Level, Grade, Star);
+    public float GetSilverCoinProductInterval() => GetTowerType().GetSilverCoinProductInterval(Level, Grade, Star);
 
-    public int GetIceDamage() => _towerType.GetIceDamage(Level, Grade, Star);
+    public int GetIceDamage() => GetTowerType().GetIceDamage(Level, Grade, Star);
 
-    public float GetIceDamageRate() => _towerType.GetIceDamageRate(Level, Grade, Star);
+    public float GetIceDamageRate() => GetTowerType().GetIceDamageRate(Level, Grade, Star);
 
-    public float GetFreezingProbability() => _towerType.GetFreezingProbability(Level, Grade, Star);
+    public float GetFreezingProbability() => GetTowerType().GetFreezingProbability(Level, Grade, Star);
 
-    public float GetCoinDamageRate() => _towerType.GetCoinDamageRate(Level, Grade, Star);
+    public float GetCoinDamageRate() => GetTowerType().GetCoinDamageRate(Level, Grade, Star);
 
-    public float GetJudgmentSwordProbability() => _towerType.GetJudgmentSwordProbability(Level, Grade, Star);
+    public float GetJudgmentSwordProbability() => GetTowerType().GetJudgmentSwordProbability(Level, Grade, Star);
 
     public float GetDamagePercentToBossAndEliteMonster() =>
-        _towerType.GetDamagePercentToBossAndEliteMonster(Level, Grade, Star);
+        GetTowerType().GetDamagePercentToBossAndEliteMonster(Level, Grade, Star);
 
-    public float GetRadiantDamage() => _towerType.GetRadiantDamage(Level, Grade, Star);
+    public float GetRadiantDamage() => GetTowerType().GetRadiantDamage(Level, Grade, Star);
 
-    public float GetRadiantPercentageDamage() => _towerType.GetRadiantPercentageDamage(Level, Grade, Star);
+    public float GetRadiantPercentageDamage() => GetTowerType().GetRadiantPercentageDamage(Level, Grade, Star);
 
-    public int GetRadiantCount() => _towerType.GetRadiantCount(Grade);
+    public int GetRadiantCount() => GetTowerType().GetRadiantCount(Grade);
 
-    public float GetAssassinationProbability() => _towerType.GetAssassinationProbability(Level, Grade, Star);
+    public float GetAssassinationProbability() => GetTowerType().GetAssassinationProbability(Level, Grade, Star);
 
-    public float GetJokerDamageRate() => _towerType.GetJokerDamageRate(Level, Grade, Star);
+    public float GetJokerDamageRate() => GetTowerType().GetJokerDamageRate(Level, Grade, Star);
 }

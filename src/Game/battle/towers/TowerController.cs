@@ -20,7 +20,6 @@ public partial class TowerController : Behaviour
     /// <summary>A tower's view is its seat's child at this position; the seat's own decorations come before it.</summary>
     public const int TowerChildIndex = 2;
 
-    private const int SeatSeedOffset = 1080;
     private const int PlacedSeatSeedOffset = 7350;
 
     /// <summary>The seat objects; list index = seat id 0-14.</summary>
@@ -124,7 +123,7 @@ public partial class TowerController : Behaviour
         List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(IsMe) ?? [];
         return team.Count == 0
             ? ((int)TowerType.Unknown).ToString(CultureInfo.InvariantCulture)
-            : team[new SeededRandom(value).Next(0, team.Count)].TypeId.ToString(CultureInfo.InvariantCulture);
+            : team[MatchRules.DrawIndex(value, team.Count)].TypeId.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A free seat drawn from the next running value without advancing it; -1 on a full board.</summary>
@@ -135,14 +134,7 @@ public partial class TowerController : Behaviour
             return -1;
         }
 
-        var random = new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, false) + SeatSeedOffset));
-        int seat;
-        do
-        {
-            seat = random.Next(0, TowerCountMax);
-        }
-        while (IsTaken(seat));
-        return seat;
+        return MatchRules.DrawFreeSeat(GameDataManager.Instance.GetRandomValue(type, IsMe, false), IsTaken);
     }
 
     /// <summary>
@@ -199,7 +191,7 @@ public partial class TowerController : Behaviour
 
     /// <summary>Any seat 0-14, occupied or not, by seeded draw.</summary>
     public int GetRandomSeat(RandomSeedType type) =>
-        new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + SeatSeedOffset)).Next(0, TowerCountMax);
+        new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + MatchRules.SeatSeedOffset)).Next(0, TowerCountMax);
 
     /// <summary>
     /// A seeded seat that holds a tower (the co-op assassination), drawing again until one does; on an empty board the
@@ -207,7 +199,7 @@ public partial class TowerController : Behaviour
     /// </summary>
     public int GetRandomSeatInPlayingTower(RandomSeedType type, bool noTowerRandomSeat)
     {
-        var random = new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + SeatSeedOffset));
+        var random = new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + MatchRules.SeatSeedOffset));
         int seat = random.Next(0, TowerCountMax);
         if (!PlayingTowerList.Exists(static t => !t.Invalid))
         {
@@ -376,7 +368,7 @@ public partial class TowerController : Behaviour
         return false;
     }
 
-    private TowerView? Place(Transform seat, TowerModel model, bool openDrag, Action<TowerView>? attackAction)
+    private TowerView? Place(Transform seat, TowerModel model, bool openDrag, Action<TowerView>? attackAction, bool animal = true)
     {
         if (TowerManager.Instance.CreateTowerView(seat) is not { } view)
         {
@@ -387,6 +379,12 @@ public partial class TowerController : Behaviour
         view.SetModel(model, openDrag, attackAction);
         PlayingTowerList.Add(view);
         GameDataManager.Instance.UpdateTowerCountByTowerType((int)model.GetTowerType(), IsMe, 1);
+        if (!animal)
+        {
+            SkeletonManager.Instance.PlayAnim(view.Spine, 0, IdleAnimation, true);
+            return view;
+        }
+
         SkeletonManager.Instance.PlayAnim(view.Spine, 0, "appear", false, complete: () =>
         {
             if (view.Spine is { } spine && spine.StartingAnimation != "leftAtk")

@@ -98,6 +98,7 @@ public sealed class SocketManager : Singleton<SocketManager>
         {
             _initializing = false;
             _clientState = TCPState.Connected;
+            _messageSender?.ResendCache();
             Report(true);
             if (NetworkErrorAlertView.GetIsShow())
             {

@@ -180,6 +180,14 @@ public sealed class SocketMessageHandler
             case SocketConstants.LegendsRandomActivityPVPInfo:
                 MatchFound(GameType.LegendsRandom, body);
                 break;
+            case SocketConstants.CancelMatching:
+                // The answer's second piece is the server's word: 0 means the wait has ended, so the connection goes.
+                if (body.Split(':', '}')[1] == "0")
+                {
+                    SocketManager.Instance.CancelSocket();
+                }
+
+                break;
             case SocketConstants.CoinUpdate:
                 if (JsonNode.Parse(body) is JsonObject o && o["coin"] is JsonValue coin && coin.TryGetValue<int>(out var c))
                 {

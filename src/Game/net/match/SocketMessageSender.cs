@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match.Records;
@@ -41,13 +42,42 @@ public sealed class SocketMessageSender(SocketClient client)
         SendCached(New_SocketParamSort.NewByCode(SocketConstants.ChangeTowerSeat, SocketType.AppSend)
             .AddBody("targetSeatId", targetSeatId).AddBody("moveSeatId", moveSeatId));
 
+    /// <summary>Leaves the matching queue; also when a result panel is left.</summary>
+    public bool CancelMatching() =>
+        Send(New_SocketParamSort.NewByCode(SocketConstants.CancelMatching, SocketType.AppSend).AddBody("CancelMatching", 1));
+
+    /// <summary>Creates (0) or joins (1) a room under <paramref name="sendCode"/>; joining without a code sends nothing.</summary>
+    public bool CreateOrJoinRoom(int operate, string? roomCode, string sendCode) =>
+        !(operate == 1 && string.IsNullOrEmpty(roomCode))
+        && Send(New_SocketParamSort.NewByCode(sendCode, SocketType.AppSend).AddBody("operate", operate).AddBody("code", roomCode));
+
+    /// <summary>A round's state for the server; against the computer only the ready state 0 goes out.</summary>
+    public bool New_GameState(int state, int bossType) =>
+        !(state != 0 && AIManager.OpenAI)
+        && SendCached(New_SocketParamSort.NewByCode(SocketConstants.GameState, SocketType.AppSend)
+            .AddBody("state", state).AddBody("bossType", bossType));
+
+    /// <summary>Asks the server to raise a hero's star: it decides and pays.</summary>
+    public bool New_UpTowerStar(int towerType) =>
+        SendCached(New_SocketParamSort.NewByCode(SocketConstants.UpTowerStar, SocketType.AppSend).AddBody("heroId", towerType));
+
     /// <summary>An enemy got through on a board: the hearts that side has left.</summary>
-    public bool AttackPlayer(int playerBlood, EnemyModel enemy, bool isMe) =>
-        SendCached(New_SocketParamSort.NewByCode(SocketConstants.AttackPlayer, SocketType.AppSend)
-            .AddBody("playerBlood", playerBlood)
-            .AddBody("monsterId", enemy.ServerId ?? string.Empty)
-            .AddBody("monsterType", (int)enemy.EnemyType)
-            .AddBody("isMe", isMe ? 1 : 0));
+    public bool New_AttackPlayer(AttackPlayerInfo info) =>
+        SendCached(Record(SocketConstants.AttackPlayer, info));
+
+    /// <summary>A kill on either board, reported once; the server pays its coins.</summary>
+    public bool New_EnemyDeath(EnemyInfo info) => SendCached(Record(SocketConstants.EnemyDeath, info));
+
+    /// <summary>A boss's health for the other client's bar, sent once, never cached.</summary>
+    public bool New_UpdateEnemyBleed(EnemyInfo info) => Send(Record(SocketConstants.UpdateEnemyBleed, info));
+
+    /// <summary>This client's match snapshot, answering the other side's request.</summary>
+    public bool SendPvpInfo(string dataStr, int type) =>
+        Send(New_SocketParamSort.NewByCode(SocketConstants.ReceivePVPInfo, SocketType.AppSend).AddBody("data", dataStr).AddBody("type", type));
+
+    /// <summary>Tells the server this client is leaving for a while (background, pause button).</summary>
+    public bool SendDisconnection() =>
+        Send(New_SocketParamSort.NewByCode(SocketConstants.Disconnection, SocketType.AppSend).AddBody("sendDisconnection", "SendDisconnection"));
 
     public bool New_CheckServerMessageId(int serverMsgId) =>
         Send(New_SocketParamSort.NewByCode(SocketConstants.CheckServerMessageId, SocketType.AppSend)
@@ -118,6 +148,12 @@ public sealed class SocketMessageSender(SocketClient client)
 
     public bool Send(New_SocketParamSort message) => client.Send(message.GetParamData());
 
+    /// <summary>
+    /// Sends every unconfirmed message again, as a new connection must: one lost while the connection was down would
+    /// otherwise wait for the next board action, which may never come (a round state both players wait on).
+    /// </summary>
+    public bool ResendCache() => State.Cache.Count > 0 && client.Send(State.Cache.GetSendParamJson());
+
     /// <summary>Numbers the message, caches it and sends the whole cache, oldest first.</summary>
     public bool SendCached(New_SocketParamSort message)
     {
@@ -132,6 +168,13 @@ public sealed class SocketMessageSender(SocketClient client)
         return Send(New_SocketParamSort.NewByCode(code, SocketType.AppSend)
             .AddBody("MyTeamInfo", data.GetGameResultData(true, myResult).ModelToDic())
             .AddBody("RivalTeamInfo", data.GetGameResultData(false, rivalResult).ModelToDic()));
+    }
+
+    private static New_SocketParamSort Record<T>(string code, T record)
+    {
+        var message = New_SocketParamSort.NewByCode(code, SocketType.AppSend);
+        message.UpdateBody(record.ModelToDic());
+        return message;
     }
 
     private bool SendCache(New_SocketParamSort message) => client.Send(State.AddMessages(message).GetSendParamJson());

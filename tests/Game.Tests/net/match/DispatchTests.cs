@@ -126,6 +126,17 @@ public sealed class DispatchTests : IDisposable
     }
 
     [Fact]
+    public void ACancelledWaitClosesTheConnection_AndAnyOtherAnswerLeavesIt()
+    {
+        _scope.Connect();
+        Handle("710", "{\"CancelMatching\":1}");
+        Assert.True(_scope.Client.Send("[]"));
+
+        Handle("710", "{\"CancelMatching\":0}");
+        Assert.False(_scope.Client.Send("[]"));
+    }
+
+    [Fact]
     public void TheVerdictTakesOneLevelOfTheBusyOverlayEvenWhenItsBodyIsUnreadable()
     {
         _scope.Host.StartApp();

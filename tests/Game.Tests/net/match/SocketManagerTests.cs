@@ -191,6 +191,23 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
+    public void A_reconnect_sends_the_messages_lost_while_the_connection_was_down()
+    {
+        GameSocketManager.Instance.Clear();
+        Manager.InitSocket(null, new SocketInfo { IpStr = "127.0.0.1", PortCode = peer.Port });
+        StepUntil(() => client.NetworkState == TCPState.Connected);
+        peer.StopListening();
+        peer.DropAll();
+        StepUntil(() => Manager.ClientState == TCPState.Disconnected);
+        SocketManager.Sender!.New_CreateTower(); // nowhere to go: only the cache keeps it
+
+        using var back = MatchServer.Start(new MatchServerOptions { Port = peer.Port, BotWait = TimeSpan.FromMinutes(5), Log = _ => { } });
+        StepUntil(() => back.Transcript.Snapshot().Any(e =>
+            e.Direction == TranscriptDirection.In && e.Text.Contains("\"code\":\"702\"", StringComparison.Ordinal)));
+        GameSocketManager.Instance.Clear();
+    }
+
+    [Fact]
     public void Cancelling_closes_without_an_alert_or_a_reconnect()
     {
         Manager.InitSocket(null, new SocketInfo { IpStr = "127.0.0.1", PortCode = peer.Port });

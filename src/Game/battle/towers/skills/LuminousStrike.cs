@@ -30,7 +30,7 @@ public partial class TowerController
     /// <summary>A seat drawn from (and advancing) the side's running value whose glowing area is not lit.</summary>
     public int GetRandomSeatNotRepeated(RandomSeedType type)
     {
-        var random = new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + SeatSeedOffset));
+        var random = new SeededRandom(unchecked(GameDataManager.Instance.GetRandomValue(type, IsMe, true) + MatchRules.SeatSeedOffset));
         int seat;
         do
         {

@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Bramble.Engine;
+using Bramble.Engine.Hosting;
+using Bramble.Game.Account;
+using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Net.Match;
+
+namespace Bramble.Game.Battle;
+
+/// <summary>What a match against a match server came to, as both of its clients can tell it.</summary>
+public sealed record MatchServerResult(bool Finished, bool Live, int Rounds, string Winner, double GameSeconds, double WallSeconds, string BoardText, string Digest)
+{
+    public string Summary => string.Create(
+        CultureInfo.InvariantCulture,
+        $"live={(Live ? 1 : 0)} rounds={Rounds} winner={Winner} game_s={GameSeconds:F2} wall_s={WallSeconds:F3} digest={Digest}");
+}
+
+/// <summary>
+/// Plays one whole match headless against a match server: connects as a uid, asks for a versus match, plays what
+/// the server finds (a bot or another player) with the computer-driven player, and stops at the server's verdict.
+/// The game clock runs ahead of the wall clock by at most <c>speed</c> times, so the heartbeats and the server's
+/// answers keep their meaning.
+/// </summary>
+public static class MatchServerRunner
+{
+    public const double DefaultSpeed = 10;
+
+    public static MatchServerResult Run(string resourcesRoot, string host, int port, string uid, TimeSpan wallLimit, double speed = DefaultSpeed)
+    {
+        IRandomSource oldRandom = GameRandom.Source;
+        GameRandom.Source = new SeededRandomSource(StableHash(uid));
+        var found = false;
+        var started = false;
+        Action<string> onFound = _ => found = true;
+        Action<string> onStart = _ => started = true;
+        MulticastProxy.Instance.Register(NotifyConstants.MatchSuccessfully, onFound);
+        MulticastProxy.Instance.Register(NotifyConstants.WaitingStartGame, onStart);
+        long begin = Stopwatch.GetTimestamp();
+        try
+        {
+            using var engine = new HeadlessHost(resourcesRoot);
+            engine.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
+            engine.Load(KivScenes.Load);
+            UserManager.Instance.Uid = uid;
+            bool? connected = null;
+            SocketManager.Instance.InitSocket(ok => connected = ok, new SocketInfo { IpStr = host, PortCode = port });
+            bool Within() => Stopwatch.GetElapsedTime(begin) < wallLimit;
+            void StepUntil(Func<bool> condition)
+            {
+                while (!condition() && Within())
+                {
+                    Pace(engine, begin, speed);
+                }
+            }
+
+            MatchServerBattle? battle = null;
+            try
+            {
+                StepUntil(() => connected is not null);
+                if (connected == true)
+                {
+                    SocketManager.Sender!.Matching(0, GameType.Normal);
+                    StepUntil(() => found);
+                    engine.Load(KivScenes.Game);
+                    GamePanelManager.Instance.ClearSocketMessage();
+                    SocketManager.Sender.WaitingStartGame();
+                    StepUntil(() => started);
+                    battle = new GameObject(nameof(MatchServerBattle)).AddComponent<MatchServerBattle>();
+                    StepUntil(() => battle.Over);
+                }
+            }
+            finally
+            {
+                SocketManager.Instance.CancelSocket();
+            }
+
+            double wall = Stopwatch.GetElapsedTime(begin).TotalSeconds;
+            return Result(battle, engine.Engine.Clock.GameTime, wall);
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.MatchSuccessfully, onFound);
+            MulticastProxy.Instance.Unregister(NotifyConstants.WaitingStartGame, onStart);
+            GameRandom.Source = oldRandom;
+            AIManager.Clear();
+            ObjectPoolManager.Instance.ClearAll();
+            EnemyManager.Instance.AllUnCreateEnemyList.Clear();
+            GamePanelManager.Instance.Suspend = false;
+            GamePanelManager.Instance.UploadingResults = false;
+        }
+    }
+
+    /// <summary>
+    /// Both boards in the order of the players' ids, each with its towers (seat, hero, grade, star), then the winner's
+    /// id: what either client of a live match can tell alike. Coins and the enemies on the path are each client's own.
+    /// </summary>
+    public static string DescribeBoards()
+    {
+        var sides = new List<(int PlayerId, string Text)>();
+        foreach (bool isMe in (ReadOnlySpan<bool>)[true, false])
+        {
+            var text = new StringBuilder();
+            int playerId = GameDataManager.Instance.PlayerId(isMe);
+            text.Append(playerId.ToString(CultureInfo.InvariantCulture));
+            var towers = new SortedDictionary<int, string>();
+            foreach (TowerView tower in GamePanelManager.Instance.FightVc(isMe)?.PlayingTowerList ?? [])
+            {
+                if (tower.GetModel() is { } model)
+                {
+                    towers[model.SeatId] = string.Create(CultureInfo.InvariantCulture, $"{model.SeatId}:{(int)model.GetTowerType()}/{model.Grade}/{model.Star}");
+                }
+            }
+
+            foreach (string tower in towers.Values)
+            {
+                text.Append(' ').Append(tower);
+            }
+
+            sides.Add((playerId, text.Append('\n').ToString()));
+        }
+
+        return string.Concat(sides.OrderBy(s => s.PlayerId).Select(s => s.Text)) + "winner=" + WinnerId() + "\n";
+    }
+
+    private static string WinnerId()
+    {
+        foreach (bool isMe in (ReadOnlySpan<bool>)[true, false])
+        {
+            if (GameDataManager.Instance.TeamInfo(isMe)?.IsWin == true)
+            {
+                return GameDataManager.Instance.PlayerId(isMe).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        return "none";
+    }
+
+    // Steps one frame, or waits when the game clock is as far ahead of the wall clock as it may be.
+    private static void Pace(HeadlessHost engine, long begin, double speed)
+    {
+        if (engine.Engine.Clock.GameTime > Stopwatch.GetElapsedTime(begin).TotalSeconds * speed)
+        {
+            Thread.Sleep(1);
+            return;
+        }
+
+        engine.Step();
+    }
+
+    private static MatchServerResult Result(MatchServerBattle? battle, double gameSeconds, double wallSeconds)
+    {
+        string boards = DescribeBoards();
+        return new MatchServerResult(
+            battle?.Over == true,
+            !AIManager.OpenAI,
+            battle?.RoundsStarted ?? 0,
+            WinnerId(),
+            gameSeconds,
+            wallSeconds,
+            boards,
+            Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(boards)))[..16]);
+    }
+
+    private static int StableHash(string text)
+    {
+        int hash = 17;
+        foreach (char c in text)
+        {
+            hash = unchecked((hash * 31) + c);
+        }
+
+        return hash;
+    }
+}

@@ -1,0 +1,401 @@
+using System.Text.Json.Nodes;
+using Bramble.Game.Battle.Model;
+
+namespace Bramble.LocalServer.Match;
+
+/// <summary>
+/// The match server's authority in a live match. Every board action a client asks for is checked against the
+/// server's copy of that side and decided with the clients' own seeded draws; what passes is announced to both
+/// clients, what does not is refused with a log line and the sender's true coins. Reports about a board (kills,
+/// hits, skill chances) are taken only from the client whose board it is.
+/// </summary>
+internal sealed class LiveMatchReferee(
+    MatchRoom room, Action<MatchPlayer, string, string, JsonObject> send, Action<MatchPlayer> win, Action<string> log, Random chance)
+{
+    private const int JokerChangeMark = (int)TowerType.Joker;
+    private const string CopySuffix = "_c";
+
+    // When each SilverCoinMiner earns next, by its tower's id.
+    private readonly Dictionary<string, DateTime> _minerDue = new(StringComparer.Ordinal);
+
+    // The ShadowAssassins whose merge earned a strike not yet reported, by side and the merge's seat.
+    private readonly Dictionary<(MatchSide, int), TowerModel> _strikes = [];
+
+    /// <summary>Handles one board message of a live match; false when the code is none of the referee's.</summary>
+    public bool Handle(MatchSide sender, string code, JsonObject? body)
+    {
+        switch (code)
+        {
+            case "702":
+                CreateTower(sender);
+                return true;
+            case "704":
+                ComposeTower(sender, Number(body, "targetSeatId"), Number(body, "moveSeatId"));
+                return true;
+            case "705":
+                ChangeTowerSeat(sender, Number(body, "targetSeatId"), Number(body, "moveSeatId"));
+                return true;
+            case "706":
+                UpTowerStar(sender, Number(body, "heroId"));
+                return true;
+            case "712":
+                AttackPlayer(sender, body);
+                return true;
+            case "721":
+                EnemyDeath(sender, body);
+                return true;
+            case "731":
+                ShadowAssassinSkill(sender, Number(body, "mySeatId"), Number(body, "rivalSeatId"));
+                return true;
+            case "732":
+                RogueSkill(sender, body);
+                return true;
+            case "733":
+                TowerAttackUseSkill(sender, body);
+                return true;
+            case "734":
+                IceWizardUseSkill(sender, body);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The SilverCoinMiners earn on the server's clock, each after its own interval from when it took its seat.</summary>
+    public void Tick(DateTime now)
+    {
+        var standing = new HashSet<string>(StringComparer.Ordinal);
+        foreach (MatchSide side in room.Sides)
+        {
+            foreach (TowerModel miner in side.Seats.Values.Where(t => t.GetTowerType() == TowerType.SilverCoinMiner).ToList())
+            {
+                standing.Add(miner.TowerId);
+                var interval = TimeSpan.FromSeconds(Math.Max(miner.GetSilverCoinProductInterval(), 0.1f));
+                if (!_minerDue.TryGetValue(miner.TowerId, out DateTime due))
+                {
+                    _minerDue[miner.TowerId] = now + interval;
+                    continue;
+                }
+
+                if (now < due)
+                {
+                    continue;
+                }
+
+                _minerDue[miner.TowerId] = now + interval;
+                side.Coins += miner.GetSilverCoin();
+                Both(side, "730", _ => new JsonObject { ["uid"] = side.Uid, ["targetSeatId"] = miner.SeatId, ["moveSeatId"] = -1 });
+                Coins(side);
+            }
+        }
+
+        foreach (string gone in _minerDue.Keys.Where(id => !standing.Contains(id)).ToList())
+        {
+            _minerDue.Remove(gone);
+        }
+    }
+
+    private MatchSide Rival(MatchSide side) => room.Sides.First(s => s != side);
+
+    private void CreateTower(MatchSide side)
+    {
+        int price = side.NextPrice;
+        if (side.Full || side.LineUp.Count == 0 || side.Coins < price)
+        {
+            Refuse(side, "702", side.Full ? "the board is full" : "the price is not covered");
+            return;
+        }
+
+        side.Coins -= price;
+        side.Bought++;
+        int hero = side.DrawHero(RandomSeedType.SeedTower);
+        int seat = side.DrawFreeSeat(RandomSeedType.SeedTower);
+        side.Seats[seat] = side.Tower(hero, 1, seat);
+        Both(side, "702", _ => new JsonObject
+        {
+            ["targetSeatId"] = seat, ["heroId"] = hero, ["heroLevel"] = 1, ["nextCoin"] = side.NextPrice,
+        });
+        Coins(side);
+    }
+
+    private void ComposeTower(MatchSide side, int? targetSeatId, int? moveSeatId)
+    {
+        if (Pair(side, targetSeatId, moveSeatId) is not ({ } target, { } moved) || !target.IsSameGradeAndID(moved))
+        {
+            Refuse(side, "704", "the two towers do not merge");
+            return;
+        }
+
+        TowerType movedType = moved.GetTowerType();
+        TowerType targetType = target.GetTowerType();
+        if (movedType == TowerType.Explorer && targetType != TowerType.Explorer)
+        {
+            Refuse(side, "704", "an Explorer changes seats instead");
+            return;
+        }
+
+        if (movedType == TowerType.Joker && targetType != TowerType.Joker)
+        {
+            JokerChange(side, target, moved);
+            return;
+        }
+
+        if (targetType == TowerType.Priest)
+        {
+            side.Coins += target.Grade * target.GetSilverCoin();
+        }
+
+        if (targetType == TowerType.ShadowAssassin)
+        {
+            _strikes[(side, target.SeatId)] = target;
+        }
+
+        int hero = movedType == TowerType.GoldChef ? (int)targetType : side.DrawHero(RandomSeedType.ComposeTower);
+        int grade = target.Grade + 1;
+        side.Seats.Remove(moved.SeatId);
+        side.Seats[target.SeatId] = side.Tower(hero, grade, target.SeatId);
+        Both(side, "704", _ => new JsonObject
+        {
+            ["targetSeatId"] = target.SeatId, ["targetHeroId"] = (int)targetType,
+            ["moveSeatId"] = moved.SeatId, ["moveHeroId"] = (int)movedType,
+            ["heroId"] = hero, ["heroLevel"] = grade,
+        });
+        if (targetType == TowerType.Priest)
+        {
+            Coins(side);
+        }
+    }
+
+    // The Joker leaves its seat to a copy of the other hero at the Joker's grade.
+    private void JokerChange(MatchSide side, TowerModel target, TowerModel joker)
+    {
+        TowerModel copy = side.Tower((int)target.GetTowerType(), joker.Grade, joker.SeatId);
+        copy.isJokerChange = true;
+        side.Seats[joker.SeatId] = copy;
+        Both(side, "702", _ => new JsonObject
+        {
+            ["targetSeatId"] = joker.SeatId, ["heroId"] = (int)target.GetTowerType(), ["heroLevel"] = joker.Grade,
+            ["moveSeatHeroId"] = JokerChangeMark, ["nextCoin"] = side.NextPrice,
+        });
+    }
+
+    private void ChangeTowerSeat(MatchSide side, int? targetSeatId, int? moveSeatId)
+    {
+        if (Pair(side, targetSeatId, moveSeatId) is not ({ } target, { } moved)
+            || moved.GetTowerType() != TowerType.Explorer || target.GetTowerType() == TowerType.Explorer
+            || !target.IsSameGradeAndID(moved))
+        {
+            Refuse(side, "705", "only an Explorer changes seats with another hero of its grade");
+            return;
+        }
+
+        (target.SeatId, moved.SeatId) = (moved.SeatId, target.SeatId);
+        side.Seats[target.SeatId] = target;
+        side.Seats[moved.SeatId] = moved;
+        Both(side, "705", _ => new JsonObject { ["moveSeatId"] = moveSeatId, ["targetSeatId"] = targetSeatId });
+    }
+
+    private void UpTowerStar(MatchSide side, int? heroId)
+    {
+        if (heroId is not { } type || side.Hero(type) is not { } entry || entry.Star >= MatchRules.MaxStar)
+        {
+            Refuse(side, "706", "the hero cannot rise");
+            return;
+        }
+
+        int price = MatchRules.UpStarPrice(entry.Star);
+        if (side.Coins < price)
+        {
+            Refuse(side, "706", "the price is not covered");
+            return;
+        }
+
+        side.Coins -= price;
+        entry.Star++;
+        foreach (TowerModel tower in side.Seats.Values.Where(t => (int)t.GetTowerType() == type))
+        {
+            tower.Star = entry.Star;
+        }
+
+        Both(side, "706", _ => new JsonObject { ["heroId"] = type, ["starLevel"] = entry.Star, ["nextCoin"] = side.NextPrice });
+        Coins(side);
+    }
+
+    /// <summary>
+    /// The strike a ShadowAssassin's merge earned, on the seat the owner's client drew: the server rolls the critical
+    /// strike, lowers that tower on its copy of the other side (removing it below grade 1) and tells both clients.
+    /// </summary>
+    private void ShadowAssassinSkill(MatchSide side, int? mySeatId, int? rivalSeatId)
+    {
+        MatchSide rival = Rival(side);
+        if (mySeatId is not { } mine || !_strikes.Remove((side, mine), out TowerModel? assassin)
+            || rivalSeatId is not { } seat || !rival.Seats.TryGetValue(seat, out TowerModel? struck))
+        {
+            Refuse(side, "731", "no strike was earned there");
+            return;
+        }
+
+        bool critical = chance.NextDouble() < assassin.GetAssassinationProbability();
+        int grade = struck.Grade - (critical ? 2 : 1);
+        rival.Seats.Remove(seat);
+        if (grade > 0)
+        {
+            rival.Seats[seat] = rival.Tower((int)struck.GetTowerType(), grade, seat);
+        }
+
+        Both(side, "731", _ => new JsonObject { ["mySeatId"] = mine, ["rivalSeatId"] = seat, ["critical"] = critical ? 1 : 0 });
+    }
+
+    /// <summary>A kill on the reporter's own board: its coins, the other client told, and a wave enemy's copy sent across.</summary>
+    private void EnemyDeath(MatchSide reporter, JsonObject? body)
+    {
+        if (OwnBoardReport(body) is not { } id || !reporter.Killed.Add(id))
+        {
+            return;
+        }
+
+        var type = (EnemyType)(Number(body, "monsterType") ?? 0);
+        reporter.Coins += type.KillCoins(Math.Max(room.Round, 1), reporter.CoinRate);
+        Coins(reporter);
+        MatchSide rival = Rival(reporter);
+        send(rival.Player, "721", reporter.Uid, Relative(body!, rival == reporter));
+        if (type.IsBoss() || id.StartsWith("boss", StringComparison.OrdinalIgnoreCase) || id.EndsWith(CopySuffix, StringComparison.Ordinal) || room.BossPhase)
+        {
+            return;
+        }
+
+        int health = Number(body, "maxBlood") ?? 0;
+        Both(rival, "720", receiver => new JsonObject
+        {
+            ["monsterId"] = id + CopySuffix, ["monsterType"] = (int)type, ["maxBlood"] = health, ["blood"] = health,
+            ["isMe"] = receiver == rival ? 1 : 0,
+        });
+    }
+
+    /// <summary>An enemy reached the end of the reporter's own path: the server's hearts of that side, and the end at 0.</summary>
+    private void AttackPlayer(MatchSide reporter, JsonObject? body)
+    {
+        if (OwnBoardReport(body) is not { } id || !reporter.Hurt.Add(id))
+        {
+            return;
+        }
+
+        var type = (EnemyType)(Number(body, "monsterType") ?? 0);
+        reporter.Hearts = Math.Max(0, reporter.Hearts - Math.Max(type.GetAttackDamage(), 1));
+        MatchSide rival = Rival(reporter);
+        send(rival.Player, "712", reporter.Uid, new JsonObject
+        {
+            ["playerBlood"] = reporter.Hearts, ["monsterId"] = id, ["monsterType"] = (int)type, ["isMe"] = 0,
+        });
+        if (reporter.Hearts == 0)
+        {
+            win(rival.Player);
+        }
+    }
+
+    /// <summary>My Rogue's theft: the server pays it and both clients show it on that enemy.</summary>
+    private void RogueSkill(MatchSide side, JsonObject? body)
+    {
+        if (Number(body, "seatId") is not { } seat || !side.Seats.TryGetValue(seat, out TowerModel? rogue)
+            || rogue.GetTowerType() != TowerType.Rogue || Text(body, "monsterId") is not { Length: > 0 } id)
+        {
+            Refuse(side, "732", "no Rogue on that seat");
+            return;
+        }
+
+        int coins = TowerType.Rogue.GetStealCoinCount(rogue.Level, rogue.Grade, rogue.Star);
+        side.Coins += coins;
+        Both(side, "732", _ => new JsonObject { ["monsterId"] = id, ["seatId"] = seat, ["coins"] = coins });
+        Coins(side);
+    }
+
+    /// <summary>An on-hit skill the owner's client rolled: answered to both with the value of the hero on that seat.</summary>
+    private void TowerAttackUseSkill(MatchSide reporter, JsonObject? body)
+    {
+        if (OwnBoardReport(body) is null || SkillTower(reporter, body, "733") is not { } tower)
+        {
+            return;
+        }
+
+        JsonObject answer = body!.DeepClone().AsObject();
+        if (tower.GetTowerType() == TowerType.Master)
+        {
+            answer["skillValue"] = tower.GetModerateRatio();
+        }
+
+        Both(reporter, "733", receiver => Relative(answer, receiver == reporter));
+    }
+
+    private void IceWizardUseSkill(MatchSide reporter, JsonObject? body)
+    {
+        if (Number(body, "isMe") != 1 || body!["monsters"] is not JsonArray
+            || SkillTower(reporter, body, "734") is not { } tower || tower.GetTowerType() != TowerType.IceWizard)
+        {
+            return;
+        }
+
+        JsonObject answer = body.DeepClone().AsObject();
+        foreach (JsonNode? monster in answer["monsters"]!.AsArray())
+        {
+            if (monster is JsonObject entry)
+            {
+                entry["skillValue"] = tower.GetModerateRatio();
+            }
+        }
+
+        Both(reporter, "734", receiver => Relative(answer, receiver == reporter));
+    }
+
+    private TowerModel? SkillTower(MatchSide side, JsonObject? body, string code)
+    {
+        if (Number(body, "seatId") is { } seat && side.Seats.TryGetValue(seat, out TowerModel? tower)
+            && (int)tower.GetTowerType() == Number(body, "heroId"))
+        {
+            return tower;
+        }
+
+        Refuse(side, code, "no such hero on that seat");
+        return null;
+    }
+
+    /// <summary>The enemy id of a report about the reporter's own board; reports about the other board are the other client's to make.</summary>
+    private static string? OwnBoardReport(JsonObject? body) =>
+        Number(body, "isMe") == 1 && Text(body, "monsterId") is { Length: > 0 } id ? id : null;
+
+    private (TowerModel Target, TowerModel Moved)? Pair(MatchSide side, int? targetSeatId, int? moveSeatId) =>
+        targetSeatId is { } t && moveSeatId is { } m && t != m
+        && side.Seats.TryGetValue(t, out TowerModel? target) && side.Seats.TryGetValue(m, out TowerModel? moved)
+            ? (target, moved)
+            : null;
+
+    /// <summary>One message about <paramref name="about"/>'s board to both players, its body made for each receiver.</summary>
+    private void Both(MatchSide about, string code, Func<MatchSide, JsonObject> body)
+    {
+        foreach (MatchSide receiver in room.Sides)
+        {
+            send(receiver.Player, code, about.Uid, body(receiver));
+        }
+    }
+
+    private void Coins(MatchSide side) => send(side.Player, "701", side.Uid, new JsonObject { ["coin"] = side.Coins });
+
+    private void Refuse(MatchSide side, string code, string why)
+    {
+        log("[MatchServer] refused " + code + " of a player: " + why);
+        Coins(side);
+    }
+
+    // A report's "isMe" names the board from its reader's side: 1 for the reader's own.
+    private static JsonObject Relative(JsonObject body, bool readersOwn)
+    {
+        JsonObject copy = body.DeepClone().AsObject();
+        copy["isMe"] = readersOwn ? 1 : 0;
+        return copy;
+    }
+
+    private static int? Number(JsonObject? o, string key) =>
+        o?[key] is JsonValue v && v.TryGetValue<int>(out var n) ? n : null;
+
+    private static string? Text(JsonObject? o, string key) =>
+        o?[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+}

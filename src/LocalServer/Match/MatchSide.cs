@@ -1,0 +1,86 @@
+using System.Globalization;
+using Bramble.Game.Battle.Model;
+
+namespace Bramble.LocalServer.Match;
+
+/// <summary>
+/// The server's own copy of one side of a live match: coins, hearts, the line-up's stars, the running random values
+/// and every tower on the board. Only what this copy allows is ever announced to the clients.
+/// </summary>
+internal sealed class MatchSide
+{
+    public const int StartHearts = 3;
+
+    private readonly List<int> _randoms;
+
+    public MatchSide(MatchPlayer player, PlayerTeamInfo team, int startCoins)
+    {
+        Player = player;
+        LineUp = (team.TeamList ?? []).Select(t => new PlayerTowerInfo { TypeId = t.TypeId, Level = t.Level, Star = t.Star }).ToList();
+        _randoms = [.. team.Seeds ?? []];
+        Coins = startCoins;
+        CoinRate = team.CoinRate;
+    }
+
+    public MatchPlayer Player { get; }
+
+    public string Uid => Player.Uid;
+
+    public List<PlayerTowerInfo> LineUp { get; }
+
+    public Dictionary<int, TowerModel> Seats { get; } = [];
+
+    public int Coins { get; set; }
+
+    public float CoinRate { get; }
+
+    public int Bought { get; set; }
+
+    public int Hearts { get; set; } = StartHearts;
+
+    /// <summary>Enemies of this board whose death or end-of-path hit has been taken, by server id.</summary>
+    public HashSet<string> Killed { get; } = new(StringComparer.Ordinal);
+
+    public HashSet<string> Hurt { get; } = new(StringComparer.Ordinal);
+
+    public int NextPrice => MatchRules.SeedTowerPrice(Bought);
+
+    public bool Full => Seats.Count >= MatchRules.SeatCount;
+
+    public PlayerTowerInfo? Hero(int type) => LineUp.Find(h => h.TypeId == type);
+
+    /// <summary>A hero of the line-up drawn from the running value of <paramref name="kind"/>, which moves on.</summary>
+    public int DrawHero(RandomSeedType kind)
+    {
+        int draw = MatchRules.NextDraw(Running(kind));
+        _randoms[(int)kind] = draw;
+        return LineUp[MatchRules.DrawIndex(draw, LineUp.Count)].TypeId;
+    }
+
+    /// <summary>A free seat from the next value of <paramref name="kind"/>, which stays where it is.</summary>
+    public int DrawFreeSeat(RandomSeedType kind) => MatchRules.DrawFreeSeat(MatchRules.NextDraw(Running(kind)), Seats.ContainsKey);
+
+    /// <summary>A tower of a line-up hero as the clients make it: the line-up's level and star.</summary>
+    public TowerModel Tower(int hero, int grade, int seat)
+    {
+        PlayerTowerInfo? entry = Hero(hero);
+        return new TowerModel
+        {
+            ID = hero.ToString(CultureInfo.InvariantCulture),
+            Grade = grade,
+            SeatId = seat,
+            Level = entry?.Level ?? 1,
+            Star = entry?.Star ?? 0,
+        };
+    }
+
+    private int Running(RandomSeedType kind)
+    {
+        while (_randoms.Count <= (int)kind)
+        {
+            _randoms.Add(0);
+        }
+
+        return _randoms[(int)kind];
+    }
+}

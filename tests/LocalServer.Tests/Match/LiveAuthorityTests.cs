@@ -1,0 +1,189 @@
+using System.Text.Json.Nodes;
+using Bramble.Game.Battle.Model;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>
+/// The match server as the authority of a live match: it decides the board actions from its own copy of each
+/// side with the clients' seeded draws, refuses what a side could not do, and trusts reports only about the
+/// reporter's own board.
+/// </summary>
+public sealed class LiveAuthorityTests : IDisposable
+{
+    private readonly MatchServerFixture _fixture = new(TimeSpan.FromMilliseconds(400));
+    private readonly MatchTestClient _a;
+    private readonly MatchTestClient _b;
+    private readonly JsonNode _aTeam;
+    private int _aId;
+
+    public LiveAuthorityTests()
+    {
+        _a = _fixture.Client("a");
+        _b = _fixture.Client("b");
+        _a.Send("700", new JsonObject { ["isNewer"] = 0 });
+        _b.Send("700", new JsonObject { ["isNewer"] = 0 });
+        _aTeam = _a.Next("700")["body"]!["MyTeamInfo"]!;
+        _b.Next("700");
+        foreach (var client in new[] { _a, _b })
+        {
+            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        }
+
+        foreach (var client in new[] { _a, _b })
+        {
+            Got(client, "708");
+            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+        }
+    }
+
+    public void Dispose()
+    {
+        _a.Dispose();
+        _b.Dispose();
+        _fixture.Dispose();
+    }
+
+    private void FromA(string code, JsonObject? body = null) => _a.Send(code, body, term: 1, appMsgId: _aId++);
+
+    /// <summary>The next announcement of that code, past the confirmations of the client's own messages.</summary>
+    private static JsonObject Got(MatchTestClient client, string code) => client.Next(code, Announcement);
+
+    private static bool Announcement(JsonObject message) => (string?)message["header"]!["type"] != "1";
+
+    private static int Coin(MatchTestClient client) => (int)client.Next("701")["body"]!["coin"]!;
+
+    private static JsonObject Kill(string id, int type = (int)EnemyType.MaxSlim, int isMe = 1) =>
+        new() { ["monsterId"] = id, ["monsterType"] = type, ["maxBlood"] = 60, ["blood"] = 0, ["isMe"] = isMe };
+
+    [Fact]
+    public void APurchase_IsTheSidesSeededDraw_AnnouncedToBoth_AndRefusedOnceTheCoinsRunOut()
+    {
+        int seed = (int)_aTeam["Seeds"]![(int)RandomSeedType.SeedTower]!;
+        int heroDraw = new GenerRandom(seed).GetNextRandom();
+        int hero = (int)_aTeam["TeamList"]![new SeededRandom(heroDraw).Next(0, 5)]!["TypeId"]!;
+        int seat = new SeededRandom(new GenerRandom(heroDraw).GetNextRandom() + 1080).Next(0, 15);
+
+        FromA("702");
+        foreach (var client in new[] { _a, _b })
+        {
+            var made = Got(client, "702");
+            Assert.Equal("a", (string?)made["header"]!["uid"]);
+            Assert.Equal(
+                new JsonObject { ["targetSeatId"] = seat, ["heroId"] = hero, ["heroLevel"] = 1, ["nextCoin"] = 20 }.ToJsonString(),
+                made["body"]!.ToJsonString());
+        }
+
+        Assert.Equal(90, Coin(_a));
+
+        // 20 + 30 + 40 leaves nothing for the fifth hero at 50.
+        for (int i = 0; i < 4; i++)
+        {
+            FromA("702");
+        }
+
+        Assert.Equal([70, 40, 0, 0], Enumerable.Range(0, 4).Select(_ => Coin(_a)));
+        Assert.Equal([30, 40, 50], Enumerable.Range(0, 3).Select(_ => (int)Got(_b, "702")["body"]!["nextCoin"]!));
+        Assert.False(_b.Gets("702", TimeSpan.FromMilliseconds(200), m => (int?)m["body"]?["nextCoin"] == 60));
+        Assert.Contains(_fixture.Log, l => l.Contains("refused 702", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void KillsOnTheReportersOwnBoard_PayAndCrossOver_AndReportsAboutTheOtherBoardAreIgnored()
+    {
+        _b.Send("721", Kill("5_1001", isMe: 0), term: 1, appMsgId: 0);
+        FromA("721", Kill("5_1001"));
+        Assert.Equal(150, Coin(_a));
+
+        var told = Got(_b, "721");
+        Assert.Equal(("a", 0), ((string?)told["header"]!["uid"], (int)told["body"]!["isMe"]!));
+        var copyForB = Got(_b, "720");
+        var copyForA = Got(_a, "720");
+        Assert.Equal(("b", 1, "5_1001_c", 60), ((string?)copyForB["header"]!["uid"], (int)copyForB["body"]!["isMe"]!, (string?)copyForB["body"]!["monsterId"], (int)copyForB["body"]!["maxBlood"]!));
+        Assert.Equal(("b", 0), ((string?)copyForA["header"]!["uid"], (int)copyForA["body"]!["isMe"]!));
+
+        // The same kill again pays nothing; a copy's death sends nothing across.
+        FromA("721", Kill("5_1001"));
+        FromA("721", Kill("5_1001_c"));
+        Assert.Equal(200, Coin(_a));
+        Assert.False(_b.Gets("720", TimeSpan.FromMilliseconds(300), m => (string?)m["body"]?["monsterId"] == "5_1001_c_c"));
+    }
+
+    [Fact]
+    public void MergesAndStarUps_FollowTheServersBoard_AndWhatCannotBeDoneIsRefused()
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            FromA("721", Kill("k" + i));
+        }
+
+        var seats = new Dictionary<int, int>();
+        for (int i = 0; i < 6; i++)
+        {
+            FromA("702");
+            var made = Got(_a, "702")["body"]!;
+            seats[(int)made["targetSeatId"]!] = (int)made["heroId"]!;
+        }
+
+        // Six heroes from a line-up of five: two share a hero.
+        var pair = seats.GroupBy(s => s.Value).First(g => g.Count() > 1).Select(s => s.Key).Take(2).ToArray();
+        FromA("704", new JsonObject { ["targetSeatId"] = pair[0], ["moveSeatId"] = 99 });
+        FromA("704", new JsonObject { ["targetSeatId"] = pair[0], ["moveSeatId"] = pair[1] });
+        foreach (var client in new[] { _a, _b })
+        {
+            var merged = Got(client, "704")["body"]!;
+            Assert.Equal((pair[0], pair[1], 2), ((int)merged["targetSeatId"]!, (int)merged["moveSeatId"]!, (int)merged["heroLevel"]!));
+        }
+
+        FromA("704", new JsonObject { ["targetSeatId"] = pair[0], ["moveSeatId"] = pair[1] });
+        FromA("706", new JsonObject { ["heroId"] = 999 });
+        FromA("706", new JsonObject { ["heroId"] = seats[pair[1]] });
+        var star = Got(_b, "706");
+        Assert.Equal(("a", 1), ((string?)star["header"]!["uid"], (int)star["body"]!["starLevel"]!));
+        Thread.Sleep(100);
+        Assert.Equal(3, _fixture.Log.Count(l => l.Contains("refused 70", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ThreeHeartsLost_EndTheMatch_WithTheServersCountNotTheReports()
+    {
+        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = "e1", ["monsterType"] = 1, ["isMe"] = 1 });
+        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = "e1", ["monsterType"] = 1, ["isMe"] = 1 });
+        Assert.Equal(2, (int)Got(_b, "712")["body"]!["playerBlood"]!);
+
+        // A win claimed over a side that still has hearts is refused.
+        _b.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+        Assert.False(_b.Gets("997", TimeSpan.FromMilliseconds(200)));
+
+        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = "Boss_1_1", ["monsterType"] = (int)EnemyType.Boss1, ["isMe"] = 1 });
+        Assert.Equal(0, (int)_a.Next("997")["body"]!["battleState"]!);
+        Assert.Equal(1, (int)_b.Next("997")["body"]!["battleState"]!);
+    }
+
+    [Fact]
+    public void RoundStatesGoOutOnceBothReportedThem_AndAPlayerWhoNeverReturnsLoses()
+    {
+        _a.Send("708", new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1, appMsgId: 0);
+        Assert.False(_a.Gets("708", TimeSpan.FromMilliseconds(200), Announcement));
+        _b.Send("708", new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1, appMsgId: 0);
+        foreach (var client in new[] { _a, _b })
+        {
+            var state = Got(client, "708");
+            Assert.Equal((1, 1), ((int)state["body"]!["state"]!, (int)state["header"]!["term"]!));
+        }
+
+        _a.Dispose();
+        _b.Next("803");
+        Assert.Equal(1, (int)_b.Next("997")["body"]!["battleState"]!);
+    }
+
+    [Fact]
+    public void MalformedActionsAreRefusedWithoutHarm()
+    {
+        FromA("704", new JsonObject { ["targetSeatId"] = "x", ["moveSeatId"] = new JsonArray() });
+        FromA("705", null);
+        FromA("733", new JsonObject { ["monsterId"] = "m", ["seatId"] = 40, ["heroId"] = 3, ["isMe"] = 1 });
+        FromA("734", new JsonObject { ["monsters"] = "none", ["seatId"] = 1, ["isMe"] = 1 });
+        FromA("702");
+        Assert.Equal(1, (int)Got(_b, "702")["body"]!["heroLevel"]!);
+    }
+}

@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Bramble.Engine;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Net.Match.Records;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>
+/// A live match through the local match server between the game itself, on "GameScene" with both boards, and a
+/// second client that only keeps the boards from what the server announces: whatever each side buys, merges and
+/// stars up, both end with the same boards, and the server's verdict ends the game's match.
+/// </summary>
+[Collection(GameClientCollection.Name)]
+public sealed class LiveBoardsAgreementTests : IDisposable
+{
+    private const string Player = "player";
+    private const string Rival = "rival";
+
+    private readonly MatchServerFixture _fixture = new();
+    private readonly GameClientScope _game = new(Player);
+    private readonly MatchTestClient _rival;
+    private readonly AnnouncedBoards _rivalsView = new();
+    private int _rivalMsgId;
+    private bool _started;
+
+    public LiveBoardsAgreementTests()
+    {
+        _rival = _fixture.Client(Rival);
+        _game.Listen<string>(NotifyConstants.WaitingStartGame, _ => _started = true);
+        _game.Connect(_fixture.Port);
+        GameSocketManager.Instance.Sender = _game.Sender;
+    }
+
+    public void Dispose()
+    {
+        GameSocketManager.Instance.Sender = null;
+        _rival.Dispose();
+        _game.Dispose();
+        ObjectPoolManager.Instance.ClearAll();
+        _fixture.Dispose();
+    }
+
+    private static GamePanelManager Panel => GamePanelManager.Instance;
+
+    [Fact]
+    public void BothClientsEndWithTheBoardsTheServerDecided_AndTheVerdictEndsTheMatch()
+    {
+        StartMatch();
+        for (int i = 0; i < 8; i++)
+        {
+            _game.Sender.New_EnemyDeath(new EnemyInfo { SeverEnemyId = "boss_k" + i, TypeId = (int)EnemyType.MaxSlim, MaxBlood = 60, IsMe = 1 });
+            FromRival("721", new JsonObject { ["monsterId"] = "boss_k" + i, ["monsterType"] = (int)EnemyType.MaxSlim, ["isMe"] = 1 });
+        }
+
+        _game.StepUntil(() => Coins() == 500);
+        for (int i = 0; i < 6; i++)
+        {
+            GameSocketManager.Instance.CreateTower(true);
+            _game.StepUntil(() => Panel.FightVc(true)!.PlayingTowerList.Count == i + 1);
+            FromRival("702");
+        }
+
+        // Six heroes of a five-hero line-up: each side has a pair to merge, and then a hero to star up.
+        (int target, int moved) = PairOf(Panel.FightVc(true)!);
+        GameSocketManager.Instance.ComposeTower(target, moved);
+        _game.StepUntil(() => Panel.FightVc(true)!.PlayingTowerList.Count == 5);
+        int hero = (int)Panel.FightVc(true)!.towerController!.GetTowerViewBySeatId(target)!.TowerType;
+        GameSocketManager.Instance.UpTowerStar(hero);
+        _game.StepUntil(() => GameDataManager.Instance.GetTowerStarLvByType(hero, true) == 1);
+
+        ReadAnnouncements(_rival, until: () => _rivalsView.Towers(Rival) == 6);
+        (int rivalTarget, int rivalMoved) = _rivalsView.PairOf(Rival);
+        FromRival("704", new JsonObject { ["targetSeatId"] = rivalTarget, ["moveSeatId"] = rivalMoved });
+        ReadAnnouncements(_rival, until: () => _rivalsView.Towers(Rival) == 5);
+        FromRival("706", new JsonObject { ["heroId"] = _rivalsView.HeroOn(Rival, rivalTarget) });
+        ReadAnnouncements(_rival, until: () => _rivalsView.Stars > 1);
+        _game.StepUntil(() => GameBoards() == _rivalsView.Describe(), maxFrames: 3000);
+        Assert.Equal(_rivalsView.Describe(), GameBoards());
+
+        var verdict = new List<bool>();
+        Panel.GameOverShown += verdict.Add;
+        try
+        {
+            for (int hit = 0; hit < 3; hit++)
+            {
+                FromRival("712", new JsonObject { ["playerBlood"] = 2 - hit, ["monsterId"] = "leak" + hit, ["monsterType"] = 1, ["isMe"] = 1 });
+            }
+
+            _game.StepUntil(() => verdict.Count == 1);
+            Assert.Equal([true], verdict);
+            Assert.Equal(0, Panel.FightVc(false)!.Health);
+            Assert.Equal(0, (int)_rival.Next("997")["body"]!["battleState"]!);
+        }
+        finally
+        {
+            Panel.GameOverShown -= verdict.Add;
+        }
+
+        Assert.Empty(_game.Errors);
+    }
+
+    private static int Coins() => GameDataManager.Instance.TeamInfo(true)?.GameCoin ?? -1;
+
+    /// <summary>Matching, the battle scene with both boards as the battle screen sets them up, and the start.</summary>
+    private void StartMatch()
+    {
+        var found = false;
+        _game.Listen<string>(NotifyConstants.MatchSuccessfully, _ => found = true);
+        _rival.Send("700", new JsonObject { ["isNewer"] = 0 });
+        _game.Sender.Matching(0, GameType.Normal);
+        _game.StepUntil(() => found);
+        _rival.Next("700");
+
+        _game.Host.Load(KivScenes.Game);
+        _game.Host.Step();
+        Panel.ClearSocketMessage();
+        _game.Sender.WaitingStartGame();
+        _rival.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        _game.StepUntil(() => _started);
+        ReadAnnouncements(_rival, until: () => _rivalsView.Started);
+
+        FightViewController my = Board("MyGameView");
+        FightViewController rival = Board("RivalGameView");
+        Panel.InitGamePanelManager(my, rival, null, null);
+        Panel.InitTemplatesPool(null, null, null, null, null, null, my);
+        _game.Host.Step();
+    }
+
+    private static FightViewController Board(string name) =>
+        GameObject.Find(DevelopmentBattle.BoardsPath + name)!.GetComponent<FightViewController>()!;
+
+    private void FromRival(string code, JsonObject? body = null) => _rival.Send(code, body, term: 1, appMsgId: _rivalMsgId++);
+
+    /// <summary>Reads the rival client's announcements, acknowledging each, until the condition holds (a few seconds at most).</summary>
+    private void ReadAnnouncements(MatchTestClient client, Func<bool> until)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!until() && DateTime.UtcNow < deadline)
+        {
+            _game.Host.Step();
+            JsonObject? message = client.TryNext(TimeSpan.FromMilliseconds(20));
+            if (message?["header"] is not JsonObject header || (string?)header["type"] != "2")
+            {
+                continue;
+            }
+
+            client.Send((string)header["code"]!, type: "3", uid: (string?)header["uid"], term: (int)header["term"]!, serverMsgId: (int)header["serverMsgId"]!);
+            _rivalsView.Apply((string)header["code"]!, (string)header["uid"]!, message["body"] as JsonObject);
+        }
+
+        Assert.True(until(), "the rival's announcements did not arrive");
+    }
+
+    private static (int Target, int Moved) PairOf(FightViewController board)
+    {
+        var towers = board.PlayingTowerList;
+        foreach (var a in towers)
+        {
+            foreach (var b in towers)
+            {
+                if (a != b && a.GetModel()!.IsSameGradeAndID(b.GetModel()!) && b.TowerType is not (TowerType.Explorer or TowerType.Joker))
+                {
+                    return (a.SeatId, b.SeatId);
+                }
+            }
+        }
+
+        throw new InvalidOperationException("no pair on the board");
+    }
+
+    /// <summary>The game's two boards in the order of the players' uids: every tower's seat, hero, grade and star.</summary>
+    private static string GameBoards() =>
+        AnnouncedBoards.Line(Player, Panel.FightVc(true)!.PlayingTowerList.Select(t => t.GetModel()!).Select(m => (m.SeatId, (int)m.GetTowerType(), m.Grade, m.Star)))
+        + AnnouncedBoards.Line(Rival, Panel.FightVc(false)!.PlayingTowerList.Select(t => t.GetModel()!).Select(m => (m.SeatId, (int)m.GetTowerType(), m.Grade, m.Star)));
+
+    /// <summary>Both boards as a client that only reads the server's announcements keeps them.</summary>
+    private sealed class AnnouncedBoards
+    {
+        private readonly Dictionary<string, SortedDictionary<int, (int Hero, int Grade)>> _boards = new()
+        {
+            [Player] = [], [Rival] = [],
+        };
+
+        private readonly Dictionary<(string, int), int> _stars = [];
+
+        public bool Started { get; private set; }
+
+        public int Stars => _stars.Count;
+
+        public int Towers(string uid) => _boards[uid].Count;
+
+        public int HeroOn(string uid, int seat) => _boards[uid][seat].Hero;
+
+        public (int, int) PairOf(string uid)
+        {
+            var board = _boards[uid];
+            foreach (var a in board)
+            {
+                foreach (var b in board)
+                {
+                    if (a.Key != b.Key && a.Value == b.Value && b.Value.Hero is not ((int)TowerType.Explorer or (int)TowerType.Joker or (int)TowerType.GoldChef or (int)TowerType.FacelessKnight))
+                    {
+                        return (a.Key, b.Key);
+                    }
+                }
+            }
+
+            throw new InvalidOperationException("no pair on the rival's board");
+        }
+
+        public void Apply(string code, string uid, JsonObject? body)
+        {
+            if (code == "708")
+            {
+                Started = true;
+                return;
+            }
+
+            if (body is null || !_boards.TryGetValue(uid, out var board))
+            {
+                return;
+            }
+
+            switch (code)
+            {
+                case "702":
+                    board[(int)body["targetSeatId"]!] = ((int)body["heroId"]!, (int)body["heroLevel"]!);
+                    break;
+                case "704":
+                    board.Remove((int)body["moveSeatId"]!);
+                    board[(int)body["targetSeatId"]!] = ((int)body["heroId"]!, (int)body["heroLevel"]!);
+                    break;
+                case "706":
+                    _stars[(uid, (int)body["heroId"]!)] = (int)body["starLevel"]!;
+                    break;
+            }
+        }
+
+        public string Describe() =>
+            Line(Player, Towers(Player, _boards[Player])) + Line(Rival, Towers(Rival, _boards[Rival]));
+
+        public static string Line(string uid, IEnumerable<(int Seat, int Hero, int Grade, int Star)> towers) =>
+            uid + string.Concat(towers.OrderBy(t => t.Seat).Select(t => string.Create(CultureInfo.InvariantCulture, $" {t.Seat}:{t.Hero}/{t.Grade}/{t.Star}"))) + "\n";
+
+        private IEnumerable<(int, int, int, int)> Towers(string uid, SortedDictionary<int, (int Hero, int Grade)> board) =>
+            board.Select(t => (t.Key, t.Value.Hero, t.Value.Grade, _stars.GetValueOrDefault((uid, t.Value.Hero))));
+    }
+}
