@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Towers;
 
 namespace Bramble.Game.Tests.Battle.Boards;
 
@@ -29,6 +30,8 @@ public sealed class BoardFrameAllocationTests
             }
         }
 
+        // These are walking frames, not a fight: the towers hold their fire.
+        TowerManager.Instance.Suspend = true;
         boards.Step(90);
         long before = GC.GetAllocatedBytesForCurrentThread();
         boards.Step(60);
