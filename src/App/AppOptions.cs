@@ -14,6 +14,7 @@ public sealed record AppOptions
           --scene NAME         first scene (default: LoadScene when it exists, else DemoScene)
           --dev-home           development start: from LoadScene straight into the lobby, without logging in
           --dev-battle         development battle: from LoadScene into GameScene, both boards against a bot
+          --dev-heroes M/R     with --dev-battle: my and the rival's line-ups as hero numbers, e.g. 42,27,22/31,7,5
           --backend-test       draw the window backend's own test picture instead of a scene
           --tap PATH@FRAME     press the object at PATH (from a scene root) in frame FRAME; may be repeated
           --headless           run without a window or sound (needs --frames, or --bot-match)
@@ -34,6 +35,9 @@ public sealed record AppOptions
     public bool DevHome { get; init; }
 
     public bool DevBattle { get; init; }
+
+    /// <summary>The development battle's line-ups, mine and the rival's; its own ones when none are given.</summary>
+    public (IReadOnlyList<int> Mine, IReadOnlyList<int> Rival)? DevHeroes { get; init; }
 
     public bool BackendTest { get; init; }
 
@@ -62,6 +66,7 @@ public sealed record AppOptions
                 "--scene" => options with { Scene = ValueOf(args, ref i) },
                 "--dev-home" => options with { DevHome = true },
                 "--dev-battle" => options with { DevBattle = true },
+                "--dev-heroes" => options with { DevHeroes = ParseLineUps(ValueOf(args, ref i)) },
                 "--backend-test" => options with { BackendTest = true },
                 "--headless" => options with { Headless = true },
                 "--bot-match" => options with { BotMatchSeed = ParseSeed(ValueOf(args, ref i)) },
@@ -111,6 +116,11 @@ public sealed record AppOptions
             throw new FormatException("--dev-battle starts from LoadScene; it cannot be used with another --scene.");
         }
 
+        if (options.DevHeroes is not null && !options.DevBattle)
+        {
+            throw new FormatException("--dev-heroes sets the line-ups of the development battle; add --dev-battle.");
+        }
+
         if (options.ScreenshotCheck && options.ScreenshotPath is null)
         {
             throw new FormatException("--screenshot-check needs --screenshot PATH.");
@@ -128,6 +138,37 @@ public sealed record AppOptions
         }
 
         return args[++i];
+    }
+
+    /// <summary>"M/R": two lists of one to five different hero numbers, separated by commas.</summary>
+    private static (IReadOnlyList<int> Mine, IReadOnlyList<int> Rival) ParseLineUps(string text)
+    {
+        string[] sides = text.Split('/');
+        if (sides.Length != 2)
+        {
+            throw new FormatException($"--dev-heroes takes my heroes and the rival's, separated by \"/\", not \"{text}\".");
+        }
+
+        return (ParseLineUp(sides[0]), ParseLineUp(sides[1]));
+    }
+
+    private static int[] ParseLineUp(string text)
+    {
+        var heroes = new List<int>();
+        foreach (string piece in text.Split(','))
+        {
+            if (!int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out int hero)
+                || hero == 0 || !Enum.IsDefined((Bramble.Game.Battle.Model.TowerType)hero) || heroes.Contains(hero))
+            {
+                throw new FormatException($"--dev-heroes: \"{piece}\" is not a hero number, or is named twice.");
+            }
+
+            heroes.Add(hero);
+        }
+
+        return heroes.Count <= 5
+            ? [.. heroes]
+            : throw new FormatException($"--dev-heroes: a line-up holds at most five heroes, not {heroes.Count}.");
     }
 
     private static int ParseSeed(string text) =>

@@ -74,7 +74,11 @@ public static class WindowRun
 
         if (options.DevBattle)
         {
-            new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>();
+            var start = new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>();
+            if (options.DevHeroes is var (mine, rival))
+            {
+                start.Match = DevelopmentBattle.CreateMatch(mine, rival);
+            }
         }
     }
 

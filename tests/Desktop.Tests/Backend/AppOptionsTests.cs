@@ -17,6 +17,9 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--headless", "--frames", "5"]) is { Headless: true, Frames: 5 });
         Assert.True(AppOptions.Parse(["--dev-battle", "--scene", "LoadScene"]) is { DevBattle: true, DevHome: false });
         Assert.True(AppOptions.Parse(["--headless", "--bot-match", "-7"]) is { Headless: true, BotMatchSeed: -7, Frames: null });
+        var (mine, rival) = AppOptions.Parse(["--dev-battle", "--dev-heroes", "42,27,22/31"]).DevHeroes!.Value;
+        Assert.Equal([42, 27, 22], mine);
+        Assert.Equal([31], rival);
     }
 
     [Fact]
@@ -47,6 +50,12 @@ public sealed class AppOptionsTests
     [InlineData("--bot-match", "7")]
     [InlineData("--headless", "--bot-match", "seven")]
     [InlineData("--headless", "--bot-match", "7", "--dev-battle")]
+    [InlineData("--dev-heroes", "2/3")]
+    [InlineData("--dev-battle", "--dev-heroes", "2,3")]
+    [InlineData("--dev-battle", "--dev-heroes", "2,13/3")]
+    [InlineData("--dev-battle", "--dev-heroes", "2,2/3")]
+    [InlineData("--dev-battle", "--dev-heroes", "1,2,3,4,5,6/3")]
+    [InlineData("--dev-battle", "--dev-heroes", "2,/3")]
     public void AMistakeIsRefusedWithAReason(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));

@@ -9,6 +9,8 @@ namespace Bramble.Game.Battle.Screens;
 /// </summary>
 public sealed class DevelopmentBattleStart : Behaviour
 {
+    /// <summary>The match the battle plays; the development battle's own when none is set.</summary>
+    public Model.PlayerGameInfo? Match { get; set; }
     protected override void Start()
     {
         EngineCore.Current.Scenes.DontDestroyOnLoad(GameObject);
@@ -22,7 +24,7 @@ public sealed class DevelopmentBattleStart : Behaviour
             return;
         }
 
-        new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>();
+        new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>().Match = Match;
         GameObject.Destroy();
     }
 }
