@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Towers;
 
 namespace Bramble.Game.Tests.Battle.Boards;
 
@@ -18,10 +17,13 @@ public sealed class BoardFrameAllocationTests
             List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(isMe)!;
             for (int seat = 0; seat < 15; seat++)
             {
-                board.towerController!.CreateTowerByModel(new TowerModel
+                var tower = board.towerController!.CreateTowerByModel(new TowerModel
                 {
                     ID = team[seat % team.Count].TypeId.ToString(CultureInfo.InvariantCulture), SeatId = seat, IsMe = isMe,
-                });
+                })!;
+
+                // These are walking frames, not a fight: the towers hold their fire.
+                tower.SetModel(tower.GetModel()!, isMe, null);
             }
 
             for (int i = 0; i < 60; i++)
@@ -30,8 +32,6 @@ public sealed class BoardFrameAllocationTests
             }
         }
 
-        // These are walking frames, not a fight: the towers hold their fire.
-        TowerManager.Instance.Suspend = true;
         boards.Step(90);
         long before = GC.GetAllocatedBytesForCurrentThread();
         boards.Step(60);
