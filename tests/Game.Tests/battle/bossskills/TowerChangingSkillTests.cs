@@ -97,6 +97,36 @@ public sealed class TowerChangingSkillTests
         Assert.NotEmpty(s.Towers(false).PlayingTowerList);
     }
 
+    [Fact]
+    public void Hydra_RebuildingUnderADraggedTower_PutsItBackOnItsSeatFirst_AndTheDropThenChangesNothing()
+    {
+        using var s = new SkillBoards(Heroes);
+        s.Tower(TowerType.Sniper, 0);
+        s.Tower(TowerType.Sniper, 1);
+        BossBoards.Boss(s, EnemyType.Hydra, 50000);
+        s.Boards.StepSeconds(8.5f);
+        var host = s.Boards.Game.Host;
+        System.Numerics.Vector2 from = host.ScreenCentreOf(Bramble.Game.Battle.Screens.DevelopmentBattle.BoardsPath + "MyGameView/Seats/Seat0/TowerView(Clone)");
+        host.Press(from);
+        host.PointerAt(from.X + 40, from.Y - 40);
+        host.PointerAt(from.X + 80, from.Y - 80);
+        TowerView dragged = s.Towers().GetTowerViewBySeatId(0)!;
+        Assert.Equal(DragState.Draging, dragged.GetComponent<DragController>()!.dragState);
+        bool Lit(int seat) => s.Towers().GetTowerBgTransform(seat)!.Find("HeightImage")!.GameObject.ActiveSelf;
+        Assert.True(Lit(1));
+
+        s.Boards.StepSeconds(0.7f);
+        Assert.False(Lit(1));
+        Assert.True(dragged.IsDestroyed);
+        Assert.DoesNotContain(s.Towers().PlayingTowerList, t => t.isHighlight);
+        Assert.All(Seats(s), t => Assert.Same(s.Towers().GetTowerBgTransform(t.SeatId), t.Transform.Parent));
+
+        List<TowerView> rebuilt = Seats(s);
+        host.Release();
+        s.Boards.Step();
+        Assert.Equal(rebuilt, Seats(s));
+    }
+
     public static TheoryData<int, float, int> GradeChanges => new()
     {
         { 3, 0f, 2 },     // -1
