@@ -127,6 +127,22 @@ public sealed class TowerChangingSkillTests
         Assert.Equal(rebuilt, Seats(s));
     }
 
+    [Fact]
+    public void TowersTheHydraPlaced_AttackThroughTheirBoard()
+    {
+        using var s = new SkillBoards([TowerType.Sniper, TowerType.Magician], fight: true);
+        s.Tower(TowerType.Sniper, 0, grade: 3);
+        s.Tower(TowerType.Magician, 1, grade: 3);
+        BossBoards.Boss(s, EnemyType.Hydra, 50000);
+        // Past the towers' pause and the last landing of a bullet shot before it, only the re-rolled towers shoot
+        // (at the Hydra itself).
+        s.Boards.StepSeconds(10.2f);
+        int harm = GameDataManager.Instance.TeamList(true)!.Sum(h => h.Harm);
+
+        s.Boards.StepSeconds(3f);
+        Assert.True(GameDataManager.Instance.TeamList(true)!.Sum(h => h.Harm) > harm);
+    }
+
     public static TheoryData<int, float, int> GradeChanges => new()
     {
         { 3, 0f, 2 },     // -1
