@@ -35,12 +35,6 @@ public sealed partial class FightViewController
         }
     }
 
-    /// <summary>A tower the match server placed on this board; null once the match is over.</summary>
-    public TowerModel? New_CreateTower(New_CreateTowerInfo info, bool animal) =>
-        GameDataManager.Instance.GameIsOver(true) || towerController is null
-            ? null
-            : towerController.New_CreateTower(info, AttackAction, IsMe, animal);
-
     /// <summary>The server's Hydra strike on this board, given to the first boss on it; no boss, nothing.</summary>
     public void New_HydraUseSkills(List<New_CreateTowerInfo>? towerInfos)
     {
