@@ -43,7 +43,10 @@ public class BoardFrameBenchmark
             List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(board.IsMe)!;
             for (int seat = 0; seat < TowersPerBoard; seat++)
             {
-                board.towerController!.CreateTowerByModel(new TowerModel { ID = team[seat % team.Count].TypeId.ToString(System.Globalization.CultureInfo.InvariantCulture), SeatId = seat, IsMe = board.IsMe });
+                TowerView tower = board.towerController!.CreateTowerByModel(new TowerModel { ID = team[seat % team.Count].TypeId.ToString(System.Globalization.CultureInfo.InvariantCulture), SeatId = seat, IsMe = board.IsMe })!;
+
+                // Walking frames, not a fight: the towers run their skills but hold their fire.
+                tower.SetModel(tower.GetModel()!, board.IsMe, null);
             }
 
             for (int i = 0; i < EnemiesPerBoard; i++)

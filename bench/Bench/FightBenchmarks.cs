@@ -4,6 +4,7 @@ using Bramble.Engine;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Platform;
 using Bramble.Game.Battle;
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
@@ -14,7 +15,8 @@ namespace Bramble.Bench;
 
 /// <summary>
 /// One headless frame of both boards in full fight: 15 attacking towers and 60 walking enemies on each (slowed and
-/// too strong to die), and 300 bullets in flight, topped up each frame as the ones that land are returned.
+/// too strong to die), and 300 bullets in flight, topped up each frame as the ones that land are returned; with a
+/// boss standing on each board whose skill runs (the frames of its strikes and summons are in the average).
 /// </summary>
 [MemoryDiagnoser]
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The host is disposed in GlobalCleanup, as the benchmark runner expects.")]
@@ -26,6 +28,10 @@ public class FightFrameBenchmark
     /// <summary>Bullets kept in flight beside the towers' own.</summary>
     [Params(0, 300)]
     public int Bullets { get; set; }
+
+    /// <summary>The boss on each board: none, or one whose skill runs against the computer (its own timed loop).</summary>
+    [Params(EnemyType.Unknown, EnemyType.Boss1, EnemyType.Hydra, EnemyType.DivineDragon)]
+    public EnemyType Boss { get; set; }
 
     private readonly List<EnemyView> _targets = [];
     private readonly BulletModel _shot = new() { Harm = 1, TowerType = TowerType.Sniper, Speed = 0.2f };
@@ -44,6 +50,7 @@ public class FightFrameBenchmark
         _host.Load(KivScenes.Game);
         ThreadUtility.Initialize();
         GameDataManager.Instance.CreateTestPlayerTeamData(BotMatchRunner.CreateMatch(1));
+        AIManager.InitWithOpenAI(Boss != EnemyType.Unknown);
         FightViewController my = Board("MyGameView");
         FightViewController rival = Board("RivalGameView");
         _host.Step();
@@ -67,6 +74,14 @@ public class FightFrameBenchmark
                 var model = new EnemyModel { EnemyType = (EnemyType)(1 + (i % 3)), IsMe = board.IsMe, ModerateRebate = 0.01f, Health = int.MaxValue / 2 };
                 _targets.Add(board.enemyController!.CreateEnemy(model, Vector3.Zero)!);
             }
+
+            if (Boss != EnemyType.Unknown)
+            {
+                // The Master's summons walk the whole path: hearts enough that no side ever loses.
+                board.SetPlayerHealth(int.MaxValue / 2);
+                board.enemyController!.CreateBoss(
+                    new EnemyModel { EnemyType = Boss, IsMe = board.IsMe, Health = int.MaxValue / 2, IsAutomaticCreate = false, ServerId = "Boss_1" }, Vector3.Zero);
+            }
         }
 
         _seat = my.towerController!.GetTowerBgTransformBySeatId(0)!;
@@ -77,7 +92,11 @@ public class FightFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        _host.Dispose();
+        AIManager.Clear();
+    }
 
     [Benchmark]
     public void FightFrame() => Frame();

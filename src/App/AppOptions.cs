@@ -13,6 +13,7 @@ public sealed record AppOptions
           --frame-log PATH     write each frame's update and draw times in ms as CSV, and print p50/p95
           --scene NAME         first scene (default: LoadScene when it exists, else DemoScene)
           --dev-battle         development battle: from LoadScene into GameScene, both boards against a bot
+          --dev-heroes M/R     with --dev-battle: my and the rival's line-ups as hero numbers, e.g. 42,27,22/31,7,5
           --backend-test       draw the window backend's own test picture instead of a scene
           --tap PATH@FRAME     press the object at PATH (from a scene root) in frame FRAME; may be repeated
           --startup-time       print start-up milestones (ms since launch) and quit at the lobby's first frame
@@ -38,6 +39,9 @@ public sealed record AppOptions
     public string? Scene { get; init; }
 
     public bool DevBattle { get; init; }
+
+    /// <summary>The development battle's line-ups, mine and the rival's; its own ones when none are given.</summary>
+    public (IReadOnlyList<int> Mine, IReadOnlyList<int> Rival)? DevHeroes { get; init; }
 
     public bool BackendTest { get; init; }
 
@@ -78,6 +82,7 @@ public sealed record AppOptions
                 "--frame-log" => options with { FrameLogPath = ValueOf(args, ref i) },
                 "--scene" => options with { Scene = ValueOf(args, ref i) },
                 "--dev-battle" => options with { DevBattle = true },
+                "--dev-heroes" => options with { DevHeroes = ParseLineUps(ValueOf(args, ref i)) },
                 "--backend-test" => options with { BackendTest = true },
                 "--headless" => options with { Headless = true },
                 "--startup-time" => options with { StartupTime = true },
@@ -140,6 +145,11 @@ public sealed record AppOptions
             throw new FormatException("--dev-battle and --dev-coop start from LoadScene; they cannot be used with another --scene.");
         }
 
+        if (options.DevHeroes is not null && !options.DevBattle)
+        {
+            throw new FormatException("--dev-heroes sets the line-ups of the development battle; add --dev-battle.");
+        }
+
         if (options.ScreenshotCheck && options.ScreenshotPath is null)
         {
             throw new FormatException("--screenshot-check needs --screenshot PATH.");
@@ -165,6 +175,37 @@ public sealed record AppOptions
         return colon > 0 && int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and < 65536
             ? (text[..colon], port)
             : throw new FormatException($"--match-server takes HOST:PORT, not \"{text}\".");
+    }
+
+    /// <summary>"M/R": two lists of one to five different hero numbers, separated by commas.</summary>
+    private static (IReadOnlyList<int> Mine, IReadOnlyList<int> Rival) ParseLineUps(string text)
+    {
+        string[] sides = text.Split('/');
+        if (sides.Length != 2)
+        {
+            throw new FormatException($"--dev-heroes takes my heroes and the rival's, separated by \"/\", not \"{text}\".");
+        }
+
+        return (ParseLineUp(sides[0]), ParseLineUp(sides[1]));
+    }
+
+    private static int[] ParseLineUp(string text)
+    {
+        var heroes = new List<int>();
+        foreach (string piece in text.Split(','))
+        {
+            if (!int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out int hero)
+                || hero == 0 || !Enum.IsDefined((Bramble.Game.Battle.Model.TowerType)hero) || heroes.Contains(hero))
+            {
+                throw new FormatException($"--dev-heroes: \"{piece}\" is not a hero number, or is named twice.");
+            }
+
+            heroes.Add(hero);
+        }
+
+        return heroes.Count <= 5
+            ? [.. heroes]
+            : throw new FormatException($"--dev-heroes: a line-up holds at most five heroes, not {heroes.Count}.");
     }
 
     private static int ParseSeed(string option, string text) =>

@@ -79,7 +79,12 @@ public static class WindowRun
         engine.Scenes.LoadSceneNow(StartScene.Choose(options.Scene, resourcesRoot));
         if (options.DevBattle || options.DevCoop)
         {
-            new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>().Cooperate = options.DevCoop;
+            var start = new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>();
+            start.Cooperate = options.DevCoop;
+            if (options.DevHeroes is var (mine, rival))
+            {
+                start.Match = DevelopmentBattle.CreateMatch(mine, rival);
+            }
         }
     }
 

@@ -25,7 +25,8 @@ public sealed record BotMatchResult(
     IReadOnlyDictionary<int, int> MyDamageByHero,
     IReadOnlyDictionary<int, int> RivalDamageByHero,
     string BoardText,
-    string Digest)
+    string Digest,
+    IReadOnlyList<EnemyType> Bosses)
 {
     /// <summary>The one line the app prints for a match; the same seed gives the same line apart from the wall time.</summary>
     public string Summary => string.Create(
@@ -44,33 +45,75 @@ public static class BotMatchRunner
     /// <summary>Beyond this the match is given up as endless: an hour of game time.</summary>
     public const int DefaultMaxFrames = 60 * 60 * 60;
 
-    private static readonly int[] MyHeroes = [2, 5, 10, 14, 11];
-    private static readonly int[] RivalHeroes = [2, 5, 10, 14, 11];
+    public const int LineUpSize = 5;
 
-    /// <summary>Both sides of a match drawn from <paramref name="seed"/>: fixed line-ups, seeded start values.</summary>
+    /// <summary>The damage dealers that make most of every line-up, so that a match lasts into its boss phases.</summary>
+    public static readonly IReadOnlyList<int> CoreHeroes =
+        [(int)TowerType.Sniper, (int)TowerType.DesertTiger, (int)TowerType.Bomberman, (int)TowerType.Demolitions];
+
+    /// <summary>Every hero, in number order.</summary>
+    public static readonly IReadOnlyList<int> AllHeroes =
+        [.. Enum.GetValues<TowerType>().Where(static t => t != TowerType.Unknown).Select(static t => (int)t).Order()];
+
+    private static readonly int[] OtherHeroes = [.. AllHeroes.Where(static h => !CoreHeroes.Contains(h))];
+
+    /// <summary>How many seeds in a row it takes for every hero to have stood on one of the two boards.</summary>
+    public static int LineUpCount => (OtherHeroes.Length + 1) / 2;
+
+    /// <summary>Both sides of a match drawn from <paramref name="seed"/>: line-ups by seed, seeded start values.</summary>
     public static PlayerGameInfo CreateMatch(int seed)
     {
         var random = new SeededRandom(seed);
         return new PlayerGameInfo
         {
-            MyTeamInfo = Side(MyHeroes, 1001, random, ai: 0),
-            RivalTeamInfo = Side(RivalHeroes, 2002, random, ai: 1),
+            MyTeamInfo = Side(LineUp(seed, true), 1001, random, ai: 0),
+            RivalTeamInfo = Side(LineUp(seed, false), 2002, random, ai: 1),
             InitInfo = new GameInitInfo { Coin = 100, HeroCoin = 10, HeroStarCoin = 100 },
         };
+    }
+
+    /// <summary>
+    /// The core heroes and one more chosen by the seed: mine from the first half of the other heroes, the rival's
+    /// from the second, so that any <see cref="LineUpCount"/> seeds in a row bring every hero into a match.
+    /// </summary>
+    public static int[] LineUp(int seed, bool isMe)
+    {
+        int count = LineUpCount;
+        int index = ((seed % count) + count) % count;
+        return [.. CoreHeroes, OtherHeroes[(index + (isMe ? 0 : count)) % OtherHeroes.Length]];
     }
 
     /// <summary>
     /// Plays the match of <paramref name="seed"/> in a fresh headless engine over <paramref name="resourcesRoot"/>;
     /// <paramref name="script"/> plays my board each second (the built-in player when none is given).
     /// </summary>
-    public static BotMatchResult Run(string resourcesRoot, int seed, Action<int>? script = null, int maxFrames = DefaultMaxFrames) =>
-        PlayHeadless(resourcesRoot, seed, KivScenes.Game, maxFrames, () =>
+    public static BotMatchResult Run(string resourcesRoot, int seed, Action<int>? script = null, int maxFrames = DefaultMaxFrames)
+    {
+        // The bosses met, noted as each boss phase begins (the end test runs after every frame).
+        var bosses = new List<EnemyType>();
+        bool bossPhase = false;
+        bool Over(DevelopmentBattle battle)
+        {
+            if (GamePanelManager.Instance.AttackingBoss != bossPhase)
+            {
+                bossPhase = !bossPhase;
+                if (bossPhase)
+                {
+                    bosses.Add(GamePanelManager.Instance.CurrentBossType);
+                }
+            }
+
+            return battle.Over;
+        }
+
+        return PlayHeadless(resourcesRoot, seed, KivScenes.Game, maxFrames, () =>
         {
             var battle = new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>();
             battle.Match = CreateMatch(seed);
             battle.Script = script ?? DevelopmentBattle.BuiltInScript;
             return battle;
-        }, static battle => battle.Over, Result);
+        }, Over, (battle, game, wall, frames) => Result(battle, game, wall, frames, bosses));
+    }
 
     /// <summary>
     /// Loads <paramref name="scene"/> in a fresh headless engine with the engine-wide random numbers seeded from
@@ -108,6 +151,7 @@ public static class BotMatchRunner
             ObjectPoolManager.Instance.ClearAll();
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();
             GamePanelManager.Instance.Suspend = false;
+            GamePanelManager.Instance.AttackingBoss = false;
             GamePanelManager.Instance.UploadingResults = false;
             GameDataManager.GameType = GameType.Normal;
         }
@@ -145,7 +189,7 @@ public static class BotMatchRunner
         return text.ToString();
     }
 
-    private static BotMatchResult Result(DevelopmentBattle battle, double gameSeconds, double wallSeconds, int frames)
+    private static BotMatchResult Result(DevelopmentBattle battle, double gameSeconds, double wallSeconds, int frames, List<EnemyType> bosses)
     {
         string boards = DescribeBoards();
         string digest = Digest(boards);
@@ -163,7 +207,8 @@ public static class BotMatchRunner
             DamageByHero(my),
             DamageByHero(rival),
             boards,
-            digest);
+            digest,
+            bosses);
     }
 
     /// <summary>Each hero of a line-up with the damage it dealt.</summary>

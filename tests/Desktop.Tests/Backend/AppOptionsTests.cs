@@ -22,6 +22,9 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--startup-time"]) is { StartupTime: true, Frames: null });
         Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1"]) is
             { MatchServer: ("127.0.0.1", 4100), Uid: "u1", Frames: null });
+        var (mine, rival) = AppOptions.Parse(["--dev-battle", "--dev-heroes", "42,27,22/31"]).DevHeroes!.Value;
+        Assert.Equal([42, 27, 22], mine);
+        Assert.Equal([31], rival);
     }
 
     [Fact]
@@ -61,6 +64,12 @@ public sealed class AppOptionsTests
     [InlineData("--headless", "--coop-match", "7", "--dev-coop")]
     [InlineData("--dev-battle", "--dev-coop")]
     [InlineData("--headless", "--frames", "3", "--startup-time")]
+    [InlineData("--dev-heroes", "2/3")]
+    [InlineData("--dev-battle", "--dev-heroes", "2,3")]
+    [InlineData("--dev-battle", "--dev-heroes", "2,13/3")]
+    [InlineData("--dev-battle", "--dev-heroes", "2,2/3")]
+    [InlineData("--dev-battle", "--dev-heroes", "1,2,3,4,5,6/3")]
+    [InlineData("--dev-battle", "--dev-heroes", "2,/3")]
     public void AMistakeIsRefusedWithAReason(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));

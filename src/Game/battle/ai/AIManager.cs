@@ -72,10 +72,10 @@ public sealed class AIManager : Singleton<AIManager>
         _aiModel = null;
     }
 
-    /// <summary>The per-second step: <paramref name="duration"/> is the second of the round clock, or -1 from a boss clock.</summary>
+    /// <summary>The per-second step: <paramref name="duration"/> is the second of the round clock, or -1 from a boss clock. Nothing while a boss re-rolls towers.</summary>
     public void CheckGameCoin(int duration)
     {
-        if (!_openAI || _aiModel is null)
+        if (!_openAI || _aiModel is null || BossSkillManager.Instance.SkillState == 1)
         {
             return;
         }

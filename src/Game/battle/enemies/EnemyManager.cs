@@ -17,7 +17,7 @@ namespace Bramble.Game.Battle.Enemies;
 /// Turns a round's wave table into enemies on both boards, second by second; applies every health change of an
 /// enemy on either board and what a death leads to; holds the battle-wide enemy pause.
 /// </summary>
-public sealed class EnemyManager : Singleton<EnemyManager>
+public sealed partial class EnemyManager : Singleton<EnemyManager>
 {
     public const int InitCount = 60;
     public const float UpdateTimeInterval = EnemyController.UpdateTimeInterval;
@@ -327,7 +327,6 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         }
     }
 
-    /// <summary>A dying Queen stops, hides her health and plays her skill; she leaves her board when it ends. True for a Queen.</summary>
     // A live kill is reported once, before the enemy leaves: the server pays its coins and tells the other client.
     private static void ReportDeath(EnemyModel model, bool isMe) =>
         Net.Match.GameSocketManager.Instance.Sender?.New_EnemyDeath(new Net.Match.Records.EnemyInfo
@@ -339,6 +338,10 @@ public sealed class EnemyManager : Singleton<EnemyManager>
             IsMe = isMe ? 1 : 0,
         });
 
+    /// <summary>
+    /// A dying Queen stops, hides her health and plays her skill; when it ends she splits, while the boss phase still
+    /// runs, and leaves her board. True for a Queen.
+    /// </summary>
     private static bool QueenDeathSkill(EnemyView enemyView, bool isMe)
     {
         if (enemyView.Model?.EnemyType != EnemyType.Boss2 || enemyView is not BossView queen)
@@ -349,7 +352,15 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         queen.UpdateBossState(BossState.DeathUseSkill);
         queen.timeSuspend = true;
         queen.SetHealthUIState(false);
-        queen.BossSkillPlayAnim(() => GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(queen));
+        queen.BossSkillPlayAnim(() =>
+        {
+            if (GamePanelManager.Instance.AttackingBoss)
+            {
+                BossSkillManager.Instance.QueenUseSkills(queen);
+            }
+
+            GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(queen);
+        });
         return true;
     }
 

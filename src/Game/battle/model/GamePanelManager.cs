@@ -88,6 +88,7 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
         UploadingResults = false;
         TowerManager.Instance.Clear();
         TowerSkillManager.Instance.Clear();
+        BossSkillManager.Instance.Clear();
         RandomSeedManager.Instance.Clear();
 
         // Both sides number the battle's messages from the start: the ready step's ids and cache are spent.

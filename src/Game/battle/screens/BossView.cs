@@ -2,6 +2,8 @@ using Bramble.Engine;
 using Bramble.Engine.Animation;
 using Bramble.Engine.Assets;
 using Bramble.Engine.Skeleton;
+using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 
@@ -27,7 +29,28 @@ public sealed class BossView : EnemyView
         base.SetModel(model, updatePosition);
         bossState = BossState.Normal;
         totalBlood = model.Health;
+        StartSkill(model.EnemyType);
         RefreshUI(model.EnemyType);
+    }
+
+    /// <summary>
+    /// The Master summons in every mode; the Hydra and the Divine Dragon run their own loops only when this client
+    /// plays the rival, since a live match's server drives them. The Queen's skill waits for her death.
+    /// </summary>
+    private void StartSkill(EnemyType type)
+    {
+        switch (type)
+        {
+            case EnemyType.Boss1:
+                BossSkillManager.Instance.MasterUseSkills(this);
+                break;
+            case EnemyType.Hydra when AIManager.OpenAI:
+                BossSkillManager.Instance.HydraUseSkills(this);
+                break;
+            case EnemyType.DivineDragon when AIManager.OpenAI:
+                BossSkillManager.Instance.DivineDragonUseSkills(this);
+                break;
+        }
     }
 
     public void SetHealthUIState(bool shown) => healthText?.GameObject.SetActive(shown);

@@ -76,10 +76,13 @@ public sealed class DevelopmentBattle : Behaviour
     }
 
     /// <summary>The match of the development battle: two five-hero sides; the rival is played by the bot.</summary>
-    public static PlayerGameInfo CreateMatch() => new()
+    public static PlayerGameInfo CreateMatch() => CreateMatch(MyHeroes, RivalHeroes);
+
+    /// <summary>The development battle's match with other line-ups.</summary>
+    public static PlayerGameInfo CreateMatch(IReadOnlyList<int> myHeroes, IReadOnlyList<int> rivalHeroes) => new()
     {
-        MyTeamInfo = Side(MyHeroes, 1001, [36456, 1234567, 10, 77, 5, 6, 7, 8, 9], ai: 0),
-        RivalTeamInfo = Side(RivalHeroes, 2002, [1000, 250, 20, 88, 5, 6, 7, 8, 9], ai: 1),
+        MyTeamInfo = Side(myHeroes, 1001, [36456, 1234567, 10, 77, 5, 6, 7, 8, 9], ai: 0),
+        RivalTeamInfo = Side(rivalHeroes, 2002, [1000, 250, 20, 88, 5, 6, 7, 8, 9], ai: 1),
         InitInfo = new GameInitInfo { Coin = 100, HeroCoin = 10, HeroStarCoin = 100 },
     };
 
@@ -183,7 +186,7 @@ public sealed class DevelopmentBattle : Behaviour
         }
     }
 
-    private static PlayerTeamInfo Side(int[] heroes, int playerId, List<int> seeds, int ai) => new()
+    private static PlayerTeamInfo Side(IReadOnlyList<int> heroes, int playerId, List<int> seeds, int ai) => new()
     {
         PlayerId = playerId,
         AI = ai,

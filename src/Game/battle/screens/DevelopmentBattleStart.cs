@@ -12,6 +12,8 @@ public sealed class DevelopmentBattleStart : Behaviour
     /// <summary>Start a co-op match with the computer partner instead of a versus bot match.</summary>
     public bool Cooperate { get; set; }
 
+    /// <summary>The match the battle plays; the development battle's own when none is set.</summary>
+    public Model.PlayerGameInfo? Match { get; set; }
     protected override void Start()
     {
         EngineCore.Current.Scenes.DontDestroyOnLoad(GameObject);
@@ -31,7 +33,7 @@ public sealed class DevelopmentBattleStart : Behaviour
         }
         else
         {
-            new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>();
+            new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>().Match = Match;
         }
         GameObject.Destroy();
     }

@@ -48,6 +48,8 @@ public partial class TowerController : Behaviour
 
     private static readonly string[] LineKeys = ["0", "1", "2", "3", "4"];
 
+    private Action<TowerView>? _attackThroughBoard;
+
     /// <summary>
     /// Places one tower by seeded draw: a scripted tutorial tower keeps its seat, hero and level; any other gets a hero
     /// of the line-up and the given seat, or a drawn one. Null when the board is full or the seat does not exist.
@@ -101,7 +103,7 @@ public partial class TowerController : Behaviour
             return null;
         }
 
-        TowerView? view = Place(seatTransform, towerModel, IsMe, null);
+        TowerView? view = Place(seatTransform, towerModel, IsMe, _attackThroughBoard ??= AttackThroughBoard);
         if (view is not null && !IsMe)
         {
             AIManager.Instance.CalculateTowerData(towerModel, true);
@@ -109,6 +111,9 @@ public partial class TowerController : Behaviour
 
         return view;
     }
+
+    /// <summary>A tower placed from a record attacks through its side's board, looked up at each attack.</summary>
+    private void AttackThroughBoard(TowerView view) => GamePanelManager.Instance.FightVc(IsMe)?.Attack(view);
 
     /// <summary>Full at 15 towers; the rival's board of a tutorial level at that level's limit.</summary>
     public virtual bool TowersFull() =>
@@ -368,7 +373,7 @@ public partial class TowerController : Behaviour
         return false;
     }
 
-    private TowerView? Place(Transform seat, TowerModel model, bool openDrag, Action<TowerView>? attackAction, bool animal = true)
+    private TowerView? Place(Transform seat, TowerModel model, bool openDrag, Action<TowerView>? attackAction, bool appear = true)
     {
         if (TowerManager.Instance.CreateTowerView(seat) is not { } view)
         {
@@ -379,7 +384,7 @@ public partial class TowerController : Behaviour
         view.SetModel(model, openDrag, attackAction);
         PlayingTowerList.Add(view);
         GameDataManager.Instance.UpdateTowerCountByTowerType((int)model.GetTowerType(), IsMe, 1);
-        if (!animal)
+        if (!appear)
         {
             SkeletonManager.Instance.PlayAnim(view.Spine, 0, IdleAnimation, true);
             return view;

@@ -23,9 +23,13 @@ public sealed partial class TowerManager : Singleton<TowerManager>
 
     private static readonly float[] LittleNinjaHarmRates = [1f, 0.7f, 0.3f];
 
-    // Made once for the life of the app and never reseeded: the Spirit Dork's draws run on across matches.
-    private readonly SeededRandom _mRandom = new(20);
-    private readonly SeededRandom _rRandom = new(10);
+    private const int MySpiritDorkSeed = 20;
+    private const int RivalSpiritDorkSeed = 10;
+
+    // Reseeded at every match start: draws that ran on from an earlier match would part two clients of a live
+    // match whose runs had played different matches before.
+    private SeededRandom _mRandom = new(MySpiritDorkSeed);
+    private SeededRandom _rRandom = new(RivalSpiritDorkSeed);
     private readonly List<EnemyView> _furthest = [];
     private bool _towerTemplateMissing;
 
@@ -40,10 +44,15 @@ public sealed partial class TowerManager : Singleton<TowerManager>
     /// <summary>The towers' share of the battle-wide pause: no tower attacks while it is set.</summary>
     public bool Suspend { get; set; }
 
-    /// <summary>The start of a match: the towers' pause is lifted, and a missing tower template is looked for again.</summary>
+    /// <summary>
+    /// The start of a match: the towers' pause is lifted, the Spirit Dork's target draws start their sequences
+    /// again, and a missing tower template is looked for again.
+    /// </summary>
     public void Clear()
     {
         Suspend = false;
+        _mRandom = new SeededRandom(MySpiritDorkSeed);
+        _rRandom = new SeededRandom(RivalSpiritDorkSeed);
         _towerTemplateMissing = false;
     }
 

@@ -17,10 +17,13 @@ public sealed class BoardFrameAllocationTests
             List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(isMe)!;
             for (int seat = 0; seat < 15; seat++)
             {
-                board.towerController!.CreateTowerByModel(new TowerModel
+                var tower = board.towerController!.CreateTowerByModel(new TowerModel
                 {
                     ID = team[seat % team.Count].TypeId.ToString(CultureInfo.InvariantCulture), SeatId = seat, IsMe = isMe,
-                });
+                })!;
+
+                // These are walking frames, not a fight: the towers hold their fire.
+                tower.SetModel(tower.GetModel()!, isMe, null);
             }
 
             for (int i = 0; i < 60; i++)

@@ -40,6 +40,50 @@ public sealed class BotMatchRunnerTests
     }
 
     [Fact]
+    public void LineUps_BringEveryHeroIntoAMatch_OverAHandfulOfSeeds()
+    {
+        HashSet<int> heroes = [.. Enumerable.Range(0, BotMatchRunner.LineUpCount).SelectMany(seed => BotMatchRunner.LineUp(seed, true).Concat(BotMatchRunner.LineUp(seed, false)))];
+        Assert.Equal(BotMatchRunner.AllHeroes.Order(), heroes.Order());
+        Assert.All(Enumerable.Range(0, BotMatchRunner.LineUpCount), seed => Assert.Equal(5, BotMatchRunner.LineUp(seed, false).Distinct().Count()));
+    }
+
+    /// <summary>Every line-up once, each with the boss it reaches (if any); two more seeds bring the other two bosses.</summary>
+    public static TheoryData<int, EnemyType?> DeterminismSeeds
+    {
+        get
+        {
+            var data = new TheoryData<int, EnemyType?>();
+            for (int seed = 0; seed < BotMatchRunner.LineUpCount; seed++)
+            {
+                data.Add(seed, seed switch { 4 => EnemyType.Hydra, 5 => EnemyType.Boss1, _ => null });
+            }
+
+            data.Add(16, EnemyType.DivineDragon);
+            data.Add(95, EnemyType.Boss2);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DeterminismSeeds))]
+    public void EverySeed_WithAllHeroAndBossSkills_PlaysTheSameMatchTwice(int seed, EnemyType? firstBoss)
+    {
+        using var scope = new BattleScope();
+        BotMatchResult first = Play(seed);
+        BotMatchResult second = Play(seed);
+        Assert.True(first.Finished, first.Summary);
+        Assert.Equal(first.BoardText, second.BoardText);
+        Assert.Equal((first.Digest, first.Rounds, first.MeWon, first.GameSeconds), (second.Digest, second.Rounds, second.MeWon, second.GameSeconds));
+        Assert.Equal(first.Bosses, second.Bosses);
+
+        // The seeds are chosen so that each boss's skills play in one of these matches.
+        if (firstBoss is { } boss)
+        {
+            Assert.True(first.Bosses.Count > 0 && first.Bosses[0] == boss, $"{first.Summary} bosses={string.Join(",", first.Bosses)}");
+        }
+    }
+
+    [Fact]
     public void MatchCutShort_IsReportedUnfinished()
     {
         using var scope = new BattleScope();

@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Numerics;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Enemies;
+
+public sealed partial class BossSkillManager
+{
+    public const int QueenChildCount = 5;
+    public const float QueenChildSpacing = 100f;
+    public const float QueenChildDelay = 0.3f;
+    public const float QueenChildDistanceStep = 50f;
+
+    /// <summary>
+    /// A dead Queen splits into five small Queens along the path behind her, 0.3 s apart, each with a fifth of her
+    /// health at her arrival. The later children wait on timers of no object, since she leaves her board now; each
+    /// checks for the end of the match first.
+    /// </summary>
+    public void QueenUseSkills(BossView bossView)
+    {
+        if (GameDataManager.Instance.GameIsOver(true) || bossView.Model is not { } queen)
+        {
+            return;
+        }
+
+        bool isMe = queen.IsMe;
+        List<(Vector3 Position, bool IsCommon)> positions = EnemyManager.Instance.CreateEnemyLocalPosition(
+            bossView.Transform.LocalPosition, isMe, QueenChildSpacing, QueenChildCount);
+        if (positions.Count == 0)
+        {
+            return;
+        }
+
+        float bossDistance = queen.MovedDistance;
+        string prefix = string.Create(CultureInfo.InvariantCulture, $"boss_round{GetRound()}_");
+        int health = bossView.totalBlood / QueenChildCount;
+        SpawnQueenChild(isMe, positions[0].Position, bossDistance, prefix + "10000", health);
+        for (int i = 1; i < positions.Count; i++)
+        {
+            Vector3 position = positions[i].Position;
+            float distance = bossDistance - (QueenChildDistanceStep * i);
+            string id = prefix + string.Create(CultureInfo.InvariantCulture, $"1000{i}");
+            Timer.Register(QueenChildDelay * i, () =>
+            {
+                if (!GameDataManager.Instance.GameIsOver(true))
+                {
+                    SpawnQueenChild(isMe, position, distance, id, health);
+                }
+            });
+        }
+    }
+
+    private static void SpawnQueenChild(bool isMe, Vector3 position, float movedDistance, string id, int health)
+    {
+        var child = new EnemyModel
+        {
+            EnemyType = EnemyType.Boss2Small,
+            IsMe = isMe,
+            Health = health,
+            IsAutomaticCreate = false,
+            MovedDistance = movedDistance,
+            ServerId = id + SideSuffix(isMe),
+        };
+        GamePanelManager.Instance.FightVc(isMe)?.enemyController?.CreateEnemy(child, position);
+    }
+}

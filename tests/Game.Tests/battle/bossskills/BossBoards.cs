@@ -1,0 +1,15 @@
+using System.Numerics;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Tests.Battle.Skills;
+
+namespace Bramble.Game.Tests.Battle.BossSkills;
+
+/// <summary>Bosses on the boards of a <see cref="SkillBoards"/> match, made as the round's end makes them.</summary>
+internal static class BossBoards
+{
+    public static BossView Boss(SkillBoards s, EnemyType type, int health, bool isMe = true) =>
+        s.Boards.Board(isMe).enemyController!.CreateBoss(
+            new EnemyModel { EnemyType = type, IsMe = isMe, Health = health, IsAutomaticCreate = false, ServerId = "Boss_1_" + (isMe ? "1001" : "2002") },
+            Vector3.Zero)!;
+}
