@@ -139,7 +139,6 @@ public sealed class LiveAuthorityTests : IDisposable
         FromA("706", new JsonObject { ["heroId"] = seats[pair[1]] });
         var star = Got(_b, "706");
         Assert.Equal(("a", 1), ((string?)star["header"]!["uid"], (int)star["body"]!["starLevel"]!));
-        Thread.Sleep(100);
         Assert.Equal(3, _fixture.Log.Count(l => l.Contains("refused 70", StringComparison.Ordinal)));
     }
 

@@ -24,11 +24,20 @@ public sealed class OutgoingMessageTests : IDisposable
         _scope.Dispose();
     }
 
-    /// <summary>Every text the peer reads in the next moment, heartbeats left out.</summary>
-    private List<string> Sent()
+    /// <summary>The next <paramref name="count"/> texts the peer reads, heartbeats left out (each waited for a few seconds at most).</summary>
+    private List<string> Sent(int count)
     {
-        Thread.Sleep(100);
-        return _scope.Peer.Drain().Where(t => !t.Contains("\"handshake\"", StringComparison.Ordinal)).ToList();
+        var texts = new List<string>();
+        while (texts.Count < count)
+        {
+            string text = _scope.Peer.Next();
+            if (!text.Contains("\"handshake\"", StringComparison.Ordinal))
+            {
+                texts.Add(text);
+            }
+        }
+
+        return texts;
     }
 
     [Fact]
@@ -48,7 +57,7 @@ public sealed class OutgoingMessageTests : IDisposable
                 """[{"header":{"code":"801","type":"0","uid":"me","term":1},"body":{"data":"snap","type":1}}]""",
                 """[{"header":{"code":"722","type":"0","uid":"me","term":1},"body":{"monsterId":"Boss_1_7","monsterType":0,"maxBlood":900,"blood":450,"isMe":1,"uploadTime":5,"dbs":0}}]""",
             ],
-            Sent());
+            Sent(5));
     }
 
     [Fact]
@@ -57,7 +66,7 @@ public sealed class OutgoingMessageTests : IDisposable
         _scope.Sender.New_UpTowerStar(11);
         _scope.Sender.New_EnemyDeath(new EnemyInfo { SeverEnemyId = "3_1001", TypeId = 1, MaxBlood = 60, Blood = -4, IsMe = 0 });
         _scope.Sender.New_AttackPlayer(new AttackPlayerInfo { PlayerBlood = 2, SeverEnemyId = "3_1001", TypeId = 1, IsMe = 1 });
-        List<string> texts = Sent();
+        List<string> texts = Sent(3);
         Assert.Equal([1, 2, 3], texts.Select(t => JsonNode.Parse(t)!.AsArray().Count));
         JsonArray last = JsonNode.Parse(texts[^1])!.AsArray();
         Assert.Equal(["706", "721", "712"], last.Select(m => (string)m!["header"]!["code"]!));
@@ -72,7 +81,7 @@ public sealed class OutgoingMessageTests : IDisposable
         AIManager.InitWithOpenAI(true);
         Assert.False(_scope.Sender.New_GameState(2, -1));
         Assert.True(_scope.Sender.New_GameState(0, 3));
-        string text = Assert.Single(Sent());
+        string text = Assert.Single(Sent(1));
         Assert.Contains("""body":{"state":0,"bossType":3}""", text, StringComparison.Ordinal);
     }
 }
