@@ -19,4 +19,7 @@ internal sealed class MatchPlayer(string uid)
     public DateTime WaitingSince { get; set; }
 
     public int PlayerId { get; init; }
+
+    /// <summary>The round the player's client last named in a header.</summary>
+    public int Term { get; set; }
 }

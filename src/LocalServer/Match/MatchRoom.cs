@@ -17,5 +17,8 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
 
     public int Round { get; set; }
 
+    /// <summary>The players who came back and wait for the match snapshot of the one who stayed.</summary>
+    public HashSet<string> SnapshotWanted { get; } = new(StringComparer.Ordinal);
+
     public MatchPlayer? RivalOf(MatchPlayer player) => Array.Find(Players, p => p != player);
 }

@@ -20,7 +20,7 @@ namespace Bramble.Game.Battle.Enemies;
 /// The root of one versus or tutorial board, beside its enemy controller (the path) and its tower controller (the
 /// seats). The match managers reach a board through <see cref="GamePanelManager.FightVc"/>; the board forwards.
 /// </summary>
-public sealed class FightViewController : Behaviour
+public sealed partial class FightViewController : Behaviour, IReconnectBoard
 {
     public const int StartHealth = 3;
     public const float SplashRange = 130f;

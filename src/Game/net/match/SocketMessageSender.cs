@@ -116,6 +116,14 @@ public sealed class SocketMessageSender(SocketClient client)
         }
     }
 
+    /// <summary>This client's match snapshot (801), for the player who comes back; sent once, never cached.</summary>
+    public bool SendPvpInfo(string dataStr, int type) =>
+        Send(New_SocketParamSort.NewByCode(SocketConstants.ReceivePVPInfo, SocketType.AppSend).AddBody("data", dataStr).AddBody("type", type));
+
+    /// <summary>Tells the server this client leaves the match for a while (803).</summary>
+    public bool SendDisconnection() =>
+        Send(New_SocketParamSort.NewByCode(SocketConstants.Disconnection, SocketType.AppSend).AddBody("sendDisconnection", "SendDisconnection"));
+
     public bool Send(New_SocketParamSort message) => client.Send(message.GetParamData());
 
     /// <summary>Numbers the message, caches it and sends the whole cache, oldest first.</summary>
