@@ -18,9 +18,10 @@ internal static class SnapshotRelay
             return;
         }
 
-        // Numbered in the round of the one who stayed: its client takes a message of another round for a stale one.
+        // Numbered in the round of the one who stayed, as its client last named it: a message of an earlier round
+        // is dropped there as stale.
         room.SnapshotWanted.Add(asker.Uid);
-        send(rival, "800", asker.Uid, rival.Term, null);
+        send(rival, "800", asker.Uid, Math.Max(rival.Term, room.Round), null);
     }
 
     public static void Answer(MatchPlayer sender, int term, JsonObject? body, Send send, Action<string> log)

@@ -131,7 +131,8 @@ public sealed class MatchFlowTests : IDisposable
         Assert.Equal("a", (string?)b.Next("712")["header"]!["uid"]);
     }
 
-    private static void StartLive(MatchTestClient a, MatchTestClient b)
+    /// <summary>Two bare clients matched, both ready and the start acknowledged: round 1 of a live match.</summary>
+    internal static void StartLive(MatchTestClient a, MatchTestClient b)
     {
         a.Send("700", new JsonObject { ["isNewer"] = 0 });
         b.Send("700", new JsonObject { ["isNewer"] = 0 });
