@@ -83,6 +83,7 @@ public sealed class ReconnectSnapshotTests
         Assert.Equal(new Vector3(451f, 500f, 0f), Assert.Single(line1).Transform.LocalPosition);
         Assert.True(doomed.Invalid);
         Assert.Equal([kept], boards.Rival.towerController.BombDic["3"]);
+        Assert.All(boards.My.towerController.BombDic.Values, Assert.Empty);
     }
 
     [Fact]
