@@ -140,6 +140,7 @@ public sealed class ReconnectSnapshotTests
         { "a bomb off every board", json => Edit(json, o => o["OnLineTeamInfo"]!["TempCreateBombsStr"] = "+0_1_1_1_0_1e30=0=0_77") },
         { "an enemy of no kind", json => Edit(json, o => o["OffLineTeamInfo"]!["PlayingEnemyModelList"] = JsonNode.Parse("[{\"EnemyType\":999}]")) },
         { "an unknown boss", json => Edit(json, o => o["CurrentBossType"] = 999) },
+        { "an ordinary enemy as the boss", json => Edit(json, o => o["CurrentBossType"] = (int)EnemyType.MaxSlim) },
     };
 
     [Theory]

@@ -25,7 +25,7 @@ internal static class SnapshotFitCheck
             return "a side is missing";
         }
 
-        if (!cooperate && (!Enum.IsDefined((EnemyType)snapshot.CurrentBossType) || snapshot.BossDeathCount < 0))
+        if (!cooperate && (!((EnemyType)snapshot.CurrentBossType).IsBoss() || snapshot.BossDeathCount < 0))
         {
             return "the boss state does not read";
         }
