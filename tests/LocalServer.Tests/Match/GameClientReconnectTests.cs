@@ -40,6 +40,7 @@ public sealed class GameClientReconnectTests : IDisposable
         GamePanelManager.Instance.CurrentTimeSource = null;
         GameSocketManager.Instance.Sender = null;
         GamePanelManager.Instance.Suspend = false;
+        GamePanelManager.Instance.CurrentBossType = EnemyType.Boss1;
         _rival.Dispose();
         _game.Dispose();
         _fixture.Dispose();
@@ -110,6 +111,7 @@ public sealed class GameClientReconnectTests : IDisposable
         }
 
         Assert.Equal([(25, false)], refreshed);
+        Assert.Equal(EnemyType.Boss2, GamePanelManager.Instance.CurrentBossType);
         Assert.Equal(321, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
         Assert.Equal(55, GameDataManager.Instance.TeamInfo(false)!.GameCoin);
         Assert.Equal((2, 1), (My.Health, Rival.Health));
@@ -162,6 +164,7 @@ public sealed class GameClientReconnectTests : IDisposable
         return SnapshotJson.Write(new GameInfo
         {
             GameTime = 25,
+            CurrentBossType = (int)EnemyType.Boss2,
             OffLineTeamInfo = new GameInfoPlayer
             {
                 PlayerTeamInfoStr = playerSide.CodeTeamInfo(), HealthInfoStr = "2_0_0", TempCreateBombsStr = "", TempDeleteStr = "",
