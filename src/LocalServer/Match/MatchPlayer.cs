@@ -22,4 +22,7 @@ internal sealed class MatchPlayer(string uid)
     public DateTime? LeftAt { get; set; }
 
     public int PlayerId { get; init; }
+
+    /// <summary>The round the player's client last named in a header.</summary>
+    public int Term { get; set; }
 }

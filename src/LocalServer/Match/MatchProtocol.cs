@@ -220,6 +220,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     {
         var code = header.Code!;
         var round = player.Room?.Round ?? 0;
+        player.Term = header.Term;
         switch (code)
         {
             case "handshake":
@@ -245,6 +246,12 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 return;
             case "804":
                 connection.Send(ServerMessage.Build("804", ServerMessage.SendType, player.Uid, round, null));
+                return;
+            case "800":
+                SnapshotRelay.Request(player, SendTo);
+                return;
+            case "801":
+                SnapshotRelay.Answer(player, header.Term, body, SendTo, options.Log);
                 return;
             case "998":
             case "999":

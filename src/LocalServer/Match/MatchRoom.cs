@@ -30,6 +30,9 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
 
     public LiveMatchReferee? Referee { get; set; }
 
+    /// <summary>The players who came back and wait for the match snapshot of the one who stayed.</summary>
+    public HashSet<string> SnapshotWanted { get; } = new(StringComparer.Ordinal);
+
     public MatchPlayer? RivalOf(MatchPlayer player) => Array.Find(Players, p => p != player);
 
     public MatchSide? SideOf(MatchPlayer player) => Sides.Find(s => s.Player == player);

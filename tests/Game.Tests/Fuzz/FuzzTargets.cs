@@ -36,6 +36,7 @@ public static class FuzzTargets
         new("enemy JSON", [EnemyExample, "{}"], ReadEnemy, Fails<JsonException>()),
         new("match-found JSON", [MatchFoundExample], ReadMatchFound, Fails<JsonException>()),
         new("snapshot JSON", [SnapshotExample], ReadSnapshot, Fails<JsonException>()),
+        new("received snapshot", [Received.Example, SnapshotExample, "null"], ReceiveSnapshot, NeverFails),
         new("bomb text", [BombExample, "=", "1_2_1_0_0_0_1_+0_0_0_0_0_0=0=0_"], ReadBomb, NeverFails),
         new("side text", [SideExample], ReadSide, NeverFails),
         new("number text", ["1.5", "-3", "2147483647", "1E3", "7", "Sniper", "79228162514264337593543950335"], ReadNumbers, NeverFails),
@@ -327,6 +328,46 @@ public static class FuzzTargets
         }
 
         _ = JSONUtils.fromJson<GameInfo>(JSONUtils.toJson(snapshot));
+    }
+
+    /// <summary>A snapshot that fits the match <see cref="ReceiveSnapshot"/> installs, so mutations reach its application.</summary>
+    private static class Received
+    {
+        public static readonly int[] Seeds = [3, 1, 4, 1, 5, 9, 2, 6, 5];
+
+        public static readonly string Example = Build();
+
+        private static string Build()
+        {
+            using var scope = new BattleScope();
+            PlayerGameInfo match = BattleScope.InstallMatch(mySeeds: Seeds);
+            var offLine = GameInfoPlayer.NewWithInfo(match.MyTeamInfo!);
+            var onLine = GameInfoPlayer.NewWithInfo(match.RivalTeamInfo!);
+            (offLine.HealthInfoStr, offLine.TempCreateBombsStr, offLine.TempDeleteStr, offLine.PlayingEnemyModelList) = ("2_0_0", BombExample, "1766800000123_1", []);
+            (onLine.HealthInfoStr, onLine.TempCreateBombsStr, onLine.TempDeleteStr) = ("1_5000_0.25", "", "");
+            onLine.PlayingEnemyModelList = [JSONUtils.fromJson<EnemyModel>(EnemyExample)!];
+            return SnapshotJson.Write(new GameInfo { GameTime = 40, CurrentBossType = 7, AttackingBoss = true, OffLineTeamInfo = offLine, OnLineTeamInfo = onLine });
+        }
+    }
+
+    /// <summary>A snapshot from the socket is applied or refused, never thrown on; a refused one changes no side.</summary>
+    private static void ReceiveSnapshot(string json)
+    {
+        using var scope = new BattleScope();
+        BattleScope.InstallMatch(mySeeds: Received.Seeds);
+        GameDataManager data = GameDataManager.Instance;
+        string before = data.TeamInfo(true)!.CodeTeamInfo() + data.TeamInfo(false)!.CodeTeamInfo();
+        try
+        {
+            bool applied = GameReconnectManager.Instance.UpdateGameInfoData(json);
+            FuzzPropertyException.Check(applied || json != Received.Example, "the example snapshot fits its match");
+            FuzzPropertyException.Check(applied || before == data.TeamInfo(true)!.CodeTeamInfo() + data.TeamInfo(false)!.CodeTeamInfo(), "a refused snapshot changed a side");
+        }
+        finally
+        {
+            GamePanelManager.Instance.CurrentBossType = EnemyType.Boss1;
+            GamePanelManager.Instance.BossDeathCount = 0;
+        }
     }
 
     private static void ReadBomb(string text)

@@ -135,6 +135,7 @@ public sealed class MatchFlowTests : IDisposable
     private static JsonObject Hit(string monsterId) =>
         new() { ["playerBlood"] = 2, ["monsterId"] = monsterId, ["monsterType"] = 1, ["isMe"] = 1 };
 
+    /// <summary>Two bare clients matched, both ready and the start acknowledged: round 1 of a live match.</summary>
     internal static void StartLive(MatchTestClient a, MatchTestClient b)
     {
         a.Send("700", new JsonObject { ["isNewer"] = 0 });

@@ -35,8 +35,6 @@ public sealed class CooperateFightController : FightViewController
 
     public void UpdateCommonBombView(bool isAdd, BombView bombView) => CooperateTowers?.UpdateCommonBombView(isAdd, bombView);
 
-    public void ClearTempBombs(bool rivalOffline) => towerController?.ClearTempBombs(rivalOffline);
-
     /// <summary>
     /// An enemy reached the end of this board's path: the board's one life is gone and the match server hears of it
     /// in every co-op match; the match ends when its game-over message comes. A dying boss costs nothing.
@@ -79,10 +77,10 @@ public sealed class CooperateFightController : FightViewController
     }
 
     /// <summary>The board's life for the reconnect snapshot.</summary>
-    public string CodeHealthInfo() => Health.ToString(CultureInfo.InvariantCulture);
+    public override string CodeHealthInfo() => Health.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The board's life from a snapshot; text that is no number reads as the failure value, which does not count as lost.</summary>
-    public CooperateFightController DecodeHealthInfo(string? text)
+    public override CooperateFightController DecodeHealthInfo(string text)
     {
         Health = text.ToInt();
         return this;

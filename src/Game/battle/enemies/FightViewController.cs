@@ -21,7 +21,7 @@ namespace Bramble.Game.Battle.Enemies;
 /// seats). The match managers reach a board through <see cref="GamePanelManager.FightVc"/>; the board forwards.
 /// The co-op board derives from it and changes only what its single life and shared line change.
 /// </summary>
-public partial class FightViewController : Behaviour
+public partial class FightViewController : Behaviour, IReconnectBoard
 {
     public const int StartHealth = 3;
     public const float SplashRange = 130f;

@@ -68,6 +68,12 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
     public FightViewController? FightVc(bool isMy) =>
         GameDataManager.IsCooperateGame ? Cooperate.CooperateGamePanelManager.Instance.FightVc(isMy) : isMy ? MyFightVc : RivalFightVc;
 
+    /// <summary>The battle screen's clock: seconds elapsed in the current round or boss phase; null without a battle screen.</summary>
+    public Func<int>? CurrentTimeSource { get; set; }
+
+    /// <summary>Seconds elapsed in the current round or boss phase, -1 without a battle screen.</summary>
+    public int GetCurrentTime() => CurrentTimeSource?.Invoke() ?? -1;
+
     /// <summary>The start of a battle screen: stores its boards and callbacks and starts the match state anew.</summary>
     public void InitGamePanelManager(
         FightViewController myFightVc, FightViewController rivalFightVc, GameObject? upStarDescBg, Action<int>? nextRound,

@@ -132,6 +132,16 @@ public sealed class SocketMessageHandler
             case SocketConstants.JoinRoomSuccess:
                 DispatchListener(NotifyConstants.JoinRoomSuccess, string.Empty);
                 return;
+            case SocketConstants.RequestPVPInfo:
+                GameReconnectManager.Instance.UpGameInfoData();
+                return;
+            case SocketConstants.ReceivePVPInfo when body.Length > 0:
+                if (JsonNode.Parse(body) is JsonObject snapshot && snapshot["data"] is JsonValue data && data.TryGetValue<string>(out var json))
+                {
+                    GameReconnectManager.Instance.UpdateGameInfoData(json);
+                }
+
+                return;
             case SocketConstants.Disconnection:
                 DispatchListener(NotifyConstants.RivalOffline, string.Empty);
                 return;

@@ -1,0 +1,46 @@
+using System.Text.Json.Nodes;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>The match snapshot between two bare clients: asked for by the one who comes back, answered by the one who stayed.</summary>
+public sealed class SnapshotRelayTests : IDisposable
+{
+    private readonly MatchServerFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void ADropIsReported_TheRequestReachesTheOneWhoStayed_AndOnlyTheAnswerAskedForGoesBack()
+    {
+        using var a = _fixture.Client("a");
+        using var b = _fixture.Client("b");
+        MatchFlowTests.StartLive(a, b);
+
+        // An answer nobody asked for goes nowhere.
+        b.Send("801", new JsonObject { ["data"] = "{}", ["type"] = 1 }, term: 1);
+        Assert.False(a.Gets("801", TimeSpan.FromMilliseconds(300)));
+
+        a.Send("803", new JsonObject { ["sendDisconnection"] = "SendDisconnection" }, term: 1);
+        Assert.Equal("a", (string?)b.Next("803")["header"]!["uid"]);
+
+        a.Send("800", new JsonObject { ["requestPVPInfo"] = "RequestPVPInfo" }, term: 1);
+        JsonObject request = b.Next("800");
+        Assert.Equal(("a", "2", 1), ((string?)request["header"]!["uid"], (string?)request["header"]!["type"], (int)request["header"]!["term"]!));
+        b.Send("800", type: "3", uid: "a", term: 1, serverMsgId: (int)request["header"]!["serverMsgId"]!);
+
+        // An answer without its text is dropped and the request still stands.
+        b.Send("801", new JsonObject { ["type"] = 1 }, term: 1);
+        b.Send("801", new JsonObject { ["data"] = "{\"Round\":1}", ["type"] = 1 }, term: 1);
+        JsonObject answer = a.Next("801");
+        Assert.Equal(("b", "2"), ((string?)answer["header"]!["uid"], (string?)answer["header"]!["type"]));
+        Assert.Equal(("{\"Round\":1}", 1), ((string?)answer["body"]!["data"], (int)answer["body"]!["type"]!));
+        a.Send("801", type: "3", uid: "b", term: 1, serverMsgId: (int)answer["header"]!["serverMsgId"]!);
+
+        // One answer per request. A resend may have been under way while the receipt travelled.
+        Thread.Sleep(150);
+        a.Drain();
+        b.Send("801", new JsonObject { ["data"] = "{\"Round\":2}", ["type"] = 1 }, term: 1);
+        Assert.False(a.Gets("801", TimeSpan.FromMilliseconds(400)));
+        Assert.Contains(_fixture.Log, l => l.Contains("snapshot nobody asked for", StringComparison.Ordinal));
+    }
+}
