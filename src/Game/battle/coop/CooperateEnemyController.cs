@@ -22,8 +22,7 @@ public sealed class CooperateEnemyController : EnemyController
     private const int Line1Offsets = 706;
     private const int Line2Offsets = 964;
 
-    /// <summary>The end of the path: the second corner of the versus path.</summary>
-    public Vector3 EndPoint => targetPoint2;
+    public override int WalkingLines => SharedLine;
 
     protected override Vector3 BossStartPoint => initialPoint;
 

@@ -148,6 +148,31 @@ public sealed class CooperateMatchFlowTests
     }
 
     [Fact]
+    public void ServerTower_StandsOnTheSendersBoardWithoutPayment_AndOnlyMineCanBeDragged()
+    {
+        using var boards = new CooperateBoards(openAI: false);
+        string uid = Bramble.Game.Account.UserManager.Instance.Uid;
+        Bramble.Game.Account.UserManager.Instance.Uid = "me";
+        try
+        {
+            int coins = GameDataManager.Instance.TeamInfo(false)!.GameCoin;
+            foreach ((string sender, bool isMe) in new[] { ("partner", false), ("me", true) })
+            {
+                TowerModel? tower = CooperateBoards.Manager.CreateTower(new New_CreateTowerInfo { SocketHeaderInfo = new Bramble.Game.Net.Match.SocketHeaderInfo { Uid = sender } });
+                TowerView view = Assert.Single(boards.Board(isMe).PlayingTowerList);
+                Assert.Same(tower, view.GetModel());
+                Assert.Equal(isMe, view.OpenDrag);
+            }
+
+            Assert.Equal(coins, GameDataManager.Instance.TeamInfo(false)!.GameCoin);
+        }
+        finally
+        {
+            Bramble.Game.Account.UserManager.Instance.Uid = uid;
+        }
+    }
+
+    [Fact]
     public void GameOver_StopsTheMatchClearsTheEnemiesAndHandsOnTheResult_AndTheResultScreenForgetsTheRound()
     {
         using var boards = new CooperateBoards();
@@ -189,6 +214,21 @@ public sealed class CooperateMatchFlowTests
         Assert.Equal((1, EnemyType.Boss1, 5000, 150), (boss.CreateTime, boss.EnemyType, boss.WaveHealth, boss.DeathCoin));
         Assert.Empty(rounds[1]);
         Assert.Equal(int.MinValue, Assert.Single(rounds[2]).CreateTime);
+    }
+
+    [Theory]
+    [InlineData("\"x\"", "1")]
+    [InlineData("0", "1")]
+    [InlineData("-40", "1")]
+    [InlineData("2.5", "1")]
+    [InlineData("80", "\"x\"")]
+    [InlineData("80", "-3")]
+    public void WaveFile_LeavesOutAnEntryWithoutAPositiveHealthOrWithCoinsBelowNothing(string blood, string coin)
+    {
+        string json = $$"""[[{"time": 1, "type": 1, "blood": 80, "coin": 0}, {"time": 2, "type": 1, "blood": {{blood}}, "coin": {{coin}}}]]""";
+        var data = JsonSerializer.Deserialize<List<List<Dictionary<string, JsonElement>?>?>>(json)!;
+        EnemyModel kept = Assert.Single(Assert.Single(CooperateWaveFile.Read(data)));
+        Assert.Equal((1, 80, 0), (kept.CreateTime, kept.WaveHealth, kept.DeathCoin));
     }
 
     [Fact]
