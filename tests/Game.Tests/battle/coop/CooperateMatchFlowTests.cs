@@ -197,6 +197,29 @@ public sealed class CooperateMatchFlowTests
     }
 
     [Fact]
+    public void RoomOver_StopsTheMatch_AndItsOnlyButtonClearsTheBoardsAndLeavesForTheLobby()
+    {
+        const string dialog = "Canvas/ConfirmAlertView(Clone)";
+        using var boards = new CooperateBoards(warmPools: true);
+        int stopped = 0;
+        CooperateBoards.Manager.InitGamePanelManager(boards.My, boards.Partner, null, () => stopped++, null, null, null, null);
+        boards.Tower(true, TowerType.Sniper, 3);
+        boards.Enemy(false, System.Numerics.Vector3.Zero);
+
+        CooperateBoards.Manager.ShowGameRoomOverView();
+        Assert.Equal((1, true), (stopped, CooperateBoards.Manager.Suspend));
+        Assert.True(EnemyManager.Instance.EnemyTotalDeath());
+        boards.Game.Host.StepUntil(() => boards.Game.Host.Find(dialog)?.GetComponent<ConfirmAlertView>()?.canvasGroup is { Interactable: true }, maxFrames: 60);
+        Assert.False(boards.Game.Host.Find(dialog + "/Bg/TextBottom/CancelBtn")!.ActiveInHierarchy);
+        Assert.Single(boards.My.PlayingTowerList);
+
+        boards.Game.Host.Tap(dialog + "/Bg/TextBottom/OkBtn");
+        Assert.Empty(boards.My.PlayingTowerList);
+        Assert.Equal(0, ObjectPoolManager.Instance.Count(EnemyView.PoolName));
+        boards.Game.Host.StepUntil(() => boards.Game.Engine.Scenes.ActiveScene.Name == KivScenes.Main, maxFrames: 600);
+    }
+
+    [Fact]
     public void WaveFile_ReadsNumbersAndTextsAlike_AndLeavesOutEntriesOutsideTheFormat()
     {
         const string json = """
