@@ -138,6 +138,24 @@ public sealed class CooperateSharedLineTests
     }
 
     [Fact]
+    public void ServersDeath_TakesTheNamedEnemyOffBothListsWithoutCoins_AndAnUnknownIdDoesNothing()
+    {
+        using var boards = new CooperateBoards(openAI: false);
+        EnemyView guest = boards.Enemy(true, new Vector3(0f, -20f, 0f), id: "1_4_1001", isCommon: true);
+        int coins = GameDataManager.Instance.TeamInfo(true)!.GameCoin;
+
+        boards.My.New_EnemyDeath(new EnemyInfo { SeverEnemyId = "1_5_1001" });
+        Assert.False(guest.Invalid);
+
+        // The partner's board knows its guest too, and the death there takes it off both lists.
+        boards.Partner.New_EnemyDeath(new EnemyInfo { SeverEnemyId = "1_4_1001" });
+        Assert.True(guest.Invalid);
+        Assert.Empty(boards.My.PlayingEnemyList);
+        Assert.Empty(boards.Partner.PlayingEnemyList);
+        Assert.Equal(coins, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
+    }
+
+    [Fact]
     public void SnapshotLife_WritesAndReadsTheOneLife()
     {
         using var boards = new CooperateBoards();
