@@ -115,8 +115,7 @@ public sealed class BulletManager : Singleton<BulletManager>
         }
 
         var random = new SeededRandom(towers.GetBombAttackRandom() + 1080);
-        // The co-op path has two lines before its end, the versus path three.
-        int line = random.Next(1, GameDataManager.IsCooperateGame ? 3 : 4);
+        int line = random.Next(1, enemies.WalkingLines + 1);
         Vector3 point = enemies.GetPointByLine(line, random.Next());
         float p = towerModel.GetTowerType().GetSkillBValue(towerModel.Level, towerModel.Grade, towerModel.Star);
         int kind = random.GetResultByProbability(p.ToString("G7", CultureInfo.InvariantCulture)) ? 1 : 0;

@@ -1,12 +1,10 @@
 using System.Globalization;
 using Bramble.Engine;
-using Bramble.Engine.Input;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
-using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match.Records;
 
@@ -17,8 +15,8 @@ namespace Bramble.Game.Battle.Cooperate;
 /// screen of its own. It runs the round clock as that screen does: round 1 starts 0.1 s after set-up; each round is
 /// built from the wave file, spawns its entry of each second on both boards while the computer plays the partner's
 /// board, and once its last second has passed ends at the first second both boards are clear. When a board's life
-/// is lost it answers the end report as the match server would, 0.1 s later. The buy button or Space buys one of my
-/// towers; "k" kills the leading enemy of each board.
+/// is lost it answers the end report as the match server would, 0.1 s later. The buy button buys one of my towers,
+/// and the development keys of the versus match work alike.
 /// </summary>
 public sealed class CooperateDevelopmentBattle : Behaviour
 {
@@ -62,16 +60,15 @@ public sealed class CooperateDevelopmentBattle : Behaviour
         ThreadUtility.Initialize();
         GameDataManager.GameType = GameType.Cooperate;
         GameDataManager.Instance.CreateTestPlayerTeamData(Match ??= DevelopmentBattle.CreateMatch());
-        _manager.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletView.PoolName), Template(BombView.PoolName), Template(BulletEffectManager.PoolName),
-            Template(DamageTextManager.PoolName), Template(SkillEffectManager.PoolName), this);
+        DevelopmentBattle.WarmUpPools(this);
         _manager.InitGamePanelManager(
             my, partner, GameObject.Find(DevelopmentBattle.BoardsPath + "BottomView")?.Transform.Find("UpStarDesc")?.GameObject,
             OnGameOver, _ => StartRound(), null, () => _second, null);
         _manager.GameOverShown += OnResult;
         _clock = GameObject.Find(DevelopmentBattle.BoardsPath + "TopView/Clock")?.GetComponent<Text>();
         GameObject.Find(DevelopmentBattle.BoardsPath + "BottomView/BuyBtn")?.GetComponent<Button>().AddMyListener(() => _manager.CreateTower(true, true));
-        _showMyCoin = CoinCounter("BottomView/MyCoin", true);
-        _showPartnerCoin = CoinCounter("TopView/RivalCoin", false);
+        _showMyCoin = DevelopmentBattle.CoinCounter("BottomView/MyCoin", true);
+        _showPartnerCoin = DevelopmentBattle.CoinCounter("TopView/RivalCoin", false);
         DevelopmentBattle.ShowLineUp();
         my.RecoverStar();
         partner.RecoverStar();
@@ -92,20 +89,7 @@ public sealed class CooperateDevelopmentBattle : Behaviour
             ThreadUtility.QueueOnMainThread(() => _manager.ShowGameOverPanel(new CooperateGameOverInfo { Coins = _manager.RewardCoin }), StartDelay);
         }
 
-        InputState input = EngineCore.Current.Input;
-        if (input.SpacePressed)
-        {
-            _manager.CreateTower(true, true);
-        }
-
-        foreach (char key in input.TypedText)
-        {
-            if (key == 'k')
-            {
-                DevelopmentBattle.KillLeader(true);
-                DevelopmentBattle.KillLeader(false);
-            }
-        }
+        DevelopmentBattle.PlayKeys();
     }
 
     protected override void OnDestroy()
@@ -122,23 +106,6 @@ public sealed class CooperateDevelopmentBattle : Behaviour
     private static CooperateFightController? Board(string name) =>
         GameObject.Find(DevelopmentBattle.BoardsPath + name)?.GetComponent<CooperateFightController>();
 
-    /// <summary>Shows a side's coins in the text at <paramref name="path"/>, now and at every change.</summary>
-    private static ValueChangeDelegate CoinCounter(string path, bool isMe)
-    {
-        Text? text = GameObject.Find(DevelopmentBattle.BoardsPath + path)?.GetComponent<Text>();
-        ValueChangeDelegate show = coins =>
-        {
-            if (text is not null)
-            {
-                text.Value = coins.ToString(CultureInfo.InvariantCulture);
-            }
-        };
-        GameDataManager.Instance.AddCoinChangeDelegate(show, isMe);
-        show(GameDataManager.Instance.TeamInfo(isMe)?.GameCoin ?? 0);
-        return show;
-    }
-
-    private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
 
     /// <summary>A round begins: the battle goes on, its spawn list is built and the clock starts at 0.</summary>
     private void StartRound()
@@ -166,17 +133,15 @@ public sealed class CooperateDevelopmentBattle : Behaviour
 
         _second++;
         ShowClock();
-        if (_second <= _manager.RoundDuration)
+        bool spawning = _second <= _manager.RoundDuration;
+        if (spawning)
         {
             _manager.AutomaticCreateEnemy(_second);
-            AIManager.Instance.CheckGameCoin(_second);
-            Script?.Invoke(_second);
-            return;
         }
 
         AIManager.Instance.CheckGameCoin(_second);
         Script?.Invoke(_second);
-        if (EnemyManager.Instance.EnemyTotalDeath())
+        if (!spawning && EnemyManager.Instance.EnemyTotalDeath())
         {
             _roundTimer?.Cancel();
             _manager.NextRound();

@@ -22,8 +22,7 @@ public sealed class CooperateEnemyController : EnemyController
     private const int Line1Offsets = 706;
     private const int Line2Offsets = 964;
 
-    /// <summary>The end of the path: the second corner of the versus path.</summary>
-    public Vector3 EndPoint => targetPoint2;
+    public override int WalkingLines => SharedLine;
 
     protected override Vector3 BossStartPoint => initialPoint;
 
@@ -125,18 +124,13 @@ public sealed class CooperateEnemyController : EnemyController
     public override void DestroyEnemy(EnemyView enemy)
     {
         CooperateFightController? partner = CooperateGamePanelManager.Instance.FightVc(!IsMe);
-        bool here = PlayingEnemyList.Contains(enemy);
-        bool there = partner?.PlayingEnemyList.Contains(enemy) == true;
-        if (enemy.Invalid && !here && !there)
-        {
-            // Already taken out of play: its view must not reach the pool twice.
-            return;
-        }
-
+        bool inPlay = !enemy.Invalid;
         RemovePlayingEnemy(enemy, true);
-        if (there)
+        partner?.RemovePlayingEnemy(enemy, true);
+        if (!inPlay)
         {
-            partner!.RemovePlayingEnemy(enemy, true);
+            // Already taken out of play (a second entry of a list may still name it): its view must not reach the pool twice.
+            return;
         }
 
         if (enemy is BossView boss)

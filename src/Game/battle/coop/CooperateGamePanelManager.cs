@@ -222,9 +222,8 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
     /// <summary>A local tower purchase for a side, as in versus: null on a full board, an unpaid price or a lost board.</summary>
     public TowerModel? CreateTower(bool isMe, bool isNeedCoin) => GamePanelManager.Instance.CreateTower(isMe, isNeedCoin);
 
-    /// <summary>The server's tower on the board of the side that sent it, without coin or seat checks.</summary>
-    public TowerModel? CreateTower(New_CreateTowerInfo info) =>
-        FightVc(info.SocketHeaderInfo?.IsMySendMessage == true)?.CreateTower(null, true, -1);
+    /// <summary>The server's tower on the board of the side that sent it, without coin or seat checks, as in versus.</summary>
+    public TowerModel? CreateTower(New_CreateTowerInfo info) => GamePanelManager.Instance.CreateTower(info);
 
     public bool TowerPlayingByType(TowerType type, bool isMe) => GamePanelManager.Instance.TowerPlayingByType(type, isMe);
 
@@ -243,10 +242,7 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
     /// <summary>The server's co-op game over: everything stops, the enemies go and the result screen opens.</summary>
     public void ShowGameOverPanel(CooperateGameOverInfo result)
     {
-        Suspend = true;
-        KivEntry.AudioManager.StopBGM();
-        GameOver();
-        EnemyManager.Instance.ClearAllEnemy(false);
+        StopMatch();
         GameOverShown?.Invoke(result);
     }
 
@@ -254,10 +250,7 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
     public void ShowGameRoomOverView()
     {
         LoadingManager.Instance.HideAllLoading();
-        Suspend = true;
-        KivEntry.AudioManager.StopBGM();
-        GameOver();
-        EnemyManager.Instance.ClearAllEnemy(false);
+        StopMatch();
         ConfirmAlertView.StartView(
             "Match/Alart".Localization(), "LegendsRandom/DuiJuYiJieShu".Localization(), _ => LeaveRoom(), TextAnchor.MiddleCenter, showCancel: false);
     }
@@ -280,6 +273,15 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
     {
         Round = 0;
         GameSocketManager.Instance.Clear();
+    }
+
+    /// <summary>Paused for good, the music and the screen's clock stopped, and no enemy left on either board.</summary>
+    private void StopMatch()
+    {
+        Suspend = true;
+        KivEntry.AudioManager.StopBGM();
+        GameOver();
+        EnemyManager.Instance.ClearAllEnemy(false);
     }
 
     private void LeaveRoom()

@@ -14,8 +14,10 @@ public static class CooperateWaveFile
     private static readonly string[] Keys = ["time", "type", "blood", "coin"];
 
     /// <summary>
-    /// Each round's entries as enemy records holding their second, type, health and coins. An entry that lacks a key or
-    /// names no enemy type is left out, with one log line for the file, so it can neither spawn nor become a boss marker.
+    /// Each round's entries as enemy records holding their second, type, health and coins. An entry that lacks a key,
+    /// names no enemy type, or gives no positive health or no coins of 0 or more is left out, with one log line for the
+    /// file, so it can neither spawn nor become a boss marker: an enemy born without health could never be killed, and
+    /// a kill worth less than nothing would take the coins of both players.
     /// </summary>
     public static List<List<EnemyModel>> Read(List<List<Dictionary<string, JsonElement>?>?> rounds)
     {
@@ -26,7 +28,8 @@ public static class CooperateWaveFile
             var entries = new List<EnemyModel>();
             foreach (Dictionary<string, JsonElement>? entry in round ?? [])
             {
-                if (entry is null || !Array.TrueForAll(Keys, entry.ContainsKey) || (EnemyType)Value(entry, "type") is not (> EnemyType.Unknown and <= EnemyType.DivineDragon))
+                if (entry is null || !Array.TrueForAll(Keys, entry.ContainsKey) || (EnemyType)Value(entry, "type") is not (> EnemyType.Unknown and <= EnemyType.DivineDragon)
+                    || Value(entry, "blood") is not > 0 || Value(entry, "coin") is not >= 0)
                 {
                     skipped++;
                     continue;
@@ -47,7 +50,7 @@ public static class CooperateWaveFile
 
         if (skipped > 0)
         {
-            Log.Warning($"The co-op wave file holds {skipped} entr(ies) without the keys time, type, blood and coin or with an unknown type; they spawn nothing.");
+            Log.Warning($"The co-op wave file holds {skipped} entr(ies) without the keys time, type, blood and coin, with an unknown type, a health that is not above 0 or coins below 0; they spawn nothing.");
         }
 
         return result;

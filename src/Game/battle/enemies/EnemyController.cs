@@ -482,6 +482,9 @@ public partial class EnemyController : Behaviour
     private static readonly int[] BossHealthRound3 = [800000, 900000, 1000000, 1100000];
     private static readonly int[] BossHealthRoundOther = [8000000, 9000000, 10000000, 11000000];
 
+    /// <summary>The walking lines of the path before its end: bombs and strikes land on a line drawn from 1 to this.</summary>
+    public virtual int WalkingLines => 3;
+
     /// <summary>Where a boss given no position appears.</summary>
     protected virtual Vector3 BossStartPoint => bossCreatePoint;
 

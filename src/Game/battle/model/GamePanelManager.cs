@@ -9,6 +9,7 @@ using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
+using Bramble.Game.Net.Match.Records;
 
 namespace Bramble.Game.Battle.Model;
 
@@ -261,8 +262,14 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
             return null;
         }
 
-        TowerModel? model = isMe && GuideManager.Instance.IsGuide ? GuideManager.Instance.GetMeTower() : null;
-        return board.CreateTower(model, isMe, -1);
+        return PlaceTower(board, isMe);
+    }
+
+    /// <summary>The server's tower on the board of the side that sent it, without payment or seat check.</summary>
+    public TowerModel? CreateTower(New_CreateTowerInfo info)
+    {
+        bool isMe = info.SocketHeaderInfo?.IsMySendMessage == true;
+        return FightVc(isMe) is { } board ? PlaceTower(board, isMe) : null;
     }
 
     /// <summary>Whether a side can buy a tower now, and at what price: never on a full board or for a side this client does not pay for.</summary>
@@ -315,6 +322,10 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
             }
         }
     }
+
+    /// <summary>A side's tower drawn by its board (my next scripted one in a tutorial level); only mine can be dragged.</summary>
+    private static TowerModel? PlaceTower(FightViewController board, bool isMe) =>
+        board.CreateTower(isMe && GuideManager.Instance.IsGuide ? GuideManager.Instance.GetMeTower() : null, isMe, -1);
 
     private static void SetHighlight(TowerController board, TowerView tower, bool on)
     {

@@ -35,8 +35,8 @@ public sealed class DevelopmentBattle : Behaviour
     private int _second;
     private bool _bossPhase;
     private Text? _clock;
-    private Text? _myCoin;
-    private Text? _rivalCoin;
+    private ValueChangeDelegate? _showMyCoin;
+    private ValueChangeDelegate? _showRivalCoin;
 
     /// <summary>The second of the round the clock last passed.</summary>
     public int Second => _second;
@@ -100,19 +100,14 @@ public sealed class DevelopmentBattle : Behaviour
         ThreadUtility.Initialize();
         GameDataManager.Instance.CreateTestPlayerTeamData(Match ??= CreateMatch());
         _manager = GamePanelManager.Instance;
-        _manager.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletView.PoolName), Template(BombView.PoolName), Template(BulletEffectManager.PoolName),
-            Template(DamageTextManager.PoolName), Template(SkillEffectManager.PoolName), this);
+        WarmUpPools(this);
         _manager.InitGamePanelManager(
             my, rival, GameObject.Find(BoardsPath + "BottomView")?.Transform.Find("UpStarDesc")?.GameObject, _ => StartRound(),
             gameOver: OnGameOver, starBoss: OnStarBoss);
         _manager.GameOverRequested += AnswerGameOver;
-        _clock = Find("TopView/Clock");
-        _myCoin = Find("BottomView/MyCoin");
-        _rivalCoin = Find("TopView/RivalCoin");
-        GameDataManager.Instance.AddCoinChangeDelegate(ShowMyCoin, true);
-        GameDataManager.Instance.AddCoinChangeDelegate(ShowRivalCoin, false);
-        ShowMyCoin(GameDataManager.Instance.TeamInfo(true)?.GameCoin ?? 0);
-        ShowRivalCoin(GameDataManager.Instance.TeamInfo(false)?.GameCoin ?? 0);
+        _clock = GameObject.Find(BoardsPath + "TopView/Clock")?.GetComponent<Text>();
+        _showMyCoin = CoinCounter("BottomView/MyCoin", true);
+        _showRivalCoin = CoinCounter("TopView/RivalCoin", false);
         GameObject.Find(BoardsPath + "BottomView/BuyBtn")?.GetComponent<Button>().AddMyListener(() => _manager.CreateTower(true, true));
         if (KivEntry.ResourceManager.GetUI(TowerInfoPanel.TemplateName) is { } card && GameObject.Find("Canvas") is { } canvas)
         {
@@ -125,12 +120,15 @@ public sealed class DevelopmentBattle : Behaviour
         StartRound();
     }
 
-    protected override void Update()
+    protected override void Update() => PlayKeys();
+
+    /// <summary>The development keys on my board: Space buys, "k" kills each board's leader, "m" merges, "s" stars up.</summary>
+    public static void PlayKeys()
     {
         InputState input = EngineCore.Current.Input;
         if (input.SpacePressed)
         {
-            _manager.CreateTower(true, true);
+            GamePanelManager.Instance.CreateTower(true, true);
         }
 
         foreach (char key in input.TypedText)
@@ -155,8 +153,32 @@ public sealed class DevelopmentBattle : Behaviour
     {
         _roundTimer?.Cancel();
         _manager.GameOverRequested -= AnswerGameOver;
-        GameDataManager.Instance.DeleteCoinChangeDelegate(ShowMyCoin, true);
-        GameDataManager.Instance.DeleteCoinChangeDelegate(ShowRivalCoin, false);
+        if (_showMyCoin is not null && _showRivalCoin is not null)
+        {
+            GameDataManager.Instance.DeleteCoinChangeDelegate(_showMyCoin, true);
+            GameDataManager.Instance.DeleteCoinChangeDelegate(_showRivalCoin, false);
+        }
+    }
+
+    /// <summary>Starts on <paramref name="view"/> the warm-ups of the battle's pools from the resources' templates.</summary>
+    public static void WarmUpPools(Behaviour view) =>
+        GamePanelManager.Instance.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletView.PoolName), Template(BombView.PoolName),
+            Template(BulletEffectManager.PoolName), Template(DamageTextManager.PoolName), Template(SkillEffectManager.PoolName), view);
+
+    /// <summary>Shows a side's coins in the text at <paramref name="path"/> under the boards, now and at every change; the handler to remove.</summary>
+    public static ValueChangeDelegate CoinCounter(string path, bool isMe)
+    {
+        Text? text = GameObject.Find(BoardsPath + path)?.GetComponent<Text>();
+        ValueChangeDelegate show = coins =>
+        {
+            if (text is not null)
+            {
+                text.Value = coins.ToString(CultureInfo.InvariantCulture);
+            }
+        };
+        GameDataManager.Instance.AddCoinChangeDelegate(show, isMe);
+        show(GameDataManager.Instance.TeamInfo(isMe)?.GameCoin ?? 0);
+        return show;
     }
 
     /// <summary>Applies the whole health of the board's leading enemy as damage, as a shot would kill it, and shows the coins it paid.</summary>
@@ -198,7 +220,6 @@ public sealed class DevelopmentBattle : Behaviour
 
     private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
 
-    private static Text? Find(string path) => GameObject.Find(BoardsPath + path)?.GetComponent<Text>();
 
     /// <summary>A round begins: its boss is drawn, the battle goes on, the wave table loads and the clock starts at 0.</summary>
     private void StartRound()
@@ -331,22 +352,6 @@ public sealed class DevelopmentBattle : Behaviour
         if (_clock is not null)
         {
             _clock.Value = _second.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    private void ShowMyCoin(int coins)
-    {
-        if (_myCoin is not null)
-        {
-            _myCoin.Value = coins.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    private void ShowRivalCoin(int coins)
-    {
-        if (_rivalCoin is not null)
-        {
-            _rivalCoin.Value = coins.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -578,7 +578,7 @@ public partial class TowerController : Behaviour
     }
 
     /// <summary>Every lying bomb back to its pool, without blast (the board is cleared).</summary>
-    public virtual void ClearAllBombs()
+    public void ClearAllBombs()
     {
         foreach (List<BombView> list in BombDic.Values)
         {

@@ -4,6 +4,7 @@ using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Towers;
 
 namespace Bramble.Game.Tests.Battle.Coop;
 
@@ -89,15 +90,18 @@ public sealed class CooperateBombTests
         Assert.Empty(boards.My.CooperateTowers.TempDeleteBombs);
     }
 
-    [Fact]
-    public void BombPoints_LieOnTheTwoLinesOfTheCoopPath()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BombAndLuminousStrikePoints_LieOnTheTwoLinesOfTheCoopPath(bool strike)
     {
         using var boards = new CooperateBoards(BotMatchRunner.CreateMatch(9));
         var demolitions = new TowerModel { ID = "14", IsMe = false };
+        var paladin = new TowerModel { ID = ((int)TowerType.Paladin).ToString(System.Globalization.CultureInfo.InvariantCulture), IsMe = false, Grade = 1 };
         var lines = new HashSet<int>();
         for (int i = 0; i < 12; i++)
         {
-            (Vector3 point, int line, _) = BulletManager.Instance.CreateBombPoint(false, demolitions);
+            (Vector3 point, int line) = strike ? StrikePoint() : BombPoint();
             Assert.InRange(line, 1, 2);
             CooperateEnemyController path = boards.Partner.CooperateEnemies!;
             Assert.Equal(line == 1 ? path.initialPoint.X : point.X, point.X);
@@ -106,6 +110,18 @@ public sealed class CooperateBombTests
         }
 
         Assert.Equal(2, lines.Count);
+
+        (Vector3, int) StrikePoint()
+        {
+            LuminousStrikePoint point = TowerManager.Instance.CreateLuminousSkillAttackPoint(false, paladin);
+            return (point.Position, point.Line);
+        }
+
+        (Vector3, int) BombPoint()
+        {
+            (Vector3 point, int line, _) = BulletManager.Instance.CreateBombPoint(false, demolitions);
+            return (point, line);
+        }
     }
 
     private static BombView Bomb(CooperateBoards boards, bool isMe, int line, float x, float y, string id = "1700000000000")

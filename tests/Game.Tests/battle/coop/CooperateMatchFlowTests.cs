@@ -148,6 +148,31 @@ public sealed class CooperateMatchFlowTests
     }
 
     [Fact]
+    public void ServerTower_StandsOnTheSendersBoardWithoutPayment_AndOnlyMineCanBeDragged()
+    {
+        using var boards = new CooperateBoards(openAI: false);
+        string uid = Bramble.Game.Account.UserManager.Instance.Uid;
+        Bramble.Game.Account.UserManager.Instance.Uid = "me";
+        try
+        {
+            int coins = GameDataManager.Instance.TeamInfo(false)!.GameCoin;
+            foreach ((string sender, bool isMe) in new[] { ("partner", false), ("me", true) })
+            {
+                TowerModel? tower = CooperateBoards.Manager.CreateTower(new New_CreateTowerInfo { SocketHeaderInfo = new Bramble.Game.Net.Match.SocketHeaderInfo { Uid = sender } });
+                TowerView view = Assert.Single(boards.Board(isMe).PlayingTowerList);
+                Assert.Same(tower, view.GetModel());
+                Assert.Equal(isMe, view.OpenDrag);
+            }
+
+            Assert.Equal(coins, GameDataManager.Instance.TeamInfo(false)!.GameCoin);
+        }
+        finally
+        {
+            Bramble.Game.Account.UserManager.Instance.Uid = uid;
+        }
+    }
+
+    [Fact]
     public void GameOver_StopsTheMatchClearsTheEnemiesAndHandsOnTheResult_AndTheResultScreenForgetsTheRound()
     {
         using var boards = new CooperateBoards();
@@ -172,6 +197,29 @@ public sealed class CooperateMatchFlowTests
     }
 
     [Fact]
+    public void RoomOver_StopsTheMatch_AndItsOnlyButtonClearsTheBoardsAndLeavesForTheLobby()
+    {
+        const string dialog = "Canvas/ConfirmAlertView(Clone)";
+        using var boards = new CooperateBoards(warmPools: true);
+        int stopped = 0;
+        CooperateBoards.Manager.InitGamePanelManager(boards.My, boards.Partner, null, () => stopped++, null, null, null, null);
+        boards.Tower(true, TowerType.Sniper, 3);
+        boards.Enemy(false, System.Numerics.Vector3.Zero);
+
+        CooperateBoards.Manager.ShowGameRoomOverView();
+        Assert.Equal((1, true), (stopped, CooperateBoards.Manager.Suspend));
+        Assert.True(EnemyManager.Instance.EnemyTotalDeath());
+        boards.Game.Host.StepUntil(() => boards.Game.Host.Find(dialog)?.GetComponent<ConfirmAlertView>()?.canvasGroup is { Interactable: true }, maxFrames: 60);
+        Assert.False(boards.Game.Host.Find(dialog + "/Bg/TextBottom/CancelBtn")!.ActiveInHierarchy);
+        Assert.Single(boards.My.PlayingTowerList);
+
+        boards.Game.Host.Tap(dialog + "/Bg/TextBottom/OkBtn");
+        Assert.Empty(boards.My.PlayingTowerList);
+        Assert.Equal(0, ObjectPoolManager.Instance.Count(EnemyView.PoolName));
+        boards.Game.Host.StepUntil(() => boards.Game.Engine.Scenes.ActiveScene.Name == KivScenes.Main, maxFrames: 600);
+    }
+
+    [Fact]
     public void WaveFile_ReadsNumbersAndTextsAlike_AndLeavesOutEntriesOutsideTheFormat()
     {
         const string json = """
@@ -189,6 +237,21 @@ public sealed class CooperateMatchFlowTests
         Assert.Equal((1, EnemyType.Boss1, 5000, 150), (boss.CreateTime, boss.EnemyType, boss.WaveHealth, boss.DeathCoin));
         Assert.Empty(rounds[1]);
         Assert.Equal(int.MinValue, Assert.Single(rounds[2]).CreateTime);
+    }
+
+    [Theory]
+    [InlineData("\"x\"", "1")]
+    [InlineData("0", "1")]
+    [InlineData("-40", "1")]
+    [InlineData("2.5", "1")]
+    [InlineData("80", "\"x\"")]
+    [InlineData("80", "-3")]
+    public void WaveFile_LeavesOutAnEntryWithoutAPositiveHealthOrWithCoinsBelowNothing(string blood, string coin)
+    {
+        string json = $$"""[[{"time": 1, "type": 1, "blood": 80, "coin": 0}, {"time": 2, "type": 1, "blood": {{blood}}, "coin": {{coin}}}]]""";
+        var data = JsonSerializer.Deserialize<List<List<Dictionary<string, JsonElement>?>?>>(json)!;
+        EnemyModel kept = Assert.Single(Assert.Single(CooperateWaveFile.Read(data)));
+        Assert.Equal((1, 80, 0), (kept.CreateTime, kept.WaveHealth, kept.DeathCoin));
     }
 
     [Fact]

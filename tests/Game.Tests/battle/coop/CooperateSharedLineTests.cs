@@ -118,17 +118,41 @@ public sealed class CooperateSharedLineTests
         Assert.True(EnemyManager.Instance.EnemyTotalDeath());
     }
 
-    [Fact]
-    public void BlinkedGuest_GoesBackToItsStart_AndLeavesThePartnersList()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BlinkedGuest_GoesBackToItsStart_AndLeavesThePartnersList_AlsoBeforeItsFirstStepThere(bool stepped)
     {
         using var boards = new CooperateBoards();
         EnemyView guest = boards.Enemy(true, new Vector3(0f, -20f, 0f), isCommon: true);
-        guest.IsCommon = true;
+        guest.IsCommon = stepped;
         Bramble.Game.Battle.Towers.TowerSkillManager.Instance.MagicianUseSkill(guest);
         Assert.False(guest.IsCommon);
         Assert.DoesNotContain(guest, boards.Partner.PlayingEnemyList);
         Assert.Contains(guest, boards.My.PlayingEnemyList);
         Assert.Equal(boards.My.CooperateEnemies!.initialPoint.Y, guest.Transform.LocalPosition.Y);
+
+        // Back from the blink it walks onto the shared line again and is the partner's guest once.
+        boards.Game.Host.StepUntil(() => guest.ONLineNumber == 2, maxFrames: 60 * 20);
+        Assert.Single(boards.Partner.PlayingEnemyList, guest);
+    }
+
+    [Fact]
+    public void ServersDeath_TakesTheNamedEnemyOffBothListsWithoutCoins_AndAnUnknownIdDoesNothing()
+    {
+        using var boards = new CooperateBoards(openAI: false);
+        EnemyView guest = boards.Enemy(true, new Vector3(0f, -20f, 0f), id: "1_4_1001", isCommon: true);
+        int coins = GameDataManager.Instance.TeamInfo(true)!.GameCoin;
+
+        boards.My.New_EnemyDeath(new EnemyInfo { SeverEnemyId = "1_5_1001" });
+        Assert.False(guest.Invalid);
+
+        // The partner's board knows its guest too, and the death there takes it off both lists.
+        boards.Partner.New_EnemyDeath(new EnemyInfo { SeverEnemyId = "1_4_1001" });
+        Assert.True(guest.Invalid);
+        Assert.Empty(boards.My.PlayingEnemyList);
+        Assert.Empty(boards.Partner.PlayingEnemyList);
+        Assert.Equal(coins, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
     }
 
     [Fact]

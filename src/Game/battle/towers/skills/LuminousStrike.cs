@@ -108,14 +108,14 @@ public sealed partial class TowerManager
 {
     private const int StrikePointSeedOffset = 10800;
 
-    /// <summary>A strike point on path line 1-3 of board <paramref name="isMe"/>, drawn from that side's strike sequence.</summary>
+    /// <summary>A strike point on a walking line of board <paramref name="isMe"/> (1-3, or 1-2 on the co-op path), drawn from that side's strike sequence.</summary>
     public LuminousStrikePoint CreateLuminousSkillAttackPoint(bool isMe, TowerModel towerModel)
     {
         FightViewController? board = GamePanelManager.Instance.FightVc(isMe);
         int value = board?.towerController?.GetLuminousSkillAttackPoint()
             ?? GameDataManager.Instance.GetRandomValue(RandomSeedType.PaladinLuminousSkillAttack, isMe, true);
         var random = new SeededRandom(unchecked(value + StrikePointSeedOffset));
-        int line = random.Next(1, 4);
+        int line = random.Next(1, (board?.enemyController?.WalkingLines ?? 3) + 1);
         Vector3 position = board?.enemyController?.GetPointByLine(line, random.Next()) ?? Vector3.Zero;
         return new LuminousStrikePoint(position, line, (int)towerModel.GetRadiantDamage(), towerModel.GetRadiantPercentageDamage());
     }

@@ -213,8 +213,9 @@ public sealed partial class TowerSkillManager
             enemyView.Transform.LocalPosition = path.pointList[0];
         }
 
-        // Back at its own start, a co-op enemy no longer walks the shared line: the partner's board lets it go.
-        if (enemyView.IsCommon && GameDataManager.IsCooperateGame)
+        // Back at its own start, a co-op enemy no longer walks the shared line: the partner's board lets it go, also
+        // one summoned onto that line that has not stepped (and been flagged) yet, which would else join it twice.
+        if (GameDataManager.IsCooperateGame)
         {
             Cooperate.CooperateGamePanelManager.Instance.RemovePlayingEnemy(!enemy.IsMe, enemyView, false);
             enemyView.IsCommon = false;
