@@ -116,10 +116,11 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
         GamePanelManager.Instance.FightVc(false)?.ClearAllEnemy(reserveBoss);
     }
 
-    /// <summary>Neither board has a living enemy.</summary>
+    /// <summary>Neither board has a living enemy, and no split Queen has children still to come.</summary>
     public bool EnemyTotalDeath() =>
         GamePanelManager.Instance.FightVc(true)?.EnemyTotalDeath() != false
-        && GamePanelManager.Instance.FightVc(false)?.EnemyTotalDeath() != false;
+        && GamePanelManager.Instance.FightVc(false)?.EnemyTotalDeath() != false
+        && BossSkillManager.Instance.QueenChildrenToCome == 0;
 
     /// <summary>The boss's entry on one board: the gathering, then <paramref name="composeComplete"/>, then 0.4 s later the walk to the start.</summary>
     public void ComposeBossUI(bool isMe, Action composeComplete, Action complete)

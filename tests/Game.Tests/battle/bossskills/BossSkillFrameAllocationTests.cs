@@ -12,7 +12,8 @@ public sealed class BossSkillFrameAllocationTests
     [InlineData(EnemyType.DivineDragon, EnemyType.Hydra, 5.4f, 20)]  // the Divine Dragon stands before its strike
     public void FramesInsideBossSkillCycles_AllocateNothing(EnemyType myBoss, EnemyType rivalBoss, float at, int frames)
     {
-        TowerType[] heroes = [TowerType.Sniper, TowerType.Paladin, TowerType.Magician, TowerType.Priest];
+        // Heroes without timed skills of their own, so that only the bosses' cycles run.
+        TowerType[] heroes = [TowerType.Sniper, TowerType.Bomberman, TowerType.Magician, TowerType.Priest];
         using var s = new SkillBoards(heroes);
         for (int seat = 0; seat < 15; seat++)
         {

@@ -154,6 +154,31 @@ public sealed class SummonSkillTests
         }
     }
 
+    [Fact]
+    public void Queen_ChildrenKilledAsTheyCome_EndTheRoundOnlyAfterTheLastHasComeAndDied()
+    {
+        using var s = new SkillBoards(Heroes);
+        GamePanelManager.Instance.AttackingBoss = true;
+        GamePanelManager.Instance.BossDeathCount = 1;
+        BossView queen = BossBoards.Boss(s, EnemyType.Boss2, 1000);
+        queen.Transform.LocalPosition = s.Boards.My.enemyController!.pointList[1] + new Vector3(300, 0, 0);
+        EnemyManager.Instance.UpdateEnemyHealth(queen, -1000, true, null);
+        int killed = 0;
+        for (int frame = 0; frame < 150 && killed < 5; frame++)
+        {
+            s.Boards.Step();
+            foreach (EnemyView child in s.Boards.My.PlayingEnemyList.Where(e => e.Model?.EnemyType == EnemyType.Boss2Small).ToList())
+            {
+                Assert.Equal(1, GamePanelManager.Instance.Round);
+                EnemyManager.Instance.UpdateEnemyHealth(child, -child.Model!.Health, true, null);
+                killed++;
+            }
+        }
+
+        Assert.Equal(5, killed);
+        Assert.Equal((2, false), (GamePanelManager.Instance.Round, GamePanelManager.Instance.AttackingBoss));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

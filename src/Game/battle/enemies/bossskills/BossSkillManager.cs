@@ -20,10 +20,14 @@ public sealed partial class BossSkillManager : Singleton<BossSkillManager>
     public int SkillState { get; set; }
 
     /// <summary>
-    /// The start of a match: a strike cut short by the last match's end (its timers ended with the scene) leaves no
-    /// re-roll under way.
+    /// The start of a match: a strike or split cut short by the last match's end (its timers ended with the scene)
+    /// leaves no re-roll under way and no children to come.
     /// </summary>
-    public void Clear() => SkillState = 0;
+    public void Clear()
+    {
+        SkillState = 0;
+        QueenChildrenToCome = 0;
+    }
 
     /// <summary>The round of the running match.</summary>
     public static int GetRound() => GamePanelManager.Instance.Round;

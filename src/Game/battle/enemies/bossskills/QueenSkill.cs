@@ -14,6 +14,12 @@ public sealed partial class BossSkillManager
     public const float QueenChildDistanceStep = 50f;
 
     /// <summary>
+    /// Children of split Queens whose timers have not fired yet. While any are to come the boards do not count as
+    /// empty, so killing the first children quickly cannot end the round before the last ones appear.
+    /// </summary>
+    public int QueenChildrenToCome { get; private set; }
+
+    /// <summary>
     /// A dead Queen splits into five small Queens along the path behind her, 0.3 s apart, each with a fifth of her
     /// health at her arrival. The later children wait on timers of no object, since she leaves her board now; each
     /// checks for the end of the match first.
@@ -42,8 +48,10 @@ public sealed partial class BossSkillManager
             Vector3 position = positions[i].Position;
             float distance = bossDistance - (QueenChildDistanceStep * i);
             string id = prefix + string.Create(CultureInfo.InvariantCulture, $"1000{i}");
+            QueenChildrenToCome++;
             Timer.Register(QueenChildDelay * i, () =>
             {
+                QueenChildrenToCome--;
                 if (!GameDataManager.Instance.GameIsOver(true))
                 {
                     SpawnQueenChild(isMe, position, distance, id, health);
