@@ -10,7 +10,8 @@ namespace Bramble.LocalServer.Tests.Match;
 /// </summary>
 public sealed class LiveAuthorityTests : IDisposable
 {
-    private readonly MatchServerFixture _fixture = new(TimeSpan.FromMilliseconds(400));
+    // The bare clients confirm nothing: a resend after the usual pause would repeat announcements on a slow run.
+    private readonly MatchServerFixture _fixture = new(TimeSpan.FromMilliseconds(400), resendAfter: TimeSpan.FromMinutes(1));
     private readonly MatchTestClient _a;
     private readonly MatchTestClient _b;
     private readonly JsonNode _aTeam;

@@ -12,14 +12,15 @@ public sealed class MatchServerFixture : IDisposable
     {
     }
 
-    public MatchServerFixture(TimeSpan returnTimeout)
+    /// <param name="resendAfter">The pause after which unconfirmed messages go again; bare clients confirm nothing.</param>
+    public MatchServerFixture(TimeSpan returnTimeout, TimeSpan? resendAfter = null)
     {
         Server = MatchServer.Start(new MatchServerOptions
         {
             Port = 0,
             CipherKey = MatchTestClient.Key,
             BotWait = TimeSpan.FromMilliseconds(300),
-            ResendAfter = TimeSpan.FromMilliseconds(300),
+            ResendAfter = resendAfter ?? TimeSpan.FromMilliseconds(300),
             ReturnTimeout = returnTimeout,
             Seed = 42,
             Log = line =>

@@ -30,6 +30,12 @@ public sealed class GameSocketController : Behaviour
         On<AttackPlayerInfo>(NotifyConstants.AttackPlayer, i => Board(i.SocketHeaderInfo)?.New_DoAttackPlayer(i));
         On<EnemyInfo>(NotifyConstants.UpdateEnemyBleed, i => Board(i.SocketHeaderInfo)?.New_UpdateEnemyHealth(i));
         On<GameStateInfo>(NotifyConstants.GameState, Panel.UpdateGameState);
+        On<HydraUseSkillsInfo>(NotifyConstants.HydraUseSkills, i =>
+        {
+            Panel.FightVc(true)?.New_HydraUseSkills(i.MyHeroSeat);
+            Panel.FightVc(false)?.New_HydraUseSkills(i.RivalHeroSeat);
+        });
+        On<New_DivineDragonSkillInfo>(NotifyConstants.DivineDragonUseSkills, i => Board(i.SocketHeaderInfo)?.New_DivineDragonUseSkills(i));
         On<HydraUseSkillsInfo>(NotifyConstants.SyncTowerData, i =>
         {
             Panel.FightVc(true)?.New_SyncTowerData(i.MyHeroSeat);

@@ -53,6 +53,18 @@ public sealed class ServerEventRoutingTests : IDisposable
             string.Create(CultureInfo.InvariantCulture, $"{t.SeatId}:{(int)t.TowerType}/{t.GetModel()!.Grade}/{t.GetModel()!.Star}")));
 
     [Fact]
+    public void BossStrikes_ReachTheBoardsTheyName()
+    {
+        BossSkills.BossBoards.Boss(_s, EnemyType.Hydra, 50000, isMe: false);
+        Receive("723", Me, """{"myHeroSeat":[{"targetSeatId":0,"heroId":2,"heroLevel":2}],"rivalHeroSeat":[{"targetSeatId":3,"heroId":3,"heroLevel":1}]}""");
+        _s.Boards.StepSeconds(1.05f);
+
+        // Only the rival board holds a Hydra: its seats are rebuilt, mine is left alone.
+        Assert.Equal("3:3/1/0", Seats(Board(false)));
+        Assert.Empty(Board(true).PlayingTowerList);
+    }
+
+    [Fact]
     public void Creation_GoesToTheSendersBoard_AndARepeatChangesNothing()
     {
         Receive("702", Rival, """{"targetSeatId":6,"heroId":2,"heroLevel":2,"nextCoin":30}""");
