@@ -115,14 +115,14 @@ public sealed class PayManagerTests : IClassFixture<HttpClientFixture>, IDisposa
     {
         StartPay();
         int before = pay.ServerDiamonds();
-        string orderNum = pay.IssueOrder(103);
+        string orderNum = pay.IssueOrder(106);
         var results = new List<PayResultInfo?>();
         pay.Fixture.UseSettings(timeoutSeconds: 1);
         try
         {
             pay.Fixture.Proxy.Reply = r => r.Path.EndsWith("/pay", StringComparison.Ordinal) ? LoopbackProxy.Stall : null;
-            KivPayManager.Instance.Purchase(KivPayDefine.Diamond_Purchase1200, results.Add, null);
-            store.PurchaseCallback!(0, "success", Order(orderNum, "103"), "");
+            KivPayManager.Instance.Purchase(KivPayDefine.Diamond_Purchase14000, results.Add, null);
+            store.PurchaseCallback!(0, "success", Order(orderNum, "106"), "");
             pay.StepUntil(() => pay.Fixture.Proxy.Requests.Any(r => r.Path.EndsWith("/pay", StringComparison.Ordinal)));
 
             // The game could end here, with the store's payment taken and no answer from the server.
@@ -138,11 +138,11 @@ public sealed class PayManagerTests : IClassFixture<HttpClientFixture>, IDisposa
             pay.Fixture.UseSettings(HttpClientFixture.TestTimeoutSeconds);
         }
 
-        KivPayManager.Instance.Purchase(KivPayDefine.Diamond_Purchase1200, results.Add, null);
-        store.PurchaseCallback!(0, "success", Order(orderNum, "103"), "");
+        KivPayManager.Instance.Purchase(KivPayDefine.Diamond_Purchase14000, results.Add, null);
+        store.PurchaseCallback!(0, "success", Order(orderNum, "106"), "");
         pay.StepUntil(() => results.Count > 1);
 
-        Assert.Equal(before + 2400, results[^1]!.Diamond);
+        Assert.Equal(before + 28000, results[^1]!.Diamond);
         Assert.Empty(KeptPayOrders.All());
     }
 
