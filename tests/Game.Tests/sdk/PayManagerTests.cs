@@ -82,8 +82,8 @@ public sealed class PayManagerTests : IClassFixture<HttpClientFixture>, IDisposa
         pay.Fixture.Proxy.Reply = r => r.Path.EndsWith("/pay", StringComparison.Ordinal) ? LoopbackProxy.Answer("", 502) : null;
         KivPayManager.Instance.Purchase(KivPayDefine.Diamond_Purchase2500, null, null);
         store.PurchaseCallback!(0, "success", Order(orderNum, "104"), "");
-        pay.StepUntil(() => KeptPayOrders.All().Count == 1);
-        pay.Game.Step(3);
+        pay.StepUntil(() => pay.Toast is not null);
+        Assert.Single(KeptPayOrders.All());
         pay.Fixture.Proxy.Reply = null;
 
         // Another account's order waits for that account's login.
@@ -108,6 +108,42 @@ public sealed class PayManagerTests : IClassFixture<HttpClientFixture>, IDisposa
         Assert.Equal(before + 5000, UserManager.Instance.Diamond);
         Assert.Equal(1, pay.BoughtEvents);
         Assert.Equal("1", pay.Fixture.Proxy.Requests.Last(r => r.Path.EndsWith("/pay", StringComparison.Ordinal)).Entries().Single(e => e.Key == "isDouble").Value);
+    }
+
+    [Fact]
+    public void A_paid_order_is_on_disk_while_its_check_is_under_way_and_goes_once_it_is_credited()
+    {
+        StartPay();
+        int before = pay.ServerDiamonds();
+        string orderNum = pay.IssueOrder(106);
+        var results = new List<PayResultInfo?>();
+        pay.Fixture.UseSettings(timeoutSeconds: 1);
+        try
+        {
+            pay.Fixture.Proxy.Reply = r => r.Path.EndsWith("/pay", StringComparison.Ordinal) ? LoopbackProxy.Stall : null;
+            KivPayManager.Instance.Purchase(KivPayDefine.Diamond_Purchase14000, results.Add, null);
+            store.PurchaseCallback!(0, "success", Order(orderNum, "106"), "");
+            pay.StepUntil(() => pay.Fixture.Proxy.Requests.Any(r => r.Path.EndsWith("/pay", StringComparison.Ordinal)));
+
+            // The game could end here, with the store's payment taken and no answer from the server.
+            Assert.Equal(orderNum, Assert.Single(KeptPayOrders.All()).orderNum);
+            Assert.False(PlatformServices.Current.KeyValues.HasUnsavedChanges);
+            pay.StepUntil(() => results.Count > 0);
+            Assert.Equal([null], results);
+            Assert.Single(KeptPayOrders.All());
+        }
+        finally
+        {
+            pay.Fixture.Proxy.Reply = null;
+            pay.Fixture.UseSettings(HttpClientFixture.TestTimeoutSeconds);
+        }
+
+        KivPayManager.Instance.Purchase(KivPayDefine.Diamond_Purchase14000, results.Add, null);
+        store.PurchaseCallback!(0, "success", Order(orderNum, "106"), "");
+        pay.StepUntil(() => results.Count > 1);
+
+        Assert.Equal(before + 28000, results[^1]!.Diamond);
+        Assert.Empty(KeptPayOrders.All());
     }
 
     [Fact]

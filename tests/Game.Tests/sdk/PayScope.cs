@@ -3,6 +3,7 @@ using System.Reflection;
 using Bramble.Engine.Platform;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Meta;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Sdk.Analytics;
 using Bramble.Game.Sdk.Pay;
@@ -49,6 +50,12 @@ public sealed class PayScope : IDisposable
         UserManager.Instance.Uid = "";
         Wait(fixture.LogInAsync());
         UserManager.Instance.userInfo = Wait(NetworkClient.ReqUserInfo(false));
+
+        // The client's bought list is that new player's too, read as the start-up reads it.
+        bool? bought = null;
+        KivPayLocalManager.Instance.GetBoughtProductIds(ok => bought = ok);
+        StepUntil(() => bought.HasValue);
+        Assert.True(bought);
         boughtListener = _ => events.Add(NotifyConstants.UpdateBoughtProduct);
         MulticastProxy.Instance.Register(NotifyConstants.UpdateBoughtProduct, boughtListener);
     }

@@ -14,8 +14,9 @@ namespace Bramble.Game.Sdk.Pay;
 /// <summary>
 /// The game's only door to purchases: starts the pay SDK after the visitor login for pay, lists each product group
 /// with the store's prices, starts a purchase and has every paid order checked by the game server before anything
-/// is granted. Balances and purchase state come from the server's answer alone. A paid order whose check failed
-/// for any reason but the server refusing it is kept and sent again at the next start, so no payment is lost.
+/// is granted. Balances and purchase state come from the server's answer alone. A paid order is kept from the
+/// moment its check is sent until the server credits or refuses it, and a kept order is sent again at the next
+/// start, so no payment is lost.
 /// </summary>
 public sealed class KivPayManager : Singleton<KivPayManager>
 {
@@ -242,6 +243,9 @@ public sealed class KivPayManager : Singleton<KivPayManager>
             productId = orderInfo.productId,
         };
 
+        // Kept before it is sent: a game that ends while the check is under way still has the paid order at its
+        // next start. Only a credit or the server's refusal lets it go.
+        KeptPayOrders.Keep(kept);
         PayResultInfo? reply;
         try
         {
@@ -250,7 +254,7 @@ public sealed class KivPayManager : Singleton<KivPayManager>
         catch (NetworkException e)
         {
             LoadingManager.Instance.HideLoading();
-            KeepUnlessRefused(kept, e);
+            ForgetIfRefused(kept, e);
             _purchaseCallback?.Invoke(null);
             KivToast.ShowCenter(e.GetToastMessage(), KivToast.DefaultDuration);
             return;
@@ -259,12 +263,12 @@ public sealed class KivPayManager : Singleton<KivPayManager>
         LoadingManager.Instance.HideLoading();
         if (reply is null)
         {
-            // No verdict: the order may still be credited, so it is kept for the next start.
-            KeptPayOrders.Keep(kept);
+            // No verdict: the order may still be credited, so it stays kept for the next start.
             EndFailed(hide: false);
             return;
         }
 
+        KeptPayOrders.Remove(kept.orderNum!);
         Credited(reply, kept.productId);
         _purchaseCallback?.Invoke(reply);
     }
@@ -327,11 +331,11 @@ public sealed class KivPayManager : Singleton<KivPayManager>
     // time-out, an unreadable or a failing answer) the order may still be good and is tried again.
     private static bool MayStillBeGood(NetworkException e) => e.ErrorCode != NetworkErrorType.OrderFailed;
 
-    private static void KeepUnlessRefused(KeptPayOrder order, NetworkException e)
+    private static void ForgetIfRefused(KeptPayOrder order, NetworkException e)
     {
-        if (MayStillBeGood(e))
+        if (!MayStillBeGood(e))
         {
-            KeptPayOrders.Keep(order);
+            KeptPayOrders.Remove(order.orderNum!);
         }
     }
 
