@@ -17,6 +17,7 @@ public sealed class GuideController : Behaviour, IRaycastFilter
 {
     public const string NoMaskError = "未找到mask";
     public const string NoMaskButtonError = "未找到maskBtn";
+    public const string NoSpotlightError = "未找到材质球";
 
     public RectGuide? rectGuide;
 
@@ -39,7 +40,9 @@ public sealed class GuideController : Behaviour, IRaycastFilter
     {
         mask = GetComponent<Image>() ?? throw new InvalidOperationException(NoMaskError);
         maskBtn = GetComponent<Button>() ?? throw new InvalidOperationException(NoMaskButtonError);
-        rectGuide = GetComponent<RectGuide>();
+
+        // Without the spotlight a pointing step would darken its target too and could never be finished.
+        rectGuide = GetComponent<RectGuide>() ?? throw new InvalidOperationException(NoSpotlightError);
         maskBtn.AddMyListener(OnMaskClick);
     }
 
