@@ -59,6 +59,7 @@ public sealed class GuideControllerTests : IDisposable
         scope.TapAt(Corner);
         scope.StepUntil(() => lobby.CurrentStep == 1 && !lobby.IsExceting);
         Assert.Equal(1, TutorialScope.User.HomeGuideStep);
+        Assert.Equal(1, new KeyValueStore(PlatformServices.Current.KeyValues.FilePath).GetInt(Bramble.Game.Account.UserManager.HomeGuideStepKey));
 
         scope.TapAt(Corner);
         scope.Step(2);

@@ -153,17 +153,19 @@ public sealed class GuideController : Behaviour, IRaycastFilter
         {
             case 1:
                 lobby.HideCurrentStep(1);
-                break;
+                return;
             case 2:
                 lobby.EndGuide();
                 user.HomeGuideStep = homeStep + 1;
                 user.Novice = 1;
-                PlatformServices.Current.KeyValues.Save();
                 break;
             default:
                 lobby.NextStep(homeStep);
                 user.HomeGuideStep = homeStep + 1;
                 break;
         }
+
+        // Saved at once, as the levels' progress is, so a step done is kept even if the app is killed.
+        PlatformServices.Current.KeyValues.Save();
     }
 }
