@@ -130,6 +130,29 @@ public sealed class GuideOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_steady_frame_while_a_step_points_with_its_bobbing_arrow_allocates_nothing()
+    {
+        scope = new TutorialScope();
+        scope.WaitForStep(0);
+        scope.TapAt(new Vector2(540, 960));
+        Step step = scope.WaitForStep(1);
+        Arrow arrow = step.GameObject.GetComponentInChildren<Arrow>()!;
+        scope.Step(5);
+        scope.Game.Engine.BuildDrawList();
+        Vector3 at = arrow.Transform.LocalPosition;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            scope.Step();
+            scope.Game.Engine.BuildDrawList();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(at, arrow.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_hidden_step_clears_the_screen_so_taps_reach_the_game_and_the_mask_forwards_nothing()
     {
         scope = new TutorialScope();
