@@ -26,8 +26,11 @@ public sealed class CutoutMaterial
 
     public Vector2 HalfSize => new(_halfWidth, _halfHeight);
 
-    /// <summary>True when the hole has an area; a hole of no size leaves the image whole.</summary>
-    public bool HasHole => _halfWidth > 0f && _halfHeight > 0f;
+    /// <summary>
+    /// True when the hole has an area and a place; a hole of no size, or one centred at no finite point, leaves the
+    /// image whole.
+    /// </summary>
+    public bool HasHole => _halfWidth > 0f && _halfHeight > 0f && float.IsFinite(_center.X) && float.IsFinite(_center.Y);
 
     /// <summary>The vector parameter <paramref name="name"/>; zero for a name the material does not have.</summary>
     public Vector4 GetVector(string name) => name == CenterName ? _center : Vector4.Zero;

@@ -104,9 +104,12 @@ public sealed class Image : Graphic
         }
     }
 
-    /// <summary>Outside the hole only: a press in the hole is not on the image.</summary>
+    /// <summary>
+    /// Outside the hole only: a press in the hole is not on the image. A hole clipped to nothing (beside the image) is
+    /// drawn over, so it takes the press as well.
+    /// </summary>
     protected internal override bool ContainsLocalPoint(Vector2 local, Rect rect) =>
-        rect.Contains(local) && !(TryGetHole(rect, out Rect hole) && hole.Contains(local));
+        rect.Contains(local) && !(TryGetHole(rect, out Rect hole) && hole.Width > 0f && hole.Height > 0f && hole.Contains(local));
 
     protected override void OnDestroy()
     {

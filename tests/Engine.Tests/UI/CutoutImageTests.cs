@@ -72,6 +72,22 @@ public sealed class CutoutImageTests : IDisposable
         Assert.Single(MaskQuads());
     }
 
+    [Theory]
+    [InlineData(-700f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0f, float.PositiveInfinity)]
+    public void A_hole_beside_the_image_or_at_no_finite_place_leaves_it_whole_to_the_eye_and_to_the_press(float x, float y)
+    {
+        // A hole left of the screen overlaps it in height only: clipped, it is a line along the left edge.
+        (Image mask, _, _) = DarkenedScreen(new Vector2(x, y), new Vector2(100, 100));
+
+        DrawCommand whole = Assert.Single(MaskQuads());
+        Assert.Equal(new Vector2(0, 0), whole.P0);
+        Assert.Equal(new Vector2(1080, 1920), whole.P2);
+        Assert.Same(mask.GameObject, _ui.HitAt(new Vector2(0, 960)));
+        Assert.Same(mask.GameObject, _ui.HitAt(UiWorld.Centre));
+    }
+
     [Fact]
     public void Moving_the_hole_under_a_resting_pointer_changes_what_it_presses()
     {

@@ -59,6 +59,7 @@ public sealed class GuideControllerTests : IDisposable
         scope.TapAt(Corner);
         scope.StepUntil(() => lobby.CurrentStep == 1 && !lobby.IsExceting);
         Assert.Equal(1, TutorialScope.User.HomeGuideStep);
+        Assert.Equal(1, new KeyValueStore(PlatformServices.Current.KeyValues.FilePath).GetInt(Bramble.Game.Account.UserManager.HomeGuideStepKey));
 
         scope.TapAt(Corner);
         scope.Step(2);
@@ -90,7 +91,8 @@ public sealed class GuideControllerTests : IDisposable
     [Theory]
     [InlineData(false, false, GuideController.NoMaskError)]
     [InlineData(true, false, GuideController.NoMaskButtonError)]
-    public void A_mask_set_up_without_its_image_or_button_is_refused(bool withImage, bool withButton, string error)
+    [InlineData(true, true, GuideController.NoSpotlightError)]
+    public void A_mask_set_up_without_its_image_button_or_spotlight_is_refused(bool withImage, bool withButton, string error)
     {
         var go = new GameObject("Mask", Canvas.FindRoot(UIManager.CanvasName)!.Transform, isRect: true);
         if (withImage)

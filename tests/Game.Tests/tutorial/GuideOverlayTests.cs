@@ -104,6 +104,55 @@ public sealed class GuideOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_step_asked_for_past_the_last_leaves_the_ended_overlay_away_and_the_level_can_start_it_again()
+    {
+        // The second level moves its overlay on whenever a rival enemy passes the warning point, also after the last step.
+        scope = new TutorialScope(progress: 1);
+        scope.Tap(TutorialScope.Picker + "/Bg/Levels/Level1");
+        scope.FinishLoading();
+        NoviceGuidePanel overlay = TutorialScope.Overlay;
+        ProbeLevelScreen screen = scope.Screen(2);
+        scope.PlayOverlay();
+        Assert.True(overlay.IsEndGuide);
+
+        overlay.ExcuteStep(overlay.CurrentStep + 1);
+        scope.Step(30);
+        Assert.False(overlay.GameObject.ActiveSelf);
+        Assert.False(overlay.IsExceting);
+        Assert.False(TutorialScope.Paused);
+        int taps = screen.Taps.Count;
+        scope.Tap(TutorialScope.Controller + "/Level2/GameView/BottomView/BuyBtn");
+        Assert.Equal(taps + 1, screen.Taps.Count);
+
+        // A replay asks for the first step again.
+        overlay.ExcuteStep(0);
+        Assert.Equal(0, scope.WaitForStep(0).stepID);
+    }
+
+    [Fact]
+    public void A_steady_frame_while_a_step_points_with_its_bobbing_arrow_allocates_nothing()
+    {
+        scope = new TutorialScope();
+        scope.WaitForStep(0);
+        scope.TapAt(new Vector2(540, 960));
+        Step step = scope.WaitForStep(1);
+        Arrow arrow = step.GameObject.GetComponentInChildren<Arrow>()!;
+        scope.Step(5);
+        scope.Game.Engine.BuildDrawList();
+        Vector3 at = arrow.Transform.LocalPosition;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            scope.Step();
+            scope.Game.Engine.BuildDrawList();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(at, arrow.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_hidden_step_clears_the_screen_so_taps_reach_the_game_and_the_mask_forwards_nothing()
     {
         scope = new TutorialScope();

@@ -210,6 +210,16 @@ public sealed class GuideViewsTests : IDisposable
         scope.StepUntil(() => scope.ActiveScene == KivScenes.Main);
     }
 
+    [Fact]
+    public void A_damaged_progress_below_the_first_level_starts_the_first_level_and_is_stored_mended()
+    {
+        scope = new TutorialScope(progress: -3);
+        Assert.True(scope.Shown(TutorialScope.Controller + "/Level1"));
+        Assert.Equal(0, scope.WaitForStep(0).stepID);
+        Assert.Equal(0, new Engine.Platform.KeyValueStore(Engine.Platform.PlatformServices.Current.KeyValues.FilePath)
+            .GetInt(Bramble.Game.Account.UserManager.GuideLevelProgressKey, -1));
+    }
+
     [Theory]
     [InlineData("Game/Success,Game/Fail", "Victory，Defeat")]
     [InlineData("Game/Success,,Game/Fail,", "Victory，Defeat")]

@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Engine.Platform;
 using Bramble.Engine.Templates;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
@@ -61,7 +62,10 @@ public sealed class GuideLevelController : Behaviour
         }
     }
 
-    /// <summary>Shows what the progress asks for: the first level by itself, the picker between levels, the lobby after them.</summary>
+    /// <summary>
+    /// Shows what the progress asks for: the first level by itself (also for a progress below it), the picker between
+    /// levels, the lobby after them.
+    /// </summary>
     public void Refresh()
     {
         UserManager user = UserManager.Instance;
@@ -72,6 +76,13 @@ public sealed class GuideLevelController : Behaviour
 
         HideAll();
         int progress = user.GuideLevelProgress;
+        if (progress < 0)
+        {
+            // Only a damaged store holds this: nothing counts as won, and the store is mended so every reader agrees.
+            progress = user.GuideLevelProgress = 0;
+            PlatformServices.Current.KeyValues.Save();
+        }
+
         if (progress is >= 1 and <= 3)
         {
             KivEntry.UIManager.PushView<GuideLevelView>(null, GuideConst.ViewPath, UIEffect.None);

@@ -17,6 +17,7 @@ public sealed class GuideController : Behaviour, IRaycastFilter
 {
     public const string NoMaskError = "未找到mask";
     public const string NoMaskButtonError = "未找到maskBtn";
+    public const string NoSpotlightError = "未找到材质球";
 
     public RectGuide? rectGuide;
 
@@ -39,7 +40,9 @@ public sealed class GuideController : Behaviour, IRaycastFilter
     {
         mask = GetComponent<Image>() ?? throw new InvalidOperationException(NoMaskError);
         maskBtn = GetComponent<Button>() ?? throw new InvalidOperationException(NoMaskButtonError);
-        rectGuide = GetComponent<RectGuide>();
+
+        // Without the spotlight a pointing step would darken its target too and could never be finished.
+        rectGuide = GetComponent<RectGuide>() ?? throw new InvalidOperationException(NoSpotlightError);
         maskBtn.AddMyListener(OnMaskClick);
     }
 
@@ -150,17 +153,19 @@ public sealed class GuideController : Behaviour, IRaycastFilter
         {
             case 1:
                 lobby.HideCurrentStep(1);
-                break;
+                return;
             case 2:
                 lobby.EndGuide();
                 user.HomeGuideStep = homeStep + 1;
                 user.Novice = 1;
-                PlatformServices.Current.KeyValues.Save();
                 break;
             default:
                 lobby.NextStep(homeStep);
                 user.HomeGuideStep = homeStep + 1;
                 break;
         }
+
+        // Saved at once, as the levels' progress is, so a step done is kept even if the app is killed.
+        PlatformServices.Current.KeyValues.Save();
     }
 }

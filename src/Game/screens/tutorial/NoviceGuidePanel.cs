@@ -70,7 +70,11 @@ public sealed class NoviceGuidePanel : BaseGuideView
         return false;
     }
 
-    /// <summary>Asks for step <paramref name="step"/>: it shows after its delay. Ignored while another step waits for its own.</summary>
+    /// <summary>
+    /// Asks for step <paramref name="step"/>: it shows after its delay. Ignored while another step waits for its own,
+    /// and for a step the overlay does not have: an overlay shown with no step to finish would hold every press, and
+    /// one left waiting would ignore the first step of the level played again.
+    /// </summary>
     public void ExcuteStep(int step, Action? stepStart = null)
     {
         if (isExcuting)
@@ -78,7 +82,19 @@ public sealed class NoviceGuidePanel : BaseGuideView
             return;
         }
 
+        // Showing wakes an overlay that was never shown, which collects its steps.
+        bool wasShown = GameObject.ActiveSelf;
         Show();
+        if (step < 0 || step >= steps.Count)
+        {
+            if (!wasShown)
+            {
+                base.Hide();
+            }
+
+            return;
+        }
+
         foreach (Step each in steps)
         {
             each.Hide();
@@ -87,10 +103,7 @@ public sealed class NoviceGuidePanel : BaseGuideView
         stepStartAction = stepStart;
         isExcuting = true;
         tempStep = step;
-        if (step >= 0 && step < steps.Count)
-        {
-            this.AttachTimer(steps[step].delayTime, ExcuteTemp);
-        }
+        this.AttachTimer(steps[step].delayTime, ExcuteTemp);
     }
 
     public void ExcuteTemp() => Excute(stepStartAction);
