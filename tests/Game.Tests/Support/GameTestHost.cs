@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Bramble.Engine;
 using Bramble.Engine.Audio;
 using Bramble.Engine.Hosting;
@@ -59,6 +60,39 @@ public sealed class GameTestHost : IDisposable
         }
 
         return go.AddComponent<KivEntry>();
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds, with a little real time between them for servers and other threads to
+    /// answer; after <paramref name="bound"/> it fails with the end of the log.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, TimeSpan bound)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > bound)
+            {
+                var recent = Logged(LogLevel.Info).Concat(Logged(LogLevel.Warning)).Concat(Logged(LogLevel.Error)).TakeLast(40);
+                throw new TimeoutException("Condition not reached in " + bound.TotalSeconds + " s; the log ended with:\n" + string.Join("\n", recent));
+            }
+
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>The task's result, stepping frames while it runs (see <see cref="StepUntil(Func{bool}, TimeSpan)"/>).</summary>
+    public T Wait<T>(Task<T> task, TimeSpan bound)
+    {
+        StepUntil(() => task.IsCompleted, bound);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Wait(Task task, TimeSpan bound)
+    {
+        StepUntil(() => task.IsCompleted, bound);
+        task.GetAwaiter().GetResult();
     }
 
     /// <summary>The messages logged at <paramref name="level"/> that start with <paramref name="prefix"/>.</summary>

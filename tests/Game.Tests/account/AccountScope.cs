@@ -65,21 +65,7 @@ public sealed class AccountScope : IDisposable
     public List<RecordedRequest> Sent(string pathEnd) => [.. Proxy.Requests.Where(r => r.Path.EndsWith(pathEnd, StringComparison.Ordinal))];
 
     /// <summary>Steps frames until the condition holds, with a little real time between them for the servers to answer.</summary>
-    public void StepUntil(Func<bool> condition, double seconds = 15)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit)
-            {
-                var recent = Game.Logged(LogLevel.Info).Concat(Game.Logged(LogLevel.Warning)).Concat(Game.Logged(LogLevel.Error)).TakeLast(40);
-                throw new TimeoutException("Condition not reached in " + seconds + " s; the log ended with:\n" + string.Join("\n", recent));
-            }
-
-            Game.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void StepUntil(Func<bool> condition, double seconds = 15) => Game.StepUntil(condition, TimeSpan.FromSeconds(seconds));
 
     /// <summary>A new start of the app on the same install: the run's state goes, the stored values stay.</summary>
     public void Restart()

@@ -30,29 +30,12 @@ public sealed class ManagerScope : IDisposable
 
     public long PlayerId => UserManager.Instance.userInfo.playerId;
 
-    public T Wait<T>(Task<T> task)
-    {
-        StepUntil(() => task.IsCompleted);
-        return task.GetAwaiter().GetResult();
-    }
+    public T Wait<T>(Task<T> task) => Host.Wait(task, Bound);
 
-    public void Wait(Task task)
-    {
-        StepUntil(() => task.IsCompleted);
-        task.GetAwaiter().GetResult();
-    }
+    public void Wait(Task task) => Host.Wait(task, Bound);
 
     /// <summary>Steps frames until the condition holds; fails after <see cref="Bound"/>.</summary>
-    public void StepUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < Bound, "Timed out");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void StepUntil(Func<bool> condition) => Host.StepUntil(condition, Bound);
 
     /// <summary>Runs a statement on the server's database, to set up a case.</summary>
     public void Execute(string sql, params (string Name, object? Value)[] parameters) =>

@@ -100,28 +100,12 @@ public sealed class PayScope : IDisposable
         PlatformServices.Current = PlatformServices.ForDataFolder(folder);
     }
 
-    public T Wait<T>(Task<T> task)
-    {
-        StepUntil(() => task.IsCompleted);
-        return task.GetAwaiter().GetResult();
-    }
+    public T Wait<T>(Task<T> task) => Game.Wait(task, Bound);
 
-    public void Wait(Task task)
-    {
-        StepUntil(() => task.IsCompleted);
-        task.GetAwaiter().GetResult();
-    }
+    public void Wait(Task task) => Game.Wait(task, Bound);
 
-    public void StepUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < Bound, "Timed out");
-            Game.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps frames until the condition holds; fails after <see cref="Bound"/>.</summary>
+    public void StepUntil(Func<bool> condition) => Game.StepUntil(condition, Bound);
 
     public void Dispose()
     {
