@@ -1,3 +1,4 @@
+using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Towers;
@@ -46,6 +47,33 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         _appMsgId = -1;
         _serverMsgId = -1;
         _cacheAppSendMsgList.Clear();
+    }
+
+    /// <summary>My purchase: asked of the match server in a live match, placed at once against the computer.</summary>
+    public void CreateTower(bool isNeedCoin)
+    {
+        if (AIManager.OpenAI)
+        {
+            GamePanelManager.Instance.CreateTower(true, isNeedCoin);
+            return;
+        }
+
+        Sender?.New_CreateTower();
+    }
+
+    /// <summary>My star-up of a hero: asked of the match server in a live match, paid and raised at once against the computer.</summary>
+    public void UpTowerStar(int type)
+    {
+        if (!AIManager.OpenAI)
+        {
+            Sender?.New_UpTowerStar(type);
+            return;
+        }
+
+        if (GamePanelManager.Instance.FightVc(true)?.UpStarByType(type, -1) == true)
+        {
+            TowerManager.Instance.UpStarDescAnimal(UserManager.Instance.Uid, type);
+        }
     }
 
     /// <summary>My merge: asked of the match server in a live match, made at once against the computer.</summary>

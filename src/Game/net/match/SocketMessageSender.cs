@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match.Records;
@@ -40,6 +41,24 @@ public sealed class SocketMessageSender(SocketClient client)
     public bool New_ChangeTowerSeat(int targetSeatId, int moveSeatId) =>
         SendCached(New_SocketParamSort.NewByCode(SocketConstants.ChangeTowerSeat, SocketType.AppSend)
             .AddBody("targetSeatId", targetSeatId).AddBody("moveSeatId", moveSeatId));
+
+    /// <summary>Leaves the matching queue; also when a result panel is left.</summary>
+    public bool CancelMatching() =>
+        Send(New_SocketParamSort.NewByCode(SocketConstants.CancelMatching, SocketType.AppSend).AddBody("CancelMatching", 1));
+
+    /// <summary>A round's state for the server; against the computer only the ready state 0 goes out.</summary>
+    public bool New_GameState(int state, int bossType) =>
+        !(state != 0 && AIManager.OpenAI)
+        && SendCached(New_SocketParamSort.NewByCode(SocketConstants.GameState, SocketType.AppSend)
+            .AddBody("state", state).AddBody("bossType", bossType));
+
+    /// <summary>Asks the server to raise a hero's star: it decides and pays.</summary>
+    public bool New_UpTowerStar(int towerType) =>
+        SendCached(New_SocketParamSort.NewByCode(SocketConstants.UpTowerStar, SocketType.AppSend).AddBody("heroId", towerType));
+
+    /// <summary>Tells the server this client is leaving for a while (background, pause button).</summary>
+    public bool SendDisconnection() =>
+        Send(New_SocketParamSort.NewByCode(SocketConstants.Disconnection, SocketType.AppSend).AddBody("sendDisconnection", "SendDisconnection"));
 
     /// <summary>An enemy got through on a board: the hearts that side has left.</summary>
     public bool AttackPlayer(int playerBlood, EnemyModel enemy, bool isMe) =>

@@ -1,14 +1,16 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Screens.Versus;
 using Bramble.Game.Sdk.Ads;
 
 namespace Bramble.Game.Screens.Lobby;
 
 /// <summary>
-/// A stand-in lobby until the real one is built: a title and three buttons, one opening the shared confirm dialog,
-/// one showing a toast and one playing a rewarded video, so the framework's screens and the ad road can be seen and
-/// tried in the running game.
+/// A stand-in lobby until the real one is built: a title and four buttons, one into the versus mode screen, one
+/// opening the shared confirm dialog, one showing a toast and one playing a rewarded video, so the framework's
+/// screens, the versus road and the ad road can be seen and tried in the running game.
 /// </summary>
 public sealed class LobbyPlaceholderPanel : BasePanel
 {
@@ -23,6 +25,7 @@ public sealed class LobbyPlaceholderPanel : BasePanel
     public const string AdRewardedTerm = "Home/PlaceholderAdRewarded";
     public const string AdNoRewardTerm = "Home/PlaceholderAdNoReward";
     public const string AdPlayErrorTerm = "Common/ADPlayError";
+    public const string VersusButtonTerm = "Home/PlaceholderVersusBtn";
 
     /// <summary>The scene the stand-in offers its video for: the free chest, the lobby's commonest ad.</summary>
     public const AdSceneType AdScene = AdSceneType.MianFei;
@@ -31,6 +34,7 @@ public sealed class LobbyPlaceholderPanel : BasePanel
     public Button? dialogBtn;
     public Button? toastBtn;
     public Button? adBtn;
+    public Button? versusBtn;
 
     public override void OnInit()
     {
@@ -42,6 +46,15 @@ public sealed class LobbyPlaceholderPanel : BasePanel
         dialogBtn.AddMyListener(OpenDialog);
         toastBtn.AddMyListener(() => KivToast.ShowCenter(ToastTerm.Localization()));
         adBtn.AddMyListener(PlayVideo);
+        versusBtn?.Transform.SetTextAt(ConfirmAlertView.LabelName, VersusButtonTerm.Localization());
+        versusBtn.AddMyListener(VersusModeView.StartView);
+
+        // The versus screen shows the current line-up, so the collection is read on the lobby's first visit.
+        if (HeroManager.Instance.IsFirst)
+        {
+            HeroManager.Instance.IsFirst = false;
+            HeroManager.Instance.ReqheroInformation(null);
+        }
     }
 
     public override void OnShow() => AdHelper.Instance.TrackRewardBtnShow(AdScene);
