@@ -240,7 +240,11 @@ public abstract class BattlePanel : BasePanel
         List<PlayerTowerInfo> team = Data.TeamList(false) ?? [];
         for (int i = 0; i < RivalTeamIcons && i < team.Count; i++)
         {
-            holder.SetSpriteAt("Item" + i.ToString(CultureInfo.InvariantCulture) + "/Icon", team[i].TowerType.GetRivalTowerIcon());
+            if (holder.ComponentAt<Image>("Item" + i.ToString(CultureInfo.InvariantCulture) + "/Icon") is { } icon)
+            {
+                icon.Sprite = team[i].TowerType.GetRivalTowerIcon();
+                icon.Color = Color.White;
+            }
         }
     }
 
