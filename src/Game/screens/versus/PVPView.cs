@@ -51,8 +51,6 @@ public sealed class PVPView : BaseView
 
     public GameType MatchingType => _gameType;
 
-    public bool IsWaiting => _isWaiting;
-
     /// <summary>Connects the match socket and opens the matching screen once it is up; a failed connection opens nothing.</summary>
     public static void StartView(GameType gameType) =>
         SocketManager.Instance.ConnectSocket(() => KivEntry.UIManager.PushView<PVPView>(gameType, UIManager.DefaultViewPath, UIEffect.OutPut));

@@ -45,6 +45,7 @@ public sealed class VersusScreenTests : IDisposable
     public void Dispose()
     {
         GamePanel.MatchPending = false;
+        Manager.AppPause = false;
         ObjectPoolManager.Instance.ClearAll();
         EnemyManager.Instance.AllUnCreateEnemyList.Clear();
         Manager.Suspend = false;
@@ -143,6 +144,16 @@ public sealed class VersusScreenTests : IDisposable
         Panel.RefreshBossBlood((-30, 0.25f), null);
         Assert.Equal("0", Text("Canvas/GameView/BossBloodBg/MBossBlood/Text"));
         Assert.Equal(0.25f, game.Host.Get("Canvas/GameView/BossBloodBg/MBossBlood").GetComponent<Slider>()!.Value);
+    }
+
+    [Fact]
+    public void An_app_pause_holds_the_match_messages_until_the_app_is_back()
+    {
+        SkipRoulette();
+        game.Host.Pause();
+        Assert.True(Manager.AppPause);
+        game.Host.Resume();
+        Assert.False(Manager.AppPause);
     }
 
     [Theory]

@@ -23,8 +23,6 @@ public sealed class ConfirmPopup : BaseView
         InitNode();
     }
 
-    public void Init() => InitNode();
-
     public void OkBtnAction()
     {
         _mainTransform?.GameObject.SetActive(false);

@@ -33,8 +33,6 @@ public sealed class GamePanel : BattlePanel
     public bool isShowBossInfoPanel;
     public GameObject? rCoinBg;
     public Text? rCoinText;
-    public Button? pauseBtn;
-    public Button? resumeBtn;
 
     private bool _standingDown;
     private bool _bound;
@@ -221,11 +219,6 @@ public sealed class GamePanel : BattlePanel
     public void BossInfoBtnAction() => ChangeBossInfoPanelState(!isShowBossInfoPanel);
 
     public void BossInfoPanelMaskBtnAction() => ChangeBossInfoPanelState(!isShowBossInfoPanel);
-
-    /// <summary>Tells the match server the player has left for a while, as an app pause does.</summary>
-    public void OnPauseBtnClick() => SetAppPause(true);
-
-    public void OnResumeBtnClick() => SetAppPause(false);
 
     protected override void UpTowerStar(TowerType type) => GameSocketManager.Instance.UpTowerStar((int)type);
 

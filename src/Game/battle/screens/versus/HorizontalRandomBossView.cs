@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.Routines;
@@ -9,7 +8,6 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
@@ -58,8 +56,6 @@ public sealed class HorizontalRandomBossView : BaseView
             view._complete = complete;
         }
     }
-
-    public int TargetIndex => _targetIndex;
 
     public override void InitOnce()
     {
@@ -199,20 +195,6 @@ public sealed class HorizontalRandomBossView : BaseView
         boss.DOColor(Color.White, 0.5f).OnComplete(() =>
             boss.Transform.DOScale(new Vector3(1.3f, 1.3f, 1f), 0.4f).SetEase(Ease.Linear).OnComplete(() =>
                 boss.Transform.DOScale(Vector3.One, 0.2f).SetEase(Ease.Linear).OnComplete(() => this.AttachTimer(0.3f, Report))));
-    }
-
-    /// <summary>Picture i shows the boss of id i; fewer ids than pictures change nothing.</summary>
-    public void SetSprite(IReadOnlyList<int> ids)
-    {
-        if (ids.Count < BossImgArr.Count)
-        {
-            return;
-        }
-
-        for (int i = 0; i < BossImgArr.Count; i++)
-        {
-            BossImgArr[i].Transform.SetSpriteAt("Image", ("Game/Boss_" + ids[i].ToString(CultureInfo.InvariantCulture)).ToSprite());
-        }
     }
 
     /// <summary>

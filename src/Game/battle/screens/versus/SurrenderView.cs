@@ -15,8 +15,6 @@ public sealed class SurrenderView : BaseView
         InitNode();
     }
 
-    public void Init() => InitNode();
-
     public void OkBtnAction()
     {
         GamePanelManager.Instance.SendGameOverMessage(false, true);
