@@ -34,8 +34,22 @@ internal sealed class MatchFoundBuilder(Random random)
             Seeds = seeds,
             CoinRate = 1f,
             enemyHpRate = 1f,
+            Result = Stakes(),
         };
     }
+
+    /// <summary>What a side stands to win or lose, prepared before the match as the result screen expects.</summary>
+    public static ResultInfo Stakes() => new()
+    {
+        Cups = 30,
+        CupsLose = -20,
+        WinRate = 0.523f,
+        LoseRate = 0.477f,
+        Winner = new RewardInfo { Cups = 30, Coins = 120 },
+        SteakWin = new RewardInfo { Cups = 5, Coins = 20 },
+        FirstWin = new RewardInfo { Cups = 10 },
+        TotalList = [new RewardModel { Id = (int)RewardType.Box, BoxId = 3, Count = 1 }, new RewardModel { Id = (int)RewardType.Coin, Count = 140 }],
+    };
 
     /// <summary>The match as one side sees it: its own team as "mine", the other as the rival.</summary>
     public static JsonObject Body(PlayerTeamInfo mine, PlayerTeamInfo rival)

@@ -2,15 +2,17 @@ using Bramble.Engine.UI;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Screens.Versus;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
 
 namespace Bramble.Game.Screens.Lobby;
 
 /// <summary>
-/// A stand-in lobby until the real one is built: a title and four buttons, one opening the shared confirm dialog,
-/// one showing a toast, one playing a rewarded video and one buying gems, so the framework's screens, the ad road and
-/// the pay road can be seen and tried in the running game.
+/// A stand-in lobby until the real one is built: a title and five buttons, one into the versus mode screen, one
+/// opening the shared confirm dialog, one showing a toast, one playing a rewarded video and one buying gems, so the
+/// framework's screens, the versus road, the ad road and the pay road can be seen and tried in the running game.
 /// </summary>
 public sealed class LobbyPlaceholderPanel : BasePanel
 {
@@ -31,6 +33,7 @@ public sealed class LobbyPlaceholderPanel : BasePanel
 
     /// <summary>The product the stand-in sells: the shop's own best seller, the 1,200-gem pack.</summary>
     public const string StoreProduct = Framework.Config.KivPayDefine.Diamond_Purchase1200;
+    public const string VersusButtonTerm = "Home/PlaceholderVersusBtn";
 
     /// <summary>The scene the stand-in offers its video for: the free chest, the lobby's commonest ad.</summary>
     public const AdSceneType AdScene = AdSceneType.MianFei;
@@ -40,6 +43,7 @@ public sealed class LobbyPlaceholderPanel : BasePanel
     public Button? toastBtn;
     public Button? adBtn;
     public Button? storeBtn;
+    public Button? versusBtn;
 
     public override void OnInit()
     {
@@ -53,6 +57,15 @@ public sealed class LobbyPlaceholderPanel : BasePanel
         storeBtn?.Transform.SetTextAt(ConfirmAlertView.LabelName, StoreButtonTerm.Localization());
         adBtn.AddMyListener(PlayVideo);
         storeBtn.AddMyListener(BuyGems);
+        versusBtn?.Transform.SetTextAt(ConfirmAlertView.LabelName, VersusButtonTerm.Localization());
+        versusBtn.AddMyListener(VersusModeView.StartView);
+
+        // The versus screen shows the current line-up, so the collection is read on the lobby's first visit.
+        if (HeroManager.Instance.IsFirst)
+        {
+            HeroManager.Instance.IsFirst = false;
+            HeroManager.Instance.ReqheroInformation(null);
+        }
     }
 
     public override void OnShow() => AdHelper.Instance.TrackRewardBtnShow(AdScene);

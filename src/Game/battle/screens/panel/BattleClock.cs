@@ -1,0 +1,98 @@
+using Bramble.Engine;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Screens.Panel;
+
+/// <summary>
+/// The two looped 1 s timers of a battle screen, owned by the screen so they end with it: the round timer, which ends
+/// the round when its count reaches the round's length, and the boss timer, which runs until the next round destroys
+/// it. Both count into one shared number of seconds and skip the seconds of a paused battle.
+/// </summary>
+public sealed class BattleClock(Component owner)
+{
+    public const int RoundTimer = 1;
+    public const int BossTimer = 2;
+
+    private Timer? _roundTimer;
+    private Timer? _bossTimer;
+
+    /// <summary>The seconds counted by whichever timer runs.</summary>
+    public int CurrentTime { get; set; }
+
+    /// <summary>The boss timer also counts while the battle is paused (the first two tutorial levels).</summary>
+    public bool BossTicksWhilePaused { get; init; }
+
+    public bool RoundRunning => _roundTimer is not null;
+
+    public bool BossRunning => _bossTimer is not null;
+
+    /// <summary>
+    /// Counts the round from <paramref name="start"/>: each counted second below <paramref name="duration"/> runs the
+    /// handler; the last one ends the round instead. A timer that already runs keeps its handler and completion and
+    /// only counts on from the new value.
+    /// </summary>
+    public void StartRound(Action<int> handler, Action completion, int start, Func<int> duration)
+    {
+        CurrentTime = start;
+        if (_roundTimer is not null)
+        {
+            return;
+        }
+
+        _roundTimer = owner.AttachTimer(1f, () =>
+        {
+            if (GamePanelManager.Instance.Suspend)
+            {
+                return;
+            }
+
+            CurrentTime++;
+            if (CurrentTime < duration())
+            {
+                handler(CurrentTime);
+                return;
+            }
+
+            Destroy(RoundTimer);
+            completion();
+        }, isLooped: true);
+    }
+
+    /// <summary>Counts the boss phase from <paramref name="start"/>, every counted second running the handler; it never ends by itself.</summary>
+    public void StartBoss(Action<int> handler, int start)
+    {
+        CurrentTime = start;
+        if (_bossTimer is not null)
+        {
+            return;
+        }
+
+        _bossTimer = owner.AttachTimer(1f, () =>
+        {
+            if (GamePanelManager.Instance.Suspend && !BossTicksWhilePaused)
+            {
+                return;
+            }
+
+            CurrentTime++;
+            handler(CurrentTime);
+        }, isLooped: true);
+    }
+
+    /// <summary>Cancels and forgets the round (1) or boss (2) timer; any other type does nothing.</summary>
+    public void Destroy(int type)
+    {
+        switch (type)
+        {
+            case RoundTimer:
+                _roundTimer?.Cancel();
+                _roundTimer = null;
+                break;
+            case BossTimer:
+                _bossTimer?.Cancel();
+                _bossTimer = null;
+                break;
+        }
+    }
+}

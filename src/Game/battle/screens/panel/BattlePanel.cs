@@ -1,0 +1,281 @@
+using System.Globalization;
+using Bramble.Engine;
+using Bramble.Engine.UI;
+using Bramble.Game.Account;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens.Effects;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Screens.Panel;
+
+/// <summary>
+/// What every two-board battle screen has: the boards, the match clock, and the HUD (round clock, boss bars, coins,
+/// the create-hero button, the star-up cards, both players and the rival's line-up). A screen derives from it and
+/// decides how its rounds start and end; the HUD pieces are virtual where a screen draws them otherwise.
+/// </summary>
+public abstract class BattlePanel : BasePanel
+{
+    public const string RoundTerm = "Game/Round";
+    public const string UpStarErrorTerm = "Game/UpStarError";
+    public const string MaxText = "Max";
+    public const string MyInfoPath = "GameView/BottomView/InfoBg";
+    public const string RivalInfoPath = "GameView/MainView/TopBg/Content/InfoBg";
+    public const string RivalTeamPath = "GameView/MainView/TopBg/Content/TowerTypeBg";
+    public const int RivalTeamIcons = 5;
+
+    private const string RoundGap = "      ";
+    private const float ToastSeconds = 3f;
+
+    public Text? timeText;
+    public GameObject? bossBloodBg;
+    public Slider? rBossBloodSlider;
+    public Text? rBossBloodText;
+    public Slider? mBossBloodSlider;
+    public Text? mBossBloodText;
+    public Button? starBtn;
+    public Button? clearBtn;
+    public Button? createEnemyBtn;
+    public Button? createTowerBtn;
+    public List<Button> towerUpStarBtnList = [];
+    public GameObject? enemyView;
+    public GameObject? bulletView;
+    public GameObject? bombView;
+    public GameObject? bulletEffectView;
+    public GameObject? damageTextView;
+    public GameObject? skillEffectView;
+    public Text? coinText;
+    public FightViewController? myFightVc;
+    public FightViewController? rivalFightVc;
+    public GameObject? upStarDescGo;
+
+    private BattleClock? _clock;
+
+    protected BattleClock Clock => _clock ??= CreateClock();
+
+    protected static GamePanelManager Manager => GamePanelManager.Instance;
+
+    protected static GameDataManager Data => GameDataManager.Instance;
+
+    /// <summary>Length of the current round in seconds.</summary>
+    public virtual int GameDuration => Manager.GetCurrentRoundDuration();
+
+    /// <summary>The round number the clock shows.</summary>
+    protected virtual int ShownRound => Math.Max(1, Manager.Round);
+
+    protected virtual BattleClock CreateClock() => new(this);
+
+    /// <summary>The pools' templates: the layout's, or the board objects' own templates when the layout names none.</summary>
+    protected void WarmPools(bool withBombs)
+    {
+        Manager.InitTemplatesPool(
+            enemyView ?? Template(EnemyView.PoolName),
+            bulletView ?? Template(BulletView.PoolName),
+            withBombs ? bombView ?? Template(BombView.PoolName) : null,
+            bulletEffectView ?? Template(BulletEffectManager.PoolName),
+            damageTextView ?? Template(DamageTextManager.PoolName),
+            skillEffectView ?? Template(SkillEffectManager.PoolName),
+            this);
+    }
+
+    /// <summary>Each board redraws only its own boss bar.</summary>
+    protected void BindBossBars()
+    {
+        myFightVc?.SetBossHealthUpdateAction(h => RefreshBossBlood(h, null));
+        rivalFightVc?.SetBossHealthUpdateAction(h => RefreshBossBlood(null, h));
+    }
+
+    public void DestroyTimer(int type) => Clock.Destroy(type);
+
+    public void StarBtnAction()
+    {
+        Manager.Round = 1;
+        StarRound();
+    }
+
+    public abstract void StarRound();
+
+    public void NextRound(int round) => StarRound();
+
+    public void UpdateGameDuration(int elapsed)
+    {
+        if (timeText is null)
+        {
+            return;
+        }
+
+        long remaining = Math.Max(0, GameDuration - elapsed);
+        timeText.Value = RoundTerm.Localization() + ShownRound.ToString(CultureInfo.InvariantCulture) + RoundGap + DateUtility.ConvertSecondTime(remaining);
+    }
+
+    /// <summary>The clock outside the boss phase, the boss bars inside it.</summary>
+    public void RefreshCenterUI()
+    {
+        timeText?.GameObject.SetActive(!Manager.AttackingBoss);
+        bossBloodBg?.SetActive(Manager.AttackingBoss);
+    }
+
+    /// <summary>Redraws the bars given; a negative health reads 0, the fraction is passed as it is.</summary>
+    public void RefreshBossBlood((int Health, float Ratio)? my, (int Health, float Ratio)? rival)
+    {
+        if (my is { } m)
+        {
+            Bar(mBossBloodSlider, mBossBloodText, m);
+        }
+
+        if (rival is { } r)
+        {
+            Bar(rBossBloodSlider, rBossBloodText, r);
+        }
+    }
+
+    /// <summary>The boss phase hand-off: at false the bars show; at true the boss timer starts.</summary>
+    public virtual void StarBoss((int Health, float Ratio) my, (int Health, float Ratio) rival, bool startTimer)
+    {
+        if (!startTimer)
+        {
+            RefreshCenterUI();
+            RefreshBossBlood(my, rival);
+            return;
+        }
+
+        StartBossStep();
+    }
+
+    protected virtual void StartBossStep()
+    {
+        Manager.Suspend = false;
+        Clock.StartBoss(BossSecond, 0);
+    }
+
+    /// <summary>Each second of the boss phase: the damage notice and the computer rival's move.</summary>
+    protected void BossSecond(int second)
+    {
+        Data.NoticeSecondHarmChange();
+        Battle.AI.AIManager.Instance.CheckGameCoin(-1);
+    }
+
+    public void RefreshCoinUI(int value)
+    {
+        RefreshMyCoinUI();
+        RefreshCreateTowerUI();
+        RefreshTowerUpStarBtn(false);
+    }
+
+    public void RefreshMyCoinUI() => coinText?.Value = (Data.TeamInfo(true)?.GameCoin ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    public void RefreshCreateTowerUI()
+    {
+        if (createTowerBtn is null)
+        {
+            return;
+        }
+
+        (bool canPay, int price) = Data.GetSeedTowerInfo(true);
+        string flag = canPay ? "1" : "0";
+        if (createTowerBtn.GameObject.GetComponent<Image>() is { } face)
+        {
+            face.Sprite = ("Game/tower_get_bg_" + flag).ToSprite();
+        }
+
+        Transform button = createTowerBtn.Transform;
+        button.SetSpriteAt("CoinBg/Image", ("Game/game_coin_" + flag).ToSprite());
+        if (button.ComponentAt<Text>("CoinBg/Bg/CoinText") is { } priceText)
+        {
+            priceText.Value = price.ToString(CultureInfo.InvariantCulture);
+            priceText.Color = Color.White;
+        }
+
+        createTowerBtn.Interactable = canPay;
+    }
+
+    /// <summary>Card i shows my line-up hero i; with <paramref name="bind"/> its click asks for that hero's star-up.</summary>
+    public virtual void RefreshTowerUpStarBtn(bool bind)
+    {
+        List<PlayerTowerInfo> team = Data.TeamList(true) ?? [];
+        for (int i = 0; i < towerUpStarBtnList.Count && i < team.Count; i++)
+        {
+            Button card = towerUpStarBtnList[i];
+            int type = team[i].TypeId;
+            RefreshTowerCardUI(card, (TowerType)type);
+            if (bind)
+            {
+                card.AddMyListener(() => UpTowerStarAction((TowerType)type));
+            }
+        }
+    }
+
+    public virtual void RefreshTowerCardUI(Button card, TowerType type)
+    {
+        (bool canPay, int price) = Data.GetUpStarInfo((int)type, true, -1);
+        Transform t = card.Transform;
+        if (t.ComponentAt<Image>(CardPicturePath) is { } picture)
+        {
+            picture.Sprite = type.GetTowerCardIcon(!canPay);
+            picture.Color = Color.White;
+        }
+
+        t.SetSpriteAt("bg/Image", ("Game/game_coin_" + (canPay ? "1" : "0")).ToSprite());
+        if (t.ComponentAt<Text>("bg/Text") is { } priceText && priceText.Value != MaxText)
+        {
+            priceText.Value = price.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Where a star-up card shows its hero's card picture.</summary>
+    protected virtual string CardPicturePath => "Icon";
+
+    public virtual void RefreshUserInfo(bool isMe)
+    {
+        Transform? holder = Transform.Find(isMe ? MyInfoPath : RivalInfoPath);
+        PlayerTeamInfo? side = Data.TeamInfo(isMe);
+        holder.SetTextAt("NameText", side?.Name ?? string.Empty);
+        holder.SetSpriteAt("LevelBg/AvatarImage", UserManager.Instance.GetUserAvatar(side?.AvatarId ?? 0));
+    }
+
+    /// <summary>At most five icons of the rival's line-up, in its order.</summary>
+    public virtual void RefreshRivalTeam()
+    {
+        Transform? holder = Transform.Find(RivalTeamPath);
+        List<PlayerTowerInfo> team = Data.TeamList(false) ?? [];
+        for (int i = 0; i < RivalTeamIcons && i < team.Count; i++)
+        {
+            if (holder.ComponentAt<Image>("Item" + i.ToString(CultureInfo.InvariantCulture) + "/Icon") is { } icon)
+            {
+                icon.Sprite = team[i].TowerType.GetRivalTowerIcon();
+                icon.Color = Color.White;
+            }
+        }
+    }
+
+    public void ClearBtnAction() => Towers.TowerManager.Instance.ClearAllPlayingTower();
+
+    /// <summary>Bound to a development button that does nothing.</summary>
+    public void CreateEnemyBtnAction()
+    {
+    }
+
+    public abstract void CreateTowerBtnAction();
+
+    /// <summary>A star-up needs a hero of that type on my board; otherwise the player is told, and nothing is asked.</summary>
+    public void UpTowerStarAction(TowerType type)
+    {
+        if (!Manager.TowerPlayingByType(type, true))
+        {
+            KivToast.ShowCenter(UpStarErrorTerm.Localization(), ToastSeconds);
+            return;
+        }
+
+        UpTowerStar(type);
+    }
+
+    protected abstract void UpTowerStar(TowerType type);
+
+    private static void Bar(Slider? slider, Text? text, (int Health, float Ratio) pair)
+    {
+        text?.Value = Math.Max(0, pair.Health).ToString(CultureInfo.InvariantCulture);
+        slider?.Value = pair.Ratio;
+    }
+
+    private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
+}

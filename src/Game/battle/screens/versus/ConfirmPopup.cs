@@ -1,0 +1,43 @@
+using Bramble.Engine;
+using Bramble.Engine.UI;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Screens.Versus;
+
+/// <summary>
+/// The question before reporting the opponent of a versus match. Nothing is sent anywhere: confirming shows a notice
+/// that thanks the player, without claiming a report went out, and the view closes itself 1.5 s later.
+/// </summary>
+public sealed class ConfirmPopup : BaseView
+{
+    public const float NoticeSeconds = 1.5f;
+
+    private Transform? _mainTransform;
+    private Transform? _reportToastTransform;
+
+    public static void StartView() => KivEntry.UIManager.PushView<ConfirmPopup>();
+
+    public override void InitOnce()
+    {
+        base.InitOnce();
+        InitNode();
+    }
+
+    public void OkBtnAction()
+    {
+        _mainTransform?.GameObject.SetActive(false);
+        _reportToastTransform?.GameObject.SetActive(true);
+        this.AttachTimer(NoticeSeconds, CloseAction);
+    }
+
+    public void CloseAction() => KivEntry.UIManager.CloseView<ConfirmPopup>(UIEffect.OutPut);
+
+    private void InitNode()
+    {
+        _mainTransform = Transform.Find(BgName);
+        _reportToastTransform = Transform.Find("ReportToast");
+        _mainTransform?.Find("Top/CloseBtn")?.GameObject.GetComponent<Button>().AddMyListener(CloseAction);
+        _mainTransform?.Find("Bottom/CancelBtn")?.GameObject.GetComponent<Button>().AddMyListener(CloseAction);
+        _mainTransform?.Find("Bottom/OKBtn")?.GameObject.GetComponent<Button>().AddMyListener(OkBtnAction);
+    }
+}

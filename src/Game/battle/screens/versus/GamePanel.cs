@@ -1,0 +1,386 @@
+using System.Collections;
+using System.Globalization;
+using Bramble.Engine;
+using Bramble.Engine.UI;
+using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens.Panel;
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Net.Match.Records;
+
+namespace Bramble.Game.Battle.Screens.Versus;
+
+/// <summary>
+/// The screen of a versus match, live or against the computer, in "GameScene". Each round opens the boss roulette;
+/// against the computer the round clock starts as soon as the boss is drawn and the bosses come when it ends, while
+/// in a live match both ends wait for the match server's round state. It also keeps the versus HUD: the boss card,
+/// the rival's coins outside Release, the surrender button, and both players' avatar frames.
+/// </summary>
+public sealed class GamePanel : BattlePanel
+{
+    public const float StartDelay = 0.1f;
+    public const string AvatarFramePrefix = "AvatarFrame/AvatarFrame_";
+
+    public Button? surrenderBtn;
+    public Button? bossInfoBtn;
+    public Button? bossInfoPanelMaskBtn;
+    public GameObject? bossInfoPanel;
+    public Text? bossName;
+    public Text? bossInfo;
+    public bool isShowBossInfoPanel;
+    public GameObject? rCoinBg;
+    public Text? rCoinText;
+
+    private bool _standingDown;
+    private bool _bound;
+    private bool _resultShown;
+
+    /// <summary>The live screen; none outside a versus battle.</summary>
+    public static GamePanel? Instance { get; private set; }
+
+    /// <summary>The hero card shown while a hero on the board is pressed.</summary>
+    public TowerInfoPanel? TowerInfoPanel { get; private set; }
+
+    public int GetCurrentTime() => Clock.CurrentTime;
+
+    public override void OnCreate()
+    {
+        Instance = this;
+        ThreadUtility.Initialize();
+    }
+
+    /// <summary>
+    /// The matching screen has carried a found match into the battle scene: the next screen to start plays it. The
+    /// scene is also entered without one (the development battle, board tests), and then the screen stands aside.
+    /// </summary>
+    public static bool MatchPending { get; set; }
+
+    public override void OnStart()
+    {
+        if (!MatchPending || Data.PlayerGameInfo is null)
+        {
+            _standingDown = true;
+            Log.Info("GamePanel: no found match to play in this scene");
+            return;
+        }
+
+        MatchPending = false;
+
+        KivEntry.AudioManager.RandomPlay(BrambleWardenAudiosConst.GameBGMs);
+        base.OnStart();
+    }
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        WarmPools(withBombs: true);
+        Manager.InitGamePanelManager(myFightVc!, rivalFightVc!, upStarDescGo, NextRound, GameOver, StarBoss);
+        starBtn.AddMyListener(StarBtnAction);
+        clearBtn.AddMyListener(ClearBtnAction);
+        createEnemyBtn.AddMyListener(CreateEnemyBtnAction);
+        createTowerBtn.AddMyListener(CreateTowerBtnAction, effect: BrambleWardenAudiosConst.TowerCreate);
+        surrenderBtn.AddMyListener(SurrenderBtnAction);
+        bossInfoBtn.AddMyListener(BossInfoBtnAction);
+        bossInfoPanelMaskBtn.AddMyListener(BossInfoPanelMaskBtnAction);
+        BindBossBars();
+        Data.AddCoinChangeDelegate(OnMyCoin, true);
+        Data.AddCoinChangeDelegate(OnRivalCoin, false);
+        MulticastProxy.Instance.Register<GameStateInfo>(NotifyConstants.GameState, OnGameState);
+        MulticastProxy.Instance.Register<bool>(NotifyConstants.ReceiveGameOver, OnGameOver);
+        Manager.GameOverShown += OnGameOverShown;
+        _bound = true;
+        InitRCoinAction();
+        if (KivEntry.ResourceManager.GetUI(TowerInfoPanel.TemplateName) is { } card && GameObject.Find(UIManager.CanvasName) is { } canvas)
+        {
+            TowerInfoPanel = card.Instantiate(canvas.Transform).GetComponent<TowerInfoPanel>();
+        }
+
+        myFightVc?.RecoverStar();
+        rivalFightVc?.RecoverStar();
+        RefreshTowerUpStarBtn(true);
+        UpdateGameDuration(0);
+        RefreshUI();
+        this.AttachTimer(StartDelay, StarBtnAction);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+
+        Unbind();
+    }
+
+    /// <summary>Each round opens with the roulette; the round itself starts once it has drawn the boss.</summary>
+    public override void StarRound()
+    {
+        DestroyTimer(BattleClock.BossTimer);
+        Manager.AttackingBoss = false;
+        RefreshCenterUI();
+        HorizontalRandomBossView.StarView(StartGame);
+    }
+
+    public void DoStartRoundTimer() => Clock.StartRound(PerSecondCheckActionInRound, RoundEnd, 0, () => GameDuration);
+
+    /// <summary>The match server's round state: 1 starts the round clock, 2 ends the round; others change nothing.</summary>
+    public void UpdateGameState(GameStateInfo info)
+    {
+        switch (info.State)
+        {
+            case 1:
+                DoStartRoundTimer();
+                break;
+            case 2:
+                CreateRoundBoss();
+                break;
+        }
+    }
+
+    /// <summary>The match is over on screen: the clock stops and reads the round's full length.</summary>
+    public void GameOver()
+    {
+        DestroyTimer(BattleClock.RoundTimer);
+        UpdateGameDuration(0);
+        starBtn?.Interactable = true;
+    }
+
+    public void RefreshUI()
+    {
+        ChangeBossInfoPanelState(false);
+        RefreshCoinUI(0);
+        RefreshRCoinAction(0);
+        RefreshUserInfo(true);
+        RefreshUserInfo(false);
+        RefreshRivalTeam();
+    }
+
+    public void RefreshRCoinAction(int value)
+    {
+        if (KivEntry.env != GameEnvType.Release)
+        {
+            rCoinText?.Value = (Data.TeamInfo(false)?.GameCoin ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void InitRCoinAction()
+    {
+        if (KivEntry.env != GameEnvType.Release)
+        {
+            rCoinBg?.SetActive(true);
+        }
+    }
+
+    public override void RefreshUserInfo(bool isMe)
+    {
+        base.RefreshUserInfo(isMe);
+        GetAvatarFrame(isMe);
+    }
+
+    /// <summary>The computer rival wears no frame; a side with frame 0 neither.</summary>
+    public void GetAvatarFrame(bool isMe)
+    {
+        Transform? holder = Transform.Find(isMe ? MyInfoPath : RivalInfoPath);
+        if (holder?.Find("LevelBg/AvatarImage/AvatarFrame")?.GameObject is not { } frame)
+        {
+            return;
+        }
+
+        PlayerTeamInfo? side = Data.TeamInfo(isMe);
+        int id = side?.avatarFrameId ?? 0;
+        bool hidden = (!isMe && AIManager.OpenAI) || id == 0;
+        frame.SetActive(!hidden);
+        if (!hidden && frame.GetComponent<Image>() is { } image)
+        {
+            image.Sprite = (AvatarFramePrefix + id.ToString(CultureInfo.InvariantCulture)).ToSprite();
+        }
+    }
+
+    public void RefreshBossInfoPanel()
+    {
+        bossName?.Value = Manager.CurrentBossType.GetName().Localization();
+        bossInfo?.Value = Manager.CurrentBossType.GetDes().Localization();
+    }
+
+    public void ChangeBossInfoPanelState(bool open)
+    {
+        isShowBossInfoPanel = open;
+        bossInfoPanel?.SetActive(open);
+    }
+
+    public override void CreateTowerBtnAction() => GameSocketManager.Instance.CreateTower(true);
+
+    public void SurrenderBtnAction() => SurrenderView.StartView();
+
+    public void BossInfoBtnAction() => ChangeBossInfoPanelState(!isShowBossInfoPanel);
+
+    public void BossInfoPanelMaskBtnAction() => ChangeBossInfoPanelState(!isShowBossInfoPanel);
+
+    protected override void UpTowerStar(TowerType type) => GameSocketManager.Instance.UpTowerStar((int)type);
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!_standingDown)
+        {
+            SetAppPause(paused);
+        }
+    }
+
+    private static void SetAppPause(bool paused)
+    {
+        Manager.AppPause = paused;
+        if (SocketManager.Sender is not { } sender)
+        {
+            return;
+        }
+
+        if (paused)
+        {
+            sender.SendDisconnection();
+        }
+        else
+        {
+            sender.SendRequestPvpInfo();
+        }
+    }
+
+    /// <summary>The roulette has drawn the round's boss: the battle goes on and the round's spawns load.</summary>
+    private void StartGame(EnemyType boss)
+    {
+        Manager.CurrentBossType = boss;
+        RefreshBossInfoPanel();
+        Manager.Suspend = false;
+        EnemyManager.Instance.UpdateUnCreateEnemyList(EnemyWaveData.Current.AutoEnemyData);
+        Clock.CurrentTime = 0;
+        if (AIManager.OpenAI)
+        {
+            DoStartRoundTimer();
+        }
+    }
+
+    private void PerSecondCheckActionInRound(int second) => StartRoutine(PerSecondSteps(second));
+
+    // One step a frame, so a second's work never lands in a single frame.
+    private IEnumerator PerSecondSteps(int second)
+    {
+        UpdateGameDuration(second);
+        yield return null;
+        Data.NoticeSecondHarmChange();
+        yield return null;
+        EnemyManager.Instance.AutomaticCreateEnemy(second);
+        yield return null;
+        AIManager.Instance.CheckGameCoin(second);
+    }
+
+    private void RoundEnd()
+    {
+        if (!AIManager.OpenAI)
+        {
+            SocketManager.Sender?.New_GameState(2, -1);
+            return;
+        }
+
+        CreateRoundBoss();
+    }
+
+    private void CreateRoundBoss()
+    {
+        Manager.CreateBoss();
+        starBtn?.Interactable = true;
+        UpdateGameDuration(0);
+        Data.ClearSecondHarm();
+    }
+
+    /// <summary>The match server's verdict; a match already decided on screen stays decided.</summary>
+    private static void ReceiveGameOver(bool winnerIsMe)
+    {
+        if (Data.GameIsOver(false))
+        {
+            return;
+        }
+
+        Manager.ShowGameOverPanel(winnerIsMe, false);
+    }
+
+    private void ShowResult(bool winnerIsMe)
+    {
+        if (_resultShown)
+        {
+            return;
+        }
+
+        _resultShown = true;
+        GameOverAlertPanel.StartPanel();
+    }
+    // A scene that ends with its engine never hears its destruction: a handler that finds the screen gone takes
+    // every handler off instead of drawing on a screen that no longer exists.
+    private bool Live()
+    {
+        if (LiveObjects.IsLive(this))
+        {
+            return true;
+        }
+
+        Unbind();
+        return false;
+    }
+
+    private void Unbind()
+    {
+        if (!_bound)
+        {
+            return;
+        }
+
+        _bound = false;
+        Data.DeleteCoinChangeDelegate(OnMyCoin, true);
+        Data.DeleteCoinChangeDelegate(OnRivalCoin, false);
+        MulticastProxy.Instance.Unregister<GameStateInfo>(NotifyConstants.GameState, OnGameState);
+        MulticastProxy.Instance.Unregister<bool>(NotifyConstants.ReceiveGameOver, OnGameOver);
+        Manager.GameOverShown -= OnGameOverShown;
+    }
+
+    private void OnMyCoin(int value)
+    {
+        if (Live())
+        {
+            RefreshCoinUI(value);
+        }
+    }
+
+    private void OnRivalCoin(int value)
+    {
+        if (Live())
+        {
+            RefreshRCoinAction(value);
+        }
+    }
+
+    private void OnGameState(GameStateInfo info)
+    {
+        if (Live())
+        {
+            UpdateGameState(info);
+        }
+    }
+
+    private void OnGameOver(bool winnerIsMe)
+    {
+        if (Live())
+        {
+            ReceiveGameOver(winnerIsMe);
+        }
+    }
+
+    private void OnGameOverShown(bool winnerIsMe)
+    {
+        if (Live())
+        {
+            ShowResult(winnerIsMe);
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using Bramble.Engine;
+using Bramble.Engine.Platform;
+using Bramble.Game.Account;
+using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Net.Http;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Tests.Support;
+using Bramble.LocalServer;
+using Bramble.LocalServer.Match;
+
+namespace Bramble.Game.Tests.Battle.Screens;
+
+/// <summary>
+/// The app over its own resources against the real local game and match servers on free loopback ports, logged in
+/// as a fresh visitor and standing in the lobby; every wait steps frames with a little real time between them for
+/// the servers, bounded in wall time. The run-wide match state is put back when disposed.
+/// </summary>
+public sealed class VersusRoadScope : IDisposable
+{
+    public const string Lobby = "Canvas/LobbyPlaceholderPanel(Clone)";
+    public const string Boards = "Canvas/GameView/";
+
+    private readonly string folder = Directory.CreateTempSubdirectory("bramble-versus-").FullName;
+    private readonly GameSettings settingsBefore = GameSettings.Current;
+    private readonly GameEnvType envBefore = KivEntry.env;
+
+    public VersusRoadScope()
+    {
+        Server = LocalServerHost.StartAsync(new LocalServerOptions
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(folder, "game.db"),
+            Match = new MatchServerOptions { Port = 0, BotWait = TimeSpan.FromMilliseconds(300), Log = _ => { } },
+        }).GetAwaiter().GetResult();
+        GameSettings.Current = new GameSettings
+        {
+            Debug = new EnvironmentSettings { PlatformHost = Server.BaseAddress, CasHost = Server.BaseAddress },
+            RequestTimeoutSeconds = 5,
+        };
+        KivEntry.env = GameEnvType.Debug;
+        Game = new GameTestHost();
+        ResetRunState();
+        Game.StartApp();
+        ThreadUtility.Initialize();
+        UserManager.Instance.Uid = Wait(NetworkClient.ReqUserInfo(true)).uid!;
+        UserManager.Instance.userInfo = Wait(NetworkClient.ReqUserInfo(false));
+        Game.Load(KivScenes.Main);
+        StepUntil(() => Shown(Lobby));
+    }
+
+    public LocalServerHost Server { get; }
+
+    public GameTestHost Game { get; }
+
+    public string ActiveScene => Game.Engine.Scenes.ActiveScene.Name;
+
+    public bool Shown(string path) => Game.Host.Find(path) is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    public T Component<T>(string path)
+        where T : Component => Game.Host.Get(path).GetComponent<T>() ?? throw new InvalidOperationException(path + " has no " + typeof(T).Name);
+
+    public string TextAt(string path) => Component<Bramble.Engine.UI.Text>(path).Value;
+
+    /// <summary>Taps the object once it is shown and takes input: a pop-up opening with its effect does not yet.</summary>
+    public void Tap(string path)
+    {
+        StepUntil(() => Shown(path) && Bramble.Engine.UI.CanvasGroup.AllowsInteraction(Game.Host.Get(path)));
+        Game.Host.Tap(path);
+        Step(2);
+    }
+
+    public T Wait<T>(Task<T> task)
+    {
+        StepUntil(() => task.IsCompleted);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Game.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds, giving the servers a moment now and then; fails with the log's end after the bound.</summary>
+    public void StepUntil(Func<bool> condition, double seconds = 30)
+    {
+        DateTime limit = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit)
+            {
+                var recent = Game.Logged(LogLevel.Info).Concat(Game.Logged(LogLevel.Warning)).Concat(Game.Logged(LogLevel.Error)).TakeLast(30);
+                throw new TimeoutException("Condition not reached in " + seconds + " s in scene " + ActiveScene + " (socket " + SocketClient.Instance.NetworkState + "); the log ended with:\n" + string.Join("\n", recent));
+            }
+
+            // Game time must not outrun the servers' wall clock by much: heartbeats expect answers within a few game seconds.
+            Game.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        SocketClient.Instance.Disconnect();
+        Game.Dispose();
+        GameSettings.Current = settingsBefore;
+        KivEntry.env = envBefore;
+        ResetRunState();
+        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static void ResetRunState()
+    {
+        UserManager.Instance.Uid = string.Empty;
+        UserManager.Instance.userInfo = new();
+        typeof(UserManager).GetField("did", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(UserManager.Instance, "");
+        HeroManager.Instance.heroInfo = null;
+        HeroManager.Instance.IsFirst = true;
+        GameSocketManager.Instance.Clear();
+        GameSocketManager.Instance.Sender = null;
+        AIManager.Clear();
+        ObjectPoolManager.Instance.ClearAll();
+        EnemyManager.Instance.AllUnCreateEnemyList.Clear();
+        GamePanelManager.Instance.Suspend = false;
+        GamePanelManager.Instance.UploadingResults = false;
+        GamePanelManager.Instance.Round = 0;
+        GameDataManager.GameType = GameType.Normal;
+        Bramble.Game.Battle.Screens.Versus.GamePanel.MatchPending = false;
+    }
+}

@@ -1,0 +1,183 @@
+using Bramble.Engine;
+using Bramble.Engine.UI;
+using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Panel;
+using Bramble.Game.Battle.Screens.Versus;
+using Bramble.Game.Framework;
+using Bramble.Game.Tests.Support;
+
+namespace Bramble.Game.Tests.Battle.Screens;
+
+/// <summary>
+/// The versus battle screen and its pop-ups on "GameScene" with a bot match installed and no match server: nothing
+/// leaves the client, so what a screen sends is seen as what it does not send.
+/// </summary>
+[Collection(BattleStateCollection.Name)]
+public sealed class VersusScreenTests : IDisposable
+{
+    private const string Roulette = "Canvas/HorizontalRandomBossView(Clone)";
+    private const string Surrender = "Canvas/SurrenderView(Clone)";
+    private const string Report = "Canvas/ConfirmPopup(Clone)";
+    private const string Result = "Canvas/GameOverAlertPanel(Clone)";
+
+    private readonly BattleScope scope = new(novice: 1, openAI: true);
+    private readonly GameTestHost game = new(frameDelta: 0.02f);
+
+    public VersusScreenTests()
+    {
+        game.StartApp();
+        GameDataManager.Instance.UpdatePlayerGameInfo(DevelopmentBattle.CreateMatch());
+        GamePanel.MatchPending = true;
+        game.Load(KivScenes.Game);
+        game.Host.StepUntil(() => Shown(Roulette), maxFrames: 30);
+
+        // The boss is drawn when the roulette starts, the frame after it opens.
+        game.Step(2);
+    }
+
+    private static GamePanelManager Manager => GamePanelManager.Instance;
+
+    private GamePanel Panel => GamePanel.Instance!;
+
+    public void Dispose()
+    {
+        GamePanel.MatchPending = false;
+        Manager.AppPause = false;
+        ObjectPoolManager.Instance.ClearAll();
+        EnemyManager.Instance.AllUnCreateEnemyList.Clear();
+        Manager.Suspend = false;
+        game.Dispose();
+        scope.Dispose();
+    }
+
+    [Fact]
+    public void A_full_spin_stops_with_the_drawn_boss_in_the_middle_and_the_round_clock_starts_against_the_computer()
+    {
+        var view = game.Host.Get(Roulette).GetComponent<HorizontalRandomBossView>()!;
+        EnemyType drawn = view.GetSelectedEnemyType();
+        game.Host.StepUntil(() => view.isStopUpdatePos, maxFrames: 600);
+
+        // In the middle slot, give or take the last step's move (3 slots a second for 0.02 s).
+        Image middle = view.BossImgArr.Single(p => MathF.Abs(p.Transform.LocalPosition.X) < 30f);
+        Assert.Equal("Boss_" + (int)drawn, middle.Transform.Find("Image")!.GameObject.GetComponent<Image>()!.Sprite!.Name);
+        game.Host.StepUntil(() => !Shown(Roulette), maxFrames: 100);
+        Assert.Equal(drawn, Manager.CurrentBossType);
+        game.Host.StepUntil(() => Panel.GetCurrentTime() == 2, maxFrames: 200);
+        Assert.StartsWith("Game/Round".Localization() + "1      01:58", Text("Canvas/GameView/TopView/Clock"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Closing_the_roulette_hands_over_the_drawn_boss_so_the_round_never_waits()
+    {
+        var view = game.Host.Get(Roulette).GetComponent<HorizontalRandomBossView>()!;
+        EnemyType drawn = view.GetSelectedEnemyType();
+        game.Host.StepUntil(() => CanvasGroup.AllowsInteraction(game.Host.Get(Roulette + "/Bg/CloseBtn")), maxFrames: 30);
+
+        game.Host.Tap(Roulette + "/Bg/CloseBtn");
+        game.Step(3);
+
+        Assert.False(Shown(Roulette));
+        Assert.Equal(drawn, Manager.CurrentBossType);
+        game.Host.StepUntil(() => Panel.GetCurrentTime() >= 1, maxFrames: 100);
+    }
+
+    [Fact]
+    public void Cancelling_the_surrender_leaves_the_battle_running_and_confirming_pauses_it_and_closes_the_question()
+    {
+        SkipRoulette();
+        Tap("Canvas/GameView/SurrenderBtn");
+        Tap(Surrender + "/Bg/CancelBtn");
+        game.Step(20);
+        Assert.False(Shown(Surrender));
+        Assert.False(Manager.Suspend);
+        Assert.False(Manager.UploadingResults);
+
+        Tap("Canvas/GameView/SurrenderBtn");
+        Tap(Surrender + "/Bg/OKBtn");
+        Assert.True(Manager.Suspend);
+        Assert.True(Manager.UploadingResults);
+        game.Step(20);
+        Assert.False(Shown(Surrender));
+    }
+
+    [Fact]
+    public void A_loss_shows_both_teams_and_its_first_OK_leaves_for_home_at_once()
+    {
+        SkipRoulette();
+        bool firstFailBefore = GameDataManager.Instance.IsFirstFail();
+        Manager.ShowGameOverPanel(false, true);
+        game.Host.StepUntil(() => Shown(Result), maxFrames: 10);
+        game.Step(2);
+
+        Assert.Equal("Defeat", Text(Result + "/Bg/Center/ResultImage/Text"));
+        Assert.Equal("Victory", Text(Result + "/Bg/Top/ResultImage/Text"));
+        Assert.Equal(0, Manager.Round);
+        Assert.Contains(game.Audio.PlayLog, p => p.Contains(BrambleWardenAudiosConst.UILose, StringComparison.Ordinal));
+        Assert.True(GameDataManager.Instance.IsFirstFail() || firstFailBefore);
+
+        // The report question thanks the player and closes itself; it claims nothing was sent.
+        Tap(Result + "/Calculate/RBtn");
+        Tap(Report + "/Bg/Bottom/OKBtn");
+        Assert.False(Shown(Report + "/Bg"));
+        Assert.True(Shown(Report + "/ReportToast"));
+        game.Step(60);
+        Assert.True(Shown(Report));
+        game.Step(30);
+        Assert.False(Shown(Report));
+
+        Tap(Result + "/Bg/Do/OKBtn");
+        game.Host.StepUntil(() => game.Engine.Scenes.ActiveScene.Name == KivScenes.Main, maxFrames: 600);
+        Assert.False(Shown(Result + "/Bg/Bottom"));
+    }
+
+    [Fact]
+    public void The_clock_shows_round_one_for_round_zero_never_counts_below_zero_and_a_boss_bar_never_shows_negative_health()
+    {
+        SkipRoulette();
+        Manager.Round = 0;
+        Panel.UpdateGameDuration(500);
+        Assert.Equal("Game/Round".Localization() + "1      00:00", Text("Canvas/GameView/TopView/Clock"));
+
+        Panel.RefreshBossBlood((-30, 0.25f), null);
+        Assert.Equal("0", Text("Canvas/GameView/BossBloodBg/MBossBlood/Text"));
+        Assert.Equal(0.25f, game.Host.Get("Canvas/GameView/BossBloodBg/MBossBlood").GetComponent<Slider>()!.Value);
+    }
+
+    [Fact]
+    public void An_app_pause_holds_the_match_messages_until_the_app_is_back()
+    {
+        SkipRoulette();
+        game.Host.Pause();
+        Assert.True(Manager.AppPause);
+        game.Host.Resume();
+        Assert.False(Manager.AppPause);
+    }
+
+    [Theory]
+    [InlineData(0.6f, "60.00%")]
+    [InlineData(0.125f, "12.00%")]
+    [InlineData(0.375f, "38.00%")]
+    [InlineData(0f, "0.00%")]
+    public void A_damage_share_is_a_whole_per_cent_rounded_half_to_even_with_two_decimals(float ratio, string text) =>
+        Assert.Equal(text, CalculateItem.RatioText(ratio));
+
+    private bool Shown(string path) => game.Host.Find(path) is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    private string Text(string path) => game.Host.Get(path).GetComponent<Text>()!.Value;
+
+    private void Tap(string path)
+    {
+        game.Host.StepUntil(() => Shown(path) && CanvasGroup.AllowsInteraction(game.Host.Get(path)), maxFrames: 60);
+        game.Host.Tap(path);
+        game.Step(2);
+    }
+
+    private void SkipRoulette()
+    {
+        Tap(Roulette + "/Bg/CloseBtn");
+        game.Host.StepUntil(() => Panel.GetCurrentTime() >= 1, maxFrames: 100);
+    }
+}
