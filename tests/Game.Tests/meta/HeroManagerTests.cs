@@ -65,6 +65,16 @@ public sealed class HeroManagerTests : IClassFixture<HttpClientFixture>, IDispos
     }
 
     [Fact]
+    public void A_verified_purchase_adds_the_hero_fragments_it_brings()
+    {
+        Manager.heroInfo = Collection();
+
+        Bramble.Game.Sdk.Pay.KivPayManager.Instance.UpdatePayResult(new PayResultInfo { rewardList = [new() { type = 1, itemId = 3, count = 10 }] });
+
+        Assert.Equal(15, Manager.GetHeroCurrentNumber(3));
+    }
+
+    [Fact]
     public void Fragments_of_an_owned_hero_are_added_here_and_a_reward_without_fragments_still_redraws()
     {
         Manager.heroInfo = Collection();

@@ -189,8 +189,9 @@ public sealed class PVPView : BaseView
     /// <summary>The scene has loaded: both sides number the match from the start, and the server is told this side is ready.</summary>
     private void ReadyStep()
     {
-        GamePanelManager.Instance.Round = 0;
-        GameSocketManager.Instance.Clear();
+        // Versus and co-op share the round and the message numbering.
+        GamePanelManager.Instance.ClearSocketMessage();
+
         GamePanel.MatchPending = !GameDataManager.IsCooperateGame;
         _isWaiting = !AIManager.OpenAI;
         SocketManager.Sender?.WaitingStartGame();

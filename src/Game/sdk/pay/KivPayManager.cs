@@ -1,3 +1,4 @@
+using Bramble.Game.Meta.Heroes;
 using System.Globalization;
 using System.Text.Json;
 using Bramble.Engine;
@@ -192,6 +193,11 @@ public sealed class KivPayManager : Singleton<KivPayManager>
                     UserManager.Instance.UpdateCourageBoxPurchaseInfo(1, info => info.InPurchase = state);
                     break;
             }
+        }
+
+        if (resultInfo.rewardList is { Count: > 0 } rewards)
+        {
+            HeroManager.Instance.SetHeroFragContent(rewards);
         }
     }
 

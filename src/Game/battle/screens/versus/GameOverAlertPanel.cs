@@ -55,8 +55,7 @@ public sealed class GameOverAlertPanel : BasePanel
         RefreshUI();
         AdsInfoManager.Instance.UpdateGameResult(MeIsWinner);
         GameDataManager.Instance.UpdateFirstFail(MeIsWinner);
-        GamePanelManager.Instance.Round = 0;
-        GameSocketManager.Instance.Clear();
+        GamePanelManager.Instance.ClearSocketMessage();
     }
 
     /// <summary>The profile is read again after every match, a moment after the result shows.</summary>

@@ -88,8 +88,8 @@ public sealed class GamePanel : BattlePanel
         BindBossBars();
         Data.AddCoinChangeDelegate(OnMyCoin, true);
         Data.AddCoinChangeDelegate(OnRivalCoin, false);
-        MulticastProxy.Instance.Register<GameStateInfo>(NotifyConstants.GameState, OnGameState);
-        MulticastProxy.Instance.Register<bool>(NotifyConstants.ReceiveGameOver, OnGameOver);
+        // The scene's router hands this screen the server's round states; its verdict goes through the router too.
+        Manager.SetUpdateGameStateAction(OnGameState);
         Manager.GameOverShown += OnGameOverShown;
         _bound = true;
         InitRCoinAction();
@@ -295,17 +295,6 @@ public sealed class GamePanel : BattlePanel
         Data.ClearSecondHarm();
     }
 
-    /// <summary>The match server's verdict; a match already decided on screen stays decided.</summary>
-    private static void ReceiveGameOver(bool winnerIsMe)
-    {
-        if (Data.GameIsOver(false))
-        {
-            return;
-        }
-
-        Manager.ShowGameOverPanel(winnerIsMe, false);
-    }
-
     private void ShowResult(bool winnerIsMe)
     {
         if (_resultShown)
@@ -339,8 +328,7 @@ public sealed class GamePanel : BattlePanel
         _bound = false;
         Data.DeleteCoinChangeDelegate(OnMyCoin, true);
         Data.DeleteCoinChangeDelegate(OnRivalCoin, false);
-        MulticastProxy.Instance.Unregister<GameStateInfo>(NotifyConstants.GameState, OnGameState);
-        MulticastProxy.Instance.Unregister<bool>(NotifyConstants.ReceiveGameOver, OnGameOver);
+        Manager.SetUpdateGameStateAction(null);
         Manager.GameOverShown -= OnGameOverShown;
     }
 
@@ -365,14 +353,6 @@ public sealed class GamePanel : BattlePanel
         if (Live())
         {
             UpdateGameState(info);
-        }
-    }
-
-    private void OnGameOver(bool winnerIsMe)
-    {
-        if (Live())
-        {
-            ReceiveGameOver(winnerIsMe);
         }
     }
 
