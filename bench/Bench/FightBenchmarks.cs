@@ -15,6 +15,7 @@ namespace Bramble.Bench;
 /// <summary>
 /// One headless frame of both boards in full fight: 15 attacking towers and 60 walking enemies on each (slowed and
 /// too strong to die), and 300 bullets in flight, topped up each frame as the ones that land are returned.
+/// The benchmark counts its own bullets: the towers draw on the same pool, so its free count says nothing of them.
 /// </summary>
 [MemoryDiagnoser]
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The host is disposed in GlobalCleanup, as the benchmark runner expects.")]
@@ -29,15 +30,17 @@ public class FightFrameBenchmark
 
     private readonly List<EnemyView> _targets = [];
     private readonly BulletModel _shot = new() { Harm = 1, TowerType = TowerType.Sniper, Speed = 0.2f };
-    private readonly Action<BulletView, bool> _ignore = static (_, _) => { };
+    private Action<BulletView, bool> _landed = null!;
     private HeadlessHost _host = null!;
     private Transform _seat = null!;
     private int _next;
+    private int _inFlight;
 
     [GlobalSetup]
     public void Setup()
     {
         PlatformServices.Current = PlatformServices.InMemory();
+        _landed = (_, _) => _inFlight--;
         _host = new HeadlessHost(BenchScene.GameResources());
         _host.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
         _host.Load(KivScenes.Load);
@@ -84,12 +87,10 @@ public class FightFrameBenchmark
 
     private void Frame()
     {
-        for (int i = ObjectPoolManager.Instance.Count(BulletView.PoolName) - (BulletManager.InitCount + 1 - Bullets); i > 0; i--)
+        while (_inFlight < Bullets && BulletManager.Instance.CreateBullet(_seat, Vector3.Zero, _shot, string.Empty) is { } bullet)
         {
-            if (BulletManager.Instance.CreateBullet(_seat, Vector3.Zero, _shot, string.Empty) is { } bullet)
-            {
-                BulletManager.Instance.Fire(bullet, _targets[_next++ % _targets.Count], _ignore);
-            }
+            _inFlight++;
+            BulletManager.Instance.Fire(bullet, _targets[_next++ % _targets.Count], _landed);
         }
 
         _host.Step();
