@@ -13,8 +13,8 @@ using Bramble.Game.Framework;
 namespace Bramble.Bench;
 
 /// <summary>
-/// One headless frame of both boards in full fight: 15 attacking towers and 60 walking enemies on each (slowed and
-/// too strong to die), and 300 bullets in flight, topped up each frame as the ones that land are returned.
+/// One headless frame of both boards in full fight: 15 attacking towers and 60 walking enemies on each (all but
+/// standing and too strong to die), and 300 bullets in flight, topped up each frame as the ones that land are returned.
 /// The benchmark counts its own bullets: the towers draw on the same pool, so its free count says nothing of them.
 /// </summary>
 [MemoryDiagnoser]
@@ -65,9 +65,11 @@ public class FightFrameBenchmark
                 board.CreateTower(new TowerModel { ID = id, IsGuide = true, SeatId = seat }, false, -1);
             }
 
+            // They creep so slowly that none reaches the path's end in the longest run: a side that loses its hearts
+            // pauses the battle, and the frames measured after that would be of a battle standing still.
             for (int i = 0; i < EnemiesPerBoard; i++)
             {
-                var model = new EnemyModel { EnemyType = (EnemyType)(1 + (i % 3)), IsMe = board.IsMe, ModerateRebate = 0.01f, Health = int.MaxValue / 2 };
+                var model = new EnemyModel { EnemyType = (EnemyType)(1 + (i % 3)), IsMe = board.IsMe, ModerateRebate = 0.0001f, Health = int.MaxValue / 2 };
                 _targets.Add(board.enemyController!.CreateEnemy(model, Vector3.Zero)!);
             }
         }

@@ -129,7 +129,11 @@ public sealed class EnemyManager : Singleton<EnemyManager>
     /// </summary>
     public void UpdateEnemyHealth(EnemyView enemyView, int harm, bool isMe, TowerModel? towerModel)
     {
-        enemyView.UpdateHealth(harm, () => OnEnemyDeath(enemyView, isMe));
+        if (enemyView.UpdateHealth(harm))
+        {
+            OnEnemyDeath(enemyView, isMe);
+        }
+
         UpdateBossBar(enemyView, isMe);
         if (towerModel is not null)
         {
@@ -170,8 +174,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
             }
 
             GameDataManager.Instance.AddUpTowerHarmByType((int)towerType, damage, model.IsMe);
-            DamageTextManager.Instance.ShowDamageText(
-                view.Transform, damage.ToString(CultureInfo.InvariantCulture), true, Color.White, DamageTextManager.MoveUnderGameView, 40, 100);
+            DamageTextManager.Instance.ShowDamageNumber(view.Transform, damage, true, Color.White, DamageTextManager.MoveUnderGameView, 40, 100);
             UpdateEnemyHealth(view, -damage, model.IsMe, null);
         }
     }

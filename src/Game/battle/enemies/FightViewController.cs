@@ -580,8 +580,7 @@ public sealed class FightViewController : Behaviour
     }
 
     private static void ShowNumber(EnemyView enemy, int harm, Color color) =>
-        DamageTextManager.Instance.ShowDamageText(
-            enemy.Transform, (-harm).ToString(CultureInfo.InvariantCulture), true, color, DamageTextManager.MoveUnderGameView, 40, 100);
+        DamageTextManager.Instance.ShowDamageNumber(enemy.Transform, -harm, true, color, DamageTextManager.MoveUnderGameView, 40, 100);
 
     /// <summary>Merged and removed towers leave their views behind; their shots go once the board has seen many.</summary>
     private void PruneShots()

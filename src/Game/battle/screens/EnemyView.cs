@@ -172,20 +172,20 @@ public class EnemyView : Behaviour
         }
     }
 
-    /// <summary>Adds a signed change; the death action runs once, on the change that takes the health to 0 or below.</summary>
-    public void UpdateHealth(int change, Action? deathAction)
+    /// <summary>
+    /// Adds a signed change; true once, for the change that takes the health to 0 or below, which the caller answers
+    /// with the death (a returned flag, where a death callback would be a closure made at every hit).
+    /// </summary>
+    public bool UpdateHealth(int change)
     {
         if (Model is null || Model.IsDeath)
         {
-            return;
+            return false;
         }
 
         Model.Health += change;
         UpdateHealthUI(true);
-        if (Model.IsDeath)
-        {
-            deathAction?.Invoke();
-        }
+        return Model.IsDeath;
     }
 
     /// <summary>Animated, the number counts to the health, never below 0; not animated, it shows the health as it is.</summary>
@@ -202,11 +202,12 @@ public class EnemyView : Behaviour
         if (animated)
         {
             // A pooled counter with the engine's own accessors: a hit no longer makes a tween and its closures.
-            healthText.DOCounter(healthText.Value.ToInt(), Math.Max(0, Model.Health), 0.3f).SetEase(Ease.Linear).SetUpdate(true);
+            int shown = healthText.TryGetNumber(out int number) ? number : StringExtension.IntFailure;
+            healthText.DOCounter(shown, Math.Max(0, Model.Health), 0.3f).SetEase(Ease.Linear).SetUpdate(true);
         }
         else
         {
-            healthText.Value = Model.Health.ToString(CultureInfo.InvariantCulture);
+            healthText.SetNumber(Model.Health);
         }
     }
 
@@ -268,8 +269,7 @@ public class EnemyView : Behaviour
         bool isMe = Model.IsMe;
         if (GameObject.ActiveInHierarchy && poison > 0)
         {
-            DamageTextManager.Instance.ShowDamageText(
-                Transform, poison.ToString(CultureInfo.InvariantCulture), true, PoisonColor, DamageTextManager.MoveUnderGameView, 40, 100);
+            DamageTextManager.Instance.ShowDamageNumber(Transform, poison, true, PoisonColor, DamageTextManager.MoveUnderGameView, 40, 100);
         }
 
         GameDataManager.Instance.AddUpTowerHarmByType((int)TowerType.DesertTiger, poison, isMe);
