@@ -19,8 +19,8 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
     private readonly Dictionary<string, SkeletonData> _loaded = new(StringComparer.Ordinal);
     private KivResourceManager? _loadedFrom;
 
-    // The states kept by pooled views, each with the relay of its completions, so a new life can drop the completions
-    // of the last one without a new state; the table holds no state alive.
+    // The relay of each state's completions, made at its first wait. The states kept by pooled views are marked, so a
+    // new life can drop the completions of the last one without a new state; the table holds no state alive.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationState, CompletionRelay> _relays = [];
 
     public Vector3 leftLocalScale { get; set; } = new(1, 1, 1);
@@ -60,25 +60,15 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
             return;
         }
 
-        if (_relays.TryGetValue(state, out CompletionRelay? relay))
+        // Every state that waits for completions gets one relay, made at its first wait: a hero that swings several
+        // times a second then waits without a closure per swing.
+        if (!_relays.TryGetValue(state, out CompletionRelay? relay))
         {
-            relay.Add(complete);
-            return;
+            relay = new CompletionRelay(state, pooled: false);
+            _relays.Add(state, relay);
         }
 
-        CompleteOnce(state, complete);
-    }
-
-    // Its own method, so the closure's captures are allocated only by the plays that wait for a completion.
-    private static void CompleteOnce(AnimationState state, Action complete)
-    {
-        Action<TrackEntry>? once = null;
-        once = _ =>
-        {
-            state.Complete -= once;
-            complete();
-        };
-        state.Complete += once;
+        relay.Add(complete);
     }
 
     public void SetSkeletonTimeScale(SkeletonGraphic view, float timeScale)
@@ -159,7 +149,7 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
 
         view.SkeletonData = data;
         if (view.Skeleton is { Skin: null } kept && ReferenceEquals(kept.Data, data) && view.InitialSkinName.Length == 0
-            && view.StartingAnimation.Length == 0 && _relays.TryGetValue(kept.State, out _))
+            && view.StartingAnimation.Length == 0 && _relays.TryGetValue(kept.State, out CompletionRelay? keptRelay) && keptRelay.Pooled)
         {
             return;
         }
@@ -167,7 +157,7 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
         view.Initialize(overwrite: true);
         if (view.AnimationState is { } state)
         {
-            _relays.Add(state, new CompletionRelay(state));
+            _relays.Add(state, new CompletionRelay(state, pooled: true));
         }
     }
 
@@ -185,7 +175,7 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
 
         state.ClearTracks();
         state.TimeScale = 1f;
-        if (_relays.TryGetValue(state, out CompletionRelay? relay))
+        if (_relays.TryGetValue(state, out CompletionRelay? relay) && relay.Pooled)
         {
             relay.Cancel();
         }
@@ -273,11 +263,15 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
         private List<Action> _running = [];
         private bool _busy;
 
-        public CompletionRelay(AnimationState state)
+        public CompletionRelay(AnimationState state, bool pooled)
         {
             _state = state;
             _handler = OnComplete;
+            Pooled = pooled;
         }
+
+        /// <summary>The state is kept by a pooled view for its next life.</summary>
+        public bool Pooled { get; }
 
         public void Add(Action complete)
         {

@@ -145,7 +145,20 @@ public sealed class EnemyManager : Singleton<EnemyManager>
     public List<EnemyView> GetEnemyListByPointWithRange(bool isMe, Vector3 point, float range)
     {
         var result = new List<EnemyView>();
-        foreach (EnemyView view in GamePanelManager.Instance.FightVc(isMe)?.PlayingEnemyList ?? [])
+        GetEnemyListByPointWithRange(isMe, point, range, result);
+        return result;
+    }
+
+    /// <summary>As the list-returning form, into <paramref name="result"/> (emptied first), for callers that reuse their list.</summary>
+    public void GetEnemyListByPointWithRange(bool isMe, Vector3 point, float range, List<EnemyView> result)
+    {
+        result.Clear();
+        if (GamePanelManager.Instance.FightVc(isMe)?.PlayingEnemyList is not { } enemies)
+        {
+            return;
+        }
+
+        foreach (EnemyView view in enemies)
         {
             if (view.Invalid)
             {
@@ -159,8 +172,6 @@ public sealed class EnemyManager : Singleton<EnemyManager>
                 result.Add(view);
             }
         }
-
-        return result;
     }
 
     /// <summary>Area damage (a positive amount) credited to a hero, shown as white numbers; it triggers no on-hit skills.</summary>

@@ -55,6 +55,10 @@ public sealed class FightViewController : Behaviour
     // One pending shot per tower, kept for the board's life: an attack then allocates only its bullets' records.
     private readonly Dictionary<TowerView, PendingShot> _shots = [];
 
+    // A Bomberman's victims are gathered into kept lists; a hit whose death leads to another splash in the same call
+    // takes a list of its own.
+    private readonly Stack<List<EnemyView>> _splashLists = new();
+
     /// <summary>Hearts of the board's player.</summary>
     public int Health { get; set; } = StartHealth;
 
@@ -235,9 +239,13 @@ public sealed class FightViewController : Behaviour
         TowerModel? towerModel = towerView?.GetModel();
         BulletModel? bullet = bulletView.Model;
         TowerType type = bullet?.TowerType ?? TowerType.Unknown;
-        List<EnemyView>? splash = type == TowerType.Bomberman
-            ? EnemyManager.Instance.GetEnemyListByPointWithRange(IsMe, enemyView.Transform.LocalPosition, SplashRange)
-            : null;
+        List<EnemyView>? splash = null;
+        if (type == TowerType.Bomberman)
+        {
+            splash = _splashLists.TryPop(out List<EnemyView>? kept) ? kept : [];
+            EnemyManager.Instance.GetEnemyListByPointWithRange(IsMe, enemyView.Transform.LocalPosition, SplashRange, splash);
+        }
+
         if (IsMe)
         {
             PlaySound(BrambleWardenAudiosConst.TowerAttack);
@@ -253,6 +261,9 @@ public sealed class FightViewController : Behaviour
         {
             Hit(enemyView, victim, bulletView.Harm, bullet, towerModel, floatTextColor);
         }
+
+        splash.Clear();
+        _splashLists.Push(splash);
     }
 
     /// <summary>The Demolitions throw: a seeded bomb point, a hidden bomb there, and the bullet thrown at the "shoot" event.</summary>
