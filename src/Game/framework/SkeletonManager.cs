@@ -23,6 +23,9 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
     // new life can drop the completions of the last one without a new state; the table holds no state alive.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationState, CompletionRelay> _relays = [];
 
+    // A pooled view that shows many skeletons (a hit effect of every hero in play) keeps the one it built for each.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SkeletonGraphic, Dictionary<SkeletonData, SkeletonInstance>> _kept = [];
+
     public Vector3 leftLocalScale { get; set; } = new(1, 1, 1);
 
     public Vector3 rightLocalScale { get; set; } = new(-1, 1, 1);
@@ -147,19 +150,36 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
             return;
         }
 
+        bool plain = view.InitialSkinName.Length == 0 && view.StartingAnimation.Length == 0;
         view.SkeletonData = data;
-        if (view.Skeleton is { Skin: null } kept && ReferenceEquals(kept.Data, data) && view.InitialSkinName.Length == 0
-            && view.StartingAnimation.Length == 0 && _relays.TryGetValue(kept.State, out CompletionRelay? keptRelay) && keptRelay.Pooled)
+        if (plain && view.Skeleton is { } shown && ReferenceEquals(shown.Data, data) && IsKept(shown))
         {
             return;
         }
 
-        view.Initialize(overwrite: true);
-        if (view.AnimationState is { } state)
+        if (plain && _kept.TryGetValue(view, out Dictionary<SkeletonData, SkeletonInstance>? kept)
+            && kept.TryGetValue(data, out SkeletonInstance? earlier) && IsKept(earlier))
         {
-            _relays.Add(state, new CompletionRelay(state, pooled: true));
+            // Put aside in the middle of a life, it may still hold that life's tracks and completions.
+            earlier.State.ClearTracks();
+            earlier.State.TimeScale = 1f;
+            _relays.TryGetValue(earlier.State, out CompletionRelay? relay);
+            relay?.Cancel();
+            view.Show(earlier);
+            return;
+        }
+
+        view.Initialize(overwrite: true);
+        if (view.Skeleton is { } made)
+        {
+            _relays.Add(made.State, new CompletionRelay(made.State, pooled: true));
+            _kept.GetOrCreateValue(view)[data] = made;
         }
     }
+
+    // A kept state is shown again only as a new one would be: unskinned, emptied by its last release.
+    private bool IsKept(SkeletonInstance skeleton) =>
+        skeleton.Skin is null && _relays.TryGetValue(skeleton.State, out CompletionRelay? relay) && relay.Pooled;
 
     /// <summary>
     /// Empties a pooled view for its pool: no data and nothing drawn, its tracks and waiting completions dropped; its
@@ -227,6 +247,24 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
 
         SetSkeleton(view, path);
         PlayAnim(view, 0, name, isLoop, skinName, complete, timeScale);
+    }
+
+    /// <summary>
+    /// Shows the skeleton at <paramref name="path"/> looping <paramref name="name"/> on track 0, as
+    /// <see cref="SetSkeleton(SkeletonGraphic?, string, string, bool, string, bool, Action?, float)"/> does; a view that
+    /// already shows that skeleton, unskinned, restarts on the state it has instead of a new one. For marks that hits
+    /// renew many times a second.
+    /// </summary>
+    public void ReplaySkeleton(SkeletonGraphic? view, string path, string name)
+    {
+        if (view is { Skeleton: { Skin: null } shown } && Load(path) is { } data && ReferenceEquals(shown.Data, data))
+        {
+            view.GameObject.SetActive(true);
+            PlayAnim(view, 0, name, true);
+            return;
+        }
+
+        SetSkeleton(view, path, name);
     }
 
     /// <summary>

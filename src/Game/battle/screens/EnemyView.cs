@@ -317,10 +317,11 @@ public class EnemyView : Behaviour
 
     public void SetToxicSpine() => SkeletonManager.Instance.SetSkeleton(debuffEffect_Toxic, ToxicPath, "toxic");
 
-    public void SetSlowSpine() => SkeletonManager.Instance.SetSkeleton(debuffEffect_Slow, IceSlowPath, "iceSlow1");
+    // Slows are renewed by hits many times a second: the mark restarts on the state it has.
+    public void SetSlowSpine() => SkeletonManager.Instance.ReplaySkeleton(debuffEffect_Slow, IceSlowPath, "iceSlow1");
 
     public void SetIceWizardSlow(int count) =>
-        SkeletonManager.Instance.SetSkeleton(debuffEffect_IceWizardSlow, IceSlowPath, IceSlowAnimation(count));
+        SkeletonManager.Instance.ReplaySkeleton(debuffEffect_IceWizardSlow, IceSlowPath, IceSlowAnimation(count));
 
     public void SetBlinkedSign() => SkeletonManager.Instance.SetSkeleton(debuffEffect_Blink, BlinkPath, "animation");
 
