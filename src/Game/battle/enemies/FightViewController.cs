@@ -191,17 +191,16 @@ public sealed class FightViewController : Behaviour
             int extra = blessing is null ? 0 : (int)blessing.GetSkillValue(2);
             bool oneHitKill = blessing is not null && Roll(killChance);
             bool judgment = Roll(towerModel.GetJudgmentSwordProbability());
-            var model = new BulletModel
-            {
-                Harm = extra + towerModel.CalculateHarm(enemyModel),
-                TowerType = towerModel.GetTowerType(),
-                IsOneHitKill = oneHitKill,
-                IsJudgmentSword = judgment,
-                IsJokerChangedFire = towerModel.isJokerChange,
-                JokerDamageRate = towerModel.isJokerChange ? towerModel.JokerDamageRate : 1f,
-            };
+            BulletModel model = BulletManager.Instance.TakeModel();
+            model.Harm = extra + towerModel.CalculateHarm(enemyModel);
+            model.TowerType = towerModel.GetTowerType();
+            model.IsOneHitKill = oneHitKill;
+            model.IsJudgmentSword = judgment;
+            model.IsJokerChangedFire = towerModel.isJokerChange;
+            model.JokerDamageRate = towerModel.isJokerChange ? towerModel.JokerDamageRate : 1f;
             if (CreateBullet(towerView, model, string.Empty) is not { } bullet)
             {
+                BulletManager.Instance.GiveBack(model);
                 continue;
             }
 
@@ -520,15 +519,19 @@ public sealed class FightViewController : Behaviour
 
     private void Throw(TowerView towerView, BombView bombView, BombModel bomb, string kind)
     {
-        var model = new BulletModel
+        BulletModel model = BulletManager.Instance.TakeModel();
+        model.Harm = bomb.Harm;
+        model.TowerType = bomb.TowerType;
+        model.AttackEndStr = bomb.Type.ToString(CultureInfo.InvariantCulture);
+        model.IsJokerChangedFire = bomb.IsJokerChangedFire;
+        model.JokerDamageRate = bomb.JokerDamageRate;
+        if (bombView.Invalid || CreateBullet(towerView, model, kind) is not { } bullet)
         {
-            Harm = bomb.Harm,
-            TowerType = bomb.TowerType,
-            AttackEndStr = bomb.Type.ToString(CultureInfo.InvariantCulture),
-            IsJokerChangedFire = bomb.IsJokerChangedFire,
-            JokerDamageRate = bomb.JokerDamageRate,
-        };
-        if (bombView.Invalid || CreateBullet(towerView, model, kind) is not { } bullet || bullet.Transform.Parent is not { } layer)
+            BulletManager.Instance.GiveBack(model);
+            return;
+        }
+
+        if (bullet.Transform.Parent is not { } layer)
         {
             return;
         }
