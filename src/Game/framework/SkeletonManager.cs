@@ -23,8 +23,9 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
     // new life can drop the completions of the last one without a new state; the table holds no state alive.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationState, CompletionRelay> _relays = [];
 
-    // A pooled view that shows many skeletons (a hit effect of every hero in play) keeps the one it built for each.
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SkeletonGraphic, Dictionary<SkeletonData, SkeletonInstance>> _kept = [];
+    // The states pooled views gave back, by skeleton: a hit effect or bullet of any hero in play takes one of its
+    // hero's instead of building a new state at every shot.
+    private readonly Dictionary<SkeletonData, Stack<SkeletonInstance>> _spare = [];
 
     public Vector3 leftLocalScale { get; set; } = new(1, 1, 1);
 
@@ -131,8 +132,9 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
 
     /// <summary>
     /// As <see cref="SetSkeleton(SkeletonGraphic?, string)"/> for a pooled view that goes back with
-    /// <see cref="ReleasePooled"/>: when it still keeps a state of the same skeleton from an earlier life, that state is
-    /// emptied and shown again instead of a new one being built, with nothing of the last life left to play or complete.
+    /// <see cref="ReleasePooled"/>: a state of the same skeleton that a pooled view gave back (or that this view still
+    /// shows) is shown again, emptied, instead of a new one being built, with nothing of its last life left to play or
+    /// complete. A state the view showed of another skeleton is given back for other views.
     /// </summary>
     public void SetPooledSkeleton(SkeletonGraphic? view, string path)
     {
@@ -145,63 +147,74 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
         if (data is null)
         {
             // As a view fresh from its pool: no state, hidden.
-            view.Clear();
+            GiveBack(view);
             view.GameObject.SetActive(false);
             return;
         }
 
         bool plain = view.InitialSkinName.Length == 0 && view.StartingAnimation.Length == 0;
-        view.SkeletonData = data;
         if (plain && view.Skeleton is { } shown && ReferenceEquals(shown.Data, data) && IsKept(shown))
         {
+            view.SkeletonData = data;
             return;
         }
 
-        if (plain && _kept.TryGetValue(view, out Dictionary<SkeletonData, SkeletonInstance>? kept)
-            && kept.TryGetValue(data, out SkeletonInstance? earlier) && IsKept(earlier))
+        GiveBack(view);
+        view.SkeletonData = data;
+        if (plain && _spare.TryGetValue(data, out Stack<SkeletonInstance>? spare) && spare.TryPop(out SkeletonInstance? kept))
         {
-            // Put aside in the middle of a life, it may still hold that life's tracks and completions.
-            earlier.State.ClearTracks();
-            earlier.State.TimeScale = 1f;
-            _relays.TryGetValue(earlier.State, out CompletionRelay? relay);
-            relay?.Cancel();
-            view.Show(earlier);
+            view.Show(kept);
             return;
         }
 
         view.Initialize(overwrite: true);
-        if (view.Skeleton is { } made)
+        if (view.AnimationState is { } state)
         {
-            _relays.Add(made.State, new CompletionRelay(made.State, pooled: true));
-            _kept.GetOrCreateValue(view)[data] = made;
+            _relays.Add(state, new CompletionRelay(state, pooled: true));
         }
     }
 
-    // A kept state is shown again only as a new one would be: unskinned, emptied by its last release.
-    private bool IsKept(SkeletonInstance skeleton) =>
-        skeleton.Skin is null && _relays.TryGetValue(skeleton.State, out CompletionRelay? relay) && relay.Pooled;
-
     /// <summary>
-    /// Empties a pooled view for its pool: no data and nothing drawn, its tracks and waiting completions dropped; its
-    /// state is kept for <see cref="SetPooledSkeleton"/>.
+    /// Empties a pooled view for its pool: no data and nothing drawn, its tracks and waiting completions dropped. Its
+    /// state is kept for the next <see cref="SetPooledSkeleton"/> of that skeleton, on this view or another.
     /// </summary>
     public void ReleasePooled(SkeletonGraphic view)
     {
+        GiveBack(view);
         view.SkeletonData = null;
-        if (view.AnimationState is not { } state)
+    }
+
+    // A kept state is shown again only as a new one would be: unskinned, emptied when it was given back.
+    private bool IsKept(SkeletonInstance skeleton) =>
+        skeleton.Skin is null && _relays.TryGetValue(skeleton.State, out CompletionRelay? relay) && relay.Pooled;
+
+    /// <summary>The view lets go of its state; a kept one goes, emptied, to the states of its skeleton that wait for a view.</summary>
+    private void GiveBack(SkeletonGraphic view)
+    {
+        if (view.Skeleton is not { } skeleton)
         {
             return;
         }
 
+        view.Clear();
+        AnimationState state = skeleton.State;
         state.ClearTracks();
         state.TimeScale = 1f;
-        if (_relays.TryGetValue(state, out CompletionRelay? relay) && relay.Pooled)
+        if (!_relays.TryGetValue(state, out CompletionRelay? relay) || !relay.Pooled)
         {
-            relay.Cancel();
+            return;
         }
-        else
+
+        relay.Cancel();
+        if (skeleton.Skin is null)
         {
-            view.Clear();
+            if (!_spare.TryGetValue(skeleton.Data, out Stack<SkeletonInstance>? spare))
+            {
+                spare = new Stack<SkeletonInstance>();
+                _spare[skeleton.Data] = spare;
+            }
+
+            spare.Push(skeleton);
         }
     }
 
@@ -211,6 +224,7 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
         if (!ReferenceEquals(resources, _loadedFrom))
         {
             _loaded.Clear();
+            _spare.Clear();
             _loadedFrom = resources;
         }
 

@@ -328,9 +328,13 @@ public sealed class EnemyManager : Singleton<EnemyManager>
         queen.UpdateBossState(BossState.DeathUseSkill);
         queen.timeSuspend = true;
         queen.SetHealthUIState(false);
-        queen.BossSkillPlayAnim(() => GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(queen));
+        queen.BossSkillPlayAnim(LeaveAfterSkill(queen, isMe));
         return true;
     }
+
+    // Its own method, so that only a Queen's death makes the closure: captured parameters are allocated on entry to
+    // the method that captures them, which would be every enemy's death.
+    private static Action LeaveAfterSkill(BossView queen, bool isMe) => () => GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(queen);
 
     /// <summary>
     /// A frozen enemy bursts, hurting its neighbours for the SnowMountainKnight that froze it. False when that hero is

@@ -335,7 +335,7 @@ public sealed class DevelopmentBattle : Behaviour
     {
         if (_myCoin is not null)
         {
-            _myCoin.Value = coins.ToString(CultureInfo.InvariantCulture);
+            _myCoin.SetNumber(coins);
         }
     }
 
@@ -343,7 +343,7 @@ public sealed class DevelopmentBattle : Behaviour
     {
         if (_rivalCoin is not null)
         {
-            _rivalCoin.Value = coins.ToString(CultureInfo.InvariantCulture);
+            _rivalCoin.SetNumber(coins);
         }
     }
 }
