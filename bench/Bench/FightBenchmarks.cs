@@ -14,9 +14,10 @@ using Bramble.Game.Framework;
 namespace Bramble.Bench;
 
 /// <summary>
-/// One headless frame of both boards in full fight: 15 attacking towers and 60 walking enemies on each (slowed and
-/// too strong to die), and 300 bullets in flight, topped up each frame as the ones that land are returned; with a
-/// boss standing on each board whose skill runs (the frames of its strikes and summons are in the average).
+/// One headless frame of both boards in full fight: 15 attacking towers and 60 walking enemies on each (all but
+/// standing and too strong to die), and 300 bullets in flight, topped up each frame as the ones that land are returned;
+/// with a boss standing on each board whose skill runs (the frames of its strikes and summons are in the average).
+/// The benchmark counts its own bullets: the towers draw on the same pool, so its free count says nothing of them.
 /// </summary>
 [MemoryDiagnoser]
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The host is disposed in GlobalCleanup, as the benchmark runner expects.")]
@@ -35,15 +36,17 @@ public class FightFrameBenchmark
 
     private readonly List<EnemyView> _targets = [];
     private readonly BulletModel _shot = new() { Harm = 1, TowerType = TowerType.Sniper, Speed = 0.2f };
-    private readonly Action<BulletView, bool> _ignore = static (_, _) => { };
+    private Action<BulletView, bool> _landed = null!;
     private HeadlessHost _host = null!;
     private Transform _seat = null!;
     private int _next;
+    private int _inFlight;
 
     [GlobalSetup]
     public void Setup()
     {
         PlatformServices.Current = PlatformServices.InMemory();
+        _landed = (_, _) => _inFlight--;
         _host = new HeadlessHost(BenchScene.GameResources());
         _host.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
         _host.Load(KivScenes.Load);
@@ -69,9 +72,11 @@ public class FightFrameBenchmark
                 board.CreateTower(new TowerModel { ID = id, IsGuide = true, SeatId = seat }, false, -1);
             }
 
+            // They creep so slowly that none reaches the path's end in the longest run: a side that loses its hearts
+            // pauses the battle, and the frames measured after that would be of a battle standing still.
             for (int i = 0; i < EnemiesPerBoard; i++)
             {
-                var model = new EnemyModel { EnemyType = (EnemyType)(1 + (i % 3)), IsMe = board.IsMe, ModerateRebate = 0.01f, Health = int.MaxValue / 2 };
+                var model = new EnemyModel { EnemyType = (EnemyType)(1 + (i % 3)), IsMe = board.IsMe, ModerateRebate = 0.0001f, Health = int.MaxValue / 2 };
                 _targets.Add(board.enemyController!.CreateEnemy(model, Vector3.Zero)!);
             }
 
@@ -103,12 +108,10 @@ public class FightFrameBenchmark
 
     private void Frame()
     {
-        for (int i = ObjectPoolManager.Instance.Count(BulletView.PoolName) - (BulletManager.InitCount + 1 - Bullets); i > 0; i--)
+        while (_inFlight < Bullets && BulletManager.Instance.CreateBullet(_seat, Vector3.Zero, _shot, string.Empty) is { } bullet)
         {
-            if (BulletManager.Instance.CreateBullet(_seat, Vector3.Zero, _shot, string.Empty) is { } bullet)
-            {
-                BulletManager.Instance.Fire(bullet, _targets[_next++ % _targets.Count], _ignore);
-            }
+            _inFlight++;
+            BulletManager.Instance.Fire(bullet, _targets[_next++ % _targets.Count], _landed);
         }
 
         _host.Step();

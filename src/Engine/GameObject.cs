@@ -73,6 +73,9 @@ public sealed class GameObject : IDestroyable
     /// <summary>Destroy was asked for; the object stays readable until the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Its first running <see cref="UI.CanvasGroup"/> blocks no raycasts: the hit pass need not look inside.</summary>
+    internal bool PassesHits { get; set; }
+
     public Scene Scene => Transform.Root.GameObject._scene ?? Engine.Scenes.ActiveScene;
 
     public IReadOnlyList<Component> Components => _components;
@@ -102,6 +105,9 @@ public sealed class GameObject : IDestroyable
         bool wasActive = ActiveInHierarchy;
         ActiveSelf = value;
         Transform.Touch();
+
+        // The raycast passes over inactive children without looking at them: the parent tells when one wakes.
+        Transform.Parent?.Touch();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {

@@ -140,8 +140,15 @@ public sealed class AudioSource : Behaviour
 
     private void PruneOneShots()
     {
+        // A loop, not RemoveAll with a lambda: a one-shot is played several times a frame in battle.
         IAudioDevice device = Device;
-        _oneShots.RemoveAll(shot => !device.IsPlaying(shot.Voice));
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!device.IsPlaying(_oneShots[i].Voice))
+            {
+                _oneShots.RemoveAt(i);
+            }
+        }
     }
 
     private void ApplyVolume()

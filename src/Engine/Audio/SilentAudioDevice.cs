@@ -12,6 +12,9 @@ public sealed class SilentAudioDevice(FrameClock clock) : IAudioDevice
     private const int LogLength = 256;
 
     private readonly List<SilentVoice> _voices = [];
+
+    // Ended voices, reused: a battle starts several sounds a frame.
+    private readonly Stack<SilentVoice> _ended = new();
     private readonly Queue<string> _log = new();
     private int _nextId;
 
@@ -35,6 +38,7 @@ public sealed class SilentAudioDevice(FrameClock clock) : IAudioDevice
         int index = IndexOf(voice);
         if (index >= 0)
         {
+            _ended.Push(_voices[index]);
             _voices.RemoveAt(index);
         }
     }
@@ -72,6 +76,7 @@ public sealed class SilentAudioDevice(FrameClock clock) : IAudioDevice
             if (!voice.Loop && voice.PlayedSeconds >= voice.Length)
             {
                 _voices.RemoveAt(i);
+                _ended.Push(voice);
             }
         }
     }
@@ -79,7 +84,16 @@ public sealed class SilentAudioDevice(FrameClock clock) : IAudioDevice
     private int Start(string clipPath, float length, float volume, float pitch, bool loop)
     {
         int id = ++_nextId;
-        _voices.Add(new SilentVoice(id, clipPath, length, volume, pitch, loop, clock.FrameCount));
+        if (_ended.TryPop(out SilentVoice? voice))
+        {
+            voice.Start(id, clipPath, length, volume, pitch, loop, clock.FrameCount);
+        }
+        else
+        {
+            voice = new SilentVoice(id, clipPath, length, volume, pitch, loop, clock.FrameCount);
+        }
+
+        _voices.Add(voice);
         if (_log.Count == LogLength)
         {
             _log.Dequeue();

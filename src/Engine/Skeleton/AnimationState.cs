@@ -4,11 +4,13 @@ namespace Bramble.Engine.Skeleton;
 /// Plays the animations of one skeleton on numbered tracks. Every <see cref="Update"/> advances each track,
 /// raises the events it passes in time order, and one <see cref="Complete"/> notice shared by all tracks at the end
 /// of each pass of a looping animation and at the end of a non-looping one. Handlers may change the tracks while
-/// they run; the entry they replaced then stops raising anything.
+/// they run; the entry they replaced then stops raising anything. Replaced and emptied entries are kept and reused,
+/// so a hit that restarts an animation allocates nothing.
 /// </summary>
 public sealed class AnimationState(SkeletonData data)
 {
     private readonly List<TrackEntry?> _tracks = [];
+    private readonly Stack<TrackEntry> _spare = [];
 
     public SkeletonData Data { get; } = data;
 
@@ -40,7 +42,7 @@ public sealed class AnimationState(SkeletonData data)
             return null;
         }
 
-        var entry = new TrackEntry(track, animation, loop);
+        var entry = Take(track, animation, loop, null, 0f);
         SetTrack(track, entry);
         return entry;
     }
@@ -59,11 +61,19 @@ public sealed class AnimationState(SkeletonData data)
 
         var from = current.IsEmpty ? current.MixingFrom : current;
         SetTrack(track, mixDuration > 0f && from is not null
-            ? new TrackEntry(track, SkeletonAnimation.Empty, false, from, mixDuration)
+            ? Take(track, SkeletonAnimation.Empty, false, from, mixDuration)
             : null);
     }
 
-    public void ClearTracks() => _tracks.Clear();
+    public void ClearTracks()
+    {
+        foreach (var entry in _tracks)
+        {
+            Retire(entry, null);
+        }
+
+        _tracks.Clear();
+    }
 
     public void Update(float delta)
     {
@@ -85,13 +95,40 @@ public sealed class AnimationState(SkeletonData data)
             _tracks.Add(null);
         }
 
+        var replaced = _tracks[track];
         _tracks[track] = entry;
+        Retire(replaced, entry?.MixingFrom);
     }
 
-    private bool IsCurrent(TrackEntry entry) => ReferenceEquals(GetCurrent(entry.TrackIndex), entry);
+    private TrackEntry Take(int track, SkeletonAnimation animation, bool loop, TrackEntry? mixingFrom, float mixDuration)
+    {
+        if (!_spare.TryPop(out var entry))
+        {
+            return new TrackEntry(track, animation, loop, mixingFrom, mixDuration);
+        }
+
+        entry.Start(track, animation, loop, mixingFrom, mixDuration);
+        return entry;
+    }
+
+    /// <summary>Keeps a replaced entry, and the one it mixed out, for reuse; <paramref name="kept"/> is still shown by its successor.</summary>
+    private void Retire(TrackEntry? entry, TrackEntry? kept)
+    {
+        while (entry is not null && !ReferenceEquals(entry, kept))
+        {
+            var from = entry.MixingFrom;
+            entry.End();
+            _spare.Push(entry);
+            entry = from;
+        }
+    }
+
+    /// <summary>Still the track's entry, in the life a pass began with: a handler that replaced it may have had it reused.</summary>
+    private bool IsCurrent(TrackEntry entry, int life) => ReferenceEquals(GetCurrent(entry.TrackIndex), entry) && entry.Life == life;
 
     private void Advance(TrackEntry entry, float step)
     {
+        var life = entry.Life;
         entry.TrackTime += step;
         if (entry.IsEmpty)
         {
@@ -122,7 +159,7 @@ public sealed class AnimationState(SkeletonData data)
                 break;
             }
 
-            if (!RaiseEventsUpTo(entry, duration))
+            if (!RaiseEventsUpTo(entry, duration, life))
             {
                 return;
             }
@@ -140,13 +177,13 @@ public sealed class AnimationState(SkeletonData data)
             entry.AnimationTime = 0f;
             entry.NextEvent = 0;
             Complete?.Invoke(entry);
-            if (!IsCurrent(entry))
+            if (!IsCurrent(entry, life))
             {
                 return;
             }
         }
 
-        if (RaiseEventsUpTo(entry, time))
+        if (RaiseEventsUpTo(entry, time, life))
         {
             entry.AnimationTime = time;
         }
@@ -156,7 +193,7 @@ public sealed class AnimationState(SkeletonData data)
     /// Raises the pass's events due by <paramref name="time"/>, each with the entry's time at the event;
     /// false when a handler replaced the entry.
     /// </summary>
-    private bool RaiseEventsUpTo(TrackEntry entry, float time)
+    private bool RaiseEventsUpTo(TrackEntry entry, float time, int life)
     {
         var events = entry.Animation.Events;
         while (entry.NextEvent < events.Count && events[entry.NextEvent].Time <= time)
@@ -164,7 +201,7 @@ public sealed class AnimationState(SkeletonData data)
             var raised = events[entry.NextEvent++];
             entry.AnimationTime = raised.Time;
             Event?.Invoke(entry, raised);
-            if (!IsCurrent(entry))
+            if (!IsCurrent(entry, life))
             {
                 return false;
             }

@@ -98,6 +98,16 @@ public sealed class SkeletonGraphic : Graphic
         }
     }
 
+    /// <summary>
+    /// Shows a skeleton this view built earlier, with its data, state and skin as they stand, instead of building a new
+    /// one: a pooled view that shows many skeletons keeps one of each.
+    /// </summary>
+    public void Show(SkeletonInstance skeleton)
+    {
+        SkeletonData = skeleton.Data;
+        Skeleton = skeleton;
+    }
+
     /// <summary>Drops the skeleton and its state: the view draws nothing until it is initialised again.</summary>
     public void Clear() => Skeleton = null;
 

@@ -31,6 +31,7 @@ public sealed class CanvasGroup : Behaviour
                 if (IsAttached)
                 {
                     GameObject.Transform.Touch();
+                    Reblock();
                 }
             }
         }
@@ -89,6 +90,8 @@ public sealed class CanvasGroup : Behaviour
         {
             GameObject.Engine.UI.IgnoringGroups++;
         }
+
+        Reblock();
     }
 
     protected override void OnDisable()
@@ -96,6 +99,33 @@ public sealed class CanvasGroup : Behaviour
         if (_ignoreParentGroups)
         {
             GameObject.Engine.UI.IgnoringGroups--;
+        }
+
+        Reblock();
+    }
+
+    /// <summary>
+    /// Marks the object as one whose first running group blocks nothing. The hit pass then passes over it without
+    /// looking at it, so its parent's version must move when that changes.
+    /// </summary>
+    private void Reblock()
+    {
+        bool passes = false;
+        IReadOnlyList<Component> components = GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup { IsRunning: true } first)
+            {
+                passes = !first.BlocksRaycasts;
+                break;
+            }
+        }
+
+        if (passes != GameObject.PassesHits)
+        {
+            GameObject.PassesHits = passes;
+            GameObject.Transform.Touch();
+            GameObject.Transform.Parent?.Touch();
         }
     }
 }

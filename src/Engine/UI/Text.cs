@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Bramble.Engine.Assets;
 using Bramble.Engine.Rendering;
@@ -15,7 +16,14 @@ public sealed class Text : Graphic
     private static readonly Vector2[] OutlineDirections = [new(1, 1), new(1, -1), new(-1, 1), new(-1, -1)];
 
     private readonly TextLayout _layout = new();
+
+    // A number shown with SetNumber is formatted here; its string is made only once something reads or lays it out.
+    private readonly char[] _digits = new char[11];
     private string _value = string.Empty;
+    private int _digitCount;
+    private int _number;
+    private bool _hasNumber;
+    private bool _numberPending;
     private FontAsset? _font;
     private float _fontSize = 32f;
     private bool _richText = true;
@@ -31,8 +39,59 @@ public sealed class Text : Graphic
     /// <summary>The string shown, tags included.</summary>
     public string Value
     {
-        get => _value;
-        set => Set(ref _value, value ?? string.Empty);
+        get
+        {
+            if (_numberPending)
+            {
+                _value = new string(_digits, 0, _digitCount);
+                _numberPending = false;
+            }
+
+            return _value;
+        }
+
+        set
+        {
+            value ??= string.Empty;
+            _hasNumber = false;
+            if (_numberPending || !string.Equals(_value, value, StringComparison.Ordinal))
+            {
+                _numberPending = false;
+                _value = value;
+                _dirty = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number as <see cref="Value"/> would ("-1234", invariant digits). A counter that changes every
+    /// frame makes no string while nothing reads or draws it: a headless battle formats its numbers into this text's
+    /// own buffer.
+    /// </summary>
+    public void SetNumber(int number)
+    {
+        if (_hasNumber && number == _number)
+        {
+            return;
+        }
+
+        number.TryFormat(_digits, out _digitCount, default, CultureInfo.InvariantCulture);
+        _number = number;
+        _hasNumber = true;
+        _numberPending = true;
+        _dirty = true;
+    }
+
+    /// <summary>The whole number shown: the last <see cref="SetNumber"/>, else <see cref="Value"/> read as an integer.</summary>
+    public bool TryGetNumber(out int number)
+    {
+        if (_hasNumber)
+        {
+            number = _number;
+            return true;
+        }
+
+        return int.TryParse(_value, NumberStyles.Integer, CultureInfo.InvariantCulture, out number);
     }
 
     /// <summary>The font; null draws with the default font.</summary>
@@ -258,7 +317,7 @@ public sealed class Text : Graphic
     }
 
     private void Build(float fontSize, Vector2 size, ITextMeasurer measurer) =>
-        _layout.Build(_value, _richText, fontSize, _font?.FilePath, _wrap ? size.X : null, measurer);
+        _layout.Build(Value, _richText, fontSize, _font?.FilePath, _wrap ? size.X : null, measurer);
 
     // The fit shrinks as the size grows, so the largest size that fits is found by halving the range. The bounds are
     // long because a step past a maximum of int.MaxValue must not wrap round to a negative size.

@@ -323,10 +323,20 @@ public sealed class UISystem : IDrawPass
             return null;
         }
 
+        // A board keeps hundreds of pooled (inactive) children and flying decorations under groups that block
+        // nothing. Neither takes hits, and waking one or switching its blocking on touches this node, which the memo
+        // has seen: they are passed over without being looked at, and their moves do not make the search run again.
         IReadOnlyList<Transform> children = go.Transform.Children;
+        bool skipPassing = IgnoringGroups == 0;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            GameObject? hit = HitNode(children[i].GameObject, world, blocks, layer, placed, rect);
+            GameObject child = children[i].GameObject;
+            if (!child.ActiveSelf || (skipPassing && child.PassesHits))
+            {
+                continue;
+            }
+
+            GameObject? hit = HitNode(child, world, blocks, layer, placed, rect);
             if (hit is not null)
             {
                 return hit;

@@ -134,7 +134,12 @@ public sealed class AudioManager
         }
 
         _effectAudioSource.PlayOneShot(clip);
-        _routineHost.StartRoutine(CallAfter(clip.Length, callback));
+
+        // A battle plays several effects a frame, nearly all without a callback: only those wait for their end.
+        if (callback is not null)
+        {
+            _routineHost.StartRoutine(CallAfter(clip.Length, callback));
+        }
     }
 
     public void StopEffect()

@@ -19,9 +19,13 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
     private readonly Dictionary<string, SkeletonData> _loaded = new(StringComparer.Ordinal);
     private KivResourceManager? _loadedFrom;
 
-    // The states kept by pooled views, each with the relay of its completions, so a new life can drop the completions
-    // of the last one without a new state; the table holds no state alive.
+    // The relay of each state's completions, made at its first wait. The states kept by pooled views are marked, so a
+    // new life can drop the completions of the last one without a new state; the table holds no state alive.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<AnimationState, CompletionRelay> _relays = [];
+
+    // The states pooled views gave back, by skeleton: a hit effect or bullet of any hero in play takes one of its
+    // hero's instead of building a new state at every shot.
+    private readonly Dictionary<SkeletonData, Stack<SkeletonInstance>> _spare = [];
 
     public Vector3 leftLocalScale { get; set; } = new(1, 1, 1);
 
@@ -60,25 +64,15 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
             return;
         }
 
-        if (_relays.TryGetValue(state, out CompletionRelay? relay))
+        // Every state that waits for completions gets one relay, made at its first wait: a hero that swings several
+        // times a second then waits without a closure per swing.
+        if (!_relays.TryGetValue(state, out CompletionRelay? relay))
         {
-            relay.Add(complete);
-            return;
+            relay = new CompletionRelay(state, pooled: false);
+            _relays.Add(state, relay);
         }
 
-        CompleteOnce(state, complete);
-    }
-
-    // Its own method, so the closure's captures are allocated only by the plays that wait for a completion.
-    private static void CompleteOnce(AnimationState state, Action complete)
-    {
-        Action<TrackEntry>? once = null;
-        once = _ =>
-        {
-            state.Complete -= once;
-            complete();
-        };
-        state.Complete += once;
+        relay.Add(complete);
     }
 
     public void SetSkeletonTimeScale(SkeletonGraphic view, float timeScale)
@@ -138,8 +132,9 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
 
     /// <summary>
     /// As <see cref="SetSkeleton(SkeletonGraphic?, string)"/> for a pooled view that goes back with
-    /// <see cref="ReleasePooled"/>: when it still keeps a state of the same skeleton from an earlier life, that state is
-    /// emptied and shown again instead of a new one being built, with nothing of the last life left to play or complete.
+    /// <see cref="ReleasePooled"/>: a state of the same skeleton that a pooled view gave back (or that this view still
+    /// shows) is shown again, emptied, instead of a new one being built, with nothing of its last life left to play or
+    /// complete. A state the view showed of another skeleton is given back for other views.
     /// </summary>
     public void SetPooledSkeleton(SkeletonGraphic? view, string path)
     {
@@ -152,46 +147,74 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
         if (data is null)
         {
             // As a view fresh from its pool: no state, hidden.
-            view.Clear();
+            GiveBack(view);
             view.GameObject.SetActive(false);
             return;
         }
 
-        view.SkeletonData = data;
-        if (view.Skeleton is { Skin: null } kept && ReferenceEquals(kept.Data, data) && view.InitialSkinName.Length == 0
-            && view.StartingAnimation.Length == 0 && _relays.TryGetValue(kept.State, out _))
+        bool plain = view.InitialSkinName.Length == 0 && view.StartingAnimation.Length == 0;
+        if (plain && view.Skeleton is { } shown && ReferenceEquals(shown.Data, data) && IsKept(shown))
         {
+            view.SkeletonData = data;
+            return;
+        }
+
+        GiveBack(view);
+        view.SkeletonData = data;
+        if (plain && _spare.TryGetValue(data, out Stack<SkeletonInstance>? spare) && spare.TryPop(out SkeletonInstance? kept))
+        {
+            view.Show(kept);
             return;
         }
 
         view.Initialize(overwrite: true);
         if (view.AnimationState is { } state)
         {
-            _relays.Add(state, new CompletionRelay(state));
+            _relays.Add(state, new CompletionRelay(state, pooled: true));
         }
     }
 
     /// <summary>
-    /// Empties a pooled view for its pool: no data and nothing drawn, its tracks and waiting completions dropped; its
-    /// state is kept for <see cref="SetPooledSkeleton"/>.
+    /// Empties a pooled view for its pool: no data and nothing drawn, its tracks and waiting completions dropped. Its
+    /// state is kept for the next <see cref="SetPooledSkeleton"/> of that skeleton, on this view or another.
     /// </summary>
     public void ReleasePooled(SkeletonGraphic view)
     {
+        GiveBack(view);
         view.SkeletonData = null;
-        if (view.AnimationState is not { } state)
+    }
+
+    // A kept state is shown again only as a new one would be: unskinned, emptied when it was given back.
+    private bool IsKept(SkeletonInstance skeleton) =>
+        skeleton.Skin is null && _relays.TryGetValue(skeleton.State, out CompletionRelay? relay) && relay.Pooled;
+
+    /// <summary>The view lets go of its state; a kept one goes, emptied, to the states of its skeleton that wait for a view.</summary>
+    private void GiveBack(SkeletonGraphic view)
+    {
+        if (view.Skeleton is not { } skeleton)
         {
             return;
         }
 
+        view.Clear();
+        AnimationState state = skeleton.State;
         state.ClearTracks();
         state.TimeScale = 1f;
-        if (_relays.TryGetValue(state, out CompletionRelay? relay))
+        if (!_relays.TryGetValue(state, out CompletionRelay? relay) || !relay.Pooled)
         {
-            relay.Cancel();
+            return;
         }
-        else
+
+        relay.Cancel();
+        if (skeleton.Skin is null)
         {
-            view.Clear();
+            if (!_spare.TryGetValue(skeleton.Data, out Stack<SkeletonInstance>? spare))
+            {
+                spare = new Stack<SkeletonInstance>();
+                _spare[skeleton.Data] = spare;
+            }
+
+            spare.Push(skeleton);
         }
     }
 
@@ -201,6 +224,7 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
         if (!ReferenceEquals(resources, _loadedFrom))
         {
             _loaded.Clear();
+            _spare.Clear();
             _loadedFrom = resources;
         }
 
@@ -240,6 +264,24 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
     }
 
     /// <summary>
+    /// Shows the skeleton at <paramref name="path"/> looping <paramref name="name"/> on track 0, as
+    /// <see cref="SetSkeleton(SkeletonGraphic?, string, string, bool, string, bool, Action?, float)"/> does; a view that
+    /// already shows that skeleton, unskinned, restarts on the state it has instead of a new one. For marks that hits
+    /// renew many times a second.
+    /// </summary>
+    public void ReplaySkeleton(SkeletonGraphic? view, string path, string name)
+    {
+        if (view is { Skeleton: { Skin: null } shown } && Load(path) is { } data && ReferenceEquals(shown.Data, data))
+        {
+            view.GameObject.SetActive(true);
+            PlayAnim(view, 0, name, true);
+            return;
+        }
+
+        SetSkeleton(view, path, name);
+    }
+
+    /// <summary>
     /// A pooled skeleton object named <paramref name="name"/>, under the nearest "GameView" above
     /// <paramref name="anchor"/> (or the anchor itself), at <paramref name="localPosition"/>, drawn above its siblings.
     /// Null when there is neither a pooled object nor a template of that name.
@@ -273,11 +315,15 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
         private List<Action> _running = [];
         private bool _busy;
 
-        public CompletionRelay(AnimationState state)
+        public CompletionRelay(AnimationState state, bool pooled)
         {
             _state = state;
             _handler = OnComplete;
+            Pooled = pooled;
         }
+
+        /// <summary>The state is kept by a pooled view for its next life.</summary>
+        public bool Pooled { get; }
 
         public void Add(Action complete)
         {

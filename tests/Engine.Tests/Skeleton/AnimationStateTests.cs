@@ -96,6 +96,64 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void EventHandlerThatReplacesTwiceStopsTheOldPassThoughItsEntryIsReusedAtOnce()
+    {
+        var state = NewState();
+        var replaced = false;
+        state.Event += (entry, e) =>
+        {
+            if (!replaced && e.Name == "shoot")
+            {
+                replaced = true;
+                state.SetAnimation(0, "idle", true);
+                state.SetAnimation(0, "atk", false);
+            }
+        };
+        var first = state.SetAnimation(0, "atk", false);
+
+        state.Update(0.3f);
+
+        // The second "atk" is the first entry in a new life, from time 0: the old pass raised nothing more.
+        Assert.Same(first, state.GetCurrent(0));
+        Assert.Equal(0f, state.GetCurrent(0)!.AnimationTime);
+        Assert.Equal(["atk:shoot@0.2"], _log);
+        state.Update(0.6f);
+        Assert.Equal(["atk:shoot@0.2", "atk:shoot@0.2", "atk:complete"], _log);
+    }
+
+    [Fact]
+    public void RestartingAndEmptyingTracksReusesTheirEntries()
+    {
+        var state = new AnimationState(SkeletonData.Parse(Json)!);
+        void Play()
+        {
+            state.SetAnimation(0, "atk", false)!.TimeScale = 2f;
+            state.Update(0.3f);
+            state.SetEmptyAnimation(0, 0.1f);
+            state.Update(0.05f);
+            state.SetAnimation(1, "idle", true);
+            state.Update(0.3f);
+            state.SetAnimation(0, "atk", false);
+            state.SetEmptyAnimation(0, 0.1f);
+        }
+
+        // The first two plays reach the most entries the pattern keeps at once.
+        Play();
+        Play();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Play();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(state.GetCurrent(0)!.IsEmpty);
+        Assert.Equal("a/atk_0", state.GetCurrent(0)!.CurrentImage);
+        state.ClearTracks();
+        Assert.Equal(1f, state.SetAnimation(0, "atk", false)!.TimeScale);
+    }
+
+    [Fact]
     public void ReplacedAnimationNeverCompletesAndUnknownNameChangesNothing()
     {
         var warnings = new List<string>();

@@ -190,6 +190,52 @@ public sealed class RaycastMemoTests : IDisposable
         Assert.Equal(3, seat.Asked);
     }
 
+    [Fact]
+    public void AHiddenChildWokenUnderAStillPointerIsHit_ThoughTheSearchPassedOverIt()
+    {
+        Image seat = UiWorld.Panel("Seat", _ui.Canvas, new Vector2(200, 200));
+        Image tower = UiWorld.Panel("Tower", seat.GameObject, new Vector2(100, 100));
+        Image star = UiWorld.Panel("Star", tower.GameObject, new Vector2(10, 10));
+        tower.GameObject.SetActive(false);
+        Assert.Same(seat.GameObject, _ui.HitAt(UiWorld.Centre));
+
+        // Changed while hidden, then woken: the search must look again.
+        star.RectTransform!.SizeDelta = new Vector2(40, 40);
+        Assert.Same(seat.GameObject, _ui.HitAt(UiWorld.Centre));
+        tower.GameObject.SetActive(true);
+        Assert.Same(star.GameObject, _ui.HitAt(UiWorld.Centre));
+    }
+
+    [Theory]
+    [InlineData("blocks again")]
+    [InlineData("group off")]
+    [InlineData("group gone")]
+    public void ADecorationPassedOverUnderAStillPointerIsHitOnceItsGroupStopsLettingThrough(string change)
+    {
+        Image seat = UiWorld.Panel("Seat", _ui.Canvas, new Vector2(200, 200));
+        GameObject effects = UiWorld.Stretch("Effects", _ui.Canvas);
+        CanvasGroup group = effects.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        Image number = UiWorld.Panel("Number", effects, new Vector2(60, 60));
+        Assert.Same(seat.GameObject, _ui.HitAt(UiWorld.Centre));
+
+        switch (change)
+        {
+            case "blocks again":
+                group.BlocksRaycasts = true;
+                break;
+            case "group off":
+                group.Enabled = false;
+                break;
+            default:
+                group.Destroy();
+                _ui.Host.Step();
+                break;
+        }
+
+        Assert.Same(number.GameObject, _ui.HitAt(UiWorld.Centre));
+    }
+
     [Theory]
     [InlineData("cover")]
     [InlineData("raycast off")]

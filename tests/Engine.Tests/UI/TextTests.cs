@@ -197,4 +197,31 @@ public sealed class TextRunStringTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void ANumberIsFormattedIntoTheTextsBuffer_AndMadeAStringOnlyWhenReadOrDrawn()
+    {
+        var text = UiWorld.Node("Label", _ui.Canvas, new Vector2(500, 100)).AddComponent<Text>();
+        text.Value = "hp";
+        Assert.False(text.TryGetNumber(out _));
+        text.SetNumber(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            text.SetNumber(123_456 - (i * 1_001));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(text.TryGetNumber(out int shown));
+        Assert.Equal(24_357, shown);
+        Assert.Equal("24357", text.Value);
+        Assert.Same(text.Value, Assert.Single(DrawnRuns()));
+
+        text.SetNumber(int.MinValue);
+        Assert.Equal(["-2147483648"], DrawnRuns());
+        text.Value = "-12";
+        Assert.Equal((true, -12, "-12"), (text.TryGetNumber(out int parsed), parsed, text.Value));
+        text.SetNumber(-12);
+        Assert.Equal(["-12"], DrawnRuns());
+    }
 }

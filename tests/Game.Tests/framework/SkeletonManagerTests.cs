@@ -10,6 +10,7 @@ namespace Bramble.Game.Tests.Framework;
 public sealed class SkeletonManagerTests : IDisposable
 {
     private const string HeroPath = "Test/Hero/Hero_SkeletonData";
+    private const string OtherPath = "Test/Other/Other_SkeletonData";
 
     private const string HeroJson = """
         {
@@ -29,6 +30,7 @@ public sealed class SkeletonManagerTests : IDisposable
     public SkeletonManagerTests()
     {
         files.Write("Skeletons/" + HeroPath + ".skeleton.json", Encoding.UTF8.GetBytes(HeroJson));
+        files.Write("Skeletons/" + OtherPath + ".skeleton.json", Encoding.UTF8.GetBytes(HeroJson));
         files.Write("Prefabs/UI/HeroEffect.json", Encoding.UTF8.GetBytes("""{ "name": "HeroEffect", "rect": {}, "components": [ { "type": "SkeletonGraphic" } ] }"""));
         game = new GameTestHost(files.Root, frameDelta: 0.25f);
         game.CreateEntry();
@@ -200,6 +202,30 @@ public sealed class SkeletonManagerTests : IDisposable
         skeletons.SetPooledSkeleton(view, "Test/Missing/Missing_SkeletonData");
         Assert.Null(view.AnimationState);
         Assert.False(view.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pooled_view_that_changes_skeletons_keeps_one_state_of_each_and_shows_it_again_emptied()
+    {
+        var view = new GameObject("Hit", isRect: true).AddComponent<SkeletonGraphic>();
+        skeletons.SetPooledSkeleton(view, HeroPath);
+        AnimationState hero = view.AnimationState!;
+        skeletons.ReleasePooled(view);
+        skeletons.SetPooledSkeleton(view, OtherPath);
+        AnimationState other = view.AnimationState!;
+        Assert.NotSame(hero, other);
+
+        // Put aside in the middle of a life, with a swing and its completion waiting.
+        skeletons.PlayAnim(view, 0, "leftAtk", false, complete: () => completed.Add("put aside"), timeScale: 2f);
+        skeletons.SetPooledSkeleton(view, HeroPath);
+        Assert.Same(hero, view.AnimationState);
+        skeletons.SetPooledSkeleton(view, OtherPath);
+        Assert.Same(other, view.AnimationState);
+        Assert.Null(other.GetCurrent(0));
+        Assert.Equal(1f, other.TimeScale);
+        game.Step(4);
+        Assert.Empty(completed);
+        Assert.Same(other.Data, view.SkeletonData);
     }
 
     private SkeletonGraphic Hero()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Bramble.Engine.UI;
 
@@ -23,10 +22,10 @@ public static class UITweens
 
     /// <summary>
     /// Counts the text from <paramref name="from"/> to <paramref name="to"/> in whole numbers. Re-aimed, it counts on
-    /// from the number it shows.
+    /// from the number it shows. Each step is formatted into the text's own buffer, not into a new string.
     /// </summary>
     public static TweenHandle<IntTweener> DOCounter(this Text text, int from, int to, float duration) =>
-        Tweening.Manager.Start(text, static o => Shown((Text)o), static (o, v) => ((Text)o).Value = v.ToString(CultureInfo.InvariantCulture), to, duration)
+        Tweening.Manager.Start(text, static o => Shown((Text)o), static (o, v) => ((Text)o).SetNumber(v), to, duration)
             .From(from)
             .SetTarget(text);
 
@@ -34,8 +33,7 @@ public static class UITweens
     public static TextTweener DOText(this Text text, string value, float duration) =>
         Tweening.Text(v => text.Value = v, value, duration).SetTarget(text);
 
-    private static int Shown(Text text) =>
-        int.TryParse(text.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) ? shown : 0;
+    private static int Shown(Text text) => text.TryGetNumber(out int shown) ? shown : 0;
 
     private static void SetAlpha(Graphic g, float a) => g.Color = g.Color with { A = a };
 

@@ -20,6 +20,9 @@ public sealed class BulletManager : Singleton<BulletManager>
     public const float MaxDuration = 1f;
     private const float UnitsPerSpeed = 1700f;
 
+    // The records of a hero's shots, made several times a second: those of shots that have ended are reused.
+    private readonly Stack<PooledBulletModel> _spareModels = new();
+
     public static IEnumerator InitBullet(GameObject? template) => ObjectPoolManager.Instance.WarmUp(BulletView.PoolName, template, InitCount);
 
     /// <summary>Bombs are pooled only when a line-up holds a Demolitions hero.</summary>
@@ -100,6 +103,20 @@ public sealed class BulletManager : Singleton<BulletManager>
 
         bullet.Clear();
         ObjectPoolManager.Instance.SetObj(BulletView.PoolName, bullet.GameObject);
+        GiveBack(model);
+    }
+
+    /// <summary>A blank bullet record, as a new one would be; it goes back for reuse when its bullet ends.</summary>
+    public BulletModel TakeModel() => _spareModels.TryPop(out PooledBulletModel? model) ? model : new PooledBulletModel();
+
+    /// <summary>Takes back a record of <see cref="TakeModel"/> that no bullet holds any more; other records are left alone.</summary>
+    public void GiveBack(BulletModel model)
+    {
+        if (model is PooledBulletModel pooled)
+        {
+            pooled.Blank();
+            _spareModels.Push(pooled);
+        }
     }
 
     /// <summary>
@@ -200,5 +217,21 @@ public sealed class BulletManager : Singleton<BulletManager>
     private static IEnumerator Nothing()
     {
         yield break;
+    }
+
+    private sealed class PooledBulletModel : BulletModel
+    {
+        public void Blank()
+        {
+            ID = null;
+            TowerType = default;
+            Harm = 0;
+            Speed = 1f;
+            IsOneHitKill = false;
+            IsJudgmentSword = false;
+            IsJokerChangedFire = false;
+            JokerDamageRate = 1f;
+            AttackEndStr = string.Empty;
+        }
     }
 }

@@ -237,16 +237,7 @@ public partial class EnemyController : Behaviour
         PlayingEnemyList.Remove(enemy);
         if (enemy is BossView boss)
         {
-            boss.UpdateBossState(BossState.Death);
-            boss.StopAnimal();
-            if (GuideManager.Instance.IsGuide)
-            {
-                boss.GameObject.Destroy();
-            }
-            else
-            {
-                boss.DeadAnim(true, () => boss.GameObject.SetActive(false));
-            }
+            BossDeath(boss);
         }
         else
         {
@@ -255,12 +246,28 @@ public partial class EnemyController : Behaviour
                 line3EnemyList.Remove(enemy);
             }
 
-            enemy.DeadAnim(true, () => ObjectPoolManager.Instance.SetObj(EnemyView.PoolName, enemy.GameObject));
+            enemy.DeadAnim(true, enemy.ReturnToPool);
         }
 
         if (GamePanelManager.Instance.AllBossDeath && EnemyManager.Instance.EnemyTotalDeath())
         {
             GamePanelManager.Instance.NextRound();
+        }
+    }
+
+    // Its own method: the boss's closure would otherwise be allocated at every enemy's death, on entry to the method
+    // that captures it.
+    private static void BossDeath(BossView boss)
+    {
+        boss.UpdateBossState(BossState.Death);
+        boss.StopAnimal();
+        if (GuideManager.Instance.IsGuide)
+        {
+            boss.GameObject.Destroy();
+        }
+        else
+        {
+            boss.DeadAnim(true, () => boss.GameObject.SetActive(false));
         }
     }
 

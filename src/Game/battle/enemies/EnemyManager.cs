@@ -139,7 +139,11 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
     /// </summary>
     public void UpdateEnemyHealth(EnemyView enemyView, int harm, bool isMe, TowerModel? towerModel)
     {
-        enemyView.UpdateHealth(harm, () => OnEnemyDeath(enemyView, isMe));
+        if (enemyView.UpdateHealth(harm))
+        {
+            OnEnemyDeath(enemyView, isMe);
+        }
+
         UpdateBossBar(enemyView, isMe);
         if (towerModel is not null)
         {
@@ -151,7 +155,20 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
     public List<EnemyView> GetEnemyListByPointWithRange(bool isMe, Vector3 point, float range)
     {
         var result = new List<EnemyView>();
-        foreach (EnemyView view in GamePanelManager.Instance.FightVc(isMe)?.PlayingEnemyList ?? [])
+        GetEnemyListByPointWithRange(isMe, point, range, result);
+        return result;
+    }
+
+    /// <summary>As the list-returning form, into <paramref name="result"/> (emptied first), for callers that reuse their list.</summary>
+    public void GetEnemyListByPointWithRange(bool isMe, Vector3 point, float range, List<EnemyView> result)
+    {
+        result.Clear();
+        if (GamePanelManager.Instance.FightVc(isMe)?.PlayingEnemyList is not { } enemies)
+        {
+            return;
+        }
+
+        foreach (EnemyView view in enemies)
         {
             if (view.Invalid)
             {
@@ -165,8 +182,6 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
                 result.Add(view);
             }
         }
-
-        return result;
     }
 
     /// <summary>Area damage (a positive amount) credited to a hero, shown as white numbers; it triggers no on-hit skills.</summary>
@@ -180,8 +195,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
             }
 
             GameDataManager.Instance.AddUpTowerHarmByType((int)towerType, damage, model.IsMe);
-            DamageTextManager.Instance.ShowDamageText(
-                view.Transform, damage.ToString(CultureInfo.InvariantCulture), true, Color.White, DamageTextManager.MoveUnderGameView, 40, 100);
+            DamageTextManager.Instance.ShowDamageNumber(view.Transform, damage, true, Color.White, DamageTextManager.MoveUnderGameView, 40, 100);
             UpdateEnemyHealth(view, -damage, model.IsMe, null);
         }
     }
@@ -353,17 +367,21 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
         queen.UpdateBossState(BossState.DeathUseSkill);
         queen.timeSuspend = true;
         queen.SetHealthUIState(false);
-        queen.BossSkillPlayAnim(() =>
-        {
-            if (GamePanelManager.Instance.AttackingBoss)
-            {
-                BossSkillManager.Instance.QueenUseSkills(queen);
-            }
-
-            GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(queen);
-        });
+        queen.BossSkillPlayAnim(LeaveAfterSkill(queen, isMe));
         return true;
     }
+
+    // Its own method, so that only a Queen's death makes the closure: captured parameters are allocated on entry to
+    // the method that captures them, which would be every enemy's death.
+    private static Action LeaveAfterSkill(BossView queen, bool isMe) => () =>
+    {
+        if (GamePanelManager.Instance.AttackingBoss)
+        {
+            BossSkillManager.Instance.QueenUseSkills(queen);
+        }
+
+        GamePanelManager.Instance.FightVc(isMe)?.DestroyEnemy(queen);
+    };
 
     /// <summary>
     /// A frozen enemy bursts, hurting its neighbours for the SnowMountainKnight that froze it. False when that hero is

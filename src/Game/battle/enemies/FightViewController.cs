@@ -56,6 +56,10 @@ public partial class FightViewController : Behaviour, IReconnectBoard
     // One pending shot per tower, kept for the board's life: an attack then allocates only its bullets' records.
     private readonly Dictionary<TowerView, PendingShot> _shots = [];
 
+    // A Bomberman's victims are gathered into kept lists; a hit whose death leads to another splash in the same call
+    // takes a list of its own.
+    private readonly Stack<List<EnemyView>> _splashLists = new();
+
     /// <summary>Hearts of the board's player.</summary>
     public int Health { get; set; } = StartHealth;
 
@@ -201,17 +205,16 @@ public partial class FightViewController : Behaviour, IReconnectBoard
             int extra = blessing is null ? 0 : (int)blessing.GetSkillValue(2);
             bool oneHitKill = blessing is not null && Roll(killChance);
             bool judgment = Roll(towerModel.GetJudgmentSwordProbability());
-            var model = new BulletModel
-            {
-                Harm = extra + towerModel.CalculateHarm(enemyModel),
-                TowerType = towerModel.GetTowerType(),
-                IsOneHitKill = oneHitKill,
-                IsJudgmentSword = judgment,
-                IsJokerChangedFire = towerModel.isJokerChange,
-                JokerDamageRate = towerModel.isJokerChange ? towerModel.JokerDamageRate : 1f,
-            };
+            BulletModel model = BulletManager.Instance.TakeModel();
+            model.Harm = extra + towerModel.CalculateHarm(enemyModel);
+            model.TowerType = towerModel.GetTowerType();
+            model.IsOneHitKill = oneHitKill;
+            model.IsJudgmentSword = judgment;
+            model.IsJokerChangedFire = towerModel.isJokerChange;
+            model.JokerDamageRate = towerModel.isJokerChange ? towerModel.JokerDamageRate : 1f;
             if (CreateBullet(towerView, model, string.Empty) is not { } bullet)
             {
+                BulletManager.Instance.GiveBack(model);
                 continue;
             }
 
@@ -249,9 +252,13 @@ public partial class FightViewController : Behaviour, IReconnectBoard
         TowerModel? towerModel = towerView?.GetModel();
         BulletModel? bullet = bulletView.Model;
         TowerType type = bullet?.TowerType ?? TowerType.Unknown;
-        List<EnemyView>? splash = type == TowerType.Bomberman
-            ? EnemyManager.Instance.GetEnemyListByPointWithRange(IsMe, enemyView.Transform.LocalPosition, SplashRange)
-            : null;
+        List<EnemyView>? splash = null;
+        if (type == TowerType.Bomberman)
+        {
+            splash = _splashLists.TryPop(out List<EnemyView>? kept) ? kept : [];
+            EnemyManager.Instance.GetEnemyListByPointWithRange(IsMe, enemyView.Transform.LocalPosition, SplashRange, splash);
+        }
+
         if (IsMe)
         {
             PlaySound(BrambleWardenAudiosConst.TowerAttack);
@@ -267,6 +274,9 @@ public partial class FightViewController : Behaviour, IReconnectBoard
         {
             Hit(enemyView, victim, bulletView.Harm, bullet, towerModel, floatTextColor);
         }
+
+        splash.Clear();
+        _splashLists.Push(splash);
     }
 
     /// <summary>The Demolitions throw: a seeded bomb point, a hidden bomb there, and the bullet thrown at the "shoot" event.</summary>
@@ -523,15 +533,19 @@ public partial class FightViewController : Behaviour, IReconnectBoard
 
     private void Throw(TowerView towerView, BombView bombView, BombModel bomb, string kind)
     {
-        var model = new BulletModel
+        BulletModel model = BulletManager.Instance.TakeModel();
+        model.Harm = bomb.Harm;
+        model.TowerType = bomb.TowerType;
+        model.AttackEndStr = bomb.Type.ToString(CultureInfo.InvariantCulture);
+        model.IsJokerChangedFire = bomb.IsJokerChangedFire;
+        model.JokerDamageRate = bomb.JokerDamageRate;
+        if (bombView.Invalid || CreateBullet(towerView, model, kind) is not { } bullet)
         {
-            Harm = bomb.Harm,
-            TowerType = bomb.TowerType,
-            AttackEndStr = bomb.Type.ToString(CultureInfo.InvariantCulture),
-            IsJokerChangedFire = bomb.IsJokerChangedFire,
-            JokerDamageRate = bomb.JokerDamageRate,
-        };
-        if (bombView.Invalid || CreateBullet(towerView, model, kind) is not { } bullet || bullet.Transform.Parent is not { } layer)
+            BulletManager.Instance.GiveBack(model);
+            return;
+        }
+
+        if (bullet.Transform.Parent is not { } layer)
         {
             return;
         }
@@ -594,8 +608,7 @@ public partial class FightViewController : Behaviour, IReconnectBoard
     }
 
     private static void ShowNumber(EnemyView enemy, int harm, Color color) =>
-        DamageTextManager.Instance.ShowDamageText(
-            enemy.Transform, (-harm).ToString(CultureInfo.InvariantCulture), true, color, DamageTextManager.MoveUnderGameView, 40, 100);
+        DamageTextManager.Instance.ShowDamageNumber(enemy.Transform, -harm, true, color, DamageTextManager.MoveUnderGameView, 40, 100);
 
     /// <summary>Merged and removed towers leave their views behind; their shots go once the board has seen many.</summary>
     private void PruneShots()

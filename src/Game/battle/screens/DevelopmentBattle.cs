@@ -169,13 +169,7 @@ public sealed class DevelopmentBattle : Behaviour
     public static ValueChangeDelegate CoinCounter(string path, bool isMe)
     {
         Text? text = GameObject.Find(BoardsPath + path)?.GetComponent<Text>();
-        ValueChangeDelegate show = coins =>
-        {
-            if (text is not null)
-            {
-                text.Value = coins.ToString(CultureInfo.InvariantCulture);
-            }
-        };
+        ValueChangeDelegate show = coins => text?.SetNumber(coins);
         GameDataManager.Instance.AddCoinChangeDelegate(show, isMe);
         show(GameDataManager.Instance.TeamInfo(isMe)?.GameCoin ?? 0);
         return show;

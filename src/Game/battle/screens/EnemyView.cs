@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
+using Bramble.Engine.Assets;
 using Bramble.Engine.Skeleton;
 using Bramble.Engine.Tweens;
 using Bramble.Engine.Tweens.Shortcuts;
@@ -26,6 +27,8 @@ public class EnemyView : Behaviour
     private const string BoundPath = "Debuff/Bound/bound_SkeletonData";
     private const string FrozenPath = "Debuff/Frozen/Forzen_SkeletonData";
     private static readonly Color PoisonColor = new(180 / 255f, 0f, 1f);
+    private static readonly Dictionary<EnemyType, Sprite> Icons = [];
+    private static KivResourceManager? _iconsFrom;
 
     public Text? healthText;
     public Image? icon;
@@ -60,6 +63,7 @@ public class EnemyView : Behaviour
     private TweenHandle<FloatTweener> _deadFade;
     private Action? _deadCompletion;
     private Action? _deadDone;
+    private Action? _returnToPool;
 
     public EnemyModel? Model { get; private set; }
 
@@ -73,6 +77,9 @@ public class EnemyView : Behaviour
     public bool CouldAutomaticCreate => Model is { EnemyType: EnemyType.MinSlim, IsAutomaticCreate: true };
 
     public bool Invalid => Model is null;
+
+    /// <summary>Sends this view back to the enemy pool; made once per view, so a death's fade costs nothing.</summary>
+    public Action ReturnToPool => _returnToPool ??= () => ObjectPoolManager.Instance.SetObj(PoolName, GameObject);
 
     public bool IsCommon
     {
@@ -156,12 +163,37 @@ public class EnemyView : Behaviour
         Model = model;
         if (icon is not null)
         {
-            icon.Sprite = model.EnemyType.GetEnemyIcon();
+            icon.Sprite = Icon(model.EnemyType);
         }
 
         _updatePositionAction = updatePosition;
         UpdateHealthUI(false);
         RefreshSkillUI();
+    }
+
+    // Every spawn shows its type's picture, whose lookup builds its path: the pictures are kept per resource manager,
+    // and a missing one is asked for again, as before.
+    private static Sprite? Icon(EnemyType type)
+    {
+        KivResourceManager resources = KivEntry.ResourceManager;
+        if (!ReferenceEquals(resources, _iconsFrom))
+        {
+            Icons.Clear();
+            _iconsFrom = resources;
+        }
+
+        if (Icons.TryGetValue(type, out Sprite? sprite))
+        {
+            return sprite;
+        }
+
+        sprite = type.GetEnemyIcon();
+        if (sprite is not null)
+        {
+            Icons[type] = sprite;
+        }
+
+        return sprite;
     }
 
     protected override void Update()
@@ -172,20 +204,20 @@ public class EnemyView : Behaviour
         }
     }
 
-    /// <summary>Adds a signed change; the death action runs once, on the change that takes the health to 0 or below.</summary>
-    public void UpdateHealth(int change, Action? deathAction)
+    /// <summary>
+    /// Adds a signed change; true once, for the change that takes the health to 0 or below, which the caller answers
+    /// with the death (a returned flag, where a death callback would be a closure made at every hit).
+    /// </summary>
+    public bool UpdateHealth(int change)
     {
         if (Model is null || Model.IsDeath)
         {
-            return;
+            return false;
         }
 
         Model.Health += change;
         UpdateHealthUI(true);
-        if (Model.IsDeath)
-        {
-            deathAction?.Invoke();
-        }
+        return Model.IsDeath;
     }
 
     /// <summary>Animated, the number counts to the health, never below 0; not animated, it shows the health as it is.</summary>
@@ -202,11 +234,12 @@ public class EnemyView : Behaviour
         if (animated)
         {
             // A pooled counter with the engine's own accessors: a hit no longer makes a tween and its closures.
-            healthText.DOCounter(healthText.Value.ToInt(), Math.Max(0, Model.Health), 0.3f).SetEase(Ease.Linear).SetUpdate(true);
+            int shown = healthText.TryGetNumber(out int number) ? number : StringExtension.IntFailure;
+            healthText.DOCounter(shown, Math.Max(0, Model.Health), 0.3f).SetEase(Ease.Linear).SetUpdate(true);
         }
         else
         {
-            healthText.Value = Model.Health.ToString(CultureInfo.InvariantCulture);
+            healthText.SetNumber(Model.Health);
         }
     }
 
@@ -268,8 +301,7 @@ public class EnemyView : Behaviour
         bool isMe = Model.IsMe;
         if (GameObject.ActiveInHierarchy && poison > 0)
         {
-            DamageTextManager.Instance.ShowDamageText(
-                Transform, poison.ToString(CultureInfo.InvariantCulture), true, PoisonColor, DamageTextManager.MoveUnderGameView, 40, 100);
+            DamageTextManager.Instance.ShowDamageNumber(Transform, poison, true, PoisonColor, DamageTextManager.MoveUnderGameView, 40, 100);
         }
 
         GameDataManager.Instance.AddUpTowerHarmByType((int)TowerType.DesertTiger, poison, isMe);
@@ -317,10 +349,11 @@ public class EnemyView : Behaviour
 
     public void SetToxicSpine() => SkeletonManager.Instance.SetSkeleton(debuffEffect_Toxic, ToxicPath, "toxic");
 
-    public void SetSlowSpine() => SkeletonManager.Instance.SetSkeleton(debuffEffect_Slow, IceSlowPath, "iceSlow1");
+    // Slows are renewed by hits many times a second: the mark restarts on the state it has.
+    public void SetSlowSpine() => SkeletonManager.Instance.ReplaySkeleton(debuffEffect_Slow, IceSlowPath, "iceSlow1");
 
     public void SetIceWizardSlow(int count) =>
-        SkeletonManager.Instance.SetSkeleton(debuffEffect_IceWizardSlow, IceSlowPath, IceSlowAnimation(count));
+        SkeletonManager.Instance.ReplaySkeleton(debuffEffect_IceWizardSlow, IceSlowPath, IceSlowAnimation(count));
 
     public void SetBlinkedSign() => SkeletonManager.Instance.SetSkeleton(debuffEffect_Blink, BlinkPath, "animation");
 
@@ -354,22 +387,25 @@ public class EnemyView : Behaviour
             return;
         }
 
-        CanvasGroup group = canvasGroup;
         if (_deadFade.IsActive)
         {
-            // A second death fade while one runs keeps a completion of its own.
-            group.DOFade(0.4f, 0.3f).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                completion?.Invoke();
-                group.Alpha = 1f;
-            });
+            SecondDeadFade(canvasGroup, completion);
             return;
         }
 
         _deadCompletion = completion;
         _deadDone ??= DeadFadeDone;
-        _deadFade = group.DOFade(0.4f, 0.3f).SetEase(Ease.Linear).OnComplete(_deadDone);
+        _deadFade = canvasGroup.DOFade(0.4f, 0.3f).SetEase(Ease.Linear).OnComplete(_deadDone);
     }
+
+    // A second death fade while one runs keeps a completion of its own. Its own method, so the closure is made only
+    // here and not at every death (captured parameters are allocated on entry to the method that captures them).
+    private static void SecondDeadFade(CanvasGroup group, Action? completion) =>
+        group.DOFade(0.4f, 0.3f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            completion?.Invoke();
+            group.Alpha = 1f;
+        });
 
     private void DeadFadeDone()
     {

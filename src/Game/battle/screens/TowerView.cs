@@ -50,6 +50,10 @@ public sealed class TowerView : Behaviour
     private Action<TowerView>? _attackAction;
     private bool _openDrag;
     private Action? _shootkAction;
+    private SkeletonGraphic? _swingSkeleton;
+    private string _swingName = string.Empty;
+    private string _swingIdle = string.Empty;
+    private Action? _swingEnd;
     private float _duration;
     private Action<TrackEntry, SkeletonEvent>? _shootHandler;
     private AnimationState? _spineEvents;
@@ -141,6 +145,33 @@ public sealed class TowerView : Behaviour
     public void UpdateUI() => isHighlight = false;
 
     public void SetShootAction(Action? action) => _shootkAction = action;
+
+    /// <summary>
+    /// The completion of an attack swing named <paramref name="name"/> on <paramref name="skeleton"/>: the speed back
+    /// to 1, then <paramref name="idle"/> looped unless the swing is the view's starting animation. It is made once per
+    /// view, as heroes swing several times a second; overlapping swings end alike, on the latest swing's skeleton.
+    /// </summary>
+    public Action SwingEnd(SkeletonGraphic skeleton, string name, string idle)
+    {
+        _swingSkeleton = skeleton;
+        _swingName = name;
+        _swingIdle = idle;
+        return _swingEnd ??= EndSwing;
+    }
+
+    private void EndSwing()
+    {
+        if (_swingSkeleton is not { } skeleton)
+        {
+            return;
+        }
+
+        SkeletonManager.Instance.ResetTimeScale(skeleton);
+        if (skeleton.StartingAnimation != _swingName)
+        {
+            SkeletonManager.Instance.PlayAnim(skeleton, 0, _swingIdle, true);
+        }
+    }
 
     public void ShootEvent(TrackEntry entry, SkeletonEvent e)
     {

@@ -417,14 +417,7 @@ public partial class TowerController : Behaviour
         }
 
         string name = endStr.Length == 0 ? AttackAnimation : AttackAnimation + endStr;
-        SkeletonManager.Instance.PlayAnim(skeleton, 0, name, false, complete: () =>
-        {
-            SkeletonManager.Instance.ResetTimeScale(skeleton);
-            if (skeleton.StartingAnimation != name)
-            {
-                SkeletonManager.Instance.PlayAnim(skeleton, 0, IdleAnimation, true);
-            }
-        }, timeScale: timeScale);
+        SkeletonManager.Instance.PlayAnim(skeleton, 0, name, false, complete: towerView.SwingEnd(skeleton, name, IdleAnimation), timeScale: timeScale);
     }
 
     /// <summary>A landed bomb starts lying on its line (and is logged while the rival is offline).</summary>

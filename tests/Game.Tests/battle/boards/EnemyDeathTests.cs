@@ -68,10 +68,8 @@ public sealed class EnemyDeathTests
         using var boards = new BattleBoards();
         EnemyView view = Spawn(boards, EnemyType.MinSlim, "1_1001");
         view.Model!.Health = 30;
-        int deaths = 0;
-        view.UpdateHealth(-50, () => deaths++);
-        view.UpdateHealth(-50, () => deaths++);
-        Assert.Equal((-20, 1), (view.Model.Health, deaths));
+        bool[] died = [view.UpdateHealth(-50), view.UpdateHealth(-50)];
+        Assert.Equal((-20, true, false), (view.Model.Health, died[0], died[1]));
         boards.StepSeconds(0.5f);
         Assert.Equal("0", view.healthText!.Value);
     }

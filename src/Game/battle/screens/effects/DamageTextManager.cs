@@ -34,6 +34,15 @@ public sealed class DamageTextManager : Singleton<DamageTextManager>
         return view;
     }
 
+    /// <summary>As <see cref="ShowDamageText"/> with a whole number as the text, formatted without a string of its own.</summary>
+    public ShowDamageView? ShowDamageNumber(
+        Transform targetTrans, int number, bool isRandom, Color fontColor, Action<GameObject>? createFinish, int fontSize, int height)
+    {
+        ShowDamageView? view = CreateDamageText(targetTrans, isRandom, null, createFinish);
+        view?.ShowNumber(number, Risen(view, height), fontColor, fontSize, Color.Clear, 1);
+        return view;
+    }
+
     /// <summary>As <see cref="ShowDamageText"/>, with the coin icon beside the text.</summary>
     public void ShowDamageTextWithIcon(
         Transform targetTrans, string floatingText, Action<GameObject>? createFinish, bool isRandom, int height,

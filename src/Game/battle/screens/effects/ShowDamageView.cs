@@ -39,6 +39,22 @@ public sealed class ShowDamageView : Behaviour
         if (text is not null)
         {
             text.Value = floatingText;
+        }
+
+        Rise(endLocalPos, fontColor, fontSize, outlineColor, outlineSize, complete);
+    }
+
+    /// <summary>As <see cref="Show"/> with a whole number, written into the text's buffer instead of a new string at every hit.</summary>
+    public void ShowNumber(int number, Vector3 endLocalPos, Color fontColor, int fontSize, Color outlineColor, int outlineSize)
+    {
+        text?.SetNumber(number);
+        Rise(endLocalPos, fontColor, fontSize, outlineColor, outlineSize, null);
+    }
+
+    private void Rise(Vector3 endLocalPos, Color fontColor, int fontSize, Color outlineColor, int outlineSize, Action? complete)
+    {
+        if (text is not null)
+        {
             text.FontSize = fontSize;
             text.Color = IsZero(fontColor) ? Color.White : fontColor;
             text.Outline = true;
