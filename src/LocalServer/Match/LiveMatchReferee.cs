@@ -21,6 +21,9 @@ internal sealed class LiveMatchReferee(
     // The ShadowAssassins whose merge earned a strike not yet reported, by side and the merge's seat.
     private readonly Dictionary<(MatchSide, int), TowerModel> _strikes = [];
 
+    // Each Rogue tower robs an enemy once, as the clients mark it; by the tower's id and the enemy's server id.
+    private readonly HashSet<(string Tower, string Enemy)> _robbed = [];
+
     /// <summary>Handles one board message of a live match; false when the code is none of the referee's.</summary>
     public bool Handle(MatchSide sender, string code, JsonObject? body)
     {
@@ -300,6 +303,12 @@ internal sealed class LiveMatchReferee(
             || rogue.GetTowerType() != TowerType.Rogue || Text(body, "monsterId") is not { Length: > 0 } id)
         {
             Refuse(side, "732", "no Rogue on that seat");
+            return;
+        }
+
+        if (!_robbed.Add((rogue.TowerId, id)))
+        {
+            Refuse(side, "732", "that Rogue has robbed this enemy already");
             return;
         }
 
