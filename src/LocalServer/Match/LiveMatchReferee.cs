@@ -129,6 +129,13 @@ internal sealed class LiveMatchReferee(
             return;
         }
 
+        // Explorers and Jokers pair at any grade, but no merge rises past the top grade: the clients place no such tower.
+        if (!target.CouldUpgrade && !(moved.GetTowerType() == TowerType.Joker && target.GetTowerType() != TowerType.Joker))
+        {
+            Refuse(side, "704", "the towers are at the top grade");
+            return;
+        }
+
         TowerType movedType = moved.GetTowerType();
         TowerType targetType = target.GetTowerType();
         if (movedType == TowerType.Explorer && targetType != TowerType.Explorer)

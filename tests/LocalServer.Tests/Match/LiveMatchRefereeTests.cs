@@ -146,4 +146,18 @@ public sealed class LiveMatchRefereeTests
         _referee.Handle(_me, "732", new JsonObject { ["monsterId"] = "7", ["seatId"] = 2 });
         Assert.Equal(3, Announced("732").Count);
     }
+
+    [Theory]
+    [InlineData(TowerType.Explorer)]
+    [InlineData(TowerType.Joker)]
+    [InlineData(TowerType.Sniper)]
+    public void TwoTowersAtTheTopGrade_DoNotMerge_SoTheServersBoardStaysTheClients(TowerType hero)
+    {
+        Seat(hero, TowerModel.MaxGrade, 0);
+        Seat(hero, TowerModel.MaxGrade, 1);
+        Ask("704", 0, 1);
+        Assert.Empty(Announced("704"));
+        Assert.Equal((TowerModel.MaxGrade, TowerModel.MaxGrade), (_me.Seats[0].Grade, _me.Seats[1].Grade));
+        Assert.Single(_log);
+    }
 }
