@@ -259,22 +259,37 @@ internal sealed class LiveMatchReferee(
     /// <summary>A kill on the reporter's own board: its coins, the other client told, and a wave enemy's copy sent across.</summary>
     private void EnemyDeath(MatchSide reporter, JsonObject? body)
     {
-        if (OwnBoardReport(body) is not { } id || !reporter.Killed.Add(id))
+        if (OwnBoardReport(body) is not { } id)
         {
             return;
         }
 
         var type = (EnemyType)(Number(body, "monsterType") ?? 0);
+
+        // A copy is the server's own enemy: it stands only on the board it was sent to, and only until it dies there.
+        bool copy = id.EndsWith(CopySuffix, StringComparison.Ordinal);
+        if (copy && !reporter.Copies.Remove(id, out type))
+        {
+            Refuse(reporter, "721", "no such copy was sent to that board");
+            return;
+        }
+
+        if (!reporter.Killed.Add(id))
+        {
+            return;
+        }
+
         reporter.Coins += type.KillCoins(Math.Max(room.Round, 1), reporter.CoinRate);
         Coins(reporter);
         MatchSide rival = Rival(reporter);
         send(rival.Player, "721", reporter.Uid, Relative(body!, rival == reporter));
-        if (type.IsBoss() || id.StartsWith("boss", StringComparison.OrdinalIgnoreCase) || id.EndsWith(CopySuffix, StringComparison.Ordinal) || room.BossPhase)
+        if (type.IsBoss() || id.StartsWith("boss", StringComparison.OrdinalIgnoreCase) || copy || room.BossPhase)
         {
             return;
         }
 
         int health = Number(body, "maxBlood") ?? 0;
+        rival.Copies[id + CopySuffix] = type;
         Both(rival, "720", receiver => new JsonObject
         {
             ["monsterId"] = id + CopySuffix, ["monsterType"] = (int)type, ["maxBlood"] = health, ["blood"] = health,
