@@ -113,6 +113,15 @@ public sealed class LiveAuthorityTests : IDisposable
     }
 
     [Fact]
+    public void AReadyMessageRepeatedAfterTheStart_LeavesTheFirstBattleActionItsId()
+    {
+        // A client that reconnects before the start reaches it sends its old cache again: the ready message, id 0.
+        _a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        FromA("702");
+        Assert.Equal("a", (string?)Got(_b, "702")["header"]!["uid"]);
+    }
+
+    [Fact]
     public void MergesAndStarUps_FollowTheServersBoard_AndWhatCannotBeDoneIsRefused()
     {
         for (int i = 0; i < 8; i++)
