@@ -21,6 +21,9 @@ internal sealed class LiveMatchReferee(
     // The ShadowAssassins whose merge earned a strike not yet reported, by side and the merge's seat.
     private readonly Dictionary<(MatchSide, int), TowerModel> _strikes = [];
 
+    // Each Rogue tower robs an enemy once, as the clients mark it; by the tower's id and the enemy's server id.
+    private readonly HashSet<(string Tower, string Enemy)> _robbed = [];
+
     /// <summary>Handles one board message of a live match; false when the code is none of the referee's.</summary>
     public bool Handle(MatchSide sender, string code, JsonObject? body)
     {
@@ -123,6 +126,13 @@ internal sealed class LiveMatchReferee(
         if (Pair(side, targetSeatId, moveSeatId) is not ({ } target, { } moved) || !target.IsSameGradeAndID(moved))
         {
             Refuse(side, "704", "the two towers do not merge");
+            return;
+        }
+
+        // Explorers and Jokers pair at any grade, but no merge rises past the top grade: the clients place no such tower.
+        if (!target.CouldUpgrade && !(moved.GetTowerType() == TowerType.Joker && target.GetTowerType() != TowerType.Joker))
+        {
+            Refuse(side, "704", "the towers are at the top grade");
             return;
         }
 
@@ -249,22 +259,37 @@ internal sealed class LiveMatchReferee(
     /// <summary>A kill on the reporter's own board: its coins, the other client told, and a wave enemy's copy sent across.</summary>
     private void EnemyDeath(MatchSide reporter, JsonObject? body)
     {
-        if (OwnBoardReport(body) is not { } id || !reporter.Killed.Add(id))
+        if (OwnBoardReport(body) is not { } id)
         {
             return;
         }
 
         var type = (EnemyType)(Number(body, "monsterType") ?? 0);
+
+        // A copy is the server's own enemy: it stands only on the board it was sent to, and only until it dies there.
+        bool copy = id.EndsWith(CopySuffix, StringComparison.Ordinal);
+        if (copy && !reporter.Copies.Remove(id, out type))
+        {
+            Refuse(reporter, "721", "no such copy was sent to that board");
+            return;
+        }
+
+        if (!reporter.Killed.Add(id))
+        {
+            return;
+        }
+
         reporter.Coins += type.KillCoins(Math.Max(room.Round, 1), reporter.CoinRate);
         Coins(reporter);
         MatchSide rival = Rival(reporter);
         send(rival.Player, "721", reporter.Uid, Relative(body!, rival == reporter));
-        if (type.IsBoss() || id.StartsWith("boss", StringComparison.OrdinalIgnoreCase) || id.EndsWith(CopySuffix, StringComparison.Ordinal) || room.BossPhase)
+        if (type.IsBoss() || id.StartsWith("boss", StringComparison.OrdinalIgnoreCase) || copy || room.BossPhase)
         {
             return;
         }
 
         int health = Number(body, "maxBlood") ?? 0;
+        rival.Copies[id + CopySuffix] = type;
         Both(rival, "720", receiver => new JsonObject
         {
             ["monsterId"] = id + CopySuffix, ["monsterType"] = (int)type, ["maxBlood"] = health, ["blood"] = health,
@@ -300,6 +325,12 @@ internal sealed class LiveMatchReferee(
             || rogue.GetTowerType() != TowerType.Rogue || Text(body, "monsterId") is not { Length: > 0 } id)
         {
             Refuse(side, "732", "no Rogue on that seat");
+            return;
+        }
+
+        if (!_robbed.Add((rogue.TowerId, id)))
+        {
+            Refuse(side, "732", "that Rogue has robbed this enemy already");
             return;
         }
 

@@ -162,6 +162,13 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             return null;
         }
 
+        // The ready message stands outside the battle's numbering, whose first action takes id 0 again: one repeated
+        // after the start (a new connection resends the old cache) must not take that id from it.
+        if (header.Code == "708" && Number(body, "state") == 0 && player.Room is { Started: true })
+        {
+            return null;
+        }
+
         string? confirm = null;
         if (header.AppMsgId is { } appMsgId)
         {

@@ -43,6 +43,9 @@ internal sealed class MatchSide
 
     public HashSet<string> Hurt { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The copies of the other side's kills that the server sent onto this board, with their enemy type, by server id.</summary>
+    public Dictionary<string, EnemyType> Copies { get; } = new(StringComparer.Ordinal);
+
     public int NextPrice => MatchRules.SeedTowerPrice(Bought);
 
     public bool Full => Seats.Count >= MatchRules.SeatCount;

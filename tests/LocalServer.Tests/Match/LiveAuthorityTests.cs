@@ -102,11 +102,23 @@ public sealed class LiveAuthorityTests : IDisposable
         Assert.Equal(("b", 1, "5_1001_c", 60), ((string?)copyForB["header"]!["uid"], (int)copyForB["body"]!["isMe"]!, (string?)copyForB["body"]!["monsterId"], (int)copyForB["body"]!["maxBlood"]!));
         Assert.Equal(("b", 0), ((string?)copyForA["header"]!["uid"], (int)copyForA["body"]!["isMe"]!));
 
-        // The same kill again pays nothing; a copy's death sends nothing across.
+        // The same kill again pays nothing, nor does a copy that went to the other board; the copy's death on its
+        // own board pays at the copied enemy's type and sends nothing across.
         FromA("721", Kill("5_1001"));
         FromA("721", Kill("5_1001_c"));
-        Assert.Equal(200, Coin(_a));
-        Assert.False(_b.Gets("720", TimeSpan.FromMilliseconds(300), m => (string?)m["body"]?["monsterId"] == "5_1001_c_c"));
+        Assert.Equal(150, Coin(_a));
+        _b.Send("721", Kill("5_1001_c", type: (int)EnemyType.Boss1), term: 1, appMsgId: 1);
+        Assert.Equal(150, Coin(_b));
+        Assert.False(_a.Gets("720", TimeSpan.FromMilliseconds(300), m => (string?)m["body"]?["monsterId"] == "5_1001_c_c"));
+    }
+
+    [Fact]
+    public void AReadyMessageRepeatedAfterTheStart_LeavesTheFirstBattleActionItsId()
+    {
+        // A client that reconnects before the start reaches it sends its old cache again: the ready message, id 0.
+        _a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        FromA("702");
+        Assert.Equal("a", (string?)Got(_b, "702")["header"]!["uid"]);
     }
 
     [Fact]

@@ -125,4 +125,39 @@ public sealed class LiveMatchRefereeTests
         Assert.Single(Announced("730"));
         Assert.Null(_winner);
     }
+
+    [Fact]
+    public void ARogueRobsEachEnemyOnce_AndOnlyFromASeatItHolds()
+    {
+        Seat(TowerType.Rogue, 1, 2);
+        int theft = TowerType.Rogue.GetStealCoinCount(1, 1, 0);
+        foreach (string id in new[] { "7", "7", "8" })
+        {
+            _referee.Handle(_me, "732", new JsonObject { ["monsterId"] = id, ["seatId"] = 2 });
+        }
+
+        _referee.Handle(_me, "732", new JsonObject { ["monsterId"] = "9", ["seatId"] = 3 });
+        Assert.Equal(100 + (2 * theft), LastCoins);
+        Assert.Equal(2, Announced("732").Count);
+        Assert.Equal(2, _log.Count);
+
+        // A new Rogue on that seat, made by a merge, is a tower that has robbed no one yet.
+        Seat(TowerType.Rogue, 2, 2);
+        _referee.Handle(_me, "732", new JsonObject { ["monsterId"] = "7", ["seatId"] = 2 });
+        Assert.Equal(3, Announced("732").Count);
+    }
+
+    [Theory]
+    [InlineData(TowerType.Explorer)]
+    [InlineData(TowerType.Joker)]
+    [InlineData(TowerType.Sniper)]
+    public void TwoTowersAtTheTopGrade_DoNotMerge_SoTheServersBoardStaysTheClients(TowerType hero)
+    {
+        Seat(hero, TowerModel.MaxGrade, 0);
+        Seat(hero, TowerModel.MaxGrade, 1);
+        Ask("704", 0, 1);
+        Assert.Empty(Announced("704"));
+        Assert.Equal((TowerModel.MaxGrade, TowerModel.MaxGrade), (_me.Seats[0].Grade, _me.Seats[1].Grade));
+        Assert.Single(_log);
+    }
 }

@@ -28,7 +28,7 @@ public sealed class GameSocketController : Behaviour
         On<EnemyInfo>(NotifyConstants.EnemyDeath, i => Board(i.SocketHeaderInfo)?.New_EnemyDeath(i));
         On<EnemyInfo>(NotifyConstants.CreateEnemy, i => Board(i.SocketHeaderInfo)?.New_CreateEnemy(i));
         On<AttackPlayerInfo>(NotifyConstants.AttackPlayer, i => Board(i.SocketHeaderInfo)?.New_DoAttackPlayer(i));
-        On<EnemyInfo>(NotifyConstants.UpdateEnemyBleed, i => Board(i.SocketHeaderInfo)?.New_UpdateEnemyHealth(i));
+        On<EnemyInfo>(NotifyConstants.UpdateEnemyBleed, i => Board(i.SocketHeaderInfo)?.New_UpdateEnemyHealth(i, i.ReceivedAtMs));
         On<GameStateInfo>(NotifyConstants.GameState, Panel.UpdateGameState);
         On<HydraUseSkillsInfo>(NotifyConstants.HydraUseSkills, i =>
         {

@@ -122,7 +122,10 @@ public sealed class SocketManager : Singleton<SocketManager>
                 Log.Info("[Server] [" + DateTimeOffset.FromUnixTimeMilliseconds(entity.Time).ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + "] " + entity.Message);
             }
 
-            handler.MessageHandler(entity.Message);
+            // The socket stamped the arrival on its own clock; the time the text then waited for its frame is what
+            // makes a report stale, told on the clock the boards read.
+            long waited = Math.Max(EngineCore.Current.Clock.Provider.GetUtcNow().ToUnixTimeMilliseconds() - entity.Time, 0);
+            handler.MessageHandler(entity.Message, DateUtility.GetCurrentMilliseconds() - waited);
         };
         client.OnLost = count => Log.Info("[Socket] heartbeat answers missed: " + count);
         client.Connect();

@@ -26,9 +26,16 @@ public sealed class SocketMessageHandler
         _doConfirm = new DoConfirmMessage(sender);
     }
 
+    // When the text being handled reached this device; the messages of one text share it.
+    private long _receivedAtMs;
+
+    /// <summary>One text handled as it arrives.</summary>
+    public void MessageHandler(string text) => MessageHandler(text, DateUtility.GetCurrentMilliseconds());
+
     /// <summary>One received text; a fault in one element ends the text, logged, and never reaches the caller.</summary>
-    public void MessageHandler(string text)
+    public void MessageHandler(string text, long receivedAtMs)
     {
+        _receivedAtMs = receivedAtMs;
         try
         {
             if (JsonNode.Parse(text) is not JsonArray array)
@@ -171,7 +178,7 @@ public sealed class SocketMessageHandler
         DispatchBody(header, body);
     }
 
-    private static void DispatchBody(SocketHeaderInfo header, string body)
+    private void DispatchBody(SocketHeaderInfo header, string body)
     {
         switch (header.Code)
         {
@@ -239,7 +246,11 @@ public sealed class SocketMessageHandler
                 Publish<EnemyInfo>(NotifyConstants.EnemyDeath, body, (r, h) => r.SocketHeaderInfo = h, header);
                 break;
             case SocketConstants.UpdateEnemyBleed:
-                Publish<EnemyInfo>(NotifyConstants.UpdateEnemyBleed, body, (r, h) => r.SocketHeaderInfo = h, header);
+                Publish<EnemyInfo>(NotifyConstants.UpdateEnemyBleed, body, (r, h) =>
+                {
+                    r.SocketHeaderInfo = h;
+                    r.ReceivedAtMs = _receivedAtMs;
+                }, header);
                 break;
             case SocketConstants.HydraUseSkills:
                 Publish<HydraUseSkillsInfo>(NotifyConstants.HydraUseSkills, body, null, header);

@@ -183,6 +183,21 @@ public sealed class ServerEventRoutingTests : IDisposable
     }
 
     [Fact]
+    public void BossHealthReport_ThatWaitedTooLongOnThisDevice_IsNotApplied()
+    {
+        BossView boss = _s.Boards.Board(false).enemyController!.CreateBoss(new EnemyModel { EnemyType = EnemyType.Boss1, ServerId = "Boss_1_2", IsMe = false, Health = 1000 }, default)!;
+        long now = DateUtility.GetCurrentMilliseconds();
+        string Report(int blood) =>
+            $$$"""[{"header":{"code":"722","type":"0","uid":"{{{Rival}}}","term":1},"body":{"monsterId":"Boss_1_2","maxBlood":1000,"blood":{{{blood}}},"uploadTime":{{{now}}}}}]""";
+
+        _handler.MessageHandler(Report(300), now - 1_000);
+        Assert.Equal(1000, boss.Model!.Health);
+
+        _handler.MessageHandler(Report(600), now - 100);
+        Assert.Equal(600, boss.Model.Health);
+    }
+
+    [Fact]
     public void ServerEnemies_AreMadeAtThePathStart_AndDieOnTheServersWord()
     {
         Receive("720", Rival, """{"monsterId":"s_9","monsterType":2,"maxBlood":77,"blood":77,"isMe":1}""");

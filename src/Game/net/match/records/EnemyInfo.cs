@@ -31,6 +31,10 @@ public sealed class EnemyInfo
     [JsonIgnore]
     public SocketHeaderInfo? SocketHeaderInfo;
 
+    /// <summary>When the message reached this device (Unix ms, this device's clock); never written.</summary>
+    [JsonIgnore]
+    public long ReceivedAtMs;
+
     [JsonIgnore]
     public EnemyType EnemyType => (EnemyType)TypeId;
 }
