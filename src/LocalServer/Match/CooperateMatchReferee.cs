@@ -97,7 +97,7 @@ internal sealed class CooperateMatchReferee(
         {
             if (entry.DeathCoin is not { } paid || entry.EnemyType != type)
             {
-                log("[MatchServer] refused 721 of a player: no such wave enemy on its board");
+                log("[MatchServer] refused 721 of a player: no such wave enemy on its board (" + id + ", type " + (int)type + ")");
                 return;
             }
 
