@@ -25,6 +25,7 @@ public sealed record AppOptions
                                with --headless and --uid: play one versus match found by that match server
                                (a bot or another player) and print its summary line
           --uid UID            the player who asks the match server for a match
+          --coop               with --match-server: ask for a co-op match (the computer partner or another player)
           --help               show this text
         """;
 
@@ -63,6 +64,9 @@ public sealed record AppOptions
 
     public string? Uid { get; init; }
 
+    /// <summary>The match asked of the match server is a co-op one.</summary>
+    public bool Coop { get; init; }
+
     public bool Help { get; init; }
 
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
@@ -91,6 +95,7 @@ public sealed record AppOptions
                 "--dev-coop" => options with { DevCoop = true },
                 "--match-server" => options with { MatchServer = ParseAddress(ValueOf(args, ref i)) },
                 "--uid" => options with { Uid = ValueOf(args, ref i) },
+                "--coop" => options with { Coop = true },
                 "--tap" => options with { Taps = [.. options.Taps, ScriptedTap.Parse(ValueOf(args, ref i))] },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option \"{arg}\"."),
@@ -118,6 +123,11 @@ public sealed record AppOptions
         if (options.MatchServer is not null && (!options.Headless || options.Uid is null || options.BotMatchSeed is not null || options.CoopMatchSeed is not null))
         {
             throw new FormatException("--match-server plays headless as one player: add --headless and --uid, without --bot-match or --coop-match.");
+        }
+
+        if (options.Coop && options.MatchServer is null)
+        {
+            throw new FormatException("--coop asks the match server for a co-op match; add --match-server.");
         }
 
         if (options.Headless && options.Frames is null && options.BotMatchSeed is null && options.CoopMatchSeed is null && options.MatchServer is null && !options.Help)

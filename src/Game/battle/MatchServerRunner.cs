@@ -6,6 +6,7 @@ using Bramble.Engine;
 using Bramble.Engine.Hosting;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -24,8 +25,9 @@ public sealed record MatchServerResult(bool Finished, bool Live, int Rounds, str
 }
 
 /// <summary>
-/// Plays one whole match headless against a match server: connects as a uid, asks for a versus match, plays what
-/// the server finds (a bot or another player) with the computer-driven player, and stops at the server's verdict.
+/// Plays one whole match headless against a match server: connects as a uid, asks for a versus or co-op match, plays
+/// what the server finds (the computer or another player) with the computer-driven player, and stops at the server's
+/// verdict or co-op result.
 /// The game clock runs ahead of the wall clock by at most <c>speed</c> times, so the heartbeats and the server's
 /// answers keep their meaning.
 /// </summary>
@@ -33,7 +35,8 @@ public static class MatchServerRunner
 {
     public const double DefaultSpeed = 10;
 
-    public static MatchServerResult Run(string resourcesRoot, string host, int port, string uid, TimeSpan wallLimit, double speed = DefaultSpeed)
+    public static MatchServerResult Run(
+        string resourcesRoot, string host, int port, string uid, TimeSpan wallLimit, double speed = DefaultSpeed, bool cooperate = false)
     {
         IRandomSource oldRandom = GameRandom.Source;
         GameRandom.Source = new SeededRandomSource(StableHash(uid));
@@ -61,20 +64,39 @@ public static class MatchServerRunner
                 }
             }
 
-            MatchServerBattle? battle = null;
+            Func<bool> over = () => false;
+            Func<int> rounds = () => 0;
             try
             {
                 StepUntil(() => connected is not null);
                 if (connected == true)
                 {
-                    SocketManager.Sender!.Matching(0, GameType.Normal);
+                    SocketManager.Sender!.Matching(0, cooperate ? GameType.Cooperate : GameType.Normal);
                     StepUntil(() => found);
-                    engine.Load(KivScenes.Game);
-                    GamePanelManager.Instance.ClearSocketMessage();
+                    engine.Load(cooperate ? KivScenes.GameCooperate : KivScenes.Game);
+                    if (cooperate)
+                    {
+                        CooperateGamePanelManager.Instance.ClearSocketMessage();
+                    }
+                    else
+                    {
+                        GamePanelManager.Instance.ClearSocketMessage();
+                    }
+
                     SocketManager.Sender.WaitingStartGame();
                     StepUntil(() => started);
-                    battle = new GameObject(nameof(MatchServerBattle)).AddComponent<MatchServerBattle>();
-                    StepUntil(() => battle.Over);
+                    if (cooperate)
+                    {
+                        var battle = new GameObject(nameof(CooperateMatchServerBattle)).AddComponent<CooperateMatchServerBattle>();
+                        (over, rounds) = (() => battle.Over, () => battle.RoundsStarted);
+                    }
+                    else
+                    {
+                        var battle = new GameObject(nameof(MatchServerBattle)).AddComponent<MatchServerBattle>();
+                        (over, rounds) = (() => battle.Over, () => battle.RoundsStarted);
+                    }
+
+                    StepUntil(over);
                 }
             }
             finally
@@ -83,7 +105,7 @@ public static class MatchServerRunner
             }
 
             double wall = Stopwatch.GetElapsedTime(begin).TotalSeconds;
-            return Result(battle, engine.Engine.Clock.GameTime, wall);
+            return Result(over(), rounds(), engine.Engine.Clock.GameTime, wall);
         }
         finally
         {
@@ -155,13 +177,13 @@ public static class MatchServerRunner
         engine.Step();
     }
 
-    private static MatchServerResult Result(MatchServerBattle? battle, double gameSeconds, double wallSeconds)
+    private static MatchServerResult Result(bool over, int rounds, double gameSeconds, double wallSeconds)
     {
         string boards = DescribeBoards();
         return new MatchServerResult(
-            battle?.Over == true,
+            over,
             !AIManager.OpenAI,
-            battle?.RoundsStarted ?? 0,
+            rounds,
             WinnerId(),
             gameSeconds,
             wallSeconds,

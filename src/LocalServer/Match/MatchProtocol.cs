@@ -10,6 +10,8 @@ namespace Bramble.LocalServer.Match;
 /// </summary>
 internal sealed class MatchProtocol(MatchServerOptions options)
 {
+    private const string CooperateMatchingCode = "742";
+
     private static readonly HashSet<string> MatchingCodes = new(StringComparer.Ordinal) { "700", "740", "741", "742", "751" };
 
     /// <summary>Reports of one board that the other side only draws; the server passes them on as they are.</summary>
@@ -23,6 +25,9 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     // The chances the server rolls itself in live matches (a ShadowAssassin's critical strike).
     private readonly Random _chance = new(options.Seed);
     private int _nextPlayerId = 1000;
+
+    private readonly CooperateWaves _waves = CooperateWaves.Load(options.CooperateWavesPath ?? CooperateWaves.DefaultPath, options.Log);
+    private readonly CooperateRanking _ranking = new();
 
     public void OnText(MatchConnection connection, string text)
     {
@@ -270,6 +275,10 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         {
             Wait(player, code);
         }
+        else if (player.Room is { Cooperate: { } cooperate, Started: true, Over: false } && cooperate.Handle(player, code, body))
+        {
+            return;
+        }
         else if (player.Room is { Referee: { } referee, Started: true, Over: false } live && live.SideOf(player) is { } side
             && referee.Handle(side, code, body))
         {
@@ -314,6 +323,12 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             room.Referee = new LiveMatchReferee(
                 room, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), winner => EndMatch(room, winner), options.Log, _chance);
+        }
+
+        if (code == CooperateMatchingCode)
+        {
+            room.Cooperate = new CooperateMatchReferee(
+                room, _waves, _ranking, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), () => EndMatch(room, null), options.Log);
         }
 
         for (int i = 0; i < players.Length; i++)
@@ -376,13 +391,26 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         EndMatch(room, senderWon ? player : room.RivalOf(player));
     }
 
-    /// <summary>The verdict to every player still there; the winner may be none (a bot match whose player left).</summary>
+    /// <summary>
+    /// The verdict to every player still there; the winner may be none (a bot match whose player left). Partners
+    /// share one end: the co-op result, whoever caused it.
+    /// </summary>
     private void EndMatch(MatchRoom room, MatchPlayer? winner)
     {
+        if (room.Over)
+        {
+            return;
+        }
+
         room.Over = true;
+        room.Cooperate?.End();
         foreach (var p in room.Players)
         {
-            p.Connection?.Send(ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 }));
+            if (room.Cooperate is null)
+            {
+                p.Connection?.Send(ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 }));
+            }
+
             p.Room = null;
             p.LeftAt = null;
         }

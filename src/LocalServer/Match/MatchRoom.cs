@@ -30,6 +30,9 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
 
     public LiveMatchReferee? Referee { get; set; }
 
+    /// <summary>The co-op rules of a co-op match, taken before the referee's.</summary>
+    public CooperateMatchReferee? Cooperate { get; set; }
+
     /// <summary>The players who came back and wait for the match snapshot of the one who stayed.</summary>
     public HashSet<string> SnapshotWanted { get; } = new(StringComparer.Ordinal);
 

@@ -23,6 +23,9 @@ public sealed record MatchServerOptions
     /// <summary>Seed of the matches' random seeds, so a test's matches are the same every run.</summary>
     public int Seed { get; init; } = Environment.TickCount;
 
+    /// <summary>The co-op wave file the kill coins are read from; none takes the one shipped beside the server.</summary>
+    public string? CooperateWavesPath { get; init; }
+
     public Action<string> Log { get; init; } = Console.WriteLine;
 
     /// <summary>The game's own settings: the port of its current environment and the shared key.</summary>

@@ -22,6 +22,7 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--startup-time"]) is { StartupTime: true, Frames: null });
         Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1"]) is
             { MatchServer: ("127.0.0.1", 4100), Uid: "u1", Frames: null });
+        Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1", "--coop"]) is { Coop: true, Uid: "u1" });
         var (mine, rival) = AppOptions.Parse(["--dev-battle", "--dev-heroes", "42,27,22/31"]).DevHeroes!.Value;
         Assert.Equal([42, 27, 22], mine);
         Assert.Equal([31], rival);
@@ -43,6 +44,7 @@ public sealed class AppOptionsTests
     [InlineData("--frames")]
     [InlineData("--match-server", "127.0.0.1:4100", "--uid", "u1")]
     [InlineData("--headless", "--match-server", "127.0.0.1:4100")]
+    [InlineData("--headless", "--frames", "3", "--coop")]
     [InlineData("--headless", "--match-server", "127.0.0.1", "--uid", "u1")]
     [InlineData("--headless", "--match-server", "127.0.0.1:70000", "--uid", "u1")]
     [InlineData("--frames", "0")]

@@ -57,7 +57,21 @@ public sealed class HeadlessMatchProcessTests : IDisposable
         Assert.NotEqual("none", alone.Fields["winner"]);
     }
 
-    private Task<Summary> Play(string uid, int? port = null) => Task.Run(() =>
+    [Fact]
+    public async Task TwoPartnersPlayALiveCooperateMatchToItsResult_AndBothEndWithTheSameBoards()
+    {
+        Summary[] both = await Task.WhenAll(Play("dora", cooperate: true), Play("emil", cooperate: true));
+
+        Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), string.Join("\n", both.AsEnumerable()));
+        Assert.Equal(("none", "none"), (both[0].Fields["winner"], both[1].Fields["winner"]));
+        Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], string.Join("\n", both.AsEnumerable()));
+        lock (_serverLog)
+        {
+            Assert.Contains(_serverLog, l => l.Contains("co-op match 742 over", StringComparison.Ordinal));
+        }
+    }
+
+    private Task<Summary> Play(string uid, int? port = null, bool cooperate = false) => Task.Run(() =>
     {
         string app = Path.Combine(AppContext.BaseDirectory, "BrambleWardens.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -67,6 +81,11 @@ public sealed class HeadlessMatchProcessTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (cooperate)
+        {
+            start.ArgumentList.Add("--coop");
+        }
+
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();

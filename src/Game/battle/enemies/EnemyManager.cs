@@ -343,6 +343,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
     }
 
     // A live kill is reported once, before the enemy leaves: the server pays its coins and tells the other client.
+    // A co-op report names the enemy's own board, which may not be the board whose tower struck it on the shared line.
     private static void ReportDeath(EnemyModel model, bool isMe) =>
         Net.Match.GameSocketManager.Instance.Sender?.New_EnemyDeath(new Net.Match.Records.EnemyInfo
         {
@@ -350,7 +351,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
             TypeId = (int)model.EnemyType,
             MaxBlood = model.InitialHealth,
             Blood = model.Health,
-            IsMe = isMe ? 1 : 0,
+            IsMe = (GameDataManager.IsCooperateGame ? model.IsMe : isMe) ? 1 : 0,
         });
 
     /// <summary>

@@ -11,9 +11,10 @@ namespace Bramble.Game.Net.Match;
 /// <summary>
 /// The versus battle scene's router of the match server's battle events: each goes to my board or the rival's,
 /// chosen by who caused it (the message's uid) unless the event names the side itself. It keeps no state; its
-/// handlers live exactly as long as the scene object.
+/// handlers live exactly as long as the scene object. The co-op router is this one with the co-op manager's boards
+/// and the few events whose handling the co-op rules change.
 /// </summary>
-public sealed class GameSocketController : Behaviour
+public class GameSocketController : Behaviour
 {
     private readonly List<Action> _unregister = [];
 
@@ -29,41 +30,54 @@ public sealed class GameSocketController : Behaviour
         On<EnemyInfo>(NotifyConstants.CreateEnemy, i => Board(i.SocketHeaderInfo)?.New_CreateEnemy(i));
         On<AttackPlayerInfo>(NotifyConstants.AttackPlayer, i => Board(i.SocketHeaderInfo)?.New_DoAttackPlayer(i));
         On<EnemyInfo>(NotifyConstants.UpdateEnemyBleed, i => Board(i.SocketHeaderInfo)?.New_UpdateEnemyHealth(i, i.ReceivedAtMs));
-        On<GameStateInfo>(NotifyConstants.GameState, Panel.UpdateGameState);
+        On<GameStateInfo>(NotifyConstants.GameState, UpdateGameState);
         On<HydraUseSkillsInfo>(NotifyConstants.HydraUseSkills, i =>
         {
-            Panel.FightVc(true)?.New_HydraUseSkills(i.MyHeroSeat);
-            Panel.FightVc(false)?.New_HydraUseSkills(i.RivalHeroSeat);
+            FightVc(true)?.New_HydraUseSkills(i.MyHeroSeat);
+            FightVc(false)?.New_HydraUseSkills(i.RivalHeroSeat);
         });
         On<New_DivineDragonSkillInfo>(NotifyConstants.DivineDragonUseSkills, i => Board(i.SocketHeaderInfo)?.New_DivineDragonUseSkills(i));
         On<HydraUseSkillsInfo>(NotifyConstants.SyncTowerData, i =>
         {
-            Panel.FightVc(true)?.New_SyncTowerData(i.MyHeroSeat);
-            Panel.FightVc(false)?.New_SyncTowerData(i.RivalHeroSeat);
+            FightVc(true)?.New_SyncTowerData(i.MyHeroSeat);
+            FightVc(false)?.New_SyncTowerData(i.RivalHeroSeat);
         });
         On<string>(NotifyConstants.SyncStarData, _ =>
         {
-            Panel.FightVc(true)?.RecoverStar();
-            Panel.FightVc(false)?.RecoverStar();
+            FightVc(true)?.RecoverStar();
+            FightVc(false)?.RecoverStar();
         });
         On<ComposeTowerInfo>(NotifyConstants.SilverCoinMinerSkill, i =>
-            Panel.FightVc(UserManager.Instance.IsMe(i.Uid ?? string.Empty))?.New_SilverCoinMinerUseSkill(i.TargetSeatId));
+            FightVc(UserManager.Instance.IsMe(i.Uid ?? string.Empty))?.New_SilverCoinMinerUseSkill(i.TargetSeatId));
         On<New_ShadowAssassinSkillInfo>(NotifyConstants.ShadowAssassinSkill, i =>
         {
             bool isMe = IsMine(i.SocketHeaderInfo);
-            Panel.FightVc(isMe)?.New_ShadowAssassinSkill(i.RivalSkillTargetSeatId, i.SkillCritical != 0 ? 2 : 1, isMe);
+            FightVc(isMe)?.New_ShadowAssassinSkill(i.RivalSkillTargetSeatId, i.SkillCritical != 0 ? 2 : 1, isMe);
         });
         On<New_RogueSkillInfo>(NotifyConstants.RogueSkill, i => Board(i.SocketHeaderInfo)?.New_RogueSkill(i.AttackMonsterId, i.stolenCoin));
-        On<TowerAttackUseSkillsInfo>(NotifyConstants.TowerAttackUseSkills, i => Panel.FightVc(i.isMe == 1)?.New_TowerAttackUseSkill(i));
-        On<IceWizardUseSkillsInfo>(NotifyConstants.IceWizardUseSkills, i => Panel.FightVc(i.isMe == 1)?.New_IceWizardUseSkill(i));
-        On<bool>(NotifyConstants.ReceiveGameOver, ReceiveGameOver);
-        On<string>(NotifyConstants.GameRoomOver, _ => Panel.ShowGameRoomOverView());
+        On<TowerAttackUseSkillsInfo>(NotifyConstants.TowerAttackUseSkills, i => FightVc(IsTowerAttackSkillMine(i))?.New_TowerAttackUseSkill(i));
+        On<IceWizardUseSkillsInfo>(NotifyConstants.IceWizardUseSkills, i => FightVc(i.isMe == 1)?.New_IceWizardUseSkill(i));
+        RegisterGameOver();
+        On<string>(NotifyConstants.GameRoomOver, _ => ShowGameRoomOverView());
         On<string>(NotifyConstants.RivalOffline, _ =>
         {
-            Panel.FightVc(true)?.towerController?.ClearTempBombs(true);
-            Panel.FightVc(false)?.towerController?.ClearTempBombs(true);
+            FightVc(true)?.towerController?.ClearTempBombs(true);
+            FightVc(false)?.towerController?.ClearTempBombs(true);
         });
     }
+
+    /// <summary>The board of a side, mine or the other player's.</summary>
+    protected virtual FightViewController? FightVc(bool isMe) => Panel.FightVc(isMe);
+
+    protected virtual void UpdateGameState(GameStateInfo info) => Panel.UpdateGameState(info);
+
+    protected virtual void ShowGameRoomOverView() => Panel.ShowGameRoomOverView();
+
+    /// <summary>Versus answers an on-hit skill on the board the body names, whoever sent it.</summary>
+    protected virtual bool IsTowerAttackSkillMine(TowerAttackUseSkillsInfo info) => info.isMe == 1;
+
+    /// <summary>The match's end: the versus verdict.</summary>
+    protected virtual void RegisterGameOver() => On<bool>(NotifyConstants.ReceiveGameOver, ReceiveGameOver);
 
     protected override void OnDestroy()
     {
@@ -87,13 +101,13 @@ public sealed class GameSocketController : Behaviour
         Panel.ShowGameOverPanel(winnerIsMe, false);
     }
 
-    private static bool IsMine(SocketHeaderInfo? header) => header?.IsMySendMessage == true;
+    protected static bool IsMine(SocketHeaderInfo? header) => header?.IsMySendMessage == true;
 
-    private static FightViewController? Board(SocketHeaderInfo? header) => Panel.FightVc(IsMine(header));
+    private FightViewController? Board(SocketHeaderInfo? header) => FightVc(IsMine(header));
 
     // A scene that ends with its engine never hears its destruction: a handler that finds its router gone
     // takes every handler off instead of reaching boards that no longer exist.
-    private void On<T>(string key, Action<T> handler)
+    protected void On<T>(string key, Action<T> handler)
     {
         void Route(T value)
         {

@@ -1,0 +1,125 @@
+using Bramble.Engine;
+using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Effects;
+using Bramble.Game.Framework;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Net.Match.Records;
+
+namespace Bramble.Game.Battle.Cooperate;
+
+/// <summary>
+/// A co-op match found by the match server, played on "GameCooperateScene" with the co-op round clock and the
+/// computer-driven player on my board. With the computer partner the rounds run on this client alone; with a second
+/// player each round starts on the server's word (708 with state 1), and the server's co-op result ends the match.
+/// </summary>
+public sealed class CooperateMatchServerBattle : Behaviour
+{
+    private readonly CooperateGamePanelManager _manager = CooperateGamePanelManager.Instance;
+    private Timer? _roundTimer;
+    private int _second;
+    private bool _started;
+
+    /// <summary>The match has ended with the server's result and everything has stopped.</summary>
+    public bool Over { get; private set; }
+
+    public int RoundsStarted { get; private set; }
+
+    private static bool Live => !AIManager.OpenAI;
+
+    protected override void Start()
+    {
+        CooperateFightController? my = Board("MyGameView");
+        CooperateFightController? partner = Board("RivalGameView");
+        if (my is null || partner is null)
+        {
+            Log.Warning("A co-op match needs the boards of \"GameCooperateScene\"; it does not start.");
+            GameObject.Destroy();
+            return;
+        }
+
+        _started = true;
+        ThreadUtility.Initialize();
+        _manager.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletView.PoolName), Template(BombView.PoolName), Template(BulletEffectManager.PoolName),
+            Template(DamageTextManager.PoolName), Template(SkillEffectManager.PoolName), this);
+        _manager.InitGamePanelManager(
+            my, partner, GameObject.Find(DevelopmentBattle.BoardsPath + "BottomView")?.Transform.Find("UpStarDesc")?.GameObject,
+            OnGameOver, _ => StartRound(), null, () => _second, OnGameState);
+        my.RecoverStar();
+        partner.RecoverStar();
+        StartRound();
+    }
+
+    protected override void OnDestroy() => _roundTimer?.Cancel();
+
+    private static CooperateFightController? Board(string name) =>
+        GameObject.Find(DevelopmentBattle.BoardsPath + name)?.GetComponent<CooperateFightController>();
+
+    private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
+
+    /// <summary>A round is built from the wave file; a live one waits for both partners to be ready for it.</summary>
+    private void StartRound()
+    {
+        if (Over)
+        {
+            return;
+        }
+
+        _roundTimer?.Cancel();
+        RoundsStarted++;
+        EnemyType boss = _manager.UpdateRoundWillCreateEnemyList();
+        if (Live)
+        {
+            _manager.Suspend = true;
+            GameSocketManager.Instance.Sender?.New_GameState(1, (int)boss);
+            return;
+        }
+
+        StartClock();
+    }
+
+    private void StartClock()
+    {
+        _manager.Suspend = false;
+        _second = 0;
+        _roundTimer = this.AttachTimer(1f, Tick, isLooped: true);
+    }
+
+    private void OnGameState(GameStateInfo info)
+    {
+        if (_started && !Over && info.State == 1 && _roundTimer is not { isDone: false })
+        {
+            StartClock();
+        }
+    }
+
+    private void Tick()
+    {
+        if (_manager.Suspend || Over)
+        {
+            return;
+        }
+
+        _second++;
+        if (_second <= _manager.RoundDuration)
+        {
+            _manager.AutomaticCreateEnemy(_second);
+        }
+
+        AIManager.Instance.CheckGameCoin(_second);
+        MatchServerBattle.Play(_second);
+        if (_second > _manager.RoundDuration && EnemyManager.Instance.EnemyTotalDeath())
+        {
+            _roundTimer?.Cancel();
+            _manager.NextRound();
+        }
+    }
+
+    private void OnGameOver()
+    {
+        Over = true;
+        _roundTimer?.Cancel();
+    }
+}

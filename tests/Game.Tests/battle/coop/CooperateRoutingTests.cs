@@ -1,0 +1,84 @@
+using System.Numerics;
+using Bramble.Engine;
+using Bramble.Game.Account;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Net.Match.Records;
+
+namespace Bramble.Game.Tests.Battle.Coop;
+
+/// <summary>
+/// The match server's battle messages in a live co-op match, read by the socket handler and routed by the co-op
+/// scene's router onto the co-op boards.
+/// </summary>
+[Collection(BattleStateCollection.Name)]
+public sealed class CooperateRoutingTests : IDisposable
+{
+    private const string Me = "me";
+    private const string Partner = "partner";
+
+    private readonly CooperateBoards _boards = new(openAI: false);
+    private readonly SocketMessageHandler _handler;
+    private readonly List<CooperateGameOverInfo> _results = [];
+
+    public CooperateRoutingTests()
+    {
+        UserManager.Instance.Uid = Me;
+        var client = new GameObject("RoutingClient").AddComponent<SocketClient>();
+        _handler = new SocketMessageHandler(client, new SocketMessageSender(client));
+        CooperateBoards.Manager.GameOverShown += _results.Add;
+    }
+
+    public void Dispose()
+    {
+        CooperateBoards.Manager.GameOverShown -= _results.Add;
+        _boards.Dispose();
+        UserManager.Instance.Uid = "";
+    }
+
+    private void Receive(string code, string uid, string body) =>
+        _handler.MessageHandler($$"""[{"header":{"code":"{{code}}","type":"0","uid":"{{uid}}","term":1},"body":{{body}}}]""");
+
+    [Fact]
+    public void OnHitSkill_GoesToTheSendersBoard_WhateverTheBodySays()
+    {
+        _boards.Tower(true, TowerType.Master, 3);
+        _boards.Tower(false, TowerType.Master, 3);
+        EnemyView mine = _boards.Enemy(true, Vector3.Zero, id: "7_1");
+        EnemyView partners = _boards.Enemy(false, Vector3.Zero, id: "7_1");
+
+        Receive("733", Partner, """{"monsterId":"7_1","seatId":3,"heroId":3,"skill":1,"skillValue":0.5,"isMe":1}""");
+        Assert.Equal((1f, 0.5f), (mine.Model!.ModerateRebate, partners.Model!.ModerateRebate));
+
+        Receive("733", Me, """{"monsterId":"7_1","seatId":3,"heroId":3,"skill":1,"skillValue":0.5,"isMe":0}""");
+        Assert.Equal(0.5f, mine.Model.ModerateRebate);
+    }
+
+    [Fact]
+    public void DeathAndLifeReports_ReachTheSendersCooperateBoard()
+    {
+        EnemyView partners = _boards.Enemy(false, Vector3.Zero, id: "1_2_2002");
+        EnemyView mine = _boards.Enemy(true, Vector3.Zero, id: "1_2_2002");
+        Receive("721", Partner, """{"monsterId":"1_2_2002","monsterType":1,"isMe":1}""");
+        Assert.True(partners.Invalid || !_boards.Partner.PlayingEnemyList.Contains(partners));
+        Assert.Contains(mine, _boards.My.PlayingEnemyList);
+
+        Receive("712", Partner, """{"playerBlood":0,"monsterId":"1_5_2002","monsterType":1,"isMe":1}""");
+        Assert.Equal((1, 0), (_boards.My.Health, _boards.Partner.Health));
+    }
+
+    [Fact]
+    public void TheCooperateResultEndsTheMatch_AndTheVersusVerdictIsNotHeard()
+    {
+        Receive("997", "server", """{"battleState":1}""");
+        Assert.Empty(_results);
+        Assert.False(CooperateBoards.Manager.Suspend);
+
+        Receive("743", "server", """{"coins":120,"boxType":2,"courageMeals":3,"wishingCoins":1}""");
+        CooperateGameOverInfo result = Assert.Single(_results);
+        Assert.Equal((120, 2, 3, 1), (result.Coins, result.BoxTypeInt, result.CourageMeals, result.WishingCoins));
+        Assert.True(CooperateBoards.Manager.Suspend);
+    }
+}
