@@ -44,6 +44,7 @@ public static class FuzzTargets
         new("cipher text", [CipherExample, "", "AAAA"], ReadCipher, Fails<FormatException, CryptographicException>()),
         new("game-server reply", [ReplyExample, "{\"c\":1001,\"m\":\"no\"}", "{\"c\":0,\"d\":null}"], ReadReply, Fails<NetworkException>()),
         new("match socket stream", [SocketStreamExample], ReadSocketStream, NeverFails),
+        .. DataFileTargets.All,
     ];
 
     private const string ReplyExample = """
