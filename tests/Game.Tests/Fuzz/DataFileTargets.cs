@@ -32,7 +32,10 @@ public static class DataFileTargets
     ];
 
     /// <summary>A step's delay up to which the overlay run waits for it to show; the shipped steps wait 0.1 to 0.3 s.</summary>
-    private const float ShortDelay = 3f;
+    private const float ShortDelay = 1f;
+
+    // Frames as long as the engine lets one be, so a short delay passes in a few of them.
+    private const int ShortDelayFrames = (int)(ShortDelay / FrameClock.MaximumDelta) + 2;
 
     private static readonly string[] WaveTables =
         ["AutoEnemyData", "Guide1AutoEnemyData", "Guide2AutoEnemyData", "Guide3AutoEnemyData", "Guide4AutoEnemyData"];
@@ -75,15 +78,15 @@ public static class DataFileTargets
     }
 
     /// <summary>
-    /// An overlay file that reads as a template is built and its steps played in order: each step with a short delay
-    /// shows and its own id moves the overlay on, and the last one ends it. A text that is no template is the
+    /// An overlay file that reads as a template is built and its steps played in order: each step with a short delay,
+    /// or with one past any float, shows and its own id moves the overlay on, and the last one ends it. A text that is no template is the
     /// template reader's documented refusal.
     /// </summary>
     private static void PlayTutorialOverlay(string input)
     {
         Template template = Template.Parse(FileText(input), "NoviceGuidePanel");
         using var game = new GameTestHost();
-        game.Host.FrameDelta = 1f;
+        game.Host.FrameDelta = (float)FrameClock.MaximumDelta;
         try
         {
             var canvas = new GameObject("Canvas", isRect: true);
@@ -98,12 +101,13 @@ public static class DataFileTargets
             IReadOnlyList<Step> steps = overlay.GetSteps();
             for (int i = 0; i < steps.Count; i++)
             {
-                if (steps[i].delayTime is not (>= 0 and <= ShortDelay))
+                // A long wait is the file's own; a step that would never show is a finding.
+                if (steps[i].delayTime is > ShortDelay and < float.PositiveInfinity)
                 {
                     return;
                 }
 
-                game.Step((int)ShortDelay + 1);
+                game.Step(ShortDelayFrames);
                 FuzzPropertyException.Check(!overlay.IsExceting && overlay.CurrentStep == i, "a step with a short delay shows");
                 overlay.NextStep(steps[i].stepID);
             }
