@@ -17,8 +17,9 @@ using static Bramble.Game.Tests.Fuzz.FuzzTarget;
 namespace Bramble.Game.Tests.Fuzz;
 
 /// <summary>
-/// Every reader of outside input, with the examples its mutations start from. A new reader (a wave file, an HTTP
-/// reply, a socket frame) joins with one entry here; the bounded run, the long run and the corpus replay pick it up.
+/// Every reader of outside input, with the examples its mutations start from. A new reader (an HTTP reply, a socket
+/// frame) joins with one entry here, a reader of a packed data file in <see cref="DataFileTargets"/>; the bounded run,
+/// the long run and the corpus replay pick it up.
 /// </summary>
 public static class FuzzTargets
 {
@@ -44,6 +45,7 @@ public static class FuzzTargets
         new("cipher text", [CipherExample, "", "AAAA"], ReadCipher, Fails<FormatException, CryptographicException>()),
         new("game-server reply", [ReplyExample, "{\"c\":1001,\"m\":\"no\"}", "{\"c\":0,\"d\":null}"], ReadReply, Fails<NetworkException>()),
         new("match socket stream", [SocketStreamExample], ReadSocketStream, NeverFails),
+        .. DataFileTargets.All,
     ];
 
     private const string ReplyExample = """

@@ -103,7 +103,23 @@ public sealed class NoviceGuidePanel : BaseGuideView
         stepStartAction = stepStart;
         isExcuting = true;
         tempStep = step;
-        this.AttachTimer(steps[step].delayTime, ExcuteTemp);
+        this.AttachTimer(Delay(step), ExcuteTemp);
+    }
+
+    /// <summary>
+    /// The step's delay; one past any float (read as infinite) shows the step at once, since a step that never shows
+    /// leaves the overlay holding every press for good.
+    /// </summary>
+    private float Delay(int step)
+    {
+        float delay = steps[step].delayTime;
+        if (float.IsFinite(delay))
+        {
+            return delay;
+        }
+
+        Log.Warning($"The tutorial step {step} of \"{GameObject.Name}\" has the delay {delay}: it shows at once.");
+        return 0f;
     }
 
     public void ExcuteTemp() => Excute(stepStartAction);
