@@ -341,7 +341,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
 
     /// <summary>
     /// A dying Queen stops, hides her health and plays her skill; when it ends she splits, while the boss phase still
-    /// runs, and leaves her board. True for a Queen.
+    /// runs (always on a co-op board, which has no boss phase), and leaves her board. True for a Queen.
     /// </summary>
     private static bool QueenDeathSkill(EnemyView enemyView, bool isMe)
     {
@@ -355,7 +355,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
         queen.SetHealthUIState(false);
         queen.BossSkillPlayAnim(() =>
         {
-            if (GamePanelManager.Instance.AttackingBoss)
+            if (GameDataManager.IsCooperateGame || GamePanelManager.Instance.AttackingBoss)
             {
                 BossSkillManager.Instance.QueenUseSkills(queen);
             }

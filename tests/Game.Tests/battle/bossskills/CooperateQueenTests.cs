@@ -43,9 +43,10 @@ public sealed class CooperateQueenTests
     }
 
     [Fact]
-    public void Queen_SplittingOnTheSharedRow_PutsThoseChildrenOnThePartnersBoardToo()
+    public void Queen_DyingOnTheSharedRow_SplitsWithoutABossPhase_PuttingThoseChildrenOnThePartnersBoardToo()
     {
         using var s = new CooperateBoards();
+        Assert.False(GamePanelManager.Instance.AttackingBoss);
         BossView queen = s.My.enemyController!.CreateBoss(
             new EnemyModel { EnemyType = EnemyType.Boss2, IsMe = true, Health = 1000, IsAutomaticCreate = false, ServerId = "Boss_1_1001" },
             Vector3.Zero)!;
@@ -55,8 +56,8 @@ public sealed class CooperateQueenTests
         EnemyManager.Instance.Suspend = true;
         try
         {
-            BossSkillManager.Instance.QueenUseSkills(queen);
-            s.StepSeconds(1.3f);
+            EnemyManager.Instance.UpdateEnemyHealth(queen, -1000, true, null);
+            s.StepSeconds(2.4f);
 
             static IEnumerable<string?> Children(FightViewController board) =>
                 board.PlayingEnemyList.Where(e => e.Model?.EnemyType == EnemyType.Boss2Small).Select(e => e.Model!.ServerId);
