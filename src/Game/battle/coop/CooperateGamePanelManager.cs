@@ -99,6 +99,7 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
         TowerManager.Instance.Clear();
         EnemyManager.Instance.Suspend = false;
         TowerSkillManager.Instance.Clear();
+        BossSkillManager.Instance.Clear();
         RandomSeedManager.Instance.Clear();
         GameSocketManager.Instance.Clear();
     }

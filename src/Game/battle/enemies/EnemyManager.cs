@@ -356,7 +356,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
 
     /// <summary>
     /// A dying Queen stops, hides her health and plays her skill; when it ends she splits, while the boss phase still
-    /// runs, and leaves her board. True for a Queen.
+    /// runs (always on a co-op board, which has no boss phase), and leaves her board. True for a Queen.
     /// </summary>
     private static bool QueenDeathSkill(EnemyView enemyView, bool isMe)
     {
@@ -374,9 +374,10 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
 
     // Its own method, so that only a Queen's death makes the closure: captured parameters are allocated on entry to
     // the method that captures them, which would be every enemy's death.
+    // A co-op match has no boss phase: its Queen always splits.
     private static Action LeaveAfterSkill(BossView queen, bool isMe) => () =>
     {
-        if (GamePanelManager.Instance.AttackingBoss)
+        if (GameDataManager.IsCooperateGame || GamePanelManager.Instance.AttackingBoss)
         {
             BossSkillManager.Instance.QueenUseSkills(queen);
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
@@ -42,10 +43,10 @@ public sealed partial class BossSkillManager
         float bossDistance = queen.MovedDistance;
         string prefix = string.Create(CultureInfo.InvariantCulture, $"boss_round{GetRound()}_");
         int health = bossView.totalBlood / QueenChildCount;
-        SpawnQueenChild(isMe, positions[0].Position, bossDistance, prefix + "10000", health);
+        SpawnQueenChild(isMe, positions[0], bossDistance, prefix + "10000", health);
         for (int i = 1; i < positions.Count; i++)
         {
-            Vector3 position = positions[i].Position;
+            (Vector3 Position, bool IsCommon) position = positions[i];
             float distance = bossDistance - (QueenChildDistanceStep * i);
             string id = prefix + string.Create(CultureInfo.InvariantCulture, $"1000{i}");
             QueenChildrenToCome++;
@@ -60,7 +61,7 @@ public sealed partial class BossSkillManager
         }
     }
 
-    private static void SpawnQueenChild(bool isMe, Vector3 position, float movedDistance, string id, int health)
+    private static void SpawnQueenChild(bool isMe, (Vector3 Position, bool IsCommon) at, float movedDistance, string id, int health)
     {
         var child = new EnemyModel
         {
@@ -71,6 +72,14 @@ public sealed partial class BossSkillManager
             MovedDistance = movedDistance,
             ServerId = id + SideSuffix(isMe),
         };
-        GamePanelManager.Instance.FightVc(isMe)?.enemyController?.CreateEnemy(child, position);
+        EnemyController? enemies = GamePanelManager.Instance.FightVc(isMe)?.enemyController;
+        if (enemies is CooperateEnemyController shared)
+        {
+            shared.CreateEnemy(child, at.Position, at.IsCommon);
+        }
+        else
+        {
+            enemies?.CreateEnemy(child, at.Position);
+        }
     }
 }
