@@ -26,6 +26,7 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
     private Action<int>? _nextRoundAction;
     private Action? _gameOverAction;
     private Action<(int Health, float Ratio), (int Health, float Ratio), bool>? _starBossAction;
+    private Action? _gameStartAction;
 
     public FightViewController? MyFightVc { get; private set; }
 
@@ -78,8 +79,9 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
     /// <summary>The start of a battle screen: stores its boards and callbacks and starts the match state anew.</summary>
     public void InitGamePanelManager(
         FightViewController myFightVc, FightViewController rivalFightVc, GameObject? upStarDescBg, Action<int>? nextRound,
-        Action? gameOver = null, Action<(int Health, float Ratio), (int Health, float Ratio), bool>? starBoss = null)
+        Action? gameOver = null, Action<(int Health, float Ratio), (int Health, float Ratio), bool>? starBoss = null, Action? gameStart = null)
     {
+        _gameStartAction = gameStart;
         MyFightVc = myFightVc;
         RivalFightVc = rivalFightVc;
         UpStarDescBg = upStarDescBg;
@@ -101,6 +103,9 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
         // Both sides number the battle's messages from the start: the ready step's ids and cache are spent.
         Net.Match.GameSocketManager.Instance.Clear();
     }
+
+    /// <summary>The battle starts with round 1, as the screen's game-start callback does; without one nothing happens.</summary>
+    public void GameStart() => _gameStartAction?.Invoke();
 
     /// <summary>Starts on <paramref name="view"/> the warm-ups of the battle's pools, side by side over the next frames.</summary>
     public void InitTemplatesPool(
