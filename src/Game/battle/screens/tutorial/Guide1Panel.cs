@@ -62,7 +62,7 @@ public sealed class Guide1Panel : GuidePanel
         base.OnInit();
         Overlay?.ExcuteStep(0);
         InitMatch();
-        BindButtons();
+        BindBattleButtons();
     }
 
     /// <summary>

@@ -58,14 +58,6 @@ public abstract class GuidePanel : BattlePanel, IGuideLevelScreen
         }
     }
 
-    protected void BindButtons()
-    {
-        starBtn.AddMyListener(StarBtnAction);
-        clearBtn.AddMyListener(ClearBtnAction);
-        createEnemyBtn.AddMyListener(CreateEnemyBtnAction);
-        createTowerBtn.AddMyListener(CreateTowerBtnAction, effect: BrambleWardenAudiosConst.TowerCreate);
-    }
-
     protected void UnbindCoins()
     {
         if (_bound)
@@ -86,7 +78,7 @@ public abstract class GuidePanel : BattlePanel, IGuideLevelScreen
         // A round timer that already runs keeps its count.
         if (!Clock.RoundRunning)
         {
-            Clock.StartRound(RoundSecond, RoundEnd, 0, () => GameDuration);
+            Clock.StartRound(RoundSecond, CreateRoundBoss, 0, () => GameDuration);
         }
 
         RefreshCenterUI();
@@ -99,14 +91,6 @@ public abstract class GuidePanel : BattlePanel, IGuideLevelScreen
         Data.NoticeSecondHarmChange();
         EnemyManager.Instance.AutomaticCreateEnemy(second);
         AIManager.Instance.CheckGameCoin(-1);
-    }
-
-    private void RoundEnd()
-    {
-        Manager.CreateBoss();
-        starBtn?.Interactable = true;
-        UpdateGameDuration(0);
-        Data.ClearSecondHarm();
     }
 
     /// <summary>The match is over on screen; the level decides what follows from who won.</summary>
