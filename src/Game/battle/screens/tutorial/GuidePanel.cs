@@ -42,7 +42,7 @@ public abstract class GuidePanel : BattlePanel, IGuideLevelScreen
     /// <summary>Sets up the level's match afresh: pools, the match state with this screen's callbacks, the level data.</summary>
     protected void InitMatch()
     {
-        WarmPools(withBombs: false);
+        WarmLevelPools();
         Manager.InitGamePanelManager(myFightVc!, rivalFightVc!, upStarDescGo, NextRound, GameOver, StarBoss, gameStart: StarBtnAction);
         GuideManager.Instance.InitGuide(Level);
         if (GuideManager.Instance.GuideInfo is { } info)
@@ -57,6 +57,9 @@ public abstract class GuidePanel : BattlePanel, IGuideLevelScreen
             Data.AddCoinChangeDelegate(OnMyCoin, true);
         }
     }
+
+    /// <summary>The pools are warmed from the layout's templates; no bomb pool.</summary>
+    protected virtual void WarmLevelPools() => WarmPools(withBombs: false);
 
     protected void UnbindCoins()
     {

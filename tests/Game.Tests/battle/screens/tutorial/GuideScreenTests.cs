@@ -14,13 +14,13 @@ using Bramble.Game.Tests.Support;
 namespace Bramble.Game.Tests.Battle.Screens.Tutorial;
 
 /// <summary>
-/// The first tutorial level on the game's own "GuideScene", played with taps from its step data: the target of a
+/// The tutorial levels on the game's own "GuideScene", played with taps from their step data: the target of a
 /// strong step, the dark part of the mask for the others.
 /// </summary>
 [Collection(BattleStateCollection.Name)]
-public sealed class Guide1ScreenTests : IDisposable
+public sealed class GuideScreenTests : IDisposable
 {
-    private const string Level = "Canvas/GuideLevelController/Level1/";
+    private const string Picker = "Canvas/GuideLevelView(Clone)/Bg/Levels/Level";
     private const string CardView = "Canvas/TowerCardView(Clone)";
     private const string ResultView = "Canvas/GuideGameResultView(Clone)";
 
@@ -29,9 +29,9 @@ public sealed class Guide1ScreenTests : IDisposable
 
     private readonly BattleScope scope = new(guideProgress: 0, novice: 0);
     private readonly GameTestHost game = new(frameDelta: 0.05f);
-    private readonly string dataFolder = Directory.CreateTempSubdirectory("bramble-guide1-").FullName;
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("bramble-guide-").FullName;
 
-    public Guide1ScreenTests()
+    public GuideScreenTests()
     {
         PlatformServices.Current = PlatformServices.ForDataFolder(dataFolder);
         UserManager.Instance.GuideLevelProgress = 0;
@@ -40,6 +40,8 @@ public sealed class Guide1ScreenTests : IDisposable
         game.Load(KivScenes.Guide);
         game.Step(2);
     }
+
+    private static string Level => "Canvas/GuideLevelController/Level" + (UserManager.Instance.GuideLevelProgress + 1) + "/";
 
     private static NoviceGuidePanel Overlay => GuideLevelController.Instance!.CurrentGuidePanel!;
 
@@ -116,6 +118,53 @@ public sealed class Guide1ScreenTests : IDisposable
         Assert.Contains(Manager.MyFightVc!.towerController!.PlayingTowerList, t => t.GetModel()?.SeatId == 1);
         WaitForStep(3, maxFrames: 20);
         Assert.Equal(1, Manager.Round);
+    }
+
+    [Fact]
+    public void The_second_level_starts_on_the_merge_shows_its_warning_step_and_is_offered_again_after_a_loss()
+    {
+        UserManager.Instance.GuideLevelProgress = 1;
+        game.Load(KivScenes.Guide);
+        game.Host.StepUntil(() => Shown(Picker + "1"), maxFrames: 20);
+        Tap(Picker + "1");
+        game.Host.StepUntil(() => Game.Host.Find("Canvas/LoadingPanel(Clone)") is not { ActiveInHierarchy: true }, maxFrames: 600);
+        Assert.NotNull(Guide2Panel.Instance);
+
+        PlayTo(4);
+        Assert.Equal(2, Manager.MyFightVc!.towerController!.PlayingTowerList.Count);
+        Assert.Empty(EnemyManager.Instance.AllUnCreateEnemyList);
+
+        // The strong step over the seats lets the merge drag through; the merge starts the battle.
+        game.Host.Clock.Advance(TimeSpan.FromMilliseconds(600));
+        game.Host.Drag(Level + "GameView/MyGameView/Seats/Seat2", Level + "GameView/MyGameView/Seats/Seat4");
+        WaitForStep(5, maxFrames: 40);
+        Assert.Single(Manager.MyFightVc!.towerController!.PlayingTowerList);
+        Assert.NotEmpty(EnemyManager.Instance.AllUnCreateEnemyList);
+
+        // The star-up card puts its step away and the battle runs until a rival enemy passes the warning point.
+        PlayTo(8);
+        TapStep(8);
+        Assert.False(Manager.Suspend);
+        WaitForStep(9, maxFrames: 4000);
+        Assert.Equal(3, Manager.RivalFightVc!.Health);
+        Assert.True(Manager.Suspend);
+        PlayTo(10);
+        TapStep(10);
+        game.Host.StepUntil(() => Shown(CardView) || Shown(ResultView), maxFrames: 30000);
+
+        // Left to itself after the last step my board falls: the result offers the level again through the picker.
+        Assert.True(Shown(ResultView + "/Bg/Result/Lose"));
+        Assert.Equal(1, UserManager.Instance.GuideLevelProgress);
+        Tap(ResultView + "/Bg/OKBtn");
+        game.Host.StepUntil(() => Shown(Picker + "1"), maxFrames: 600);
+        Tap(Picker + "1");
+        game.Host.StepUntil(() => Game.Host.Find("Canvas/LoadingPanel(Clone)") is not { ActiveInHierarchy: true }, maxFrames: 600);
+        WaitForStep(0, maxFrames: 100);
+        Assert.Equal(3, Manager.MyFightVc!.Health);
+        Assert.Empty(Manager.MyFightVc!.towerController!.PlayingTowerList);
+        PlayTo(3);
+        TapStep(3);
+        Assert.Equal(2, Manager.MyFightVc!.towerController!.PlayingTowerList.Count);
     }
 
     private GameTestHost Game => game;
