@@ -85,7 +85,7 @@ public abstract class BattlePanel : BasePanel
         rivalFightVc?.SetBossHealthUpdateAction(h => RefreshBossBlood(null, h));
     }
 
-    public void DestroyTimer(int type) => Clock.Destroy(type);
+    public virtual void DestroyTimer(int type) => Clock.Destroy(type);
 
     /// <summary>The four buttons every battle screen has, with the standard click binding.</summary>
     protected void BindBattleButtons()

@@ -44,6 +44,7 @@ public abstract class GuidePanel : BattlePanel, IGuideLevelScreen
     {
         WarmLevelPools();
         Manager.InitGamePanelManager(myFightVc!, rivalFightVc!, upStarDescGo, NextRound, GameOver, StarBoss, gameStart: StarBtnAction);
+        AfterMatchReset();
         GuideManager.Instance.InitGuide(Level);
         if (GuideManager.Instance.GuideInfo is { } info)
         {
@@ -57,6 +58,14 @@ public abstract class GuidePanel : BattlePanel, IGuideLevelScreen
             Data.AddCoinChangeDelegate(OnMyCoin, true);
         }
     }
+
+    /// <summary>The match state is fresh and the level data not yet installed: a level adjusts the boards here.</summary>
+    protected virtual void AfterMatchReset()
+    {
+    }
+
+    /// <summary>Whether a round's start lifts the battle pause.</summary>
+    protected virtual bool RoundLiftsPause => false;
 
     /// <summary>The pools are warmed from the layout's templates; no bomb pool.</summary>
     protected virtual void WarmLevelPools() => WarmPools(withBombs: false);
@@ -76,6 +85,11 @@ public abstract class GuidePanel : BattlePanel, IGuideLevelScreen
     {
         DestroyTimer(BattleClock.BossTimer);
         Manager.AttackingBoss = false;
+        if (RoundLiftsPause)
+        {
+            Manager.Suspend = false;
+        }
+
         EnemyManager.Instance.UpdateUnCreateEnemyList(WaveTable);
         starBtn?.Interactable = false;
         // A round timer that already runs keeps its count.

@@ -167,6 +167,73 @@ public sealed class GuideScreenTests : IDisposable
         Assert.Equal(2, Manager.MyFightVc!.towerController!.PlayingTowerList.Count);
     }
 
+    [Fact]
+    public void The_third_level_runs_its_steps_from_the_roulette_through_the_coin_watch_to_the_boss()
+    {
+        OpenLevel(progress: 2);
+        Assert.Equal(1, Manager.MyFightVc!.Health);
+        Assert.Equal(1, Manager.RivalFightVc!.Health);
+        Assert.EndsWith("00:30", Text(Level + "GameView/TopView/Clock"), StringComparison.Ordinal);
+        PlayTo(3);
+
+        // The purchase starts the battle and puts the buying step away; the star-up step waits for the coins.
+        TapStep(3);
+        Assert.False(Manager.Suspend);
+        Assert.Equal(4, Overlay.CurrentStep);
+        WaitForStep(4, maxFrames: 4000);
+        Assert.True(Manager.Suspend);
+        TapStep(4);
+        Assert.Equal(5, Overlay.CurrentStep);
+        Assert.False(Manager.Suspend);
+
+        // The round lasts 30 counted seconds, then my boss's arrival brings the boss step.
+        WaitForStep(5, maxFrames: 4000);
+        Assert.True(Manager.AttackingBoss);
+        PlayTo(6);
+        TapStep(6);
+        Assert.True(Overlay.IsEndGuide);
+        game.Host.StepUntil(() => Shown(CardView) || Shown(ResultView), maxFrames: 30000);
+        Assert.Equal(2, UserManager.Instance.GuideLevelProgress);
+    }
+
+    [Fact]
+    public void The_fourth_level_starts_on_the_mask_tap_and_ends_on_the_result_screen()
+    {
+        OpenLevel(progress: 3);
+        PlayTo(4);
+        Assert.Empty(EnemyManager.Instance.AllUnCreateEnemyList);
+        TapStep(4);
+        Assert.False(Manager.Suspend);
+        Assert.NotEmpty(EnemyManager.Instance.AllUnCreateEnemyList);
+        game.Host.StepUntil(() => Shown(ResultView) || Overlay.CurrentStep == 5, maxFrames: 30000);
+        if (!Shown(ResultView))
+        {
+            // A win goes on with the closing steps; the last one opens the result with the win.
+            PlayTo(12);
+            TapStep(12);
+            game.Host.StepUntil(() => Shown(ResultView + "/Bg/Result/Win"), maxFrames: 20);
+        }
+        else
+        {
+            Assert.True(Shown(ResultView + "/Bg/Result/Lose"));
+        }
+
+        Assert.Equal(3, UserManager.Instance.GuideLevelProgress);
+    }
+
+    /// <summary>Opens a level from the picker and waits for its first step (after the roulette where it has one).</summary>
+    private void OpenLevel(int progress)
+    {
+        UserManager.Instance.GuideLevelProgress = progress;
+        game.Load(KivScenes.Guide);
+        game.Host.StepUntil(() => Shown(Picker + progress), maxFrames: 20);
+        Tap(Picker + progress);
+        game.Host.StepUntil(() => Game.Host.Find("Canvas/LoadingPanel(Clone)") is not { ActiveInHierarchy: true }, maxFrames: 600);
+        WaitForStep(0, maxFrames: 1200);
+    }
+
+    private string Text(string path) => game.Host.Get(path).GetComponent<Bramble.Engine.UI.Text>()!.Value;
+
     private GameTestHost Game => game;
 
     /// <summary>Taps through the steps before <paramref name="step"/> and waits for it to show.</summary>
