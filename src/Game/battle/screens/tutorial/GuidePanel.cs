@@ -21,7 +21,7 @@ namespace Bramble.Game.Battle.Screens.Tutorial;
 /// </summary>
 public abstract class GuidePanel : BattlePanel, IGuideLevelScreen
 {
-    public const string RivalTeamStars = "StarBg/Image";
+    public const string StarMarkPath = "StarBg/Image";
     public const int StarMarks = 4;
 
     private bool _bound;
@@ -184,7 +184,7 @@ public abstract class GuidePanel : BattlePanel, IGuideLevelScreen
         int star = Data.GetTowerStarLvByType((int)type, true);
         for (int i = 0; i < StarMarks; i++)
         {
-            t.SetActiveAt(RivalTeamStars + i.ToString(CultureInfo.InvariantCulture), i < star);
+            t.SetActiveAt(StarMarkPath + i.ToString(CultureInfo.InvariantCulture), i < star);
         }
     }
 

@@ -61,8 +61,11 @@ public sealed class GuideScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_level_plays_from_its_steps_to_the_flying_reward_card()
+    public void The_first_level_plays_from_its_steps_to_the_flying_reward_card()
     {
+        // Every reference of the four level layouts resolves.
+        Assert.Empty(game.Logged(LogLevel.Warning, "Template object").Concat(game.Logged(LogLevel.Error, "Template object")));
+        Assert.True(Shown(Level + "GameView/Tower4/Bubble"));
         PlayTo(2);
         Assert.True(Manager.Suspend);
 
@@ -98,7 +101,7 @@ public sealed class GuideScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_lost_level_offers_the_replay_which_starts_a_fresh_match_from_the_first_step()
+    public void A_lost_first_level_offers_the_replay_which_starts_a_fresh_match_from_the_first_step()
     {
         PlayTo(5);
         TapStep(5);
