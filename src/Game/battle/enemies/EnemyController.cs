@@ -140,7 +140,31 @@ public partial class EnemyController : Behaviour
             }
         }
 
+        if (current == 3)
+        {
+            WarnGuide(moveEnemy);
+        }
+
         moveEnemy.durationTime = 0f;
+    }
+
+    /// <summary>
+    /// The second tutorial level moves its course on while a rival enemy walks the last line past the warning point
+    /// and the rival still has all its hearts.
+    /// </summary>
+    private void WarnGuide(EnemyView moveEnemy)
+    {
+        if (IsMe || !GuideManager.Instance.IsGuide || UserManager.Instance.GuideLevelProgress != 1 || UserManager.Instance.Novice != 0
+            || passPos is null || moveEnemy.Transform.LocalPosition.Y < passPos.LocalPosition.Y
+            || GamePanelManager.Instance.FightVc(false) is not { Health: FightViewController.StartHealth })
+        {
+            return;
+        }
+
+        if (GuideLevelController.Instance?.CurrentGuidePanel is { } overlay)
+        {
+            overlay.ExcuteStep(overlay.CurrentStep + 1);
+        }
     }
 
     /// <summary>Adds the frame's time to a walking enemy's; whether a step is due (never while paused, held or hidden).</summary>

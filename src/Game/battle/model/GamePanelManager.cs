@@ -21,11 +21,15 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
 {
     private const float NextRoundDelay = 0.3f;
     private const string HighlightName = "HeightImage";
+    private const int GuideBossStepProgress = 2;
+    private const int GuideBossStep = 5;
 
     private bool _suspend;
     private Action<int>? _nextRoundAction;
     private Action? _gameOverAction;
     private Action<(int Health, float Ratio), (int Health, float Ratio), bool>? _starBossAction;
+    private Action? _gameStartAction;
+    private bool _guideBossStepShown;
 
     public FightViewController? MyFightVc { get; private set; }
 
@@ -78,8 +82,10 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
     /// <summary>The start of a battle screen: stores its boards and callbacks and starts the match state anew.</summary>
     public void InitGamePanelManager(
         FightViewController myFightVc, FightViewController rivalFightVc, GameObject? upStarDescBg, Action<int>? nextRound,
-        Action? gameOver = null, Action<(int Health, float Ratio), (int Health, float Ratio), bool>? starBoss = null)
+        Action? gameOver = null, Action<(int Health, float Ratio), (int Health, float Ratio), bool>? starBoss = null, Action? gameStart = null)
     {
+        _gameStartAction = gameStart;
+        _guideBossStepShown = false;
         MyFightVc = myFightVc;
         RivalFightVc = rivalFightVc;
         UpStarDescBg = upStarDescBg;
@@ -101,6 +107,9 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
         // Both sides number the battle's messages from the start: the ready step's ids and cache are spent.
         Net.Match.GameSocketManager.Instance.Clear();
     }
+
+    /// <summary>The battle starts with round 1, as the screen's game-start callback does; without one nothing happens.</summary>
+    public void GameStart() => _gameStartAction?.Invoke();
 
     /// <summary>Starts on <paramref name="view"/> the warm-ups of the battle's pools, side by side over the next frames.</summary>
     public void InitTemplatesPool(
@@ -156,13 +165,25 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
         {
             MyFightVc?.ClearAllEnemy(true);
             MyFightVc?.enemyController?.CreateBoss(my, Vector3.Zero);
-        }, static () => { });
+        }, ShowGuideBossStep);
         EnemyManager.Instance.ComposeBossUI(false, () =>
         {
             RivalFightVc?.ClearAllEnemy(true);
             RivalFightVc?.enemyController?.CreateBoss(rival, Vector3.Zero);
             _starBossAction?.Invoke((my.Health, 1f), (rival.Health, 1f), false);
         }, () => _starBossAction?.Invoke((my.Health, 1f), (rival.Health, 1f), true));
+    }
+
+    /// <summary>The third tutorial level explains the boss when mine first arrives on my board.</summary>
+    private void ShowGuideBossStep()
+    {
+        if (_guideBossStepShown || !GuideManager.Instance.IsGuide || Account.UserManager.Instance.GuideLevelProgress != GuideBossStepProgress)
+        {
+            return;
+        }
+
+        _guideBossStepShown = true;
+        GuideLevelController.Instance?.CurrentGuidePanel?.ExcuteStep(GuideBossStep);
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.Input;
 using Bramble.Engine.UI;
+using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Tutorial;
@@ -116,6 +117,7 @@ public sealed class DragController : Behaviour,
                 {
                     KivEntry.AudioManager.PlayEffect(BrambleWardenAudiosConst.TowerCompose);
                     drag.Clear();
+                    GuideMerged();
                     return;
                 }
             }
@@ -189,6 +191,15 @@ public sealed class DragController : Behaviour,
         if (_canvasGroup is not null)
         {
             _canvasGroup.BlocksRaycasts = on;
+        }
+    }
+
+    /// <summary>In the second tutorial level a merge finishes the step that asks for it, and that starts the battle.</summary>
+    private static void GuideMerged()
+    {
+        if (UserManager.Instance.GuideLevelProgress == 1 && GuideLevelController.Instance is { CurrentGuidePanel: { } overlay } levels)
+        {
+            levels.NextStep(overlay.CurrentStep, lastStepFinish: GamePanelManager.Instance.GameStart);
         }
     }
 }

@@ -85,7 +85,25 @@ public abstract class BattlePanel : BasePanel
         rivalFightVc?.SetBossHealthUpdateAction(h => RefreshBossBlood(null, h));
     }
 
-    public void DestroyTimer(int type) => Clock.Destroy(type);
+    public virtual void DestroyTimer(int type) => Clock.Destroy(type);
+
+    /// <summary>The four buttons every battle screen has, with the standard click binding.</summary>
+    protected void BindBattleButtons()
+    {
+        starBtn.AddMyListener(StarBtnAction);
+        clearBtn.AddMyListener(ClearBtnAction);
+        createEnemyBtn.AddMyListener(CreateEnemyBtnAction);
+        createTowerBtn.AddMyListener(CreateTowerBtnAction, effect: BrambleWardenAudiosConst.TowerCreate);
+    }
+
+    /// <summary>The round is over: the bosses come, and the clock reads the next round's full length.</summary>
+    protected void CreateRoundBoss()
+    {
+        Manager.CreateBoss();
+        starBtn?.Interactable = true;
+        UpdateGameDuration(0);
+        Data.ClearSecondHarm();
+    }
 
     public void StarBtnAction()
     {

@@ -78,10 +78,7 @@ public sealed class GamePanel : BattlePanel
         base.OnInit();
         WarmPools(withBombs: true);
         Manager.InitGamePanelManager(myFightVc!, rivalFightVc!, upStarDescGo, NextRound, GameOver, StarBoss);
-        starBtn.AddMyListener(StarBtnAction);
-        clearBtn.AddMyListener(ClearBtnAction);
-        createEnemyBtn.AddMyListener(CreateEnemyBtnAction);
-        createTowerBtn.AddMyListener(CreateTowerBtnAction, effect: BrambleWardenAudiosConst.TowerCreate);
+        BindBattleButtons();
         surrenderBtn.AddMyListener(SurrenderBtnAction);
         bossInfoBtn.AddMyListener(BossInfoBtnAction);
         bossInfoPanelMaskBtn.AddMyListener(BossInfoPanelMaskBtnAction);
@@ -285,14 +282,6 @@ public sealed class GamePanel : BattlePanel
         }
 
         CreateRoundBoss();
-    }
-
-    private void CreateRoundBoss()
-    {
-        Manager.CreateBoss();
-        starBtn?.Interactable = true;
-        UpdateGameDuration(0);
-        Data.ClearSecondHarm();
     }
 
     private void ShowResult(bool winnerIsMe)

@@ -1,0 +1,299 @@
+using System.Numerics;
+using Bramble.Engine;
+using Bramble.Engine.Platform;
+using Bramble.Game.Account;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Tutorial;
+using Bramble.Game.Battle.Tutorial;
+using Bramble.Game.Framework;
+using Bramble.Game.Screens.Tutorial;
+using Bramble.Game.Tests.Support;
+
+namespace Bramble.Game.Tests.Battle.Screens.Tutorial;
+
+/// <summary>
+/// The tutorial levels on the game's own "GuideScene", played with taps from their step data: the target of a
+/// strong step, the dark part of the mask for the others.
+/// </summary>
+[Collection(BattleStateCollection.Name)]
+public sealed class GuideScreenTests : IDisposable
+{
+    private const string Picker = "Canvas/GuideLevelView(Clone)/Bg/Levels/Level";
+    private const string CardView = "Canvas/TowerCardView(Clone)";
+    private const string ResultView = "Canvas/GuideGameResultView(Clone)";
+
+    // On the rival's half, clear of every target of the first level.
+    private static readonly Vector2 OffTarget = new(60, 300);
+
+    private readonly BattleScope scope = new(guideProgress: 0, novice: 0);
+    private readonly GameTestHost game = new(frameDelta: 0.05f);
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("bramble-guide-").FullName;
+
+    public GuideScreenTests()
+    {
+        PlatformServices.Current = PlatformServices.ForDataFolder(dataFolder);
+        UserManager.Instance.GuideLevelProgress = 0;
+        UserManager.Instance.Novice = 0;
+        game.CreateEntry();
+        game.Load(KivScenes.Guide);
+        game.Step(2);
+    }
+
+    private static string Level => "Canvas/GuideLevelController/Level" + (UserManager.Instance.GuideLevelProgress + 1) + "/";
+
+    private static NoviceGuidePanel Overlay => GuideLevelController.Instance!.CurrentGuidePanel!;
+
+    private static GamePanelManager Manager => GamePanelManager.Instance;
+
+    private static Guide1Panel Screen => Guide1Panel.Instance!;
+
+    public void Dispose()
+    {
+        ObjectPoolManager.Instance.ClearAll();
+        EnemyManager.Instance.AllUnCreateEnemyList.Clear();
+        Manager.Suspend = false;
+        game.Dispose();
+        scope.Dispose();
+        GuideLevelData.Reload();
+        Directory.Delete(dataFolder, recursive: true);
+    }
+
+    [Fact]
+    public void The_first_level_plays_from_its_steps_to_the_flying_reward_card()
+    {
+        // Every reference of the four level layouts resolves.
+        Assert.Empty(game.Logged(LogLevel.Warning, "Template object").Concat(game.Logged(LogLevel.Error, "Template object")));
+        Assert.True(Shown(Level + "GameView/Tower4/Bubble"));
+        PlayTo(2);
+        Assert.True(Manager.Suspend);
+
+        // A press beside the hole of a strong step neither buys nor moves the course on.
+        int coins = GameDataManager.Instance.TeamInfo(true)!.GameCoin;
+        TapAt(OffTarget);
+        game.Step(5);
+        Assert.Equal(2, Overlay.CurrentStep);
+        Assert.Equal(coins, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
+
+        // The purchase at the create-hero button brings the scripted hero and starts round 1.
+        TapStep(2);
+        Assert.True(Manager.MyFightVc!.towerController!.PlayingTowerList.Exists(t => t.GetModel()?.SeatId == 1));
+        PlayTo(5);
+        Assert.Equal(1, Manager.Round);
+
+        // The step that introduces CaptainAlpha hides itself, lifts the pause and places the hero on seat 7.
+        TapStep(5);
+        Assert.False(Manager.Suspend);
+        Assert.Contains(Manager.MyFightVc!.towerController!.PlayingTowerList, t => t.GetModel() is { SeatId: 7, ID: "1" });
+
+        // The waves are cleared: the round stops without a boss and the course moves on.
+        WaitForStep(6, maxFrames: 4000);
+        Assert.True(Screen.GroundIsNoEnemy);
+        Assert.False(Manager.AttackingBoss);
+        int round = Manager.Round;
+        PlayTo(10);
+        TapStep(10);
+        game.Host.StepUntil(() => Shown(CardView), maxFrames: 20);
+        Assert.True(GuideManager.Instance.IsMyWin());
+        Assert.Equal(round, Manager.Round);
+        Assert.False(Shown(Level + "GameView/Tower4"));
+    }
+
+    [Fact]
+    public void A_lost_first_level_offers_the_replay_which_starts_a_fresh_match_from_the_first_step()
+    {
+        PlayTo(5);
+        TapStep(5);
+        Manager.ShowGameOverPanel(winnerIsMe: false, clearHealth: true);
+        game.Host.StepUntil(() => Shown(ResultView + "/Bg/Result/Lose"), maxFrames: 20);
+        Assert.Equal(0, UserManager.Instance.GuideLevelProgress);
+
+        Tap(ResultView + "/Bg/OKBtn");
+        game.Host.StepUntil(() => Game.Host.Find("Canvas/LoadingPanel(Clone)") is not { ActiveInHierarchy: true }, maxFrames: 600);
+        WaitForStep(0, maxFrames: 100);
+        Assert.Equal(3, Manager.MyFightVc!.Health);
+        Assert.Empty(Manager.MyFightVc!.towerController!.PlayingTowerList);
+
+        // The fresh match deals the scripted heroes again from the first.
+        PlayTo(2);
+        TapStep(2);
+        Assert.Contains(Manager.MyFightVc!.towerController!.PlayingTowerList, t => t.GetModel()?.SeatId == 1);
+        WaitForStep(3, maxFrames: 20);
+        Assert.Equal(1, Manager.Round);
+    }
+
+    [Fact]
+    public void The_second_level_starts_on_the_merge_shows_its_warning_step_and_is_offered_again_after_a_loss()
+    {
+        UserManager.Instance.GuideLevelProgress = 1;
+        game.Load(KivScenes.Guide);
+        game.Host.StepUntil(() => Shown(Picker + "1"), maxFrames: 20);
+        Tap(Picker + "1");
+        game.Host.StepUntil(() => Game.Host.Find("Canvas/LoadingPanel(Clone)") is not { ActiveInHierarchy: true }, maxFrames: 600);
+        Assert.NotNull(Guide2Panel.Instance);
+
+        PlayTo(4);
+        Assert.Equal(2, Manager.MyFightVc!.towerController!.PlayingTowerList.Count);
+        Assert.Empty(EnemyManager.Instance.AllUnCreateEnemyList);
+
+        // The strong step over the seats lets the merge drag through; the merge starts the battle.
+        game.Host.Clock.Advance(TimeSpan.FromMilliseconds(600));
+        game.Host.Drag(Level + "GameView/MyGameView/Seats/Seat2", Level + "GameView/MyGameView/Seats/Seat4");
+        WaitForStep(5, maxFrames: 40);
+        Assert.Single(Manager.MyFightVc!.towerController!.PlayingTowerList);
+        Assert.NotEmpty(EnemyManager.Instance.AllUnCreateEnemyList);
+
+        // The star-up card puts its step away and the battle runs until a rival enemy passes the warning point.
+        PlayTo(8);
+        TapStep(8);
+        Assert.False(Manager.Suspend);
+        WaitForStep(9, maxFrames: 4000);
+        Assert.Equal(3, Manager.RivalFightVc!.Health);
+        Assert.True(Manager.Suspend);
+        PlayTo(10);
+        TapStep(10);
+        game.Host.StepUntil(() => Shown(CardView) || Shown(ResultView), maxFrames: 30000);
+
+        // Left to itself after the last step my board falls: the result offers the level again through the picker.
+        Assert.True(Shown(ResultView + "/Bg/Result/Lose"));
+        Assert.Equal(1, UserManager.Instance.GuideLevelProgress);
+        Tap(ResultView + "/Bg/OKBtn");
+        game.Host.StepUntil(() => Shown(Picker + "1"), maxFrames: 600);
+        Tap(Picker + "1");
+        game.Host.StepUntil(() => Game.Host.Find("Canvas/LoadingPanel(Clone)") is not { ActiveInHierarchy: true }, maxFrames: 600);
+        WaitForStep(0, maxFrames: 100);
+        Assert.Equal(3, Manager.MyFightVc!.Health);
+        Assert.Empty(Manager.MyFightVc!.towerController!.PlayingTowerList);
+        PlayTo(3);
+        TapStep(3);
+        Assert.Equal(2, Manager.MyFightVc!.towerController!.PlayingTowerList.Count);
+    }
+
+    [Fact]
+    public void The_third_level_runs_its_steps_from_the_roulette_through_the_coin_watch_to_the_boss()
+    {
+        OpenLevel(progress: 2);
+        Assert.Equal(1, Manager.MyFightVc!.Health);
+        Assert.Equal(1, Manager.RivalFightVc!.Health);
+        Assert.EndsWith("00:30", Text(Level + "GameView/TopView/Clock"), StringComparison.Ordinal);
+        PlayTo(3);
+
+        // The purchase starts the battle and puts the buying step away; the star-up step waits for the coins.
+        TapStep(3);
+        Assert.False(Manager.Suspend);
+        Assert.Equal(4, Overlay.CurrentStep);
+        WaitForStep(4, maxFrames: 4000);
+        Assert.True(Manager.Suspend);
+        TapStep(4);
+        Assert.Equal(5, Overlay.CurrentStep);
+        Assert.False(Manager.Suspend);
+
+        // The round lasts 30 counted seconds, then my boss's arrival brings the boss step.
+        WaitForStep(5, maxFrames: 4000);
+        Assert.True(Manager.AttackingBoss);
+        PlayTo(6);
+        TapStep(6);
+        Assert.True(Overlay.IsEndGuide);
+        game.Host.StepUntil(() => Shown(CardView) || Shown(ResultView), maxFrames: 30000);
+        Assert.Equal(2, UserManager.Instance.GuideLevelProgress);
+    }
+
+    [Fact]
+    public void The_fourth_level_starts_on_the_mask_tap_and_ends_on_the_result_screen()
+    {
+        OpenLevel(progress: 3);
+        PlayTo(4);
+        Assert.Empty(EnemyManager.Instance.AllUnCreateEnemyList);
+        TapStep(4);
+        Assert.False(Manager.Suspend);
+        Assert.NotEmpty(EnemyManager.Instance.AllUnCreateEnemyList);
+        game.Host.StepUntil(() => Shown(ResultView) || Overlay.CurrentStep == 5, maxFrames: 30000);
+        if (!Shown(ResultView))
+        {
+            // A win goes on with the closing steps; the last one opens the result with the win.
+            PlayTo(12);
+            TapStep(12);
+            game.Host.StepUntil(() => Shown(ResultView + "/Bg/Result/Win"), maxFrames: 20);
+        }
+        else
+        {
+            Assert.True(Shown(ResultView + "/Bg/Result/Lose"));
+        }
+
+        Assert.Equal(3, UserManager.Instance.GuideLevelProgress);
+    }
+
+    /// <summary>Opens a level from the picker and waits for its first step (after the roulette where it has one).</summary>
+    private void OpenLevel(int progress)
+    {
+        UserManager.Instance.GuideLevelProgress = progress;
+        game.Load(KivScenes.Guide);
+        game.Host.StepUntil(() => Shown(Picker + progress), maxFrames: 20);
+        Tap(Picker + progress);
+        game.Host.StepUntil(() => Game.Host.Find("Canvas/LoadingPanel(Clone)") is not { ActiveInHierarchy: true }, maxFrames: 600);
+        WaitForStep(0, maxFrames: 1200);
+    }
+
+    private string Text(string path) => game.Host.Get(path).GetComponent<Bramble.Engine.UI.Text>()!.Value;
+
+    private GameTestHost Game => game;
+
+    /// <summary>Taps through the steps before <paramref name="step"/> and waits for it to show.</summary>
+    private void PlayTo(int step)
+    {
+        while (true)
+        {
+            NoviceGuidePanel overlay = Overlay;
+            game.Host.StepUntil(() => overlay.CurrentStep >= 0 && Showing(overlay, overlay.CurrentStep), maxFrames: 200);
+            int current = overlay.CurrentStep;
+            if (current >= step)
+            {
+                return;
+            }
+
+            TapStep(current);
+            game.Host.StepUntil(() => Overlay.CurrentStep != current || Overlay.IsEndGuide, maxFrames: 5);
+        }
+    }
+
+    private void TapStep(int index)
+    {
+        Step step = WaitForStep(index, maxFrames: 200);
+        if (step.contentType == GuideContentType.StrongGuide)
+        {
+            Tap(Level + step.targetPath);
+        }
+        else
+        {
+            TapAt(OffTarget);
+        }
+
+        game.Step(2);
+    }
+
+    private Step WaitForStep(int index, int maxFrames)
+    {
+        NoviceGuidePanel overlay = Overlay;
+        game.Host.StepUntil(() => overlay.CurrentStep == index && Showing(overlay, index), maxFrames);
+        return overlay.GetSteps()[index];
+    }
+
+    private static bool Showing(NoviceGuidePanel overlay, int index) =>
+        !overlay.IsExceting && overlay.GetSteps()[index].GameObject.ActiveInHierarchy;
+
+    private void Tap(string path)
+    {
+        game.Host.Clock.Advance(TimeSpan.FromMilliseconds(600));
+        game.Host.Tap(path);
+    }
+
+    private void TapAt(Vector2 screen)
+    {
+        game.Host.Clock.Advance(TimeSpan.FromMilliseconds(600));
+        game.Host.Press(screen);
+        game.Host.Release();
+    }
+
+    private bool Shown(string path) => game.Host.Find(path) is { ActiveInHierarchy: true, IsDestroyPending: false };
+}
