@@ -183,6 +183,8 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
             {
                 sender.GameOver(meIsWinner);
             }
+
+            MatchVerdictWait.Instance.Start(meIsWinner && !isSurrender);
         }
     }
 

@@ -52,11 +52,7 @@ public sealed class GameSocketController : Behaviour
         On<IceWizardUseSkillsInfo>(NotifyConstants.IceWizardUseSkills, i => Panel.FightVc(i.isMe == 1)?.New_IceWizardUseSkill(i));
         On<bool>(NotifyConstants.ReceiveGameOver, ReceiveGameOver);
         On<string>(NotifyConstants.GameRoomOver, _ => Panel.ShowGameRoomOverView());
-        On<string>(NotifyConstants.RivalOffline, _ =>
-        {
-            Panel.FightVc(true)?.towerController?.ClearTempBombs(true);
-            Panel.FightVc(false)?.towerController?.ClearTempBombs(true);
-        });
+        On<string>(NotifyConstants.RivalOffline, _ => GameReconnectManager.Instance.ClearTempBombsInfo(true));
     }
 
     protected override void OnDestroy()
@@ -72,6 +68,7 @@ public sealed class GameSocketController : Behaviour
     /// <summary>The server's verdict; against the computer a match this client has already decided stays decided.</summary>
     public static void ReceiveGameOver(bool winnerIsMe)
     {
+        MatchVerdictWait.Instance.Stop();
         if (AIManager.OpenAI && GameDataManager.Instance.GameIsOver(false))
         {
             return;

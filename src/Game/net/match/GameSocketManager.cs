@@ -15,6 +15,9 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     private readonly List<New_SocketParamSort> _cacheAppSendMsgList = [];
     private int _appMsgId = -1;
     private int _serverMsgId = -1;
+    private int _staleCheckId = NoneChecked;
+
+    private const int NoneChecked = int.MinValue;
 
     public int ServerMsgId => _serverMsgId;
 
@@ -42,8 +45,32 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     /// <summary>Drops every cached message the server has confirmed: all ids up to and including <paramref name="messageId"/>.</summary>
     public void RemoveMessages(int messageId) => _cacheAppSendMsgList.RemoveAll(m => m.AppMsgId <= messageId);
 
+    /// <summary>
+    /// Called once a check interval: the cache goes out again when its oldest message was already waiting at the last
+    /// check. A lost message would otherwise wait for the next board action, and a round state both players wait on
+    /// has none after it. True when the cache was sent.
+    /// </summary>
+    public bool ResendStale()
+    {
+        if (_cacheAppSendMsgList.Count == 0)
+        {
+            _staleCheckId = NoneChecked;
+            return false;
+        }
+
+        int oldest = _cacheAppSendMsgList[0].AppMsgId;
+        if (oldest != _staleCheckId)
+        {
+            _staleCheckId = oldest;
+            return false;
+        }
+
+        return Sender?.ResendCache() == true;
+    }
+
     public void Clear()
     {
+        _staleCheckId = NoneChecked;
         _appMsgId = -1;
         _serverMsgId = -1;
         _cacheAppSendMsgList.Clear();

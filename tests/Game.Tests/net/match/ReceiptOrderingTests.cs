@@ -64,6 +64,36 @@ public sealed class ReceiptOrderingTests : IDisposable
     }
 
     [Fact]
+    public void AnActionStillUnconfirmedAtTheNextCheckGoesOutAgain_AndAConfirmedOneNever()
+    {
+        var state = GameSocketManager.Instance;
+        state.Sender = _scope.Sender;
+        try
+        {
+            _scope.Sender.New_CreateTower();
+            _scope.Peer.Next();
+
+            // Sent just now: the first check only notes it; the second finds it still waiting.
+            Assert.False(state.ResendStale());
+            Assert.True(state.ResendStale());
+            Assert.Equal([0], JsonNode.Parse(_scope.Peer.Next())!.AsArray().Select(m => (int)m!["header"]!["appMsgId"]!));
+
+            // A newer action confirmed with the old one starts the watch again from the new oldest.
+            _scope.Sender.New_CreateTower();
+            _scope.Peer.Next();
+            Handle(Message("702", "1", round: 1, appMsgId: 0));
+            Assert.False(state.ResendStale());
+            Handle(Message("702", "1", round: 1, appMsgId: 1));
+            Assert.False(state.ResendStale());
+            Assert.False(state.ResendStale());
+        }
+        finally
+        {
+            state.Sender = null;
+        }
+    }
+
+    [Fact]
     public void TheReadyMessageWaitsInTheCacheWithIdAndRoundZero()
     {
         _scope.Sender.WaitingStartGame();

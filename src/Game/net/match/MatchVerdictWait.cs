@@ -1,0 +1,50 @@
+using Bramble.Engine;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+
+namespace Bramble.Game.Net.Match;
+
+/// <summary>
+/// The wait for the match server's verdict after this client reported the end of a live match (a surrender or a
+/// side at 0 hearts). The report and the verdict are sent once each; when either is lost the busy overlay would stay
+/// for good, so after the settings' time-out the match ends here on the report's own result, with a toast.
+/// </summary>
+public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
+{
+    public const string LateTerm = "Common/MatchVerdictLate";
+
+    private Timer? _timer;
+
+    /// <summary>The verdict is awaited from now; a wait already running keeps its own deadline.</summary>
+    public void Start(bool meIsWinner)
+    {
+        if (_timer is { isDone: false })
+        {
+            return;
+        }
+
+        _timer = Timer.Register((float)GameSettings.Current.MatchVerdictTimeoutSeconds, () => TimedOut(meIsWinner), useRealTime: true);
+    }
+
+    /// <summary>The verdict came (or the match ended otherwise): nothing is awaited any more.</summary>
+    public void Stop()
+    {
+        _timer?.Cancel();
+        _timer = null;
+    }
+
+    private void TimedOut(bool meIsWinner)
+    {
+        _timer = null;
+        if (GameDataManager.Instance.GameIsOver(false))
+        {
+            return;
+        }
+
+        Log.Warning("[Socket] no verdict from the match server in time; the match ends on this device");
+        LoadingManager.Instance.HideLoading();
+        KivToast.ShowCenter(LateTerm.Localization(), KivToast.DefaultDuration);
+        GamePanelManager.Instance.ShowGameOverPanel(meIsWinner, false);
+    }
+}
