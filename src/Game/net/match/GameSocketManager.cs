@@ -52,7 +52,9 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     /// </summary>
     public bool ResendStale()
     {
-        if (_cacheAppSendMsgList.Count == 0)
+        // Before the battle's first numbered action the cache holds only the ready message, which the server takes
+        // before it numbers both ways from the start: sent again then, it would pass for the battle's first action.
+        if (_cacheAppSendMsgList.Count == 0 || _appMsgId < 0)
         {
             _staleCheckId = NoneChecked;
             return false;
@@ -127,10 +129,16 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         Sender?.New_ChangeTowerSeat(targetSeatId, moveSeatId);
     }
 
-    /// <summary>A state or snapshot message sets the round and the expected server id, whatever they were.</summary>
+    /// <summary>
+    /// A state or snapshot message of a later round than this client's starts that round's numbering: it sets the
+    /// round and the expected server id and is taken whatever its id. Within the round it is numbered like every
+    /// other message and takes its place in the order: taking its id there would skip the messages still owed before
+    /// it (lost on a broken connection, sent again later and then dropped as repeats), and a repeat of one already
+    /// taken would move the count back and have later messages applied twice.
+    /// </summary>
     public bool CheckIsSyncMsg(SocketHeaderInfo header)
     {
-        if (header.Code is not (SocketConstants.ReceivePVPInfo or SocketConstants.GameState))
+        if (header.Code is not (SocketConstants.ReceivePVPInfo or SocketConstants.GameState) || header.Round <= GamePanelManager.Instance.Round)
         {
             return false;
         }

@@ -6,8 +6,8 @@ using Bramble.Game.Framework.Config;
 namespace Bramble.Game.Net.Match;
 
 /// <summary>
-/// The wait for the match server's verdict after this client reported the end of a live match (a surrender or a
-/// side at 0 hearts). The report and the verdict are sent once each; when either is lost the busy overlay would stay
+/// The wait for the match server's verdict after this client reported the end of a live match (a surrender, a side
+/// at 0 hearts, or the result). The report and the verdict are sent once each; when either is lost the busy overlay would stay
 /// for good, so after the settings' time-out the match ends here on the report's own result, with a toast.
 /// </summary>
 public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
@@ -43,7 +43,7 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
         }
 
         Log.Warning("[Socket] no verdict from the match server in time; the match ends on this device");
-        LoadingManager.Instance.HideLoading();
+        LoadingManager.Instance.HideAllLoading();
         KivToast.ShowCenter(LateTerm.Localization(), KivToast.DefaultDuration);
         GamePanelManager.Instance.ShowGameOverPanel(meIsWinner, false);
     }
