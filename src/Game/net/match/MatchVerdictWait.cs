@@ -16,15 +16,14 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
 
     private Timer? _timer;
 
-    /// <summary>The verdict is awaited from now; a wait already running keeps its own deadline.</summary>
+    /// <summary>A report is waiting for its verdict.</summary>
+    public bool Waiting => _timer is { isDone: false };
+
+    /// <summary>The verdict is awaited from now, on the latest report's result.</summary>
     public void Start(bool meIsWinner)
     {
-        if (_timer is { isDone: false })
-        {
-            return;
-        }
-
-        _timer = Timer.Register((float)GameSettings.Current.MatchVerdictTimeoutSeconds, () => TimedOut(meIsWinner), useRealTime: true);
+        _timer?.Cancel();
+        _timer = Timer.Register((float)GameSettings.Current.MatchVerdictTimeoutSeconds, () => TimedOut(meIsWinner));
     }
 
     /// <summary>The verdict came (or the match ended otherwise): nothing is awaited any more.</summary>

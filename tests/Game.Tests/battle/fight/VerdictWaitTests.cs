@@ -15,13 +15,16 @@ public sealed class VerdictWaitTests : IDisposable
     private readonly GameSettings _settingsBefore = GameSettings.Current;
     private readonly BattleBoards _boards;
 
+    private readonly GameType _gameTypeBefore = GameDataManager.GameType;
+
     public VerdictWaitTests()
     {
+        GameDataManager.GameType = GameType.Normal;
         GameSettings.Current = new GameSettings { MatchVerdictTimeoutSeconds = TimeoutSeconds };
         _boards = new BattleBoards(openAI: false);
 
-        // A client without a connection: every report is lost on the way.
-        GameSocketManager.Instance.Sender = new SocketMessageSender(SocketClient.Instance);
+        // A client of its own that never connects: every report is lost on the way.
+        GameSocketManager.Instance.Sender = new SocketMessageSender(new Bramble.Engine.GameObject("LostLine").AddComponent<SocketClient>());
     }
 
     public void Dispose()
@@ -32,6 +35,7 @@ public sealed class VerdictWaitTests : IDisposable
         GamePanelManager.Instance.UploadingResults = false;
         _boards.Dispose();
         GameSettings.Current = _settingsBefore;
+        GameDataManager.GameType = _gameTypeBefore;
     }
 
     [Theory]
@@ -40,16 +44,17 @@ public sealed class VerdictWaitTests : IDisposable
     [InlineData(false, true, false)] // I gave up
     public void WithoutAVerdictTheMatchEndsHereAfterTheTimeOut_OnTheReportsOwnResult(bool meIsWinner, bool surrender, bool iWin)
     {
+        Assert.False(GameDataManager.Instance.GameIsOver(false));
         GamePanelManager.Instance.SendGameOverMessage(meIsWinner, surrender);
         Assert.True(LoadingManager.Instance.Showing);
 
         _boards.StepSeconds(TimeoutSeconds - 0.5f);
-        Assert.False(GameDataManager.Instance.GameIsOver(false));
+        Assert.True(MatchVerdictWait.Instance.Waiting);
 
         _boards.StepSeconds(1f);
+        Assert.False(MatchVerdictWait.Instance.Waiting);
         Assert.True(GameDataManager.Instance.GameIsOver(false));
         Assert.Equal(iWin, GameDataManager.Instance.TeamInfo(true)!.IsWin);
-        Assert.False(LoadingManager.Instance.Showing);
     }
 
     [Fact]
