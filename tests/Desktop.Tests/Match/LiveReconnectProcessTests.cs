@@ -113,7 +113,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
     private int TowersAnnouncedTo(string uid)
     {
         IReadOnlyList<TranscriptEntry> entries = _server.Transcript.Snapshot();
-        var connections = entries.Where(e => e.Direction == TranscriptDirection.In && UidOf(e.Text) == uid).Select(e => e.ConnectionId).ToHashSet();
+        var connections = entries.Where(e => OwnUidOf(e) == uid).Select(e => e.ConnectionId).ToHashSet();
         var events = new HashSet<(string Code, int Id)>();
         foreach (TranscriptEntry entry in entries.Where(e => e.Direction == TranscriptDirection.Out && connections.Contains(e.ConnectionId)))
         {
@@ -131,6 +131,16 @@ public sealed class LiveReconnectProcessTests : IDisposable
         return events.Count(e => e.Code == "702") - events.Count(e => e.Code == "704");
     }
 
-    private static string? UidOf(string text) =>
-        JsonNode.Parse(text) is JsonArray { Count: > 0 } array ? (string?)array[0]!["header"]?["uid"] : null;
+    // The uid a text names as its connection's own: a client's message other than a receipt (which names the sender
+    // of what it answers), or the server's heartbeat answer.
+    private static string? OwnUidOf(TranscriptEntry entry)
+    {
+        if (JsonNode.Parse(entry.Text) is not JsonArray { Count: > 0 } array || array[0]!["header"] is not JsonObject header)
+        {
+            return null;
+        }
+
+        bool own = entry.Direction == TranscriptDirection.In ? (string?)header["type"] != "3" : (string?)header["code"] == "handshake";
+        return own ? (string?)header["uid"] : null;
+    }
 }

@@ -16,6 +16,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     private int _appMsgId = -1;
     private int _serverMsgId = -1;
     private int _staleCheckId = NoneChecked;
+    private int _highestSeen = -1;
 
     private const int NoneChecked = int.MinValue;
 
@@ -73,6 +74,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     public void Clear()
     {
         _staleCheckId = NoneChecked;
+        _highestSeen = -1;
         _appMsgId = -1;
         _serverMsgId = -1;
         _cacheAppSendMsgList.Clear();
@@ -145,6 +147,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
 
         GamePanelManager.Instance.Round = header.Round;
         _serverMsgId = header.ServerMsgId;
+        _highestSeen = header.ServerMsgId;
         return true;
     }
 
@@ -155,11 +158,19 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     public int CheckSeverMsg(SocketHeaderInfo header, bool isChange, SocketMessageSender sender)
     {
         long d = (long)header.ServerMsgId - _serverMsgId;
+        _highestSeen = Math.Max(_highestSeen, header.ServerMsgId);
         if (d == 1)
         {
             if (isChange)
             {
                 _serverMsgId = header.ServerMsgId;
+
+                // Messages that came early were dropped; with the gap filled they are asked for now, since no later
+                // message may come to show the gap again (the last events of a match).
+                if (_highestSeen > _serverMsgId)
+                {
+                    sender.New_CheckServerMessageId(_serverMsgId);
+                }
             }
 
             return 1;

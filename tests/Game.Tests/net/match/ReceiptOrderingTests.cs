@@ -175,6 +175,10 @@ public sealed class ReceiptOrderingTests : IDisposable
             Assert.Contains("\"code\":\"711\"", _scope.Peer.Next());
 
             Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+
+            // The gap is filled: the snapshot it dropped is asked for at once, no later message being needed to show it.
+            Assert.Equal(Receipt("702", "other", 1, 0), _scope.Peer.Next());
+            Assert.Equal("[{\"header\":{\"code\":\"711\",\"type\":\"0\",\"uid\":\"me\",\"term\":1},\"body\":{\"serverMsgId\":0}}]", _scope.Peer.Next());
             Handle(Message("801", "2", round: 1, serverMsgId: 1, body: "{\"data\":\"{}\",\"type\":1}"));
             Handle(Message("708", "2", round: 1, serverMsgId: 2, body: "{\"state\":2,\"term\":1}"));
             Assert.Equal((1, 1, 2), (_created.Count, states.Count, GameSocketManager.Instance.ServerMsgId));
