@@ -1,8 +1,10 @@
 namespace Bramble.LocalServer.Match;
 
 /// <summary>
-/// The server's receipted messages to one player: numbered one after the other, kept until that player's
-/// receipt (code and id) arrives, sent again on the player's request or once they have waited too long.
+/// The server's receipted messages to one player: numbered one after the other, sent again once they have waited
+/// too long for the player's receipt (code and id), and sent again on the player's request for everything after
+/// the last one it took. A receipt does not end a message's keeping: the client acknowledges a message that came
+/// early too, and takes it only when it comes again in its place, so the request must still find it.
 /// </summary>
 internal sealed class ServerOutbox
 {
@@ -11,12 +13,25 @@ internal sealed class ServerOutbox
 
     public int Take() => _next++;
 
-    /// <summary>The numbering starts again, as the client's does when its battle starts.</summary>
-    public void Restart() => _next = 0;
+    /// <summary>The numbering starts again, as the client's does when its battle starts; what was confirmed is history.</summary>
+    public void Restart()
+    {
+        _next = 0;
+        _unconfirmed.RemoveAll(e => e.Confirmed);
+    }
 
     public void Track(string code, int id, string text, DateTime now) => _unconfirmed.Add(new Entry(code, id, text, now));
 
-    public void Confirm(string? code, int id) => _unconfirmed.RemoveAll(e => e.Id == id && e.Code == code);
+    public void Confirm(string? code, int id)
+    {
+        foreach (var entry in _unconfirmed)
+        {
+            if (entry.Id == id && entry.Code == code)
+            {
+                entry.Confirmed = true;
+            }
+        }
+    }
 
     public void Clear()
     {
@@ -24,11 +39,18 @@ internal sealed class ServerOutbox
         _next = 0;
     }
 
-    /// <summary>What the player asked for again: every message after the last one it took, oldest first.</summary>
-    public List<string> After(int lastTaken, DateTime now) => Resend(e => e.Id > lastTaken, now);
+    /// <summary>
+    /// What the player asked for again: every message after the last one it took, oldest first. The confirmed ones
+    /// up to it are needed no more.
+    /// </summary>
+    public List<string> After(int lastTaken, DateTime now)
+    {
+        _unconfirmed.RemoveAll(e => e.Confirmed && e.Id <= lastTaken);
+        return Resend(e => e.Id > lastTaken, now);
+    }
 
     /// <summary>Every message unconfirmed for longer than <paramref name="pause"/>.</summary>
-    public List<string> Due(DateTime now, TimeSpan pause) => Resend(e => now - e.SentAt >= pause, now);
+    public List<string> Due(DateTime now, TimeSpan pause) => Resend(e => !e.Confirmed && now - e.SentAt >= pause, now);
 
     private List<string> Resend(Predicate<Entry> which, DateTime now)
     {
@@ -54,5 +76,7 @@ internal sealed class ServerOutbox
         public string Text { get; } = text;
 
         public DateTime SentAt { get; set; } = sentAt;
+
+        public bool Confirmed { get; set; }
     }
 }

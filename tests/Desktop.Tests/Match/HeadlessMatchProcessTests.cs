@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bramble.LocalServer.Match;
 
 namespace Bramble.Desktop.Tests.Match;
@@ -9,9 +8,6 @@ namespace Bramble.Desktop.Tests.Match;
 /// </summary>
 public sealed class HeadlessMatchProcessTests : IDisposable
 {
-    // Longer than the game's own limit on a match, so a stalled match still prints its summary.
-    private static readonly TimeSpan ProcessLimit = TimeSpan.FromMinutes(4);
-
     private readonly List<string> _serverLog = [];
     private readonly MatchServer _server;
 
@@ -38,9 +34,9 @@ public sealed class HeadlessMatchProcessTests : IDisposable
     [Fact]
     public async Task TwoPlayersPlayALiveMatchToTheVerdict_AndBothEndWithTheSameBoards()
     {
-        Task<Summary> a = Play("alice");
-        Task<Summary> b = Play("bob");
-        Summary[] both = await Task.WhenAll(a, b);
+        Task<GameSummary> a = Play("alice");
+        Task<GameSummary> b = Play("bob");
+        GameSummary[] both = await Task.WhenAll(a, b);
 
         Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), string.Join("\n", both.AsEnumerable()));
         Assert.NotEqual("none", both[0].Fields["winner"]);
@@ -52,7 +48,7 @@ public sealed class HeadlessMatchProcessTests : IDisposable
     public async Task ALonePlayerGetsABotAndTheServerEndsTheMatch()
     {
         using var quick = MatchServer.Start(new MatchServerOptions { Port = 0, BotWait = TimeSpan.FromMilliseconds(200), Log = _ => { } });
-        Summary alone = await Play("carol", quick.Port);
+        GameSummary alone = await Play("carol", quick.Port);
         Assert.Equal(("0", 0), (alone.Fields["live"], alone.ExitCode));
         Assert.NotEqual("none", alone.Fields["winner"]);
     }
@@ -60,7 +56,7 @@ public sealed class HeadlessMatchProcessTests : IDisposable
     [Fact]
     public async Task TwoPartnersPlayALiveCooperateMatchToItsResult_AndBothEndWithTheSameBoards()
     {
-        Summary[] both = await Task.WhenAll(Play("dora", cooperate: true), Play("emil", cooperate: true));
+        GameSummary[] both = await Task.WhenAll(Play("dora", cooperate: true), Play("emil", cooperate: true));
 
         Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), string.Join("\n", both.AsEnumerable()));
         Assert.Equal(("none", "none"), (both[0].Fields["winner"], both[1].Fields["winner"]));
@@ -71,38 +67,6 @@ public sealed class HeadlessMatchProcessTests : IDisposable
         }
     }
 
-    private Task<Summary> Play(string uid, int? port = null, bool cooperate = false) => Task.Run(() =>
-    {
-        string app = Path.Combine(AppContext.BaseDirectory, "BrambleWardens.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { app, "--headless", "--match-server", "127.0.0.1:" + (port ?? _server.Port), "--uid", uid },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        if (cooperate)
-        {
-            start.ArgumentList.Add("--coop");
-        }
-
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(ProcessLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException(uid + "'s game did not end: " + output.Result);
-        }
-
-        string line = output.Result.Split('\n').LastOrDefault(l => l.StartsWith("live=", StringComparison.Ordinal))
-            ?? throw new InvalidOperationException(uid + " printed no summary: " + output.Result + errors.Result);
-        return new Summary(process.ExitCode, line.Trim().Split(' ').Select(f => f.Split('=', 2)).ToDictionary(p => p[0], p => p[1]), output.Result);
-    });
-
-    /// <summary>The summary line's fields, with everything the game printed for a failure's message.</summary>
-    private sealed record Summary(int ExitCode, Dictionary<string, string> Fields, string Output)
-    {
-        public override string ToString() => Output;
-    }
+    private Task<GameSummary> Play(string uid, int? port = null, bool cooperate = false) =>
+        HeadlessGameProcess.Play(uid, port ?? _server.Port, cooperate);
 }

@@ -221,6 +221,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
             GamePanelManager.Instance.Suspend = true;
             GamePanelManager.Instance.UploadingResults = true;
             LoadingManager.Instance.ShowLoading();
+            Net.Match.MatchVerdictWait.Instance.Start(!isMe);
         }
 
         Net.Match.GameSocketManager.Instance.Sender?.New_AttackPlayer(new Net.Match.Records.AttackPlayerInfo

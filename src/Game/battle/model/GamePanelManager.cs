@@ -205,6 +205,8 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
             {
                 sender.GameOver(meIsWinner);
             }
+
+            MatchVerdictWait.Instance.Start(meIsWinner && !isSurrender);
         }
     }
 

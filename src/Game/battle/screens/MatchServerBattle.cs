@@ -49,6 +49,8 @@ public sealed class MatchServerBattle : Behaviour
             my, rival, GameObject.Find(DevelopmentBattle.BoardsPath + "BottomView")?.Transform.Find("UpStarDesc")?.GameObject, _ => StartRound(),
             gameOver: () => Over = true, starBoss: OnStarBoss);
         _manager.SetUpdateGameStateAction(OnGameState);
+        _manager.CurrentTimeSource = () => _second;
+        GameReconnectManager.Instance.AddGameReconnectDelegate(OnReconnected);
         my.RecoverStar();
         rival.RecoverStar();
         StartRound();
@@ -58,6 +60,12 @@ public sealed class MatchServerBattle : Behaviour
     {
         _roundTimer?.Cancel();
         _manager?.SetUpdateGameStateAction(null);
+        if (_manager is not null)
+        {
+            _manager.CurrentTimeSource = null;
+        }
+
+        GameReconnectManager.Instance.DeleteGameReconnectDelegate(OnReconnected);
     }
 
     /// <summary>The player: merges a pair when it has one, stars up now and then, and buys while it can pay.</summary>
@@ -151,6 +159,7 @@ public sealed class MatchServerBattle : Behaviour
 
         if (_bossPhase)
         {
+            _second++;
             GameDataManager.Instance.NoticeSecondHarmChange();
             AIManager.Instance.CheckGameCoin(-1);
             Play(-1);
@@ -189,7 +198,28 @@ public sealed class MatchServerBattle : Behaviour
 
         _manager.Suspend = false;
         _roundTimer?.Cancel();
+        _second = 0;
         _roundTimer = this.AttachTimer(1f, Tick, isLooped: true);
+    }
+
+    /// <summary>
+    /// Back from an absence: the clock of the player who stayed is taken over, and both boards rebuild their hearts,
+    /// stars, enemies and bombs from the snapshot. The towers stay: the server's events keep them.
+    /// </summary>
+    private void OnReconnected(int gameTime, bool bossStateChanged)
+    {
+        if (Over)
+        {
+            return;
+        }
+
+        if (gameTime >= 0)
+        {
+            _second = gameTime;
+        }
+
+        _manager.FightVc(true)?.OnReconnect();
+        _manager.FightVc(false)?.OnReconnect();
     }
 
     private static bool MergeFirstPair()

@@ -73,6 +73,9 @@ public sealed record GameSettings
     /// <summary>How long a server call waits for its whole answer.</summary>
     public double RequestTimeoutSeconds { get; init; } = 10;
 
+    /// <summary>How long a live match's end report waits for the match server's verdict before the match ends here.</summary>
+    public double MatchVerdictTimeoutSeconds { get; init; } = 10;
+
     /// <summary>Answers longer than this are refused unread, so a broken or hostile server cannot exhaust memory.</summary>
     public int MaxReplyBytes { get; init; } = 4 * 1024 * 1024;
 

@@ -59,11 +59,7 @@ public class GameSocketController : Behaviour
         On<IceWizardUseSkillsInfo>(NotifyConstants.IceWizardUseSkills, i => FightVc(i.isMe == 1)?.New_IceWizardUseSkill(i));
         RegisterGameOver();
         On<string>(NotifyConstants.GameRoomOver, _ => ShowGameRoomOverView());
-        On<string>(NotifyConstants.RivalOffline, _ =>
-        {
-            FightVc(true)?.towerController?.ClearTempBombs(true);
-            FightVc(false)?.towerController?.ClearTempBombs(true);
-        });
+        On<string>(NotifyConstants.RivalOffline, _ => GameReconnectManager.Instance.ClearTempBombsInfo(true));
     }
 
     /// <summary>The board of a side, mine or the other player's.</summary>
@@ -92,6 +88,7 @@ public class GameSocketController : Behaviour
     /// <summary>The server's verdict; against the computer a match this client has already decided stays decided.</summary>
     public static void ReceiveGameOver(bool winnerIsMe)
     {
+        MatchVerdictWait.Instance.Stop();
         if (AIManager.OpenAI && GameDataManager.Instance.GameIsOver(false))
         {
             return;

@@ -15,6 +15,10 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     private readonly List<New_SocketParamSort> _cacheAppSendMsgList = [];
     private int _appMsgId = -1;
     private int _serverMsgId = -1;
+    private int _staleCheckId = NoneChecked;
+    private int _highestSeen = -1;
+
+    private const int NoneChecked = int.MinValue;
 
     public int ServerMsgId => _serverMsgId;
 
@@ -42,8 +46,35 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     /// <summary>Drops every cached message the server has confirmed: all ids up to and including <paramref name="messageId"/>.</summary>
     public void RemoveMessages(int messageId) => _cacheAppSendMsgList.RemoveAll(m => m.AppMsgId <= messageId);
 
+    /// <summary>
+    /// Called once a check interval: the cache goes out again when its oldest message was already waiting at the last
+    /// check. A lost message would otherwise wait for the next board action, and a round state both players wait on
+    /// has none after it. True when the cache was sent.
+    /// </summary>
+    public bool ResendStale()
+    {
+        // Before the battle's first numbered action the cache holds only the ready message, which the server takes
+        // before it numbers both ways from the start: sent again then, it would pass for the battle's first action.
+        if (_cacheAppSendMsgList.Count == 0 || _appMsgId < 0)
+        {
+            _staleCheckId = NoneChecked;
+            return false;
+        }
+
+        int oldest = _cacheAppSendMsgList[0].AppMsgId;
+        if (oldest != _staleCheckId)
+        {
+            _staleCheckId = oldest;
+            return false;
+        }
+
+        return Sender?.ResendCache() == true;
+    }
+
     public void Clear()
     {
+        _staleCheckId = NoneChecked;
+        _highestSeen = -1;
         _appMsgId = -1;
         _serverMsgId = -1;
         _cacheAppSendMsgList.Clear();
@@ -100,16 +131,23 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         Sender?.New_ChangeTowerSeat(targetSeatId, moveSeatId);
     }
 
-    /// <summary>A state or snapshot message sets the round and the expected server id, whatever they were.</summary>
+    /// <summary>
+    /// A state or snapshot message of a later round than this client's starts that round's numbering: it sets the
+    /// round and the expected server id and is taken whatever its id. Within the round it is numbered like every
+    /// other message and takes its place in the order: taking its id there would skip the messages still owed before
+    /// it (lost on a broken connection, sent again later and then dropped as repeats), and a repeat of one already
+    /// taken would move the count back and have later messages applied twice.
+    /// </summary>
     public bool CheckIsSyncMsg(SocketHeaderInfo header)
     {
-        if (header.Code is not (SocketConstants.ReceivePVPInfo or SocketConstants.GameState))
+        if (header.Code is not (SocketConstants.ReceivePVPInfo or SocketConstants.GameState) || header.Round <= GamePanelManager.Instance.Round)
         {
             return false;
         }
 
         GamePanelManager.Instance.Round = header.Round;
         _serverMsgId = header.ServerMsgId;
+        _highestSeen = header.ServerMsgId;
         return true;
     }
 
@@ -120,11 +158,19 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     public int CheckSeverMsg(SocketHeaderInfo header, bool isChange, SocketMessageSender sender)
     {
         long d = (long)header.ServerMsgId - _serverMsgId;
+        _highestSeen = Math.Max(_highestSeen, header.ServerMsgId);
         if (d == 1)
         {
             if (isChange)
             {
                 _serverMsgId = header.ServerMsgId;
+
+                // Messages that came early were dropped; with the gap filled they are asked for now, since no later
+                // message may come to show the gap again (the last events of a match).
+                if (_highestSeen > _serverMsgId)
+                {
+                    sender.New_CheckServerMessageId(_serverMsgId);
+                }
             }
 
             return 1;

@@ -1,4 +1,6 @@
+using System.Collections;
 using Bramble.Engine;
+using Bramble.Engine.Routines;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
@@ -16,11 +18,15 @@ public sealed class SocketManager : Singleton<SocketManager>
     public const float AlertDelaySeconds = 0.3f;
     public const string ServerErrorTerm = "Common/ServerError";
 
+    /// <summary>How often the unconfirmed messages are looked at for a resend.</summary>
+    public const float StaleCheckSeconds = 1f;
+
     private SocketMessageSender? _messageSender;
     private SocketMessageHandler? _messageHandler;
     private TCPState? _clientState;
     private SocketInfo? _socketInfo;
     private bool _initializing;
+    private Routine? _staleCheck;
 
     /// <summary>Heartbeats and their answers are logged like other messages.</summary>
     public bool LogHandshake { get; set; } = true;
@@ -87,6 +93,11 @@ public sealed class SocketManager : Singleton<SocketManager>
         });
 
         var client = SocketClient.Instance;
+        if (_staleCheck is not { IsDone: false })
+        {
+            _staleCheck = client.StartRoutine(StaleCheck());
+        }
+
         _messageSender = new SocketMessageSender(client);
         _messageHandler = new SocketMessageHandler(client, _messageSender);
         GameSocketManager.Instance.Sender = _messageSender;
@@ -129,6 +140,17 @@ public sealed class SocketManager : Singleton<SocketManager>
         };
         client.OnLost = count => Log.Info("[Socket] heartbeat answers missed: " + count);
         client.Connect();
+    }
+
+    // Lives with the socket's object, which stays for the whole run, on the game clock like the heartbeat.
+    private static IEnumerator StaleCheck()
+    {
+        var wait = new WaitForSeconds(StaleCheckSeconds);
+        while (true)
+        {
+            yield return wait;
+            GameSocketManager.Instance.ResendStale();
+        }
     }
 
     /// <summary>Closes the connection for good: no callback and no reconnect.</summary>

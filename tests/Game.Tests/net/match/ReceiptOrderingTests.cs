@@ -64,6 +64,36 @@ public sealed class ReceiptOrderingTests : IDisposable
     }
 
     [Fact]
+    public void AnActionStillUnconfirmedAtTheNextCheckGoesOutAgain_AndAConfirmedOneNever()
+    {
+        var state = GameSocketManager.Instance;
+        state.Sender = _scope.Sender;
+        try
+        {
+            _scope.Sender.New_CreateTower();
+            _scope.Peer.Next();
+
+            // Sent just now: the first check only notes it; the second finds it still waiting.
+            Assert.False(state.ResendStale());
+            Assert.True(state.ResendStale());
+            Assert.Equal([0], JsonNode.Parse(_scope.Peer.Next())!.AsArray().Select(m => (int)m!["header"]!["appMsgId"]!));
+
+            // A newer action confirmed with the old one starts the watch again from the new oldest.
+            _scope.Sender.New_CreateTower();
+            _scope.Peer.Next();
+            Handle(Message("702", "1", round: 1, appMsgId: 0));
+            Assert.False(state.ResendStale());
+            Handle(Message("702", "1", round: 1, appMsgId: 1));
+            Assert.False(state.ResendStale());
+            Assert.False(state.ResendStale());
+        }
+        finally
+        {
+            state.Sender = null;
+        }
+    }
+
+    [Fact]
     public void TheReadyMessageWaitsInTheCacheWithIdAndRoundZero()
     {
         _scope.Sender.WaitingStartGame();
@@ -71,6 +101,11 @@ public sealed class ReceiptOrderingTests : IDisposable
             "[{\"header\":{\"code\":\"708\",\"type\":\"0\",\"uid\":\"me\",\"term\":0,\"appMsgId\":0},\"body\":{\"state\":0}}]",
             _scope.Peer.Next());
         Assert.Equal(-1, GameSocketManager.Instance.GetMessageId(false));
+
+        // It is never sent again by the check: the server would take it for the battle's first action.
+        GameSocketManager.Instance.Sender = _scope.Sender;
+        Assert.False(GameSocketManager.Instance.ResendStale() || GameSocketManager.Instance.ResendStale());
+        GameSocketManager.Instance.Sender = null;
     }
 
     [Fact]
@@ -101,6 +136,7 @@ public sealed class ReceiptOrderingTests : IDisposable
     [Fact]
     public void ServerMessagesAreTakenInOrderAndAGapIsAskedForAgain()
     {
+        _scope.Round = 0;
         Handle(Message("708", "2", round: 1, serverMsgId: 6, body: "{\"state\":2,\"term\":1}"));
         Assert.Equal(6, GameSocketManager.Instance.ServerMsgId);
         Assert.Equal(Receipt("708", "other", 1, 6), _scope.Peer.Next());
@@ -118,10 +154,44 @@ public sealed class ReceiptOrderingTests : IDisposable
         Assert.Equal(Receipt("702", "other", 1, 7), _scope.Peer.Next());
         Assert.Single(_created);
 
-        // A sync message is applied whatever its id, and moves the expected one.
+        // A sync message of a later round is applied whatever its id, and moves the expected one.
         Handle(Message("708", "2", round: 2, serverMsgId: 2, body: "{\"state\":2,\"term\":2}"));
         Assert.Equal(2, _scope.Round);
         Assert.Equal(2, GameSocketManager.Instance.ServerMsgId);
+    }
+
+    [Fact]
+    public void WithinItsRoundASyncMessageWaitsForTheMessagesBeforeIt_AndARepeatOfOneTakenMovesNothingBack()
+    {
+        var states = new List<GameStateInfo>();
+        Action<GameStateInfo> onState = states.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.GameState, onState);
+        try
+        {
+            // Back from a broken connection: the snapshot overtook a tower the server still owes.
+            Handle(Message("801", "2", round: 1, serverMsgId: 1, body: "{\"data\":\"{}\",\"type\":1}"));
+            Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
+            Assert.Equal(Receipt("801", "other", 1, 1), _scope.Peer.Next());
+            Assert.Contains("\"code\":\"711\"", _scope.Peer.Next());
+
+            Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+
+            // The gap is filled: the snapshot it dropped is asked for at once, no later message being needed to show it.
+            Assert.Equal(Receipt("702", "other", 1, 0), _scope.Peer.Next());
+            Assert.Equal("[{\"header\":{\"code\":\"711\",\"type\":\"0\",\"uid\":\"me\",\"term\":1},\"body\":{\"serverMsgId\":0}}]", _scope.Peer.Next());
+            Handle(Message("801", "2", round: 1, serverMsgId: 1, body: "{\"data\":\"{}\",\"type\":1}"));
+            Handle(Message("708", "2", round: 1, serverMsgId: 2, body: "{\"state\":2,\"term\":1}"));
+            Assert.Equal((1, 1, 2), (_created.Count, states.Count, GameSocketManager.Instance.ServerMsgId));
+
+            // The server sends the state again (its receipt was lost): acknowledged, not applied, the count kept.
+            Handle(Message("708", "2", round: 1, serverMsgId: 2, body: "{\"state\":2,\"term\":1}"));
+            Handle(Message("702", "2", round: 1, serverMsgId: 3, body: "{\"targetSeatId\":4}"));
+            Assert.Equal((2, 1, 3), (_created.Count, states.Count, GameSocketManager.Instance.ServerMsgId));
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.GameState, onState);
+        }
     }
 
     [Fact]

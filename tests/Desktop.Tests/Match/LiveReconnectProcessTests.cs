@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Bramble.LocalServer.Match;
+
+namespace Bramble.Desktop.Tests.Match;
+
+/// <summary>
+/// Live matches of two built game processes whose connections go through a relay of ours: one cut mid-round, one
+/// losing a share of its frames both ways. The match must go on, both clients must end with the same boards, and no
+/// tower event the server announced may be on them twice.
+/// </summary>
+public sealed class LiveReconnectProcessTests : IDisposable
+{
+    // The socket client's reconnect interval, with a second for the connect itself.
+    private static readonly TimeSpan RetryTime = TimeSpan.FromSeconds(5 + 1);
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
+
+    private readonly List<string> _serverLog = [];
+    private readonly MatchServer _server;
+
+    public LiveReconnectProcessTests()
+    {
+        _server = MatchServer.Start(new MatchServerOptions
+        {
+            Port = 0,
+            BotWait = TimeSpan.FromSeconds(20),
+            ResendAfter = TimeSpan.FromMilliseconds(500),
+            Seed = 11,
+            Log = line =>
+            {
+                lock (_serverLog)
+                {
+                    _serverLog.Add(line);
+                }
+            },
+        });
+    }
+
+    private string ServerLog
+    {
+        get
+        {
+            lock (_serverLog)
+            {
+                return string.Join("\n", _serverLog);
+            }
+        }
+    }
+
+    public void Dispose() => _server.Dispose();
+
+    [Fact]
+    public async Task ACutConnectionComesBackWithinTheRetryTime_AndTheMatchEndsWithBothAgreeing()
+    {
+        using var aliceLine = new LossyRelay(_server.Port, seed: 1);
+        Task<GameSummary> alice = HeadlessGameProcess.Play("alice", aliceLine.Port);
+        Task<GameSummary> bob = HeadlessGameProcess.Play("bob", _server.Port);
+
+        Assert.True(WaitForRoundStart(), "the first round never started\n" + ServerLog);
+        Assert.NotNull(_server.Transcript.WaitFor(e => Sent(e, "702"), StartLimit));
+        aliceLine.CutAll();
+        var cut = Stopwatch.StartNew();
+        while (aliceLine.Accepted < 2 && cut.Elapsed < RetryTime)
+        {
+            await Task.Delay(10);
+        }
+
+        Assert.True(aliceLine.Accepted >= 2, "alice did not reconnect within " + RetryTime);
+        GameSummary[] both = await Task.WhenAll(alice, bob);
+        AssertAgreed(both);
+    }
+
+    [Fact]
+    public async Task ARelayDroppingAThirdOfTheFramesBothWays_StillEndsTheMatchWithBothAgreeing()
+    {
+        using var aliceLine = new LossyRelay(_server.Port, seed: 2);
+        using var bobLine = new LossyRelay(_server.Port, seed: 3);
+        Task<GameSummary> alice = HeadlessGameProcess.Play("alice", aliceLine.Port);
+        Task<GameSummary> bob = HeadlessGameProcess.Play("bob", bobLine.Port);
+
+        // Matching has no resend of its own (the matching screen's retries are the player's): the loss starts with the battle.
+        Assert.True(WaitForRoundStart(), "the first round never started\n" + ServerLog);
+        aliceLine.DropFrames(0.3);
+        bobLine.DropFrames(0.3);
+        GameSummary[] both = await Task.WhenAll(alice, bob);
+
+        Assert.True(aliceLine.Dropped > 0 && bobLine.Dropped > 0);
+        AssertAgreed(both);
+    }
+
+    private static bool Sent(TranscriptEntry entry, string code) =>
+        entry.Direction == TranscriptDirection.Out && entry.Text.Contains("\"code\":\"" + code + "\"", StringComparison.Ordinal);
+
+    private bool WaitForRoundStart() =>
+        _server.Transcript.WaitFor(e => Sent(e, "708") && e.Text.Contains("\"state\":1", StringComparison.Ordinal), StartLimit) is not null;
+
+    private void AssertAgreed(GameSummary[] both)
+    {
+        string all = string.Join("\n", both.AsEnumerable()) + "\nserver:\n" + ServerLog;
+        Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), all);
+        Assert.NotEqual("none", both[0].Fields["winner"]);
+        Assert.Equal(both[0].Fields["winner"], both[1].Fields["winner"]);
+        Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], all + string.Join("\n----\n", both.Select(b => b.Errors)));
+        Assert.InRange(Towers(both[0]), 1, TowersAnnouncedTo("alice"));
+        Assert.InRange(Towers(both[1]), 1, TowersAnnouncedTo("bob"));
+    }
+
+    private static int Towers(GameSummary summary) =>
+        summary.BoardLines.Where(l => !l.StartsWith("winner=", StringComparison.Ordinal)).Sum(l => l.Split(' ').Length - 1);
+
+    // Every tower made less every merge, counting each numbered event once however often it was sent: the most a
+    // client that applied none twice can have on its two boards (one that came after the end is not placed).
+    private int TowersAnnouncedTo(string uid)
+    {
+        IReadOnlyList<TranscriptEntry> entries = _server.Transcript.Snapshot();
+        var connections = entries.Where(e => OwnUidOf(e) == uid).Select(e => e.ConnectionId).ToHashSet();
+        var events = new HashSet<(string Code, int Id)>();
+        foreach (TranscriptEntry entry in entries.Where(e => e.Direction == TranscriptDirection.Out && connections.Contains(e.ConnectionId)))
+        {
+            foreach (JsonNode? message in JsonNode.Parse(entry.Text)!.AsArray())
+            {
+                JsonNode header = message!["header"]!;
+                string code = (string)header["code"]!;
+                if (code is "702" or "704" && header["serverMsgId"] is { } id)
+                {
+                    events.Add((code, (int)id));
+                }
+            }
+        }
+
+        return events.Count(e => e.Code == "702") - events.Count(e => e.Code == "704");
+    }
+
+    // The uid a text names as its connection's own: a client's message other than a receipt (which names the sender
+    // of what it answers), or the server's heartbeat answer.
+    private static string? OwnUidOf(TranscriptEntry entry)
+    {
+        if (JsonNode.Parse(entry.Text) is not JsonArray { Count: > 0 } array || array[0]!["header"] is not JsonObject header)
+        {
+            return null;
+        }
+
+        bool own = entry.Direction == TranscriptDirection.In ? (string?)header["type"] != "3" : (string?)header["code"] == "handshake";
+        return own ? (string?)header["uid"] : null;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Net;
+using System.Net.Sockets;
+using Bramble.Game.Net.Match;
+
+namespace Bramble.Desktop.Tests.Match;
+
+/// <summary>
+/// A TCP relay on loopback in front of the match server, passing whole frames both ways. Once made lossy it drops
+/// each frame with the given chance (the stream stays framed, so the peers see lost messages, never garbage), and
+/// it can cut every connection it carries, as a broken network would.
+/// </summary>
+public sealed class LossyRelay : IDisposable
+{
+    private readonly int _upstreamPort;
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly List<(Socket Client, Socket Server)> _pairs = [];
+    private readonly Random _random;
+    private double _dropShare;
+
+    public LossyRelay(int upstreamPort, int seed)
+    {
+        _upstreamPort = upstreamPort;
+        _random = new Random(seed);
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _ = AcceptLoop();
+    }
+
+    public int Port { get; }
+
+    /// <summary>Connections accepted so far: one more for every reconnect of the client behind it.</summary>
+    public int Accepted { get; private set; }
+
+    public int Dropped { get; private set; }
+
+    public int Passed { get; private set; }
+
+    /// <summary>The chance of each frame in either direction to be dropped from now on.</summary>
+    public void DropFrames(double share)
+    {
+        lock (_random)
+        {
+            _dropShare = share;
+        }
+    }
+
+    /// <summary>Closes every connection it carries now; new ones are taken as before.</summary>
+    public void CutAll()
+    {
+        lock (_pairs)
+        {
+            foreach (var (client, server) in _pairs)
+            {
+                client.Close();
+                server.Close();
+            }
+
+            _pairs.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        CutAll();
+        _stop.Dispose();
+    }
+
+    private async Task AcceptLoop()
+    {
+        try
+        {
+            while (true)
+            {
+                Socket client = await _listener.AcceptSocketAsync(_stop.Token).ConfigureAwait(false);
+                var server = new Socket(AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                await server.ConnectAsync(IPAddress.Loopback, _upstreamPort, _stop.Token).ConfigureAwait(false);
+                client.NoDelay = true;
+                lock (_pairs)
+                {
+                    _pairs.Add((client, server));
+                    Accepted++;
+                }
+
+                _ = Pump(client, server);
+                _ = Pump(server, client);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+        {
+            // Stopped.
+        }
+    }
+
+    // One direction of one connection; either side's end or a cut closes both.
+    private async Task Pump(Socket from, Socket to)
+    {
+        var decoder = new FrameDecoder();
+        var buffer = new byte[8192];
+        try
+        {
+            while (true)
+            {
+                int read = await from.ReceiveAsync(buffer, SocketFlags.None, _stop.Token).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    break;
+                }
+
+                decoder.Append(buffer.AsSpan(0, read));
+                while (decoder.TryRead(out byte[] payload) == FrameReadResult.Frame)
+                {
+                    if (Drop())
+                    {
+                        continue;
+                    }
+
+                    await to.SendAsync(SocketWire.Frame(payload), SocketFlags.None, _stop.Token).ConfigureAwait(false);
+                }
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+        {
+            // Cut, or the relay stopped.
+        }
+        finally
+        {
+            from.Close();
+            to.Close();
+        }
+    }
+
+    private bool Drop()
+    {
+        lock (_random)
+        {
+            bool drop = _random.NextDouble() < _dropShare;
+            if (drop)
+            {
+                Dropped++;
+            }
+            else
+            {
+                Passed++;
+            }
+
+            return drop;
+        }
+    }
+}

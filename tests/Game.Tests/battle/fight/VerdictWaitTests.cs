@@ -1,0 +1,83 @@
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Tests.Battle.Boards;
+
+namespace Bramble.Game.Tests.Battle.Fight;
+
+/// <summary>A live match's end report and the server's verdict, when the verdict comes in time and when it never does.</summary>
+[Collection(BattleStateCollection.Name)]
+public sealed class VerdictWaitTests : IDisposable
+{
+    private const float TimeoutSeconds = 2;
+
+    private readonly GameSettings _settingsBefore = GameSettings.Current;
+    private readonly BattleBoards _boards;
+
+    private readonly GameType _gameTypeBefore = GameDataManager.GameType;
+
+    public VerdictWaitTests()
+    {
+        GameDataManager.GameType = GameType.Normal;
+        GameSettings.Current = new GameSettings { MatchVerdictTimeoutSeconds = TimeoutSeconds };
+        _boards = new BattleBoards(openAI: false);
+
+        // A client of its own that never connects: every report is lost on the way.
+        GameSocketManager.Instance.Sender = new SocketMessageSender(new Bramble.Engine.GameObject("LostLine").AddComponent<SocketClient>());
+    }
+
+    public void Dispose()
+    {
+        MatchVerdictWait.Instance.Stop();
+        GameSocketManager.Instance.Sender = null;
+        LoadingManager.Instance.HideAllLoading();
+        GamePanelManager.Instance.UploadingResults = false;
+        _boards.Dispose();
+        GameSettings.Current = _settingsBefore;
+        GameDataManager.GameType = _gameTypeBefore;
+    }
+
+    [Theory]
+    [InlineData(false, false, false)] // my side at 0 hearts
+    [InlineData(true, false, true)] // the rival's side at 0 hearts
+    [InlineData(false, true, false)] // I gave up
+    public void WithoutAVerdictTheMatchEndsHereAfterTheTimeOut_OnTheReportsOwnResult(bool meIsWinner, bool surrender, bool iWin)
+    {
+        Assert.False(GameDataManager.Instance.GameIsOver(false));
+        GamePanelManager.Instance.SendGameOverMessage(meIsWinner, surrender);
+        Assert.True(LoadingManager.Instance.Showing);
+
+        _boards.StepSeconds(TimeoutSeconds - 0.5f);
+        Assert.True(MatchVerdictWait.Instance.Waiting);
+
+        _boards.StepSeconds(1f);
+        Assert.False(MatchVerdictWait.Instance.Waiting);
+        Assert.True(GameDataManager.Instance.GameIsOver(false));
+        Assert.Equal(iWin, GameDataManager.Instance.TeamInfo(true)!.IsWin);
+    }
+
+    [Fact]
+    public void AZeroHeartsReportWithoutAVerdict_EndsTheMatchHereForTheOtherSide()
+    {
+        Bramble.Game.Battle.Enemies.EnemyManager.Instance.New_SendAttackPlayer(new EnemyModel { ServerId = "7_1000" }, 0, isMe: true);
+        Assert.True(LoadingManager.Instance.Showing);
+
+        _boards.StepSeconds(TimeoutSeconds + 0.5f);
+        Assert.True(GameDataManager.Instance.TeamInfo(false)!.IsWin);
+        Assert.False(LoadingManager.Instance.Showing);
+    }
+
+    [Fact]
+    public void AVerdictInTimeStands_AndTheTimeOutLaterChangesNothing()
+    {
+        GamePanelManager.Instance.SendGameOverMessage(meIsWinner: false, isSurrender: false);
+        _boards.StepSeconds(0.5f);
+
+        // The server saw it otherwise: its verdict is the one that holds.
+        GameSocketController.ReceiveGameOver(winnerIsMe: true);
+        _boards.StepSeconds(TimeoutSeconds + 1);
+        Assert.True(GameDataManager.Instance.TeamInfo(true)!.IsWin);
+        Assert.False(GameDataManager.Instance.TeamInfo(false)!.IsWin);
+    }
+}

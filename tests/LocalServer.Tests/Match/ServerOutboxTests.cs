@@ -1,0 +1,30 @@
+using Bramble.LocalServer.Match;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>The server's numbered messages to one player: resent when late, and on the player's request for a gap.</summary>
+public sealed class ServerOutboxTests
+{
+    private static readonly DateTime Start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    [Fact]
+    public void AMessageReceiptedBeforeItsTurn_IsStillSentAgainForTheGapBeforeIt_ButNotForBeingLate()
+    {
+        var outbox = new ServerOutbox();
+        foreach (string text in new[] { "a", "b", "c" })
+        {
+            outbox.Track("702", outbox.Take(), text, Start);
+        }
+
+        // "b" was lost; "c" came early, was acknowledged and left for later.
+        outbox.Confirm("702", 0);
+        outbox.Confirm("702", 2);
+        Assert.Equal(["b"], outbox.Due(Start.AddSeconds(5), TimeSpan.FromSeconds(2)));
+        Assert.Equal(["b", "c"], outbox.After(0, Start.AddSeconds(5)));
+
+        // Once the player has taken everything up to "c", nothing of it is sent again.
+        outbox.Confirm("702", 1);
+        Assert.Empty(outbox.After(2, Start.AddSeconds(6)));
+        Assert.Empty(outbox.Due(Start.AddSeconds(9), TimeSpan.FromSeconds(2)));
+    }
+}
