@@ -23,7 +23,9 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
     public void Start(bool meIsWinner)
     {
         _timer?.Cancel();
-        _timer = Timer.Register((float)GameSettings.Current.MatchVerdictTimeoutSeconds, () => TimedOut(meIsWinner));
+        // The wait is for the network, so it runs on the real clock: a game clock sped up (the headless runner) or
+        // slowed would end a match whose verdict is merely on its way.
+        _timer = Timer.Register((float)GameSettings.Current.MatchVerdictTimeoutSeconds, () => TimedOut(meIsWinner), useRealTime: true);
     }
 
     /// <summary>The verdict came (or the match ended otherwise): nothing is awaited any more.</summary>
