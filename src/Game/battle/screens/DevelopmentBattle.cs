@@ -214,7 +214,6 @@ public sealed class DevelopmentBattle : Behaviour
 
     private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
 
-
     /// <summary>A round begins: its boss is drawn, the battle goes on, the wave table loads and the clock starts at 0.</summary>
     private void StartRound()
     {

@@ -43,8 +43,7 @@ public sealed class MatchServerBattle : Behaviour
 
         ThreadUtility.Initialize();
         _manager = GamePanelManager.Instance;
-        _manager.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletView.PoolName), Template(BombView.PoolName), Template(BulletEffectManager.PoolName),
-            Template(DamageTextManager.PoolName), Template(SkillEffectManager.PoolName), this);
+        DevelopmentBattle.WarmUpPools(this);
         _manager.InitGamePanelManager(
             my, rival, GameObject.Find(DevelopmentBattle.BoardsPath + "BottomView")?.Transform.Find("UpStarDesc")?.GameObject, _ => StartRound(),
             gameOver: () => Over = true, starBoss: OnStarBoss);
@@ -92,8 +91,6 @@ public sealed class MatchServerBattle : Behaviour
             GameSocketManager.Instance.CreateTower(true);
         }
     }
-
-    private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
 
     /// <summary>A round begins with its boss drawn; a live one waits for the server to start the clock.</summary>
     private void StartRound()
