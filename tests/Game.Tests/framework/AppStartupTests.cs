@@ -72,10 +72,11 @@ public sealed class AppStartupTests : IDisposable
             Assert.Equal(scene, canvas.GameObject.Scene.Name);
         }
 
-        // "LoadScene" starts the version check, which finds no game server in these tests (this one's, or a late
-        // answer to an earlier test's); that is the start-up's business, not a scene's.
-        Assert.DoesNotContain(game.Logged(LogLevel.Warning), line => !line.StartsWith("Version check failed", StringComparison.Ordinal));
-        Assert.Empty(game.Logged(LogLevel.Error));
+        // The scenes start requests ("LoadScene" its version check, "HomeScene" the hero collection) that find no game
+        // server in these tests, this one's or a late answer to an earlier test's: that is the requests' business,
+        // tested with a server, not a scene's.
+        Assert.DoesNotContain(game.Logged(LogLevel.Warning), line => !FoundNoServer(line));
+        Assert.DoesNotContain(game.Logged(LogLevel.Error), line => !FoundNoServer(line));
     }
 
     [Fact]
@@ -104,6 +105,9 @@ public sealed class AppStartupTests : IDisposable
 
         Assert.Contains("跳转后Scene :   " + KivScenes.Load, game.Logged(LogLevel.Info, "跳转后Scene"));
     }
+
+    private static bool FoundNoServer(string line) =>
+        line.StartsWith("Version check failed", StringComparison.Ordinal) || line.Contains("Connection refused", StringComparison.Ordinal);
 
     private IEnumerable<GameObject> AllRoots() =>
         game.Engine.Scenes.ActiveScene.RootObjects.Concat(game.Engine.Scenes.SurvivorScene.RootObjects);

@@ -16,16 +16,13 @@ public partial class FightViewController
     /// <summary>A boss-health report older than this, by this device's clock, is stale.</summary>
     public const long BossHealthReportMaxAgeMs = 800;
 
-    /// <summary>The tower the server placed; none once the match is over.</summary>
-    public TowerModel? New_CreateTower(New_CreateTowerInfo info, bool animal)
-    {
-        if (GameDataManager.Instance.GameIsOver(true) || towerController is null)
-        {
-            return null;
-        }
-
-        return towerController.New_CreateTower(info, AttackAction, IsMe, animal);
-    }
+    /// <summary>
+    /// The tower the server placed. It is placed even when this client has already seen its match end (its own
+    /// report of 0 hearts or of a lost life goes out before the verdict): the server announces each tower to both
+    /// clients alike, and one client refusing it would leave the two boards apart.
+    /// </summary>
+    public TowerModel? New_CreateTower(New_CreateTowerInfo info, bool animal) =>
+        towerController?.New_CreateTower(info, AttackAction, IsMe, animal);
 
     public TowerModel? New_ComposeTower(New_ComposeTowerInfo info) => towerController?.New_ComposeTower(info, AttackAction);
 

@@ -65,6 +65,21 @@ public sealed class ServerEventRoutingTests : IDisposable
     }
 
     [Fact]
+    public void Creation_IsPlacedEvenAfterThisClientReportedItsEnd_SoBothBoardsStayAlike()
+    {
+        GamePanelManager.Instance.UploadingResults = true;
+        try
+        {
+            Receive("702", Rival, """{"targetSeatId":4,"heroId":2,"heroLevel":1}""");
+            Assert.Equal("4:2/1/0", Seats(Board(false)));
+        }
+        finally
+        {
+            GamePanelManager.Instance.UploadingResults = false;
+        }
+    }
+
+    [Fact]
     public void Creation_GoesToTheSendersBoard_AndARepeatChangesNothing()
     {
         Receive("702", Rival, """{"targetSeatId":6,"heroId":2,"heroLevel":2,"nextCoin":30}""");

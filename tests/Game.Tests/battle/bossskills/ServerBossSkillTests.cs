@@ -86,7 +86,9 @@ public sealed class ServerBossSkillTests
         s.Boards.StepSeconds(2.5f);
         Assert.Equal(0, BossSkillManager.Instance.SkillState);
         Assert.Same(sniper, s.Towers().GetTowerViewBySeatId(0));
-        Assert.Null(s.Boards.My.New_CreateTower(Entry(3, TowerType.Magician, 1), true));
+
+        // A tower the server announces is still placed: the other client places it too.
+        Assert.NotNull(s.Boards.My.New_CreateTower(Entry(3, TowerType.Magician, 1), true));
     }
 
     [Fact]
