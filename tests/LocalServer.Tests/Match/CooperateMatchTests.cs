@@ -119,6 +119,12 @@ public sealed class CooperateMatchTests : IDisposable
             client.Send("708", new JsonObject { ["state"] = 1 }, term: 3);
         }
 
+        // Round 3 starts once both have said so; the two connections are read apart, so its start is awaited.
+        foreach (var client in new[] { a, b })
+        {
+            client.Next("708", m => (int?)m["body"]?["state"] == 1);
+        }
+
         // A client's word about its partner's board counts for nothing: the partner reports its own.
         a.Send("712", Through("3_4_x", isMe: 0), term: 3);
         Assert.False(a.Gets("743", TimeSpan.FromMilliseconds(300)));
