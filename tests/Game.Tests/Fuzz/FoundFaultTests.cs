@@ -3,7 +3,7 @@ using Bramble.Game.Tests.Battle;
 
 namespace Bramble.Game.Tests.Fuzz;
 
-/// <summary>The faults the fuzzing of the data files found, each replayed through its reader's target.</summary>
+/// <summary>The faults the fuzzing found, each replayed through its reader's target.</summary>
 [Collection(BattleStateCollection.Name)]
 public sealed class FoundFaultTests
 {
@@ -30,5 +30,15 @@ public sealed class FoundFaultTests
         {
             Log.Enabled = enabled;
         }
+    }
+
+    /// <summary>An account-service reply escaping half of a surrogate pair threw past the reply readers' guard.</summary>
+    [Theory]
+    [InlineData("{\"code\":200,\"msg\":\"\\uD800\"}")]
+    [InlineData("{\"code\":200,\"data\":{\"\\uD800\":{\"\":\"\"}}}")]
+    public void An_account_service_reply_with_half_a_surrogate_pair_reads_as_unreadable(string reply)
+    {
+        Assert.Null(FuzzRunner.Try(FuzzTargets.All.Single(t => t.Name == "account-service user info"), reply));
+        Assert.Null(Bramble.Game.Account.KivLoginUserInfo.FromReply(reply));
     }
 }

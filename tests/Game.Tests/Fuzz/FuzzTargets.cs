@@ -45,8 +45,33 @@ public static class FuzzTargets
         new("cipher text", [CipherExample, "", "AAAA"], ReadCipher, Fails<FormatException, CryptographicException>()),
         new("game-server reply", [ReplyExample, "{\"c\":1001,\"m\":\"no\"}", "{\"c\":0,\"d\":null}"], ReadReply, Fails<NetworkException>()),
         new("match socket stream", [SocketStreamExample], ReadSocketStream, NeverFails),
+        new("account-service user info", [AccountUserInfoExample, "{}", "null"], ReadAccountUserInfo, NeverFails),
+        new("kept pay orders", [KeptOrdersExample, "[]", "null"], ReadKeptOrders, NeverFails),
         .. DataFileTargets.All,
     ];
+
+    private const string AccountUserInfoExample = """
+        {"code":200,"data":{"openId":"u-1","nickName":"Warden","avatar":"a.png","bindVoMap":{"google":{"openId":"g-1","nickName":"W"}},"attrVo":{"lang":"en"}}}
+        """;
+
+    private const string KeptOrdersExample = """
+        [{"unionId":"10023","orderNum":"KP-1","productId":"diamond_1200"},{"orderNum":"KP-2","productId":"month_card"}]
+        """;
+
+    // A reply that does not read is none, never an exception. It arrives as UTF-8, which holds no lone surrogate.
+    private static void ReadAccountUserInfo(string text) =>
+        _ = Bramble.Game.Account.KivLoginUserInfo.FromReply(System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(text)));
+
+    // A stored list that does not read is logged and empty; what is kept always names its order.
+    private static void ReadKeptOrders(string text)
+    {
+        PlatformServices.Current = PlatformServices.InMemory();
+        PlatformServices.Current.KeyValues.SetString(Bramble.Game.Sdk.Pay.KeptPayOrders.Key, text);
+        foreach (var order in Bramble.Game.Sdk.Pay.KeptPayOrders.All())
+        {
+            FuzzPropertyException.Check(!string.IsNullOrEmpty(order.orderNum), "a kept order names its order");
+        }
+    }
 
     private const string ReplyExample = """
         {"c":200,"m":"ok","d":{"uuid":"10023","playerName":"Warden","coins":1200,"diamonds":35,"cups":410,"level":3,

@@ -12,6 +12,19 @@ public sealed class CasResponse
     /// <summary>The envelope of a reply; throws <see cref="JsonException"/> for text that is no JSON object.</summary>
     public static CasResponse Parse(string text)
     {
+        try
+        {
+            return ParseObject(text);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A text member escaping half of a surrogate pair ("\uD800") reads as no text at all.
+            throw new JsonException("Reply holds a text that is not valid: " + e.Message, e);
+        }
+    }
+
+    private static CasResponse ParseObject(string text)
+    {
         using JsonDocument document = JsonDocument.Parse(text);
         JsonElement root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)

@@ -61,8 +61,9 @@ public sealed class KivLoginUserInfo
             CasResponse envelope = CasResponse.Parse(reply);
             return envelope.data.ValueKind == JsonValueKind.Object ? envelope.data.Deserialize<KivLoginUserInfo>() : null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a name or text escaping half of a surrogate pair.
             return null;
         }
     }
