@@ -2,7 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Bramble.Engine;
+using Bramble.Engine.Hosting;
 using Bramble.Engine.Routines;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Framework;
 
 namespace Bramble.Bench;
 
@@ -43,6 +47,21 @@ internal static class BenchScene
 {
     /// <summary>The game's resources, copied beside the benchmark's binaries by the game project.</summary>
     public static string GameResources() => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>A headless engine on "GameScene", entered from "LoadScene" as the game does, with its two boards.</summary>
+    public static (HeadlessHost Host, FightViewController My, FightViewController Rival) BattleScene()
+    {
+        var host = new HeadlessHost(GameResources());
+        host.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
+        host.Load(KivScenes.Load);
+        host.Load(KivScenes.Game);
+        ThreadUtility.Initialize();
+        return (host, Board(host, "MyGameView"), Board(host, "RivalGameView"));
+    }
+
+    private static FightViewController Board(HeadlessHost host, string name) =>
+        host.Get(DevelopmentBattle.BoardsPath + name).GetComponent<FightViewController>()
+        ?? throw new InvalidOperationException($"The battle scene has no board \"{name}\".");
 
     /// <summary>JSON of a UI template with exactly <paramref name="nodes"/> objects, each with a marker component.</summary>
     public static string TemplateJson(int nodes)

@@ -25,14 +25,8 @@ public class BoardFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(BenchScene.GameResources());
-        _host.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
-        _host.Load(KivScenes.Load);
-        _host.Load(KivScenes.Game);
-        ThreadUtility.Initialize();
+        (_host, FightViewController my, FightViewController rival) = BenchScene.BattleScene();
         GameDataManager.Instance.CreateTestPlayerTeamData(DevelopmentBattle.CreateMatch());
-        FightViewController my = Board("MyGameView");
-        FightViewController rival = Board("RivalGameView");
         _host.Step();
         GamePanelManager.Instance.InitGamePanelManager(my, rival, null, null);
         var starter = new GameObject("PoolStarter").AddComponent<BenchMarker>();
@@ -64,8 +58,4 @@ public class BoardFrameBenchmark
 
     [Benchmark]
     public void BoardsFrame() => _host.Step();
-
-    private FightViewController Board(string name) =>
-        _host.Get(DevelopmentBattle.BoardsPath + name).GetComponent<FightViewController>()
-        ?? throw new InvalidOperationException($"The battle scene has no board \"{name}\".");
 }

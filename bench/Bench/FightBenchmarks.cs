@@ -47,15 +47,9 @@ public class FightFrameBenchmark
     {
         PlatformServices.Current = PlatformServices.InMemory();
         _landed = (_, _) => _inFlight--;
-        _host = new HeadlessHost(BenchScene.GameResources());
-        _host.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
-        _host.Load(KivScenes.Load);
-        _host.Load(KivScenes.Game);
-        ThreadUtility.Initialize();
+        (_host, FightViewController my, FightViewController rival) = BenchScene.BattleScene();
         GameDataManager.Instance.CreateTestPlayerTeamData(BotMatchRunner.CreateMatch(1));
         AIManager.InitWithOpenAI(Boss != EnemyType.Unknown);
-        FightViewController my = Board("MyGameView");
-        FightViewController rival = Board("RivalGameView");
         _host.Step();
         GamePanelManager.Instance.InitGamePanelManager(my, rival, null, null);
         var starter = new GameObject("PoolStarter").AddComponent<BenchMarker>();
@@ -118,10 +112,6 @@ public class FightFrameBenchmark
     }
 
     private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
-
-    private FightViewController Board(string name) =>
-        _host.Get(DevelopmentBattle.BoardsPath + name).GetComponent<FightViewController>()
-        ?? throw new InvalidOperationException($"The battle scene has no board \"{name}\".");
 }
 
 /// <summary>A whole headless bot match, from set-up to the verdict; its game time against its wall time is in the log.</summary>
