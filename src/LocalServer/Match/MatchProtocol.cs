@@ -28,6 +28,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
     private readonly CooperateWaves _waves = CooperateWaves.Load(options.CooperateWavesPath ?? CooperateWaves.DefaultPath, options.Log);
     private readonly CooperateRanking _ranking = new();
+    private readonly PlayTogetherRooms _rooms = new(options.Log);
 
     public void OnText(MatchConnection connection, string text)
     {
@@ -119,6 +120,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             _waiting.Remove(player);
             player.WaitingCode = null;
+            _rooms.Close(player);
             if (player.Room is { Started: true, Over: false })
             {
                 player.LeftAt = DateTime.UtcNow;
@@ -239,7 +241,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 connection.Send(ServerMessage.Build("handshake", ServerMessage.SendType, player.Uid, round, new JsonObject { ["pingId"] = Number(body, "pingId") ?? 0 }));
                 return;
             case "710":
-                var cancelled = _waiting.Remove(player);
+                var cancelled = _waiting.Remove(player) | _rooms.Close(player);
                 player.WaitingCode = null;
                 connection.Send(ServerMessage.Build("710", ServerMessage.SendType, player.Uid, round, new JsonObject { ["CancelMatching"] = cancelled ? 0 : 1 }));
                 return;
@@ -268,6 +270,14 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             case "998":
             case "999":
                 GameOver(player, code, body);
+                return;
+            case PlayTogetherRooms.VersusKind:
+            case PlayTogetherRooms.CooperateKind:
+                if (_rooms.Request(player, code, body) is { } joined)
+                {
+                    StartMatch(joined.MatchingCode, joined.Players, isBot: false);
+                }
+
                 return;
         }
 

@@ -1,0 +1,109 @@
+using System.Text.Json.Nodes;
+
+namespace Bramble.LocalServer.Match;
+
+/// <summary>
+/// The open play-together rooms by code. A player creates a room (operate 0) and is answered with its code; a
+/// friend joins with that code (operate 1) and the two are matched as any live match. A room closes when its
+/// creator leaves, cancels, creates another or starts another match; a join that finds no open room of that kind
+/// (unknown, closed, already joined, or the joiner's own) is answered with 748. Called under the protocol's lock.
+/// </summary>
+internal sealed class PlayTogetherRooms(Action<string> log)
+{
+    public const string VersusKind = "744";
+    public const string CooperateKind = "747";
+    public const string JoinErrorCode = "748";
+    public const string JoinSuccessCode = "749";
+
+    private readonly Dictionary<string, OpenRoom> _open = new(StringComparer.Ordinal);
+
+    /// <summary>Handles one create or join request; answers the match to start when a friend joined.</summary>
+    public RoomMatch? Request(MatchPlayer player, string kind, JsonObject? body)
+    {
+        int? operate = body?["operate"] is JsonValue o && o.TryGetValue<int>(out var n) ? n : null;
+        string? code = body?["code"] is JsonValue c && c.TryGetValue<string>(out var s) ? s : null;
+        switch (operate)
+        {
+            case 0:
+                Create(player, kind);
+                return null;
+            case 1:
+                return Join(player, kind, code);
+            default:
+                log("[MatchServer] dropped a room request without a known operate");
+                return null;
+        }
+    }
+
+    /// <summary>Closes the room the player created, if one is open; true when there was one.</summary>
+    public bool Close(MatchPlayer creator)
+    {
+        OpenRoom? room = RoomOf(creator);
+        if (room is null)
+        {
+            return false;
+        }
+
+        _open.Remove(room.Code);
+        log("[MatchServer] room " + room.Code + " closed");
+        return true;
+    }
+
+    private void Create(MatchPlayer player, string kind)
+    {
+        Close(player);
+        string? code = InMatch(player) ? null : RoomCodes.Next(_open.ContainsKey);
+        if (code is null)
+        {
+            // An empty code is the answer that leaves the player's choice open.
+            Send(player, kind, new JsonObject { ["operate"] = 0, ["code"] = string.Empty });
+            log("[MatchServer] refused a room to a player who cannot open one now");
+            return;
+        }
+
+        _open[code] = new OpenRoom(code, kind, player);
+        Send(player, kind, new JsonObject { ["operate"] = 0, ["code"] = code });
+        log("[MatchServer] room " + code + " opened");
+    }
+
+    private RoomMatch? Join(MatchPlayer player, string kind, string? code)
+    {
+        OpenRoom? room = code is { Length: RoomCodes.Length } && _open.TryGetValue(RoomCodes.Normalise(code), out var found) ? found : null;
+        if (room is not null && InMatch(room.Creator))
+        {
+            Close(room.Creator);
+            room = null;
+        }
+
+        if (room is null || room.Kind != kind || room.Creator == player || InMatch(player) || room.Creator.Connection is not { IsClosed: false })
+        {
+            Send(player, JoinErrorCode, null);
+            log("[MatchServer] refused a join to no open room of its kind");
+            return null;
+        }
+
+        Close(player);
+        _open.Remove(room.Code);
+        Send(player, JoinSuccessCode, null);
+        log("[MatchServer] room " + room.Code + " joined");
+        return new RoomMatch(room.MatchingCode, [room.Creator, player]);
+    }
+
+    private OpenRoom? RoomOf(MatchPlayer creator)
+    {
+        foreach (OpenRoom room in _open.Values)
+        {
+            if (room.Creator == creator)
+            {
+                return room;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool InMatch(MatchPlayer player) => player.Room is { Over: false };
+
+    private static void Send(MatchPlayer player, string code, JsonObject? body) =>
+        player.Connection?.Send(ServerMessage.Build(code, ServerMessage.SendType, player.Uid, 0, body));
+}
