@@ -50,6 +50,18 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>
+    /// Puts the keyboard focus in the field, as a click on it would, but also while a canvas group above still holds
+    /// back clicks: a pop-up focuses its field as it opens, before its opening effect lets taps through.
+    /// </summary>
+    public void ActivateInputField()
+    {
+        if (Interactable && GameObject.ActiveInHierarchy)
+        {
+            IsFocused = true;
+        }
+    }
+
     /// <summary>Ends the edit now, as a press elsewhere would.</summary>
     public void DeactivateInputField()
     {

@@ -7,10 +7,11 @@ using Bramble.Game.Meta.Heroes;
 
 namespace Bramble.Game.Screens.Versus;
 
-/// <summary>The versus mode pop-up: the player's line-up, the first-win marker, and the way into a random match.</summary>
+/// <summary>The versus mode pop-up: the player's line-up, the first-win marker, and the ways into a random match and a friend's room.</summary>
 public sealed class VersusModeView : BaseView
 {
     public Button? randomBtn;
+    public Button? friendBtn;
     public List<Image> teamAvatars = [];
     public GameObject? firstWinGo;
 
@@ -20,6 +21,7 @@ public sealed class VersusModeView : BaseView
     {
         base.InitOnce();
         randomBtn.AddMyListener(RandomBtnAction);
+        friendBtn.AddMyListener(FriendBtnAction);
         closeBtn.AddCloseLisener(CloseView);
     }
 
@@ -46,6 +48,9 @@ public sealed class VersusModeView : BaseView
         PVPView.StartView(GameType.Normal);
         CloseView();
     }
+
+    /// <summary>Opens the versus rooms once the socket is up; this view closes only when they are open.</summary>
+    public void FriendBtnAction() => PlayTogetherView.StartView(CloseView, isCoop: false);
 
     public void CloseView() => KivEntry.UIManager.CloseView<VersusModeView>(UIEffect.OutPut);
 }

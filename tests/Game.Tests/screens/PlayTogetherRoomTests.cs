@@ -1,0 +1,149 @@
+using System.Text.Json.Nodes;
+using Bramble.Engine.Platform;
+using Bramble.Engine.UI;
+using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens.Versus;
+using Bramble.Game.Framework;
+using Bramble.Game.Screens.Versus;
+using Bramble.Game.Tests.Battle;
+using Bramble.Game.Tests.Battle.Screens;
+using Bramble.LocalServer.Match;
+using Bramble.LocalServer.Tests.Match;
+
+namespace Bramble.Game.Tests.Screens;
+
+/// <summary>
+/// The play-together rooms played with taps from the lobby against the real local servers; the friend is a bare
+/// client of the same match server.
+/// </summary>
+[Collection(BattleStateCollection.Name)]
+public sealed class PlayTogetherRoomTests : IDisposable
+{
+    private const string Mode = "Canvas/VersusModeView(Clone)";
+    private const string Choice = "Canvas/PlayTogetherView(Clone)";
+    private const string Room = "Canvas/RoomCreateOrJoinView(Clone)";
+    private const string RoomNumber = Room + "/Bg/CreateRoom/Content/TextBg/TextBg/RoomNumber";
+    private const string Field = Room + "/" + RoomCreateOrJoinView.InputFieldPath;
+
+    private readonly VersusRoadScope road = new();
+    private readonly MatchTestClient friend;
+
+    public PlayTogetherRoomTests() => friend = new MatchTestClient(road.Server.Match!.Port, "friend");
+
+    public void Dispose()
+    {
+        friend.Dispose();
+        road.Dispose();
+    }
+
+    [Fact]
+    public void A_created_room_shows_its_code_copies_it_and_starts_the_match_when_the_friend_joins_with_it()
+    {
+        OpenChoice();
+        Assert.Equal(PlayTogetherView.VersusDescTerm.Localization(), road.TextAt(Choice + "/Bg/Content/TextBg/Text"));
+        road.Tap(Choice + "/Bg/Content/Bottom/CreateRoomBtn");
+        road.StepUntil(() => road.Shown(RoomNumber) && !road.Shown(Choice));
+        Assert.False(road.Shown(Room + "/Bg/JoinRoom"));
+        string code = road.TextAt(RoomNumber);
+        Assert.Equal(4, code.Length);
+
+        road.Tap(Room + "/Bg/CreateRoom/Content/Bottom/CopyBtn");
+        Assert.Equal(code, PlatformServices.Current.Clipboard.Text);
+        Assert.Equal(RoomCreateOrJoinView.CopiedTerm.Localization(), Toast());
+
+        friend.Send("744", new JsonObject { ["operate"] = 1, ["code"] = code });
+        friend.Next("749");
+        friend.Next("700");
+        EntersTheBattleOnlyWhenTheServerStartsIt();
+    }
+
+    [Fact]
+    public void Joining_takes_exactly_four_characters_and_an_unknown_code_gets_the_servers_answer_while_a_known_one_starts_the_match()
+    {
+        friend.Send("744", new JsonObject { ["operate"] = 0, ["code"] = null });
+        string code = (string)friend.Next("744")["body"]!["code"]!;
+
+        OpenChoice();
+        road.Tap(Choice + "/Bg/Content/Bottom/JoinRoomBtn");
+        road.StepUntil(() => road.Shown(Field) && !road.Shown(Choice));
+        Assert.False(road.Shown(Room + "/Bg/CreateRoom"));
+        Assert.True(road.Component<InputField>(Field).IsFocused);
+
+        // Three or five characters are refused here and never reach the server.
+        foreach (string typed in new[] { code[..3], code + "7" })
+        {
+            TypeCode(typed);
+            road.Tap(Room + "/Bg/JoinRoom/Content/Bottom/JoinRoomBtn");
+            Assert.Equal(RoomCreateOrJoinView.WrongCodeTerm.Localization(), Toast());
+        }
+
+        Assert.Empty(JoinsSent());
+
+        // Z is never drawn for a code: the server answers that there is no such room.
+        TypeCode("Z9zz");
+        road.Tap(Room + "/Bg/JoinRoom/Content/Bottom/JoinRoomBtn");
+        road.StepUntil(() => road.Server.Match!.Transcript.Snapshot().Any(e => e.Direction == TranscriptDirection.Out && e.Text.Contains("\"code\":\"748\"", StringComparison.Ordinal)));
+        road.StepUntil(() => Toast() is not null);
+        Assert.Equal(RoomCreateOrJoinView.WrongCodeTerm.Localization(), Toast());
+        Assert.Contains("\"Z9zz\"", Assert.Single(JoinsSent()), StringComparison.Ordinal);
+        Assert.True(road.Shown(Field));
+
+        // Sent as typed; the server reads codes in either case.
+        TypeCode(code.ToLowerInvariant());
+        road.Tap(Room + "/Bg/JoinRoom/Content/Bottom/JoinRoomBtn");
+        friend.Next("700");
+        EntersTheBattleOnlyWhenTheServerStartsIt();
+    }
+
+    private void OpenChoice()
+    {
+        road.Tap(VersusRoadScope.Lobby + "/Buttons/VersusBtn");
+        road.Tap(Mode + "/Bg/FriendBtn");
+        road.StepUntil(() => road.Shown(Choice) && !road.Shown(Mode));
+    }
+
+    /// <summary>
+    /// Clears the field and types <paramref name="code"/> into it as the keyboard would, after the join button's
+    /// click throttle has passed and with no toast left from before.
+    /// </summary>
+    private void TypeCode(string code)
+    {
+        road.Step(40);
+        ToastWidget.Dismiss();
+        road.StepUntil(() => Toast() is null);
+        road.Tap(Field);
+        for (int i = 0; i < 8; i++)
+        {
+            road.Game.Engine.Input.SubmitBackspace();
+        }
+
+        foreach (char c in code)
+        {
+            road.Game.Engine.Input.SubmitText(c);
+        }
+
+        road.Step(2);
+        Assert.Equal(code, road.Component<InputField>(Field).Text);
+    }
+
+    private static string? Toast() => ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null;
+
+    private List<string> JoinsSent() =>
+        [.. road.Server.Match!.Transcript.Snapshot()
+            .Where(e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"code\":\"744\"", StringComparison.Ordinal) && e.Text.Contains("\"operate\":1", StringComparison.Ordinal))
+            .Select(e => e.Text)];
+
+    /// <summary>The app has its match found: its battle scene loads but stays held until both sides are ready.</summary>
+    private void EntersTheBattleOnlyWhenTheServerStartsIt()
+    {
+        road.StepUntil(() => road.Server.Match!.Transcript.Snapshot().Any(e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"state\":0", StringComparison.Ordinal)));
+        road.Step(60);
+        Assert.Equal(KivScenes.Main, road.ActiveScene);
+
+        friend.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        road.StepUntil(() => road.ActiveScene == KivScenes.Game && GamePanel.Instance is not null);
+        Assert.False(AIManager.OpenAI);
+        Assert.Equal("friend", GameDataManager.Instance.TeamInfo(false)!.Uuid);
+    }
+}
