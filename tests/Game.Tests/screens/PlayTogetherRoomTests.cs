@@ -5,6 +5,7 @@ using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Screens.Versus;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
@@ -94,6 +95,33 @@ public sealed class PlayTogetherRoomTests : IDisposable
         road.Tap(Room + "/Bg/JoinRoom/Content/Bottom/JoinRoomBtn");
         friend.Next("700");
         EntersTheBattleOnlyWhenTheServerStartsIt();
+    }
+
+    [Fact]
+    public void The_co_op_entry_opens_co_op_rooms_with_one_call_and_a_reply_without_a_code_leaves_the_choice_open()
+    {
+        PlayTogetherView.StartView(null, isCoop: true);
+        road.StepUntil(() => road.Shown(Choice));
+        Assert.Equal(PlayTogetherView.CooperateDescTerm.Localization(), road.TextAt(Choice + "/Bg/Content/TextBg/Text"));
+
+        MulticastProxy.Instance.Send(NotifyConstants.CooperateCreateOrJoinRoom, new CreateOrJoinRoomInfo { Operate = 0, Code = string.Empty });
+        road.Step(30);
+        Assert.True(road.Shown(Choice));
+        Assert.False(road.Shown(Room));
+
+        road.Tap(Choice + "/Bg/Content/Bottom/CreateRoomBtn");
+        road.StepUntil(() => road.Shown(RoomNumber) && !road.Shown(Choice));
+        Assert.True(road.Component<RoomCreateOrJoinView>(Room).isCooperate);
+
+        // A versus join does not find a co-op room; a co-op one starts a co-op match.
+        friend.Send("744", new JsonObject { ["operate"] = 1, ["code"] = road.TextAt(RoomNumber) });
+        friend.Next("748");
+        friend.Send("747", new JsonObject { ["operate"] = 1, ["code"] = road.TextAt(RoomNumber) });
+        friend.Next("742");
+        road.StepUntil(() => GameDataManager.IsCooperateGame && road.Shown("Canvas/LoadingPanel(Clone)"));
+        road.StepUntil(() => road.Server.Match!.Transcript.Snapshot().Any(e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"state\":0", StringComparison.Ordinal)));
+        friend.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        road.StepUntil(() => road.ActiveScene == KivScenes.GameCooperate);
     }
 
     private void OpenChoice()
