@@ -125,6 +125,12 @@ public sealed class WidgetTests : IDisposable
         typing.Type("x");
         Assert.Equal(["cdef"], ended);
         Assert.Equal("cdef", field.Text);
+
+        // Focused from code, as a pop-up focuses its field while its opening effect still holds back taps.
+        box.GameObject.AddComponent<CanvasGroup>().Interactable = false;
+        field.ActivateInputField();
+        typing.Type("y");
+        Assert.Equal("cdefy", field.Text);
     }
 
     /// <summary>Keyboard input as the backend submits it, before the frame.</summary>

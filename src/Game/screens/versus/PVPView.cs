@@ -6,7 +6,6 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 
@@ -186,15 +185,11 @@ public sealed class PVPView : BaseView
     private void LoadBattle(bool cooperate) =>
         LoadingPanel.StartPanel(cooperate ? KivScenes.GameCooperate : KivScenes.Game, success: true, ReadyStep, () => _isWaiting);
 
-    /// <summary>The scene has loaded: both sides number the match from the start, and the server is told this side is ready.</summary>
+    /// <summary>The scene has loaded; against the computer it is entered at once, a live opponent's start is awaited.</summary>
     private void ReadyStep()
     {
-        // Versus and co-op share the round and the message numbering.
-        GamePanelManager.Instance.ClearSocketMessage();
-
-        GamePanel.MatchPending = !GameDataManager.IsCooperateGame;
         _isWaiting = !AIManager.OpenAI;
-        SocketManager.Sender?.WaitingStartGame();
+        BattleSceneEntry.Ready();
     }
 
     private void WaitingStartGame(string _)

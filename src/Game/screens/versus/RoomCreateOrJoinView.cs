@@ -1,8 +1,5 @@
 using Bramble.Engine;
 using Bramble.Engine.UI;
-using Bramble.Game.Battle.Cooperate;
-using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
@@ -121,16 +118,9 @@ public sealed class RoomCreateOrJoinView : BaseView
 
         Log.Info("RoomCreateOrJoinView: match found in room " + (_createOrJoinInfo.Code ?? string.Empty));
         KivEntry.AudioManager.PlayEffect(BrambleWardenAudiosConst.UIMatchSuccess);
-        LoadingPanel.StartPanel(GameDataManager.IsCooperateGame ? KivScenes.GameCooperate : KivScenes.Game, success: true, ReadyStep, GetPvpIsWaiting);
-    }
 
-    /// <summary>The scene has loaded: both panel managers number the match from the start, and the server is told this side is ready.</summary>
-    private void ReadyStep()
-    {
-        GamePanelManager.Instance.ClearSocketMessage();
-        CooperateGamePanelManager.Instance.ClearSocketMessage();
-        GamePanel.MatchPending = !GameDataManager.IsCooperateGame;
-        SocketManager.Sender?.WaitingStartGame();
+        // A room always has a live opponent: the scene waits for the server's start, even for an opponent reported as a bot.
+        LoadingPanel.StartPanel(BattleSceneEntry.SceneName, success: true, BattleSceneEntry.Ready, GetPvpIsWaiting);
     }
 
     private void WaitingStartGame(string _)
