@@ -81,10 +81,11 @@ public sealed class CoopRankingScreensTests : IDisposable
     }
 
     [Fact]
-    public void An_entry_row_without_a_place_or_players_shows_zero_and_the_first_avatar_and_only_the_first_three_get_medals()
+    public void An_entry_row_without_a_place_or_players_shows_zero_and_the_first_avatar_a_null_row_none_and_only_the_first_three_get_medals()
     {
         List<LeaderBoardCooperationModel> rows = Board(4, 3);
         rows.Add(new LeaderBoardCooperationModel { rank = null, round = null, playerList = [] });
+        rows.Add(null!);
         KivEntry.UIManager.PushView<CollaborationMatchingRankingView>(rows);
         game.Step(40);
 

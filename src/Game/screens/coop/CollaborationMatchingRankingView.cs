@@ -60,7 +60,8 @@ public sealed class CollaborationMatchingRankingView : BaseView
     {
         if (data is List<LeaderBoardCooperationModel> rows)
         {
-            _infoList = rows;
+            // A reply may hold null rows: they are no rows.
+            _infoList = [.. rows.OfType<LeaderBoardCooperationModel>()];
         }
 
         UserManager.Instance.GetRankEndDurationText(text =>
@@ -95,6 +96,8 @@ public sealed class CollaborationMatchingRankingView : BaseView
             return;
         }
 
+        // The template stays first; a second opening while shown draws its rows afresh.
+        itemBg.DestroyChildKeepFirst();
         foreach (LeaderBoardCooperationModel info in _infoList)
         {
             GameObject row = GameObject.Instantiate(item, itemBg);

@@ -33,7 +33,8 @@ public sealed class CollaborationRankingView : BaseView
     {
         if (data is List<LeaderBoardCooperationModel> rows)
         {
-            _infoList = rows;
+            // A reply may hold null rows: they are no rows.
+            _infoList = [.. rows.OfType<LeaderBoardCooperationModel>()];
         }
 
         for (int index = 0; index < Math.Min(_infoList.Count, itemList.Count); index++)
