@@ -9,7 +9,8 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 namespace Bramble.LocalServer;
 
 /// <summary>
-/// The local servers on loopback: the game server and the account service over HTTP, with their database. Started
+/// The local servers on loopback: the game server and the account service over HTTP, with their database, and the
+/// match server when asked for, whose co-op results reach the database's co-op board. Started
 /// by the app when nothing answers at its address, by `dotnet run`, and by tests on a free port with a scratch database.
 /// </summary>
 public sealed class LocalServerHost : IAsyncDisposable
@@ -68,7 +69,11 @@ public sealed class LocalServerHost : IAsyncDisposable
             {
                 try
                 {
-                    match = MatchServer.Start(options.Match);
+                    // The co-op board is fed in this process, with the rounds the match server decided.
+                    match = MatchServer.Start(options.Match with
+                    {
+                        CooperateFinished = options.Match.CooperateFinished + (outcome => CooperateRecords.Record(store, outcome)),
+                    });
                     gameServer.MatchPort = match.Port;
                 }
                 catch

@@ -17,4 +17,7 @@ public enum Access
 
     /// <summary>Public data the client asks for without a signature; no account is needed.</summary>
     Unsigned,
+
+    /// <summary>Read without a signature, for the caller's own account: the identity's uid must be a player this device is linked to.</summary>
+    UnsignedAccount,
 }

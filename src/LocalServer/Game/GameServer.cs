@@ -70,7 +70,7 @@ public sealed class GameServer
             }
 
             GameRequest request = await GameRequest.ReadAsync(http.Request).ConfigureAwait(false);
-            if (access != Access.Unsigned && !RequestSignature.IsValid(request, options.SignKey))
+            if (access is not (Access.Unsigned or Access.UnsignedAccount) && !RequestSignature.IsValid(request, options.SignKey))
             {
                 return Envelope.Failure(ServerCode.SignFailed, "Sign failed");
             }
@@ -78,7 +78,7 @@ public sealed class GameServer
             long now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
             object? data = store.Transact(session =>
             {
-                PlayerRow? caller = access is Access.Account or Access.Developer ? Authorise(session, request) : null;
+                PlayerRow? caller = access is Access.Account or Access.Developer or Access.UnsignedAccount ? Authorise(session, request) : null;
                 if (caller is not null)
                 {
                     // The once-a-day flags are put right before anything reads them on a new server day.

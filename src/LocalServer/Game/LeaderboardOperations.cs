@@ -5,7 +5,8 @@ namespace Bramble.LocalServer.Game;
 
 /// <summary>
 /// The trophy board ranks every stored player, with the seeded computer players, by current trophies (ties by who
-/// came first); the co-op board ranks pairs by their best round. Places count from 0. The champion of each board can
+/// came first); the co-op board ranks pairs by their best round (a player with the computer partner is a pair of
+/// one). Places count from 0. The champion of each board can
 /// be liked once a day per player.
 /// </summary>
 public static class LeaderboardOperations
@@ -14,6 +15,10 @@ public static class LeaderboardOperations
     public const int LikeCoins = 100;
     public const int CupBoard = 1;
     public const int CooperateBoard = 2;
+
+    /// <summary>Rows of the co-op board around the caller's own, and how many of them stand above it.</summary>
+    public const int RowsAround = 10;
+    public const int RowsAbove = 3;
 
     private const string EntryColumns = "player_id, uid, name, avatar_id, avatar_frame_id, cups_cur, cups_max, win_cnt, los_cnt";
 
@@ -26,7 +31,7 @@ public static class LeaderboardOperations
         server.Operation(routes, "GET", "cup/rank", "mrt-info", Access.Account, Famous);
         server.Operation(routes, "GET", "cooperate/rank", "my", Access.Account, MyPair);
         server.Operation(routes, "GET", "cooperate/rank", "list", Access.Account, PairPage);
-        server.Operation(routes, "GET", "cooperate/rank", "round-list", Access.Unsigned, PairsAroundCaller);
+        server.Operation(routes, "GET", "cooperate/rank", "round-list", Access.UnsignedAccount, PairsAroundCaller);
     }
 
     private static object CupPage(OperationContext context)
@@ -128,14 +133,17 @@ public static class LeaderboardOperations
         return pairs.Select((p, i) => (p, i)).Skip((page - 1) * size).Take(size).Select(x => PairRow(context.Session, x.p, x.i)).ToList();
     }
 
-    /// <summary>Public: the pairs around the caller's own, or the top pairs when the caller has none.</summary>
+    /// <summary>
+    /// The caller's best pair with the pairs around it (a few above, the rest below, as far as the board reaches),
+    /// or the top pairs when the caller has none.
+    /// </summary>
     private static object PairsAroundCaller(OperationContext context)
     {
         var pairs = Pairs(context.Session);
-        long? player = Players.ByUid(context.Session, context.Request.Uid)?.PlayerId;
+        long player = context.Player.PlayerId;
         int index = pairs.FindIndex(p => p.First == player || p.Second == player);
-        int from = Math.Max(0, index - 2);
-        return pairs.Select((p, i) => (p, i)).Skip(from).Take(5).Select(x => PairRow(context.Session, x.p, x.i)).ToList();
+        int from = Math.Clamp(index - RowsAbove, 0, Math.Max(0, pairs.Count - RowsAround));
+        return pairs.Select((p, i) => (p, i)).Skip(from).Take(RowsAround).Select(x => PairRow(context.Session, x.p, x.i)).ToList();
     }
 
     private static (int Page, int Size) Paging(OperationContext context)
@@ -189,7 +197,9 @@ public static class LeaderboardOperations
     {
         ["round"] = pair.Round,
         ["rank"] = place,
-        ["playerList"] = new[] { Member(session, pair.First), Member(session, pair.Second) },
+        ["playerList"] = pair.First == pair.Second
+            ? new[] { Member(session, pair.First) }
+            : new[] { Member(session, pair.First), Member(session, pair.Second) },
     };
 
     private static Dictionary<string, object?> Member(StoreSession session, long playerId)

@@ -32,8 +32,8 @@ internal sealed class CooperateMatchReferee(
         }
     }
 
-    /// <summary>The co-op result and the ranking to every player still there. Each receiver is sent its own copy.</summary>
-    public void End()
+    /// <summary>The co-op result and the ranking to every player still there, each its own copy; answers the round reached.</summary>
+    public int End()
     {
         int round = Math.Max(room.Round, 1);
         int place = ranking.Record(room.Players, round);
@@ -45,6 +45,7 @@ internal sealed class CooperateMatchReferee(
         }
 
         log("[MatchServer] co-op match " + room.Code + " over at round " + round);
+        return round;
     }
 
     /// <summary>What a co-op match pays for the round it reached.</summary>

@@ -413,7 +413,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
 
         room.Over = true;
-        room.Cooperate?.End();
+        if (room.Cooperate?.End() is { } round)
+        {
+            Report(new CooperateOutcome([.. room.Players.Select(p => p.Uid)], round));
+        }
+
         foreach (var p in room.Players)
         {
             if (room.Cooperate is null)
@@ -455,6 +459,19 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         foreach (var p in room.Players)
         {
             SendTo(p, "708", p.Uid, room.Round, new JsonObject { ["state"] = state, ["term"] = room.Round });
+        }
+    }
+
+    // The listener's failure is this match's news lost, never the match server's end.
+    private void Report(CooperateOutcome outcome)
+    {
+        try
+        {
+            options.CooperateFinished?.Invoke(outcome);
+        }
+        catch (Exception e)
+        {
+            options.Log("[MatchServer] the co-op result was not recorded: " + e.Message);
         }
     }
 

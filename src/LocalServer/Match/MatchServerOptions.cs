@@ -28,6 +28,9 @@ public sealed record MatchServerOptions
 
     public Action<string> Log { get; init; } = Console.WriteLine;
 
+    /// <summary>Told of every co-op match's end with the round the server decided; the game server's co-op board listens.</summary>
+    public Action<CooperateOutcome>? CooperateFinished { get; init; }
+
     /// <summary>The game's own settings: the port of its current environment and the shared key.</summary>
     public static MatchServerOptions FromSettings() =>
         new() { Port = GameSettings.Current.Environment.PlatformSocketPort() };

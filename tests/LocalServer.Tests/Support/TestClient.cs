@@ -58,9 +58,14 @@ public sealed class TestClient : IDisposable
         return await SendAsync(request);
     }
 
-    public async Task<JsonNode> GetAsync(string path, Dictionary<string, object?> body)
+    /// <summary>A GET with the entries as its query, signed unless <paramref name="sign"/> is false.</summary>
+    public async Task<JsonNode> GetAsync(string path, Dictionary<string, object?> body, bool sign = true)
     {
-        Sign(body);
+        if (sign)
+        {
+            Sign(body);
+        }
+
         string query = string.Join("&", body.Select(e => e.Key + "=" + Uri.EscapeDataString(Convert.ToString(e.Value, System.Globalization.CultureInfo.InvariantCulture)!)));
         using var request = new HttpRequestMessage(HttpMethod.Get, baseAddress + path + "?" + query);
         return await SendAsync(request);

@@ -3,6 +3,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Screens.Coop;
 using Bramble.Game.Screens.Versus;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
@@ -10,9 +11,10 @@ using Bramble.Game.Sdk.Pay;
 namespace Bramble.Game.Screens.Lobby;
 
 /// <summary>
-/// A stand-in lobby until the real one is built: a title and five buttons, one into the versus mode screen, one
-/// opening the shared confirm dialog, one showing a toast, one playing a rewarded video and one buying gems, so the
-/// framework's screens, the versus road, the ad road and the pay road can be seen and tried in the running game.
+/// A stand-in lobby until the real one is built: a title and six buttons, one into the versus mode screen, one into
+/// the co-op entry screen, one opening the shared confirm dialog, one showing a toast, one playing a rewarded video
+/// and one buying gems, so the framework's screens, the versus and co-op roads, the ad road and the pay road can be
+/// seen and tried in the running game.
 /// </summary>
 public sealed class LobbyPlaceholderPanel : BasePanel
 {
@@ -34,6 +36,7 @@ public sealed class LobbyPlaceholderPanel : BasePanel
     /// <summary>The product the stand-in sells: the shop's own best seller, the 1,200-gem pack.</summary>
     public const string StoreProduct = Framework.Config.KivPayDefine.Diamond_Purchase1200;
     public const string VersusButtonTerm = "Home/PlaceholderVersusBtn";
+    public const string CoopButtonTerm = "Home/PlaceholderCoopBtn";
 
     /// <summary>The scene the stand-in offers its video for: the free chest, the lobby's commonest ad.</summary>
     public const AdSceneType AdScene = AdSceneType.MianFei;
@@ -44,6 +47,7 @@ public sealed class LobbyPlaceholderPanel : BasePanel
     public Button? adBtn;
     public Button? storeBtn;
     public Button? versusBtn;
+    public Button? coopBtn;
 
     public override void OnInit()
     {
@@ -59,8 +63,10 @@ public sealed class LobbyPlaceholderPanel : BasePanel
         storeBtn.AddMyListener(BuyGems);
         versusBtn?.Transform.SetTextAt(ConfirmAlertView.LabelName, VersusButtonTerm.Localization());
         versusBtn.AddMyListener(VersusModeView.StartView);
+        coopBtn?.Transform.SetTextAt(ConfirmAlertView.LabelName, CoopButtonTerm.Localization());
+        coopBtn.AddMyListener(CollaborationMatchingRankingView.StartView);
 
-        // The versus screen shows the current line-up, so the collection is read on the lobby's first visit.
+        // The versus and co-op screens show the current line-up, so the collection is read on the lobby's first visit.
         if (HeroManager.Instance.IsFirst)
         {
             HeroManager.Instance.IsFirst = false;

@@ -3,7 +3,6 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
-using Bramble.Game.Meta.Heroes;
 
 namespace Bramble.Game.Screens.Versus;
 
@@ -28,16 +27,7 @@ public sealed class VersusModeView : BaseView
     public override void InitData(object? data)
     {
         firstWinGo?.SetActive(UserManager.Instance.userInfo.firstWin == 0);
-        List<int> heroes = HeroManager.Instance.heroInfo?.GetCurrentHeroGroup() ?? [];
-        if (heroes.Count == 0 || heroes.Count != teamAvatars.Count)
-        {
-            return;
-        }
-
-        for (int i = 0; i < heroes.Count; i++)
-        {
-            teamAvatars[i].Sprite = ((TowerType)heroes[i]).GetRivalTowerIcon();
-        }
+        LineUpIcons.Show(teamAvatars);
     }
 
     public override void OnTapToClose() => CloseView();

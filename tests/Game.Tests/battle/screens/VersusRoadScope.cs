@@ -30,13 +30,14 @@ public sealed class VersusRoadScope : IDisposable
     private readonly GameSettings settingsBefore = GameSettings.Current;
     private readonly GameEnvType envBefore = KivEntry.env;
 
-    public VersusRoadScope()
+    /// <param name="botWait">How long a lone player waits for a human rival before the match server gives a bot.</param>
+    public VersusRoadScope(TimeSpan? botWait = null)
     {
         Server = LocalServerHost.StartAsync(new LocalServerOptions
         {
             Port = 0,
             DatabasePath = Path.Combine(folder, "game.db"),
-            Match = new MatchServerOptions { Port = 0, BotWait = TimeSpan.FromMilliseconds(300), Log = _ => { } },
+            Match = new MatchServerOptions { Port = 0, BotWait = botWait ?? TimeSpan.FromMilliseconds(300), Log = _ => { } },
         }).GetAwaiter().GetResult();
         GameSettings.Current = new GameSettings
         {

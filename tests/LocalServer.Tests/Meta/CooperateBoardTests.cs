@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Bramble.LocalServer.Match;
+using Bramble.LocalServer.Tests.Match;
+using Bramble.LocalServer.Tests.Support;
+
+namespace Bramble.LocalServer.Tests.Meta;
+
+/// <summary>
+/// The co-op board of the game server: the rows around the caller, who may ask for them, and the co-op results the
+/// match server beside it records, played with bare clients on loopback.
+/// </summary>
+public sealed class CooperateBoardTests : IAsyncLifetime
+{
+    private const string RoundList = "/bramble/cooperate/rank/v1.0.0/round-list";
+
+    private readonly string folder = Directory.CreateTempSubdirectory("bramble-coop-board-").FullName;
+    private LocalServerHost host = null!;
+    private LocalServerOptions options = null!;
+
+    public async Task InitializeAsync()
+    {
+        options = new LocalServerOptions
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(folder, "game.db"),
+            Match = new MatchServerOptions
+            {
+                Port = 0, CipherKey = MatchTestClient.Key, BotWait = TimeSpan.FromMilliseconds(300), ResendAfter = TimeSpan.FromSeconds(30), Log = _ => { },
+            },
+        };
+        host = await LocalServerHost.StartAsync(options);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await host.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(15, 30, 12)]
+    [InlineData(1, 30, 0)]
+    [InlineData(29, 30, 20)]
+    [InlineData(2, 5, 0)]
+    [InlineData(-1, 12, 0)]
+    public async Task The_round_list_holds_the_callers_pair_with_three_above_it_as_far_as_the_board_reaches(int place, int pairs, int firstPlace)
+    {
+        using TestClient caller = await PlayerAsync();
+        long callerId = PlayerId(caller);
+        Execute("DELETE FROM coop_records");
+
+        // Pairs of the computer players, best first, with the caller's pair of one slipped in at its place.
+        var others = Enumerable.Range(1, 8).SelectMany(a => Enumerable.Range(a, 9 - a).Select(b => (a, b))).Take(place >= 0 ? pairs - 1 : pairs).ToList();
+        for (int k = 0; k < others.Count; k++)
+        {
+            Execute("INSERT INTO coop_records (player_id, partner_id, best_round) VALUES (@a, @b, @r)", ("@a", others[k].a), ("@b", others[k].b), ("@r", 1000 - (10 * k)));
+        }
+
+        if (place >= 0)
+        {
+            Execute("INSERT INTO coop_records (player_id, partner_id, best_round) VALUES (@p, @p, @r)", ("@p", callerId), ("@r", 1000 - (10 * place) + 5));
+        }
+
+        JsonNode answer = await caller.GetAsync(RoundList, [], sign: false);
+
+        Assert.Equal(200, (int)answer["c"]!);
+        JsonArray rows = answer["d"]!.AsArray();
+        Assert.Equal(Enumerable.Range(firstPlace, Math.Min(10, pairs)), rows.Select(r => (int)r!["rank"]!));
+        Assert.True(rows.Zip(rows.Skip(1)).All(p => (int)p.First!["round"]! > (int)p.Second!["round"]!));
+        List<int> mine = [.. rows.Select((r, i) => (r, i)).Where(x => x.r!["playerList"]!.AsArray().Any(m => (string?)m!["uuid"] == caller.Uid)).Select(x => x.i)];
+        Assert.Equal(place >= 0 ? [place - firstPlace] : [], mine);
+        if (place >= 0)
+        {
+            Assert.Single(rows[place - firstPlace]!["playerList"]!.AsArray());
+        }
+    }
+
+    [Fact]
+    public async Task Only_a_device_linked_to_the_account_may_read_its_rows_and_bad_identities_or_pages_are_refused()
+    {
+        using TestClient owner = await PlayerAsync();
+        using var stranger = new TestClient(host.BaseAddress, options.SignKey, "device-" + Guid.NewGuid().ToString("N")) { Uid = owner.Uid };
+        using var unknown = new TestClient(host.BaseAddress, options.SignKey, owner.Did) { Uid = "x' OR '1'='1" };
+
+        Assert.Equal(200, Code(await owner.GetAsync(RoundList, [], sign: false)));
+        Assert.Equal(200, Code(await owner.GetAsync(RoundList, [])));
+        Assert.Equal(401, Code(await stranger.GetAsync(RoundList, [], sign: false)));
+        Assert.Equal(401, Code(await unknown.GetAsync(RoundList, [], sign: false)));
+
+        using var http = new HttpClient();
+        using var garbled = new HttpRequestMessage(HttpMethod.Get, host.BaseAddress + RoundList);
+        garbled.Headers.TryAddWithoutValidation("atVo", "{\"uid\":");
+        Assert.Equal(401, Code(JsonNode.Parse(await (await http.SendAsync(garbled)).Content.ReadAsStringAsync())!));
+
+        // The signed page of the same board checks its numbers.
+        foreach (var (page, size) in new[] { ("0", "5"), ("1", "0"), ("1", "101"), ("one", "5") })
+        {
+            Assert.Equal(400, Code(await owner.GetAsync("/bramble/cooperate/rank/v1.0.0/list", new() { ["pageNum"] = page, ["pageSize"] = size })));
+        }
+    }
+
+    [Fact]
+    public async Task The_match_servers_co_op_ends_feed_the_board_with_each_pairs_best_round()
+    {
+        using TestClient a = await PlayerAsync();
+        using TestClient b = await PlayerAsync();
+        long before = Scalar("SELECT COUNT(*) FROM coop_records");
+
+        PlayTogether(a.Uid, b.Uid, round: 3);
+        JsonNode pair = await RowOfAsync(a, row => Members(row).Count == 2);
+        Assert.Equal(3, (int)pair["round"]!);
+        Assert.Equal(new[] { a.Uid, b.Uid }.Order(), Members(pair).Order());
+
+        // A worse match keeps the best round; the same pair is one row whoever was matched first.
+        PlayTogether(b.Uid, a.Uid, round: 2);
+        PlayWithTheComputer(b.Uid);
+        JsonNode alone = await RowOfAsync(b, row => Members(row).Count == 1);
+        Assert.Equal((1, b.Uid), ((int)alone["round"]!, Members(alone)[0]));
+        Assert.Equal(3, (int)(await RowOfAsync(a, row => Members(row).Count == 2))["round"]!);
+
+        // A player the game server does not know leaves no row.
+        PlayWithTheComputer("not-a-player");
+        Assert.Equal(before + 2, Scalar("SELECT COUNT(*) FROM coop_records"));
+    }
+
+    private int MatchPort => host.Match!.Port;
+
+    private void PlayTogether(string first, string second, int round)
+    {
+        using var x = new MatchTestClient(MatchPort, first);
+        using var y = new MatchTestClient(MatchPort, second);
+        Start(x, y);
+        foreach (var client in new[] { x, y })
+        {
+            client.Send("708", new JsonObject { ["state"] = 1 }, term: round);
+        }
+
+        foreach (var client in new[] { x, y })
+        {
+            client.Next("708", m => (int?)m["body"]?["state"] == 1);
+        }
+
+        y.Send("712", Through(isMe: 1), term: round);
+        x.Next("743");
+        y.Next("743");
+    }
+
+    private void PlayWithTheComputer(string uid)
+    {
+        using var x = new MatchTestClient(MatchPort, uid);
+        Start(x);
+        x.Send("712", Through(isMe: 0), term: 1);
+        x.Next("743");
+    }
+
+    private static void Start(params MatchTestClient[] clients)
+    {
+        foreach (var client in clients)
+        {
+            client.Send("742", new JsonObject());
+        }
+
+        foreach (var client in clients)
+        {
+            client.Next("742");
+            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        }
+
+        foreach (var client in clients)
+        {
+            client.Next("708", m => (string?)m["header"]!["type"] == "2");
+            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+        }
+    }
+
+    private static JsonObject Through(int isMe) => new() { ["playerBlood"] = 0, ["monsterId"] = "1_3_x", ["monsterType"] = 1, ["isMe"] = isMe };
+
+    /// <summary>The caller's row matching the test, once the match server's report has been stored (bounded).</summary>
+    private static async Task<JsonNode> RowOfAsync(TestClient caller, Func<JsonNode, bool> test)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            JsonArray rows = (await caller.GetAsync(RoundList, [], sign: false))["d"]!.AsArray();
+            if (rows.FirstOrDefault(r => Members(r!).Contains(caller.Uid) && test(r!)) is { } row)
+            {
+                return row;
+            }
+
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "the co-op result did not reach the board");
+            await Task.Delay(20);
+        }
+    }
+
+    private static List<string> Members(JsonNode row) => [.. row["playerList"]!.AsArray().Select(m => (string)m!["uuid"]!)];
+
+    private static int Code(JsonNode answer) => (int)answer["c"]!;
+
+    private async Task<TestClient> PlayerAsync()
+    {
+        var client = new TestClient(host.BaseAddress, options.SignKey, "device-" + Guid.NewGuid().ToString("N"));
+        await client.LogInAsync();
+        return client;
+    }
+
+    private long PlayerId(TestClient client) => Scalar("SELECT player_id FROM players WHERE uid = @uid", ("@uid", client.Uid));
+
+    private void Execute(string sql, params (string Name, object? Value)[] parameters) => host.Store.Transact(session => session.Execute(sql, parameters));
+
+    private long Scalar(string sql, params (string Name, object? Value)[] parameters) => host.Store.Transact(session => session.ScalarLong(sql, parameters) ?? 0);
+}
