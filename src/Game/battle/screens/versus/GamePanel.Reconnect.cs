@@ -2,6 +2,7 @@ using System.Collections;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Panel;
+using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Screens.Versus;
 
@@ -16,7 +17,8 @@ public sealed partial class GamePanel
 
     private void BindReconnect()
     {
-        _timeSource = GetCurrentTime;
+        // A scene that ended with its engine never destroyed this screen: its clock then reads as no clock at all.
+        _timeSource = () => LiveObjects.IsLive(this) ? GetCurrentTime() : -1;
         Manager.CurrentTimeSource = _timeSource;
         GameReconnectManager.Instance.AddGameReconnectDelegate(OnReconnect);
     }
