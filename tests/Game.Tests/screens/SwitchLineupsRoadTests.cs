@@ -56,7 +56,12 @@ public sealed class SwitchLineupsRoadTests : IDisposable
         Assert.Equal(0f, Alpha(CardTransforms()[4]));
         road.StepUntil(() => CardTransforms().All(c => Alpha(c) >= 1f && Math.Abs(c.LocalScale.X - 1f) < 1e-4f), seconds: 5);
 
-        // The server hears of it in the background.
+        // The server hears of it in the background; two quick choices reach it in the order made.
+        road.StepUntil(() => road.Wait(NetworkClient.ReqHeroInfo()).currentHeroGroup == 2);
+        road.Tap(Pages + "2");
+        road.Tap(Pages + "0");
+        road.StepUntil(() => road.Wait(NetworkClient.ReqHeroInfo()).currentHeroGroup == 1);
+        road.Tap(Pages + "1");
         road.StepUntil(() => road.Wait(NetworkClient.ReqHeroInfo()).currentHeroGroup == 2);
 
         road.Tap(Choice + "/Bg/Bottom");

@@ -51,6 +51,8 @@ public sealed class SwitchLineupsPVPView : BaseView
     /// </summary>
     public static bool OpenedByVersusMode { get; set; }
 
+    private static Task _lastChange = Task.CompletedTask;
+
     public static void StartView(GameType type) =>
         KivEntry.UIManager.PushView<SwitchLineupsPVPView>(type, UIManager.DefaultViewPath, UIEffect.OutPut);
 
@@ -104,8 +106,18 @@ public sealed class SwitchLineupsPVPView : BaseView
         }
 
         DrawPage(page);
-        MetaRequest.Run(() => NetworkClient.CurrentHeroTeamInfo(page + 1));
+        Task change = TellServer(_lastChange, page + 1);
+        _lastChange = change;
+        MetaRequest.Run(() => change);
         Index = page;
+    }
+
+    // Each change waits for the one before it, failed or not: two quick choices sent side by side could reach the
+    // server the wrong way round and leave it holding the line-up the player left.
+    private static async Task TellServer(Task previous, int lineUp)
+    {
+        await Task.WhenAny(previous).ConfigureAwait(true);
+        await NetworkClient.CurrentHeroTeamInfo(lineUp).ConfigureAwait(true);
     }
 
     public void CloseView() => KivEntry.UIManager.CloseView<SwitchLineupsPVPView>(UIEffect.OutPut);
