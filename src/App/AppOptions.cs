@@ -18,6 +18,7 @@ public sealed record AppOptions
           --tap PATH@FRAME     press the object at PATH (from a scene root) in frame FRAME; may be repeated
           --startup-time       print start-up milestones (ms since launch) and quit at the lobby's first frame
           --dev-coop           development co-op match: from LoadScene into GameCooperateScene, with the computer as partner
+          --dev-lineup-choice  the versus screen's random button opens the line-up choice of a thrice-coin match first
           --headless           run without a window or sound (needs --frames, --bot-match or --coop-match)
           --bot-match SEED     with --headless: play one whole bot match from SEED and print its summary line
           --coop-match SEED    with --headless: play one whole co-op match with the computer partner from SEED and print its summary line
@@ -59,6 +60,9 @@ public sealed record AppOptions
 
     public bool DevCoop { get; init; }
 
+    /// <summary>The versus screen leads through the line-up choice of the activity matches.</summary>
+    public bool DevLineupChoice { get; init; }
+
     /// <summary>The match server to play one headless match against, as host and port; none for an ordinary run.</summary>
     public (string Host, int Port)? MatchServer { get; init; }
 
@@ -93,6 +97,7 @@ public sealed record AppOptions
                 "--bot-match" => options with { BotMatchSeed = ParseSeed(arg, ValueOf(args, ref i)) },
                 "--coop-match" => options with { CoopMatchSeed = ParseSeed(arg, ValueOf(args, ref i)) },
                 "--dev-coop" => options with { DevCoop = true },
+                "--dev-lineup-choice" => options with { DevLineupChoice = true },
                 "--match-server" => options with { MatchServer = ParseAddress(ValueOf(args, ref i)) },
                 "--uid" => options with { Uid = ValueOf(args, ref i) },
                 "--coop" => options with { Coop = true },

@@ -4,6 +4,7 @@ using Bramble.Engine.Hosting;
 using Bramble.Engine.Platform;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
+using Bramble.Game.Screens.Versus;
 using WindowBackend = Bramble.RaylibBackend.RaylibBackend;
 
 namespace Bramble.App;
@@ -66,6 +67,7 @@ public static class WindowRun
     {
         engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
         engine.Components.RegisterAssembly(typeof(WindowRun).Assembly);
+        SwitchLineupsPVPView.OpenedByVersusMode = options.DevLineupChoice;
         if (options.BackendTest)
         {
             engine.DrawPasses.Add(new BackendTestPass(engine.Clock));

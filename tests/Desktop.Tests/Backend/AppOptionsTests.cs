@@ -19,6 +19,7 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--headless", "--bot-match", "-7"]) is { Headless: true, BotMatchSeed: -7, Frames: null });
         Assert.True(AppOptions.Parse(["--headless", "--coop-match", "3"]) is { Headless: true, CoopMatchSeed: 3, BotMatchSeed: null, Frames: null });
         Assert.True(AppOptions.Parse(["--dev-coop"]) is { DevCoop: true, DevBattle: false });
+        Assert.True(AppOptions.Parse(["--dev-lineup-choice"]) is { DevLineupChoice: true, DevBattle: false });
         Assert.True(AppOptions.Parse(["--startup-time"]) is { StartupTime: true, Frames: null });
         Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1"]) is
             { MatchServer: ("127.0.0.1", 4100), Uid: "u1", Frames: null });

@@ -35,7 +35,15 @@ public sealed class VersusModeView : BaseView
     /// <summary>Starts matching and closes at once, without waiting for the connection.</summary>
     public void RandomBtnAction()
     {
-        PVPView.StartView(GameType.Normal);
+        if (SwitchLineupsPVPView.OpenedByVersusMode)
+        {
+            SwitchLineupsPVPView.StartView(GameType.ThriceCoin);
+        }
+        else
+        {
+            PVPView.StartView(GameType.Normal);
+        }
+
         CloseView();
     }
 

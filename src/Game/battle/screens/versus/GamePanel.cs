@@ -19,7 +19,7 @@ namespace Bramble.Game.Battle.Screens.Versus;
 /// in a live match both ends wait for the match server's round state. It also keeps the versus HUD: the boss card,
 /// the rival's coins outside Release, the surrender button, and both players' avatar frames.
 /// </summary>
-public sealed class GamePanel : BattlePanel
+public sealed partial class GamePanel : BattlePanel
 {
     public const float StartDelay = 0.1f;
     public const string AvatarFramePrefix = "AvatarFrame/AvatarFrame_";
@@ -88,6 +88,7 @@ public sealed class GamePanel : BattlePanel
         // The scene's router hands this screen the server's round states; its verdict goes through the router too.
         Manager.SetUpdateGameStateAction(OnGameState);
         Manager.GameOverShown += OnGameOverShown;
+        BindReconnect();
         _bound = true;
         InitRCoinAction();
         if (KivEntry.ResourceManager.GetUI(TowerInfoPanel.TemplateName) is { } card && GameObject.Find(UIManager.CanvasName) is { } canvas)
@@ -319,6 +320,7 @@ public sealed class GamePanel : BattlePanel
         Data.DeleteCoinChangeDelegate(OnRivalCoin, false);
         Manager.SetUpdateGameStateAction(null);
         Manager.GameOverShown -= OnGameOverShown;
+        UnbindReconnect();
     }
 
     private void OnMyCoin(int value)
