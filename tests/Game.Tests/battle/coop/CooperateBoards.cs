@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
@@ -64,6 +65,19 @@ public sealed class CooperateBoards : IDisposable
         var model = new TowerModel { ID = ((int)hero).ToString(System.Globalization.CultureInfo.InvariantCulture), IsGuide = true, SeatId = seat, Grade = 1 };
         Assert.NotNull(Board(isMe).CreateTower(model, false, -1));
         return Board(isMe).towerController!.GetTowerViewBySeatId(seat)!;
+    }
+
+    /// <summary>A landed Demolitions bomb kept by a side's board on <paramref name="line"/> (shared on line 2).</summary>
+    public BombView Bomb(bool isMe, int line, float x, float y, string id = "1700000000000")
+    {
+        var model = new BombModel
+        {
+            ID = id, LineNumber = line, Point = VectorModel.NewWithVector(x, y, 0f), IsMe = isMe, TowerType = TowerType.Demolitions,
+            IsCommon = line == 2,
+        };
+        BombView bomb = BulletManager.Instance.CreateBomb(Board(isMe).enemyController!.Transform, model, "_0")!;
+        Board(isMe).towerController!.AddBombView(bomb);
+        return bomb;
     }
 
     public void Dispose()
