@@ -59,10 +59,10 @@ public sealed class CooperateBoards : IDisposable
     public EnemyView Enemy(bool isMe, Vector3 at, int health = 100000, string id = "e", bool isCommon = false, EnemyType type = EnemyType.MinSlim) =>
         Board(isMe).CooperateEnemies!.CreateEnemy(new EnemyModel { EnemyType = type, ServerId = id, Health = health, IsMe = isMe }, at, isCommon)!;
 
-    /// <summary>A tower of <paramref name="hero"/> on <paramref name="seat"/> of a side, through the board with its attack callback.</summary>
-    public TowerView Tower(bool isMe, TowerType hero, int seat)
+    /// <summary>A tower of <paramref name="hero"/> and <paramref name="grade"/> on <paramref name="seat"/> of a side, through the board with its attack callback.</summary>
+    public TowerView Tower(bool isMe, TowerType hero, int seat, int grade = 1)
     {
-        var model = new TowerModel { ID = ((int)hero).ToString(System.Globalization.CultureInfo.InvariantCulture), IsGuide = true, SeatId = seat, Grade = 1 };
+        var model = new TowerModel { ID = ((int)hero).ToString(System.Globalization.CultureInfo.InvariantCulture), IsGuide = true, SeatId = seat, Grade = grade };
         Assert.NotNull(Board(isMe).CreateTower(model, false, -1));
         return Board(isMe).towerController!.GetTowerViewBySeatId(seat)!;
     }
