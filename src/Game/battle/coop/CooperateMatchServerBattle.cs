@@ -104,6 +104,13 @@ public sealed class CooperateMatchServerBattle : Behaviour
     /// </summary>
     private void OnReconnected(int gameTime, bool timerChanged)
     {
+        // A scene that ends with its engine never hears its destruction: a battle found gone lets the snapshots be.
+        if (!LiveObjects.IsLive(this))
+        {
+            GameReconnectManager.Instance.DeleteGameReconnectDelegate(OnReconnected);
+            return;
+        }
+
         if (!_started || Over)
         {
             return;
