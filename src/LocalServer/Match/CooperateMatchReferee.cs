@@ -8,7 +8,9 @@ namespace Bramble.LocalServer.Match;
 /// The match server's co-op rules, taken ahead of the versus referee: partners share each kill's coins and pass no
 /// enemy across, and the first enemy through either board ends the match for both with the co-op result (743) and
 /// the new ranking (750). With the computer partner the one client plays both boards and only its end report counts.
-/// Tower actions and skill chances are the versus referee's, since a co-op board's seats work the same.
+/// Tower actions and skill chances are the versus referee's, since a co-op board's seats work the same. A co-op skill
+/// request (733, 734) names the side of its hero, whose target may be the partner's enemy on the shared line: the
+/// versus referee's rule, a request heard only from its hero's owner and answered with that hero, holds unchanged.
 /// </summary>
 internal sealed class CooperateMatchReferee(
     MatchRoom room, CooperateWaves waves, CooperateRanking ranking, Action<MatchPlayer, string, string, JsonObject> send, Action end, Action<string> log)

@@ -12,7 +12,7 @@ namespace Bramble.Game.Battle.Cooperate;
 /// the first enemy through takes, damage credited to the owner of the tower or bomb (a partner's tower hits this
 /// board's enemies on the shared line), and no hearts, per-second damage or boss bar.
 /// </summary>
-public sealed class CooperateFightController : FightViewController
+public sealed partial class CooperateFightController : FightViewController
 {
     public CooperateFightController() => Health = 1;
 
@@ -24,6 +24,8 @@ public sealed class CooperateFightController : FightViewController
     public CooperateTowerController? CooperateTowers => towerController as CooperateTowerController;
 
     protected override bool ShowsSecondHarm => false;
+
+    protected override bool HasBossBar => false;
 
     protected override bool RefusesTowers => Health == 0;
 

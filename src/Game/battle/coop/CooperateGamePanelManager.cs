@@ -70,6 +70,9 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
     /// <summary>The current round's pending spawns, in file order.</summary>
     public IReadOnlyList<EnemyModel> RoundEnemyListData => _roundEnemyListData;
 
+    /// <summary>The match's result is on screen: the server's, or this device's own when the server's came too late.</summary>
+    public bool ResultShown { get; private set; }
+
     /// <summary>Either board has lost its life.</summary>
     public bool GameIsOver => MyFightVc?.GameIsOver == true || RivalFightVc?.GameIsOver == true;
 
@@ -95,6 +98,7 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
         _gameStartAction = gameStart;
         _getCurrentTime = getCurrentTime;
         _updateGameStateAction = updateGameState;
+        ResultShown = false;
         InitData();
         TowerManager.Instance.Clear();
         EnemyManager.Instance.Suspend = false;
@@ -240,9 +244,28 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
     /// <summary>A bomb of the other board lies on (or leaves) the shared line: this side's line-2 list follows.</summary>
     public void UpdateCommonBombView(bool isMe, bool isAdd, BombView bombView) => FightVc(isMe)?.UpdateCommonBombView(isAdd, bombView);
 
-    /// <summary>The server's co-op game over: everything stops, the enemies go and the result screen opens.</summary>
+    /// <summary>
+    /// A board's lost life was reported: the server's result is awaited, as a versus verdict is. Without it in time the
+    /// match ends here with what this device knows of the result: the coins of the round reached; the chest and the
+    /// other rewards are the server's to give.
+    /// </summary>
+    public void AwaitGameOver() =>
+        MatchVerdictWait.Instance.Start(() => ResultShown, () => ShowGameOverPanel(new CooperateGameOverInfo { Coins = RewardCoin }));
+
+    /// <summary>
+    /// The co-op game over: everything stops, the enemies go and the result screen opens, once. A result that comes
+    /// after this device ended the match on its own is not shown again.
+    /// </summary>
     public void ShowGameOverPanel(CooperateGameOverInfo result)
     {
+        MatchVerdictWait.Instance.Stop();
+        if (ResultShown)
+        {
+            Log.Warning("[Socket] a co-op result came after the match had ended on this device; it is not shown again");
+            return;
+        }
+
+        ResultShown = true;
         StopMatch();
         GameOverShown?.Invoke(result);
     }
@@ -250,6 +273,7 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
     /// <summary>The server closed the room: everything stops and a dialog leads back to the lobby.</summary>
     public void ShowGameRoomOverView()
     {
+        MatchVerdictWait.Instance.Stop();
         LoadingManager.Instance.HideAllLoading();
         StopMatch();
         ConfirmAlertView.StartView(

@@ -49,10 +49,15 @@ public sealed class CooperateMatchServerBattle : Behaviour
             OnGameOver, _ => StartRound(), null, () => _second, OnGameState);
         my.RecoverStar();
         partner.RecoverStar();
+        GameReconnectManager.Instance.AddGameReconnectDelegate(OnReconnected);
         StartRound();
     }
 
-    protected override void OnDestroy() => _roundTimer?.Cancel();
+    protected override void OnDestroy()
+    {
+        _roundTimer?.Cancel();
+        GameReconnectManager.Instance.DeleteGameReconnectDelegate(OnReconnected);
+    }
 
     private static CooperateFightController? Board(string name) =>
         GameObject.Find(DevelopmentBattle.BoardsPath + name)?.GetComponent<CooperateFightController>();
@@ -82,9 +87,47 @@ public sealed class CooperateMatchServerBattle : Behaviour
 
     private void StartClock()
     {
-        _manager.Suspend = false;
         _second = 0;
+        RunClock();
+    }
+
+    private void RunClock()
+    {
+        _manager.Suspend = false;
+        _roundTimer?.Cancel();
         _roundTimer = this.AttachTimer(1f, Tick, isLooped: true);
+    }
+
+    /// <summary>
+    /// Back from an absence: the round goes on from the partner's second, with the round's spawns up to it passed
+    /// over, and both boards rebuild their stars, enemies and bombs from the snapshot, mine first.
+    /// </summary>
+    private void OnReconnected(int gameTime, bool timerChanged)
+    {
+        // A scene that ends with its engine never hears its destruction: a battle found gone lets the snapshots be.
+        if (!LiveObjects.IsLive(this))
+        {
+            GameReconnectManager.Instance.DeleteGameReconnectDelegate(OnReconnected);
+            return;
+        }
+
+        if (!_started || Over)
+        {
+            return;
+        }
+
+        if (gameTime >= 0)
+        {
+            _second = gameTime;
+        }
+
+        _manager.UpdateRoundWillCreateEnemyList();
+        _manager.FightVc(true)?.OnReconnect();
+        _manager.FightVc(false)?.OnReconnect();
+        if (timerChanged && !_manager.GameIsOver)
+        {
+            RunClock();
+        }
     }
 
     private void OnGameState(GameStateInfo info)

@@ -206,8 +206,9 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
         && enemySeverId != GamePanelManager.Instance.FightVc(isMe)?.AttackPlayerEnemySeverId;
 
     /// <summary>
-    /// A live match's heart loss: the enemy is remembered as the last to hurt this side, a side at 0 hearts pauses the
-    /// battle and waits for the server's verdict, and the server hears of the hearts left.
+    /// A live match's heart loss: the enemy is remembered as the last to hurt this side, a side at 0 hearts (a co-op
+    /// board's lost life) pauses the battle and waits for the server's verdict or co-op result, and the server hears of
+    /// the hearts left.
     /// </summary>
     public void New_SendAttackPlayer(EnemyModel model, int health, bool isMe)
     {
@@ -221,7 +222,14 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
             GamePanelManager.Instance.Suspend = true;
             GamePanelManager.Instance.UploadingResults = true;
             LoadingManager.Instance.ShowLoading();
-            Net.Match.MatchVerdictWait.Instance.Start(!isMe);
+            if (GameDataManager.IsCooperateGame)
+            {
+                Cooperate.CooperateGamePanelManager.Instance.AwaitGameOver();
+            }
+            else
+            {
+                Net.Match.MatchVerdictWait.Instance.Start(!isMe);
+            }
         }
 
         Net.Match.GameSocketManager.Instance.Sender?.New_AttackPlayer(new Net.Match.Records.AttackPlayerInfo

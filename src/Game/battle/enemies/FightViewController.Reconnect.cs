@@ -55,7 +55,7 @@ public partial class FightViewController
     /// After a snapshot was read: hearts redrawn; unless the match is over, the stars redrawn from the restored values,
     /// the enemies replaced by the snapshot's and its bombs laid and removed. The towers stay as they are.
     /// </summary>
-    public void OnReconnect()
+    public virtual void OnReconnect()
     {
         UpdateHealthUI();
         if (GameDataManager.Instance.GameIsOver(true))
@@ -93,7 +93,7 @@ public partial class FightViewController
     }
 
     /// <summary>The bombs laid on this side while its player was away, mirrored; then the ones removed meanwhile go, without blast.</summary>
-    public void RecoverBombs()
+    public virtual void RecoverBombs()
     {
         if (enemyController is null || towerController is null)
         {

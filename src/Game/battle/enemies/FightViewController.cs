@@ -76,6 +76,9 @@ public partial class FightViewController : Behaviour, IReconnectBoard
     /// <summary>Whether the board shows its side's damage of each second.</summary>
     protected virtual bool ShowsSecondHarm => true;
 
+    /// <summary>Whether the board's boss health is shown in a bar, which the server's boss-health reports redraw.</summary>
+    protected virtual bool HasBossBar => true;
+
     protected override void Awake()
     {
         enemyController ??= GameObject.GetComponent<EnemyController>();

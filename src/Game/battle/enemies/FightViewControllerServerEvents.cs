@@ -70,7 +70,10 @@ public partial class FightViewController
 
         boss.totalBlood = Math.Max(info.MaxBlood, 0);
         model.Health = info.Blood;
-        UpdateBossHealthAction(boss.GetBloodData());
+        if (HasBossBar)
+        {
+            UpdateBossHealthAction(boss.GetBloodData());
+        }
     }
 
     /// <summary>The SilverCoinMiner on that seat casts, then shows the coins it earned (the server pays them).</summary>

@@ -7,8 +7,9 @@ namespace Bramble.Game.Net.Match;
 
 /// <summary>
 /// The wait for the match server's verdict after this client reported the end of a live match (a surrender, a side
-/// at 0 hearts, or the result). The report and the verdict are sent once each; when either is lost the busy overlay would stay
-/// for good, so after the settings' time-out the match ends here on the report's own result, with a toast.
+/// at 0 hearts, or the result; in co-op a board's lost life). The report and the verdict are sent once each; when
+/// either is lost the busy overlay would stay for good, so after the settings' time-out the match ends here on the
+/// report's own result, with a toast.
 /// </summary>
 public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
 {
@@ -19,13 +20,20 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
     /// <summary>A report is waiting for its verdict.</summary>
     public bool Waiting => _timer is { isDone: false };
 
-    /// <summary>The verdict is awaited from now, on the latest report's result.</summary>
-    public void Start(bool meIsWinner)
+    /// <summary>The versus verdict is awaited from now, on the latest report's result.</summary>
+    public void Start(bool meIsWinner) =>
+        Start(() => GameDataManager.Instance.GameIsOver(false), () => GamePanelManager.Instance.ShowGameOverPanel(meIsWinner, false));
+
+    /// <summary>
+    /// A verdict is awaited from now; unless the match has <paramref name="ended"/> by the time-out, <paramref name="endHere"/>
+    /// ends it on this device.
+    /// </summary>
+    public void Start(Func<bool> ended, Action endHere)
     {
         _timer?.Cancel();
         // The wait is for the network, so it runs on the real clock: a game clock sped up (the headless runner) or
         // slowed would end a match whose verdict is merely on its way.
-        _timer = Timer.Register((float)GameSettings.Current.MatchVerdictTimeoutSeconds, () => TimedOut(meIsWinner), useRealTime: true);
+        _timer = Timer.Register((float)GameSettings.Current.MatchVerdictTimeoutSeconds, () => TimedOut(ended, endHere), useRealTime: true);
     }
 
     /// <summary>The verdict came (or the match ended otherwise): nothing is awaited any more.</summary>
@@ -35,10 +43,10 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
         _timer = null;
     }
 
-    private void TimedOut(bool meIsWinner)
+    private void TimedOut(Func<bool> ended, Action endHere)
     {
         _timer = null;
-        if (GameDataManager.Instance.GameIsOver(false))
+        if (ended())
         {
             return;
         }
@@ -46,6 +54,6 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
         Log.Warning("[Socket] no verdict from the match server in time; the match ends on this device");
         LoadingManager.Instance.HideAllLoading();
         KivToast.ShowCenter(LateTerm.Localization(), KivToast.DefaultDuration);
-        GamePanelManager.Instance.ShowGameOverPanel(meIsWinner, false);
+        endHere();
     }
 }

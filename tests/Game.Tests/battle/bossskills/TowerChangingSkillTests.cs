@@ -22,7 +22,7 @@ public sealed class TowerChangingSkillTests
         TowerView priest = s.Tower(TowerType.Priest, 7, grade: 3);
         int priestCoins = 3 * priest.GetModel()!.GetSilverCoin();
         int coins = s.Coins();
-        List<TowerType> expected = [.. ExpectedHeroes(3, true)];
+        List<TowerType> expected = [.. BossBoards.HydraHeroes(3, true)];
         BossView hydra = BossBoards.Boss(s, EnemyType.Hydra, 50000);
 
         s.Boards.StepSeconds(7.9f);
@@ -202,17 +202,6 @@ public sealed class TowerChangingSkillTests
     }
 
     /// <summary>The heroes the seeded boss-skill sequence of a side gives its next <paramref name="count"/> re-rolled towers.</summary>
-    private static IEnumerable<TowerType> ExpectedHeroes(int count, bool isMe)
-    {
-        int value = GameDataManager.Instance.GetRandomValue(RandomSeedType.BossUseSkill, isMe, false);
-        List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(isMe)!;
-        for (int i = 0; i < count; i++)
-        {
-            yield return (TowerType)team[new SeededRandom(value + 4 + 7357).Next(0, team.Count)].TypeId;
-            value = new GenerRandom(value).GetNextRandom();
-        }
-    }
-
     private static List<TowerView> Seats(SkillBoards s, bool isMe = true) =>
         [.. s.Towers(isMe).PlayingTowerList.Where(t => !t.Invalid).OrderBy(t => t.SeatId)];
 }

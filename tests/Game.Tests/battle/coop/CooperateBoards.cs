@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
@@ -58,12 +59,25 @@ public sealed class CooperateBoards : IDisposable
     public EnemyView Enemy(bool isMe, Vector3 at, int health = 100000, string id = "e", bool isCommon = false, EnemyType type = EnemyType.MinSlim) =>
         Board(isMe).CooperateEnemies!.CreateEnemy(new EnemyModel { EnemyType = type, ServerId = id, Health = health, IsMe = isMe }, at, isCommon)!;
 
-    /// <summary>A tower of <paramref name="hero"/> on <paramref name="seat"/> of a side, through the board with its attack callback.</summary>
-    public TowerView Tower(bool isMe, TowerType hero, int seat)
+    /// <summary>A tower of <paramref name="hero"/> and <paramref name="grade"/> on <paramref name="seat"/> of a side, through the board with its attack callback.</summary>
+    public TowerView Tower(bool isMe, TowerType hero, int seat, int grade = 1)
     {
-        var model = new TowerModel { ID = ((int)hero).ToString(System.Globalization.CultureInfo.InvariantCulture), IsGuide = true, SeatId = seat, Grade = 1 };
+        var model = new TowerModel { ID = ((int)hero).ToString(System.Globalization.CultureInfo.InvariantCulture), IsGuide = true, SeatId = seat, Grade = grade };
         Assert.NotNull(Board(isMe).CreateTower(model, false, -1));
         return Board(isMe).towerController!.GetTowerViewBySeatId(seat)!;
+    }
+
+    /// <summary>A landed Demolitions bomb kept by a side's board on <paramref name="line"/> (shared on line 2).</summary>
+    public BombView Bomb(bool isMe, int line, float x, float y, string id = "1700000000000")
+    {
+        var model = new BombModel
+        {
+            ID = id, LineNumber = line, Point = VectorModel.NewWithVector(x, y, 0f), IsMe = isMe, TowerType = TowerType.Demolitions,
+            IsCommon = line == 2,
+        };
+        BombView bomb = BulletManager.Instance.CreateBomb(Board(isMe).enemyController!.Transform, model, "_0")!;
+        Board(isMe).towerController!.AddBombView(bomb);
+        return bomb;
     }
 
     public void Dispose()

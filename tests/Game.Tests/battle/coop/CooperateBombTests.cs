@@ -15,7 +15,7 @@ public sealed class CooperateBombTests
     public void MyBombOnTheSharedLine_LiesOnBothBoards_GoesOffUnderThePartnersEnemy_AndCreditsMe()
     {
         using var boards = new CooperateBoards(BotMatchRunner.CreateMatch(3));
-        BombView bomb = Bomb(boards, true, line: 2, x: 200f, y: -20f, id: "1700000000123");
+        BombView bomb = boards.Bomb(true, line: 2, x: 200f, y: -20f, id: "1700000000123");
         Assert.Contains(bomb, boards.My.CooperateTowers!.Line2BombList);
         Assert.Contains(bomb, boards.Partner.CooperateTowers!.Line2BombList);
         Assert.Equal(["1700000000123"], boards.My.CooperateTowers.TempCreateBombs.Select(b => b.ID));
@@ -45,7 +45,7 @@ public sealed class CooperateBombTests
     public void Enemy_MeetsOnlyTheBombsOfItsOwnLine_MeasuredAlongTheLine(int enemyLine, float x, float y, int bombLine, bool hit)
     {
         using var boards = new CooperateBoards();
-        BombView bomb = bombLine == 1 ? Bomb(boards, true, 1, x: -451f, y: -500f) : Bomb(boards, true, 2, x: 110f, y: -20f);
+        BombView bomb = bombLine == 1 ? boards.Bomb(true, 1, x: -451f, y: -500f) : boards.Bomb(true, 2, x: 110f, y: -20f);
 
         // Far off on the other axis, which does not count: 70 from the bomb along line 1, 60 along line 2.
         EnemyView enemy = boards.Enemy(true, new Vector3(x + (enemyLine == 1 ? 300f : 0f), y + (enemyLine == 2 ? 300f : 0f), 0f));
@@ -58,10 +58,10 @@ public sealed class CooperateBombTests
     {
         using var boards = new CooperateBoards();
         CooperateTowerController towers = boards.My.CooperateTowers!;
-        Bomb(boards, true, 1, -451f, -300f, id: "a");
+        boards.Bomb(true, 1, -451f, -300f, id: "a");
         towers.ClearTempBombs(true);
         Assert.Empty(towers.TempCreateBombs);
-        Bomb(boards, true, 1, -451f, -200f, id: "b");
+        boards.Bomb(true, 1, -451f, -200f, id: "b");
         towers.ClearTempBombs(true);
         Assert.Equal(["b"], towers.TempCreateBombs.Select(b => b.ID));
         towers.ClearTempBombs(false);
@@ -74,10 +74,10 @@ public sealed class CooperateBombTests
     public void SnapshotRemovals_TakeLine1BombsOfAnyOwner_ButOnLine2OnlyThoseThisBoardLaid()
     {
         using var boards = new CooperateBoards();
-        BombView first = Bomb(boards, true, 1, -451f, -300f, id: "1700000000100");
-        BombView second = Bomb(boards, true, 1, -451f, -200f, id: "1700000000150");
-        BombView partners = Bomb(boards, false, 2, 100f, 14f, id: "1700000000200");
-        BombView mine = Bomb(boards, true, 2, 300f, -20f, id: "1700000000300");
+        BombView first = boards.Bomb(true, 1, -451f, -300f, id: "1700000000100");
+        BombView second = boards.Bomb(true, 1, -451f, -200f, id: "1700000000150");
+        BombView partners = boards.Bomb(false, 2, 100f, 14f, id: "1700000000200");
+        BombView mine = boards.Bomb(true, 2, 300f, -20f, id: "1700000000300");
 
         boards.My.CooperateTowers!.ClearBombWithIds("1700000000199_1-1700000000200_2-1700000000300_2-junk-");
         Assert.True(first.Invalid);
@@ -122,17 +122,5 @@ public sealed class CooperateBombTests
             (Vector3 point, int line, _) = BulletManager.Instance.CreateBombPoint(false, demolitions);
             return (point, line);
         }
-    }
-
-    private static BombView Bomb(CooperateBoards boards, bool isMe, int line, float x, float y, string id = "1700000000000")
-    {
-        var model = new BombModel
-        {
-            ID = id, LineNumber = line, Point = VectorModel.NewWithVector(x, y, 0f), IsMe = isMe, TowerType = TowerType.Demolitions,
-            IsCommon = line == 2,
-        };
-        BombView bomb = BulletManager.Instance.CreateBomb(boards.Board(isMe).enemyController!.Transform, model, "_0")!;
-        boards.Board(isMe).towerController!.AddBombView(bomb);
-        return bomb;
     }
 }

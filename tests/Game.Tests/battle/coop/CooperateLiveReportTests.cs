@@ -5,6 +5,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Towers;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Net.Match;
 
@@ -71,5 +72,45 @@ public sealed class CooperateLiveReportTests : IDisposable
         EnemyManager.Instance.UpdateEnemyHealth(enemy, -50, striker, null);
         JsonNode death = NextDeath();
         Assert.Equal(("1_3_1001", isMe, 240), ((string?)death["monsterId"], (int)death["isMe"]!, (int)death["maxBlood"]!));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void ASkillRequestNamesTheSideOfItsHero_ThoughItStrikesThePartnersEnemyOnTheSharedLine(bool towerSide, int isMe)
+    {
+        EnemyManager.Instance.Suspend = true;
+        bool enemySide = !towerSide;
+        EnemyView guest = _boards.Enemy(enemySide, new Vector3(200f, enemySide ? -20f : 14f, 0f), id: "1_4_x", isCommon: true);
+        TowerView master = _boards.Tower(towerSide, TowerType.Master, 3);
+        TowerSkillManager.Instance.SendTowerAttackMsg(master.GetModel()!, guest);
+        JsonNode onHit = NextBody(SocketConstants.TowerAttackUseSkill);
+        Assert.Equal(("1_4_x", 3, isMe), ((string?)onHit["monsterId"], (int)onHit["seatId"]!, (int)onHit["isMe"]!));
+
+        // The IceWizard casts on what its board's list holds: here only the partner's enemy.
+        _boards.Tower(towerSide, TowerType.IceWizard, 5);
+        JsonNode? cast = null;
+        for (int i = 0; i < 60 * 30 && cast is null; i++)
+        {
+            Thread.Sleep(1);
+            _boards.Game.Step();
+            cast = _peer.Drain().Select(t => JsonNode.Parse(t)!.AsArray()[^1]!)
+                .FirstOrDefault(m => (string?)m["header"]?["code"] == SocketConstants.IceWizardUseSkill)?["body"];
+        }
+
+        Assert.NotNull(cast);
+        Assert.Equal((5, isMe, "1_4_x"), ((int)cast["seatId"]!, (int)cast["isMe"]!, (string?)cast["monsters"]![0]!["monsterId"]));
+    }
+
+    private JsonNode NextBody(string code)
+    {
+        while (true)
+        {
+            JsonNode message = JsonNode.Parse(_peer.Next())!.AsArray()[^1]!;
+            if ((string?)message["header"]?["code"] == code)
+            {
+                return message["body"]!;
+            }
+        }
     }
 }

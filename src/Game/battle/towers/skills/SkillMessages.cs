@@ -15,7 +15,7 @@ public sealed partial class TowerSkillManager
     private SocketMessageSender? _sender;
     private SocketClient? _senderClient;
 
-    /// <summary>Asks the server to decide an on-hit skill: 733 with the enemy's server id and side and the tower's seat and hero.</summary>
+    /// <summary>Asks the server to decide an on-hit skill: 733 with the enemy's server id, the tower's seat and hero, and the side they are on.</summary>
     public void SendTowerAttackMsg(TowerModel tower, EnemyView enemyView)
     {
         if (enemyView.Model is not { } enemy)
@@ -30,11 +30,11 @@ public sealed partial class TowerSkillManager
             heroId = (int)tower.GetTowerType(),
             skill = 1,
             skillValue = 0f,
-            isMe = enemy.IsMe ? 1 : 0,
+            isMe = RequestSide(tower, enemy),
         });
     }
 
-    /// <summary>Asks the server to decide an IceWizard's cast on the listed enemies: 734, its side that of the first one.</summary>
+    /// <summary>Asks the server to decide an IceWizard's cast on the listed enemies: 734, with the side they are on.</summary>
     private void SendIceWizardMsg(TowerModel tower, List<EnemyView> enemies)
     {
         var monsters = new List<IceWizardSkillAttackEnemyInfo>(enemies.Count);
@@ -48,9 +48,18 @@ public sealed partial class TowerSkillManager
             monsters = monsters,
             seatId = tower.SeatId,
             heroId = (int)tower.GetTowerType(),
-            isMe = enemies[0].Model!.IsMe ? 1 : 0,
+            isMe = RequestSide(tower, enemies[0].Model!),
         });
     }
+
+    /// <summary>
+    /// The side a skill request names, 1 for the sender's own: the server looks for the hero on the seats of that side,
+    /// and the answer goes to that side's board. On a versus board it is the enemy's side, which is the tower's too. A
+    /// co-op tower also strikes the partner's enemies on the shared line, so a co-op request names the tower's side:
+    /// only the tower's owner is heard, and the answer's board holds the tower and, as a guest, the enemy.
+    /// </summary>
+    private static int RequestSide(TowerModel tower, EnemyModel enemy) =>
+        (GameDataManager.IsCooperateGame ? tower.IsMe : enemy.IsMe) ? 1 : 0;
 
     /// <summary>The sender over the match socket's client; none when the scene holds no socket client.</summary>
     private SocketMessageSender? MatchSender()

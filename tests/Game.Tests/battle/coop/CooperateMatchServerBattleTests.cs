@@ -1,0 +1,70 @@
+using System.Text.Json.Nodes;
+using Bramble.Engine;
+using Bramble.Game.Battle;
+using Bramble.Game.Battle.Cooperate;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Framework;
+using Bramble.Game.Tests.Support;
+
+namespace Bramble.Game.Tests.Battle.Coop;
+
+/// <summary>The co-op match a headless client plays against the match server, back from an absence.</summary>
+[Collection(BattleStateCollection.Name)]
+public sealed class CooperateMatchServerBattleTests
+{
+    [Fact]
+    public void BackFromAnAbsence_TheRoundGoesOnFromThePartnersSecond_PassingOverTheSpawnsUpToIt()
+    {
+        using var scope = new BattleScope(openAI: false);
+        using var game = new GameTestHost();
+        game.StartApp();
+        game.Load(KivScenes.GameCooperate);
+        GameDataManager.GameType = GameType.Cooperate;
+        PlayerGameInfo match = BotMatchRunner.CreateMatch(3);
+        match.RivalTeamInfo!.AI = 0;
+        GameDataManager.Instance.CreateTestPlayerTeamData(match);
+        CooperateGamePanelManager manager = CooperateGamePanelManager.Instance;
+        manager.ReplaceEnemyListData([[.. new[] { 1, 2, 3, 4, 5 }.Select(s => new EnemyModel { CreateTime = s, EnemyType = EnemyType.MinSlim, WaveHealth = 10_000_000, DeathCoin = 1 })]]);
+        try
+        {
+            var battle = new GameObject(nameof(CooperateMatchServerBattle)).AddComponent<CooperateMatchServerBattle>();
+            game.Step(2);
+
+            // The round waits for the server's word, which never came before the line broke.
+            Assert.Equal((1, true), (battle.RoundsStarted, manager.Suspend));
+            Assert.True(GameReconnectManager.Instance.UpdateGameInfoData(PartnersSnapshot(gameTime: 3)));
+            Assert.False(manager.Suspend);
+            game.Host.StepUntil(() => manager.MyFightVc!.PlayingEnemyList.Count > 0, maxFrames: 70);
+
+            Assert.Equal(4, manager.GetCurrentTime());
+            Assert.Equal(["1_4_1001"], manager.MyFightVc!.PlayingEnemyList.Select(e => e.Model!.ServerId));
+            Assert.Equal(["1_4_2002"], manager.RivalFightVc!.PlayingEnemyList.Select(e => e.Model!.ServerId));
+        }
+        finally
+        {
+            manager.ReplaceEnemyListData([]);
+            ObjectPoolManager.Instance.ClearAll();
+            EnemyManager.Instance.AllUnCreateEnemyList.Clear();
+            GamePanelManager.Instance.Suspend = false;
+        }
+    }
+
+    /// <summary>
+    /// This match as the partner who stayed would write it at the given second of the round: its sides are ours the
+    /// other way round, and the boards hold nothing yet.
+    /// </summary>
+    private static string PartnersSnapshot(int gameTime)
+    {
+        JsonObject written = JsonNode.Parse(SnapshotJson.Write(GameReconnectManager.Instance.GetCooperateGameInfo()))!.AsObject();
+        JsonNode? mine = written["OnLineTeamInfo"];
+        JsonNode? partners = written["OffLineTeamInfo"];
+        written.Remove("OnLineTeamInfo");
+        written.Remove("OffLineTeamInfo");
+        written["OffLineTeamInfo"] = mine;
+        written["OnLineTeamInfo"] = partners;
+        written["GameTime"] = gameTime;
+        return written.ToJsonString();
+    }
+}
