@@ -66,6 +66,9 @@ public sealed class GuideScreenTests : IDisposable
         // Every reference of the four level layouts resolves.
         Assert.Empty(game.Logged(LogLevel.Warning, "Template object").Concat(game.Logged(LogLevel.Error, "Template object")));
         Assert.True(Shown(Level + "GameView/Tower4/Bubble"));
+        Bubble help = game.Host.Get(Level + "GameView/Tower4/Bubble").GetComponent<Bubble>()!;
+        Assert.True(help.IsLooping);
+        Assert.Equal(Guide1Panel.HelpTerm.Localization(), help.Message);
         PlayTo(2);
         Assert.True(Manager.Suspend);
 
