@@ -61,12 +61,6 @@ public sealed class Bubble : Behaviour
         singleSequence.Restart();
     }
 
-    protected override void OnDestroy()
-    {
-        loopSequence?.Kill();
-        singleSequence?.Kill();
-    }
-
     private void FindParts()
     {
         text ??= Transform.Find(TextName)?.GameObject.GetComponent<Text>();
@@ -74,7 +68,7 @@ public sealed class Bubble : Behaviour
         group.BlocksRaycasts = false;
     }
 
-    // Kept after it ends, so a later call restarts the same course instead of building another.
+    // Kept after it ends, so a later call restarts the same course instead of building another; it dies with the bubble.
     private Sequence BuildCourse(int loops)
     {
         CanvasGroup fade = group!;
