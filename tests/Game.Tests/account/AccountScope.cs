@@ -54,7 +54,7 @@ public sealed class AccountScope : IDisposable
         {
             Debug = new EnvironmentSettings { PlatformHost = Proxy.BaseAddress, CasHost = Proxy.BaseAddress },
             RequestTimeoutSeconds = 5,
-            LoginSdk = new LoginSdkSettings { DevelopmentSignIn = signIn, SkipTutorial = false },
+            LoginSdk = new LoginSdkSettings { DevelopmentSignIn = signIn },
         };
 
     public string ActiveScene => Game.Engine.Scenes.ActiveScene.Name;

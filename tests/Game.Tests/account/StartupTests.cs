@@ -81,6 +81,19 @@ public sealed class StartupTests : IDisposable
         Assert.Single(scope.Sent("/login/v1.0.0/login"));
     }
 
+    [Fact]
+    public void The_development_setting_that_skips_the_tutorial_sends_a_new_visitor_to_the_lobby_with_the_tutorial_finished()
+    {
+        GameSettings.Current = GameSettings.Current with { LoginSdk = GameSettings.Current.LoginSdk with { SkipTutorial = true } };
+        scope.Game.StartApp();
+        scope.StepUntil(() => scope.Shown(VisitorButton));
+        scope.Game.Host.Tap(VisitorButton);
+        scope.StepUntil(() => scope.ActiveScene == KivScenes.Main);
+
+        Assert.Equal(1, UserManager.Instance.Novice);
+        Assert.Equal(0, UserManager.Instance.GuideLevelProgress);
+    }
+
     [Theory]
     [InlineData(0, 1, 3, KivScenes.Guide)]
     [InlineData(0, 1, 4, KivScenes.Main)]

@@ -29,6 +29,7 @@ public sealed class BattleScope : IDisposable
     {
         GuideManager.Instance.GuideInfo = null;
         GuideManager.Instance.GuideType = GuideType.Unknown;
+        GuideManager.Instance.isSkipGuide = false;
         UserManager.Instance.GuideLevelProgress = 0;
         UserManager.Instance.Novice = 0;
         AIManager.Clear();

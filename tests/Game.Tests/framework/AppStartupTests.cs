@@ -3,6 +3,7 @@ using Bramble.Engine.Platform;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Sdk.Analytics;
 using Bramble.Game.Tests.Support;
@@ -14,8 +15,13 @@ public sealed class AppStartupTests : IDisposable
     private static readonly string[] AppObjectNames = ["KivEntry", "KivSceneManager", "SocketClient", "KivLoginFramework"];
 
     private readonly GameTestHost game = new();
+    private readonly UserInformation profileBefore = UserManager.Instance.userInfo;
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        UserManager.Instance.userInfo = profileBefore;
+        game.Dispose();
+    }
 
     [Fact]
     public void The_entry_object_builds_the_services_and_sets_the_app_wide_settings()
@@ -63,6 +69,9 @@ public sealed class AppStartupTests : IDisposable
     public void Every_scene_loads_cleanly_with_its_two_root_canvases_and_the_top_one_drawn_above()
     {
         game.StartApp();
+
+        // As after a login: the tutorial scene opens its first level, which shows the player's profile.
+        UserManager.Instance.userInfo = new UserInformation { avatarId = 1 };
         foreach (string scene in new[] { KivScenes.Load, KivScenes.Main, KivScenes.Guide, KivScenes.Game, KivScenes.GameCooperate })
         {
             game.Load(scene);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.UI;
+using Bramble.Game.Framework;
 using Bramble.Game.Screens.Tutorial;
 
 namespace Bramble.Game.Tests.Tutorial;
@@ -38,6 +39,7 @@ public sealed class GuideOverlayTests : IDisposable
             Assert.Single(overlay.GetSteps(), s => s.GameObject.ActiveSelf);
             AssertSpotlightFrames(step);
             AssertBubbleOnScreen(step);
+            AssertHintMatchesTheTap(step);
 
             PlayStep(progress, step, screen);
 
@@ -208,6 +210,20 @@ public sealed class GuideOverlayTests : IDisposable
     }
 
     /// <summary>The bubble follows the spotlight but never leaves the screen, even for a control at its edge.</summary>
+    /// <summary>A step that a tap on the shaded screen moves on says so under its text; a strong one waits for its target alone.</summary>
+    private static void AssertHintMatchesTheTap(Step step)
+    {
+        Text? hint = step.targetPos!.Find(StepEffect.HintPath)?.GameObject.GetComponent<Text>();
+        if (step.contentType == GuideContentType.StrongGuide)
+        {
+            Assert.Null(hint);
+            return;
+        }
+
+        Assert.True(hint is { GameObject.ActiveInHierarchy: true }, "step " + step.stepID + " has no hint");
+        Assert.Equal("Guide/Step/TapOn".Localization(), hint.Value);
+    }
+
     private static void AssertBubbleOnScreen(Step step)
     {
         Span<Vector3> corners = stackalloc Vector3[4];

@@ -23,10 +23,10 @@ public sealed record LoginSdkSettings
     public string DevelopmentToken { get; init; } = "desktop-development-token";
 
     /// <summary>
-    /// While the tutorial is not built, a new player would land in an empty scene: with this set, the start-up marks
-    /// the tutorial finished, so the first-scene rule sends the player to the lobby.
+    /// For development runs that want the lobby at once: with this set, the start-up marks the tutorial finished, so
+    /// the first-scene rule sends a new player to the lobby instead of the tutorial levels.
     /// </summary>
-    public bool SkipTutorial { get; init; } = true;
+    public bool SkipTutorial { get; init; }
 
     public override string ToString() => "LoginSdkSettings(" + DevelopmentSignIn + ")";
 }

@@ -1,6 +1,7 @@
 using Bramble.Engine;
 using Bramble.Engine.Platform;
 using Bramble.Engine.Templates;
+using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Screens.Tutorial;
@@ -24,6 +25,9 @@ public sealed class GuideLevelController : Behaviour
 
     /// <summary>The scenery of each level, its battle screen among it, in level order.</summary>
     public List<GameObject> guideLevelList = [];
+
+    /// <summary>Opens the skip confirmation; it lies above the overlays, so a player can leave even while a step shows.</summary>
+    public Button? skipBtn;
 
     private static GuideLevelController? instance;
 
@@ -49,6 +53,9 @@ public sealed class GuideLevelController : Behaviour
                 guidePanelList.Add(panel);
             }
         }
+
+        skipBtn?.Transform.SetAsLastSibling();
+        skipBtn.AddMyListener(SkipGuide);
     }
 
     protected override void Start() => Refresh();

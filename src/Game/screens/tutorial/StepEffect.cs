@@ -13,6 +13,7 @@ public sealed class StepEffect : Behaviour
 {
     public const string BubbleName = "TextBg";
     public const string DialoguePath = "TextBg/Dialogue";
+    public const string HintPath = "TextBg/Hint";
     public const string FingerName = "Finger";
     public const float TypingSeconds = 1f;
 
@@ -50,8 +51,21 @@ public sealed class StepEffect : Behaviour
                 break;
         }
 
+        ShowHint();
         KeepBubbleOnScreen();
         PlayArrowAnim();
+    }
+
+    /// <summary>
+    /// The line under the text that tells how to go on, written as the step shows so that it is there from the step's
+    /// first frame (a label's own term is written only before its first update).
+    /// </summary>
+    public void ShowHint()
+    {
+        if (Transform.Find(HintPath)?.GameObject is { } hint && hint.GetComponent<TermText>() is { } label && hint.GetComponent<Text>() is { } text)
+        {
+            text.Value = label.term.Localization();
+        }
     }
 
     /// <summary>

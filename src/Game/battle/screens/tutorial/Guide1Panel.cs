@@ -16,12 +16,13 @@ namespace Bramble.Game.Battle.Screens.Tutorial;
 public sealed class Guide1Panel : GuidePanel
 {
     public const string RivalFixedName = "BrambleWarden00";
+    public const string HelpTerm = "Guide/GuideLevel/Help";
     public const int BuyStep = 2;
     public const int AlphaCaptainSeat = 7;
     public const int AlphaCaptainLevel = 7;
     public static readonly System.Numerics.Vector3 CardStart = new(800, -120, 0);
 
-    /// <summary>The guide figure shown during the level.</summary>
+    /// <summary>The guide figure shown during the level, with its speech bubble.</summary>
     public GameObject? tower4;
 
     private bool groundIsNoEnemy;
@@ -98,7 +99,12 @@ public sealed class Guide1Panel : GuidePanel
 
     public override void RefreshUI()
     {
-        tower4?.SetActive(true);
+        if (tower4 is not null)
+        {
+            tower4.SetActive(true);
+            tower4.GetComponentInChildren<Bubble>(includeInactive: true)?.Show(HelpTerm.Localization(), isLoop: true);
+        }
+
         base.RefreshUI();
     }
 

@@ -23,6 +23,7 @@ public sealed class GuideScreenTests : IDisposable
     private const string Picker = "Canvas/GuideLevelView(Clone)/Bg/Levels/Level";
     private const string CardView = "Canvas/TowerCardView(Clone)";
     private const string ResultView = "Canvas/GuideGameResultView(Clone)";
+    private const string SkipView = "Canvas/SkipGuideView(Clone)";
 
     // On the rival's half, clear of every target of the first level.
     private static readonly Vector2 OffTarget = new(60, 300);
@@ -66,6 +67,9 @@ public sealed class GuideScreenTests : IDisposable
         // Every reference of the four level layouts resolves.
         Assert.Empty(game.Logged(LogLevel.Warning, "Template object").Concat(game.Logged(LogLevel.Error, "Template object")));
         Assert.True(Shown(Level + "GameView/Tower4/Bubble"));
+        Bubble help = game.Host.Get(Level + "GameView/Tower4/Bubble").GetComponent<Bubble>()!;
+        Assert.True(help.IsLooping);
+        Assert.Equal(Guide1Panel.HelpTerm.Localization(), help.Message);
         PlayTo(2);
         Assert.True(Manager.Suspend);
 
@@ -121,6 +125,21 @@ public sealed class GuideScreenTests : IDisposable
         Assert.Contains(Manager.MyFightVc!.towerController!.PlayingTowerList, t => t.GetModel()?.SeatId == 1);
         WaitForStep(3, maxFrames: 20);
         Assert.Equal(1, Manager.Round);
+    }
+
+    [Fact]
+    public void The_skip_button_lies_above_the_mask_of_a_strong_step_and_its_confirmation_leaves_for_the_lobby_for_good()
+    {
+        PlayTo(2);
+        Tap("Canvas/GuideLevelController/SkipBtn");
+        game.Host.StepUntil(() => Shown(SkipView + "/Bg/OKBtn"), maxFrames: 30);
+        Assert.Equal(2, Overlay.CurrentStep);
+
+        game.Step(10);
+        Tap(SkipView + "/Bg/OKBtn");
+        game.Host.StepUntil(() => game.Engine.Scenes.ActiveScene.Name == KivScenes.Main, maxFrames: 600);
+        Assert.Equal(1, UserManager.Instance.Novice);
+        Assert.True(GuideManager.Instance.isSkipGuide);
     }
 
     [Fact]
