@@ -158,7 +158,15 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         // A receipt names the uid of the message it answers, so it speaks for the connection's own player.
         if (header.Type == "3")
         {
-            connection.Player?.Outbox.Confirm(header.Code, header.ServerMsgId ?? -1);
+            if (connection.Player?.Outbox is { } outbox)
+            {
+                outbox.Confirm(header.Code, header.ServerMsgId ?? -1);
+                if (outbox.TakeLast() is { } last)
+                {
+                    connection.Send(last);
+                }
+            }
+
             return null;
         }
 
@@ -408,7 +416,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         {
             if (room.Cooperate is null)
             {
-                p.Connection?.Send(ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 }));
+                string verdict = ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 });
+                if (p.Outbox.SendLast(verdict) is { } now)
+                {
+                    p.Connection?.Send(now);
+                }
             }
 
             p.Room = null;

@@ -11,6 +11,9 @@ internal sealed class ServerOutbox
     private readonly List<Entry> _unconfirmed = [];
     private int _next;
 
+    // The match's last word to the player, held while something before it is unconfirmed.
+    private string? _last;
+
     public int Take() => _next++;
 
     /// <summary>The numbering starts again, as the client's does when its battle starts; what was confirmed is history.</summary>
@@ -21,6 +24,35 @@ internal sealed class ServerOutbox
     }
 
     public void Track(string code, int id, string text, DateTime now) => _unconfirmed.Add(new Entry(code, id, text, now));
+
+    /// <summary>
+    /// The match's last word (the verdict): it is not numbered, and the client ends the match on it, so it must not
+    /// overtake a message still owed: one lost just before the end would have nothing after it to show its gap. Given
+    /// back to send at once when everything sent is confirmed, else kept for <see cref="TakeLast"/>.
+    /// </summary>
+    public string? SendLast(string text)
+    {
+        if (_unconfirmed.TrueForAll(e => e.Confirmed))
+        {
+            return text;
+        }
+
+        _last = text;
+        return null;
+    }
+
+    /// <summary>The held last word once everything sent before it is confirmed, given once; else none.</summary>
+    public string? TakeLast()
+    {
+        if (_last is null || !_unconfirmed.TrueForAll(e => e.Confirmed))
+        {
+            return null;
+        }
+
+        string last = _last;
+        _last = null;
+        return last;
+    }
 
     public void Confirm(string? code, int id)
     {
@@ -35,6 +67,7 @@ internal sealed class ServerOutbox
 
     public void Clear()
     {
+        _last = null;
         _unconfirmed.Clear();
         _next = 0;
     }

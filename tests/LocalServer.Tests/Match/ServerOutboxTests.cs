@@ -27,4 +27,29 @@ public sealed class ServerOutboxTests
         Assert.Empty(outbox.After(2, Start.AddSeconds(6)));
         Assert.Empty(outbox.Due(Start.AddSeconds(9), TimeSpan.FromSeconds(2)));
     }
+
+    [Fact]
+    public void TheLastWordGoesOutOnlyOnceEverythingSentBeforeItIsConfirmed()
+    {
+        var outbox = new ServerOutbox();
+        Assert.Equal("end", outbox.SendLast("end"));
+
+        outbox.Track("702", outbox.Take(), "a", Start);
+        outbox.Track("704", outbox.Take(), "b", Start);
+        Assert.Null(outbox.SendLast("end"));
+
+        // A receipt of another code with the same id is no receipt of the owed message.
+        outbox.Confirm("704", 0);
+        outbox.Confirm("702", 0);
+        Assert.Null(outbox.TakeLast());
+        outbox.Confirm("704", 1);
+        Assert.Equal("end", outbox.TakeLast());
+        Assert.Null(outbox.TakeLast());
+
+        // A new match forgets a last word never delivered.
+        outbox.Track("702", outbox.Take(), "c", Start);
+        Assert.Null(outbox.SendLast("end"));
+        outbox.Clear();
+        Assert.Null(outbox.TakeLast());
+    }
 }

@@ -18,11 +18,13 @@ public sealed class SocketMessageHandler
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
     private readonly SocketClient _client;
+    private readonly SocketMessageSender _sender;
     private readonly DoConfirmMessage _doConfirm;
 
     public SocketMessageHandler(SocketClient client, SocketMessageSender sender)
     {
         _client = client;
+        _sender = sender;
         _doConfirm = new DoConfirmMessage(sender);
     }
 
@@ -79,7 +81,13 @@ public sealed class SocketMessageHandler
             return;
         }
 
+        if (header.Code == SocketConstants.GameOverReceive && GameSocketManager.Instance.HoldEnd(() => Dispatch(header, body), _sender))
+        {
+            return;
+        }
+
         Dispatch(header, body);
+        GameSocketManager.Instance.TakeHeldEnd();
     }
 
     public static void DispatchListener<T>(string key, T value) => MulticastProxy.Instance.Send(key, value);
