@@ -190,6 +190,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             {
                 return confirm;
             }
+
+            if (player.Room is { Started: true })
+            {
+                player.Outbox.ForgetEarlierNumbering();
+            }
         }
 
         Handle(player, connection, header, body);

@@ -16,12 +16,26 @@ internal sealed class ServerOutbox
 
     public int Take() => _next++;
 
-    /// <summary>The numbering starts again, as the client's does when its battle starts; what was confirmed is history.</summary>
+    /// <summary>
+    /// The numbering starts again, as the client's does when its battle starts; what was confirmed is history, and
+    /// what is not (the start itself) is kept until <see cref="ForgetEarlierNumbering"/>.
+    /// </summary>
     public void Restart()
     {
         _next = 0;
         _unconfirmed.RemoveAll(e => e.Confirmed);
+        foreach (var entry in _unconfirmed)
+        {
+            entry.Earlier = true;
+        }
     }
+
+    /// <summary>
+    /// The player's battle has begun, so the start it began on was taken. What was numbered before the restart is
+    /// never sent again: its ids now name the battle's own messages, and a late start would be taken for the first
+    /// of them (and that one dropped as its repeat); nor may its receipt, lost, hold back the verdict.
+    /// </summary>
+    public void ForgetEarlierNumbering() => _unconfirmed.RemoveAll(e => e.Earlier);
 
     public void Track(string code, int id, string text, DateTime now) => _unconfirmed.Add(new Entry(code, id, text, now));
 
@@ -111,5 +125,8 @@ internal sealed class ServerOutbox
         public DateTime SentAt { get; set; } = sentAt;
 
         public bool Confirmed { get; set; }
+
+        /// <summary>Numbered before the last restart.</summary>
+        public bool Earlier { get; set; }
     }
 }

@@ -29,6 +29,22 @@ public sealed class ServerOutboxTests
     }
 
     [Fact]
+    public void TheStartIsSentAgainUntilThePlayersBattleHasBegun_ThenNeverWithTheBattlesOwnIds()
+    {
+        var outbox = new ServerOutbox();
+        outbox.Track("708", outbox.Take(), "start", Start);
+        outbox.Restart();
+        Assert.Equal(["start"], outbox.Due(Start.AddSeconds(3), TimeSpan.FromSeconds(2)));
+
+        // The battle's first message takes the start's id; the player's first battle action shows the start was taken.
+        outbox.Track("708", outbox.Take(), "round", Start.AddSeconds(3));
+        outbox.ForgetEarlierNumbering();
+        Assert.Equal(["round"], outbox.After(-1, Start.AddSeconds(4)));
+        outbox.Confirm("708", 0);
+        Assert.Equal("end", outbox.SendLast("end"));
+    }
+
+    [Fact]
     public void TheLastWordGoesOutOnlyOnceEverythingSentBeforeItIsConfirmed()
     {
         var outbox = new ServerOutbox();

@@ -76,6 +76,12 @@ public sealed class SocketMessageHandler
             return;
         }
 
+        if (DoConfirmMessage.IsRepeatedStart(header, body))
+        {
+            Log.Info("[Socket] dropped a repeated battle start: " + header);
+            return;
+        }
+
         if (_doConfirm.CheckConfigMessage(header))
         {
             return;

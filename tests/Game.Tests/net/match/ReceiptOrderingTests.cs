@@ -196,6 +196,31 @@ public sealed class ReceiptOrderingTests : IDisposable
     }
 
     [Fact]
+    public void TheStartSentAgainAfterTheBattleBegan_IsDroppedWithoutAReceipt_AndTheRoundStartWithItsIdIsTaken()
+    {
+        var states = new List<GameStateInfo>();
+        Action<GameStateInfo> onState = states.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.GameState, onState);
+        try
+        {
+            // The battle runs (round 1, nothing taken yet); the start's receipt was lost and the server sends it again.
+            Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
+            Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
+            Thread.Sleep(100);
+            Assert.Empty(_scope.Peer.Drain());
+
+            Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":1,\"term\":1}"));
+            Assert.Equal(Receipt("708", "other", 1, 0), _scope.Peer.Next());
+            Assert.Equal([1], states.Select(s => s.State));
+            Assert.Equal(0, GameSocketManager.Instance.ServerMsgId);
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.GameState, onState);
+        }
+    }
+
+    [Fact]
     public void AVerdictThatOvertakesAnOwedMessageWaitsForIt_AndTheGapIsAskedForAgainAtTheNextCheck()
     {
         var verdicts = new List<bool>();
