@@ -422,9 +422,9 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             if (room.Cooperate is null)
             {
                 string verdict = ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 });
-                if (p.Outbox.SendLast(verdict) is { } now)
+                foreach (string text in p.Outbox.SendLast(verdict, DateTime.UtcNow))
                 {
-                    p.Connection?.Send(now);
+                    p.Connection?.Send(text);
                 }
             }
 

@@ -42,23 +42,25 @@ internal sealed class ServerOutbox
     /// <summary>
     /// The match's last word (the verdict): it is not numbered, and the client ends the match on it, so it must not
     /// overtake a message still owed: one lost just before the end would have nothing after it to show its gap. Given
-    /// back to send at once when everything sent is confirmed, else kept for <see cref="TakeLast"/>.
+    /// back to send at once when everything sent is confirmed; else kept for <see cref="TakeLast"/>, and what is owed
+    /// is given back to send again now, since the player may already be waiting for the verdict. The start does not
+    /// count: a client in its battle takes a repeated start for nothing and never answers it.
     /// </summary>
-    public string? SendLast(string text)
+    public List<string> SendLast(string text, DateTime now)
     {
-        if (_unconfirmed.TrueForAll(e => e.Confirmed))
+        if (!Owed)
         {
-            return text;
+            return [text];
         }
 
         _last = text;
-        return null;
+        return Resend(e => !e.Confirmed && !e.Earlier, now);
     }
 
     /// <summary>The held last word once everything sent before it is confirmed, given once; else none.</summary>
     public string? TakeLast()
     {
-        if (_last is null || !_unconfirmed.TrueForAll(e => e.Confirmed))
+        if (_last is null || Owed)
         {
             return null;
         }
@@ -67,6 +69,8 @@ internal sealed class ServerOutbox
         _last = null;
         return last;
     }
+
+    private bool Owed => _unconfirmed.Exists(e => !e.Confirmed && !e.Earlier);
 
     public void Confirm(string? code, int id)
     {

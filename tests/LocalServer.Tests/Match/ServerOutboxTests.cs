@@ -36,23 +36,27 @@ public sealed class ServerOutboxTests
         outbox.Restart();
         Assert.Equal(["start"], outbox.Due(Start.AddSeconds(3), TimeSpan.FromSeconds(2)));
 
+        // A player in its battle never answers a repeated start, so it holds back no verdict.
+        Assert.Equal(["end"], outbox.SendLast("end", Start.AddSeconds(3)));
+
         // The battle's first message takes the start's id; the player's first battle action shows the start was taken.
         outbox.Track("708", outbox.Take(), "round", Start.AddSeconds(3));
         outbox.ForgetEarlierNumbering();
         Assert.Equal(["round"], outbox.After(-1, Start.AddSeconds(4)));
         outbox.Confirm("708", 0);
-        Assert.Equal("end", outbox.SendLast("end"));
+        Assert.Equal(["end"], outbox.SendLast("end", Start.AddSeconds(4)));
     }
 
     [Fact]
     public void TheLastWordGoesOutOnlyOnceEverythingSentBeforeItIsConfirmed()
     {
         var outbox = new ServerOutbox();
-        Assert.Equal("end", outbox.SendLast("end"));
+        Assert.Equal(["end"], outbox.SendLast("end", Start));
 
+        // Held, it has what is owed sent again at once: the player may be waiting for the verdict already.
         outbox.Track("702", outbox.Take(), "a", Start);
         outbox.Track("704", outbox.Take(), "b", Start);
-        Assert.Null(outbox.SendLast("end"));
+        Assert.Equal(["a", "b"], outbox.SendLast("end", Start));
 
         // A receipt of another code with the same id is no receipt of the owed message.
         outbox.Confirm("704", 0);
@@ -64,7 +68,7 @@ public sealed class ServerOutboxTests
 
         // A new match forgets a last word never delivered.
         outbox.Track("702", outbox.Take(), "c", Start);
-        Assert.Null(outbox.SendLast("end"));
+        Assert.Equal(["c"], outbox.SendLast("end", Start));
         outbox.Clear();
         Assert.Null(outbox.TakeLast());
     }
