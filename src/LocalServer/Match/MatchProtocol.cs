@@ -160,7 +160,15 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         // A receipt names the uid of the message it answers, so it speaks for the connection's own player.
         if (header.Type == "3")
         {
-            connection.Player?.Outbox.Confirm(header.Code, header.ServerMsgId ?? -1);
+            if (connection.Player?.Outbox is { } outbox)
+            {
+                outbox.Confirm(header.Code, header.ServerMsgId ?? -1);
+                if (outbox.TakeLast() is { } last)
+                {
+                    connection.Send(last);
+                }
+            }
+
             return null;
         }
 
@@ -183,6 +191,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             if (!player.Inbox.Accept(appMsgId))
             {
                 return confirm;
+            }
+
+            if (player.Room is { Started: true })
+            {
+                player.Outbox.ForgetEarlierNumbering();
             }
         }
 
@@ -422,7 +435,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         {
             if (room.Cooperate is null)
             {
-                p.Connection?.Send(ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 }));
+                string verdict = ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 });
+                foreach (string text in p.Outbox.SendLast(verdict, DateTime.UtcNow))
+                {
+                    p.Connection?.Send(text);
+                }
             }
 
             p.Room = null;

@@ -11,16 +11,66 @@ internal sealed class ServerOutbox
     private readonly List<Entry> _unconfirmed = [];
     private int _next;
 
+    // The match's last word to the player, held while something before it is unconfirmed.
+    private string? _last;
+
     public int Take() => _next++;
 
-    /// <summary>The numbering starts again, as the client's does when its battle starts; what was confirmed is history.</summary>
+    /// <summary>
+    /// The numbering starts again, as the client's does when its battle starts; what was confirmed is history, and
+    /// what is not (the start itself) is kept until <see cref="ForgetEarlierNumbering"/>.
+    /// </summary>
     public void Restart()
     {
         _next = 0;
         _unconfirmed.RemoveAll(e => e.Confirmed);
+        foreach (var entry in _unconfirmed)
+        {
+            entry.Earlier = true;
+        }
     }
 
+    /// <summary>
+    /// The player's battle has begun, so the start it began on was taken. What was numbered before the restart is
+    /// never sent again: its ids now name the battle's own messages, and a late start would be taken for the first
+    /// of them (and that one dropped as its repeat); nor may its receipt, lost, hold back the verdict.
+    /// </summary>
+    public void ForgetEarlierNumbering() => _unconfirmed.RemoveAll(e => e.Earlier);
+
     public void Track(string code, int id, string text, DateTime now) => _unconfirmed.Add(new Entry(code, id, text, now));
+
+    /// <summary>
+    /// The match's last word (the verdict): it is not numbered, and the client ends the match on it, so it must not
+    /// overtake a message still owed: one lost just before the end would have nothing after it to show its gap. Given
+    /// back to send at once when everything sent is confirmed; else kept for <see cref="TakeLast"/>, and what is owed
+    /// is given back to send again now, since the player may already be waiting for the verdict. The start does not
+    /// count: a client in its battle takes a repeated start for nothing and never answers it.
+    /// </summary>
+    public List<string> SendLast(string text, DateTime now)
+    {
+        if (!Owed)
+        {
+            return [text];
+        }
+
+        _last = text;
+        return Resend(e => !e.Confirmed && !e.Earlier, now);
+    }
+
+    /// <summary>The held last word once everything sent before it is confirmed, given once; else none.</summary>
+    public string? TakeLast()
+    {
+        if (_last is null || Owed)
+        {
+            return null;
+        }
+
+        string last = _last;
+        _last = null;
+        return last;
+    }
+
+    private bool Owed => _unconfirmed.Exists(e => !e.Confirmed && !e.Earlier);
 
     public void Confirm(string? code, int id)
     {
@@ -35,6 +85,7 @@ internal sealed class ServerOutbox
 
     public void Clear()
     {
+        _last = null;
         _unconfirmed.Clear();
         _next = 0;
     }
@@ -78,5 +129,8 @@ internal sealed class ServerOutbox
         public DateTime SentAt { get; set; } = sentAt;
 
         public bool Confirmed { get; set; }
+
+        /// <summary>Numbered before the last restart.</summary>
+        public bool Earlier { get; set; }
     }
 }

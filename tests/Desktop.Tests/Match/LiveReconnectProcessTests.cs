@@ -99,7 +99,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
         string all = string.Join("\n", both.AsEnumerable()) + "\nserver:\n" + ServerLog;
         Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), all);
         Assert.NotEqual("none", both[0].Fields["winner"]);
-        Assert.Equal(both[0].Fields["winner"], both[1].Fields["winner"]);
+        Assert.True(both[0].Fields["winner"] == both[1].Fields["winner"], all + string.Join("\n----\n", both.Select(b => b.Errors)));
         Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], all + string.Join("\n----\n", both.Select(b => b.Errors)));
         Assert.InRange(Towers(both[0]), 1, TowersAnnouncedTo("alice"));
         Assert.InRange(Towers(both[1]), 1, TowersAnnouncedTo("bob"));

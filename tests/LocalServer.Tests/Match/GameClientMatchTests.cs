@@ -76,6 +76,8 @@ public sealed class GameClientMatchTests : IDisposable
         _game.Round = 0;
         _game.Sender.WaitingStartGame();
         _game.StepUntil(() => _events.Contains("start"));
+        rival.Next("708", m => (string?)m["header"]!["type"] == "2");
+        rival.Send("708", type: "3", term: 1, serverMsgId: 0);
 
         // The hearts are the server's count, whatever the report says.
         rival.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "m1", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);

@@ -49,6 +49,15 @@ public sealed class LiveAuthorityTests : IDisposable
     /// <summary>The next announcement of that code, past the confirmations of the client's own messages.</summary>
     private static JsonObject Got(MatchTestClient client, string code) => client.Next(code, Announcement);
 
+    /// <summary>The next announcement of that code, answered with its receipt as the game would.</summary>
+    private static JsonObject Acknowledged(MatchTestClient client, string code)
+    {
+        JsonObject message = Got(client, code);
+        JsonNode header = message["header"]!;
+        client.Send(code, type: "3", uid: (string?)header["uid"], term: (int)header["term"]!, serverMsgId: (int)header["serverMsgId"]!);
+        return message;
+    }
+
     private static bool Announcement(JsonObject message) => (string?)message["header"]!["type"] != "1";
 
     private static int Coin(MatchTestClient client) => (int)client.Next("701")["body"]!["coin"]!;
@@ -160,14 +169,30 @@ public sealed class LiveAuthorityTests : IDisposable
     {
         FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = "e1", ["monsterType"] = 1, ["isMe"] = 1 });
         FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = "e1", ["monsterType"] = 1, ["isMe"] = 1 });
-        Assert.Equal(2, (int)Got(_b, "712")["body"]!["playerBlood"]!);
+        Assert.Equal(2, (int)Acknowledged(_b, "712")["body"]!["playerBlood"]!);
 
         // A win claimed over a side that still has hearts is refused.
         _b.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
         Assert.False(_b.Gets("997", TimeSpan.FromMilliseconds(200)));
 
         FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = "Boss_1_1", ["monsterType"] = (int)EnemyType.Boss1, ["isMe"] = 1 });
+        Acknowledged(_b, "712");
         Assert.Equal(0, (int)_a.Next("997")["body"]!["battleState"]!);
+        Assert.Equal(1, (int)_b.Next("997")["body"]!["battleState"]!);
+    }
+
+    [Fact]
+    public void TheVerdictWaitsForThePlayersReceiptOfTheLastEventBeforeIt()
+    {
+        FromA("712", new JsonObject { ["playerBlood"] = 1, ["monsterId"] = "Boss_1_1", ["monsterType"] = (int)EnemyType.Boss1, ["isMe"] = 1 });
+        Assert.Equal(1, (int)Acknowledged(_b, "712")["body"]!["playerBlood"]!);
+        FromA("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "Boss_1_2", ["monsterType"] = (int)EnemyType.Boss1, ["isMe"] = 1 });
+        Assert.Equal(0, (int)_a.Next("997")["body"]!["battleState"]!);
+
+        // b has not confirmed the hit that ended the match (its receipt may be lost): the verdict waits for it.
+        JsonNode last = Got(_b, "712")["header"]!;
+        Assert.False(_b.Gets("997", TimeSpan.FromMilliseconds(200)));
+        _b.Send("712", type: "3", uid: "a", term: 1, serverMsgId: (int)last["serverMsgId"]!);
         Assert.Equal(1, (int)_b.Next("997")["body"]!["battleState"]!);
     }
 
@@ -179,7 +204,7 @@ public sealed class LiveAuthorityTests : IDisposable
         _b.Send("708", new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1, appMsgId: 0);
         foreach (var client in new[] { _a, _b })
         {
-            var state = Got(client, "708");
+            var state = Acknowledged(client, "708");
             Assert.Equal((1, 1), ((int)state["body"]!["state"]!, (int)state["header"]!["term"]!));
         }
 

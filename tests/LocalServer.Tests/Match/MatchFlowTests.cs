@@ -101,6 +101,7 @@ public sealed class MatchFlowTests : IDisposable
 
         a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
         a.Next("708", m => (string?)m["header"]!["type"] == "2");
+        a.Send("708", type: "3", term: 1, serverMsgId: 0);
         a.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
         Assert.Equal(1, (int)a.Next("997")["body"]!["battleState"]!);
     }

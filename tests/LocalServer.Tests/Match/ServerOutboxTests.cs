@@ -27,4 +27,49 @@ public sealed class ServerOutboxTests
         Assert.Empty(outbox.After(2, Start.AddSeconds(6)));
         Assert.Empty(outbox.Due(Start.AddSeconds(9), TimeSpan.FromSeconds(2)));
     }
+
+    [Fact]
+    public void TheStartIsSentAgainUntilThePlayersBattleHasBegun_ThenNeverWithTheBattlesOwnIds()
+    {
+        var outbox = new ServerOutbox();
+        outbox.Track("708", outbox.Take(), "start", Start);
+        outbox.Restart();
+        Assert.Equal(["start"], outbox.Due(Start.AddSeconds(3), TimeSpan.FromSeconds(2)));
+
+        // A player in its battle never answers a repeated start, so it holds back no verdict.
+        Assert.Equal(["end"], outbox.SendLast("end", Start.AddSeconds(3)));
+
+        // The battle's first message takes the start's id; the player's first battle action shows the start was taken.
+        outbox.Track("708", outbox.Take(), "round", Start.AddSeconds(3));
+        outbox.ForgetEarlierNumbering();
+        Assert.Equal(["round"], outbox.After(-1, Start.AddSeconds(4)));
+        outbox.Confirm("708", 0);
+        Assert.Equal(["end"], outbox.SendLast("end", Start.AddSeconds(4)));
+    }
+
+    [Fact]
+    public void TheLastWordGoesOutOnlyOnceEverythingSentBeforeItIsConfirmed()
+    {
+        var outbox = new ServerOutbox();
+        Assert.Equal(["end"], outbox.SendLast("end", Start));
+
+        // Held, it has what is owed sent again at once: the player may be waiting for the verdict already.
+        outbox.Track("702", outbox.Take(), "a", Start);
+        outbox.Track("704", outbox.Take(), "b", Start);
+        Assert.Equal(["a", "b"], outbox.SendLast("end", Start));
+
+        // A receipt of another code with the same id is no receipt of the owed message.
+        outbox.Confirm("704", 0);
+        outbox.Confirm("702", 0);
+        Assert.Null(outbox.TakeLast());
+        outbox.Confirm("704", 1);
+        Assert.Equal("end", outbox.TakeLast());
+        Assert.Null(outbox.TakeLast());
+
+        // A new match forgets a last word never delivered.
+        outbox.Track("702", outbox.Take(), "c", Start);
+        Assert.Equal(["c"], outbox.SendLast("end", Start));
+        outbox.Clear();
+        Assert.Null(outbox.TakeLast());
+    }
 }

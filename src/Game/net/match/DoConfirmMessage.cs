@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Bramble.Game.Battle.Model;
 
 namespace Bramble.Game.Net.Match;
@@ -11,6 +13,19 @@ public sealed class DoConfirmMessage(SocketMessageSender sender)
     ];
 
     private static GameSocketManager State => GameSocketManager.Instance;
+
+    /// <summary>
+    /// The battle's start (708 with state 0) is numbered before the battle's own numbering begins, whose first message
+    /// takes the same id. Sent again after this client's battle has begun (its receipt was lost), it would be taken
+    /// for that first message, and the real one dropped as a repeat; its receipt would tell the server that one had
+    /// come. It is dropped without a receipt: the server stops sending it once this client's battle actions arrive.
+    /// </summary>
+    public static bool IsRepeatedStart(SocketHeaderInfo header, string body)
+    {
+        int round = GamePanelManager.Instance.Round;
+        return header.Code == SocketConstants.GameState && header.GetSocketType() == SocketType.AppRec && round >= 1
+            && header.Round <= round && StateOf(body) == 0;
+    }
 
     /// <summary>True when the message must not be dispatched.</summary>
     public bool CheckConfigMessage(SocketHeaderInfo header)
@@ -44,6 +59,18 @@ public sealed class DoConfirmMessage(SocketMessageSender sender)
                 return true;
             default:
                 return false;
+        }
+    }
+
+    private static int? StateOf(string body)
+    {
+        try
+        {
+            return JsonNode.Parse(body) is JsonObject o && o["state"] is JsonValue v && v.TryGetValue<int>(out var state) ? state : null;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

@@ -1,8 +1,10 @@
+using Bramble.Engine;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 
 namespace Bramble.Game.Net.Match;
 
@@ -17,10 +19,19 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     private int _serverMsgId = -1;
     private int _staleCheckId = NoneChecked;
     private int _highestSeen = -1;
+    private int _gapCheckId = NoneChecked;
+    private Action? _heldEnd;
+    private Timer? _heldEndLimit;
 
     private const int NoneChecked = int.MinValue;
 
     public int ServerMsgId => _serverMsgId;
+
+    /// <summary>A server message later than the last one taken has been seen: one before it is still owed.</summary>
+    public bool HasGap => _highestSeen > _serverMsgId;
+
+    /// <summary>The match's verdict came while a server message before it was still owed; it waits for that one.</summary>
+    public bool HoldsEnd => _heldEnd is not null;
 
     /// <summary>The sender of the live match connection; none while no connection has been set up.</summary>
     public SocketMessageSender? Sender { get; set; }
@@ -53,6 +64,8 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     /// </summary>
     public bool ResendStale()
     {
+        AskAgainForALastingGap();
+
         // Before the battle's first numbered action the cache holds only the ready message, which the server takes
         // before it numbers both ways from the start: sent again then, it would pass for the battle's first action.
         if (_cacheAppSendMsgList.Count == 0 || _appMsgId < 0)
@@ -71,8 +84,81 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         return Sender?.ResendCache() == true;
     }
 
+    /// <summary>
+    /// The verdict ends the match here and carries no id of its own, so it may overtake a numbered message still owed
+    /// (acknowledged when it came early, asked for again, and the request lost): ended on the verdict, this device
+    /// would never apply what the other one did. Held until the gap is filled, and at most for the verdict time-out.
+    /// True when <paramref name="end"/> was held rather than left to the caller.
+    /// </summary>
+    public bool HoldEnd(Action end, SocketMessageSender sender)
+    {
+        if (!HasGap)
+        {
+            return false;
+        }
+
+        _heldEnd = end;
+        _heldEndLimit?.Cancel();
+        Timer? limit = null;
+        limit = Timer.Register((float)GameSettings.Current.MatchVerdictTimeoutSeconds, () =>
+        {
+            // A hold that a new match dropped is no business of this timer.
+            if (_heldEndLimit != limit)
+            {
+                return;
+            }
+
+            Log.Warning("[Socket] server messages still owed when the verdict's wait ran out; the match ends without them");
+            ReleaseEnd();
+        }, useRealTime: true);
+        _heldEndLimit = limit;
+        sender.New_CheckServerMessageId(_serverMsgId);
+        return true;
+    }
+
+    /// <summary>Applies a held verdict once nothing before it is owed any more.</summary>
+    public void TakeHeldEnd()
+    {
+        if (_heldEnd is not null && !HasGap)
+        {
+            ReleaseEnd();
+        }
+    }
+
+    private void ReleaseEnd()
+    {
+        Action? end = _heldEnd;
+        _heldEnd = null;
+        _heldEndLimit?.Cancel();
+        _heldEndLimit = null;
+        end?.Invoke();
+    }
+
+    // The request for a gap is sent once per message that shows it; when it is lost and no later message comes (the
+    // last events of a match), the gap is asked for again at the next check that finds it still open.
+    private void AskAgainForALastingGap()
+    {
+        if (!HasGap)
+        {
+            _gapCheckId = NoneChecked;
+            return;
+        }
+
+        if (_gapCheckId != _serverMsgId)
+        {
+            _gapCheckId = _serverMsgId;
+            return;
+        }
+
+        Sender?.New_CheckServerMessageId(_serverMsgId);
+    }
+
     public void Clear()
     {
+        // The limit's timer is left to run out: the state is also cleared where no engine runs to cancel it.
+        _heldEnd = null;
+        _heldEndLimit = null;
+        _gapCheckId = NoneChecked;
         _staleCheckId = NoneChecked;
         _highestSeen = -1;
         _appMsgId = -1;

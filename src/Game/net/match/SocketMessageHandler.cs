@@ -19,11 +19,13 @@ public sealed class SocketMessageHandler
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
     private readonly SocketClient _client;
+    private readonly SocketMessageSender _sender;
     private readonly DoConfirmMessage _doConfirm;
 
     public SocketMessageHandler(SocketClient client, SocketMessageSender sender)
     {
         _client = client;
+        _sender = sender;
         _doConfirm = new DoConfirmMessage(sender);
     }
 
@@ -75,12 +77,24 @@ public sealed class SocketMessageHandler
             return;
         }
 
+        if (DoConfirmMessage.IsRepeatedStart(header, body))
+        {
+            Log.Info("[Socket] dropped a repeated battle start: " + header);
+            return;
+        }
+
         if (_doConfirm.CheckConfigMessage(header))
         {
             return;
         }
 
+        if (header.Code == SocketConstants.GameOverReceive && GameSocketManager.Instance.HoldEnd(() => Dispatch(header, body), _sender))
+        {
+            return;
+        }
+
         Dispatch(header, body);
+        GameSocketManager.Instance.TakeHeldEnd();
     }
 
     public static void DispatchListener<T>(string key, T value) => MulticastProxy.Instance.Send(key, value);

@@ -3,6 +3,7 @@ using Bramble.Engine;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Battle;
@@ -195,6 +196,98 @@ public sealed class ReceiptOrderingTests : IDisposable
     }
 
     [Fact]
+    public void TheStartSentAgainAfterTheBattleBegan_IsDroppedWithoutAReceipt_AndTheRoundStartWithItsIdIsTaken()
+    {
+        var states = new List<GameStateInfo>();
+        Action<GameStateInfo> onState = states.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.GameState, onState);
+        try
+        {
+            // The battle runs (round 1, nothing taken yet); the start's receipt was lost and the server sends it again.
+            Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
+            Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
+            Thread.Sleep(100);
+            Assert.Empty(_scope.Peer.Drain());
+
+            Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":1,\"term\":1}"));
+            Assert.Equal(Receipt("708", "other", 1, 0), _scope.Peer.Next());
+            Assert.Equal([1], states.Select(s => s.State));
+            Assert.Equal(0, GameSocketManager.Instance.ServerMsgId);
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.GameState, onState);
+        }
+    }
+
+    [Fact]
+    public void AVerdictThatOvertakesAnOwedMessageWaitsForIt_AndTheGapIsAskedForAgainAtTheNextCheck()
+    {
+        var verdicts = new List<bool>();
+        Action<bool> onVerdict = verdicts.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.ReceiveGameOver, onVerdict);
+        var state = GameSocketManager.Instance;
+        state.Sender = _scope.Sender;
+        try
+        {
+            // 1 was lost; 2 came early and was acknowledged, and the request for 1 went missing too.
+            Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+            Handle(Message("702", "2", round: 1, serverMsgId: 2, body: "{\"targetSeatId\":5}"));
+            Assert.Equal(Receipt("702", "other", 1, 0), _scope.Peer.Next());
+            Assert.Equal(Receipt("702", "other", 1, 2), _scope.Peer.Next());
+            Assert.Equal(CheckServerMessageId(0), _scope.Peer.Next());
+
+            Handle(Message("997", "0", round: 1, body: "{\"battleState\":1}"));
+            Assert.Empty(verdicts);
+            Assert.Equal(CheckServerMessageId(0), _scope.Peer.Next());
+
+            // Still open at the next check after the one that saw it: asked for again.
+            Assert.False(state.ResendStale());
+            Assert.False(state.ResendStale());
+            Assert.Equal(CheckServerMessageId(0), _scope.Peer.Next());
+
+            Handle(Message("702", "2", round: 1, serverMsgId: 1, body: "{\"targetSeatId\":4}"));
+            Assert.Empty(verdicts);
+            Handle(Message("702", "2", round: 1, serverMsgId: 2, body: "{\"targetSeatId\":5}"));
+            Assert.Equal([3, 4, 5], _created.Select(c => c.TargetSeatId));
+            Assert.Equal([true], verdicts);
+
+            // With nothing owed a verdict is taken at once.
+            Handle(Message("997", "0", round: 1, body: "{\"battleState\":0}"));
+            Assert.Equal([true, false], verdicts);
+        }
+        finally
+        {
+            state.Sender = null;
+            MulticastProxy.Instance.Unregister(NotifyConstants.ReceiveGameOver, onVerdict);
+        }
+    }
+
+    [Fact]
+    public void AVerdictWaitsForAnOwedMessageNoLongerThanTheVerdictTimeOut()
+    {
+        var settingsBefore = GameSettings.Current;
+        var verdicts = new List<bool>();
+        Action<bool> onVerdict = verdicts.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.ReceiveGameOver, onVerdict);
+        GameSettings.Current = new GameSettings { MatchVerdictTimeoutSeconds = 0.5 };
+        try
+        {
+            Handle(Message("702", "2", round: 1, serverMsgId: 1, body: "{\"targetSeatId\":5}"));
+            Handle(Message("997", "0", round: 1, body: "{\"battleState\":1}"));
+            _scope.Step(10);
+            Assert.Empty(verdicts);
+            _scope.StepUntil(() => verdicts.Count == 1);
+            Assert.False(GameSocketManager.Instance.HoldsEnd);
+        }
+        finally
+        {
+            GameSettings.Current = settingsBefore;
+            MulticastProxy.Instance.Unregister(NotifyConstants.ReceiveGameOver, onVerdict);
+        }
+    }
+
+    [Fact]
     public void AMessageOfALaterRoundAsksForTheRoundAndOneOfAnEarlierRoundIsDropped()
     {
         _scope.Round = 2;
@@ -238,6 +331,9 @@ public sealed class ReceiptOrderingTests : IDisposable
         Thread.Sleep(100);
         Assert.Empty(_scope.Peer.Drain());
     }
+
+    private static string CheckServerMessageId(int lastTaken) =>
+        "[{\"header\":{\"code\":\"711\",\"type\":\"0\",\"uid\":\"me\",\"term\":1},\"body\":{\"serverMsgId\":" + lastTaken + "}}]";
 
     private static string Receipt(string code, string uid, int round, int serverMsgId) =>
         "[{\"header\":{\"code\":\"" + code + "\",\"type\":\"3\",\"uid\":\"" + uid + "\",\"term\":" + round + ",\"serverMsgId\":" + serverMsgId + "}}]";
