@@ -121,6 +121,7 @@ public sealed class SocketMessageHandler
                     state.SocketHeaderInfo = header;
                     if (state.State == 0)
                     {
+                        GameSocketManager.Instance.RestartServerNumbering();
                         DispatchListener(NotifyConstants.WaitingStartGame, body);
                     }
                     else

@@ -6,6 +6,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens.Coop;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
@@ -193,6 +194,7 @@ public sealed class PVPView : BaseView
         GamePanelManager.Instance.ClearSocketMessage();
 
         GamePanel.MatchPending = !GameDataManager.IsCooperateGame;
+        GameCooperatePanel.MatchPending = GameDataManager.IsCooperateGame;
         _isWaiting = !AIManager.OpenAI;
         SocketManager.Sender?.WaitingStartGame();
     }
