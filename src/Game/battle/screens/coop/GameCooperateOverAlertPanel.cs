@@ -1,7 +1,6 @@
 using System.Globalization;
 using Bramble.Engine;
 using Bramble.Engine.UI;
-using Bramble.Game.Account;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Panel;
@@ -20,7 +19,6 @@ public sealed class GameCooperateOverAlertPanel : BasePanel
 {
     public const string RoundTerm = "LeaderBoard/HuiHeMaoHao";
     public const string HarmTerm = "Cooperate/ShangHaiZhanBiBaiFenBi";
-    public const float ProfileRefreshDelay = 1f;
 
     public Text? roundText;
     public Transform? myTransform;
@@ -51,11 +49,10 @@ public sealed class GameCooperateOverAlertPanel : BasePanel
         Cooperate.ClearSocketMessage();
     }
 
-    /// <summary>The profile is read again after every match, a moment after the result shows.</summary>
     public override void OnEnter()
     {
         base.OnEnter();
-        ThreadUtility.QueueOnMainThread(() => UserManager.Instance.ReqUserInformation(null), ProfileRefreshDelay);
+        MatchExit.RefreshProfileLater();
     }
 
     public void CloseBtnAction()

@@ -143,7 +143,7 @@ public sealed class GameCooperatePanel : BattlePanel
             return;
         }
 
-        SocketManager.Sender?.New_GameState(1, first.IsBoss() ? (int)first : -1);
+        GameSocketManager.Instance.Sender?.New_GameState(1, first.IsBoss() ? (int)first : -1);
     }
 
     /// <summary>The round clock from <paramref name="startTime"/>, for the round's spawn phase as it stands now.</summary>
@@ -210,7 +210,7 @@ public sealed class GameCooperatePanel : BattlePanel
         }
 
         GamePanelManager.Instance.AppPause = paused;
-        if (SocketManager.Sender is not { } sender)
+        if (GameSocketManager.Instance.Sender is not { } sender)
         {
             return;
         }

@@ -24,7 +24,6 @@ public sealed class GameOverAlertPanel : BasePanel
 {
     public const string SuccessTerm = "Game/Success";
     public const string FailTerm = "Game/Fail";
-    public const float ProfileRefreshDelay = 1f;
     public const float RewardStageY = 505f;
 
     private const int SmallCardWins = 10;
@@ -57,11 +56,10 @@ public sealed class GameOverAlertPanel : BasePanel
         GamePanelManager.Instance.ClearSocketMessage();
     }
 
-    /// <summary>The profile is read again after every match, a moment after the result shows.</summary>
     public override void OnEnter()
     {
         base.OnEnter();
-        ThreadUtility.QueueOnMainThread(() => UserManager.Instance.ReqUserInformation(null), ProfileRefreshDelay);
+        MatchExit.RefreshProfileLater();
     }
 
     /// <summary>The first OK: a loser, or any match but an ordinary one, leaves; a winner sees the rewards.</summary>

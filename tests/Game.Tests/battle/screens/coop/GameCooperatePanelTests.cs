@@ -95,6 +95,26 @@ public sealed class GameCooperatePanelTests : IDisposable
     }
 
     [Fact]
+    public void A_reconnect_rebuilds_the_round_and_goes_on_from_the_snapshots_second()
+    {
+        Manager.ReplaceEnemyListData([Entries(EnemyType.MinSlim, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11)]);
+        Start();
+        StepUntilTime(2);
+
+        Panel.OnReconnect(5, true);
+        Assert.True(Manager.Suspend);
+        game.Step(2);
+        Assert.False(Manager.Suspend);
+        Assert.Equal(5, Panel.GetCurrentTime());
+        Assert.Equal(11, Manager.RoundEnemyListData.Count);
+
+        // The entries of the seconds already played are dropped at the next spawn step; the next second's spawns.
+        StepUntilTime(6);
+        game.Step(2);
+        Assert.Equal([7, 8, 9, 10, 11], Manager.RoundEnemyListData.Select(e => e.CreateTime));
+    }
+
+    [Fact]
     public void The_round_toast_takes_its_targets_from_the_head_of_the_list_as_the_rounds_catch_up()
     {
         Manager.ReplaceEnemyListData([]);
