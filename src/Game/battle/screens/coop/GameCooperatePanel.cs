@@ -51,9 +51,6 @@ public sealed class GameCooperatePanel : BattlePanel
     /// </summary>
     public static bool MatchPending { get; set; }
 
-    /// <summary>The first co-op result this screen showed; none before the match ended.</summary>
-    public CooperateGameOverInfo? Result { get; private set; }
-
     /// <summary>Seconds of the current round's spawn phase.</summary>
     public override int GameDuration => Cooperate.RoundDuration;
 
@@ -327,7 +324,6 @@ public sealed class GameCooperatePanel : BattlePanel
         }
 
         _resultShown = true;
-        Result = result;
         GameCooperateOverAlertPanel.StartPanel(result);
     }
 }

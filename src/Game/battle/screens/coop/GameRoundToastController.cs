@@ -31,8 +31,6 @@ public sealed class GameRoundToastController : Behaviour
     private int _targetRound;
     private Timer? _hideTimer;
 
-    public int TargetRound => _targetRound;
-
     public void ShowRoundToast()
     {
         GameObject.SetActive(true);
