@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Match.Records;
 
 namespace Bramble.LocalServer.Match;
 
@@ -51,13 +52,17 @@ internal sealed class CooperateMatchReferee(
     }
 
     /// <summary>What a co-op match pays for the round it reached.</summary>
-    public static JsonObject Result(int round) => new()
+    public static JsonObject Result(int round)
     {
-        ["coins"] = round * 10,
-        ["boxType"] = (int)(round >= 15 ? BoxType.Gold : round >= 9 ? BoxType.Silver : BoxType.Bronze),
-        ["courageMeals"] = round,
-        ["wishingCoins"] = round / 5,
-    };
+        CooperateGameOverInfo result = CooperateGameOverInfo.ForRound(round);
+        return new()
+        {
+            ["coins"] = result.Coins,
+            ["boxType"] = result.BoxTypeInt,
+            ["courageMeals"] = result.CourageMeals,
+            ["wishingCoins"] = result.WishingCoins,
+        };
+    }
 
     /// <summary>
     /// An enemy got through. A player's report about its own board is taken (the other client reports the partner's),

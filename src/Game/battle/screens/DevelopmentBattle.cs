@@ -205,6 +205,8 @@ public sealed class DevelopmentBattle : Behaviour
     private static PlayerTeamInfo Side(IReadOnlyList<int> heroes, int playerId, List<int> seeds, int ai) => new()
     {
         PlayerId = playerId,
+        Name = ai == 0 ? "Warden" : "Computer",
+        AvatarId = ai == 0 ? 1 : 2,
         AI = ai,
         TeamList = [.. heroes.Select(static h => new PlayerTowerInfo { TypeId = h })],
         Seeds = seeds,

@@ -1,11 +1,14 @@
 using Bramble.Engine;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens.Coop;
 using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Screens;
 
 /// <summary>
 /// Carries the app from its first scene into "GameScene" behind the loading panel and starts a development battle
-/// there, or into "GameCooperateScene" for a co-op one. The app adds it only when asked to.
+/// there, or into "GameCooperateScene", whose battle screen plays a co-op match with the computer partner. The app
+/// adds it only when asked to.
 /// </summary>
 public sealed class DevelopmentBattleStart : Behaviour
 {
@@ -13,10 +16,18 @@ public sealed class DevelopmentBattleStart : Behaviour
     public bool Cooperate { get; set; }
 
     /// <summary>The match the battle plays; the development battle's own when none is set.</summary>
-    public Model.PlayerGameInfo? Match { get; set; }
+    public PlayerGameInfo? Match { get; set; }
+
     protected override void Start()
     {
         EngineCore.Current.Scenes.DontDestroyOnLoad(GameObject);
+        if (Cooperate)
+        {
+            GameDataManager.GameType = GameType.Cooperate;
+            GameDataManager.Instance.CreateTestPlayerTeamData(Match ?? DevelopmentBattle.CreateMatch());
+            GameCooperatePanel.MatchPending = true;
+        }
+
         LoadingPanel.StartPanel(Cooperate ? KivScenes.GameCooperate : KivScenes.Game, success: true);
     }
 
@@ -29,12 +40,13 @@ public sealed class DevelopmentBattleStart : Behaviour
 
         if (Cooperate)
         {
-            new GameObject(nameof(Battle.Cooperate.CooperateDevelopmentBattle)).AddComponent<Battle.Cooperate.CooperateDevelopmentBattle>();
+            new GameObject(nameof(CooperateDevelopmentMatch)).AddComponent<CooperateDevelopmentMatch>();
         }
         else
         {
             new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>().Match = Match;
         }
+
         GameObject.Destroy();
     }
 }

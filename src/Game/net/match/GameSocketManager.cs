@@ -153,6 +153,17 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         Sender?.New_CheckServerMessageId(_serverMsgId);
     }
 
+    /// <summary>
+    /// The match server numbers its messages from the start again right after sending the start: the next message
+    /// is its first. Against the computer the battle is under way before the start arrives, so without this the
+    /// first numbered message after it (the co-op result) would read as one already taken.
+    /// </summary>
+    public void RestartServerNumbering()
+    {
+        _highestSeen = -1;
+        _serverMsgId = -1;
+    }
+
     public void Clear()
     {
         // The limit's timer is left to run out: the state is also cleared where no engine runs to cancel it.

@@ -136,6 +136,7 @@ public sealed class SocketMessageHandler
                     state.SocketHeaderInfo = header;
                     if (state.State == 0)
                     {
+                        GameSocketManager.Instance.RestartServerNumbering();
                         DispatchListener(NotifyConstants.WaitingStartGame, body);
                     }
                     else

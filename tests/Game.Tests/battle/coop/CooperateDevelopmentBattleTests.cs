@@ -19,9 +19,8 @@ public sealed class CooperateDevelopmentBattleTests
         CooperateGamePanelManager.Instance.ReplaceEnemyListData([Entries(1, 2, 3, 5), Entries(1)]);
         try
         {
-            new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>().Cooperate = true;
-            game.Host.StepUntil(() => game.Host.Find(nameof(CooperateDevelopmentBattle)) is not null, maxFrames: 600);
-            var battle = game.Host.Get(nameof(CooperateDevelopmentBattle)).GetComponent<CooperateDevelopmentBattle>()!;
+            game.Load(Bramble.Game.Framework.KivScenes.GameCooperate);
+            var battle = new GameObject(nameof(CooperateDevelopmentBattle)).AddComponent<CooperateDevelopmentBattle>();
             var spawnedAt = new List<int>();
             int spawned = 0;
             battle.Script = second =>

@@ -42,6 +42,23 @@ public sealed class BattleClockTests : IDisposable
     }
 
     [Fact]
+    public void An_open_round_runs_its_handler_up_to_its_length_then_checks_each_second_until_the_field_is_clear()
+    {
+        bool clear = false;
+        clock.StartOpenRound(s => heard.Add("second " + s), s => { heard.Add("check " + s); return clear; }, () => heard.Add("next"), 0, 2);
+        Seconds(3);
+
+        // A second start while it runs only resets the count: the first callbacks stay.
+        clock.StartOpenRound(_ => heard.Add("other"), _ => true, () => heard.Add("other next"), 3, 9);
+        Seconds(1);
+        clear = true;
+        Seconds(3);
+
+        Assert.Equal(["second 1", "second 2", "check 3", "check 4", "check 5", "next"], heard);
+        Assert.False(clock.RoundRunning);
+    }
+
+    [Fact]
     public void The_boss_timer_counts_until_destroyed_and_waits_while_paused_unless_told_to_tick()
     {
         clock.StartBoss(s => heard.Add("boss " + s), 0);

@@ -59,6 +59,40 @@ public sealed class BattleClock(Component owner)
         }, isLooped: true);
     }
 
+    /// <summary>
+    /// Counts a round that lasts until its field is clear, from <paramref name="start"/>: each counted second up to
+    /// <paramref name="duration"/> runs the handler; every later one asks <paramref name="checkComplete"/>, and the
+    /// first that answers true ends the timer and runs <paramref name="nextRound"/>. A timer that already runs keeps
+    /// its own callbacks and only counts on from the new value.
+    /// </summary>
+    public void StartOpenRound(Action<int> handler, Func<int, bool> checkComplete, Action nextRound, int start, int duration)
+    {
+        CurrentTime = start;
+        if (_roundTimer is not null)
+        {
+            return;
+        }
+
+        _roundTimer = owner.AttachTimer(1f, () =>
+        {
+            if (GamePanelManager.Instance.Suspend)
+            {
+                return;
+            }
+
+            CurrentTime++;
+            if (CurrentTime <= duration)
+            {
+                handler(CurrentTime);
+            }
+            else if (checkComplete(CurrentTime))
+            {
+                Destroy(RoundTimer);
+                nextRound();
+            }
+        }, isLooped: true);
+    }
+
     /// <summary>Counts the boss phase from <paramref name="start"/>, every counted second running the handler; it never ends by itself.</summary>
     public void StartBoss(Action<int> handler, int start)
     {

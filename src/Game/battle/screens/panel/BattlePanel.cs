@@ -23,6 +23,7 @@ public abstract class BattlePanel : BasePanel
     public const string RivalInfoPath = "GameView/MainView/TopBg/Content/InfoBg";
     public const string RivalTeamPath = "GameView/MainView/TopBg/Content/TowerTypeBg";
     public const int RivalTeamIcons = 5;
+    public const string AvatarFramePrefix = "AvatarFrame/AvatarFrame_";
 
     private const string RoundGap = "      ";
     private const float ToastSeconds = 3f;
@@ -64,6 +65,18 @@ public abstract class BattlePanel : BasePanel
     protected virtual int ShownRound => Math.Max(1, Manager.Round);
 
     protected virtual BattleClock CreateClock() => new(this);
+
+    /// <summary>The hero card shown while a hero on the board is pressed; none until the screen has made it.</summary>
+    public TowerInfoPanel? TowerInfoPanel { get; private set; }
+
+    /// <summary>Makes the hero card from its template on the root canvas, above the boards.</summary>
+    protected void CreateTowerInfoPanel()
+    {
+        if (KivEntry.ResourceManager.GetUI(TowerInfoPanel.TemplateName) is { } card && GameObject.Find(UIManager.CanvasName) is { } canvas)
+        {
+            TowerInfoPanel = card.Instantiate(canvas.Transform).GetComponent<TowerInfoPanel>();
+        }
+    }
 
     /// <summary>The pools' templates: the layout's, or the board objects' own templates when the layout names none.</summary>
     protected void WarmPools(bool withBombs)
@@ -249,6 +262,16 @@ public abstract class BattlePanel : BasePanel
         PlayerTeamInfo? side = Data.TeamInfo(isMe);
         holder.SetTextAt("NameText", side?.Name ?? string.Empty);
         holder.SetSpriteAt("LevelBg/AvatarImage", UserManager.Instance.GetUserAvatar(side?.AvatarId ?? 0));
+    }
+
+    /// <summary>The computer rival wears no frame; a side with frame 0 neither.</summary>
+    public void GetAvatarFrame(bool isMe)
+    {
+        Transform? holder = Transform.Find(isMe ? MyInfoPath : RivalInfoPath);
+        if (holder?.Find("LevelBg/AvatarImage/AvatarFrame")?.GameObject is { } frame)
+        {
+            ResultTeamBlock.ShowAvatarFrame(frame, Data.TeamInfo(isMe), isMe);
+        }
     }
 
     /// <summary>At most five icons of the rival's line-up, in its order.</summary>

@@ -24,8 +24,6 @@ public sealed class GameOverAlertPanel : BasePanel
 {
     public const string SuccessTerm = "Game/Success";
     public const string FailTerm = "Game/Fail";
-    public const string PlayerLevelTerm = "Game/PlayerLevel";
-    public const float ProfileRefreshDelay = 1f;
     public const float RewardStageY = 505f;
 
     private const int SmallCardWins = 10;
@@ -58,11 +56,10 @@ public sealed class GameOverAlertPanel : BasePanel
         GamePanelManager.Instance.ClearSocketMessage();
     }
 
-    /// <summary>The profile is read again after every match, a moment after the result shows.</summary>
     public override void OnEnter()
     {
         base.OnEnter();
-        ThreadUtility.QueueOnMainThread(() => UserManager.Instance.ReqUserInformation(null), ProfileRefreshDelay);
+        MatchExit.RefreshProfileLater();
     }
 
     /// <summary>The first OK: a loser, or any match but an ordinary one, leaves; a winner sees the rewards.</summary>
@@ -108,15 +105,7 @@ public sealed class GameOverAlertPanel : BasePanel
         KivEntry.UIManager.ClosePanel<GameOverAlertPanel>();
     }
 
-    /// <summary>Out of the match in this order: leave the queue, close the socket, clear the boards and pools, go home.</summary>
-    public static void StartLoading()
-    {
-        SocketManager.Sender?.CancelMatching();
-        SocketManager.Instance.CancelSocket();
-        GamePanelManager.Instance.ClearCheckerboard();
-        ObjectPoolManager.Instance.ClearAll();
-        LoadingPanel.StartPanel(KivScenes.Main, success: true);
-    }
+    public static void StartLoading() => MatchExit.StartLoading(GamePanelManager.Instance.ClearCheckerboard);
 
     private void RefreshUI()
     {
@@ -147,29 +136,7 @@ public sealed class GameOverAlertPanel : BasePanel
         int cups = won ? side.Result?.Cups ?? 0 : side.Result?.CupsLose ?? 0;
         block.SetSpriteAt("ResultImage", ("Game/" + (won ? "over_success" : "over_fail")).ToSprite());
         block.SetTextAt("ResultImage/Text", (won ? SuccessTerm : FailTerm).Localization());
-        block.SetTextAt("Team/NameBg/Text", side.Name ?? string.Empty);
-        block.SetTextAt("Team/Leve/Text", Number(UserManager.Instance.GetRankNumberByCup(cups).rankLevel));
-        block.SetSpriteAt("Team/AvatarBg/Avatar", UserManager.Instance.GetUserAvatar(side.AvatarId));
-        if (block.Find("Team/AvatarBg/Avatar/AvatarFrame")?.GameObject is { } frame)
-        {
-            bool shown = !(!isMe && AIManager.OpenAI) && side.avatarFrameId != 0;
-            frame.SetActive(shown);
-            if (shown)
-            {
-                frame.GetComponent<Image>()?.Sprite = (GamePanel.AvatarFramePrefix + Number(side.avatarFrameId)).ToSprite();
-            }
-        }
-
-        List<PlayerTowerInfo> team = side.TeamList ?? [];
-        for (int i = 0; i < team.Count; i++)
-        {
-            if (block.Find("Team/CardBg/Item" + Number(i + 1)) is { } card)
-            {
-                card.GameObject.GetComponent<Image>()?.Sprite = team[i].TowerType.GetResultTowerCardIcon();
-                card.SetTextAt("Bg/LevelText", PlayerLevelTerm.LocalizationFormat(team[i].Level));
-            }
-        }
-
+        ResultTeamBlock.Fill(block.Find("Team"), side, isMe, cups);
         block.SetActiveAt("Bottom", IsNormal);
         block.SetTextAt("Bottom/Item1/Text", Number(cups));
         float rate = won ? side.Result?.WinRate ?? 0f : side.Result?.LoseRate ?? 0f;

@@ -22,7 +22,6 @@ namespace Bramble.Game.Battle.Screens.Versus;
 public sealed partial class GamePanel : BattlePanel
 {
     public const float StartDelay = 0.1f;
-    public const string AvatarFramePrefix = "AvatarFrame/AvatarFrame_";
 
     public Button? surrenderBtn;
     public Button? bossInfoBtn;
@@ -40,9 +39,6 @@ public sealed partial class GamePanel : BattlePanel
 
     /// <summary>The live screen; none outside a versus battle.</summary>
     public static GamePanel? Instance { get; private set; }
-
-    /// <summary>The hero card shown while a hero on the board is pressed.</summary>
-    public TowerInfoPanel? TowerInfoPanel { get; private set; }
 
     public int GetCurrentTime() => Clock.CurrentTime;
 
@@ -91,10 +87,7 @@ public sealed partial class GamePanel : BattlePanel
         BindReconnect();
         _bound = true;
         InitRCoinAction();
-        if (KivEntry.ResourceManager.GetUI(TowerInfoPanel.TemplateName) is { } card && GameObject.Find(UIManager.CanvasName) is { } canvas)
-        {
-            TowerInfoPanel = card.Instantiate(canvas.Transform).GetComponent<TowerInfoPanel>();
-        }
+        CreateTowerInfoPanel();
 
         myFightVc?.RecoverStar();
         rivalFightVc?.RecoverStar();
@@ -177,25 +170,6 @@ public sealed partial class GamePanel : BattlePanel
     {
         base.RefreshUserInfo(isMe);
         GetAvatarFrame(isMe);
-    }
-
-    /// <summary>The computer rival wears no frame; a side with frame 0 neither.</summary>
-    public void GetAvatarFrame(bool isMe)
-    {
-        Transform? holder = Transform.Find(isMe ? MyInfoPath : RivalInfoPath);
-        if (holder?.Find("LevelBg/AvatarImage/AvatarFrame")?.GameObject is not { } frame)
-        {
-            return;
-        }
-
-        PlayerTeamInfo? side = Data.TeamInfo(isMe);
-        int id = side?.avatarFrameId ?? 0;
-        bool hidden = (!isMe && AIManager.OpenAI) || id == 0;
-        frame.SetActive(!hidden);
-        if (!hidden && frame.GetComponent<Image>() is { } image)
-        {
-            image.Sprite = (AvatarFramePrefix + id.ToString(CultureInfo.InvariantCulture)).ToSprite();
-        }
     }
 
     public void RefreshBossInfoPanel()

@@ -24,4 +24,16 @@ public sealed class CooperateGameOverInfo
 
     [JsonIgnore]
     public BoxType BoxType => (BoxType)BoxTypeInt;
+
+    /// <summary>
+    /// What a co-op match pays for the round it reached: 10 coins a round, a bronze chest, silver from round 9 and
+    /// gold from round 15, a courage meal a round and a wishing coin every five rounds.
+    /// </summary>
+    public static CooperateGameOverInfo ForRound(int round) => new()
+    {
+        Coins = round * 10,
+        BoxTypeInt = (int)(round >= 15 ? BoxTypeEnum.GoldBox : round >= 9 ? BoxTypeEnum.SilverBox : BoxTypeEnum.BronzeBox),
+        CourageMeals = round,
+        WishingCoins = round / 5,
+    };
 }

@@ -1,0 +1,329 @@
+using System.Collections;
+using System.Globalization;
+using Bramble.Engine;
+using Bramble.Engine.UI;
+using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Cooperate;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens.Panel;
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Match;
+using Bramble.Game.Net.Match.Records;
+
+namespace Bramble.Game.Battle.Screens.Coop;
+
+/// <summary>
+/// The screen of a co-op match in "GameCooperateScene", live or with the computer partner. A round spawns the wave
+/// file's entries second by second and then lasts until both boards are clear; in a live match it starts only on the
+/// match server's round state. The HUD is the local player's: coins, the buy button, the star-up cards, both players,
+/// the partner's line-up, the round with its rewards and the next boss. There is no match clock, no boss roulette and
+/// no surrender: the match ends only with the server's co-op result.
+/// </summary>
+public sealed class GameCooperatePanel : BattlePanel
+{
+    public const float StartDelay = 0.1f;
+    public const string CooperateRoundTerm = "Cooperate/HuiHe";
+    public const string BossIconPrefix = "Cooperate/boss_";
+    public const string FirstRoundBox = "Cooperate/Reward/Box2";
+    public const string HundredthRoundBox = "Cooperate/Reward/Box3";
+
+    public Image? bossImage;
+    public Text? roundText;
+    public GameObject? rewardBg;
+    public GameRoundToastController? roundToast;
+
+    private Image? _rewardBoxIcon;
+    private Text? _rewardValorText;
+    private Text? _rewardCoinText;
+    private bool _standingDown;
+    private bool _bound;
+    private bool _resultShown;
+
+    /// <summary>The live screen; none outside a co-op battle.</summary>
+    public static GameCooperatePanel? Instance { get; private set; }
+
+    /// <summary>
+    /// A found co-op match has been carried into the scene (by the matching screen or the development start): the
+    /// next screen to start plays it. Without one the screen stands aside, so the headless drivers and board tests
+    /// run the scene alone.
+    /// </summary>
+    public static bool MatchPending { get; set; }
+
+    /// <summary>Seconds of the current round's spawn phase.</summary>
+    public override int GameDuration => Cooperate.RoundDuration;
+
+    private static CooperateGamePanelManager Cooperate => CooperateGamePanelManager.Instance;
+
+    public int GetCurrentTime() => Clock.CurrentTime;
+
+    public override void OnCreate()
+    {
+        Instance = this;
+        ThreadUtility.Initialize();
+    }
+
+    public override void OnStart()
+    {
+        if (!MatchPending || Data.PlayerGameInfo is null)
+        {
+            _standingDown = true;
+            Log.Info("GameCooperatePanel: no found co-op match to play in this scene");
+            return;
+        }
+
+        MatchPending = false;
+        KivEntry.AudioManager.RandomPlay(BrambleWardenAudiosConst.GameBGMs);
+        base.OnStart();
+    }
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        _rewardBoxIcon = rewardBg?.Transform.ComponentAt<Image>("Item1/Icon");
+        _rewardValorText = rewardBg?.Transform.ComponentAt<Text>("Item2/count");
+        _rewardCoinText = rewardBg?.Transform.ComponentAt<Text>("Item3/count");
+        WarmPools(withBombs: true);
+        Cooperate.InitGamePanelManager(
+            (CooperateFightController)myFightVc!, (CooperateFightController)rivalFightVc!, upStarDescGo,
+            GameOver, OnNextRound, StarBtnAction, GetCurrentTime, OnGameState);
+        createTowerBtn.AddMyListener(CreateTowerBtnAction, effect: BrambleWardenAudiosConst.TowerCreate);
+        Data.AddCoinChangeDelegate(OnMyCoin, true);
+        GameReconnectManager.Instance.AddGameReconnectDelegate(OnReconnect);
+        Cooperate.GameOverShown += OnGameOverShown;
+        _bound = true;
+        CreateTowerInfoPanel();
+        myFightVc?.RecoverStar();
+        rivalFightVc?.RecoverStar();
+        RefreshTowerUpStarBtn(true);
+        RefreshUI();
+        this.AttachTimer(StartDelay, StarBtnAction);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+
+        Unbind();
+    }
+
+    public void RefreshUI()
+    {
+        RefreshCoinUI(0);
+        RefreshUserInfo(true);
+        RefreshUserInfo(false);
+        RefreshRivalTeam();
+    }
+
+    public override void RefreshUserInfo(bool isMe)
+    {
+        base.RefreshUserInfo(isMe);
+        GetAvatarFrame(isMe);
+    }
+
+    /// <summary>A round begins: its toast, its spawn list from the wave file, its rewards; the clock waits for the server in a live match.</summary>
+    public override void StarRound()
+    {
+        roundToast?.ShowRoundToast();
+        DestroyTimer(BattleClock.RoundTimer);
+        Cooperate.Suspend = false;
+        EnemyType first = Cooperate.UpdateRoundWillCreateEnemyList();
+        Clock.CurrentTime = 0;
+        RefreshRewardUI(first, false);
+        if (AIManager.OpenAI)
+        {
+            DoStartRoundTimer(0);
+            return;
+        }
+
+        GameSocketManager.Instance.Sender?.New_GameState(1, first.IsBoss() ? (int)first : -1);
+    }
+
+    /// <summary>The round clock from <paramref name="startTime"/>, for the round's spawn phase as it stands now.</summary>
+    public void DoStartRoundTimer(int startTime) =>
+        Clock.StartOpenRound(PerSecondCheckActionInRound, CheckComplete, Cooperate.NextRound, startTime, Cooperate.RoundDuration);
+
+    /// <summary>No enemy with a record is left on either board.</summary>
+    public static bool CheckNextRound() => EnemyManager.Instance.EnemyTotalDeath();
+
+    /// <summary>The match has stopped: the round clock with it.</summary>
+    public void GameOver() => DestroyTimer(BattleClock.RoundTimer);
+
+    /// <summary>The match server's round state: 1 starts the round clock; others change nothing.</summary>
+    public void UpdateGameState(GameStateInfo info)
+    {
+        if (info.State == 1)
+        {
+            DoStartRoundTimer(0);
+        }
+    }
+
+    /// <summary>The round, its rewards and, at a boss round or when asked, the icon of the boss still to come.</summary>
+    public void RefreshRewardUI(EnemyType enemyType, bool refreshBossIcon)
+    {
+        int round = Cooperate.Round;
+        roundText?.Value = CooperateRoundTerm.LocalizationFormat(round);
+        if ((refreshBossIcon || enemyType.IsBoss()) && Cooperate.GetNextBossType(round) is var boss && boss != EnemyType.Unknown)
+        {
+            bossImage?.Sprite = (BossIconPrefix + ((int)boss).ToString(CultureInfo.InvariantCulture)).ToSprite();
+        }
+
+        _rewardCoinText?.Value = string.Format(CultureInfo.InvariantCulture, "x{0}", Cooperate.RewardCoin);
+        _rewardValorText?.Value = string.Format(CultureInfo.InvariantCulture, "x{0}", Cooperate.RewardValor);
+        string? box = round switch
+        {
+            101 => HundredthRoundBox,
+            1 => FirstRoundBox,
+            _ => null,
+        };
+        if (box is not null)
+        {
+            _rewardBoxIcon?.Sprite = box.ToSprite();
+        }
+    }
+
+    /// <summary>A snapshot was applied: the clock goes on from its second, the round is rebuilt and both boards restored, mine first.</summary>
+    public void OnReconnect(int currentTime, bool timerIsChange)
+    {
+        if (Live())
+        {
+            StartRoutine(ReconnectRefreshUI(currentTime, timerIsChange));
+        }
+    }
+
+    public override void CreateTowerBtnAction() => GameSocketManager.Instance.CreateTower(true);
+
+    protected override void UpTowerStar(TowerType type) => GameSocketManager.Instance.UpTowerStar((int)type);
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (_standingDown)
+        {
+            return;
+        }
+
+        GamePanelManager.Instance.AppPause = paused;
+        if (GameSocketManager.Instance.Sender is not { } sender)
+        {
+            return;
+        }
+
+        if (paused)
+        {
+            sender.SendDisconnection();
+        }
+        else
+        {
+            sender.SendRequestPvpInfo();
+        }
+    }
+
+    private IEnumerator ReconnectRefreshUI(int currentTime, bool timerIsChange)
+    {
+        Cooperate.Suspend = true;
+        yield return null;
+        if (timerIsChange)
+        {
+            DestroyTimer(BattleClock.RoundTimer);
+        }
+
+        if (currentTime >= 0)
+        {
+            Clock.CurrentTime = currentTime;
+        }
+
+        EnemyType first = Cooperate.UpdateRoundWillCreateEnemyList();
+        if (timerIsChange)
+        {
+            DoStartRoundTimer(Clock.CurrentTime);
+        }
+
+        RefreshCoinUI(0);
+        RefreshRewardUI(first, true);
+        myFightVc?.OnReconnect();
+        rivalFightVc?.OnReconnect();
+        Cooperate.Suspend = false;
+    }
+
+    private void PerSecondCheckActionInRound(int second) => StartRoutine(PerSecondSteps(second));
+
+    // One step a frame, so a second's work never lands in a single frame.
+    private static IEnumerator PerSecondSteps(int second)
+    {
+        Cooperate.AutomaticCreateEnemy(second);
+        yield return null;
+        AIManager.Instance.CheckGameCoin(second);
+    }
+
+    // The computer partner keeps playing while the round waits for the boards to clear.
+    private static bool CheckComplete(int second)
+    {
+        AIManager.Instance.CheckGameCoin(second);
+        return CheckNextRound();
+    }
+
+    // A scene that ends with its engine never hears its destruction: a handler that finds the screen gone takes
+    // every handler off instead of drawing on a screen that no longer exists.
+    private bool Live()
+    {
+        if (LiveObjects.IsLive(this))
+        {
+            return true;
+        }
+
+        Unbind();
+        return false;
+    }
+
+    private void Unbind()
+    {
+        if (!_bound)
+        {
+            return;
+        }
+
+        _bound = false;
+        Data.DeleteCoinChangeDelegate(OnMyCoin, true);
+        GameReconnectManager.Instance.DeleteGameReconnectDelegate(OnReconnect);
+        Cooperate.GameOverShown -= OnGameOverShown;
+    }
+
+    private void OnMyCoin(int value)
+    {
+        if (Live())
+        {
+            RefreshCoinUI(value);
+        }
+    }
+
+    private void OnNextRound(int round)
+    {
+        if (Live())
+        {
+            NextRound(round);
+        }
+    }
+
+    private void OnGameState(GameStateInfo info)
+    {
+        if (Live())
+        {
+            UpdateGameState(info);
+        }
+    }
+
+    private void OnGameOverShown(CooperateGameOverInfo result)
+    {
+        if (!Live() || _resultShown)
+        {
+            return;
+        }
+
+        _resultShown = true;
+        GameCooperateOverAlertPanel.StartPanel(result);
+    }
+}
