@@ -11,7 +11,7 @@ namespace Bramble.LocalServer.Match;
 /// Tower actions and skill chances are the versus referee's, since a co-op board's seats work the same.
 /// </summary>
 internal sealed class CooperateMatchReferee(
-    MatchRoom room, CooperateWaves waves, CooperateRanking ranking, Action<MatchPlayer, string, string, JsonObject> send, Action end, Action<string> log)
+    MatchRoom room, CooperateWaves waves, CooperateBoard board, Action<MatchPlayer, string, string, JsonObject> send, Action end, Action<string> log)
 {
     /// <summary>Handles one co-op message; false when the code is none of the co-op rules'.</summary>
     public bool Handle(MatchPlayer sender, string code, JsonObject? body)
@@ -36,8 +36,7 @@ internal sealed class CooperateMatchReferee(
     public int End()
     {
         int round = Math.Max(room.Round, 1);
-        int place = ranking.Record(room.Players, round);
-        JsonObject rows = ranking.Rows(place);
+        JsonObject rows = board.Record(room, round, Result(round));
         foreach (MatchPlayer player in room.Players)
         {
             send(player, "743", player.Uid, Result(round));
