@@ -71,7 +71,7 @@ public sealed class LocalServerHost : IAsyncDisposable
                 {
                     // The match server deals and settles this database's players in this process: their teams,
                     // the versus ends and the co-op board, with what the match server decided.
-                    match = MatchServer.Start(options.Match with { Records = options.Match.Records ?? new StoredMatchRecords(store) });
+                    match = MatchServer.Start(options.Match with { Records = options.Match.Records ?? new StoredMatchRecords(store, options.Clock) });
                     gameServer.MatchPort = match.Port;
                 }
                 catch

@@ -9,7 +9,7 @@ namespace Bramble.LocalServer.Game;
 /// The game server's players as the match server beside it sees them: a stored player's match team, and the match
 /// ends the match server decided, settled into the profiles once each. Uids the store does not know are passed over.
 /// </summary>
-public sealed class StoredMatchRecords(IGameStore store) : IMatchRecords
+public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : IMatchRecords
 {
     /// <summary>Rows of the co-op board a finished pair is shown: its own and three above, as many as the result pop-up holds.</summary>
     public const int CooperateRowsShown = 7;
@@ -79,6 +79,9 @@ public sealed class StoredMatchRecords(IGameStore store) : IMatchRecords
                     {
                         ChestOperations.Place(session, player.PlayerId, chest, 1);
                     }
+
+                    CourageOperations.AddMeals(session, player.PlayerId, settlement.CourageMeals, clock.GetUtcNow().ToUnixTimeMilliseconds());
+                    WishFountainOperations.AddCoins(session, player.PlayerId, settlement.WishingCoins);
                 }
             }
         }

@@ -14,7 +14,12 @@ internal sealed class CooperateBoard(CooperateRanking memory, IMatchRecords? rec
         if (records is not null)
         {
             var settlement = new CooperateSettlement(
-                room.Id, new CooperateOutcome([.. room.Players.Select(p => p.Uid)], round), Number(reward, "coins"), Number(reward, "boxType"));
+                room.Id,
+                new CooperateOutcome([.. room.Players.Select(p => p.Uid)], round),
+                Number(reward, "coins"),
+                Number(reward, "boxType"),
+                Number(reward, "courageMeals"),
+                Number(reward, "wishingCoins"));
             try
             {
                 if (records.SettleCooperate(settlement) is { } rows)

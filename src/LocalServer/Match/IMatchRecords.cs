@@ -25,4 +25,4 @@ public interface IMatchRecords
 public sealed record VersusSettlement(string MatchId, string WinnerUid, MatchStakes? WinnerStakes, string LoserUid, MatchStakes? LoserStakes);
 
 /// <summary>A co-op end: the partners and their round, and what the server's co-op result paid each of them.</summary>
-public sealed record CooperateSettlement(string MatchId, CooperateOutcome Outcome, int Coins, int BoxType);
+public sealed record CooperateSettlement(string MatchId, CooperateOutcome Outcome, int Coins, int BoxType, int CourageMeals, int WishingCoins);
