@@ -33,8 +33,9 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
             return 0;
         }
 
-        if (settlement.WinnerStakes is { } won && Players.ByUid(session, settlement.WinnerUid) is { } winner)
+        if (settlement.Winner is { } side && Players.ByUid(session, side.Uid) is { } winner)
         {
+            MatchStakes won = side.Stakes;
             // The first-win cups were dealt while the first win was open; a win settled since has taken them.
             int cups = won.WinCups + won.StreakCups + (winner.FirstWin == 0 ? won.FirstWinCups : 0);
             session.Execute(
@@ -49,7 +50,7 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
             SetStreak(session, winner.PlayerId, Streak(session, winner.PlayerId) + 1);
         }
 
-        if (settlement.LoserStakes is { } lost && Players.ByUid(session, settlement.LoserUid) is { } loser)
+        if (settlement.Loser is { Stakes: var lost } other && Players.ByUid(session, other.Uid) is { } loser)
         {
             session.Execute(
                 "UPDATE players SET cups_cur = MAX(0, cups_cur - @cups), los_cnt = los_cnt + 1 WHERE player_id = @player",

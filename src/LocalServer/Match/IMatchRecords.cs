@@ -21,8 +21,11 @@ public interface IMatchRecords
     JsonArray? SettleCooperate(CooperateSettlement settlement);
 }
 
-/// <summary>A versus verdict with the stakes each side was dealt; a stranger's stakes are none.</summary>
-public sealed record VersusSettlement(string MatchId, string WinnerUid, MatchStakes? WinnerStakes, string LoserUid, MatchStakes? LoserStakes);
+/// <summary>A versus verdict: the winning and the losing stored player with the stakes each was dealt; none for a stranger or the computer.</summary>
+public sealed record VersusSettlement(string MatchId, VersusSettlement.Side? Winner, VersusSettlement.Side? Loser)
+{
+    public sealed record Side(string Uid, MatchStakes Stakes);
+}
 
 /// <summary>A co-op end: the partners and their round, and what the server's co-op result paid each of them.</summary>
 public sealed record CooperateSettlement(string MatchId, CooperateOutcome Outcome, int Coins, int BoxType, int CourageMeals, int WishingCoins);

@@ -359,10 +359,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         options.Log("[MatchServer] match " + code + (isBot ? " against a bot" : " between two players") + " found");
     }
 
-    /// <summary>
-    /// The players' teams from their stored profiles. Only a live ordinary versus match puts cups at stake: the server
-    /// plays no copy of the computer's board, so a result against it is the client's word and settles nothing.
-    /// </summary>
+    /// <summary>The players' teams from their stored profiles; only the ordinary versus match puts cups at stake.</summary>
     private PlayerTeamInfo[] Teams(MatchRoom room)
     {
         MatchProfile?[] profiles = [.. room.Players.Select(p => Profile(p.Uid))];
@@ -372,7 +369,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             MatchPlayer player = room.Players[i];
             MatchProfile? profile = profiles[i];
             MatchStakes? stakes = null;
-            if (profile is not null && room.Code == VersusMatchingCode && !room.IsBot)
+            if (profile is not null && room.Code == VersusMatchingCode)
             {
                 stakes = MatchStakes.For(profile);
                 room.Stakes[player.Uid] = stakes;
@@ -461,10 +458,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         {
             Report(new CooperateOutcome([.. room.Players.Select(p => p.Uid)], round));
         }
-        else if (room.Stakes.Count > 0 && winner is not null && room.RivalOf(winner) is { } loser)
+        else if (room is { Started: true, Stakes.Count: > 0 })
         {
-            Settle(new VersusSettlement(
-                room.Id, winner.Uid, room.Stakes.GetValueOrDefault(winner.Uid), loser.Uid, room.Stakes.GetValueOrDefault(loser.Uid)));
+            // Against the computer no winner is the player's loss. A match that never started settles nothing.
+            MatchPlayer? loser = winner is not null ? room.RivalOf(winner) : room.IsBot ? room.Players[0] : null;
+            Settle(new VersusSettlement(room.Id, Stake(room, winner), Stake(room, loser)));
         }
 
         foreach (var p in room.Players)
@@ -523,6 +521,9 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             options.Log("[MatchServer] the co-op result was not recorded: " + e.Message);
         }
     }
+
+    private static VersusSettlement.Side? Stake(MatchRoom room, MatchPlayer? player) =>
+        player is not null && room.Stakes.TryGetValue(player.Uid, out MatchStakes? stakes) ? new VersusSettlement.Side(player.Uid, stakes) : null;
 
     // As with the co-op news: a failing store costs this match its settlement, never the match server.
     private void Settle(VersusSettlement settlement)

@@ -107,7 +107,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
 
         // The same end told twice, as a listener told again might, settles once.
         var records = new StoredMatchRecords(host.Store, TimeProvider.System);
-        var end = new VersusSettlement("told-twice", b.Uid, MatchStakes.For(new MatchProfile("b", 1, 0, [], 175, true, 2)), a.Uid, null);
+        var end = new VersusSettlement("told-twice", new(b.Uid, MatchStakes.For(new MatchProfile("b", 1, 0, [], 175, true, 2))), null);
         records.SettleVersus(end);
         records.SettleVersus(end);
         Assert.Equal((210, 3), ((int)(await ProfileAsync(b))["cupsCntCur"]!, (int)(await ProfileAsync(b))["winCnt"]!));
@@ -162,7 +162,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Strangers_keep_the_dealt_values_and_a_result_against_the_computer_settles_nothing()
+    public async Task Strangers_keep_the_dealt_values_and_against_the_computer_only_a_started_match_settles()
     {
         using TestClient player = await PlayerAsync();
         Execute("UPDATE players SET cups_cur = 250, cups_max = 250 WHERE uid = @uid", ("@uid", player.Uid));
@@ -177,26 +177,32 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
             Assert.Equal(5, team["TeamList"]!.AsArray().Count);
         }
 
+        // A result reported before the match started is no match played.
         using (var x = new MatchTestClient(MatchPort, player.Uid))
         {
             x.Send("700", new JsonObject { ["isNewer"] = 0 });
             JsonNode found = x.Next("700")["body"]!;
-            Assert.Equal((string)before["playerName"]!, (string)found["MyTeamInfo"]!["Name"]!);
-            Assert.Equal(1, (int)found["RivalTeamInfo"]!["IsAI"]!);
+            Assert.Equal(((string)before["playerName"]!, 1), ((string)found["MyTeamInfo"]!["Name"]!, (int)found["RivalTeamInfo"]!["IsAI"]!));
+            Assert.Equal((290, 230, 0.5f), ((int)found["MyTeamInfo"]!["Result"]!["cups"]!, (int)found["MyTeamInfo"]!["Result"]!["cupsLose"]!, (float)found["MyTeamInfo"]!["Result"]!["winRate"]!));
+            x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 0);
+            x.Next("997");
+        }
 
-            // Nothing is at stake where the server plays no copy of the rival's board: both cup figures are the player's own.
-            JsonNode stakes = found["MyTeamInfo"]!["Result"]!;
-            Assert.Equal((250, 250), ((int)stakes["cups"]!, (int)stakes["cupsLose"]!));
+        Assert.Equal(250, (int)(await ProfileAsync(player))["cupsCntCur"]!);
+
+        // A surrender after the start is a loss.
+        using (var x = new MatchTestClient(MatchPort, player.Uid))
+        {
+            x.Send("700", new JsonObject { ["isNewer"] = 0 });
+            x.Next("700");
             x.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
             x.Next("708", m => (string?)m["header"]!["type"] == "2");
-            x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-            Assert.Equal(1, (int)x.Next("997")["body"]!["battleState"]!);
+            x.Send("998", new JsonObject(), term: 1);
+            Assert.Equal(0, (int)x.Next("997")["body"]!["battleState"]!);
         }
 
         JsonNode after = await ProfileAsync(player);
-        Assert.Equal(
-            ((int)before["cupsCntCur"]!, (long)before["coins"]!, 0, 0),
-            ((int)after["cupsCntCur"]!, (long)after["coins"]!, (int)after["winCnt"]!, (int)after["firstWin"]!));
+        Assert.Equal(((long)before["coins"]!, 230, 1, 0), ((long)after["coins"]!, (int)after["cupsCntCur"]!, (int)after["losCnt"]!, (int)after["winCnt"]!));
 
         // A stranger with the computer partner is ranked by the match server itself.
         using var alone = new MatchTestClient(MatchPort, "stranger-alone");
