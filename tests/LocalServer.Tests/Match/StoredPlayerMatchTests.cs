@@ -76,9 +76,14 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
             Assert.Equal(1, (int)y.Next("997")["body"]!["battleState"]!);
             Assert.Equal(0, (int)x.Next("997")["body"]!["battleState"]!);
 
-            // The ended match takes no further report.
+            // The ended match takes no further report; each connection's round answer shows its report was read.
             y.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
             x.Send("998", new JsonObject(), term: 1);
+            foreach (var client in new[] { x, y })
+            {
+                client.Send("804");
+                client.Next("804");
+            }
         }
 
         JsonNode aAfter = await ProfileAsync(a);
@@ -110,7 +115,8 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         var end = new VersusSettlement("told-twice", new(b.Uid, MatchStakes.For(new MatchProfile("b", 1, 0, [], 175, true, 2))), null);
         records.SettleVersus(end);
         records.SettleVersus(end);
-        Assert.Equal((210, 3), ((int)(await ProfileAsync(b))["cupsCntCur"]!, (int)(await ProfileAsync(b))["winCnt"]!));
+        bAfter = await ProfileAsync(b);
+        Assert.Equal((210, 3), ((int)bAfter["cupsCntCur"]!, (int)bAfter["winCnt"]!));
     }
 
     [Fact]
@@ -214,6 +220,28 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Assert.StartsWith("Player ", (string)row["playerList"]![0]!["playerName"]!);
     }
 
+    [Fact]
+    public void A_failing_store_costs_the_stored_values_never_the_match()
+    {
+        var log = new List<string>();
+        using var server = MatchServer.Start(new MatchServerOptions
+        {
+            Port = 0, CipherKey = MatchTestClient.Key, BotWait = TimeSpan.FromMinutes(1), ResendAfter = TimeSpan.FromMinutes(1), Records = new BrokenRecords(),
+            Log = line => { lock (log) { log.Add(line); } },
+        });
+        using var x = new MatchTestClient(server.Port, "x");
+        using var y = new MatchTestClient(server.Port, "y");
+
+        (JsonNode found, _) = StartVersus(x, y);
+        Assert.StartsWith("Player ", (string)found["MyTeamInfo"]!["Name"]!);
+        LoseHearts(x);
+        Assert.Equal(1, (int)y.Next("997")["body"]!["battleState"]!);
+        lock (log)
+        {
+            Assert.Contains(log, line => line.Contains("profile was not read", StringComparison.Ordinal));
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, false, 40, 0, 1)]
     [InlineData(15, 0, true, 45, 0, 1)]
@@ -297,4 +325,13 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
     private void Execute(string sql, params (string Name, object? Value)[] parameters) => host.Store.Transact(session => session.Execute(sql, parameters));
 
     private long Scalar(string sql, params (string Name, object? Value)[] parameters) => host.Store.Transact(session => session.ScalarLong(sql, parameters) ?? 0);
+
+    private sealed class BrokenRecords : IMatchRecords
+    {
+        public MatchProfile? Profile(string uid) => throw new InvalidOperationException("the database is locked");
+
+        public void SettleVersus(VersusSettlement settlement) => throw new InvalidOperationException("the database is locked");
+
+        public JsonArray? SettleCooperate(CooperateSettlement settlement) => throw new InvalidOperationException("the database is locked");
+    }
 }
