@@ -10,7 +10,7 @@ namespace Bramble.LocalServer;
 
 /// <summary>
 /// The local servers on loopback: the game server and the account service over HTTP, with their database, and the
-/// match server when asked for, whose co-op results reach the database's co-op board. Started
+/// match server when asked for, which deals the stored players' teams and settles their match ends there. Started
 /// by the app when nothing answers at its address, by `dotnet run`, and by tests on a free port with a scratch database.
 /// </summary>
 public sealed class LocalServerHost : IAsyncDisposable
@@ -69,11 +69,9 @@ public sealed class LocalServerHost : IAsyncDisposable
             {
                 try
                 {
-                    // The co-op board is fed in this process, with the rounds the match server decided.
-                    match = MatchServer.Start(options.Match with
-                    {
-                        CooperateFinished = options.Match.CooperateFinished + (outcome => CooperateRecords.Record(store, outcome)),
-                    });
+                    // The match server deals and settles this database's players in this process: their teams,
+                    // the versus ends and the co-op board, with what the match server decided.
+                    match = MatchServer.Start(options.Match with { Records = options.Match.Records ?? new StoredMatchRecords(store, options.Clock) });
                     gameServer.MatchPort = match.Port;
                 }
                 catch

@@ -22,7 +22,7 @@ public static class ChestOperations
     }
 
     /// <summary>Puts a chest in the first free seat; a chest for full seats is not placed.</summary>
-    private static bool Place(StoreSession session, long playerId, int boxType, int boxLevel)
+    public static bool Place(StoreSession session, long playerId, int boxType, int boxLevel)
     {
         var taken = session.Query("SELECT seat_id FROM chest_seats WHERE player_id = @player", r => r.GetInt32(0), ("@player", playerId));
         int seat = Enumerable.Range(1, ChestCatalogue.SeatCount).FirstOrDefault(s => !taken.Contains(s));

@@ -10,41 +10,41 @@ namespace Bramble.LocalServer.Game;
 /// </summary>
 public static class CooperateRecords
 {
-    public static void Record(IGameStore store, CooperateOutcome outcome)
+    /// <summary>Keeps the pair's best round; answers the pair's stored ids, smaller first, or null when no partner is stored.</summary>
+    public static (long First, long Second)? Record(StoreSession session, CooperateOutcome outcome)
     {
-        if (outcome.Round < 1)
+        List<long> ids = [.. outcome.Uids.Select(uid => Players.ByUid(session, uid)?.PlayerId).OfType<long>().Distinct().Order()];
+        if (ids.Count == 0)
         {
-            return;
+            return null;
         }
 
-        store.Transact(session =>
+        // A pair is kept once, its smaller id first, whoever of the two was matched first.
+        (long first, long second) = (ids[0], ids[^1]);
+        if (outcome.Round < 1)
         {
-            List<long> ids = [.. outcome.Uids.Select(uid => Players.ByUid(session, uid)?.PlayerId).OfType<long>().Distinct().Order()];
-            if (ids.Count == 0)
-            {
-                return 0;
-            }
+            return (first, second);
+        }
 
-            // A pair is kept once, its smaller id first, whoever of the two was matched first.
-            (long first, long second) = (ids[0], ids[^1]);
-            long? best = session.ScalarLong(
-                "SELECT best_round FROM coop_records WHERE player_id = @first AND partner_id = @second", ("@first", first), ("@second", second));
-            if (best is null)
-            {
-                return session.Execute(
-                    "INSERT INTO coop_records (player_id, partner_id, best_round) VALUES (@first, @second, @round)",
-                    ("@first", first),
-                    ("@second", second),
-                    ("@round", outcome.Round));
-            }
+        long? best = session.ScalarLong(
+            "SELECT best_round FROM coop_records WHERE player_id = @first AND partner_id = @second", ("@first", first), ("@second", second));
+        if (best is null)
+        {
+            session.Execute(
+                "INSERT INTO coop_records (player_id, partner_id, best_round) VALUES (@first, @second, @round)",
+                ("@first", first),
+                ("@second", second),
+                ("@round", outcome.Round));
+        }
+        else if (best < outcome.Round)
+        {
+            session.Execute(
+                "UPDATE coop_records SET best_round = @round WHERE player_id = @first AND partner_id = @second",
+                ("@round", outcome.Round),
+                ("@first", first),
+                ("@second", second));
+        }
 
-            return best >= outcome.Round
-                ? 0
-                : session.Execute(
-                    "UPDATE coop_records SET best_round = @round WHERE player_id = @first AND partner_id = @second",
-                    ("@round", outcome.Round),
-                    ("@first", first),
-                    ("@second", second));
-        });
+        return (first, second);
     }
 }

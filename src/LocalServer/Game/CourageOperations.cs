@@ -1,3 +1,5 @@
+using Bramble.LocalServer.Storage;
+
 namespace Bramble.LocalServer.Game;
 
 /// <summary>
@@ -11,6 +13,9 @@ public static class CourageOperations
     public const int LegendChest = 7;
     public const int VipIdBase = 100;
     public const int SvipIdBase = 200;
+
+    /// <summary>Experience of one pass level, shown as "{0}/10".</summary>
+    public const int MealsPerLevel = 10;
 
     /// <summary>Heroes the legend choice chest offers.</summary>
     public static readonly int[] LegendHeroes = [.. HeroCatalogue.OfQuality(HeroCatalogue.Legend).Take(5)];
@@ -194,20 +199,37 @@ public static class CourageOperations
             ("@player", context.Player.PlayerId),
             ("@season", Seasons.Current(context.NowMs))).ToHashSet();
 
-    private static (int Level, int Exp) Level(OperationContext context) =>
-        context.Session.Query(
+    /// <summary>Courage meals earned outside the pass screen: each is one point of experience, ten make a level, up to the top level.</summary>
+    public static void AddMeals(StoreSession session, long playerId, int meals, long nowMs)
+    {
+        if (meals <= 0)
+        {
+            return;
+        }
+
+        var (level, exp) = Level(session, playerId, nowMs);
+        int total = (int)Math.Min((long)(level * MealsPerLevel) + exp + meals, TopLevel * MealsPerLevel);
+        SetLevel(session, playerId, nowMs, total / MealsPerLevel, total % MealsPerLevel);
+    }
+
+    private static (int Level, int Exp) Level(OperationContext context) => Level(context.Session, context.Player.PlayerId, context.NowMs);
+
+    private static (int Level, int Exp) Level(StoreSession session, long playerId, long nowMs) =>
+        session.Query(
             "SELECT level, exp FROM courage_state WHERE player_id = @player AND season = @season",
             r => (r.GetInt32(0), r.GetInt32(1)),
-            ("@player", context.Player.PlayerId),
-            ("@season", Seasons.Current(context.NowMs))).FirstOrDefault();
+            ("@player", playerId),
+            ("@season", Seasons.Current(nowMs))).FirstOrDefault();
 
-    private static void SetLevel(OperationContext context, int level, int exp)
+    private static void SetLevel(OperationContext context, int level, int exp) => SetLevel(context.Session, context.Player.PlayerId, context.NowMs, level, exp);
+
+    private static void SetLevel(StoreSession session, long playerId, long nowMs, int level, int exp)
     {
-        int season = Seasons.Current(context.NowMs);
-        context.Session.Execute("DELETE FROM courage_state WHERE player_id = @player AND season = @season", ("@player", context.Player.PlayerId), ("@season", season));
-        context.Session.Execute(
+        int season = Seasons.Current(nowMs);
+        session.Execute("DELETE FROM courage_state WHERE player_id = @player AND season = @season", ("@player", playerId), ("@season", season));
+        session.Execute(
             "INSERT INTO courage_state (player_id, season, level, exp) VALUES (@player, @season, @level, @exp)",
-            ("@player", context.Player.PlayerId),
+            ("@player", playerId),
             ("@season", season),
             ("@level", level),
             ("@exp", exp));

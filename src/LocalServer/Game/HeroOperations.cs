@@ -150,6 +150,13 @@ public static class HeroOperations
             r => (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2)),
             ("@player", playerId));
 
+    /// <summary>The heroes of the line-up in use, in line-up order, each at its stored level; a hero no longer owned is left out.</summary>
+    public static List<(int Id, int Level)> CurrentHeroes(StoreSession session, long playerId)
+    {
+        var levels = Owned(session, playerId).ToDictionary(h => h.Id, h => h.Level);
+        return [.. LineUp(session, playerId, CurrentLineUp(session, playerId)).Where(levels.ContainsKey).Select(id => (id, levels[id]))];
+    }
+
     private static int LineUpNumber(OperationContext context)
     {
         int group = context.Request.Int("curGroup");

@@ -146,6 +146,15 @@ public static class LeaderboardOperations
         return pairs.Select((p, i) => (p, i)).Skip(from).Take(RowsAround).Select(x => PairRow(context.Session, x.p, x.i)).ToList();
     }
 
+    /// <summary>The rows around a pair's own (<paramref name="above"/> of them above it, as far as the board reaches).</summary>
+    public static List<Dictionary<string, object?>> RowsAroundPair(StoreSession session, long first, long second, int count, int above)
+    {
+        var pairs = Pairs(session);
+        int index = pairs.FindIndex(p => p.First == first && p.Second == second);
+        int from = Math.Clamp(index - above, 0, Math.Max(0, pairs.Count - count));
+        return [.. pairs.Select((p, i) => (p, i)).Skip(from).Take(count).Select(x => PairRow(session, x.p, x.i))];
+    }
+
     private static (int Page, int Size) Paging(OperationContext context)
     {
         int page = context.Request.Int("pageNum");

@@ -1,3 +1,4 @@
+using Bramble.LocalServer.Storage;
 using System.Globalization;
 
 namespace Bramble.LocalServer.Game;
@@ -211,18 +212,34 @@ public static class WishFountainOperations
             ("@player", context.Player.PlayerId),
             ("@level", level)).ToDictionary(x => x.Item1, x => x.Item2);
 
-    private static State Load(OperationContext context) =>
-        context.Session.Query(
+    /// <summary>Wishing coins earned outside the fountain, added to what it holds (its starting coins while it has none stored).</summary>
+    public static void AddCoins(StoreSession session, long playerId, int coins)
+    {
+        if (coins <= 0)
+        {
+            return;
+        }
+
+        State state = Load(session, playerId);
+        Save(session, playerId, state with { Coins = (int)Math.Min(int.MaxValue, (long)state.Coins + coins) });
+    }
+
+    private static State Load(OperationContext context) => Load(context.Session, context.Player.PlayerId);
+
+    private static State Load(StoreSession session, long playerId) =>
+        session.Query(
             "SELECT level, coins, wished_hero, ads_day FROM wish_state WHERE player_id = @player",
             r => new State(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3)),
-            ("@player", context.Player.PlayerId)).FirstOrDefault() ?? new State(1, StartCoins, 0, -1);
+            ("@player", playerId)).FirstOrDefault() ?? new State(1, StartCoins, 0, -1);
 
-    private static void Save(OperationContext context, State state)
+    private static void Save(OperationContext context, State state) => Save(context.Session, context.Player.PlayerId, state);
+
+    private static void Save(StoreSession session, long playerId, State state)
     {
-        context.Session.Execute("DELETE FROM wish_state WHERE player_id = @player", ("@player", context.Player.PlayerId));
-        context.Session.Execute(
+        session.Execute("DELETE FROM wish_state WHERE player_id = @player", ("@player", playerId));
+        session.Execute(
             "INSERT INTO wish_state (player_id, level, coins, wished_hero, ads_day) VALUES (@player, @level, @coins, @hero, @day)",
-            ("@player", context.Player.PlayerId),
+            ("@player", playerId),
             ("@level", state.Level),
             ("@coins", state.Coins),
             ("@hero", state.WishedHero),

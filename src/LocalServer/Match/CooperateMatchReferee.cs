@@ -14,7 +14,7 @@ namespace Bramble.LocalServer.Match;
 /// versus referee's rule, a request heard only from its hero's owner and answered with that hero, holds unchanged.
 /// </summary>
 internal sealed class CooperateMatchReferee(
-    MatchRoom room, CooperateWaves waves, CooperateRanking ranking, Action<MatchPlayer, string, string, JsonObject> send, Action end, Action<string> log)
+    MatchRoom room, CooperateWaves waves, CooperateBoard board, Action<MatchPlayer, string, string, JsonObject> send, Action end, Action<string> log)
 {
     /// <summary>Handles one co-op message; false when the code is none of the co-op rules'.</summary>
     public bool Handle(MatchPlayer sender, string code, JsonObject? body)
@@ -39,8 +39,7 @@ internal sealed class CooperateMatchReferee(
     public int End()
     {
         int round = Math.Max(room.Round, 1);
-        int place = ranking.Record(room.Players, round);
-        JsonObject rows = ranking.Rows(place);
+        JsonObject rows = board.Record(room, round, Result(round));
         foreach (MatchPlayer player in room.Players)
         {
             send(player, "743", player.Uid, Result(round));

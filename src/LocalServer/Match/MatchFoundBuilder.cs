@@ -6,7 +6,7 @@ namespace Bramble.LocalServer.Match;
 
 /// <summary>
 /// The teams of a new match and each player's match-found body, built from the game's own battle records so the
-/// client reads exactly what the server wrote. Each side gets a line-up of five heroes and one seed per draw kind.
+/// client reads exactly what the server wrote. Each side gets a line-up and one seed per draw kind.
 /// </summary>
 internal sealed class MatchFoundBuilder(Random random)
 {
@@ -19,22 +19,36 @@ internal sealed class MatchFoundBuilder(Random random)
     private static readonly TowerType[] Heroes = [.. Enum.GetValues<TowerType>().Where(t => t != TowerType.Unknown)];
     private static readonly int SeedKinds = Enum.GetValues<RandomSeedType>().Length;
 
-    public PlayerTeamInfo Team(string uid, int playerId, bool isBot)
+    /// <summary>
+    /// A side's team: a stored player's own name, looks and line-up in use with the stakes dealt (none outside the
+    /// ordinary versus match), or for a stranger (and the bot) five random heroes, a numbered name and the fixed stakes.
+    /// </summary>
+    public PlayerTeamInfo Team(string uid, int playerId, bool isBot, MatchProfile? profile = null, MatchStakes? stakes = null, int rivalCups = 0)
     {
-        var lineUp = Heroes.OrderBy(_ => random.Next()).Take(5).Select(h => new PlayerTowerInfo { TypeId = (int)h }).ToList();
+        List<PlayerTowerInfo> lineUp = profile is null
+            ? []
+            : [.. profile.LineUp.Where(h => Heroes.Contains((TowerType)h.TypeId)).Select(h => new PlayerTowerInfo { TypeId = h.TypeId, Level = h.Level })];
+
+        // A stored line-up that names no hero of the battle still plays: it is dealt like a stranger's.
+        if (lineUp.Count == 0)
+        {
+            lineUp = [.. Heroes.OrderBy(_ => random.Next()).Take(5).Select(h => new PlayerTowerInfo { TypeId = (int)h })];
+        }
+
         var seeds = Enumerable.Range(0, SeedKinds).Select(_ => random.Next(1, int.MaxValue)).ToList();
         return new PlayerTeamInfo
         {
             AI = isBot ? 1 : 0,
             PlayerId = playerId,
             Uuid = uid,
-            Name = isBot ? "Bramble Bot" : "Player " + playerId,
-            AvatarId = 1,
+            Name = profile?.Name ?? (isBot ? "Bramble Bot" : "Player " + playerId),
+            AvatarId = profile?.AvatarId ?? 1,
+            avatarFrameId = profile?.AvatarFrameId ?? 0,
             TeamList = lineUp,
             Seeds = seeds,
             CoinRate = 1f,
             enemyHpRate = 1f,
-            Result = Stakes(),
+            Result = profile is null ? Stakes() : stakes?.Result(profile.Cups, rivalCups) ?? Unstaked(profile.Cups),
         };
     }
 
@@ -50,6 +64,9 @@ internal sealed class MatchFoundBuilder(Random random)
         FirstWin = new RewardInfo { Cups = 10 },
         TotalList = [new RewardModel { Id = (int)RewardType.Box, BoxId = 3, Count = 1 }, new RewardModel { Id = (int)RewardType.Coin, Count = 140 }],
     };
+
+    /// <summary>A match that moves no cups (co-op, activities): both cup figures are the player's own.</summary>
+    public static ResultInfo Unstaked(int cups) => new() { Cups = cups, CupsLose = cups };
 
     /// <summary>The match as one side sees it: its own team as "mine", the other as the rival.</summary>
     public static JsonObject Body(PlayerTeamInfo mine, PlayerTeamInfo rival)

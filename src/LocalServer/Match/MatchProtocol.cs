@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.Game.Battle.Model;
 
 namespace Bramble.LocalServer.Match;
 
@@ -11,6 +12,9 @@ namespace Bramble.LocalServer.Match;
 internal sealed class MatchProtocol(MatchServerOptions options)
 {
     private const string CooperateMatchingCode = "742";
+
+    /// <summary>The ordinary versus match, the only one that moves cups.</summary>
+    private const string VersusMatchingCode = "700";
 
     private static readonly HashSet<string> MatchingCodes = new(StringComparer.Ordinal) { "700", "740", "741", "742", "751" };
 
@@ -27,7 +31,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private int _nextPlayerId = 1000;
 
     private readonly CooperateWaves _waves = CooperateWaves.Load(options.CooperateWavesPath ?? CooperateWaves.DefaultPath, options.Log);
-    private readonly CooperateRanking _ranking = new();
+    private readonly CooperateBoard _board = new(new CooperateRanking(), options.Records, options.Log);
     private readonly PlayTogetherRooms _rooms = new(options.Log);
 
     public void OnText(MatchConnection connection, string text)
@@ -335,7 +339,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private void StartMatch(string code, MatchPlayer[] players, bool isBot)
     {
         var room = new MatchRoom(code, players, isBot);
-        var teams = players.Select(p => _builder.Team(p.Uid, p.PlayerId, isBot: false)).ToArray();
+        var teams = Teams(room);
         var rivalTeams = isBot ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true)] : teams.Reverse().ToArray();
         if (!isBot)
         {
@@ -351,7 +355,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         if (code == CooperateMatchingCode)
         {
             room.Cooperate = new CooperateMatchReferee(
-                room, _waves, _ranking, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), () => EndMatch(room, null), options.Log);
+                room, _waves, _board, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), () => EndMatch(room, null), options.Log);
         }
 
         for (int i = 0; i < players.Length; i++)
@@ -366,6 +370,43 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
 
         options.Log("[MatchServer] match " + code + (isBot ? " against a bot" : " between two players") + " found");
+    }
+
+    /// <summary>The players' teams from their stored profiles; only the ordinary versus match puts cups at stake.</summary>
+    private PlayerTeamInfo[] Teams(MatchRoom room)
+    {
+        MatchProfile?[] profiles = [.. room.Players.Select(p => Profile(p.Uid))];
+        var teams = new PlayerTeamInfo[room.Players.Length];
+        for (int i = 0; i < teams.Length; i++)
+        {
+            MatchPlayer player = room.Players[i];
+            MatchProfile? profile = profiles[i];
+            MatchStakes? stakes = null;
+            if (profile is not null && room.Code == VersusMatchingCode)
+            {
+                stakes = MatchStakes.For(profile);
+                room.Stakes[player.Uid] = stakes;
+            }
+
+            int rivalCups = profiles.Length > 1 ? profiles[1 - i]?.Cups ?? profile?.Cups ?? 0 : profile?.Cups ?? 0;
+            teams[i] = _builder.Team(player.Uid, player.PlayerId, isBot: false, profile, stakes, rivalCups);
+        }
+
+        return teams;
+    }
+
+    // A failing store deals the match server's own values: the match goes on.
+    private MatchProfile? Profile(string uid)
+    {
+        try
+        {
+            return options.Records?.Profile(uid);
+        }
+        catch (Exception e)
+        {
+            options.Log("[MatchServer] a stored profile was not read: " + e.Message);
+            return null;
+        }
     }
 
     private void Ready(MatchPlayer player)
@@ -430,6 +471,12 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         {
             Report(new CooperateOutcome([.. room.Players.Select(p => p.Uid)], round));
         }
+        else if (room is { Started: true, Stakes.Count: > 0 })
+        {
+            // Against the computer no winner is the player's loss. A match that never started settles nothing.
+            MatchPlayer? loser = winner is not null ? room.RivalOf(winner) : room.IsBot ? room.Players[0] : null;
+            Settle(new VersusSettlement(room.Id, Stake(room, winner), Stake(room, loser)));
+        }
 
         foreach (var p in room.Players)
         {
@@ -489,6 +536,22 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         catch (Exception e)
         {
             options.Log("[MatchServer] the co-op result was not recorded: " + e.Message);
+        }
+    }
+
+    private static VersusSettlement.Side? Stake(MatchRoom room, MatchPlayer? player) =>
+        player is not null && room.Stakes.TryGetValue(player.Uid, out MatchStakes? stakes) ? new VersusSettlement.Side(player.Uid, stakes) : null;
+
+    // As with the co-op news: a failing store costs this match its settlement, never the match server.
+    private void Settle(VersusSettlement settlement)
+    {
+        try
+        {
+            options.Records?.SettleVersus(settlement);
+        }
+        catch (Exception e)
+        {
+            options.Log("[MatchServer] the versus result was not settled: " + e.Message);
         }
     }
 

@@ -8,6 +8,12 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
 {
     public string Code { get; } = code;
 
+    /// <summary>This match alone, so that its end is settled once wherever it is stored.</summary>
+    public string Id { get; } = Guid.NewGuid().ToString("N");
+
+    /// <summary>The stakes dealt to each stored player of an ordinary versus match, by uid.</summary>
+    public Dictionary<string, MatchStakes> Stakes { get; } = new(StringComparer.Ordinal);
+
     public MatchPlayer[] Players { get; } = players;
 
     public bool IsBot { get; } = isBot;

@@ -31,6 +31,9 @@ public sealed record MatchServerOptions
     /// <summary>Told of every co-op match's end with the round the server decided; the game server's co-op board listens.</summary>
     public Action<CooperateOutcome>? CooperateFinished { get; init; }
 
+    /// <summary>The stored players behind the server: their match teams and where match ends settle. None deals every uid alike.</summary>
+    public IMatchRecords? Records { get; init; }
+
     /// <summary>The game's own settings: the port of its current environment and the shared key.</summary>
     public static MatchServerOptions FromSettings() =>
         new() { Port = GameSettings.Current.Environment.PlatformSocketPort() };

@@ -324,6 +324,12 @@ public static class SchemaMigrations
             )
             """,
         ],
+
+        // Match results: each match the match server ended is settled once, and each player's run of versus wins.
+        [
+            "CREATE TABLE settled_matches (match_id VARCHAR(64) NOT NULL PRIMARY KEY)",
+            "CREATE TABLE win_streaks (player_id INTEGER NOT NULL PRIMARY KEY, streak INTEGER NOT NULL CHECK (streak >= 0))",
+        ],
     ];
 
     /// <summary>Brings the database to the last step; the version it then holds.</summary>

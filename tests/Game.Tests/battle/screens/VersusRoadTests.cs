@@ -38,6 +38,7 @@ public sealed class VersusRoadTests : IDisposable
     public void A_bot_match_is_found_played_with_buys_a_merge_and_a_star_up_won_reviewed_and_left_for_home()
     {
         // The lobby reads the hero collection; the versus screen shows its line-up and the first-win marker.
+        (int cups, int coins) = (UserManager.Instance.userInfo.cupsCntCur, UserManager.Instance.userInfo.coin);
         road.Tap(VersusRoadScope.Lobby + "/Buttons/VersusBtn");
         road.StepUntil(() => road.Shown(Mode));
         Assert.True(road.Shown(Mode + "/Bg/FirstWin"));
@@ -84,7 +85,8 @@ public sealed class VersusRoadTests : IDisposable
         road.StepUntil(() => road.Shown(Result));
         road.Step(2);
         Assert.True(Data.TeamInfo(true)!.IsWin);
-        Assert.Equal(["Victory", "30", "53%", "3"], Block("Center"));
+        // The stored player's stakes: the cups after a win (30, and 10 for the first), an even chance against the computer.
+        Assert.Equal(["Victory", (cups + 40).ToString(System.Globalization.CultureInfo.InvariantCulture), "50%", "3"], Block("Center"));
         Assert.Equal(["Defeat", "-20", "48%", "1"], Block("Top"));
         Assert.False(road.Shown(Result + "/Bg/Top/Team/AvatarBg/Avatar/AvatarFrame"));
         Assert.Equal(1, UserManager.Instance.userInfo.firstWin);
@@ -97,7 +99,7 @@ public sealed class VersusRoadTests : IDisposable
         Transform rewards = road.Game.Host.Get(Result + "/Bg/Bottom/Row4/Bg").Transform;
         List<Transform> shown = [.. rewards.Children.Where(c => c.GameObject.ActiveSelf)];
         Assert.Equal(
-            [(((BoxTypeEnum)3).GetName(0), "x1"), ("Common/Coin".Localization(), "x140")],
+            [(((BoxTypeEnum)1).GetName(0), "x1"), ("Common/Coin".Localization(), "x120")],
             shown.Select(r => (Text(r, "DescText"), Text(r, "IconImage/CountText"))));
 
         // The damage table: my heroes, highest damage first, shares of my side's total.
@@ -116,6 +118,10 @@ public sealed class VersusRoadTests : IDisposable
         road.StepUntil(() => road.ActiveScene == KivScenes.Main && road.Shown(VersusRoadScope.Lobby));
         Assert.False(SocketClient.Instance.Send("[]"), "the match socket is closed");
         Assert.Equal(0, Manager.Round);
+
+        // The profile read again after the match holds what the match server settled.
+        road.StepUntil(() => UserManager.Instance.userInfo.cupsCntCur == cups + 40);
+        Assert.Equal(coins + 120, UserManager.Instance.userInfo.coin);
     }
 
     private static string Text(Transform root, string path) => root.Find(path)!.GameObject.GetComponent<Text>()!.Value;

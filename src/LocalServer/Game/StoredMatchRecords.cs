@@ -1,0 +1,114 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Bramble.LocalServer.Match;
+using Bramble.LocalServer.Storage;
+
+namespace Bramble.LocalServer.Game;
+
+/// <summary>
+/// The game server's players as the match server beside it sees them: a stored player's match team, and the match
+/// ends the match server decided, settled into the profiles once each. Uids the store does not know are passed over.
+/// </summary>
+public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : IMatchRecords
+{
+    /// <summary>Rows of the co-op board a finished pair is shown: its own and three above, as many as the result pop-up holds.</summary>
+    public const int CooperateRowsShown = 7;
+    public const int CooperateRowsAbove = 3;
+
+    public MatchProfile? Profile(string uid) => store.Transact(session =>
+    {
+        if (Players.ByUid(session, uid) is not { } row)
+        {
+            return null;
+        }
+
+        List<MatchHero> lineUp = [.. HeroOperations.CurrentHeroes(session, row.PlayerId).Select(h => new MatchHero(h.Id, h.Level))];
+        return new MatchProfile(row.Name, row.AvatarId, row.AvatarFrameId, lineUp, row.CupsCur, row.FirstWin != 0, Streak(session, row.PlayerId));
+    });
+
+    public void SettleVersus(VersusSettlement settlement) => store.Transact(session =>
+    {
+        if (!Claim(session, settlement.MatchId))
+        {
+            return 0;
+        }
+
+        if (settlement.Winner is { } side && Players.ByUid(session, side.Uid) is { } winner)
+        {
+            MatchStakes won = side.Stakes;
+            // The first-win cups were dealt while the first win was open; a win settled since has taken them.
+            int cups = won.WinCups + won.StreakCups + (winner.FirstWin == 0 ? won.FirstWinCups : 0);
+            session.Execute(
+                """
+                UPDATE players SET cups_cur = cups_cur + @cups, cups_max = MAX(cups_max, cups_cur + @cups),
+                    win_cnt = win_cnt + 1, first_win = 1 WHERE player_id = @player
+                """,
+                ("@cups", cups),
+                ("@player", winner.PlayerId));
+            AddCoins(session, winner.PlayerId, won.WinTotalCoins);
+            ChestOperations.Place(session, winner.PlayerId, won.ChestType, 1);
+            SetStreak(session, winner.PlayerId, Streak(session, winner.PlayerId) + 1);
+        }
+
+        if (settlement.Loser is { Stakes: var lost } other && Players.ByUid(session, other.Uid) is { } loser)
+        {
+            session.Execute(
+                "UPDATE players SET cups_cur = MAX(0, cups_cur - @cups), los_cnt = los_cnt + 1 WHERE player_id = @player",
+                ("@cups", lost.LoseCups),
+                ("@player", loser.PlayerId));
+            SetStreak(session, loser.PlayerId, 0);
+        }
+
+        return 1;
+    });
+
+    public JsonArray? SettleCooperate(CooperateSettlement settlement) => store.Transact(session =>
+    {
+        if (CooperateRecords.Record(session, settlement.Outcome) is not { } pair)
+        {
+            return null;
+        }
+
+        if (Claim(session, settlement.MatchId))
+        {
+            foreach (string uid in settlement.Outcome.Uids.Distinct(StringComparer.Ordinal))
+            {
+                if (Players.ByUid(session, uid) is { } player)
+                {
+                    AddCoins(session, player.PlayerId, settlement.Coins);
+                    if (ChestOf(settlement.BoxType) is { } chest)
+                    {
+                        ChestOperations.Place(session, player.PlayerId, chest, 1);
+                    }
+
+                    CourageOperations.AddMeals(session, player.PlayerId, settlement.CourageMeals, clock.GetUtcNow().ToUnixTimeMilliseconds());
+                    WishFountainOperations.AddCoins(session, player.PlayerId, settlement.WishingCoins);
+                }
+            }
+        }
+
+        var rows = LeaderboardOperations.RowsAroundPair(session, pair.First, pair.Second, CooperateRowsShown, CooperateRowsAbove);
+        return JsonSerializer.SerializeToNode(rows)!.AsArray();
+    });
+
+    /// <summary>True the first time a match is settled; a repeated end finds it taken.</summary>
+    private static bool Claim(StoreSession session, string matchId) =>
+        session.Execute("INSERT INTO settled_matches (match_id) VALUES (@match) ON CONFLICT DO NOTHING", ("@match", matchId)) == 1;
+
+    // A reward past the balance's ceiling fills it rather than losing the whole settlement.
+    private static void AddCoins(StoreSession session, long playerId, int coins) =>
+        session.Execute(
+            "UPDATE players SET coins = MIN(2147483647, coins + @coins) WHERE player_id = @player", ("@coins", Math.Max(0, coins)), ("@player", playerId));
+
+    /// <summary>The chest of the co-op result's box kind (bronze 2, silver 3, gold 4 there; 1 to 3 in the chest seats).</summary>
+    private static int? ChestOf(int boxType) => ChestCatalogue.Chests.ContainsKey(boxType - 1) ? boxType - 1 : null;
+
+    private static int Streak(StoreSession session, long playerId) =>
+        (int)(session.ScalarLong("SELECT streak FROM win_streaks WHERE player_id = @player", ("@player", playerId)) ?? 0);
+
+    private static void SetStreak(StoreSession session, long playerId, int streak) =>
+        session.Execute(
+            "INSERT INTO win_streaks (player_id, streak) VALUES (@player, @streak) ON CONFLICT (player_id) DO UPDATE SET streak = @streak",
+            ("@player", playerId),
+            ("@streak", streak));
+}

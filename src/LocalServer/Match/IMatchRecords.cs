@@ -1,0 +1,31 @@
+using System.Text.Json.Nodes;
+
+namespace Bramble.LocalServer.Match;
+
+/// <summary>
+/// The stored players behind the match server, when a game server shares its process. A uid the records do not
+/// know is a stranger: dealt the match server's own values, settled nowhere.
+/// </summary>
+public interface IMatchRecords
+{
+    /// <summary>The stored player of <paramref name="uid"/>, or null for a stranger.</summary>
+    MatchProfile? Profile(string uid);
+
+    /// <summary>Settles an ordinary versus match the match server decided; a match already settled changes nothing.</summary>
+    void SettleVersus(VersusSettlement settlement);
+
+    /// <summary>
+    /// Records a co-op end on the co-op board, pays its reward to the stored partners once, and answers the board's
+    /// rows around the pair; null when no partner is stored (the match server then ranks the pair itself).
+    /// </summary>
+    JsonArray? SettleCooperate(CooperateSettlement settlement);
+}
+
+/// <summary>A versus verdict: the winning and the losing stored player with the stakes each was dealt; none for a stranger or the computer.</summary>
+public sealed record VersusSettlement(string MatchId, VersusSettlement.Side? Winner, VersusSettlement.Side? Loser)
+{
+    public sealed record Side(string Uid, MatchStakes Stakes);
+}
+
+/// <summary>A co-op end: the partners and their round, and what the server's co-op result paid each of them.</summary>
+public sealed record CooperateSettlement(string MatchId, CooperateOutcome Outcome, int Coins, int BoxType, int CourageMeals, int WishingCoins);

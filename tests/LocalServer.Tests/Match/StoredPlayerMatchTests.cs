@@ -1,0 +1,337 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Bramble.LocalServer.Game;
+using Bramble.LocalServer.Match;
+using Bramble.LocalServer.Tests.Support;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>
+/// The match server beside the game server: stored players are dealt their own teams and stakes, the ends the match
+/// server decides settle into their profiles once, and strangers keep the match server's own values. Played with
+/// logged-in players and bare match clients on loopback.
+/// </summary>
+public sealed class StoredPlayerMatchTests : IAsyncLifetime
+{
+    private const string Profile = "/bramble/player/v1.0.0/player-info";
+
+    private readonly string folder = Directory.CreateTempSubdirectory("bramble-stored-match-").FullName;
+    private LocalServerHost host = null!;
+    private LocalServerOptions options = null!;
+
+    public async Task InitializeAsync()
+    {
+        options = new LocalServerOptions
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(folder, "game.db"),
+            Match = new MatchServerOptions
+            {
+                Port = 0, CipherKey = MatchTestClient.Key, BotWait = TimeSpan.FromMilliseconds(300), ResendAfter = TimeSpan.FromMinutes(1), Log = _ => { },
+            },
+        };
+        host = await LocalServerHost.StartAsync(options);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await host.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_live_match_deals_the_stored_teams_and_its_verdict_settles_cups_coins_and_streak_once()
+    {
+        using TestClient a = await PlayerAsync();
+        using TestClient b = await PlayerAsync();
+        long aId = PlayerId(a);
+        long bId = PlayerId(b);
+        await a.PostAsync("/bramble/player/v1.0.0/change-group", new() { ["curGroup"] = 2, ["groupList"] = JsonSerializer.SerializeToElement(new[] { 5, 4, 3, 2, 1 }) });
+        await a.PostAsync("/bramble/player/v1.0.0/current-group", new() { ["curGroup"] = 2 });
+        Execute("UPDATE heroes SET hero_level = 3 WHERE player_id = @p AND hero_id = 4", ("@p", aId));
+        Execute("UPDATE players SET avatar_id = 2, avatar_frame_id = 5, cups_cur = 500, cups_max = 500 WHERE player_id = @p", ("@p", aId));
+        Execute("UPDATE players SET cups_cur = 100, cups_max = 100 WHERE player_id = @p", ("@p", bId));
+        JsonNode aBefore = await ProfileAsync(a);
+        JsonNode bBefore = await ProfileAsync(b);
+        long bChests = ChestsOf(bId);
+
+        using (var x = new MatchTestClient(MatchPort, a.Uid))
+        using (var y = new MatchTestClient(MatchPort, b.Uid))
+        {
+            (JsonNode found, JsonNode rivals) = StartVersus(x, y);
+            Assert.Equal((string)aBefore["playerName"]!, (string)rivals["RivalTeamInfo"]!["Name"]!);
+            JsonNode mine = found["MyTeamInfo"]!;
+            Assert.Equal(((string)aBefore["playerName"]!, 2, 5), ((string)mine["Name"]!, (int)mine["AvatarId"]!, (int)mine["avatarFrameId"]!));
+            Assert.Equal([(5, 1), (4, 3), (3, 1), (2, 1), (1, 1)], mine["TeamList"]!.AsArray().Select(h => ((int)h!["TypeId"]!, (int)h["Level"]!)));
+            Assert.Equal((string)bBefore["playerName"]!, (string)found["RivalTeamInfo"]!["Name"]!);
+
+            // Cup figures after a win (30, and 10 for the first win) and after a loss; the rates from both players' cups.
+            JsonNode stakes = mine["Result"]!;
+            Assert.Equal((540, 480, 10, 0), ((int)stakes["cups"]!, (int)stakes["cupsLose"]!, (int)stakes["firstWin"]!["cups"]!, (int)stakes["steakWin"]!["cups"]!));
+            Assert.Equal(0.909f, (float)stakes["winRate"]!, 0.001f);
+
+            // A win claimed while the rival has hearts settles nothing; three enemies through a's board end it for b.
+            x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+            LoseHearts(x);
+            Assert.Equal(1, (int)y.Next("997")["body"]!["battleState"]!);
+            Assert.Equal(0, (int)x.Next("997")["body"]!["battleState"]!);
+
+            // The ended match takes no further report; each connection's round answer shows its report was read.
+            y.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+            x.Send("998", new JsonObject(), term: 1);
+            foreach (var client in new[] { x, y })
+            {
+                client.Send("804");
+                client.Next("804");
+            }
+        }
+
+        JsonNode aAfter = await ProfileAsync(a);
+        JsonNode bAfter = await ProfileAsync(b);
+        Assert.Equal((480, 1, 0), ((int)aAfter["cupsCntCur"]!, (int)aAfter["losCnt"]!, (int)aAfter["winCnt"]!));
+        Assert.Equal((140, 140, 1, 1), ((int)bAfter["cupsCntCur"]!, (int)bAfter["cupsCntMax"]!, (int)bAfter["winCnt"]!, (int)bAfter["firstWin"]!));
+        Assert.Equal((long)bBefore["coins"]! + 120, (long)bAfter["coins"]!);
+        Assert.Equal(bChests + 1, ChestsOf(bId));
+
+        // The next match's stakes follow the settled profile: a run of wins, no first win left.
+        using (var x = new MatchTestClient(MatchPort, a.Uid))
+        using (var y = new MatchTestClient(MatchPort, b.Uid))
+        {
+            JsonNode stakes = StartVersus(x, y).Second["MyTeamInfo"]!["Result"]!;
+            Assert.Equal((175, 120, 5, 20, 0), (
+                (int)stakes["cups"]!, (int)stakes["cupsLose"]!, (int)stakes["steakWin"]!["cups"]!, (int)stakes["steakWin"]!["coins"]!,
+                (int)stakes["firstWin"]!["cups"]!));
+            LoseHearts(x);
+            y.Next("997");
+        }
+
+        bAfter = await ProfileAsync(b);
+        Assert.Equal((175, 2), ((int)bAfter["cupsCntCur"]!, (int)bAfter["winCnt"]!));
+        Assert.Equal((long)bBefore["coins"]! + 120 + 140, (long)bAfter["coins"]!);
+        Assert.Equal(460, (int)(await ProfileAsync(a))["cupsCntCur"]!);
+
+        // The same end told twice, as a listener told again might, settles once.
+        var records = new StoredMatchRecords(host.Store, TimeProvider.System);
+        var end = new VersusSettlement("told-twice", new(b.Uid, MatchStakes.For(new MatchProfile("b", 1, 0, [], 175, true, 2))), null);
+        records.SettleVersus(end);
+        records.SettleVersus(end);
+        bAfter = await ProfileAsync(b);
+        Assert.Equal((210, 3), ((int)bAfter["cupsCntCur"]!, (int)bAfter["winCnt"]!));
+    }
+
+    [Fact]
+    public async Task A_co_op_end_pays_both_partners_and_its_ranking_rows_are_the_stored_boards()
+    {
+        using TestClient a = await PlayerAsync();
+        using TestClient b = await PlayerAsync();
+        JsonNode aBefore = await ProfileAsync(a);
+        JsonNode bBefore = await ProfileAsync(b);
+
+        using (var x = new MatchTestClient(MatchPort, a.Uid))
+        using (var y = new MatchTestClient(MatchPort, b.Uid))
+        {
+            StartCooperate(x, y);
+            foreach (var client in new[] { x, y })
+            {
+                client.Send("708", new JsonObject { ["state"] = 1 }, term: 5);
+            }
+
+            foreach (var client in new[] { x, y })
+            {
+                client.Next("708", m => (int?)m["body"]?["state"] == 1);
+            }
+
+            y.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "1_3_x", ["monsterType"] = 1, ["isMe"] = 1 }, term: 5);
+            JsonNode result = x.Next("743")["body"]!;
+            Assert.Equal((50, 5, 1), ((int)result["coins"]!, (int)result["courageMeals"]!, (int)result["wishingCoins"]!));
+            JsonArray ranking = x.Next("750")["body"]!["rankList"]!.AsArray();
+
+            // Each row is the board's row at its place, the pair's own among them with the players' names.
+            JsonArray board = (await a.GetAsync("/bramble/cooperate/rank/v1.0.0/list", new() { ["pageNum"] = 1, ["pageSize"] = 100 }))["d"]!.AsArray();
+            Assert.NotEmpty(ranking);
+            Assert.All(ranking, row => Assert.True(JsonNode.DeepEquals(board[(int)row!["rank"]!], row), row!.ToJsonString()));
+            JsonNode pair = Assert.Single(ranking, row => row!["playerList"]!.AsArray().Count == 2 && (int)row["round"]! == 5)!;
+            Assert.Equal(
+                new[] { (string)aBefore["playerName"]!, (string)bBefore["playerName"]! }.Order(),
+                pair["playerList"]!.AsArray().Select(m => (string)m!["playerName"]!).Order());
+            Assert.True(JsonNode.DeepEquals(ranking, y.Next("750")["body"]!["rankList"]));
+        }
+
+        foreach (var (client, before) in new[] { (a, aBefore), (b, bBefore) })
+        {
+            long id = PlayerId(client);
+            Assert.Equal((long)before["coins"]! + 50, (long)(await ProfileAsync(client))["coins"]!);
+            Assert.Equal(1, Scalar("SELECT COUNT(*) FROM chest_seats WHERE player_id = @p AND box_type = 1", ("@p", id)));
+            Assert.Equal(5, Scalar("SELECT exp FROM courage_state WHERE player_id = @p", ("@p", id)));
+            Assert.Equal(WishFountainOperations.StartCoins + 1, Scalar("SELECT coins FROM wish_state WHERE player_id = @p", ("@p", id)));
+        }
+    }
+
+    [Fact]
+    public async Task Strangers_keep_the_dealt_values_and_against_the_computer_only_a_started_match_settles()
+    {
+        using TestClient player = await PlayerAsync();
+        Execute("UPDATE players SET cups_cur = 250, cups_max = 250 WHERE uid = @uid", ("@uid", player.Uid));
+        JsonNode before = await ProfileAsync(player);
+
+        using (var stranger = new MatchTestClient(MatchPort, "stranger"))
+        {
+            stranger.Send("700", new JsonObject { ["isNewer"] = 0 });
+            JsonNode team = stranger.Next("700")["body"]!["MyTeamInfo"]!;
+            Assert.Equal((1, 30, -20), ((int)team["AvatarId"]!, (int)team["Result"]!["cups"]!, (int)team["Result"]!["cupsLose"]!));
+            Assert.StartsWith("Player ", (string)team["Name"]!);
+            Assert.Equal(5, team["TeamList"]!.AsArray().Count);
+        }
+
+        // A result reported before the match started is no match played.
+        using (var x = new MatchTestClient(MatchPort, player.Uid))
+        {
+            x.Send("700", new JsonObject { ["isNewer"] = 0 });
+            JsonNode found = x.Next("700")["body"]!;
+            Assert.Equal(((string)before["playerName"]!, 1), ((string)found["MyTeamInfo"]!["Name"]!, (int)found["RivalTeamInfo"]!["IsAI"]!));
+            Assert.Equal((290, 230, 0.5f), ((int)found["MyTeamInfo"]!["Result"]!["cups"]!, (int)found["MyTeamInfo"]!["Result"]!["cupsLose"]!, (float)found["MyTeamInfo"]!["Result"]!["winRate"]!));
+            x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 0);
+            x.Next("997");
+        }
+
+        Assert.Equal(250, (int)(await ProfileAsync(player))["cupsCntCur"]!);
+
+        // A surrender after the start is a loss.
+        using (var x = new MatchTestClient(MatchPort, player.Uid))
+        {
+            x.Send("700", new JsonObject { ["isNewer"] = 0 });
+            x.Next("700");
+            x.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            x.Next("708", m => (string?)m["header"]!["type"] == "2");
+            x.Send("998", new JsonObject(), term: 1);
+            Assert.Equal(0, (int)x.Next("997")["body"]!["battleState"]!);
+        }
+
+        JsonNode after = await ProfileAsync(player);
+        Assert.Equal(((long)before["coins"]!, 230, 1, 0), ((long)after["coins"]!, (int)after["cupsCntCur"]!, (int)after["losCnt"]!, (int)after["winCnt"]!));
+
+        // A stranger with the computer partner is ranked by the match server itself.
+        using var alone = new MatchTestClient(MatchPort, "stranger-alone");
+        StartCooperate(alone);
+        alone.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "1_1_x", ["monsterType"] = 1, ["isMe"] = 0 }, term: 1);
+        alone.Next("743");
+        JsonNode row = Assert.Single(alone.Next("750")["body"]!["rankList"]!.AsArray())!;
+        Assert.Equal("stranger-alone", (string)row["playerList"]![0]!["uuid"]!);
+        Assert.StartsWith("Player ", (string)row["playerList"]![0]!["playerName"]!);
+    }
+
+    [Fact]
+    public void A_failing_store_costs_the_stored_values_never_the_match()
+    {
+        var log = new List<string>();
+        using var server = MatchServer.Start(new MatchServerOptions
+        {
+            Port = 0, CipherKey = MatchTestClient.Key, BotWait = TimeSpan.FromMinutes(1), ResendAfter = TimeSpan.FromMinutes(1), Records = new BrokenRecords(),
+            Log = line => { lock (log) { log.Add(line); } },
+        });
+        using var x = new MatchTestClient(server.Port, "x");
+        using var y = new MatchTestClient(server.Port, "y");
+
+        (JsonNode found, _) = StartVersus(x, y);
+        Assert.StartsWith("Player ", (string)found["MyTeamInfo"]!["Name"]!);
+        LoseHearts(x);
+        Assert.Equal(1, (int)y.Next("997")["body"]!["battleState"]!);
+        lock (log)
+        {
+            Assert.Contains(log, line => line.Contains("profile was not read", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, 40, 0, 1)]
+    [InlineData(15, 0, true, 45, 0, 1)]
+    [InlineData(999, 4, true, 1034, 979, 1)]
+    [InlineData(1000, 1, false, 1045, 980, 2)]
+    [InlineData(2400, 0, true, 2430, 2380, 3)]
+    public void The_stakes_follow_cups_first_win_and_streak(int cups, int streak, bool firstWinTaken, int winFigure, int loseFigure, int chest)
+    {
+        MatchStakes stakes = MatchStakes.For(new MatchProfile("p", 1, 0, [], cups, firstWinTaken, streak));
+        var result = stakes.Result(cups, cups);
+
+        Assert.Equal((winFigure, loseFigure, chest), (result.Cups, result.CupsLose, result.TotalList![0].BoxId));
+        Assert.Equal(0.5f, result.WinRate);
+        Assert.Equal(stakes.WinTotalCoins, result.TotalList[1].Count);
+    }
+
+    private static void StartCooperate(params MatchTestClient[] clients)
+    {
+        foreach (var client in clients)
+        {
+            client.Send("742", new JsonObject());
+        }
+
+        foreach (var client in clients)
+        {
+            client.Next("742");
+            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        }
+
+        foreach (var client in clients)
+        {
+            client.Next("708", m => (string?)m["header"]!["type"] == "2");
+            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+        }
+    }
+
+    private int MatchPort => host.Match!.Port;
+
+    /// <summary>Both clients ask for a versus match and start it; answers what each was dealt.</summary>
+    private static (JsonNode First, JsonNode Second) StartVersus(MatchTestClient x, MatchTestClient y)
+    {
+        x.Send("700", new JsonObject { ["isNewer"] = 0 });
+        y.Send("700", new JsonObject { ["isNewer"] = 0 });
+        JsonNode found = x.Next("700")["body"]!;
+        JsonNode other = y.Next("700")["body"]!;
+        foreach (var client in new[] { x, y })
+        {
+            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        }
+
+        foreach (var client in new[] { x, y })
+        {
+            client.Next("708", m => (string?)m["header"]!["type"] == "2");
+            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+        }
+
+        return (found, other);
+    }
+
+    private static void LoseHearts(MatchTestClient client)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            client.Send("712", new JsonObject { ["playerBlood"] = 2 - i, ["monsterId"] = "e" + i, ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: i);
+        }
+    }
+
+    private async Task<TestClient> PlayerAsync()
+    {
+        var client = new TestClient(host.BaseAddress, options.SignKey, "device-" + Guid.NewGuid().ToString("N"));
+        await client.LogInAsync();
+        return client;
+    }
+
+    private static async Task<JsonNode> ProfileAsync(TestClient client) => (await client.GetAsync(Profile, []))["d"]!;
+
+    private long PlayerId(TestClient client) => Scalar("SELECT player_id FROM players WHERE uid = @uid", ("@uid", client.Uid));
+
+    private long ChestsOf(long playerId) => Scalar("SELECT COUNT(*) FROM chest_seats WHERE player_id = @p", ("@p", playerId));
+
+    private void Execute(string sql, params (string Name, object? Value)[] parameters) => host.Store.Transact(session => session.Execute(sql, parameters));
+
+    private long Scalar(string sql, params (string Name, object? Value)[] parameters) => host.Store.Transact(session => session.ScalarLong(sql, parameters) ?? 0);
+
+    private sealed class BrokenRecords : IMatchRecords
+    {
+        public MatchProfile? Profile(string uid) => throw new InvalidOperationException("the database is locked");
+
+        public void SettleVersus(VersusSettlement settlement) => throw new InvalidOperationException("the database is locked");
+
+        public JsonArray? SettleCooperate(CooperateSettlement settlement) => throw new InvalidOperationException("the database is locked");
+    }
+}
