@@ -100,8 +100,8 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
         session.Execute(
             "UPDATE players SET coins = MIN(2147483647, coins + @coins) WHERE player_id = @player", ("@coins", Math.Max(0, coins)), ("@player", playerId));
 
-    /// <summary>The chest of the co-op result's box kind (bronze 2, silver 3, gold 4 there; 1 to 3 in the chest seats).</summary>
-    private static int? ChestOf(int boxType) => ChestCatalogue.Chests.ContainsKey(boxType - 1) ? boxType - 1 : null;
+    /// <summary>The chest of the co-op result's box kind, a chest kind as the chest seats hold them; none for another kind.</summary>
+    private static int? ChestOf(int boxType) => ChestCatalogue.Chests.ContainsKey(boxType) ? boxType : null;
 
     private static int Streak(StoreSession session, long playerId) =>
         (int)(session.ScalarLong("SELECT streak FROM win_streaks WHERE player_id = @player", ("@player", playerId)) ?? 0);

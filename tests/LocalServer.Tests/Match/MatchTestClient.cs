@@ -14,10 +14,14 @@ public sealed class MatchTestClient : IDisposable
     private readonly TcpClient _tcp = new();
     private readonly BlockingCollection<JsonObject> _received = [];
     private readonly Task _reader;
+    private readonly bool _acknowledge;
+    private readonly Lock _writing = new();
 
-    public MatchTestClient(int port, string uid)
+    /// <param name="acknowledge">Answer every numbered server message with its receipt at once, as the game does.</param>
+    public MatchTestClient(int port, string uid, bool acknowledge = false)
     {
         Uid = uid;
+        _acknowledge = acknowledge;
         _tcp.NoDelay = true;
         _tcp.Connect("127.0.0.1", port);
         _reader = Read();
@@ -56,7 +60,13 @@ public sealed class MatchTestClient : IDisposable
         SendRaw(frame);
     }
 
-    public void SendRaw(byte[] bytes) => _tcp.GetStream().Write(bytes);
+    public void SendRaw(byte[] bytes)
+    {
+        lock (_writing)
+        {
+            _tcp.GetStream().Write(bytes);
+        }
+    }
 
     /// <summary>The next message with that code (others are skipped), or a failure after a few seconds.</summary>
     public JsonObject Next(string code, Func<JsonObject, bool>? also = null)
@@ -122,6 +132,7 @@ public sealed class MatchTestClient : IDisposable
                     Assert.True(SocketWire.TryDecodePayload(payload, Key, out var text, out _));
                     foreach (var message in JsonNode.Parse(text)!.AsArray())
                     {
+                        Acknowledge(message!["header"]!);
                         _received.Add(message!.AsObject());
                     }
                 }
@@ -129,6 +140,14 @@ public sealed class MatchTestClient : IDisposable
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or InvalidOperationException)
         {
+        }
+    }
+
+    private void Acknowledge(JsonNode header)
+    {
+        if (_acknowledge && (string?)header["type"] == "2" && header["serverMsgId"] is { } id)
+        {
+            Send((string)header["code"]!, type: "3", term: (int?)header["term"] ?? 0, serverMsgId: (int)id, uid: (string?)header["uid"]);
         }
     }
 }

@@ -55,8 +55,8 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         JsonNode bBefore = await ProfileAsync(b);
         long bChests = ChestsOf(bId);
 
-        using (var x = new MatchTestClient(MatchPort, a.Uid))
-        using (var y = new MatchTestClient(MatchPort, b.Uid))
+        using (var x = new MatchTestClient(MatchPort, a.Uid, acknowledge: true))
+        using (var y = new MatchTestClient(MatchPort, b.Uid, acknowledge: true))
         {
             (JsonNode found, JsonNode rivals) = StartVersus(x, y);
             Assert.Equal((string)aBefore["playerName"]!, (string)rivals["RivalTeamInfo"]!["Name"]!);
@@ -94,8 +94,8 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Assert.Equal(bChests + 1, ChestsOf(bId));
 
         // The next match's stakes follow the settled profile: a run of wins, no first win left.
-        using (var x = new MatchTestClient(MatchPort, a.Uid))
-        using (var y = new MatchTestClient(MatchPort, b.Uid))
+        using (var x = new MatchTestClient(MatchPort, a.Uid, acknowledge: true))
+        using (var y = new MatchTestClient(MatchPort, b.Uid, acknowledge: true))
         {
             JsonNode stakes = StartVersus(x, y).Second["MyTeamInfo"]!["Result"]!;
             Assert.Equal((175, 120, 5, 20, 0), (
@@ -127,8 +127,8 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         JsonNode aBefore = await ProfileAsync(a);
         JsonNode bBefore = await ProfileAsync(b);
 
-        using (var x = new MatchTestClient(MatchPort, a.Uid))
-        using (var y = new MatchTestClient(MatchPort, b.Uid))
+        using (var x = new MatchTestClient(MatchPort, a.Uid, acknowledge: true))
+        using (var y = new MatchTestClient(MatchPort, b.Uid, acknowledge: true))
         {
             StartCooperate(x, y);
             foreach (var client in new[] { x, y })
@@ -174,7 +174,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Execute("UPDATE players SET cups_cur = 250, cups_max = 250 WHERE uid = @uid", ("@uid", player.Uid));
         JsonNode before = await ProfileAsync(player);
 
-        using (var stranger = new MatchTestClient(MatchPort, "stranger"))
+        using (var stranger = new MatchTestClient(MatchPort, "stranger", acknowledge: true))
         {
             stranger.Send("700", new JsonObject { ["isNewer"] = 0 });
             JsonNode team = stranger.Next("700")["body"]!["MyTeamInfo"]!;
@@ -184,7 +184,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         }
 
         // A result reported before the match started is no match played.
-        using (var x = new MatchTestClient(MatchPort, player.Uid))
+        using (var x = new MatchTestClient(MatchPort, player.Uid, acknowledge: true))
         {
             x.Send("700", new JsonObject { ["isNewer"] = 0 });
             JsonNode found = x.Next("700")["body"]!;
@@ -197,7 +197,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Assert.Equal(250, (int)(await ProfileAsync(player))["cupsCntCur"]!);
 
         // A surrender after the start is a loss.
-        using (var x = new MatchTestClient(MatchPort, player.Uid))
+        using (var x = new MatchTestClient(MatchPort, player.Uid, acknowledge: true))
         {
             x.Send("700", new JsonObject { ["isNewer"] = 0 });
             x.Next("700");
@@ -211,7 +211,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Assert.Equal(((long)before["coins"]!, 230, 1, 0), ((long)after["coins"]!, (int)after["cupsCntCur"]!, (int)after["losCnt"]!, (int)after["winCnt"]!));
 
         // A stranger with the computer partner is ranked by the match server itself.
-        using var alone = new MatchTestClient(MatchPort, "stranger-alone");
+        using var alone = new MatchTestClient(MatchPort, "stranger-alone", acknowledge: true);
         StartCooperate(alone);
         alone.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "1_1_x", ["monsterType"] = 1, ["isMe"] = 0 }, term: 1);
         alone.Next("743");
@@ -229,8 +229,8 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
             Port = 0, CipherKey = MatchTestClient.Key, BotWait = TimeSpan.FromMinutes(1), ResendAfter = TimeSpan.FromMinutes(1), Records = new BrokenRecords(),
             Log = line => { lock (log) { log.Add(line); } },
         });
-        using var x = new MatchTestClient(server.Port, "x");
-        using var y = new MatchTestClient(server.Port, "y");
+        using var x = new MatchTestClient(server.Port, "x", acknowledge: true);
+        using var y = new MatchTestClient(server.Port, "y", acknowledge: true);
 
         (JsonNode found, _) = StartVersus(x, y);
         Assert.StartsWith("Player ", (string)found["MyTeamInfo"]!["Name"]!);
