@@ -122,6 +122,55 @@ public sealed class PlayTogetherRoomTests : IDisposable
         Assert.Equal(string.Empty, (string?)a.Next("744")["body"]!["code"]);
     }
 
+    [Fact]
+    public void ARoomClosesWhenItsCreatorIsMatchedElsewhere_SoAFriendCannotPullThemIntoASecondMatchAfterIt()
+    {
+        using var a = _fixture.Client("a");
+        using var b = _fixture.Client("b");
+        string code = Create(a, "744");
+
+        // The creator goes on to a random match (the computer, after the short wait) and leaves it.
+        a.Send("700");
+        a.Next("700");
+        a.Send("998", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 0 } });
+        a.Next("997");
+
+        b.Send("744", Join(code));
+        b.Next("748");
+        Assert.False(a.Gets("700", Quiet));
+    }
+
+    [Fact]
+    public void AConnectionThatFailsTooManyJoinsIsRefusedEvenTheRightCode_UntilTheWindowHasPassed()
+    {
+        var window = TimeSpan.FromMilliseconds(600);
+        using var fixture = new MatchServerFixture(TimeSpan.FromSeconds(30), adjust: o => o with { RoomJoinFailures = 3, RoomJoinWindow = window });
+        using var a = fixture.Client("a");
+        using var guesser = fixture.Client("g");
+        using var friend = fixture.Client("f");
+        string code = Create(a, "744");
+        var started = DateTime.UtcNow;
+        foreach (string guess in new[] { "ZZZZ", "ZZZY", "ZZZX" })
+        {
+            guesser.Send("744", Join(guess));
+            guesser.Next("748");
+        }
+
+        guesser.Send("744", Join(code));
+        guesser.Next("748");
+        Assert.Contains(fixture.Log, l => l.Contains("too many failed joins", StringComparison.Ordinal));
+
+        // Another connection is not held back by it; the room is still open.
+        friend.Send("744", Join("ZZZZ"));
+        friend.Next("748");
+        string second = Create(a, "747");
+
+        Thread.Sleep(window - (DateTime.UtcNow - started) + TimeSpan.FromMilliseconds(50));
+        guesser.Send("747", Join(second));
+        guesser.Next("749");
+        a.Next("742");
+    }
+
     private static string Create(MatchTestClient client, string kind)
     {
         client.Send(kind, new JsonObject { ["operate"] = 0, ["code"] = null });
