@@ -67,6 +67,12 @@ public sealed class PlayTogetherRoomTests : IDisposable
 
         Assert.False(a.Gets("700", Quiet));
 
+        // A join or a create claimed for another player is nobody's.
+        b.Send("744", Join(code), uid: "c");
+        b.Send("744", new JsonObject { ["operate"] = 0, ["code"] = null }, uid: "a");
+        Assert.False(b.Gets("749", Quiet));
+        Assert.False(a.Gets("744", TimeSpan.Zero) || b.Gets("744", TimeSpan.Zero));
+
         // The room is still open after all of them.
         b.Send("744", Join(code));
         b.Next("749");
