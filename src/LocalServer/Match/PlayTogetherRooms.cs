@@ -5,9 +5,10 @@ namespace Bramble.LocalServer.Match;
 /// <summary>
 /// The open play-together rooms by code. A player creates a room (operate 0) and is answered with its code; a
 /// friend joins with that code (operate 1) and the two are matched as any live match. A room closes when its
-/// creator leaves, cancels, creates another or starts another match; a join that finds no open room of that kind
-/// (unknown, closed, already joined, or the joiner's own) is answered with 748, and so is every join of a connection
-/// that failed too often of late. Called under the protocol's lock.
+/// creator leaves, cancels, creates one of the other kind or starts another match (a second create of the same kind
+/// answers the same code); a join that finds no open room of that kind (unknown, closed, already joined, or the
+/// joiner's own) is answered with 748, and so is every join of a connection that failed too often of late. Called
+/// under the protocol's lock.
 /// </summary>
 internal sealed class PlayTogetherRooms(MatchServerOptions options)
 {
@@ -52,6 +53,14 @@ internal sealed class PlayTogetherRooms(MatchServerOptions options)
 
     private void Create(MatchPlayer player, string kind)
     {
+        // A second press before the first answer came is the same request: a new code would leave the room screen,
+        // opened by the first answer, showing a code that no longer finds the room.
+        if (RoomOf(player) is { } open && open.Kind == kind)
+        {
+            Send(player, kind, new JsonObject { ["operate"] = 0, ["code"] = open.Code });
+            return;
+        }
+
         Close(player);
         string? code = InMatch(player) ? null : RoomCodes.Next(_open.ContainsKey);
         if (code is null)

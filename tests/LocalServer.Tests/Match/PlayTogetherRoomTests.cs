@@ -88,7 +88,11 @@ public sealed class PlayTogetherRoomTests : IDisposable
         a.Send("710", new JsonObject { ["CancelMatching"] = 1 });
         Assert.Equal(0, (int)a.Next("710")["body"]!["CancelMatching"]!);
 
+        // Created twice, as a second press before the first answer does, the room keeps its code; one of the other
+        // kind replaces it.
         string replaced = Create(a, "747");
+        Assert.Equal(replaced, Create(a, "747"));
+        string versus = Create(a, "744");
         string kept = Create(a, "747");
         Assert.NotEqual(replaced, kept);
 
@@ -97,7 +101,7 @@ public sealed class PlayTogetherRoomTests : IDisposable
         b.Dispose();
         SpinWait.SpinUntil(() => _fixture.Log.Contains("[MatchServer] room " + left + " closed"), TimeSpan.FromSeconds(5));
 
-        foreach (var (code, kind) in new[] { (cancelled, "744"), (replaced, "747"), (left, "744") })
+        foreach (var (code, kind) in new[] { (cancelled, "744"), (replaced, "747"), (versus, "744"), (left, "744") })
         {
             joiner.Send(kind, Join(code));
             joiner.Next("748");
