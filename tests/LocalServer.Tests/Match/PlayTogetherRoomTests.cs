@@ -153,29 +153,33 @@ public sealed class PlayTogetherRoomTests : IDisposable
     [Fact]
     public void AConnectionThatFailsTooManyJoinsIsRefusedEvenTheRightCode_UntilTheWindowHasPassed()
     {
-        var window = TimeSpan.FromMilliseconds(600);
+        var window = TimeSpan.FromSeconds(2);
         using var fixture = new MatchServerFixture(TimeSpan.FromSeconds(30), adjust: o => o with { RoomJoinFailures = 3, RoomJoinWindow = window });
         using var a = fixture.Client("a");
         using var guesser = fixture.Client("g");
         using var friend = fixture.Client("f");
         string code = Create(a, "744");
-        var started = DateTime.UtcNow;
+
+        // The window runs from the first failure, which the server counted before it answered.
+        DateTime? started = null;
         foreach (string guess in new[] { "ZZZZ", "ZZZY", "ZZZX" })
         {
             guesser.Send("744", Join(guess));
             guesser.Next("748");
+            started ??= DateTime.UtcNow;
         }
 
         guesser.Send("744", Join(code));
         guesser.Next("748");
-        Assert.Contains(fixture.Log, l => l.Contains("too many failed joins", StringComparison.Ordinal));
+        Assert.True(SpinWait.SpinUntil(() => fixture.Log.Any(l => l.Contains("too many failed joins", StringComparison.Ordinal)), TimeSpan.FromSeconds(5)));
 
-        // Another connection is not held back by it; the room is still open.
+        // Another connection is not held back by it.
         friend.Send("744", Join("ZZZZ"));
         friend.Next("748");
         string second = Create(a, "747");
 
-        Thread.Sleep(window - (DateTime.UtcNow - started) + TimeSpan.FromMilliseconds(50));
+        TimeSpan left = window - (DateTime.UtcNow - started!.Value) + TimeSpan.FromMilliseconds(50);
+        Thread.Sleep(left > TimeSpan.Zero ? left : TimeSpan.Zero);
         guesser.Send("747", Join(second));
         guesser.Next("749");
         a.Next("742");
