@@ -17,6 +17,8 @@ internal sealed class MatchConnection(int id, Socket socket, MatchServerOptions 
 
     public MatchPlayer? Player { get; set; }
 
+    public JoinThrottle Joins { get; } = new();
+
     public bool IsClosed => Volatile.Read(ref _closed) == 1;
 
     /// <summary>Reads until the peer leaves or breaks the framing, handing each decoded text to <paramref name="onText"/>.</summary>

@@ -32,7 +32,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
     private readonly CooperateWaves _waves = CooperateWaves.Load(options.CooperateWavesPath ?? CooperateWaves.DefaultPath, options.Log);
     private readonly CooperateBoard _board = new(new CooperateRanking(), options.Records, options.Log);
-    private readonly PlayTogetherRooms _rooms = new(options.Log);
+    private readonly PlayTogetherRooms _rooms = new(options);
 
     public void OnText(MatchConnection connection, string text)
     {
@@ -361,6 +361,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         for (int i = 0; i < players.Length; i++)
         {
             var player = players[i];
+            _rooms.Close(player);
             _waiting.Remove(player);
             player.WaitingCode = null;
             player.Room = room;

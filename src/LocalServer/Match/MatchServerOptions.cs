@@ -26,6 +26,11 @@ public sealed record MatchServerOptions
     /// <summary>The co-op wave file the kill coins are read from; none takes the one shipped beside the server.</summary>
     public string? CooperateWavesPath { get; init; }
 
+    /// <summary>How many failed room joins a connection may make within <see cref="RoomJoinWindow"/> before its joins are refused unlooked.</summary>
+    public int RoomJoinFailures { get; init; } = 10;
+
+    public TimeSpan RoomJoinWindow { get; init; } = TimeSpan.FromMinutes(1);
+
     public Action<string> Log { get; init; } = Console.WriteLine;
 
     /// <summary>Told of every co-op match's end with the round the server decided; the game server's co-op board listens.</summary>

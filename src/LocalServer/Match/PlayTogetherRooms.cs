@@ -5,10 +5,12 @@ namespace Bramble.LocalServer.Match;
 /// <summary>
 /// The open play-together rooms by code. A player creates a room (operate 0) and is answered with its code; a
 /// friend joins with that code (operate 1) and the two are matched as any live match. A room closes when its
-/// creator leaves, cancels, creates another or starts another match; a join that finds no open room of that kind
-/// (unknown, closed, already joined, or the joiner's own) is answered with 748. Called under the protocol's lock.
+/// creator leaves, cancels, creates one of the other kind or starts another match (a second create of the same kind
+/// answers the same code); a join that finds no open room of that kind (unknown, closed, already joined, or the
+/// joiner's own) is answered with 748, and so is every join of a connection that failed too often of late. Called
+/// under the protocol's lock.
 /// </summary>
-internal sealed class PlayTogetherRooms(Action<string> log)
+internal sealed class PlayTogetherRooms(MatchServerOptions options)
 {
     public const string VersusKind = "744";
     public const string CooperateKind = "747";
@@ -30,7 +32,7 @@ internal sealed class PlayTogetherRooms(Action<string> log)
             case 1:
                 return Join(player, kind, code);
             default:
-                log("[MatchServer] dropped a room request without a known operate");
+                options.Log("[MatchServer] dropped a room request without a known operate");
                 return null;
         }
     }
@@ -45,47 +47,59 @@ internal sealed class PlayTogetherRooms(Action<string> log)
         }
 
         _open.Remove(room.Code);
-        log("[MatchServer] room " + room.Code + " closed");
+        options.Log("[MatchServer] room " + room.Code + " closed");
         return true;
     }
 
     private void Create(MatchPlayer player, string kind)
     {
+        // A second press before the first answer came is the same request: a new code would leave the room screen,
+        // opened by the first answer, showing a code that no longer finds the room.
+        if (RoomOf(player) is { } open && open.Kind == kind)
+        {
+            Send(player, kind, new JsonObject { ["operate"] = 0, ["code"] = open.Code });
+            return;
+        }
+
         Close(player);
         string? code = InMatch(player) ? null : RoomCodes.Next(_open.ContainsKey);
         if (code is null)
         {
             // An empty code is the answer that leaves the player's choice open.
             Send(player, kind, new JsonObject { ["operate"] = 0, ["code"] = string.Empty });
-            log("[MatchServer] refused a room to a player who cannot open one now");
+            options.Log("[MatchServer] refused a room to a player who cannot open one now");
             return;
         }
 
         _open[code] = new OpenRoom(code, kind, player);
         Send(player, kind, new JsonObject { ["operate"] = 0, ["code"] = code });
-        log("[MatchServer] room " + code + " opened");
+        options.Log("[MatchServer] room " + code + " opened");
     }
 
     private RoomMatch? Join(MatchPlayer player, string kind, string? code)
     {
-        OpenRoom? room = code is { Length: RoomCodes.Length } && _open.TryGetValue(RoomCodes.Normalise(code), out var found) ? found : null;
-        if (room is not null && InMatch(room.Creator))
-        {
-            Close(room.Creator);
-            room = null;
-        }
-
-        if (room is null || room.Kind != kind || room.Creator == player || InMatch(player) || room.Creator.Connection is not { IsClosed: false })
+        DateTime now = DateTime.UtcNow;
+        JoinThrottle? joins = player.Connection?.Joins;
+        if (joins is null || joins.IsBlocked(now, options.RoomJoinFailures, options.RoomJoinWindow))
         {
             Send(player, JoinErrorCode, null);
-            log("[MatchServer] refused a join to no open room of its kind");
+            options.Log("[MatchServer] refused a join unlooked: too many failed joins on this connection");
+            return null;
+        }
+
+        OpenRoom? room = code is { Length: RoomCodes.Length } && _open.TryGetValue(RoomCodes.Normalise(code), out var found) ? found : null;
+        if (room is null || room.Kind != kind || room.Creator == player || InMatch(player) || room.Creator.Connection is not { IsClosed: false })
+        {
+            joins.Fail(now, options.RoomJoinWindow);
+            Send(player, JoinErrorCode, null);
+            options.Log("[MatchServer] refused a join to no open room of its kind");
             return null;
         }
 
         Close(player);
         _open.Remove(room.Code);
         Send(player, JoinSuccessCode, null);
-        log("[MatchServer] room " + room.Code + " joined");
+        options.Log("[MatchServer] room " + room.Code + " joined");
         return new RoomMatch(room.MatchingCode, [room.Creator, player]);
     }
 

@@ -86,14 +86,19 @@ public sealed class CoopRankingScreensTests : IDisposable
         List<LeaderBoardCooperationModel> rows = Board(4, 3);
         rows.Add(new LeaderBoardCooperationModel { rank = null, round = null, playerList = [] });
         rows.Add(null!);
+
+        // Places no board has are no place either, never a wrapped-round or negative one.
+        rows.Add(new LeaderBoardCooperationModel { rank = int.MaxValue, playerList = [] });
+        rows.Add(new LeaderBoardCooperationModel { rank = -3, playerList = [] });
         KivEntry.UIManager.PushView<CollaborationMatchingRankingView>(rows);
         game.Step(40);
 
         List<Transform> shown = [.. game.Host.Get(Entry + "/Bg/ScrollView/Viewport/Content").Transform.Children.Where(c => c.GameObject.ActiveSelf)];
-        Assert.Equal(5, shown.Count);
-        Assert.Equal([true, true, true, false, false], shown.Select(r => r.Find("icon")!.GameObject.ActiveSelf));
-        Assert.Equal([true, true, true, false, false], shown.Select(r => r.Find("frame")!.GameObject.ActiveSelf));
+        Assert.Equal(7, shown.Count);
+        Assert.Equal([true, true, true, false, false, false, false], shown.Select(r => r.Find("icon")!.GameObject.ActiveSelf));
+        Assert.Equal([true, true, true, false, false, false, false], shown.Select(r => r.Find("frame")!.GameObject.ActiveSelf));
         Assert.Equal(("0", string.Empty, string.Empty, "avatar1"), (Text(shown[4].GameObject, "rank"), Text(shown[4].GameObject, "name"), Text(shown[4].GameObject, "round"), shown[4].Find("avatar")!.GameObject.GetComponent<Image>()!.Sprite!.Name));
+        Assert.Equal(["0", "0"], shown.Skip(5).Select(r => Text(r.GameObject, "rank")));
         Assert.Equal("Cooperate/JieSuanDaoJiShi".Localization() + " 2d 3h", game.Host.Get(Entry + "/Bg/TimeText").GetComponent<Text>()!.Value);
     }
 

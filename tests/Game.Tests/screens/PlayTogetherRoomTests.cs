@@ -5,6 +5,7 @@ using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Screens.Versus;
 using Bramble.Game.Tests.Battle;
@@ -122,6 +123,22 @@ public sealed class PlayTogetherRoomTests : IDisposable
         road.StepUntil(() => road.Server.Match!.Transcript.Snapshot().Any(e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"state\":0", StringComparison.Ordinal)));
         friend.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
         road.StepUntil(() => road.ActiveScene == KivScenes.GameCooperate);
+    }
+
+    [Fact]
+    public void Closing_a_created_room_closes_it_on_the_server_and_then_the_connection_so_the_code_finds_nothing()
+    {
+        OpenChoice();
+        road.Tap(Choice + "/Bg/Content/Bottom/CreateRoomBtn");
+        road.StepUntil(() => road.Shown(RoomNumber) && !road.Shown(Choice));
+        string code = road.TextAt(RoomNumber);
+
+        road.Tap(Room + "/Bg/CloseBtn");
+        road.StepUntil(() => !road.Shown(Room));
+        road.StepUntil(() => !SocketClient.Instance.Send("[]"));
+        friend.Send("744", new JsonObject { ["operate"] = 1, ["code"] = code });
+        friend.Next("748");
+        Assert.True(road.Shown(VersusRoadScope.Lobby));
     }
 
     private void OpenChoice()

@@ -13,9 +13,10 @@ public sealed class MatchServerFixture : IDisposable
     }
 
     /// <param name="resendAfter">The pause after which unconfirmed messages go again; bare clients confirm nothing.</param>
-    public MatchServerFixture(TimeSpan returnTimeout, TimeSpan? resendAfter = null)
+    /// <param name="adjust">Changes a test makes to the options beyond these.</param>
+    public MatchServerFixture(TimeSpan returnTimeout, TimeSpan? resendAfter = null, Func<MatchServerOptions, MatchServerOptions>? adjust = null)
     {
-        Server = MatchServer.Start(new MatchServerOptions
+        MatchServerOptions options = new()
         {
             Port = 0,
             CipherKey = MatchTestClient.Key,
@@ -30,7 +31,8 @@ public sealed class MatchServerFixture : IDisposable
                     _log.Add(line);
                 }
             },
-        });
+        };
+        Server = MatchServer.Start(adjust?.Invoke(options) ?? options);
     }
 
     public MatchServer Server { get; }

@@ -67,6 +67,12 @@ public sealed class PlayTogetherRoomTests : IDisposable
 
         Assert.False(a.Gets("700", Quiet));
 
+        // A join or a create claimed for another player is nobody's.
+        b.Send("744", Join(code), uid: "c");
+        b.Send("744", new JsonObject { ["operate"] = 0, ["code"] = null }, uid: "a");
+        Assert.False(b.Gets("749", Quiet));
+        Assert.False(a.Gets("744", TimeSpan.Zero) || b.Gets("744", TimeSpan.Zero));
+
         // The room is still open after all of them.
         b.Send("744", Join(code));
         b.Next("749");
@@ -82,7 +88,11 @@ public sealed class PlayTogetherRoomTests : IDisposable
         a.Send("710", new JsonObject { ["CancelMatching"] = 1 });
         Assert.Equal(0, (int)a.Next("710")["body"]!["CancelMatching"]!);
 
+        // Created twice, as a second press before the first answer does, the room keeps its code; one of the other
+        // kind replaces it.
         string replaced = Create(a, "747");
+        Assert.Equal(replaced, Create(a, "747"));
+        string versus = Create(a, "744");
         string kept = Create(a, "747");
         Assert.NotEqual(replaced, kept);
 
@@ -91,7 +101,7 @@ public sealed class PlayTogetherRoomTests : IDisposable
         b.Dispose();
         SpinWait.SpinUntil(() => _fixture.Log.Contains("[MatchServer] room " + left + " closed"), TimeSpan.FromSeconds(5));
 
-        foreach (var (code, kind) in new[] { (cancelled, "744"), (replaced, "747"), (left, "744") })
+        foreach (var (code, kind) in new[] { (cancelled, "744"), (replaced, "747"), (versus, "744"), (left, "744") })
         {
             joiner.Send(kind, Join(code));
             joiner.Next("748");
@@ -120,6 +130,59 @@ public sealed class PlayTogetherRoomTests : IDisposable
         MatchFlowTests.StartLive(a, b);
         a.Send("744", new JsonObject { ["operate"] = 0, ["code"] = string.Empty }, term: 1);
         Assert.Equal(string.Empty, (string?)a.Next("744")["body"]!["code"]);
+    }
+
+    [Fact]
+    public void ARoomClosesWhenItsCreatorIsMatchedElsewhere_SoAFriendCannotPullThemIntoASecondMatchAfterIt()
+    {
+        using var a = _fixture.Client("a");
+        using var b = _fixture.Client("b");
+        string code = Create(a, "744");
+
+        // The creator goes on to a random match (the computer, after the short wait) and leaves it.
+        a.Send("700");
+        a.Next("700");
+        a.Send("998", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 0 } });
+        a.Next("997");
+
+        b.Send("744", Join(code));
+        b.Next("748");
+        Assert.False(a.Gets("700", Quiet));
+    }
+
+    [Fact]
+    public void AConnectionThatFailsTooManyJoinsIsRefusedEvenTheRightCode_UntilTheWindowHasPassed()
+    {
+        var window = TimeSpan.FromSeconds(2);
+        using var fixture = new MatchServerFixture(TimeSpan.FromSeconds(30), adjust: o => o with { RoomJoinFailures = 3, RoomJoinWindow = window });
+        using var a = fixture.Client("a");
+        using var guesser = fixture.Client("g");
+        using var friend = fixture.Client("f");
+        string code = Create(a, "744");
+
+        // The window runs from the first failure, which the server counted before it answered.
+        DateTime? started = null;
+        foreach (string guess in new[] { "ZZZZ", "ZZZY", "ZZZX" })
+        {
+            guesser.Send("744", Join(guess));
+            guesser.Next("748");
+            started ??= DateTime.UtcNow;
+        }
+
+        guesser.Send("744", Join(code));
+        guesser.Next("748");
+        Assert.True(SpinWait.SpinUntil(() => fixture.Log.Any(l => l.Contains("too many failed joins", StringComparison.Ordinal)), TimeSpan.FromSeconds(5)));
+
+        // Another connection is not held back by it.
+        friend.Send("744", Join("ZZZZ"));
+        friend.Next("748");
+        string second = Create(a, "747");
+
+        TimeSpan left = window - (DateTime.UtcNow - started!.Value) + TimeSpan.FromMilliseconds(50);
+        Thread.Sleep(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+        guesser.Send("747", Join(second));
+        guesser.Next("749");
+        a.Next("742");
     }
 
     private static string Create(MatchTestClient client, string kind)

@@ -178,6 +178,30 @@ public sealed class DispatchTests : IDisposable
         Assert.Single(_published);
     }
 
+    [Fact]
+    public void RoomAnswersPublishWhatReadsAsTheirRecord_AndHostileBodiesNothing()
+    {
+        Listen<CreateOrJoinRoomInfo>(NotifyConstants.PVPCreateOrJoinRoom);
+        Listen<CreateOrJoinRoomInfo>(NotifyConstants.CooperateCreateOrJoinRoom);
+        Listen<string>(NotifyConstants.JoinRoomSuccess);
+        foreach (string hostile in new[] { "{\"operate\":\"0\",\"code\":\"AB3D\"}", "{\"operate\":0,\"code\":1234}", "[1]", "\"AB3D\"", "{\"operate\":1e40}" })
+        {
+            Handle("744", hostile);
+            Handle("747", hostile);
+        }
+
+        Handle("748", "{\"code\":[[]]}");
+        Assert.Empty(_published);
+
+        Handle("744", "{\"operate\":0,\"code\":\"AB3D\",\"extra\":[null]}");
+        Handle("747", "{}");
+        Handle("749", "{\"x\":[[[]]]}");
+        Assert.Equal([NotifyConstants.PVPCreateOrJoinRoom, NotifyConstants.CooperateCreateOrJoinRoom, NotifyConstants.JoinRoomSuccess], _published.Select(p => p.Key));
+        Assert.True(Assert.IsType<CreateOrJoinRoomInfo>(_published[0].Value) is { CreateSuccess: true, Code: "AB3D" });
+        Assert.False(Assert.IsType<CreateOrJoinRoomInfo>(_published[1].Value).CreateSuccess);
+        Assert.Equal(string.Empty, _published[2].Value);
+    }
+
     private void Handle(string code, string? body, string uid = "server") =>
         _scope.Handler.MessageHandler(
             "[{\"header\":{\"code\":\"" + code + "\",\"type\":\"0\",\"uid\":\"" + uid + "\",\"term\":1}" + (body is null ? "" : ",\"body\":" + body) + "}]");

@@ -19,6 +19,6 @@ public sealed class LeaderBoardCooperationModel
 
     public bool IsMe => Account.UserManager.Instance.IsMe(PlayerInfo?.uuid ?? string.Empty);
 
-    /// <summary>The place as shown, from 1; 0 without one.</summary>
-    public int Rank => rank is { } place ? place + 1 : 0;
+    /// <summary>The place as shown, from 1; 0 without one, and for a place no board has (negative, or past the last int).</summary>
+    public int Rank => rank is >= 0 and < int.MaxValue ? rank.Value + 1 : 0;
 }
