@@ -220,7 +220,7 @@ public sealed class LiveBoardsAgreementTests : IDisposable
 
         public void Apply(string code, string uid, int serverMsgId, JsonObject? body)
         {
-            // The start is numbered before the battle's own numbering, which begins at its id again.
+            // Round states change no board; the start's id comes before the battle's numbering begins again at it.
             if (code == "708")
             {
                 Started = true;
