@@ -1,8 +1,11 @@
+using System.Net;
+using System.Net.Sockets;
 using Bramble.Engine;
 using Bramble.Engine.Platform;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Sdk.Analytics;
@@ -16,9 +19,19 @@ public sealed class AppStartupTests : IDisposable
 
     private readonly GameTestHost game = new();
     private readonly UserInformation profileBefore = UserManager.Instance.userInfo;
+    private readonly GameSettings settingsBefore = GameSettings.Current;
+
+    public AppStartupTests()
+    {
+        // The scenes' requests go to the local server's default port, which a developer's running game may serve
+        // with answers of its own; here they find a port nobody serves, whatever runs on the machine.
+        string nowhere = "http://127.0.0.1:" + ClosedPort();
+        GameSettings.Current = settingsBefore with { Debug = settingsBefore.Debug with { PlatformHost = nowhere, CasHost = nowhere } };
+    }
 
     public void Dispose()
     {
+        GameSettings.Current = settingsBefore;
         UserManager.Instance.userInfo = profileBefore;
         game.Dispose();
     }
@@ -113,6 +126,15 @@ public sealed class AppStartupTests : IDisposable
         game.Host.StepUntil(() => game.Engine.Scenes.ActiveScene.Name == KivScenes.Game, maxFrames: 5);
 
         Assert.Contains("跳转后Scene :   " + KivScenes.Load, game.Logged(LogLevel.Info, "跳转后Scene"));
+    }
+
+    private static int ClosedPort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 
     private static bool FoundNoServer(string line) =>

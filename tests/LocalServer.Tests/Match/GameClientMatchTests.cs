@@ -15,6 +15,9 @@ public sealed class GameClientMatchTests : IDisposable
     private readonly GameClientScope _game = new("player");
     private readonly List<string> _events = [];
 
+    // The bot match's own server: the live match's pairs two players, whom a short bot wait would race.
+    private MatchServerFixture? _botServer;
+
     public GameClientMatchTests()
     {
         _game.Listen<string>(NotifyConstants.MatchSuccessfully, _ => _events.Add("found"));
@@ -26,18 +29,20 @@ public sealed class GameClientMatchTests : IDisposable
         });
         _game.Listen<bool>(NotifyConstants.ReceiveGameOver, won => _events.Add(won ? "won" : "lost"));
         _game.Listen<AttackPlayerInfo>(NotifyConstants.AttackPlayer, info => _events.Add("attack " + info.PlayerBlood + " by " + info.SocketHeaderInfo!.Uid));
-        _game.Connect(_fixture.Port);
     }
 
     public void Dispose()
     {
         _game.Dispose();
+        _botServer?.Dispose();
         _fixture.Dispose();
     }
 
     [Fact]
     public void ABotMatchRunsFromMatchingToGameOver()
     {
+        _botServer = new MatchServerFixture(botWait: MatchServerFixture.ShortBotWait);
+        _game.Connect(_botServer.Port);
         Assert.True(_game.Sender.Matching(0, GameType.Normal));
         _game.StepUntil(() => _events.Contains("found"));
         Assert.True(GameDataManager.Instance.TeamInfo(false)!.IsAI);
@@ -51,7 +56,7 @@ public sealed class GameClientMatchTests : IDisposable
         Assert.Equal(1, _game.Round);
 
         // The client acknowledged the start, and the server confirmed the ready message.
-        Assert.NotNull(_fixture.Server.Transcript.WaitFor(
+        Assert.NotNull(_botServer.Server.Transcript.WaitFor(
             e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"code\":\"708\",\"type\":\"3\"", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
         Assert.Empty(GameSocketManager.Instance.Cache);
 
@@ -63,6 +68,7 @@ public sealed class GameClientMatchTests : IDisposable
     [Fact]
     public void ALiveMatchRelaysTheRivalsReportsInOrderAndEndsForBoth()
     {
+        _game.Connect(_fixture.Port);
         using var rival = _fixture.Client("rival");
         rival.Send("700", new JsonObject { ["isNewer"] = 0 });
         _game.Sender.Matching(0, GameType.Normal);

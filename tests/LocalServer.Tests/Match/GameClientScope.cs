@@ -78,7 +78,8 @@ public sealed class GameClientScope : IDisposable
         StepUntil(() => Client.NetworkState == TCPState.Connected);
     }
 
-    public void StepUntil(Func<bool> condition, int maxFrames = 1500)
+    /// <param name="detail">What the failure message shows of the state the condition looks at.</param>
+    public void StepUntil(Func<bool> condition, int maxFrames = 1500, Func<string>? detail = null)
     {
         for (int i = 0; i < maxFrames && !condition(); i++)
         {
@@ -86,7 +87,7 @@ public sealed class GameClientScope : IDisposable
             Host.Step();
         }
 
-        Assert.True(condition(), "condition not reached within " + maxFrames + " frames");
+        Assert.True(condition(), "condition not reached within " + maxFrames + " frames" + (detail is null ? "" : "\n" + detail()));
     }
 
     public void Listen<T>(string key, Action<T> handler)

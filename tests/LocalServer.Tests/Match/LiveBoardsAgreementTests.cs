@@ -79,7 +79,7 @@ public sealed class LiveBoardsAgreementTests : IDisposable
         ReadAnnouncements(_rival, until: () => _rivalsView.Towers(Rival) == 5);
         FromRival("706", new JsonObject { ["heroId"] = _rivalsView.HeroOn(Rival, rivalTarget) });
         ReadAnnouncements(_rival, until: () => _rivalsView.Stars > 1);
-        _game.StepUntil(() => GameBoards() == _rivalsView.Describe(), maxFrames: 3000);
+        _game.StepUntil(() => GameBoards() == _rivalsView.Describe(), maxFrames: 3000, detail: () => "game:\n" + GameBoards() + "announced:\n" + _rivalsView.Describe());
         Assert.Equal(_rivalsView.Describe(), GameBoards());
 
         var verdict = new List<bool>();
@@ -149,8 +149,9 @@ public sealed class LiveBoardsAgreementTests : IDisposable
                 continue;
             }
 
-            client.Send((string)header["code"]!, type: "3", uid: (string?)header["uid"], term: (int)header["term"]!, serverMsgId: (int)header["serverMsgId"]!);
-            _rivalsView.Apply((string)header["code"]!, (string)header["uid"]!, message["body"] as JsonObject);
+            int serverMsgId = (int)header["serverMsgId"]!;
+            client.Send((string)header["code"]!, type: "3", uid: (string?)header["uid"], term: (int)header["term"]!, serverMsgId: serverMsgId);
+            _rivalsView.Apply((string)header["code"]!, (string)header["uid"]!, serverMsgId, message["body"] as JsonObject);
         }
 
         Assert.True(until(), "the rival's announcements did not arrive");
@@ -188,6 +189,10 @@ public sealed class LiveBoardsAgreementTests : IDisposable
 
         private readonly Dictionary<(string, int), int> _stars = [];
 
+        // The server sends an announcement again until its receipt arrives, so a copy may come after later ones (a
+        // tower's creation after its merge): as a client does, each id is taken once.
+        private readonly HashSet<int> _taken = [];
+
         public bool Started { get; private set; }
 
         public int Stars => _stars.Count;
@@ -213,15 +218,16 @@ public sealed class LiveBoardsAgreementTests : IDisposable
             throw new InvalidOperationException("no pair on the rival's board");
         }
 
-        public void Apply(string code, string uid, JsonObject? body)
+        public void Apply(string code, string uid, int serverMsgId, JsonObject? body)
         {
+            // Round states change no board; the start's id comes before the battle's numbering begins again at it.
             if (code == "708")
             {
                 Started = true;
                 return;
             }
 
-            if (body is null || !_boards.TryGetValue(uid, out var board))
+            if (body is null || !_boards.TryGetValue(uid, out var board) || !_taken.Add(serverMsgId))
             {
                 return;
             }

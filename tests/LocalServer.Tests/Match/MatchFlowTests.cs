@@ -58,9 +58,8 @@ public sealed class MatchFlowTests : IDisposable
         Assert.Equal(0, (int)b.Next("712")["header"]!["serverMsgId"]!);
         b.Send("712", type: "3", uid: "a", term: 1, serverMsgId: 0);
 
-        // A resend may have been under way while the receipt travelled.
-        Thread.Sleep(150);
-        b.Drain();
+        // A resend may have been under way while the receipt travelled; none may follow it.
+        b.Flush();
         Assert.False(b.Gets("712", TimeSpan.FromMilliseconds(700)));
 
         // The client repeats its cache: an id already taken is confirmed again, not relayed twice.
@@ -94,7 +93,8 @@ public sealed class MatchFlowTests : IDisposable
     [Fact]
     public void ALonePlayerGetsABotAfterTheWaitAndTheMatchEndsWithTheVerdict()
     {
-        using var a = _fixture.Client("a");
+        using var bots = new MatchServerFixture(botWait: MatchServerFixture.ShortBotWait);
+        using var a = bots.Client("a");
         a.Send("751", new JsonObject { ["isNewer"] = 1 });
         var found = a.Next("751")["body"]!;
         Assert.Equal(1, (int)found["RivalTeamInfo"]!["IsAI"]!);
@@ -109,11 +109,17 @@ public sealed class MatchFlowTests : IDisposable
     [Fact]
     public void ACancelledWaitGetsNoMatch()
     {
-        using var a = _fixture.Client("a");
+        using var bots = new MatchServerFixture(botWait: MatchServerFixture.ShortBotWait);
+        using var a = bots.Client("a");
         a.Send("700", new JsonObject { ["isNewer"] = 0 });
         a.Send("710", new JsonObject { ["CancelMatching"] = 1 });
         Assert.Equal(0, (int)a.Next("710")["body"]!["CancelMatching"]!);
-        Assert.False(a.Gets("700", TimeSpan.FromMilliseconds(600)));
+
+        // One who waits from now on is given a bot after the cancelled wait would have got one, or that player.
+        using var c = bots.Client("c");
+        c.Send("700", new JsonObject { ["isNewer"] = 0 });
+        Assert.Equal(1, (int)c.Next("700")["body"]!["RivalTeamInfo"]!["IsAI"]!);
+        Assert.DoesNotContain(a.Flush(), m => (string?)m["header"]!["code"] == "700");
     }
 
     [Fact]

@@ -5,24 +5,28 @@ namespace Bramble.LocalServer.Tests.Match;
 /// <summary>A match server on a free loopback port with short waits, collecting its log lines.</summary>
 public sealed class MatchServerFixture : IDisposable
 {
+    /// <summary>The bot wait of a test that wants a bot.</summary>
+    public static readonly TimeSpan ShortBotWait = TimeSpan.FromMilliseconds(300);
+
+    // Two players meet only if the second asks before the first one's bot wait is over; on a busy machine the
+    // server may read the second request late, so a test gets a bot only when it asks for one.
+    private static readonly TimeSpan NoBot = TimeSpan.FromMinutes(5);
+
     private readonly List<string> _log = [];
 
-    public MatchServerFixture()
-        : this(TimeSpan.FromSeconds(30))
-    {
-    }
-
     /// <param name="resendAfter">The pause after which unconfirmed messages go again; bare clients confirm nothing.</param>
+    /// <param name="botWait">How long a lone player waits for a bot; by default none comes within a test.</param>
     /// <param name="adjust">Changes a test makes to the options beyond these.</param>
-    public MatchServerFixture(TimeSpan returnTimeout, TimeSpan? resendAfter = null, Func<MatchServerOptions, MatchServerOptions>? adjust = null)
+    public MatchServerFixture(
+        TimeSpan? returnTimeout = null, TimeSpan? resendAfter = null, TimeSpan? botWait = null, Func<MatchServerOptions, MatchServerOptions>? adjust = null)
     {
         MatchServerOptions options = new()
         {
             Port = 0,
             CipherKey = MatchTestClient.Key,
-            BotWait = TimeSpan.FromMilliseconds(300),
+            BotWait = botWait ?? NoBot,
             ResendAfter = resendAfter ?? TimeSpan.FromMilliseconds(300),
-            ReturnTimeout = returnTimeout,
+            ReturnTimeout = returnTimeout ?? TimeSpan.FromSeconds(30),
             Seed = 42,
             Log = line =>
             {

@@ -79,11 +79,14 @@ public sealed class MatchServerTransportTests : IDisposable
         first.Next("handshake");
 
         first.Send("handshake", new JsonObject { ["pingId"] = 2 }, uid: "u2");
-        Assert.False(first.Gets("handshake", TimeSpan.FromMilliseconds(300)));
+        Assert.DoesNotContain(first.Flush(), IsHandshake);
 
+        // Refused, the impostor's connection is still nobody's: its next message names a uid of its own.
         using var impostor = _fixture.Client("u1-copy");
         impostor.Send("handshake", new JsonObject { ["pingId"] = 3 }, uid: "u1");
-        Assert.False(impostor.Gets("handshake", TimeSpan.FromMilliseconds(300)));
+        Assert.DoesNotContain(impostor.Flush(), IsHandshake);
         Assert.Contains(_fixture.Log, l => l.Contains("connected elsewhere", StringComparison.Ordinal));
     }
+
+    private static bool IsHandshake(JsonObject message) => (string?)message["header"]!["code"] == "handshake";
 }

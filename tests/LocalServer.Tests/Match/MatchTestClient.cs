@@ -11,11 +11,15 @@ public sealed class MatchTestClient : IDisposable
     public const string Key = "Br4mW4rd";
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
 
+    // The heartbeats of Flush, numbered apart from the ones a test sends itself.
+    private const int FlushPingIds = 1_000_000;
+
     private readonly TcpClient _tcp = new();
     private readonly BlockingCollection<JsonObject> _received = [];
     private readonly Task _reader;
     private readonly bool _acknowledge;
     private readonly Lock _writing = new();
+    private int _flushes;
 
     /// <param name="acknowledge">Answer every numbered server message with its receipt at once, as the game does.</param>
     public MatchTestClient(int port, string uid, bool acknowledge = false)
@@ -96,6 +100,30 @@ public sealed class MatchTestClient : IDisposable
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Everything received before the answer to a heartbeat sent now. The server handles a connection's texts in
+    /// order and sends in order, so once the answer is in, nothing it sent before handling this client's earlier
+    /// texts (a resend under way while a receipt travelled, an answer that should not be) is still on the way.
+    /// </summary>
+    public List<JsonObject> Flush()
+    {
+        int pingId = FlushPingIds + ++_flushes;
+        Send("handshake", new JsonObject { ["pingId"] = pingId });
+        var before = new List<JsonObject>();
+        var deadline = DateTime.UtcNow + Wait;
+        while (_received.TryTake(out var message, deadline - DateTime.UtcNow > TimeSpan.Zero ? deadline - DateTime.UtcNow : TimeSpan.Zero))
+        {
+            if ((string?)message["header"]!["code"] == "handshake" && (int?)message["body"]?["pingId"] == pingId)
+            {
+                return before;
+            }
+
+            before.Add(message);
+        }
+
+        throw new TimeoutException(Uid + " got no answer to its heartbeat");
     }
 
     /// <summary>The next message of any code, or none within <paramref name="within"/>.</summary>

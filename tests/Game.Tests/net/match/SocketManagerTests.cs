@@ -54,6 +54,11 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
         KivEntry.env = GameEnvType.Debug;
         PlatformServices.Current = PlatformServices.InMemory();
         GameSocketManager.Instance.Clear();
+
+        // The start-up screen creates the dispatcher before any match is looked up, so the lookup's answer comes
+        // back on the game thread; without it the answer would connect from a pool thread, racing the frame that
+        // hands over the socket's events (a Connected taken before its handler was set is lost).
+        ThreadUtility.Initialize();
     }
 
     public async Task DisposeAsync()
