@@ -175,7 +175,7 @@ internal sealed class BossStrikes(
                 }
             }
 
-            changes.Add(new JsonObject { ["seatId"] = seat, ["increment"] = grade - old.Grade, ["level"] = grade });
+            changes.Add(new JsonObject { ["seatId"] = seat, ["increment"] = delta, ["level"] = grade });
             excluded = seat;
         }
 

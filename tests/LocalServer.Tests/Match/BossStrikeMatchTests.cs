@@ -5,7 +5,7 @@ using Bramble.LocalServer.Match;
 namespace Bramble.LocalServer.Tests.Match;
 
 /// <summary>
-/// A tower-changing boss in a live match between two bare clients on loopback: the server strikes the board on its
+/// A Divine Dragon in a live match between two bare clients on loopback: the server strikes the board on its
 /// own clock from the towers it announced, tells both players, syncs the board after, and stops at the boss's death.
 /// </summary>
 public sealed class BossStrikeMatchTests : IDisposable
@@ -30,7 +30,7 @@ public sealed class BossStrikeMatchTests : IDisposable
     }
 
     [Fact]
-    public void TheBoardsBoss_StrikesTheServersCopyOfTheBoard_ForBothPlayers_ThenSyncsIt_AndStopsAtItsDeath()
+    public void TheDivineDragon_StrikesTheServersCopyOfTheBoard_ForBothPlayers_ThenSyncsIt_AndStopsAtItsDeath()
     {
         _a.Send("700", new JsonObject { ["isNewer"] = 0 });
         _b.Send("700", new JsonObject { ["isNewer"] = 0 });
@@ -57,8 +57,7 @@ public sealed class BossStrikeMatchTests : IDisposable
 
         // The first round whose boss on a's board, drawn from a's own start seed, changes towers.
         int seed = (int)team["Seeds"]![(int)RandomSeedType.SelectedBoss]!;
-        int round = Enumerable.Range(1, 20).First(r => BossStrikes.VersusBoss(seed, r) is EnemyType.Hydra or EnemyType.DivineDragon);
-        EnemyType boss = BossStrikes.VersusBoss(seed, round);
+        int round = Enumerable.Range(1, 20).First(r => BossStrikes.VersusBoss(seed, r) == EnemyType.DivineDragon);
         for (int r = 1; r <= round; r++)
         {
             Round(1, r);
@@ -66,54 +65,42 @@ public sealed class BossStrikeMatchTests : IDisposable
         }
 
         DateTime phase = DateTime.UtcNow;
-        bool hydra = boss == EnemyType.Hydra;
-        string code = hydra ? "723" : "724";
-        Func<JsonObject, bool> aboutA = hydra ? m => m["body"]!["myHeroSeat"] is not null : m => (string?)m["header"]!["uid"] == "a";
-        TimeSpan wait = hydra ? BossStrikes.HydraWait : BossStrikes.DivineDragonWait;
-        TimeSpan period = hydra ? BossStrikes.HydraPeriod : BossStrikes.DivineDragonPeriod;
-
-        JsonObject strike = Await(_a, code, wait + TimeSpan.FromSeconds(3), aboutA);
-        Assert.InRange(DateTime.UtcNow - phase, wait - TimeSpan.FromMilliseconds(100), wait + TimeSpan.FromSeconds(2));
-        JsonObject seen = Await(_b, code, TimeSpan.FromSeconds(3), hydra ? m => m["body"]!["rivalHeroSeat"] is not null : aboutA);
-        JsonNode? after;
-        if (hydra)
-        {
-            JsonArray seats = strike["body"]!["myHeroSeat"]!.AsArray();
-            Assert.Equal(board.Keys, seats.Select(s => (int)s!["targetSeatId"]!));
-            Assert.All(seats, s => Assert.Equal(1, (int)s!["heroLevel"]!));
-            Assert.All(seats, s => Assert.Contains(team["TeamList"]!.AsArray(), h => (int)h!["TypeId"]! == (int)s!["heroId"]!));
-            Assert.Equal(seats.ToJsonString(), seen["body"]!["rivalHeroSeat"]!.ToJsonString());
-            after = seats;
-        }
-        else
-        {
-            JsonArray changes = strike["body"]!["skill"]!.AsArray();
-            List<int> struck = [.. changes.Select(c => (int)c!["seatId"]!)];
-            Assert.Equal(2, struck.Distinct().Count());
-            Assert.All(struck, s => Assert.Contains(s, board.Keys));
-            Assert.All(changes, c => Assert.Contains((int)c!["increment"]!, new[] { -2, -1, 1, 2, 0 }));
-            Assert.Equal(strike["body"]!.ToJsonString(), seen["body"]!.ToJsonString());
-            after = null;
-        }
+        Func<JsonObject, bool> aboutA = m => (string?)m["header"]!["uid"] == "a";
+        JsonObject strike = Await(_a, "724", BossStrikes.DivineDragonWait + TimeSpan.FromSeconds(3), aboutA);
+        Assert.InRange(DateTime.UtcNow - phase, BossStrikes.DivineDragonWait - TimeSpan.FromMilliseconds(100), BossStrikes.DivineDragonWait + TimeSpan.FromSeconds(2));
+        Assert.Equal(strike["body"]!.ToJsonString(), Await(_b, "724", TimeSpan.FromSeconds(3), aboutA)["body"]!.ToJsonString());
+        JsonArray changes = strike["body"]!["skill"]!.AsArray();
+        List<int> struck = [.. changes.Select(c => (int)c!["seatId"]!)];
+        Assert.Equal(2, struck.Distinct().Count());
+        Assert.All(struck, s => Assert.Contains(s, board.Keys));
 
         // The seat sync of a's board as the strike left it, to both.
         JsonArray synced = Await(_a, "802", BossStrikes.SyncAfter + TimeSpan.FromSeconds(2), m => m["body"]!["myHeroSeat"] is not null)["body"]!["myHeroSeat"]!.AsArray();
         Assert.Equal(synced.ToJsonString(), Await(_b, "802", TimeSpan.FromSeconds(3), m => m["body"]!["rivalHeroSeat"] is not null)["body"]!["rivalHeroSeat"]!.ToJsonString());
-        if (after is not null)
+        var expected = board.ToDictionary(t => t.Key, t => (t.Value, 1));
+        foreach (JsonNode? change in changes)
         {
-            Assert.Equal(after.ToJsonString(), synced.ToJsonString());
+            (int seat, int level) = ((int)change!["seatId"]!, (int)change["level"]!);
+            int increment = (int)change["increment"]!;
+            Assert.Contains(increment, new[] { -2, -1, 1, 2 });
+            Assert.True(level == Math.Max(1 + increment, 0) || board[seat] == (int)TowerType.Paladin);
+            if (level == 0)
+            {
+                expected.Remove(seat);
+            }
+            else
+            {
+                expected[seat] = (board[seat], level);
+            }
         }
-        else
-        {
-            Assert.All(strike["body"]!["skill"]!.AsArray().Where(c => (int)c!["level"]! > 0), c =>
-                Assert.Contains(synced, s => (int)s!["targetSeatId"]! == (int)c!["seatId"]! && (int)s["heroLevel"]! == (int)c["level"]!));
-        }
+
+        Assert.Equal(expected.Select(e => (e.Key, e.Value.Item1, e.Value.Item2)), synced.Select(s => ((int)s!["targetSeatId"]!, (int)s["heroId"]!, (int)s["heroLevel"]!)));
 
         Action(_a, "721", 1, new JsonObject
         {
-            ["monsterId"] = "Boss_" + round + "_" + (int)team["PlayerId"]!, ["monsterType"] = (int)boss, ["maxBlood"] = 1000, ["blood"] = 0, ["isMe"] = 1,
+            ["monsterId"] = "Boss_" + round + "_" + (int)team["PlayerId"]!, ["monsterType"] = (int)EnemyType.DivineDragon, ["maxBlood"] = 1000, ["blood"] = 0, ["isMe"] = 1,
         });
-        Assert.False(_a.Gets(code, period + TimeSpan.FromSeconds(1), m => Announcement(m) && aboutA(m)));
+        Assert.False(_a.Gets("724", BossStrikes.DivineDragonPeriod + TimeSpan.FromSeconds(1), m => Announcement(m) && aboutA(m)));
     }
 
     private void Action(MatchTestClient client, string code, int term, JsonObject? body = null) =>

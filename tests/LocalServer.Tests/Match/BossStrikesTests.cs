@@ -115,12 +115,12 @@ public sealed class BossStrikesTests
     }
 
     [Theory]
-    [InlineData(0.3, 5, 4)]
-    [InlineData(0.31, 5, 3)]
-    [InlineData(0.45, 2, 0)]
-    [InlineData(0.51, 3, 4)]
-    [InlineData(0.85, 6, 7)]
-    public void TheDivineDragon_MovesTwoSeatsByTheWeightedChange_CappedAtTheTop_AndRemovesAtZero(double roll, int grade, int changed)
+    [InlineData(0.3, -1, 5, 4)]
+    [InlineData(0.31, -2, 5, 3)]
+    [InlineData(0.45, -2, 2, 0)]
+    [InlineData(0.51, 1, 3, 4)]
+    [InlineData(0.85, 2, 6, 7)]
+    public void TheDivineDragon_MovesTwoSeatsByTheWeightedChange_CappedAtTheTop_AndRemovesAtZero(double roll, int change, int grade, int changed)
     {
         BossStrikes strikes = Versus(EnemyType.DivineDragon, EnemyType.Boss1, new FixedChance(roll));
         Seat(A, TowerType.Sniper, grade, 3);
@@ -133,7 +133,7 @@ public sealed class BossStrikesTests
         var told = Take("724");
         Assert.Equal([("a", "a"), ("b", "a")], told.Select(t => (t.To, t.About)));
         var entries = told[0].Body["skill"]!.AsArray().Select(e => ((int)e!["seatId"]!, (int)e["increment"]!, (int)e["level"]!)).OrderBy(e => e.Item1).ToList();
-        Assert.Equal([(3, changed - grade, changed), (8, 0, 2)], entries);
+        Assert.Equal([(3, change, changed), (8, change, 2)], entries);
         Assert.Equal(told[0].Body.ToJsonString(), told[1].Body.ToJsonString());
         Assert.Equal(changed == 0 ? [(8, (int)TowerType.Paladin, 2)] : [(3, (int)TowerType.Sniper, changed), (8, (int)TowerType.Paladin, 2)], Board(A));
     }
