@@ -32,7 +32,7 @@ internal sealed class BossStrikes(
     /// <summary>
     /// A round state all players agreed on: a start ends the last round's bosses (and brings a co-op round's boss,
     /// which opens the round from the wave file); a versus round's end brings each board's boss, the one its owner's
-    /// roulette draws from its own start seed.
+    /// roulette draws from its own start seed, in place of any brought before.
     /// </summary>
     public void RoundState(int state, int round, DateTime now)
     {
@@ -53,6 +53,7 @@ internal sealed class BossStrikes(
         }
         else if (state == 2)
         {
+            _bosses.Clear();
             foreach (MatchSide side in room.Sides)
             {
                 Stand(side, VersusBoss(side, round), Id("Boss_" + round, side), now);

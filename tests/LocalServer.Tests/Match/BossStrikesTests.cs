@@ -139,12 +139,15 @@ public sealed class BossStrikesTests
     }
 
     [Fact]
-    public void TheDivineDragon_StrikesEvery6Point3Seconds_FindsNoSeatOnAnEmptyBoard_AndStopsAtTheNextRound()
+    public void TheDivineDragon_StrikesOnceEvery6Point3Seconds_FindsNoSeatOnAnEmptyBoard_AndStopsAtTheNextRound()
     {
         BossStrikes strikes = Versus(EnemyType.DivineDragon, EnemyType.Boss1);
         strikes.RoundState(2, 1, At(0));
+        strikes.RoundState(2, 1, At(0));
         strikes.Tick(At(5));
-        Assert.Equal("""{"skill":[]}""", Take("724")[0].Body.ToJsonString());
+        var told = Take("724");
+        Assert.Equal(2, told.Count);
+        Assert.Equal("""{"skill":[]}""", told[0].Body.ToJsonString());
 
         Seat(A, TowerType.Sniper, 7, 2);
         strikes.Tick(At(11.2));
