@@ -5,11 +5,12 @@ using Bramble.Game.Battle.Model;
 namespace Bramble.LocalServer.Match;
 
 /// <summary>
-/// The Hydra's and the Divine Dragon's strikes in a live match. While such a boss stands on a board, the server
-/// strikes on its own clock from its own copy of that board: the Hydra gives every hero but the Paladins a new hero
-/// of the side's seeded boss draw (723, both boards in one message), the Divine Dragon moves two seeded seats one or
-/// two grades (724). The clients show a strike only after the boss's pose, so a tower change the server decides in
-/// between would be lost on their boards; a seat sync (802) of the struck boards follows once that pose is over.
+/// The Hydra's and the Divine Dragon's strikes in a live match. While such a boss stands on a board (until its death
+/// or its end-of-path hit is reported, or the round ends), the server strikes on its own clock from its own copy of
+/// that board: the Hydra gives every hero but the Paladins a new hero of the side's seeded boss draw (723, both boards
+/// in one message), the Divine Dragon moves two seeded seats one or two grades (724). The clients show a strike only
+/// after the boss's pose, so a tower change the server decides in between would be lost on their boards; a seat sync
+/// (802) of the struck boards follows once that pose is over.
 /// </summary>
 internal sealed class BossStrikes(
     MatchRoom room, CooperateWaves? cooperateWaves, Action<MatchPlayer, string, string, JsonObject> send, Action<string> log, Random chance)
@@ -64,7 +65,8 @@ internal sealed class BossStrikes(
     /// <summary>The strikes that are due, and the seat syncs that follow earlier ones.</summary>
     public void Tick(DateTime now)
     {
-        _bosses.RemoveAll(b => b.Side.Killed.Contains(b.Id));
+        // A boss that died or walked off the end of its path strikes no more.
+        _bosses.RemoveAll(b => b.Side.Killed.Contains(b.Id) || b.Side.Hurt.Contains(b.Id));
         List<MatchSide>? hydra = null;
         foreach (StandingBoss boss in _bosses)
         {

@@ -139,7 +139,7 @@ public sealed class BossStrikesTests
     }
 
     [Fact]
-    public void TheDivineDragon_StrikesOnceEvery6Point3Seconds_FindsNoSeatOnAnEmptyBoard_AndStopsAtTheNextRound()
+    public void TheDivineDragon_StrikesOnceEvery6Point3Seconds_FindsNoSeatOnAnEmptyBoard_AndStopsAtTheNextRoundOrTheEndOfItsPath()
     {
         BossStrikes strikes = Versus(EnemyType.DivineDragon, EnemyType.Boss1);
         strikes.RoundState(2, 1, At(0));
@@ -157,6 +157,12 @@ public sealed class BossStrikesTests
 
         strikes.RoundState(1, 2, At(12));
         strikes.Tick(At(30));
+        Assert.Empty(Take("724"));
+
+        // The next round's Divine Dragon walks off the end of its path.
+        strikes.RoundState(2, 2, At(40));
+        A.Hurt.Add("Boss_2_1000");
+        strikes.Tick(At(50));
         Assert.Empty(Take("724"));
     }
 
