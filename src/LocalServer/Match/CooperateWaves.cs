@@ -47,5 +47,12 @@ internal sealed class CooperateWaves(List<List<EnemyModel>> rounds)
         return entry ?? new EnemyModel();
     }
 
+    /// <summary>The boss that opens round <paramref name="round"/> (counted from 1), as the clients read it: none for a round of waves.</summary>
+    public EnemyModel? RoundBoss(int round) =>
+        round >= 1 && round <= rounds.Count && rounds[round - 1] is { Count: > 0 and <= CooperateGamePanelManager.BossRoundMaxEntries } entries
+        && entries[0].EnemyType.IsBoss()
+            ? entries[0]
+            : null;
+
     private static bool Int(string text, out int value) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 }

@@ -98,6 +98,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             foreach (var room in _players.Values.Select(p => p.Room).OfType<MatchRoom>().Where(r => r is { Started: true, Over: false }).Distinct().ToList())
             {
                 room.Referee?.Tick(now);
+                room.BossStrikes?.Tick(now);
             }
 
             foreach (var player in _players.Values)
@@ -350,6 +351,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             room.Referee = new LiveMatchReferee(
                 room, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), winner => EndMatch(room, winner), options.Log, _chance);
+            room.BossStrikes = new BossStrikes(
+                room, code == CooperateMatchingCode ? _waves : null, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), options.Log, _chance);
         }
 
         if (code == CooperateMatchingCode)
@@ -521,6 +524,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
 
         room.BossPhase = state == 2;
+        room.BossStrikes?.RoundState(state, room.Round, DateTime.UtcNow);
         foreach (var p in room.Players)
         {
             SendTo(p, "708", p.Uid, room.Round, new JsonObject { ["state"] = state, ["term"] = room.Round });

@@ -36,6 +36,9 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
 
     public LiveMatchReferee? Referee { get; set; }
 
+    /// <summary>The tower-changing bosses' strikes of a live match, on the server's clock.</summary>
+    public BossStrikes? BossStrikes { get; set; }
+
     /// <summary>The co-op rules of a co-op match, taken before the referee's.</summary>
     public CooperateMatchReferee? Cooperate { get; set; }
 

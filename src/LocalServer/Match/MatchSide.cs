@@ -17,7 +17,8 @@ internal sealed class MatchSide
     {
         Player = player;
         LineUp = (team.TeamList ?? []).Select(t => new PlayerTowerInfo { TypeId = t.TypeId, Level = t.Level, Star = t.Star }).ToList();
-        _randoms = [.. team.Seeds ?? []];
+        StartSeeds = [.. team.Seeds ?? []];
+        _randoms = [.. StartSeeds];
         Coins = startCoins;
         CoinRate = team.CoinRate;
     }
@@ -27,6 +28,9 @@ internal sealed class MatchSide
     public string Uid => Player.Uid;
 
     public List<PlayerTowerInfo> LineUp { get; }
+
+    /// <summary>The seeds the match began with, one per draw kind; the boss of each round comes from these alone.</summary>
+    public IReadOnlyList<int> StartSeeds { get; }
 
     public Dictionary<int, TowerModel> Seats { get; } = [];
 
@@ -62,6 +66,18 @@ internal sealed class MatchSide
 
     /// <summary>A free seat from the next value of <paramref name="kind"/>, which stays where it is.</summary>
     public int DrawFreeSeat(RandomSeedType kind) => MatchRules.DrawFreeSeat(MatchRules.NextDraw(Running(kind)), Seats.ContainsKey);
+
+    /// <summary>
+    /// A seat holding a tower, other than <paramref name="excluded"/>, drawn from the next value of
+    /// <paramref name="kind"/>, which moves on even when no seat is left (-1).
+    /// </summary>
+    public int DrawPlacedSeat(RandomSeedType kind, int excluded)
+    {
+        int draw = MatchRules.NextDraw(Running(kind));
+        _randoms[(int)kind] = draw;
+        List<int> seats = [.. Seats.Keys.Where(s => s != excluded).Order()];
+        return seats.Count == 0 ? -1 : seats[new SeededRandom(unchecked(draw + MatchRules.SeatSeedOffset)).Next(0, seats.Count)];
+    }
 
     /// <summary>A tower of a line-up hero as the clients make it: the line-up's level and star.</summary>
     public TowerModel Tower(int hero, int grade, int seat)

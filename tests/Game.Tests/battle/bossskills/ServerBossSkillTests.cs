@@ -46,6 +46,18 @@ public sealed class ServerBossSkillTests
     }
 
     [Fact]
+    public void ServerHydra_WithoutThisBoardsList_LeavesTheBoardAlone()
+    {
+        using var s = new SkillBoards(Heroes, openAI: false);
+        TowerView sniper = s.Tower(TowerType.Sniper, 0, grade: 2);
+        BossBoards.Boss(s, EnemyType.Hydra, 50000);
+        s.Boards.My.New_HydraUseSkills(null);
+        s.Boards.StepSeconds(2f);
+        Assert.Same(sniper, s.Towers().GetTowerViewBySeatId(0));
+        Assert.Equal((0, false), (BossSkillManager.Instance.SkillState, TowerManager.Instance.Suspend));
+    }
+
+    [Fact]
     public void ServerDivineDragon_SetsTheServersGrades_RemovesAtZero_ShieldsAPaladin_AndSkipsEmptySeats()
     {
         using var s = new SkillBoards(Heroes, openAI: false);

@@ -35,10 +35,13 @@ public partial class FightViewController
         }
     }
 
-    /// <summary>The server's Hydra strike on this board, given to the first boss on it; no boss, nothing.</summary>
+    /// <summary>
+    /// The server's Hydra strike on this board, given to the first boss on it; no boss, nothing. A strike message
+    /// without this board's list strikes only the other board: read as an empty list it would clear this one.
+    /// </summary>
     public void New_HydraUseSkills(List<New_CreateTowerInfo>? towerInfos)
     {
-        if (FirstBoss() is { } boss)
+        if (towerInfos is not null && FirstBoss() is { } boss)
         {
             BossSkillManager.Instance.New_HydraUseSkills(boss, towerInfos, IsMe);
         }

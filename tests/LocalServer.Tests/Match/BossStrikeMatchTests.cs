@@ -1,0 +1,138 @@
+using System.Text.Json.Nodes;
+using Bramble.Game.Battle.Model;
+using Bramble.LocalServer.Match;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>
+/// A Divine Dragon in a live match between two bare clients on loopback: the server strikes the board on its
+/// own clock from the towers it announced, tells both players, syncs the board after, and stops at the boss's death.
+/// </summary>
+public sealed class BossStrikeMatchTests : IDisposable
+{
+    // The bare clients confirm nothing: a resend after the usual pause would repeat announcements on a slow run.
+    private readonly MatchServerFixture _fixture = new(TimeSpan.FromSeconds(30), resendAfter: TimeSpan.FromMinutes(1));
+    private readonly MatchTestClient _a;
+    private readonly MatchTestClient _b;
+    private readonly Dictionary<MatchTestClient, int> _msgIds = [];
+
+    public BossStrikeMatchTests()
+    {
+        _a = _fixture.Client("a");
+        _b = _fixture.Client("b");
+    }
+
+    public void Dispose()
+    {
+        _a.Dispose();
+        _b.Dispose();
+        _fixture.Dispose();
+    }
+
+    [Fact]
+    public void TheDivineDragon_StrikesTheServersCopyOfTheBoard_ForBothPlayers_ThenSyncsIt_AndStopsAtItsDeath()
+    {
+        _a.Send("700", new JsonObject { ["isNewer"] = 0 });
+        _b.Send("700", new JsonObject { ["isNewer"] = 0 });
+        JsonNode team = _a.Next("700")["body"]!["MyTeamInfo"]!;
+        _b.Next("700");
+        foreach (MatchTestClient client in new[] { _a, _b })
+        {
+            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            _msgIds[client] = 0;
+        }
+
+        foreach (MatchTestClient client in new[] { _a, _b })
+        {
+            client.Next("708", Announcement);
+        }
+
+        var board = new SortedDictionary<int, int>();
+        for (int i = 0; i < 3; i++)
+        {
+            Action(_a, "702", 1);
+            JsonNode made = _b.Next("702", Announcement)["body"]!;
+            board[(int)made["targetSeatId"]!] = (int)made["heroId"]!;
+        }
+
+        // The first round whose boss on a's board, drawn from a's own start seed, changes towers.
+        int seed = (int)team["Seeds"]![(int)RandomSeedType.SelectedBoss]!;
+        int round = Enumerable.Range(1, 20).First(r => BossStrikes.VersusBoss(seed, r) == EnemyType.DivineDragon);
+        for (int r = 1; r <= round; r++)
+        {
+            Round(1, r);
+            Round(2, r);
+        }
+
+        DateTime phase = DateTime.UtcNow;
+        Func<JsonObject, bool> aboutA = m => (string?)m["header"]!["uid"] == "a";
+        JsonObject strike = Await(_a, "724", BossStrikes.DivineDragonWait + TimeSpan.FromSeconds(3), aboutA);
+        Assert.InRange(DateTime.UtcNow - phase, BossStrikes.DivineDragonWait - TimeSpan.FromMilliseconds(100), BossStrikes.DivineDragonWait + TimeSpan.FromSeconds(2));
+        Assert.Equal(strike["body"]!.ToJsonString(), Await(_b, "724", TimeSpan.FromSeconds(3), aboutA)["body"]!.ToJsonString());
+        JsonArray changes = strike["body"]!["skill"]!.AsArray();
+        List<int> struck = [.. changes.Select(c => (int)c!["seatId"]!)];
+        Assert.Equal(2, struck.Distinct().Count());
+        Assert.All(struck, s => Assert.Contains(s, board.Keys));
+
+        // The seat sync of a's board as the strike left it, to both.
+        JsonArray synced = Await(_a, "802", BossStrikes.SyncAfter + TimeSpan.FromSeconds(2), m => m["body"]!["myHeroSeat"] is not null)["body"]!["myHeroSeat"]!.AsArray();
+        Assert.Equal(synced.ToJsonString(), Await(_b, "802", TimeSpan.FromSeconds(3), m => m["body"]!["rivalHeroSeat"] is not null)["body"]!["rivalHeroSeat"]!.ToJsonString());
+        var expected = board.ToDictionary(t => t.Key, t => (t.Value, 1));
+        foreach (JsonNode? change in changes)
+        {
+            (int seat, int level) = ((int)change!["seatId"]!, (int)change["level"]!);
+            int increment = (int)change["increment"]!;
+            Assert.Contains(increment, new[] { -2, -1, 1, 2 });
+            Assert.True(level == Math.Max(1 + increment, 0) || board[seat] == (int)TowerType.Paladin);
+            if (level == 0)
+            {
+                expected.Remove(seat);
+            }
+            else
+            {
+                expected[seat] = (board[seat], level);
+            }
+        }
+
+        Assert.Equal(expected.Select(e => (e.Key, e.Value.Item1, e.Value.Item2)), synced.Select(s => ((int)s!["targetSeatId"]!, (int)s["heroId"]!, (int)s["heroLevel"]!)));
+
+        Action(_a, "721", 1, new JsonObject
+        {
+            ["monsterId"] = "Boss_" + round + "_" + (int)team["PlayerId"]!, ["monsterType"] = (int)EnemyType.DivineDragon, ["maxBlood"] = 1000, ["blood"] = 0, ["isMe"] = 1,
+        });
+        Assert.False(_a.Gets("724", BossStrikes.DivineDragonPeriod + TimeSpan.FromSeconds(1), m => Announcement(m) && aboutA(m)));
+    }
+
+    private void Action(MatchTestClient client, string code, int term, JsonObject? body = null) =>
+        client.Send(code, body, term: term, appMsgId: _msgIds[client]++);
+
+    /// <summary>Both players report the round state; the server's answer comes back to each.</summary>
+    private void Round(int state, int round)
+    {
+        foreach (MatchTestClient client in new[] { _a, _b })
+        {
+            Action(client, "708", round, new JsonObject { ["state"] = state, ["bossType"] = -1 });
+        }
+
+        foreach (MatchTestClient client in new[] { _a, _b })
+        {
+            client.Next("708", m => Announcement(m) && (int?)m["body"]!["state"] == state && (int?)m["body"]!["term"] == round);
+        }
+    }
+
+    private static JsonObject Await(MatchTestClient client, string code, TimeSpan within, Func<JsonObject, bool> also)
+    {
+        DateTime deadline = DateTime.UtcNow + within;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (client.TryNext(deadline - DateTime.UtcNow) is { } message && (string?)message["header"]!["code"] == code && Announcement(message) && also(message))
+            {
+                return message;
+            }
+        }
+
+        throw new TimeoutException(client.Uid + " got no " + code);
+    }
+
+    private static bool Announcement(JsonObject message) => (string?)message["header"]!["type"] != "1";
+}
