@@ -135,8 +135,9 @@ public sealed class PlayTogetherRoomTests : IDisposable
     [Fact]
     public void ARoomClosesWhenItsCreatorIsMatchedElsewhere_SoAFriendCannotPullThemIntoASecondMatchAfterIt()
     {
-        using var a = _fixture.Client("a");
-        using var b = _fixture.Client("b");
+        using var bots = new MatchServerFixture(botWait: MatchServerFixture.ShortBotWait);
+        using var a = bots.Client("a");
+        using var b = bots.Client("b");
         string code = Create(a, "744");
 
         // The creator goes on to a random match (the computer, after the short wait) and leaves it.
