@@ -133,6 +133,17 @@ public sealed class GameCooperatePanelTests : IDisposable
             shown);
     }
 
+    [Fact]
+    public void Empty_entries_of_the_target_list_are_passed_over_and_the_round_still_starts()
+    {
+        Manager.ReplaceEnemyListData([Entries(EnemyType.MinSlim, 1, 2)]);
+        Start(match: m => m.TargetRoundList = [null!, new TargetRoundInfo { Round = 5, Name = "Fern" }]);
+
+        Assert.Equal("Next target: round 5 Fern", Text(Toast + "TargetBg/Target") + " " + Text(Toast + "TargetBg/Nickname"));
+        StepUntilTime(1);
+        Assert.Equal(1, Panel.GetCurrentTime());
+    }
+
     [Theory]
     [InlineData(25, 300, 500, "Round: 25", "2", "Damage share 38%", "Damage share 62%", 0.38f, 5, true)]
     [InlineData(9, 0, 0, "Round: 9", "1", "Damage share 0%", "Damage share 0%", 0f, 0, false)]
