@@ -144,6 +144,36 @@ public sealed class GameCooperatePanelTests : IDisposable
         Assert.Equal(1, Panel.GetCurrentTime());
     }
 
+    [Fact]
+    public void Frames_of_a_held_round_and_the_coin_redraw_of_every_kill_allocate_nothing()
+    {
+        Manager.ReplaceEnemyListData([Entries(EnemyType.MinSlim, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10)]);
+        Start();
+
+        // Each coin value is shown once first, as a match's coins run through the same numbers again and again.
+        GameDataManager data = GameDataManager.Instance;
+        int coins = data.TeamInfo(true)!.GameCoin;
+        data.New_UpdatePlayerCoin(coins + 1, true);
+        data.New_UpdatePlayerCoin(coins, true);
+        StepUntilTime(3);
+
+        // Held (a reconnect, a lost board's report in flight): the screen and its development partner idle, and
+        // the coins still change as the kills already under way pay out. The computer partner's towers go, and
+        // their last shots land: attack and bullet clocks run on while held and belong to the fight's own measure.
+        Manager.Suspend = true;
+        Bramble.Game.Battle.Towers.TowerManager.Instance.ClearAllPlayingTower();
+        game.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(70);
+        data.New_UpdatePlayerCoin(coins + 1, true);
+        data.New_UpdatePlayerCoin(coins, true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, Panel.GetCurrentTime());
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(Boards + "BottomView/MyCoin"));
+    }
+
     [Theory]
     [InlineData(25, 300, 500, "Round: 25", "2", "Damage share 38%", "Damage share 62%", 0.38f, 5, true)]
     [InlineData(9, 0, 0, "Round: 9", "1", "Damage share 0%", "Damage share 0%", 0f, 0, false)]
