@@ -78,12 +78,7 @@ public sealed class GameCooperatePanel : MatchBattlePanel
         GameReconnectManager.Instance.AddGameReconnectDelegate(OnReconnect);
         Cooperate.GameOverShown += OnGameOverShown;
         MarkBound();
-        CreateTowerInfoPanel();
-        myFightVc?.RecoverStar();
-        rivalFightVc?.RecoverStar();
-        RefreshTowerUpStarBtn(true);
-        RefreshUI();
-        this.AttachTimer(StartDelay, StarBtnAction);
+        FinishSetUp();
     }
 
     protected override void OnDestroy()
@@ -96,7 +91,7 @@ public sealed class GameCooperatePanel : MatchBattlePanel
         base.OnDestroy();
     }
 
-    public void RefreshUI()
+    public override void RefreshUI()
     {
         RefreshCoinUI(0);
         RefreshUserInfo(true);

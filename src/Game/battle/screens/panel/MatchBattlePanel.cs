@@ -42,6 +42,9 @@ public abstract class MatchBattlePanel : BattlePanel
         base.OnStart();
     }
 
+    /// <summary>The HUD as the match data has it.</summary>
+    public abstract void RefreshUI();
+
     public override void RefreshUserInfo(bool isMe)
     {
         base.RefreshUserInfo(isMe);
@@ -75,6 +78,17 @@ public abstract class MatchBattlePanel : BattlePanel
         {
             sender.SendRequestPvpInfo();
         }
+    }
+
+    /// <summary>The end of the set-up: the hero card, the boards' stars, the HUD, and the first round 0.1 s later.</summary>
+    protected void FinishSetUp()
+    {
+        CreateTowerInfoPanel();
+        myFightVc?.RecoverStar();
+        rivalFightVc?.RecoverStar();
+        RefreshTowerUpStarBtn(true);
+        RefreshUI();
+        this.AttachTimer(StartDelay, StarBtnAction);
     }
 
     /// <summary>The screen's handlers are on: <see cref="UnbindHandlers"/> takes them off once, at destruction or when found dead.</summary>

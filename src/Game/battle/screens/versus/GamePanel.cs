@@ -70,14 +70,8 @@ public sealed partial class GamePanel : MatchBattlePanel
         BindReconnect();
         MarkBound();
         InitRCoinAction();
-        CreateTowerInfoPanel();
-
-        myFightVc?.RecoverStar();
-        rivalFightVc?.RecoverStar();
-        RefreshTowerUpStarBtn(true);
         UpdateGameDuration(0);
-        RefreshUI();
-        this.AttachTimer(StartDelay, StarBtnAction);
+        FinishSetUp();
     }
 
     protected override void OnDestroy()
@@ -123,7 +117,7 @@ public sealed partial class GamePanel : MatchBattlePanel
         starBtn?.Interactable = true;
     }
 
-    public void RefreshUI()
+    public override void RefreshUI()
     {
         ChangeBossInfoPanelState(false);
         RefreshCoinUI(0);

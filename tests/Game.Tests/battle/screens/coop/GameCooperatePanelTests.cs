@@ -202,6 +202,32 @@ public sealed class GameCooperatePanelTests : IDisposable
         Assert.Equal(0, Manager.Round);
     }
 
+    [Fact]
+    public void The_new_ranking_shows_above_the_open_result_and_not_once_the_result_is_left()
+    {
+        const string Ranking = "Canvas/CollaborationRankingView(Clone)";
+        Manager.ReplaceEnemyListData([]);
+        Start();
+        List<Bramble.Game.Net.Http.Records.LeaderBoardCooperationModel> rows = [new() { rank = 3, round = 12, playerList = [] }];
+        MulticastProxy.Instance.Send(NotifyConstants.CooperateRankUp, rows);
+        game.Step(2);
+        Assert.Null(game.Host.Find(Ranking));
+
+        Manager.ShowGameOverPanel(new CooperateGameOverInfo { Coins = 10 });
+        game.Step(3);
+        MulticastProxy.Instance.Send(NotifyConstants.CooperateRankUp, rows);
+        game.Step(2);
+        Assert.NotNull(game.Host.Find(Ranking));
+        game.Host.Get(Ranking).Destroy();
+
+        game.Host.Tap(Result + "Buttons/OKBtn");
+        game.Step(3);
+        Assert.True(game.Host.Find(Result) is null or { IsDestroyed: true });
+        MulticastProxy.Instance.Send(NotifyConstants.CooperateRankUp, rows);
+        game.Step(2);
+        Assert.True(game.Host.Find(Ranking) is null or { IsDestroyed: true });
+    }
+
     /// <summary>The development co-op start: the match with the computer partner, the scene, and the screen's first round under way.</summary>
     private void Start(Action? everyFrame = null, Action<PlayerGameInfo>? match = null)
     {
