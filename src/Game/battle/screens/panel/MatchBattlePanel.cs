@@ -1,7 +1,6 @@
 using Bramble.Engine;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
-using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 
