@@ -392,7 +392,24 @@ public sealed class GameDataManager : Singleton<GameDataManager>
         return MatchRules.UpStarPrice(starRating > 0 ? starRating - 1 : GetTowerStarLvByType(type, isMe));
     }
 
-    private PlayerTowerInfo? FirstEntry(int type, bool isMe) => TeamList(isMe)?.Find(t => t.TypeId == type);
+    // Read at every coin change to price the star-up cards: a loop, not a predicate made at each call.
+    private PlayerTowerInfo? FirstEntry(int type, bool isMe)
+    {
+        if (TeamList(isMe) is not { } team)
+        {
+            return null;
+        }
+
+        foreach (PlayerTowerInfo entry in team)
+        {
+            if (entry.TypeId == type)
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
 
     private void ApplyStars(IEnumerable<(int HeroId, int Level)> stars, bool isMe)
     {

@@ -18,14 +18,19 @@ public sealed class CooperateDevelopmentMatch : Behaviour
 
     protected override void Update()
     {
-        CooperateGamePanelManager manager = CooperateGamePanelManager.Instance;
-        if (!_answered && manager.UploadingResults)
+        if (!_answered && CooperateGamePanelManager.Instance.UploadingResults)
         {
             _answered = true;
-            CooperateGameOverInfo result = CooperateGameOverInfo.ForRound(manager.Round);
-            ThreadUtility.QueueOnMainThread(() => manager.ShowGameOverPanel(result), AnswerDelay);
+            Answer(CooperateGamePanelManager.Instance);
         }
 
         DevelopmentBattle.PlayKeys();
+    }
+
+    // Apart from the frame's work, whose every call would otherwise make the answer's closure.
+    private static void Answer(CooperateGamePanelManager manager)
+    {
+        CooperateGameOverInfo result = CooperateGameOverInfo.ForRound(manager.Round);
+        ThreadUtility.QueueOnMainThread(() => manager.ShowGameOverPanel(result), AnswerDelay);
     }
 }

@@ -40,8 +40,18 @@ public sealed class GameCooperateOverAlertPanel : BasePanel
         MulticastProxy.Instance.Register<List<LeaderBoardCooperationModel>>(NotifyConstants.CooperateRankUp, ShowRankingAlert);
     }
 
-    public static void ShowRankingAlert(List<LeaderBoardCooperationModel> rows) =>
+    public void ShowRankingAlert(List<LeaderBoardCooperationModel> rows)
+    {
+        // A result that ended with its engine never heard its destruction: its listener goes instead of showing a
+        // ranking above a result that no longer exists.
+        if (!LiveObjects.IsLive(this))
+        {
+            StopListening();
+            return;
+        }
+
         KivEntry.UIManager.PushView<CollaborationRankingView>(rows, UIManager.DefaultViewPath, UIEffect.OutPut);
+    }
 
     public static void StartPanel(CooperateGameOverInfo gameOverInfo)
     {
@@ -69,7 +79,7 @@ public sealed class GameCooperateOverAlertPanel : BasePanel
 
     protected override void OnDestroy()
     {
-        MulticastProxy.Instance.Unregister<List<LeaderBoardCooperationModel>>(NotifyConstants.CooperateRankUp, ShowRankingAlert);
+        StopListening();
         base.OnDestroy();
     }
 
@@ -118,6 +128,9 @@ public sealed class GameCooperateOverAlertPanel : BasePanel
         rewardItems[3].GameObject.SetActive(info.WishingCoins > 0);
         rewardItems[3].SetTextAt("Bg/CountText", Count(info.WishingCoins));
     }
+
+    private void StopListening() =>
+        MulticastProxy.Instance.Unregister<List<LeaderBoardCooperationModel>>(NotifyConstants.CooperateRankUp, ShowRankingAlert);
 
     private static string Count(int value) => string.Format(CultureInfo.InvariantCulture, "X{0}", value);
 

@@ -8,7 +8,6 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
-using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 
@@ -21,9 +20,8 @@ namespace Bramble.Game.Battle.Screens.Coop;
 /// the partner's line-up, the round with its rewards and the next boss. There is no match clock, no boss roulette and
 /// no surrender: the match ends only with the server's co-op result.
 /// </summary>
-public sealed class GameCooperatePanel : BattlePanel
+public sealed class GameCooperatePanel : MatchBattlePanel
 {
-    public const float StartDelay = 0.1f;
     public const string CooperateRoundTerm = "Cooperate/HuiHe";
     public const string BossIconPrefix = "Cooperate/boss_";
     public const string FirstRoundBox = "Cooperate/Reward/Box2";
@@ -37,9 +35,6 @@ public sealed class GameCooperatePanel : BattlePanel
     private Image? _rewardBoxIcon;
     private Text? _rewardValorText;
     private Text? _rewardCoinText;
-    private bool _standingDown;
-    private bool _bound;
-    private bool _resultShown;
 
     /// <summary>The live screen; none outside a co-op battle.</summary>
     public static GameCooperatePanel? Instance { get; private set; }
@@ -51,31 +46,21 @@ public sealed class GameCooperatePanel : BattlePanel
     /// </summary>
     public static bool MatchPending { get; set; }
 
+    protected override bool PendingMatch
+    {
+        get => MatchPending;
+        set => MatchPending = value;
+    }
+
     /// <summary>Seconds of the current round's spawn phase.</summary>
     public override int GameDuration => Cooperate.RoundDuration;
 
     private static CooperateGamePanelManager Cooperate => CooperateGamePanelManager.Instance;
 
-    public int GetCurrentTime() => Clock.CurrentTime;
-
     public override void OnCreate()
     {
         Instance = this;
         ThreadUtility.Initialize();
-    }
-
-    public override void OnStart()
-    {
-        if (!MatchPending || Data.PlayerGameInfo is null)
-        {
-            _standingDown = true;
-            Log.Info("GameCooperatePanel: no found co-op match to play in this scene");
-            return;
-        }
-
-        MatchPending = false;
-        KivEntry.AudioManager.RandomPlay(BrambleWardenAudiosConst.GameBGMs);
-        base.OnStart();
     }
 
     public override void OnInit()
@@ -92,13 +77,8 @@ public sealed class GameCooperatePanel : BattlePanel
         Data.AddCoinChangeDelegate(OnMyCoin, true);
         GameReconnectManager.Instance.AddGameReconnectDelegate(OnReconnect);
         Cooperate.GameOverShown += OnGameOverShown;
-        _bound = true;
-        CreateTowerInfoPanel();
-        myFightVc?.RecoverStar();
-        rivalFightVc?.RecoverStar();
-        RefreshTowerUpStarBtn(true);
-        RefreshUI();
-        this.AttachTimer(StartDelay, StarBtnAction);
+        MarkBound();
+        FinishSetUp();
     }
 
     protected override void OnDestroy()
@@ -108,21 +88,15 @@ public sealed class GameCooperatePanel : BattlePanel
             Instance = null;
         }
 
-        Unbind();
+        base.OnDestroy();
     }
 
-    public void RefreshUI()
+    public override void RefreshUI()
     {
         RefreshCoinUI(0);
         RefreshUserInfo(true);
         RefreshUserInfo(false);
         RefreshRivalTeam();
-    }
-
-    public override void RefreshUserInfo(bool isMe)
-    {
-        base.RefreshUserInfo(isMe);
-        GetAvatarFrame(isMe);
     }
 
     /// <summary>A round begins: its toast, its spawn list from the wave file, its rewards; the clock waits for the server in a live match.</summary>
@@ -154,7 +128,7 @@ public sealed class GameCooperatePanel : BattlePanel
     public void GameOver() => DestroyTimer(BattleClock.RoundTimer);
 
     /// <summary>The match server's round state: 1 starts the round clock; others change nothing.</summary>
-    public void UpdateGameState(GameStateInfo info)
+    public override void UpdateGameState(GameStateInfo info)
     {
         if (info.State == 1)
         {
@@ -192,33 +166,6 @@ public sealed class GameCooperatePanel : BattlePanel
         if (Live())
         {
             StartRoutine(ReconnectRefreshUI(currentTime, timerIsChange));
-        }
-    }
-
-    public override void CreateTowerBtnAction() => GameSocketManager.Instance.CreateTower(true);
-
-    protected override void UpTowerStar(TowerType type) => GameSocketManager.Instance.UpTowerStar((int)type);
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (_standingDown)
-        {
-            return;
-        }
-
-        GamePanelManager.Instance.AppPause = paused;
-        if (GameSocketManager.Instance.Sender is not { } sender)
-        {
-            return;
-        }
-
-        if (paused)
-        {
-            sender.SendDisconnection();
-        }
-        else
-        {
-            sender.SendRequestPvpInfo();
         }
     }
 
@@ -266,38 +213,11 @@ public sealed class GameCooperatePanel : BattlePanel
         return CheckNextRound();
     }
 
-    // A scene that ends with its engine never hears its destruction: a handler that finds the screen gone takes
-    // every handler off instead of drawing on a screen that no longer exists.
-    private bool Live()
+    protected override void UnbindHandlers()
     {
-        if (LiveObjects.IsLive(this))
-        {
-            return true;
-        }
-
-        Unbind();
-        return false;
-    }
-
-    private void Unbind()
-    {
-        if (!_bound)
-        {
-            return;
-        }
-
-        _bound = false;
         Data.DeleteCoinChangeDelegate(OnMyCoin, true);
         GameReconnectManager.Instance.DeleteGameReconnectDelegate(OnReconnect);
         Cooperate.GameOverShown -= OnGameOverShown;
-    }
-
-    private void OnMyCoin(int value)
-    {
-        if (Live())
-        {
-            RefreshCoinUI(value);
-        }
     }
 
     private void OnNextRound(int round)
@@ -308,22 +228,11 @@ public sealed class GameCooperatePanel : BattlePanel
         }
     }
 
-    private void OnGameState(GameStateInfo info)
-    {
-        if (Live())
-        {
-            UpdateGameState(info);
-        }
-    }
-
     private void OnGameOverShown(CooperateGameOverInfo result)
     {
-        if (!Live() || _resultShown)
+        if (Live() && TakeResult())
         {
-            return;
+            GameCooperateOverAlertPanel.StartPanel(result);
         }
-
-        _resultShown = true;
-        GameCooperateOverAlertPanel.StartPanel(result);
     }
 }

@@ -60,6 +60,12 @@ public sealed class GameRoundToastController : Behaviour
         }
 
         List<TargetRoundInfo>? targets = GameDataManager.Instance.PlayerGameInfo?.TargetRoundList;
+        // The list is the server's: an empty entry in it is no target.
+        while (targets is { Count: > 0 } && targets[0] is null)
+        {
+            targets.RemoveAt(0);
+        }
+
         if (targets is not { Count: > 0 })
         {
             targetBg?.SetActive(false);

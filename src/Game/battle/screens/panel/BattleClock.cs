@@ -40,14 +40,8 @@ public sealed class BattleClock(Component owner)
             return;
         }
 
-        _roundTimer = owner.AttachTimer(1f, () =>
+        _roundTimer = Count(ticksWhilePaused: false, () =>
         {
-            if (GamePanelManager.Instance.Suspend)
-            {
-                return;
-            }
-
-            CurrentTime++;
             if (CurrentTime < duration())
             {
                 handler(CurrentTime);
@@ -56,7 +50,7 @@ public sealed class BattleClock(Component owner)
 
             Destroy(RoundTimer);
             completion();
-        }, isLooped: true);
+        });
     }
 
     /// <summary>
@@ -73,14 +67,8 @@ public sealed class BattleClock(Component owner)
             return;
         }
 
-        _roundTimer = owner.AttachTimer(1f, () =>
+        _roundTimer = Count(ticksWhilePaused: false, () =>
         {
-            if (GamePanelManager.Instance.Suspend)
-            {
-                return;
-            }
-
-            CurrentTime++;
             if (CurrentTime <= duration)
             {
                 handler(CurrentTime);
@@ -90,7 +78,7 @@ public sealed class BattleClock(Component owner)
                 Destroy(RoundTimer);
                 nextRound();
             }
-        }, isLooped: true);
+        });
     }
 
     /// <summary>Counts the boss phase from <paramref name="start"/>, every counted second running the handler; it never ends by itself.</summary>
@@ -102,16 +90,7 @@ public sealed class BattleClock(Component owner)
             return;
         }
 
-        _bossTimer = owner.AttachTimer(1f, () =>
-        {
-            if (GamePanelManager.Instance.Suspend && !BossTicksWhilePaused)
-            {
-                return;
-            }
-
-            CurrentTime++;
-            handler(CurrentTime);
-        }, isLooped: true);
+        _bossTimer = Count(BossTicksWhilePaused, () => handler(CurrentTime));
     }
 
     /// <summary>Cancels and forgets the round (1) or boss (2) timer; any other type does nothing.</summary>
@@ -129,4 +108,18 @@ public sealed class BattleClock(Component owner)
                 break;
         }
     }
+
+    // A looped 1 s timer that skips the seconds of a paused battle, unless told otherwise, and counts the others
+    // before running their work.
+    private Timer Count(bool ticksWhilePaused, Action second) =>
+        owner.AttachTimer(1f, () =>
+        {
+            if (GamePanelManager.Instance.Suspend && !ticksWhilePaused)
+            {
+                return;
+            }
+
+            CurrentTime++;
+            second();
+        }, isLooped: true);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bramble.Engine;
+using Bramble.Engine.Assets;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Enemies;
@@ -50,6 +51,15 @@ public abstract class BattlePanel : BasePanel
     public FightViewController? rivalFightVc;
     public GameObject? upStarDescGo;
 
+    // Every kill changes the coins and redraws the coin HUD: its sprites and numbers are looked up and written
+    // without a new string each time.
+    private const string TowerGetBgCanPay = "Game/tower_get_bg_1";
+    private const string TowerGetBgCannotPay = "Game/tower_get_bg_0";
+    private const string GameCoinCanPay = "Game/game_coin_1";
+    private const string GameCoinCannotPay = "Game/game_coin_0";
+
+    private readonly Dictionary<string, Sprite?> _hudSprites = [];
+    private readonly Dictionary<(TowerType, bool), Sprite?> _cardIcons = [];
     private BattleClock? _clock;
 
     protected BattleClock Clock => _clock ??= CreateClock();
@@ -193,7 +203,7 @@ public abstract class BattlePanel : BasePanel
         RefreshTowerUpStarBtn(false);
     }
 
-    public void RefreshMyCoinUI() => coinText?.Value = (Data.TeamInfo(true)?.GameCoin ?? 0).ToString(CultureInfo.InvariantCulture);
+    public void RefreshMyCoinUI() => coinText?.SetNumber(Data.TeamInfo(true)?.GameCoin ?? 0);
 
     public void RefreshCreateTowerUI()
     {
@@ -203,17 +213,16 @@ public abstract class BattlePanel : BasePanel
         }
 
         (bool canPay, int price) = Data.GetSeedTowerInfo(true);
-        string flag = canPay ? "1" : "0";
         if (createTowerBtn.GameObject.GetComponent<Image>() is { } face)
         {
-            face.Sprite = ("Game/tower_get_bg_" + flag).ToSprite();
+            face.Sprite = HudSprite(canPay ? TowerGetBgCanPay : TowerGetBgCannotPay);
         }
 
         Transform button = createTowerBtn.Transform;
-        button.SetSpriteAt("CoinBg/Image", ("Game/game_coin_" + flag).ToSprite());
+        button.SetSpriteAt("CoinBg/Image", CoinSprite(canPay));
         if (button.ComponentAt<Text>("CoinBg/Bg/CoinText") is { } priceText)
         {
-            priceText.Value = price.ToString(CultureInfo.InvariantCulture);
+            priceText.SetNumber(price);
             priceText.Color = Color.White;
         }
 
@@ -227,14 +236,17 @@ public abstract class BattlePanel : BasePanel
         for (int i = 0; i < towerUpStarBtnList.Count && i < team.Count; i++)
         {
             Button card = towerUpStarBtnList[i];
-            int type = team[i].TypeId;
-            RefreshTowerCardUI(card, (TowerType)type);
+            var type = (TowerType)team[i].TypeId;
+            RefreshTowerCardUI(card, type);
             if (bind)
             {
-                card.AddMyListener(() => UpTowerStarAction((TowerType)type));
+                BindTowerCard(card, type);
             }
         }
     }
+
+    // Apart from the loop, whose every pass at a coin change would otherwise make the click's closure.
+    private void BindTowerCard(Button card, TowerType type) => card.AddMyListener(() => UpTowerStarAction(type));
 
     public virtual void RefreshTowerCardUI(Button card, TowerType type)
     {
@@ -242,14 +254,14 @@ public abstract class BattlePanel : BasePanel
         Transform t = card.Transform;
         if (t.ComponentAt<Image>(CardPicturePath) is { } picture)
         {
-            picture.Sprite = type.GetTowerCardIcon(!canPay);
+            picture.Sprite = CardIcon(type, !canPay);
             picture.Color = Color.White;
         }
 
-        t.SetSpriteAt("bg/Image", ("Game/game_coin_" + (canPay ? "1" : "0")).ToSprite());
-        if (t.ComponentAt<Text>("bg/Text") is { } priceText && priceText.Value != MaxText)
+        t.SetSpriteAt("bg/Image", CoinSprite(canPay));
+        if (t.ComponentAt<Text>("bg/Text") is { } priceText && (priceText.TryGetNumber(out _) || priceText.Value != MaxText))
         {
-            priceText.Value = price.ToString(CultureInfo.InvariantCulture);
+            priceText.SetNumber(price);
         }
     }
 
@@ -316,6 +328,30 @@ public abstract class BattlePanel : BasePanel
     {
         text?.Value = Math.Max(0, pair.Health).ToString(CultureInfo.InvariantCulture);
         slider?.Value = pair.Ratio;
+    }
+
+    private Sprite? CoinSprite(bool canPay) => HudSprite(canPay ? GameCoinCanPay : GameCoinCannotPay);
+
+    private Sprite? HudSprite(string path)
+    {
+        if (!_hudSprites.TryGetValue(path, out Sprite? sprite))
+        {
+            sprite = path.ToSprite();
+            _hudSprites[path] = sprite;
+        }
+
+        return sprite;
+    }
+
+    private Sprite? CardIcon(TowerType type, bool isBlack)
+    {
+        if (!_cardIcons.TryGetValue((type, isBlack), out Sprite? icon))
+        {
+            icon = type.GetTowerCardIcon(isBlack);
+            _cardIcons[(type, isBlack)] = icon;
+        }
+
+        return icon;
     }
 
     private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();

@@ -19,10 +19,8 @@ namespace Bramble.Game.Battle.Screens.Versus;
 /// in a live match both ends wait for the match server's round state. It also keeps the versus HUD: the boss card,
 /// the rival's coins outside Release, the surrender button, and both players' avatar frames.
 /// </summary>
-public sealed partial class GamePanel : BattlePanel
+public sealed partial class GamePanel : MatchBattlePanel
 {
-    public const float StartDelay = 0.1f;
-
     public Button? surrenderBtn;
     public Button? bossInfoBtn;
     public Button? bossInfoPanelMaskBtn;
@@ -33,14 +31,8 @@ public sealed partial class GamePanel : BattlePanel
     public GameObject? rCoinBg;
     public Text? rCoinText;
 
-    private bool _standingDown;
-    private bool _bound;
-    private bool _resultShown;
-
     /// <summary>The live screen; none outside a versus battle.</summary>
     public static GamePanel? Instance { get; private set; }
-
-    public int GetCurrentTime() => Clock.CurrentTime;
 
     public override void OnCreate()
     {
@@ -54,19 +46,10 @@ public sealed partial class GamePanel : BattlePanel
     /// </summary>
     public static bool MatchPending { get; set; }
 
-    public override void OnStart()
+    protected override bool PendingMatch
     {
-        if (!MatchPending || Data.PlayerGameInfo is null)
-        {
-            _standingDown = true;
-            Log.Info("GamePanel: no found match to play in this scene");
-            return;
-        }
-
-        MatchPending = false;
-
-        KivEntry.AudioManager.RandomPlay(BrambleWardenAudiosConst.GameBGMs);
-        base.OnStart();
+        get => MatchPending;
+        set => MatchPending = value;
     }
 
     public override void OnInit()
@@ -85,16 +68,10 @@ public sealed partial class GamePanel : BattlePanel
         Manager.SetUpdateGameStateAction(OnGameState);
         Manager.GameOverShown += OnGameOverShown;
         BindReconnect();
-        _bound = true;
+        MarkBound();
         InitRCoinAction();
-        CreateTowerInfoPanel();
-
-        myFightVc?.RecoverStar();
-        rivalFightVc?.RecoverStar();
-        RefreshTowerUpStarBtn(true);
         UpdateGameDuration(0);
-        RefreshUI();
-        this.AttachTimer(StartDelay, StarBtnAction);
+        FinishSetUp();
     }
 
     protected override void OnDestroy()
@@ -104,7 +81,7 @@ public sealed partial class GamePanel : BattlePanel
             Instance = null;
         }
 
-        Unbind();
+        base.OnDestroy();
     }
 
     /// <summary>Each round opens with the roulette; the round itself starts once it has drawn the boss.</summary>
@@ -119,7 +96,7 @@ public sealed partial class GamePanel : BattlePanel
     public void DoStartRoundTimer() => Clock.StartRound(PerSecondCheckActionInRound, RoundEnd, 0, () => GameDuration);
 
     /// <summary>The match server's round state: 1 starts the round clock, 2 ends the round; others change nothing.</summary>
-    public void UpdateGameState(GameStateInfo info)
+    public override void UpdateGameState(GameStateInfo info)
     {
         switch (info.State)
         {
@@ -140,7 +117,7 @@ public sealed partial class GamePanel : BattlePanel
         starBtn?.Interactable = true;
     }
 
-    public void RefreshUI()
+    public override void RefreshUI()
     {
         ChangeBossInfoPanelState(false);
         RefreshCoinUI(0);
@@ -166,12 +143,6 @@ public sealed partial class GamePanel : BattlePanel
         }
     }
 
-    public override void RefreshUserInfo(bool isMe)
-    {
-        base.RefreshUserInfo(isMe);
-        GetAvatarFrame(isMe);
-    }
-
     public void RefreshBossInfoPanel()
     {
         bossName?.Value = Manager.CurrentBossType.GetName().Localization();
@@ -184,41 +155,11 @@ public sealed partial class GamePanel : BattlePanel
         bossInfoPanel?.SetActive(open);
     }
 
-    public override void CreateTowerBtnAction() => GameSocketManager.Instance.CreateTower(true);
-
     public void SurrenderBtnAction() => SurrenderView.StartView();
 
     public void BossInfoBtnAction() => ChangeBossInfoPanelState(!isShowBossInfoPanel);
 
     public void BossInfoPanelMaskBtnAction() => ChangeBossInfoPanelState(!isShowBossInfoPanel);
-
-    protected override void UpTowerStar(TowerType type) => GameSocketManager.Instance.UpTowerStar((int)type);
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (!_standingDown)
-        {
-            SetAppPause(paused);
-        }
-    }
-
-    private static void SetAppPause(bool paused)
-    {
-        Manager.AppPause = paused;
-        if (SocketManager.Sender is not { } sender)
-        {
-            return;
-        }
-
-        if (paused)
-        {
-            sender.SendDisconnection();
-        }
-        else
-        {
-            sender.SendRequestPvpInfo();
-        }
-    }
 
     /// <summary>The roulette has drawn the round's boss: the battle goes on and the round's spawns load.</summary>
     private void StartGame(EnemyType boss)
@@ -259,50 +200,13 @@ public sealed partial class GamePanel : BattlePanel
         CreateRoundBoss();
     }
 
-    private void ShowResult(bool winnerIsMe)
+    protected override void UnbindHandlers()
     {
-        if (_resultShown)
-        {
-            return;
-        }
-
-        _resultShown = true;
-        GameOverAlertPanel.StartPanel();
-    }
-    // A scene that ends with its engine never hears its destruction: a handler that finds the screen gone takes
-    // every handler off instead of drawing on a screen that no longer exists.
-    private bool Live()
-    {
-        if (LiveObjects.IsLive(this))
-        {
-            return true;
-        }
-
-        Unbind();
-        return false;
-    }
-
-    private void Unbind()
-    {
-        if (!_bound)
-        {
-            return;
-        }
-
-        _bound = false;
         Data.DeleteCoinChangeDelegate(OnMyCoin, true);
         Data.DeleteCoinChangeDelegate(OnRivalCoin, false);
         Manager.SetUpdateGameStateAction(null);
         Manager.GameOverShown -= OnGameOverShown;
         UnbindReconnect();
-    }
-
-    private void OnMyCoin(int value)
-    {
-        if (Live())
-        {
-            RefreshCoinUI(value);
-        }
     }
 
     private void OnRivalCoin(int value)
@@ -313,19 +217,11 @@ public sealed partial class GamePanel : BattlePanel
         }
     }
 
-    private void OnGameState(GameStateInfo info)
-    {
-        if (Live())
-        {
-            UpdateGameState(info);
-        }
-    }
-
     private void OnGameOverShown(bool winnerIsMe)
     {
-        if (Live())
+        if (Live() && TakeResult())
         {
-            ShowResult(winnerIsMe);
+            GameOverAlertPanel.StartPanel();
         }
     }
 }

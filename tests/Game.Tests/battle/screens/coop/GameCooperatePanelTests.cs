@@ -133,6 +133,47 @@ public sealed class GameCooperatePanelTests : IDisposable
             shown);
     }
 
+    [Fact]
+    public void Empty_entries_of_the_target_list_are_passed_over_and_the_round_still_starts()
+    {
+        Manager.ReplaceEnemyListData([Entries(EnemyType.MinSlim, 1, 2)]);
+        Start(match: m => m.TargetRoundList = [null!, new TargetRoundInfo { Round = 5, Name = "Fern" }]);
+
+        Assert.Equal("Next target: round 5 Fern", Text(Toast + "TargetBg/Target") + " " + Text(Toast + "TargetBg/Nickname"));
+        StepUntilTime(1);
+        Assert.Equal(1, Panel.GetCurrentTime());
+    }
+
+    [Fact]
+    public void Frames_of_a_held_round_and_the_coin_redraw_of_every_kill_allocate_nothing()
+    {
+        Manager.ReplaceEnemyListData([Entries(EnemyType.MinSlim, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10)]);
+        Start();
+
+        // Each coin value is shown once first, as a match's coins run through the same numbers again and again.
+        GameDataManager data = GameDataManager.Instance;
+        int coins = data.TeamInfo(true)!.GameCoin;
+        data.New_UpdatePlayerCoin(coins + 1, true);
+        data.New_UpdatePlayerCoin(coins, true);
+        StepUntilTime(3);
+
+        // Held (a reconnect, a lost board's report in flight): the screen and its development partner idle, and
+        // the coins still change as the kills already under way pay out. The computer partner's towers go, and
+        // their last shots land: attack and bullet clocks run on while held and belong to the fight's own measure.
+        Manager.Suspend = true;
+        Bramble.Game.Battle.Towers.TowerManager.Instance.ClearAllPlayingTower();
+        game.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(70);
+        data.New_UpdatePlayerCoin(coins + 1, true);
+        data.New_UpdatePlayerCoin(coins, true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, Panel.GetCurrentTime());
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(Boards + "BottomView/MyCoin"));
+    }
+
     [Theory]
     [InlineData(25, 300, 500, "Round: 25", "2", "Damage share 38%", "Damage share 62%", 0.38f, 5, true)]
     [InlineData(9, 0, 0, "Round: 9", "1", "Damage share 0%", "Damage share 0%", 0f, 0, false)]
@@ -159,6 +200,32 @@ public sealed class GameCooperatePanelTests : IDisposable
         Assert.Equal(wishRow, game.Host.Get(Result + "Bg/Rewards/Row3").ActiveSelf);
         Assert.False(game.Host.Get(Result + "Bg/Partner/AvatarBg/Avatar/AvatarFrame").ActiveSelf);
         Assert.Equal(0, Manager.Round);
+    }
+
+    [Fact]
+    public void The_new_ranking_shows_above_the_open_result_and_not_once_the_result_is_left()
+    {
+        const string Ranking = "Canvas/CollaborationRankingView(Clone)";
+        Manager.ReplaceEnemyListData([]);
+        Start();
+        List<Bramble.Game.Net.Http.Records.LeaderBoardCooperationModel> rows = [new() { rank = 3, round = 12, playerList = [] }];
+        MulticastProxy.Instance.Send(NotifyConstants.CooperateRankUp, rows);
+        game.Step(2);
+        Assert.Null(game.Host.Find(Ranking));
+
+        Manager.ShowGameOverPanel(new CooperateGameOverInfo { Coins = 10 });
+        game.Step(3);
+        MulticastProxy.Instance.Send(NotifyConstants.CooperateRankUp, rows);
+        game.Step(2);
+        Assert.NotNull(game.Host.Find(Ranking));
+        game.Host.Get(Ranking).Destroy();
+
+        game.Host.Tap(Result + "Buttons/OKBtn");
+        game.Step(3);
+        Assert.True(game.Host.Find(Result) is null or { IsDestroyed: true });
+        MulticastProxy.Instance.Send(NotifyConstants.CooperateRankUp, rows);
+        game.Step(2);
+        Assert.True(game.Host.Find(Ranking) is null or { IsDestroyed: true });
     }
 
     /// <summary>The development co-op start: the match with the computer partner, the scene, and the screen's first round under way.</summary>
