@@ -70,8 +70,13 @@ public sealed class LocalServerHost : IAsyncDisposable
                 try
                 {
                     // The match server deals and settles this database's players in this process: their teams,
-                    // the versus ends and the co-op board, with what the match server decided.
-                    match = MatchServer.Start(options.Match with { Records = options.Match.Records ?? new StoredMatchRecords(store, options.Clock) });
+                    // the versus ends and the co-op board, with what the match server decided. Since a match end
+                    // moves a stored profile, a connection speaks only for the uid the lookup gave it a ticket for.
+                    match = MatchServer.Start(options.Match with
+                    {
+                        Records = options.Match.Records ?? new StoredMatchRecords(store, options.Clock),
+                        Tickets = options.Match.Tickets ?? MatchTickets.From(options),
+                    });
                     gameServer.MatchPort = match.Port;
                 }
                 catch

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace Bramble.LocalServer;
 
 /// <summary>
@@ -28,6 +30,12 @@ public sealed record LocalServerOptions
 
     /// <summary>The token the desktop sign-in providers answer with; accepted only in "Debug".</summary>
     public string DevelopmentToken { get; init; } = "desktop-development-token";
+
+    /// <summary>The key of the match tickets the match lookup hands out; a fresh one each run unless set. Never logged.</summary>
+    public string MatchTicketSecret { get; init; } = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
+
+    /// <summary>How long a match ticket lets its uid connect: longer than a match, reconnects included.</summary>
+    public TimeSpan MatchTicketLifetime { get; init; } = TimeSpan.FromMinutes(30);
 
     /// <summary>Clients below this version must update.</summary>
     public string MinimumVersion { get; init; } = "1.0.0";

@@ -157,7 +157,7 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
     }
 
     [Fact]
-    public async Task The_match_lookup_answers_the_running_match_server_without_a_signature()
+    public async Task The_match_lookup_answers_the_running_match_server_and_a_ticket_to_the_players_device_without_a_signature()
     {
         string folder = Directory.CreateTempSubdirectory("bramble-lookup-").FullName;
         try
@@ -169,12 +169,17 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
                 Match = new LocalServer.Match.MatchServerOptions { Port = 0, Log = _ => { } },
             }))
             {
-                using var http = new HttpClient();
-                http.DefaultRequestHeaders.Add("atVo", "{\"uid\":\"\",\"did\":\"device-lookup\",\"code\":0}");
-                var answer = JsonNode.Parse(await http.GetStringAsync(host.BaseAddress + "/bramble/nettyCluster" + V + "match"))!;
+                using var player = new TestClient(host.BaseAddress, new LocalServerOptions().SignKey, "device-lookup");
+                await player.LogInAsync();
+                JsonNode answer = await player.GetAsync("/bramble/nettyCluster" + V + "match", [], sign: false);
 
                 Assert.Equal("127.0.0.1", (string)answer["d"]![0]!["ip"]!);
                 Assert.Equal(host.Match!.Port, (int)answer["d"]![0]!["port"]!);
+                Assert.False(string.IsNullOrEmpty((string?)answer["d"]![0]!["ticket"]));
+
+                // The ticket speaks for the caller's uid, so a device must be linked to the uid it names.
+                using var stranger = new TestClient(host.BaseAddress, new LocalServerOptions().SignKey, "device-stranger") { Uid = player.Uid };
+                Assert.Equal(ServerCode.NotAuthorised, Code(await stranger.GetAsync("/bramble/nettyCluster" + V + "match", [], sign: false)));
             }
         }
         finally

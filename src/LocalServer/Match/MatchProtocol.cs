@@ -177,7 +177,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             return null;
         }
 
-        if (Bind(connection, header.Uid) is not { } player)
+        if (Bind(connection, header.Uid, body) is not { } player)
         {
             return null;
         }
@@ -210,9 +210,10 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
     /// <summary>
     /// The uid of a connection is the one its first message named; a later message naming another is dropped, and a
-    /// uid that another live connection holds is refused, so no client speaks for someone else.
+    /// uid that another live connection holds is refused, so no client speaks for someone else. Beside the game
+    /// server the first message must also carry the uid's match ticket, or the connection is closed.
     /// </summary>
-    private MatchPlayer? Bind(MatchConnection connection, string? uid)
+    private MatchPlayer? Bind(MatchConnection connection, string? uid, JsonObject? body)
     {
         if (string.IsNullOrEmpty(uid))
         {
@@ -228,6 +229,18 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             }
 
             options.Log("[MatchServer] #" + connection.Id + " dropped a message that named another uid");
+            return null;
+        }
+
+        if (connection.IsClosed)
+        {
+            return null;
+        }
+
+        if (options.Tickets is { } tickets && !tickets.IsValid(uid, body is null ? null : Text(body, "ticket")))
+        {
+            options.Log("[MatchServer] #" + connection.Id + " refused: no valid match ticket for its uid");
+            connection.Close();
             return null;
         }
 

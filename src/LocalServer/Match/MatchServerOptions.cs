@@ -39,6 +39,12 @@ public sealed record MatchServerOptions
     /// <summary>The stored players behind the server: their match teams and where match ends settle. None deals every uid alike.</summary>
     public IMatchRecords? Records { get; init; }
 
+    /// <summary>
+    /// The game server's match tickets, when it runs in the same process: a connection then speaks for a uid only
+    /// when its first message carries a valid ticket for it. None lets the first message name any free uid.
+    /// </summary>
+    public MatchTickets? Tickets { get; init; }
+
     /// <summary>The game's own settings: the port of its current environment and the shared key.</summary>
     public static MatchServerOptions FromSettings() =>
         new() { Port = GameSettings.Current.Environment.PlatformSocketPort() };

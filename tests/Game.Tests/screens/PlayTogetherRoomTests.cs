@@ -5,6 +5,7 @@ using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Screens.Versus;
@@ -31,7 +32,12 @@ public sealed class PlayTogetherRoomTests : IDisposable
     private readonly VersusRoadScope road = new();
     private readonly MatchTestClient friend;
 
-    public PlayTogetherRoomTests() => friend = new MatchTestClient(road.Server.Match!.Port, "friend");
+    public PlayTogetherRoomTests()
+    {
+        // The match server beside the game server lets a uid play only with the ticket its own device looked up.
+        var (uid, ticket) = road.Wait(MatchTestClient.VisitorTicketAsync(road.Server.BaseAddress, GameSettings.Current.SignKey));
+        friend = new MatchTestClient(road.Server.Match!.Port, uid, ticket: ticket);
+    }
 
     public void Dispose()
     {
@@ -189,6 +195,6 @@ public sealed class PlayTogetherRoomTests : IDisposable
         friend.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
         road.StepUntil(() => road.ActiveScene == KivScenes.Game && GamePanel.Instance is not null);
         Assert.False(AIManager.OpenAI);
-        Assert.Equal("friend", GameDataManager.Instance.TeamInfo(false)!.Uuid);
+        Assert.Equal(friend.Uid, GameDataManager.Instance.TeamInfo(false)!.Uuid);
     }
 }

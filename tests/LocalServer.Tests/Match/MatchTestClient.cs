@@ -1,7 +1,11 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bramble.Game.Net.Match;
+using Bramble.LocalServer.Game;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -22,13 +26,40 @@ public sealed class MatchTestClient : IDisposable
     private int _flushes;
 
     /// <param name="acknowledge">Answer every numbered server message with its receipt at once, as the game does.</param>
-    public MatchTestClient(int port, string uid, bool acknowledge = false)
+    /// <param name="ticket">The uid's match ticket: the first message is then a heartbeat carrying it, as the game's is.</param>
+    public MatchTestClient(int port, string uid, bool acknowledge = false, string? ticket = null)
     {
         Uid = uid;
         _acknowledge = acknowledge;
         _tcp.NoDelay = true;
         _tcp.Connect("127.0.0.1", port);
         _reader = Read();
+        if (ticket is not null)
+        {
+            Send("handshake", new JsonObject { ["pingId"] = 1, ["ticket"] = ticket });
+        }
+    }
+
+    /// <summary>The match ticket the game server's match lookup hands the device <paramref name="did"/> acting as <paramref name="uid"/>.</summary>
+    public static async Task<string> FetchTicketAsync(string baseAddress, string uid, string did)
+    {
+        using var http = Http(uid, did);
+        JsonNode answer = JsonNode.Parse(await http.GetStringAsync(baseAddress + "/bramble/nettyCluster/v1.0.0/match"))!;
+        return (string?)answer["d"]?[0]?["ticket"] ?? throw new InvalidOperationException("the lookup gave " + uid + " no ticket: " + answer.ToJsonString());
+    }
+
+    /// <summary>Logs a fresh visitor device in and fetches its ticket: a player of its own for a bare client.</summary>
+    public static async Task<(string Uid, string Ticket)> VisitorTicketAsync(string baseAddress, string signKey)
+    {
+        string did = "bare-" + Guid.NewGuid().ToString("N");
+        var body = new Dictionary<string, string> { ["requestTime"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture) };
+        body["sign"] = RequestSignature.Compute("", body, signKey);
+        using var http = Http("", did);
+        using var content = new StringContent(JsonSerializer.Serialize(body), Encoding.UTF8, "application/json");
+        using HttpResponseMessage response = await http.PostAsync(baseAddress + "/bramble/login/v1.0.0/login", content);
+        JsonNode answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+        string uid = (string?)answer["d"]?["uuid"] ?? throw new InvalidOperationException("the visitor login failed: " + answer.ToJsonString());
+        return (uid, await FetchTicketAsync(baseAddress, uid, did));
     }
 
     public string Uid { get; }
@@ -169,6 +200,14 @@ public sealed class MatchTestClient : IDisposable
         catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or InvalidOperationException)
         {
         }
+    }
+
+    private static HttpClient Http(string uid, string did)
+    {
+        var http = new HttpClient { Timeout = Wait };
+        http.DefaultRequestHeaders.TryAddWithoutValidation("atVo", JsonSerializer.Serialize(new { uid, did, code = 0 }));
+        http.DefaultRequestHeaders.TryAddWithoutValidation("clientVo", """{"appLanguage":"en","appVersionCode":"1.0.0","appEnv":"2"}""");
+        return http;
     }
 
     private void Acknowledge(JsonNode header)

@@ -55,8 +55,8 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         JsonNode bBefore = await ProfileAsync(b);
         long bChests = ChestsOf(bId);
 
-        using (var x = new MatchTestClient(MatchPort, a.Uid, acknowledge: true))
-        using (var y = new MatchTestClient(MatchPort, b.Uid, acknowledge: true))
+        using (var x = await MatchClientAsync(a))
+        using (var y = await MatchClientAsync(b))
         {
             (JsonNode found, JsonNode rivals) = StartVersus(x, y);
             Assert.Equal((string)aBefore["playerName"]!, (string)rivals["RivalTeamInfo"]!["Name"]!);
@@ -94,8 +94,8 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Assert.Equal(bChests + 1, ChestsOf(bId));
 
         // The next match's stakes follow the settled profile: a run of wins, no first win left.
-        using (var x = new MatchTestClient(MatchPort, a.Uid, acknowledge: true))
-        using (var y = new MatchTestClient(MatchPort, b.Uid, acknowledge: true))
+        using (var x = await MatchClientAsync(a))
+        using (var y = await MatchClientAsync(b))
         {
             JsonNode stakes = StartVersus(x, y).Second["MyTeamInfo"]!["Result"]!;
             Assert.Equal((175, 120, 5, 20, 0), (
@@ -127,8 +127,8 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         JsonNode aBefore = await ProfileAsync(a);
         JsonNode bBefore = await ProfileAsync(b);
 
-        using (var x = new MatchTestClient(MatchPort, a.Uid, acknowledge: true))
-        using (var y = new MatchTestClient(MatchPort, b.Uid, acknowledge: true))
+        using (var x = await MatchClientAsync(a))
+        using (var y = await MatchClientAsync(b))
         {
             StartCooperate(x, y);
             foreach (var client in new[] { x, y })
@@ -174,7 +174,10 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Execute("UPDATE players SET cups_cur = 250, cups_max = 250 WHERE uid = @uid", ("@uid", player.Uid));
         JsonNode before = await ProfileAsync(player);
 
-        using (var stranger = new MatchTestClient(MatchPort, "stranger", acknowledge: true))
+        // Beside the game server a uid needs its ticket, which only its own device gets; a match server started
+        // alone over the same store meets uids it has no profile for.
+        using var alone = MatchServer.Start(options.Match! with { Records = new StoredMatchRecords(host.Store, TimeProvider.System) });
+        using (var stranger = new MatchTestClient(alone.Port, "stranger", acknowledge: true))
         {
             stranger.Send("700", new JsonObject { ["isNewer"] = 0 });
             JsonNode team = stranger.Next("700")["body"]!["MyTeamInfo"]!;
@@ -184,7 +187,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         }
 
         // A result reported before the match started is no match played.
-        using (var x = new MatchTestClient(MatchPort, player.Uid, acknowledge: true))
+        using (var x = await MatchClientAsync(player))
         {
             x.Send("700", new JsonObject { ["isNewer"] = 0 });
             JsonNode found = x.Next("700")["body"]!;
@@ -197,7 +200,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Assert.Equal(250, (int)(await ProfileAsync(player))["cupsCntCur"]!);
 
         // A surrender after the start is a loss.
-        using (var x = new MatchTestClient(MatchPort, player.Uid, acknowledge: true))
+        using (var x = await MatchClientAsync(player))
         {
             x.Send("700", new JsonObject { ["isNewer"] = 0 });
             x.Next("700");
@@ -211,11 +214,11 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Assert.Equal(((long)before["coins"]!, 230, 1, 0), ((long)after["coins"]!, (int)after["cupsCntCur"]!, (int)after["losCnt"]!, (int)after["winCnt"]!));
 
         // A stranger with the computer partner is ranked by the match server itself.
-        using var alone = new MatchTestClient(MatchPort, "stranger-alone", acknowledge: true);
-        StartCooperate(alone);
-        alone.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "1_1_x", ["monsterType"] = 1, ["isMe"] = 0 }, term: 1);
-        alone.Next("743");
-        JsonNode row = Assert.Single(alone.Next("750")["body"]!["rankList"]!.AsArray())!;
+        using var lone = new MatchTestClient(alone.Port, "stranger-alone", acknowledge: true);
+        StartCooperate(lone);
+        lone.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "1_1_x", ["monsterType"] = 1, ["isMe"] = 0 }, term: 1);
+        lone.Next("743");
+        JsonNode row = Assert.Single(lone.Next("750")["body"]!["rankList"]!.AsArray())!;
         Assert.Equal("stranger-alone", (string)row["playerList"]![0]!["uuid"]!);
         Assert.StartsWith("Player ", (string)row["playerList"]![0]!["playerName"]!);
     }
@@ -279,6 +282,10 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
     }
 
     private int MatchPort => host.Match!.Port;
+
+    /// <summary>A bare match client of the player's own uid, with the ticket the lookup gave its device.</summary>
+    private async Task<MatchTestClient> MatchClientAsync(TestClient player) =>
+        new(MatchPort, player.Uid, acknowledge: true, ticket: await MatchTestClient.FetchTicketAsync(host.BaseAddress, player.Uid, player.Did));
 
     /// <summary>Both clients ask for a versus match and start it; answers what each was dealt.</summary>
     private static (JsonNode First, JsonNode Second) StartVersus(MatchTestClient x, MatchTestClient y)

@@ -119,17 +119,20 @@ public sealed class CooperateBoardTests : IAsyncLifetime
         Assert.Equal((1, b.Uid), ((int)alone["round"]!, Members(alone)[0]));
         Assert.Equal(3, (int)(await RowOfAsync(a, row => Members(row).Count == 2))["round"]!);
 
-        // A player the game server does not know leaves no row.
+        // A player the game server does not know (a ticket outlives an account deleted after its lookup) leaves no row.
         PlayWithTheComputer("not-a-player");
         Assert.Equal(before + 2, Scalar("SELECT COUNT(*) FROM coop_records"));
     }
 
     private int MatchPort => host.Match!.Port;
 
+    /// <summary>The ticket the match lookup would give the uid's device, made with the server's own secret.</summary>
+    private string Ticket(string uid) => MatchTickets.From(options).Issue(uid);
+
     private void PlayTogether(string first, string second, int round)
     {
-        using var x = new MatchTestClient(MatchPort, first);
-        using var y = new MatchTestClient(MatchPort, second);
+        using var x = new MatchTestClient(MatchPort, first, ticket: Ticket(first));
+        using var y = new MatchTestClient(MatchPort, second, ticket: Ticket(second));
         Start(x, y);
         foreach (var client in new[] { x, y })
         {
@@ -148,7 +151,7 @@ public sealed class CooperateBoardTests : IAsyncLifetime
 
     private void PlayWithTheComputer(string uid)
     {
-        using var x = new MatchTestClient(MatchPort, uid);
+        using var x = new MatchTestClient(MatchPort, uid, ticket: Ticket(uid));
         Start(x);
         x.Send("712", Through(isMe: 0), term: 1);
         x.Next("743");

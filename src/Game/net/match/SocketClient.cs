@@ -33,6 +33,9 @@ public sealed class SocketClient : Behaviour
 
     public int Port { get; set; }
 
+    /// <summary>The match ticket of the address (set with host and port); every connection's first heartbeat carries it.</summary>
+    public string? Ticket { get; set; }
+
     public int HeartbeatInverval { get; set; } = 5;
 
     public int ReconnectInterval { get; set; } = 5;
@@ -131,6 +134,7 @@ public sealed class SocketClient : Behaviour
         {
             MaxLostCount = MaxLostCount,
             EnableLog = EnableLog,
+            Ticket = Ticket,
         };
         _client.Connect(Host, Port);
         _client.OnConnected = _OnConnected;

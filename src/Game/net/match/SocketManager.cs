@@ -103,6 +103,7 @@ public sealed class SocketManager : Singleton<SocketManager>
         GameSocketManager.Instance.Sender = _messageSender;
         client.Host = string.IsNullOrEmpty(socketInfo?.IpStr) ? SocketConstants.SocketHost : socketInfo.IpStr;
         client.Port = socketInfo?.PortCode ?? SocketConstants.SocketPort;
+        client.Ticket = socketInfo?.Ticket;
         var handler = _messageHandler;
         client.OnConnecting = () => _clientState = TCPState.Connecting;
         client.OnConnected = () =>

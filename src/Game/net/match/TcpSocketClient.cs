@@ -49,6 +49,9 @@ public sealed class TcpSocketClient
 
     public bool EnableLog { get; set; } = true;
 
+    /// <summary>The match ticket the first heartbeat of this connection carries; none sends the heartbeat as it was.</summary>
+    public string? Ticket { get; set; }
+
     public bool hasClient => _client is not null;
 
     private static bool Reachable =>
@@ -74,7 +77,10 @@ public sealed class TcpSocketClient
         _client = null;
     }
 
-    public bool Send(string message)
+    public bool Send(string message) => Send(message, message);
+
+    /// <summary>Sends <paramref name="message"/> and logs <paramref name="logged"/>, the same text without its secrets.</summary>
+    private bool Send(string message, string logged)
     {
         if (_client is null)
         {
@@ -83,7 +89,7 @@ public sealed class TcpSocketClient
 
         if (EnableLog)
         {
-            Log.Info(LogPrefix + "Send: " + message);
+            Log.Info(LogPrefix + "Send: " + logged);
         }
 
         byte[] payload;
@@ -120,8 +126,18 @@ public sealed class TcpSocketClient
     public void SendHeartBeat()
     {
         var text = "[{\"header\":{\"code\":\"handshake\",\"uid\":" + JsonSerializer.Serialize(UserManager.Instance.Uid)
-            + "},\"body\":{\"pingId\":" + _pingId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}}]";
-        Send(text);
+            + "},\"body\":{\"pingId\":" + _pingId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        // The match server reads the ticket from the first message of a connection only, so only that one carries it.
+        if (_pingId == 1 && !string.IsNullOrEmpty(Ticket))
+        {
+            Send(text + ",\"ticket\":" + JsonSerializer.Serialize(Ticket) + "}}]", text + "}}]");
+        }
+        else
+        {
+            Send(text + "}}]");
+        }
+
         _pong = 0;
         _pingId++;
     }

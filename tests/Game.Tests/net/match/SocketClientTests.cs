@@ -66,6 +66,35 @@ public sealed class SocketClientTests
     }
 
     [Fact]
+    public void EachConnectionsFirstHeartbeatAloneCarriesTheTicketAndNoLogLineShowsIt()
+    {
+        const string Ticket = "1798348662.vRMtTwwCJ6YH3SU_oF7qFH";
+        const string First = "[{\"header\":{\"code\":\"handshake\",\"uid\":\"me\"},\"body\":{\"pingId\":1,\"ticket\":\"" + Ticket + "\"}}]";
+        using var scope = new SocketScope();
+        scope.Client.Ticket = Ticket;
+        scope.Connect();
+        Assert.Equal(First, scope.Peer.Next());
+
+        scope.Host.Host.FrameDelta = 0.25f;
+        var later = new List<string>();
+        scope.StepUntil(
+            () =>
+            {
+                later.AddRange(scope.Peer.Drain());
+                return later.Count > 0;
+            },
+            maxFrames: 200);
+        Assert.Equal(First.Replace(",\"ticket\":\"" + Ticket + "\"", "", StringComparison.Ordinal).Replace("\"pingId\":1", "\"pingId\":2", StringComparison.Ordinal), later[0]);
+
+        // A reconnect is a new connection: its first heartbeat carries the ticket again.
+        scope.Peer.DropAll();
+        scope.StepUntil(() => scope.Peer.Accepted == 2 && scope.Client.NetworkState == TCPState.Connected, maxFrames: 200);
+        Assert.Equal(First, scope.Peer.Next());
+        Assert.DoesNotContain(Enum.GetValues<LogLevel>().SelectMany(level => scope.Host.Logged(level)), line => line.Contains(Ticket, StringComparison.Ordinal));
+        Assert.Contains(scope.Host.Logged(LogLevel.Info, "[SocketClient] Send: "), line => line.Contains("\"pingId\":1}", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WhileTheServerIsDownAReconnectIsTriedEveryFiveSeconds()
     {
         using var scope = new SocketScope();

@@ -4,7 +4,9 @@ using Bramble.Engine;
 using Bramble.Engine.Platform;
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
+using Bramble.Game.Account;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Battle;
@@ -32,6 +34,7 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
     private readonly SocketClient client;
     private GameSettings settingsBefore = GameSettings.Current;
     private GameEnvType envBefore;
+    private string uidBefore = "";
     private LocalServerHost server = null!;
 
     public SocketManagerTests() => client = new GameObject("SocketClient").AddComponent<SocketClient>();
@@ -54,6 +57,7 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
         KivEntry.env = GameEnvType.Debug;
         PlatformServices.Current = PlatformServices.InMemory();
         GameSocketManager.Instance.Clear();
+        uidBefore = UserManager.Instance.Uid;
 
         // The start-up screen creates the dispatcher before any match is looked up, so the lookup's answer comes
         // back on the game thread; without it the answer would connect from a pool thread, racing the frame that
@@ -67,6 +71,7 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
         NetworkErrorAlertView.CloseView();
         GameSettings.Current = settingsBefore;
         KivEntry.env = envBefore;
+        UserManager.Instance.Uid = uidBefore;
         GameSocketManager.Instance.Sender = null;
         await server.DisposeAsync();
         Directory.Delete(folder, recursive: true);
@@ -81,12 +86,14 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
     [Fact]
     public void Connecting_looks_up_the_match_server_connects_and_the_late_time_out_leaves_it_alone()
     {
+        LogIn();
         int successes = 0;
         Manager.ConnectSocket(() => successes++);
         StepUntil(() => successes == 1);
 
         Assert.Equal(server.Match!.Port, client.Port);
         Assert.Equal("127.0.0.1", client.Host);
+        Assert.Equal(Manager.CurrentSocketInfo!.Ticket, client.Ticket);
         Assert.Same(SocketManager.Sender, GameSocketManager.Instance.Sender);
         Assert.False(LoadingManager.Instance.Showing);
 
@@ -119,6 +126,7 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
     public void No_connection_within_seven_seconds_closes_for_good_and_toasts_the_server_error()
     {
         server.Match!.Dispose();
+        LogIn();
         int successes = 0;
         Manager.ConnectSocket(() => successes++);
         StepUntil(() => ToastWidget.Current is not null);
@@ -149,6 +157,7 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
     [Fact]
     public void A_dropped_match_shows_the_counting_alert_once_and_a_reconnect_asks_for_the_snapshot_and_closes_it()
     {
+        LogIn();
         int successes = 0;
         Manager.ConnectSocket(() => successes++);
         StepUntil(() => successes == 1);
@@ -233,6 +242,14 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return port;
+    }
+
+    /// <summary>The match lookup answers a player's own device only, with the ticket the match server asks for.</summary>
+    private void LogIn()
+    {
+        var profile = NetworkClient.ReqUserInfo(true);
+        StepUntil(() => profile.IsCompleted);
+        UserManager.Instance.Uid = profile.Result.uid!;
     }
 
     private static void PointAt(string platformHost) => GameSettings.Current = new GameSettings

@@ -10,4 +10,8 @@ public sealed class SocketInfo
 
     [JsonPropertyName("port")]
     public int PortCode;
+
+    /// <summary>The game server's proof that this device may play as its uid; the first heartbeat carries it. Never logged.</summary>
+    [JsonPropertyName("ticket")]
+    public string? Ticket;
 }
