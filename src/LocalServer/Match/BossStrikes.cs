@@ -104,18 +104,8 @@ internal sealed class BossStrikes(
         }
     }
 
-    /// <summary>The boss a board's owner draws for a round: the round's output of a generator on the start seed of that kind.</summary>
-    public static EnemyType VersusBoss(int startSeed, int round)
-    {
-        var generator = new GenerRandom(startSeed);
-        int draw = 0;
-        for (int i = 0; i < round; i++)
-        {
-            draw = generator.GetNextRandom();
-        }
-
-        return RandomSeedManager.BossTypeOf(new SeededRandom(draw).Next(0, 4));
-    }
+    /// <summary>The boss a board's owner draws for a round from its start seed of that kind.</summary>
+    public static EnemyType VersusBoss(int startSeed, int round) => RandomSeedManager.BossOfRound(startSeed, round);
 
     private static EnemyType VersusBoss(MatchSide side, int round) =>
         side.StartSeeds.Count > (int)RandomSeedType.SelectedBoss ? VersusBoss(side.StartSeeds[(int)RandomSeedType.SelectedBoss], round) : EnemyType.Unknown;

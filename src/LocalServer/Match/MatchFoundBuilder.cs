@@ -8,7 +8,7 @@ namespace Bramble.LocalServer.Match;
 /// The teams of a new match and each player's match-found body, built from the game's own battle records so the
 /// client reads exactly what the server wrote. Each side gets a line-up and one seed per draw kind.
 /// </summary>
-internal sealed class MatchFoundBuilder(Random random)
+internal sealed class MatchFoundBuilder(Random random, Func<string, IReadOnlyList<int>?>? lineUps = null)
 {
     public const int StartCoin = 100;
     public const int HeroCoin = 10;
@@ -21,13 +21,18 @@ internal sealed class MatchFoundBuilder(Random random)
 
     /// <summary>
     /// A side's team: a stored player's own name, looks and line-up in use with the stakes dealt (none outside the
-    /// ordinary versus match), or for a stranger (and the bot) five random heroes, a numbered name and the fixed stakes.
+    /// ordinary versus match), or for a stranger (and the bot) the line-up the options deal it, else five random heroes, a numbered name and the fixed stakes.
     /// </summary>
     public PlayerTeamInfo Team(string uid, int playerId, bool isBot, MatchProfile? profile = null, MatchStakes? stakes = null, int rivalCups = 0)
     {
         List<PlayerTowerInfo> lineUp = profile is null
             ? []
             : [.. profile.LineUp.Where(h => Heroes.Contains((TowerType)h.TypeId)).Select(h => new PlayerTowerInfo { TypeId = h.TypeId, Level = h.Level })];
+
+        if (lineUp.Count == 0 && lineUps?.Invoke(uid) is { } dealt)
+        {
+            lineUp = [.. dealt.Where(h => Heroes.Contains((TowerType)h)).Select(h => new PlayerTowerInfo { TypeId = h })];
+        }
 
         // A stored line-up that names no hero of the battle still plays: it is dealt like a stranger's.
         if (lineUp.Count == 0)

@@ -24,7 +24,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private readonly object _gate = new();
     private readonly Dictionary<string, MatchPlayer> _players = new(StringComparer.Ordinal);
     private readonly List<MatchPlayer> _waiting = [];
-    private readonly MatchFoundBuilder _builder = new(new Random(options.Seed));
+    private readonly MatchFoundBuilder _builder = new(new Random(options.Seed), options.LineUps);
 
     // The chances the server rolls itself in live matches (a ShadowAssassin's critical strike).
     private readonly Random _chance = new(options.Seed);

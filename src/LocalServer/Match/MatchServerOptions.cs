@@ -36,6 +36,12 @@ public sealed record MatchServerOptions
     /// <summary>Told of every co-op match's end with the round the server decided; the game server's co-op board listens.</summary>
     public Action<CooperateOutcome>? CooperateFinished { get; init; }
 
+    /// <summary>
+    /// The heroes dealt to a uid with no stored line-up, by uid; none, or no answer for a uid, deals five random heroes.
+    /// Tests deal line-ups that last into the boss rounds.
+    /// </summary>
+    public Func<string, IReadOnlyList<int>?>? LineUps { get; init; }
+
     /// <summary>The stored players behind the server: their match teams and where match ends settle. None deals every uid alike.</summary>
     public IMatchRecords? Records { get; init; }
 

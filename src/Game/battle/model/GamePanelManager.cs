@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Screens;
@@ -158,6 +159,14 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
         EnemyModel my = BossModel(MyFightVc, guide);
         EnemyModel rival = my.Copy();
         rival.IsMe = false;
+
+        // In a live match the rival's board has the boss the rival's own roulette drew: its skills (the Master's
+        // summons, the Queen's split) must run as they run on the rival's client, whose kills and hits come here.
+        if (!AIManager.OpenAI && !guide)
+        {
+            rival.EnemyType = RandomSeedManager.BossOfRound(GameDataManager.Instance.GetSeed(RandomSeedType.SelectedBoss, false), Round);
+        }
+
         rival.Health = BossHealth(RivalFightVc, guide);
         my.ServerId += "_" + GameDataManager.Instance.PlayerId(true).ToString(CultureInfo.InvariantCulture);
         rival.ServerId += "_" + GameDataManager.Instance.PlayerId(false).ToString(CultureInfo.InvariantCulture);

@@ -54,13 +54,20 @@ public sealed class DoConfirmMessage(SocketMessageSender sender)
                 if (round < header.Round)
                 {
                     sender.SendRequestSynRound();
+                    return true;
                 }
 
-                return true;
+                // This client ends a round on its own boards, before the server's last messages of that round have
+                // all come. They still take their place in the count, or the next round's first message would show a
+                // gap that no resend fills; the towers they change stand on into the new round.
+                return State.CheckSeverMsg(header, true, sender) != 1 || !OutlivesItsRound(header.Code);
             default:
                 return false;
         }
     }
+
+    private static bool OutlivesItsRound(string? code) => code is SocketConstants.CreateTower or SocketConstants.ComposeTower
+        or SocketConstants.ChangeTowerSeat or SocketConstants.UpTowerStar or SocketConstants.SyncTowerData;
 
     private static int? StateOf(string body)
     {

@@ -114,6 +114,28 @@ public sealed class HeartsAndRoundsTests
         Assert.False(GamePanelManager.Instance.AttackingBoss);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InALiveMatchTheRivalBoardHasTheBossOfTheRivalsOwnRoulette_AgainstTheComputerMine(bool openAI)
+    {
+        PlayerGameInfo match = DevelopmentBattle.CreateMatch();
+        int mySeed = match.MyTeamInfo!.Seeds![(int)RandomSeedType.SelectedBoss];
+        int rivalSeed = Enumerable.Range(1, 1000).First(s => RandomSeedManager.BossOfRound(s, 2) != RandomSeedManager.BossOfRound(mySeed, 2));
+        match.RivalTeamInfo!.Seeds![(int)RandomSeedType.SelectedBoss] = rivalSeed;
+        using var boards = new BattleBoards(match, openAI);
+        GamePanelManager.Instance.InitGamePanelManager(boards.My, boards.Rival, null, null);
+        GamePanelManager.Instance.Round = 2;
+        GamePanelManager.Instance.CurrentBossType = RandomSeedManager.BossOfRound(mySeed, 2);
+
+        GamePanelManager.Instance.CreateBoss();
+        boards.StepSeconds(3f);
+        EnemyType rival = openAI ? GamePanelManager.Instance.CurrentBossType : RandomSeedManager.BossOfRound(rivalSeed, 2);
+        Assert.Equal(GamePanelManager.Instance.CurrentBossType, boards.My.PlayingEnemyList.OfType<BossView>().Single().Model!.EnemyType);
+        Assert.Equal(rival, boards.Rival.PlayingEnemyList.OfType<BossView>().Single().Model!.EnemyType);
+        Bramble.Game.Framework.LoadingManager.Instance.HideAllLoading();
+    }
+
     [Fact]
     public void GameOverShown_DuringABossPhaseWithBothBossesDead_StartsNoRound()
     {

@@ -288,16 +288,36 @@ public sealed class ReceiptOrderingTests : IDisposable
     }
 
     [Fact]
-    public void AMessageOfALaterRoundAsksForTheRoundAndOneOfAnEarlierRoundIsDropped()
+    public void AMessageOfALaterRoundAsksForTheRound_AndOnesOfAnEarlierRoundKeepTheCount_OnlyTheTowersApplied()
     {
         _scope.Round = 2;
         Handle(Message("702", "2", round: 3, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
         Assert.Equal(Receipt("702", "other", 3, 0), _scope.Peer.Next());
         Assert.Equal("[{\"header\":{\"code\":\"804\",\"type\":\"0\",\"uid\":\"me\",\"term\":2}}]", _scope.Peer.Next());
-
-        Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
-        Assert.Equal(Receipt("702", "other", 1, 0), _scope.Peer.Next());
         Assert.Empty(_created);
+
+        // The last messages of the round this client has already ended on its boards: the towers stand on, the
+        // enemy and the round state belong to the round gone; none is applied twice, and no gap is left behind them.
+        var states = new List<GameStateInfo>();
+        Action<GameStateInfo> onState = states.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.GameState, onState);
+        try
+        {
+            Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+            Handle(Message("708", "2", round: 1, serverMsgId: 1, body: "{\"state\":2,\"term\":1}"));
+            Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+            Assert.Equal([Receipt("702", "other", 1, 0), Receipt("708", "other", 1, 1), Receipt("702", "other", 1, 0)], [_scope.Peer.Next(), _scope.Peer.Next(), _scope.Peer.Next()]);
+            Assert.Equal((1, 0, 1), (_created.Count, states.Count, GameSocketManager.Instance.ServerMsgId));
+
+            Handle(Message("702", "2", round: 2, serverMsgId: 2, body: "{\"targetSeatId\":4}"));
+            Assert.Equal(Receipt("702", "other", 2, 2), _scope.Peer.Next());
+            Assert.Equal((2, 2), (_created.Count, GameSocketManager.Instance.ServerMsgId));
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.GameState, onState);
+        }
+
         Thread.Sleep(100);
         Assert.Empty(_scope.Peer.Drain());
 
