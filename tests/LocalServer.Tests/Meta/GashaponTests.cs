@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.LocalServer.Game;
 using Bramble.LocalServer.Tests.Support;
 
 namespace Bramble.LocalServer.Tests.Meta;
@@ -26,7 +27,10 @@ public sealed class GashaponTests : IClassFixture<MetaServerFixture>
 
         Assert.Equal((4, 1, 2, 49), ((int)draw["spend"]!, (int)draw["type"]!, (int)draw["count"]!, (int)draw["todayCanCount"]!));
         Assert.Equal(1, (int)item["type"]!);
-        Assert.Equal(9, (int)draw["critical"]!["count"]!);
+        // The counter counts down to the machine's sure top-quality draw; a top-quality hero by chance starts it again.
+        GashaponCatalogue.Machine machine = GashaponCatalogue.Machines[GashaponCatalogue.Junior];
+        bool top = HeroCatalogue.Heroes[(int)item["itemId"]!].Quality >= machine.CriticalQuality;
+        Assert.Equal(top ? machine.CriticalEvery : machine.CriticalEvery - 1, (int)draw["critical"]!["count"]!);
         Assert.Equal((long)item["count"]!, server.Scalar(
             "SELECT fragments FROM heroes WHERE player_id = @p AND hero_id = @h", ("@p", player), ("@h", (int)item["itemId"]!)));
         Assert.Equal(2, Tickets((await client.PostAsync(State, []))["d"]!, 1));
