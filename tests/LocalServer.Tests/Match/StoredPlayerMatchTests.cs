@@ -15,42 +15,26 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
 {
     private const string Profile = "/bramble/player/v1.0.0/player-info";
 
-    private readonly string folder = Directory.CreateTempSubdirectory("bramble-stored-match-").FullName;
-    private LocalServerHost host = null!;
-    private LocalServerOptions options = null!;
+    private HostedServers servers = null!;
 
-    public async Task InitializeAsync()
-    {
-        options = new LocalServerOptions
-        {
-            Port = 0,
-            DatabasePath = Path.Combine(folder, "game.db"),
-            Match = new MatchServerOptions
-            {
-                Port = 0, CipherKey = MatchTestClient.Key, BotWait = TimeSpan.FromMilliseconds(300), ResendAfter = TimeSpan.FromMinutes(1), Log = _ => { },
-            },
-        };
-        host = await LocalServerHost.StartAsync(options);
-    }
+    private int MatchPort => servers.MatchPort;
 
-    public async Task DisposeAsync()
-    {
-        await host.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
-    }
+    public async Task InitializeAsync() => servers = await HostedServers.StartAsync(TimeSpan.FromMinutes(1));
+
+    public async Task DisposeAsync() => await servers.DisposeAsync();
 
     [Fact]
     public async Task A_live_match_deals_the_stored_teams_and_its_verdict_settles_cups_coins_and_streak_once()
     {
-        using TestClient a = await PlayerAsync();
-        using TestClient b = await PlayerAsync();
-        long aId = PlayerId(a);
-        long bId = PlayerId(b);
+        using TestClient a = await servers.PlayerAsync();
+        using TestClient b = await servers.PlayerAsync();
+        long aId = servers.PlayerId(a);
+        long bId = servers.PlayerId(b);
         await a.PostAsync("/bramble/player/v1.0.0/change-group", new() { ["curGroup"] = 2, ["groupList"] = JsonSerializer.SerializeToElement(new[] { 5, 4, 3, 2, 1 }) });
         await a.PostAsync("/bramble/player/v1.0.0/current-group", new() { ["curGroup"] = 2 });
-        Execute("UPDATE heroes SET hero_level = 3 WHERE player_id = @p AND hero_id = 4", ("@p", aId));
-        Execute("UPDATE players SET avatar_id = 2, avatar_frame_id = 5, cups_cur = 500, cups_max = 500 WHERE player_id = @p", ("@p", aId));
-        Execute("UPDATE players SET cups_cur = 100, cups_max = 100 WHERE player_id = @p", ("@p", bId));
+        servers.Execute("UPDATE heroes SET hero_level = 3 WHERE player_id = @p AND hero_id = 4", ("@p", aId));
+        servers.Execute("UPDATE players SET avatar_id = 2, avatar_frame_id = 5, cups_cur = 500, cups_max = 500 WHERE player_id = @p", ("@p", aId));
+        servers.Execute("UPDATE players SET cups_cur = 100, cups_max = 100 WHERE player_id = @p", ("@p", bId));
         JsonNode aBefore = await ProfileAsync(a);
         JsonNode bBefore = await ProfileAsync(b);
         long bChests = ChestsOf(bId);
@@ -111,7 +95,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Assert.Equal(460, (int)(await ProfileAsync(a))["cupsCntCur"]!);
 
         // The same end told twice, as a listener told again might, settles once.
-        var records = new StoredMatchRecords(host.Store, TimeProvider.System);
+        var records = new StoredMatchRecords(servers.Host.Store, TimeProvider.System);
         var end = new VersusSettlement("told-twice", new(b.Uid, MatchStakes.For(new MatchProfile("b", 1, 0, [], 175, true, 2))), null);
         records.SettleVersus(end);
         records.SettleVersus(end);
@@ -122,8 +106,8 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
     [Fact]
     public async Task A_co_op_end_pays_both_partners_and_its_ranking_rows_are_the_stored_boards()
     {
-        using TestClient a = await PlayerAsync();
-        using TestClient b = await PlayerAsync();
+        using TestClient a = await servers.PlayerAsync();
+        using TestClient b = await servers.PlayerAsync();
         JsonNode aBefore = await ProfileAsync(a);
         JsonNode bBefore = await ProfileAsync(b);
 
@@ -159,24 +143,24 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
 
         foreach (var (client, before) in new[] { (a, aBefore), (b, bBefore) })
         {
-            long id = PlayerId(client);
+            long id = servers.PlayerId(client);
             Assert.Equal((long)before["coins"]! + 50, (long)(await ProfileAsync(client))["coins"]!);
-            Assert.Equal(1, Scalar("SELECT COUNT(*) FROM chest_seats WHERE player_id = @p AND box_type = 1", ("@p", id)));
-            Assert.Equal(5, Scalar("SELECT exp FROM courage_state WHERE player_id = @p", ("@p", id)));
-            Assert.Equal(WishFountainOperations.StartCoins + 1, Scalar("SELECT coins FROM wish_state WHERE player_id = @p", ("@p", id)));
+            Assert.Equal(1, servers.Scalar("SELECT COUNT(*) FROM chest_seats WHERE player_id = @p AND box_type = 1", ("@p", id)));
+            Assert.Equal(5, servers.Scalar("SELECT exp FROM courage_state WHERE player_id = @p", ("@p", id)));
+            Assert.Equal(WishFountainOperations.StartCoins + 1, servers.Scalar("SELECT coins FROM wish_state WHERE player_id = @p", ("@p", id)));
         }
     }
 
     [Fact]
     public async Task Strangers_keep_the_dealt_values_and_against_the_computer_only_a_started_match_settles()
     {
-        using TestClient player = await PlayerAsync();
-        Execute("UPDATE players SET cups_cur = 250, cups_max = 250 WHERE uid = @uid", ("@uid", player.Uid));
+        using TestClient player = await servers.PlayerAsync();
+        servers.Execute("UPDATE players SET cups_cur = 250, cups_max = 250 WHERE uid = @uid", ("@uid", player.Uid));
         JsonNode before = await ProfileAsync(player);
 
         // Beside the game server a uid needs its ticket, which only its own device gets; a match server started
         // alone over the same store meets uids it has no profile for.
-        using var alone = MatchServer.Start(options.Match! with { Records = new StoredMatchRecords(host.Store, TimeProvider.System) });
+        using var alone = MatchServer.Start(servers.Options.Match! with { Records = new StoredMatchRecords(servers.Host.Store, TimeProvider.System) });
         using (var stranger = new MatchTestClient(alone.Port, "stranger", acknowledge: true))
         {
             stranger.Send("700", new JsonObject { ["isNewer"] = 0 });
@@ -281,11 +265,9 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         }
     }
 
-    private int MatchPort => host.Match!.Port;
-
     /// <summary>A bare match client of the player's own uid, with the ticket the lookup gave its device.</summary>
     private async Task<MatchTestClient> MatchClientAsync(TestClient player) =>
-        new(MatchPort, player.Uid, acknowledge: true, ticket: await MatchTestClient.FetchTicketAsync(host.BaseAddress, player.Uid, player.Did));
+        new(MatchPort, player.Uid, acknowledge: true, ticket: await MatchTestClient.FetchTicketAsync(servers.Host.BaseAddress, player.Uid, player.Did));
 
     /// <summary>Both clients ask for a versus match and start it; answers what each was dealt.</summary>
     private static (JsonNode First, JsonNode Second) StartVersus(MatchTestClient x, MatchTestClient y)
@@ -316,22 +298,9 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         }
     }
 
-    private async Task<TestClient> PlayerAsync()
-    {
-        var client = new TestClient(host.BaseAddress, options.SignKey, "device-" + Guid.NewGuid().ToString("N"));
-        await client.LogInAsync();
-        return client;
-    }
-
     private static async Task<JsonNode> ProfileAsync(TestClient client) => (await client.GetAsync(Profile, []))["d"]!;
 
-    private long PlayerId(TestClient client) => Scalar("SELECT player_id FROM players WHERE uid = @uid", ("@uid", client.Uid));
-
-    private long ChestsOf(long playerId) => Scalar("SELECT COUNT(*) FROM chest_seats WHERE player_id = @p", ("@p", playerId));
-
-    private void Execute(string sql, params (string Name, object? Value)[] parameters) => host.Store.Transact(session => session.Execute(sql, parameters));
-
-    private long Scalar(string sql, params (string Name, object? Value)[] parameters) => host.Store.Transact(session => session.ScalarLong(sql, parameters) ?? 0);
+    private long ChestsOf(long playerId) => servers.Scalar("SELECT COUNT(*) FROM chest_seats WHERE player_id = @p", ("@p", playerId));
 
     private sealed class BrokenRecords : IMatchRecords
     {

@@ -14,29 +14,13 @@ public sealed class CooperateBoardTests : IAsyncLifetime
 {
     private const string RoundList = "/bramble/cooperate/rank/v1.0.0/round-list";
 
-    private readonly string folder = Directory.CreateTempSubdirectory("bramble-coop-board-").FullName;
-    private LocalServerHost host = null!;
-    private LocalServerOptions options = null!;
+    private HostedServers servers = null!;
 
-    public async Task InitializeAsync()
-    {
-        options = new LocalServerOptions
-        {
-            Port = 0,
-            DatabasePath = Path.Combine(folder, "game.db"),
-            Match = new MatchServerOptions
-            {
-                Port = 0, CipherKey = MatchTestClient.Key, BotWait = TimeSpan.FromMilliseconds(300), ResendAfter = TimeSpan.FromSeconds(30), Log = _ => { },
-            },
-        };
-        host = await LocalServerHost.StartAsync(options);
-    }
+    private int MatchPort => servers.MatchPort;
 
-    public async Task DisposeAsync()
-    {
-        await host.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
-    }
+    public async Task InitializeAsync() => servers = await HostedServers.StartAsync(TimeSpan.FromSeconds(30));
+
+    public async Task DisposeAsync() => await servers.DisposeAsync();
 
     [Theory]
     [InlineData(15, 30, 12)]
@@ -46,20 +30,20 @@ public sealed class CooperateBoardTests : IAsyncLifetime
     [InlineData(-1, 12, 0)]
     public async Task The_round_list_holds_the_callers_pair_with_three_above_it_as_far_as_the_board_reaches(int place, int pairs, int firstPlace)
     {
-        using TestClient caller = await PlayerAsync();
-        long callerId = PlayerId(caller);
-        Execute("DELETE FROM coop_records");
+        using TestClient caller = await servers.PlayerAsync();
+        long callerId = servers.PlayerId(caller);
+        servers.Execute("DELETE FROM coop_records");
 
         // Pairs of the computer players, best first, with the caller's pair of one slipped in at its place.
         var others = Enumerable.Range(1, 8).SelectMany(a => Enumerable.Range(a, 9 - a).Select(b => (a, b))).Take(place >= 0 ? pairs - 1 : pairs).ToList();
         for (int k = 0; k < others.Count; k++)
         {
-            Execute("INSERT INTO coop_records (player_id, partner_id, best_round) VALUES (@a, @b, @r)", ("@a", others[k].a), ("@b", others[k].b), ("@r", 1000 - (10 * k)));
+            servers.Execute("INSERT INTO coop_records (player_id, partner_id, best_round) VALUES (@a, @b, @r)", ("@a", others[k].a), ("@b", others[k].b), ("@r", 1000 - (10 * k)));
         }
 
         if (place >= 0)
         {
-            Execute("INSERT INTO coop_records (player_id, partner_id, best_round) VALUES (@p, @p, @r)", ("@p", callerId), ("@r", 1000 - (10 * place) + 5));
+            servers.Execute("INSERT INTO coop_records (player_id, partner_id, best_round) VALUES (@p, @p, @r)", ("@p", callerId), ("@r", 1000 - (10 * place) + 5));
         }
 
         JsonNode answer = await caller.GetAsync(RoundList, [], sign: false);
@@ -79,9 +63,9 @@ public sealed class CooperateBoardTests : IAsyncLifetime
     [Fact]
     public async Task Only_a_device_linked_to_the_account_may_read_its_rows_and_bad_identities_or_pages_are_refused()
     {
-        using TestClient owner = await PlayerAsync();
-        using var stranger = new TestClient(host.BaseAddress, options.SignKey, "device-" + Guid.NewGuid().ToString("N")) { Uid = owner.Uid };
-        using var unknown = new TestClient(host.BaseAddress, options.SignKey, owner.Did) { Uid = "x' OR '1'='1" };
+        using TestClient owner = await servers.PlayerAsync();
+        using var stranger = new TestClient(servers.Host.BaseAddress, servers.Options.SignKey, "device-" + Guid.NewGuid().ToString("N")) { Uid = owner.Uid };
+        using var unknown = new TestClient(servers.Host.BaseAddress, servers.Options.SignKey, owner.Did) { Uid = "x' OR '1'='1" };
 
         Assert.Equal(200, Code(await owner.GetAsync(RoundList, [], sign: false)));
         Assert.Equal(200, Code(await owner.GetAsync(RoundList, [])));
@@ -89,7 +73,7 @@ public sealed class CooperateBoardTests : IAsyncLifetime
         Assert.Equal(401, Code(await unknown.GetAsync(RoundList, [], sign: false)));
 
         using var http = new HttpClient();
-        using var garbled = new HttpRequestMessage(HttpMethod.Get, host.BaseAddress + RoundList);
+        using var garbled = new HttpRequestMessage(HttpMethod.Get, servers.Host.BaseAddress + RoundList);
         garbled.Headers.TryAddWithoutValidation("atVo", "{\"uid\":");
         Assert.Equal(401, Code(JsonNode.Parse(await (await http.SendAsync(garbled)).Content.ReadAsStringAsync())!));
 
@@ -103,9 +87,9 @@ public sealed class CooperateBoardTests : IAsyncLifetime
     [Fact]
     public async Task The_match_servers_co_op_ends_feed_the_board_with_each_pairs_best_round()
     {
-        using TestClient a = await PlayerAsync();
-        using TestClient b = await PlayerAsync();
-        long before = Scalar("SELECT COUNT(*) FROM coop_records");
+        using TestClient a = await servers.PlayerAsync();
+        using TestClient b = await servers.PlayerAsync();
+        long before = servers.Scalar("SELECT COUNT(*) FROM coop_records");
 
         PlayTogether(a.Uid, b.Uid, round: 3);
         JsonNode pair = await RowOfAsync(a, row => Members(row).Count == 2);
@@ -121,13 +105,11 @@ public sealed class CooperateBoardTests : IAsyncLifetime
 
         // A player the game server does not know (a ticket outlives an account deleted after its lookup) leaves no row.
         PlayWithTheComputer("not-a-player");
-        Assert.Equal(before + 2, Scalar("SELECT COUNT(*) FROM coop_records"));
+        Assert.Equal(before + 2, servers.Scalar("SELECT COUNT(*) FROM coop_records"));
     }
 
-    private int MatchPort => host.Match!.Port;
-
     /// <summary>The ticket the match lookup would give the uid's device, made with the server's own secret.</summary>
-    private string Ticket(string uid) => MatchTickets.From(options).Issue(uid);
+    private string Ticket(string uid) => MatchTickets.From(servers.Options).Issue(uid);
 
     private void PlayTogether(string first, string second, int round)
     {
@@ -200,16 +182,4 @@ public sealed class CooperateBoardTests : IAsyncLifetime
 
     private static int Code(JsonNode answer) => (int)answer["c"]!;
 
-    private async Task<TestClient> PlayerAsync()
-    {
-        var client = new TestClient(host.BaseAddress, options.SignKey, "device-" + Guid.NewGuid().ToString("N"));
-        await client.LogInAsync();
-        return client;
-    }
-
-    private long PlayerId(TestClient client) => Scalar("SELECT player_id FROM players WHERE uid = @uid", ("@uid", client.Uid));
-
-    private void Execute(string sql, params (string Name, object? Value)[] parameters) => host.Store.Transact(session => session.Execute(sql, parameters));
-
-    private long Scalar(string sql, params (string Name, object? Value)[] parameters) => host.Store.Transact(session => session.ScalarLong(sql, parameters) ?? 0);
 }
