@@ -8,6 +8,7 @@ namespace Bramble.Desktop.Tests.Match;
 /// next round: the round's end by both players' word, the bosses and the messages a client receives after it has
 /// ended a round on its own boards, played through to a verdict both clients agree on.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class BossRoundProcessTests
 {
     // Seeds that have run past the first round; the pace of two processes decides whether a given run does.

@@ -6,6 +6,7 @@ namespace Bramble.Desktop.Tests.Match;
 /// Whole matches of the built game against the local match server on loopback, one game process per player
 /// (the game's state is one per process): a bot match for one, and a live match between two whose boards agree.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class HeadlessMatchProcessTests : IDisposable
 {
     private readonly List<string> _serverLog = [];

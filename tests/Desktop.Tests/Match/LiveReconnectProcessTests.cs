@@ -9,6 +9,7 @@ namespace Bramble.Desktop.Tests.Match;
 /// losing a share of its frames both ways. The match must go on, both clients must end with the same boards, and no
 /// tower event the server announced may be on them twice.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class LiveReconnectProcessTests : IDisposable
 {
     // The socket client's reconnect interval, with a second for the connect itself.
