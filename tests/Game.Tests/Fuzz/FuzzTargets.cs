@@ -12,6 +12,7 @@ using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Battle;
+using Bramble.Game.Tests.Net.Match;
 using static Bramble.Game.Tests.Fuzz.FuzzTarget;
 
 namespace Bramble.Game.Tests.Fuzz;
@@ -47,12 +48,25 @@ public static class FuzzTargets
         new("match socket stream", [SocketStreamExample], ReadSocketStream, NeverFails),
         new("account-service user info", [AccountUserInfoExample, "{}", "null"], ReadAccountUserInfo, NeverFails),
         new("kept pay orders", [KeptOrdersExample, "[]", "null"], ReadKeptOrders, NeverFails),
+        new("match message body", [RoomBodyExample, CooperateResultExample, RankRowsExample, "null"], DispatchMatchBodies, NeverFails),
+        new("match ticket", [IssuedTicket.Example, "", "1.", "99999999999999999999.AAAA"], CheckTicket, NeverFails),
         .. DataFileTargets.All,
     ];
 
     private const string AccountUserInfoExample = """
         {"code":200,"data":{"openId":"u-1","nickName":"Warden","avatar":"a.png","bindVoMap":{"google":{"openId":"g-1","nickName":"W"}},"attrVo":{"lang":"en"}}}
         """;
+
+    private const string RoomBodyExample = """{"operate":0,"code":"CMPH","CancelMatching":0}""";
+
+    private const string CooperateResultExample = """{"coins":50,"boxType":1,"courageMeals":5,"wishingCoins":1}""";
+
+    private const string RankRowsExample = """
+        {"rankList":[{"rank":1,"round":12,"playerList":[{"uuid":"a","playerName":"A","avatarId":1}]},null,{"rank":2147483647}]}
+        """;
+
+    // The room, co-op result, ranking and boss-strike messages of the match server, each body under each code.
+    private static readonly string[] BodyCodes = ["744", "747", "748", "749", "743", "750", "723", "724", "802"];
 
     private const string KeptOrdersExample = """
         [{"unionId":"10023","orderNum":"KP-1","productId":"diamond_1200"},{"orderNum":"KP-2","productId":"month_card"}]
@@ -61,6 +75,32 @@ public static class FuzzTargets
     // A reply that does not read is none, never an exception. It arrives as UTF-8, which holds no lone surrogate.
     private static void ReadAccountUserInfo(string text) =>
         _ = Bramble.Game.Account.KivLoginUserInfo.FromReply(System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(text)));
+
+    // A body that does not read publishes nothing and throws nothing, whatever message it came in.
+    private static void DispatchMatchBodies(string body)
+    {
+        using var scope = new SocketScope();
+        foreach (string code in BodyCodes)
+        {
+            scope.Handler.MessageHandler(
+                "[{\"header\":{\"code\":\"" + code + "\",\"type\":\"0\",\"uid\":\"server\",\"term\":1},\"body\":" + body + "}]");
+        }
+    }
+
+    // A ticket the match server did not issue for the uid never lets it in, and no text makes the check throw.
+    private static void CheckTicket(string ticket) =>
+        FuzzPropertyException.Check(
+            IssuedTicket.Tickets.IsValid(IssuedTicket.Uid, ticket) == (ticket == IssuedTicket.Example), "only the issued ticket is valid");
+
+    /// <summary>One ticket issued for one uid, made when a run first asks for it.</summary>
+    private static class IssuedTicket
+    {
+        public const string Uid = "fuzz-uid";
+
+        public static readonly Bramble.LocalServer.Match.MatchTickets Tickets = new("fuzz-secret", TimeSpan.FromMinutes(30), TimeProvider.System);
+
+        public static readonly string Example = Tickets.Issue(Uid);
+    }
 
     // A stored list that does not read is logged and empty; what is kept always names its order.
     private static void ReadKeptOrders(string text)
