@@ -57,11 +57,13 @@ public sealed class BattleView : Behaviour
     public Button? LimitedTimeActivityBtn;
     public GameObject? LimitedTimeActivityRedPoint;
 
-    private readonly EventKeys _keys = new();
+    private readonly EventKeys _keys;
     private GameObject? _bg;
 
     /// <summary>Whether the first seat answer has arrived and the tab is built.</summary>
     public bool Built { get; private set; }
+
+    public BattleView() => _keys = new EventKeys(this);
 
     private static UserInformation User => UserManager.Instance.userInfo;
 
@@ -117,13 +119,13 @@ public sealed class BattleView : Behaviour
     }
 
     protected override void Start() =>
-        UserBoxDataManager.Instance.ReqUserBoxData(WhileLive<List<UserBoxItemData>>(_ => Build()), true);
+        UserBoxDataManager.Instance.ReqUserBoxData(this.WhileLive<List<UserBoxItemData>>(_ => Build()), true);
 
     protected override void OnDestroy() => _keys.Clear();
 
     /// <summary>Asks the chest seats again (with the busy overlay when <paramref name="isLoading"/>).</summary>
     public void Refresh(bool isLoading) =>
-        UserBoxDataManager.Instance.ReqUserBoxData(WhileLive<List<UserBoxItemData>>(_ => { }), isLoading);
+        UserBoxDataManager.Instance.ReqUserBoxData(this.WhileLive<List<UserBoxItemData>>(_ => { }), isLoading);
 
     /// <summary>Puts the limited-time event window in place of the tab's own content, or takes it away.</summary>
     public void SetLimitedTimeActivity(bool isOpen)
@@ -154,7 +156,7 @@ public sealed class BattleView : Behaviour
         RedPointManager.Instance.NotifyAdsBoxMsg();
         ShowLeaderBoardBadge();
         ShowFirstWinMark();
-        CourageBoxManager.Instance.ReqCourageBoxUserInformation(WhileLive<bool>(ok =>
+        CourageBoxManager.Instance.ReqCourageBoxUserInformation(this.WhileLive<bool>(ok =>
         {
             if (ok)
             {
@@ -251,22 +253,6 @@ public sealed class BattleView : Behaviour
 
     private void ShowSecondChargeBadge() => SecondChargeRedPoint?.SetActive(true);
 
-    private void AskDailyFreeChests() => TaskManager.Instance.ReqDailyFreeBoxCount(WhileLiveAction(() =>
+    private void AskDailyFreeChests() => TaskManager.Instance.ReqDailyFreeBoxCount(this.WhileLive(() =>
         taskRedPoint?.SetActive(TaskManager.Instance.dailyFreeBoxCount < DailyFreeChests)));
-
-    private Action<T> WhileLive<T>(Action<T> callback) => value =>
-    {
-        if (LiveObjects.IsLive(this))
-        {
-            callback(value);
-        }
-    };
-
-    private Action WhileLiveAction(Action callback) => () =>
-    {
-        if (LiveObjects.IsLive(this))
-        {
-            callback();
-        }
-    };
 }

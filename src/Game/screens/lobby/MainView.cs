@@ -74,12 +74,14 @@ public sealed class MainView : Behaviour
     public GameObject? ShopRedPoint;
     public GameObject? HeroRedPoint;
 
-    private readonly EventKeys _keys = new();
+    private readonly EventKeys _keys;
     private readonly bool[] _pageBuilt = new bool[PageNames.Length];
     private bool _tabChosen;
     private bool _isGetWishFountainData;
     private bool _isGetWishPacksData;
     private bool _isGetHeroFundData;
+
+    public MainView() => _keys = new EventKeys(this);
 
     private static UserInformation User => UserManager.Instance.userInfo;
 
@@ -165,39 +167,41 @@ public sealed class MainView : Behaviour
         panelList[index].SetActive(true);
     }
 
-    /// <summary>Loads the heroes before the callback; a failed load leaves the page for the next tap.</summary>
+    /// <summary>
+    /// Loads the heroes before the callback; a failed load leaves the page for the next tap. The busy overlay comes
+    /// down with the answer even when the lobby has gone meanwhile, since its count outlives the scene.
+    /// </summary>
     public void GetHeroInformation(Action? callback)
     {
         HeroManager heroes = HeroManager.Instance;
-        if (heroes.IsFirst)
-        {
-            LoadingManager.Instance.ShowLoading();
-            heroes.ReqheroInformation(WhileLive<bool>(ok =>
-            {
-                LoadingManager.Instance.HideLoading();
-                Log.Info("Hero information loaded: " + ok);
-                if (!ok)
-                {
-                    return;
-                }
-
-                if (heroes.IsFirst)
-                {
-                    heroes.IsFirst = false;
-                    heroes.initHero = true;
-                }
-
-                callback?.Invoke();
-            }));
-        }
-        else
+        if (!heroes.IsFirst)
         {
             heroes.initHero = true;
             callback?.Invoke();
+            return;
         }
+
+        LoadingManager.Instance.ShowLoading();
+        heroes.ReqheroInformation(ok =>
+        {
+            LoadingManager.Instance.HideLoading();
+            Log.Info("Hero information loaded: " + ok);
+            if (!ok)
+            {
+                return;
+            }
+
+            if (heroes.IsFirst)
+            {
+                heroes.IsFirst = false;
+                heroes.initHero = true;
+            }
+
+            this.WhileLive(callback ?? NoStep)();
+        });
     }
 
-    /// <summary>Loads the open and coming activities before the callback.</summary>
+    /// <summary>Loads the open and coming activities before the callback, with the busy overlay as the heroes' load.</summary>
     public void GetActivityInformation(Action? callback)
     {
         ActivityManager activities = ActivityManager.Instance;
@@ -207,17 +211,18 @@ public sealed class MainView : Behaviour
             return;
         }
 
+        Action then = this.WhileLive(callback ?? NoStep);
         LoadingManager.Instance.ShowLoading();
-        activities.ReqOpenActivityInformation(WhileLive<bool>(open =>
+        activities.ReqOpenActivityInformation(open =>
         {
-            if (!open)
+            if (!open || !LiveObjects.IsLive(this))
             {
-                callback?.Invoke();
+                then();
                 LoadingManager.Instance.HideLoading();
                 return;
             }
 
-            activities.ReqFutureActivityInformation(WhileLive<bool>(future =>
+            activities.ReqFutureActivityInformation(future =>
             {
                 LoadingManager.Instance.HideLoading();
                 if (!future)
@@ -225,14 +230,14 @@ public sealed class MainView : Behaviour
                     return;
                 }
 
-                if (activities.isFirst)
-                {
-                    activities.isFirst = false;
-                }
+                activities.isFirst = false;
+                then();
+            });
+        });
+    }
 
-                callback?.Invoke();
-            }));
-        }));
+    private static void NoStep()
+    {
     }
 
     private void BuildPages()
@@ -368,7 +373,7 @@ public sealed class MainView : Behaviour
                 SelectTab(GashaponTab);
                 if (GashaponManager.Instance.gashaponInfo is null)
                 {
-                    GashaponManager.Instance.ReqGashaponInformation(WhileLive<bool>(ok =>
+                    GashaponManager.Instance.ReqGashaponInformation(this.WhileLive<bool>(ok =>
                     {
                         if (!ok)
                         {
@@ -478,10 +483,10 @@ public sealed class MainView : Behaviour
         ActivityManager.Instance.isFirst = true;
         GetActivityInformation(FirstTab);
         GashaponManager.Instance.gashaponInfoClear();
-        GashaponManager.Instance.ReqGashaponInformation(WhileLive<bool>(_ => { }), false);
+        GashaponManager.Instance.ReqGashaponInformation(this.WhileLive<bool>(_ => { }), false);
         Transform.Find(ActivityBadge)?.GameObject.SetActive(users.IsFirstInto(NotifyConstants.ActivityPoint));
         Transform.Find(GashaponBadge)?.GameObject.SetActive(users.IsFirstInto(NotifyConstants.GashaponPoint));
-        LeaderBoardManager.Instance.ReqFamousInformation(WhileLive<bool>(ok =>
+        LeaderBoardManager.Instance.ReqFamousInformation(this.WhileLive<bool>(ok =>
         {
             if (ok)
             {
@@ -490,7 +495,7 @@ public sealed class MainView : Behaviour
             }
         }));
 
-        MailManager.Instance.ReqGetMailListInformation(WhileLive<bool>(ok =>
+        MailManager.Instance.ReqGetMailListInformation(this.WhileLive<bool>(ok =>
         {
             if (ok)
             {
@@ -498,7 +503,7 @@ public sealed class MainView : Behaviour
                 RedPointManager.Instance.NotifyEmailBtnMsg(MailManager.Instance.GetIsHaveReadEmail(true));
             }
         }));
-        LimitedTimeActivityManager.Instance.ReqLimitedTimeActivityTimeInformation(WhileLive<bool>(ok =>
+        LimitedTimeActivityManager.Instance.ReqLimitedTimeActivityTimeInformation(this.WhileLive<bool>(ok =>
         {
             if (ok)
             {
@@ -517,7 +522,7 @@ public sealed class MainView : Behaviour
             return;
         }
 
-        ActivityManager.Instance.ReqOpenActivityInformation(WhileLive<bool>(open =>
+        ActivityManager.Instance.ReqOpenActivityInformation(this.WhileLive<bool>(open =>
         {
             SelectTab(BattleTab);
             if (open)
@@ -544,7 +549,7 @@ public sealed class MainView : Behaviour
 
     // Asks again after a failure, waiting 1, 2, 4 ... up to 30 s, for as long as this lobby exists.
     private void Retrying(Action<Action<bool>?> request, Action arrived, string what, int attempt = 0) =>
-        request(WhileLive<bool>(ok =>
+        request(this.WhileLive<bool>(ok =>
         {
             if (ok)
             {
@@ -606,13 +611,4 @@ public sealed class MainView : Behaviour
     }
 
     private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    // An answer that arrives after the lobby has gone (a scene change) has nothing left to do.
-    private Action<T> WhileLive<T>(Action<T> callback) => value =>
-    {
-        if (LiveObjects.IsLive(this))
-        {
-            callback(value);
-        }
-    };
 }

@@ -65,7 +65,7 @@ public sealed class VersusRoadScope : IDisposable
     /// The lobby stands on its battle tab, built from the chest seats' answer, and the busy overlay of its first
     /// requests is down, so its buttons take taps.
     /// </summary>
-    public bool LobbyReady() => Shown(BattleTab) && BattleView.Instance is { Built: true } tab && LiveObjects.IsLive(tab) && !LoadingManager.Instance.Showing;
+    public bool LobbyReady() => Shown(BattleTab) && BattleView.Instance is { Built: true } tab && LiveObjects.IsLive(tab) && !Shown("Canvas/LoadingView(Clone)");
 
     public GameTestHost Game { get; }
 
