@@ -21,6 +21,7 @@ internal sealed class MatchSide
         _randoms = [.. StartSeeds];
         Coins = startCoins;
         CoinRate = team.CoinRate;
+        EnemyHpRate = team.enemyHpRate;
     }
 
     public MatchPlayer Player { get; }
@@ -37,6 +38,9 @@ internal sealed class MatchSide
     public int Coins { get; set; }
 
     public float CoinRate { get; }
+
+    /// <summary>The factor of this board's enemy health.</summary>
+    public float EnemyHpRate { get; }
 
     public int Bought { get; set; }
 

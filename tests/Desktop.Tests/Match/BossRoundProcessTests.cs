@@ -32,6 +32,7 @@ public sealed class BossRoundProcessTests
     {
         Port = 0,
         BotWait = TimeSpan.FromSeconds(20),
+            GameSpeed = MatchServerRunner.DefaultSpeed,
         ResendAfter = TimeSpan.FromMilliseconds(500),
         Seed = seed,
         LineUps = uid => BotMatchRunner.LineUp(seed, isMe: uid == "alice"),

@@ -1,3 +1,4 @@
+using Bramble.Game.Battle;
 using Bramble.LocalServer.Match;
 
 namespace Bramble.Desktop.Tests.Match;
@@ -18,6 +19,7 @@ public sealed class HeadlessMatchProcessTests : IDisposable
         {
             Port = 0,
             BotWait = TimeSpan.FromSeconds(20),
+            GameSpeed = MatchServerRunner.DefaultSpeed,
             ResendAfter = TimeSpan.FromMilliseconds(500),
             Seed = 7,
             Log = line =>
@@ -48,7 +50,10 @@ public sealed class HeadlessMatchProcessTests : IDisposable
     [Fact]
     public async Task ALonePlayerGetsABotAndTheServerEndsTheMatch()
     {
-        using var quick = MatchServer.Start(new MatchServerOptions { Port = 0, BotWait = TimeSpan.FromMilliseconds(200), Log = _ => { } });
+        using var quick = MatchServer.Start(new MatchServerOptions
+        {
+            Port = 0, BotWait = TimeSpan.FromMilliseconds(200), GameSpeed = MatchServerRunner.DefaultSpeed, Log = _ => { },
+        });
         GameSummary alone = await Play("carol", quick.Port);
         Assert.Equal(("0", 0), (alone.Fields["live"], alone.ExitCode));
         Assert.NotEqual("none", alone.Fields["winner"]);

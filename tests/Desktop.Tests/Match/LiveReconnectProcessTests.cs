@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Bramble.Game.Battle;
 using Bramble.LocalServer.Match;
 
 namespace Bramble.Desktop.Tests.Match;
@@ -25,6 +26,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
         {
             Port = 0,
             BotWait = TimeSpan.FromSeconds(20),
+            GameSpeed = MatchServerRunner.DefaultSpeed,
             ResendAfter = TimeSpan.FromMilliseconds(500),
             Seed = 11,
             Log = line =>
