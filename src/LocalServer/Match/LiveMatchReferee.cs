@@ -292,7 +292,7 @@ internal sealed class LiveMatchReferee(
 
         if (Standing(reporter, id, body, died: true) is not { } enemy)
         {
-            Refuse(reporter, "721", "no such enemy stands on that board now");
+            Refuse(reporter, "721", "no enemy " + id + " stands on that board now");
             return;
         }
 
@@ -310,7 +310,7 @@ internal sealed class LiveMatchReferee(
         }
 
         int health = WaveSchedule.WaveHealth(type, Math.Max(room.Round, 1), second, rival.EnemyHpRate);
-        rival.Copies[id + CopySuffix] = type;
+        rival.AddCopy(id + CopySuffix, type);
         Both(rival, "720", receiver => new JsonObject
         {
             ["monsterId"] = id + CopySuffix, ["monsterType"] = (int)type, ["maxBlood"] = health, ["blood"] = health,
@@ -328,7 +328,7 @@ internal sealed class LiveMatchReferee(
 
         if (Standing(reporter, id, body, died: false) is not { Type: var type })
         {
-            log("[MatchServer] refused 712 of a player: no such enemy stands on that board now");
+            log("[MatchServer] refused 712 of a player: no enemy " + id + " stands on that board now");
             return;
         }
 
@@ -422,12 +422,12 @@ internal sealed class LiveMatchReferee(
     /// </summary>
     private StandingEnemy? Standing(MatchSide side, string id, JsonObject? body, bool died)
     {
+        var reported = (EnemyType)(Number(body, "monsterType") ?? 0);
         if (id.EndsWith(CopySuffix, StringComparison.Ordinal))
         {
-            return side.Copies.Remove(id, out EnemyType copy) ? new StandingEnemy(copy, null) : null;
+            return side.TakeCopy(id, reported) is { } copy ? new StandingEnemy(copy, null) : null;
         }
 
-        var reported = (EnemyType)(Number(body, "monsterType") ?? 0);
         return _boards.TryGetValue(side, out BoardEnemies? board) ? board.Take(id, reported, died, DateTime.UtcNow) : null;
     }
 

@@ -45,18 +45,32 @@ public sealed class HeadlessMatchProcessTests : IDisposable
         Assert.NotEqual("none", both[0].Fields["winner"]);
         Assert.Equal(both[0].Fields["winner"], both[1].Fields["winner"]);
         Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], string.Join("\n", both.AsEnumerable()));
+        AssertNoReportRefused(_serverLog);
     }
 
     [Fact]
     public async Task ALonePlayerGetsABotAndTheServerEndsTheMatch()
     {
+        var log = new List<string>();
         using var quick = MatchServer.Start(new MatchServerOptions
         {
-            Port = 0, BotWait = TimeSpan.FromMilliseconds(200), GameSpeed = MatchServerRunner.DefaultSpeed, Log = _ => { },
+            Port = 0, BotWait = TimeSpan.FromMilliseconds(200), GameSpeed = MatchServerRunner.DefaultSpeed,
+            Log = line => { lock (log) { log.Add(line); } },
         });
         GameSummary alone = await Play("carol", quick.Port);
         Assert.Equal(("0", 0), (alone.Fields["live"], alone.ExitCode));
         Assert.NotEqual("none", alone.Fields["winner"]);
+        AssertNoReportRefused(log);
+    }
+
+    // The server runs every board's waves itself: an honest game's kills, hits and end are never refused.
+    private static void AssertNoReportRefused(List<string> log)
+    {
+        lock (log)
+        {
+            Assert.DoesNotContain(log, line => line.Contains("refused 721", StringComparison.Ordinal)
+                || line.Contains("refused 712", StringComparison.Ordinal) || line.Contains("refused a win", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

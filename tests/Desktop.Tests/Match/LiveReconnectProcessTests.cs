@@ -104,6 +104,8 @@ public sealed class LiveReconnectProcessTests : IDisposable
         Assert.NotEqual("none", both[0].Fields["winner"]);
         Assert.True(both[0].Fields["winner"] == both[1].Fields["winner"], all + string.Join("\n----\n", both.Select(b => b.Errors)));
         Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], all + string.Join("\n----\n", both.Select(b => b.Errors)));
+        Assert.DoesNotContain("refused 721", ServerLog, StringComparison.Ordinal);
+        Assert.DoesNotContain("refused 712", ServerLog, StringComparison.Ordinal);
         Assert.InRange(Towers(both[0]), 1, TowersAnnouncedTo("alice"));
         Assert.InRange(Towers(both[1]), 1, TowersAnnouncedTo("bob"));
     }

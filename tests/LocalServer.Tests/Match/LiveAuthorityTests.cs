@@ -130,6 +130,28 @@ public sealed class LiveAuthorityTests : IDisposable
         Assert.False(_a.Gets("720", TimeSpan.FromMilliseconds(300), m => (string?)m["body"]?["monsterId"] == maxSlim + "_c_c"));
     }
 
+    [Fact]
+    public void TheTwoEnemiesOfOneSecond_ShareTheirId_AndEachIsPaidAndCopiedOnce()
+    {
+        // Second 65 brings a MinSlim and a FastSlim, both named by one id: two kills pay, a third does not.
+        string both = OfA(65);
+        FromA("721", Kill(both, type: (int)EnemyType.FastSlim));
+        FromA("721", Kill(both, type: (int)EnemyType.FastSlim));
+        FromA("721", Kill(both, type: (int)EnemyType.FastSlim));
+        Assert.Equal([110, 120, 120], Enumerable.Range(0, 3).Select(_ => Coin(_a)));
+        Assert.Equal(
+            [(int)EnemyType.FastSlim, (int)EnemyType.MinSlim],
+            Enumerable.Range(0, 2).Select(_ => (int)Got(_b, "721")["body"]!["monsterType"]!));
+
+        // Their two copies on b's board share their id too, and each dies once.
+        for (int i = 0; i < 3; i++)
+        {
+            _b.Send("721", Kill(both + "_c", type: (int)EnemyType.MinSlim), term: 1, appMsgId: i);
+        }
+
+        Assert.Equal([110, 120, 120], Enumerable.Range(0, 3).Select(_ => Coin(_b)));
+    }
+
     public static TheoryData<string, string> MadeUpKills => new()
     {
         { "a second of no wave enemy", "5" },
