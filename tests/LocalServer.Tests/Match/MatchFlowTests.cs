@@ -136,6 +136,31 @@ public sealed class MatchFlowTests : IDisposable
     }
 
     [Fact]
+    public void AgainstTheComputer_EnemiesThroughItsBoardBeforeTheyCouldHaveEntered_CostItNoHeart()
+    {
+        using var slow = new MatchServerFixture(botWait: MatchServerFixture.ShortBotWait, adjust: o => o with { GameSpeed = 1 });
+        using var a = slow.Client("a");
+        a.Send("700", new JsonObject { ["isNewer"] = 0 });
+        JsonNode computer = a.Next("700")["body"]!["RivalTeamInfo"]!;
+        a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        a.Next("708", m => (string?)m["header"]!["type"] == "2");
+        a.Send("708", type: "3", term: 1, serverMsgId: 0);
+
+        // Round 1's enemies of seconds 60 and 80, the second round's of second 1 and the first boss are far off; only
+        // the enemy of second 1 may be through, once, and a made-up one never.
+        string[] reported = [Wave(60, computer), Wave(80, computer), "Boss_1_" + (int)computer["PlayerId"]!, Wave(1, computer), Wave(1, computer), "e1"];
+        for (int i = 0; i < reported.Length; i++)
+        {
+            a.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = reported[i], ["monsterType"] = 4, ["isMe"] = 0 }, term: 1, appMsgId: i);
+        }
+
+        a.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+        Assert.False(a.Gets("997", TimeSpan.FromMilliseconds(300)));
+        Assert.Equal(5, slow.Log.Count(l => l.Contains("refused 712", StringComparison.Ordinal)));
+        Assert.Contains(slow.Log, l => l.Contains("refused a win", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ACancelledWaitGetsNoMatch()
     {
         using var bots = new MatchServerFixture(botWait: MatchServerFixture.ShortBotWait);
