@@ -384,8 +384,10 @@ public static class SchemaMigrations
     }
 
     // Every stored device id and token in its hashed form; what clients send is hashed the same way on each request.
+    // The plain values are overwritten where they stood, not left in the file's free pages (SQLite's secure delete).
     private static void HashCredentials(StoreSession session, CredentialHashes credentials)
     {
+        session.Execute("PRAGMA secure_delete = ON");
         foreach (string table in (string[])["visitors", "device_links", "cas_visitors"])
         {
             // The table names are this list's own constants; only the ids are values.

@@ -63,6 +63,10 @@ public sealed class StoredCredentialTests : IAsyncLifetime
 
         await using LocalServerHost host = await LocalServerHost.StartAsync(options);
         Assert.Equal(SchemaMigrations.Steps.Count, host.Store.SchemaVersion);
+
+        // What the conversion replaced is gone from the file too, not left behind in its free pages.
+        string file = Encoding.UTF8.GetString(await File.ReadAllBytesAsync(DatabasePath));
+        Assert.All(["old-device", "google-device", "cas-device", "old-access", "old-refresh", options.DevelopmentToken], plain => Assert.DoesNotContain(plain, file, StringComparison.Ordinal));
         Assert.Equal(0, host.Store.Transact(session => session.ScalarLong(
             "SELECT COUNT(*) FROM players WHERE external_id LIKE '%' || @token || '%'", ("@token", options.DevelopmentToken))));
 
