@@ -41,6 +41,9 @@ public static class LocalServerStart
             DevelopmentToken = settings.LoginSdk.DevelopmentToken,
             DatabasePath = databasePath ?? LocalServerOptions.DefaultDatabasePath(),
             Match = MatchServerOptions.FromSettings(),
+#if DEBUG
+            DeveloperOperations = true,
+#endif
         };
         try
         {

@@ -43,7 +43,8 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     public static async Task<LocalServerHost> StartAsync(LocalServerOptions options, CancellationToken cancellation = default)
     {
-        var store = new SqliteGameStore(options.DatabasePath);
+        var credentials = CredentialHashes.For(options);
+        var store = new SqliteGameStore(options.DatabasePath, credentials);
         try
         {
             var builder = WebApplication.CreateSlimBuilder();
@@ -55,9 +56,9 @@ public sealed class LocalServerHost : IAsyncDisposable
             });
             WebApplication web = builder.Build();
 
-            var gameServer = new GameServer(options, store);
+            var gameServer = new GameServer(options, store, credentials);
             gameServer.Map(web);
-            var accountService = new AccountService(options, store);
+            var accountService = new AccountService(options, store, credentials);
             accountService.Map(web);
             web.MapFallback(GameServer.Unknown);
 
@@ -75,7 +76,7 @@ public sealed class LocalServerHost : IAsyncDisposable
                     match = MatchServer.Start(options.Match with
                     {
                         Records = options.Match.Records ?? new StoredMatchRecords(store, options.Clock),
-                        Tickets = options.Match.Tickets ?? MatchTickets.From(options),
+                        Tickets = options.Match.Tickets ?? MatchTickets.From(options, uid => store.Transact(session => Players.ByUid(session, uid) is not null)),
                     });
                     gameServer.MatchPort = match.Port;
                 }

@@ -22,6 +22,12 @@ public sealed record LocalServerOptions
     /// <summary>"Debug", "Pre" or "Release": developer operations and the development sign-in token only in "Debug".</summary>
     public string Environment { get; init; } = "Debug";
 
+    /// <summary>
+    /// Serves the developer operations (balances, cards) to signed players, in the Debug environment only. Off unless
+    /// asked for: the app's own local start asks in its Debug builds, a server run alone with "--developer-operations".
+    /// </summary>
+    public bool DeveloperOperations { get; init; }
+
     public string SignKey { get; init; } = "4b8f2d6a9c1e3f5b7d9a0c2e4f6b8d1a";
 
     public string ClientId { get; init; } = "3c5e7a9b1d2f4e6a8c0b2d4f6a8c0e1b";
@@ -36,6 +42,12 @@ public sealed record LocalServerOptions
 
     /// <summary>How long a match ticket lets its uid connect: longer than a match, reconnects included.</summary>
     public TimeSpan MatchTicketLifetime { get; init; } = TimeSpan.FromMinutes(30);
+
+    /// <summary>
+    /// The key under which device ids are stored as keyed hashes; none keeps a random key made once per install beside
+    /// the database. Never logged.
+    /// </summary>
+    public string? DeviceIdKey { get; init; }
 
     /// <summary>Clients below this version must update.</summary>
     public string MinimumVersion { get; init; } = "1.0.0";
@@ -52,6 +64,8 @@ public sealed record LocalServerOptions
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     public bool IsDebug => Environment == "Debug";
+
+    public bool ServesDeveloperOperations => IsDebug && DeveloperOperations;
 
     /// <summary>Names the port and environment only: the generated text would print the secrets.</summary>
     public override string ToString() => "LocalServerOptions(" + Port + ", " + Environment + ")";

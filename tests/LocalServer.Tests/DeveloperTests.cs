@@ -5,12 +5,16 @@ namespace Bramble.LocalServer.Tests;
 public sealed class DeveloperTests
 {
     [Theory]
-    [InlineData("Debug", 200, 777)]
-    [InlineData("Release", 404, 0)]
-    public async Task Developer_balance_changes_exist_only_in_debug(string environment, int code, long diamonds)
+    [InlineData("Debug", true, 200, 777)]
+    [InlineData("Debug", false, 404, 0)]
+    [InlineData("Release", true, 404, 0)]
+    public async Task Developer_balance_changes_exist_only_in_debug_when_asked_for(string environment, bool asked, int code, long diamonds)
     {
         string folder = Directory.CreateTempSubdirectory("bramble-dev-").FullName;
-        var options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db"), Environment = environment };
+        var options = new LocalServerOptions
+        {
+            Port = 0, DatabasePath = Path.Combine(folder, "game.db"), Environment = environment, DeveloperOperations = asked,
+        };
         try
         {
             await using (var host = await LocalServerHost.StartAsync(options))
@@ -38,7 +42,7 @@ public sealed class DeveloperTests
     public async Task Negative_developer_balances_are_refused()
     {
         string folder = Directory.CreateTempSubdirectory("bramble-dev-").FullName;
-        var options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db") };
+        var options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db"), DeveloperOperations = true };
         try
         {
             await using var host = await LocalServerHost.StartAsync(options);

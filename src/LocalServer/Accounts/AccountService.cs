@@ -32,13 +32,16 @@ public sealed class AccountService
 
     private readonly LocalServerOptions options;
     private readonly IGameStore store;
+    private readonly CredentialHashes credentials;
     private readonly ConcurrentDictionary<string, DateTimeOffset> requestTokens = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, (string OpenId, string Provider, string ExternalId, DateTimeOffset Expiry)> forceTokens = new(StringComparer.Ordinal);
 
-    public AccountService(LocalServerOptions options, IGameStore store)
+    /// <param name="credentials">How tokens and device ids are stored: as hashes, looked up by the hash of what a client sends.</param>
+    public AccountService(LocalServerOptions options, IGameStore store, CredentialHashes credentials)
     {
         this.options = options;
         this.store = store;
+        this.credentials = credentials;
     }
 
     public AccountSwitches Switches { get; } = new();
@@ -131,12 +134,13 @@ public sealed class AccountService
             return null;
         }
 
-        string deviceId = Text(login, "deviceId");
-        if (deviceId.Length == 0 || deviceId != request["deviceId"])
+        string sent = Text(login, "deviceId");
+        if (sent.Length == 0 || sent != request["deviceId"])
         {
             return null;
         }
 
+        string deviceId = credentials.Device(sent);
         return store.Transact(session =>
         {
             if (session.Scalar("SELECT openid FROM cas_visitors WHERE device_id = @device", ("@device", deviceId)) is string known)
@@ -178,7 +182,7 @@ public sealed class AccountService
         var account = store.Transact(session => session.Query(
             "SELECT openid, expires_ms FROM cas_tokens WHERE access_token = @access",
             r => (OpenId: r.GetString(0), ExpiresMs: r.GetInt64(1)),
-            ("@access", access)).FirstOrDefault());
+            ("@access", credentials.Token(access))).FirstOrDefault());
         if (account.OpenId is null || !Same(account.OpenId, request["openid"]))
         {
             return Failure(TokenInvalid, "Token not accepted");
@@ -257,8 +261,11 @@ public sealed class AccountService
             return Failure(BadClient, "Client not accepted");
         }
 
-        // The token was handed to the account whose binding was refused; no other account may take the binding with it.
-        if (!forceTokens.TryRemove(request["request_token"], out var pending) || pending.Expiry <= Now || pending.OpenId != openid)
+        // The token was handed to the account whose binding was refused; no other account may take the binding with
+        // it, nor spend it: it is used up only by its own account.
+        string token = request["request_token"];
+        if (!forceTokens.TryGetValue(token, out var pending) || pending.OpenId != openid
+            || !forceTokens.TryRemove(token, out pending) || pending.Expiry <= Now)
         {
             return Failure(BadRequest, "Request token not accepted");
         }
@@ -288,11 +295,11 @@ public sealed class AccountService
             return Failure(BadClient, "Client not accepted");
         }
 
+        string refresh = credentials.Token(request["refresh_token"]);
         string? openid = store.Transact(session =>
         {
-            string? known = session.Scalar(
-                "SELECT openid FROM cas_tokens WHERE refresh_token = @refresh", ("@refresh", request["refresh_token"])) as string;
-            session.Execute("DELETE FROM cas_tokens WHERE refresh_token = @refresh", ("@refresh", request["refresh_token"]));
+            string? known = session.Scalar("SELECT openid FROM cas_tokens WHERE refresh_token = @refresh", ("@refresh", refresh)) as string;
+            session.Execute("DELETE FROM cas_tokens WHERE refresh_token = @refresh", ("@refresh", refresh));
             return known;
         });
         return openid is null ? Failure(TokenInvalid, "Refresh token not accepted") : Json(Issue(openid));
@@ -300,7 +307,8 @@ public sealed class AccountService
 
     private IResult Logout(AccountRequest request)
     {
-        store.Transact(session => session.Execute("DELETE FROM cas_tokens WHERE access_token = @access", ("@access", request["access_token"])));
+        store.Transact(session => session.Execute(
+            "DELETE FROM cas_tokens WHERE access_token = @access", ("@access", credentials.Token(request["access_token"]))));
         return Envelope(Ok, "ok", null);
     }
 
@@ -331,7 +339,8 @@ public sealed class AccountService
         string refresh = Random(24);
         store.Transact(session => session.Execute(
             "INSERT INTO cas_tokens (access_token, refresh_token, openid, expires_ms) VALUES (@access, @refresh, @openid, @expires)",
-            ("@access", access), ("@refresh", refresh), ("@openid", openid), ("@expires", (Now + AccessLifetime).ToUnixTimeMilliseconds())));
+            ("@access", credentials.Token(access)), ("@refresh", credentials.Token(refresh)), ("@openid", openid),
+            ("@expires", (Now + AccessLifetime).ToUnixTimeMilliseconds())));
         return new Dictionary<string, object?>
         {
             ["access_token"] = access,

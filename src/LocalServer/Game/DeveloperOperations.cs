@@ -1,6 +1,6 @@
 namespace Bramble.LocalServer.Game;
 
-/// <summary>The developer screen's calls; refused outside the Debug environment.</summary>
+/// <summary>The developer screen's calls; served only by a Debug server started with its developer operations on.</summary>
 public static class DeveloperOperations
 {
     public const int SetBalancesCommand = 10009;

@@ -25,6 +25,9 @@ public sealed class GameRequest
 
     public string Did { get; }
 
+    /// <summary>The device id in the form the server stores it (a keyed hash); the empty text for none.</summary>
+    public string StoredDid { get; set; } = string.Empty;
+
     public string AppVersion { get; }
 
     public IReadOnlyList<KeyValuePair<string, string>> SignedValues => signed;

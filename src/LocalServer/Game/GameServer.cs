@@ -10,11 +10,13 @@ public sealed class GameServer
 {
     private readonly LocalServerOptions options;
     private readonly IGameStore store;
+    private readonly CredentialHashes credentials;
 
-    public GameServer(LocalServerOptions options, IGameStore store)
+    public GameServer(LocalServerOptions options, IGameStore store, CredentialHashes credentials)
     {
         this.options = options;
         this.store = store;
+        this.credentials = credentials;
     }
 
     /// <summary>The port the match server beside this server listens on, once it runs.</summary>
@@ -64,12 +66,13 @@ public sealed class GameServer
                 return Unknown();
             }
 
-            if (access == Access.Developer && !options.IsDebug)
+            if (access == Access.Developer && !options.ServesDeveloperOperations)
             {
-                return Envelope.Failure(ServerCode.UnknownOperation, "Developer operations exist only in the Debug environment");
+                return Envelope.Failure(ServerCode.UnknownOperation, "Developer operations are not served by this server");
             }
 
             GameRequest request = await GameRequest.ReadAsync(http.Request).ConfigureAwait(false);
+            request.StoredDid = credentials.Device(request.Did);
             if (access is not (Access.Unsigned or Access.UnsignedAccount) && !RequestSignature.IsValid(request, options.SignKey))
             {
                 return Envelope.Failure(ServerCode.SignFailed, "Sign failed");
@@ -103,7 +106,7 @@ public sealed class GameServer
     private static PlayerRow Authorise(StoreSession session, GameRequest request)
     {
         if (request.Uid.Length > 0 && request.Did.Length > 0
-            && Players.ByUid(session, request.Uid) is { } player && Players.IsLinked(session, player.PlayerId, request.Did))
+            && Players.ByUid(session, request.Uid) is { } player && Players.IsLinked(session, player.PlayerId, request.StoredDid))
         {
             return player;
         }

@@ -22,19 +22,19 @@ public static class LoginOperations
         RequireDevice(request);
         if (request.Uid.Length > 0 && Players.ByUid(context.Session, request.Uid) is { } known)
         {
-            return Players.IsLinked(context.Session, known.PlayerId, request.Did)
+            return Players.IsLinked(context.Session, known.PlayerId, request.StoredDid)
                 ? DailyReset.Profile(context, known)
                 : throw new RefusedException(ServerCode.NotAuthorised, "This device may not act for that account");
         }
 
-        if (Players.VisitorOf(context.Session, request.Did) is { } visitor)
+        if (Players.VisitorOf(context.Session, request.StoredDid) is { } visitor)
         {
             return DailyReset.Profile(context, visitor);
         }
 
-        PlayerRow created = Players.Create(context.Session, request.Did, null, null, context.NowMs);
+        PlayerRow created = Players.Create(context.Session, request.StoredDid, null, null, context.NowMs);
         context.Session.Execute(
-            "INSERT INTO visitors (device_id, player_id) VALUES (@device, @player)", ("@device", request.Did), ("@player", created.PlayerId));
+            "INSERT INTO visitors (device_id, player_id) VALUES (@device, @player)", ("@device", request.StoredDid), ("@player", created.PlayerId));
         return created.ToProfile();
     }
 
@@ -43,8 +43,8 @@ public static class LoginOperations
         RequireDevice(context.Request);
         string externalId = ExternalId(context);
         PlayerRow player = Players.ByExternalId(context.Session, externalId)
-            ?? Players.Create(context.Session, context.Request.Did, context.Request.String("playerName"), externalId, context.NowMs);
-        Players.Link(context.Session, player.PlayerId, context.Request.Did);
+            ?? Players.Create(context.Session, context.Request.StoredDid, context.Request.String("playerName"), externalId, context.NowMs);
+        Players.Link(context.Session, player.PlayerId, context.Request.StoredDid);
         return DailyReset.Profile(context, player);
     }
 
@@ -95,6 +95,9 @@ public static class LoginOperations
         };
     }
 
+    /// <summary>The external id of the desktop development provider's account: the provider's name, never its token.</summary>
+    public const string DevelopmentExternalId = "development";
+
     // Only the desktop development token can be checked here, and only in the Debug environment.
     private static string ExternalId(OperationContext context)
     {
@@ -104,7 +107,7 @@ public static class LoginOperations
             throw new RefusedException(ServerCode.NotAuthorised, "Sign-in token not accepted");
         }
 
-        return "development:" + token;
+        return DevelopmentExternalId;
     }
 
     private static void RequireDevice(GameRequest request)

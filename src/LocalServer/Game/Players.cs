@@ -50,7 +50,7 @@ public static class Players
     {
         long playerId = (session.ScalarLong("SELECT MAX(player_id) FROM players") ?? 100000) + 1;
         string uid = Guid.NewGuid().ToString("N");
-        string shownName = string.IsNullOrWhiteSpace(name) ? "Warden" + playerId : name.Trim()[..Math.Min(name.Trim().Length, 32)];
+        string shownName = PlayerNames.Clean(name) ?? "Warden" + playerId;
         session.Execute(
             "INSERT INTO players (player_id, uid, name, external_id, created_ms) VALUES (@player, @uid, @name, @external, @now)",
             ("@player", playerId),

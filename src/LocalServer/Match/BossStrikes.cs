@@ -107,7 +107,7 @@ internal sealed class BossStrikes(
     /// <summary>The boss a board's owner draws for a round from its start seed of that kind.</summary>
     public static EnemyType VersusBoss(int startSeed, int round) => RandomSeedManager.BossOfRound(startSeed, round);
 
-    private static EnemyType VersusBoss(MatchSide side, int round) =>
+    internal static EnemyType VersusBoss(MatchSide side, int round) =>
         side.StartSeeds.Count > (int)RandomSeedType.SelectedBoss ? VersusBoss(side.StartSeeds[(int)RandomSeedType.SelectedBoss], round) : EnemyType.Unknown;
 
     private void Stand(MatchSide side, EnemyType type, string id, DateTime appears)

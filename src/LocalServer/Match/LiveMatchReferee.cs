@@ -7,10 +7,13 @@ namespace Bramble.LocalServer.Match;
 /// The match server's authority in a live match. Every board action a client asks for is checked against the
 /// server's copy of that side and decided with the clients' own seeded draws; what passes is announced to both
 /// clients, what does not is refused with a log line and the sender's true coins. Reports about a board (kills,
-/// hits, skill chances) are taken only from the client whose board it is.
+/// hits, skill chances) are taken only from the client whose board it is, and a kill or a hit only of an enemy the
+/// server's own run of that board's waves has standing there: each is paid once, by the kind the server knows, and a
+/// copy sent across starts with the health the tables give it.
 /// </summary>
 internal sealed class LiveMatchReferee(
-    MatchRoom room, Action<MatchPlayer, string, string, JsonObject> send, Action<MatchPlayer> win, Action<string> log, Random chance)
+    MatchRoom room, Action<MatchPlayer, string, string, JsonObject> send, Action<MatchPlayer> win, Action<string> log, Random chance,
+    VersusWaves waves, MatchPace pace)
 {
     private const int JokerChangeMark = (int)TowerType.Joker;
     private const string CopySuffix = "_c";
@@ -23,6 +26,9 @@ internal sealed class LiveMatchReferee(
 
     // Each Rogue tower robs an enemy once, as the clients mark it; by the tower's id and the enemy's server id.
     private readonly HashSet<(string Tower, string Enemy)> _robbed = [];
+
+    // The enemies standing on each board, by the server's clock.
+    private readonly Dictionary<MatchSide, BoardEnemies> _boards = room.Sides.ToDictionary(s => s, s => new BoardEnemies(waves, pace, s.Player.PlayerId));
 
     /// <summary>Handles one board message of a live match; false when the code is none of the referee's.</summary>
     public bool Handle(MatchSide sender, string code, JsonObject? body)
@@ -61,6 +67,26 @@ internal sealed class LiveMatchReferee(
                 return true;
             default:
                 return false;
+        }
+    }
+
+    /// <summary>
+    /// A round state all players agreed on: a start brings the round's waves onto every board and takes the last
+    /// round's enemies and copies away; an end brings each board's boss, the one its owner's roulette draws.
+    /// </summary>
+    public void RoundState(int state, int round, DateTime now)
+    {
+        foreach (var (side, board) in _boards)
+        {
+            if (state == 1)
+            {
+                board.RoundStarted(round, now);
+                side.Copies.Clear();
+            }
+            else if (state == 2)
+            {
+                board.BossPhase(BossStrikes.VersusBoss(side, round), now);
+            }
         }
     }
 
@@ -264,32 +290,27 @@ internal sealed class LiveMatchReferee(
             return;
         }
 
-        var type = (EnemyType)(Number(body, "monsterType") ?? 0);
-
-        // A copy is the server's own enemy: it stands only on the board it was sent to, and only until it dies there.
-        bool copy = id.EndsWith(CopySuffix, StringComparison.Ordinal);
-        if (copy && !reporter.Copies.Remove(id, out type))
+        if (Standing(reporter, id, body, died: true) is not { } enemy)
         {
-            Refuse(reporter, "721", "no such copy was sent to that board");
+            Refuse(reporter, "721", "no enemy " + id + " stands on that board now");
             return;
         }
 
-        if (!reporter.Killed.Add(id))
-        {
-            return;
-        }
-
+        EnemyType type = enemy.Type;
+        reporter.Killed.Add(id);
         reporter.Coins += type.KillCoins(Math.Max(room.Round, 1), reporter.CoinRate);
         Coins(reporter);
         MatchSide rival = Rival(reporter);
-        send(rival.Player, "721", reporter.Uid, Relative(body!, rival == reporter));
-        if (type.IsBoss() || id.StartsWith("boss", StringComparison.OrdinalIgnoreCase) || copy || room.BossPhase)
+        JsonObject told = Relative(body!, rival == reporter);
+        told["monsterType"] = (int)type;
+        send(rival.Player, "721", reporter.Uid, told);
+        if (enemy.WaveSecond is not { } second || type.IsBoss() || room.BossPhase)
         {
             return;
         }
 
-        int health = Number(body, "maxBlood") ?? 0;
-        rival.Copies[id + CopySuffix] = type;
+        int health = WaveSchedule.WaveHealth(type, Math.Max(room.Round, 1), second, rival.EnemyHpRate);
+        rival.AddCopy(id + CopySuffix, type);
         Both(rival, "720", receiver => new JsonObject
         {
             ["monsterId"] = id + CopySuffix, ["monsterType"] = (int)type, ["maxBlood"] = health, ["blood"] = health,
@@ -300,12 +321,18 @@ internal sealed class LiveMatchReferee(
     /// <summary>An enemy reached the end of the reporter's own path: the server's hearts of that side, and the end at 0.</summary>
     private void AttackPlayer(MatchSide reporter, JsonObject? body)
     {
-        if (OwnBoardReport(body) is not { } id || !reporter.Hurt.Add(id))
+        if (OwnBoardReport(body) is not { } id)
         {
             return;
         }
 
-        var type = (EnemyType)(Number(body, "monsterType") ?? 0);
+        if (Standing(reporter, id, body, died: false) is not { Type: var type })
+        {
+            log("[MatchServer] refused 712 of a player: no enemy " + id + " stands on that board now");
+            return;
+        }
+
+        reporter.Hurt.Add(id);
         reporter.Hearts = Math.Max(0, reporter.Hearts - Math.Max(type.GetAttackDamage(), 1));
         MatchSide rival = Rival(reporter);
         send(rival.Player, "712", reporter.Uid, new JsonObject
@@ -387,6 +414,21 @@ internal sealed class LiveMatchReferee(
 
         Refuse(side, code, "no such hero on that seat");
         return null;
+    }
+
+    /// <summary>
+    /// The enemy a report names on the reporter's own board, taken from it: a copy the server sent there, or an enemy
+    /// of the server's run of that board. None when nothing of that id stands there now.
+    /// </summary>
+    private StandingEnemy? Standing(MatchSide side, string id, JsonObject? body, bool died)
+    {
+        var reported = (EnemyType)(Number(body, "monsterType") ?? 0);
+        if (id.EndsWith(CopySuffix, StringComparison.Ordinal))
+        {
+            return side.TakeCopy(id, reported) is { } copy ? new StandingEnemy(copy, null) : null;
+        }
+
+        return _boards.TryGetValue(side, out BoardEnemies? board) ? board.Take(id, reported, died, DateTime.UtcNow) : null;
     }
 
     /// <summary>The enemy id of a report about the reporter's own board; reports about the other board are the other client's to make.</summary>

@@ -31,6 +31,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private int _nextPlayerId = 1000;
 
     private readonly CooperateWaves _waves = CooperateWaves.Load(options.CooperateWavesPath ?? CooperateWaves.DefaultPath, options.Log);
+    private readonly VersusWaves _versusWaves = VersusWaves.Load(options.VersusWavesPath ?? VersusWaves.DefaultPath, options.Log);
     private readonly CooperateBoard _board = new(new CooperateRanking(), options.Records, options.Log);
     private readonly PlayTogetherRooms _rooms = new(options);
 
@@ -325,6 +326,10 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         {
             return;
         }
+        else if (code == "712" && player.Room is { Computer: { } computer, Over: false } against)
+        {
+            ComputerHit(against, computer, player, body);
+        }
         else if (Relayed.Contains(code) && player.Room is { IsBot: false, Over: false } room && room.RivalOf(player) is { } rival)
         {
             SendTo(rival, code, player.Uid, header.Term, body?.DeepClone().AsObject());
@@ -363,9 +368,15 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             }
 
             room.Referee = new LiveMatchReferee(
-                room, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), winner => EndMatch(room, winner), options.Log, _chance);
+                room, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), winner => EndMatch(room, winner), options.Log, _chance,
+                _versusWaves, MatchPace.Of(options));
             room.BossStrikes = new BossStrikes(
                 room, code == CooperateMatchingCode ? _waves : null, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), options.Log, _chance);
+        }
+
+        if (isBot && code != CooperateMatchingCode)
+        {
+            room.ComputerId = rivalTeams[0].PlayerId;
         }
 
         if (code == CooperateMatchingCode)
@@ -441,6 +452,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
         room.Started = true;
         room.Round = 1;
+        if (room.ComputerId is { } computer)
+        {
+            room.Computer = new ComputerBoard(_versusWaves, MatchPace.Of(options), computer, player.PlayerId, DateTime.UtcNow);
+        }
+
         foreach (var p in room.Players)
         {
             p.Outbox.Restart();
@@ -462,14 +478,37 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
         var senderWon = code == "999" && Number(body?["MyTeamInfo"] as JsonObject, "Result") == 1;
 
-        // In a live match the hearts are the server's: a win is taken only over a side it knows at 0 hearts.
-        if (senderWon && room.SideOf(player) is { } side && room.Sides.Find(s => s != side) is { Hearts: > 0 })
+        // The hearts are the server's: a win is taken only over a side it knows at 0 hearts, the computer's too.
+        if (senderWon && ((room.SideOf(player) is { } side && room.Sides.Find(s => s != side) is { Hearts: > 0 }) || room.Computer is { Hearts: > 0 }))
         {
             options.Log("[MatchServer] refused a win claimed while the rival still has hearts");
             return;
         }
 
         EndMatch(room, senderWon ? player : room.RivalOf(player));
+    }
+
+    /// <summary>
+    /// An enemy through the computer's board, as the player reports it (isMe 0): the computer's hearts fall when its
+    /// schedule allows that enemy there by now, and at 0 the player has won.
+    /// </summary>
+    private void ComputerHit(MatchRoom room, ComputerBoard computer, MatchPlayer player, JsonObject? body)
+    {
+        if (Number(body, "isMe") != 0 || body?["monsterId"] is not JsonValue value || !value.TryGetValue(out string? id))
+        {
+            return;
+        }
+
+        if (!computer.Hit(id, (EnemyType)(Number(body, "monsterType") ?? 0), DateTime.UtcNow))
+        {
+            options.Log("[MatchServer] refused 712 of a player: no such enemy stands on the computer's board now");
+            return;
+        }
+
+        if (computer.Hearts == 0)
+        {
+            EndMatch(room, player);
+        }
     }
 
     /// <summary>
@@ -537,6 +576,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
 
         room.BossPhase = state == 2;
+        room.Referee?.RoundState(state, room.Round, DateTime.UtcNow);
         room.BossStrikes?.RoundState(state, room.Round, DateTime.UtcNow);
         foreach (var p in room.Players)
         {

@@ -39,6 +39,12 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
     /// <summary>The tower-changing bosses' strikes of a live match, on the server's clock.</summary>
     public BossStrikes? BossStrikes { get; set; }
 
+    /// <summary>The player id the computer plays under in a versus match against it.</summary>
+    public int? ComputerId { get; set; }
+
+    /// <summary>The computer's side of a started versus match against it: hearts the server keeps.</summary>
+    public ComputerBoard? Computer { get; set; }
+
     /// <summary>The co-op rules of a co-op match, taken before the referee's.</summary>
     public CooperateMatchReferee? Cooperate { get; set; }
 

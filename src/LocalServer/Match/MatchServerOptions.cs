@@ -26,6 +26,21 @@ public sealed record MatchServerOptions
     /// <summary>The co-op wave file the kill coins are read from; none takes the one shipped beside the server.</summary>
     public string? CooperateWavesPath { get; init; }
 
+    /// <summary>The versus wave file the server runs each board's enemies from; none takes the one shipped beside the server.</summary>
+    public string? VersusWavesPath { get; init; }
+
+    /// <summary>
+    /// Game seconds per second on a match's clock: 1 for players in a window; the headless games play faster (their
+    /// runner's speed), and the server must count their rounds as they do.
+    /// </summary>
+    public double GameSpeed { get; init; } = 1;
+
+    /// <summary>
+    /// How much earlier than the server's clock a board may report an enemy it holds: the clients start their clocks on
+    /// the server's word, a little later, but a game that fell behind may run faster for a moment to catch up.
+    /// </summary>
+    public TimeSpan SpawnLeeway { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>How many failed room joins a connection may make within <see cref="RoomJoinWindow"/> before its joins are refused unlooked.</summary>
     public int RoomJoinFailures { get; init; } = 10;
 

@@ -21,6 +21,7 @@ internal sealed class MatchSide
         _randoms = [.. StartSeeds];
         Coins = startCoins;
         CoinRate = team.CoinRate;
+        EnemyHpRate = team.enemyHpRate;
     }
 
     public MatchPlayer Player { get; }
@@ -38,6 +39,9 @@ internal sealed class MatchSide
 
     public float CoinRate { get; }
 
+    /// <summary>The factor of this board's enemy health.</summary>
+    public float EnemyHpRate { get; }
+
     public int Bought { get; set; }
 
     public int Hearts { get; set; } = StartHearts;
@@ -47,14 +51,43 @@ internal sealed class MatchSide
 
     public HashSet<string> Hurt { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>The copies of the other side's kills that the server sent onto this board, with their enemy type, by server id.</summary>
-    public Dictionary<string, EnemyType> Copies { get; } = new(StringComparer.Ordinal);
+    /// <summary>
+    /// The copies of the other side's kills that the server sent onto this board, with their enemy types, by server id:
+    /// the two enemies of one second share their id, and so do their copies.
+    /// </summary>
+    public Dictionary<string, List<EnemyType>> Copies { get; } = new(StringComparer.Ordinal);
 
     public int NextPrice => MatchRules.SeedTowerPrice(Bought);
 
     public bool Full => Seats.Count >= MatchRules.SeatCount;
 
     public PlayerTowerInfo? Hero(int type) => LineUp.Find(h => h.TypeId == type);
+
+    public void AddCopy(string id, EnemyType type)
+    {
+        if (!Copies.TryGetValue(id, out List<EnemyType>? types))
+        {
+            Copies[id] = types = [];
+        }
+
+        types.Add(type);
+    }
+
+    /// <summary>
+    /// One copy of that id taken off this board, the reported kind when one of the copies is of it: its type; none
+    /// when no such copy stands here.
+    /// </summary>
+    public EnemyType? TakeCopy(string id, EnemyType reported)
+    {
+        if (!Copies.TryGetValue(id, out List<EnemyType>? types) || types.Count == 0)
+        {
+            return null;
+        }
+
+        EnemyType type = types.Contains(reported) ? reported : types[0];
+        types.Remove(type);
+        return type;
+    }
 
     /// <summary>A hero of the line-up drawn from the running value of <paramref name="kind"/>, which moves on.</summary>
     public int DrawHero(RandomSeedType kind)

@@ -19,17 +19,21 @@ public sealed class MatchTickets
     private readonly byte[] _secret;
     private readonly TimeSpan _lifetime;
     private readonly TimeProvider _clock;
+    private readonly Func<string, bool>? _accountExists;
 
-    public MatchTickets(string secret, TimeSpan lifetime, TimeProvider clock)
+    /// <param name="accountExists">Whether a uid still has its account; a ticket of a deleted account lets nobody in.</param>
+    public MatchTickets(string secret, TimeSpan lifetime, TimeProvider clock, Func<string, bool>? accountExists = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(secret);
         _secret = Encoding.UTF8.GetBytes(secret);
         _lifetime = lifetime;
         _clock = clock;
+        _accountExists = accountExists;
     }
 
-    /// <summary>The tickets of a game server's settings: its secret, lifetime and clock.</summary>
-    public static MatchTickets From(LocalServerOptions options) => new(options.MatchTicketSecret, options.MatchTicketLifetime, options.Clock);
+    /// <summary>The tickets of a game server's settings: its secret, lifetime and clock, and where its accounts are.</summary>
+    public static MatchTickets From(LocalServerOptions options, Func<string, bool>? accountExists = null) =>
+        new(options.MatchTicketSecret, options.MatchTicketLifetime, options.Clock, accountExists);
 
     /// <summary>A ticket for <paramref name="uid"/> that holds for the lifetime from now.</summary>
     public string Issue(string uid)
@@ -38,7 +42,10 @@ public sealed class MatchTickets
         return expiry.ToString(CultureInfo.InvariantCulture) + "." + Base64Url.EncodeToString(Mac(uid, expiry));
     }
 
-    /// <summary>True when <paramref name="ticket"/> was made for <paramref name="uid"/> with this secret and has not expired.</summary>
+    /// <summary>
+    /// True when <paramref name="ticket"/> was made for <paramref name="uid"/> with this secret, has not expired and its
+    /// account is still there.
+    /// </summary>
     public bool IsValid(string uid, string? ticket)
     {
         if (string.IsNullOrEmpty(ticket) || ticket.Length > MaxLength)
@@ -61,7 +68,7 @@ public sealed class MatchTickets
             return false;
         }
 
-        return CryptographicOperations.FixedTimeEquals(given, Mac(uid, expiry));
+        return CryptographicOperations.FixedTimeEquals(given, Mac(uid, expiry)) && (_accountExists?.Invoke(uid) ?? true);
     }
 
     // The expiry is digits only and follows the last line break, so no uid can pass for another uid and expiry.

@@ -330,10 +330,27 @@ public static class SchemaMigrations
             "CREATE TABLE settled_matches (match_id VARCHAR(64) NOT NULL PRIMARY KEY)",
             "CREATE TABLE win_streaks (player_id INTEGER NOT NULL PRIMARY KEY, streak INTEGER NOT NULL CHECK (streak >= 0))",
         ],
+
+        // Credentials stored as hashes (the conversion below): the external id is the provider's name, never its token.
+        // Only one player can hold it; where tokens changed over time the first player keeps it.
+        [
+            """
+            UPDATE players SET external_id = NULL
+            WHERE external_id LIKE 'development:%'
+                AND player_id <> (SELECT MIN(player_id) FROM players WHERE external_id LIKE 'development:%')
+            """,
+            "UPDATE players SET external_id = 'development' WHERE external_id LIKE 'development:%'",
+        ],
     ];
 
-    /// <summary>Brings the database to the last step; the version it then holds.</summary>
-    public static int Apply(Func<Func<StoreSession, int>, int> transact)
+    /// <summary>The version whose step stores credentials as hashes.</summary>
+    public const int HashedCredentialsVersion = 9;
+
+    /// <summary>
+    /// Brings the database to the last step; the version it then holds. The step to hashed credentials also converts
+    /// the stored device ids and tokens with <paramref name="credentials"/>, in the step's own transaction.
+    /// </summary>
+    public static int Apply(Func<Func<StoreSession, int>, int> transact, CredentialHashes credentials)
     {
         transact(session => session.Execute("CREATE TABLE IF NOT EXISTS schema_info (version INTEGER NOT NULL)"));
         int version = transact(session => (int)(session.ScalarLong("SELECT MAX(version) FROM schema_info") ?? 0));
@@ -353,11 +370,40 @@ public static class SchemaMigrations
                     session.Execute(statement);
                 }
 
+                if (next == HashedCredentialsVersion)
+                {
+                    HashCredentials(session, credentials);
+                }
+
                 session.Execute("DELETE FROM schema_info");
                 return session.Execute("INSERT INTO schema_info (version) VALUES (@version)", ("@version", next));
             });
         }
 
         return Steps.Count;
+    }
+
+    // Every stored device id and token in its hashed form; what clients send is hashed the same way on each request.
+    // The plain values are overwritten where they stood, not left in the file's free pages (SQLite's secure delete).
+    private static void HashCredentials(StoreSession session, CredentialHashes credentials)
+    {
+        session.Execute("PRAGMA secure_delete = ON");
+        foreach (string table in (string[])["visitors", "device_links", "cas_visitors"])
+        {
+            // The table names are this list's own constants; only the ids are values.
+            foreach (string device in session.Query("SELECT DISTINCT device_id FROM " + table, r => r.GetString(0)))
+            {
+                session.Execute(
+                    "UPDATE " + table + " SET device_id = @hashed WHERE device_id = @device",
+                    ("@hashed", credentials.Device(device)), ("@device", device));
+            }
+        }
+
+        foreach (var (access, refresh) in session.Query("SELECT access_token, refresh_token FROM cas_tokens", r => (r.GetString(0), r.GetString(1))))
+        {
+            session.Execute(
+                "UPDATE cas_tokens SET access_token = @access, refresh_token = @refresh WHERE access_token = @old",
+                ("@access", credentials.Token(access)), ("@refresh", credentials.Token(refresh)), ("@old", access));
+        }
     }
 }

@@ -8,7 +8,8 @@ public sealed class SqliteGameStore : IGameStore
     private readonly string connectionString;
     private readonly SemaphoreSlim gate = new(1, 1);
 
-    public SqliteGameStore(string databasePath)
+    /// <param name="credentials">How credentials are stored; by default with the install's key beside the database.</param>
+    public SqliteGameStore(string databasePath, CredentialHashes? credentials = null)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
         if (!string.IsNullOrEmpty(folder))
@@ -23,7 +24,7 @@ public sealed class SqliteGameStore : IGameStore
             Pooling = true,
             DefaultTimeout = 10,
         }.ToString();
-        SchemaVersion = SchemaMigrations.Apply(Transact);
+        SchemaVersion = SchemaMigrations.Apply(Transact, credentials ?? CredentialHashes.ForDatabase(databasePath));
     }
 
     public int SchemaVersion { get; }

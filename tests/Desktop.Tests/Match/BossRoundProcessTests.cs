@@ -26,12 +26,16 @@ public sealed class BossRoundProcessTests
         Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), all);
         Assert.NotEqual("none", both[0].Fields["winner"]);
         Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], all);
+
+        // The server runs both boards' waves, bosses and summons itself: no honest kill or hit is refused.
+        Assert.DoesNotContain(Snapshot(log), line => line.Contains("refused 721", StringComparison.Ordinal) || line.Contains("refused 712", StringComparison.Ordinal));
     }
 
     private static MatchServer StartServer(int seed, List<string> log) => MatchServer.Start(new MatchServerOptions
     {
         Port = 0,
         BotWait = TimeSpan.FromSeconds(20),
+        GameSpeed = MatchServerRunner.DefaultSpeed,
         ResendAfter = TimeSpan.FromMilliseconds(500),
         Seed = seed,
         LineUps = uid => BotMatchRunner.LineUp(seed, isMe: uid == "alice"),

@@ -1,3 +1,4 @@
+using Bramble.Game.Battle;
 using Bramble.LocalServer.Match;
 
 namespace Bramble.Desktop.Tests.Match;
@@ -18,6 +19,7 @@ public sealed class HeadlessMatchProcessTests : IDisposable
         {
             Port = 0,
             BotWait = TimeSpan.FromSeconds(20),
+            GameSpeed = MatchServerRunner.DefaultSpeed,
             ResendAfter = TimeSpan.FromMilliseconds(500),
             Seed = 7,
             Log = line =>
@@ -43,15 +45,32 @@ public sealed class HeadlessMatchProcessTests : IDisposable
         Assert.NotEqual("none", both[0].Fields["winner"]);
         Assert.Equal(both[0].Fields["winner"], both[1].Fields["winner"]);
         Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], string.Join("\n", both.AsEnumerable()));
+        AssertNoReportRefused(_serverLog);
     }
 
     [Fact]
     public async Task ALonePlayerGetsABotAndTheServerEndsTheMatch()
     {
-        using var quick = MatchServer.Start(new MatchServerOptions { Port = 0, BotWait = TimeSpan.FromMilliseconds(200), Log = _ => { } });
+        var log = new List<string>();
+        using var quick = MatchServer.Start(new MatchServerOptions
+        {
+            Port = 0, BotWait = TimeSpan.FromMilliseconds(200), GameSpeed = MatchServerRunner.DefaultSpeed,
+            Log = line => { lock (log) { log.Add(line); } },
+        });
         GameSummary alone = await Play("carol", quick.Port);
         Assert.Equal(("0", 0), (alone.Fields["live"], alone.ExitCode));
         Assert.NotEqual("none", alone.Fields["winner"]);
+        AssertNoReportRefused(log);
+    }
+
+    // The server runs every board's waves itself: an honest game's kills, hits and end are never refused.
+    private static void AssertNoReportRefused(List<string> log)
+    {
+        lock (log)
+        {
+            Assert.DoesNotContain(log, line => line.Contains("refused 721", StringComparison.Ordinal)
+                || line.Contains("refused 712", StringComparison.Ordinal) || line.Contains("refused a win", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

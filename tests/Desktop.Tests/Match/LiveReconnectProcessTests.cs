@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Bramble.Game.Battle;
 using Bramble.LocalServer.Match;
 
 namespace Bramble.Desktop.Tests.Match;
@@ -25,6 +26,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
         {
             Port = 0,
             BotWait = TimeSpan.FromSeconds(20),
+            GameSpeed = MatchServerRunner.DefaultSpeed,
             ResendAfter = TimeSpan.FromMilliseconds(500),
             Seed = 11,
             Log = line =>
@@ -102,6 +104,8 @@ public sealed class LiveReconnectProcessTests : IDisposable
         Assert.NotEqual("none", both[0].Fields["winner"]);
         Assert.True(both[0].Fields["winner"] == both[1].Fields["winner"], all + string.Join("\n----\n", both.Select(b => b.Errors)));
         Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], all + string.Join("\n----\n", both.Select(b => b.Errors)));
+        Assert.DoesNotContain("refused 721", ServerLog, StringComparison.Ordinal);
+        Assert.DoesNotContain("refused 712", ServerLog, StringComparison.Ordinal);
         Assert.InRange(Towers(both[0]), 1, TowersAnnouncedTo("alice"));
         Assert.InRange(Towers(both[1]), 1, TowersAnnouncedTo("bob"));
     }

@@ -50,6 +50,8 @@ public static class FuzzTargets
         new("kept pay orders", [KeptOrdersExample, "[]", "null"], ReadKeptOrders, NeverFails),
         new("match message body", [RoomBodyExample, CooperateResultExample, RankRowsExample, "null"], DispatchMatchBodies, NeverFails),
         new("match ticket", [IssuedTicket.Example, "", "1.", "99999999999999999999.AAAA"], CheckTicket, NeverFails),
+        new("player name", ["Warden", "\u202Egnp.exe", "A\u0000\nB", "\u200B\u200B", "Zoë 🌿", ""], CleanName,
+            Fails<Bramble.LocalServer.Game.RefusedException>()),
         .. DataFileTargets.All,
     ];
 
@@ -91,6 +93,24 @@ public static class FuzzTargets
     private static void CheckTicket(string ticket) =>
         FuzzPropertyException.Check(
             IssuedTicket.Tickets.IsValid(IssuedTicket.Uid, ticket) == (ticket == IssuedTicket.Example), "only the issued ticket is valid");
+
+    // A stored name is short, keeps no control, format or separator character, and is never empty.
+    private static void CleanName(string name)
+    {
+        if (Bramble.LocalServer.Game.PlayerNames.Clean(name) is not { } stored)
+        {
+            FuzzPropertyException.Check(string.IsNullOrWhiteSpace(name), "only a name of nothing but spaces is none");
+            return;
+        }
+
+        FuzzPropertyException.Check(stored.Length is > 0 and <= Bramble.LocalServer.Game.PlayerNames.MaxLength, "a stored name is short and not empty");
+        FuzzPropertyException.Check(
+            stored.EnumerateRunes().All(r => System.Globalization.CharUnicodeInfo.GetUnicodeCategory(r.Value) is not (
+                System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format
+                or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator
+                or System.Globalization.UnicodeCategory.Surrogate or System.Globalization.UnicodeCategory.PrivateUse)),
+            "a stored name shows only visible characters");
+    }
 
     /// <summary>One ticket issued for one uid, made when a run first asks for it.</summary>
     private static class IssuedTicket

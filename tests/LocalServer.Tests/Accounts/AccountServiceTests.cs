@@ -108,9 +108,8 @@ public sealed class AccountServiceTests : IClassFixture<ServerFixture>
         (string, string)[] Force((string Access, string OpenId, string Refresh) who) =>
             [("access_token", who.Access), ("client_id", server.Options.ClientId), ("request_token", forceToken), ("openid", who.OpenId)];
 
+        // Another account's try is refused and spends nothing: the token still serves its own account, once.
         Assert.Equal("10400", CasTestClient.Code(await third.PostAsync("/api/third/force_binding", Force(intruder))));
-        refused = await second.PostAsync("/api/third/binding", Bind(claimant, server.Options.ClientSecret));
-        forceToken = (string)refused["data"]!["requestToken"]!;
         Assert.Equal("0", CasTestClient.Code(await second.PostAsync("/api/third/force_binding", Force(claimant))));
         Assert.Equal("10400", CasTestClient.Code(await second.PostAsync("/api/third/force_binding", Force(claimant))));
 

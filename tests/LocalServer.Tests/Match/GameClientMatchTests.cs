@@ -60,6 +60,14 @@ public sealed class GameClientMatchTests : IDisposable
             e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"code\":\"708\",\"type\":\"3\"", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
         Assert.Empty(GameSocketManager.Instance.Cache);
 
+        // The server keeps the computer's hearts: the game reports the enemies through the computer's board, as its
+        // board does, and then its win.
+        int computer = GameDataManager.Instance.PlayerId(false);
+        foreach (int second in (int[])[1, 6, 10])
+        {
+            _game.Sender.New_AttackPlayer(new AttackPlayerInfo { SeverEnemyId = WaveSchedule.WaveId(second, computer), TypeId = 1, IsMe = 0 });
+        }
+
         _game.Sender.GameOver(meIsWinner: true);
         _game.StepUntil(() => _events.Contains("won"));
         Assert.Empty(_game.Errors);
@@ -76,7 +84,7 @@ public sealed class GameClientMatchTests : IDisposable
         Assert.False(GameDataManager.Instance.TeamInfo(false)!.IsAI);
         Assert.Equal("rival", GameDataManager.Instance.TeamInfo(false)!.Uuid);
 
-        rival.Next("700");
+        JsonNode rivalTeam = rival.Next("700")["body"]!["MyTeamInfo"]!;
         rival.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
         GameSocketManager.Instance.Clear();
         _game.Round = 0;
@@ -85,12 +93,21 @@ public sealed class GameClientMatchTests : IDisposable
         rival.Next("708", m => (string?)m["header"]!["type"] == "2");
         rival.Send("708", type: "3", term: 1, serverMsgId: 0);
 
+        // Round 1 starts once both reported it.
+        bool running = false;
+        _game.Listen<GameStateInfo>(NotifyConstants.GameState, info => running |= info.State == 1);
+        _game.Sender.New_GameState(1, 4);
+        rival.Send("708", new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1);
+        _game.StepUntil(() => running);
+        JsonObject state = rival.Next("708", m => (string?)m["header"]!["type"] == "2" && (int?)m["body"]?["state"] == 1);
+        rival.Send("708", type: "3", term: 1, serverMsgId: (int)state["header"]!["serverMsgId"]!);
+
         // The hearts are the server's count, whatever the report says.
-        rival.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "m1", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
-        rival.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "m2", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
+        rival.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = MatchFlowTests.Wave(1, rivalTeam), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
+        rival.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = MatchFlowTests.Wave(6, rivalTeam), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
         _game.StepUntil(() => _events.Count(e => e.StartsWith("attack", StringComparison.Ordinal)) == 2);
         Assert.Equal(["attack 2 by rival", "attack 1 by rival"], _events.Where(e => e.StartsWith("attack", StringComparison.Ordinal)));
-        Assert.Equal(1, GameSocketManager.Instance.ServerMsgId);
+        Assert.Equal(2, GameSocketManager.Instance.ServerMsgId);
 
         rival.Send("998", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 0 } }, term: 1);
         _game.StepUntil(() => _events.Contains("won"));

@@ -35,7 +35,12 @@ public sealed class LiveAuthorityTests : IDisposable
             Got(client, "708");
             client.Send("708", type: "3", term: 1, serverMsgId: 0);
         }
+
+        MatchFlowTests.StartRound(_a, _b);
     }
+
+    /// <summary>The id of a's wave enemy entering at that second.</summary>
+    private string OfA(int second) => MatchFlowTests.Wave(second, _aTeam);
 
     public void Dispose()
     {
@@ -100,25 +105,82 @@ public sealed class LiveAuthorityTests : IDisposable
     [Fact]
     public void KillsOnTheReportersOwnBoard_PayAndCrossOver_AndReportsAboutTheOtherBoardAreIgnored()
     {
-        _b.Send("721", Kill("5_1001", isMe: 0), term: 1, appMsgId: 0);
-        FromA("721", Kill("5_1001"));
+        // Second 20 brings a MaxSlim: 50 coins, and a copy with the health the tables give it, whatever the report says.
+        string maxSlim = OfA(20);
+        _b.Send("721", Kill(maxSlim, isMe: 0), term: 1, appMsgId: 0);
+        FromA("721", Kill(maxSlim, type: (int)EnemyType.Boss1));
         Assert.Equal(150, Coin(_a));
 
         var told = Got(_b, "721");
-        Assert.Equal(("a", 0), ((string?)told["header"]!["uid"], (int)told["body"]!["isMe"]!));
+        Assert.Equal(("a", 0, (int)EnemyType.MaxSlim), ((string?)told["header"]!["uid"], (int)told["body"]!["isMe"]!, (int)told["body"]!["monsterType"]!));
         var copyForB = Got(_b, "720");
         var copyForA = Got(_a, "720");
-        Assert.Equal(("b", 1, "5_1001_c", 60), ((string?)copyForB["header"]!["uid"], (int)copyForB["body"]!["isMe"]!, (string?)copyForB["body"]!["monsterId"], (int)copyForB["body"]!["maxBlood"]!));
+        int health = WaveSchedule.WaveHealth(EnemyType.MaxSlim, 1, 20, 1f);
+        Assert.Equal(1500, health);
+        Assert.Equal(("b", 1, maxSlim + "_c", health), ((string?)copyForB["header"]!["uid"], (int)copyForB["body"]!["isMe"]!, (string?)copyForB["body"]!["monsterId"], (int)copyForB["body"]!["maxBlood"]!));
         Assert.Equal(("b", 0), ((string?)copyForA["header"]!["uid"], (int)copyForA["body"]!["isMe"]!));
 
         // The same kill again pays nothing, nor does a copy that went to the other board; the copy's death on its
         // own board pays at the copied enemy's type and sends nothing across.
-        FromA("721", Kill("5_1001"));
-        FromA("721", Kill("5_1001_c"));
+        FromA("721", Kill(maxSlim));
+        FromA("721", Kill(maxSlim + "_c"));
         Assert.Equal(150, Coin(_a));
-        _b.Send("721", Kill("5_1001_c", type: (int)EnemyType.Boss1), term: 1, appMsgId: 1);
+        _b.Send("721", Kill(maxSlim + "_c", type: (int)EnemyType.Boss1), term: 1, appMsgId: 1);
         Assert.Equal(150, Coin(_b));
-        Assert.False(_a.Gets("720", TimeSpan.FromMilliseconds(300), m => (string?)m["body"]?["monsterId"] == "5_1001_c_c"));
+        Assert.False(_a.Gets("720", TimeSpan.FromMilliseconds(300), m => (string?)m["body"]?["monsterId"] == maxSlim + "_c_c"));
+    }
+
+    [Fact]
+    public void TheTwoEnemiesOfOneSecond_ShareTheirId_AndEachIsPaidAndCopiedOnce()
+    {
+        // Second 65 brings a MinSlim and a FastSlim, both named by one id: two kills pay, a third does not.
+        string both = OfA(65);
+        FromA("721", Kill(both, type: (int)EnemyType.FastSlim));
+        FromA("721", Kill(both, type: (int)EnemyType.FastSlim));
+        FromA("721", Kill(both, type: (int)EnemyType.FastSlim));
+        Assert.Equal([110, 120, 120], Enumerable.Range(0, 3).Select(_ => Coin(_a)));
+        Assert.Equal(
+            [(int)EnemyType.FastSlim, (int)EnemyType.MinSlim],
+            Enumerable.Range(0, 2).Select(_ => (int)Got(_b, "721")["body"]!["monsterType"]!));
+
+        // Their two copies on b's board share their id too, and each dies once.
+        for (int i = 0; i < 3; i++)
+        {
+            _b.Send("721", Kill(both + "_c", type: (int)EnemyType.MinSlim), term: 1, appMsgId: i);
+        }
+
+        Assert.Equal([110, 120, 120], Enumerable.Range(0, 3).Select(_ => Coin(_b)));
+    }
+
+    public static TheoryData<string, string> MadeUpKills => new()
+    {
+        { "a second of no wave enemy", "5" },
+        { "a second past the round", "125" },
+        { "the other board's player id", "rival" },
+        { "a boss before the boss phase", "boss" },
+        { "a summon without its boss", "summon" },
+        { "no id of an enemy at all", "k1" },
+        { "a copy never sent", "copy" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MadeUpKills))]
+    public void AKillOfNoEnemyStandingOnTheBoard_PaysNothingAndCrossesToNoBoard(string what, string made)
+    {
+        int mine = (int)_aTeam["PlayerId"]!;
+        string id = made switch
+        {
+            "5" or "125" => made + "_" + mine,
+            "rival" => WaveSchedule.WaveId(20, mine + 1),
+            "boss" => "Boss_1_" + mine,
+            "summon" => "boss_round1_10001_" + mine,
+            "copy" => OfA(20) + "_c",
+            _ => made,
+        };
+        FromA("721", Kill(id, type: (int)EnemyType.Boss1));
+        Assert.Equal(100, Coin(_a));
+        Assert.False(_b.Gets("721", TimeSpan.FromMilliseconds(200), Announcement), what);
+        Assert.Contains(_fixture.Log, l => l.Contains("refused 721", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -133,9 +195,10 @@ public sealed class LiveAuthorityTests : IDisposable
     [Fact]
     public void MergesAndStarUps_FollowTheServersBoard_AndWhatCannotBeDoneIsRefused()
     {
-        for (int i = 0; i < 8; i++)
+        // The round's five MaxSlims pay for six heroes and a star.
+        foreach (int second in (int[])[20, 40, 60, 80, 100])
         {
-            FromA("721", Kill("k" + i));
+            FromA("721", Kill(OfA(second)));
         }
 
         var seats = new Dictionary<int, int>();
@@ -167,15 +230,19 @@ public sealed class LiveAuthorityTests : IDisposable
     [Fact]
     public void ThreeHeartsLost_EndTheMatch_WithTheServersCountNotTheReports()
     {
-        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = "e1", ["monsterType"] = 1, ["isMe"] = 1 });
-        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = "e1", ["monsterType"] = 1, ["isMe"] = 1 });
+        // The same enemy twice costs one heart, and a made-up one none, whatever the reports name.
+        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(1), ["monsterType"] = (int)EnemyType.Boss1, ["isMe"] = 1 });
+        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(1), ["monsterType"] = 1, ["isMe"] = 1 });
+        FromA("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "e1", ["monsterType"] = 1, ["isMe"] = 1 });
         Assert.Equal(2, (int)Acknowledged(_b, "712")["body"]!["playerBlood"]!);
 
         // A win claimed over a side that still has hearts is refused.
         _b.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
         Assert.False(_b.Gets("997", TimeSpan.FromMilliseconds(200)));
 
-        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = "Boss_1_1", ["monsterType"] = (int)EnemyType.Boss1, ["isMe"] = 1 });
+        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(6), ["monsterType"] = 1, ["isMe"] = 1 });
+        Assert.Equal(1, (int)Acknowledged(_b, "712")["body"]!["playerBlood"]!);
+        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(10), ["monsterType"] = 1, ["isMe"] = 1 });
         Acknowledged(_b, "712");
         Assert.Equal(0, (int)_a.Next("997")["body"]!["battleState"]!);
         Assert.Equal(1, (int)_b.Next("997")["body"]!["battleState"]!);
@@ -184,9 +251,11 @@ public sealed class LiveAuthorityTests : IDisposable
     [Fact]
     public void TheVerdictWaitsForThePlayersReceiptOfTheLastEventBeforeIt()
     {
-        FromA("712", new JsonObject { ["playerBlood"] = 1, ["monsterId"] = "Boss_1_1", ["monsterType"] = (int)EnemyType.Boss1, ["isMe"] = 1 });
+        FromA("712", new JsonObject { ["playerBlood"] = 2, ["monsterId"] = OfA(1), ["monsterType"] = 1, ["isMe"] = 1 });
+        FromA("712", new JsonObject { ["playerBlood"] = 1, ["monsterId"] = OfA(6), ["monsterType"] = 1, ["isMe"] = 1 });
+        Assert.Equal(2, (int)Acknowledged(_b, "712")["body"]!["playerBlood"]!);
         Assert.Equal(1, (int)Acknowledged(_b, "712")["body"]!["playerBlood"]!);
-        FromA("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "Boss_1_2", ["monsterType"] = (int)EnemyType.Boss1, ["isMe"] = 1 });
+        FromA("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = OfA(10), ["monsterType"] = 1, ["isMe"] = 1 });
         Assert.Equal(0, (int)_a.Next("997")["body"]!["battleState"]!);
 
         // b has not confirmed the hit that ended the match (its receipt may be lost): the verdict waits for it.

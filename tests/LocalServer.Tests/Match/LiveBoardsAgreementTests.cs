@@ -26,6 +26,7 @@ public sealed class LiveBoardsAgreementTests : IDisposable
     private readonly MatchTestClient _rival;
     private readonly AnnouncedBoards _rivalsView = new();
     private int _rivalMsgId;
+    private int _rivalId;
     private bool _started;
 
     public LiveBoardsAgreementTests()
@@ -51,13 +52,20 @@ public sealed class LiveBoardsAgreementTests : IDisposable
     public void BothClientsEndWithTheBoardsTheServerDecided_AndTheVerdictEndsTheMatch()
     {
         StartMatch();
-        for (int i = 0; i < 8; i++)
+
+        // The round's five MaxSlims on each board, killed in the boss phase, where nothing crosses to the other board.
+        RoundState(1);
+        RoundState(2);
+        foreach (int second in (int[])[20, 40, 60, 80, 100])
         {
-            _game.Sender.New_EnemyDeath(new EnemyInfo { SeverEnemyId = "boss_k" + i, TypeId = (int)EnemyType.MaxSlim, MaxBlood = 60, IsMe = 1 });
-            FromRival("721", new JsonObject { ["monsterId"] = "boss_k" + i, ["monsterType"] = (int)EnemyType.MaxSlim, ["isMe"] = 1 });
+            _game.Sender.New_EnemyDeath(new EnemyInfo
+            {
+                SeverEnemyId = WaveSchedule.WaveId(second, GameDataManager.Instance.PlayerId(true)), TypeId = (int)EnemyType.MaxSlim, MaxBlood = 60, IsMe = 1,
+            });
+            FromRival("721", new JsonObject { ["monsterId"] = WaveSchedule.WaveId(second, _rivalId), ["monsterType"] = (int)EnemyType.MaxSlim, ["isMe"] = 1 });
         }
 
-        _game.StepUntil(() => Coins() == 500);
+        _game.StepUntil(() => Coins() == 350);
         for (int i = 0; i < 6; i++)
         {
             GameSocketManager.Instance.CreateTower(true);
@@ -88,7 +96,8 @@ public sealed class LiveBoardsAgreementTests : IDisposable
         {
             for (int hit = 0; hit < 3; hit++)
             {
-                FromRival("712", new JsonObject { ["playerBlood"] = 2 - hit, ["monsterId"] = "leak" + hit, ["monsterType"] = 1, ["isMe"] = 1 });
+                string leak = WaveSchedule.WaveId(new[] { 1, 6, 10 }[hit], _rivalId);
+                FromRival("712", new JsonObject { ["playerBlood"] = 2 - hit, ["monsterId"] = leak, ["monsterType"] = 1, ["isMe"] = 1 });
             }
 
             _game.StepUntil(() => verdict.Count == 1);
@@ -114,7 +123,7 @@ public sealed class LiveBoardsAgreementTests : IDisposable
         _rival.Send("700", new JsonObject { ["isNewer"] = 0 });
         _game.Sender.Matching(0, GameType.Normal);
         _game.StepUntil(() => found);
-        _rival.Next("700");
+        _rivalId = (int)_rival.Next("700")["body"]!["MyTeamInfo"]!["PlayerId"]!;
 
         _game.Host.Load(KivScenes.Game);
         _game.Host.Step();
@@ -129,6 +138,16 @@ public sealed class LiveBoardsAgreementTests : IDisposable
         Panel.InitGamePanelManager(my, rival, null, null);
         Panel.InitTemplatesPool(null, null, null, null, null, null, my);
         _game.Host.Step();
+    }
+
+    /// <summary>A round state both clients report, and the server's answer the game received.</summary>
+    private void RoundState(int state)
+    {
+        bool answered = false;
+        _game.Listen<GameStateInfo>(NotifyConstants.GameState, info => answered |= info.State == state);
+        _game.Sender.New_GameState(state, 4);
+        FromRival("708", new JsonObject { ["state"] = state, ["bossType"] = 4 });
+        _game.StepUntil(() => answered);
     }
 
     private static FightViewController Board(string name) =>

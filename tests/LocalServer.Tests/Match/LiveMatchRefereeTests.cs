@@ -22,7 +22,8 @@ public sealed class LiveMatchRefereeTests
         room.Sides.Add(_me);
         _rival = new MatchSide(b, Team(TowerType.Sniper), 100);
         room.Sides.Add(_rival);
-        _referee = new LiveMatchReferee(room, (to, code, about, body) => _sent.Add((to.Uid, code, about, body)), w => _winner = w.Uid, _log.Add, new Random(3));
+        _referee = new LiveMatchReferee(
+            room, (to, code, about, body) => _sent.Add((to.Uid, code, about, body)), w => _winner = w.Uid, _log.Add, new Random(3), new VersusWaves([]), new MatchPace(1, TimeSpan.Zero));
     }
 
     private static PlayerTeamInfo Team(params TowerType[] heroes) => new()

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.Game.Battle.Model;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -47,31 +48,50 @@ public sealed class MatchFlowTests : IDisposable
     {
         using var a = _fixture.Client("a");
         using var b = _fixture.Client("b");
-        StartLive(a, b);
+        (JsonNode team, _) = StartLive(a, b);
+        StartRound(a, b);
 
-        a.Send("712", Hit("m0"), term: 1, appMsgId: 0);
+        // The round's start took the server's first id for each receiver.
+        a.Send("712", Hit(Wave(1, team)), term: 1, appMsgId: 0);
         Assert.Equal(0, (int)a.Next("712", m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
         var relayed = b.Next("712");
-        Assert.Equal(("a", "2", 0), ((string?)relayed["header"]!["uid"], (string?)relayed["header"]!["type"], (int)relayed["header"]!["serverMsgId"]!));
+        Assert.Equal(("a", "2", 1), ((string?)relayed["header"]!["uid"], (string?)relayed["header"]!["type"], (int)relayed["header"]!["serverMsgId"]!));
 
         // No receipt: the same message comes again after the pause, until it is acknowledged.
-        Assert.Equal(0, (int)b.Next("712")["header"]!["serverMsgId"]!);
-        b.Send("712", type: "3", uid: "a", term: 1, serverMsgId: 0);
+        Assert.Equal(1, (int)b.Next("712")["header"]!["serverMsgId"]!);
+        b.Send("712", type: "3", uid: "a", term: 1, serverMsgId: 1);
 
         // A resend may have been under way while the receipt travelled; none may follow it.
         b.Flush();
         Assert.False(b.Gets("712", TimeSpan.FromMilliseconds(700)));
 
         // The client repeats its cache: an id already taken is confirmed again, not relayed twice.
-        a.Send("712", Hit("m0"), term: 1, appMsgId: 0);
-        a.Send("721", new JsonObject { ["monsterId"] = "boss_m1", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
+        a.Send("712", Hit(Wave(1, team)), term: 1, appMsgId: 0);
+        a.Send("721", new JsonObject { ["monsterId"] = Wave(6, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
         Assert.Equal(1, (int)a.Next("721", m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
-        Assert.Equal(1, (int)b.Next("721")["header"]!["serverMsgId"]!);
+        Assert.Equal(2, (int)b.Next("721")["header"]!["serverMsgId"]!);
         Assert.False(b.Gets("712", TimeSpan.FromMilliseconds(100)));
 
         // Asked for again from the last id taken, the later ones come back.
-        b.Send("711", new JsonObject { ["serverMsgId"] = 0 }, term: 1);
-        Assert.Equal(1, (int)b.Next("721")["header"]!["serverMsgId"]!);
+        b.Send("711", new JsonObject { ["serverMsgId"] = 1 }, term: 1);
+        Assert.Equal(2, (int)b.Next("721")["header"]!["serverMsgId"]!);
+    }
+
+    [Fact]
+    public void AKillBeforeItsEnemyEntersOnTheServersClock_PaysNothing()
+    {
+        using var slow = new MatchServerFixture(adjust: o => o with { GameSpeed = 1 });
+        using var a = slow.Client("a");
+        using var b = slow.Client("b");
+        (JsonNode team, _) = StartLive(a, b);
+        StartRound(a, b);
+
+        // The MinSlim of second 60 is a minute away; the one of second 1 may have entered.
+        a.Send("721", new JsonObject { ["monsterId"] = Wave(60, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
+        a.Send("721", new JsonObject { ["monsterId"] = Wave(1, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
+        Assert.Equal(Wave(1, team), (string?)b.Next("721")["body"]!["monsterId"]);
+        Assert.Equal([100, 110], new[] { a.Next("701"), a.Next("701") }.Select(m => (int)m["body"]!["coin"]!));
+        Assert.Contains(slow.Log, l => l.Contains("refused 721", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -102,8 +122,42 @@ public sealed class MatchFlowTests : IDisposable
         a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
         a.Next("708", m => (string?)m["header"]!["type"] == "2");
         a.Send("708", type: "3", term: 1, serverMsgId: 0);
+
+        // The computer's hearts are the server's: a win claimed over them is refused, three enemies through its board end it.
         a.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+        Assert.False(a.Gets("997", TimeSpan.FromMilliseconds(200)));
+        JsonNode computer = found["RivalTeamInfo"]!;
+        for (int i = 0; i < 3; i++)
+        {
+            a.Send("712", new JsonObject { ["playerBlood"] = 2 - i, ["monsterId"] = Wave(new[] { 1, 6, 10 }[i], computer), ["monsterType"] = 1, ["isMe"] = 0 }, term: 1, appMsgId: i);
+        }
+
         Assert.Equal(1, (int)a.Next("997")["body"]!["battleState"]!);
+    }
+
+    [Fact]
+    public void AgainstTheComputer_EnemiesThroughItsBoardBeforeTheyCouldHaveEntered_CostItNoHeart()
+    {
+        using var slow = new MatchServerFixture(botWait: MatchServerFixture.ShortBotWait, adjust: o => o with { GameSpeed = 1 });
+        using var a = slow.Client("a");
+        a.Send("700", new JsonObject { ["isNewer"] = 0 });
+        JsonNode computer = a.Next("700")["body"]!["RivalTeamInfo"]!;
+        a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        a.Next("708", m => (string?)m["header"]!["type"] == "2");
+        a.Send("708", type: "3", term: 1, serverMsgId: 0);
+
+        // Round 1's enemies of seconds 60 and 80, the second round's of second 1 and the first boss are far off; only
+        // the enemy of second 1 may be through, once, and a made-up one never.
+        string[] reported = [Wave(60, computer), Wave(80, computer), "Boss_1_" + (int)computer["PlayerId"]!, Wave(1, computer), Wave(1, computer), "e1"];
+        for (int i = 0; i < reported.Length; i++)
+        {
+            a.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = reported[i], ["monsterType"] = 4, ["isMe"] = 0 }, term: 1, appMsgId: i);
+        }
+
+        a.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+        Assert.False(a.Gets("997", TimeSpan.FromMilliseconds(300)));
+        Assert.Equal(5, slow.Log.Count(l => l.Contains("refused 712", StringComparison.Ordinal)));
+        Assert.Contains(slow.Log, l => l.Contains("refused a win", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -127,13 +181,14 @@ public sealed class MatchFlowTests : IDisposable
     {
         using var b = _fixture.Client("b");
         var a = _fixture.Client("a");
-        StartLive(a, b);
+        (JsonNode team, _) = StartLive(a, b);
+        StartRound(a, b);
 
         a.Dispose();
         Assert.Equal("a", (string?)b.Next("803")["header"]!["uid"]);
 
         using var back = _fixture.Client("a");
-        back.Send("712", Hit("m0"), term: 1, appMsgId: 0);
+        back.Send("712", Hit(Wave(1, team)), term: 1, appMsgId: 0);
         Assert.Equal(0, (int)back.Next("712", m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
         Assert.Equal("a", (string?)b.Next("712")["header"]!["uid"]);
     }
@@ -142,14 +197,37 @@ public sealed class MatchFlowTests : IDisposable
     private static JsonObject Hit(string monsterId) =>
         new() { ["playerBlood"] = 2, ["monsterId"] = monsterId, ["monsterType"] = 1, ["isMe"] = 1 };
 
+    /// <summary>
+    /// The players of a started live match report round 1's start (outside the battle's numbering), and each
+    /// acknowledges the server's answer: the round's wave enemies stand on the boards.
+    /// </summary>
+    internal static void StartRound(params MatchTestClient[] clients)
+    {
+        foreach (var client in clients)
+        {
+            client.Send("708", new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1);
+        }
+
+        foreach (var client in clients)
+        {
+            JsonObject state = client.Next("708", m => (string?)m["header"]!["type"] == "2" && (int?)m["body"]?["state"] == 1);
+            client.Send("708", type: "3", term: 1, serverMsgId: (int)state["header"]!["serverMsgId"]!);
+        }
+    }
+
+    /// <summary>The id of a round's wave enemy entering at that second on the board of the team's player.</summary>
+    internal static string Wave(int second, JsonNode team) => WaveSchedule.WaveId(second, (int)team["PlayerId"]!);
+
     /// <summary>Two bare clients matched, both ready and the start acknowledged: round 1 of a live match.</summary>
-    internal static void StartLive(MatchTestClient a, MatchTestClient b)
+    /// <returns>The team each was dealt, a's first.</returns>
+    internal static (JsonNode A, JsonNode B) StartLive(MatchTestClient a, MatchTestClient b)
     {
         a.Send("700", new JsonObject { ["isNewer"] = 0 });
         b.Send("700", new JsonObject { ["isNewer"] = 0 });
+        var teams = new List<JsonNode>();
         foreach (var client in new[] { a, b })
         {
-            client.Next("700");
+            teams.Add(client.Next("700")["body"]!["MyTeamInfo"]!);
             client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
         }
 
@@ -158,5 +236,7 @@ public sealed class MatchFlowTests : IDisposable
             client.Next("708", m => (string?)m["header"]!["type"] == "2");
             client.Send("708", type: "3", term: 1, serverMsgId: 0);
         }
+
+        return (teams[0], teams[1]);
     }
 }

@@ -12,6 +12,9 @@ public sealed class MatchServerFixture : IDisposable
     // server may read the second request late, so a test gets a bot only when it asks for one.
     private static readonly TimeSpan NoBot = TimeSpan.FromMinutes(5);
 
+    /// <summary>A match clock so fast that a round's whole wave table has entered at its start.</summary>
+    public const double InstantWaves = 100_000;
+
     private readonly List<string> _log = [];
 
     /// <param name="resendAfter">The pause after which unconfirmed messages go again; bare clients confirm nothing.</param>
@@ -28,6 +31,10 @@ public sealed class MatchServerFixture : IDisposable
             ResendAfter = resendAfter ?? TimeSpan.FromMilliseconds(300),
             ReturnTimeout = returnTimeout ?? TimeSpan.FromSeconds(30),
             Seed = 42,
+
+            // Bare clients report at once what a game meets later in its round: on this clock every wave enemy of a
+            // round has entered the moment the round starts.
+            GameSpeed = InstantWaves,
             Log = line =>
             {
                 lock (_log)

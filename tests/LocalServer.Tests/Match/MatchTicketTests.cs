@@ -102,6 +102,18 @@ public sealed class MatchTicketTests : IAsyncLifetime
         Assert.Equal(1, (int)client.Next("700")["body"]!["RivalTeamInfo"]!["IsAI"]!);
     }
 
+    [Fact]
+    public async Task A_ticket_of_a_deleted_account_lets_nobody_in()
+    {
+        using TestClient player = await PlayerAsync();
+        string ticket = await TicketAsync(player);
+        Assert.Equal(200, (int)(await player.PostAsync("/bramble/login/v1.0.0/cancellation", []))["c"]!);
+
+        using var client = new MatchTestClient(host.Match!.Port, player.Uid, acknowledge: true, ticket: ticket);
+        client.Send("700", new JsonObject { ["isNewer"] = 0 });
+        await client.Closed.WaitAsync(Closing);
+    }
+
     private async Task<TestClient> PlayerAsync()
     {
         var client = new TestClient(host.BaseAddress, options.SignKey, "device-" + Guid.NewGuid().ToString("N"));

@@ -56,7 +56,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
 
             // A win claimed while the rival has hearts settles nothing; three enemies through a's board end it for b.
             x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-            LoseHearts(x);
+            LoseHearts(x, mine);
             Assert.Equal(1, (int)y.Next("997")["body"]!["battleState"]!);
             Assert.Equal(0, (int)x.Next("997")["body"]!["battleState"]!);
 
@@ -81,11 +81,12 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         using (var x = await MatchClientAsync(a))
         using (var y = await MatchClientAsync(b))
         {
-            JsonNode stakes = StartVersus(x, y).Second["MyTeamInfo"]!["Result"]!;
+            (JsonNode first, JsonNode second) = StartVersus(x, y);
+            JsonNode stakes = second["MyTeamInfo"]!["Result"]!;
             Assert.Equal((175, 120, 5, 20, 0), (
                 (int)stakes["cups"]!, (int)stakes["cupsLose"]!, (int)stakes["steakWin"]!["cups"]!, (int)stakes["steakWin"]!["coins"]!,
                 (int)stakes["firstWin"]!["cups"]!));
-            LoseHearts(x);
+            LoseHearts(x, first["MyTeamInfo"]!);
             y.Next("997");
         }
 
@@ -101,6 +102,38 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         records.SettleVersus(end);
         bAfter = await ProfileAsync(b);
         Assert.Equal((210, 3), ((int)bAfter["cupsCntCur"]!, (int)bAfter["winCnt"]!));
+    }
+
+    [Fact]
+    public async Task Against_the_computer_a_win_claimed_at_the_start_is_refused_and_the_real_one_settles_once()
+    {
+        using TestClient player = await servers.PlayerAsync();
+        JsonNode before = await ProfileAsync(player);
+        JsonNode found;
+        using (var x = await MatchClientAsync(player))
+        {
+            x.Send("700", new JsonObject { ["isNewer"] = 0 });
+            found = x.Next("700")["body"]!;
+            Assert.Equal(1, (int)found["RivalTeamInfo"]!["IsAI"]!);
+            x.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            x.Next("708", m => (string?)m["header"]!["type"] == "2");
+            x.Send("708", type: "3", term: 1, serverMsgId: 0);
+
+            x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+            Assert.False(x.Gets("997", TimeSpan.FromMilliseconds(300)));
+            LoseHearts(x, found["RivalTeamInfo"]!, isMe: 0);
+            Assert.Equal(1, (int)x.Next("997")["body"]!["battleState"]!);
+
+            // The claim the game sends once it sees the computer at 0 comes after the end, and settles nothing more.
+            x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+            x.Send("804");
+            x.Next("804");
+        }
+
+        JsonNode after = await ProfileAsync(player);
+        Assert.Equal(
+            ((int)found["MyTeamInfo"]!["Result"]!["cups"]!, (int)before["winCnt"]! + 1, (int)before["losCnt"]!),
+            ((int)after["cupsCntCur"]!, (int)after["winCnt"]!, (int)after["losCnt"]!));
     }
 
     [Fact]
@@ -214,6 +247,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         using var server = MatchServer.Start(new MatchServerOptions
         {
             Port = 0, CipherKey = MatchTestClient.Key, BotWait = TimeSpan.FromMinutes(1), ResendAfter = TimeSpan.FromMinutes(1), Records = new BrokenRecords(),
+            GameSpeed = MatchServerFixture.InstantWaves,
             Log = line => { lock (log) { log.Add(line); } },
         });
         using var x = new MatchTestClient(server.Port, "x", acknowledge: true);
@@ -221,7 +255,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
 
         (JsonNode found, _) = StartVersus(x, y);
         Assert.StartsWith("Player ", (string)found["MyTeamInfo"]!["Name"]!);
-        LoseHearts(x);
+        LoseHearts(x, found["MyTeamInfo"]!);
         Assert.Equal(1, (int)y.Next("997")["body"]!["battleState"]!);
         lock (log)
         {
@@ -287,14 +321,20 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
             client.Send("708", type: "3", term: 1, serverMsgId: 0);
         }
 
+        MatchFlowTests.StartRound(x, y);
         return (found, other);
     }
 
-    private static void LoseHearts(MatchTestClient client)
+    /// <summary>Three of round 1's wave enemies through the board of the team's player, by that player's reports.</summary>
+    private static void LoseHearts(MatchTestClient client, JsonNode team, int isMe = 1)
     {
-        for (int i = 0; i < 3; i++)
+        int[] seconds = [1, 6, 10];
+        for (int i = 0; i < seconds.Length; i++)
         {
-            client.Send("712", new JsonObject { ["playerBlood"] = 2 - i, ["monsterId"] = "e" + i, ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: i);
+            client.Send("712", new JsonObject
+            {
+                ["playerBlood"] = 2 - i, ["monsterId"] = MatchFlowTests.Wave(seconds[i], team), ["monsterType"] = 1, ["isMe"] = isMe,
+            }, term: 1, appMsgId: i);
         }
     }
 

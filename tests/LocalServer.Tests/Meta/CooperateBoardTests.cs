@@ -103,8 +103,14 @@ public sealed class CooperateBoardTests : IAsyncLifetime
         Assert.Equal((1, b.Uid), ((int)alone["round"]!, Members(alone)[0]));
         Assert.Equal(3, (int)(await RowOfAsync(a, row => Members(row).Count == 2))["round"]!);
 
-        // A player the game server does not know (a ticket outlives an account deleted after its lookup) leaves no row.
-        PlayWithTheComputer("not-a-player");
+        // A player the game server does not know (an account deleted after its lookup) is let in by no ticket, and
+        // leaves no row.
+        using (var stranger = new MatchTestClient(MatchPort, "not-a-player", ticket: Ticket("not-a-player")))
+        {
+            stranger.Send("742", new JsonObject());
+            await stranger.Closed.WaitAsync(TimeSpan.FromSeconds(5));
+        }
+
         Assert.Equal(before + 2, servers.Scalar("SELECT COUNT(*) FROM coop_records"));
     }
 

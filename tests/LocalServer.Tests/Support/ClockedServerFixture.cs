@@ -15,7 +15,7 @@ public sealed class ClockedServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db"), Clock = Clock };
+        Options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db"), Clock = Clock, DeveloperOperations = true };
         Host = await LocalServerHost.StartAsync(Options);
     }
 

@@ -35,6 +35,7 @@ public sealed class HostedServers : IAsyncDisposable
             Match = new MatchServerOptions
             {
                 Port = 0, CipherKey = MatchTestClient.Key, BotWait = TimeSpan.FromMilliseconds(300), ResendAfter = resendAfter, Log = _ => { },
+                GameSpeed = MatchServerFixture.InstantWaves,
             },
         };
         return new HostedServers(folder, options, await LocalServerHost.StartAsync(options));

@@ -30,8 +30,6 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
     private const float BossRangeFactor = 1.5f;
     private const string IceExplosionPath = "Debuff/IceExplosion/IceExplosion_SkeletonData";
 
-    private static readonly EnemyType[] _enemyTypeList = [EnemyType.MinSlim, EnemyType.FastSlim, EnemyType.MaxSlim];
-
     public List<EnemyModel> AllUnCreateEnemyList { get; private set; } = [];
 
     /// <summary>The battle-wide enemy pause: enemies neither walk nor take poison while it is set.</summary>
@@ -48,29 +46,12 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
     /// </summary>
     public static List<EnemyModel> GetWillCreateEnemyList(List<string> autoEnemyData)
     {
-        var result = new List<EnemyModel>();
-        string? badToken = null;
-        int badCount = 0;
-        for (int i = 0; i < autoEnemyData.Count; i++)
+        List<EnemyModel> result = WaveSchedule.Read(autoEnemyData, out int badCount, out string? badToken).ConvertAll(static spawn => new EnemyModel
         {
-            foreach (string token in (autoEnemyData[i] ?? string.Empty).Split('-'))
-            {
-                if (!TryReadToken(token, out int type, out int second))
-                {
-                    badToken ??= token;
-                    badCount++;
-                    continue;
-                }
-
-                int due = (10 * i) + second;
-                result.Add(new EnemyModel
-                {
-                    CreateTime = due,
-                    EnemyType = _enemyTypeList[type],
-                    ServerId = due.ToString(CultureInfo.InvariantCulture),
-                });
-            }
-        }
+            CreateTime = spawn.Second,
+            EnemyType = spawn.Type,
+            ServerId = spawn.Second.ToString(CultureInfo.InvariantCulture),
+        });
 
         if (badCount > 0)
         {
@@ -241,6 +222,19 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
         });
     }
 
+    /// <summary>
+    /// An enemy through the computer's board in a match against the computer: a match server keeps the computer's
+    /// hearts itself and settles a win only once they are gone, so it hears of each one. Offline nobody listens.
+    /// </summary>
+    public static void ReportComputerHit(EnemyModel model, int health) =>
+        Net.Match.GameSocketManager.Instance.Sender?.New_AttackPlayer(new Net.Match.Records.AttackPlayerInfo
+        {
+            PlayerBlood = health,
+            SeverEnemyId = model.ServerId ?? string.Empty,
+            TypeId = (int)model.EnemyType,
+            IsMe = 0,
+        });
+
     /// <summary>The killed wave enemy's copy reaches the other board's path start 0.5 s later, unless the boss phase has begun.</summary>
     public static void CreateRivalEnemy(EnemyModel model)
     {
@@ -254,19 +248,6 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
                 GamePanelManager.Instance.FightVc(copy.IsMe)?.enemyController?.CreateEnemy(copy, Vector3.Zero);
             }
         }, RivalCopyDelay);
-    }
-
-    private static bool TryReadToken(string token, out int type, out int second)
-    {
-        type = second = 0;
-        if (token.Length != 2 || !char.IsAsciiDigit(token[0]) || !char.IsAsciiDigit(token[1]))
-        {
-            return false;
-        }
-
-        type = token[0] - '0';
-        second = token[1] - '0';
-        return type < _enemyTypeList.Length;
     }
 
     private static void UpdateBossBar(EnemyView enemyView, bool isMe)

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Bramble.Engine;
 using Bramble.Engine.Assets;
+using Bramble.Game.Battle.Model;
 
 namespace Bramble.Game.Battle.Enemies;
 
@@ -20,7 +21,7 @@ public sealed class EnemyWaveData
 
     public static EnemyWaveData Current => _loaded ??= Load(Resources.Load<TextAsset>(Path)?.Text);
 
-    public List<string> AutoEnemyData => Table(nameof(AutoEnemyData));
+    public List<string> AutoEnemyData => Table(WaveSchedule.VersusTable);
 
     public List<string> Guide1AutoEnemyData => Table(nameof(Guide1AutoEnemyData));
 
@@ -36,28 +37,21 @@ public sealed class EnemyWaveData
     /// <summary>The tables of a wave file's text; a null text is a missing file.</summary>
     public static EnemyWaveData Load(string? json)
     {
-        var tables = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         if (json is null)
         {
             Log.Warning($"The wave file \"{Path}\" is missing: rounds run without wave enemies.");
-            return new EnemyWaveData(tables);
+            return new EnemyWaveData(new Dictionary<string, List<string>>(StringComparer.Ordinal));
         }
 
         try
         {
-            using JsonDocument document = JsonDocument.Parse(json);
-            foreach (JsonProperty table in document.RootElement.EnumerateObject())
-            {
-                tables[table.Name] = [.. table.Value.EnumerateArray().Select(static block => block.GetString() ?? string.Empty)];
-            }
+            return new EnemyWaveData(WaveSchedule.ReadTables(json));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             Log.Warning($"The wave file \"{Path}\" cannot be read ({e.Message}): rounds run without wave enemies.");
-            tables.Clear();
+            return new EnemyWaveData(new Dictionary<string, List<string>>(StringComparer.Ordinal));
         }
-
-        return new EnemyWaveData(tables);
     }
 
     /// <summary>A copy of the named table; empty when the file has no such table.</summary>

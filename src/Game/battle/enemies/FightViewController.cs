@@ -470,6 +470,11 @@ public partial class FightViewController : Behaviour, IReconnectBoard
             return;
         }
 
+        if (!IsMe && !GuideManager.Instance.IsGuide)
+        {
+            EnemyManager.ReportComputerHit(model, Health);
+        }
+
         if (Health > 0)
         {
             return;

@@ -89,11 +89,10 @@ public sealed class EnemyModel : IJsonOnDeserialized
             : EnemyType.GetHealthByRound(GamePanelManager.Instance.Round, CreateTime);
 
     /// <summary>Start health with the side's enemy-health rate; a side that is not there counts as rate 1.</summary>
-    public int GetHealthByRank()
-    {
-        var rate = GuideManager.Instance.IsGuide ? 1f : GameDataManager.Instance.TeamInfo(IsMe)?.enemyHpRate ?? 1f;
-        return (int)(rate * GetHealth());
-    }
+    public int GetHealthByRank() =>
+        GuideManager.Instance.IsGuide
+            ? GetHealth()
+            : WaveSchedule.WaveHealth(EnemyType, GamePanelManager.Instance.Round, CreateTime, GameDataManager.Instance.TeamInfo(IsMe)?.enemyHpRate ?? 1f);
 
     /// <summary>A fresh record of the same kind and spawn; side, health, state and lists start anew.</summary>
     public EnemyModel Copy() => new()

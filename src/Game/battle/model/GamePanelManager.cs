@@ -125,20 +125,15 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
     }
 
     /// <summary>Seconds of the current round: 120, then 100, then 80 for every later round.</summary>
-    public int GetCurrentRoundDuration() => Round switch
-    {
-        1 => 120,
-        2 => 100,
-        _ => 80,
-    };
+    public int GetCurrentRoundDuration() => WaveSchedule.RoundDuration(Round);
 
     /// <summary>One wave entry on both boards: the record on mine, a copy on the rival's, each id ending in its side's player id.</summary>
     public void AutomaticCreateEnemy(EnemyModel model)
     {
         EnemyModel copy = model.Copy();
         copy.IsMe = false;
-        model.ServerId += "_" + GameDataManager.Instance.PlayerId(true).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        copy.ServerId += "_" + GameDataManager.Instance.PlayerId(false).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        model.ServerId = WaveSchedule.WaveId(model.CreateTime, GameDataManager.Instance.PlayerId(true));
+        copy.ServerId = WaveSchedule.WaveId(model.CreateTime, GameDataManager.Instance.PlayerId(false));
         MyFightVc?.enemyController?.CreateEnemy(model, System.Numerics.Vector3.Zero);
         RivalFightVc?.enemyController?.CreateEnemy(copy, System.Numerics.Vector3.Zero);
     }

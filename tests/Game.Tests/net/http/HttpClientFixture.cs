@@ -27,7 +27,8 @@ public sealed class HttpClientFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db") };
+        // As the app's own local start in a Debug build: with the developer operations.
+        Options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db"), DeveloperOperations = true };
         Server = await LocalServerHost.StartAsync(Options);
         Proxy = new LoopbackProxy(Server.Port);
         settingsBefore = GameSettings.Current;
