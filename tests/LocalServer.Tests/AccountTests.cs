@@ -63,6 +63,27 @@ public sealed class AccountTests : IClassFixture<ServerFixture>
         Assert.Equal(0, await client.DiamondsAsync());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_signature_takes_the_entries_in_character_code_order(bool byCharacterCode)
+    {
+        using var client = server.Client("device-sign-order-" + byCharacterCode);
+        await client.LogInAsync();
+        long time = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+        // By character code "Channel" comes before "cdkey"; by a dictionary's order, or ignoring case, after it.
+        string values = byCharacterCode ? "desk" + "WARDENS100" + time : "WARDENS100" + "desk" + time;
+        string sign = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(
+            System.Text.Encoding.UTF8.GetBytes(client.Uid + values + server.Options.SignKey)));
+        var body = new Dictionary<string, object?> { ["cdkey"] = "WARDENS100", ["Channel"] = "desk", ["requestTime"] = time, ["sign"] = sign };
+
+        var answer = await client.PostAsync("/bramble/cdkey/v1.0.0/redeem", body, sign: false);
+
+        Assert.Equal(byCharacterCode ? 200 : 1003, (int)answer["c"]!);
+        Assert.Equal(byCharacterCode ? 100 : 0, await client.DiamondsAsync());
+    }
+
     [Fact]
     public async Task A_correct_signature_does_not_let_one_device_act_for_another_account()
     {

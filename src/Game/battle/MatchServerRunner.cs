@@ -11,6 +11,7 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
 
@@ -29,7 +30,10 @@ public sealed record MatchServerResult(bool Finished, bool Live, int Rounds, str
 /// what the server finds (the computer or another player) with the computer-driven player, and stops at the server's
 /// verdict or co-op result.
 /// The game clock runs ahead of the wall clock by at most <c>speed</c> times, so the heartbeats and the server's
-/// answers keep their meaning.
+/// answers keep their meaning; a process held back (a loaded machine) catches up, so the two clients of a live match
+/// stay in step with the server. The verdict's wait, meant for the network, is stretched by <c>speed</c>: the
+/// headless clock stands in for the real one too, and a peer or server slowed by load must not make one client end
+/// the match alone.
 /// </summary>
 public static class MatchServerRunner
 {
@@ -40,6 +44,8 @@ public static class MatchServerRunner
     {
         IRandomSource oldRandom = GameRandom.Source;
         GameRandom.Source = new SeededRandomSource(StableHash(uid));
+        GameSettings oldSettings = GameSettings.Current;
+        GameSettings.Current = oldSettings with { MatchVerdictTimeoutSeconds = oldSettings.MatchVerdictTimeoutSeconds * speed };
         var found = false;
         var started = false;
         Action<string> onFound = _ => found = true;
@@ -112,6 +118,7 @@ public static class MatchServerRunner
             MulticastProxy.Instance.Unregister(NotifyConstants.MatchSuccessfully, onFound);
             MulticastProxy.Instance.Unregister(NotifyConstants.WaitingStartGame, onStart);
             GameRandom.Source = oldRandom;
+            GameSettings.Current = oldSettings;
             AIManager.Clear();
             ObjectPoolManager.Instance.ClearAll();
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();

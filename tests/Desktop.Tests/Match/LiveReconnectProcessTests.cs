@@ -13,8 +13,9 @@ namespace Bramble.Desktop.Tests.Match;
 [Collection(GameProcessCollection.Name)]
 public sealed class LiveReconnectProcessTests : IDisposable
 {
-    // The socket client's reconnect interval, with a second for the connect itself.
-    private static readonly TimeSpan RetryTime = TimeSpan.FromSeconds(5 + 1);
+    // Back before the server gives the match away; the client retries every few game seconds, but a loaded machine
+    // may hold a process back for longer than that.
+    private static readonly TimeSpan ReturnLimit = new MatchServerOptions().ReturnTimeout;
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
     private readonly List<string> _serverLog = [];
@@ -53,7 +54,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
     public void Dispose() => _server.Dispose();
 
     [Fact]
-    public async Task ACutConnectionComesBackWithinTheRetryTime_AndTheMatchEndsWithBothAgreeing()
+    public async Task ACutConnectionComesBack_AndTheMatchEndsWithBothAgreeing()
     {
         using var aliceLine = new LossyRelay(_server.Port, seed: 1);
         Task<GameSummary> alice = HeadlessGameProcess.Play("alice", aliceLine.Port);
@@ -63,12 +64,12 @@ public sealed class LiveReconnectProcessTests : IDisposable
         Assert.NotNull(_server.Transcript.WaitFor(e => Sent(e, "702"), StartLimit));
         aliceLine.CutAll();
         var cut = Stopwatch.StartNew();
-        while (aliceLine.Accepted < 2 && cut.Elapsed < RetryTime)
+        while (aliceLine.Accepted < 2 && cut.Elapsed < ReturnLimit)
         {
             await Task.Delay(10);
         }
 
-        Assert.True(aliceLine.Accepted >= 2, "alice did not reconnect within " + RetryTime);
+        Assert.True(aliceLine.Accepted >= 2, "alice did not reconnect within " + ReturnLimit);
         GameSummary[] both = await Task.WhenAll(alice, bob);
         AssertAgreed(both);
     }

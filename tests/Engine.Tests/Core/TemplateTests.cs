@@ -150,6 +150,20 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"name": "A", "scale": [2, 3]}""", 2f, 3f, 1f)]
+    [InlineData("""{"name": "A", "scale": [2, 3, 4]}""", 2f, 3f, 4f)]
+    [InlineData("""{"name": "A", "scale": 2}""", 2f, 2f, 2f)]
+    [InlineData("""{"name": "A"}""", 1f, 1f, 1f)]
+    public void AScaleWithoutZKeepsZAtOne(string json, float x, float y, float z) =>
+        Assert.Equal(new Vector3(x, y, z), Template.Parse(json).Instantiate().Transform.LocalScale);
+
+    [Theory]
+    [InlineData("""{"name": "A", "pos": [2, 3]}""", 2f, 3f, 0f)]
+    [InlineData("""{"name": "A", "pos": [2, 3, 4]}""", 2f, 3f, 4f)]
+    public void APositionWithoutZKeepsZAtZero(string json, float x, float y, float z) =>
+        Assert.Equal(new Vector3(x, y, z), Template.Parse(json).Instantiate().Transform.LocalPosition);
+
+    [Theory]
     [InlineData("""{"name": "A", "pos": [3e38, 0]}""")]
     [InlineData("""{"name": "A", "scale": 1e30}""")]
     [InlineData("""{"name": "A", "rotZ": 1e39}""")]

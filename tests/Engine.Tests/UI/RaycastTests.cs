@@ -114,6 +114,34 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal("Behind", _ui.HitAt(UiWorld.Centre + new Vector2(200, 0))?.Name);
     }
 
+    // Edges as the screen shows them: right is +x, bottom is -y in the world's y-up space.
+    [Theory]
+    [InlineData(50f, 0f)]
+    [InlineData(0f, -50f)]
+    [InlineData(-50f, 0f)]
+    [InlineData(0f, 50f)]
+    [InlineData(50f, -50f)]
+    [InlineData(-50f, 50f)]
+    public void AGraphicAndAMaskBothTakeAPressOnTheirEdges_AndNoneBeyond(float x, float y)
+    {
+        var edge = new Vector2(x, y);
+        var beyond = edge + (Vector2.Normalize(new Vector2(Math.Sign(x), Math.Sign(y))) * 0.5f);
+        UiWorld.Panel("Behind", _ui.Canvas, new Vector2(1000, 1000));
+        Image button = UiWorld.Panel("Button", _ui.Canvas, new Vector2(100, 100), new Vector2(-200, 0));
+        GameObject viewport = UiWorld.Node("Viewport", _ui.Canvas, new Vector2(100, 100), new Vector2(200, 0));
+        viewport.AddComponent<RectMask>();
+        Image content = UiWorld.Panel("Content", viewport, new Vector2(300, 300));
+
+        Vector2 buttonCentre = UiWorld.Centre + new Vector2(-200, 0);
+        Assert.Same(button.GameObject, _ui.HitAt(buttonCentre + edge));
+        Assert.Equal("Behind", _ui.HitAt(buttonCentre + beyond)?.Name);
+
+        Vector2 maskCentre = UiWorld.Centre + new Vector2(200, 0);
+        Assert.True(viewport.GetComponent<RectMask>()!.ContainsWorldPoint(maskCentre + edge));
+        Assert.Same(content.GameObject, _ui.HitAt(maskCentre + edge));
+        Assert.Equal("Behind", _ui.HitAt(maskCentre + beyond)?.Name);
+    }
+
     private sealed class HoleFilter : Behaviour, IRaycastFilter
     {
         public Rect Hole { get; set; }

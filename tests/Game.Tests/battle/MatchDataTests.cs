@@ -236,6 +236,33 @@ public class MatchDataTests
         Assert.Equal([3], data.GetCouldUpStarList(true).Select(t => t.TypeId));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StarUp_AtTheTopStarChargesNothingThoughTheSideCouldPay(bool isMe)
+    {
+        using var scope = new BattleScope(openAI: true);
+        BattleScope.InstallMatch(myHeroes: [2, 3], rivalHeroes: [2, 3]);
+        var data = GameDataManager.Instance;
+        var side = data.TeamInfo(isMe)!;
+        data.TeamList(isMe)![0].Star = GameDataManager.MaxStarLv;
+        side.GameCoin = 5000;
+        var told = new List<int>();
+        ValueChangeDelegate onCoin = told.Add;
+        data.AddCoinChangeDelegate(onCoin, isMe);
+        try
+        {
+            Assert.Equal(0, data.UpStarByType(2, isMe, -1));
+            Assert.Equal(0, data.UpStarByType(2, isMe, GameDataManager.MaxStarLv + 1));
+            Assert.Equal((5000, GameDataManager.MaxStarLv), (side.GameCoin, data.GetTowerStarLvByType(2, isMe)));
+            Assert.Empty(told);
+        }
+        finally
+        {
+            data.DeleteCoinChangeDelegate(onCoin, isMe);
+        }
+    }
+
     [Fact]
     public void ServerStars_KeepATopStarAndSkipUnknownHeroes()
     {

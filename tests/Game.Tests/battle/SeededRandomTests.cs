@@ -90,6 +90,31 @@ public class SeededRandomTests
     }
 
     [Fact]
+    public void BossOfRound_WithSeedZeroIsTheRouletteOfItsFirstRounds() =>
+        Assert.Equal(
+            [EnemyType.DivineDragon, EnemyType.Hydra, EnemyType.DivineDragon],
+            Enumerable.Range(1, 3).Select(round => RandomSeedManager.BossOfRound(0, round)));
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-123456789)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void BossOfRound_TakesTheRoundsOutputOfTheStartSeedsSequence(int startSeed)
+    {
+        // The sequence worked out on its own: the classic 32-bit congruential steps, bit 31 cleared.
+        uint state = unchecked((uint)startSeed);
+        EnemyType[] roulette = [EnemyType.Boss1, EnemyType.Boss2, EnemyType.Hydra, EnemyType.DivineDragon];
+        for (int round = 1; round <= 8; round++)
+        {
+            state = unchecked((1664525u * state) + 1013904223u);
+            int draw = (int)(state & 0x7FFFFFFFu);
+            Assert.Equal(roulette[new SeededRandom(draw).Next(0, 4)], RandomSeedManager.BossOfRound(startSeed, round));
+        }
+    }
+
+    [Fact]
     public void SideDraw_OnlyMovesOnWhenWrittenBack()
     {
         using var scope = new BattleScope();

@@ -34,6 +34,8 @@ public sealed class SigningTests : IDisposable
         { "a uid entry adds nothing", new() { ["uid"] = "other", ["id"] = 6 }, "U7" + "6" + T },
         { "texts, flags, nulls and maps", new() { ["a"] = "x y", ["b"] = true, ["c"] = null, ["d"] = new Dictionary<string, object?> { ["a"] = 1, ["b"] = "x" }, ["e"] = new List<string> { "p", "q" } }, "U7" + "x yTrue{\"a\":1,\"b\":\"x\"}[p,q]" + T },
         { "key order by character code", new() { ["heroId"] = 41, ["id"] = 6 }, "U7" + "41" + "6" + T },
+        { "capitals before small letters", new() { ["page"] = 1, ["Rank"] = 2 }, "U7" + "2" + "1" + T },
+        { "an underscore between capitals and small letters", new() { ["_b"] = "u", ["a"] = "s", ["B"] = "c" }, "U7" + "cus" + T },
     };
 
     [Theory]

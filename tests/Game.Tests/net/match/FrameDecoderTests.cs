@@ -38,6 +38,32 @@ public sealed class FrameDecoderTests
     }
 
     [Fact]
+    public void AStreamCutAtAnyByteGivesEachFrameOnlyOnceItsLastByteHasCome()
+    {
+        // A short frame, then one whose length needs both header bytes.
+        var random = new Random(3);
+        byte[][] frames = [Frame("[1]"), Frame("[\"" + new string([.. Enumerable.Range(0, 400).Select(_ => (char)random.Next('a', 'z' + 1))]) + "\"]")];
+        Assert.True(frames[1].Length > 256 + FrameDecoder.HeaderSize);
+        byte[] stream = [.. frames[0], .. frames[1]];
+        byte[][] payloads = [.. frames.Select(f => f[FrameDecoder.HeaderSize..])];
+
+        for (int cut = 0; cut <= stream.Length; cut++)
+        {
+            var decoder = new FrameDecoder();
+            decoder.Append(stream.AsSpan(0, cut));
+            int complete = cut < frames[0].Length ? 0 : cut < stream.Length ? 1 : 2;
+            List<byte[]> read = ReadAll(decoder);
+            Assert.True(read.Count == complete, "cut at " + cut + " gave " + read.Count + " frames");
+            Assert.Equal(cut - frames.Take(complete).Sum(f => f.Length), decoder.Buffered);
+
+            decoder.Append(stream.AsSpan(cut));
+            read.AddRange(ReadAll(decoder));
+            Assert.Equal(payloads, read);
+            Assert.Equal(0, decoder.Buffered);
+        }
+    }
+
+    [Fact]
     public void ABadLengthIsAProtocolErrorThatStays()
     {
         var decoder = new FrameDecoder();
@@ -62,6 +88,17 @@ public sealed class FrameDecoderTests
         Assert.Equal(FrameReadResult.NeedMore, decoder.TryRead(out _));
         decoder.Append([0xFF, 1, 2, 3]);
         Assert.Equal(FrameReadResult.NeedMore, decoder.TryRead(out _));
+    }
+
+    private static List<byte[]> ReadAll(FrameDecoder decoder)
+    {
+        var read = new List<byte[]>();
+        while (decoder.TryRead(out var payload) == FrameReadResult.Frame)
+        {
+            read.Add(payload);
+        }
+
+        return read;
     }
 
     private static byte[] Frame(string message)

@@ -161,6 +161,24 @@ public sealed class ReceiptOrderingTests : IDisposable
         Assert.Equal(2, GameSocketManager.Instance.ServerMsgId);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void ARepeatOfAMessageTakenIsAcknowledgedAndDropped_WithoutAskingForAnything(int repeated)
+    {
+        Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+        Handle(Message("702", "2", round: 1, serverMsgId: 1, body: "{\"targetSeatId\":4}"));
+        Handle(Message("702", "2", round: 1, serverMsgId: repeated, body: "{\"targetSeatId\":5}"));
+        Handle(Message("702", "2", round: 1, serverMsgId: 2, body: "{\"targetSeatId\":6}"));
+
+        // Nothing is owed, so nothing is asked for: the next text after the repeat's receipt is the next one's.
+        Assert.Equal(
+            [Receipt("702", "other", 1, 0), Receipt("702", "other", 1, 1), Receipt("702", "other", 1, repeated), Receipt("702", "other", 1, 2)],
+            Enumerable.Range(0, 4).Select(_ => _scope.Peer.Next()));
+        Assert.Equal([3, 4, 6], _created.Select(c => c.TargetSeatId));
+        Assert.Equal(2, GameSocketManager.Instance.ServerMsgId);
+    }
+
     [Fact]
     public void WithinItsRoundASyncMessageWaitsForTheMessagesBeforeIt_AndARepeatOfOneTakenMovesNothingBack()
     {
