@@ -68,6 +68,8 @@ public sealed class VersusEntryTests : IDisposable
         Text tip = game.Host.Get(Matching + "/Bg/DescBg/DescText").GetComponent<Text>()!;
         string first = tip.Value;
         Assert.Equal("Match/Desc1".Localization(), first);
+        // The lobby's first requests go to a port nobody serves; until they have failed, its busy overlay takes the taps.
+        game.StepUntil(() => !LoadingManager.Instance.Showing, TimeSpan.FromSeconds(20));
         for (int i = 0; i < 7; i++)
         {
             game.Host.Tap(Matching + "/Bg/NextButton");
