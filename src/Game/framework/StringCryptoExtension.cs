@@ -11,6 +11,9 @@ public static partial class StringExtension
             ? string.Empty
             : Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(content)));
 
+    public static string ToSHA256(this string content) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(content)));
+
     public static string HmacSHA256(this string value, string salt = "") =>
         Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(salt), Encoding.UTF8.GetBytes(value)));
 

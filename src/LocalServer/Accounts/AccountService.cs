@@ -132,9 +132,15 @@ public sealed class AccountService
         }
 
         string deviceId = Text(login, "deviceId");
-        if (deviceId.Length == 0 || deviceId != request["deviceId"])
+        if (deviceId != request["deviceId"])
         {
             return null;
+        }
+
+        // The client sends its uid here, empty on a first start: every fresh install is a visitor of its own.
+        if (deviceId.Length == 0)
+        {
+            return Guid.NewGuid().ToString("N");
         }
 
         return store.Transact(session =>
