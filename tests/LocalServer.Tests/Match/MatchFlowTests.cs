@@ -143,13 +143,15 @@ public sealed class MatchFlowTests : IDisposable
         new() { ["playerBlood"] = 2, ["monsterId"] = monsterId, ["monsterType"] = 1, ["isMe"] = 1 };
 
     /// <summary>Two bare clients matched, both ready and the start acknowledged: round 1 of a live match.</summary>
-    internal static void StartLive(MatchTestClient a, MatchTestClient b)
+    /// <summary>Starts a live match of the two; gives each one's match found (700).</summary>
+    internal static (JsonObject A, JsonObject B) StartLive(MatchTestClient a, MatchTestClient b)
     {
         a.Send("700", new JsonObject { ["isNewer"] = 0 });
         b.Send("700", new JsonObject { ["isNewer"] = 0 });
+        var found = new List<JsonObject>();
         foreach (var client in new[] { a, b })
         {
-            client.Next("700");
+            found.Add(client.Next("700"));
             client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
         }
 
@@ -158,5 +160,7 @@ public sealed class MatchFlowTests : IDisposable
             client.Next("708", m => (string?)m["header"]!["type"] == "2");
             client.Send("708", type: "3", term: 1, serverMsgId: 0);
         }
+
+        return (found[0], found[1]);
     }
 }
