@@ -18,7 +18,7 @@ public sealed class BattleClockFrameRateTests
     {
         using var game = new GameTestHost(frameDelta: 1f / framesPerSecond);
         game.StartApp();
-        var clock = new BattleClock(new GameObject("Owner").AddComponent<Owner>());
+        var clock = new BattleClock(new GameObject("Owner").AddComponent<BattleClockTests.Owner>());
         var seconds = new List<int>();
         bool ended = false;
         clock.StartRound(seconds.Add, () => ended = true, 0, () => 120);
@@ -30,9 +30,5 @@ public sealed class BattleClockFrameRateTests
         game.Step(framesPerSecond);
         Assert.True(ended);
         Assert.Equal(119, seconds.Count);
-    }
-
-    private sealed class Owner : Behaviour
-    {
     }
 }
