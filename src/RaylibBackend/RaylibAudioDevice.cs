@@ -24,7 +24,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>The sound device, or a silent one (with one warning) where none can be opened, as under a virtual display.</summary>
     public static RaylibAudioDevice? Open(ResourceFiles files)
     {
+        // The failed probes of the audio library and of ALSA would come before that one warning: they are not shown.
+        AlsaErrorLog.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(RaylibBackend.LogLevel);
         if (Raylib.IsAudioDeviceReady())
         {
             return new RaylibAudioDevice(files);

@@ -22,6 +22,9 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 {
     public const string Title = "Bramble Wardens";
 
+    /// <summary>Raylib's own log shows warnings and errors only.</summary>
+    internal const TraceLogLevel LogLevel = TraceLogLevel.Warning;
+
     private static readonly Color LetterboxColour = Color.Black;
 
     private readonly PlatformServices _services;
@@ -45,7 +48,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
             throw new WindowUnavailableException(reason);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(LogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, Title);
         if (!Raylib.IsWindowReady())

@@ -128,16 +128,18 @@ public sealed class Text : Graphic
         set => Set(ref _bestFit, value);
     }
 
+    /// <summary>The smallest best-fit size, held to the sizes rich text may ask for.</summary>
     public int MinSize
     {
         get => _minSize;
-        set => Set(ref _minSize, Math.Max(1, value));
+        set => Set(ref _minSize, FitBound(value));
     }
 
+    /// <summary>The largest best-fit size, held to the sizes rich text may ask for.</summary>
     public int MaxSize
     {
         get => _maxSize;
-        set => Set(ref _maxSize, Math.Max(1, value));
+        set => Set(ref _maxSize, FitBound(value));
     }
 
     /// <summary>Lines below the rectangle are drawn too; off (the default), only the lines that fit are drawn.</summary>
@@ -319,21 +321,22 @@ public sealed class Text : Graphic
     private void Build(float fontSize, Vector2 size, ITextMeasurer measurer) =>
         _layout.Build(Value, _richText, fontSize, _font?.FilePath, _wrap ? size.X : null, measurer);
 
-    // The fit shrinks as the size grows, so the largest size that fits is found by halving the range. The bounds are
-    // long because a step past a maximum of int.MaxValue must not wrap round to a negative size.
+    private static int FitBound(int size) => Math.Clamp(size, (int)RichTextParser.MinTagSize, (int)RichTextParser.MaxTagSize);
+
+    // The fit shrinks as the size grows, so the largest size that fits is found by halving the range.
     private int FindBestFit(Vector2 size, ITextMeasurer measurer)
     {
-        long low = Math.Min(_minSize, _maxSize);
-        long high = Math.Max(_minSize, _maxSize);
-        int best = (int)low;
+        int low = Math.Min(_minSize, _maxSize);
+        int high = Math.Max(_minSize, _maxSize);
+        int best = low;
         while (low <= high)
         {
-            int middle = (int)(low + ((high - low) / 2));
+            int middle = low + ((high - low) / 2);
             Build(middle, size, measurer);
             if (_layout.Height <= size.Y + 0.001f && _layout.MaxLineWidth <= size.X + 0.001f)
             {
                 best = middle;
-                low = (long)middle + 1;
+                low = middle + 1;
             }
             else
             {

@@ -23,8 +23,11 @@ public class BaseView : BasePanel
 
     public bool isInitFinish;
 
-    /// <summary>The button on "Bg/CloseBtn"; subclasses bind it.</summary>
+    /// <summary>The button on "Bg/CloseBtn" (or where the view's template puts it); subclasses bind it.</summary>
     public Button? closeBtn;
+
+    /// <summary>Where the close button sits; a view whose template places it elsewhere names its own path.</summary>
+    protected virtual string CloseButtonAt => CloseButtonPath;
 
     public void OnEnter(object? data)
     {
@@ -38,10 +41,10 @@ public class BaseView : BasePanel
                 Log.Error("未找到根节点 Bg");
             }
 
-            closeBtn = Transform.Find(CloseButtonPath)?.GameObject.GetComponent<Button>();
+            closeBtn = Transform.Find(CloseButtonAt)?.GameObject.GetComponent<Button>();
             if (closeBtn is null)
             {
-                Log.Error("未找到关闭按钮Bg/CloseBtn");
+                Log.Error("未找到关闭按钮" + CloseButtonAt);
             }
 
             if (isTapMaskToClose)

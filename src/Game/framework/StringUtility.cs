@@ -57,7 +57,10 @@ public static class StringUtility
         return text.ToString();
     }
 
-    /// <summary>AES-ECB with PKCS7 of the UTF-8 text, as Base64; null for a null or empty text.</summary>
+    /// <summary>
+    /// AES-ECB with PKCS7 of the UTF-8 text, as Base64; null for a null or empty text; a <see cref="FormatException"/>
+    /// for a text that is no valid Unicode.
+    /// </summary>
     public static string? AesEncrypt(string? str, string key)
     {
         if (string.IsNullOrEmpty(str))
@@ -67,6 +70,6 @@ public static class StringUtility
 
         using var aes = Aes.Create();
         aes.Key = Encoding.UTF8.GetBytes(key);
-        return Convert.ToBase64String(aes.EncryptEcb(Encoding.UTF8.GetBytes(str), PaddingMode.PKCS7));
+        return Convert.ToBase64String(aes.EncryptEcb(StringExtension.PlainBytes(str), PaddingMode.PKCS7));
     }
 }

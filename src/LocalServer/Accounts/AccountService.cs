@@ -135,9 +135,15 @@ public sealed class AccountService
         }
 
         string sent = Text(login, "deviceId");
-        if (sent.Length == 0 || sent != request["deviceId"])
+        if (sent != request["deviceId"])
         {
             return null;
+        }
+
+        // The client sends its uid here, empty on a first start: every fresh install is a visitor of its own.
+        if (sent.Length == 0)
+        {
+            return Guid.NewGuid().ToString("N");
         }
 
         string deviceId = credentials.Device(sent);

@@ -4,8 +4,8 @@ namespace Bramble.LocalServer.Match;
 
 /// <summary>
 /// The match snapshot between the two players of a live match: a player who comes back asks (800), the server asks
-/// the one who stayed, and passes that answer (801) to the asker. An answer nobody asked for goes nowhere, so a
-/// client cannot push a match state onto its rival unasked.
+/// the one who stayed, and passes that answer (801) to the asker, followed by the server's stars (805). An answer
+/// nobody asked for goes nowhere, so a client cannot push a match state onto its rival unasked.
 /// </summary>
 internal static class SnapshotRelay
 {
@@ -40,5 +40,6 @@ internal static class SnapshotRelay
         }
 
         send(asker, "801", sender.Uid, term, body.DeepClone().AsObject());
+        send(asker, StarSync.Code, asker.Uid, term, StarSync.Body(room, asker));
     }
 }

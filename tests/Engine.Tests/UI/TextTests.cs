@@ -42,9 +42,11 @@ public sealed class TextTests : IDisposable
     [InlineData("abcdefghij", 150f, 100f, false, 10, 60, 30)]
     [InlineData("abcdefghij", 50f, 100f, false, 20, 40, 20)]
     [InlineData("aaaa bbbb cccc", 120f, 100f, true, 10, 60, 27)]
-    [InlineData("a", 1e30f, 1e30f, false, 1, int.MaxValue, int.MaxValue)]
+    [InlineData("a", 1e30f, 1e30f, false, 1, int.MaxValue, 512)]
+    [InlineData("a", 1e30f, 1e30f, false, int.MaxValue, int.MaxValue, 512)]
     [InlineData("abcdefghij", 150f, 100f, false, 10, int.MaxValue, 30)]
-    public void BestFitTakesTheLargestWholeSizeThatFitsOrTheMinimum(string value, float width, float height, bool wrap, int min, int max, int expected)
+    [InlineData("abcdefghij", 1f, 1f, false, int.MinValue, 0, 1)]
+    public void BestFitTakesTheLargestWholeSizeThatFitsOrTheMinimum_WithinOneTo512(string value, float width, float height, bool wrap, int min, int max, int expected)
     {
         Text text = Label(value, new Vector2(width, height));
         (text.Wrap, text.BestFit, text.MinSize, text.MaxSize) = (wrap, true, min, max);

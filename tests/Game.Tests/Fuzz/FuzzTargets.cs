@@ -459,12 +459,6 @@ public static class FuzzTargets
 
     private static void ReadBomb(string text)
     {
-        // The empty text reads nothing, so a fresh bomb without a point stays as it was.
-        if (text.Length == 0)
-        {
-            return;
-        }
-
         var bomb = new BombModel().DecodeBombInfo(text);
         FuzzPropertyException.Check(bomb.Point is not null, "a bomb read back has a point");
         var written = bomb.CodeBombInfo();
@@ -516,6 +510,7 @@ public static class FuzzTargets
     {
         _ = text.ToMD5();
         _ = text.HmacSHA256("salt");
+        FuzzPropertyException.Check(text.AesEncrypt(CipherKey, CipherIv).AesDecrypt(CipherKey, CipherIv) == text, "a text comes back from its cipher unchanged");
         _ = text.AesDecrypt(CipherKey, CipherIv);
     }
 

@@ -83,13 +83,19 @@ public class RecordsFromPeersTests
     {
         var bomb = new BombModel { ID = "x" };
         bomb.DecodeBomb(text);
-        if (text.Length > 0)
-        {
-            Assert.NotNull(bomb.Point);
-        }
+        Assert.NotNull(bomb.Point);
 
-        var written = new BombModel().DecodeBombInfo(new BombModel().DecodeBombInfo(text).CodeBombInfo()).CodeBombInfo();
+        var written = new BombModel().DecodeBombInfo(text).CodeBombInfo();
         Assert.Equal(written, new BombModel().DecodeBombInfo(written).CodeBombInfo());
+    }
+
+    [Fact]
+    public void AFreshBombWithoutAPointWritesWhatItReadsBackAs()
+    {
+        string written = new BombModel { ID = "1700000000003" }.CodeBombInfo();
+
+        Assert.Equal(written, new BombModel().DecodeBombInfo(written).CodeBombInfo());
+        Assert.EndsWith("_0=0=0_1700000000003", written, StringComparison.Ordinal);
     }
 
     [Theory]

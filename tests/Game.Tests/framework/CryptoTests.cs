@@ -40,6 +40,19 @@ public class CryptoTests
     }
 
     [Fact]
+    public void Aes_RefusesATextHoldingHalfASurrogatePair_InsteadOfChangingIt()
+    {
+        // Built in code: a test case's text would reach the test with its lone half already replaced.
+        foreach (string text in new[] { "\uD800", "abc\uDC00", "\uDBFF\uDBFF\uDC00" })
+        {
+            Assert.Throws<FormatException>(() => text.AesEncrypt(Key, Iv));
+            Assert.Throws<FormatException>(() => StringUtility.AesEncrypt(text, Key));
+        }
+
+        Assert.Equal("\uD83D\uDE00", "\uD83D\uDE00".AesEncrypt(Key, Iv).AesDecrypt(Key, Iv));
+    }
+
+    [Fact]
     public void AesEcb_AddsAFullPaddingBlockToSixteenBytes()
     {
         var cipher = StringUtility.AesEncrypt("Bramble Wardens!", Key);

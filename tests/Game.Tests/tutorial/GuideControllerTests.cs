@@ -92,8 +92,9 @@ public sealed class GuideControllerTests : IDisposable
     [InlineData(false, false, GuideController.NoMaskError)]
     [InlineData(true, false, GuideController.NoMaskButtonError)]
     [InlineData(true, true, GuideController.NoSpotlightError)]
-    public void A_mask_set_up_without_its_image_button_or_spotlight_is_refused(bool withImage, bool withButton, string error)
+    public void A_mask_set_up_without_its_image_button_or_spotlight_logs_one_error_and_stays_inert(bool withImage, bool withButton, string error)
     {
+        int before = scope.Game.Logged(LogLevel.Error).Count;
         var go = new GameObject("Mask", Canvas.FindRoot(UIManager.CanvasName)!.Transform, isRect: true);
         if (withImage)
         {
@@ -105,8 +106,13 @@ public sealed class GuideControllerTests : IDisposable
             go.AddComponent<Button>();
         }
 
-        go.AddComponent<GuideController>();
-        Assert.Contains(scope.Game.Logged(LogLevel.Error), message => message.Contains(error, StringComparison.Ordinal));
+        GuideController mask = go.AddComponent<GuideController>();
+        mask.Guide(null, null, GuideContentType.StrongGuide, GuideShape.Rect);
+        scope.Step();
+
+        Assert.Equal([error + " (Mask)"], scope.Game.Logged(LogLevel.Error).Skip(before));
+        Assert.Null(mask.mask);
+        Assert.False(mask.IsRaycastLocationValid(Corner));
     }
 
     [Fact]

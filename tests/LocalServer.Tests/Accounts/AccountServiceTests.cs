@@ -46,6 +46,18 @@ public sealed class AccountServiceTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task An_empty_device_id_makes_a_new_visitor_account_every_time()
+    {
+        using var fresh = Client(string.Empty);
+
+        var first = await fresh.LogInAsync();
+        var second = await fresh.LogInAsync();
+
+        Assert.NotEqual(first.OpenId, second.OpenId);
+        Assert.Equal("0", CasTestClient.Code(await fresh.PostAsync("/api/user_info", ("access_token", second.Access), ("openid", second.OpenId))));
+    }
+
+    [Fact]
     public async Task An_account_token_acts_only_for_its_own_account_and_ends_with_logout_or_a_refresh()
     {
         using var owner = Client("owner-device");

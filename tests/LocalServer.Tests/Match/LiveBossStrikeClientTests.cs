@@ -11,8 +11,8 @@ using Bramble.LocalServer.Match;
 namespace Bramble.LocalServer.Tests.Match;
 
 /// <summary>
-/// The game itself, on "GameScene" with both boards, in a live match with a Hydra: the server's strike reaches the
-/// game's board, which ends with the towers the server holds.
+/// The game itself, on "GameScene" with both boards, in a live match's boss phase: the server's Hydra strike reaches
+/// the game's board, which ends with the towers the server holds, and my boss's health reaches the rival.
 /// </summary>
 [Collection(GameClientCollection.Name)]
 public sealed class LiveBossStrikeClientTests : IDisposable
@@ -82,6 +82,36 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         Assert.Equal(held, MyBoard());
         Assert.Empty(_game.Errors);
     }
+
+    [Fact]
+    public void MyBossesHealth_ReachesTheRivalAtItsArrival_AndAfterEachFallOfMoreThanATwentiethOfIt()
+    {
+        StartMatch();
+        RoundState(1, 1);
+        RoundState(2, 1);
+        Panel.CurrentBossType = EnemyType.Boss2;
+        Panel.CreateBoss();
+
+        JsonObject arrival = Rivals("722", _ => true, TimeSpan.FromSeconds(10));
+        var boss = (BossView)Panel.FightVc(true)!.PlayingEnemyList.Single(e => e is BossView);
+        int total = boss.totalBlood;
+        Assert.Equal((Player, boss.Model!.ServerId, total, total), Report(arrival));
+
+        // A fall of 4 % is not reported; 2 % more makes it more than 5 %, and the count starts again from there.
+        int four = total * 4 / 100;
+        int two = total * 2 / 100;
+        foreach (int expected in new[] { total - four - two, total - (2 * (four + two)) })
+        {
+            EnemyManager.Instance.UpdateEnemyHealth(boss, -four, true, null);
+            EnemyManager.Instance.UpdateEnemyHealth(boss, -two, true, null);
+            Assert.Equal((Player, boss.Model.ServerId, total, expected), Report(Rivals("722", _ => true, TimeSpan.FromSeconds(5))));
+        }
+
+        Assert.Empty(_game.Errors);
+    }
+
+    private static (string?, string?, int, int) Report(JsonObject message) =>
+        ((string?)message["header"]!["uid"], (string?)message["body"]!["monsterId"], (int)message["body"]!["maxBlood"]!, (int)message["body"]!["blood"]!);
 
     private static List<(int Seat, int Hero, int Grade)> MyBoard() =>
         [.. Panel.FightVc(true)!.PlayingTowerList.Select(t => t.GetModel()!).OrderBy(m => m.SeatId).Select(m => (m.SeatId, (int)m.GetTowerType(), m.Grade))];

@@ -43,4 +43,34 @@ public sealed class SnapshotRelayTests : IDisposable
         Assert.False(a.Gets("801", TimeSpan.FromMilliseconds(400)));
         Assert.Contains(_fixture.Log, l => l.Contains("snapshot nobody asked for", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void TheSnapshotIsFollowedByTheServersStarsOfBothLineUps_NamedFromTheAskersSide()
+    {
+        using var a = _fixture.Client("a");
+        using var b = _fixture.Client("b");
+        (JsonNode teamA, JsonNode teamB) = MatchFlowTests.StartLive(a, b);
+        int[] lineUpA = LineUp(teamA);
+        int[] lineUpB = LineUp(teamB);
+
+        // The one who stays raises a hero's star; the server's copy holds it.
+        b.Send("706", new JsonObject { ["heroId"] = lineUpB[2] }, term: 1, appMsgId: 0);
+        b.Next("706", m => (string?)m["header"]!["type"] == "2");
+
+        a.Send("800", new JsonObject { ["requestPVPInfo"] = "RequestPVPInfo" }, term: 1);
+        b.Next("800");
+        b.Send("801", new JsonObject { ["data"] = "{\"Round\":1}", ["type"] = 1 }, term: 1);
+        a.Next("801");
+        JsonObject stars = a.Next("805");
+
+        Assert.Equal(("a", "0"), ((string?)stars["header"]!["uid"], (string?)stars["header"]!["type"]));
+        Assert.Equal(lineUpA.Select(h => (h, 0)), Stars(stars, "myHeroStar"));
+        Assert.Equal(lineUpB.Select(h => (h, h == lineUpB[2] ? 1 : 0)), Stars(stars, "rivalHeroStar"));
+    }
+
+    private static int[] LineUp(JsonNode team) =>
+        [.. team["TeamList"]!.AsArray().Select(h => (int)h!["TypeId"]!)];
+
+    private static IEnumerable<(int, int)> Stars(JsonObject message, string key) =>
+        message["body"]![key]!.AsArray().Select(s => ((int)s!["heroId"]!, (int)s["level"]!));
 }

@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.Screens.Panel;
 using System.Globalization;
 using Bramble.Engine;
 using Bramble.Engine.UI;
@@ -121,7 +122,7 @@ public sealed class CooperateDevelopmentBattle : Behaviour
         _manager.UpdateRoundWillCreateEnemyList();
         _second = 0;
         ShowClock();
-        _roundTimer = this.AttachTimer(1f, Tick, isLooped: true);
+        _roundTimer = BattleClock.EverySecond(this, Tick);
     }
 
     private void Tick()

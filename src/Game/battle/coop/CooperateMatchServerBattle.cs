@@ -2,6 +2,7 @@ using Bramble.Engine;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Framework;
@@ -95,7 +96,7 @@ public sealed class CooperateMatchServerBattle : Behaviour
     {
         _manager.Suspend = false;
         _roundTimer?.Cancel();
-        _roundTimer = this.AttachTimer(1f, Tick, isLooped: true);
+        _roundTimer = BattleClock.EverySecond(this, Tick);
     }
 
     /// <summary>

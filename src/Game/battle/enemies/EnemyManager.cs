@@ -126,6 +126,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
         }
 
         UpdateBossBar(enemyView, isMe);
+        ReportBossHealth(enemyView, isMe);
         if (towerModel is not null)
         {
             TowerSkillManager.Instance.AttackingDoSkills(towerModel, enemyView);
@@ -255,6 +256,15 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
         if (enemyView is BossView boss)
         {
             GamePanelManager.Instance.FightVc(isMe)?.UpdateBossHealthAction(boss.GetBloodData());
+        }
+    }
+
+    // Each client reports only the boss of its own board; the rival's bar follows the rival's reports.
+    private static void ReportBossHealth(EnemyView enemyView, bool isMe)
+    {
+        if (isMe && !AIManager.OpenAI && enemyView is BossView boss && boss.GetCurrentEnemyInfo(true) is { } report)
+        {
+            Net.Match.GameSocketManager.Instance.Sender?.New_UpdateEnemyBleed(report);
         }
     }
 

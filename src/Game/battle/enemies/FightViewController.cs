@@ -144,7 +144,7 @@ public partial class FightViewController : Behaviour, IReconnectBoard
 
     public bool TowersFull() => towerController?.TowersFull() != false;
 
-    public void ClearPlayingTower(bool useSkill) => towerController?.ClearPlayingTower(useSkill);
+    public void ClearPlayingTower() => towerController?.ClearPlayingTower();
 
     public void RecoverStar() => towerController?.RecoverStar();
 

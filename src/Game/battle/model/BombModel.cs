@@ -17,6 +17,9 @@ public sealed class BombModel : BulletModel
     public float HarmRate;
     public bool IsCommon;
 
+    // A bomb without a point is written with the point it reads back as, so that its text survives a read.
+    private static readonly string NoPoint = new VectorModel().CodeVectorInfo();
+
     // A "+" followed by the six fields the writer puts before the id: type, line, side, rate, kind, point.
     private static readonly Regex BombHalf = new(@"\+-?[0-9]+_-?[0-9]+_[0-9]+_[^_+]*_[0-9]+_[^_+]*_", RegexOptions.CultureInvariant);
 
@@ -31,7 +34,7 @@ public sealed class BombModel : BulletModel
         CompactText.Bool(IsMe),
         CompactText.Float(HarmRate),
         CompactText.Bool(IsCommon),
-        Point?.CodeVectorInfo() ?? string.Empty,
+        Point?.CodeVectorInfo() ?? NoPoint,
         ID);
 
     public BombModel DecodeBombInfo(string text)
@@ -42,6 +45,8 @@ public sealed class BombModel : BulletModel
 
     public override void DecodeBomb(string text)
     {
+        // A bomb read back always has a point, so a board that lays it never meets a missing one.
+        Point ??= new VectorModel();
         if (string.IsNullOrEmpty(text))
         {
             return;
@@ -49,9 +54,6 @@ public sealed class BombModel : BulletModel
 
         var (bullet, bomb) = SplitHalves(text);
         base.DecodeBomb(bullet);
-
-        // A bomb read back always has a point, so a board that lays it never meets a missing one.
-        Point ??= new VectorModel();
         if (bomb.Length == 0)
         {
             return;

@@ -165,17 +165,32 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
         rival.Health = BossHealth(RivalFightVc, guide);
         my.ServerId += "_" + GameDataManager.Instance.PlayerId(true).ToString(CultureInfo.InvariantCulture);
         rival.ServerId += "_" + GameDataManager.Instance.PlayerId(false).ToString(CultureInfo.InvariantCulture);
+        BossView? myBoss = null;
         EnemyManager.Instance.ComposeBossUI(true, () =>
         {
             MyFightVc?.ClearAllEnemy(true);
-            MyFightVc?.enemyController?.CreateBoss(my, Vector3.Zero);
+            myBoss = MyFightVc?.enemyController?.CreateBoss(my, Vector3.Zero);
         }, ShowGuideBossStep);
         EnemyManager.Instance.ComposeBossUI(false, () =>
         {
             RivalFightVc?.ClearAllEnemy(true);
             RivalFightVc?.enemyController?.CreateBoss(rival, Vector3.Zero);
             _starBossAction?.Invoke((my.Health, 1f), (rival.Health, 1f), false);
-        }, () => _starBossAction?.Invoke((my.Health, 1f), (rival.Health, 1f), true));
+        }, () =>
+        {
+            _starBossAction?.Invoke((my.Health, 1f), (rival.Health, 1f), true);
+            ReportMyBoss(myBoss, guide);
+        });
+    }
+
+    // The rival's client draws my boss's bar from the match server's copy of my reports: the first one, made at the
+    // boss's arrival, gives its whole health.
+    private static void ReportMyBoss(BossView? boss, bool guide)
+    {
+        if (!AIManager.OpenAI && !guide && boss is { IsDestroyed: false } && boss.GetCurrentEnemyInfo(false) is { } report)
+        {
+            GameSocketManager.Instance.Sender?.New_UpdateEnemyBleed(report);
+        }
     }
 
     /// <summary>The third tutorial level explains the boss when mine first arrives on my board.</summary>

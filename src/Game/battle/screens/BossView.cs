@@ -6,12 +6,15 @@ using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Match.Records;
 
 namespace Bramble.Game.Battle.Screens;
 
 /// <summary>The board object of a round's boss: an enemy view with the boss's own picture, state and health share. Not pooled.</summary>
 public sealed class BossView : EnemyView
 {
+    private const float ReportedFall = 0.05f;
+
     public GameObject? basePicture;
     public GameObject? blastPicture;
     public FrameAnimator? basePlayFrame;
@@ -23,12 +26,16 @@ public sealed class BossView : EnemyView
 
     public BossState bossState;
 
+    /// <summary>The health at the last report to the match server.</summary>
+    private int _lastUpdateBleed;
+
     public override void SetModel(EnemyModel model, Action<EnemyView>? updatePosition)
     {
         SetHealthUIState(true);
         base.SetModel(model, updatePosition);
         bossState = BossState.Normal;
         totalBlood = model.Health;
+        _lastUpdateBleed = totalBlood;
         StartSkill(model.EnemyType);
         RefreshUI(model.EnemyType);
     }
@@ -134,6 +141,38 @@ public sealed class BossView : EnemyView
 
         int health = Model.Health;
         return (health, totalBlood == 0 ? 0f : health / (float)totalBlood);
+    }
+
+    /// <summary>
+    /// The health report the match server passes to the rival's client (null without a record). With
+    /// <paramref name="check"/> a report is made only after a fall of more than 5 % of the whole health since the last
+    /// one, which it then becomes; without it a report is always made and the last one stays.
+    /// </summary>
+    public EnemyInfo? GetCurrentEnemyInfo(bool check)
+    {
+        if (Model is not { } model)
+        {
+            return null;
+        }
+
+        if (check)
+        {
+            if (totalBlood * ReportedFall >= _lastUpdateBleed - model.Health)
+            {
+                return null;
+            }
+
+            _lastUpdateBleed = model.Health;
+        }
+
+        return new EnemyInfo
+        {
+            SeverEnemyId = model.ServerId,
+            TypeId = (int)model.EnemyType,
+            MaxBlood = totalBlood,
+            Blood = model.Health,
+            UploadTime = DateUtility.GetCurrentMilliseconds(),
+        };
     }
 
     /// <summary>The skill animation once; then the completion, or the idle loop again without one.</summary>

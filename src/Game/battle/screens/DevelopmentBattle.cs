@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.Screens.Panel;
 using System.Globalization;
 using Bramble.Engine;
 using Bramble.Engine.Input;
@@ -232,7 +233,7 @@ public sealed class DevelopmentBattle : Behaviour
         EnemyManager.Instance.UpdateUnCreateEnemyList(EnemyWaveData.Current.AutoEnemyData);
         _second = 0;
         ShowClock();
-        _roundTimer = this.AttachTimer(1f, Tick, isLooped: true);
+        _roundTimer = BattleClock.EverySecond(this, Tick);
     }
 
     private void Tick()
@@ -278,7 +279,7 @@ public sealed class DevelopmentBattle : Behaviour
         _bossPhase = true;
         _manager.Suspend = false;
         _roundTimer?.Cancel();
-        _roundTimer = this.AttachTimer(1f, Tick, isLooped: true);
+        _roundTimer = BattleClock.EverySecond(this, Tick);
     }
 
     /// <summary>The match server's answer to the game-over request of a bot match: the side that asked is told its result.</summary>

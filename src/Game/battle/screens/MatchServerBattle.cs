@@ -3,6 +3,7 @@ using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Effects;
+using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
@@ -119,7 +120,7 @@ public sealed class MatchServerBattle : Behaviour
         _manager.Suspend = false;
         EnemyManager.Instance.UpdateUnCreateEnemyList(EnemyWaveData.Current.AutoEnemyData);
         _second = 0;
-        _roundTimer = this.AttachTimer(1f, Tick, isLooped: true);
+        _roundTimer = BattleClock.EverySecond(this, Tick);
     }
 
     /// <summary>The server's round states of a live match: 1 starts the clock, 2 brings the bosses.</summary>
@@ -196,7 +197,7 @@ public sealed class MatchServerBattle : Behaviour
         _manager.Suspend = false;
         _roundTimer?.Cancel();
         _second = 0;
-        _roundTimer = this.AttachTimer(1f, Tick, isLooped: true);
+        _roundTimer = BattleClock.EverySecond(this, Tick);
     }
 
     /// <summary>

@@ -146,7 +146,7 @@ public partial class TowerController : Behaviour
     /// Removes every tower of the board; the line-up counts stay as they are. Priests pay nothing here: the board is
     /// rebuilt from the server's list, whose coins already count every Priest that stood on it.
     /// </summary>
-    public void ClearPlayingTower(bool useSkill)
+    public void ClearPlayingTower()
     {
         foreach (TowerView tower in PlayingTowerList)
         {

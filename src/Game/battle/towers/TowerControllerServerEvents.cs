@@ -167,7 +167,7 @@ public partial class TowerController
             }
         }
 
-        ClearPlayingTower(true);
+        ClearPlayingTower();
         GameDataManager.Instance.ClearTowerCount(IsMe);
         foreach (New_CreateTowerInfo info in infos)
         {

@@ -153,8 +153,8 @@ public sealed partial class TowerManager : Singleton<TowerManager>
     /// <summary>Empties my board, then the rival's.</summary>
     public void ClearAllPlayingTower()
     {
-        GamePanelManager.Instance.FightVc(true)?.ClearPlayingTower(false);
-        GamePanelManager.Instance.FightVc(false)?.ClearPlayingTower(false);
+        GamePanelManager.Instance.FightVc(true)?.ClearPlayingTower();
+        GamePanelManager.Instance.FightVc(false)?.ClearPlayingTower();
     }
 
     public (bool Merged, TowerModel? Model) ComposeTower(int targetSeatId, int moveSeatId, bool isMe) =>

@@ -26,12 +26,12 @@ public static partial class NetworkClient
     }
 
     /// <summary>
-    /// The visitor is the device: its id fills "deviceId", so two fresh installs, which both have no uid yet, never
-    /// share one visitor account.
+    /// The player's uid fills both "deviceId" members (empty on a first start); the account service keeps fresh
+    /// installs apart by making a new visitor for an empty one.
     /// </summary>
     public static Task<string> CasVisitorLogin(string requestToken)
     {
-        string deviceId = UserManager.Instance.Did;
+        string deviceId = UserManager.Instance.Uid;
         string login = ReplyReader.Compact(new Dictionary<string, object?>
         {
             ["requestToken"] = requestToken,

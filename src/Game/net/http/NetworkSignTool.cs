@@ -54,7 +54,7 @@ public static class NetworkSignTool
         }
 
         text.Append(key);
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+        return text.ToString().ToSHA256();
     }
 
     private static void AppendValue(StringBuilder text, object? value)

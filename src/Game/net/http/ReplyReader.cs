@@ -47,8 +47,8 @@ public static class ReplyReader
     }
 
     /// <summary>
-    /// Checks the envelope (unless <paramref name="c"/> is null) and converts the data. Only a code of 200 or 0 is
-    /// success; a missing, null or unreadable code is a failure, so a reply that is not ours is never taken for one.
+    /// Checks the envelope (unless <paramref name="c"/> is null) and converts the data. A code of 200 or 0 is success, and
+    /// so is a missing, null or unreadable code: the account service answers with other key names and passes this way.
     /// </summary>
     public static T Read<T>(byte[] answer, string? c, string d, string? destinationPath)
     {
@@ -107,21 +107,19 @@ public static class ReplyReader
 
     private static int ReadCode(JsonElement root, string c)
     {
-        if (root.TryGetProperty(c, out JsonElement code))
+        if (!root.TryGetProperty(c, out JsonElement code))
         {
-            if (code.ValueKind == JsonValueKind.Number && code.TryGetInt32(out int number))
-            {
-                return number;
-            }
-
-            const NumberStyles Styles = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
-            if (code.ValueKind == JsonValueKind.String && int.TryParse(code.GetString(), Styles, CultureInfo.InvariantCulture, out number))
-            {
-                return number;
-            }
+            return 0;
         }
 
-        throw ParseError("Answer has no readable code \"" + c + "\"");
+        string? text = code.ValueKind switch
+        {
+            JsonValueKind.String => code.GetString(),
+            JsonValueKind.Number => code.GetRawText(),
+            _ => null,
+        };
+        const NumberStyles Styles = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
+        return int.TryParse(text, Styles, CultureInfo.InvariantCulture, out int number) ? number : 0;
     }
 
     private static JsonElement Member(JsonElement node, string name) =>

@@ -36,13 +36,23 @@ public sealed class GuideController : Behaviour, IRaycastFilter
 
     public Vector3 Center => rectGuide?.Center ?? Vector3.Zero;
 
+    /// <summary>
+    /// A mask set up without its image, its button or its spotlight (without which a pointing step would darken its
+    /// target too and could never be finished) logs what it lacks and stays inert: it darkens nothing and holds no press.
+    /// </summary>
     protected override void Awake()
     {
-        mask = GetComponent<Image>() ?? throw new InvalidOperationException(NoMaskError);
-        maskBtn = GetComponent<Button>() ?? throw new InvalidOperationException(NoMaskButtonError);
+        Image? image = GetComponent<Image>();
+        Button? button = GetComponent<Button>();
+        RectGuide? spotlight = GetComponent<RectGuide>();
+        string? missing = image is null ? NoMaskError : button is null ? NoMaskButtonError : spotlight is null ? NoSpotlightError : null;
+        if (missing is not null)
+        {
+            Log.Error(missing + " (" + GameObject.Name + ")");
+            return;
+        }
 
-        // Without the spotlight a pointing step would darken its target too and could never be finished.
-        rectGuide = GetComponent<RectGuide>() ?? throw new InvalidOperationException(NoSpotlightError);
+        (mask, maskBtn, rectGuide) = (image, button!, spotlight!);
         maskBtn.AddMyListener(OnMaskClick);
     }
 

@@ -144,6 +144,19 @@ public sealed class ServerEventRoutingTests : IDisposable
     }
 
     [Fact]
+    public void StarSync_SetsBothLineUpsStars_AndRedrawsBothStarRows()
+    {
+        Receive("805", Me, """{"myHeroStar":[{"heroId":2,"level":3},{"heroId":99,"level":4}],"rivalHeroStar":[{"heroId":2,"level":1}]}""");
+
+        Assert.Equal((3, 1), (GameDataManager.Instance.GetTowerStarLvByType(2, true), GameDataManager.Instance.GetTowerStarLvByType(2, false)));
+        Transform mine = Board(true).starBgTransforms[0];
+        Assert.Equal([true, true, true, false], Enumerable.Range(0, 4).Select(i => mine.Find("Image" + i)!.GameObject.ActiveSelf));
+        Transform theirs = Board(false).starBgTransforms[0];
+        Assert.True(theirs.GameObject.ActiveSelf);
+        Assert.Equal("1", theirs.Find("Count")!.GameObject.GetComponent<Bramble.Engine.UI.Text>()!.Value);
+    }
+
+    [Fact]
     public void Sync_LeavesAMatchingBoardAlone_AndRebuildsOneThatDiffers()
     {
         TowerView kept = _s.Tower(TowerType.Sniper, 1);

@@ -89,6 +89,36 @@ public sealed class TowerDragTests
         Assert.Same(my.GetTowerBgTransform(0), dragged.Transform.Parent);
     }
 
+    /// <summary>
+    /// My grade-2 Explorer on seat 0 dragged with pointer moves onto a grade-2 Sniper on seat 7: the two swap seats,
+    /// each tower sits under its new seat, and each later drag that goes nowhere returns it there.
+    /// </summary>
+    [Fact]
+    public void AnExplorerDroppedOnAnotherHeroSwapsSeats_AndBothTowersStayOnTheirNewSeats()
+    {
+        using var boards = new BattleBoards();
+        TowerController my = boards.My.towerController!;
+        TowerView explorer = my.CreateTowerByModel(new TowerModel { ID = "38", SeatId = 0, Grade = 2, IsMe = true })!;
+        TowerView sniper = my.CreateTowerByModel(new TowerModel { ID = "2", SeatId = 7, Grade = 2, IsMe = true })!;
+        boards.Step();
+
+        boards.Game.Host.Drag(MySeats + "0" + Tower, MySeats + "7" + Tower);
+        boards.Step();
+
+        Assert.Equal((7, 0), (explorer.SeatId, sniper.SeatId));
+        Assert.Same(my.GetTowerBgTransform(7), explorer.Transform.Parent);
+        Assert.Same(my.GetTowerBgTransform(0), sniper.Transform.Parent);
+
+        boards.Game.Host.Drag(MySeats + "7" + Tower, DevelopmentBattle.BoardsPath + "TopView/Clock");
+        boards.Game.Host.Drag(MySeats + "0" + Tower, DevelopmentBattle.BoardsPath + "TopView/Clock");
+        boards.Step();
+
+        Assert.Same(my.GetTowerBgTransform(7), explorer.Transform.Parent);
+        Assert.Same(my.GetTowerBgTransform(0), sniper.Transform.Parent);
+        Assert.Equal(Vector3.Zero, explorer.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, sniper.Transform.LocalPosition);
+    }
+
     [Fact]
     public void ADamageNumberOverTheTargetDoesNotTakeTheDrop_AndTheRivalsTowersCannotBeDragged()
     {

@@ -30,7 +30,7 @@ public sealed class BotMatchRunnerTests
     public void RivalBoard_IsPlayedByTheComputerOpponent_AndTheBossesFollowTheRound()
     {
         using var scope = new BattleScope();
-        BotMatchResult result = Play(5);
+        BotMatchResult result = Play(9);
         Assert.True(result.Finished);
 
         // The match outlives the first round, so its bosses came and went before the next round began.
@@ -47,7 +47,7 @@ public sealed class BotMatchRunnerTests
         Assert.All(Enumerable.Range(0, BotMatchRunner.LineUpCount), seed => Assert.Equal(5, BotMatchRunner.LineUp(seed, false).Distinct().Count()));
     }
 
-    /// <summary>Every line-up once, each with the boss it reaches (if any); two more seeds bring the other two bosses.</summary>
+    /// <summary>Every line-up once, each with the boss it reaches (if any); three more seeds bring the other three bosses.</summary>
     public static TheoryData<int, EnemyType?> DeterminismSeeds
     {
         get
@@ -55,9 +55,10 @@ public sealed class BotMatchRunnerTests
             var data = new TheoryData<int, EnemyType?>();
             for (int seed = 0; seed < BotMatchRunner.LineUpCount; seed++)
             {
-                data.Add(seed, seed switch { 4 => EnemyType.Hydra, 5 => EnemyType.Boss1, _ => null });
+                data.Add(seed, seed == 9 ? EnemyType.Boss1 : null);
             }
 
+            data.Add(66, EnemyType.Hydra);
             data.Add(16, EnemyType.DivineDragon);
             data.Add(95, EnemyType.Boss2);
             return data;

@@ -79,7 +79,8 @@ public sealed class BattleClockTests : IDisposable
     // A little past each whole second, so a tick due on the second is in.
     private void Seconds(int seconds) => game.Step((seconds * 10) + 1);
 
-    private sealed class Owner : Behaviour
+    /// <summary>A plain owner for a clock's timers, as a battle screen is.</summary>
+    internal sealed class Owner : Behaviour
     {
     }
 }

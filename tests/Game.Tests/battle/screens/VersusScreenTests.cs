@@ -120,6 +120,11 @@ public sealed class VersusScreenTests : IDisposable
 
         // The report question thanks the player and closes itself; it claims nothing was sent.
         Tap(Result + "/Calculate/RBtn");
+        Assert.DoesNotContain(game.Logged(LogLevel.Error), line => line.Contains("未找到关闭按钮", StringComparison.Ordinal));
+        Tap(Report + "/Bg/Top/CloseBtn");
+        game.Step(30);
+        Assert.False(Shown(Report));
+        Tap(Result + "/Calculate/RBtn");
         Tap(Report + "/Bg/Bottom/OKBtn");
         Assert.False(Shown(Report + "/Bg"));
         Assert.True(Shown(Report + "/ReportToast"));

@@ -43,7 +43,7 @@ public sealed class MergeSkillTests
         s.Towers().DestroyTower(priest, true);
         Assert.Equal(coins + (2 * TowerType.Priest.GetSilverCoin(1, 2, 0)), s.Coins());
 
-        s.Towers().ClearPlayingTower(true);
+        s.Towers().ClearPlayingTower();
         Assert.Equal(coins + (2 * TowerType.Priest.GetSilverCoin(1, 2, 0)), s.Coins());
     }
 

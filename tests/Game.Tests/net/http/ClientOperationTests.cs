@@ -146,29 +146,48 @@ public sealed class ClientOperationTests : IClassFixture<HttpClientFixture>
     }
 
     [Fact]
-    public async Task The_account_service_gives_a_request_token_and_one_visitor_per_device()
+    public async Task The_account_service_gives_a_request_token_and_a_visitor_per_uid_and_a_new_one_for_no_uid()
     {
         fixture.Proxy.Clear();
+        UserManager.Instance.Uid = "";
         CASRTModel token = JSONUtils.fromJson<CASRTModel>(await NetworkClient.GetCasRT())!;
         RecordedRequest rt = fixture.Proxy.Last;
-        VisitorLoginModel first = JSONUtils.fromJson<VisitorLoginModel>(await NetworkClient.CasVisitorLogin(token.data!.requestToken!))!;
+        VisitorLoginModel fresh = await VisitorLogin(token.data!.requestToken!);
         RecordedRequest login = fixture.Proxy.Last;
-        CASRTModel second = JSONUtils.fromJson<CASRTModel>(await NetworkClient.GetCasRT())!;
-        VisitorLoginModel again = JSONUtils.fromJson<VisitorLoginModel>(await NetworkClient.CasVisitorLogin(second.data!.requestToken!))!;
+        VisitorLoginModel otherFresh = await VisitorLogin();
 
         Assert.Equal("0", token.code);
         Assert.Equal(("POST", "/api/rt"), (rt.Method, rt.Path));
         Assert.Equal(["clientId", "action", "timestamp", "sign"], rt.Keys());
         Assert.Equal(("POST", "/login/third"), (login.Method, login.Path));
         Assert.Equal(["client_id", "provider", "code", "scope", "deviceId"], login.Keys());
-        Assert.Equal(UserManager.Instance.Did, login.Entries().Single(e => e.Key == "deviceId").Value);
+        Assert.Equal(string.Empty, login.Entries().Single(e => e.Key == "deviceId").Value);
         AssertHeaders(login);
-        Assert.False(string.IsNullOrEmpty(first.openid));
-        Assert.Equal(first.openid, again.openid);
+        Assert.False(string.IsNullOrEmpty(fresh.openid));
+        Assert.NotEqual(fresh.openid, otherFresh.openid);
+
+        try
+        {
+            UserManager.Instance.Uid = "visitor-uid-7";
+            VisitorLoginModel first = await VisitorLogin();
+            Assert.Equal("visitor-uid-7", fixture.Proxy.Last.Entries().Single(e => e.Key == "deviceId").Value);
+            Assert.Equal(first.openid, (await VisitorLogin()).openid);
+            Assert.NotEqual(fresh.openid, first.openid);
+        }
+        finally
+        {
+            UserManager.Instance.Uid = "";
+        }
 
         // A used request token is refused; the answer still arrives as text, for the caller to read its code.
         string reused = await NetworkClient.CasVisitorLogin(token.data.requestToken!);
         Assert.Equal("10404", JSONUtils.fromJson<CASRTModel>(reused)!.code);
+    }
+
+    private static async Task<VisitorLoginModel> VisitorLogin(string? requestToken = null)
+    {
+        requestToken ??= JSONUtils.fromJson<CASRTModel>(await NetworkClient.GetCasRT())!.data!.requestToken!;
+        return JSONUtils.fromJson<VisitorLoginModel>(await NetworkClient.CasVisitorLogin(requestToken))!;
     }
 
     [Fact]

@@ -27,10 +27,6 @@ public sealed class ReplyTests : IClassFixture<HttpClientFixture>, IDisposable
         { "HTML page with 502", LoopbackProxy.Answer("<html><body>Bad gateway</body></html>", 502, "text/html") },
         { "HTTP 500 with an envelope", LoopbackProxy.Answer("{\"c\":200,\"d\":{}}", 500) },
         { "a JSON array", LoopbackProxy.Answer("[{\"c\":200}]") },
-        { "no code", LoopbackProxy.Answer("{\"d\":{\"coins\":1}}") },
-        { "null code", LoopbackProxy.Answer("{\"c\":null,\"d\":{\"coins\":1}}") },
-        { "code not a number", LoopbackProxy.Answer("{\"c\":\"ok\",\"d\":{\"coins\":1}}") },
-        { "code not an integer", LoopbackProxy.Answer("{\"c\":200.5,\"d\":{\"coins\":1}}") },
         { "no data", LoopbackProxy.Answer("{\"c\":200,\"m\":\"\"}") },
         { "a text where a number belongs", LoopbackProxy.Answer("{\"c\":200,\"d\":{\"coins\":\"many\"}}") },
         { "null where a number belongs", LoopbackProxy.Answer("{\"c\":200,\"d\":{\"coins\":null,\"diamonds\":5}}") },
@@ -50,6 +46,20 @@ public sealed class ReplyTests : IClassFixture<HttpClientFixture>, IDisposable
 
         Assert.True(failure.Code == -3, name + " gave " + failure.Code);
         Assert.Equal("Common/NetworkError", failure.ErrorCode.GetTerm());
+    }
+
+    [Theory]
+    [InlineData("{\"d\":{\"coins\":1}}")]
+    [InlineData("{\"c\":null,\"d\":{\"coins\":1}}")]
+    [InlineData("{\"c\":\"ok\",\"d\":{\"coins\":1}}")]
+    [InlineData("{\"c\":200.5,\"d\":{\"coins\":1}}")]
+    [InlineData("{\"c\":true,\"d\":{\"coins\":1}}")]
+    [InlineData("{\"c\":\"99999999999\",\"d\":{\"coins\":1}}")]
+    public async Task A_missing_null_or_unreadable_code_counts_as_success(string answer)
+    {
+        fixture.Proxy.Reply = _ => LoopbackProxy.Answer(answer);
+
+        Assert.Equal(1, (await Request<UserReward>())!.coins);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http;
+using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Tests.Framework;
 
 namespace Bramble.Game.Tests.Net.Http;
@@ -60,6 +61,23 @@ public sealed class SigningTests : IDisposable
         Assert.Equal(first["sign"], second["sign"]);
         Assert.Throws<ArgumentException>(() => NetworkSignTool.GetSignBodyByDic(first));
         Assert.Throws<ArgumentException>(() => NetworkSignTool.OnSignBodyByDic(new() { ["requestTime"] = 1L }));
+    }
+
+    [Fact]
+    public void The_stand_alone_records_sign_their_fields_and_the_seconds_without_a_key()
+    {
+        const long Seconds = T / 1000;
+        var vip = new CheckVipParamInfo { unionId = "U9" };
+        var coins = new BuyCoinProduction { unionId = "stale", marrowbyProductId = "coin_pack_3" };
+        var order = new SaveOrderModel { unionId = "U7", casId = "cas-1", orderNum = "GPA.42" };
+
+        vip.OnSetSign();
+        coins.OnSetSign();
+        order.OnSetSign();
+
+        Assert.Equal((Seconds, Sha256("U9" + Seconds)), (vip.requestTime, vip.sign));
+        Assert.Equal(("U7", Seconds, Sha256("U7coin_pack_3" + Seconds)), (coins.unionId, coins.requestTime, coins.sign));
+        Assert.Equal((Seconds, Sha256("U7cas-1GPA.42" + Seconds)), (order.requestTime, order.sign));
     }
 
     public void Dispose()

@@ -109,10 +109,28 @@ public sealed class BattleClock(Component owner)
         }
     }
 
-    // A looped 1 s timer that skips the seconds of a paused battle, unless told otherwise, and counts the others
-    // before running their work.
+    /// <summary>
+    /// A timer owned by <paramref name="owner"/> that runs <paramref name="second"/> on every whole second of game
+    /// time since it started, at most one a frame. A looped 1 s timer restarts from the frame it fired in, so each of
+    /// its periods would lose that frame's overshoot (at 60 frames a second a round of 120 s counted 117); these
+    /// seconds are checked each frame against their own due times instead.
+    /// </summary>
+    public static Timer EverySecond(Component owner, Action second)
+    {
+        double due = Time.GameTime + 1d;
+        return owner.AttachTimer(0f, () =>
+        {
+            if (Time.GameTime >= due)
+            {
+                due += 1d;
+                second();
+            }
+        }, isLooped: true);
+    }
+
+    // A second of a paused battle is skipped, unless told otherwise; the others are counted before their work runs.
     private Timer Count(bool ticksWhilePaused, Action second) =>
-        owner.AttachTimer(1f, () =>
+        EverySecond(owner, () =>
         {
             if (GamePanelManager.Instance.Suspend && !ticksWhilePaused)
             {
@@ -121,5 +139,5 @@ public sealed class BattleClock(Component owner)
 
             CurrentTime++;
             second();
-        }, isLooped: true);
+        });
 }

@@ -15,6 +15,8 @@ public sealed class ConfirmPopup : BaseView
     private Transform? _mainTransform;
     private Transform? _reportToastTransform;
 
+    protected override string CloseButtonAt => BgName + "/Top/CloseBtn";
+
     public static void StartView() => KivEntry.UIManager.PushView<ConfirmPopup>();
 
     public override void InitOnce()
@@ -36,7 +38,7 @@ public sealed class ConfirmPopup : BaseView
     {
         _mainTransform = Transform.Find(BgName);
         _reportToastTransform = Transform.Find("ReportToast");
-        _mainTransform?.Find("Top/CloseBtn")?.GameObject.GetComponent<Button>().AddMyListener(CloseAction);
+        closeBtn.AddMyListener(CloseAction);
         _mainTransform?.Find("Bottom/CancelBtn")?.GameObject.GetComponent<Button>().AddMyListener(CloseAction);
         _mainTransform?.Find("Bottom/OKBtn")?.GameObject.GetComponent<Button>().AddMyListener(OkBtnAction);
     }

@@ -316,6 +316,12 @@ public sealed partial class TowerSkillManager
         tower.Transform.SetSiblingIndex(Math.Min(TowerController.TowerChildIndex, seat.ChildCount - 1));
         tower.Transform.LocalPosition = Vector3.Zero;
         TowerController.UpdateBulletLocalPosition(tower);
+
+        // A drag that ends after the swap sets the tower down on its last slot: that must be the new seat.
+        if (tower.GameObject.GetComponent<DragController>() is { } drag)
+        {
+            drag.LastSlot = seat as RectTransform;
+        }
     }
 
     private static void RecheckHalos(TowerModel model, TowerView view)

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Bramble.Game.Framework;
+
 namespace Bramble.Game.Net.Http.Records;
 
 /// <summary>An order to check with the game server; only the order number, the double flag and the goods id are sent.</summary>
@@ -12,4 +15,11 @@ public sealed class SaveOrderModel
     public int isDouble = 1;
     public string? sign;
     public int shopId;
+
+    /// <summary>A key-less signature over the ids, the order and the seconds; the order check signs its body instead.</summary>
+    public void OnSetSign()
+    {
+        requestTime = DateUtility.GetCurrentSeconds();
+        sign = (unionId + casId + orderNum + requestTime.ToString(CultureInfo.InvariantCulture)).ToSHA256();
+    }
 }
