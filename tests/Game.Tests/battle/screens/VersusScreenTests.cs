@@ -42,6 +42,8 @@ public sealed class VersusScreenTests : IDisposable
 
     private GamePanel Panel => GamePanel.Instance!;
 
+    private static GameDataManager Data => GameDataManager.Instance;
+
     public void Dispose()
     {
         GamePanel.MatchPending = false;
@@ -154,6 +156,24 @@ public sealed class VersusScreenTests : IDisposable
         Assert.True(Manager.AppPause);
         game.Host.Resume();
         Assert.False(Manager.AppPause);
+    }
+
+    [Fact]
+    public void Buy_on_a_full_board_says_why_nothing_was_bought()
+    {
+        SkipRoulette();
+        FightViewController my = Manager.FightVc(true)!;
+        while (!my.TowersFull())
+        {
+            Manager.CreateTower(true, false);
+        }
+
+        Data.TeamInfo(true)!.GameCoin = 1000;
+        Panel.RefreshCoinUI(0);
+        Tap("Canvas/GameView/BottomView/BuyBtn");
+
+        Assert.Equal("The board is full: merge two heroes to make room.", ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null);
+        Assert.Equal((15, 1000), (my.PlayingTowerList.Count, Data.TeamInfo(true)!.GameCoin));
     }
 
     [Theory]
