@@ -312,7 +312,7 @@ public abstract class BattlePanel : BasePanel
     public abstract void CreateTowerBtnAction();
 
     /// <summary>A press of buy on a full board buys nothing: the player is told why; true when it was full.</summary>
-    protected bool TellWhenBoardFull()
+    public bool TellWhenBoardFull()
     {
         if (myFightVc?.TowersFull() != true)
         {
