@@ -85,12 +85,12 @@ public sealed class PoolAndEffectTests
     }
 
     [Fact]
-    public void CoinText_ShowsItsIconAboveForTheRiseOnly_AndSitsOnTheGameViewLayer()
+    public void CoinText_ShowsItsIconAboveForTheRiseOnly_AndSitsOnTheEffectLayer()
     {
         using var boards = new BattleBoards();
         EnemyView enemy = boards.My.enemyController!.CreateEnemy(new EnemyModel(), Vector3.Zero)!;
         enemy.PlayAddCoinAnim(30);
-        ShowDamageView coin = boards.Game.Host.Find("Canvas/GameView/DamageText")!.GetComponent<ShowDamageView>()!;
+        ShowDamageView coin = boards.Game.Host.Find("Canvas/GameView/Effects/DamageText")!.GetComponent<ShowDamageView>()!;
         Assert.Equal("+30", coin.text!.Value);
         Assert.Equal((true, new Vector3(0, 60, 0)), (coin.icon!.GameObject.ActiveSelf, coin.icon.Transform.LocalPosition));
         boards.StepSeconds(0.75f);
@@ -109,7 +109,7 @@ public sealed class PoolAndEffectTests
         Assert.Equal(1, ObjectPoolManager.Instance.Count(SkillEffectManager.PoolName));
 
         SkillEffect good = SkillEffectManager.Instance.CreateSpine(at, Vector3.Zero, "Debuff/Toxic/toxic_SkeletonData", "toxic")!;
-        Assert.Same(boards.Game.Host.Find("Canvas/GameView")!.Transform, good.Transform.Parent);
+        Assert.Same(boards.Game.Host.Find("Canvas/GameView/Effects")!.Transform, good.Transform.Parent);
         int completed = 0;
         Assert.True(good.PlayEffect(1f, () => completed++));
         boards.StepSeconds(1f);
@@ -120,7 +120,7 @@ public sealed class PoolAndEffectTests
     [Theory]
     [InlineData(TowerType.Sniper, "", "TowerAttack2")]
     [InlineData(TowerType.Demolitions, "_1", "TowerAttack14_1")]
-    public void HitEffect_LoadsTheHerosSkeletonOnTheGameViewLayer_AndGoesBackCleared(TowerType type, string end, string name)
+    public void HitEffect_LoadsTheHerosSkeletonOnTheEffectLayer_AndGoesBackCleared(TowerType type, string end, string name)
     {
         using var boards = new BattleBoards();
         BulletEffectView hit = BulletEffectManager.Instance.CreateSpine(
@@ -128,7 +128,7 @@ public sealed class PoolAndEffectTests
         Assert.Equal(name, hit.Spine!.SkeletonData!.Name);
         Assert.NotNull(hit.Spine.SkeletonData.FindAnimation("atk"));
         Assert.False(hit.Spine.RaycastTarget);
-        Assert.Same(boards.Game.Host.Find("Canvas/GameView")!.Transform, hit.Transform.Parent);
+        Assert.Same(boards.Game.Host.Find("Canvas/GameView/Effects")!.Transform, hit.Transform.Parent);
         Assert.Equal(new Vector3(3, 4, 0), hit.Transform.LocalPosition);
 
         BulletEffectManager.Instance.DestroySpine(hit);

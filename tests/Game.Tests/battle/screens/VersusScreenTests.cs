@@ -1,9 +1,12 @@
+using System.Numerics;
 using Bramble.Engine;
+using Bramble.Engine.Rendering;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
@@ -22,6 +25,7 @@ public sealed class VersusScreenTests : IDisposable
     private const string Surrender = "Canvas/SurrenderView(Clone)";
     private const string Report = "Canvas/ConfirmPopup(Clone)";
     private const string Result = "Canvas/GameOverAlertPanel(Clone)";
+    private const string Boards = "Canvas/GameView/";
 
     private readonly BattleScope scope = new(novice: 1, openAI: true);
     private readonly GameTestHost game = new(frameDelta: 0.02f);
@@ -174,6 +178,63 @@ public sealed class VersusScreenTests : IDisposable
 
         Assert.Equal("The board is full: merge two heroes to make room.", ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null);
         Assert.Equal((15, 1000), (my.PlayingTowerList.Count, Data.TeamInfo(true)!.GameCoin));
+    }
+
+    [Fact]
+    public void Floating_numbers_and_effects_draw_over_the_boards_but_under_the_HUD_and_the_boss_card()
+    {
+        SkipRoulette();
+        FightViewController my = Manager.FightVc(true)!;
+        EnemyView enemy = my.enemyController!.CreateEnemy(new EnemyModel { WaveHealth = 1_000_000 }, Vector3.Zero)!;
+        DamageTextManager.Instance.ShowDamageText(enemy.Transform, "-987654", true, Color.White, DamageTextManager.MoveUnderGameView, 40, 100);
+        TowerModel model = Manager.CreateTower(true, false)!;
+        BulletView bullet = my.CreateBullet(my.towerController!.GetTowerViewBySeatId(model.SeatId)!, new BulletModel(), string.Empty)!;
+        Data.TeamInfo(true)!.GameCoin = 4321;
+        Panel.RefreshCoinUI(0);
+        Tap("Canvas/GameView/BottomView/BossInfoBtn");
+        Assert.True(Shown("Canvas/GameView/BossInfoPanel/Panel"));
+
+        DrawList picture = game.Engine.BuildDrawList();
+        int number = LastText(picture, "-987654");
+        Assert.True(LastText(picture, enemy.healthText!.Value) < number, "the number is drawn over the boards");
+        foreach (string hud in new[]
+        {
+            "Warden", Text(Boards + "BottomView/MyCoin"), Text(Boards + "BottomView/BuyBtn/CoinBg/Bg/CoinText"), Text(Boards + "BossInfoPanel/Panel/BossName"),
+        })
+        {
+            Assert.True(number < FirstText(picture, hud), "the floating number is drawn over \"" + hud + "\"");
+        }
+
+        // The bullet shares the number's layer, so what holds for one holds for the other.
+        Assert.Same(game.Host.Get("Canvas/GameView/Effects").Transform, bullet.Transform.Parent);
+    }
+
+    private static int FirstText(DrawList picture, string text)
+    {
+        ReadOnlySpan<DrawCommand> items = picture.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Kind == DrawKind.Text && items[i].Text == text)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException("\"" + text + "\" is not drawn");
+    }
+
+    private static int LastText(DrawList picture, string text)
+    {
+        ReadOnlySpan<DrawCommand> items = picture.Items;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            if (items[i].Kind == DrawKind.Text && items[i].Text == text)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException("\"" + text + "\" is not drawn");
     }
 
     [Theory]

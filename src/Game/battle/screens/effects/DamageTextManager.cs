@@ -14,7 +14,7 @@ public sealed class DamageTextManager : Singleton<DamageTextManager>
     /// <summary>The usual creation step: the text moves under the "GameView" layer, so it stays put when its target moves or is pooled.</summary>
     public static readonly Action<GameObject> MoveUnderGameView = static go =>
     {
-        if (go.Transform.Parent?.GetParentByLayerName(SkeletonManager.GameViewLayer) is { } layer)
+        if (go.Transform.Parent?.GetEffectLayer() is { } layer)
         {
             ChangeParent(go.Transform, layer);
         }
