@@ -209,6 +209,33 @@ public sealed class VersusScreenTests : IDisposable
         Assert.Same(game.Host.Get("Canvas/GameView/Effects").Transform, bullet.Transform.Parent);
     }
 
+    [Fact]
+    public void The_health_tag_of_an_enemy_on_the_top_line_of_my_board_leaves_my_hearts_clear()
+    {
+        SkipRoulette();
+        FightViewController my = Manager.FightVc(true)!;
+        EnemyView enemy = my.enemyController!.CreateEnemy(new EnemyModel { WaveHealth = 1000 }, Vector3.Zero)!;
+        Transform line = game.Host.Get(Boards + "MyGameView/Path/Line2").Transform;
+        foreach (float x in new[] { -90f, -40f, 0f, 40f, 90f })
+        {
+            enemy.Transform.Position = line.Position + new Vector3(x, 0f, 0f);
+            (Vector2 Min, Vector2 Max) tag = WorldBox(enemy.Transform.Find("HealthBg")!);
+            foreach (Transform heart in game.Host.Get(Boards + "MyGameView/Hearts").Transform.Children)
+            {
+                (Vector2 Min, Vector2 Max) box = WorldBox(heart);
+                bool overlap = tag.Min.X < box.Max.X && box.Min.X < tag.Max.X && tag.Min.Y < box.Max.Y && box.Min.Y < tag.Max.Y;
+                Assert.False(overlap, "the health tag at x " + x + " covers " + heart.Name);
+            }
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) WorldBox(Transform node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)node).GetWorldCorners(corners);
+        return (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+    }
+
     private static int FirstText(DrawList picture, string text)
     {
         ReadOnlySpan<DrawCommand> items = picture.Items;
