@@ -98,6 +98,30 @@ public sealed class PoolAndEffectTests
     }
 
     [Fact]
+    public void Hits_on_an_enemy_in_quick_succession_add_up_into_one_number_while_another_colour_or_a_later_hit_shows_its_own()
+    {
+        using var boards = new BattleBoards();
+        EnemyView enemy = boards.My.enemyController!.CreateEnemy(new EnemyModel { WaveHealth = 100_000 }, Vector3.Zero)!;
+        EnemyView other = boards.My.enemyController.CreateEnemy(new EnemyModel { WaveHealth = 100_000 }, Vector3.Zero)!;
+        DamageTextManager numbers = DamageTextManager.Instance;
+        numbers.ShowEnemyDamage(enemy, 30, Color.White);
+        boards.Step(3);
+        numbers.ShowEnemyDamage(enemy, 45, Color.White);
+        numbers.ShowEnemyDamage(other, 7, Color.White);
+        numbers.ShowEnemyDamage(enemy, 5, new Color(1f, 0f, 0f));
+        Assert.Equal(["5", "7", "75"], Shown(boards));
+
+        boards.StepSeconds(DamageTextManager.MergeSeconds);
+        numbers.ShowEnemyDamage(enemy, 11, Color.White);
+        Assert.Equal(["11", "5", "7", "75"], Shown(boards));
+    }
+
+    private static List<string> Shown(BattleBoards boards) =>
+        [.. boards.Game.Host.Get("Canvas/GameView/Effects").Transform.Children
+            .Where(c => c.Name == DamageTextManager.PoolName && c.GameObject.ActiveSelf)
+            .Select(c => c.GameObject.GetComponent<ShowDamageView>()!.text!.Value).Order(StringComparer.Ordinal)];
+
+    [Fact]
     public void SkillEffect_WithAMisspeltAnimationIsInvalid_AndPlaysNothing()
     {
         using var boards = new BattleBoards();
