@@ -76,6 +76,20 @@ public sealed class VersusScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_roulette_s_close_button_lies_whole_inside_its_card_and_the_screen()
+    {
+        (Vector2 Min, Vector2 Max) close = WorldBox(game.Host.Get(Roulette + "/Bg/CloseBtn").Transform);
+        (Vector2 Min, Vector2 Max) card = WorldBox(game.Host.Get(Roulette + "/Bg").Transform);
+        (Vector2 Min, Vector2 Max) screen = WorldBox(game.Host.Get(Roulette).Transform);
+        foreach ((Vector2 Min, Vector2 Max) outer in new[] { card, screen })
+        {
+            Assert.True(
+                close.Min.X >= outer.Min.X && close.Min.Y >= outer.Min.Y && close.Max.X <= outer.Max.X && close.Max.Y <= outer.Max.Y,
+                "the close button " + close + " reaches out of " + outer);
+        }
+    }
+
+    [Fact]
     public void Closing_the_roulette_hands_over_the_drawn_boss_so_the_round_never_waits()
     {
         var view = game.Host.Get(Roulette).GetComponent<HorizontalRandomBossView>()!;
