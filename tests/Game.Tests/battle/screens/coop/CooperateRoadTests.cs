@@ -114,6 +114,7 @@ public sealed class CooperateRoadTests : IDisposable
         road.StepUntil(() => road.Shown(Statistics));
         road.Step(2);
         Assert.Equal(DamageShare.Percent(Data.TeamInfo(true)!.TeamAllHarm, total) + "%", road.TextAt(Statistics + "/MainView/My/ResultImage/Text"));
+        Assert.All(new[] { "My", "Rival" }, side => Assert.NotEqual("white", road.Component<Image>(Statistics + "/MainView/" + side + "/ResultImage").Sprite?.Name));
         List<CalculateItem> rows = [.. road.Game.Host.Get(Statistics + "/MainView/My/Bg").Transform.Children
             .Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.GetComponent<CalculateItem>()!)];
         Assert.Equal(Data.TeamList(true)!.Count, rows.Count);
