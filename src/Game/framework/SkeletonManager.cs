@@ -13,6 +13,9 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
 {
     public const string GameViewLayer = "GameView";
 
+    /// <summary>The child of "GameView" that holds a battle's floating objects, over both boards and under the HUD.</summary>
+    public const string EffectLayer = "Effects";
+
     // Hit effects and bullets set their skeletons by the thousand: the resource manager would build the full path
     // each time, so each path's data is kept here, for as long as the same resource manager serves them. Missing data
     // is not kept, so it is asked for (and logged) as before.
@@ -294,7 +297,7 @@ public sealed class SkeletonManager : Singleton<SkeletonManager>
             return null;
         }
 
-        go.Transform.SetParent(anchor.GetParentByLayerName(GameViewLayer) ?? anchor);
+        go.Transform.SetParent(anchor.GetEffectLayer() ?? anchor);
         go.Transform.LocalPosition = localPosition;
         go.Transform.SetAsLastSibling();
         return go.GetOrAddComponent<SkeletonGraphic>();

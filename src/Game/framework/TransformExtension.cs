@@ -51,6 +51,14 @@ public static class TransformExtension
     public static Transform? GetParentByLayerName(this Transform t, string parentName) => t.FindAncestor(parentName);
 
     /// <summary>
+    /// Where a battle's floating objects go (bullets, hit and skill effects, floating numbers): the effect layer of the
+    /// "GameView" above, which lies over both boards and under the HUD and its pop-ups, so neither a name, a price nor
+    /// an open pop-up is drawn over; the "GameView" itself where it has no such layer. Its space is the "GameView"'s.
+    /// </summary>
+    public static Transform? GetEffectLayer(this Transform t) =>
+        t.FindAncestor(SkeletonManager.GameViewLayer) is { } view ? view.Find(SkeletonManager.EffectLayer) ?? view : null;
+
+    /// <summary>
     /// Going up one level at a time from the parent: the first child of that level named <paramref name="parentName"/>
     /// (so the transform itself and its siblings are the first candidates).
     /// </summary>

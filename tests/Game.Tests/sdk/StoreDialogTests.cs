@@ -89,11 +89,11 @@ public sealed class StoreDialogTests : IClassFixture<HttpClientFixture>, IDispos
     }
 
     [Theory]
-    [InlineData("Bg/CancelBtn", DesktopKivPay.CancelledCode)]
-    [InlineData("Bg/CloseBtn", DesktopKivPay.ClosedCode)]
-    [InlineData("Bg/FailBtn", DesktopKivPay.FailedCode)]
-    [InlineData("", DesktopKivPay.ClosedCode)]
-    public void Ending_the_dialog_without_paying_hides_the_overlay_once_shows_the_failure_and_credits_nothing(string button, long code)
+    [InlineData("Bg/CancelBtn", DesktopKivPay.CancelledCode, "Purchase cancelled.")]
+    [InlineData("Bg/CloseBtn", DesktopKivPay.ClosedCode, "Purchase cancelled.")]
+    [InlineData("Bg/FailBtn", DesktopKivPay.FailedCode, "Purchase failed.")]
+    [InlineData("", DesktopKivPay.ClosedCode, "Purchase cancelled.")]
+    public void Ending_the_dialog_without_paying_hides_the_overlay_once_says_why_and_credits_nothing(string button, long code, string toast)
     {
         OpenLobby();
         int before = pay.ServerDiamonds();
@@ -118,7 +118,7 @@ public sealed class StoreDialogTests : IClassFixture<HttpClientFixture>, IDispos
         pay.Game.Step(3);
 
         Assert.Equal([null], results);
-        Assert.Equal("Purchase failed.", pay.Toast);
+        Assert.Equal(toast, pay.Toast);
         if (button.Length > 0)
         {
             Assert.True(LoadingManager.Instance.Showing);

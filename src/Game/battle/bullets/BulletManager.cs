@@ -55,7 +55,7 @@ public sealed class BulletManager : Singleton<BulletManager>
             return null;
         }
 
-        bullet.Transform.SetParent(bgTransform.GetParentByLayerName(SkeletonManager.GameViewLayer) ?? bgTransform);
+        bullet.Transform.SetParent(bgTransform.GetEffectLayer() ?? bgTransform);
         bullet.Transform.LocalPosition = localPosition;
         bullet.Transform.LocalRotationZ = 0f;
         bullet.Transform.SetAsLastSibling();

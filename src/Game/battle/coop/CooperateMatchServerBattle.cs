@@ -13,8 +13,8 @@ namespace Bramble.Game.Battle.Cooperate;
 
 /// <summary>
 /// A co-op match found by the match server, played on "GameCooperateScene" with the co-op round clock and the
-/// computer-driven player on my board. With the computer partner the rounds run on this client alone; with a second
-/// player each round starts on the server's word (708 with state 1), and the server's co-op result ends the match.
+/// computer-driven player on my board. Every round's start is reported (708 with state 1); with the computer partner
+/// the round runs at once, with a second player on the server's answer; the server's co-op result ends the match.
 /// </summary>
 public sealed class CooperateMatchServerBattle : Behaviour
 {
@@ -76,10 +76,10 @@ public sealed class CooperateMatchServerBattle : Behaviour
         _roundTimer?.Cancel();
         RoundsStarted++;
         EnemyType boss = _manager.UpdateRoundWillCreateEnemyList();
+        GameSocketManager.Instance.Sender?.New_GameState(1, boss.IsBoss() ? (int)boss : -1);
         if (Live)
         {
             _manager.Suspend = true;
-            GameSocketManager.Instance.Sender?.New_GameState(1, (int)boss);
             return;
         }
 
@@ -133,7 +133,7 @@ public sealed class CooperateMatchServerBattle : Behaviour
 
     private void OnGameState(GameStateInfo info)
     {
-        if (_started && !Over && info.State == 1 && _roundTimer is not { isDone: false })
+        if (_started && !Over && Live && info.State == 1 && _roundTimer is not { isDone: false })
         {
             StartClock();
         }

@@ -177,7 +177,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
             }
 
             GameDataManager.Instance.AddUpTowerHarmByType((int)towerType, damage, model.IsMe);
-            DamageTextManager.Instance.ShowDamageNumber(view.Transform, damage, true, Color.White, DamageTextManager.MoveUnderGameView, 40, 100);
+            DamageTextManager.Instance.ShowEnemyDamage(view, damage, Color.White);
             UpdateEnemyHealth(view, -damage, model.IsMe, null);
         }
     }

@@ -615,8 +615,7 @@ public partial class FightViewController : Behaviour, IReconnectBoard
         }
     }
 
-    private static void ShowNumber(EnemyView enemy, int harm, Color color) =>
-        DamageTextManager.Instance.ShowDamageNumber(enemy.Transform, -harm, true, color, DamageTextManager.MoveUnderGameView, 40, 100);
+    private static void ShowNumber(EnemyView enemy, int harm, Color color) => DamageTextManager.Instance.ShowEnemyDamage(enemy, -harm, color);
 
     /// <summary>Merged and removed towers leave their views behind; their shots go once the board has seen many.</summary>
     private void PruneShots()

@@ -7,6 +7,7 @@ using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Effects;
+using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 
@@ -109,13 +110,19 @@ public sealed class DevelopmentBattle : Behaviour
         _clock = GameObject.Find(BoardsPath + "TopView/Clock")?.GetComponent<Text>();
         _showMyCoin = CoinCounter("BottomView/MyCoin", true);
         _showRivalCoin = CoinCounter("TopView/RivalCoin", false);
-        GameObject.Find(BoardsPath + "BottomView/BuyBtn")?.GetComponent<Button>().AddMyListener(() => _manager.CreateTower(true, true));
+        // The scene's battle screen stands aside without a found match; its HUD still shows both players, the rival's
+        // line-up and why a buy on a full board buys nothing.
+        BattlePanel? hud = GameObject.Find("Canvas")?.GetComponent<BattlePanel>();
+        GameObject.Find(BoardsPath + "BottomView/BuyBtn")?.GetComponent<Button>().AddMyListener(() => Buy(hud));
         if (KivEntry.ResourceManager.GetUI(TowerInfoPanel.TemplateName) is { } card && GameObject.Find("Canvas") is { } canvas)
         {
             card.Instantiate(canvas.Transform);
         }
 
         ShowLineUp();
+        hud?.RefreshUserInfo(true);
+        hud?.RefreshUserInfo(false);
+        hud?.RefreshRivalTeam();
         my.RecoverStar();
         rival.RecoverStar();
         StartRound();
@@ -216,6 +223,14 @@ public sealed class DevelopmentBattle : Behaviour
     };
 
     private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
+
+    private void Buy(BattlePanel? hud)
+    {
+        if (hud?.TellWhenBoardFull() != true)
+        {
+            _manager.CreateTower(true, true);
+        }
+    }
 
     /// <summary>A round begins: its boss is drawn, the battle goes on, the wave table loads and the clock starts at 0.</summary>
     private void StartRound()

@@ -31,6 +31,11 @@ public class EnemyView : Behaviour
     private static KivResourceManager? _iconsFrom;
 
     public Text? healthText;
+
+    /// <summary>The damage number this enemy's hits last went into, the show it was, and when that show began.</summary>
+    internal ShowDamageView? DamageNumber;
+    internal int DamageNumberShow;
+    internal float DamageNumberAt;
     public Image? icon;
     public CanvasGroup? canvasGroup;
     public SkeletonGraphic? debuffEffect_Toxic;
@@ -301,7 +306,7 @@ public class EnemyView : Behaviour
         bool isMe = Model.IsMe;
         if (GameObject.ActiveInHierarchy && poison > 0)
         {
-            DamageTextManager.Instance.ShowDamageNumber(Transform, poison, true, PoisonColor, DamageTextManager.MoveUnderGameView, 40, 100);
+            DamageTextManager.Instance.ShowEnemyDamage(this, poison, PoisonColor);
         }
 
         GameDataManager.Instance.AddUpTowerHarmByType((int)TowerType.DesertTiger, poison, isMe);

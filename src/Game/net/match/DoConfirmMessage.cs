@@ -66,8 +66,10 @@ public sealed class DoConfirmMessage(SocketMessageSender sender)
         }
     }
 
+    // The co-op result is the match's last word, whatever round the server last heard of.
     private static bool OutlivesItsRound(string? code) => code is SocketConstants.CreateTower or SocketConstants.ComposeTower
-        or SocketConstants.ChangeTowerSeat or SocketConstants.UpTowerStar or SocketConstants.SyncTowerData;
+        or SocketConstants.ChangeTowerSeat or SocketConstants.UpTowerStar or SocketConstants.SyncTowerData
+        or SocketConstants.CooperateGameOver;
 
     private static int? StateOf(string body)
     {

@@ -51,9 +51,12 @@ public sealed class SocketMessageSender(SocketClient client)
         !(operate == 1 && string.IsNullOrEmpty(roomCode))
         && Send(New_SocketParamSort.NewByCode(sendCode, SocketType.AppSend).AddBody("operate", operate).AddBody("code", roomCode));
 
-    /// <summary>A round's state for the server; against the computer only the ready state 0 goes out.</summary>
+    /// <summary>
+    /// A round's state for the server. Against the computer rival only the ready state 0 goes out; a co-op match with
+    /// the computer partner reports its round starts too, since the server keeps the round its co-op result is for.
+    /// </summary>
     public bool New_GameState(int state, int bossType) =>
-        !(state != 0 && AIManager.OpenAI)
+        !(state != 0 && AIManager.OpenAI && !(state == 1 && GameDataManager.IsCooperateGame))
         && SendCached(New_SocketParamSort.NewByCode(SocketConstants.GameState, SocketType.AppSend)
             .AddBody("state", state).AddBody("bossType", bossType));
 

@@ -26,7 +26,9 @@ public sealed class KivPayManager : Singleton<KivPayManager>
     public const string BuyingTerm = "Common/Buying";
     public const string BuyFailTerm = "Common/BuyFail";
 
-    /// <summary>The codes the pay SDK reports a player's cancellation with; they take the failure road.</summary>
+    public const string BuyCancelTerm = "Common/BuyCancel";
+
+    /// <summary>The codes the pay SDK reports a player's cancellation with; they take the failure road with their own toast.</summary>
     public const long CancelCode = -10;
     public const long CancelCode2 = -15;
 
@@ -223,7 +225,7 @@ public sealed class KivPayManager : Singleton<KivPayManager>
         if (code != 0)
         {
             Debugger.Log("Purchase ended with " + code.ToString(CultureInfo.InvariantCulture) + " for " + placementId + ": " + msg);
-            EndFailed();
+            EndFailed(cancelled: code is CancelCode or CancelCode2);
             return;
         }
 
@@ -353,8 +355,11 @@ public sealed class KivPayManager : Singleton<KivPayManager>
         shopId = order.shopId,
     };
 
-    /// <summary>Nothing bought: the overlay goes, the caller hears null and, when there is a caller, the toast shows.</summary>
-    private static void EndFailed(bool hide = true)
+    /// <summary>
+    /// Nothing bought: the overlay goes, the caller hears null and, when there is a caller, the toast shows; a
+    /// player's cancellation is told as one, not as a failure.
+    /// </summary>
+    private static void EndFailed(bool hide = true, bool cancelled = false)
     {
         if (hide)
         {
@@ -365,7 +370,7 @@ public sealed class KivPayManager : Singleton<KivPayManager>
         callback?.Invoke(null);
         if (callback is not null)
         {
-            ShowBuyFail();
+            KivToast.ShowCenter((cancelled ? BuyCancelTerm : BuyFailTerm).Localization(), KivToast.DefaultDuration);
         }
     }
 

@@ -85,17 +85,41 @@ public sealed class PoolAndEffectTests
     }
 
     [Fact]
-    public void CoinText_ShowsItsIconAboveForTheRiseOnly_AndSitsOnTheGameViewLayer()
+    public void CoinText_ShowsItsIconAboveForTheRiseOnly_AndSitsOnTheEffectLayer()
     {
         using var boards = new BattleBoards();
         EnemyView enemy = boards.My.enemyController!.CreateEnemy(new EnemyModel(), Vector3.Zero)!;
         enemy.PlayAddCoinAnim(30);
-        ShowDamageView coin = boards.Game.Host.Find("Canvas/GameView/DamageText")!.GetComponent<ShowDamageView>()!;
+        ShowDamageView coin = boards.Game.Host.Find("Canvas/GameView/Effects/DamageText")!.GetComponent<ShowDamageView>()!;
         Assert.Equal("+30", coin.text!.Value);
         Assert.Equal((true, new Vector3(0, 60, 0)), (coin.icon!.GameObject.ActiveSelf, coin.icon.Transform.LocalPosition));
         boards.StepSeconds(0.75f);
         Assert.False(coin.icon.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Hits_on_an_enemy_in_quick_succession_add_up_into_one_number_while_another_colour_or_a_later_hit_shows_its_own()
+    {
+        using var boards = new BattleBoards();
+        EnemyView enemy = boards.My.enemyController!.CreateEnemy(new EnemyModel { WaveHealth = 100_000 }, Vector3.Zero)!;
+        EnemyView other = boards.My.enemyController.CreateEnemy(new EnemyModel { WaveHealth = 100_000 }, Vector3.Zero)!;
+        DamageTextManager numbers = DamageTextManager.Instance;
+        numbers.ShowEnemyDamage(enemy, 30, Color.White);
+        boards.Step(3);
+        numbers.ShowEnemyDamage(enemy, 45, Color.White);
+        numbers.ShowEnemyDamage(other, 7, Color.White);
+        numbers.ShowEnemyDamage(enemy, 5, new Color(1f, 0f, 0f));
+        Assert.Equal(["5", "7", "75"], Shown(boards));
+
+        boards.StepSeconds(DamageTextManager.MergeSeconds);
+        numbers.ShowEnemyDamage(enemy, 11, Color.White);
+        Assert.Equal(["11", "5", "7", "75"], Shown(boards));
+    }
+
+    private static List<string> Shown(BattleBoards boards) =>
+        [.. boards.Game.Host.Get("Canvas/GameView/Effects").Transform.Children
+            .Where(c => c.Name == DamageTextManager.PoolName && c.GameObject.ActiveSelf)
+            .Select(c => c.GameObject.GetComponent<ShowDamageView>()!.text!.Value).Order(StringComparer.Ordinal)];
 
     [Fact]
     public void SkillEffect_WithAMisspeltAnimationIsInvalid_AndPlaysNothing()
@@ -109,7 +133,7 @@ public sealed class PoolAndEffectTests
         Assert.Equal(1, ObjectPoolManager.Instance.Count(SkillEffectManager.PoolName));
 
         SkillEffect good = SkillEffectManager.Instance.CreateSpine(at, Vector3.Zero, "Debuff/Toxic/toxic_SkeletonData", "toxic")!;
-        Assert.Same(boards.Game.Host.Find("Canvas/GameView")!.Transform, good.Transform.Parent);
+        Assert.Same(boards.Game.Host.Find("Canvas/GameView/Effects")!.Transform, good.Transform.Parent);
         int completed = 0;
         Assert.True(good.PlayEffect(1f, () => completed++));
         boards.StepSeconds(1f);
@@ -120,7 +144,7 @@ public sealed class PoolAndEffectTests
     [Theory]
     [InlineData(TowerType.Sniper, "", "TowerAttack2")]
     [InlineData(TowerType.Demolitions, "_1", "TowerAttack14_1")]
-    public void HitEffect_LoadsTheHerosSkeletonOnTheGameViewLayer_AndGoesBackCleared(TowerType type, string end, string name)
+    public void HitEffect_LoadsTheHerosSkeletonOnTheEffectLayer_AndGoesBackCleared(TowerType type, string end, string name)
     {
         using var boards = new BattleBoards();
         BulletEffectView hit = BulletEffectManager.Instance.CreateSpine(
@@ -128,7 +152,7 @@ public sealed class PoolAndEffectTests
         Assert.Equal(name, hit.Spine!.SkeletonData!.Name);
         Assert.NotNull(hit.Spine.SkeletonData.FindAnimation("atk"));
         Assert.False(hit.Spine.RaycastTarget);
-        Assert.Same(boards.Game.Host.Find("Canvas/GameView")!.Transform, hit.Transform.Parent);
+        Assert.Same(boards.Game.Host.Find("Canvas/GameView/Effects")!.Transform, hit.Transform.Parent);
         Assert.Equal(new Vector3(3, 4, 0), hit.Transform.LocalPosition);
 
         BulletEffectManager.Instance.DestroySpine(hit);

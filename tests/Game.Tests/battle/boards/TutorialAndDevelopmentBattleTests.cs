@@ -2,6 +2,8 @@ using Bramble.Engine;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Panel;
+using Bramble.Game.Framework;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Tests.Support;
 
@@ -97,6 +99,14 @@ public sealed class TutorialAndDevelopmentBattleTests
         Assert.Equal(my.PlayingTowerList.Count, rival.PlayingTowerList.Count);
         Assert.Equal(61, ObjectPoolManager.Instance.Count(EnemyView.PoolName) + my.PlayingEnemyList.Count + rival.PlayingEnemyList.Count);
 
+        // The battle screen stands aside, but its HUD names both players and shows the rival's line-up.
+        Assert.Equal(
+            ["Warden", "Computer"],
+            [Text(game, BattlePanel.MyInfoPath + "/NameText").Value, Text(game, BattlePanel.RivalInfoPath + "/NameText").Value]);
+        Assert.All(
+            Enumerable.Range(0, BattlePanel.RivalTeamIcons),
+            i => Assert.NotNull(game.Host.Get("Canvas/" + BattlePanel.RivalTeamPath + "/Item" + i + "/Icon").GetComponent<Bramble.Engine.UI.Image>()!.Sprite));
+
         int coins = GameDataManager.Instance.TeamInfo(true)!.GameCoin;
         game.Engine.Input.SubmitText('k');
         game.Step();
@@ -126,4 +136,25 @@ public sealed class TutorialAndDevelopmentBattleTests
         ObjectPoolManager.Instance.ClearAll();
         EnemyManager.Instance.AllUnCreateEnemyList.Clear();
     }
+    [Theory]
+    [InlineData(KivScenes.Game)]
+    [InlineData(KivScenes.GameCooperate)]
+    public void A_long_player_name_shows_whole_on_one_line_inside_its_plate(string scene)
+    {
+        using var scope = new BattleScope();
+        using var game = new GameTestHost();
+        game.StartApp();
+        game.Load(scene);
+        foreach (string path in new[] { BattlePanel.MyInfoPath, BattlePanel.RivalInfoPath })
+        {
+            Bramble.Engine.UI.Text name = Text(game, path + "/NameText");
+            name.Value = "Warden1000012345";
+            game.Step();
+            Assert.Equal((1, name.Value.Length), (name.LineCount, name.VisibleCharacterCount));
+            Assert.InRange(name.PreferredWidth, 1f, name.RectTransform!.Rect.Width);
+        }
+    }
+
+    private static Bramble.Engine.UI.Text Text(GameTestHost game, string path) =>
+        game.Host.Get("Canvas/" + path).GetComponent<Bramble.Engine.UI.Text>()!;
 }

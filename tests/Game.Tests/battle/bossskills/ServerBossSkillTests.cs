@@ -138,10 +138,10 @@ public sealed class ServerBossSkillTests
         int coins = s.Coins();
         s.Boards.My.New_SilverCoinMinerUseSkill(9);
         s.Boards.My.New_SilverCoinMinerUseSkill(4);
-        Assert.Null(s.Boards.Game.Host.Find("Canvas/GameView/DamageText"));
+        Assert.Null(s.Boards.Game.Host.Find("Canvas/GameView/Effects/DamageText"));
 
         s.Boards.StepSeconds(1f);
-        ShowDamageView text = s.Boards.Game.Host.Find("Canvas/GameView/DamageText")!.GetComponent<ShowDamageView>()!;
+        ShowDamageView text = s.Boards.Game.Host.Find("Canvas/GameView/Effects/DamageText")!.GetComponent<ShowDamageView>()!;
         Assert.Equal("+" + miner.GetModel()!.GetSilverCoin(), text.text!.Value);
         Assert.Equal(coins, s.Coins());
     }

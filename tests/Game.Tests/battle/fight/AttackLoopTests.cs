@@ -121,7 +121,7 @@ public sealed class AttackLoopTests
     private static int ActiveBullets(BattleBoards boards)
     {
         int count = 0;
-        foreach (Transform child in boards.My.Transform.Parent!.Children)
+        foreach (Transform child in boards.My.Transform.Parent!.Find("Effects")!.Children)
         {
             if (child.Name == BulletView.PoolName && child.GameObject.ActiveSelf && !child.GameObject.GetComponent<BulletView>()!.Invalid)
             {

@@ -1,9 +1,12 @@
+using System.Numerics;
 using Bramble.Engine;
+using Bramble.Engine.Rendering;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
@@ -22,6 +25,7 @@ public sealed class VersusScreenTests : IDisposable
     private const string Surrender = "Canvas/SurrenderView(Clone)";
     private const string Report = "Canvas/ConfirmPopup(Clone)";
     private const string Result = "Canvas/GameOverAlertPanel(Clone)";
+    private const string Boards = "Canvas/GameView/";
 
     private readonly BattleScope scope = new(novice: 1, openAI: true);
     private readonly GameTestHost game = new(frameDelta: 0.02f);
@@ -41,6 +45,8 @@ public sealed class VersusScreenTests : IDisposable
     private static GamePanelManager Manager => GamePanelManager.Instance;
 
     private GamePanel Panel => GamePanel.Instance!;
+
+    private static GameDataManager Data => GameDataManager.Instance;
 
     public void Dispose()
     {
@@ -67,6 +73,20 @@ public sealed class VersusScreenTests : IDisposable
         Assert.Equal(drawn, Manager.CurrentBossType);
         game.Host.StepUntil(() => Panel.GetCurrentTime() == 2, maxFrames: 200);
         Assert.StartsWith("Game/Round".Localization() + "1      01:58", Text("Canvas/GameView/TopView/Clock"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_roulette_s_close_button_lies_whole_inside_its_card_and_the_screen()
+    {
+        (Vector2 Min, Vector2 Max) close = WorldBox(game.Host.Get(Roulette + "/Bg/CloseBtn").Transform);
+        (Vector2 Min, Vector2 Max) card = WorldBox(game.Host.Get(Roulette + "/Bg").Transform);
+        (Vector2 Min, Vector2 Max) screen = WorldBox(game.Host.Get(Roulette).Transform);
+        foreach ((Vector2 Min, Vector2 Max) outer in new[] { card, screen })
+        {
+            Assert.True(
+                close.Min.X >= outer.Min.X && close.Min.Y >= outer.Min.Y && close.Max.X <= outer.Max.X && close.Max.Y <= outer.Max.Y,
+                "the close button " + close + " reaches out of " + outer);
+        }
     }
 
     [Fact]
@@ -159,6 +179,108 @@ public sealed class VersusScreenTests : IDisposable
         Assert.True(Manager.AppPause);
         game.Host.Resume();
         Assert.False(Manager.AppPause);
+    }
+
+    [Fact]
+    public void Buy_on_a_full_board_says_why_nothing_was_bought()
+    {
+        SkipRoulette();
+        FightViewController my = Manager.FightVc(true)!;
+        while (!my.TowersFull())
+        {
+            Manager.CreateTower(true, false);
+        }
+
+        Data.TeamInfo(true)!.GameCoin = 1000;
+        Panel.RefreshCoinUI(0);
+        Tap("Canvas/GameView/BottomView/BuyBtn");
+
+        Assert.Equal("The board is full: merge two heroes to make room.", ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null);
+        Assert.Equal((15, 1000), (my.PlayingTowerList.Count, Data.TeamInfo(true)!.GameCoin));
+    }
+
+    [Fact]
+    public void Floating_numbers_and_effects_draw_over_the_boards_but_under_the_HUD_and_the_boss_card()
+    {
+        SkipRoulette();
+        FightViewController my = Manager.FightVc(true)!;
+        EnemyView enemy = my.enemyController!.CreateEnemy(new EnemyModel { WaveHealth = 1_000_000 }, Vector3.Zero)!;
+        DamageTextManager.Instance.ShowDamageText(enemy.Transform, "-987654", true, Color.White, DamageTextManager.MoveUnderGameView, 40, 100);
+        TowerModel model = Manager.CreateTower(true, false)!;
+        BulletView bullet = my.CreateBullet(my.towerController!.GetTowerViewBySeatId(model.SeatId)!, new BulletModel(), string.Empty)!;
+        Data.TeamInfo(true)!.GameCoin = 4321;
+        Panel.RefreshCoinUI(0);
+        Tap("Canvas/GameView/BottomView/BossInfoBtn");
+        Assert.True(Shown("Canvas/GameView/BossInfoPanel/Panel"));
+
+        DrawList picture = game.Engine.BuildDrawList();
+        int number = LastText(picture, "-987654");
+        Assert.True(LastText(picture, enemy.healthText!.Value) < number, "the number is drawn over the boards");
+        foreach (string hud in new[]
+        {
+            "Warden", Text(Boards + "BottomView/MyCoin"), Text(Boards + "BottomView/BuyBtn/CoinBg/Bg/CoinText"), Text(Boards + "BossInfoPanel/Panel/BossName"),
+        })
+        {
+            Assert.True(number < FirstText(picture, hud), "the floating number is drawn over \"" + hud + "\"");
+        }
+
+        // The bullet shares the number's layer, so what holds for one holds for the other.
+        Assert.Same(game.Host.Get("Canvas/GameView/Effects").Transform, bullet.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_health_tag_of_an_enemy_on_the_top_line_of_my_board_leaves_my_hearts_clear()
+    {
+        SkipRoulette();
+        FightViewController my = Manager.FightVc(true)!;
+        EnemyView enemy = my.enemyController!.CreateEnemy(new EnemyModel { WaveHealth = 1000 }, Vector3.Zero)!;
+        Transform line = game.Host.Get(Boards + "MyGameView/Path/Line2").Transform;
+        foreach (float x in new[] { -90f, -40f, 0f, 40f, 90f })
+        {
+            enemy.Transform.Position = line.Position + new Vector3(x, 0f, 0f);
+            (Vector2 Min, Vector2 Max) tag = WorldBox(enemy.Transform.Find("HealthBg")!);
+            foreach (Transform heart in game.Host.Get(Boards + "MyGameView/Hearts").Transform.Children)
+            {
+                (Vector2 Min, Vector2 Max) box = WorldBox(heart);
+                bool overlap = tag.Min.X < box.Max.X && box.Min.X < tag.Max.X && tag.Min.Y < box.Max.Y && box.Min.Y < tag.Max.Y;
+                Assert.False(overlap, "the health tag at x " + x + " covers " + heart.Name);
+            }
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) WorldBox(Transform node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)node).GetWorldCorners(corners);
+        return (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
+    }
+
+    private static int FirstText(DrawList picture, string text)
+    {
+        ReadOnlySpan<DrawCommand> items = picture.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Kind == DrawKind.Text && items[i].Text == text)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException("\"" + text + "\" is not drawn");
+    }
+
+    private static int LastText(DrawList picture, string text)
+    {
+        ReadOnlySpan<DrawCommand> items = picture.Items;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            if (items[i].Kind == DrawKind.Text && items[i].Text == text)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException("\"" + text + "\" is not drawn");
     }
 
     [Theory]

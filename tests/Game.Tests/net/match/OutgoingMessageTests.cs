@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Model;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Battle;
@@ -83,5 +84,22 @@ public sealed class OutgoingMessageTests : IDisposable
         Assert.True(_scope.Sender.New_GameState(0, 3));
         string text = Assert.Single(Sent(1));
         Assert.Contains("""body":{"state":0,"bossType":3}""", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithTheComputerPartner_ACooperateRoundStartIsReported()
+    {
+        AIManager.InitWithOpenAI(true);
+        GameDataManager.GameType = GameType.Cooperate;
+        try
+        {
+            Assert.False(_scope.Sender.New_GameState(2, -1));
+            Assert.True(_scope.Sender.New_GameState(1, -1));
+            Assert.Contains("""body":{"state":1,"bossType":-1}""", Assert.Single(Sent(1)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            GameDataManager.GameType = GameType.Normal;
+        }
     }
 }

@@ -121,6 +121,8 @@ public sealed class GameCooperateOverAlertPanel : BasePanel
         }
 
         var box = (BoxTypeEnum)info.BoxTypeInt;
+        // A result without a chest (one this device made up when the server's never came) has no chest to show.
+        rewardItems[0].GameObject.SetActive(box != BoxTypeEnum.NoneBox);
         rewardItems[0].SetSpriteAt("Bg/Icon", box.GetBoxIcon(1, 1));
         rewardItems[0].SetTextAt("DescText", box.GetName(0));
         rewardItems[1].SetTextAt("Bg/CountText", Count(info.CourageMeals));

@@ -99,7 +99,10 @@ public sealed class GameCooperatePanel : MatchBattlePanel
         RefreshRivalTeam();
     }
 
-    /// <summary>A round begins: its toast, its spawn list from the wave file, its rewards; the clock waits for the server in a live match.</summary>
+    /// <summary>
+    /// A round begins: its toast, its spawn list from the wave file, its rewards, and its start reported to the match
+    /// server; the clock waits for the server's answer in a live match and starts at once with the computer partner.
+    /// </summary>
     public override void StarRound()
     {
         roundToast?.ShowRoundToast();
@@ -108,13 +111,11 @@ public sealed class GameCooperatePanel : MatchBattlePanel
         EnemyType first = Cooperate.UpdateRoundWillCreateEnemyList();
         Clock.CurrentTime = 0;
         RefreshRewardUI(first, false);
+        GameSocketManager.Instance.Sender?.New_GameState(1, first.IsBoss() ? (int)first : -1);
         if (AIManager.OpenAI)
         {
             DoStartRoundTimer(0);
-            return;
         }
-
-        GameSocketManager.Instance.Sender?.New_GameState(1, first.IsBoss() ? (int)first : -1);
     }
 
     /// <summary>The round clock from <paramref name="startTime"/>, for the round's spawn phase as it stands now.</summary>
@@ -127,10 +128,13 @@ public sealed class GameCooperatePanel : MatchBattlePanel
     /// <summary>The match has stopped: the round clock with it.</summary>
     public void GameOver() => DestroyTimer(BattleClock.RoundTimer);
 
-    /// <summary>The match server's round state: 1 starts the round clock; others change nothing.</summary>
+    /// <summary>
+    /// The match server's round state: 1 starts the round clock of a live match; others change nothing. With the
+    /// computer partner the clock already runs, and the answer only confirms the round the server keeps.
+    /// </summary>
     public override void UpdateGameState(GameStateInfo info)
     {
-        if (info.State == 1)
+        if (info.State == 1 && !AIManager.OpenAI)
         {
             DoStartRoundTimer(0);
         }

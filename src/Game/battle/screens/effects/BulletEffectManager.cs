@@ -56,7 +56,7 @@ public sealed class BulletEffectManager : Singleton<BulletEffectManager>
             return null;
         }
 
-        view.Transform.SetParent(bgTransform.GetParentByLayerName(SkeletonManager.GameViewLayer) ?? bgTransform);
+        view.Transform.SetParent(bgTransform.GetEffectLayer() ?? bgTransform);
         view.Transform.LocalPosition = localPosition;
         view.Transform.SetAsLastSibling();
         return view;

@@ -14,11 +14,17 @@ public sealed class DamageTextManager : Singleton<DamageTextManager>
     /// <summary>The usual creation step: the text moves under the "GameView" layer, so it stays put when its target moves or is pooled.</summary>
     public static readonly Action<GameObject> MoveUnderGameView = static go =>
     {
-        if (go.Transform.Parent?.GetParentByLayerName(SkeletonManager.GameViewLayer) is { } layer)
+        if (go.Transform.Parent?.GetEffectLayer() is { } layer)
         {
             ChangeParent(go.Transform, layer);
         }
     };
+
+    /// <summary>How long after it appears an enemy's damage number takes that enemy's further hits into its sum.</summary>
+    public const float MergeSeconds = 0.25f;
+
+    private const int EnemyDamageFontSize = 40;
+    private const int EnemyDamageRise = 100;
 
     private static readonly Vector3 Above = new(0f, 50f, 0f);
 
@@ -43,6 +49,29 @@ public sealed class DamageTextManager : Singleton<DamageTextManager>
         return view;
     }
 
+    /// <summary>
+    /// A damage number over an enemy. Hits on it in the first moments of its number add up into that number, so a
+    /// burst of hits on enemies bunched together reads as a few sums instead of a pile of numbers on top of each other.
+    /// </summary>
+    public void ShowEnemyDamage(EnemyView enemy, int number, Color fontColor)
+    {
+        // Every hit draws its number's place, merged or not: the draws are the match's seeded ones, and how its numbers
+        // are shown must not change how a match plays.
+        Vector3 place = enemy.Transform.LocalPosition + new Vector3(GameRandom.Range(-30, 30), Above.Y, 0f);
+        if (enemy.DamageNumber is { } shown && shown.Shows == enemy.DamageNumberShow && shown.ShowsNumberIn(fontColor)
+            && Time.GameTime - enemy.DamageNumberAt < MergeSeconds)
+        {
+            shown.AddToNumber(number);
+            return;
+        }
+
+        ShowDamageView? view = Place(enemy.Transform, place, MoveUnderGameView);
+        view?.ShowNumber(number, Risen(view, EnemyDamageRise), fontColor, EnemyDamageFontSize, Color.Clear, 1);
+        enemy.DamageNumber = view;
+        enemy.DamageNumberShow = view?.Shows ?? 0;
+        enemy.DamageNumberAt = Time.GameTime;
+    }
+
     /// <summary>As <see cref="ShowDamageText"/>, with the coin icon beside the text.</summary>
     public void ShowDamageTextWithIcon(
         Transform targetTrans, string floatingText, Action<GameObject>? createFinish, bool isRandom, int height,
@@ -59,6 +88,22 @@ public sealed class DamageTextManager : Singleton<DamageTextManager>
     public ShowDamageView? CreateDamageText(
         Transform targetTrans, bool isRandomPos, Vector3[]? randomOffsetPos, Action<GameObject>? createFinish)
     {
+        bool hasOffsets = randomOffsetPos is { Length: > 0 };
+        Vector3 place = (isRandomPos, hasOffsets) switch
+        {
+            (false, false) => targetTrans.LocalPosition + Above,
+            (false, true) => randomOffsetPos![0],
+            (true, false) => targetTrans.LocalPosition + new Vector3(GameRandom.Range(-30, 30), Above.Y, 0f),
+            (true, true) => randomOffsetPos![GameRandom.Range(0, randomOffsetPos.Length)],
+        };
+        return Place(targetTrans, place, createFinish);
+    }
+
+    public static void ChangeParent(Transform needChangeTrans, Transform parent) => needChangeTrans.SetParent(parent, keepWorldPosition: true);
+
+    // A pooled text at a local position beside the target, before it moves to its layer.
+    private static ShowDamageView? Place(Transform targetTrans, Vector3 localPosition, Action<GameObject>? createFinish)
+    {
         GameObject? go = ObjectPoolManager.Instance.GetObj(PoolName);
         if (go is null)
         {
@@ -66,21 +111,12 @@ public sealed class DamageTextManager : Singleton<DamageTextManager>
         }
 
         go.Transform.SetParent(targetTrans.Parent);
-        bool hasOffsets = randomOffsetPos is { Length: > 0 };
-        go.Transform.LocalPosition = (isRandomPos, hasOffsets) switch
-        {
-            (false, false) => targetTrans.LocalPosition + Above,
-            (false, true) => randomOffsetPos![0],
-            (true, false) => targetTrans.LocalPosition + new Vector3(GameRandom.Range(-30, 30), 50f, 0f),
-            (true, true) => randomOffsetPos![GameRandom.Range(0, randomOffsetPos.Length)],
-        };
+        go.Transform.LocalPosition = localPosition;
         go.Transform.LocalScale = Vector3.One;
         go.Transform.SetAsLastSibling();
         createFinish?.Invoke(go);
         return go.GetComponent<ShowDamageView>();
     }
-
-    public static void ChangeParent(Transform needChangeTrans, Transform parent) => needChangeTrans.SetParent(parent, keepWorldPosition: true);
 
     private static Vector3 Risen(ShowDamageView view, int height)
     {

@@ -22,6 +22,8 @@ public sealed class ShowDamageView : Behaviour
     // The rise is a pooled tween behind a version-checked handle, and its callbacks are made once per view: a busy
     // battle shows many numbers a second, and each would otherwise pin a tween and allocate its closures.
     private TweenHandle<Vector3Tweener> tweener;
+    private int _number;
+    private Color _fontColor;
     private Action? _complete;
     private Action? _startFade;
     private Action? _fadeOut;
@@ -47,12 +49,28 @@ public sealed class ShowDamageView : Behaviour
     /// <summary>As <see cref="Show"/> with a whole number, written into the text's buffer instead of a new string at every hit.</summary>
     public void ShowNumber(int number, Vector3 endLocalPos, Color fontColor, int fontSize, Color outlineColor, int outlineSize)
     {
+        _number = number;
         text?.SetNumber(number);
         Rise(endLocalPos, fontColor, fontSize, outlineColor, outlineSize, null);
     }
 
+    /// <summary>Counts up at each show, so one who kept this view can tell it is still showing what it was given.</summary>
+    public int Shows { get; private set; }
+
+    /// <summary>Whether the view shows a number of that colour, rising from its last show.</summary>
+    public bool ShowsNumberIn(Color fontColor) => GameObject.ActiveSelf && _fontColor == fontColor;
+
+    /// <summary>Adds to the number shown, without starting the rise again.</summary>
+    public void AddToNumber(int value)
+    {
+        _number += value;
+        text?.SetNumber(_number);
+    }
+
     private void Rise(Vector3 endLocalPos, Color fontColor, int fontSize, Color outlineColor, int outlineSize, Action? complete)
     {
+        Shows++;
+        _fontColor = fontColor;
         if (text is not null)
         {
             text.FontSize = fontSize;

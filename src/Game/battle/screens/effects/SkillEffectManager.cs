@@ -28,7 +28,7 @@ public sealed class SkillEffectManager : Singleton<SkillEffectManager>
             return null;
         }
 
-        Place(effect.Transform, bgTransform.GetParentByLayerName(SkeletonManager.GameViewLayer) ?? bgTransform, localPosition);
+        Place(effect.Transform, bgTransform.GetEffectLayer() ?? bgTransform, localPosition);
         effect.SetData(spinePath, animName);
         return effect;
     }

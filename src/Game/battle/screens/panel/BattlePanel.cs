@@ -19,6 +19,7 @@ public abstract class BattlePanel : BasePanel
 {
     public const string RoundTerm = "Game/Round";
     public const string UpStarErrorTerm = "Game/UpStarError";
+    public const string TowersFullTerm = "Game/TowersFull";
     public const string MaxText = "Max";
     public const string MyInfoPath = "GameView/BottomView/InfoBg";
     public const string RivalInfoPath = "GameView/MainView/TopBg/Content/InfoBg";
@@ -309,6 +310,18 @@ public abstract class BattlePanel : BasePanel
     }
 
     public abstract void CreateTowerBtnAction();
+
+    /// <summary>A press of buy on a full board buys nothing: the player is told why; true when it was full.</summary>
+    public bool TellWhenBoardFull()
+    {
+        if (myFightVc?.TowersFull() != true)
+        {
+            return false;
+        }
+
+        KivToast.ShowCenter(TowersFullTerm.Localization(), ToastSeconds);
+        return true;
+    }
 
     /// <summary>A star-up needs a hero of that type on my board; otherwise the player is told, and nothing is asked.</summary>
     public void UpTowerStarAction(TowerType type)

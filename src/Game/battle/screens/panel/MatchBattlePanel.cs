@@ -50,7 +50,13 @@ public abstract class MatchBattlePanel : BattlePanel
         GetAvatarFrame(isMe);
     }
 
-    public override void CreateTowerBtnAction() => GameSocketManager.Instance.CreateTower(true);
+    public override void CreateTowerBtnAction()
+    {
+        if (!TellWhenBoardFull())
+        {
+            GameSocketManager.Instance.CreateTower(true);
+        }
+    }
 
     protected override void UpTowerStar(TowerType type) => GameSocketManager.Instance.UpTowerStar((int)type);
 

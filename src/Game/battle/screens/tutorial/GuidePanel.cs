@@ -190,6 +190,7 @@ public abstract class GuidePanel : BattlePanel, IGuideLevelScreen
 
     public override void CreateTowerBtnAction()
     {
+        TellWhenBoardFull();
         Manager.CreateTower(true, true);
         AfterCreateTower();
     }

@@ -96,7 +96,7 @@ public partial class TowerController
 
     private static void MoveUnderGameView(GameObject go)
     {
-        if (go.Transform.GetParentByLayerName(SkeletonManager.GameViewLayer) is { } layer)
+        if (go.Transform.GetEffectLayer() is { } layer)
         {
             go.Transform.SetParent(layer, keepWorldPosition: true);
         }

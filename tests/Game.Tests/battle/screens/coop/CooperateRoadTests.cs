@@ -8,6 +8,7 @@ using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
+using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Screens.Coop;
 using Bramble.Game.Screens.Versus;
@@ -113,6 +114,7 @@ public sealed class CooperateRoadTests : IDisposable
         road.StepUntil(() => road.Shown(Statistics));
         road.Step(2);
         Assert.Equal(DamageShare.Percent(Data.TeamInfo(true)!.TeamAllHarm, total) + "%", road.TextAt(Statistics + "/MainView/My/ResultImage/Text"));
+        Assert.All(new[] { "My", "Rival" }, side => Assert.NotEqual("white", road.Component<Image>(Statistics + "/MainView/" + side + "/ResultImage").Sprite?.Name));
         List<CalculateItem> rows = [.. road.Game.Host.Get(Statistics + "/MainView/My/Bg").Transform.Children
             .Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.GetComponent<CalculateItem>()!)];
         Assert.Equal(Data.TeamList(true)!.Count, rows.Count);
@@ -124,5 +126,36 @@ public sealed class CooperateRoadTests : IDisposable
         road.StepUntil(() => road.ActiveScene == KivScenes.Main && road.Shown(VersusRoadScope.Lobby));
         Assert.False(SocketClient.Instance.Send("[]"), "the match socket is closed");
         Assert.Empty(Manager.MyFightVc.towerController.PlayingTowerList);
+    }
+    [Fact]
+    public void With_the_computer_partner_every_round_reaches_the_match_server_whose_result_for_the_round_reached_ends_the_match()
+    {
+        // Three rounds that end as soon as they start, then one enemy that gets through.
+        Manager.ReplaceEnemyListData([[], [], [], [new EnemyModel { CreateTime = 1, EnemyType = EnemyType.MinSlim, WaveHealth = 10_000_000, DeathCoin = 1 }]]);
+        GameSettings.Current = GameSettings.Current with { MatchVerdictTimeoutSeconds = 120 };
+        try
+        {
+            PVPView.StartView(GameType.Cooperate);
+            road.StepUntil(() => road.ActiveScene == KivScenes.GameCooperate && Manager.Round == 4 && Manager.MyFightVc!.PlayingEnemyList.Count > 0);
+            Assert.True(AIManager.OpenAI);
+            CooperateFightController my = Manager.MyFightVc!;
+            my.OnEnemyAtPathEnd(my.PlayingEnemyList.First(e => !e.Invalid && e.GetModel()!.IsMe));
+
+            // The server's result, for the round it heard of, not one made up here once the wait ran out.
+            road.StepUntil(() => road.Shown(Result), seconds: 20);
+            road.Step(2);
+            Assert.Equal("Round: 4", road.TextAt(Result + "/Bg/RoundText"));
+            CooperateGameOverInfo paid = CooperateGameOverInfo.ForRound(4);
+            string rewards = Result + "/Bg/Rewards/";
+            Assert.True(road.Shown(rewards + "Row0/Bg/Icon"));
+            Assert.NotNull(road.Component<Image>(rewards + "Row0/Bg/Icon").Sprite);
+            Assert.Equal(
+                ["X" + paid.CourageMeals, "X" + paid.Coins],
+                [road.TextAt(rewards + "Row1/Bg/CountText"), road.TextAt(rewards + "Row2/Bg/CountText")]);
+        }
+        finally
+        {
+            Manager.ReplaceEnemyListData([]);
+        }
     }
 }
