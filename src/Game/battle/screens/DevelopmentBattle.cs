@@ -1,4 +1,3 @@
-using Bramble.Game.Battle.Screens.Panel;
 using System.Globalization;
 using Bramble.Engine;
 using Bramble.Engine.Input;
