@@ -3,8 +3,10 @@ using Bramble.Bench.Battle;
 
 // dotnet run -c Release --project bench/Bench -- --filter '*'            every benchmark, failing when one did not run
 // dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --battle-window --frames 600 --frame-log battle.csv
+// dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --store-load 1 16 64     game-server requests/s, p50, p99
 return args switch
 {
     ["--battle-window", .. var rest] => BattleWindowRun.Run(rest),
+    ["--store-load", .. var rest] => Bramble.Bench.Server.StoreLoadRun.Run(rest),
     _ => BenchmarkRun.Run(args),
 };

@@ -50,6 +50,9 @@ public static class MatchServerRunner
         try
         {
             using var engine = new HeadlessHost(resourcesRoot);
+
+            // The game runs ahead of the wall; the waits for the server's answers (the verdict) must not.
+            engine.Engine.Clock.RealTime = TimeProvider.System;
             engine.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
             engine.Load(KivScenes.Load);
             UserManager.Instance.Uid = uid;

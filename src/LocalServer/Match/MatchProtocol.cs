@@ -80,6 +80,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     {
         lock (_gate)
         {
+            foreach (var unplayed in Rooms().Where(r => r is { Started: false, Over: false } && now - r.FoundAt >= options.StartLimit).ToList())
+            {
+                EndUnplayed(unplayed);
+            }
+
             foreach (var away in _players.Values.Where(p => p.LeftAt is { } left && now - left >= options.ReturnTimeout).ToList())
             {
                 away.LeftAt = null;
@@ -95,7 +100,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 StartMatch(player.WaitingCode!, [player], isBot: true);
             }
 
-            foreach (var room in _players.Values.Select(p => p.Room).OfType<MatchRoom>().Where(r => r is { Started: true, Over: false }).Distinct().ToList())
+            foreach (var room in Rooms().Where(r => r is { Started: true, Over: false }).ToList())
             {
                 room.Referee?.Tick(now);
                 room.BossStrikes?.Tick(now);
@@ -105,13 +110,73 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             {
                 if (player.Connection is { IsClosed: false } connection)
                 {
+                    // The match found is not receipted: the player's ready message is its answer.
+                    if (player.Found is { } found && now - player.FoundSentAt >= options.ResendAfter)
+                    {
+                        player.FoundSentAt = now;
+                        connection.Send(found);
+                    }
+
                     foreach (var text in player.Outbox.Due(now, options.ResendAfter))
                     {
                         connection.Send(text);
                     }
                 }
             }
+
+            ForgetIdlePlayers(now);
         }
+    }
+
+    /// <summary>How many players the server remembers.</summary>
+    public int PlayerCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _players.Count;
+            }
+        }
+    }
+
+    private IEnumerable<MatchRoom> Rooms() => _players.Values.Select(p => p.Room).OfType<MatchRoom>().Distinct();
+
+    // A uid that came and went leaves nothing behind once it can come back to nothing: no match, no wait, no verdict.
+    private void ForgetIdlePlayers(DateTime now)
+    {
+        TimeSpan idle = options.IdlePlayerLifetime > options.ReturnTimeout ? options.IdlePlayerLifetime : options.ReturnTimeout;
+        List<string>? gone = null;
+        foreach (var (uid, player) in _players)
+        {
+            if (player is { Room: null, WaitingCode: null } && player.Connection is null or { IsClosed: true } && now - player.ClosedAt >= idle)
+            {
+                (gone ??= []).Add(uid);
+            }
+        }
+
+        foreach (string uid in gone ?? [])
+        {
+            _players.Remove(uid);
+        }
+    }
+
+    /// <summary>
+    /// A found match whose players were not all ready within the start limit (a lost match found or ready message
+    /// that nothing brought again): it ends unplayed, every player is told the room is over, and nothing is settled.
+    /// </summary>
+    private void EndUnplayed(MatchRoom room)
+    {
+        room.Over = true;
+        foreach (var p in room.Players)
+        {
+            p.Found = null;
+            p.Room = null;
+            p.Outbox.Clear();
+            p.Connection?.Send(ServerMessage.Build("996", ServerMessage.SendType, p.Uid, 0, null));
+        }
+
+        options.Log("[MatchServer] match " + room.Code + " never started; ended unplayed");
     }
 
     public void OnClosed(MatchConnection connection)
@@ -125,6 +190,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             _waiting.Remove(player);
             player.WaitingCode = null;
+            player.ClosedAt = DateTime.UtcNow;
             _rooms.Close(player);
             if (player.Room is { Started: true, Over: false })
             {
@@ -266,6 +332,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         var code = header.Code!;
         var round = player.Room?.Round ?? 0;
         player.Term = header.Term;
+        GiveVerdictAgain(player, connection, code);
         switch (code)
         {
             case "handshake":
@@ -331,6 +398,35 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
     }
 
+    /// <summary>
+    /// A client cut off when its match ended comes back still playing it (its cached actions, its end report, a
+    /// snapshot request): the verdict it missed is given on the new connection, once, within the return time-out,
+    /// so it never has to decide the match alone. A request for a new match ends that wait.
+    /// </summary>
+    private static void GiveVerdictAgain(MatchPlayer player, MatchConnection connection, string code)
+    {
+        if (player is not { Room: null, Verdict: { } verdict } || code == "handshake")
+        {
+            return;
+        }
+
+        if (MatchingCodes.Contains(code) || code is "710" or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind || DateTime.UtcNow > player.VerdictUntil)
+        {
+            player.Verdict = null;
+            return;
+        }
+
+        // As at the end itself, it waits for what the player is still owed, sent again now.
+        if (player.VerdictConnection != connection.Id)
+        {
+            player.VerdictConnection = connection.Id;
+            foreach (string text in player.Outbox.SendLast(verdict, DateTime.UtcNow))
+            {
+                connection.Send(text);
+            }
+        }
+    }
+
     private void Wait(MatchPlayer player, string code)
     {
         if (player.Room is { Over: false } || player.WaitingCode is not null)
@@ -383,7 +479,10 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             player.Room = room;
             player.Outbox.Clear();
             player.Inbox.Restart();
-            player.Connection?.Send(ServerMessage.Build(code, ServerMessage.SendType, player.Uid, 0, MatchFoundBuilder.Body(teams[i], rivalTeams[i])));
+            player.Verdict = null;
+            player.Found = ServerMessage.Build(code, ServerMessage.SendType, player.Uid, 0, MatchFoundBuilder.Body(teams[i], rivalTeams[i]));
+            player.FoundSentAt = DateTime.UtcNow;
+            player.Connection?.Send(player.Found);
         }
 
         options.Log("[MatchServer] match " + code + (isBot ? " against a bot" : " between two players") + " found");
@@ -433,6 +532,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             return;
         }
 
+        player.Found = null;
         room.Ready.Add(player.Uid);
         if (!Array.TrueForAll(room.Players, p => room.Ready.Contains(p.Uid)))
         {
@@ -500,6 +600,9 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             if (room.Cooperate is null)
             {
                 string verdict = ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 });
+                p.Verdict = verdict;
+                p.VerdictConnection = p.Connection is { IsClosed: false } open ? open.Id : 0;
+                p.VerdictUntil = DateTime.UtcNow + options.ReturnTimeout;
                 foreach (string text in p.Outbox.SendLast(verdict, DateTime.UtcNow))
                 {
                     p.Connection?.Send(text);
@@ -508,6 +611,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             p.Room = null;
             p.LeftAt = null;
+            p.Found = null;
         }
 
         options.Log("[MatchServer] match " + room.Code + " over");

@@ -17,6 +17,7 @@ public sealed class HeadlessMatchProcessTests : IDisposable
         _server = MatchServer.Start(new MatchServerOptions
         {
             Port = 0,
+            KeepTranscript = true,
             BotWait = TimeSpan.FromSeconds(20),
             ResendAfter = TimeSpan.FromMilliseconds(500),
             Seed = 7,

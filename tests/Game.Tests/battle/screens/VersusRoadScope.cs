@@ -37,7 +37,7 @@ public sealed class VersusRoadScope : IDisposable
         {
             Port = 0,
             DatabasePath = Path.Combine(folder, "game.db"),
-            Match = new MatchServerOptions { Port = 0, BotWait = botWait ?? TimeSpan.FromMilliseconds(300), Log = _ => { } },
+            Match = new MatchServerOptions { Port = 0, KeepTranscript = true, BotWait = botWait ?? TimeSpan.FromMilliseconds(300), Log = _ => { } },
         }).GetAwaiter().GetResult();
         GameSettings.Current = new GameSettings
         {
