@@ -76,7 +76,8 @@ public sealed class GameServer
             }
 
             long now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
-            object? data = store.Transact(session =>
+            // A read of the account (a GET) writes only on the first request of a server day.
+            object? data = await store.TransactAsync(session =>
             {
                 PlayerRow? caller = access is Access.Account or Access.Developer or Access.UnsignedAccount ? Authorise(session, request) : null;
                 if (caller is not null)
@@ -87,7 +88,7 @@ public sealed class GameServer
                 }
 
                 return run(new OperationContext(request, session, caller, now, options));
-            });
+            }, mostlyReads: HttpMethods.IsGet(http.Request.Method)).ConfigureAwait(false);
             return Envelope.Ok(data);
         }
         catch (RefusedException failure)
