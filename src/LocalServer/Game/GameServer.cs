@@ -11,10 +11,13 @@ public sealed class GameServer
     private readonly LocalServerOptions options;
     private readonly IGameStore store;
 
+    private readonly SignedRequestWindow signatures;
+
     public GameServer(LocalServerOptions options, IGameStore store)
     {
         this.options = options;
         this.store = store;
+        signatures = new SignedRequestWindow(options.SignatureWindow, options.RequestClock);
     }
 
     /// <summary>The port the match server beside this server listens on, once it runs.</summary>
@@ -70,7 +73,9 @@ public sealed class GameServer
             }
 
             GameRequest request = await GameRequest.ReadAsync(http.Request).ConfigureAwait(false);
-            if (access is not (Access.Unsigned or Access.UnsignedAccount) && !RequestSignature.IsValid(request, options.SignKey))
+            // A signature is checked before it is remembered, so nobody can spend another's by guessing it first.
+            if (access is not (Access.Unsigned or Access.UnsignedAccount)
+                && !(RequestSignature.IsValid(request, options.SignKey) && signatures.Take(request, http.Request.Path)))
             {
                 return Envelope.Failure(ServerCode.SignFailed, "Sign failed");
             }
