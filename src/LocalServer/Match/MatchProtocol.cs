@@ -34,6 +34,9 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private readonly CooperateBoard _board = new(new CooperateRanking(), options.Records, options.Log);
     private readonly PlayTogetherRooms _rooms = new(options);
 
+    // The players of matches the last run left unfinished, to be told those ended when they come back playing them.
+    private readonly HashSet<string> _voided = VoidRunning(options);
+
     public void OnText(MatchConnection connection, string text)
     {
         JsonNode? root;
@@ -168,6 +171,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private void EndUnplayed(MatchRoom room)
     {
         room.Over = true;
+        if (room.Stakes.Count > 0)
+        {
+            Record(records => records.Forget(room.Id));
+        }
+
         foreach (var p in room.Players)
         {
             p.Found = null;
@@ -332,6 +340,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         var code = header.Code!;
         var round = player.Room?.Round ?? 0;
         player.Term = header.Term;
+        TellVoided(player, connection, code);
         GiveVerdictAgain(player, connection, code);
         switch (code)
         {
@@ -399,6 +408,43 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     }
 
     /// <summary>
+    /// The matches a stopped run left unfinished are voided at start-up, logged, with nothing settled: their stakes
+    /// were never charged, and no verdict was given that a settlement would owe.
+    /// </summary>
+    private static HashSet<string> VoidRunning(MatchServerOptions options)
+    {
+        var players = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var (matchId, uids) in options.Records?.VoidRunning() ?? [])
+            {
+                options.Log("[MatchServer] voided match " + matchId + ": the server stopped before its end; nothing settled");
+                players.UnionWith(uids);
+            }
+        }
+        catch (Exception e)
+        {
+            options.Log("[MatchServer] the matches left running were not read: " + e.Message);
+        }
+
+        return players;
+    }
+
+    /// <summary>A player of a voided match who comes back playing it is told its room is over, once.</summary>
+    private void TellVoided(MatchPlayer player, MatchConnection connection, string code)
+    {
+        if (player.Room is not null || code == "handshake" || !_voided.Remove(player.Uid))
+        {
+            return;
+        }
+
+        if (!(MatchingCodes.Contains(code) || code is "710" or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind))
+        {
+            connection.Send(ServerMessage.Build("996", ServerMessage.SendType, player.Uid, 0, null));
+        }
+    }
+
+    /// <summary>
     /// A client cut off when its match ended comes back still playing it (its cached actions, its end report, a
     /// snapshot request): the verdict it missed is given on the new connection, once, within the return time-out,
     /// so it never has to decide the match alone. A request for a new match ends that wait.
@@ -450,6 +496,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     {
         var room = new MatchRoom(code, players, isBot);
         var teams = Teams(room);
+        if (room.Stakes.Count > 0)
+        {
+            Record(records => records.Running(room.Id, [.. room.Players.Select(p => p.Uid)]));
+        }
+
         var rivalTeams = isBot ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true)] : teams.Reverse().ToArray();
         if (!isBot)
         {
@@ -594,6 +645,10 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             MatchPlayer? loser = winner is not null ? room.RivalOf(winner) : room.IsBot ? room.Players[0] : null;
             Settle(new VersusSettlement(room.Id, Stake(room, winner), Stake(room, loser)));
         }
+        else if (room.Stakes.Count > 0)
+        {
+            Record(records => records.Forget(room.Id));
+        }
 
         foreach (var p in room.Players)
         {
@@ -663,6 +718,22 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
     private static VersusSettlement.Side? Stake(MatchRoom room, MatchPlayer? player) =>
         player is not null && room.Stakes.TryGetValue(player.Uid, out MatchStakes? stakes) ? new VersusSettlement.Side(player.Uid, stakes) : null;
+
+    // A failing store costs the record of a running match, never the match.
+    private void Record(Action<IMatchRecords> write)
+    {
+        try
+        {
+            if (options.Records is { } records)
+            {
+                write(records);
+            }
+        }
+        catch (Exception e)
+        {
+            options.Log("[MatchServer] the running match was not recorded: " + e.Message);
+        }
+    }
 
     // As with the co-op news: a failing store costs this match its settlement, never the match server.
     private void Settle(VersusSettlement settlement)

@@ -330,6 +330,11 @@ public static class SchemaMigrations
             "CREATE TABLE settled_matches (match_id VARCHAR(64) NOT NULL PRIMARY KEY)",
             "CREATE TABLE win_streaks (player_id INTEGER NOT NULL PRIMARY KEY, streak INTEGER NOT NULL CHECK (streak >= 0))",
         ],
+
+        // Versus matches under way, so that a server stopped mid-match voids them at its next start.
+        [
+            "CREATE TABLE running_matches (match_id VARCHAR(64) NOT NULL PRIMARY KEY, uids VARCHAR(256) NOT NULL, started_ms BIGINT NOT NULL)",
+        ],
     ];
 
     /// <summary>Brings the database to the last step; the version it then holds.</summary>
