@@ -1,11 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net.Http.Headers;
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Bramble.LocalServer;
-using Bramble.LocalServer.Game;
 
 namespace Bramble.Bench.Server;
 
@@ -54,10 +49,10 @@ internal static class StoreLoadRun
         {
             await using LocalServerHost server = await LocalServerHost.StartAsync(options);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = new Uri(server.BaseAddress) };
-            var players = new List<Player>();
+            var players = new List<BenchPlayer>();
             for (int i = 0; i < clients; i++)
             {
-                players.Add(await Player.LogInAsync(http, options.SignKey));
+                players.Add(await BenchPlayer.LogInAsync(http, options.SignKey));
             }
 
             var latencies = new List<double>[clients];
@@ -86,53 +81,4 @@ internal static class StoreLoadRun
     }
 
     private static double Percentile(double[] sorted, double share) => sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];
-
-    /// <summary>One visitor account and the signed requests it makes, as the game's client makes them.</summary>
-    private sealed class Player(string uid, string did, string signKey)
-    {
-        private string Did => did;
-
-        public static async Task<Player> LogInAsync(HttpClient http, string signKey)
-        {
-            var visitor = new Player(string.Empty, "bench-" + Guid.NewGuid().ToString("N"), signKey);
-            JsonNode answer = await visitor.SendAsync(http, HttpMethod.Post, "/bramble/login/v1.0.0/login", []);
-            string uid = (string?)answer["d"]?["uuid"] ?? throw new InvalidOperationException("the visitor login failed: " + answer.ToJsonString());
-            return new Player(uid, visitor.Did, signKey);
-        }
-
-        public Task ReadProfileAsync(HttpClient http) => SendAsync(http, HttpMethod.Get, "/bramble/player/v1.0.0/player-info", []);
-
-        public Task ChangeAvatarAsync(HttpClient http) =>
-            SendAsync(http, HttpMethod.Post, "/bramble/player/v1.0.0/change-head", new Dictionary<string, string> { ["avatarId"] = "1" });
-
-        private async Task<JsonNode> SendAsync(HttpClient http, HttpMethod method, string path, Dictionary<string, string> entries)
-        {
-            entries["requestTime"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
-            entries["sign"] = RequestSignature.Compute(uid, entries, signKey);
-            string query = method == HttpMethod.Get ? "?" + string.Join("&", entries.Select(e => e.Key + "=" + Uri.EscapeDataString(e.Value))) : string.Empty;
-            using var request = new HttpRequestMessage(method, path + query);
-            request.Headers.TryAddWithoutValidation("atVo", JsonSerializer.Serialize(new { uid, did, code = 0 }));
-            request.Headers.TryAddWithoutValidation("clientVo", """{"appLanguage":"en","appVersionCode":"1.0.0","appEnv":"0"}""");
-            if (method != HttpMethod.Get)
-            {
-                // Numbers travel as JSON numbers, as the game's client sends them; the signature covers their text.
-                var body = new JsonObject();
-                foreach (var (key, value) in entries)
-                {
-                    body[key] = long.TryParse(value, CultureInfo.InvariantCulture, out long number) ? JsonValue.Create(number) : JsonValue.Create(value);
-                }
-
-                request.Content = new StringContent(body.ToJsonString(), Encoding.UTF8, new MediaTypeHeaderValue("application/json"));
-            }
-
-            using HttpResponseMessage response = await http.SendAsync(request);
-            JsonNode answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
-            if ((int?)answer["c"] is not (200 or 0))
-            {
-                throw new InvalidOperationException(path + " answered " + answer.ToJsonString());
-            }
-
-            return answer;
-        }
-    }
 }
