@@ -31,32 +31,39 @@ public sealed class SignedRequestWindowTests : IAsyncLifetime
         await client.LogInAsync();
         long now = requestClock.GetUtcNow().ToUnixTimeMilliseconds();
 
-        Dictionary<string, object?> once = Signed(client, now);
+        Dictionary<string, object?> once = Signed(client.Uid, now);
         Assert.Equal(200, (int)(await client.GetAsync(Profile, new(once), sign: false))["c"]!);
         Assert.Equal(1003, (int)(await client.GetAsync(Profile, new(once), sign: false))["c"]!);
 
-        // The signature covers values only: another operation with alike values in the same millisecond is its own.
+        // The signature covers values only: another operation with alike values in the same millisecond is its own,
+        // and so is a first login of two devices in one millisecond.
         Assert.Equal(200, (int)(await client.GetAsync("/bramble/player/v1.0.0/info", new(once), sign: false))["c"]!);
+        Dictionary<string, object?> fresh = Signed(string.Empty, now);
+        foreach (string device in new[] { "first-device", "second-device" })
+        {
+            using var newcomer = new Support.TestClient(host.BaseAddress, options.SignKey, device);
+            Assert.Equal(200, (int)(await newcomer.PostAsync("/bramble/login/v1.0.0/login", new(fresh), sign: false))["c"]!);
+        }
 
         foreach (TimeSpan off in new[] { TimeSpan.FromMinutes(-6), TimeSpan.FromMinutes(6) })
         {
-            Assert.Equal(1003, (int)(await client.GetAsync(Profile, Signed(client, now + (long)off.TotalMilliseconds), sign: false))["c"]!);
+            Assert.Equal(1003, (int)(await client.GetAsync(Profile, Signed(client.Uid, now + (long)off.TotalMilliseconds), sign: false))["c"]!);
         }
 
         // Within the window on either side, a fresh signature is taken; once its time has left the window the first
         // one is forgotten, and still refused: for its time.
-        Assert.Equal(200, (int)(await client.GetAsync(Profile, Signed(client, now - 60_000), sign: false))["c"]!);
+        Assert.Equal(200, (int)(await client.GetAsync(Profile, Signed(client.Uid, now - 60_000), sign: false))["c"]!);
         requestClock.Advance(TimeSpan.FromMinutes(6));
-        Assert.Equal(200, (int)(await client.GetAsync(Profile, Signed(client, now + 360_000), sign: false))["c"]!);
+        Assert.Equal(200, (int)(await client.GetAsync(Profile, Signed(client.Uid, now + 360_000), sign: false))["c"]!);
         Assert.Equal(1003, (int)(await client.GetAsync(Profile, new(once), sign: false))["c"]!);
     }
 
     private const string Profile = "/bramble/player/v1.0.0/player-info";
 
-    private Dictionary<string, object?> Signed(Support.TestClient client, long requestTime)
+    private Dictionary<string, object?> Signed(string uid, long requestTime)
     {
         var body = new Dictionary<string, object?> { ["requestTime"] = requestTime };
-        body["sign"] = RequestSignature.Compute(client.Uid, [new("requestTime", requestTime.ToString(CultureInfo.InvariantCulture))], options.SignKey);
+        body["sign"] = RequestSignature.Compute(uid, [new("requestTime", requestTime.ToString(CultureInfo.InvariantCulture))], options.SignKey);
         return body;
     }
 }

@@ -24,8 +24,8 @@ public sealed class SignedRequestWindow(TimeSpan window, TimeProvider clock)
     public int Remembered => _seen.Count;
 
     /// <summary>
-    /// True the first time a fresh request's signature is seen at its operation; false for a stale, future or
-    /// repeated one. The signature covers the values only, so two operations asked for in one millisecond with alike
+    /// True the first time a fresh request's signature is seen at its operation from its device; false for a stale,
+    /// future or repeated one. The signature covers the values only, so two operations asked for in one millisecond with alike
     /// values (the start-up's empty requests) share it: each is taken once at its own address.
     /// </summary>
     public bool Take(GameRequest request, string path)
@@ -38,13 +38,14 @@ public sealed class SignedRequestWindow(TimeSpan window, TimeProvider clock)
         }
 
         Sweep(now);
-        return _seen.TryAdd(Key(sign, path), sentMs);
+        return _seen.TryAdd(Key(sign, path, request), sentMs);
     }
 
-    private static (ulong, ulong) Key(string sign, string path)
+    // Nor does it cover the identity header: two fresh devices logging in within one millisecond sign alike.
+    private static (ulong, ulong) Key(string sign, string path, GameRequest request)
     {
         Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(Encoding.UTF8.GetBytes(sign + " " + path), hash);
+        SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\n', sign, path, request.Uid, request.Did)), hash);
         return (BinaryPrimitives.ReadUInt64LittleEndian(hash), BinaryPrimitives.ReadUInt64LittleEndian(hash[8..]));
     }
 
