@@ -116,6 +116,24 @@ public sealed class ReceiptOrderingTests : IDisposable
     }
 
     [Fact]
+    public void AgainstTheComputerARepeatedStartIsReceipted_SoTheServerStopsSendingIt()
+    {
+        // Against the computer the battle runs before the start comes; nothing else of it is numbered as 708.
+        Bramble.Game.Battle.AI.AIManager.InitWithOpenAI(true);
+        try
+        {
+            _scope.Round = 1;
+            Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
+            Assert.Equal("[{\"header\":{\"code\":\"708\",\"type\":\"3\",\"uid\":\"other\",\"term\":1,\"serverMsgId\":0}}]", _scope.Peer.Next());
+            Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
+        }
+        finally
+        {
+            Bramble.Game.Battle.AI.AIManager.Clear();
+        }
+    }
+
+    [Fact]
     public void StartingTheBattleNumbersBothWaysFromTheStartAgain()
     {
         // Left over from the ready step: the ready message and an action in the cache, the server's 708 taken.
