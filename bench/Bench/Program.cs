@@ -3,8 +3,12 @@ using Bramble.Bench.Battle;
 
 // dotnet run -c Release --project bench/Bench -- --filter '*'            every benchmark, failing when one did not run
 // dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --battle-window --frames 600 --frame-log battle.csv
+// dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --store-load 1 16 64     game-server requests/s, p50, p99
+// dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --match-flood             match-server memory over floods
 return args switch
 {
     ["--battle-window", .. var rest] => BattleWindowRun.Run(rest),
+    ["--store-load", .. var rest] => Bramble.Bench.Server.StoreLoadRun.Run(rest),
+    ["--match-flood", .. var rest] => Bramble.Bench.Server.MatchFloodRun.Run(rest),
     _ => BenchmarkRun.Run(args),
 };

@@ -17,6 +17,8 @@ public sealed class FrameClock
     private const double FixedStepTolerance = 1e-9;
 
     private readonly long _startStamp;
+    private TimeProvider _realTime;
+    private long _realStartStamp;
     private long _lastStamp;
     private double _fixedAccumulator;
     private float _timeScale = 1f;
@@ -29,9 +31,27 @@ public sealed class FrameClock
         Provider = provider;
         _startStamp = provider.GetTimestamp();
         _lastStamp = _startStamp;
+        _realTime = provider;
+        _realStartStamp = _startStamp;
     }
 
     public TimeProvider Provider { get; }
+
+    /// <summary>
+    /// The clock of <see cref="RealtimeSinceStartup"/> and of the waits on real time; by default <see cref="Provider"/>.
+    /// A headless run that plays faster than the wall sets the system clock here, so a wait for a peer's answer keeps
+    /// its length on the wall. Real time goes on from where it stood.
+    /// </summary>
+    public TimeProvider RealTime
+    {
+        get => _realTime;
+        set
+        {
+            double now = RealtimeSinceStartup;
+            _realTime = value;
+            _realStartStamp = value.GetTimestamp() - (long)(now * value.TimestampFrequency);
+        }
+    }
 
     /// <summary>Scaled game seconds; inside fixed steps, the time of the step being run.</summary>
     public double GameTime => _inFixedStep ? FixedTime : _gameTime;
@@ -62,7 +82,7 @@ public sealed class FrameClock
         set => _timeScale = value > 0f && float.IsFinite(value) ? value : 0f;
     }
 
-    public double RealtimeSinceStartup => Provider.GetElapsedTime(_startStamp).TotalSeconds;
+    public double RealtimeSinceStartup => _realTime.GetElapsedTime(_realStartStamp).TotalSeconds;
 
     public long UnixMilliseconds => Provider.GetUtcNow().ToUnixTimeMilliseconds();
 

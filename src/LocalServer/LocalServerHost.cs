@@ -31,6 +31,9 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     public int Port { get; }
 
+    /// <summary>Every address the game server and the account service listen on.</summary>
+    public IReadOnlyList<string> Addresses { get; private init; } = [];
+
     /// <summary>The base address of the game server and the account service.</summary>
     public string BaseAddress => "http://127.0.0.1:" + Port;
 
@@ -51,9 +54,18 @@ public sealed class LocalServerHost : IAsyncDisposable
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
-                kestrel.Listen(IPAddress.Loopback, options.Port);
+                if (options.Urls is null)
+                {
+                    kestrel.Listen(IPAddress.Loopback, options.Port);
+                }
+
                 kestrel.Limits.MaxRequestBodySize = MaxRequestBytes;
             });
+            if (options.Urls is not null)
+            {
+                builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            }
+
             WebApplication web = builder.Build();
 
             var gameServer = new GameServer(options, store, credentials);
@@ -63,7 +75,8 @@ public sealed class LocalServerHost : IAsyncDisposable
             web.MapFallback(GameServer.Unknown);
 
             await web.StartAsync(cancellation).ConfigureAwait(false);
-            int port = new Uri(web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
+            string[] addresses = [.. web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses];
+            int port = new Uri(addresses[0]).Port;
 
             MatchServer? match = null;
             if (options.Match is not null)
@@ -88,7 +101,7 @@ public sealed class LocalServerHost : IAsyncDisposable
                 }
             }
 
-            return new LocalServerHost(web, store, accountService, port, match);
+            return new LocalServerHost(web, store, accountService, port, match) { Addresses = addresses };
         }
         catch
         {

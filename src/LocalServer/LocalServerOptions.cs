@@ -10,8 +10,14 @@ public sealed record LocalServerOptions
 {
     public const int DefaultPort = 2019;
 
+    /// <summary>The file name of the database in its folder.</summary>
+    public const string DatabaseFileName = "localserver.db";
+
     /// <summary>The loopback port of the game server and the account service; 0 takes a free one.</summary>
     public int Port { get; init; } = DefaultPort;
+
+    /// <summary>ASP.NET Core's address list ("http://127.0.0.1:5000;http://[::1]:5000"); when set, it replaces <see cref="Port"/>.</summary>
+    public string? Urls { get; init; }
 
     /// <summary>The match server's options; null runs the HTTP servers alone (their own tests).</summary>
     public Match.MatchServerOptions? Match { get; init; }
@@ -63,6 +69,15 @@ public sealed record LocalServerOptions
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>How far a signed request's "requestTime" may lie from the server's clock; within it a signature is taken once.</summary>
+    public TimeSpan SignatureWindow { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>
+    /// The clock request times are held against: the wall clock, also where a test moves <see cref="Clock"/> (the
+    /// game's days) by hand.
+    /// </summary>
+    public TimeProvider RequestClock { get; init; } = TimeProvider.System;
+
     public bool IsDebug => Environment == "Debug";
 
     public bool ServesDeveloperOperations => IsDebug && DeveloperOperations;
@@ -76,6 +91,6 @@ public sealed record LocalServerOptions
         string root = !string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome)
             ? dataHome
             : Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "BrambleWardens", "localserver.db");
+        return Path.Combine(root, "BrambleWardens", DatabaseFileName);
     }
 }

@@ -5,15 +5,33 @@ namespace Bramble.LocalServer;
 /// <summary>The local servers the desktop game talks to on loopback, run alone: `dotnet run --project src/LocalServer`.</summary>
 internal static class Program
 {
-    /// <summary>"--developer-operations" serves the developer screen's calls (in the Debug environment only).</summary>
-    private static async Task Main(string[] args)
+    private static async Task<int> Main(string[] args)
     {
-        await using LocalServerHost host = await LocalServerHost.StartAsync(new LocalServerOptions
+        if (LocalServerCommandLine.Parse(args, Environment.GetEnvironmentVariable("ASPNETCORE_URLS")) is not { } line)
         {
-            Match = MatchServerOptions.FromSettings(),
-            DeveloperOperations = args.Contains("--developer-operations", StringComparer.Ordinal),
-        });
-        Console.WriteLine("Local server listening on " + host.BaseAddress + ", match server on port " + host.Match!.Port);
+            Console.Error.WriteLine(LocalServerCommandLine.Usage);
+            return 2;
+        }
+
+        if (line.Help)
+        {
+            Console.WriteLine(LocalServerCommandLine.Usage);
+            return 0;
+        }
+
+        MatchServerOptions match = MatchServerOptions.FromSettings();
+        var options = new LocalServerOptions
+        {
+            Urls = line.Urls,
+            Match = line.MatchPort is { } port ? match with { Port = port } : match,
+            DatabasePath = line.DataFolder is { } folder ? Path.Combine(folder, LocalServerOptions.DatabaseFileName) : LocalServerOptions.DefaultDatabasePath(),
+            DeveloperOperations = line.DeveloperOperations,
+        };
+        await using LocalServerHost host = await LocalServerHost.StartAsync(options);
+        Console.WriteLine("Game server and account service listening on " + string.Join(", ", host.Addresses));
+        Console.WriteLine("Match server listening on 127.0.0.1:" + host.Match!.Port);
+        Console.WriteLine("Database " + options.DatabasePath);
         await host.WaitForShutdownAsync();
+        return 0;
     }
 }

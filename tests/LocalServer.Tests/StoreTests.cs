@@ -57,5 +57,40 @@ public sealed class StoreTests : IDisposable
         Assert.Equal((10L, 5L), balances);
     }
 
+    [Fact]
+    public async Task A_read_runs_beside_a_writer_and_a_read_that_must_write_waits_its_turn_and_sees_the_write()
+    {
+        using var store = new SqliteGameStore(DatabasePath);
+        using var writing = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        Task writer = Task.Run(() => store.Transact(session =>
+        {
+            Players.Create(session, "device-1", "Ash", null, 0);
+            writing.Set();
+            release.Wait(TimeSpan.FromSeconds(10));
+            return 0;
+        }));
+        Assert.True(writing.Wait(TimeSpan.FromSeconds(10)));
+
+        // The writer holds its transaction: a read goes on without it, on the last committed state.
+        Task<long?> read = store.TransactAsync(session => session.ScalarLong("SELECT COUNT(*) FROM players"), mostlyReads: true);
+        Assert.Equal(0, await read.WaitAsync(TimeSpan.FromSeconds(5)));
+
+        // A read that turns out to write runs again after the writer, and counts the writer's row.
+        Task<long?> readThenWrite = store.TransactAsync(
+            session =>
+            {
+                long? before = session.ScalarLong("SELECT COUNT(*) FROM players");
+                session.Execute("UPDATE players SET coins = coins + 1");
+                return before;
+            },
+            mostlyReads: true);
+        Assert.False(readThenWrite.IsCompleted);
+        release.Set();
+        await writer.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, await readThenWrite.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal("wal", store.Transact(session => session.Scalar("PRAGMA journal_mode")));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }

@@ -11,7 +11,6 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
-using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
 
@@ -31,9 +30,8 @@ public sealed record MatchServerResult(bool Finished, bool Live, int Rounds, str
 /// verdict or co-op result.
 /// The game clock runs ahead of the wall clock by at most <c>speed</c> times, so the heartbeats and the server's
 /// answers keep their meaning; a process held back (a loaded machine) catches up, so the two clients of a live match
-/// stay in step with the server. The verdict's wait, meant for the network, is stretched by <c>speed</c>: the
-/// headless clock stands in for the real one too, and a peer or server slowed by load must not make one client end
-/// the match alone.
+/// stay in step with the server. Waits for the other side's answer (the verdict) run on the real clock, so a peer
+/// or server slowed by load does not make one client end the match alone.
 /// </summary>
 public static class MatchServerRunner
 {
@@ -44,8 +42,6 @@ public static class MatchServerRunner
     {
         IRandomSource oldRandom = GameRandom.Source;
         GameRandom.Source = new SeededRandomSource(StableHash(uid));
-        GameSettings oldSettings = GameSettings.Current;
-        GameSettings.Current = oldSettings with { MatchVerdictTimeoutSeconds = oldSettings.MatchVerdictTimeoutSeconds * speed };
         var found = false;
         var started = false;
         Action<string> onFound = _ => found = true;
@@ -56,6 +52,9 @@ public static class MatchServerRunner
         try
         {
             using var engine = new HeadlessHost(resourcesRoot);
+
+            // The game runs ahead of the wall; the waits for the server's answers (the verdict) must not.
+            engine.Engine.Clock.RealTime = TimeProvider.System;
             engine.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
             engine.Load(KivScenes.Load);
             UserManager.Instance.Uid = uid;
@@ -118,7 +117,6 @@ public static class MatchServerRunner
             MulticastProxy.Instance.Unregister(NotifyConstants.MatchSuccessfully, onFound);
             MulticastProxy.Instance.Unregister(NotifyConstants.WaitingStartGame, onStart);
             GameRandom.Source = oldRandom;
-            GameSettings.Current = oldSettings;
             AIManager.Clear();
             ObjectPoolManager.Instance.ClearAll();
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();

@@ -12,11 +12,14 @@ public sealed class GameServer
     private readonly IGameStore store;
     private readonly CredentialHashes credentials;
 
+    private readonly SignedRequestWindow signatures;
+
     public GameServer(LocalServerOptions options, IGameStore store, CredentialHashes credentials)
     {
         this.options = options;
         this.store = store;
         this.credentials = credentials;
+        signatures = new SignedRequestWindow(options.SignatureWindow, options.RequestClock);
     }
 
     /// <summary>The port the match server beside this server listens on, once it runs.</summary>
@@ -73,13 +76,16 @@ public sealed class GameServer
 
             GameRequest request = await GameRequest.ReadAsync(http.Request).ConfigureAwait(false);
             request.StoredDid = credentials.Device(request.Did);
-            if (access is not (Access.Unsigned or Access.UnsignedAccount) && !RequestSignature.IsValid(request, options.SignKey))
+            // A signature is checked before it is remembered, so nobody can spend another's by guessing it first.
+            if (access is not (Access.Unsigned or Access.UnsignedAccount)
+                && !(RequestSignature.IsValid(request, options.SignKey) && signatures.Take(request, http.Request.Path)))
             {
                 return Envelope.Failure(ServerCode.SignFailed, "Sign failed");
             }
 
             long now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
-            object? data = store.Transact(session =>
+            // A read of the account (a GET) writes only on the first request of a server day.
+            object? data = await store.TransactAsync(session =>
             {
                 PlayerRow? caller = access is Access.Account or Access.Developer or Access.UnsignedAccount ? Authorise(session, request) : null;
                 if (caller is not null)
@@ -90,7 +96,7 @@ public sealed class GameServer
                 }
 
                 return run(new OperationContext(request, session, caller, now, options));
-            });
+            }, mostlyReads: HttpMethods.IsGet(http.Request.Method)).ConfigureAwait(false);
             return Envelope.Ok(data);
         }
         catch (RefusedException failure)

@@ -26,8 +26,27 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
         return new MatchProfile(row.Name, row.AvatarId, row.AvatarFrameId, lineUp, row.CupsCur, row.FirstWin != 0, Streak(session, row.PlayerId));
     });
 
+    public void Running(string matchId, IReadOnlyList<string> uids) => store.Transact(session => session.Execute(
+        "INSERT INTO running_matches (match_id, uids, started_ms) VALUES (@match, @uids, @now)",
+        ("@match", matchId),
+        ("@uids", string.Join(',', uids)),
+        ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds())));
+
+    public void Forget(string matchId) =>
+        store.Transact(session => session.Execute("DELETE FROM running_matches WHERE match_id = @match", ("@match", matchId)));
+
+    public IReadOnlyList<(string MatchId, string[] Uids)> VoidRunning() => store.Transact(session =>
+    {
+        List<(string, string[])> running = session.Query(
+            "SELECT match_id, uids FROM running_matches ORDER BY started_ms",
+            r => (r.GetString(0), r.GetString(1).Split(',', StringSplitOptions.RemoveEmptyEntries)));
+        session.Execute("DELETE FROM running_matches");
+        return running;
+    });
+
     public void SettleVersus(VersusSettlement settlement) => store.Transact(session =>
     {
+        session.Execute("DELETE FROM running_matches WHERE match_id = @match", ("@match", settlement.MatchId));
         if (!Claim(session, settlement.MatchId))
         {
             return 0;

@@ -11,8 +11,23 @@ public interface IMatchRecords
     /// <summary>The stored player of <paramref name="uid"/>, or null for a stranger.</summary>
     MatchProfile? Profile(string uid);
 
-    /// <summary>Settles an ordinary versus match the match server decided; a match already settled changes nothing.</summary>
+    /// <summary>
+    /// Settles an ordinary versus match the match server decided, and ends its record as a running match, in one
+    /// transaction; a match already settled changes nothing.
+    /// </summary>
     void SettleVersus(VersusSettlement settlement);
+
+    /// <summary>A versus match with stakes was found: it stays recorded as running until it is settled or <see cref="Forget"/>.</summary>
+    void Running(string matchId, IReadOnlyList<string> uids);
+
+    /// <summary>A running match ended with nothing to settle (it never started).</summary>
+    void Forget(string matchId);
+
+    /// <summary>
+    /// The matches recorded as running when this server starts: the last run stopped before their end. Each is voided,
+    /// nothing of it settled; the answer names them with their players.
+    /// </summary>
+    IReadOnlyList<(string MatchId, string[] Uids)> VoidRunning();
 
     /// <summary>
     /// Records a co-op end on the co-op board, pays its reward to the stored partners once, and answers the board's

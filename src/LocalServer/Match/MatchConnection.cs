@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Threading.Channels;
 using Bramble.Game.Net.Match;
 
 namespace Bramble.LocalServer.Match;
@@ -6,14 +7,32 @@ namespace Bramble.LocalServer.Match;
 /// <summary>
 /// One client's TCP connection: frames in and out, the cipher layer, and the transcript of both directions.
 /// A bad frame length closes it (the stream has no frame boundary left); a payload that does not decode is
-/// dropped with a log line and the connection stays.
+/// dropped with a log line and the connection stays. What it sends waits in its own bounded queue, written by its
+/// own writer, so a peer that stops reading costs its own connection and never the server: a queue that fills, or a
+/// write that stalls past the limit, closes it.
 /// </summary>
-internal sealed class MatchConnection(int id, Socket socket, MatchServerOptions options, MatchTranscript transcript)
+internal sealed class MatchConnection
 {
-    private readonly object _sendGate = new();
+    private readonly Socket _socket;
+    private readonly MatchServerOptions _options;
+    private readonly MatchTranscript? _transcript;
+    private readonly Channel<byte[]> _outgoing;
     private int _closed;
 
-    public int Id { get; } = id;
+    public MatchConnection(int id, Socket socket, MatchServerOptions options, MatchTranscript? transcript)
+    {
+        Id = id;
+        _socket = socket;
+        _options = options;
+        _transcript = transcript;
+        _outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(Math.Max(options.SendQueueLimit, 1))
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+    }
+
+    public int Id { get; }
 
     public MatchPlayer? Player { get; set; }
 
@@ -24,13 +43,14 @@ internal sealed class MatchConnection(int id, Socket socket, MatchServerOptions 
     /// <summary>Reads until the peer leaves or breaks the framing, handing each decoded text to <paramref name="onText"/>.</summary>
     public async Task RunAsync(Action<MatchConnection, string> onText, CancellationToken stop)
     {
+        Task writing = WriteAsync(stop);
         var decoder = new FrameDecoder();
         var buffer = new byte[8192];
         try
         {
             while (!stop.IsCancellationRequested)
             {
-                int read = await socket.ReceiveAsync(buffer, SocketFlags.None, stop).ConfigureAwait(false);
+                int read = await _socket.ReceiveAsync(buffer, SocketFlags.None, stop).ConfigureAwait(false);
                 if (read == 0)
                 {
                     break;
@@ -40,13 +60,13 @@ internal sealed class MatchConnection(int id, Socket socket, MatchServerOptions 
                 FrameReadResult result;
                 while ((result = decoder.TryRead(out var payload)) == FrameReadResult.Frame)
                 {
-                    if (!SocketWire.TryDecodePayload(payload, options.CipherKey, out var text, out var error))
+                    if (!SocketWire.TryDecodePayload(payload, _options.CipherKey, out var text, out var error))
                     {
-                        options.Log("[MatchServer] #" + Id + " dropped a frame: " + error);
+                        _options.Log("[MatchServer] #" + Id + " dropped a frame: " + error);
                         continue;
                     }
 
-                    transcript.Add(new TranscriptEntry(Id, TranscriptDirection.In, text));
+                    _transcript?.Add(new TranscriptEntry(Id, TranscriptDirection.In, text));
                     try
                     {
                         onText(this, text);
@@ -54,13 +74,13 @@ internal sealed class MatchConnection(int id, Socket socket, MatchServerOptions 
                     catch (Exception e)
                     {
                         // One message that the server cannot handle costs that message, never the server.
-                        options.Log("[MatchServer] #" + Id + " message failed: " + e.Message);
+                        _options.Log("[MatchServer] #" + Id + " message failed: " + e.Message);
                     }
                 }
 
                 if (result == FrameReadResult.ProtocolError)
                 {
-                    options.Log("[MatchServer] #" + Id + " closed: " + decoder.Error);
+                    _options.Log("[MatchServer] #" + Id + " closed: " + decoder.Error);
                     break;
                 }
             }
@@ -73,30 +93,29 @@ internal sealed class MatchConnection(int id, Socket socket, MatchServerOptions 
         {
             Close();
         }
+
+        await writing.ConfigureAwait(false);
     }
 
-    /// <summary>Sends one text; false when it does not fit a frame or the connection has gone.</summary>
+    /// <summary>
+    /// Queues one text for the writer; false when it does not fit a frame or the connection has gone. It never waits:
+    /// a full queue closes the connection instead.
+    /// </summary>
     public bool Send(string text)
     {
-        if (IsClosed || !SocketWire.TryEncodeFrame(text, options.CipherKey, out var frame))
+        if (IsClosed || !SocketWire.TryEncodeFrame(text, _options.CipherKey, out var frame))
         {
             return false;
         }
 
-        try
+        if (!_outgoing.Writer.TryWrite(frame))
         {
-            lock (_sendGate)
-            {
-                socket.Send(frame);
-            }
-        }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
-        {
+            _options.Log("[MatchServer] #" + Id + " closed: it reads too slowly (" + _options.SendQueueLimit + " messages waiting)");
             Close();
             return false;
         }
 
-        transcript.Add(new TranscriptEntry(Id, TranscriptDirection.Out, text));
+        _transcript?.Add(new TranscriptEntry(Id, TranscriptDirection.Out, text));
         return true;
     }
 
@@ -104,7 +123,44 @@ internal sealed class MatchConnection(int id, Socket socket, MatchServerOptions 
     {
         if (Interlocked.Exchange(ref _closed, 1) == 0)
         {
-            socket.Close();
+            _outgoing.Writer.TryComplete();
+            _socket.Close();
+        }
+    }
+
+    private async Task WriteAsync(CancellationToken stop)
+    {
+        try
+        {
+            while (await _outgoing.Reader.WaitToReadAsync(stop).ConfigureAwait(false))
+            {
+                while (_outgoing.Reader.TryRead(out var frame))
+                {
+                    using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop);
+                    limit.CancelAfter(_options.SendTimeout);
+                    try
+                    {
+                        for (int sent = 0; sent < frame.Length;)
+                        {
+                            sent += await _socket.SendAsync(frame.AsMemory(sent), SocketFlags.None, limit.Token).ConfigureAwait(false);
+                        }
+                    }
+                    catch (OperationCanceledException) when (!stop.IsCancellationRequested)
+                    {
+                        _options.Log("[MatchServer] #" + Id + " closed: a send stalled for " + _options.SendTimeout.TotalSeconds + " s");
+                        Close();
+                        return;
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            // The connection has gone; what was still queued is owed to nobody.
+        }
+        finally
+        {
+            Close();
         }
     }
 }

@@ -35,6 +35,9 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private readonly CooperateBoard _board = new(new CooperateRanking(), options.Records, options.Log);
     private readonly PlayTogetherRooms _rooms = new(options);
 
+    // The players of matches the last run left unfinished, to be told those ended when they come back playing them.
+    private readonly HashSet<string> _voided = VoidRunning(options);
+
     public void OnText(MatchConnection connection, string text)
     {
         JsonNode? root;
@@ -81,6 +84,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     {
         lock (_gate)
         {
+            foreach (var unplayed in Rooms().Where(r => r is { Started: false, Over: false } && now - r.FoundAt >= options.StartLimit).ToList())
+            {
+                EndUnplayed(unplayed);
+            }
+
             foreach (var away in _players.Values.Where(p => p.LeftAt is { } left && now - left >= options.ReturnTimeout).ToList())
             {
                 away.LeftAt = null;
@@ -96,7 +104,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 StartMatch(player.WaitingCode!, [player], isBot: true);
             }
 
-            foreach (var room in _players.Values.Select(p => p.Room).OfType<MatchRoom>().Where(r => r is { Started: true, Over: false }).Distinct().ToList())
+            foreach (var room in Rooms().Where(r => r is { Started: true, Over: false }).ToList())
             {
                 room.Referee?.Tick(now);
                 room.BossStrikes?.Tick(now);
@@ -106,13 +114,78 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             {
                 if (player.Connection is { IsClosed: false } connection)
                 {
+                    // The match found is not receipted: the player's ready message is its answer.
+                    if (player.Found is { } found && now - player.FoundSentAt >= options.ResendAfter)
+                    {
+                        player.FoundSentAt = now;
+                        connection.Send(found);
+                    }
+
                     foreach (var text in player.Outbox.Due(now, options.ResendAfter))
                     {
                         connection.Send(text);
                     }
                 }
             }
+
+            ForgetIdlePlayers(now);
         }
+    }
+
+    /// <summary>How many players the server remembers.</summary>
+    public int PlayerCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _players.Count;
+            }
+        }
+    }
+
+    private IEnumerable<MatchRoom> Rooms() => _players.Values.Select(p => p.Room).OfType<MatchRoom>().Distinct();
+
+    // A uid that came and went leaves nothing behind once it can come back to nothing: no match, no wait, no verdict.
+    private void ForgetIdlePlayers(DateTime now)
+    {
+        TimeSpan idle = options.IdlePlayerLifetime > options.ReturnTimeout ? options.IdlePlayerLifetime : options.ReturnTimeout;
+        List<string>? gone = null;
+        foreach (var (uid, player) in _players)
+        {
+            if (player is { Room: null, WaitingCode: null } && player.Connection is null or { IsClosed: true } && now - player.ClosedAt >= idle)
+            {
+                (gone ??= []).Add(uid);
+            }
+        }
+
+        foreach (string uid in gone ?? [])
+        {
+            _players.Remove(uid);
+        }
+    }
+
+    /// <summary>
+    /// A found match whose players were not all ready within the start limit (a lost match found or ready message
+    /// that nothing brought again): it ends unplayed, every player is told the room is over, and nothing is settled.
+    /// </summary>
+    private void EndUnplayed(MatchRoom room)
+    {
+        room.Over = true;
+        if (room.Stakes.Count > 0)
+        {
+            Record(records => records.Forget(room.Id));
+        }
+
+        foreach (var p in room.Players)
+        {
+            p.Found = null;
+            p.Room = null;
+            p.Outbox.Clear();
+            p.Connection?.Send(ServerMessage.Build("996", ServerMessage.SendType, p.Uid, 0, null));
+        }
+
+        options.Log("[MatchServer] match " + room.Code + " never started; ended unplayed");
     }
 
     public void OnClosed(MatchConnection connection)
@@ -126,6 +199,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             _waiting.Remove(player);
             player.WaitingCode = null;
+            player.ClosedAt = DateTime.UtcNow;
             _rooms.Close(player);
             if (player.Room is { Started: true, Over: false })
             {
@@ -267,6 +341,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         var code = header.Code!;
         var round = player.Room?.Round ?? 0;
         player.Term = header.Term;
+        TellVoided(player, connection, code);
+        GiveVerdictAgain(player, connection, code);
         switch (code)
         {
             case "handshake":
@@ -336,6 +412,72 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
     }
 
+    /// <summary>
+    /// The matches a stopped run left unfinished are voided at start-up, logged, with nothing settled: their stakes
+    /// were never charged, and no verdict was given that a settlement would owe.
+    /// </summary>
+    private static HashSet<string> VoidRunning(MatchServerOptions options)
+    {
+        var players = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var (matchId, uids) in options.Records?.VoidRunning() ?? [])
+            {
+                options.Log("[MatchServer] voided match " + matchId + ": the server stopped before its end; nothing settled");
+                players.UnionWith(uids);
+            }
+        }
+        catch (Exception e)
+        {
+            options.Log("[MatchServer] the matches left running were not read: " + e.Message);
+        }
+
+        return players;
+    }
+
+    /// <summary>A player of a voided match who comes back playing it is told its room is over, once.</summary>
+    private void TellVoided(MatchPlayer player, MatchConnection connection, string code)
+    {
+        if (player.Room is not null || code == "handshake" || !_voided.Remove(player.Uid))
+        {
+            return;
+        }
+
+        if (!(MatchingCodes.Contains(code) || code is "710" or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind))
+        {
+            connection.Send(ServerMessage.Build("996", ServerMessage.SendType, player.Uid, 0, null));
+        }
+    }
+
+    /// <summary>
+    /// A client cut off when its match ended comes back still playing it (its cached actions, its end report, a
+    /// snapshot request): the verdict it missed is given on the new connection, once, within the return time-out,
+    /// so it never has to decide the match alone. A request for a new match ends that wait.
+    /// </summary>
+    private static void GiveVerdictAgain(MatchPlayer player, MatchConnection connection, string code)
+    {
+        if (player is not { Room: null, Verdict: { } verdict } || code == "handshake")
+        {
+            return;
+        }
+
+        if (MatchingCodes.Contains(code) || code is "710" or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind || DateTime.UtcNow > player.VerdictUntil)
+        {
+            player.Verdict = null;
+            return;
+        }
+
+        // As at the end itself, it waits for what the player is still owed, sent again now.
+        if (player.VerdictConnection != connection.Id)
+        {
+            player.VerdictConnection = connection.Id;
+            foreach (string text in player.Outbox.SendLast(verdict, DateTime.UtcNow))
+            {
+                connection.Send(text);
+            }
+        }
+    }
+
     private void Wait(MatchPlayer player, string code)
     {
         if (player.Room is { Over: false } || player.WaitingCode is not null)
@@ -359,6 +501,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     {
         var room = new MatchRoom(code, players, isBot);
         var teams = Teams(room);
+        if (room.Stakes.Count > 0)
+        {
+            Record(records => records.Running(room.Id, [.. room.Players.Select(p => p.Uid)]));
+        }
+
         var rivalTeams = isBot ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true)] : teams.Reverse().ToArray();
         if (!isBot)
         {
@@ -394,7 +541,10 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             player.Room = room;
             player.Outbox.Clear();
             player.Inbox.Restart();
-            player.Connection?.Send(ServerMessage.Build(code, ServerMessage.SendType, player.Uid, 0, MatchFoundBuilder.Body(teams[i], rivalTeams[i])));
+            player.Verdict = null;
+            player.Found = ServerMessage.Build(code, ServerMessage.SendType, player.Uid, 0, MatchFoundBuilder.Body(teams[i], rivalTeams[i]));
+            player.FoundSentAt = DateTime.UtcNow;
+            player.Connection?.Send(player.Found);
         }
 
         options.Log("[MatchServer] match " + code + (isBot ? " against a bot" : " between two players") + " found");
@@ -444,6 +594,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             return;
         }
 
+        player.Found = null;
         room.Ready.Add(player.Uid);
         if (!Array.TrueForAll(room.Players, p => room.Ready.Contains(p.Uid)))
         {
@@ -533,12 +684,19 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             MatchPlayer? loser = winner is not null ? room.RivalOf(winner) : room.IsBot ? room.Players[0] : null;
             Settle(new VersusSettlement(room.Id, Stake(room, winner), Stake(room, loser)));
         }
+        else if (room.Stakes.Count > 0)
+        {
+            Record(records => records.Forget(room.Id));
+        }
 
         foreach (var p in room.Players)
         {
             if (room.Cooperate is null)
             {
                 string verdict = ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 });
+                p.Verdict = verdict;
+                p.VerdictConnection = p.Connection is { IsClosed: false } open ? open.Id : 0;
+                p.VerdictUntil = DateTime.UtcNow + options.ReturnTimeout;
                 foreach (string text in p.Outbox.SendLast(verdict, DateTime.UtcNow))
                 {
                     p.Connection?.Send(text);
@@ -547,6 +705,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             p.Room = null;
             p.LeftAt = null;
+            p.Found = null;
         }
 
         options.Log("[MatchServer] match " + room.Code + " over");
@@ -599,6 +758,22 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
     private static VersusSettlement.Side? Stake(MatchRoom room, MatchPlayer? player) =>
         player is not null && room.Stakes.TryGetValue(player.Uid, out MatchStakes? stakes) ? new VersusSettlement.Side(player.Uid, stakes) : null;
+
+    // A failing store costs the record of a running match, never the match.
+    private void Record(Action<IMatchRecords> write)
+    {
+        try
+        {
+            if (options.Records is { } records)
+            {
+                write(records);
+            }
+        }
+        catch (Exception e)
+        {
+            options.Log("[MatchServer] the running match was not recorded: " + e.Message);
+        }
+    }
 
     // As with the co-op news: a failing store costs this match its settlement, never the match server.
     private void Settle(VersusSettlement settlement)

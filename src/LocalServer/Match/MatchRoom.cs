@@ -22,6 +22,9 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
 
     public bool Started { get; set; }
 
+    /// <summary>When the match was found: one whose players are not all ready within the start limit is ended unplayed.</summary>
+    public DateTime FoundAt { get; } = DateTime.UtcNow;
+
     public bool Over { get; set; }
 
     public int Round { get; set; }

@@ -5,7 +5,7 @@ namespace Bramble.LocalServer.Match;
 
 /// <summary>
 /// The local match server: a TCP listener on loopback speaking the game's framing and cipher, with a
-/// transcript of both directions. Start it, read <see cref="Port"/>, dispose it to stop.
+/// transcript of both directions when asked for one. Start it, read <see cref="Port"/>, dispose it to stop.
 /// </summary>
 public sealed class MatchServer : IDisposable
 {
@@ -22,11 +22,18 @@ public sealed class MatchServer : IDisposable
         _options = options;
         _protocol = new MatchProtocol(options);
         _listener = new TcpListener(IPAddress.Loopback, options.Port);
+        _transcript = options.KeepTranscript ? new MatchTranscript() : null;
     }
 
     public int Port { get; private set; }
 
-    public MatchTranscript Transcript { get; } = new();
+    private readonly MatchTranscript? _transcript;
+
+    /// <summary>Every text read and written; only with <see cref="MatchServerOptions.KeepTranscript"/>.</summary>
+    public MatchTranscript Transcript => _transcript ?? throw new InvalidOperationException("the match server keeps no transcript unless its options ask for one");
+
+    /// <summary>How many players the server remembers: the connected ones and those a match or a verdict still waits for.</summary>
+    internal int PlayerCount => _protocol.PlayerCount;
 
     public static MatchServer Start(MatchServerOptions options)
     {
@@ -70,7 +77,7 @@ public sealed class MatchServer : IDisposable
             {
                 var socket = await _listener.AcceptSocketAsync(_stop.Token).ConfigureAwait(false);
                 socket.NoDelay = true;
-                var connection = new MatchConnection(Interlocked.Increment(ref _nextConnectionId) - 1, socket, _options, Transcript);
+                var connection = new MatchConnection(Interlocked.Increment(ref _nextConnectionId) - 1, socket, _options, _transcript);
                 lock (_connections)
                 {
                     _connections.RemoveAll(c => c.IsClosed);

@@ -46,6 +46,21 @@ public sealed record MatchServerOptions
 
     public TimeSpan RoomJoinWindow { get; init; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>How many messages may wait for one connection's writer; a peer that lets more pile up is closed.</summary>
+    public int SendQueueLimit { get; init; } = 4096;
+
+    /// <summary>How long one write to a connection may take before the connection is closed as stalled.</summary>
+    public TimeSpan SendTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a found match waits for its players to be ready before it is ended unplayed.</summary>
+    public TimeSpan StartLimit { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long a player with no connection, no wait and no match is remembered before it is forgotten.</summary>
+    public TimeSpan IdlePlayerLifetime { get; init; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>Keep every text read and written in <see cref="MatchServer.Transcript"/>: for tests, since it only grows.</summary>
+    public bool KeepTranscript { get; init; }
+
     public Action<string> Log { get; init; } = Console.WriteLine;
 
     /// <summary>Told of every co-op match's end with the round the server decided; the game server's co-op board listens.</summary>

@@ -72,14 +72,25 @@ internal sealed class ServerOutbox
 
     private bool Owed => _unconfirmed.Exists(e => !e.Confirmed && !e.Earlier);
 
+    /// <summary>
+    /// A receipt for a message numbered since the restart shows the player's battle has begun: the start, never
+    /// answered by a client whose battle was already under way when it came, is then sent no more.
+    /// </summary>
     public void Confirm(string? code, int id)
     {
+        bool current = false;
         foreach (var entry in _unconfirmed)
         {
             if (entry.Id == id && entry.Code == code)
             {
                 entry.Confirmed = true;
+                current |= !entry.Earlier;
             }
+        }
+
+        if (current)
+        {
+            ForgetEarlierNumbering();
         }
     }
 

@@ -341,6 +341,11 @@ public static class SchemaMigrations
             """,
             "UPDATE players SET external_id = 'development' WHERE external_id LIKE 'development:%'",
         ],
+
+        // Versus matches under way, so that a server stopped mid-match voids them at its next start.
+        [
+            "CREATE TABLE running_matches (match_id VARCHAR(64) NOT NULL PRIMARY KEY, uids VARCHAR(256) NOT NULL, started_ms BIGINT NOT NULL)",
+        ],
     ];
 
     /// <summary>The version whose step stores credentials as hashes.</summary>

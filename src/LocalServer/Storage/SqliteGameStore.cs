@@ -1,12 +1,19 @@
+using System.Data;
 using Microsoft.Data.Sqlite;
 
 namespace Bramble.LocalServer.Storage;
 
-/// <summary>The store in one SQLite file, created with its schema on first start and upgraded by version.</summary>
+/// <summary>
+/// The store in one SQLite file, created with its schema on first start and upgraded by version. The file is in
+/// write-ahead mode, so readers never wait for the writer; each piece of work has a connection of its own from the
+/// pool, writers take their turn at one gate (waited for without holding a thread in the request handlers) and hold
+/// SQLite's write lock from their first statement, so a transaction that read is never refused its write. Work that
+/// mostly reads runs beside them on its own snapshot, and again in the writers' turn should it need to write.
+/// </summary>
 public sealed class SqliteGameStore : IGameStore
 {
     private readonly string connectionString;
-    private readonly SemaphoreSlim gate = new(1, 1);
+    private readonly SemaphoreSlim writers = new(1, 1);
 
     /// <param name="credentials">How credentials are stored; by default with the install's key beside the database.</param>
     public SqliteGameStore(string databasePath, CredentialHashes? credentials = null)
@@ -24,35 +31,92 @@ public sealed class SqliteGameStore : IGameStore
             Pooling = true,
             DefaultTimeout = 10,
         }.ToString();
+        using (var connection = new SqliteConnection(connectionString))
+        {
+            connection.Open();
+            using SqliteCommand wal = connection.CreateCommand();
+            wal.CommandText = "PRAGMA journal_mode=WAL";
+            wal.ExecuteNonQuery();
+        }
+
         SchemaVersion = SchemaMigrations.Apply(Transact, credentials ?? CredentialHashes.ForDatabase(databasePath));
+
+        // A step that rewrote stored values (credentials turned into hashes) left the old pages in the main file until
+        // the log is folded back into it; fold it now, so nothing of them stays readable on disk.
+        using (var connection = new SqliteConnection(connectionString))
+        {
+            connection.Open();
+            using SqliteCommand checkpoint = connection.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            checkpoint.ExecuteNonQuery();
+        }
     }
 
     public int SchemaVersion { get; }
 
     public T Transact<T>(Func<StoreSession, T> work)
     {
-        gate.Wait();
+        writers.Wait();
         try
         {
-            using var connection = new SqliteConnection(connectionString);
-            connection.Open();
-            using SqliteTransaction transaction = connection.BeginTransaction();
-            T result = work(new StoreSession(connection, transaction));
-            transaction.Commit();
-            return result;
+            return Run(work, writes: true);
         }
         finally
         {
-            gate.Release();
+            writers.Release();
+        }
+    }
+
+    public async Task<T> TransactAsync<T>(Func<StoreSession, T> work, bool mostlyReads = false)
+    {
+        if (mostlyReads)
+        {
+            try
+            {
+                return Run(work, writes: false);
+            }
+            catch (WriteNeededException)
+            {
+                // It has something to write after all: rolled back unwritten, it runs again in the writers' turn.
+            }
+        }
+
+        await writers.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return Run(work, writes: true);
+        }
+        finally
+        {
+            writers.Release();
         }
     }
 
     public void Dispose()
     {
-        gate.Dispose();
+        writers.Dispose();
 
         // Pooled connections would keep the file open, which a test's clean-up needs to delete.
         using var connection = new SqliteConnection(connectionString);
         SqliteConnection.ClearPool(connection);
+    }
+
+    private T Run<T>(Func<StoreSession, T> work, bool writes)
+    {
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using (SqliteCommand settings = connection.CreateCommand())
+        {
+            // A commit in write-ahead mode survives a crash of the process without waiting for the disk each time.
+            settings.CommandText = "PRAGMA synchronous=NORMAL";
+            settings.ExecuteNonQuery();
+        }
+
+        // A writer's transaction takes the write lock at its start: taken later, after a read, SQLite would refuse it
+        // whenever another writer had committed meanwhile. A reader's reads one snapshot and may not write.
+        using SqliteTransaction transaction = connection.BeginTransaction(IsolationLevel.Serializable, deferred: !writes);
+        T result = work(new StoreSession(connection, transaction) { ReadOnly = !writes });
+        transaction.Commit();
+        return result;
     }
 }

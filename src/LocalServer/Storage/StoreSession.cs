@@ -14,9 +14,17 @@ public sealed class StoreSession
         this.transaction = transaction;
     }
 
+    /// <summary>A session of work that should only read: a statement that may write ends it with <see cref="WriteNeededException"/>.</summary>
+    public bool ReadOnly { get; init; }
+
     /// <summary>Runs a statement; the number of rows it changed.</summary>
     public int Execute(string sql, params (string Name, object? Value)[] parameters)
     {
+        if (ReadOnly)
+        {
+            throw new WriteNeededException();
+        }
+
         using DbCommand command = Command(sql, parameters);
         return command.ExecuteNonQuery();
     }

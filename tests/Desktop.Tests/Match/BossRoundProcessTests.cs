@@ -34,6 +34,7 @@ public sealed class BossRoundProcessTests
     private static MatchServer StartServer(int seed, List<string> log) => MatchServer.Start(new MatchServerOptions
     {
         Port = 0,
+        KeepTranscript = true,
         BotWait = TimeSpan.FromSeconds(20),
         GameSpeed = MatchServerRunner.DefaultSpeed,
         ResendAfter = TimeSpan.FromMilliseconds(500),

@@ -18,6 +18,7 @@ public sealed class HeadlessMatchProcessTests : IDisposable
         _server = MatchServer.Start(new MatchServerOptions
         {
             Port = 0,
+            KeepTranscript = true,
             BotWait = TimeSpan.FromSeconds(20),
             GameSpeed = MatchServerRunner.DefaultSpeed,
             ResendAfter = TimeSpan.FromMilliseconds(500),

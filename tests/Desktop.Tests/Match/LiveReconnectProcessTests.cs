@@ -6,9 +6,9 @@ using Bramble.LocalServer.Match;
 namespace Bramble.Desktop.Tests.Match;
 
 /// <summary>
-/// Live matches of two built game processes whose connections go through a relay of ours: one cut mid-round, one
-/// losing a share of its frames both ways. The match must go on, both clients must end with the same boards, and no
-/// tower event the server announced may be on them twice.
+/// Live matches of two built game processes whose connections go through a relay of ours: cut mid-round, down for a
+/// while, losing a share of its frames both ways, or losing the ready message. The match must go on, both clients
+/// must end with the same boards, and no tower event the server announced may be on them twice.
 /// </summary>
 [Collection(GameProcessCollection.Name)]
 public sealed class LiveReconnectProcessTests : IDisposable
@@ -26,6 +26,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
         _server = MatchServer.Start(new MatchServerOptions
         {
             Port = 0,
+            KeepTranscript = true,
             BotWait = TimeSpan.FromSeconds(20),
             GameSpeed = MatchServerRunner.DefaultSpeed,
             ResendAfter = TimeSpan.FromMilliseconds(500),
@@ -75,22 +76,62 @@ public sealed class LiveReconnectProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task ARelayDroppingAThirdOfTheFramesBothWays_StillEndsTheMatchWithBothAgreeing()
+    public async Task ALineDownForFourSeconds_EndsTheMatchWithBothAgreeing()
     {
-        using var aliceLine = new LossyRelay(_server.Port, seed: 2);
-        using var bobLine = new LossyRelay(_server.Port, seed: 3);
+        using var aliceLine = new LossyRelay(_server.Port, seed: 5);
+        Task<GameSummary> alice = HeadlessGameProcess.Play("alice", aliceLine.Port);
+        Task<GameSummary> bob = HeadlessGameProcess.Play("bob", _server.Port);
+
+        Assert.True(WaitForRoundStart(), "the first round never started\n" + ServerLog);
+        Assert.NotNull(_server.Transcript.WaitFor(e => Sent(e, "702"), StartLimit));
+        aliceLine.CutFor(TimeSpan.FromSeconds(4));
+        GameSummary[] both = await Task.WhenAll(alice, bob);
+
+        AssertAgreed(both);
+        Assert.True(aliceLine.Refused > 0, "the line was never down while alice played");
+    }
+
+    [Theory]
+    [InlineData(0.1, 2)]
+    [InlineData(0.3, 3)]
+    public async Task ARelayDroppingAShareOfTheFramesBothWaysFromTheMatchFound_StillEndsTheMatchWithBothAgreeing(double share, int seed)
+    {
+        using var aliceLine = new LossyRelay(_server.Port, seed);
+        using var bobLine = new LossyRelay(_server.Port, seed + 10);
         Task<GameSummary> alice = HeadlessGameProcess.Play("alice", aliceLine.Port);
         Task<GameSummary> bob = HeadlessGameProcess.Play("bob", bobLine.Port);
 
-        // Matching has no resend of its own (the matching screen's retries are the player's): the loss starts with the battle.
-        Assert.True(WaitForRoundStart(), "the first round never started\n" + ServerLog);
-        aliceLine.DropFrames(0.3);
-        bobLine.DropFrames(0.3);
+        // The matching request has no resend of its own (the matching screen's retries are the player's): the
+        // loss starts once both have asked, so the match found, the ready messages and the start all cross it.
+        foreach (string uid in new[] { "alice", "bob" })
+        {
+            Assert.NotNull(_server.Transcript.WaitFor(e => Asked(e, uid), StartLimit));
+        }
+
+        aliceLine.DropFrames(share);
+        bobLine.DropFrames(share);
         GameSummary[] both = await Task.WhenAll(alice, bob);
 
         Assert.True(aliceLine.Dropped > 0 && bobLine.Dropped > 0);
         AssertAgreed(both);
     }
+
+    [Fact]
+    public async Task AReadyMessageLostBeforeTheStart_IsSentAgainAndTheMatchEndsWithBothAgreeing()
+    {
+        using var aliceLine = new LossyRelay(_server.Port, seed: 4);
+        aliceLine.DropFirstFromClient(text => text.Contains("\"code\":\"708\"", StringComparison.Ordinal) && text.Contains("\"state\":0", StringComparison.Ordinal));
+        Task<GameSummary> alice = HeadlessGameProcess.Play("alice", aliceLine.Port);
+        Task<GameSummary> bob = HeadlessGameProcess.Play("bob", _server.Port);
+        GameSummary[] both = await Task.WhenAll(alice, bob);
+
+        Assert.Equal(1, aliceLine.Dropped);
+        AssertAgreed(both);
+    }
+
+    private static bool Asked(TranscriptEntry entry, string uid) =>
+        entry.Direction == TranscriptDirection.In && entry.Text.Contains("\"code\":\"700\"", StringComparison.Ordinal)
+        && entry.Text.Contains("\"uid\":\"" + uid + "\"", StringComparison.Ordinal);
 
     private static bool Sent(TranscriptEntry entry, string code) =>
         entry.Direction == TranscriptDirection.Out && entry.Text.Contains("\"code\":\"" + code + "\"", StringComparison.Ordinal);
@@ -100,7 +141,8 @@ public sealed class LiveReconnectProcessTests : IDisposable
 
     private void AssertAgreed(GameSummary[] both)
     {
-        string all = string.Join("\n", both.AsEnumerable()) + "\nserver:\n" + ServerLog;
+        string all = string.Join("\n", both.AsEnumerable()) + "\nserver:\n" + ServerLog + "\nlast messages:\n"
+            + string.Join("\n", _server.Transcript.Snapshot().Where(e => !e.Text.Contains("handshake", StringComparison.Ordinal)).TakeLast(40).Select(e => e.ConnectionId + " " + e.Direction + " " + e.Text[..Math.Min(e.Text.Length, 200)]));
         Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), all);
         Assert.NotEqual("none", both[0].Fields["winner"]);
         Assert.True(both[0].Fields["winner"] == both[1].Fields["winner"], all + string.Join("\n----\n", both.Select(b => b.Errors)));

@@ -1,13 +1,15 @@
 using System.Net;
 using System.Net.Sockets;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
 
 namespace Bramble.Desktop.Tests.Match;
 
 /// <summary>
 /// A TCP relay on loopback in front of the match server, passing whole frames both ways. Once made lossy it drops
-/// each frame with the given chance (the stream stays framed, so the peers see lost messages, never garbage), and
-/// it can cut every connection it carries, as a broken network would.
+/// each frame with the given chance (the stream stays framed, so the peers see lost messages, never garbage); it can
+/// drop the first client text that matches, cut every connection it carries, and keep the line down for a while
+/// (connections are taken and dropped at once), as a broken network would.
 /// </summary>
 public sealed class LossyRelay : IDisposable
 {
@@ -17,6 +19,8 @@ public sealed class LossyRelay : IDisposable
     private readonly List<(Socket Client, Socket Server)> _pairs = [];
     private readonly Random _random;
     private double _dropShare;
+    private Func<string, bool>? _dropOnce;
+    private DateTime _downUntil;
 
     public LossyRelay(int upstreamPort, int seed)
     {
@@ -34,6 +38,9 @@ public sealed class LossyRelay : IDisposable
 
     public int Dropped { get; private set; }
 
+    /// <summary>Connections dropped at once while the line was down.</summary>
+    public int Refused { get; private set; }
+
     public int Passed { get; private set; }
 
     /// <summary>The chance of each frame in either direction to be dropped from now on.</summary>
@@ -43,6 +50,26 @@ public sealed class LossyRelay : IDisposable
         {
             _dropShare = share;
         }
+    }
+
+    /// <summary>The first text from the client that matches is dropped.</summary>
+    public void DropFirstFromClient(Func<string, bool> match)
+    {
+        lock (_random)
+        {
+            _dropOnce = match;
+        }
+    }
+
+    /// <summary>Cuts every connection and drops each new one at once for <paramref name="length"/>.</summary>
+    public void CutFor(TimeSpan length)
+    {
+        lock (_pairs)
+        {
+            _downUntil = DateTime.UtcNow + length;
+        }
+
+        CutAll();
     }
 
     /// <summary>Closes every connection it carries now; new ones are taken as before.</summary>
@@ -75,6 +102,16 @@ public sealed class LossyRelay : IDisposable
             while (true)
             {
                 Socket client = await _listener.AcceptSocketAsync(_stop.Token).ConfigureAwait(false);
+                lock (_pairs)
+                {
+                    if (DateTime.UtcNow < _downUntil)
+                    {
+                        Refused++;
+                        client.Close();
+                        continue;
+                    }
+                }
+
                 var server = new Socket(AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
                 await server.ConnectAsync(IPAddress.Loopback, _upstreamPort, _stop.Token).ConfigureAwait(false);
                 client.NoDelay = true;
@@ -84,8 +121,8 @@ public sealed class LossyRelay : IDisposable
                     Accepted++;
                 }
 
-                _ = Pump(client, server);
-                _ = Pump(server, client);
+                _ = Pump(client, server, fromClient: true);
+                _ = Pump(server, client, fromClient: false);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
@@ -95,7 +132,7 @@ public sealed class LossyRelay : IDisposable
     }
 
     // One direction of one connection; either side's end or a cut closes both.
-    private async Task Pump(Socket from, Socket to)
+    private async Task Pump(Socket from, Socket to, bool fromClient)
     {
         var decoder = new FrameDecoder();
         var buffer = new byte[8192];
@@ -112,7 +149,7 @@ public sealed class LossyRelay : IDisposable
                 decoder.Append(buffer.AsSpan(0, read));
                 while (decoder.TryRead(out byte[] payload) == FrameReadResult.Frame)
                 {
-                    if (Drop())
+                    if (Drop() || (fromClient && DropOnce(payload)))
                     {
                         continue;
                     }
@@ -129,6 +166,21 @@ public sealed class LossyRelay : IDisposable
         {
             from.Close();
             to.Close();
+        }
+    }
+
+    private bool DropOnce(byte[] payload)
+    {
+        lock (_random)
+        {
+            if (_dropOnce is not { } match || !SocketWire.TryDecodePayload(payload, GameSettings.Current.SocketCipherKey, out string text, out _) || !match(text))
+            {
+                return false;
+            }
+
+            _dropOnce = null;
+            Dropped++;
+            return true;
         }
     }
 

@@ -12,7 +12,7 @@ namespace Bramble.Game.Tests.Meta;
 /// </summary>
 public sealed class ManagerScope : IDisposable
 {
-    public static readonly TimeSpan Bound = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
 
     public ManagerScope(HttpClientFixture fixture)
     {

@@ -23,7 +23,7 @@ public sealed class GameClientTicketTests : IAsyncLifetime, IDisposable
         {
             Port = 0,
             DatabasePath = Path.Combine(folder, "game.db"),
-            Match = new MatchServerOptions { Port = 0, BotWait = TimeSpan.FromMinutes(5), Log = line => { lock (log) { log.Add(line); } } },
+            Match = new MatchServerOptions { Port = 0, KeepTranscript = true, BotWait = TimeSpan.FromMinutes(5), Log = line => { lock (log) { log.Add(line); } } },
         };
         host = await LocalServerHost.StartAsync(options);
         player = new TestClient(host.BaseAddress, options.SignKey, "device-game-ticket");

@@ -26,6 +26,7 @@ public sealed class MatchServerFixture : IDisposable
         MatchServerOptions options = new()
         {
             Port = 0,
+            KeepTranscript = true,
             CipherKey = MatchTestClient.Key,
             BotWait = botWait ?? NoBot,
             ResendAfter = resendAfter ?? TimeSpan.FromMilliseconds(300),

@@ -48,6 +48,19 @@ public sealed class ServerOutboxTests
     }
 
     [Fact]
+    public void AReceiptForAMessageOfTheBattleEndsTheResendingOfAStartNeverAnswered()
+    {
+        // A client already in its battle when the start came drops it unanswered; its receipts for what came after
+        // show the start is no longer needed.
+        var outbox = new ServerOutbox();
+        outbox.Track("708", outbox.Take(), "start", Start);
+        outbox.Restart();
+        outbox.Track("743", outbox.Take(), "result", Start);
+        outbox.Confirm("743", 0);
+        Assert.Empty(outbox.Due(Start.AddSeconds(3), TimeSpan.FromSeconds(2)));
+    }
+
+    [Fact]
     public void TheLastWordGoesOutOnlyOnceEverythingSentBeforeItIsConfirmed()
     {
         var outbox = new ServerOutbox();

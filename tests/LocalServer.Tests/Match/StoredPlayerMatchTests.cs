@@ -349,5 +349,11 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         public void SettleVersus(VersusSettlement settlement) => throw new InvalidOperationException("the database is locked");
 
         public JsonArray? SettleCooperate(CooperateSettlement settlement) => throw new InvalidOperationException("the database is locked");
+
+        public void Running(string matchId, IReadOnlyList<string> uids) => throw new InvalidOperationException("the database is locked");
+
+        public void Forget(string matchId) => throw new InvalidOperationException("the database is locked");
+
+        public IReadOnlyList<(string MatchId, string[] Uids)> VoidRunning() => throw new InvalidOperationException("the database is locked");
     }
 }

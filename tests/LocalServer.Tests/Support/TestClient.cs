@@ -78,7 +78,8 @@ public sealed class TestClient : IDisposable
 
     private void Sign(Dictionary<string, object?> body)
     {
-        body["requestTime"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // Each request its own millisecond: the server takes a signature once, and tests send alike requests at once.
+        body["requestTime"] = Bramble.Game.Battle.Model.MillisecondIdSource.NextValue();
         var texts = body.Select(e => new KeyValuePair<string, string>(e.Key, Convert.ToString(e.Value, System.Globalization.CultureInfo.InvariantCulture) ?? ""));
         body["sign"] = RequestSignature.Compute(Uid, texts, signKey);
     }

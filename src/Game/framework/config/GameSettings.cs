@@ -76,6 +76,12 @@ public sealed record GameSettings
     /// <summary>How long a live match's end report waits for the match server's verdict before the match ends here.</summary>
     public double MatchVerdictTimeoutSeconds { get; init; } = 10;
 
+    /// <summary>
+    /// How much longer the verdict is waited for while the match connection is down: the match server keeps a match
+    /// this long for a player who left, and gives its verdict to one who comes back within it.
+    /// </summary>
+    public double MatchReturnTimeoutSeconds { get; init; } = 30;
+
     /// <summary>Answers longer than this are refused unread, so a broken or hostile server cannot exhaust memory.</summary>
     public int MaxReplyBytes { get; init; } = 4 * 1024 * 1024;
 

@@ -25,6 +25,9 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
 
     private const int NoneChecked = int.MinValue;
 
+    // The ready message is out and the battle's start has not come yet.
+    private bool _awaitingStart;
+
     public int ServerMsgId => _serverMsgId;
 
     /// <summary>A server message later than the last one taken has been seen: one before it is still owed.</summary>
@@ -48,6 +51,9 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         return _appMsgId;
     }
 
+    /// <summary>The ready message went out: it is sent again at each stale check until the start comes.</summary>
+    public void AwaitStart() => _awaitingStart = true;
+
     public IReadOnlyList<New_SocketParamSort> AddMessages(New_SocketParamSort message)
     {
         _cacheAppSendMsgList.Add(message);
@@ -66,9 +72,10 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     {
         AskAgainForALastingGap();
 
-        // Before the battle's first numbered action the cache holds only the ready message, which the server takes
-        // before it numbers both ways from the start: sent again then, it would pass for the battle's first action.
-        if (_cacheAppSendMsgList.Count == 0 || _appMsgId < 0)
+        // Before the battle's first numbered action the cache holds only the ready message. It goes again while the
+        // start it asks for has not come (lost, it would hold both players at the start for good); once the start
+        // is in, the server would take it for nothing.
+        if (_cacheAppSendMsgList.Count == 0 || (_appMsgId < 0 && !_awaitingStart))
         {
             _staleCheckId = NoneChecked;
             return false;
@@ -160,6 +167,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     /// </summary>
     public void RestartServerNumbering()
     {
+        _awaitingStart = false;
         _highestSeen = -1;
         _serverMsgId = -1;
     }
@@ -169,6 +177,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         // The limit's timer is left to run out: the state is also cleared where no engine runs to cancel it.
         _heldEnd = null;
         _heldEndLimit = null;
+        _awaitingStart = false;
         _gapCheckId = NoneChecked;
         _staleCheckId = NoneChecked;
         _highestSeen = -1;

@@ -9,13 +9,15 @@ namespace Bramble.Game.Net.Match;
 /// The wait for the match server's verdict after this client reported the end of a live match (a surrender, a side
 /// at 0 hearts, or the result; in co-op a board's lost life). The report and the verdict are sent once each; when
 /// either is lost the busy overlay would stay for good, so after the settings' time-out the match ends here on the
-/// report's own result, with a toast.
+/// report's own result, with a toast. While the connection is down the verdict cannot come, and the server gives it
+/// to a client that comes back in time: the wait is then drawn out, up to the server's return time-out.
 /// </summary>
 public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
 {
     public const string LateTerm = "Common/MatchVerdictLate";
 
     private Timer? _timer;
+    private float _startedAt;
 
     /// <summary>A report is waiting for its verdict.</summary>
     public bool Waiting => _timer is { isDone: false };
@@ -31,10 +33,14 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
     public void Start(Func<bool> ended, Action endHere)
     {
         _timer?.Cancel();
-        // The wait is for the network, so it runs on the real clock: a game clock sped up (the headless runner) or
-        // slowed would end a match whose verdict is merely on its way.
-        _timer = Timer.Register((float)GameSettings.Current.MatchVerdictTimeoutSeconds, () => TimedOut(ended, endHere), useRealTime: true);
+        _startedAt = Time.RealtimeSinceStartup;
+        Arm(ended, endHere);
     }
+
+    // The wait is for the network, so it runs on the real clock: a game clock sped up (the headless runner) or
+    // slowed would end a match whose verdict is merely on its way.
+    private void Arm(Func<bool> ended, Action endHere) =>
+        _timer = Timer.Register((float)GameSettings.Current.MatchVerdictTimeoutSeconds, () => TimedOut(ended, endHere), useRealTime: true);
 
     /// <summary>The verdict came (or the match ended otherwise): nothing is awaited any more.</summary>
     public void Stop()
@@ -48,6 +54,13 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
         _timer = null;
         if (ended())
         {
+            return;
+        }
+
+        double limit = GameSettings.Current.MatchVerdictTimeoutSeconds + GameSettings.Current.MatchReturnTimeoutSeconds;
+        if (SocketManager.Instance.ClientState is TCPState.Disconnected or TCPState.Connecting && Time.RealtimeSinceStartup - _startedAt < limit)
+        {
+            Arm(ended, endHere);
             return;
         }
 

@@ -23,6 +23,12 @@ public sealed class SocketClient : Behaviour
     private Routine? _reconnect;
     private TCPState _networkState = TCPState.Disconnected;
 
+    // Connections that ended since the last heartbeat answer.
+    private int _unansweredDrops;
+
+    /// <summary>The first wait between reconnect loops after a connection that ended unanswered; doubled each time.</summary>
+    public const float FirstBackOffSeconds = 0.5f;
+
     /// <summary>The kept instance; the first scene creates it.</summary>
     public static SocketClient Instance =>
         LiveObjects.IsLive(_instance) ? _instance! : throw new InvalidOperationException("无法获取SocketClient实例");
@@ -76,10 +82,19 @@ public sealed class SocketClient : Behaviour
 
     public bool Send(string text) => _client is not null && _client.Send(text);
 
-    public void UpdateLastPong(int id) => _client?.UpdateLastPong(id);
+    /// <summary>A heartbeat was answered: the server is there, and the next drop is tried again at once.</summary>
+    public void UpdateLastPong(int id)
+    {
+        _unansweredDrops = 0;
+        _client?.UpdateLastPong(id);
+    }
 
     public void Reconnect() => StartReconnecting();
 
+    /// <summary>
+    /// The first pass runs at once after a connection that a server answered; after one that ended unanswered (a
+    /// server that takes connections and drops them) the first pass waits, longer each time, up to the interval.
+    /// </summary>
     public void StartReconnecting()
     {
         if (IsReconnecting)
@@ -87,9 +102,18 @@ public sealed class SocketClient : Behaviour
             return;
         }
 
-        ReconnectPass();
-        _reconnect = StartRoutine(ReconnectLoop());
+        float backOff = BackOffSeconds();
+        if (backOff <= 0)
+        {
+            ReconnectPass();
+        }
+
+        _reconnect = StartRoutine(ReconnectLoop(backOff));
     }
+
+    /// <summary>The wait before the first pass of the next reconnect loop: none after a connection the server answered.</summary>
+    public float BackOffSeconds() =>
+        _unansweredDrops <= 1 ? 0 : MathF.Min(ReconnectInterval, FirstBackOffSeconds * MathF.Pow(2, Math.Min(_unansweredDrops - 2, 16)));
 
     public void StopReconnecting()
     {
@@ -169,6 +193,7 @@ public sealed class SocketClient : Behaviour
 
     private void _OnDisconnected()
     {
+        _unansweredDrops++;
         _networkState = TCPState.Disconnected;
         OnDisconnected?.Invoke();
         StopHeartBeat();
@@ -190,9 +215,15 @@ public sealed class SocketClient : Behaviour
         }
     }
 
-    // The first pass ran in StartReconnecting; a successful connect ends the loop.
-    private IEnumerator ReconnectLoop()
+    // Without a back-off the first pass ran in StartReconnecting; a successful connect ends the loop.
+    private IEnumerator ReconnectLoop(float backOff)
     {
+        if (backOff > 0)
+        {
+            yield return new WaitForSeconds(backOff);
+            ReconnectPass();
+        }
+
         var wait = new WaitForSeconds(ReconnectInterval);
         while (true)
         {

@@ -111,6 +111,11 @@ public sealed class SocketManager : Singleton<SocketManager>
             _initializing = false;
             _clientState = TCPState.Connected;
             _messageSender?.ResendCache();
+            if (MatchVerdictWait.Instance.Waiting)
+            {
+                _messageSender?.ResendResult();
+            }
+
             Report(true);
             if (NetworkErrorAlertView.GetIsShow())
             {

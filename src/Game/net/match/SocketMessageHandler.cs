@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bramble.Engine;
+using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
@@ -31,6 +32,9 @@ public sealed class SocketMessageHandler
 
     // When the text being handled reached this device; the messages of one text share it.
     private long _receivedAtMs;
+
+    // The last match found taken.
+    private string? _foundBody;
 
     /// <summary>One text handled as it arrives.</summary>
     public void MessageHandler(string text) => MessageHandler(text, DateUtility.GetCurrentMilliseconds());
@@ -79,6 +83,13 @@ public sealed class SocketMessageHandler
 
         if (DoConfirmMessage.IsRepeatedStart(header, body))
         {
+            // Against the computer nothing else of a versus battle is numbered under this code, so the receipt can
+            // only name the start, which the server then stops sending.
+            if (AIManager.OpenAI && !GameDataManager.IsCooperateGame)
+            {
+                _doConfirm.SendConfigMessage(header);
+            }
+
             Log.Info("[Socket] dropped a repeated battle start: " + header);
             return;
         }
@@ -336,9 +347,20 @@ public sealed class SocketMessageHandler
         DispatchListener(key, record);
     }
 
-    /// <summary>A match-found body becomes the match data; one that does not read ends here with a logged error.</summary>
-    private static void MatchFound(GameType type, string body)
+    /// <summary>
+    /// A match-found body becomes the match data; one that does not read ends here with a logged error. The server
+    /// sends it again until this side's ready message comes: a repeat of the one taken (its seeds make it that
+    /// match's own) is dropped, or the battle would be loaded again.
+    /// </summary>
+    private void MatchFound(GameType type, string body)
     {
+        if (body == _foundBody)
+        {
+            Log.Info("[Socket] dropped a repeated match found");
+            return;
+        }
+
+        _foundBody = body;
         GameDataManager.GameType = type;
         if (Read<PlayerGameInfo>(body) is not { } info)
         {

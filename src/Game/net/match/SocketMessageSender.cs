@@ -15,6 +15,9 @@ public sealed class SocketMessageSender(SocketClient client)
 
     private static GameSocketManager State => GameSocketManager.Instance;
 
+    // The last end report sent.
+    private New_SocketParamSort? _result;
+
     /// <summary>The matching request of a mode; nothing for a mode without a matching code.</summary>
     public bool Matching(int isNewer, GameType gameType)
     {
@@ -28,6 +31,7 @@ public sealed class SocketMessageSender(SocketClient client)
         var message = New_SocketParamSort.NewByCode(SocketConstants.GameState, SocketType.AppSend).AddBody("state", 0);
         message.UpdateRound(0);
         message.AddAppMsgId(0);
+        State.AwaitStart();
         return SendCache(message);
     }
 
@@ -164,13 +168,20 @@ public sealed class SocketMessageSender(SocketClient client)
         return SendCache(message);
     }
 
+    /// <summary>
+    /// The end report again, on a new connection while its verdict is awaited: lost in a cut, the server would never
+    /// hear it; taken already, it has the server give the verdict this client missed.
+    /// </summary>
+    public bool ResendResult() => _result is not null && Send(_result);
+
     private bool SendResult(string code, int myResult, int rivalResult)
     {
         LoadingManager.Instance.ShowLoading();
         var data = GameDataManager.Instance;
-        return Send(New_SocketParamSort.NewByCode(code, SocketType.AppSend)
+        _result = New_SocketParamSort.NewByCode(code, SocketType.AppSend)
             .AddBody("MyTeamInfo", data.GetGameResultData(true, myResult).ModelToDic())
-            .AddBody("RivalTeamInfo", data.GetGameResultData(false, rivalResult).ModelToDic()));
+            .AddBody("RivalTeamInfo", data.GetGameResultData(false, rivalResult).ModelToDic());
+        return Send(_result);
     }
 
     private static New_SocketParamSort Record<T>(string code, T record)

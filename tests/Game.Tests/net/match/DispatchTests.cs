@@ -79,8 +79,12 @@ public sealed class DispatchTests : IDisposable
         Assert.Equal(100, GameDataManager.Instance.TeamInfo(true)!.GameCoin);
         Assert.Equal((NotifyConstants.MatchSuccessfully, (object?)""), _published[^1]);
 
-        // A body that is no match data publishes nothing.
+        // Sent again until this side is ready, the same match found loads no second battle.
         _published.Clear();
+        Handle("741", body);
+        Assert.Empty(_published);
+
+        // A body that is no match data publishes nothing.
         Handle("700", "{\"MyTeamInfo\":7}");
         Assert.Empty(_published);
         Assert.NotEmpty(_scope.Host.Logged(LogLevel.Error, "[Socket] match-found"));

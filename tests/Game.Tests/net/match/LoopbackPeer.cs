@@ -31,6 +31,9 @@ public sealed class LoopbackPeer : IDisposable
 
     public int Accepted => Volatile.Read(ref _accepted);
 
+    /// <summary>Closes every connection as soon as it is taken, as a server in trouble may.</summary>
+    public bool DropOnAccept { get; set; }
+
     private static string Key => GameSettings.Current.SocketCipherKey;
 
     /// <summary>The next text the client sent, waiting at most a few seconds.</summary>
@@ -104,6 +107,13 @@ public sealed class LoopbackPeer : IDisposable
             while (true)
             {
                 var socket = await _listener.AcceptSocketAsync().ConfigureAwait(false);
+                if (DropOnAccept)
+                {
+                    Interlocked.Increment(ref _accepted);
+                    socket.Close();
+                    continue;
+                }
+
                 lock (_sockets)
                 {
                     _sockets.Add(socket);

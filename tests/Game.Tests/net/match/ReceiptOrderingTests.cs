@@ -95,18 +95,42 @@ public sealed class ReceiptOrderingTests : IDisposable
     }
 
     [Fact]
-    public void TheReadyMessageWaitsInTheCacheWithIdAndRoundZero()
+    public void TheReadyMessageWaitsInTheCacheWithIdAndRoundZero_AndGoesAgainUntilTheStartComes()
     {
+        const string ready = "[{\"header\":{\"code\":\"708\",\"type\":\"0\",\"uid\":\"me\",\"term\":0,\"appMsgId\":0},\"body\":{\"state\":0}}]";
         _scope.Sender.WaitingStartGame();
-        Assert.Equal(
-            "[{\"header\":{\"code\":\"708\",\"type\":\"0\",\"uid\":\"me\",\"term\":0,\"appMsgId\":0},\"body\":{\"state\":0}}]",
-            _scope.Peer.Next());
+        Assert.Equal(ready, _scope.Peer.Next());
         Assert.Equal(-1, GameSocketManager.Instance.GetMessageId(false));
 
-        // It is never sent again by the check: the server would take it for the battle's first action.
+        // Lost, it would hold the match at its start for good: the check sends it again while no start has come.
         GameSocketManager.Instance.Sender = _scope.Sender;
+        Assert.False(GameSocketManager.Instance.ResendStale());
+        Assert.True(GameSocketManager.Instance.ResendStale());
+        Assert.Equal(ready, _scope.Peer.Next());
+
+        // Once the start is in, never again: the server takes a ready message in a started match for nothing.
+        _scope.Round = 0;
+        Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
         Assert.False(GameSocketManager.Instance.ResendStale() || GameSocketManager.Instance.ResendStale());
         GameSocketManager.Instance.Sender = null;
+    }
+
+    [Fact]
+    public void AgainstTheComputerARepeatedStartIsReceipted_SoTheServerStopsSendingIt()
+    {
+        // Against the computer the battle runs before the start comes; nothing else of it is numbered as 708.
+        Bramble.Game.Battle.AI.AIManager.InitWithOpenAI(true);
+        try
+        {
+            _scope.Round = 1;
+            Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
+            Assert.Equal("[{\"header\":{\"code\":\"708\",\"type\":\"3\",\"uid\":\"other\",\"term\":1,\"serverMsgId\":0}}]", _scope.Peer.Next());
+            Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
+        }
+        finally
+        {
+            Bramble.Game.Battle.AI.AIManager.Clear();
+        }
     }
 
     [Fact]

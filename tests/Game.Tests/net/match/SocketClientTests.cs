@@ -115,6 +115,31 @@ public sealed class SocketClientTests
     }
 
     [Fact]
+    public void AServerThatTakesConnectionsAndDropsThemIsTriedWithGrowingPausesUpToTheInterval()
+    {
+        using var scope = new SocketScope();
+        scope.Connect();
+        var attempts = new List<float>();
+        scope.Client.OnConnecting = () => attempts.Add(Time.GameTime);
+
+        scope.Peer.DropOnAccept = true;
+        scope.Peer.DropAll();
+        scope.Host.Host.FrameDelta = 0.05f;
+        float cut = Time.GameTime;
+        scope.StepUntil(() => Time.GameTime - cut >= 20, maxFrames: 1000);
+
+        // At once, then after 0.5, 1, 2, 4 s and the interval: never a tight loop.
+        Assert.InRange(attempts.Count, 5, 10);
+        Assert.InRange(attempts[0] - cut, 0, 0.2f);
+        for (int i = 2; i < attempts.Count; i++)
+        {
+            Assert.InRange(attempts[i] - attempts[i - 1], 0.45f, 5.3f);
+        }
+
+        Assert.True(attempts[^1] - attempts[^2] >= 4.9f, string.Join(", ", attempts));
+    }
+
+    [Fact]
     public void OneEventReachesTheGameEachFrame()
     {
         using var scope = new SocketScope();

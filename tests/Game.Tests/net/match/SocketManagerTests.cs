@@ -176,7 +176,7 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
         scope.Step();
         Assert.NotNull(OpenAlert);
 
-        using var restarted = MatchServer.Start(new MatchServerOptions { Port = port, BotWait = TimeSpan.FromMinutes(5), Log = _ => { } });
+        using var restarted = MatchServer.Start(new MatchServerOptions { Port = port, KeepTranscript = true, BotWait = TimeSpan.FromMinutes(5), Log = _ => { } });
         StepUntil(() => client.NetworkState == TCPState.Connected && OpenAlert is null);
         StepUntil(() => restarted.Transcript.Snapshot().Any(e => e.Direction == TranscriptDirection.In && e.Text.Contains("RequestPVPInfo", StringComparison.Ordinal)));
         Assert.False(NetworkErrorAlertView.GetIsShow());
@@ -215,7 +215,7 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
         StepUntil(() => Manager.ClientState == TCPState.Disconnected);
         SocketManager.Sender!.New_CreateTower(); // nowhere to go: only the cache keeps it
 
-        using var back = MatchServer.Start(new MatchServerOptions { Port = peer.Port, BotWait = TimeSpan.FromMinutes(5), Log = _ => { } });
+        using var back = MatchServer.Start(new MatchServerOptions { Port = peer.Port, KeepTranscript = true, BotWait = TimeSpan.FromMinutes(5), Log = _ => { } });
         StepUntil(() => back.Transcript.Snapshot().Any(e =>
             e.Direction == TranscriptDirection.In && e.Text.Contains("\"code\":\"702\"", StringComparison.Ordinal)));
         GameSocketManager.Instance.Clear();

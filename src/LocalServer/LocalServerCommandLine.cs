@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Bramble.LocalServer;
+
+/// <summary>
+/// The command line of the servers run alone. The addresses follow ASP.NET Core's conventions: `--urls`, else the
+/// ASPNETCORE_URLS variable, else the game's own address on loopback.
+/// </summary>
+public sealed record LocalServerCommandLine(string? Urls, int? MatchPort, string? DataFolder, bool Help, bool DeveloperOperations = false)
+{
+    public const string Usage = """
+        usage: dotnet run --project src/LocalServer -- [options]
+          --urls URLS        the game server's addresses, separated by ';' (as ASP.NET Core's --urls and ASPNETCORE_URLS);
+                             by default http://127.0.0.1:2019, the game's Debug address
+          --match-port N     the match server's port on 127.0.0.1 (0 takes a free one); by default the game's setting, 9090
+          --data DIR         the folder of the database file localserver.db; by default BrambleWardens in the user's data folder
+          --developer-operations
+                             serve the developer screen's operations (in the Debug environment only)
+          --help             this list
+        """;
+
+    /// <summary>The options, or null for a command line that does not read.</summary>
+    public static LocalServerCommandLine? Parse(IReadOnlyList<string> args, string? urlsVariable)
+    {
+        var line = new LocalServerCommandLine(string.IsNullOrWhiteSpace(urlsVariable) ? null : urlsVariable, null, null, false);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=', StringComparison.Ordinal) is > 2 and int equals)
+            {
+                inline = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+
+            if (arg is "--help" or "-h" && inline is null)
+            {
+                line = line with { Help = true };
+                continue;
+            }
+
+            if (arg == "--developer-operations" && inline is null)
+            {
+                line = line with { DeveloperOperations = true };
+                continue;
+            }
+
+            string? value = inline ?? (i + 1 < args.Count ? args[++i] : null);
+            switch (arg)
+            {
+                case "--urls" when !string.IsNullOrWhiteSpace(value):
+                    line = line with { Urls = value };
+                    break;
+                case "--match-port" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port <= 65535:
+                    line = line with { MatchPort = port };
+                    break;
+                case "--data" when !string.IsNullOrWhiteSpace(value):
+                    line = line with { DataFolder = value };
+                    break;
+                default:
+                    return null;
+            }
+        }
+
+        return line;
+    }
+}

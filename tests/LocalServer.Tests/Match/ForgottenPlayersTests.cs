@@ -1,0 +1,39 @@
+using System.Text.Json.Nodes;
+using Bramble.LocalServer.Match;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>What the match server holds on to: no transcript unless asked for, and no player who left for good.</summary>
+public sealed class ForgottenPlayersTests
+{
+    [Fact]
+    public async Task UidsThatCameAndWentAreForgottenAfterAWhile_AndNoTranscriptIsKeptUnlessAsked()
+    {
+        using var server = MatchServer.Start(new MatchServerOptions
+        {
+            Port = 0,
+            CipherKey = MatchTestClient.Key,
+            IdlePlayerLifetime = TimeSpan.FromMilliseconds(200),
+            ReturnTimeout = TimeSpan.FromMilliseconds(200),
+            Log = _ => { },
+        });
+        Assert.Throws<InvalidOperationException>(() => server.Transcript);
+
+        for (int i = 0; i < 50; i++)
+        {
+            using var client = new MatchTestClient(server.Port, "passer-" + i);
+            client.Send("handshake", new JsonObject { ["pingId"] = i });
+            client.Next("handshake");
+        }
+
+        using var stays = new MatchTestClient(server.Port, "stays");
+        stays.Send("handshake", new JsonObject { ["pingId"] = 1 });
+        stays.Next("handshake");
+        for (var wait = System.Diagnostics.Stopwatch.StartNew(); server.PlayerCount > 1 && wait.Elapsed < TimeSpan.FromSeconds(10);)
+        {
+            await Task.Delay(20);
+        }
+
+        Assert.Equal(1, server.PlayerCount);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Text.Json.Nodes;
+
+namespace Bramble.LocalServer.Tests.Match;
+
+/// <summary>
+/// A found match whose messages a bad line lost: the match found comes again until the ready message answers it, a
+/// match that never starts ends unplayed, and a verdict missed during a cut comes on the next connection.
+/// </summary>
+public sealed class LostStartTests : IDisposable
+{
+    private readonly MatchServerFixture _fixture = new(
+        returnTimeout: TimeSpan.FromSeconds(10), adjust: o => o with { StartLimit = TimeSpan.FromSeconds(2) });
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void TheMatchFoundComesAgainUntilTheReadyMessage_AndAMatchNeverReadyEndsUnplayedForBoth()
+    {
+        using var a = _fixture.Client("a");
+        using var b = _fixture.Client("b");
+        a.Send("700", new JsonObject { ["isNewer"] = 0 });
+        b.Send("700", new JsonObject { ["isNewer"] = 0 });
+        string first = a.Next("700").ToJsonString();
+        Assert.Equal(first, a.Next("700").ToJsonString());
+
+        // a is ready; b's match found was "lost" each time and b never answers.
+        a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        a.Flush();
+        Assert.False(a.Gets("700", TimeSpan.FromMilliseconds(700)));
+        Assert.True(b.Gets("700", TimeSpan.FromMilliseconds(700)));
+
+        foreach (var client in new[] { a, b })
+        {
+            Assert.True(client.Gets("996", TimeSpan.FromSeconds(5)), client.Uid + " was not told the match ended");
+        }
+
+        Assert.Contains(_fixture.Log, l => l.Contains("never started", StringComparison.Ordinal));
+        Assert.False(a.Gets("708", TimeSpan.FromMilliseconds(100), m => (string?)m["header"]!["type"] == "2"));
+
+        // Both are free to play again.
+        MatchFlowTests.StartLive(a, b);
+    }
+
+    [Fact]
+    public void AVerdictMissedDuringACutComesOnTheNextConnection_OnceAndOnlyForThatMatch()
+    {
+        using var a = _fixture.Client("a");
+        var b = _fixture.Client("b");
+        MatchFlowTests.StartLive(a, b);
+        b.Dispose();
+        a.Send("998", new JsonObject(), term: 1);
+        Assert.Equal(0, (int)a.Next("997")["body"]!["battleState"]!);
+
+        // b comes back still playing: its first match message (the cache it sends again) brings the verdict.
+        using var back = _fixture.Client("b");
+        back.Send("handshake", new JsonObject { ["pingId"] = 1 });
+        back.Next("handshake");
+        back.Send("712", new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "m0", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
+        Assert.Equal(1, (int)back.Next("997")["body"]!["battleState"]!);
+        back.Send("800", term: 1);
+        Assert.False(back.Gets("997", TimeSpan.FromMilliseconds(300)));
+
+        // A new match request forgets it.
+        using var again = _fixture.Client("b");
+        back.Dispose();
+        again.Send("700", new JsonObject { ["isNewer"] = 0 }, term: 1);
+        again.Send("800", term: 1);
+        Assert.False(again.Gets("997", TimeSpan.FromMilliseconds(300)));
+    }
+}
