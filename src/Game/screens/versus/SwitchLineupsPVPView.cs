@@ -11,6 +11,7 @@ using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Heroes;
 
 namespace Bramble.Game.Screens.Versus;
 
@@ -19,7 +20,7 @@ namespace Bramble.Game.Screens.Versus;
 /// device's current line-up at once; the server hears of it in the background, and the match request carries no
 /// line-up because the server matches with the current one.
 /// </summary>
-public sealed class SwitchLineupsPVPView : BaseView
+public sealed class SwitchLineupsPVPView : BaseView, IHeroDetailsOpener
 {
     public const string TitleTerm = "SwitchLineups/Title";
     public const string ThriceCoinTitleTerm = "Activity/ThriceCoin/sanbeiyinbimoshi";
@@ -53,6 +54,8 @@ public sealed class SwitchLineupsPVPView : BaseView
 
     private static Task _lastChange = Task.CompletedTask;
 
+    public HerodetailsModel? _HeroDetailsData { get; set; }
+
     public static void StartView(GameType type) =>
         KivEntry.UIManager.PushView<SwitchLineupsPVPView>(type, UIManager.DefaultViewPath, UIEffect.OutPut);
 
@@ -75,6 +78,21 @@ public sealed class SwitchLineupsPVPView : BaseView
             int chosen = i;
             teamPageParentBtnList.Add(page);
             page.AddMyListener(() => ChoosePage(chosen), playEffect: false);
+        }
+
+        for (int i = 0; i < (teamParent?.ChildCount ?? 0); i++)
+        {
+            int position = i;
+            teamParent!.GetChild(i).GameObject.GetComponent<Button>().AddMyListener(() => ShowHero(position));
+        }
+    }
+
+    /// <summary>The hero on a card, shown without actions: the line-up is changed on the heroes tab, not here.</summary>
+    public void ShowHero(int position)
+    {
+        if (HeroManager.Instance.teamHeroDataList is { } heroes && position < heroes.Count && heroes[position].heroId is { } hero)
+        {
+            HeroDetailsOpening.OpenShowOnly(this, hero);
         }
     }
 

@@ -1,0 +1,105 @@
+using Bramble.Engine;
+using Bramble.Engine.UI;
+using Bramble.Game.Account;
+using Bramble.Game.Framework;
+using Bramble.Game.Meta;
+using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Net.Http;
+using Bramble.Game.Screens.Heroes;
+using Bramble.Game.Tests.Battle.Screens;
+
+namespace Bramble.Game.Tests.Screens.Heroes;
+
+/// <summary>
+/// The hero and gashapon screens against the real local game server, logged in as a fresh visitor whose account
+/// the test arranges in the server's own store; the collection and gashapon state are put back when disposed.
+/// </summary>
+public sealed class HeroRoad : IDisposable
+{
+    public const string Details = "Canvas/HerodetailsView(Clone)";
+    public const string LevelUp = "Canvas/HeroUpView(Clone)";
+    public const string Tab = "Canvas/MainView/Bg/PanelList/HeroView";
+
+    public HeroRoad() => Road = new VersusRoadScope();
+
+    public VersusRoadScope Road { get; }
+
+    public void Sql(string sql, params (string Name, object? Value)[] parameters) =>
+        Road.Server.Store.Transact(s =>
+        {
+            s.Execute(sql, [.. parameters, ("@player", PlayerIdIn(s))]);
+            return 0;
+        });
+
+    public long Scalar(string sql, params (string Name, object? Value)[] parameters) =>
+        Road.Server.Store.Transact(s => s.ScalarLong(sql, [.. parameters, ("@player", PlayerIdIn(s))]) ?? 0);
+
+    /// <summary>The coins and diamonds on the server, and the device's profile told the same.</summary>
+    public void SetBalances(int coins, int diamonds)
+    {
+        Sql("UPDATE players SET coins = @c, diamonds = @d WHERE player_id = @player", ("@c", coins), ("@d", diamonds));
+        UserManager.Instance.userInfo.coin = coins;
+        UserManager.Instance.userInfo.diamond = diamonds;
+    }
+
+    public void LoadHeroes()
+    {
+        bool? ok = null;
+        HeroManager.Instance.ReqheroInformation(r => ok = r);
+        Road.StepUntil(() => ok is not null);
+        Assert.True(ok);
+        HeroManager.Instance.IsFirst = false;
+    }
+
+    /// <summary>The heroes tab as the lobby places it, built from the collection the server holds now.</summary>
+    public HeroView BuildTab()
+    {
+        LoadHeroes();
+        Transform canvas = Road.Game.Host.Get("Canvas").Transform;
+        Transform list = new GameObject("PanelList", new GameObject("Bg", new GameObject("MainView", canvas, isRect: true).Transform, isRect: true).Transform, isRect: true).Transform;
+        foreach (string name in new[] { "MainView", "MainView/Bg", "MainView/Bg/PanelList" })
+        {
+            var rect = (RectTransform)canvas.Find(name)!;
+            rect.AnchorMin = System.Numerics.Vector2.Zero;
+            rect.AnchorMax = System.Numerics.Vector2.One;
+        }
+
+        GameObject page = KivEntry.ResourceManager.GetUI("Lobby/HeroView")!.Instantiate(list);
+        page.Name = "HeroView";
+        var controller = page.GetComponent<HeroController>()!;
+        controller.Listen();
+        HeroView tab = page.GetComponent<HeroView>()!;
+        tab.BuildHeroPage();
+        Road.Step(2);
+        return tab;
+    }
+
+    public T Component<T>(string path)
+        where T : Component => Road.Component<T>(path);
+
+    public string TextAt(string path) => Road.TextAt(path);
+
+    public bool Shown(string path) => Road.Shown(path);
+
+    public void Tap(string path) => Road.Tap(path);
+
+    public void Step(int frames = 1) => Road.Step(frames);
+
+    public void StepUntil(Func<bool> condition, double seconds = 30) => Road.StepUntil(condition, seconds);
+
+    public T Wait<T>(Task<T> task) => Road.Wait(task);
+
+    public string? SpriteAt(string path) => Road.Game.Host.Get(path).GetComponent<Image>()?.Sprite?.Name;
+
+    public void Dispose()
+    {
+        HeroManager.Instance.teamHeroDataList = null;
+        HeroManager.Instance.idleHeroDataList = null;
+        HeroManager.Instance.heroDetailsInfo = null;
+        GashaponManager.Instance.gashaponInfoClear();
+        Road.Dispose();
+    }
+
+    private static long PlayerIdIn(Bramble.LocalServer.Storage.StoreSession s) =>
+        s.ScalarLong("SELECT player_id FROM players WHERE uid = @u", ("@u", UserManager.Instance.Uid)) ?? 0;
+}
