@@ -59,13 +59,14 @@ public sealed class HeroController : Behaviour
         _HeroItem = template;
         _idleHeroParent = idleParent;
         _unLockParent = lockedParent;
-        Fit(IdleHeroCards, _idleHeroParent, HeroManager.Instance.idleHeroDataList?.Count ?? 0);
         IdleHeroTeam();
-        Fit(UnLockHeroCards, _unLockParent, HeroManager.Instance.heroInfo?.lockedHeroList.Count ?? 0);
         UnLockHeroTeam();
     }
 
-    /// <summary>The line-up cards, one per hero of the current line-up: a line-up of another size gets as many cards.</summary>
+    /// <summary>
+    /// The line-up cards, one per hero of the current line-up. Every section is fitted to its list: a line-up of
+    /// another size, or a collection replaced by a later answer, never leaves cards of heroes no longer there.
+    /// </summary>
     public void HeroTeam()
     {
         List<UnLockedHeroInfoContent> heroes = HeroManager.Instance.teamHeroDataList ?? [];
@@ -79,6 +80,7 @@ public sealed class HeroController : Behaviour
     public void IdleHeroTeam()
     {
         List<UnLockedHeroInfoContent> heroes = HeroManager.Instance.idleHeroDataList ?? [];
+        Fit(IdleHeroCards, _idleHeroParent, heroes.Count);
         for (int i = 0; i < Math.Min(heroes.Count, IdleHeroCards.Count); i++)
         {
             IdleHeroCards[i].GetComponent<HeroItemView>()?.SetUnlockedHeroModel(heroes[i]);
@@ -88,6 +90,7 @@ public sealed class HeroController : Behaviour
     public void UnLockHeroTeam()
     {
         List<lockedHeroInfoContent> heroes = HeroManager.Instance.heroInfo?.lockedHeroList ?? [];
+        Fit(UnLockHeroCards, _unLockParent, heroes.Count);
         for (int i = 0; i < Math.Min(heroes.Count, UnLockHeroCards.Count); i++)
         {
             if (heroes[i] is { } hero)
@@ -110,7 +113,7 @@ public sealed class HeroController : Behaviour
         SetCounter(unLockHeroTitle, locked, total);
     }
 
-    /// <summary>The collection changed: every card is refilled and the counters redrawn.</summary>
+    /// <summary>The collection changed: every card is refilled and the counters redrawn; each section keeps one card per hero.</summary>
     public void DataRevise(string _)
     {
         if (HeroManager.Instance.IsFirst || _teamParent is null)
@@ -120,6 +123,7 @@ public sealed class HeroController : Behaviour
 
         HeroTeam();
         IdleHeroTeam();
+        UnLockHeroTeam();
         ShowCounters();
     }
 

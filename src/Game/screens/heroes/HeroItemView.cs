@@ -100,7 +100,7 @@ public sealed class HeroItemView : Behaviour, IHeroDetailsOpener
     /// <summary>A tap while choosing: this line-up card takes the floating card's hero.</summary>
     public void HerosClickWap()
     {
-        if (Transform.Parent?.Parent?.Parent?.Find("Bottom/Heroswap")?.GameObject.GetComponent<HeroswapView>() is { } floating)
+        if (Transform.Parent?.Parent?.Parent?.Parent?.Find("Bottom/Heroswap")?.GameObject.GetComponent<HeroswapView>() is { } floating)
         {
             floating.ExchangeWith(this);
         }

@@ -20,7 +20,13 @@ public sealed class HeroRoad : IDisposable
     public const string LevelUp = "Canvas/HeroUpView(Clone)";
     public const string Tab = "Canvas/MainView/Bg/PanelList/HeroView";
 
-    public HeroRoad() => Road = new VersusRoadScope();
+    public HeroRoad()
+    {
+        Road = new VersusRoadScope();
+
+        // The lobby loads the collection as it opens; its answer must not land after the test's own arrangements.
+        Road.StepUntil(() => HeroManager.Instance.heroInfo is not null);
+    }
 
     public VersusRoadScope Road { get; }
 
@@ -85,6 +91,28 @@ public sealed class HeroRoad : IDisposable
 
     public void Step(int frames = 1) => Road.Step(frames);
 
+    /// <summary>Taps one object of several with the same path, once it takes input.</summary>
+    public void TapObject(GameObject target)
+    {
+        StepUntil(() => target.ActiveInHierarchy && CanvasGroup.AllowsInteraction(target));
+        Road.Game.Engine.UI.Refresh();
+        Road.Game.Host.Press(ScreenPoints.CentreOnScreen(target.RectTransform!));
+        Road.Game.Host.Release();
+        Step(2);
+    }
+
+    public System.Numerics.Vector2 CentreOf(GameObject target)
+    {
+        Road.Game.Engine.UI.Refresh();
+        return ScreenPoints.CentreOnScreen(target.RectTransform!);
+    }
+
+    /// <summary>The card of a hero among the line-up, idle or locked cards of the tab.</summary>
+    public HeroItemView Card(string section, int hero) =>
+        Road.Game.Host.Get(Tab + "/" + section).Transform.Children
+            .Select(c => c.GameObject.GetComponent<HeroItemView>())
+            .First(c => c is not null && !c.GameObject.IsDestroyed && c.GameObject.Name == HeroItemView.CardName && c.heroID == hero)!;
+
     public void StepUntil(Func<bool> condition, double seconds = 30) => Road.StepUntil(condition, seconds);
 
     public T Wait<T>(Task<T> task) => Road.Wait(task);
@@ -93,6 +121,13 @@ public sealed class HeroRoad : IDisposable
 
     public void Dispose()
     {
+        // The tab's cards and controller hear the run-wide event bus: they leave it with their objects.
+        if (Road.Game.Host.Find("Canvas/MainView") is { } lobby)
+        {
+            lobby.Destroy();
+            Step();
+        }
+
         HeroManager.Instance.teamHeroDataList = null;
         HeroManager.Instance.idleHeroDataList = null;
         HeroManager.Instance.heroDetailsInfo = null;
