@@ -38,7 +38,7 @@ public sealed class HeroswapView : Behaviour
         int hero = (int)record.heroType_HeroID;
         IEnumerable<Transform> cards = type == HeroSwapKind.Swap ? Team?.Children ?? [] : (idleHero?.Children ?? []).Skip(1);
         HeroItemView = cards
-            .Where(c => !c.GameObject.IsDestroyed)
+            .Where(c => !c.GameObject.IsDestroyed && !c.GameObject.IsDestroyPending)
             .Select(c => c.GameObject.GetComponent<HeroItemView>())
             .FirstOrDefault(c => c?._heroltemModel?.heroId == hero);
         ((RectTransform)Transform).AnchoredPosition = RestPosition;

@@ -101,6 +101,14 @@ public sealed class HeroRoad : IDisposable
         Step(2);
     }
 
+    /// <summary>A tap at a screen point, such as a pop-up's mask beside its frame.</summary>
+    public void TapAt(System.Numerics.Vector2 screen)
+    {
+        Road.Game.Host.Press(screen);
+        Road.Game.Host.Release();
+        Step(2);
+    }
+
     public System.Numerics.Vector2 CentreOf(GameObject target)
     {
         Road.Game.Engine.UI.Refresh();

@@ -209,7 +209,7 @@ public sealed class HeroTabTests : IDisposable
 
     private List<int> Heroes(string section) =>
         [.. road.Road.Game.Host.Get(Tab + "/" + section).Transform.Children
-            .Where(c => c.GameObject.Name == HeroItemView.CardName && !c.GameObject.IsDestroyed)
+            .Where(c => c.GameObject.Name == HeroItemView.CardName && !c.GameObject.IsDestroyed && !c.GameObject.IsDestroyPending)
             .Select(c => c.GameObject.GetComponent<HeroItemView>()!.heroID)];
 
     private static string? Sprite(Transform node) => node.GameObject.GetComponent<Image>()?.Sprite?.Name;
