@@ -8,7 +8,7 @@ namespace Bramble.Game.Screens.Heroes;
 
 /// <summary>
 /// The cards of the heroes tab: one per line-up hero, idle hero and locked hero, filled from the collection, and
-/// the owned and locked counters. The lobby lets it hear when the collection changes.
+/// the owned and locked counters. The lobby hands it "UPDATEHEROINFO" and "UPDATENEWHEROINFO".
 /// </summary>
 public sealed class HeroController : Behaviour
 {
@@ -25,27 +25,6 @@ public sealed class HeroController : Behaviour
     public Transform? _unLockParent;
     public Transform? idleHeroTitle;
     public Transform? unLockHeroTitle;
-
-    private Action<string>? _onHeroInfo;
-    private Action<string>? _onNewHero;
-
-    /// <summary>Starts hearing "UPDATEHEROINFO" and "UPDATENEWHEROINFO"; the lobby calls it when it is made.</summary>
-    public void Listen()
-    {
-        _onHeroInfo ??= DataRevise;
-        _onNewHero ??= SetIdleAndunLock;
-        MulticastProxy.Instance.Register(NotifyConstants.UpdateHeroInfo, _onHeroInfo);
-        MulticastProxy.Instance.Register(NotifyConstants.UpdateNewHeroInfo, _onNewHero);
-    }
-
-    public void StopListening()
-    {
-        if (_onHeroInfo is not null)
-        {
-            MulticastProxy.Instance.Unregister(NotifyConstants.UpdateHeroInfo, _onHeroInfo);
-            MulticastProxy.Instance.Unregister(NotifyConstants.UpdateNewHeroInfo, _onNewHero!);
-        }
-    }
 
     public void BuildTeamCards(GameObject? template, Transform? teamParent)
     {
@@ -144,8 +123,6 @@ public sealed class HeroController : Behaviour
         UnLockHeroCards.Clear();
         BuildIdleAndLockedCards(_HeroItem, _idleHeroParent, _unLockParent);
     }
-
-    protected override void OnDestroy() => StopListening();
 
     private static void SetCounter(Transform? title, int current, int max)
     {

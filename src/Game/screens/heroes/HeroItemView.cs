@@ -110,7 +110,7 @@ public sealed class HeroItemView : Behaviour, IHeroDetailsOpener
     {
         HeroItemBtn ??= GameObject.GetComponent<Button>();
         HeroItemBtn.AddMyListener(Tap);
-        _onState = state => herosWapState = state;
+        _onState = this.WhileLive<int>(state => herosWapState = state);
         MulticastProxy.Instance.Register(NotifyConstants.UpdateHerosWapState, _onState);
     }
 

@@ -14,8 +14,8 @@ namespace Bramble.Game.Screens.Heroes;
 /// <summary>
 /// The heroes tab: the current line-up with its page buttons above, the idle and locked heroes below, the sort
 /// button and the line-up edit. A line-up is saved from the collection's line-up, never from the cards on screen,
-/// and only when it differs from what the server holds; the save waits for the answer, and a refusal is shown and
-/// puts the tab back to the server's collection.
+/// and only after an exchange changed it; the save waits for the answer, and a refusal is shown and puts the tab
+/// back to the server's collection.
 /// </summary>
 public sealed class HeroView : Behaviour
 {
@@ -52,9 +52,8 @@ public sealed class HeroView : Behaviour
     public bool bIsRevealStarted;
     public List<int> heroWapInfoList = [];
 
-    // The line-ups as the server last confirmed them, by line-up number: a save is sent only for a change.
-    private readonly Dictionary<int, List<int>> _serverLineUps = [];
     private Action<int>? _onState;
+    private bool _changed;
     private bool _saving;
 
     /// <summary>The last save has been answered.</summary>
@@ -84,7 +83,6 @@ public sealed class HeroView : Behaviour
         }
 
         CancelBtnGO?.GetComponent<Button>().AddMyListener(EndEdit);
-        RememberServerLineUps(info);
         HeroController ??= GameObject.GetComponent<HeroController>();
         HeroController?.BuildTeamCards(HeroItem, teamParent);
         HeroController?.BuildIdleAndLockedCards(HeroItem, idleHeroParent, unLockParent);
@@ -144,22 +142,21 @@ public sealed class HeroView : Behaviour
         StartRoutine(Reveal());
     }
 
-    /// <summary>Saves the current line-up as the collection holds it, when it is a whole line-up that the server does not hold yet.</summary>
+    /// <summary>The current line-up of the collection has changed on the device and is to be saved when the edit ends.</summary>
+    public void LineUpChanged() => _changed = true;
+
+    /// <summary>Saves the current line-up as the collection holds it, after a change, when it is a whole line-up.</summary>
     public void SendCurrentHeroList()
     {
-        if (HeroManager.Instance.heroInfo is not { } info || _saving)
+        if (HeroManager.Instance.heroInfo is not { } info || _saving || !_changed)
         {
             return;
         }
 
+        _changed = false;
         int group = Index + 1;
         List<int> heroes = [.. info.heroGroupList.Find(g => g?.heroGroupId == group)?.heroIdList ?? []];
         heroWapInfoList = heroes;
-        if (_serverLineUps.TryGetValue(group, out List<int>? held) && held.SequenceEqual(heroes))
-        {
-            return;
-        }
-
         if (!IsWholeLineUp(info, heroes))
         {
             Log.Warning("HeroView: line-up " + group + " is not five different owned heroes; it is not saved");
@@ -179,11 +176,7 @@ public sealed class HeroView : Behaviour
             {
                 LoadingManager.Instance.HideLoading();
                 _saving = false;
-                if (saved)
-                {
-                    _serverLineUps[group] = heroes;
-                }
-                else
+                if (!saved)
                 {
                     KivToast.ShowCenter(SaveFailedTerm.Localization());
                     Restore();
@@ -216,7 +209,7 @@ public sealed class HeroView : Behaviour
 
     protected override void Awake()
     {
-        _onState = HerosWapStateSet;
+        _onState = this.WhileLive<int>(HerosWapStateSet);
         MulticastProxy.Instance.Register(NotifyConstants.UpdateHerosWapState, _onState);
     }
 
@@ -301,24 +294,11 @@ public sealed class HeroView : Behaviour
         SortIndex = SortIndex == HeroManager.SortByLevel ? HeroManager.SortByQuality : HeroManager.SortByLevel;
     }
 
-    private void RememberServerLineUps(Net.Http.Records.HeroInfoModel info)
-    {
-        _serverLineUps.Clear();
-        foreach (var group in info.heroGroupList)
-        {
-            if (group?.heroGroupId is { } id)
-            {
-                _serverLineUps[id] = [.. group.heroIdList ?? []];
-            }
-        }
-    }
-
     // The collection is fetched again and the tab redrawn from it: the device's line-up is the server's once more.
     private void Restore() => HeroManager.Instance.ReqheroInformation(ok =>
     {
         if (ok && LiveObjects.IsLive(this) && HeroManager.Instance.heroInfo is { } info)
         {
-            RememberServerLineUps(info);
             Index = (info.currentHeroGroup ?? 1) - 1;
             firstOne = true;
             SetPageBtnImageBg(Index);

@@ -79,6 +79,7 @@ public sealed class HeroswapView : Behaviour
         }
 
         lineUp[to] = hero;
+        HeroView.LineUpChanged();
         heroes.SetHeroSwap(HeroView.Index + 1, lineUp);
     }
 

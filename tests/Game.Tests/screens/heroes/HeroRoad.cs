@@ -57,27 +57,26 @@ public sealed class HeroRoad : IDisposable
         HeroManager.Instance.IsFirst = false;
     }
 
-    /// <summary>The heroes tab as the lobby places it, built from the collection the server holds now.</summary>
+    /// <summary>The lobby's heroes tab, shown, over the collection the server holds now.</summary>
     public HeroView BuildTab()
     {
         LoadHeroes();
-        Transform canvas = Road.Game.Host.Get("Canvas").Transform;
-        Transform list = new GameObject("PanelList", new GameObject("Bg", new GameObject("MainView", canvas, isRect: true).Transform, isRect: true).Transform, isRect: true).Transform;
-        foreach (string name in new[] { "MainView", "MainView/Bg", "MainView/Bg/PanelList" })
-        {
-            var rect = (RectTransform)canvas.Find(name)!;
-            rect.AnchorMin = System.Numerics.Vector2.Zero;
-            rect.AnchorMax = System.Numerics.Vector2.One;
-        }
-
-        GameObject page = KivEntry.ResourceManager.GetUI("Lobby/HeroView")!.Instantiate(list);
-        page.Name = "HeroView";
-        var controller = page.GetComponent<HeroController>()!;
-        controller.Listen();
-        HeroView tab = page.GetComponent<HeroView>()!;
-        tab.BuildHeroPage();
-        Road.Step(2);
+        var tab = Component<HeroView>(Tab);
+        StepUntil(() => tab.isStart);
+        Tap("Canvas/MainView/Bg/Bottom/MainSubtab/HeroBtn");
+        StepUntil(() => Shown(Tab + "/Top/Bg/Team"));
+        Step(2);
         return tab;
+    }
+
+    /// <summary>The game comes back to its lobby as after a restart: the collection is fetched anew and the tab built from it.</summary>
+    public HeroView RestartLobby()
+    {
+        HeroManager.Instance.heroInfo = null;
+        HeroManager.Instance.IsFirst = true;
+        Road.Game.Load(KivScenes.Main);
+        StepUntil(() => HeroManager.Instance.heroInfo is not null && Shown(VersusRoadScope.Lobby));
+        return BuildTab();
     }
 
     public T Component<T>(string path)

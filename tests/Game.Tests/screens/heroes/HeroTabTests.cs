@@ -148,11 +148,7 @@ public sealed class HeroTabTests : IDisposable
         road.StepUntil(() => !tab.IsSaving);
 
         // A new run of the game: the collection is fetched afresh and a new tab built from it.
-        road.Road.Game.Host.Get("Canvas/MainView").Destroy();
-        road.Step();
-        HeroManager.Instance.heroInfo = null;
-        HeroManager.Instance.IsFirst = true;
-        road.BuildTab();
+        road.RestartLobby();
         Assert.Equal([1, 2, 7, 4, 5], Heroes(Team));
     }
 
@@ -180,6 +176,7 @@ public sealed class HeroTabTests : IDisposable
     public void A_line_up_that_is_not_five_owned_heroes_is_never_sent()
     {
         HeroView tab = road.BuildTab();
+        tab.LineUpChanged();
         HeroManager.Instance.SetHeroSwap(1, [1, 2, 99]);
         road.Step();
         Assert.Equal([1, 2], Heroes(Team));
