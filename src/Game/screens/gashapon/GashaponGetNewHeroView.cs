@@ -52,9 +52,10 @@ public sealed class GashaponGetNewHeroView : BaseView
         int level = ((HeroType.Quality)hero.GetHeroQuality()).GetHeroInitLevel();
         Attack?.Value = hero.GetBaseHarm(level, 1, 0).ToString(CultureInfo.InvariantCulture);
         AttackSpeed?.Value = hero.GetBaseFrequency(level, 1, 0).ToString(CultureInfo.InvariantCulture);
-        if (HeroAnim is not null && HeroAnim.SetSkeletonData("Tower/Tower" + id + "/Tower" + id + "_SkeletonData"))
+        SkeletonManager.Instance.SetSkeleton(HeroAnim, "Tower/Tower" + id + "/Tower" + id + "_SkeletonData");
+        if (HeroAnim is { IsValid: true })
         {
-            HeroAnim.Initialize(true);
+            HeroAnim.GameObject.SetActive(true);
             SkeletonManager.Instance.PlayAnim(HeroAnim, 0, "appear", false, complete: AfterAppear);
         }
         else

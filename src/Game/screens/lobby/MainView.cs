@@ -10,6 +10,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Screens.Gashapon;
 using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Tutorial;
@@ -257,6 +258,14 @@ public sealed class MainView : Behaviour
     {
     }
 
+    private void InitGashaponPage(bool loaded)
+    {
+        if (loaded)
+        {
+            panelList[GashaponTab].GetComponent<GashaponView>()?.Init();
+        }
+    }
+
     // Once a lobby, from the first collection it holds.
     private void BuildHeroPage()
     {
@@ -405,6 +414,8 @@ public sealed class MainView : Behaviour
                         {
                             SelectTab(previous);
                         }
+
+                        InitGashaponPage(ok);
                     }), true);
                 }
 
@@ -509,7 +520,7 @@ public sealed class MainView : Behaviour
         ActivityManager.Instance.isFirst = true;
         GetActivityInformation(FirstTab);
         GashaponManager.Instance.gashaponInfoClear();
-        GashaponManager.Instance.ReqGashaponInformation(this.WhileLive<bool>(_ => { }), false);
+        GashaponManager.Instance.ReqGashaponInformation(this.WhileLive<bool>(ok => InitGashaponPage(ok)), false);
         Transform.Find(ActivityBadge)?.GameObject.SetActive(users.IsFirstInto(NotifyConstants.ActivityPoint));
         Transform.Find(GashaponBadge)?.GameObject.SetActive(users.IsFirstInto(NotifyConstants.GashaponPoint));
         LeaderBoardManager.Instance.ReqFamousInformation(this.WhileLive<bool>(ok =>
