@@ -372,11 +372,14 @@ public sealed class HerodetailsView : BaseView
             HeroCardLook.SetText(row?.Find("Number/UpgradeAttack"), increments[i + 2]);
 
             // The Paladin's third skill grows with every level whatever its shown effect says.
-            bool lit = values[i] != NoEffect || (i == 2 && record.heroType_HeroID == TowerType.Paladin);
+            bool lit = HasEffect(values[i]) || (i == 2 && record.heroType_HeroID == TowerType.Paladin);
             Sprite(row, lit ? highlight : PlainRow);
             HeroCardLook.SetSprite(row?.Find("icon"), lit ? record.heroType_HeroID.GetHeroPopSkillIcon(i + 1) : NoSkillIcon.ToSprite());
         }
     }
+
+    // The design's dash, or no text at all, is a skill the hero does not have.
+    private static bool HasEffect(string? value) => !string.IsNullOrEmpty(value) && value != NoEffect;
 
     private static void FillRow(Transform? row, string? value, string increment, string highlight)
     {
