@@ -1,7 +1,6 @@
 using System.Collections;
 using Bramble.Engine;
 using Bramble.Engine.Routines;
-using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Engine.UI.Layout;
 using Bramble.Game.Framework;
@@ -24,11 +23,6 @@ public sealed class HeroView : Behaviour
     public const string LevelTerm = "SevenDay/Lv";
     public const string SaveFailedTerm = "Hero/LineUpSaveFailed";
     public const string LineUpTerm = "Hero/Lineup";
-    public const float RevealSeconds = 0.06f;
-    public const float RevealScale = 1.2f;
-
-    private static readonly WaitForSeconds RevealWait = new(RevealSeconds);
-
     public Transform? teamPageParent;
     public List<Button> teamPageParentBtnList = [];
     public Transform? teamParent;
@@ -134,12 +128,9 @@ public sealed class HeroView : Behaviour
             return;
         }
 
-        foreach (Transform card in teamParent?.Children ?? [])
-        {
-            card.GameObject.GetOrAddComponent<CanvasGroup>().Alpha = 0f;
-        }
-
-        StartRoutine(Reveal());
+        LineUpReveal.Hide(teamParent);
+        bIsRevealStarted = true;
+        StartRoutine(LineUpReveal.Play(teamParent));
     }
 
     /// <summary>The current line-up of the collection has changed on the device and is to be saved when the edit ends.</summary>
@@ -304,17 +295,6 @@ public sealed class HeroView : Behaviour
             SetPageBtnImageBg(Index);
         }
     });
-
-    private IEnumerator Reveal()
-    {
-        bIsRevealStarted = true;
-        foreach (Transform card in teamParent?.Children ?? [])
-        {
-            card.DOScale(RevealScale, RevealSeconds).OnComplete(() => card.DOScale(1f, RevealSeconds));
-            card.GameObject.GetOrAddComponent<CanvasGroup>().DOFade(1f, RevealSeconds);
-            yield return RevealWait;
-        }
-    }
 
     private IEnumerator EnableNextFrame()
     {

@@ -27,8 +27,6 @@ public sealed class SwitchLineupsPVPView : BaseView, IHeroDetailsOpener
     public const string LevelTerm = "Game/PlayerLevel";
     public const string PagesPath = "Bg/Content/Bg/TeamPage";
     public const string CardsPath = "Bg/Content/Bg/Team";
-    public const float RevealSeconds = 0.06f;
-    public const float RevealScale = 1.2f;
 
     public GameType gameType;
 
@@ -163,12 +161,9 @@ public sealed class SwitchLineupsPVPView : BaseView, IHeroDetailsOpener
             return;
         }
 
-        foreach (Transform card in Cards())
-        {
-            card.GameObject.GetOrAddComponent<CanvasGroup>().Alpha = 0f;
-        }
-
-        StartRoutine(Reveal());
+        LineUpReveal.Hide(teamParent);
+        bIsRevealStarted = true;
+        StartRoutine(LineUpReveal.Play(teamParent));
     }
 
     /// <summary>One card per hero of the line-up, in line-up order; cards past its end keep what they showed.</summary>
@@ -185,18 +180,4 @@ public sealed class SwitchLineupsPVPView : BaseView, IHeroDetailsOpener
             card.Find("Bg/Text")?.GameObject.GetComponent<Text>()?.Value = LevelTerm.LocalizationFormat(heroes[i].heroLevel ?? 0);
         }
     }
-
-    // The cards pop in one after another: each grows a little while it fades in, then settles.
-    private IEnumerator Reveal()
-    {
-        bIsRevealStarted = true;
-        foreach (Transform card in Cards())
-        {
-            card.DOScale(RevealScale, RevealSeconds).OnComplete(() => card.DOScale(1f, RevealSeconds));
-            card.GameObject.GetOrAddComponent<CanvasGroup>().DOFade(1f, RevealSeconds);
-            yield return new WaitForSeconds(RevealSeconds);
-        }
-    }
-
-    private IEnumerable<Transform> Cards() => teamParent?.Children ?? [];
 }
