@@ -6,7 +6,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
-using Bramble.Game.Screens.Tutorial;
+using Bramble.Game.Screens.Lobby;
 
 namespace Bramble.Game.Screens.Heroes;
 
@@ -138,7 +138,7 @@ public sealed class HeroItemView : Behaviour, IHeroDetailsOpener
         UserManager user = UserManager.Instance;
         if (user.Novice == 0 && user.GuideLevelProgress == 4 && user.HomeGuideStep == 4)
         {
-            NoviceGuidePanel.Instance?.NextStep(4);
+            MainView.Instance?.ngPanel?.NextStep(4);
             user.HomeGuideStep++;
         }
 
