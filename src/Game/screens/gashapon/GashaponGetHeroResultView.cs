@@ -149,7 +149,11 @@ public sealed class GashaponGetHeroResultView : BaseView
                 continue;
             }
 
-            if (HeroManager.Instance.GetIsNewHero(reward.itemId)
+            if (reward.type != GashaponHeroResultCardItem.HeroReward)
+            {
+                Log.Warning("GashaponGetHeroResultView: a drawn item of kind " + reward.type + " is not a hero; its card stays blank");
+            }
+            else if (HeroManager.Instance.GetIsNewHero(reward.itemId)
                 && KivEntry.UIManager.PushView<GashaponGetNewHeroView>(reward, UIManager.DefaultViewPath, UIEffect.None) is { } newHero)
             {
                 yield return new WaitUntil(() => newHero.IsClose || !LiveObjects.IsLive(newHero));

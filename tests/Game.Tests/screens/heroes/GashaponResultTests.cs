@@ -167,6 +167,18 @@ public sealed class GashaponResultTests : IDisposable
         road.StepUntil(() => !road.Shown(Odds));
     }
 
+    [Fact]
+    public void A_drawn_item_that_is_no_hero_gets_a_blank_card_and_no_new_hero_reveal()
+    {
+        road.LoadHeroes();
+        int locked = HeroManager.Instance.heroInfo!.lockedHeroList[0].heroId!.Value;
+        GashaponGetHeroResultView.PushView(GashaponType.Junior, [new RewardList { type = 9, itemId = locked, count = 1 }], null);
+        road.StepUntil(() => road.Shown(R + "/Bg/AgainBtn"));
+        Assert.False(road.Shown(NewHero));
+        Assert.Single(Cards());
+        Assert.Contains(road.Road.Game.Logged(LogLevel.Warning), l => l.Contains("is not a hero", StringComparison.Ordinal));
+    }
+
     private void SetTickets(GashaponType machine, int tickets)
     {
         GashaponManager.Instance.gashaponInfoClear();
