@@ -150,7 +150,8 @@ public class DefinitionTests
         Assert.Equal("Holy", TowerType.Paladin.GetTag());
         Assert.Equal("Desert", TowerType.DesertTiger.GetDetailDesc());
         Assert.Equal("Hero/MergeLev51", TowerType.ShadowAssassin.GetMergeLev());
-        Assert.Equal("Hero/ExtraSkillb11", TowerType.IceWizard.GetExtraSkillb());
+        // A skill the hero does not have has no name.
+        Assert.Equal(string.Empty, TowerType.IceWizard.GetExtraSkillb());
     }
 
     [Fact]

@@ -10,16 +10,19 @@ public static class HeroDefineExtension
 
     public static string GetDescription(this TowerType type) => Text("Hero/Description", type);
 
-    public static string GetExtraSkilla(this TowerType type) => Text("Hero/ExtraSkilla", type);
+    public static string GetExtraSkilla(this TowerType type) => Text("Hero/ExtraSkilla", type, NoSkill);
 
-    public static string GetExtraSkillb(this TowerType type) => Text("Hero/ExtraSkillb", type);
+    public static string GetExtraSkillb(this TowerType type) => Text("Hero/ExtraSkillb", type, NoSkill);
 
-    public static string GetExtraSkillc(this TowerType type) => Text("Hero/ExtraSkillc", type);
+    public static string GetExtraSkillc(this TowerType type) => Text("Hero/ExtraSkillc", type, NoSkill);
 
     public static string GetMergeLev(this TowerType type) => Text("Hero/MergeLev", type);
 
     public static string GetDetailDesc(this TowerType type) => Text("Hero/DetailDesc", type);
 
-    private static string Text(string prefix, TowerType type) =>
-        (prefix + ((int)type).ToString(CultureInfo.InvariantCulture)).Localization();
+    // A hero without a second or third skill has no name for it.
+    private const string NoSkill = "";
+
+    private static string Text(string prefix, TowerType type, string? missing = null) =>
+        (prefix + ((int)type).ToString(CultureInfo.InvariantCulture)).Localization(missing);
 }

@@ -10,6 +10,8 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Screens.Gashapon;
+using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Tutorial;
 
@@ -46,6 +48,9 @@ public sealed class MainView : Behaviour
 
     public List<Button> mainBtnList = [];
     public List<GameObject> panelList = [];
+
+    /// <summary>The heroes tab's page component, when its page is built.</summary>
+    public HeroView? heroView;
     public int currtIndex;
     public BattleView? battleView;
 
@@ -92,7 +97,15 @@ public sealed class MainView : Behaviour
     {
         BuildPages();
         battleView = panelList[BattleTab].GetComponent<BattleView>();
+        heroView = panelList[HeroTab].GetComponent<HeroView>();
+        HeroController? heroCards = panelList[HeroTab].GetComponent<HeroController>();
         Instance = this;
+        if (heroCards is not null)
+        {
+            _keys.Listen<string>(NotifyConstants.UpdateHeroInfo, heroCards.DataRevise);
+            _keys.Listen<string>(NotifyConstants.UpdateNewHeroInfo, heroCards.SetIdleAndunLock);
+        }
+
         _keys.Listen<string>(NotifyConstants.UpdateUserInfo, _ => RespondUserSet());
         _keys.Listen<string>(NotifyConstants.UpdateNewHeroListInfo, _ => HeroViewRedPoint());
         _keys.Listen<string>(NotifyConstants.UpdateSetNameInfo, SetName);
@@ -177,6 +190,7 @@ public sealed class MainView : Behaviour
         if (!heroes.IsFirst)
         {
             heroes.initHero = true;
+            BuildHeroPage();
             callback?.Invoke();
             return;
         }
@@ -197,7 +211,11 @@ public sealed class MainView : Behaviour
                 heroes.initHero = true;
             }
 
-            this.WhileLive(callback ?? NoStep)();
+            this.WhileLive(() =>
+            {
+                BuildHeroPage();
+                (callback ?? NoStep)();
+            })();
         });
     }
 
@@ -238,6 +256,23 @@ public sealed class MainView : Behaviour
 
     private static void NoStep()
     {
+    }
+
+    private void InitGashaponPage(bool loaded)
+    {
+        if (loaded)
+        {
+            panelList[GashaponTab].GetComponent<GashaponView>()?.Init();
+        }
+    }
+
+    // Once a lobby, from the first collection it holds.
+    private void BuildHeroPage()
+    {
+        if (heroView is { isStart: false })
+        {
+            heroView.BuildHeroPage();
+        }
     }
 
     private void BuildPages()
@@ -379,6 +414,8 @@ public sealed class MainView : Behaviour
                         {
                             SelectTab(previous);
                         }
+
+                        InitGashaponPage(ok);
                     }), true);
                 }
 
@@ -483,7 +520,7 @@ public sealed class MainView : Behaviour
         ActivityManager.Instance.isFirst = true;
         GetActivityInformation(FirstTab);
         GashaponManager.Instance.gashaponInfoClear();
-        GashaponManager.Instance.ReqGashaponInformation(this.WhileLive<bool>(_ => { }), false);
+        GashaponManager.Instance.ReqGashaponInformation(this.WhileLive<bool>(ok => InitGashaponPage(ok)), false);
         Transform.Find(ActivityBadge)?.GameObject.SetActive(users.IsFirstInto(NotifyConstants.ActivityPoint));
         Transform.Find(GashaponBadge)?.GameObject.SetActive(users.IsFirstInto(NotifyConstants.GashaponPoint));
         LeaderBoardManager.Instance.ReqFamousInformation(this.WhileLive<bool>(ok =>

@@ -11,6 +11,7 @@ using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Heroes;
 
 namespace Bramble.Game.Screens.Versus;
 
@@ -19,15 +20,13 @@ namespace Bramble.Game.Screens.Versus;
 /// device's current line-up at once; the server hears of it in the background, and the match request carries no
 /// line-up because the server matches with the current one.
 /// </summary>
-public sealed class SwitchLineupsPVPView : BaseView
+public sealed class SwitchLineupsPVPView : BaseView, IHeroDetailsOpener
 {
     public const string TitleTerm = "SwitchLineups/Title";
     public const string ThriceCoinTitleTerm = "Activity/ThriceCoin/sanbeiyinbimoshi";
     public const string LevelTerm = "Game/PlayerLevel";
     public const string PagesPath = "Bg/Content/Bg/TeamPage";
     public const string CardsPath = "Bg/Content/Bg/Team";
-    public const float RevealSeconds = 0.06f;
-    public const float RevealScale = 1.2f;
 
     public GameType gameType;
 
@@ -53,6 +52,8 @@ public sealed class SwitchLineupsPVPView : BaseView
 
     private static Task _lastChange = Task.CompletedTask;
 
+    public HerodetailsModel? _HeroDetailsData { get; set; }
+
     public static void StartView(GameType type) =>
         KivEntry.UIManager.PushView<SwitchLineupsPVPView>(type, UIManager.DefaultViewPath, UIEffect.OutPut);
 
@@ -75,6 +76,21 @@ public sealed class SwitchLineupsPVPView : BaseView
             int chosen = i;
             teamPageParentBtnList.Add(page);
             page.AddMyListener(() => ChoosePage(chosen), playEffect: false);
+        }
+
+        for (int i = 0; i < (teamParent?.ChildCount ?? 0); i++)
+        {
+            int position = i;
+            teamParent!.GetChild(i).GameObject.GetComponent<Button>().AddMyListener(() => ShowHero(position));
+        }
+    }
+
+    /// <summary>The hero on a card, shown without actions: the line-up is changed on the heroes tab, not here.</summary>
+    public void ShowHero(int position)
+    {
+        if (HeroManager.Instance.teamHeroDataList is { } heroes && position < heroes.Count && heroes[position].heroId is { } hero)
+        {
+            HeroDetailsOpening.OpenShowOnly(this, hero);
         }
     }
 
@@ -145,12 +161,9 @@ public sealed class SwitchLineupsPVPView : BaseView
             return;
         }
 
-        foreach (Transform card in Cards())
-        {
-            card.GameObject.GetOrAddComponent<CanvasGroup>().Alpha = 0f;
-        }
-
-        StartRoutine(Reveal());
+        LineUpReveal.Hide(teamParent);
+        bIsRevealStarted = true;
+        StartRoutine(LineUpReveal.Play(teamParent));
     }
 
     /// <summary>One card per hero of the line-up, in line-up order; cards past its end keep what they showed.</summary>
@@ -167,18 +180,4 @@ public sealed class SwitchLineupsPVPView : BaseView
             card.Find("Bg/Text")?.GameObject.GetComponent<Text>()?.Value = LevelTerm.LocalizationFormat(heroes[i].heroLevel ?? 0);
         }
     }
-
-    // The cards pop in one after another: each grows a little while it fades in, then settles.
-    private IEnumerator Reveal()
-    {
-        bIsRevealStarted = true;
-        foreach (Transform card in Cards())
-        {
-            card.DOScale(RevealScale, RevealSeconds).OnComplete(() => card.DOScale(1f, RevealSeconds));
-            card.GameObject.GetOrAddComponent<CanvasGroup>().DOFade(1f, RevealSeconds);
-            yield return new WaitForSeconds(RevealSeconds);
-        }
-    }
-
-    private IEnumerable<Transform> Cards() => teamParent?.Children ?? [];
 }

@@ -32,7 +32,7 @@ public sealed class LobbyShellTests
         AssertOnBattleTab(road);
 
         // The pages still to be built say so and leave the battle tab as it was, as do the plus buttons (the shop).
-        foreach (string button in new[] { Tabs + "ShopBtn", Tabs + "HeroBtn", Tabs + "TeamBtn", Tabs + "FarmBtn", Tabs + "BattleBtn", Root + "/Bg/Top/Asset/Coin/AddBtn", Root + "/Bg/Top/Asset/Diamond/AddBtn" })
+        foreach (string button in new[] { Tabs + "ShopBtn", Tabs + "TeamBtn", Tabs + "BattleBtn", Root + "/Bg/Top/Asset/Coin/AddBtn", Root + "/Bg/Top/Asset/Diamond/AddBtn" })
         {
             ToastWidget.Dismiss();
             road.Tap(button);

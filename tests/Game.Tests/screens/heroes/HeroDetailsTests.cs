@@ -1,0 +1,98 @@
+using System.Numerics;
+using Bramble.Engine;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Screens.Heroes;
+using Bramble.Game.Screens.Versus;
+using Bramble.Game.Tests.Battle;
+
+namespace Bramble.Game.Tests.Screens.Heroes;
+
+/// <summary>The hero details pop-up opened without actions, from the line-up choice's cards, played with taps and pointer moves.</summary>
+[Collection(BattleStateCollection.Name)]
+public sealed class HeroDetailsTests : IDisposable
+{
+    private const string D = HeroRoad.Details;
+    private const string Content = D + "/" + HerodetailsView.ContentPath;
+    private readonly HeroRoad road = new();
+
+    public void Dispose() => road.Dispose();
+
+    [Fact]
+    public void A_line_up_card_of_the_versus_choice_shows_its_hero_without_actions_and_the_pager_moves_by_whole_swipes_only()
+    {
+        road.LoadHeroes();
+        int first = HeroManager.Instance.heroInfo!.GetCurrentHeroGroup()[0];
+        SwitchLineupsPVPView.StartView(GameType.ThriceCoin);
+        road.Tap("Canvas/SwitchLineupsPVPView(Clone)/" + SwitchLineupsPVPView.CardsPath + "/Card0");
+        road.StepUntil(() => road.Shown(D + "/Bg/CloseBtn"));
+
+        var hero = (TowerType)first;
+        Assert.Equal(hero.GetName(), road.TextAt(D + "/Bg/Top/HeroName"));
+        Assert.True(road.Shown(D + "/Bg/Top/UnHeroIcon"), "a show-only opening shows the plain card");
+        Assert.False(road.Shown(D + "/Bg/Top/HeroUIBG"));
+        Assert.All(["Upgrade", "Use", "Swap"], b => Assert.False(road.Shown(D + "/Bg/Bottom/Button/" + b)));
+        Assert.Equal("HeroIconBg_" + first, road.SpriteAt(D + "/HeroBG"));
+        // The quality is the server's.
+        var quality = (HeroType.Quality)HeroManager.Instance.heroDetailsInfo!.heroType;
+        Assert.Equal(quality.GetHeroQualityText(), road.TextAt(D + "/Bg/Top/Rarity/Text"));
+
+        // The server's attack at level 1, with this hero's increments beside it on both stat pages.
+        HeroIncrementTable.Row increments = HeroIncrementTable.Of(hero);
+        Assert.Equal(HeroManager.Instance.heroDetailsInfo!.attackPower, road.TextAt(Content + "/Baseproperties/Bottom/Content/Attack/Number/AasicAttack"));
+        Assert.Equal(increments.AtkPowerUP, road.TextAt(Content + "/Baseproperties/Bottom/Content/Attack/Number/UpgradeAttack"));
+        Assert.Equal(increments.OneAtkPowerUP, road.TextAt(Content + "/Upgradeeffect/Bottom/Content/Attack/Number/UpgradeAttack"));
+        Assert.Equal("Baseproperties_Bg", road.SpriteAt(Content + "/Baseproperties/Bottom/Content/Attack"));
+
+        // The role explanation opens and closes on its button.
+        road.Tap(D + "/Bg/Top/Herotype");
+        Assert.True(road.Shown(D + "/Bg/Top/Herotype/Pop"));
+        road.Step(40);
+        road.Tap(D + "/Bg/Top/Herotype");
+        Assert.False(road.Shown(D + "/Bg/Top/Herotype/Pop"));
+
+        // A fifth of the screen's width is the least a swipe must travel; the content rests on whole pages.
+        var content = road.Component<HerodetailsContent>(Content);
+        road.StepUntil(() => content.RectWight > 0f);
+        float page = content.RectWight / HerodetailsContent.PageCount;
+        Swipe(-300f);
+        road.StepUntil(() => Near(content, -25f - page));
+        Swipe(-150f);
+        road.Step(30);
+        Assert.True(Near(content, -25f - page), "a short swipe goes back to its page");
+        Swipe(-300f);
+        Swipe(-300f);
+        road.StepUntil(() => Near(content, -25f - (3 * page)));
+        Swipe(-300f);
+        road.Step(30);
+        Assert.True(Near(content, -25f - (3 * page)), "the last page stays");
+        Swipe(300f);
+        road.StepUntil(() => Near(content, -25f - (2 * page)));
+
+        road.Tap(D + "/Bg/CloseBtn");
+        road.StepUntil(() => road.Road.Game.Host.Find(D) is null or { IsDestroyed: true });
+    }
+
+    [Fact]
+    public void An_opener_the_pop_up_does_not_know_leaves_it_unfilled()
+    {
+        road.LoadHeroes();
+        var stranger = new GameObject("Stranger", road.Road.Game.Host.Get("Canvas").Transform, isRect: true);
+        KivEntry.UIManager.PushView<HerodetailsView>(stranger);
+        road.Step(2);
+        Assert.Equal(string.Empty, road.TextAt(D + "/Bg/Top/HeroName"));
+        Assert.Contains(road.Road.Game.Logged(LogLevel.Warning), l => l.Contains("holds no hero record", StringComparison.Ordinal));
+    }
+
+    private static bool Near(HerodetailsContent content, float x) => Math.Abs(content.rectTransform!.AnchoredPosition.X - x) < 0.5f;
+
+    // A press in the middle of the pager, moved over several frames, then released.
+    private void Swipe(float dx)
+    {
+        Vector2 from = new(540f, 1200f);
+        road.Road.Game.Host.Drag(from, from + new Vector2(dx, 0f));
+        road.Step(20);
+    }
+}
