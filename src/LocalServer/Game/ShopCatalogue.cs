@@ -12,6 +12,9 @@ public static class ShopCatalogue
     public const int PayShelf = 2;
     public const int CoinShelf = 3;
 
+    /// <summary>Goods no shelf lists: the shop page's gift pack sold for diamonds.</summary>
+    public const int GiftPacks = 4;
+
     public const int HeroFragments = 1;
     public const int Coins = 2;
     public const int Diamonds = 3;
@@ -32,6 +35,7 @@ public static class ShopCatalogue
         new(21, CoinShelf, Coins, 0, 1000, PaidWithDiamonds, 20),
         new(22, CoinShelf, Coins, 0, 10000, PaidWithDiamonds, 180),
         new(23, CoinShelf, Coins, 0, 100000, PaidWithDiamonds, 1600),
+        new(82, GiftPacks, Chest, 0, 1, PaidWithDiamonds, 2500, BoxType: 3),
     }.ToDictionary(g => g.ShopId);
 
     /// <summary>
@@ -41,8 +45,8 @@ public static class ShopCatalogue
     /// </summary>
     public sealed record Goods(int ShopId, int ModuleId, int ComType, int ComNum, int ComCnt, int Currency, int Amount, int BoxType = 0, int MinCups = 0)
     {
-        /// <summary>Goods of the daily shelves are bought once a server day; the coin shelf has no limit.</summary>
-        public bool OncePerDay => ModuleId != CoinShelf;
+        /// <summary>Goods of the daily shelves are bought once a server day; the coin shelf and the gift pack have no limit.</summary>
+        public bool OncePerDay => ModuleId is FreeShelf or PayShelf;
 
         /// <summary>The day counter that marks the goods bought.</summary>
         public string BoughtKind => "shop" + ShopId;

@@ -16,7 +16,6 @@ namespace Bramble.Game.Screens.Shop;
 public abstract class ChargeGiftView<TSelf> : BaseView
     where TSelf : ChargeGiftView<TSelf>
 {
-    public const string BuySuccessTerm = "Common/BuySuccess";
     public const int HeroItem = 1;
     public const int CoinItem = 2;
     public const int DiamondItem = 3;
@@ -101,7 +100,7 @@ public abstract class ChargeGiftView<TSelf> : BaseView
                 return;
             }
 
-            KivToast.ShowCenter(BuySuccessTerm.Localization(), KivToast.DefaultDuration);
+            KivToast.ShowCenter(ShopTerms.BuySuccess.Localization(), KivToast.DefaultDuration);
             UserManager.Instance.ReqUserInformation(null);
             KivEntry.UIManager.PushView<FlyCoinParentsView>(new List<FlyRewardType> { FlyRewardType.diamond, FlyRewardType.Coin }, uIEffect: UIEffect.None);
             Close();

@@ -1,6 +1,8 @@
 using Bramble.Engine;
 using Bramble.Engine.Assets;
 using Bramble.Engine.Hosting;
+using Bramble.Engine.Templates;
+using Bramble.Game.Screens.Shop;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
@@ -72,6 +74,13 @@ public sealed class ShopScope : IDisposable
         return view;
     }
 
+    /// <summary>Waits until the view at <paramref name="path"/> has opened and takes taps.</summary>
+    public void WaitOpen(string path)
+    {
+        Pay.StepUntil(() => Host.Find(path)?.GetComponent<CanvasGroup>() is { Interactable: true, Alpha: 1f });
+        Pay.Game.Step(2);
+    }
+
     public string PathOf(Component view) => "Canvas/" + view.GameObject.Name;
 
     public string Text(Component view, string path) => Host.Get(PathOf(view) + "/" + path).GetComponent<Text>()!.Value;
@@ -105,6 +114,38 @@ public sealed class ShopScope : IDisposable
 
     /// <summary>Takes the server's balances into the profile, as the lobby's profile read does.</summary>
     public void ReadProfile() => UserManager.Instance.userInfo = ServerProfile();
+
+    /// <summary>The shop page as the lobby builds it: the page's template under the canvas, its goods built once the data is in.</summary>
+    public ShopView OpenPage()
+    {
+        Template template = Resources.Load<Template>(ShopPageTemplate)!;
+        GameObject page = template.Instantiate(KivEntry.UIManager.GetCachedTransform()!);
+        Pay.Game.Step(2);
+        ShopView view = page.GetComponent<ShopView>()!;
+        view.InstanceGoods();
+        Pay.Game.Step(2);
+        return view;
+    }
+
+    public const string ShopPageTemplate = "Prefabs/UI/Lobby/ShopView";
+
+    /// <summary>The daily grid's children: the hidden template first, then the cells.</summary>
+    public Transform Daily(ShopView page) => page.Transform.Find(ShopView.DailyContentPath)!;
+
+    public ShopBoxItemView DailyCell(ShopView page, int child) => Daily(page).GetChild(child).GameObject.GetComponent<ShopBoxItemView>()!;
+
+    /// <summary>Scrolls the page until the object's centre is in the middle of the view, then taps it there.</summary>
+    public void TapOnPage(ShopView page, Transform target)
+    {
+        var content = page.Transform.Find(ShopView.ContentPath)!.GameObject.GetComponent<RectTransform>()!;
+        var viewport = content.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        var rect = target.GameObject.GetComponent<RectTransform>()!;
+        float offset = ScreenPoints.CentreOnScreen(rect).Y - ScreenPoints.CentreOnScreen(viewport).Y;
+        content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, content.AnchoredPosition.Y + (offset / Pay.Game.Engine.UI.ScaleFactor));
+        Pay.Game.Step(2);
+        Host.Press(ScreenPoints.CentreOnScreen(rect));
+        Host.Release();
+    }
 
     public int Requests(string pathEnd) => Pay.Fixture.Proxy.Requests.Count(r => r.Path.EndsWith(pathEnd, StringComparison.Ordinal));
 
