@@ -52,7 +52,9 @@ public sealed class HeroPacksView : Behaviour
         _PlayerShopPack = KivPayManager.Instance.GetPlacementInfo(ProductType.playerShopPack, true);
         if (Pack?.eShopPackList is not { Count: > 0 })
         {
+            // Without a pack the section shows nothing and takes no room on the page.
             Log.Info("HeroPacksView: no personal pack");
+            GameObject.SetActive(false);
         }
         else
         {

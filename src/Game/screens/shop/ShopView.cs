@@ -140,6 +140,7 @@ public sealed class ShopView : BasePanel
 
         if (_HeroList.Count > 0 && Shop?.dailyShopPackList is { Count: > 1 } packs && packs[0] is { } first && packs[1] is { } second)
         {
+            HeroGiftObj?.Transform.Parent?.GameObject.SetActive(true);
             heroGiftItem?.HeroGiftUI(GetHeroKivInfo(first), first);
             heroGiftItem1?.HeroGiftUI(GetHeroKivInfo(second), second);
         }
@@ -147,6 +148,9 @@ public sealed class ShopView : BasePanel
         {
             HeroGiftObj?.SetActive(false);
             HeroGiftObj1?.SetActive(false);
+
+            // The row of the two packs takes no room on the page while it shows neither.
+            HeroGiftObj?.Transform.Parent?.GameObject.SetActive(false);
         }
     }
 

@@ -93,10 +93,7 @@ public sealed class ShopOfferTests : IClassFixture<HttpClientFixture>, IDisposab
         HeroPacksView packs = page.Transform.Find(P + "/HeroPacks")!.GameObject.GetComponent<HeroPacksView>()!;
         int before = ShopGoodsManager.Instance.ShopGoodsInfo!.playerShopPackVO!.shopId;
 
-        shop.TapOnPage(page, packs.RefreshBtn!.Transform);
-        shop.Pay.StepUntil(() => shop.Host.Find("CanvasTop/AdVideoView(Clone)") is { ActiveInHierarchy: true });
-        shop.Pay.Game.Step(30);
-        shop.Host.Tap("CanvasTop/AdVideoView(Clone)/Bg/SkipBtn");
+        shop.WatchVideo(() => shop.TapOnPage(page, packs.RefreshBtn!.Transform));
         shop.Pay.StepUntil(() => packs.CurrentProgressText!.Value == "2");
 
         Assert.NotEqual(before, ShopGoodsManager.Instance.ShopGoodsInfo!.playerShopPackVO!.shopId);

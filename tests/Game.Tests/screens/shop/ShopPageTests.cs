@@ -117,10 +117,7 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
         shop.Pay.StepUntil(() => free.Mask!.ActiveSelf);
         Assert.Equal(("3", "3"), (page.AdsCurrentText!.Value, page.AdsMaxText!.Value));
 
-        shop.TapOnPage(page, page.shopAdsBtn!.Transform);
-        shop.Pay.StepUntil(() => shop.Host.Find("CanvasTop/AdVideoView(Clone)") is { ActiveInHierarchy: true });
-        shop.Pay.Game.Step(30);
-        shop.Host.Tap("CanvasTop/AdVideoView(Clone)/Bg/SkipBtn");
+        shop.WatchVideo(() => shop.TapOnPage(page, page.shopAdsBtn!.Transform));
         shop.Pay.StepUntil(() => page.AdsCurrentText.Value == "2");
 
         Assert.False(free.Mask!.ActiveSelf);

@@ -74,6 +74,18 @@ public sealed class ShopScope : IDisposable
         return view;
     }
 
+    /// <summary>Taps a video button once a video is ready to show, and skips the video to its reward.</summary>
+    public void WatchVideo(Action tapButton)
+    {
+        Pay.StepUntil(() => Bramble.Game.Sdk.Ads.AdHelper.Instance.IsRewardVideoAvailable(Bramble.Game.Sdk.Ads.AdHelper.RewardPlacementId));
+        tapButton();
+        Pay.StepUntil(() => Host.Find(AdVideo) is { ActiveInHierarchy: true });
+        Pay.Game.Step(30);
+        Host.Tap(AdVideo + "/Bg/SkipBtn");
+    }
+
+    public const string AdVideo = "CanvasTop/AdVideoView(Clone)";
+
     /// <summary>Waits until the view at <paramref name="path"/> has opened and takes taps.</summary>
     public void WaitOpen(string path)
     {
