@@ -5,7 +5,7 @@ namespace Bramble.App;
 /// <summary>A tap the window run plays by itself: the object at <see cref="Path"/> (from a scene root) is pressed at frame <see cref="Frame"/> and released in the next.</summary>
 public sealed record ScriptedTap(string Path, int Frame)
 {
-    /// <summary>"PATH@FRAME", such as "Canvas/LobbyPlaceholderPanel(Clone)/Buttons/AdBtn@200".</summary>
+    /// <summary>"PATH@FRAME", such as "Canvas/MainView/Bg/PanelList/BattleView/Bg/Bottom/PVPBtn@200".</summary>
     /// <exception cref="FormatException">No path, or no whole frame number above 0 after the last "@".</exception>
     public static ScriptedTap Parse(string text)
     {

@@ -24,4 +24,21 @@ internal static class LiveObjects
         var scene = component.GameObject.Scene;
         return ReferenceEquals(scene, scenes.ActiveScene) || ReferenceEquals(scene, scenes.SurvivorScene);
     }
+
+    /// <summary>The callback, run only while its owner is live: an answer that arrives after its screen has gone has nothing left to do.</summary>
+    public static Action<T> WhileLive<T>(this Component owner, Action<T> callback) => value =>
+    {
+        if (IsLive(owner))
+        {
+            callback(value);
+        }
+    };
+
+    public static Action WhileLive(this Component owner, Action callback) => () =>
+    {
+        if (IsLive(owner))
+        {
+            callback();
+        }
+    };
 }

@@ -29,6 +29,10 @@ public static class TransformExtension
         }
     }
 
+    /// <summary>The component of type T on the object at the path below t (inactive objects included), if any.</summary>
+    public static T? FindComponent<T>(this Transform t, string path)
+        where T : Component => t.Find(path)?.GameObject.GetComponent<T>();
+
     public static List<Transform> GetChildren(this Transform t) => [.. t.Children];
 
     /// <summary>The names from the root down to this transform, joined by "/".</summary>

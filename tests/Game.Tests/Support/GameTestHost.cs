@@ -106,6 +106,8 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
+        // A screen's requests still out when the host goes would hold the run-wide busy count up for the next test.
+        LoadingManager.Instance.HideAllLoading();
         Log.Sink = null;
         Host.Dispose();
         PlatformServices.Current = PlatformServices.InMemory();

@@ -20,7 +20,7 @@ namespace Bramble.Game.Tests.Screens;
 [Collection(BattleStateCollection.Name)]
 public sealed class CoopEntryRoadTests
 {
-    private const string CoopBtn = VersusRoadScope.Lobby + "/Buttons/CoopBtn";
+    private const string CoopBtn = VersusRoadScope.CoopButton;
     private const string Entry = "Canvas/CollaborationMatchingRankingView(Clone)";
     private const string Rows = Entry + "/Bg/ScrollView/Viewport/Content";
     private const string Rules = "Canvas/CooperateRulesView(Clone)";

@@ -149,7 +149,7 @@ public sealed class PlayTogetherRoomTests : IDisposable
 
     private void OpenChoice()
     {
-        road.Tap(VersusRoadScope.Lobby + "/Buttons/VersusBtn");
+        road.Tap(VersusRoadScope.VersusButton);
         road.Tap(Mode + "/Bg/FriendBtn");
         road.StepUntil(() => road.Shown(Choice) && !road.Shown(Mode));
     }

@@ -39,7 +39,7 @@ public sealed class SwitchLineupsRoadTests : IDisposable
 
         // The versus screen's development path leads here instead of matching at once.
         SwitchLineupsPVPView.OpenedByVersusMode = true;
-        road.Tap(VersusRoadScope.Lobby + "/Buttons/VersusBtn");
+        road.Tap(VersusRoadScope.VersusButton);
         road.Tap(Mode + "/Bg/RandomBtn");
         road.StepUntil(() => road.Shown(Choice) && !road.Shown(Mode));
         Assert.Equal(SwitchLineupsPVPView.ThriceCoinTitleTerm.Localization(), road.TextAt(Choice + "/Bg/Top/TitleText"));

@@ -2,17 +2,21 @@ using System.Text.Json;
 using Bramble.Engine.Audio;
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Ads.Desktop;
 using Bramble.Game.Sdk.Ads.Kivads;
 
 namespace Bramble.Game.Tests.Sdk;
 
-/// <summary>The stand-in lobby's video button, played through the desktop's video overlay with taps.</summary>
+/// <summary>A rewarded video asked for in the lobby, played through the desktop's video overlay with taps.</summary>
 public sealed class AdVideoScreenTests : IDisposable
 {
-    private const string Panel = "Canvas/LobbyPlaceholderPanel(Clone)";
-    private const string AdButton = Panel + "/Buttons/AdBtn";
+    private const string Lobby = "Canvas/" + MainView.RootName;
+
+    // The lobby's commonest video: the free chest.
+    private const AdSceneType Scene = AdSceneType.MianFei;
     private const string Video = "CanvasTop/AdVideoView(Clone)";
 
     private readonly SdkScope sdk = new();
@@ -29,15 +33,15 @@ public sealed class AdVideoScreenTests : IDisposable
         }
     }
 
+    private readonly List<bool> _outcomes = [];
+
     private static string? Toast => ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null;
 
     [Fact]
     public void Watching_the_whole_video_then_closing_it_earns_the_reward_and_gives_the_sound_back()
     {
         OpenLobby();
-        Assert.Equal("Watch a video", sdk.Game.Host.Get(AdButton + "/Text").GetComponent<Text>()!.Value);
-
-        sdk.Game.Host.Tap(AdButton);
+        Assert.True(PlayVideo());
         sdk.Game.Host.StepUntil(() => sdk.Game.Host.Find(Video) is { ActiveInHierarchy: true }, maxFrames: 5);
         Assert.All(Pitches, p => Assert.Equal(0f, p));
         Assert.Equal("Reward in 5 s", CountdownText());
@@ -49,7 +53,7 @@ public sealed class AdVideoScreenTests : IDisposable
         sdk.Game.Step(2);
 
         Assert.True(sdk.Game.Host.Find(Video) is null or { IsDestroyed: true });
-        Assert.Equal("Reward earned!", Toast);
+        Assert.Equal([true], _outcomes);
         Assert.All(Pitches, p => Assert.Equal(1f, p));
         Assert.Equal(["reward_btn_show", "reward_btn_click", "reward_ad_show", "reward_ad_complete"], sdk.Events().Select(e => e.Name));
         JsonElement revenue = RevenueLine();
@@ -60,14 +64,14 @@ public sealed class AdVideoScreenTests : IDisposable
     public void Skip_earns_the_reward_at_once_and_the_placement_is_loaded_again_for_the_next_video()
     {
         OpenLobby();
-        sdk.Game.Host.Tap(AdButton);
+        Assert.True(PlayVideo());
         sdk.Game.Step(30);
         sdk.Game.Host.Tap(Video + "/Bg/SkipBtn");
         sdk.Game.Step(2);
-        Assert.Equal("Reward earned!", Toast);
+        Assert.Equal([true], _outcomes);
 
         sdk.Game.Step(40);
-        sdk.Game.Host.Tap(AdButton);
+        Assert.True(PlayVideo());
         sdk.Game.Step(2);
         Assert.True(sdk.Game.Host.Get(Video).ActiveInHierarchy);
     }
@@ -76,12 +80,12 @@ public sealed class AdVideoScreenTests : IDisposable
     public void Closing_early_gives_no_reward_and_records_the_button_on_screen_again()
     {
         OpenLobby();
-        sdk.Game.Host.Tap(AdButton);
+        Assert.True(PlayVideo());
         sdk.Game.Step(30);
         sdk.Game.Host.Tap(Video + "/Bg/CloseBtn");
         sdk.Game.Step(2);
 
-        Assert.Equal("Video closed: no reward.", Toast);
+        Assert.Equal([false], _outcomes);
         Assert.All(Pitches, p => Assert.Equal(1f, p));
         Assert.Equal(["reward_btn_show", "reward_btn_click", "reward_ad_show", "reward_btn_show"], sdk.Events().Select(e => e.Name));
     }
@@ -91,10 +95,10 @@ public sealed class AdVideoScreenTests : IDisposable
     {
         sdk.UseAdOutcome(DesktopAdOutcome.OutOfStock);
         OpenLobby();
-        sdk.Game.Host.Tap(AdButton);
+        Assert.False(PlayVideo());
         sdk.Game.Step(2);
 
-        Assert.Equal("No video is available right now. Please try again later.", Toast);
+        Assert.Empty(_outcomes);
         Assert.Null(sdk.Game.Host.Find(Video));
         Assert.All(Pitches, p => Assert.Equal(1f, p));
         Assert.Equal("0", sdk.Events().Single(e => e.Name == "reward_btn_click").Parameters["ad_ready"]);
@@ -105,16 +109,16 @@ public sealed class AdVideoScreenTests : IDisposable
     {
         sdk.UseAdOutcome(DesktopAdOutcome.Fail);
         OpenLobby();
-        sdk.Game.Host.Tap(AdButton);
+        Assert.True(PlayVideo());
         sdk.Game.Step(3);
 
-        Assert.Equal("Video closed: no reward.", Toast);
+        Assert.Equal([false], _outcomes);
         Assert.Null(sdk.Game.Host.Find(Video));
         Assert.All(Pitches, p => Assert.Equal(1f, p));
 
         // The next tap finds a video loaded again, and that one fails the same way.
         sdk.Game.Step(40);
-        sdk.Game.Host.Tap(AdButton);
+        Assert.True(PlayVideo());
         sdk.Game.Step(3);
         Assert.Equal(2, sdk.Events().Count(e => e.Name == "reward_ad_show"));
     }
@@ -123,7 +127,7 @@ public sealed class AdVideoScreenTests : IDisposable
     public void A_video_taken_away_with_its_scene_still_ends_the_showing()
     {
         OpenLobby();
-        sdk.Game.Host.Tap(AdButton);
+        Assert.True(PlayVideo());
         sdk.Game.Step(30);
 
         sdk.Game.Load(KivScenes.Main);
@@ -140,7 +144,7 @@ public sealed class AdVideoScreenTests : IDisposable
     {
         OpenLobby();
         var answers = new List<string?>();
-        sdk.Game.Host.Tap(AdButton);
+        Assert.True(PlayVideo());
         sdk.Game.Step(2);
         KivAdsSDKPluginClient.GetKivAdsSDKPluginClient()
             .WaitAdCacheForSuccess(AdHelper.RewardPlacementId, answers.Add);
@@ -157,9 +161,12 @@ public sealed class AdVideoScreenTests : IDisposable
     {
         sdk.Game.StartApp();
         sdk.Game.Load(KivScenes.Main);
-        sdk.Game.Host.StepUntil(() => sdk.Game.Host.Find(Panel) is not null, maxFrames: 10);
+        sdk.Game.Host.StepUntil(() => sdk.Game.Host.Find(Lobby) is not null, maxFrames: 10);
         sdk.Game.Step(2);
+        AdHelper.Instance.TrackRewardBtnShow(Scene);
     }
+
+    private bool PlayVideo() => AdHelper.Instance.ShowRewardAd(Scene, _outcomes.Add);
 
     private string CountdownText() => sdk.Game.Host.Get(Video + "/Bg/Countdown").GetComponent<Text>()!.Value;
 

@@ -6,17 +6,17 @@ using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Sdk.Pay;
 using Bramble.Game.Sdk.Pay.Desktop;
 using Bramble.Game.Tests.Net.Http;
 
 namespace Bramble.Game.Tests.Sdk;
 
-/// <summary>The stand-in lobby's gem button through the desktop store dialog, played with taps, against the local server.</summary>
+/// <summary>Gem purchases from the lobby through the desktop store dialog, played with taps, against the local server.</summary>
 public sealed class StoreDialogTests : IClassFixture<HttpClientFixture>, IDisposable
 {
-    private const string Panel = "Canvas/LobbyPlaceholderPanel(Clone)";
-    private const string StoreButton = Panel + "/Buttons/StoreBtn";
+    private const string Lobby = "Canvas/" + MainView.RootName;
     private const string Dialog = "CanvasTop/StoreDialogView(Clone)";
 
     private readonly PayScope pay;
@@ -33,17 +33,18 @@ public sealed class StoreDialogTests : IClassFixture<HttpClientFixture>, IDispos
         OpenLobby();
         int before = pay.ServerDiamonds();
 
-        pay.Game.Host.Tap(StoreButton);
+        var results = new List<PayResultInfo?>();
+        KivPayManager.Instance.Purchase(KivPayDefine.Diamond_Purchase1200, results.Add, null);
         pay.StepUntil(() => DialogShown);
         Assert.Equal("1,200 Gems", DialogText("Bg/Product"));
         Assert.Equal("USD 9.99", DialogText("Bg/Price"));
         Assert.True(LoadingManager.Instance.Showing);
         pay.Fixture.Proxy.Clear();
         pay.Game.Host.Tap(Dialog + "/Bg/BuyBtn");
-        pay.StepUntil(() => pay.Toast is not null);
+        pay.StepUntil(() => results.Count > 0);
 
         // The first purchase of a gem pack is doubled by the server, which alone decides it.
-        Assert.Equal("Bought! Gems: " + (before + 2400), pay.Toast);
+        Assert.NotNull(results[0]);
         Assert.Equal(before + 2400, UserManager.Instance.Diamond);
         Assert.Equal(before + 2400, pay.ServerDiamonds());
         Assert.False(LoadingManager.Instance.Showing);
@@ -126,7 +127,7 @@ public sealed class StoreDialogTests : IClassFixture<HttpClientFixture>, IDispos
         }
 
         Assert.Contains(pay.Game.Logged(LogLevel.Info), l => l.Contains("Purchase ended with " + code + " ", StringComparison.Ordinal));
-        Assert.Empty(pay.Fixture.Proxy.Requests);
+        Assert.DoesNotContain(pay.Fixture.Proxy.Requests, r => r.Path.EndsWith("/pay", StringComparison.Ordinal));
         Assert.Equal(before, pay.ServerDiamonds());
         Assert.Equal(0, pay.BoughtEvents);
     }
@@ -177,7 +178,7 @@ public sealed class StoreDialogTests : IClassFixture<HttpClientFixture>, IDispos
     {
         Assert.True(pay.StartPay());
         pay.Game.Load(KivScenes.Main);
-        pay.StepUntil(() => pay.Game.Host.Find(Panel) is { ActiveInHierarchy: true });
+        pay.StepUntil(() => pay.Game.Host.Find(Lobby) is { ActiveInHierarchy: true } && BattleView.Instance is { Built: true } && !LoadingManager.Instance.Showing);
         pay.Game.Step(2);
     }
 

@@ -88,6 +88,11 @@ public sealed record GameSettings
     /// <summary>The web domain behind "https://&lt;language&gt;.&lt;domain&gt;".</summary>
     public string WebDomain { get; init; } = "bramblewardens.example";
 
+    /// <summary>The game's community page, opened from the battle tab; players of Vietnamese have their own.</summary>
+    public string CommunityPage { get; init; } = "https://community.bramblewardens.example";
+
+    public string CommunityPageVi { get; init; } = "https://vi.community.bramblewardens.example";
+
     /// <summary>
     /// The match socket's 8-character DES key, shared with the match server and the same in every environment.
     /// Credential: never logged or shown.

@@ -11,6 +11,7 @@ using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Support;
+using Bramble.Game.Screens.Lobby;
 using Bramble.LocalServer;
 using Bramble.LocalServer.Match;
 
@@ -23,7 +24,10 @@ namespace Bramble.Game.Tests.Battle.Screens;
 /// </summary>
 public sealed class VersusRoadScope : IDisposable
 {
-    public const string Lobby = "Canvas/LobbyPlaceholderPanel(Clone)";
+    public const string Lobby = "Canvas/" + MainView.RootName;
+    public const string BattleTab = Lobby + "/Bg/PanelList/BattleView";
+    public const string VersusButton = BattleTab + "/Bg/Bottom/PVPBtn";
+    public const string CoopButton = BattleTab + "/Bg/Bottom/TeamBtn";
     public const string Boards = "Canvas/GameView/";
 
     private readonly string folder = Directory.CreateTempSubdirectory("bramble-versus-").FullName;
@@ -52,10 +56,16 @@ public sealed class VersusRoadScope : IDisposable
         UserManager.Instance.Uid = Wait(NetworkClient.ReqUserInfo(true)).uid!;
         UserManager.Instance.userInfo = Wait(NetworkClient.ReqUserInfo(false));
         Game.Load(KivScenes.Main);
-        StepUntil(() => Shown(Lobby));
+        StepUntil(LobbyReady);
     }
 
     public LocalServerHost Server { get; }
+
+    /// <summary>
+    /// The lobby stands on its battle tab, built from the chest seats' answer, and the busy overlay of its first
+    /// requests is down, so its buttons take taps.
+    /// </summary>
+    public bool LobbyReady() => Shown(BattleTab) && BattleView.Instance is { Built: true } tab && LiveObjects.IsLive(tab) && !Shown("Canvas/LoadingView(Clone)");
 
     public GameTestHost Game { get; }
 

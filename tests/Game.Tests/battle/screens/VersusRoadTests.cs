@@ -39,7 +39,7 @@ public sealed class VersusRoadTests : IDisposable
     {
         // The lobby reads the hero collection; the versus screen shows its line-up and the first-win marker.
         (int cups, int coins) = (UserManager.Instance.userInfo.cupsCntCur, UserManager.Instance.userInfo.coin);
-        road.Tap(VersusRoadScope.Lobby + "/Buttons/VersusBtn");
+        road.Tap(VersusRoadScope.VersusButton);
         road.StepUntil(() => road.Shown(Mode));
         Assert.True(road.Shown(Mode + "/Bg/FirstWin"));
 
@@ -122,7 +122,17 @@ public sealed class VersusRoadTests : IDisposable
         // The profile read again after the match holds what the match server settled.
         road.StepUntil(() => UserManager.Instance.userInfo.cupsCntCur == cups + 40);
         Assert.Equal(coins + 120, UserManager.Instance.userInfo.coin);
+
+        // The lobby stands on its battle tab with the new cups and coins on its top bar.
+        road.StepUntil(road.LobbyReady);
+        road.StepUntil(() => road.TextAt(VersusRoadScope.Lobby + "/Bg/Top/Info/Medal/Count") == Digits(cups + 40));
+        Assert.Equal(Digits(coins + 120), road.TextAt(VersusRoadScope.Lobby + "/Bg/Top/Asset/Coin/Count"));
+        Assert.Equal(
+            UserManager.Instance.GetRankNumberByCup(cups + 40).rankLevel,
+            int.Parse(road.TextAt(VersusRoadScope.BattleTab + "/Bg/Center/ArenaBtn/ArenaLevel/Text").Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture));
     }
+
+    private static string Digits(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Text(Transform root, string path) => root.Find(path)!.GameObject.GetComponent<Text>()!.Value;
 

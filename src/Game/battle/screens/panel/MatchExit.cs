@@ -10,14 +10,23 @@ public static class MatchExit
     public const float ProfileRefreshDelay = 1f;
 
     /// <summary>
-    /// The profile is read again after every match, a moment after the result shows. A development match has no
-    /// signed-in player, whose profile there would be to read.
+    /// The profile is read again after every match, a moment after the result shows, and its listeners are told: a
+    /// player who left the result at once is back in the lobby by then. A development match has no signed-in player,
+    /// whose profile there would be to read.
     /// </summary>
     public static void RefreshProfileLater()
     {
         if (UserManager.Instance.Uid.Length > 0)
         {
-            ThreadUtility.QueueOnMainThread(() => UserManager.Instance.ReqUserInformation(null), ProfileRefreshDelay);
+            ThreadUtility.QueueOnMainThread(() => UserManager.Instance.ReqUserInformation(TellListeners), ProfileRefreshDelay);
+        }
+    }
+
+    private static void TellListeners(bool read)
+    {
+        if (read)
+        {
+            UserManager.Instance.UpdateUserInfo(null);
         }
     }
 

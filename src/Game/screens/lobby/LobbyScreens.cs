@@ -1,0 +1,65 @@
+using Bramble.Engine.Platform;
+using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Screens.Coop;
+using Bramble.Game.Screens.Start;
+using Bramble.Game.Screens.Versus;
+
+namespace Bramble.Game.Screens.Lobby;
+
+/// <summary>
+/// Where every button of the lobby and the battle tab leads. A destination whose screen is built pushes it; the
+/// others show a short "coming soon" toast until their screen exists, and the change that builds one puts its
+/// request chain and push in place of the toast here, so no button has to be rewired.
+/// </summary>
+public static class LobbyScreens
+{
+    public const string NotYetAvailableTerm = "Lobby/NotYetAvailable";
+
+    public static void Profile() => KivEntry.UIManager.PushView<UserInfoView>();
+
+    public static void Settings() => KivEntry.UIManager.PushView<SettingView>();
+
+    public static void Versus() => KivEntry.UIManager.PushView<VersusModeView>();
+
+    public static void Coop() => CollaborationMatchingRankingView.StartView();
+
+    public static void CommunityPage()
+    {
+        GameSettings settings = GameSettings.Current;
+        PlatformServices.Current.UrlOpener.Open(LanguageUtility.GetLanguage() == "vi" ? settings.CommunityPageVi : settings.CommunityPage);
+    }
+
+    // The more menu.
+    public static void SignIn() => NotYetAvailable();
+
+    public static void LeaderBoard() => NotYetAvailable();
+
+    public static void Mail() => NotYetAvailable();
+
+    public static void Notice() => NotYetAvailable();
+
+    public static void GiftCode() => NotYetAvailable();
+
+    // The battle tab's entries.
+    public static void DailyFreeChest() => NotYetAvailable();
+
+    public static void CouragePass() => NotYetAvailable();
+
+    public static void RankRoad() => NotYetAvailable();
+
+    public static void AdBox() => NotYetAvailable();
+
+    public static void FirstChargeGift() => NotYetAvailable();
+
+    public static void SecondChargeGift() => NotYetAvailable();
+
+    public static void MonthlyCard() => NotYetAvailable();
+
+    public static void GashaponGift() => NotYetAvailable();
+
+    public static void LimitedTimeEvents() => NotYetAvailable();
+
+    /// <summary>A tab whose page is not built yet, or an entry whose screen is not.</summary>
+    public static void NotYetAvailable() => KivToast.ShowCenter(NotYetAvailableTerm.Localization());
+}
