@@ -11,6 +11,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Tutorial;
 
 namespace Bramble.Game.Screens.Lobby;
@@ -480,6 +481,7 @@ public sealed class MainView : Behaviour
 
         HeroManager.Instance.initHero = false;
         GetHeroInformation(null);
+        panelList[ShopTab].GetComponent<ShopView>()?.InstanceGoods();
         ActivityManager.Instance.isFirst = true;
         GetActivityInformation(FirstTab);
         GashaponManager.Instance.gashaponInfoClear();

@@ -31,8 +31,8 @@ public sealed class LobbyShellTests
         Assert.Equal(MainView.PageNames, road.Game.Host.Get(Root + "/Bg/PanelList").Transform.Children.Select(c => c.GameObject.Name));
         AssertOnBattleTab(road);
 
-        // The pages still to be built say so and leave the battle tab as it was, as do the plus buttons (the shop).
-        foreach (string button in new[] { Tabs + "ShopBtn", Tabs + "HeroBtn", Tabs + "TeamBtn", Tabs + "FarmBtn", Tabs + "BattleBtn", Root + "/Bg/Top/Asset/Coin/AddBtn", Root + "/Bg/Top/Asset/Diamond/AddBtn" })
+        // The pages still to be built say so and leave the battle tab as it was.
+        foreach (string button in new[] { Tabs + "HeroBtn", Tabs + "TeamBtn", Tabs + "FarmBtn", Tabs + "BattleBtn" })
         {
             ToastWidget.Dismiss();
             road.Tap(button);
