@@ -3,7 +3,9 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Screens.Shop;
+using Bramble.Game.Sdk.Pay;
 using Bramble.Game.Tests.Net.Http;
 
 namespace Bramble.Game.Tests.Screens.Shop;
@@ -42,6 +44,11 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
         ShopBoxItemView fragments = shop.DailyCell(page, 2);
         OpenPopUp(page, fragments);
         Assert.Same("ButtonImage/1_Blue_Btn".ToSprite(), PopUpFace());
+
+        // A hero not owned needs no fragments: its bar shows full.
+        Slider bar = shop.Host.Get(Pop + "/Bg/Content/Top/Goods/Slider").GetComponent<Slider>()!;
+        Assert.Equal(bar.MaxValue, bar.Value);
+        Assert.Same("Hero/ProgressBar_2".ToSprite(), shop.Host.Get(Pop + "/Bg/Content/Top/Goods/Slider/FillArea/Fill").GetComponent<Image>()!.Sprite);
         shop.Host.Tap(Pop + "/Bg/Content/Bottom/Btn");
         shop.Pay.StepUntil(() => fragments.Mask!.ActiveSelf);
         Assert.Equal(0, UserManager.Instance.userInfo.diamond);
@@ -114,7 +121,7 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
         ShopView page = shop.OpenPage();
         ShopBoxItemView free = shop.DailyCell(page, 1);
         Buy(page, free);
-        shop.Pay.StepUntil(() => free.Mask!.ActiveSelf);
+        shop.Pay.StepUntil(() => free.Mask!.ActiveSelf && Settled());
         Assert.Equal(("3", "3"), (page.AdsCurrentText!.Value, page.AdsMaxText!.Value));
 
         shop.WatchVideo(() => shop.TapOnPage(page, page.shopAdsBtn!.Transform));
@@ -126,6 +133,27 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
         shop.Pay.StepUntil(() => free.Mask.ActiveSelf);
         Assert.Equal(1000, UserManager.Instance.userInfo!.coin);
         shop.AssertBalancesMatchServer();
+    }
+
+    [Fact]
+    public void After_the_big_monthly_card_the_refreshes_left_are_the_server_s_and_a_refresh_needs_no_video()
+    {
+        ShopView page = shop.OpenPage();
+        Assert.Single(KivPayManager.Instance.GetPlacementInfo(ProductType.BigMonthlyCard, false));
+
+        // The card is sold by its own screen; here the store is answered as that screen's purchase would be.
+        KivPayManager.Instance.Purchase(KivPayDefine.PremiumMonthlyCard, null, null);
+        shop.AnswerStore("BuyBtn");
+        shop.Pay.StepUntil(() => page.AdsMaxText!.Value == "5" && page.AdsCurrentText!.Value == "5");
+        Assert.Same(RewardedAdButton.AdFreeFace.ToSprite(), page.shopAdsBtnBg!.Sprite);
+
+        ShopBoxItemView free = shop.DailyCell(page, 1);
+        Buy(page, free);
+        shop.Pay.StepUntil(() => free.Mask!.ActiveSelf && Settled());
+        shop.TapOnPage(page, page.shopAdsBtn!.Transform);
+        shop.Pay.StepUntil(() => page.AdsCurrentText!.Value == "4");
+        Assert.Null(shop.Host.Find(ShopScope.AdVideo));
+        Assert.False(free.Mask!.ActiveSelf);
     }
 
     [Fact]
@@ -150,9 +178,12 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
         Assert.All(shop.Pay.Fixture.Proxy.Requests.Where(r => r.Path.EndsWith("/buy", StringComparison.Ordinal)), r => Assert.DoesNotContain("moduleId", r.BodyText, StringComparison.Ordinal));
     }
 
+    // No purchase pop-up open or closing, and no request under way.
+    private bool Settled() => shop.Host.Find(Pop) is null && !LoadingManager.Instance.Showing;
+
     private void OpenPopUp(ShopView page, ShopBoxItemView cell)
     {
-        shop.Pay.StepUntil(() => shop.Host.Find(Pop) is null && !LoadingManager.Instance.Showing);
+        shop.Pay.StepUntil(Settled);
         shop.TapOnPage(page, cell.Transform.Find("Bg")!);
         shop.WaitOpen(Pop);
     }
