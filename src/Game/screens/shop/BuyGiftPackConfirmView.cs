@@ -1,6 +1,4 @@
-using System.Numerics;
 using Bramble.Engine;
-using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
@@ -78,18 +76,7 @@ public sealed class BuyGiftPackConfirmView : BaseView
         }, false);
     }
 
-    public void PlayAnimate()
-    {
-        if (NotMoney is null)
-        {
-            return;
-        }
-
-        NotMoney.Transform.SetTextAt(NotMoney.Transform.GetChild(0).GameObject.Name, StoreBoxView.NotDiamondsTerm.Localization());
-        NotMoney.SetActive(true);
-        NotMoney.Transform.LocalPosition = new Vector3(0, NotMoneyStart, 0);
-        NotMoney.Transform.DOLocalMove(new Vector3(0, NotMoneyEnd, 0), 1f).OnComplete(LiveImageVanish);
-    }
+    public void PlayAnimate() => GoodsDrawing.RiseNotMoney(NotMoney, StoreBoxView.NotDiamondsTerm, NotMoneyStart, NotMoneyEnd);
 
     public void LiveImageVanish() => NotMoney?.SetActive(false);
 

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Bramble.Engine;
+using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Net.Http.Records;
 
 namespace Bramble.Game.Screens.Shop;
 
@@ -107,6 +109,49 @@ public static class GoodsDrawing
         bool full = ratio >= top;
         slider?.Value = full ? top : ratio;
         fill?.Sprite = (full ? BarFull : BarFilling).ToSprite();
+    }
+
+    /// <summary>
+    /// The price: diamonds or coins with their icon and the amount, or no icon and <paramref name="freeTerm"/> for goods
+    /// without a currency; another currency leaves the price as it was.
+    /// </summary>
+    public static void Price(GoodsModel model, Image? icon, Text? amount, string freeTerm)
+    {
+        switch (model.getType)
+        {
+            case PriceDiamonds:
+            case PriceCoins:
+                icon?.GameObject.SetActive(true);
+                icon?.Sprite = (model.getType == PriceDiamonds ? DiamondIcon : CoinIcon).ToSprite();
+                amount?.Value = model.amount.ToInvariantString();
+                break;
+            case PriceNone:
+                icon?.GameObject.SetActive(false);
+                amount?.Value = freeTerm.Localization();
+                break;
+        }
+    }
+
+    /// <summary>The amount shown under a coin or diamond icon; the hero count goes.</summary>
+    public static void Numbers(Text? coinNumber, Text? heroNumber, int count)
+    {
+        coinNumber?.GameObject.SetActive(true);
+        coinNumber?.Value = count.ToInvariantString();
+        heroNumber?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The "not enough" label: shown with the term, it rises from <paramref name="from"/> to <paramref name="to"/> in a second and goes.</summary>
+    public static void RiseNotMoney(GameObject? label, string term, float from, float to)
+    {
+        if (label is null)
+        {
+            return;
+        }
+
+        label.Transform.SetTextAt(label.Transform.GetChild(0).GameObject.Name, term.Localization());
+        label.SetActive(true);
+        label.Transform.LocalPosition = new Vector3(0, from, 0);
+        label.Transform.DOLocalMove(new Vector3(0, to, 0), 1f).OnComplete(() => label.SetActive(false));
     }
 
     /// <summary>The chest's sprite and name.</summary>

@@ -38,8 +38,6 @@ public sealed class HeroPacksView : Behaviour
     public List<KivProductInfo> _PlayerShopPack = [];
 
     private MidnightCountdown _countdown = new(DateTime.Now);
-    private int _hour = -1;
-    private int _minute = -1;
 
     private static ShopPacksmation? Pack => ShopGoodsManager.Instance.ShopGoodsInfo?.playerShopPackVO;
 
@@ -67,12 +65,9 @@ public sealed class HeroPacksView : Behaviour
 
     protected override void Update()
     {
-        _countdown.Tick(Time.DeltaTime);
-        if (_countdown.Hour != _hour || _countdown.Minute != _minute)
+        if (_countdown.Tick(Time.DeltaTime))
         {
-            _hour = _countdown.Hour;
-            _minute = _countdown.Minute;
-            TimeText?.Value = ShopTerms.PassTime.LocalizationFormat(_hour, _minute);
+            TimeText?.Value = ShopTerms.PassTime.LocalizationFormat(_countdown.Hour, _countdown.Minute);
         }
     }
 

@@ -25,7 +25,10 @@ public sealed class MidnightCountdown
 
     public int Minute => (int)Timer % 3600 / 60;
 
-    public void Tick(float deltaTime)
+    private int _shownMinutes = -1;
+
+    /// <summary>Counts the frame's time; true when the hours and minutes differ from those last told, the first time too.</summary>
+    public bool Tick(float deltaTime)
     {
         Elapsed += deltaTime;
         if (Elapsed >= DelayTime)
@@ -33,5 +36,14 @@ public sealed class MidnightCountdown
             Elapsed = 0;
             Timer = Math.Max(0, Timer - DelayTime);
         }
+
+        int minutes = (int)Timer / 60;
+        if (minutes == _shownMinutes)
+        {
+            return false;
+        }
+
+        _shownMinutes = minutes;
+        return true;
     }
 }

@@ -160,11 +160,11 @@ public sealed class ShopBoxItemView : Behaviour
                     NameText?.Value = shown.Term.Localization();
                 }
 
-                Numbers(model.comCnt);
+                GoodsDrawing.Numbers(CoinNumber, HeroNumber, model.comCnt);
                 break;
             case GoodsDrawing.Diamonds:
                 GoodsDrawing.Icon(GoodsIconImage, GoodsDrawing.DiamondIcon, GoodsDrawing.DiamondScale);
-                Numbers(model.comCnt);
+                GoodsDrawing.Numbers(CoinNumber, HeroNumber, model.comCnt);
                 NameText?.Value = GoodsDrawing.DiamondTerm.Localization();
                 break;
             case GoodsDrawing.Chest:
@@ -179,32 +179,13 @@ public sealed class ShopBoxItemView : Behaviour
         }
     }
 
-    private void Numbers(int count)
-    {
-        CoinNumber?.GameObject.SetActive(true);
-        CoinNumber?.Value = count.ToInvariantString();
-        HeroNumber?.GameObject.SetActive(false);
-    }
-
     private void SetPrice(GoodsModel model)
     {
-        switch (model.getType)
+        if (model.getType == GoodsDrawing.PriceCoins)
         {
-            case GoodsDrawing.PriceDiamonds:
-                CostingIcon?.GameObject.SetActive(true);
-                CostingIcon?.Sprite = GoodsDrawing.DiamondIcon.ToSprite();
-                amount?.Value = model.amount.ToInvariantString();
-                break;
-            case GoodsDrawing.PriceCoins:
-                CostingIcon?.GameObject.SetActive(true);
-                CoinIconImage = GoodsDrawing.CoinIcon.ToSprite();
-                CostingIcon?.Sprite = CoinIconImage;
-                amount?.Value = model.amount.ToInvariantString();
-                break;
-            case GoodsDrawing.PriceNone:
-                CostingIcon?.GameObject.SetActive(false);
-                amount?.Value = FreeTerm.Localization();
-                break;
+            CoinIconImage = GoodsDrawing.CoinIcon.ToSprite();
         }
+
+        GoodsDrawing.Price(model, CostingIcon, amount, FreeTerm);
     }
 }

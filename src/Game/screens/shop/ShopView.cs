@@ -49,8 +49,6 @@ public sealed class ShopView : BasePanel
     private readonly Action<string> _boughtListener;
     private readonly Action<int> _inPurchaseListener;
     private MidnightCountdown _countdown = new(DateTime.Now);
-    private int _hour = -1;
-    private int _minute = -1;
     private bool _goodsBuilt;
 
     public ShopView()
@@ -156,13 +154,10 @@ public sealed class ShopView : BasePanel
 
     protected override void Update()
     {
-        _countdown.Tick(Time.DeltaTime);
-        if (_countdown.Hour != _hour || _countdown.Minute != _minute)
+        if (_countdown.Tick(Time.DeltaTime))
         {
-            _hour = _countdown.Hour;
-            _minute = _countdown.Minute;
-            heroGiftItem?.SetTime(_hour, _minute);
-            heroGiftItem1?.SetTime(_hour, _minute);
+            heroGiftItem?.SetTime(_countdown.Hour, _countdown.Minute);
+            heroGiftItem1?.SetTime(_countdown.Hour, _countdown.Minute);
         }
     }
 

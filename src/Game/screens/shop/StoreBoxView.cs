@@ -1,6 +1,4 @@
-using System.Numerics;
 using Bramble.Engine;
-using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
@@ -23,7 +21,6 @@ public sealed class StoreBoxView : BaseView
     public const string NotDiamondsTerm = "Store/NotDiamonds";
     public const float NotMoneyStart = 250f;
     public const float NotMoneyEnd = 350f;
-    public const float NotMoneySeconds = 1f;
 
     public GameObject? ShopBoxItemViewGO;
     public ShopBoxItemView? _ShopBoxItemView;
@@ -86,23 +83,12 @@ public sealed class StoreBoxView : BaseView
     {
         amount?.Color = new Color(1f, 1f, 1f, 1f);
         IconBtn?.Interactable = false;
-        switch (model.getType)
+        if (model.getType == GoodsDrawing.PriceCoins)
         {
-            case GoodsDrawing.PriceDiamonds:
-                CostingIcon?.Sprite = GoodsDrawing.DiamondIcon.ToSprite();
-                amount?.Value = model.amount.ToInvariantString();
-                break;
-            case GoodsDrawing.PriceCoins:
-                CoinIconImage = GoodsDrawing.CoinIcon.ToSprite();
-                CostingIcon?.Sprite = CoinIconImage;
-                amount?.Value = model.amount.ToInvariantString();
-                break;
-            case GoodsDrawing.PriceNone:
-                CostingIcon?.GameObject.SetActive(false);
-                amount?.Value = FreeTerm.Localization();
-                break;
+            CoinIconImage = GoodsDrawing.CoinIcon.ToSprite();
         }
 
+        GoodsDrawing.Price(model, CostingIcon, amount, FreeTerm);
         RewardIconImage?.GameObject.SetActive(true);
         Image? parent = RewardIconImage?.Transform.Parent?.GameObject.GetComponent<Image>();
         GoodsDrawing.PlainBackground(parent);
@@ -133,12 +119,12 @@ public sealed class StoreBoxView : BaseView
             case GoodsDrawing.Coins:
                 (string Icon, string Term) pile = GoodsDrawing.CoinPile(model.comCnt) ?? (GoodsDrawing.CoinIcon, GoodsDrawing.CoinTerm);
                 GoodsDrawing.Icon(RewardIconImage, pile.Icon, 1f);
-                Numbers(model.comCnt);
+                GoodsDrawing.Numbers(CoinNumber, HeroNumber, model.comCnt);
                 NameText?.Value = pile.Term.Localization();
                 break;
             case GoodsDrawing.Diamonds:
                 GoodsDrawing.Icon(RewardIconImage, GoodsDrawing.DiamondIcon, GoodsDrawing.DiamondScale);
-                Numbers(model.comCnt);
+                GoodsDrawing.Numbers(CoinNumber, HeroNumber, model.comCnt);
                 NameText?.Value = GoodsDrawing.DiamondTerm.Localization();
                 break;
             case GoodsDrawing.Chest:
@@ -149,13 +135,6 @@ public sealed class StoreBoxView : BaseView
                 NameText?.Value = GoodsDrawing.ChestName(model.boxType);
                 break;
         }
-    }
-
-    private void Numbers(int count)
-    {
-        CoinNumber?.GameObject.SetActive(true);
-        CoinNumber?.Value = count.ToInvariantString();
-        HeroNumber?.GameObject.SetActive(false);
     }
 
     private bool IsFreeCell => _ShopBoxItemView?.Distinction == ShopBoxItemView.FreeGoods;
@@ -270,18 +249,8 @@ public sealed class StoreBoxView : BaseView
     }
 
     /// <summary>The "not enough" label rises and goes.</summary>
-    public void PlayAnimate(int getType)
-    {
-        if (NotMoney is null)
-        {
-            return;
-        }
-
-        NotMoney.Transform.SetTextAt(NotMoney.Transform.GetChild(0).GameObject.Name, (getType == GoodsDrawing.PriceCoins ? NotCoinTerm : NotDiamondsTerm).Localization());
-        NotMoney.SetActive(true);
-        NotMoney.Transform.LocalPosition = new Vector3(0, NotMoneyStart, 0);
-        NotMoney.Transform.DOLocalMove(new Vector3(0, NotMoneyEnd, 0), NotMoneySeconds).OnComplete(LiveImageVanish);
-    }
+    public void PlayAnimate(int getType) =>
+        GoodsDrawing.RiseNotMoney(NotMoney, getType == GoodsDrawing.PriceCoins ? NotCoinTerm : NotDiamondsTerm, NotMoneyStart, NotMoneyEnd);
 
     public void LiveImageVanish() => NotMoney?.SetActive(false);
 

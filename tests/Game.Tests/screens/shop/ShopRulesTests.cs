@@ -17,9 +17,10 @@ public sealed class ShopRulesTests
         var countdown = new MidnightCountdown(new DateTime(2026, 3, 29, 22, 30, 0, DateTimeKind.Local));
         Assert.Equal((1, 29), (countdown.Hour, countdown.Minute));
 
-        countdown.Tick(59.9f);
+        Assert.True(countdown.Tick(59.9f));
         Assert.Equal(29, countdown.Minute);
-        countdown.Tick(0.2f);
+        Assert.True(countdown.Tick(0.2f));
+        Assert.False(countdown.Tick(1f));
         Assert.Equal(28, countdown.Minute);
 
         var late = new MidnightCountdown(new DateTime(2026, 3, 29, 23, 59, 30, DateTimeKind.Local));
