@@ -4,6 +4,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Lobby;
 
 namespace Bramble.Game.Screens.Shop;
 
@@ -40,17 +41,17 @@ public sealed class ShopBoxItemView : Behaviour
     public int _distinction;
     public bool First;
 
-    private readonly Action<string> _heroInfoListener;
+    private readonly EventKeys _keys;
 
-    public ShopBoxItemView() => _heroInfoListener = RefreshHeroCount;
+    public ShopBoxItemView() => _keys = new EventKeys(this);
 
     public GoodsModel? GoodsModel => _goodsModel;
 
     public int Distinction => _distinction;
 
-    protected override void Awake() => MulticastProxy.Instance.Register(NotifyConstants.UpdateHeroInfo, _heroInfoListener);
+    protected override void Awake() => _keys.Listen<string>(NotifyConstants.UpdateHeroInfo, RefreshHeroCount);
 
-    protected override void OnDestroy() => MulticastProxy.Instance.Unregister(NotifyConstants.UpdateHeroInfo, _heroInfoListener);
+    protected override void OnDestroy() => _keys.Clear();
 
     public void SetModel(GoodsModel model, int kind)
     {

@@ -6,6 +6,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
 
@@ -46,16 +47,11 @@ public sealed class ShopView : BasePanel
     public GameObject? HeroGiftObj;
     public GameObject? HeroGiftObj1;
 
-    private readonly Action<string> _boughtListener;
-    private readonly Action<int> _inPurchaseListener;
+    private readonly EventKeys _keys;
     private MidnightCountdown _countdown = new(DateTime.Now);
     private bool _goodsBuilt;
 
-    public ShopView()
-    {
-        _boughtListener = RefreshDiamondsUI;
-        _inPurchaseListener = RefreshInPurchaseInfo;
-    }
+    public ShopView() => _keys = new EventKeys(this);
 
     public Text? RefreshMaxBtnText => AdsMaxText;
 
@@ -65,8 +61,8 @@ public sealed class ShopView : BasePanel
 
     public override void OnCreate()
     {
-        MulticastProxy.Instance.Register(NotifyConstants.UpdateBoughtProduct, _boughtListener);
-        MulticastProxy.Instance.Register(NotifyConstants.UpdateInPurchaseInfo, _inPurchaseListener);
+        _keys.Listen<string>(NotifyConstants.UpdateBoughtProduct, RefreshDiamondsUI);
+        _keys.Listen<int>(NotifyConstants.UpdateInPurchaseInfo, RefreshInPurchaseInfo);
         shopController ??= GameObject.GetComponent<ShopController>();
         string refresh = ContentPath + "/Refresh/RefreshBtn";
         shopAdsBtn = Transform.Find(refresh)?.GameObject.GetComponent<Button>();
@@ -84,11 +80,7 @@ public sealed class ShopView : BasePanel
         _countdown = new MidnightCountdown(DateTime.Now);
     }
 
-    protected override void OnDestroy()
-    {
-        MulticastProxy.Instance.Unregister(NotifyConstants.UpdateBoughtProduct, _boughtListener);
-        MulticastProxy.Instance.Unregister(NotifyConstants.UpdateInPurchaseInfo, _inPurchaseListener);
-    }
+    protected override void OnDestroy() => _keys.Clear();
 
     /// <summary>The lobby's call once its data has loaded: builds the goods cells and binds the gift packs.</summary>
     public void InstanceGoods()
