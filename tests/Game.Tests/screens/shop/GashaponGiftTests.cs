@@ -2,6 +2,8 @@ using Bramble.Engine.Platform;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
+using Bramble.Game.Net.Http;
+using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Tests.Net.Http;
 
@@ -52,6 +54,35 @@ public sealed class GashaponGiftTests : IClassFixture<HttpClientFixture>, IDispo
         shop.AssertBalancesMatchServer();
         Assert.Equal(5, shop.Pay.Fixture.Server.Store.Transact(s => s.ScalarLong(
             "SELECT tickets FROM gashapon_machines WHERE player_id = @p AND machine = 1", ("@p", shop.PlayerId))) - 3);
+    }
+
+    [Fact]
+    public void Buying_the_last_pack_unlocks_them_all_and_pages_back_to_the_first()
+    {
+        // Packs A to D were bought before, on this device as on the server.
+        for (int goods = 701; goods <= 704; goods++)
+        {
+            shop.Pay.Wait(NetworkClient.SaveOrder(new SaveOrderModel { unionId = UserManager.Instance.Uid, orderNum = shop.Pay.IssueOrder(goods), shopId = int.MinValue }));
+        }
+
+        PlatformServices.Current.KeyValues.SetInt(GashaponGiftView.OrderKey, 5);
+        GashaponGiftView view = shop.Open<GashaponGiftView>();
+        for (var pack = E_GashaponGiftType.GashaponGiftB; pack <= E_GashaponGiftType.GashaponGiftE; pack++)
+        {
+            shop.Tap(view, "Bg/RightBtn");
+            shop.Pay.StepUntil(() => view.currentEnum == pack);
+            shop.Pay.Game.Step(40);
+        }
+
+        shop.Tap(view, "Bg/RightBtn");
+        shop.Pay.Game.Step(40);
+        Assert.Equal(E_GashaponGiftType.GashaponGiftE, view.currentEnum);
+        shop.Tap(view, "Bg/BuyBtn");
+        shop.AnswerStore("BuyBtn");
+        shop.Pay.StepUntil(() => GashaponGiftView.Order == 6 && view.currentEnum == E_GashaponGiftType.GashaponGiftA);
+
+        shop.AssertBalancesMatchServer();
+        Assert.Same("GashaponGift/Button_1".ToSprite(), shop.SpriteOf(view, "Bg/BuyBtn"));
     }
 
     [Fact]
