@@ -6,6 +6,9 @@ public static class IntExtension
 {
     public static bool ToBool(this int num) => num != 0;
 
+    /// <summary>The number as shown and sent: digits alone, whatever the culture.</summary>
+    public static string ToInvariantString(this int num) => num.ToString(CultureInfo.InvariantCulture);
+
     public static bool In(this int num, int min, int max, bool leftOpenInterval = false, bool rightOpenInterval = false) =>
         (leftOpenInterval ? num > min : num >= min) && (rightOpenInterval ? num < max : num <= max);
 

@@ -13,11 +13,15 @@ public sealed class ShopGoodsDataManager : Singleton<ShopGoodsDataManager>
     public bool CreateGoodsModelListData()
     {
         ShopGoodsmationOuter? shop = ShopGoodsManager.Instance.ShopGoodsInfo;
-        freeList = [.. (shop?.freeList ?? []).Select(goods => Model(goods, coinShelf: false))];
-        payList = [.. (shop?.payList ?? []).Select(goods => Model(goods, coinShelf: false))];
-        coinList = [.. (shop?.coinList ?? []).Select(goods => Model(goods, coinShelf: true))];
+        freeList = Models(shop?.freeList, coinShelf: false);
+        payList = Models(shop?.payList, coinShelf: false);
+        coinList = Models(shop?.coinList, coinShelf: true);
         return true;
     }
+
+    // A missing entry of a shelf is left out, so the cells show the goods that are there.
+    private static List<GoodsModel> Models(List<ShopGoodsmation>? shelf, bool coinShelf) =>
+        [.. (shelf ?? []).Where(goods => goods is not null).Select(goods => Model(goods, coinShelf))];
 
     private static GoodsModel Model(ShopGoodsmation goods, bool coinShelf)
     {

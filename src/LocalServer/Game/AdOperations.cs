@@ -11,6 +11,8 @@ public static class AdOperations
     public const int LuckyTimesPerDay = 1;
     public const int FreeChestsPerDay = 3;
     public const int PackRefreshesPerDay = 3;
+    public const string PlayerPackKind = "playerShopPack";
+    public const string ShopRefreshKind = "reShop";
 
     public static void Map(GameServer server, IEndpointRouteBuilder routes)
     {
@@ -55,21 +57,37 @@ public static class AdOperations
 
     private static object RefreshPack(OperationContext context)
     {
-        int used = DailyCounters.Use(context.Session, context.Player.PlayerId, "playerShopPack", context.NowMs, PackRefreshesPerDay);
+        int used = DailyCounters.Use(context.Session, context.Player.PlayerId, PlayerPackKind, context.NowMs, PackRefreshesPerDay);
         Dictionary<string, object?> reward = Rewards.Of(context, []);
         reward["rePlayerShopPackAdvert"] = used;
         return WithCounter(context, reward);
     }
 
+    /// <summary>A refresh of the daily goods: each can be bought once more today. The answer tells the refreshes left.</summary>
     private static object RefreshShop(OperationContext context)
     {
-        int used = DailyCounters.Use(context.Session, context.Player.PlayerId, "reShop", context.NowMs, HasCard(context, big: true) ? 5 : 3);
+        long player = context.Player.PlayerId;
+        int limit = ShopRefreshLimit(context);
+        int used = DailyCounters.Use(context.Session, player, ShopRefreshKind, context.NowMs, limit);
+        foreach (ShopCatalogue.Goods goods in ShopCatalogue.All.Values.Where(g => g.OncePerDay))
+        {
+            context.Session.Execute(
+                "DELETE FROM daily_counters WHERE player_id = @player AND kind = @kind", ("@player", player), ("@kind", goods.BoughtKind));
+        }
+
         return new Dictionary<string, object?>
         {
-            ["adsNumber"] = Grants.CountAd(context.Session, context.Player.PlayerId),
-            ["reShopNumber"] = used,
+            ["adsNumber"] = Grants.CountAd(context.Session, player),
+            ["reShopNumber"] = limit - used,
         };
     }
+
+    /// <summary>Refreshes of the daily goods a day: more while the big monthly card runs.</summary>
+    public static int ShopRefreshLimit(OperationContext context) => HasCard(context, big: true) ? 5 : 3;
+
+    /// <summary>Refreshes of the daily goods left today.</summary>
+    public static int ShopRefreshesLeft(OperationContext context) =>
+        Math.Max(0, ShopRefreshLimit(context) - DailyCounters.Get(context.Session, context.Player.PlayerId, ShopRefreshKind, context.NowMs));
 
     private static object FreeChest(OperationContext context)
     {

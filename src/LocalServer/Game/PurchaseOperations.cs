@@ -74,9 +74,14 @@ public static class PurchaseOperations
     private static object IssueOrder(OperationContext context)
     {
         int shopId = context.Request.Int("shopId");
-        if (!ServerProduct.Catalogue.ContainsKey(shopId))
+        if (!ServerProduct.Catalogue.ContainsKey(shopId) && !PackCatalogue.IsPack(shopId))
         {
             throw new RefusedException(ServerCode.OrderFailed, "Unknown goods");
+        }
+
+        if (PackOrders.Refusal(context, shopId) is { } refusal)
+        {
+            throw new RefusedException(ServerCode.OrderFailed, refusal);
         }
 
         string orderNum = "LP" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
@@ -105,39 +110,60 @@ public static class PurchaseOperations
             ("@order", orderNum),
             ("@player", player)).FirstOrDefault();
         bool namesOtherGoods = shopId != NoPack && shopId != order.ShopId;
-        if (order.ShopId == 0 || namesOtherGoods || !ServerProduct.Catalogue.TryGetValue(order.ShopId, out ServerProduct? product))
+        bool known = ServerProduct.Catalogue.TryGetValue(order.ShopId, out ServerProduct? product) || PackCatalogue.IsPack(order.ShopId);
+        if (order.ShopId == 0 || namesOtherGoods || !known)
         {
             throw new RefusedException(ServerCode.OrderFailed, "Unknown order");
+        }
+
+        if (product is null)
+        {
+            return CheckPackOrder(context, orderNum, order.ShopId, order.Credited);
         }
 
         bool doubled = order.Doubled;
         if (!order.Credited)
         {
-            doubled = product.Diamonds > 0 && !HasBought(context, order.ShopId);
+            doubled = product.Diamonds > 0 && !PackOrders.HasBought(context, order.ShopId);
             Credit(context, product, doubled);
-            context.Session.Execute(
-                "UPDATE orders SET credited = 1, doubled = @doubled WHERE order_num = @order",
-                ("@doubled", doubled ? 1 : 0),
-                ("@order", orderNum));
+            MarkCredited(context, orderNum, doubled);
         }
 
-        PlayerRow now = Players.ByUid(context.Session, context.Player.Uid)!;
         int granted = product.Diamonds * (doubled ? 2 : 1);
+        return Result(context, product.PurchaseType, granted > 0 ? [Rewards.Diamonds(granted)] : []);
+    }
+
+    // A pack's items are drawn when it is credited; a later check of the same order answers the balances alone.
+    private static Dictionary<string, object?> CheckPackOrder(OperationContext context, string orderNum, int shopId, bool credited)
+    {
+        List<Dictionary<string, object?>> items = [];
+        if (!credited)
+        {
+            items = PackOrders.Credit(context, shopId);
+            MarkCredited(context, orderNum, doubled: false);
+        }
+
+        return Result(context, 0, items);
+    }
+
+    private static void MarkCredited(OperationContext context, string orderNum, bool doubled) =>
+        context.Session.Execute(
+            "UPDATE orders SET credited = 1, doubled = @doubled WHERE order_num = @order",
+            ("@doubled", doubled ? 1 : 0),
+            ("@order", orderNum));
+
+    private static Dictionary<string, object?> Result(OperationContext context, int purchaseType, IReadOnlyList<Dictionary<string, object?>> items)
+    {
+        PlayerRow now = Players.ByUid(context.Session, context.Player.Uid)!;
         return new Dictionary<string, object?>
         {
             ["diamonds"] = now.Diamonds,
             ["coins"] = now.Coins,
-            ["playerPayVO"] = PurchaseState.Of(context.Session, player).ToInformation(context.NowMs),
-            ["purchaseType"] = product.PurchaseType == 0 ? null : product.PurchaseType,
-            ["rewardList"] = granted > 0 ? new[] { Rewards.Diamonds(granted) } : [],
+            ["playerPayVO"] = PurchaseState.Of(context.Session, context.Player.PlayerId).ToInformation(context.NowMs),
+            ["purchaseType"] = purchaseType == 0 ? null : purchaseType,
+            ["rewardList"] = items,
         };
     }
-
-    private static bool HasBought(OperationContext context, int shopId) =>
-        context.Session.ScalarLong(
-            "SELECT COUNT(*) FROM orders WHERE player_id = @player AND shop_id = @shop AND credited = 1",
-            ("@player", context.Player.PlayerId),
-            ("@shop", shopId)) > 0;
 
     private static void Credit(OperationContext context, ServerProduct product, bool doubled)
     {

@@ -18,15 +18,23 @@ public static class ShopOperations
         server.Operation(routes, "GET", "shop", "record", Access.Account, Bought);
     }
 
-    private static object Shelves(OperationContext context) => new Dictionary<string, object?>
+    private static object Shelves(OperationContext context)
     {
-        ["freeList"] = Shelf(context, ShopCatalogue.FreeShelf),
-        ["payList"] = Shelf(context, ShopCatalogue.PayShelf),
-        ["coinList"] = Shelf(context, ShopCatalogue.CoinShelf),
-        ["reShopNumber"] = 3,
-        ["reAdvert"] = 0,
-        ["firstGiftPackList"] = Array.Empty<object>(),
-    };
+        long day = DailyCounters.Today(context.NowMs);
+        return new Dictionary<string, object?>
+        {
+            ["freeList"] = Shelf(context, ShopCatalogue.FreeShelf),
+            ["payList"] = Shelf(context, ShopCatalogue.PayShelf),
+            ["coinList"] = Shelf(context, ShopCatalogue.CoinShelf),
+            ["reShopNumber"] = AdOperations.ShopRefreshesLeft(context),
+            ["reAdvert"] = 0,
+            ["rePlayerShopPackAdvert"] = DailyCounters.Get(context.Session, context.Player.PlayerId, AdOperations.PlayerPackKind, context.NowMs),
+            ["dailyShopPackList"] = new[] { PackCatalogue.Listing(PackCatalogue.HeroGift45, day), PackCatalogue.Listing(PackCatalogue.HeroGift98, day) },
+            ["playerShopPackVO"] = PackCatalogue.Listing(PackOrders.PlayerPackOnOffer(context), day),
+            ["firstGiftPackList"] = new[] { PackCatalogue.Listing(PackCatalogue.FirstCharge, day) },
+            ["secondGiftShopVO"] = PackCatalogue.Listing(PackCatalogue.SecondCharge, day),
+        };
+    }
 
     private static List<Dictionary<string, object?>> Shelf(OperationContext context, int shelf) =>
         [.. ShopCatalogue.All.Values.Where(g => g.ModuleId == shelf).Select(g => new Dictionary<string, object?>
@@ -56,6 +64,11 @@ public static class ShopOperations
         if (!ShopCatalogue.All.TryGetValue(context.Request.Int("comId"), out ShopCatalogue.Goods? goods))
         {
             throw new RefusedException(ServerCode.BadRequest, "No such goods");
+        }
+
+        if (goods.MinCups > 0 && Players.ByUid(context.Session, context.Player.Uid)!.CupsMax < goods.MinCups)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "Goods locked below " + goods.MinCups + " cups");
         }
 
         if (goods.OncePerDay)

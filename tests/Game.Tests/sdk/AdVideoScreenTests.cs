@@ -55,7 +55,7 @@ public sealed class AdVideoScreenTests : IDisposable
         Assert.True(sdk.Game.Host.Find(Video) is null or { IsDestroyed: true });
         Assert.Equal([true], _outcomes);
         Assert.All(Pitches, p => Assert.Equal(1f, p));
-        Assert.Equal(["reward_btn_show", "reward_btn_click", "reward_ad_show", "reward_ad_complete"], sdk.Events().Select(e => e.Name));
+        Assert.Equal(["reward_btn_show", "reward_btn_click", "reward_ad_show", "reward_ad_complete"], VideoEvents());
         JsonElement revenue = RevenueLine();
         Assert.Equal((0.01, "USD"), (revenue.GetProperty("revenue").GetDouble(), revenue.GetProperty("currency").GetString()));
     }
@@ -87,7 +87,7 @@ public sealed class AdVideoScreenTests : IDisposable
 
         Assert.Equal([false], _outcomes);
         Assert.All(Pitches, p => Assert.Equal(1f, p));
-        Assert.Equal(["reward_btn_show", "reward_btn_click", "reward_ad_show", "reward_btn_show"], sdk.Events().Select(e => e.Name));
+        Assert.Equal(["reward_btn_show", "reward_btn_click", "reward_ad_show", "reward_btn_show"], VideoEvents());
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class AdVideoScreenTests : IDisposable
         sdk.Game.Step(2);
 
         Assert.All(Pitches, p => Assert.Equal(1f, p));
-        var names = sdk.Events().Select(e => e.Name).ToList();
+        var names = VideoEvents();
         Assert.Equal("reward_btn_show", names[names.IndexOf("reward_ad_show") + 1]);
         Assert.DoesNotContain("reward_ad_complete", names);
     }
@@ -167,6 +167,10 @@ public sealed class AdVideoScreenTests : IDisposable
     }
 
     private bool PlayVideo() => AdHelper.Instance.ShowRewardAd(Scene, _outcomes.Add);
+
+    // The shop page's refresh buttons, built with the lobby, record their own showing; these are the video's events.
+    private List<string> VideoEvents() =>
+        [.. sdk.Events().Where(e => e.Parameters[AdHelper.SceneKey] != AdSceneType.TeHui.GetName() && e.Parameters[AdHelper.SceneKey] != AdSceneType.TeHui1.GetName()).Select(e => e.Name)];
 
     private string CountdownText() => sdk.Game.Host.Get(Video + "/Bg/Countdown").GetComponent<Text>()!.Value;
 

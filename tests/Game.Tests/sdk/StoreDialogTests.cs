@@ -139,10 +139,12 @@ public sealed class StoreDialogTests : IClassFixture<HttpClientFixture>, IDispos
 
         List<KivProductInfo> gems = KivPayManager.Instance.GetPlacementInfo(ProductType.Diamond, false);
         List<KivProductInfo> packs = KivPayManager.Instance.GetPlacementInfo(ProductType.playerShopPack, false);
+        List<KivProductInfo> wishPacks = KivPayManager.Instance.GetPlacementInfo(ProductType.HeroPacks, false);
 
         Assert.Equal(["USD 0.99", "USD 4.99", "USD 9.99", "USD 19.99", "USD 49.99", "USD 99.99"], gems.Select(p => p.PriceDesc));
         Assert.Equal(["101", "102", "103", "104", "105", "106"], gems.Select(p => p.KivProductId));
-        Assert.Empty(packs);
+        Assert.Equal(["USD 4.99", "USD 4.99", "USD 4.99", "USD 9.99", "USD 4.99", "USD 4.99"], packs.Select(p => p.PriceDesc));
+        Assert.Empty(wishPacks);
         Assert.Equal(string.Empty, KivPay.GetPlacementInfo("not-a-placement"));
 
         // A placement the store does not sell ends like a failure, without a dialog.

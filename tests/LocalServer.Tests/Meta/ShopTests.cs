@@ -6,6 +6,7 @@ namespace Bramble.LocalServer.Tests.Meta;
 public sealed class ShopTests : IClassFixture<MetaServerFixture>
 {
     private const string Buy = "/bramble/shop/v1.0.0/buy";
+    private const string Info = "/bramble/shop/v1.0.0/info";
 
     private readonly MetaServerFixture server;
 
@@ -61,6 +62,66 @@ public sealed class ShopTests : IClassFixture<MetaServerFixture>
         server.Clock.Advance(TimeSpan.FromDays(1));
         Assert.Equal(200, (int)(await client.PostAsync(Buy, new() { ["comId"] = 3 }))["c"]!);
     }
+
+    [Theory]
+    [InlineData(12, 999, 400)]
+    [InlineData(12, 1000, 200)]
+    [InlineData(13, 1999, 400)]
+    [InlineData(13, 2000, 200)]
+    public async Task The_last_two_daily_goods_sell_only_from_their_best_cups_and_a_refusal_charges_nothing(int comId, int bestCups, int code)
+    {
+        var (client, player) = await server.PlayerAsync();
+        using var _ = client;
+        server.SetBalances(player, 0, 1000);
+        server.Execute("UPDATE players SET cups_cur = 0, cups_max = @cups WHERE player_id = @p", ("@cups", bestCups), ("@p", player));
+
+        JsonNode answer = await client.PostAsync(Buy, new() { ["comId"] = comId, ["moduleId"] = 1 });
+
+        Assert.Equal(code, (int)answer["c"]!);
+        Assert.Equal(code == 200 ? 1000 - (comId == 12 ? 300 : 500) : 1000, Balances(player).Diamonds);
+    }
+
+    [Fact]
+    public async Task A_refresh_by_video_sells_the_daily_goods_again_and_the_shop_tells_the_refreshes_left()
+    {
+        var (client, player) = await server.PlayerAsync();
+        using var _ = client;
+        server.SetBalances(player, 0, 1000);
+        Assert.Equal(200, (int)(await client.PostAsync(Buy, new() { ["comId"] = 1, ["moduleId"] = 1 }))["c"]!);
+        Assert.Equal(200, (int)(await client.PostAsync(Buy, new() { ["comId"] = 2, ["moduleId"] = 1 }))["c"]!);
+        JsonNode shop = (await client.PostAsync(Info, []))["d"]!;
+        Assert.Equal((1, 1, 3), ((int)shop["freeList"]![0]!["count"]!, (int)shop["payList"]![0]!["count"]!, (int)shop["reShopNumber"]!));
+        Assert.Equal([1, 2, 3, 11, 12, 13], Ids(shop, "freeList").Concat(Ids(shop, "payList")));
+
+        JsonNode refresh = (await client.PostAsync("/bramble/ads/v1.0.0/refresh", []))["d"]!;
+        shop = (await client.PostAsync(Info, []))["d"]!;
+
+        Assert.Equal(2, (int)refresh["reShopNumber"]!);
+        Assert.Equal((0, 0, 2), ((int)shop["freeList"]![0]!["count"]!, (int)shop["payList"]![0]!["count"]!, (int)shop["reShopNumber"]!));
+        Assert.Equal(200, (int)(await client.PostAsync(Buy, new() { ["comId"] = 1, ["moduleId"] = 1 }))["c"]!);
+    }
+
+    [Fact]
+    public async Task The_shop_lists_the_packs_and_the_personal_pack_moves_on_with_each_refresh()
+    {
+        var (client, _) = await server.PlayerAsync();
+        using var __ = client;
+        JsonNode shop = (await client.PostAsync(Info, []))["d"]!;
+        Assert.Equal([45, 98], shop["dailyShopPackList"]!.AsArray().Select(p => (int)p!["amount"]!));
+        Assert.Equal(601, (int)shop["firstGiftPackList"]![0]!["shopId"]!);
+        Assert.Equal(602, (int)shop["secondGiftShopVO"]!["shopId"]!);
+        Assert.Equal(0, (int)shop["rePlayerShopPackAdvert"]!);
+        int offered = (int)shop["playerShopPackVO"]!["shopId"]!;
+
+        await client.PostAsync("/bramble/ads/v1.0.0/refresh-pack", []);
+        shop = (await client.PostAsync(Info, []))["d"]!;
+
+        Assert.Equal(1, (int)shop["rePlayerShopPackAdvert"]!);
+        Assert.NotEqual(offered, (int)shop["playerShopPackVO"]!["shopId"]!);
+        Assert.NotEmpty(shop["playerShopPackVO"]!["eShopPackList"]!.AsArray());
+    }
+
+    private static IEnumerable<int> Ids(JsonNode shop, string shelf) => shop[shelf]!.AsArray().Select(g => (int)g!["shopId"]!);
 
     private (int Coins, int Diamonds) Balances(long player) =>
         ((int)server.Scalar("SELECT coins FROM players WHERE player_id = @p", ("@p", player)),

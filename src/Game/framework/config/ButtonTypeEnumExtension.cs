@@ -18,6 +18,16 @@ public static class ButtonTypeEnumExtension
     }
 }
 
+/// <summary>The colour indexes of the button faces, as <see cref="ButtonTypeEnumExtension.GetButtonImage"/> takes them.</summary>
+public static class ButtonColor
+{
+    public const int Grey = 0;
+    public const int Green = 1;
+    public const int Red = 2;
+    public const int Blue = 3;
+    public const int Yellow = 4;
+}
+
 public enum ButtonTypeEnum
 {
     NoneButton = 0,

@@ -2,6 +2,7 @@ using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Screens.Coop;
+using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Start;
 using Bramble.Game.Screens.Versus;
 
@@ -50,13 +51,13 @@ public static class LobbyScreens
 
     public static void AdBox() => NotYetAvailable();
 
-    public static void FirstChargeGift() => NotYetAvailable();
+    public static void FirstChargeGift() => KivEntry.UIManager.PushView<FirstChargeGiftView>();
 
-    public static void SecondChargeGift() => NotYetAvailable();
+    public static void SecondChargeGift() => KivEntry.UIManager.PushView<SecondChargeView>();
 
     public static void MonthlyCard() => NotYetAvailable();
 
-    public static void GashaponGift() => NotYetAvailable();
+    public static void GashaponGift() => KivEntry.UIManager.PushView<GashaponGiftView>();
 
     public static void LimitedTimeEvents() => NotYetAvailable();
 

@@ -13,6 +13,7 @@ using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Screens.Gashapon;
 using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Tutorial;
 
 namespace Bramble.Game.Screens.Lobby;
@@ -517,6 +518,7 @@ public sealed class MainView : Behaviour
 
         HeroManager.Instance.initHero = false;
         GetHeroInformation(null);
+        panelList[ShopTab].GetComponent<ShopView>()?.InstanceGoods();
         ActivityManager.Instance.isFirst = true;
         GetActivityInformation(FirstTab);
         GashaponManager.Instance.gashaponInfoClear();

@@ -45,6 +45,7 @@ public sealed class KivPayManager : Singleton<KivPayManager>
     private readonly Dictionary<ProductType, List<KivProductInfo>> _products = [];
     private bool _iapReady;
     private bool _sendingKept;
+    private static bool _purchasing;
 
     public KivPayManager()
     {
@@ -142,11 +143,25 @@ public sealed class KivPayManager : Singleton<KivPayManager>
     /// </summary>
     public void Purchase(string placementId, Action<PayResultInfo?>? callback, Dictionary<string, string>? extraDic)
     {
-        _purchaseCallback = callback;
+        // One purchase at a time: the store answers one, and a second would take over the first one's handler.
+        if (_purchasing)
+        {
+            Log.Warning("Purchase while another is under way: " + placementId);
+            return;
+        }
+
+        _purchasing = true;
+        // The handler hears one answer; a late or repeated store answer finds none.
+        _purchaseCallback = result =>
+        {
+            _purchasing = false;
+            _purchaseCallback = null;
+            callback?.Invoke(result);
+        };
         if (!_iapReady)
         {
             Log.Warning("Purchase before the pay SDK is set up: " + placementId);
-            callback?.Invoke(null);
+            _purchaseCallback(null);
             ShowBuyFail();
             return;
         }
@@ -218,6 +233,7 @@ public sealed class KivPayManager : Singleton<KivPayManager>
         _iapReady = false;
         _sendingKept = false;
         _purchaseCallback = null;
+        _purchasing = false;
     }
 
     private void OnPurchaseResult(long code, string? msg, string? extra, string? placementId)

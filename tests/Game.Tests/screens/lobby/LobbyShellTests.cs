@@ -31,14 +31,16 @@ public sealed class LobbyShellTests
         Assert.Equal(MainView.PageNames, road.Game.Host.Get(Root + "/Bg/PanelList").Transform.Children.Select(c => c.GameObject.Name));
         AssertOnBattleTab(road);
 
-        // The pages still to be built say so and leave the battle tab as it was, as do the plus buttons (the shop).
-        foreach (string button in new[] { Tabs + "ShopBtn", Tabs + "TeamBtn", Tabs + "BattleBtn", Root + "/Bg/Top/Asset/Coin/AddBtn", Root + "/Bg/Top/Asset/Diamond/AddBtn" })
+        // The pages still to be built say so and leave the battle tab as it was.
+        foreach (string button in new[] { Tabs + "TeamBtn", Tabs + "BattleBtn" })
         {
             ToastWidget.Dismiss();
             road.Tap(button);
             Assert.Equal(button.EndsWith("BattleBtn", StringComparison.Ordinal) ? null : "Coming soon", Toast);
             AssertOnBattleTab(road);
         }
+
+        road.Tap(Tabs + "FarmBtn");
 
         // The activity and gashapon badges show on the first lobby of the run and went with the taps on their tabs.
         Assert.False(road.Shown(Root + "/" + MainView.ActivityBadge));

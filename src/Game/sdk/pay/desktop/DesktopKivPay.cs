@@ -117,7 +117,7 @@ public sealed class DesktopKivPay : IKivPay
         string? orderNum;
         try
         {
-            orderNum = (await NetworkClient.ReqLocalPayOrder(product.GoodsId))?.orderNum;
+            orderNum = (await NetworkClient.ReqLocalPayOrder(GoodsOrdered(purchase)))?.orderNum;
         }
         catch (NetworkException e)
         {
@@ -140,6 +140,13 @@ public sealed class DesktopKivPay : IKivPay
             ["developerExtra"] = purchase.DeveloperExtra,
         });
         Answer(0, "success", order, string.Empty);
+    }
+
+    // A pack purchase names its pack, which is the goods the server sells under the pack's placement.
+    private static int GoodsOrdered(StorePurchase purchase)
+    {
+        int pack = new PayOrderInfo { developerExtra = purchase.DeveloperExtra }.GetDeveloperExtraValueByKey(Meta.ShopGoodsManager.HeroKey).ToInt();
+        return pack > 0 ? pack : purchase.Product.GoodsId;
     }
 
     private void Answer(long code, string msg, string? extra, string? placementId)

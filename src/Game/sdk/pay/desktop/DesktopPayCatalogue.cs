@@ -4,7 +4,8 @@ namespace Bramble.Game.Sdk.Pay.Desktop;
 
 /// <summary>
 /// What the desktop pay store sells: the placements of the game's catalogue whose goods the local game server can
-/// credit. A placement not listed is unknown to the store, so the game leaves it out of its product lists.
+/// credit. A placement not listed is unknown to the store, so the game leaves it out of its product lists. A placement
+/// that sells several packs names the first of them; the purchase's pack id picks the goods ordered.
 /// </summary>
 public static class DesktopPayCatalogue
 {
@@ -21,6 +22,16 @@ public static class DesktopPayCatalogue
         new(KivPayDefine.BattlePass_Small, 301, "Pay/CourageVip", "", "4.99", "USD"),
         new(KivPayDefine.BattlePass_Big, 302, "Pay/CourageSvip", "", "14.99", "USD"),
         new(KivPayDefine.PaladinFund, 401, "Pay/HeroFund", "", "9.99", "USD"),
+        new(KivPayDefine.HeroGift, 501, "Pay/HeroGift45", "", "6.99", "USD"),
+        new(KivPayDefine.HeroGift98, 502, "Pay/HeroGift98", "", "14.99", "USD"),
+        new(KivPayDefine.HeroIceMage, 601, "Pay/FirstCharge", "", "0.99", "USD"),
+        new(KivPayDefine.HeroGiftPack, 136, "Pay/HeroPack", "", "4.99", "USD"),
+        new(KivPayDefine.HeroComboGiftPack, 139, "Pay/HeroComboPack", "", "9.99", "USD"),
+        new(KivPayDefine.GachaGiftPack1, 701, "Gashapon/NiuDanLiBaoA", "", "1.99", "USD"),
+        new(KivPayDefine.GachaGiftPack2, 702, "Gashapon/NiuDanLiBaoB", "", "2.99", "USD"),
+        new(KivPayDefine.GachaGiftPack3, 703, "Gashapon/NiuDanLiBaoC", "", "6.99", "USD"),
+        new(KivPayDefine.GachaGiftPack4, 704, "Gashapon/NiuDanLiBaoD", "", "14.99", "USD"),
+        new(KivPayDefine.GachaGiftPack5, 705, "Gashapon/NiuDanLiBaoE", "", "49.99", "USD"),
     ];
 
     public static DesktopPayProduct? Find(string? placementId) => All.FirstOrDefault(p => p.PlacementId == placementId);

@@ -1,0 +1,201 @@
+using Bramble.Engine;
+using Bramble.Engine.UI;
+using Bramble.Game.Account;
+using Bramble.Game.Framework;
+using Bramble.Game.Meta;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Screens.Shop;
+using Bramble.Game.Sdk.Pay;
+using Bramble.Game.Tests.Net.Http;
+
+namespace Bramble.Game.Tests.Screens.Shop;
+
+/// <summary>The shop page's daily goods, coin packs and refresh, played with taps against the local game server.</summary>
+public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposable
+{
+    private const string Pop = "Canvas/StoreBoxView(Clone)";
+
+    private readonly ShopScope shop;
+
+    public ShopPageTests(HttpClientFixture fixture) => shop = new ShopScope(fixture);
+
+    public void Dispose() => shop.Dispose();
+
+    [Fact]
+    public void Each_daily_goods_sells_once_from_the_pop_up_and_the_balances_are_the_server_s()
+    {
+        shop.SetServerBalances(0, 20);
+        shop.ReadProfile();
+        ShopView page = shop.OpenPage();
+        Assert.Equal(7, shop.Daily(page).ChildCount);
+
+        // The free goods: no balance check; the cell then shows it taken and the shop badge is asked again.
+        ShopBoxItemView free = shop.DailyCell(page, 1);
+        Assert.True(free.Point!.ActiveSelf);
+        Assert.Equal("Free", free.amount!.Value);
+        Buy(page, free);
+        shop.Pay.StepUntil(() => free.Mask!.ActiveSelf);
+        Assert.Equal(("Received", false), (free.amount.Value, free.Point.ActiveSelf));
+        Assert.Contains((NotifyConstants.ShopViewRedPoint, (object?)false), shop.Events);
+        Assert.Equal(500, UserManager.Instance.userInfo!.coin);
+        shop.AssertBalancesMatchServer();
+
+        // Diamonds exactly the price: a blue face and the purchase goes.
+        ShopBoxItemView fragments = shop.DailyCell(page, 2);
+        OpenPopUp(page, fragments);
+        Assert.Same("ButtonImage/1_Blue_Btn".ToSprite(), PopUpFace());
+
+        // A hero not owned needs no fragments: its bar shows full.
+        Slider bar = shop.Host.Get(Pop + "/Bg/Content/Top/Goods/Slider").GetComponent<Slider>()!;
+        Assert.Equal(bar.MaxValue, bar.Value);
+        Assert.Same("Hero/ProgressBar_2".ToSprite(), shop.Host.Get(Pop + "/Bg/Content/Top/Goods/Slider/FillArea/Fill").GetComponent<Image>()!.Sprite);
+        shop.Host.Tap(Pop + "/Bg/Content/Bottom/Btn");
+        shop.Pay.StepUntil(() => fragments.Mask!.ActiveSelf);
+        Assert.Equal(0, UserManager.Instance.userInfo.diamond);
+        shop.AssertBalancesMatchServer();
+
+        // Too few coins: the label rises, nothing is sent.
+        shop.Pay.Fixture.Proxy.Clear();
+        ShopBoxItemView chest = shop.DailyCell(page, 3);
+        OpenPopUp(page, chest);
+        Assert.Same("ButtonImage/1_Grey_Btn".ToSprite(), PopUpFace());
+        shop.Host.Tap(Pop + "/Bg/Content/Bottom/Btn");
+        shop.Pay.Game.Step(2);
+        Assert.True(shop.Host.Get(Pop + "/Bg/NotMoney").ActiveSelf);
+        Assert.Equal("Not enough coins.", shop.Host.Get(Pop + "/Bg/NotMoney/Text").GetComponent<Text>()!.Value);
+        Assert.Equal(0, shop.Requests("/buy"));
+    }
+
+    [Fact]
+    public void A_chest_goods_shows_the_opened_chest_and_a_refusal_of_the_server_changes_nothing()
+    {
+        shop.SetServerBalances(3000, 0);
+        shop.ReadProfile();
+        ShopView page = shop.OpenPage();
+        ShopBoxItemView chest = shop.DailyCell(page, 3);
+        Buy(page, chest);
+        shop.WaitOpen("Canvas/RewardView(Clone)");
+        Assert.True(chest.Mask!.ActiveSelf);
+        shop.AssertBalancesMatchServer();
+
+        // The device thinks it has diamonds the server does not hold: the server refuses and nothing changes.
+        UserManager.Instance.UpdateUserInfo(info => info.diamond = 20);
+        shop.Host.Tap("Canvas/RewardView(Clone)/Bg/OKBtn");
+        shop.Pay.StepUntil(() => shop.Host.Find("Canvas/RewardView(Clone)") is null);
+        ShopBoxItemView fragments = shop.DailyCell(page, 2);
+        Buy(page, fragments);
+        shop.Pay.StepUntil(() => shop.Toast is not null);
+        Assert.Equal("Not enough diamonds.", shop.Toast);
+        Assert.False(fragments.Mask!.ActiveSelf);
+        Assert.Equal(20, UserManager.Instance.userInfo!.diamond);
+        Assert.Equal(0, shop.ServerProfile().diamond);
+    }
+
+    [Theory]
+    [InlineData(999, true, true)]
+    [InlineData(1000, false, true)]
+    [InlineData(1999, false, true)]
+    [InlineData(2000, false, false)]
+    public void The_fifth_and_sixth_daily_goods_stay_locked_below_their_cups(int bestCups, bool fifthLocked, bool sixthLocked)
+    {
+        UserManager.Instance.UpdateUserInfo(info => info.cupsCntMax = bestCups);
+        ShopView page = shop.OpenPage();
+        ShopBoxItemView fifth = shop.DailyCell(page, 5);
+        ShopBoxItemView sixth = shop.DailyCell(page, 6);
+
+        Assert.Equal((fifthLocked, sixthLocked), (fifth.Transform.Find("Lock")!.GameObject.ActiveSelf, sixth.Transform.Find("Lock")!.GameObject.ActiveSelf));
+        Assert.Equal(!fifthLocked, fifth.Transform.Find("Bg")!.GameObject.ActiveSelf);
+        Assert.Equal(("1000", "2000"), (LockNumber(fifth), LockNumber(sixth)));
+        Assert.Equal("(0/30)", sixth.Transform.Find("Pop/Progress")!.GameObject.GetComponent<Text>()!.Value);
+        if (fifthLocked)
+        {
+            shop.TapOnPage(page, fifth.Transform);
+            shop.Pay.Game.Step(3);
+            Assert.Null(shop.Host.Find(Pop));
+        }
+    }
+
+    [Fact]
+    public void A_refresh_by_video_sells_the_daily_goods_again_with_the_server_s_count_of_refreshes()
+    {
+        ShopView page = shop.OpenPage();
+        ShopBoxItemView free = shop.DailyCell(page, 1);
+        Buy(page, free);
+        shop.Pay.StepUntil(() => free.Mask!.ActiveSelf && Settled());
+        Assert.Equal(("3", "3"), (page.AdsCurrentText!.Value, page.AdsMaxText!.Value));
+
+        shop.WatchVideo(() => shop.TapOnPage(page, page.shopAdsBtn!.Transform));
+        shop.Pay.StepUntil(() => page.AdsCurrentText.Value == "2");
+
+        Assert.False(free.Mask!.ActiveSelf);
+        Assert.Equal(("Free", true), (free.amount!.Value, free.Point!.ActiveSelf));
+        Buy(page, free);
+        shop.Pay.StepUntil(() => free.Mask.ActiveSelf);
+        Assert.Equal(1000, UserManager.Instance.userInfo!.coin);
+        shop.AssertBalancesMatchServer();
+    }
+
+    [Fact]
+    public void After_the_big_monthly_card_the_refreshes_left_are_the_server_s_and_a_refresh_needs_no_video()
+    {
+        ShopView page = shop.OpenPage();
+        Assert.Single(KivPayManager.Instance.GetPlacementInfo(ProductType.BigMonthlyCard, false));
+
+        // The card is sold by its own screen; here the store is answered as that screen's purchase would be.
+        KivPayManager.Instance.Purchase(KivPayDefine.PremiumMonthlyCard, null, null);
+        shop.AnswerStore("BuyBtn");
+        shop.Pay.StepUntil(() => page.AdsMaxText!.Value == "5" && page.AdsCurrentText!.Value == "5");
+        Assert.Same(RewardedAdButton.AdFreeFace.ToSprite(), page.shopAdsBtnBg!.Sprite);
+
+        ShopBoxItemView free = shop.DailyCell(page, 1);
+        Buy(page, free);
+        shop.Pay.StepUntil(() => free.Mask!.ActiveSelf && Settled());
+        shop.TapOnPage(page, page.shopAdsBtn!.Transform);
+        shop.Pay.StepUntil(() => page.AdsCurrentText!.Value == "4");
+        Assert.Null(shop.Host.Find(ShopScope.AdVideo));
+        Assert.False(free.Mask!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_coin_pack_sells_again_at_once_and_its_request_carries_no_module()
+    {
+        shop.SetServerBalances(0, 40);
+        shop.ReadProfile();
+        ShopView page = shop.OpenPage();
+        Transform coins = page.Transform.Find(ShopView.ContentPath + "/Coin/CoinPackContent")!;
+        ShopBoxItemView pack = coins.GetChild(0).GameObject.GetComponent<ShopBoxItemView>()!;
+        Assert.Equal(("Pouch of Coins", "1000"), (pack.NameText!.Value, pack.CoinNumber!.Value));
+        shop.Pay.Fixture.Proxy.Clear();
+
+        Buy(page, pack);
+        shop.Pay.StepUntil(() => UserManager.Instance.userInfo!.coin == 1000);
+        Buy(page, pack);
+        shop.Pay.StepUntil(() => UserManager.Instance.userInfo!.coin == 2000);
+
+        Assert.False(pack.Mask!.ActiveSelf);
+        Assert.Equal(0, UserManager.Instance.userInfo!.diamond);
+        shop.AssertBalancesMatchServer();
+        Assert.All(shop.Pay.Fixture.Proxy.Requests.Where(r => r.Path.EndsWith("/buy", StringComparison.Ordinal)), r => Assert.DoesNotContain("moduleId", r.BodyText, StringComparison.Ordinal));
+    }
+
+    // No purchase pop-up open or closing, and no request under way.
+    private bool Settled() => shop.Host.Find(Pop) is null && !LoadingManager.Instance.Showing;
+
+    private void OpenPopUp(ShopView page, ShopBoxItemView cell)
+    {
+        shop.Pay.StepUntil(Settled);
+        shop.TapOnPage(page, cell.Transform.Find("Bg")!);
+        shop.WaitOpen(Pop);
+    }
+
+    private void Buy(ShopView page, ShopBoxItemView cell)
+    {
+        OpenPopUp(page, cell);
+        shop.Host.Tap(Pop + "/Bg/Content/Bottom/Btn");
+        shop.Pay.Game.Step(2);
+    }
+
+    private Bramble.Engine.Assets.Sprite? PopUpFace() => shop.Host.Get(Pop + "/Bg/Content/Bottom/Btn").GetComponent<Image>()!.Sprite;
+
+    private static string LockNumber(ShopBoxItemView cell) => cell.Transform.Find("Lock/Icon/Number")!.GameObject.GetComponent<Text>()!.Value;
+}
