@@ -91,7 +91,9 @@ public sealed class TimerUtility
         }
 
         CurrentTime = (completeTimes * timeInterval) + elapsed;
-        if (totalDuration > 0 && CurrentTime >= totalDuration)
+
+        // When the total ends with a period, the period's end reports it and cancels, so the last period is heard.
+        if (totalDuration > 0 && CurrentTime >= totalDuration && elapsed < timeInterval)
         {
             Cancel();
         }
