@@ -9,7 +9,7 @@ namespace Bramble.Game.Framework.Effects;
 /// Recolours a graphic's quads with a two-colour gradient across the whole graphic: left to right with
 /// <see cref="direction"/>, else bottom to top. The corner colours replace the graphic's own.
 /// </summary>
-public sealed class Gradient : Behaviour, IDrawModifier
+public sealed class Gradient : GraphicDrawModifier
 {
     /// <summary>The colours at the two ends; they blend as whole bytes, as vertex colours are kept.</summary>
     public Color topColor = Color.White;
@@ -19,17 +19,7 @@ public sealed class Gradient : Behaviour, IDrawModifier
     public bool direction;
 
     private readonly List<CornerColors> corners = [];
-    private Graphic? graphic;
-
-    protected override void OnEnable()
-    {
-        graphic = GameObject.GetComponent<Graphic>();
-        graphic?.AddDrawModifier(this);
-    }
-
-    protected override void OnDisable() => graphic?.RemoveDrawModifier(this);
-
-    public void ModifyDraw(DrawList list, int first)
+    public override void ModifyDraw(DrawList list, int first)
     {
         float smallest = float.MaxValue;
         float largest = float.MinValue;

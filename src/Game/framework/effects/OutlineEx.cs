@@ -11,7 +11,7 @@ namespace Bramble.Game.Framework.Effects;
 /// text run carries colour and width, and the backend grows each glyph the same way. Every outlined graphic shares
 /// the one shader, so colours and widths differ at no cost.
 /// </summary>
-public sealed class OutlineEx : Behaviour, IDrawModifier
+public sealed class OutlineEx : GraphicDrawModifier
 {
     public const string ShaderName = "Kiv/OutlineEx";
     private const float Tiny = 0.00001f;
@@ -22,17 +22,7 @@ public sealed class OutlineEx : Behaviour, IDrawModifier
     public int OutlineWidth;
 
     private readonly List<OutlineEffect> m_VetexList = [];
-    private Graphic? graphic;
-
-    protected override void OnEnable()
-    {
-        graphic = GameObject.GetComponent<Graphic>();
-        graphic?.AddDrawModifier(this);
-    }
-
-    protected override void OnDisable() => graphic?.RemoveDrawModifier(this);
-
-    public void ModifyDraw(DrawList list, int first)
+    public override void ModifyDraw(DrawList list, int first)
     {
         var colour = new Vector4(OutlineColor.R, OutlineColor.G, OutlineColor.B, OutlineColor.A);
         for (int i = first, n = 0; i < list.Count; i++)
