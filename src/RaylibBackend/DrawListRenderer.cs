@@ -10,7 +10,7 @@ namespace Bramble.RaylibBackend;
 /// rectangles. rlgl starts a new draw call only when the texture changes, and the atlases (glyphs included) keep that
 /// rare; <see cref="TextureSwitches"/> counts it per frame.
 /// </summary>
-internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
+internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts, EffectShaders? effects = null)
 {
     private uint _texture;
 
@@ -23,11 +23,18 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
     {
         TextureSwitches = 0;
         CommandCount = commands.Length;
+        effects?.BeginFrame();
         _texture = 0;
         WindowRect bounds = viewport.Bounds;
         Raylib.BeginScissorMode(bounds.X, bounds.Y, bounds.Width, bounds.Height);
         foreach (ref readonly DrawCommand command in commands)
         {
+            bool effect = effects is not null && (command.Effect is not null || command.Corners is not null);
+            if (effect)
+            {
+                effects!.StartTiming();
+            }
+
             switch (command.Kind)
             {
                 case DrawKind.Quad:
@@ -41,6 +48,11 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
                     Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
                     break;
             }
+
+            if (effect)
+            {
+                effects!.StopTiming(command.Effect, command.Corners is not null);
+            }
         }
 
         Raylib.EndScissorMode();
@@ -52,6 +64,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
             : Repeats(command) ? textures.GetRepeating(command.TexturePath)
             : textures.Get(command.TexturePath);
         Use(region.TextureId);
+        bool shaded = BeginQuadEffect(command, region);
         Color color = RaylibColors.From(command.Color);
 
         // Backface culling is off, so mirrored quads (negative scale) show as well.
@@ -60,12 +73,63 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0f, 0f, 1f);
+        CornerColor(command.Corners?.C0);
         Vertex(region, command.Uv0, viewport.ToWindow(command.P0));
+        CornerColor(command.Corners?.C1);
         Vertex(region, command.Uv1, viewport.ToWindow(command.P1));
+        CornerColor(command.Corners?.C2);
         Vertex(region, command.Uv2, viewport.ToWindow(command.P2));
+        CornerColor(command.Corners?.C3);
         Vertex(region, command.Uv3, viewport.ToWindow(command.P3));
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (shaded)
+        {
+            EffectShaders.End();
+        }
+    }
+
+    private static void CornerColor(Vector4? corner)
+    {
+        if (corner is { } c)
+        {
+            Color color = RaylibColors.From(c);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        }
+    }
+
+    private bool BeginQuadEffect(in DrawCommand command, in TextureRegion region)
+    {
+        if (effects is null)
+        {
+            return false;
+        }
+
+        switch (command.Effect)
+        {
+            case OutlineEffect outline:
+            {
+                var min = new Vector2(region.MapU(outline.UvMin.X), region.MapV(outline.UvMin.Y));
+                var max = new Vector2(region.MapU(outline.UvMax.X), region.MapV(outline.UvMax.Y));
+                float width = Vector2.Distance(command.P0, command.P1);
+                float texels = width > 0 ? outline.Width * MathF.Abs(region.U1 - region.U0) / width : 0;
+                float height = Vector2.Distance(command.P0, command.P3);
+                float texelsY = height > 0 ? outline.Width * MathF.Abs(region.V1 - region.V0) / height : 0;
+                effects.BeginOutline(outline, Vector2.Min(min, max), Vector2.Max(min, max), new Vector2(texels, texelsY));
+                return true;
+            }
+
+            case FlowlightEffect flow:
+            {
+                var min = new Vector2(region.MapU(0), region.MapV(0));
+                var size = new Vector2(region.MapU(1), region.MapV(1)) - min;
+                effects.BeginFlowlight(flow, min, size);
+                return true;
+            }
+
+            default:
+                return false;
+        }
     }
 
     private void DrawText(in DrawCommand command, in CanvasViewport viewport)
@@ -81,6 +145,8 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
         float scale = command.FontSize / face.BaseSize;
         float top = RaylibTextMeasurer.GlyphTop(command.FontSize);
         float pen = 0f;
+        var outline = effects is null ? null : command.Effect as OutlineEffect;
+        float grow = outline?.Width ?? 0f;
         ReadOnlySpan<char> text = command.Text;
         for (int i = 0; i < text.Length; i++)
         {
@@ -93,7 +159,20 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts)
                 float y0 = top + (glyph.Top * scale);
                 float x1 = x0 + (glyph.Width * scale);
                 float y1 = y0 + (glyph.Height * scale);
-                GlyphQuad(glyph, color, axes.At(x0, y0), axes.At(x0, y1), axes.At(x1, y1), axes.At(x1, y0));
+                if (outline is not null)
+                {
+                    // The glyph grows by the outline's width and samples beyond its own cell, which the shader clips.
+                    float du = grow / scale * (glyph.U1 - glyph.U0) / glyph.Width;
+                    float dv = grow / scale * (glyph.V1 - glyph.V0) / glyph.Height;
+                    effects!.BeginOutline(outline, new Vector2(glyph.U0, glyph.V0), new Vector2(glyph.U1, glyph.V1), new Vector2(du, dv));
+                    var grown = glyph with { U0 = glyph.U0 - du, V0 = glyph.V0 - dv, U1 = glyph.U1 + du, V1 = glyph.V1 + dv };
+                    GlyphQuad(grown, color, axes.At(x0 - grow, y0 - grow), axes.At(x0 - grow, y1 + grow), axes.At(x1 + grow, y1 + grow), axes.At(x1 + grow, y0 - grow));
+                    EffectShaders.End();
+                }
+                else
+                {
+                    GlyphQuad(glyph, color, axes.At(x0, y0), axes.At(x0, y1), axes.At(x1, y1), axes.At(x1, y0));
+                }
             }
 
             pen += (glyph.Advance * scale) + RaylibTextMeasurer.Spacing;

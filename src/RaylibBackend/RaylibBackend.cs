@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
     private readonly DrawListRenderer _renderer;
+    private readonly EffectShaders _effects;
     private readonly FramePacer _pacer = new();
     private readonly RaylibAudioDevice? _audio;
     private CanvasViewport _viewport;
@@ -72,7 +73,8 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
         _textures = new TextureCache(files);
         _fonts = new FontLibrary(files, _textures, SystemFontFinder.Find());
-        _renderer = new DrawListRenderer(_textures, _fonts);
+        _effects = new EffectShaders();
+        _renderer = new DrawListRenderer(_textures, _fonts, _effects);
         TextMeasurer = new RaylibTextMeasurer(_fonts);
         _audio = RaylibAudioDevice.Open(files);
     }
@@ -209,6 +211,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
         _disposed = true;
         _audio?.Dispose();
+        _effects.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();

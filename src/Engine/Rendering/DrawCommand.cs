@@ -67,4 +67,10 @@ public struct DrawCommand
 
     /// <summary>Clip: the visible rectangle (x, y, width, height), or null to draw everywhere again.</summary>
     public Vector4? Clip;
+
+    /// <summary>A shader effect for the backend to draw the command with, or null.</summary>
+    public DrawEffect? Effect;
+
+    /// <summary>Quads: colours of the four corners instead of <see cref="Color"/>, or null.</summary>
+    public CornerColors? Corners;
 }

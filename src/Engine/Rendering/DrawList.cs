@@ -11,6 +11,16 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
 
+    /// <summary>The command at <paramref name="index"/>, to change in place (draw modifiers do).</summary>
+    public ref DrawCommand this[int index]
+    {
+        get
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Count, nameof(index));
+            return ref _items[index];
+        }
+    }
+
     public void Clear() => Count = 0;
 
     public void Add(in DrawCommand command)

@@ -31,6 +31,27 @@ public abstract class Graphic : Behaviour
         }
     }
 
+    private readonly List<IDrawModifier> _modifiers = [];
+
+    /// <summary>Makes <paramref name="modifier"/> change this graphic's draw commands each frame, after those added before it.</summary>
+    public void AddDrawModifier(IDrawModifier modifier)
+    {
+        if (!_modifiers.Contains(modifier))
+        {
+            _modifiers.Add(modifier);
+        }
+    }
+
+    public void RemoveDrawModifier(IDrawModifier modifier) => _modifiers.Remove(modifier);
+
+    internal void ApplyModifiers(DrawList list, int first)
+    {
+        for (int i = 0; i < _modifiers.Count && first < list.Count; i++)
+        {
+            _modifiers[i].ModifyDraw(list, first);
+        }
+    }
+
     /// <summary>The tint a button puts over the colour for its state; white when no widget tints it.</summary>
     public Color TintColor { get; set; } = Color.White;
 

@@ -290,7 +290,9 @@ public sealed class UISystem : IDrawPass
     {
         try
         {
+            int first = list.Count;
             graphic.AddTo(list, context);
+            graphic.ApplyModifiers(list, first);
         }
         catch (Exception ex)
         {

@@ -26,7 +26,7 @@ public static class CasClientSdk
     public static RequestVo? RequestVo { get; private set; }
 
     /// <summary>The device id: the install's own id, which the platform keeps for good.</summary>
-    public static string DeviceId => PlatformServices.Current.Device.UniqueId;
+    public static string DeviceId => Framework.Device.KivBridge.GetDeviceId();
 
     /// <summary>Reads the settings, picks the address and restores the stored token; incomplete settings leave it unset.</summary>
     public static void Init(bool debug)

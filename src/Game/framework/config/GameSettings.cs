@@ -99,6 +99,12 @@ public sealed record GameSettings
 
     public string CommunityPageVi { get; init; } = "https://vi.community.bramblewardens.example";
 
+    /// <summary>The game's store page, which the desktop opens in the browser where a phone opens its store app.</summary>
+    public string StorePage { get; init; } = "https://store.bramblewardens.example/bramble-wardens";
+
+    /// <summary>The app's settings page, which the desktop opens in the browser where a phone opens its system settings.</summary>
+    public string AppSettingsPage { get; init; } = "https://bramblewardens.example/settings";
+
     /// <summary>
     /// The match socket's 8-character DES key, shared with the match server and the same in every environment.
     /// Credential: never logged or shown.

@@ -1,0 +1,7 @@
+namespace Bramble.Game.Framework.Widgets;
+
+public enum FountType
+{
+    Default = 0,
+    AliBaBa = 1,
+}
