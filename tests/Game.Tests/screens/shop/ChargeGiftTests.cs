@@ -64,7 +64,7 @@ public sealed class ChargeGiftTests : IClassFixture<HttpClientFixture>, IDisposa
         shop.AnswerStore(answer);
         shop.Pay.StepUntil(() => shop.Toast is not null && !LoadingManager.Instance.Showing);
 
-        Assert.Equal("Purchase failed.", shop.Toast);
+        Assert.Equal(answer == "CancelBtn" ? "Purchase cancelled." : "Purchase failed.", shop.Toast);
         Assert.True(first.GameObject.ActiveInHierarchy);
         Assert.Equal(0, shop.ServerProfile().diamond);
         shop.AssertBalancesMatchServer();

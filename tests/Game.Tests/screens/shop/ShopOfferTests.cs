@@ -75,7 +75,7 @@ public sealed class ShopOfferTests : IClassFixture<HttpClientFixture>, IDisposab
         shop.Pay.StepUntil(() => shop.Toast is not null && !LoadingManager.Instance.Showing);
 
         bool paid = answer == "BuyBtn";
-        Assert.Equal(paid ? "Purchase successful!" : "Purchase failed.", shop.Toast);
+        Assert.Equal(paid ? "Purchase successful!" : answer == "CancelBtn" ? "Purchase cancelled." : "Purchase failed.", shop.Toast);
         if (paid)
         {
             shop.WaitOpen("Canvas/RewardView(Clone)");
