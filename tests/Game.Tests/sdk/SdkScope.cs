@@ -17,6 +17,9 @@ public sealed class SdkScope : IDisposable
 {
     private readonly Func<IKivRewardVideoAd?> rewardVideo = KivAdsClients.RewardVideo;
     private readonly Func<IKivAdsPlugin?> plugin = KivAdsClients.Plugin;
+    private readonly Func<IAudioAd?> audioAd = KivAdsClients.AudioAd;
+    private readonly Func<IPromoAds?> promoAds = KivAdsClients.PromoAds;
+    private readonly Func<ITestSuite?> testSuite = KivAdsClients.TestSuite;
     private readonly Func<AnalyticsServices> services = AnalyticsServices.Create;
     private readonly GameSettings settings = GameSettings.Current;
     private readonly IKivPay? payClient = KivPay.client;
@@ -26,6 +29,7 @@ public sealed class SdkScope : IDisposable
     {
         Game = new GameTestHost();
         KivAdsSDKPluginClient.ResetForTests();
+        KivAudioAd.ResetForTests();
         AdHelper.Instance.ResetForTests();
         if (dataFolderOnDisk)
         {
@@ -45,6 +49,10 @@ public sealed class SdkScope : IDisposable
     {
         KivAdsClients.RewardVideo = rewardVideo;
         KivAdsClients.Plugin = plugin;
+        KivAdsClients.AudioAd = audioAd;
+        KivAdsClients.PromoAds = promoAds;
+        KivAdsClients.TestSuite = testSuite;
+        KivAudioAd.ResetForTests();
         AnalyticsServices.Create = services;
         GameSettings.Current = settings;
         KivPay.client = payClient;
