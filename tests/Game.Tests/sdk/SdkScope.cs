@@ -3,6 +3,7 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Ads.Desktop;
 using Bramble.Game.Sdk.Ads.Kivads;
+using Bramble.Game.Sdk.Ads.Kivads.Android;
 using Bramble.Game.Sdk.Analytics;
 using Bramble.Game.Sdk.Pay;
 using Bramble.Game.Tests.Support;
@@ -30,6 +31,7 @@ public sealed class SdkScope : IDisposable
         Game = new GameTestHost();
         KivAdsSDKPluginClient.ResetForTests();
         KivAudioAd.ResetForTests();
+        KivAdsSDKPlugin.ResetForTests();
         AdHelper.Instance.ResetForTests();
         if (dataFolderOnDisk)
         {
@@ -53,6 +55,7 @@ public sealed class SdkScope : IDisposable
         KivAdsClients.PromoAds = promoAds;
         KivAdsClients.TestSuite = testSuite;
         KivAudioAd.ResetForTests();
+        KivAdsSDKPlugin.ResetForTests();
         AnalyticsServices.Create = services;
         GameSettings.Current = settings;
         KivPay.client = payClient;

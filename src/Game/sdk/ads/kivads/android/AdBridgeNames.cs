@@ -1,9 +1,16 @@
 namespace Bramble.Game.Sdk.Ads.Kivads.Android;
 
-/// <summary>The Java names of the ad plug-in's audio-ad, promo-ad and test-suite classes and their listeners.</summary>
+/// <summary>The Java names of the ad plug-in's classes, its listener interfaces and the ad network's entities.</summary>
 public static class AdBridgeNames
 {
     private const string Package = "com.kivads.kivadsplugin.";
+    private const string EntityPackage = "com.zorvidnet.sdk.export.entity.";
+
+    public const string KivadsSDKPlugin = Package + "KivadsSDKPlugin";
+    public const string KivOnAdRevenueListener = Package + "KivOnAdRevenueListener";
+    public const string KivOnWaitListener = Package + "KivOnWaitListener";
+    public const string ZorvidNativeEntity = EntityPackage + "ZorvidNative";
+    public const string ZorvidVideoEntity = EntityPackage + "ZorvidVideo";
 
     public const string KivAudioAd = Package + "KivAudioAd";
     public const string KivAudioStartListener = Package + "KivAudioStartListener";

@@ -1,0 +1,73 @@
+using Bramble.Engine;
+using Bramble.Engine.Platform.Java;
+
+namespace Bramble.Game.Sdk.Ads.Kivads.Android;
+
+/// <summary>
+/// The Android ad plug-in, one per run: every operation is a call by name on the plug-in's singleton. The singleton
+/// is asked for once; when the phone has none, every operation does nothing and the queries answer false or null.
+/// </summary>
+public sealed class KivAdsSDKPlugin : IKivAdsPlugin, IKivAdCacheWait
+{
+    private static KivAdsSDKPlugin? instance;
+
+    private KivAdsSDKPlugin(IJavaRuntime java)
+    {
+        kivAd = java.FindClass(AdBridgeNames.KivadsSDKPlugin).CallStatic<IJavaObject?>("getInstance");
+        if (kivAd is null)
+        {
+            Log.Error("KivAdsSDKPlugin pre-initialisation failed: the Android ad plug-in is missing");
+        }
+    }
+
+    /// <summary>The plug-in's singleton, or null when the phone has no ad plug-in.</summary>
+    public IJavaObject? kivAd { get; }
+
+    public static KivAdsSDKPlugin GetInstance(IJavaRuntime java) => instance ??= new KivAdsSDKPlugin(java);
+
+    public void Init(KivConfig config) => Init(config.kivadsApiToken_droid, config.kivadsAppKey_droid);
+
+    public void Init(string token, string appkey)
+    {
+        Log.Info("Initialising the Android ad plug-in");
+        kivAd?.Call("init", token, appkey);
+    }
+
+    public void SetTestMode() => kivAd?.Call("setTestMode", true);
+
+    public void SetDebug(bool isDebug) => kivAd?.Call("setDebug", isDebug);
+
+    public void ShowDebugView() => kivAd?.Call("showDebugView");
+
+    public void SetMuted(bool muted) => kivAd?.Call("setMuted", muted);
+
+    public void RegisterAdRevenueListener(Action<KivAdRevenueEntity?> revenueAction)
+    {
+        Log.Info("android RegisterAdRevenueListener");
+        kivAd?.Call("registerAdRevenueListener", new KivOnAdRevenueListenerProxy(revenueAction));
+    }
+
+    public void WaitAdCacheForSuccess(string placementId, KivWaitBack waitCallBack) =>
+        kivAd?.Call("waitAdCacheForSuccess", placementId, new KivOnWaitListenerProxy(waitCallBack));
+
+    public void RemoveWaitAdCacheListener(string placementId) => kivAd?.Call("removeWaitAdCacheListener", placementId);
+
+    public IJavaObject? GetRewardVideoInstance() => kivAd?.Call<IJavaObject?>("getRewardVideoHandler");
+
+    public IJavaObject? GetInterstitialInstance() => kivAd?.Call<IJavaObject?>("getInterstitialHandler");
+
+    public IJavaObject? GetRewardedInterstitialInstance() => kivAd?.Call<IJavaObject?>("getRewardedInterstitialHandler");
+
+    public bool IsBannerAdAvailable(string placementID) => kivAd?.Call<bool>("isBannerAdAvailable", placementID) ?? false;
+
+    public void HideBannerAD(string adId)
+    {
+        Log.Info("hideBannerAd ---------------------");
+        kivAd?.Call("hideBannerAd", adId);
+    }
+
+    public void HideNativeAD(string id) => kivAd?.Call("hideNative", id);
+
+    /// <summary>Forgets the run's plug-in object.</summary>
+    internal static void ResetForTests() => instance = null;
+}
