@@ -9,6 +9,8 @@ public static class AdBridgeNames
     public const string KivadsSDKPlugin = Package + "KivadsSDKPlugin";
     public const string KivOnAdRevenueListener = Package + "KivOnAdRevenueListener";
     public const string KivOnWaitListener = Package + "KivOnWaitListener";
+    public const string KivRewardVideoAdListener = Package + "KivRewardVideoAdListener";
+    public const string KivInterstitialListener = Package + "KivInterstitialListener";
     public const string ZorvidNativeEntity = EntityPackage + "ZorvidNative";
     public const string ZorvidVideoEntity = EntityPackage + "ZorvidVideo";
 

@@ -58,6 +58,10 @@ public sealed class KivAdsSDKPlugin : IKivAdsPlugin, IKivAdCacheWait
 
     public IJavaObject? GetRewardedInterstitialInstance() => kivAd?.Call<IJavaObject?>("getRewardedInterstitialHandler");
 
+    public void SetRewardVideoContext(RewardVideoAd client) => kivAd?.Call("setRewardVideoContext", new KivRewardVideoAdListenerProxy(client));
+
+    public void SetInterstitialContext(InterstitialAd client) => kivAd?.Call("setInterstitialContext", new KivInterstitialListenerProxy(client));
+
     public bool IsBannerAdAvailable(string placementID) => kivAd?.Call<bool>("isBannerAdAvailable", placementID) ?? false;
 
     public void HideBannerAD(string adId)
