@@ -112,4 +112,57 @@ public sealed class AndroidAdFormatTests : IDisposable
         Assert.Equal(["click", "loaded none", "close"], heard);
         Assert.Equal(2, java.Calls.Count(c => c.Member == "setInterstitialContext"));
     }
+
+    [Fact]
+    public void A_banner_answers_the_plug_in_from_its_fields_and_loads_at_a_fixed_position_only_when_it_has_one()
+    {
+        const string Entity = "com.kivads.kivadsplugin.BannerEntity";
+        java.Answer(Plugin, "getInstance", java.Reference(Plugin)).Answer(Entity, "getPlacementId", "p1");
+        var plugin = KivAdsSDKPlugin.GetInstance(java);
+        var fixedBanner = new BannerView(plugin, "bn", AdSize.BANNER, 2, 10, 20);
+        var placed = new BannerView(plugin, "bn2", AdSize.LARGEBANNER, 30, 40);
+        placed.OnAdLoaded += b => heard.Add($"loaded {b!.placementId} [{b.adId}]");
+
+        fixedBanner.LoadFixedBannerAd();
+        placed.LoadFixedBannerAd();
+        placed.LoadAd();
+        var fixedProxy = java.Proxies<KivAdBannerListenerProxy>().First();
+        var placedProxy = java.Proxies<KivAdBannerListenerProxy>().Last();
+        string[] queries = ["getBannerID", "getPoX", "getPoY", "getFixedPos", "getOffsetX", "getOffsetY", "getSizeWidth", "getSizeHeight", "toString"];
+        placedProxy.Invoke("onAdLoaded", [java.Reference(Entity)]);
+        Assert.Empty(heard);
+        sdk.Game.Step();
+
+        Assert.Equal(["bn", 0, 0, 2, 10, 20, 320, 50, "KivAdBannerListenerProxy bn"], queries.Select(q => fixedProxy.Invoke(q, [])));
+        Assert.Equal(["bn2", 30, 40, -1, 0, 0, 320, 100, "KivAdBannerListenerProxy bn2"], queries.Select(q => placedProxy.Invoke(q, [])));
+        Assert.Equal(["loadFixedBannerAd", "loadBannerAd"], java.Calls.Where(c => c.ClassName == Plugin).Skip(1).Select(c => c.Member));
+        Assert.Equal(["loaded p1 []"], heard);
+    }
+
+    [Theory]
+    [InlineData(1001, false)]
+    [InlineData(0, true)]
+    public void A_native_ad_is_shown_only_after_a_request_that_succeeded(int code, bool shown)
+    {
+        const string Event = "com.kivads.kivadsplugin.KivEvent";
+        const string Native = "com.zorvidnet.sdk.export.entity.ZorvidNative";
+        java.Answer(Plugin, "getInstance", java.Reference(Plugin)).Answer(Event, "getCode", code)
+            .Answer(Native, "getAdId", "ad-7").Answer(Native, "getTitle", "Brambles");
+        var native = new NativeAd(KivAdsSDKPlugin.GetInstance(java), "nt", KivadsTemplate.FEED, 5, 6, 700);
+        native.ShowNativeAd();
+        native.LoadNativeAd();
+        var proxy = java.Proxies<KivAdNativeListenerProxy>().Single();
+        Assert.Equal("nt    2     700", proxy.Invoke("toString", []));
+        proxy.Invoke("onRequestFinish", [java.Reference(Event), java.Reference(Native)]);
+        sdk.Game.Step();
+        java.Clear();
+
+        native.ShowNativeAd();
+        new NativeAd(KivAdsSDKPlugin.GetInstance(java), string.Empty, KivadsTemplate.ICON, 0, 0, 0).HideNativeAd();
+
+        Assert.Equal(("ad-7", "Brambles"), (native.curNative!.adId, native.curNative.title));
+        Assert.Equal(shown, java.Calls.Any(c => c.Member == "showNative"));
+        Assert.DoesNotContain(java.Calls, c => c.Member is "setAdId" or "hideNative");
+        Assert.Equal(shown ? "Brambles" : null, java.Calls.FirstOrDefault(c => c.Member == "setTitle")?.Args[0]);
+    }
 }

@@ -11,6 +11,8 @@ public static class AdBridgeNames
     public const string KivOnWaitListener = Package + "KivOnWaitListener";
     public const string KivRewardVideoAdListener = Package + "KivRewardVideoAdListener";
     public const string KivInterstitialListener = Package + "KivInterstitialListener";
+    public const string KivAdBannerListener = Package + "KivAdBannerListener";
+    public const string KivAdNativeListener = Package + "KivAdNativeListener";
     public const string ZorvidNativeEntity = EntityPackage + "ZorvidNative";
     public const string ZorvidVideoEntity = EntityPackage + "ZorvidVideo";
 

@@ -13,12 +13,16 @@ public sealed class KivAdsSDKPlugin : IKivAdsPlugin, IKivAdCacheWait
 
     private KivAdsSDKPlugin(IJavaRuntime java)
     {
+        Java = java;
         kivAd = java.FindClass(AdBridgeNames.KivadsSDKPlugin).CallStatic<IJavaObject?>("getInstance");
         if (kivAd is null)
         {
             Log.Error("KivAdsSDKPlugin pre-initialisation failed: the Android ad plug-in is missing");
         }
     }
+
+    /// <summary>The Java side the plug-in lives in; the native client makes its entities there.</summary>
+    public IJavaRuntime Java { get; }
 
     /// <summary>The plug-in's singleton, or null when the phone has no ad plug-in.</summary>
     public IJavaObject? kivAd { get; }
@@ -61,6 +65,34 @@ public sealed class KivAdsSDKPlugin : IKivAdsPlugin, IKivAdCacheWait
     public void SetRewardVideoContext(RewardVideoAd client) => kivAd?.Call("setRewardVideoContext", new KivRewardVideoAdListenerProxy(client));
 
     public void SetInterstitialContext(InterstitialAd client) => kivAd?.Call("setInterstitialContext", new KivInterstitialListenerProxy(client));
+
+    public void LoadBannerAD(KivAdBannerListenerProxy proxy)
+    {
+        Log.Info("loadBannerAd ---------------------");
+        kivAd?.Call("loadBannerAd", proxy);
+    }
+
+    public void LoadFixedBannerAD(KivAdBannerListenerProxy proxy)
+    {
+        Log.Info("loadFixedBannerAd ----------------");
+        kivAd?.Call("loadFixedBannerAd", proxy);
+    }
+
+    public void LoadCachedBannerAd(KivAdBannerListenerProxy proxy)
+    {
+        Log.Info("loadCachedBannerAd ------------------");
+        kivAd?.Call("loadCachedBannerAd", proxy);
+    }
+
+    public void ShowBannerAd(KivAdBannerListenerProxy proxy)
+    {
+        Log.Info("showBannerAd ----------------------");
+        kivAd?.Call("showBannerAd", proxy);
+    }
+
+    public void LoadNativeAD(KivAdNativeListenerProxy proxy) => kivAd?.Call("loadNative", proxy);
+
+    public void ShowNativeAD(KivAdNativeListenerProxy proxy, IJavaObject? nativeEntity) => kivAd?.Call("showNative", proxy, nativeEntity);
 
     public bool IsBannerAdAvailable(string placementID) => kivAd?.Call<bool>("isBannerAdAvailable", placementID) ?? false;
 
