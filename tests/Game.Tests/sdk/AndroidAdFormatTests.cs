@@ -165,4 +165,24 @@ public sealed class AndroidAdFormatTests : IDisposable
         Assert.DoesNotContain(java.Calls, c => c.Member is "setAdId" or "hideNative");
         Assert.Equal(shown ? "Brambles" : null, java.Calls.FirstOrDefault(c => c.Member == "setTitle")?.Args[0]);
     }
+
+    [Fact]
+    public void The_rewarded_interstitial_registers_its_context_and_queues_its_close_behind_a_direct_start()
+    {
+        const string Handler = "com.kivads.kivadsplugin.RewardedInterstitialHandler";
+        java.Answer(Plugin, "getInstance", java.Reference(Plugin)).Answer(Plugin, "getRewardedInterstitialHandler", java.Reference(Handler));
+        var ad = RewardedInterstitialAd.GetRewardedInterstitial(KivAdsSDKPlugin.GetInstance(java));
+        ad.OnRewardedInterstitialStart += () => heard.Add("start");
+        ad.OnRewardedInterstitialClose += () => heard.Add("close");
+
+        ad.ShowRewardedInterstitial("ri");
+        var proxy = java.Proxies<KivRewardedInterstitialAdListenerProxy>().Single();
+        proxy.Invoke("onRewardedInterstitialClose", []);
+        proxy.Invoke("onRewardedInterstitialStart", []);
+        Assert.Equal(["start"], heard);
+        sdk.Game.Step();
+
+        Assert.Equal(["start", "close"], heard);
+        Assert.Equal(["setRewardedInterstitialContext", "showRewardedInterstitialAd"], java.Calls.Skip(2).Select(c => c.Member));
+    }
 }

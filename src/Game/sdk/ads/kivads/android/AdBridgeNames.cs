@@ -11,6 +11,7 @@ public static class AdBridgeNames
     public const string KivOnWaitListener = Package + "KivOnWaitListener";
     public const string KivRewardVideoAdListener = Package + "KivRewardVideoAdListener";
     public const string KivInterstitialListener = Package + "KivInterstitialListener";
+    public const string KivRewardedInterstitialAdListener = Package + "KivRewardedInterstitialAdListener";
     public const string KivAdBannerListener = Package + "KivAdBannerListener";
     public const string KivAdNativeListener = Package + "KivAdNativeListener";
     public const string ZorvidNativeEntity = EntityPackage + "ZorvidNative";

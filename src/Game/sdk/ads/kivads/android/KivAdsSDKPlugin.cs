@@ -94,6 +94,12 @@ public sealed class KivAdsSDKPlugin : IKivAdsPlugin, IKivAdCacheWait
 
     public void ShowNativeAD(KivAdNativeListenerProxy proxy, IJavaObject? nativeEntity) => kivAd?.Call("showNative", proxy, nativeEntity);
 
+    public void SetRewardedInterstitialContext(RewardedInterstitialAd client)
+    {
+        Log.Info("SetRewardedInterstitialContext");
+        kivAd?.Call("setRewardedInterstitialContext", new KivRewardedInterstitialAdListenerProxy(client));
+    }
+
     public bool IsBannerAdAvailable(string placementID) => kivAd?.Call<bool>("isBannerAdAvailable", placementID) ?? false;
 
     public void HideBannerAD(string adId)
