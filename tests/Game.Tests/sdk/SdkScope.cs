@@ -3,6 +3,7 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Ads.Desktop;
 using Bramble.Game.Sdk.Ads.Kivads;
+using Bramble.Game.Sdk.Ads.Kivads.Android;
 using Bramble.Game.Sdk.Analytics;
 using Bramble.Game.Sdk.Pay;
 using Bramble.Game.Tests.Support;
@@ -17,6 +18,9 @@ public sealed class SdkScope : IDisposable
 {
     private readonly Func<IKivRewardVideoAd?> rewardVideo = KivAdsClients.RewardVideo;
     private readonly Func<IKivAdsPlugin?> plugin = KivAdsClients.Plugin;
+    private readonly Func<IAudioAd?> audioAd = KivAdsClients.AudioAd;
+    private readonly Func<IPromoAds?> promoAds = KivAdsClients.PromoAds;
+    private readonly Func<ITestSuite?> testSuite = KivAdsClients.TestSuite;
     private readonly Func<AnalyticsServices> services = AnalyticsServices.Create;
     private readonly GameSettings settings = GameSettings.Current;
     private readonly IKivPay? payClient = KivPay.client;
@@ -26,6 +30,8 @@ public sealed class SdkScope : IDisposable
     {
         Game = new GameTestHost();
         KivAdsSDKPluginClient.ResetForTests();
+        KivAudioAd.ResetForTests();
+        KivAdsSDKPlugin.ResetForTests();
         AdHelper.Instance.ResetForTests();
         if (dataFolderOnDisk)
         {
@@ -45,6 +51,11 @@ public sealed class SdkScope : IDisposable
     {
         KivAdsClients.RewardVideo = rewardVideo;
         KivAdsClients.Plugin = plugin;
+        KivAdsClients.AudioAd = audioAd;
+        KivAdsClients.PromoAds = promoAds;
+        KivAdsClients.TestSuite = testSuite;
+        KivAudioAd.ResetForTests();
+        KivAdsSDKPlugin.ResetForTests();
         AnalyticsServices.Create = services;
         GameSettings.Current = settings;
         KivPay.client = payClient;

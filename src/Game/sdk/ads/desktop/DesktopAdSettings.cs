@@ -12,4 +12,10 @@ public sealed record DesktopAdSettings
     public double RevenuePerImpression { get; init; } = 0.01;
 
     public string RevenueCurrency { get; init; } = "USD";
+
+    /// <summary>The sample video every desktop promo ad plays.</summary>
+    public string PromoVideoUrl { get; init; } = "https://bramblewardens.example/promo/sample.mp4";
+
+    /// <summary>The web site a tapped desktop promo ad opens.</summary>
+    public string PromoClickUrl { get; init; } = "https://bramblewardens.example/";
 }
