@@ -14,7 +14,7 @@ namespace Bramble.Game.Screens.Lobby;
 /// The lobby's battle tab: the versus and co-op buttons, the entries to the offers and events with their badges, the
 /// ad progress of the day and the courage pass level. It is built once the chest seats have arrived.
 /// </summary>
-public sealed class BattleView : Behaviour
+public sealed partial class BattleView : Behaviour
 {
     public const int AdBoxSteps = 10;
     public const int MonthlyCardOfferEvery = 3;
@@ -98,6 +98,7 @@ public sealed class BattleView : Behaviour
         monthlyCardBtnRedPoint = root.Find("Bg/Center/MonthlyCardBtn/Point")?.GameObject;
         LimitedTimeActivityBtn = root.FindComponent<Button>("Bg/Center/LimitedTimeActivityBtn");
         LimitedTimeActivityRedPoint = root.Find("Bg/Center/LimitedTimeActivityBtn/Point")?.GameObject;
+        FindRankRoadNodes();
         _bg?.SetActive(true);
         limitedTimeActivity?.SetActive(false);
 
@@ -156,6 +157,7 @@ public sealed class BattleView : Behaviour
         RedPointManager.Instance.NotifyAdsBoxMsg();
         ShowLeaderBoardBadge();
         ShowFirstWinMark();
+        RankReward();
         CourageBoxManager.Instance.ReqCourageBoxUserInformation(this.WhileLive<bool>(ok =>
         {
             if (ok)

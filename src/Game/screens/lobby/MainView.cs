@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
-using Bramble.Engine.Routines;
 using Bramble.Engine.Templates;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
@@ -32,7 +30,6 @@ public sealed class MainView : Behaviour
     public const float SelectedTabWidth = 286f;
     public const float TabWidth = 198.5f;
     public const float TabHeight = 236f;
-    public const float MaxRetrySeconds = 30f;
     public const string ActivityBadge = "Bg/Bottom/MainSubtab/TeamBtn/Ponit";
     public const string GashaponBadge = "Bg/Bottom/MainSubtab/FarmBtn/Ponit";
 
@@ -558,16 +555,9 @@ public sealed class MainView : Behaviour
                 return;
             }
 
-            float wait = MathF.Min(MaxRetrySeconds, MathF.Pow(2, attempt));
-            Log.Info("Limited-time data (" + what + ") not loaded; asking again in " + wait.ToString(CultureInfo.InvariantCulture) + " s");
-            StartRoutine(After(wait, () => Retrying(request, arrived, what, attempt + 1)));
+            Log.Info("Limited-time data (" + what + ") not loaded; asking again in " + RetryBackoff.Seconds(attempt, 1f).ToString(CultureInfo.InvariantCulture) + " s");
+            RetryBackoff.After(this, attempt, 1f, () => Retrying(request, arrived, what, attempt + 1));
         }));
-
-    private static IEnumerator After(float seconds, Action then)
-    {
-        yield return new WaitForSeconds(seconds);
-        then();
-    }
 
     private void LimitedTimeBadges()
     {
