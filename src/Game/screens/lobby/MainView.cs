@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
+using Bramble.Engine.Platform;
 using Bramble.Engine.Templates;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
@@ -22,6 +23,7 @@ public sealed class MainView : Behaviour
 {
     public const string RootName = "MainView";
     public const string PageFolder = "Prefabs/UI/Lobby/";
+    public const string GuidePanelTemplate = "Prefabs/Guide/NoviceGuidePanelHome";
     public const int ShopTab = 0;
     public const int HeroTab = 1;
     public const int BattleTab = 2;
@@ -90,6 +92,7 @@ public sealed class MainView : Behaviour
         BuildPages();
         battleView = panelList[BattleTab].GetComponent<BattleView>();
         Instance = this;
+        CreateGuidePanel();
         _keys.Listen<string>(NotifyConstants.UpdateUserInfo, _ => RespondUserSet());
         _keys.Listen<string>(NotifyConstants.UpdateNewHeroListInfo, _ => HeroViewRedPoint());
         _keys.Listen<string>(NotifyConstants.UpdateSetNameInfo, SetName);
@@ -237,6 +240,33 @@ public sealed class MainView : Behaviour
     {
     }
 
+    /// <summary>
+    /// The lobby's tutorial overlay, a sibling laid over the lobby; its steps point at lobby nodes by paths from this
+    /// root. Hidden until a step runs.
+    /// </summary>
+    private void CreateGuidePanel()
+    {
+        if (ngPanel is not null || Transform.Parent is not { } canvas || Resources.Load<Template>(GuidePanelTemplate) is not { } template)
+        {
+            return;
+        }
+
+        ngPanel = template.Instantiate(canvas).GetComponent<NoviceGuidePanel>();
+        ngPanel?.TargetRoot = Transform;
+    }
+
+    /// <summary>The tutorial step on the heroes tab: its tap goes on to the heroes' steps.</summary>
+    private void HeroTabGuide()
+    {
+        UserManager users = UserManager.Instance;
+        if (users.Novice == 0 && users.GuideLevelProgress == 4 && users.HomeGuideStep == 3)
+        {
+            ngPanel?.NextStep(3);
+            users.HomeGuideStep = 4;
+            PlatformServices.Current.KeyValues.Save();
+        }
+    }
+
     private void BuildPages()
     {
         Transform list = Transform.Find("Bg/PanelList") ?? throw new InvalidOperationException("The lobby has no Bg/PanelList");
@@ -351,6 +381,11 @@ public sealed class MainView : Behaviour
 
     private void TabAction(int index)
     {
+        if (index == HeroTab)
+        {
+            HeroTabGuide();
+        }
+
         if (!HasPage(index))
         {
             LobbyScreens.NotYetAvailable();
