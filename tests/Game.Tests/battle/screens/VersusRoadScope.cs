@@ -35,7 +35,8 @@ public sealed class VersusRoadScope : IDisposable
     private readonly GameEnvType envBefore = KivEntry.env;
 
     /// <param name="botWait">How long a lone player waits for a human rival before the match server gives a bot.</param>
-    public VersusRoadScope(TimeSpan? botWait = null)
+    /// <param name="inLobby">False: the app stands on its start-up screen with nothing stored, as for a new player.</param>
+    public VersusRoadScope(TimeSpan? botWait = null, bool inLobby = true)
     {
         Server = LocalServerHost.StartAsync(new LocalServerOptions
         {
@@ -53,6 +54,11 @@ public sealed class VersusRoadScope : IDisposable
         ResetRunState();
         Game.StartApp();
         ThreadUtility.Initialize();
+        if (!inLobby)
+        {
+            return;
+        }
+
         UserManager.Instance.Uid = Wait(NetworkClient.ReqUserInfo(true)).uid!;
         UserManager.Instance.userInfo = Wait(NetworkClient.ReqUserInfo(false));
         Game.Load(KivScenes.Main);
