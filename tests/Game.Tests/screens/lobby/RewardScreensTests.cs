@@ -145,6 +145,41 @@ public sealed class RewardScreensTests
         road.StepUntil(() => !road.Shown(BoxOpen));
     }
 
+    [Fact]
+    public void The_chest_preview_shows_a_preset_panel_the_legendary_page_or_the_servers_content_lines_and_closes_on_its_buttons()
+    {
+        const string Preview = "Canvas/SignInBoxInfoTempView(Clone)";
+        using var road = new VersusRoadScope();
+        KivEntry.UIManager.PushView<SignInBoxInfoTempView>(5);
+        Assert.True(road.Shown(Preview + "/Legend"));
+        Assert.False(road.Shown(Preview + "/Bg"));
+        road.Tap(Preview + "/Legend/OkBtn");
+        road.StepUntil(() => !road.Shown(Preview));
+
+        KivEntry.UIManager.PushView<SignInBoxInfoTempView>(2);
+        Assert.True(road.Shown(Preview + "/Bg/CardNames/Name2") && road.Shown(Preview + "/Bg/CardContents/Content2"));
+        Assert.False(road.Shown(Preview + "/Bg/CardNames/Name4") || road.Shown(Preview + "/Legend"));
+        road.Tap(Preview + "/Bg/CloseBtn");
+        road.StepUntil(() => !road.Shown(Preview));
+
+        // A pass chest (function type 10) is named as one; a certain count, a chance, and a kind never drawn.
+        KivEntry.UIManager.PushView<SignInBoxInfoTempView>(new List<CourageBoxPreviewModel>
+        {
+            new() { boxType = 2, functionType = 10, cardType = 1, cardCnt = 30, cardPro = 100 },
+            new() { boxType = 2, functionType = 10, cardType = 2, cardCnt = 5, cardPro = 50 },
+            new() { boxType = 2, functionType = 10, cardType = 3, cardCnt = 2, cardPro = 0 },
+            new() { boxType = 2, functionType = 10, cardType = 5, cardCnt = 400, cardPro = 100 },
+            new() { boxType = 2, functionType = 10, cardType = 9, cardCnt = 1, cardPro = 100 },
+        });
+        const string Content = Preview + "/Bg/CardContents/Content4/";
+        Assert.Equal("Pass/NerveBox".Localization(), road.TextAt(Preview + "/Bg/CardNames/Name4/Name"));
+        Assert.Equal(("X 30", "X 0~5", "400"), (road.TextAt(Content + "Content/Icon1/Count"), road.TextAt(Content + "Content/Icon3/Count"), road.TextAt(Content + "Asset/Coin/Count")));
+        Assert.False(road.Shown(Content + "Content/Icon2") || road.Shown(Content + "Content/Icon4"));
+        Assert.Equal("X 0~2", road.TextAt(Content + "Content/Icon2/Count"));
+        road.Tap(Preview + "/Bg/DetermineBtn");
+        road.StepUntil(() => !road.Shown(Preview));
+    }
+
     private static RewardList Item(int type, int count, int itemId = 0) => new() { type = type, count = count, itemId = itemId };
 
     private static int UserUpdates;
