@@ -52,6 +52,16 @@ public sealed class VersusRoadScope : IDisposable
         KivEntry.env = GameEnvType.Debug;
         Game = new GameTestHost();
         ResetRunState();
+        if (!inLobby)
+        {
+            // A start-up logs in as a fresh process would: no account of an earlier test's server is remembered.
+            UserManager.Instance.userVersion = null;
+            UserManager.Instance.isLoding = true;
+            Bramble.Game.Sdk.Pay.KivPayLoginManager.Instance.LoginModel = null;
+            Bramble.Game.Account.Providers.ThirdPartLoginAction.Cache.Clear();
+            Bramble.Game.Account.CasClientSdk.SaveToken(null);
+        }
+
         Game.StartApp();
         ThreadUtility.Initialize();
         if (!inLobby)

@@ -45,7 +45,8 @@ public sealed class FirstRunRoadTests
 
         // Both boards hold out while the rival's hearts run out, so the match is won.
         GamePanelManager manager = GamePanelManager.Instance;
-        road.StepUntil(() => manager.MyFightVc is not null && manager.RivalFightVc is not null);
+        road.StepUntil(() => road.Shown("Canvas/HorizontalRandomBossView(Clone)"), seconds: 60);
+        road.StepUntil(() => !road.Shown("Canvas/HorizontalRandomBossView(Clone)") && GamePanel.Instance!.GetCurrentTime() >= 1, seconds: 60);
         manager.MyFightVc!.SetPlayerHealth(1000);
         FightViewController rival = manager.RivalFightVc!;
         road.StepUntil(() => rival.PlayingEnemyList.Exists(e => !e.Invalid), seconds: 60);
