@@ -19,6 +19,9 @@ public sealed record AppOptions
           --startup-time       print start-up milestones (ms since launch) and quit at the lobby's first frame
           --dev-coop           development co-op match: from LoadScene into GameCooperateScene, with the computer as partner
           --dev-lineup-choice  the versus screen's random button opens the line-up choice of a thrice-coin match first
+          --dev-grant chest|reward
+                               once the lobby is up, the local game server (Debug only) grants a chest opened at once
+                               or coins and diamonds, shown in the chest-opening screen or the reward pop-up
           --headless           run without a window or sound (needs --frames, --bot-match or --coop-match)
           --bot-match SEED     with --headless: play one whole bot match from SEED and print its summary line
           --coop-match SEED    with --headless: play one whole co-op match with the computer partner from SEED and print its summary line
@@ -29,6 +32,9 @@ public sealed record AppOptions
           --coop               with --match-server: ask for a co-op match (the computer partner or another player)
           --help               show this text
         """;
+
+    /// <summary>The chest type <c>--dev-grant chest</c> asks for.</summary>
+    public const int DevelopmentGrantChest = 2;
 
     public int? Frames { get; init; }
 
@@ -62,6 +68,9 @@ public sealed record AppOptions
 
     /// <summary>The versus screen leads through the line-up choice of the activity matches.</summary>
     public bool DevLineupChoice { get; init; }
+
+    /// <summary>The development grant to show in the lobby: a chest type, 0 for coins and diamonds; none for an ordinary run.</summary>
+    public int? DevGrant { get; init; }
 
     /// <summary>The match server to play one headless match against, as host and port; none for an ordinary run.</summary>
     public (string Host, int Port)? MatchServer { get; init; }
@@ -98,6 +107,7 @@ public sealed record AppOptions
                 "--coop-match" => options with { CoopMatchSeed = ParseSeed(arg, ValueOf(args, ref i)) },
                 "--dev-coop" => options with { DevCoop = true },
                 "--dev-lineup-choice" => options with { DevLineupChoice = true },
+                "--dev-grant" => options with { DevGrant = ParseGrant(ValueOf(args, ref i)) },
                 "--match-server" => options with { MatchServer = ParseAddress(ValueOf(args, ref i)) },
                 "--uid" => options with { Uid = ValueOf(args, ref i) },
                 "--coop" => options with { Coop = true },
@@ -227,6 +237,14 @@ public sealed record AppOptions
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
             ? seed
             : throw new FormatException($"{option} takes a whole number as its seed, not \"{text}\".");
+
+    // A silver chest shows the chest-opening screen with a second kind of card; a reward shows the reward pop-up.
+    private static int ParseGrant(string text) => text switch
+    {
+        "chest" => DevelopmentGrantChest,
+        "reward" => 0,
+        _ => throw new FormatException($"--dev-grant takes \"chest\" or \"reward\", not \"{text}\"."),
+    };
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0

@@ -4,6 +4,7 @@ using Bramble.Engine.Hosting;
 using Bramble.Engine.Platform;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Versus;
 using WindowBackend = Bramble.RaylibBackend.RaylibBackend;
 
@@ -79,6 +80,11 @@ public static class WindowRun
 
         // The first scene is there before the first frame, so everything it holds has woken when scripts start.
         engine.Scenes.LoadSceneNow(StartScene.Choose(options.Scene, resourcesRoot));
+        if (options.DevGrant is { } grant)
+        {
+            new GameObject(nameof(DevelopmentGrant)).AddComponent<DevelopmentGrant>().BoxType = grant;
+        }
+
         if (options.DevBattle || options.DevCoop)
         {
             var start = new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>();

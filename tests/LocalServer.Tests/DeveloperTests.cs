@@ -61,4 +61,34 @@ public sealed class DeveloperTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task A_developer_grant_answers_an_opened_chest_or_coins_and_diamonds_with_the_balances_after_it()
+    {
+        string folder = Directory.CreateTempSubdirectory("bramble-dev-").FullName;
+        var options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db") };
+        try
+        {
+            await using var host = await LocalServerHost.StartAsync(options);
+            using var client = new TestClient(host.BaseAddress, options.SignKey, "device-dev");
+            await client.LogInAsync();
+            long diamonds = await client.DiamondsAsync();
+
+            var chest = await client.PostAsync("/bramble/gm", new() { ["commandNum"] = "10012", ["boxType"] = 2L });
+            Assert.Equal(200, (int)chest["c"]!);
+            Assert.Equal(2, (int)chest["d"]!["boxType"]!);
+            Assert.NotEmpty(chest["d"]!["rewardList"]!.AsArray());
+
+            var reward = await client.PostAsync("/bramble/gm", new() { ["commandNum"] = "10013" });
+            Assert.Equal(0, (int)reward["d"]!["boxType"]!);
+            Assert.Equal(diamonds + 50, (long)reward["d"]!["diamonds"]!);
+            Assert.Equal(diamonds + 50, await client.DiamondsAsync());
+
+            Assert.Equal(400, (int)(await client.PostAsync("/bramble/gm", new() { ["commandNum"] = "10012", ["boxType"] = 42L }))["c"]!);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

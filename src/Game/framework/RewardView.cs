@@ -57,6 +57,12 @@ public sealed class RewardView : BaseView
     public void CloseAction(bool animal = true)
     {
         KivEntry.UIManager.CloseView<RewardView>(animal ? UIEffect.OutPut : UIEffect.None);
-        KivEntry.UIManager.PushView<FlyCoinParentsView>(FlyCoinParentsView.GetFlyCoinList(_reward?.rewardList ?? []), uIEffect: UIEffect.None);
+        List<FlyRewardType> kinds = FlyCoinParentsView.GetFlyCoinList([.. (_reward?.rewardList ?? []).OfType<RewardList>()]);
+
+        // Nothing to fly (fragments only) opens no fly view, which would stay open waiting for copies.
+        if (kinds.Count > 0)
+        {
+            KivEntry.UIManager.PushView<FlyCoinParentsView>(kinds, uIEffect: UIEffect.None);
+        }
     }
 }

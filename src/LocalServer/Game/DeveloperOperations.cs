@@ -6,6 +6,15 @@ public static class DeveloperOperations
     public const int SetBalancesCommand = 10009;
     public const string ClearSmallCardCommand = "10001";
 
+    /// <summary>Grants a chest of "boxType" and opens it at once: the answer is the chest's reward.</summary>
+    public const string GrantChestCommand = "10012";
+
+    /// <summary>Grants 500 coins and 50 diamonds: the answer is a reward without a chest.</summary>
+    public const string GrantRewardCommand = "10013";
+
+    public const int GrantedCoins = 500;
+    public const int GrantedDiamonds = 50;
+
     public static void Map(GameServer server, IEndpointRouteBuilder routes)
     {
         server.Operation(routes, "POST", string.Empty, "gm", Access.Developer, SetBalances);
@@ -42,13 +51,31 @@ public static class DeveloperOperations
     /// <summary>Command numbers of features this server serves; the others are refused rather than pretended.</summary>
     private static object? Command(OperationContext context)
     {
-        if (context.Request.String("commandNum") != ClearSmallCardCommand)
+        long player = context.Player.PlayerId;
+        switch (context.Request.String("commandNum"))
         {
-            throw new RefusedException(ServerCode.BadRequest, "Unknown command");
-        }
+            case ClearSmallCardCommand:
+                context.Session.Execute(
+                    "UPDATE purchase_state SET small_until_ms = 0, small_claimed_day = -1 WHERE player_id = @player", ("@player", player));
+                return null;
+            case GrantChestCommand:
+                int boxType = context.Request.Int("boxType");
+                if (!ChestCatalogue.Chests.TryGetValue(boxType, out ChestCatalogue.Chest? chest))
+                {
+                    throw new RefusedException(ServerCode.BadRequest, "No such chest");
+                }
 
-        context.Session.Execute(
-            "UPDATE purchase_state SET small_until_ms = 0, small_claimed_day = -1 WHERE player_id = @player", ("@player", context.Player.PlayerId));
-        return null;
+                Dictionary<string, object?> opened = Rewards.Of(context, ChestOperations.OpenContents(context.Session, player, chest));
+                opened["boxType"] = boxType;
+                opened["functionType"] = 1;
+                return opened;
+            case GrantRewardCommand:
+                return Rewards.Of(context, [
+                    Grants.Grant(context.Session, player, Grants.Coins, GrantedCoins, 0),
+                    Grants.Grant(context.Session, player, Grants.Diamonds, GrantedDiamonds, 0),
+                ]);
+            default:
+                throw new RefusedException(ServerCode.BadRequest, "Unknown command");
+        }
     }
 }

@@ -21,6 +21,8 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--dev-coop"]) is { DevCoop: true, DevBattle: false });
         Assert.True(AppOptions.Parse(["--dev-lineup-choice"]) is { DevLineupChoice: true, DevBattle: false });
         Assert.True(AppOptions.Parse(["--startup-time"]) is { StartupTime: true, Frames: null });
+        Assert.True(AppOptions.Parse(["--dev-grant", "chest"]) is { DevGrant: AppOptions.DevelopmentGrantChest });
+        Assert.True(AppOptions.Parse(["--dev-grant", "reward"]) is { DevGrant: 0 });
         Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1"]) is
             { MatchServer: ("127.0.0.1", 4100), Uid: "u1", Frames: null });
         Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1", "--coop"]) is { Coop: true, Uid: "u1" });
@@ -66,6 +68,8 @@ public sealed class AppOptionsTests
     [InlineData("--headless", "--coop-match", "7", "--bot-match", "7")]
     [InlineData("--headless", "--coop-match", "7", "--dev-coop")]
     [InlineData("--dev-battle", "--dev-coop")]
+    [InlineData("--dev-grant", "gems")]
+    [InlineData("--dev-grant")]
     [InlineData("--headless", "--frames", "3", "--startup-time")]
     [InlineData("--dev-heroes", "2/3")]
     [InlineData("--dev-battle", "--dev-heroes", "2,3")]

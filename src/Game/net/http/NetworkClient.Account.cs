@@ -8,6 +8,8 @@ namespace Bramble.Game.Net.Http;
 public static partial class NetworkClient
 {
     public const int ChangeUserInfoCommand = 10009;
+    public const string DevelopmentGrantChestCommand = "10012";
+    public const string DevelopmentGrantRewardCommand = "10013";
 
     public static Task<UserInformation> ReqThreePartyLoginInfo(string token, string playerName) =>
         Send<UserInformation>(Urls.ThreePartyLogin, KivRestClient.Post, new() { ["token"] = token, ["playerName"] = playerName });
@@ -75,6 +77,19 @@ public static partial class NetworkClient
         var body = paramDic ?? [];
         body.Add("commandNum", commandNum);
         return Send<string>(Urls.ChangeUserDataGM, KivRestClient.Post, body);
+    }
+
+    /// <summary>
+    /// Developer call of the local server: a chest of <paramref name="boxType"/> granted and opened at once, or with
+    /// box type 0 a grant of coins and diamonds; the answer is the grant's reward. Debug environment only.
+    /// </summary>
+    public static Task<UserReward> DevelopmentGrant(int boxType)
+    {
+        RequireDebug();
+        Dictionary<string, object?> body = boxType == 0
+            ? new() { ["commandNum"] = DevelopmentGrantRewardCommand }
+            : new() { ["commandNum"] = DevelopmentGrantChestCommand, ["boxType"] = boxType };
+        return Send<UserReward>(Urls.ChangeUserDataGM, KivRestClient.Post, body);
     }
 
     private static void RequireDebug()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bramble.Engine;
+using Bramble.Engine.Platform;
 using Bramble.Engine.Tweens;
 using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
@@ -14,7 +15,7 @@ namespace Bramble.Game.Screens.Lobby;
 /// The lobby's battle tab: the versus and co-op buttons, the entries to the offers and events with their badges, the
 /// ad progress of the day and the courage pass level. It is built once the chest seats have arrived.
 /// </summary>
-public sealed class BattleView : Behaviour
+public sealed partial class BattleView : Behaviour
 {
     public const int AdBoxSteps = 10;
     public const int MonthlyCardOfferEvery = 3;
@@ -98,6 +99,7 @@ public sealed class BattleView : Behaviour
         monthlyCardBtnRedPoint = root.Find("Bg/Center/MonthlyCardBtn/Point")?.GameObject;
         LimitedTimeActivityBtn = root.FindComponent<Button>("Bg/Center/LimitedTimeActivityBtn");
         LimitedTimeActivityRedPoint = root.Find("Bg/Center/LimitedTimeActivityBtn/Point")?.GameObject;
+        FindRankRoadNodes();
         _bg?.SetActive(true);
         limitedTimeActivity?.SetActive(false);
 
@@ -119,7 +121,15 @@ public sealed class BattleView : Behaviour
     }
 
     protected override void Start() =>
-        UserBoxDataManager.Instance.ReqUserBoxData(this.WhileLive<List<UserBoxItemData>>(_ => Build()), true);
+        UserBoxDataManager.Instance.ReqUserBoxData(this.WhileLive<List<UserBoxItemData>>(_ =>
+        {
+            bool first = !Built;
+            Build();
+            if (first && User.winCnt + User.losCnt <= 1)
+            {
+                LobbyGuideStep();
+            }
+        }), true);
 
     protected override void OnDestroy() => _keys.Clear();
 
@@ -156,6 +166,7 @@ public sealed class BattleView : Behaviour
         RedPointManager.Instance.NotifyAdsBoxMsg();
         ShowLeaderBoardBadge();
         ShowFirstWinMark();
+        RankReward();
         CourageBoxManager.Instance.ReqCourageBoxUserInformation(this.WhileLive<bool>(ok =>
         {
             if (ok)
@@ -191,7 +202,7 @@ public sealed class BattleView : Behaviour
     {
         taskBtn.AddMyListener(LobbyScreens.DailyFreeChest);
         seasonBtn.AddMyListener(LobbyScreens.CouragePass);
-        pvpBtn.AddMyListener(LobbyScreens.Versus);
+        pvpBtn.AddMyListener(OnVersus);
         teamBtn.AddMyListener(LobbyScreens.Coop);
         arenaBtn.AddMyListener(LobbyScreens.RankRoad);
         leaderBoardBTn.AddMyListener(LobbyScreens.LeaderBoard);
@@ -249,6 +260,45 @@ public sealed class BattleView : Behaviour
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
             light.DOScale(0f, FirstWinTurnSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         }
+    }
+
+    // The lobby tutorial's first steps: a player back from the versus step without a match starts again at the
+    // welcome, one back from the heroes' steps at the heroes tab.
+    private static void LobbyGuideStep()
+    {
+        UserManager users = UserManager.Instance;
+        if (users.Novice != 0 || MainView.Instance?.ngPanel is not { } panel)
+        {
+            return;
+        }
+
+        int step = users.HomeGuideStep switch
+        {
+            1 => 0,
+            4 or 5 => 3,
+            var same => same,
+        };
+        if (step != users.HomeGuideStep)
+        {
+            users.HomeGuideStep = step;
+            PlatformServices.Current.KeyValues.Save();
+        }
+
+        if (users.GuideLevelProgress == 4 && step is 0 or 2 or 3)
+        {
+            panel.ExcuteStep(step);
+        }
+    }
+
+    private static void OnVersus()
+    {
+        UserManager users = UserManager.Instance;
+        if (users.Novice == 0 && users.GuideLevelProgress == 4 && users.HomeGuideStep == 1)
+        {
+            MainView.Instance?.ngPanel?.HideCurrentStep(1);
+        }
+
+        LobbyScreens.Versus();
     }
 
     private void ShowSecondChargeBadge() => SecondChargeRedPoint?.SetActive(true);

@@ -1,8 +1,7 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
-using Bramble.Engine.Routines;
+using Bramble.Engine.Platform;
 using Bramble.Engine.Templates;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
@@ -27,6 +26,7 @@ public sealed class MainView : Behaviour
 {
     public const string RootName = "MainView";
     public const string PageFolder = "Prefabs/UI/Lobby/";
+    public const string GuidePanelTemplate = "Prefabs/Guide/NoviceGuidePanelHome";
     public const int ShopTab = 0;
     public const int HeroTab = 1;
     public const int BattleTab = 2;
@@ -35,7 +35,6 @@ public sealed class MainView : Behaviour
     public const float SelectedTabWidth = 286f;
     public const float TabWidth = 198.5f;
     public const float TabHeight = 236f;
-    public const float MaxRetrySeconds = 30f;
     public const string ActivityBadge = "Bg/Bottom/MainSubtab/TeamBtn/Ponit";
     public const string GashaponBadge = "Bg/Bottom/MainSubtab/FarmBtn/Ponit";
 
@@ -101,6 +100,7 @@ public sealed class MainView : Behaviour
         heroView = panelList[HeroTab].GetComponent<HeroView>();
         HeroController? heroCards = panelList[HeroTab].GetComponent<HeroController>();
         Instance = this;
+        CreateGuidePanel();
         if (heroCards is not null)
         {
             _keys.Listen<string>(NotifyConstants.UpdateHeroInfo, heroCards.DataRevise);
@@ -276,6 +276,33 @@ public sealed class MainView : Behaviour
         }
     }
 
+    /// <summary>
+    /// The lobby's tutorial overlay, a sibling laid over the lobby; its steps point at lobby nodes by paths from this
+    /// root. Hidden until a step runs.
+    /// </summary>
+    private void CreateGuidePanel()
+    {
+        if (ngPanel is not null || Transform.Parent is not { } canvas || Resources.Load<Template>(GuidePanelTemplate) is not { } template)
+        {
+            return;
+        }
+
+        ngPanel = template.Instantiate(canvas).GetComponent<NoviceGuidePanel>();
+        ngPanel?.TargetRoot = Transform;
+    }
+
+    /// <summary>The tutorial step on the heroes tab: its tap goes on to the heroes' steps.</summary>
+    private void HeroTabGuide()
+    {
+        UserManager users = UserManager.Instance;
+        if (users.Novice == 0 && users.GuideLevelProgress == 4 && users.HomeGuideStep == 3)
+        {
+            ngPanel?.NextStep(3);
+            users.HomeGuideStep = 4;
+            PlatformServices.Current.KeyValues.Save();
+        }
+    }
+
     private void BuildPages()
     {
         Transform list = Transform.Find("Bg/PanelList") ?? throw new InvalidOperationException("The lobby has no Bg/PanelList");
@@ -390,6 +417,11 @@ public sealed class MainView : Behaviour
 
     private void TabAction(int index)
     {
+        if (index == HeroTab)
+        {
+            HeroTabGuide();
+        }
+
         if (!HasPage(index))
         {
             LobbyScreens.NotYetAvailable();
@@ -597,16 +629,9 @@ public sealed class MainView : Behaviour
                 return;
             }
 
-            float wait = MathF.Min(MaxRetrySeconds, MathF.Pow(2, attempt));
-            Log.Info("Limited-time data (" + what + ") not loaded; asking again in " + wait.ToString(CultureInfo.InvariantCulture) + " s");
-            StartRoutine(After(wait, () => Retrying(request, arrived, what, attempt + 1)));
+            Log.Info("Limited-time data (" + what + ") not loaded; asking again in " + RetryBackoff.Seconds(attempt, 1f).ToString(CultureInfo.InvariantCulture) + " s");
+            RetryBackoff.After(this, attempt, 1f, () => Retrying(request, arrived, what, attempt + 1));
         }));
-
-    private static IEnumerator After(float seconds, Action then)
-    {
-        yield return new WaitForSeconds(seconds);
-        then();
-    }
 
     private void LimitedTimeBadges()
     {

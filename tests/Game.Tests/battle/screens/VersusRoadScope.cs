@@ -35,7 +35,8 @@ public sealed class VersusRoadScope : IDisposable
     private readonly GameEnvType envBefore = KivEntry.env;
 
     /// <param name="botWait">How long a lone player waits for a human rival before the match server gives a bot.</param>
-    public VersusRoadScope(TimeSpan? botWait = null)
+    /// <param name="inLobby">False: the app stands on its start-up screen with nothing stored, as for a new player.</param>
+    public VersusRoadScope(TimeSpan? botWait = null, bool inLobby = true)
     {
         Server = LocalServerHost.StartAsync(new LocalServerOptions
         {
@@ -52,8 +53,23 @@ public sealed class VersusRoadScope : IDisposable
         KivEntry.env = GameEnvType.Debug;
         Game = new GameTestHost();
         ResetRunState();
+        if (!inLobby)
+        {
+            // A start-up logs in as a fresh process would: no account of an earlier test's server is remembered.
+            UserManager.Instance.userVersion = null;
+            UserManager.Instance.isLoding = true;
+            Bramble.Game.Sdk.Pay.KivPayLoginManager.Instance.LoginModel = null;
+            Bramble.Game.Account.Providers.ThirdPartLoginAction.Cache.Clear();
+            Bramble.Game.Account.CasClientSdk.SaveToken(null);
+        }
+
         Game.StartApp();
         ThreadUtility.Initialize();
+        if (!inLobby)
+        {
+            return;
+        }
+
         UserManager.Instance.Uid = Wait(NetworkClient.ReqUserInfo(true)).uid!;
         UserManager.Instance.userInfo = Wait(NetworkClient.ReqUserInfo(false));
         Game.Load(KivScenes.Main);

@@ -1,0 +1,60 @@
+using Bramble.Engine;
+using Bramble.Game.Account;
+using Bramble.Game.Framework;
+using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Net.Http.Records;
+
+namespace Bramble.Game.Screens.Lobby;
+
+/// <summary>
+/// What a screen does with the server's answer to a grant: a reward that holds a chest opens in the chest-opening
+/// screen, any other is applied here and shown in the reward pop-up. The profile takes the balances the server
+/// answered (after the grant), never an amount added on the device.
+/// </summary>
+public static class RewardGrant
+{
+    /// <summary>The chest-opening screen for a chest, else the reward applied and the reward pop-up.</summary>
+    public static void Show(UserReward? reward)
+    {
+        if (reward is null)
+        {
+            Log.Warning("RewardGrant: no reward to show.");
+            return;
+        }
+
+        if (reward.boxType != 0)
+        {
+            KivEntry.UIManager.PushView<BoxOpenView>(reward);
+            return;
+        }
+
+        Apply(reward);
+        RewardView.StartView(reward);
+    }
+
+    /// <summary>
+    /// The reward's hero fragments into the collection and its balances into the profile ("UPDATEUSERINFO" fires once).
+    /// A negative balance, which no server answers, keeps the profile's own.
+    /// </summary>
+    public static void Apply(UserReward reward)
+    {
+        HeroManager.Instance.SetHeroFragContent(reward.rewardList ?? []);
+        if (reward.coins < 0 || reward.diamonds < 0)
+        {
+            Log.Warning("RewardGrant: a reward answered a negative balance (" + reward.coins + " coins, " + reward.diamonds + " diamonds); the profile keeps its own.");
+        }
+
+        UserManager.Instance.UpdateUserInfo(user =>
+        {
+            if (reward.coins >= 0)
+            {
+                user.coin = reward.coins;
+            }
+
+            if (reward.diamonds >= 0)
+            {
+                user.diamond = reward.diamonds;
+            }
+        });
+    }
+}

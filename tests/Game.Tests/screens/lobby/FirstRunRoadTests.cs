@@ -1,0 +1,72 @@
+using Bramble.Engine.UI;
+using Bramble.Game.Account;
+using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Versus;
+using Bramble.Game.Framework;
+using Bramble.Game.Screens.Lobby;
+using Bramble.Game.Tests.Battle;
+using Bramble.Game.Tests.Battle.Screens;
+
+namespace Bramble.Game.Tests.Screens.Lobby;
+
+/// <summary>A new player's first run, played with taps against the real local game and match servers.</summary>
+[Collection(BattleStateCollection.Name)]
+public sealed class FirstRunRoadTests
+{
+    private const string Overlay = "Canvas/NoviceGuidePanelHome(Clone)";
+    private const string Mode = "Canvas/VersusModeView(Clone)";
+    private const string Result = "Canvas/GameOverAlertPanel(Clone)";
+    private const string Medal = VersusRoadScope.Lobby + "/Bg/Top/Info/Medal/Count";
+    private const string Coins = VersusRoadScope.Lobby + "/Bg/Top/Asset/Coin/Count";
+    private const string ArenaBar = VersusRoadScope.BattleTab + "/" + BattleView.BarPath;
+
+    [Fact]
+    public void From_the_start_up_through_the_tutorial_and_the_lobbys_steps_into_a_won_match_and_back_to_a_lobby_with_the_new_cups_and_coins()
+    {
+        using var road = new VersusRoadScope(inLobby: false);
+
+        // The device holds the four tutorial levels won (their own tests play them in "GuideScene"), so the visitor's
+        // login leads on into the lobby, where the lobby's tutorial takes over.
+        UserManager.Instance.GuideLevelProgress = 4;
+        road.Tap("Canvas/MainLoadView/Buttons/VisitorLoginBtn");
+        road.StepUntil(() => road.ActiveScene == KivScenes.Main && road.LobbyReady(), seconds: 60);
+        (string cups, string coins) = (road.TextAt(Medal), road.TextAt(Coins));
+        float bar = road.Component<Slider>(ArenaBar).Value;
+
+        // The lobby's welcome, then the versus button, into a match with the match server's bot.
+        road.StepUntil(() => road.Shown(Overlay + "/Step0"));
+        road.Tap(Overlay);
+        road.StepUntil(() => road.Shown(Overlay + "/Step1"));
+        road.Tap(VersusRoadScope.VersusButton);
+        road.Tap(Mode + "/Bg/RandomBtn");
+        road.StepUntil(() => road.ActiveScene == KivScenes.Game && GamePanel.Instance is not null, seconds: 60);
+
+        // Both boards hold out while the rival's hearts run out, so the match is won.
+        GamePanelManager manager = GamePanelManager.Instance;
+        road.StepUntil(() => road.Shown("Canvas/HorizontalRandomBossView(Clone)"), seconds: 60);
+        road.StepUntil(() => !road.Shown("Canvas/HorizontalRandomBossView(Clone)") && GamePanel.Instance!.GetCurrentTime() >= 1, seconds: 60);
+        manager.MyFightVc!.SetPlayerHealth(1000);
+        FightViewController rival = manager.RivalFightVc!;
+        road.StepUntil(() => rival.PlayingEnemyList.Exists(e => !e.Invalid), seconds: 60);
+        EnemyView leaker = rival.PlayingEnemyList.First(e => !e.Invalid);
+        while (rival.Health > 0)
+        {
+            rival.OnEnemyAtPathEnd(leaker);
+        }
+
+        road.StepUntil(() => road.Shown(Result), seconds: 60);
+        road.Tap(Result + "/Bg/Do/OKBtn");
+        road.StepUntil(() => road.Component<CanvasGroup>(Result + "/Bg/Bottom/Row4").Alpha >= 1f);
+        road.Tap(Result + "/Bg/Bottom/OKBtn");
+
+        // Back in the lobby: the new cups and coins on the top bar, the arena bar moved, and the chest step.
+        road.StepUntil(() => road.ActiveScene == KivScenes.Main && road.LobbyReady(), seconds: 60);
+        road.StepUntil(() => road.TextAt(Medal) != cups && road.TextAt(Coins) != coins);
+        Assert.Equal(UserManager.Instance.userInfo.cupsCntCur.ToString(System.Globalization.CultureInfo.InvariantCulture), road.TextAt(Medal));
+        Assert.True(road.Component<Slider>(ArenaBar).Value > bar);
+        road.StepUntil(() => road.Shown(Overlay + "/Step2"));
+        Assert.Equal(2, UserManager.Instance.HomeGuideStep);
+    }
+}
