@@ -20,7 +20,8 @@ public static class LocalServerStart
     /// The started servers, or null when another process serves the address or none is wanted. The database is in the
     /// user's data folder unless <paramref name="databasePath"/> names another.
     /// </summary>
-    public static LocalServerHost? IfNeeded(string? databasePath = null)
+    /// <param name="developerOperations">Serve the developer operations (a development option asked for them); Debug builds always do.</param>
+    public static LocalServerHost? IfNeeded(string? databasePath = null, bool developerOperations = false)
     {
         if (KivEntry.env != GameEnvType.Debug
             || !Uri.TryCreate(KivEntry.env.PlatformHost(), UriKind.Absolute, out Uri? address)
@@ -43,6 +44,8 @@ public static class LocalServerStart
             Match = MatchServerOptions.FromSettings(),
 #if DEBUG
             DeveloperOperations = true,
+#else
+            DeveloperOperations = developerOperations,
 #endif
         };
         try

@@ -32,12 +32,36 @@ public static class NetworkSignTool
         return body;
     }
 
+    private static long _lastRequestTime;
+
     /// <summary>Adds "requestTime" and gives the signature without adding it.</summary>
     public static string OnSignBodyByDic(Dictionary<string, object?> body)
     {
-        body.Add(RequestTimeKey, DateUtility.GetCurrentMilliseconds());
+        body.Add(RequestTimeKey, NextRequestTime());
         return Sign(UserManager.Instance.Uid, body, GameSettings.Current.SignKey);
     }
+
+    /// <summary>
+    /// The clock's milliseconds, never the same twice in a run while the clock has not gone back: the server takes
+    /// each signature once, so two equal requests sent in one millisecond (two screens reading the same data on one
+    /// event) must not sign alike. A clock set back starts again from its own time.
+    /// </summary>
+    private static long NextRequestTime()
+    {
+        long now = DateUtility.GetCurrentMilliseconds();
+        while (true)
+        {
+            long last = Interlocked.Read(ref _lastRequestTime);
+            long next = now > last || now < last - UniqueWithinMilliseconds ? now : last + 1;
+            if (Interlocked.CompareExchange(ref _lastRequestTime, next, last) == last)
+            {
+                return next;
+            }
+        }
+    }
+
+    // How far a run of requests may move the time ahead of a clock that stands still before it starts from the clock again.
+    private const long UniqueWithinMilliseconds = 60_000;
 
     /// <summary>The signature of a body for a uid and key; the body is not changed.</summary>
     public static string Sign(string? uid, IReadOnlyDictionary<string, object?> body, string key)

@@ -42,6 +42,7 @@ public sealed class VersusRoadScope : IDisposable
         {
             Port = 0,
             DatabasePath = Path.Combine(folder, "game.db"),
+            DeveloperOperations = true,
             // The test host's game clock runs as fast as it steps; the server's match clock must not fall behind it.
             Match = new MatchServerOptions { Port = 0, KeepTranscript = true, BotWait = botWait ?? TimeSpan.FromMilliseconds(300), Log = _ => { }, GameSpeed = 1000 },
         }).GetAwaiter().GetResult();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Bramble.Game.Account;
@@ -48,17 +49,22 @@ public sealed class SigningTests : IDisposable
         NetworkSignTool.GetSignBodyByDic(body);
 
         Assert.Equal([.. keysBefore, "requestTime", "sign"], body.Keys);
-        Assert.Equal(T, body["requestTime"]);
-        Assert.True(Sha256(text + Key) == (string)body["sign"]!, name);
+        // The clock's millisecond, or the next free one when an earlier case already signed in it.
+        long time = (long)body["requestTime"]!;
+        Assert.InRange(time, T, T + 1000);
+        string signed = text.Replace(T.ToString(CultureInfo.InvariantCulture), time.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        Assert.True(Sha256(signed + Key) == (string)body["sign"]!, name);
     }
 
     [Fact]
-    public void A_body_signed_once_cannot_be_signed_again_and_one_millisecond_gives_one_signature()
+    public void A_body_signed_once_cannot_be_signed_again_and_two_equal_bodies_in_one_millisecond_sign_apart()
     {
         var first = NetworkSignTool.GetSignBodyByDic(new() { ["id"] = 1 });
         var second = NetworkSignTool.GetSignBodyByDic(new() { ["id"] = 1 });
 
-        Assert.Equal(first["sign"], second["sign"]);
+        // The server takes each signature once: the second of one millisecond is timed a millisecond on.
+        Assert.Equal((long)first["requestTime"]! + 1, second["requestTime"]);
+        Assert.NotEqual(first["sign"], second["sign"]);
         Assert.Throws<ArgumentException>(() => NetworkSignTool.GetSignBodyByDic(first));
         Assert.Throws<ArgumentException>(() => NetworkSignTool.OnSignBodyByDic(new() { ["requestTime"] = 1L }));
     }

@@ -56,7 +56,7 @@ public sealed class ShopBadInputTests : IClassFixture<HttpClientFixture>, IDispo
 
         // A priced goods without a currency shows as free but its pop-up sends nothing.
         ShopBoxItemView noCurrency = shop.DailyCell(page, 3);
-        Assert.Equal(StoreBoxView.FreeTerm.Localization(), noCurrency.amount!.Value);
+        Assert.Equal("Free", noCurrency.amount!.Value);
         shop.Pay.Fixture.Proxy.Clear();
         shop.TapOnPage(page, noCurrency.Transform.Find("Bg")!);
         shop.WaitOpen("Canvas/StoreBoxView(Clone)");

@@ -32,7 +32,7 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
         // The free goods: no balance check; the cell then shows it taken and the shop badge is asked again.
         ShopBoxItemView free = shop.DailyCell(page, 1);
         Assert.True(free.Point!.ActiveSelf);
-        Assert.Equal(StoreBoxView.FreeTerm.Localization(), free.amount!.Value);
+        Assert.Equal("Free", free.amount!.Value);
         Buy(page, free);
         shop.Pay.StepUntil(() => free.Mask!.ActiveSelf);
         Assert.Equal(("Received", false), (free.amount.Value, free.Point.ActiveSelf));
@@ -128,7 +128,7 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
         shop.Pay.StepUntil(() => page.AdsCurrentText.Value == "2");
 
         Assert.False(free.Mask!.ActiveSelf);
-        Assert.Equal((StoreBoxView.FreeTerm.Localization(), true), (free.amount!.Value, free.Point!.ActiveSelf));
+        Assert.Equal(("Free", true), (free.amount!.Value, free.Point!.ActiveSelf));
         Buy(page, free);
         shop.Pay.StepUntil(() => free.Mask.ActiveSelf);
         Assert.Equal(1000, UserManager.Instance.userInfo!.coin);
