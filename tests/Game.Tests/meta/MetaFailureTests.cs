@@ -111,7 +111,11 @@ public sealed class MetaFailureTests : IClassFixture<HttpClientFixture>, IDispos
             case "ReqHeroFundRewardInformation": LimitedTimeActivityManager.Instance.ReqHeroFundRewardInformation(0, done); break;
             case "ReqGetMailListInformation": MailManager.Instance.ReqGetMailListInformation(done); break;
             case "ReqReceivePrizeInformation": MailManager.Instance.ReqReceivePrizeInformation(done); break;
-            case "ReqGashaponInformation": GashaponManager.Instance.ReqGashaponInformation(done, false); break;
+            case "ReqGashaponInformation":
+                // A lobby of an earlier test may have left the machines' state, which the manager would not ask again.
+                GashaponManager.Instance.gashaponInfoClear();
+                GashaponManager.Instance.ReqGashaponInformation(done, false);
+                break;
             case "ReqGashaponReward": GashaponManager.Instance.ReqGashaponReward(new GashaponExchangeModel { spend = 4, type = 1, count = 1 }, some, false); break;
             case "ReqGashaponProbability": GashaponManager.Instance.ReqGashaponProbability(1, some); break;
             default: throw new ArgumentOutOfRangeException(nameof(operation));

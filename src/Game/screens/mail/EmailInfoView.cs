@@ -32,6 +32,7 @@ public sealed class EmailInfoView : BaseView
     public Button? getBtn;
 
     private MailListModel? _model;
+    private float _deleteX;
 
     private bool HasSomethingToClaim => _model is { isReceive: 0, contentList.Count: > 0 };
 
@@ -48,6 +49,7 @@ public sealed class EmailInfoView : BaseView
     {
         closeBtn.AddCloseLisener(Close);
         deleteBtn.AddMyListener(AskDelete);
+        _deleteX = deleteBtn?.GameObject.RectTransform?.AnchoredPosition.X ?? 0f;
         getBtn.AddMyListener(Claim);
     }
 
@@ -65,6 +67,12 @@ public sealed class EmailInfoView : BaseView
 
         bool claimable = HasSomethingToClaim;
         deleteBtn?.GameObject.SetActive(true);
+
+        // Alone, the delete button stands in the middle.
+        if (deleteBtn?.GameObject.RectTransform is { } deleteRect)
+        {
+            deleteRect.AnchoredPosition = new System.Numerics.Vector2(claimable ? _deleteX : 0f, deleteRect.AnchoredPosition.Y);
+        }
         getBtn?.GameObject.SetActive(claimable);
         rewardBgGO?.SetActive(claimable);
         foreach (GameObject slot in rewardList)
