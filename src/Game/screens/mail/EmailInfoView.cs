@@ -96,14 +96,16 @@ public sealed class EmailInfoView : BaseView
 
     private static string Part(string[] parts, int index) => index < parts.Length ? parts[index] : string.Empty;
 
-    // A later attachment of a kind takes the slot of an earlier one.
+    // A later attachment of a kind takes the slot of an earlier one; one the mailbox cannot show is skipped.
     private void FillSlots(List<MailRewardModel> items)
     {
+        int skipped = 0;
         foreach (MailRewardModel item in items)
         {
-            int index = item.rewardType - 1;
+            int index = (item?.rewardType ?? 0) - 1;
             if (item is null || index < 0 || index >= rewardList.Count || IconOf(item) is not { } iconPath)
             {
+                skipped++;
                 continue;
             }
 
@@ -111,6 +113,11 @@ public sealed class EmailInfoView : BaseView
             slot.SetActive(true);
             slot.Transform.Find("Bg/Icon")?.GameObject.GetComponent<Image>()?.Sprite = iconPath.ToSprite();
             slot.Transform.SetTextAt("Bg/Count", (item.rewardType == 1 ? "X" : string.Empty) + item.cnt.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        if (skipped > 0)
+        {
+            Log.Warning("The mail " + _model?.id + " holds " + skipped + " attachment(s) of a kind the mailbox does not show.");
         }
     }
 

@@ -84,18 +84,19 @@ public sealed class MailScreensTests
     }
 
     [Fact]
-    public void Deleting_a_mail_with_unclaimed_attachments_asks_first_and_grants_nothing_and_an_empty_box_says_so()
+    public void Deleting_unclaimed_attachments_asks_first_and_grants_nothing_an_unknown_kind_is_skipped_and_an_empty_box_says_so()
     {
         using var road = new VersusRoadScope();
         long me = PlayerId(road);
         road.Server.Store.Transact(s => s.Execute("UPDATE mails SET removed = 1 WHERE player_id = @p", ("@p", me)));
-        Send(road, me, "Gift", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), (Grants.Coins, 40, 0), (Grants.Diamonds, 3, 0));
+        Send(road, me, "Gift", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), (Grants.Coins, 40, 0), (Grants.Diamonds, 3, 0), (9, 1, 0));
         OpenMailbox(road);
         var before = Balances(road, me);
 
         TapRow(road, 0);
         road.StepUntil(() => road.Shown(Detail + "/Bg/GetBtn"));
         Assert.Equal(("40", "3"), (road.TextAt(Detail + "/Bg/Rewards/Slots/Coins/Bg/Count"), road.TextAt(Detail + "/Bg/Rewards/Slots/Diamonds/Bg/Count")));
+        Assert.Single(road.Game.Logged(LogLevel.Warning), line => line.Contains("of a kind the mailbox does not show", StringComparison.Ordinal));
         road.Tap(Detail + "/Bg/DeleteBtn");
         road.StepUntil(() => road.Shown(Confirm));
         road.Tap(Confirm + "/Bg/TextBottom/CancelBtn");
