@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Bramble.Engine;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
@@ -15,6 +17,12 @@ public sealed class MailManager : Singleton<MailManager>
 
     /// <summary>Every attachment of the loaded list: fragments one by one, then the coins and the diamonds summed.</summary>
     public List<RewardList>? AllRewardList;
+
+    /// <summary>
+    /// What the server answered the last successful claim: the balances after it and the items it granted. The held
+    /// list may be older than the server's box, so this, not the held attachments, is what a claim applies.
+    /// </summary>
+    public UserReward? ClaimedReward;
 
     public Task ReqGetMailListInformation(Action<bool> callback) =>
         MetaRequest.Logged(MailListAsync(callback), nameof(ReqGetMailListInformation));
@@ -38,7 +46,7 @@ public sealed class MailManager : Singleton<MailManager>
 
     /// <summary>Claims every attachment; the mails that had one leave the list.</summary>
     public Task ReqReceivePrizeInformation(Action<bool> callback) =>
-        Edit(NetworkClient.ReqReceivePrizeInfo(), () => MailList.RemoveAll(m => m.HasAttachment), callback, nameof(ReqReceivePrizeInformation));
+        Edit(Claimed(NetworkClient.ReqReceivePrizeInfo()), () => MailList.RemoveAll(m => m.HasAttachment), callback, nameof(ReqReceivePrizeInformation));
 
     /// <summary>Some held mail has an attachment not yet claimed.</summary>
     public bool GetIsHaveReceiveReward() => MailList.Exists(m => m.HasAttachment && m.isReceive == 0);
@@ -147,7 +155,7 @@ public sealed class MailManager : Singleton<MailManager>
     {
         try
         {
-            await NetworkClient.ReqReceivePrizeByIdInfo(id).ConfigureAwait(true);
+            await Claimed(NetworkClient.ReqReceivePrizeByIdInfo(id)).ConfigureAwait(true);
         }
         catch
         {
@@ -158,6 +166,32 @@ public sealed class MailManager : Singleton<MailManager>
         callback?.Invoke(true);
         DelMail(id);
         callback1?.Invoke(true);
+    }
+
+    // A claim's answer is kept; an answer that is not a reward counts as one that granted nothing.
+    private async Task<string> Claimed(Task<string> request)
+    {
+        ClaimedReward = null;
+        string answer = await request.ConfigureAwait(true);
+        try
+        {
+            // The answer is the whole reply; the reward is its data.
+            using JsonDocument reply = JsonDocument.Parse(answer);
+            if (reply.RootElement.ValueKind == JsonValueKind.Object && reply.RootElement.TryGetProperty("d", out JsonElement data) && data.ValueKind == JsonValueKind.Object)
+            {
+                ClaimedReward = data.Deserialize<UserReward>(KivJsonUtils.FieldOptions);
+            }
+            else
+            {
+                Log.Error("The mail claim's answer holds no reward.");
+            }
+        }
+        catch (JsonException e)
+        {
+            Log.Error("The mail claim's answer is not a reward: " + e.Message);
+        }
+
+        return answer;
     }
 
     // A delete or claim: the list is edited only after the server's success.

@@ -6,7 +6,8 @@ namespace Bramble.LocalServer.Game;
 /// <summary>
 /// The mailbox. A mail is read, claimed once (which takes it out of the box, as the client does) and deleted; mails
 /// expire after <see cref="KeepDays"/> days. The two operations sent as GET (delete-all, claim-all) change only
-/// what is there to change, so sending them again changes nothing.
+/// what is there to change, so sending them again changes nothing. A claim answers with the balances after it and
+/// the items it granted, which is what the client applies: its own copy of the box may be older than the server's.
 /// </summary>
 public static class MailOperations
 {
@@ -113,30 +114,44 @@ public static class MailOperations
             throw new RefusedException(ServerCode.BadRequest, "The mail has nothing to claim");
         }
 
-        Grant(context, mail);
-        return null;
+        var granted = new List<Dictionary<string, object?>>();
+        Grant(context, mail, granted);
+        return Rewards.Of(context, granted);
     }
 
-    private static object? ClaimAll(OperationContext context)
+    private static object ClaimAll(OperationContext context)
     {
+        var granted = new List<Dictionary<string, object?>>();
         foreach (Mail mail in Held(context).Where(m => Items(context.Session, m.Id).Count > 0))
         {
-            Grant(context, mail);
+            Grant(context, mail, granted);
         }
 
-        return null;
+        return Rewards.Of(context, granted);
     }
 
-    // The claimed attachment leaves the box with its mail, so it can be claimed only once.
-    private static void Grant(OperationContext context, Mail mail)
+    // The claimed attachment leaves the box with its mail, so it can be claimed only once. An item of a kind the
+    // server cannot grant (or a hero it does not know) is left out rather than failing the whole claim.
+    private static void Grant(OperationContext context, Mail mail, List<Dictionary<string, object?>> granted)
     {
         foreach (var item in Items(context.Session, mail.Id))
         {
-            Grants.Grant(context.Session, context.Player.PlayerId, item.Type, item.Count, item.HeroId);
+            if (Grantable(item))
+            {
+                granted.Add(Grants.Grant(context.Session, context.Player.PlayerId, item.Type, item.Count, item.HeroId));
+            }
         }
 
         context.Session.Execute("UPDATE mails SET is_read = 1, is_receive = 1, removed = 1 WHERE mail_id = @id", ("@id", mail.Id));
     }
+
+    private static bool Grantable((int Type, int Count, int HeroId) item) =>
+        item.Count >= 0 && item.Type switch
+        {
+            Grants.Fragments => HeroCatalogue.Heroes.ContainsKey(item.HeroId),
+            Grants.Coins or Grants.Diamonds => true,
+            _ => false,
+        };
 
     private static int DaysLeft(long createdMs, long nowMs) => KeepDays - (int)((nowMs - createdMs) / PurchaseState.DayMs);
 

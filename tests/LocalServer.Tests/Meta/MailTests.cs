@@ -53,6 +53,26 @@ public sealed class MailTests : IClassFixture<MetaServerFixture>
     }
 
     [Fact]
+    public async Task A_claim_answers_the_balances_after_it_and_only_what_it_granted()
+    {
+        var (client, player) = await server.PlayerAsync();
+        using var _ = client;
+        int welcome = (int)(await client.GetAsync(List, []))["d"]!.AsArray().Single(m => m!["contentList"]!.AsArray().Count > 0)!["id"]!;
+        long now = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        server.Host.Store.Transact(s => MailOperations.Send(s, player, "Test", "Odd", "", now, (9, 4, 0), (1, 3, 999_999), (3, 7, 0)));
+
+        JsonNode one = (await client.PostAsync("/bramble/mail/v1.0.0/receivePrizeById", new() { ["id"] = welcome }))["d"]!;
+        Assert.Equal((500, 100), ((int)one["coins"]!, (int)one["diamonds"]!));
+        Assert.Equal([(2, 500), (3, 100), (1, 10)], Items(one));
+
+        // The welcome gift is gone, so claim-all grants only the new mail, and its items of no known kind or hero are left out.
+        JsonNode all = (await client.GetAsync("/bramble/mail/v1.0.0/receivePrize", []))["d"]!;
+        Assert.Equal((500, 107), ((int)all["coins"]!, (int)all["diamonds"]!));
+        Assert.Equal([(3, 7)], Items(all));
+        Assert.Equal((500, 107), Balances(player));
+    }
+
+    [Fact]
     public async Task Delete_all_removes_only_read_plain_mail_and_mail_expires_after_thirty_days()
     {
         var (client, player) = await server.PlayerAsync();
@@ -101,6 +121,9 @@ public sealed class MailTests : IClassFixture<MetaServerFixture>
          server.Scalar("SELECT diamonds FROM players WHERE player_id = @p", ("@p", player)));
 
     private static JsonNode? Mail(JsonNode answer, int id) => answer["d"]!.AsArray().SingleOrDefault(m => (int)m!["id"]! == id);
+
+    private static List<(int Type, int Count)> Items(JsonNode reward) =>
+        [.. reward["rewardList"]!.AsArray().Select(i => ((int)i!["type"]!, (int)i["count"]!))];
 
     private static int Code(JsonNode answer) => (int)answer["c"]!;
 }

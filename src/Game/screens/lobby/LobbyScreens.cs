@@ -1,7 +1,9 @@
 using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Meta;
 using Bramble.Game.Screens.Coop;
+using Bramble.Game.Screens.Mail;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Start;
 using Bramble.Game.Screens.Versus;
@@ -36,7 +38,14 @@ public static class LobbyScreens
 
     public static void LeaderBoard() => NotYetAvailable();
 
-    public static void Mail() => NotYetAvailable();
+    /// <summary>The mailbox opens on the list loaded now; a failed load leaves the lobby as it was.</summary>
+    public static void Mail() => MailManager.Instance.ReqGetMailListInformation(ok =>
+    {
+        if (ok)
+        {
+            KivEntry.UIManager.PushView<EmailView>();
+        }
+    });
 
     public static void Notice() => NotYetAvailable();
 
