@@ -66,7 +66,7 @@ public sealed class DeveloperTests
     public async Task A_developer_grant_answers_an_opened_chest_or_coins_and_diamonds_with_the_balances_after_it()
     {
         string folder = Directory.CreateTempSubdirectory("bramble-dev-").FullName;
-        var options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db") };
+        var options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db"), DeveloperOperations = true };
         try
         {
             await using var host = await LocalServerHost.StartAsync(options);
