@@ -14,7 +14,7 @@ namespace Bramble.Game.Screens.Lobby;
 /// The lobby's battle tab: the versus and co-op buttons, the entries to the offers and events with their badges, the
 /// ad progress of the day and the courage pass level. It is built once the chest seats have arrived.
 /// </summary>
-public sealed class BattleView : Behaviour
+public sealed partial class BattleView : Behaviour
 {
     public const int AdBoxSteps = 10;
     public const int MonthlyCardOfferEvery = 3;
@@ -125,7 +125,7 @@ public sealed class BattleView : Behaviour
 
     /// <summary>Asks the chest seats again (with the busy overlay when <paramref name="isLoading"/>).</summary>
     public void Refresh(bool isLoading) =>
-        UserBoxDataManager.Instance.ReqUserBoxData(this.WhileLive<List<UserBoxItemData>>(_ => { }), isLoading);
+        UserBoxDataManager.Instance.ReqUserBoxData(this.WhileLive<List<UserBoxItemData>>(ShowSeats), isLoading);
 
     /// <summary>Puts the limited-time event window in place of the tab's own content, or takes it away.</summary>
     public void SetLimitedTimeActivity(bool isOpen)
@@ -147,6 +147,8 @@ public sealed class BattleView : Behaviour
         }
 
         Built = true;
+        BuildSeats();
+        ShowSeats(UserBoxDataManager.Instance.BoxData ?? []);
         FirstGhargBtn?.GameObject.SetActive(User.firstGiftPack == 0);
         SecondBtn?.GameObject.SetActive(User.firstGiftPack == 1);
         ShowAdsProgress(BuildAdsText);

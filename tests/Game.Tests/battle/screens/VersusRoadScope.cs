@@ -35,11 +35,13 @@ public sealed class VersusRoadScope : IDisposable
     private readonly GameEnvType envBefore = KivEntry.env;
 
     /// <param name="botWait">How long a lone player waits for a human rival before the match server gives a bot.</param>
-    public VersusRoadScope(TimeSpan? botWait = null)
+    /// <param name="serverClock">The servers' clock, for a test that moves their time on; the wall clock by default.</param>
+    public VersusRoadScope(TimeSpan? botWait = null, TimeProvider? serverClock = null)
     {
         Server = LocalServerHost.StartAsync(new LocalServerOptions
         {
             Port = 0,
+            Clock = serverClock ?? TimeProvider.System,
             DatabasePath = Path.Combine(folder, "game.db"),
             // The test host's game clock runs as fast as it steps; the server's match clock must not fall behind it.
             Match = new MatchServerOptions { Port = 0, BotWait = botWait ?? TimeSpan.FromMilliseconds(300), Log = _ => { }, GameSpeed = 1000 },
