@@ -2,6 +2,7 @@ using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Screens.Coop;
+using Bramble.Game.Screens.Lobby.Chests;
 using Bramble.Game.Screens.Start;
 using Bramble.Game.Screens.Versus;
 
@@ -42,7 +43,10 @@ public static class LobbyScreens
     public static void GiftCode() => NotYetAvailable();
 
     // The battle tab's entries.
-    public static void DailyFreeChest() => NotYetAvailable();
+    public static void DailyFreeChest() => EverydayTaskView.StartView();
+
+    /// <summary>What the daily free chest holds.</summary>
+    public static void DailyFreeChestContents() => NotYetAvailable();
 
     public static void CouragePass() => NotYetAvailable();
 
