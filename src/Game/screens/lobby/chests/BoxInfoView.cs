@@ -43,9 +43,7 @@ public sealed class BoxInfoView : BaseView
     public Image? adsBtnBg;
     public Image? adsBtnIcon;
     public Text? adsBtnText;
-    public Timer? countDownTimer;
-
-    private int _seconds;
+    public ChestCountDown? countDown;
 
     /// <summary>Opens the pop-up of a seat's chest.</summary>
     public static void Show(UserBoxItemData data) => KivEntry.UIManager.PushView<BoxInfoView>(data);
@@ -55,6 +53,7 @@ public sealed class BoxInfoView : BaseView
         adsBtnBg = Transform.FindComponent<Image>("Bg/Bottom/AdsBtn");
         adsBtnIcon = Transform.FindComponent<Image>("Bg/Bottom/AdsBtn/Icon");
         adsBtnText = Transform.FindComponent<Text>("Bg/Bottom/AdsBtn/Text");
+        countDown = new ChestCountDown(this, remainTime, needDiamond, seconds => SetAdsShown(seconds is >= 1 and <= AdMaxSeconds), CountedDown);
         closeBtn.AddCloseLisener(Close);
         startUnlockBtn.AddMyListener(StartUnlock);
         diamondBtn.AddMyListener(OpenByDiamonds);
@@ -77,7 +76,7 @@ public sealed class BoxInfoView : BaseView
 
     public override void OnExit()
     {
-        StopCountDown();
+        countDown?.Stop();
         base.OnExit();
     }
 
@@ -94,9 +93,8 @@ public sealed class BoxInfoView : BaseView
         ShowButtons(boxState == UserBoxItemData.Ready);
         if (boxState == UserBoxItemData.Unlocking)
         {
-            StopCountDown();
-            SetAdsShown(Boxes.BoxCurrentRemainTime is > 0 and <= AdMaxSeconds);
-            CountDown(Boxes.BoxCurrentRemainTime);
+            countDown?.Stop();
+            countDown?.Start(Boxes.BoxCurrentRemainTime);
         }
         else if (boxState == UserBoxItemData.Locked)
         {
@@ -159,37 +157,11 @@ public sealed class BoxInfoView : BaseView
         }
     }
 
-    private void CountDown(int seconds)
+    // The time ran out here first: the chest shows as ready while the tab asks the server.
+    private void CountedDown()
     {
-        ShowSeconds(seconds);
-        countDownTimer ??= Timer.Register(1f, Tick, isLooped: true, autoDestroyOwner: this);
-    }
-
-    private void Tick()
-    {
-        int seconds = _seconds - 1;
-        SetAdsShown(seconds is >= 1 and <= AdMaxSeconds);
-        if (seconds <= 0)
-        {
-            ShowButtons(ready: true);
-            MulticastProxy.Instance.Send(NotifyConstants.RefreshBox, boxData?.SeatID ?? 0);
-            StopCountDown();
-        }
-
-        ShowSeconds(Math.Max(0, seconds));
-    }
-
-    private void ShowSeconds(int seconds)
-    {
-        _seconds = seconds;
-        remainTime?.Value = UserBoxDataManager.ChangeTimeDisplay(seconds);
-        needDiamond?.Value = UserBoxDataManager.DiamondText(UserBoxDataManager.DiamondCost(seconds));
-    }
-
-    private void StopCountDown()
-    {
-        Timer.Cancel(countDownTimer);
-        countDownTimer = null;
+        ShowButtons(ready: true);
+        MulticastProxy.Instance.Send(NotifyConstants.RefreshBox, boxData?.SeatID ?? 0);
     }
 
     private void StartUnlock()

@@ -24,7 +24,7 @@ public sealed class BoxItem : Behaviour
     public Button? btn;
     public UserBoxItemData? itemData;
     public int boxState = UserBoxItemData.Unknown;
-    public Timer? countDownTimer;
+    public ChestCountDown? countDown;
 
     public GameObject? lockedGo;
     public Image? lockedBoxIcon;
@@ -41,11 +41,7 @@ public sealed class BoxItem : Behaviour
     public GameObject? canOpenGo;
     public Image? canOpenBoxIcon;
 
-    private int _seconds;
     private bool _found;
-
-    /// <summary>Seconds the slot's count-down shows.</summary>
-    public int Seconds => _seconds;
 
     /// <summary>Shows a seat's chest, or an empty seat for none; binds the tap on the first call only.</summary>
     public void Init(UserBoxItemData? data, bool bind)
@@ -75,11 +71,7 @@ public sealed class BoxItem : Behaviour
     }
 
     /// <summary>Stops the count-down; the tab calls it before every new seat answer.</summary>
-    public void Clear()
-    {
-        Timer.Cancel(countDownTimer);
-        countDownTimer = null;
-    }
+    public void Clear() => countDown?.Stop();
 
     protected override void OnDestroy() => Clear();
 
@@ -107,6 +99,7 @@ public sealed class BoxItem : Behaviour
         unlockingAdsGo = root.Find("Unlocking/Ads")?.GameObject;
         canOpenGo = root.Find("CanOpen")?.GameObject;
         canOpenBoxIcon = root.FindComponent<Image>("CanOpen/Icon");
+        countDown = new ChestCountDown(this, remainTime, needDiamond, ShowSeconds, CountedDown);
     }
 
     private void Redraw(UserBoxItemData data)
@@ -123,7 +116,7 @@ public sealed class BoxItem : Behaviour
             case UserBoxItemData.Unlocking:
                 Clear();
                 unlockingBoxIcon?.Sprite = icon;
-                CountDown(data.CurrentRemainTime);
+                countDown?.Start(data.CurrentRemainTime);
                 break;
             case UserBoxItemData.Locked:
                 bool unlocking = UserBoxDataManager.Instance.IsBoxUnlocking;
@@ -144,29 +137,16 @@ public sealed class BoxItem : Behaviour
         UserManager.Instance.userInfo.InPurchase is { } pay
         && (pay.courageVipVO?.IsCourageVip == true || pay.courageSvipVO?.IsCourageSvip == true);
 
-    private void CountDown(int seconds)
+    private void CountedDown()
     {
-        ShowSeconds(seconds);
-        countDownTimer ??= Timer.Register(1f, Tick, isLooped: true, autoDestroyOwner: this);
-    }
-
-    private void Tick()
-    {
-        int seconds = _seconds - 1;
-        if (seconds <= 0 && itemData is not null)
+        if (itemData is not null)
         {
             MulticastProxy.Instance.Send(NotifyConstants.RefreshBox, 1);
-            Clear();
         }
-
-        ShowSeconds(Math.Max(0, seconds));
     }
 
     private void ShowSeconds(int seconds)
     {
-        _seconds = seconds;
-        remainTime?.Value = UserBoxDataManager.ChangeTimeDisplay(seconds);
-        needDiamond?.Value = UserBoxDataManager.DiamondText(UserBoxDataManager.DiamondCost(seconds));
         unlockingAdsGo?.SetActive(seconds <= AdMarkMaxSeconds);
         UserBoxDataManager.Instance.BoxCurrentRemainTime = seconds;
     }
