@@ -3,6 +3,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Screens.Coop;
 using Bramble.Game.Screens.Lobby.Chests;
+using Bramble.Game.Screens.Lobby.Popups;
 using Bramble.Game.Screens.Start;
 using Bramble.Game.Screens.Versus;
 
@@ -40,7 +41,7 @@ public static class LobbyScreens
 
     public static void Notice() => NotYetAvailable();
 
-    public static void GiftCode() => NotYetAvailable();
+    public static void GiftCode() => CdKeyView.StartView();
 
     // The battle tab's entries.
     public static void DailyFreeChest() => EverydayTaskView.StartView();
