@@ -39,7 +39,7 @@ public static class LobbyScreens
 
     public static void Mail() => NotYetAvailable();
 
-    public static void Notice() => NotYetAvailable();
+    public static void Notice() => NoticeView.StartView();
 
     public static void GiftCode() => CdKeyView.StartView();
 

@@ -72,7 +72,7 @@ public sealed class LobbyShellTests
         road.Tap(More + "/Mask");
         Assert.False(road.Shown(Menu) || road.Shown(More + "/Mask"));
 
-        foreach (string entry in new[] { "Attendance", "Notice", "LeaderBoard", "Mail" })
+        foreach (string entry in new[] { "Attendance", "LeaderBoard", "Mail" })
         {
             PastThrottle(road);
             road.Tap(More);
