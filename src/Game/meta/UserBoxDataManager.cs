@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
@@ -80,6 +81,19 @@ public sealed class UserBoxDataManager : Singleton<UserBoxDataManager>
     {
         UserReward? reward = await NetworkClient.ReqOpenBox(seatID, openType).ConfigureAwait(true);
         callback?.Invoke(reward);
+    }
+
+    /// <summary>Seconds of unlocking that one diamond buys; any part of a step costs a whole diamond.</summary>
+    public const int SecondsPerDiamond = 600;
+
+    /// <summary>The diamonds that open an unlocking chest with <paramref name="seconds"/> left; none once it is ready.</summary>
+    public static int DiamondCost(int seconds) => seconds <= 0 ? 0 : (seconds / SecondsPerDiamond) + 1;
+
+    /// <summary>A cost the player cannot pay reads red.</summary>
+    public static string DiamondText(int cost)
+    {
+        string digits = cost.ToString(CultureInfo.InvariantCulture);
+        return cost <= UserManager.Instance.userInfo.diamond ? digits : "<color=#FF0000>" + digits + "</color>";
     }
 
     /// <summary>Hours, minutes and seconds, each only when present and each followed by its term; empty for none.</summary>

@@ -97,6 +97,7 @@ public static class ChestOperations
         Seat seat = Held(context.Session, player).FirstOrDefault(s => s.SeatId == seatId)
             ?? throw new RefusedException(ServerCode.BadRequest, "No chest in that seat");
         int remaining = seat.Remaining(context.NowMs);
+        int? adsNumber = null;
         switch (openType)
         {
             case OpenFree when seat.StartedMs is not null && remaining == 0:
@@ -105,7 +106,7 @@ public static class ChestOperations
                 Players.AddBalances(context.Session, player, 0, -ChestCatalogue.DiamondsFor(remaining));
                 break;
             case OpenAd when remaining <= AdOpenMaxSeconds:
-                Grants.CountAd(context.Session, player);
+                adsNumber = Grants.CountAd(context.Session, player);
                 break;
             default:
                 throw new RefusedException(ServerCode.BadRequest, "The chest cannot be opened that way now");
@@ -116,6 +117,12 @@ public static class ChestOperations
         Dictionary<string, object?> reward = Rewards.Of(context, items);
         reward["boxType"] = seat.BoxType;
         reward["functionType"] = 1;
+        if (adsNumber is not null)
+        {
+            // The client's ad counter follows the server's after a video.
+            reward["adsNumber"] = adsNumber;
+        }
+
         return reward;
     }
 

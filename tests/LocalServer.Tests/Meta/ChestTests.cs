@@ -78,8 +78,14 @@ public sealed class ChestTests : IClassFixture<MetaServerFixture>
         await client.PostAsync(Seats, []);
         long ads = server.Scalar("SELECT total_advert FROM players WHERE player_id = @p", ("@p", player));
 
-        Assert.Equal(code, Code(await client.PostAsync(Open, new() { ["seatId"] = seatId, ["openType"] = 3 })));
+        JsonNode answer = await client.PostAsync(Open, new() { ["seatId"] = seatId, ["openType"] = 3 });
+        Assert.Equal(code, Code(answer));
         Assert.Equal(ads + (code == 200 ? 1 : 0), server.Scalar("SELECT total_advert FROM players WHERE player_id = @p", ("@p", player)));
+        if (code == 200)
+        {
+            // The answer carries the new counter, so the client's ad progress follows the server's.
+            Assert.Equal(ads + 1, (long)answer["d"]!["adsNumber"]!);
+        }
     }
 
     [Fact]

@@ -135,7 +135,7 @@ public sealed partial class BattleView : Behaviour
 
     /// <summary>Asks the chest seats again (with the busy overlay when <paramref name="isLoading"/>).</summary>
     public void Refresh(bool isLoading) =>
-        UserBoxDataManager.Instance.ReqUserBoxData(this.WhileLive<List<UserBoxItemData>>(_ => { }), isLoading);
+        UserBoxDataManager.Instance.ReqUserBoxData(this.WhileLive<List<UserBoxItemData>>(ShowSeats), isLoading);
 
     /// <summary>Puts the limited-time event window in place of the tab's own content, or takes it away.</summary>
     public void SetLimitedTimeActivity(bool isOpen)
@@ -157,6 +157,8 @@ public sealed partial class BattleView : Behaviour
         }
 
         Built = true;
+        BuildSeats();
+        ShowSeats(UserBoxDataManager.Instance.BoxData ?? []);
         FirstGhargBtn?.GameObject.SetActive(User.firstGiftPack == 0);
         SecondBtn?.GameObject.SetActive(User.firstGiftPack == 1);
         ShowAdsProgress(BuildAdsText);

@@ -3,6 +3,8 @@ using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Screens.Coop;
+using Bramble.Game.Screens.Lobby.Chests;
+using Bramble.Game.Screens.Lobby.Popups;
 using Bramble.Game.Screens.Mail;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Start;
@@ -47,12 +49,15 @@ public static class LobbyScreens
         }
     });
 
-    public static void Notice() => NotYetAvailable();
+    public static void Notice() => NoticeView.StartView();
 
-    public static void GiftCode() => NotYetAvailable();
+    public static void GiftCode() => CdKeyView.StartView();
 
     // The battle tab's entries.
-    public static void DailyFreeChest() => NotYetAvailable();
+    public static void DailyFreeChest() => EverydayTaskView.StartView();
+
+    /// <summary>What the daily free chest holds.</summary>
+    public static void DailyFreeChestContents() => NotYetAvailable();
 
     public static void CouragePass() => NotYetAvailable();
 

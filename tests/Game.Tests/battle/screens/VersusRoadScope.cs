@@ -36,11 +36,13 @@ public sealed class VersusRoadScope : IDisposable
 
     /// <param name="botWait">How long a lone player waits for a human rival before the match server gives a bot.</param>
     /// <param name="inLobby">False: the app stands on its start-up screen with nothing stored, as for a new player.</param>
-    public VersusRoadScope(TimeSpan? botWait = null, bool inLobby = true)
+    /// <param name="serverClock">The servers' clock, for a test that moves their time on; the wall clock by default.</param>
+    public VersusRoadScope(TimeSpan? botWait = null, bool inLobby = true, TimeProvider? serverClock = null)
     {
         Server = LocalServerHost.StartAsync(new LocalServerOptions
         {
             Port = 0,
+            Clock = serverClock ?? TimeProvider.System,
             DatabasePath = Path.Combine(folder, "game.db"),
             DeveloperOperations = true,
             // The test host's game clock runs as fast as it steps; the server's match clock must not fall behind it.

@@ -74,7 +74,7 @@ public sealed class LobbyShellTests
         road.Tap(More + "/Mask");
         Assert.False(road.Shown(Menu) || road.Shown(More + "/Mask"));
 
-        foreach (string entry in new[] { "Attendance", "Notice", "LeaderBoard", "CDKEY" })
+        foreach (string entry in new[] { "Attendance", "LeaderBoard" })
         {
             PastThrottle(road);
             road.Tap(More);
