@@ -35,6 +35,30 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
     }
 
     [Fact]
+    public async Task The_sign_in_track_counts_a_doubled_claim_s_video_and_its_last_day_is_a_chest_claimed_single_only()
+    {
+        using var client = await PlayerAsync("device-sign-chest");
+        var doubled = await client.PostAsync("/bramble/sign" + V + "sign", new() { ["signType"] = 2 });
+        Assert.Equal((1000, 1), ((int)doubled["d"]!["coins"]!, (int)doubled["d"]!["adsNumber"]!));
+        for (int day = 2; day <= 6; day++)
+        {
+            server.Clock.Advance(TimeSpan.FromDays(1));
+            Assert.Equal(200, Code(await client.PostAsync("/bramble/sign" + V + "sign", new() { ["signType"] = 1 })));
+        }
+
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        var info = (await client.GetAsync("/bramble/sign" + V + "info", []))["d"]!;
+        Assert.Equal(0, (int)info["signInfoType"]!);
+        Assert.Equal((2, 4, 2), ((int)info["signInList"]![6]!["status"]!, (int)info["signInList"]![6]!["typeId"]!, (int)info["signInList"]![6]!["boxType"]!));
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/sign" + V + "sign", new() { ["signType"] = 2 })));
+
+        var chest = (await client.PostAsync("/bramble/sign" + V + "sign", new() { ["signType"] = 1 }))["d"]!;
+        Assert.Equal(2, (int)chest["boxType"]!);
+        Assert.Equal((int)chest["coins"]!, (int)(await Profile(client))["coins"]!);
+        Assert.NotEmpty(chest["rewardList"]!.AsArray());
+    }
+
+    [Fact]
     public async Task A_rank_road_step_and_a_pass_chest_are_granted_once_and_only_when_reached()
     {
         using var client = await PlayerAsync("device-road");

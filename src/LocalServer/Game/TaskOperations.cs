@@ -2,11 +2,15 @@ namespace Bramble.LocalServer.Game;
 
 /// <summary>
 /// The daily sign-in track and the seven-day ad track. Each track has seven days; one day can be claimed per server
-/// day, in order, and a finished track starts again. The ad track's day needs ten watched ads.
+/// day, in order, and a finished track starts again. The ad track's day needs ten watched ads. The sign-in's last day
+/// is a chest and is claimed single only; a doubled claim follows a watched video and counts it.
 /// </summary>
 public static class TaskOperations
 {
-    public const int SignInfoType = 2;
+    /// <summary>The daily track; 1 would be the newcomer track.</summary>
+    public const int SignInfoType = 0;
+    public const int ChestDay = 6;
+    public const int Chest = 4;
     public const int OrdinaryClaim = 1;
     public const int VideoClaim = 2;
     public const int AdsNeeded = 10;
@@ -19,7 +23,7 @@ public static class TaskOperations
     public static readonly (int Type, int ItemId, int Count)[] SignDays =
     [
         (Grants.Coins, 0, 500), (Grants.Diamonds, 0, 20), (Grants.Fragments, 1, 10), (Grants.Coins, 0, 1000),
-        (Grants.Diamonds, 0, 40), (Grants.Fragments, 2, 20), (Grants.Diamonds, 0, 100),
+        (Grants.Diamonds, 0, 40), (Grants.Fragments, 2, 20), (Chest, 2, 1),
     ];
 
     /// <summary>The ad track's days, diamonds each; the seventh is the large one.</summary>
@@ -46,8 +50,8 @@ public static class TaskOperations
                 ["itemId"] = day.ItemId,
                 ["count"] = day.Count,
                 ["signDay"] = i + 1,
-                ["boxType"] = 0,
-                ["functionType"] = 0,
+                ["boxType"] = day.Type == Chest ? day.ItemId : 0,
+                ["functionType"] = day.Type == Chest ? 1 : 0,
             }).ToList(),
         };
     }
@@ -61,11 +65,32 @@ public static class TaskOperations
             throw new RefusedException(ServerCode.BadRequest, "Unknown sign-in kind");
         }
 
+        long player = context.Player.PlayerId;
+        var (done, _) = Track(context, "sign");
+        if (signType == VideoClaim && done == ChestDay)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "The chest day is claimed single");
+        }
+
         int day = Claim(context, "sign");
         var (type, itemId, count) = SignDays[day];
-        var item = Grants.Grant(context.Session, context.Player.PlayerId, type, count * signType, itemId);
-        context.Session.Execute("UPDATE players SET sign_in = 1 WHERE player_id = @player", ("@player", context.Player.PlayerId));
-        return Rewards.Of(context, [item]);
+        context.Session.Execute("UPDATE players SET sign_in = 1 WHERE player_id = @player", ("@player", player));
+        if (type == Chest)
+        {
+            Dictionary<string, object?> chest = Rewards.Of(context, ChestOperations.OpenContents(context.Session, player, ChestCatalogue.Chests[itemId]));
+            chest["boxType"] = itemId;
+            chest["functionType"] = 1;
+            return chest;
+        }
+
+        var item = Grants.Grant(context.Session, player, type, count * signType, itemId);
+        Dictionary<string, object?> reward = Rewards.Of(context, [item]);
+        if (signType == VideoClaim)
+        {
+            reward["adsNumber"] = Grants.CountAd(context.Session, player);
+        }
+
+        return reward;
     }
 
     private static object AdsInfo(OperationContext context)
