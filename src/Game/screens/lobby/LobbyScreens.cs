@@ -1,9 +1,11 @@
 using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Meta;
 using Bramble.Game.Screens.Coop;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Start;
+using Bramble.Game.Screens.Tasks;
 using Bramble.Game.Screens.Versus;
 
 namespace Bramble.Game.Screens.Lobby;
@@ -32,7 +34,22 @@ public static class LobbyScreens
     }
 
     // The more menu.
-    public static void SignIn() => NotYetAvailable();
+    /// <summary>The sign-in track as the server holds it now; the newcomer track's window is not built yet.</summary>
+    public static void SignIn() => TaskManager.Instance.TaskInfomation(ok =>
+    {
+        if (!ok || TaskManager.Instance.TaskInfo is not { } track)
+        {
+            return;
+        }
+
+        if (track.signInfoType == 1)
+        {
+            NotYetAvailable();
+            return;
+        }
+
+        KivEntry.UIManager.PushView<TaskView>();
+    });
 
     public static void LeaderBoard() => NotYetAvailable();
 
