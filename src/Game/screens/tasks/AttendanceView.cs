@@ -25,6 +25,9 @@ public sealed class AttendanceView : BaseView
     public const int ClaimedLook = 1;
     public const int ChestType = 4;
 
+    /// <summary>The largest side an icon is shown at in a cell.</summary>
+    public const float IconSide = 120f;
+
     public TaskInformation? _attendanceRewardModel;
     public TaskController? _taskController;
     public Button? _Button;
@@ -79,7 +82,6 @@ public sealed class AttendanceView : BaseView
             return;
         }
 
-        icon.Transform.LocalScale = System.Numerics.Vector3.One;
         icon.Sprite = day.TypeId switch
         {
             1 => ((TowerType)day.itemId).GetTowerCardIcon(false),
@@ -90,6 +92,11 @@ public sealed class AttendanceView : BaseView
             _ => icon.Sprite,
         };
         icon.SetNativeSize();
+
+        // A hero card is larger than the cell's icon place; the smaller icons keep their own size.
+        float side = icon.Transform is RectTransform rect ? MathF.Max(rect.SizeDelta.X, rect.SizeDelta.Y) : 0f;
+        float scale = side > IconSide ? IconSide / side : 1f;
+        icon.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
     }
 
     /// <summary>Claims the day once; the callback hears true after a successful claim only.</summary>
