@@ -34,7 +34,7 @@ public static class LobbyScreens
     }
 
     // The more menu.
-    /// <summary>The sign-in track as the server holds it now; the newcomer track's window is not built yet.</summary>
+    /// <summary>The sign-in track as the server holds it now, in the newcomer's window while that track runs.</summary>
     public static void SignIn() => TaskManager.Instance.TaskInfomation(ok =>
     {
         if (!ok || TaskManager.Instance.TaskInfo is not { } track)
@@ -42,13 +42,14 @@ public static class LobbyScreens
             return;
         }
 
-        if (track.signInfoType == 1)
+        if (track.signInfoType == TaskController.NewcomerType)
         {
-            NotYetAvailable();
-            return;
+            KivEntry.UIManager.PushView<NewComerAttendanceView>();
         }
-
-        KivEntry.UIManager.PushView<TaskView>();
+        else
+        {
+            KivEntry.UIManager.PushView<TaskView>();
+        }
     });
 
     public static void LeaderBoard() => NotYetAvailable();

@@ -19,6 +19,8 @@ public sealed class TaskController : Behaviour
     public const int Claimed = 1;
     public const int Claimable = 2;
     public const int NotYet = 3;
+    public const int DailyType = 0;
+    public const int NewcomerType = 1;
     public const int CellDays = 6;
     public const int MaxRowChildren = 8;
     public const string ResetTerm = "Wh/ResetReward";
@@ -42,7 +44,7 @@ public sealed class TaskController : Behaviour
 
     /// <summary>Days claimed single only: day 7, and day 4 of the newcomer track.</summary>
     public static bool IsSingleDay(int signInfoType, int signDay) =>
-        signDay == 7 || (signInfoType == 1 && signDay == 4);
+        signDay == 7 || (signInfoType == NewcomerType && signDay == 4);
 
     public void Build(GameObject template, Transform row, TaskInformationOuter track)
     {
@@ -120,7 +122,7 @@ public sealed class TaskController : Behaviour
 
     private void ApplyButtonRule(int index, TaskInformation day)
     {
-        if (day.Status != Claimable || SignInfoType is not (0 or 1))
+        if (day.Status != Claimable || SignInfoType is not (DailyType or NewcomerType))
         {
             return;
         }

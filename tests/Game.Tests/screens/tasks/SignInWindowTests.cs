@@ -25,6 +25,10 @@ public sealed class SignInWindowTests : IClassFixture<HttpClientFixture>, IDispo
     public SignInWindowTests(HttpClientFixture fixture)
     {
         scope = new ShopScope(fixture);
+
+        // A player past the newcomer track, which opens a window of its own.
+        scope.Execute(
+            "INSERT INTO sign_tracks (player_id, track, days_done, last_day) VALUES (@p, 'newcomer', 7, 0)", ("@p", scope.PlayerId));
         scope.SetServerBalances(0, 0);
         scope.ReadProfile();
     }
