@@ -137,19 +137,10 @@ public sealed class AttendanceView : BaseView
 
     private void ClaimTap()
     {
-        if (_attendanceRewardModel is not { } day)
+        if (_attendanceRewardModel is { } day)
         {
-            return;
+            SignInReward.ClaimToday(_taskController?.SignInfoType ?? TaskController.DailyType, day.signDay, type => ReceiveReward(type, ClaimedByButtonOrCell));
         }
-
-        if (TaskController.IsSingleDay(_taskController?.SignInfoType ?? 0, day.signDay))
-        {
-            ReceiveReward(SignInReward.SingleClaim, ClaimedByButtonOrCell);
-            return;
-        }
-
-        AdHelper.Instance.TrackRewardBtnShow(AdSceneType.QianDao);
-        RewardedAdButton.Tap(AdSceneType.QianDao, false, UpAdData);
     }
 
     private void ClaimedByButtonOrCell(bool ok)

@@ -118,22 +118,14 @@ public sealed class NewComerAttendanceController : Behaviour
             return;
         }
 
-        TaskManager.Instance.TaskRewardmation(SignInReward.SingleClaim, ok =>
+        SignInReward.ClaimChest(() => First, () =>
         {
-            userInfoGetSuccess = ok;
-            if (!ok || First || TaskManager.Instance.TaskReward is not { } reply)
-            {
-                return;
-            }
-
-            KivToast.ShowCenter(TaskController.ResetTerm.Localization(), KivToast.DefaultDuration);
+            userInfoGetSuccess = true;
             SevenBGImage?.Sprite = SevenBg(1).ToSprite();
             First = true;
             singleBtn?.GameObject.SetActive(false);
             AttendanceBG?.Interactable = false;
             SevenMask?.SetActive(true);
-            SignInReward.Apply(reply, SignInReward.SingleClaim);
-            RedPointManager.Instance.SendSignInMsg(true);
         });
     }
 }

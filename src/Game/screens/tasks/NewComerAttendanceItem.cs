@@ -113,19 +113,10 @@ public sealed class NewComerAttendanceItem : BaseView
 
     private void ClaimTap()
     {
-        if (_attendanceRewardModel is not { } day)
+        if (_attendanceRewardModel is { } day)
         {
-            return;
+            SignInReward.ClaimToday(_newComerAttendanceController?.SignInfoType ?? TaskController.NewcomerType, day.signDay, type => ReceiveReward(type, Claimed));
         }
-
-        if (TaskController.IsSingleDay(_newComerAttendanceController?.SignInfoType ?? 1, day.signDay))
-        {
-            ReceiveReward(SignInReward.SingleClaim, Claimed);
-            return;
-        }
-
-        AdHelper.Instance.TrackRewardBtnShow(AdSceneType.QianDao);
-        RewardedAdButton.Tap(AdSceneType.QianDao, false, UpAdData);
     }
 
     private void Claimed(bool ok)

@@ -3,6 +3,9 @@ using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Screens.Shop;
+using Bramble.Game.Sdk.Ads;
 using Bramble.Engine;
 
 namespace Bramble.Game.Screens.Tasks;
@@ -15,6 +18,39 @@ public static class SignInReward
 {
     public const int SingleClaim = 1;
     public const int DoubledClaim = 2;
+
+    public const string ResetTerm = "Wh/ResetReward";
+
+    /// <summary>
+    /// The tap on today's day cell: single on the track's single days, otherwise doubled after a video, or at once
+    /// with the big monthly card.
+    /// </summary>
+    public static void ClaimToday(int signInfoType, int signDay, Action<int> claim)
+    {
+        if (TaskController.IsSingleDay(signInfoType, signDay))
+        {
+            claim(SingleClaim);
+            return;
+        }
+
+        AdHelper.Instance.TrackRewardBtnShow(AdSceneType.QianDao);
+        RewardedAdButton.Tap(AdSceneType.QianDao, false, () => claim(DoubledClaim));
+    }
+
+    /// <summary>Claims day 7's chest, single; <paramref name="claimed"/> redraws the window after a successful claim.</summary>
+    public static void ClaimChest(Func<bool> alreadyClaimed, Action claimed) =>
+        TaskManager.Instance.TaskRewardmation(SingleClaim, ok =>
+        {
+            if (!ok || alreadyClaimed() || TaskManager.Instance.TaskReward is not { } reply)
+            {
+                return;
+            }
+
+            KivToast.ShowCenter(ResetTerm.Localization(), KivToast.DefaultDuration);
+            claimed();
+            Apply(reply, SingleClaim);
+            RedPointManager.Instance.SendSignInMsg(true);
+        });
 
     public static void Apply(UserReward reply, int signType)
     {

@@ -23,7 +23,6 @@ public sealed class TaskController : Behaviour
     public const int NewcomerType = 1;
     public const int CellDays = 6;
     public const int MaxRowChildren = 8;
-    public const string ResetTerm = "Wh/ResetReward";
 
     public GameObject? Receive;
     public GameObject? SevenMask;
@@ -151,23 +150,15 @@ public sealed class TaskController : Behaviour
             return;
         }
 
-        TaskManager.Instance.TaskRewardmation(SignInReward.SingleClaim, ok =>
+        SignInReward.ClaimChest(() => First, () =>
         {
-            userInfoGetSuccess = ok;
-            if (!ok || First || TaskManager.Instance.TaskReward is not { } reply)
-            {
-                return;
-            }
-
-            KivToast.ShowCenter(ResetTerm.Localization(), KivToast.DefaultDuration);
+            userInfoGetSuccess = true;
             First = true;
             singleBtn?.GameObject.SetActive(false);
             AttendanceBG?.Interactable = false;
             SevenMask?.SetActive(true);
             Receive?.SetActive(false);
             _pointer.Stop();
-            SignInReward.Apply(reply, SignInReward.SingleClaim);
-            RedPointManager.Instance.SendSignInMsg(true);
         });
     }
 }
