@@ -8,8 +8,6 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
-using Bramble.Game.Screens.Shop;
-using Bramble.Game.Sdk.Ads;
 
 namespace Bramble.Game.Screens.Tasks;
 

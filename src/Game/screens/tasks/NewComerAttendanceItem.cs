@@ -3,13 +3,10 @@ using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
-using Bramble.Game.Framework.Config;
 using Bramble.Game.Framework.Effects;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
-using Bramble.Game.Screens.Shop;
-using Bramble.Game.Sdk.Ads;
 
 namespace Bramble.Game.Screens.Tasks;
 
