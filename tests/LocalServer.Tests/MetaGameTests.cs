@@ -35,6 +35,32 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
     }
 
     [Fact]
+    public async Task A_new_player_signs_in_on_the_newcomer_track_first_whose_single_days_refuse_a_doubled_claim()
+    {
+        using var client = await PlayerAsync("device-sign-newcomer");
+        Assert.Equal(1, (int)(await client.GetAsync("/bramble/sign" + V + "info", []))["d"]!["signInfoType"]!);
+        var doubled = await client.PostAsync("/bramble/sign" + V + "sign", new() { ["signType"] = 2 });
+        Assert.Equal((1000, 1), ((int)doubled["d"]!["coins"]!, (int)doubled["d"]!["adsNumber"]!));
+        for (int day = 2; day <= 7; day++)
+        {
+            server.Clock.Advance(TimeSpan.FromDays(1));
+            if (day is 4 or 7)
+            {
+                Assert.Equal(400, Code(await client.PostAsync("/bramble/sign" + V + "sign", new() { ["signType"] = 2 })));
+            }
+
+            var claim = (await client.PostAsync("/bramble/sign" + V + "sign", new() { ["signType"] = 1 }))["d"]!;
+            Assert.Equal(day == 7 ? 3 : 0, (int)claim["boxType"]!);
+        }
+
+        Assert.Equal(1, (int)(await client.GetAsync("/bramble/sign" + V + "info", []))["d"]!["signInfoType"]!);
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        var daily = (await client.GetAsync("/bramble/sign" + V + "info", []))["d"]!;
+        Assert.Equal(0, (int)daily["signInfoType"]!);
+        Assert.Equal((2, 4), ((int)daily["signInList"]![0]!["status"]!, (int)daily["signInList"]![6]!["typeId"]!));
+    }
+
+    [Fact]
     public async Task A_rank_road_step_and_a_pass_chest_are_granted_once_and_only_when_reached()
     {
         using var client = await PlayerAsync("device-road");

@@ -2,11 +2,16 @@ namespace Bramble.LocalServer.Game;
 
 /// <summary>
 /// The daily sign-in track and the seven-day ad track. Each track has seven days; one day can be claimed per server
-/// day, in order, and a finished track starts again. The ad track's day needs ten watched ads.
+/// day, in order, and a finished track starts again. The ad track's day needs ten watched ads. The sign-in's last day
+/// is a chest and is claimed single only; a doubled claim follows a watched video and counts it. A new player signs in
+/// on the newcomer track first (its day 4 single only too), and on the daily track from the day after its last day.
 /// </summary>
 public static class TaskOperations
 {
-    public const int SignInfoType = 2;
+    public const int DailyType = 0;
+    public const int NewcomerType = 1;
+    public const int ChestDay = 6;
+    public const int Chest = 4;
     public const int OrdinaryClaim = 1;
     public const int VideoClaim = 2;
     public const int AdsNeeded = 10;
@@ -19,8 +24,18 @@ public static class TaskOperations
     public static readonly (int Type, int ItemId, int Count)[] SignDays =
     [
         (Grants.Coins, 0, 500), (Grants.Diamonds, 0, 20), (Grants.Fragments, 1, 10), (Grants.Coins, 0, 1000),
-        (Grants.Diamonds, 0, 40), (Grants.Fragments, 2, 20), (Grants.Diamonds, 0, 100),
+        (Grants.Diamonds, 0, 40), (Grants.Fragments, 2, 20), (Chest, 2, 1),
     ];
+
+    /// <summary>The newcomer's sign-in days; its chest is the largest.</summary>
+    public static readonly (int Type, int ItemId, int Count)[] NewcomerDays =
+    [
+        (Grants.Coins, 0, 500), (Grants.Diamonds, 0, 20), (Grants.Fragments, 3, 10), (Grants.Tickets, 2, 1),
+        (Grants.Diamonds, 0, 50), (Grants.Coins, 0, 2000), (Chest, 3, 1),
+    ];
+
+    private static readonly SignTrack Daily = new("sign", DailyType, SignDays, [ChestDay]);
+    private static readonly SignTrack Newcomer = new("newcomer", NewcomerType, NewcomerDays, [3, ChestDay]);
 
     /// <summary>The ad track's days, diamonds each; the seventh is the large one.</summary>
     public static readonly int[] AdDays = [10, 10, 20, 20, 30, 30, 100];
@@ -35,19 +50,20 @@ public static class TaskOperations
 
     private static object SignInfo(OperationContext context)
     {
-        var (done, today) = Track(context, "sign");
+        SignTrack track = Current(context);
+        var (done, today) = Track(context, track.Key);
         return new Dictionary<string, object?>
         {
-            ["signInfoType"] = SignInfoType,
-            ["signInList"] = SignDays.Select((day, i) => new Dictionary<string, object?>
+            ["signInfoType"] = track.Type,
+            ["signInList"] = track.Days.Select((day, i) => new Dictionary<string, object?>
             {
                 ["status"] = Status(i, done, today),
                 ["typeId"] = day.Type,
                 ["itemId"] = day.ItemId,
                 ["count"] = day.Count,
                 ["signDay"] = i + 1,
-                ["boxType"] = 0,
-                ["functionType"] = 0,
+                ["boxType"] = day.Type == Chest ? day.ItemId : 0,
+                ["functionType"] = day.Type == Chest ? 1 : 0,
             }).ToList(),
         };
     }
@@ -61,11 +77,33 @@ public static class TaskOperations
             throw new RefusedException(ServerCode.BadRequest, "Unknown sign-in kind");
         }
 
-        int day = Claim(context, "sign");
-        var (type, itemId, count) = SignDays[day];
-        var item = Grants.Grant(context.Session, context.Player.PlayerId, type, count * signType, itemId);
-        context.Session.Execute("UPDATE players SET sign_in = 1 WHERE player_id = @player", ("@player", context.Player.PlayerId));
-        return Rewards.Of(context, [item]);
+        long player = context.Player.PlayerId;
+        SignTrack track = Current(context);
+        var (done, _) = Track(context, track.Key);
+        if (signType == VideoClaim && track.SingleDays.Contains(done))
+        {
+            throw new RefusedException(ServerCode.BadRequest, "Today's day is claimed single");
+        }
+
+        int day = Claim(context, track.Key);
+        var (type, itemId, count) = track.Days[day];
+        context.Session.Execute("UPDATE players SET sign_in = 1 WHERE player_id = @player", ("@player", player));
+        if (type == Chest)
+        {
+            Dictionary<string, object?> chest = Rewards.Of(context, ChestOperations.OpenContents(context.Session, player, ChestCatalogue.Chests[itemId]));
+            chest["boxType"] = itemId;
+            chest["functionType"] = 1;
+            return chest;
+        }
+
+        var item = Grants.Grant(context.Session, player, type, count * signType, itemId);
+        Dictionary<string, object?> reward = Rewards.Of(context, [item]);
+        if (signType == VideoClaim)
+        {
+            reward["adsNumber"] = Grants.CountAd(context.Session, player);
+        }
+
+        return reward;
     }
 
     private static object AdsInfo(OperationContext context)
@@ -99,15 +137,25 @@ public static class TaskOperations
     private static int Status(int index, int done, bool claimedToday) =>
         index < done ? Claimed : index == done && !claimedToday ? Claimable : NotYet;
 
-    /// <summary>Days claimed on the current round of the track, and whether today's is among them.</summary>
-    private static (int Done, bool Today) Track(OperationContext context, string track)
+    /// <summary>The newcomer track until the day after its last day was claimed, then the daily track.</summary>
+    private static SignTrack Current(OperationContext context)
     {
-        long today = DailyReset.Today(context);
-        var row = context.Session.Query(
+        var (done, last) = Row(context, Newcomer.Key);
+        return done < Newcomer.Days.Length || last == DailyReset.Today(context) ? Newcomer : Daily;
+    }
+
+    private static (int Done, long Last) Row(OperationContext context, string track) =>
+        context.Session.Query(
             "SELECT days_done, last_day FROM sign_tracks WHERE player_id = @player AND track = @track",
             r => (Done: r.GetInt32(0), Last: r.GetInt64(1)),
             ("@player", context.Player.PlayerId),
             ("@track", track)).FirstOrDefault();
+
+    /// <summary>Days claimed on the current round of the track, and whether today's is among them.</summary>
+    private static (int Done, bool Today) Track(OperationContext context, string track)
+    {
+        long today = DailyReset.Today(context);
+        var row = Row(context, track);
         bool claimedToday = row.Last == today && row.Done > 0;
 
         // A finished round shows as new from the next day.
@@ -132,4 +180,6 @@ public static class TaskOperations
             ("@day", DailyReset.Today(context)));
         return done;
     }
+
+    private sealed record SignTrack(string Key, int Type, (int Type, int ItemId, int Count)[] Days, int[] SingleDays);
 }

@@ -8,6 +8,7 @@ using Bramble.Game.Screens.Lobby.Popups;
 using Bramble.Game.Screens.Mail;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Start;
+using Bramble.Game.Screens.Tasks;
 using Bramble.Game.Screens.Versus;
 
 namespace Bramble.Game.Screens.Lobby;
@@ -36,7 +37,23 @@ public static class LobbyScreens
     }
 
     // The more menu.
-    public static void SignIn() => NotYetAvailable();
+    /// <summary>The sign-in track as the server holds it now, in the newcomer's window while that track runs.</summary>
+    public static void SignIn() => TaskManager.Instance.TaskInfomation(ok =>
+    {
+        if (!ok || TaskManager.Instance.TaskInfo is not { } track)
+        {
+            return;
+        }
+
+        if (track.signInfoType == TaskController.NewcomerType)
+        {
+            KivEntry.UIManager.PushView<NewComerAttendanceView>();
+        }
+        else
+        {
+            KivEntry.UIManager.PushView<TaskView>();
+        }
+    });
 
     public static void LeaderBoard() => NotYetAvailable();
 

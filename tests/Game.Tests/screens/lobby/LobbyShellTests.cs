@@ -74,7 +74,7 @@ public sealed class LobbyShellTests
         road.Tap(More + "/Mask");
         Assert.False(road.Shown(Menu) || road.Shown(More + "/Mask"));
 
-        foreach (string entry in new[] { "Attendance", "LeaderBoard" })
+        foreach (string entry in new[] { "LeaderBoard" })
         {
             PastThrottle(road);
             road.Tap(More);
@@ -83,6 +83,14 @@ public sealed class LobbyShellTests
             Assert.False(road.Shown(Menu), entry);
             Assert.Equal("Coming soon", Toast);
         }
+
+        // A new player's sign-in is the newcomer track's window.
+        PastThrottle(road);
+        road.Tap(More);
+        road.Tap(Menu + "/Attendance");
+        Assert.False(road.Shown(Menu));
+        road.StepUntil(() => road.Shown("Canvas/NewComerAttendanceView(Clone)"));
+        KivEntry.UIManager.CloseView<Bramble.Game.Screens.Tasks.NewComerAttendanceView>();
 
         PastThrottle(road);
         road.Tap(More);
