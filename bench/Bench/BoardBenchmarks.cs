@@ -11,7 +11,9 @@ namespace Bramble.Bench;
 
 /// <summary>
 /// One headless frame of both battle boards: 15 towers on each and 60 enemies walking each path (slowed so that none
-/// reaches the end), with the enemy pool warm.
+/// reaches the end), with the enemy pool warm. Every <see cref="WalkFrames"/> frames the enemies go back to where
+/// they started, so the boards measured are walking however many frames are run, never a board of enemies that have
+/// all come to the end of the path.
 /// </summary>
 [MemoryDiagnoser]
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The host is disposed in GlobalCleanup, as the benchmark runner expects.")]
@@ -20,7 +22,12 @@ public class BoardFrameBenchmark
     public const int TowersPerBoard = 15;
     public const int EnemiesPerBoard = 60;
 
+    /// <summary>Frames of walking before the enemies are put back at their start: well short of the path's end.</summary>
+    public const int WalkFrames = 6_000;
+
+    private readonly List<(EnemyView Enemy, Vector3 Start)> _walkers = [];
     private HeadlessHost _host = null!;
+    private int _frames;
 
     [GlobalSetup]
     public void Setup()
@@ -46,7 +53,8 @@ public class BoardFrameBenchmark
             for (int i = 0; i < EnemiesPerBoard; i++)
             {
                 var model = new EnemyModel { EnemyType = (EnemyType)(1 + (i % 3)), IsMe = board.IsMe, ModerateRebate = 0.01f };
-                board.enemyController!.CreateEnemy(model, Vector3.Zero);
+                EnemyView enemy = board.enemyController!.CreateEnemy(model, Vector3.Zero)!;
+                _walkers.Add((enemy, enemy.Transform.LocalPosition));
             }
         }
 
@@ -57,5 +65,15 @@ public class BoardFrameBenchmark
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
-    public void BoardsFrame() => _host.Step();
+    public void BoardsFrame()
+    {
+        _host.Step();
+        if (++_frames % WalkFrames == 0)
+        {
+            foreach ((EnemyView enemy, Vector3 start) in _walkers)
+            {
+                enemy.Transform.LocalPosition = start;
+            }
+        }
+    }
 }

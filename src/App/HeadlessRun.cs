@@ -12,13 +12,12 @@ public static class HeadlessRun
     /// <summary>A match against a match server is given up after this much wall time.</summary>
     public static readonly TimeSpan MatchWallLimit = TimeSpan.FromMinutes(3);
 
-    /// <param name="beforeFrames">Runs before the first scene's first frame (and before a bot match).</param>
+    /// <param name="beforeFrames">Runs before the first scene's first frame.</param>
     public static int Run(AppOptions options, string resourcesRoot, Action? beforeFrames = null)
     {
         PlatformServices.Current = PlatformServices.InMemory();
         if (options.BotMatchSeed is { } seed)
         {
-            beforeFrames?.Invoke();
             BotMatchResult result = BotMatchRunner.Run(resourcesRoot, seed);
             Console.WriteLine(result.Summary);
             return result.Finished ? 0 : 4;

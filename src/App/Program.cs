@@ -22,11 +22,11 @@ StartupTiming? timing = options.StartupTime ? new StartupTiming() : null;
 timing?.Mark("main");
 string resourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-// A match against a given match server needs no local servers (several such players run side by side).
-// Otherwise the local servers start beside the window and the first scene, which need nothing of them; the frames, whose
+// A match against a given match server needs no local servers (several such players run side by side), nor does a
+// headless bot or co-op match, which plays wholly in this process. Otherwise the local servers start beside the window and the first scene, which need nothing of them; the frames, whose
 // requests do, wait for them. The settings are read here first, so both threads see the same ones.
 _ = Bramble.Game.Framework.Config.GameSettings.Current;
-Task<Bramble.LocalServer.LocalServerHost?> localServer = Task.Run(() => options.MatchServer is null ? LocalServerStart.IfNeeded(developerOperations: options.DevGrant is not null) : null);
+Task<Bramble.LocalServer.LocalServerHost?> localServer = Task.Run(() => options.NeedsLocalServers ? LocalServerStart.IfNeeded(developerOperations: options.DevGrant is not null) : null);
 void WaitForLocalServer()
 {
     localServer.Wait();

@@ -84,6 +84,15 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--headless", "--frames", "60")]
+    [InlineData(false, "--headless", "--bot-match", "7")]
+    [InlineData(false, "--headless", "--coop-match", "7")]
+    [InlineData(false, "--headless", "--match-server", "127.0.0.1:9090", "--uid", "u1")]
+    public void OnlyRunsThatTalkToTheLocalServersStartThem(bool needed, params string[] args) =>
+        Assert.Equal(needed, AppOptions.Parse(args).NeedsLocalServers);
+
+    [Theory]
     [InlineData(new double[] { }, 50, 0)]
     [InlineData(new double[] { 7 }, 95, 7)]
     [InlineData(new double[] { 4, 1, 3, 2 }, 50, 2)]            // rank ceil(0.5 * 4) = 2
