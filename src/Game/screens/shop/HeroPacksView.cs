@@ -73,7 +73,7 @@ public sealed class HeroPacksView : Behaviour
 
     public void AddButtonAction()
     {
-        RefreshBtn.AddMyListener(() => RewardedAdButton.Tap(AdSceneType.TeHui1, Used is not { } used || used >= AdProgressType.PlayerShopPack.MaxCount(), RefreshHeroPack));
+        RefreshBtn.AddMyListener(() => RewardAdButton.Watch(AdSceneType.TeHui1, Used is not { } used || used >= AdProgressType.PlayerShopPack.MaxCount(), RefreshHeroPack));
         HeroPacks.AddMyListener(() =>
         {
             if (Pack is { } pack && ProductIndex(pack.shopId) is { } index)
@@ -156,7 +156,7 @@ public sealed class HeroPacksView : Behaviour
 
         int max = AdProgressType.PlayerShopPack.MaxCount();
         CurrentProgressText?.Value = (used < max ? max - used : 0).ToInvariantString();
-        RewardedAdButton.Draw(refreshBtnBgImage, refreshBtnIconImage, refreshBtnText, used >= max, ShopTerms.Refresh);
+        RewardAdButton.Dress(refreshBtnBgImage, refreshBtnIconImage, refreshBtnText, RewardAdButton.VideoFace, ShopTerms.Refresh, used >= max);
     }
 
     public void RefreshHeroPack() =>

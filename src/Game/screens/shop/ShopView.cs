@@ -74,7 +74,7 @@ public sealed class ShopView : BasePanel
         AdsMaxText = Transform.Find(refresh + "/Progress/Max")?.GameObject.GetComponent<Text>();
         GemstonePackContent = Transform.Find(ContentPath + "/Gemstone/GemstonePackContent");
         AdHelper.Instance.TrackRewardBtnShow(AdSceneType.TeHui);
-        shopAdsBtn.AddMyListener(() => RewardedAdButton.Tap(AdSceneType.TeHui, CannotRefresh, RefreshGoods));
+        shopAdsBtn.AddMyListener(() => RewardAdButton.Watch(AdSceneType.TeHui, CannotRefresh, RefreshGoods));
         SetRefreshBtnImage();
         UserManager.Instance.IsFirstInto(ShowAdsRedPoint);
         _countdown = new MidnightCountdown(DateTime.Now);
@@ -275,7 +275,7 @@ public sealed class ShopView : BasePanel
     }
 
     public void SetRefreshBtnImage() =>
-        RewardedAdButton.Draw(shopAdsBtnBg, shopAdsBtnIcon, shopAdsBtnText, Shop?.reShopNumber is <= 0, ShopTerms.Refresh);
+        RewardAdButton.Dress(shopAdsBtnBg, shopAdsBtnIcon, shopAdsBtnText, RewardAdButton.VideoFace, ShopTerms.Refresh, Shop?.reShopNumber is <= 0);
 
     private void ShowAdsRedPoint() => AdsRedPoint?.SetActive(Shop?.reShopNumber is > 0);
 

@@ -47,7 +47,7 @@ public sealed class NewComerAttendanceController : Behaviour
         SevenBGImage = root.Find("Bg/Middle/SevenDay")?.GameObject.GetComponent<Image>();
         AttendanceBG = SevenBGImage?.GameObject.GetComponent<Button>();
         AttendanceParent = row;
-        RewardedAdButton.Draw(doublyBtnBg, doublyBtnIcon, doublyBtnText, false, AttendanceView.TodayTerm);
+        RewardAdButton.Dress(doublyBtnBg, doublyBtnIcon, doublyBtnText, RewardAdButton.VideoFace, AttendanceView.TodayTerm);
         root.SetTextAt("Bg/Button/Single/Text", AttendanceView.ChestTodayTerm.Localization());
 
         HideButtons();
@@ -92,7 +92,7 @@ public sealed class NewComerAttendanceController : Behaviour
         }
 
         AdHelper.Instance.TrackRewardBtnShow(AdSceneType.QianDao);
-        doublyBtn.AddMyListener(() => RewardedAdButton.Tap(AdSceneType.QianDao, currentObject is null, () => currentObject?.UpAdData()));
+        doublyBtn.AddMyListener(() => RewardAdButton.Watch(AdSceneType.QianDao, currentObject is null, () => currentObject?.UpAdData()));
         singleBtn.AddMyListener(() =>
         {
             if (track.signInList.Count > TaskController.CellDays && track.signInList[TaskController.CellDays].Status == TaskController.Claimable)

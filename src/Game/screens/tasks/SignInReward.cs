@@ -34,7 +34,7 @@ public static class SignInReward
         }
 
         AdHelper.Instance.TrackRewardBtnShow(AdSceneType.QianDao);
-        RewardedAdButton.Tap(AdSceneType.QianDao, false, () => claim(DoubledClaim));
+        RewardAdButton.Watch(AdSceneType.QianDao, () => claim(DoubledClaim));
     }
 
     /// <summary>Claims day 7's chest, single; <paramref name="claimed"/> redraws the window after a successful claim.</summary>

@@ -58,7 +58,7 @@ public sealed class TaskController : Behaviour
         doublyBtnText = root.Find("Bg/Button/Doubly/Text")?.GameObject.GetComponent<Text>();
         AttendanceBG = root.Find("Bg/AttendanceBG")?.GameObject.GetComponent<Button>();
         AttendanceParent = row;
-        RewardedAdButton.Draw(doublyBtnBg, doublyBtnIcon, doublyBtnText, false, AttendanceView.TodayTerm);
+        RewardAdButton.Dress(doublyBtnBg, doublyBtnIcon, doublyBtnText, RewardAdButton.VideoFace, AttendanceView.TodayTerm);
         root.SetTextAt("Bg/Button/Single/Text", AttendanceView.ChestTodayTerm.Localization());
 
         HideButtons();
@@ -141,7 +141,7 @@ public sealed class TaskController : Behaviour
         currentObject?.ReceiveReward(SignInReward.SingleClaim, ok => HideButtons());
     }
 
-    private void DoubleTap() => RewardedAdButton.Tap(AdSceneType.QianDao, currentObject is null, () => currentObject?.UpAdData());
+    private void DoubleTap() => RewardAdButton.Watch(AdSceneType.QianDao, currentObject is null, () => currentObject?.UpAdData());
 
     private void OpenChest()
     {

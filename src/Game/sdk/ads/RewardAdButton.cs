@@ -16,6 +16,9 @@ public static class RewardAdButton
     public const string AdFreeTerm = "AdFreePrivileges";
     public const string VideoIcon = "Store/two/Abs_Icon_1";
     public const string NoViewsIcon = "Store/two/Abs_Icon_0";
+
+    /// <summary>The green face of a video button whose screen has no face of its own.</summary>
+    public static string VideoFace => ButtonTypeEnum.RoundRect.GetButtonImagePath(ButtonColor.Green);
     public const string PlayErrorTerm = "Common/ADPlayError";
     public const float PlayErrorSeconds = 3f;
 
@@ -28,7 +31,7 @@ public static class RewardAdButton
         string iconPath;
         if (noViewsLeft)
         {
-            face = ButtonTypeEnum.RoundRect.GetButtonImagePath(0);
+            face = ButtonTypeEnum.RoundRect.GetButtonImagePath(ButtonColor.Grey);
             iconPath = NoViewsIcon;
         }
         else if (IsAdFree)
@@ -56,8 +59,16 @@ public static class RewardAdButton
     /// Runs <paramref name="granted"/> once the player has earned the reward: at once while ad-free, else after a
     /// whole video. No video to show says so; a video closed early does nothing.
     /// </summary>
-    public static void Watch(AdSceneType scene, Action granted)
+    public static void Watch(AdSceneType scene, Action granted) => Watch(scene, cannot: false, granted);
+
+    /// <summary>As <see cref="Watch(AdSceneType, Action)"/>, doing nothing when the screen says no view can be had now.</summary>
+    public static void Watch(AdSceneType scene, bool cannot, Action granted)
     {
+        if (cannot)
+        {
+            return;
+        }
+
         if (IsAdFree)
         {
             granted();

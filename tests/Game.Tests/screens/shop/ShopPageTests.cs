@@ -5,6 +5,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Screens.Shop;
+using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
 using Bramble.Game.Tests.Net.Http;
 
@@ -145,7 +146,7 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
         KivPayManager.Instance.Purchase(KivPayDefine.PremiumMonthlyCard, null, null);
         shop.AnswerStore("BuyBtn");
         shop.Pay.StepUntil(() => page.AdsMaxText!.Value == "5" && page.AdsCurrentText!.Value == "5");
-        Assert.Same(RewardedAdButton.AdFreeFace.ToSprite(), page.shopAdsBtnBg!.Sprite);
+        Assert.Same(RewardAdButton.AdFreeFace.ToSprite(), page.shopAdsBtnBg!.Sprite);
 
         ShopBoxItemView free = shop.DailyCell(page, 1);
         Buy(page, free);

@@ -6,6 +6,7 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Tasks;
+using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
 using Bramble.Game.Tests.Net.Http;
 using Bramble.Game.Tests.Screens.Shop;
@@ -74,9 +75,9 @@ public sealed class SignInWindowTests : IClassFixture<HttpClientFixture>, IDispo
     {
         KivPayManager.Instance.Purchase(KivPayDefine.PremiumMonthlyCard, null, null);
         scope.AnswerStore("BuyBtn");
-        scope.Pay.StepUntil(() => RewardedAdButton.AdFree && !LoadingManager.Instance.Showing);
+        scope.Pay.StepUntil(() => RewardAdButton.IsAdFree && !LoadingManager.Instance.Showing);
         OpenWindow();
-        Assert.Same(RewardedAdButton.AdFreeFace.ToSprite(), scope.Host.Get(Doubly).GetComponent<Image>()!.Sprite);
+        Assert.Same(RewardAdButton.AdFreeFace.ToSprite(), scope.Host.Get(Doubly).GetComponent<Image>()!.Sprite);
         Assert.Equal("Ad-free", Text(Doubly + "/Text"));
 
         scope.Host.Tap(Doubly);
