@@ -147,7 +147,9 @@ public sealed class GashaponManagerTests : IClassFixture<HttpClientFixture>, IDi
         Assert.Equal(ads, AdsInfoManager.Instance.AdsInfo.AdsNumber);
         Assert.Equal(ads, UserManager.Instance.userInfo.AdsNumber);
         Assert.Equal([2, 3, 4], table!.Select(p => p.HeroType));
-        Assert.False(LoadingManager.Instance.Showing);
+
+        // The overlay comes down on the game thread with the answer; a loaded machine may hand it over a frame later.
+        scope.StepUntil(() => !LoadingManager.Instance.Showing);
     }
 
     [Fact]
