@@ -7,7 +7,7 @@ namespace Bramble.LocalServer.Tests.Match;
 public sealed class ForgottenPlayersTests
 {
     [Fact]
-    public async Task UidsThatCameAndWentAreForgottenAfterAWhile_AndNoTranscriptIsKeptUnlessAsked()
+    public void UidsThatCameAndWentAreForgottenAfterAWhile_AndNoTranscriptIsKeptUnlessAsked()
     {
         using var server = MatchServer.Start(new MatchServerOptions
         {
@@ -29,10 +29,7 @@ public sealed class ForgottenPlayersTests
         using var stays = new MatchTestClient(server.Port, "stays");
         stays.Send("handshake", new JsonObject { ["pingId"] = 1 });
         stays.Next("handshake");
-        for (var wait = System.Diagnostics.Stopwatch.StartNew(); server.PlayerCount > 1 && wait.Elapsed < TimeSpan.FromSeconds(10);)
-        {
-            await Task.Delay(20);
-        }
+        SpinWait.SpinUntil(() => server.PlayerCount <= 1, TimeSpan.FromSeconds(10));
 
         Assert.Equal(1, server.PlayerCount);
     }

@@ -42,8 +42,8 @@ public sealed class SlowReaderTests : IDisposable
             }
         });
 
-        // Before the pair plays, the flood has had time to fill the buffers, or the server has closed it already.
-        await Task.WhenAny(flood, Task.Delay(TimeSpan.FromSeconds(5)));
+        // The pair plays once the flood is under way (it goes on filling the buffers meanwhile) or the server closed it.
+        SpinWait.SpinUntil(() => flood.IsCompleted || Volatile.Read(ref written) > 20, TimeSpan.FromSeconds(10));
         Assert.True(written > 20, "the flood barely started: " + written);
 
         using var a = _fixture.Client("a");
