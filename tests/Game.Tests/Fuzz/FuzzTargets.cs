@@ -52,8 +52,29 @@ public static class FuzzTargets
         new("match ticket", [IssuedTicket.Example, "", "1.", "99999999999999999999.AAAA"], CheckTicket, NeverFails),
         new("player name", ["Warden", "\u202Egnp.exe", "A\u0000\nB", "\u200B\u200B", "Zoë 🌿", ""], CleanName,
             Fails<Bramble.LocalServer.Game.RefusedException>()),
+        new("server command line", ["--urls http://127.0.0.1:0 --match-port 0 --data d", "--match-port=70000", "--help", "--data"],
+            ReadServerCommandLine, NeverFails),
+        new("picture address", ["https://a.b/p/x.png", "https://a.b/q?image/format,jpg/resize", "file:///tmp/..%2F..%2Fx.p%2Fng", "nope"],
+            ReadPictureAddress, NeverFails),
         .. DataFileTargets.All,
     ];
+
+    // A command line either reads (with a port a socket can take) or is refused; never an exception.
+    private static void ReadServerCommandLine(string text)
+    {
+        string[] args = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (Bramble.LocalServer.LocalServerCommandLine.Parse(args, null) is { MatchPort: { } port })
+        {
+            FuzzPropertyException.Check(port is >= 0 and <= 65535, "a match port a socket can take");
+        }
+    }
+
+    // The extension goes into a cache file name: only a few letters and digits, whatever the address.
+    private static void ReadPictureAddress(string url)
+    {
+        string ext = Bramble.Game.Framework.Images.UrlUtils.GetImageExtFromUrl(url);
+        FuzzPropertyException.Check(ext.Length is >= 1 and <= 8 && ext.All(char.IsAsciiLetterOrDigit), "a plain file-name extension");
+    }
 
     private const string AccountUserInfoExample = """
         {"code":200,"data":{"openId":"u-1","nickName":"Warden","avatar":"a.png","bindVoMap":{"google":{"openId":"g-1","nickName":"W"}},"attrVo":{"lang":"en"}}}
