@@ -61,8 +61,8 @@ public sealed record AppOptions
     /// <summary>The seed of the headless bot match to play; none for an ordinary run.</summary>
     public int? BotMatchSeed { get; init; }
 
-    /// <summary>Whether the run talks to the local servers: not a headless match, which plays in this process or against a given match server.</summary>
-    public bool NeedsLocalServers => MatchServer is null && !(Headless && (BotMatchSeed is not null || CoopMatchSeed is not null));
+    /// <summary>Whether the run talks to the local servers: not a headless match, which plays in this process or against a given match server, nor the backend's test picture.</summary>
+    public bool NeedsLocalServers => MatchServer is null && !BackendTest && !(Headless && (BotMatchSeed is not null || CoopMatchSeed is not null));
 
     /// <summary>The seed of the headless co-op match to play; none for an ordinary run.</summary>
     public int? CoopMatchSeed { get; init; }

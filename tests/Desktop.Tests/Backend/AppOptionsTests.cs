@@ -89,6 +89,7 @@ public sealed class AppOptionsTests
     [InlineData(false, "--headless", "--bot-match", "7")]
     [InlineData(false, "--headless", "--coop-match", "7")]
     [InlineData(false, "--headless", "--match-server", "127.0.0.1:9090", "--uid", "u1")]
+    [InlineData(false, "--backend-test", "--frames", "2")]
     public void OnlyRunsThatTalkToTheLocalServersStartThem(bool needed, params string[] args) =>
         Assert.Equal(needed, AppOptions.Parse(args).NeedsLocalServers);
 

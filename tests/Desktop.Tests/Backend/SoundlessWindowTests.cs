@@ -11,6 +11,25 @@ public sealed class SoundlessWindowTests
     public async Task A_window_without_a_sound_device_prints_one_warning_and_no_audio_library_lines()
     {
         string data = Directory.CreateTempSubdirectory("bramble-soundless").FullName;
+        (int exitCode, string printed) = await RunWindow(data);
+
+        // xvfb-run -a can hand two runs started at once the same display; a window that found none gets one more try.
+        if (exitCode is 3 or 139)
+        {
+            (exitCode, printed) = await RunWindow(data);
+        }
+
+        string[] lines = printed.Split('\n');
+        Assert.True(exitCode == 0, printed);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+
+        // With a sound card there is no warning at all; without one, exactly one.
+        Assert.InRange(lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)), 0, 1);
+        Directory.Delete(data, recursive: true);
+    }
+
+    private static async Task<(int ExitCode, string Printed)> RunWindow(string data)
+    {
         var start = new ProcessStartInfo("xvfb-run")
         {
             ArgumentList =
@@ -38,13 +57,6 @@ public sealed class SoundlessWindowTests
             throw new TimeoutException("the window did not close: " + await output);
         }
 
-        string printed = await output + await errors;
-        string[] lines = printed.Split('\n');
-        Assert.True(process.ExitCode == 0, printed);
-        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
-
-        // With a sound card there is no warning at all; without one, exactly one.
-        Assert.InRange(lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)), 0, 1);
-        Directory.Delete(data, recursive: true);
+        return (process.ExitCode, await output + await errors);
     }
 }
