@@ -13,6 +13,9 @@ public sealed class TweenManager
 {
     private readonly List<Tween> _running = [];
     private readonly List<Tween> _joining = [];
+
+    // A tween started by a callback that arrived on another thread must not tear the list the frame is draining.
+    private readonly Lock _joiningLock = new();
     private readonly TweenerPool<FloatTweener> _floats = new(static () => new FloatTweener());
     private readonly TweenerPool<IntTweener> _ints = new(static () => new IntTweener());
     private readonly TweenerPool<Vector2Tweener> _vector2s = new(static () => new Vector2Tweener());
@@ -42,12 +45,16 @@ public sealed class TweenManager
 
     public void Update(float scaledDelta, float unscaledDelta)
     {
-        foreach (var tween in _joining)
+        lock (_joiningLock)
         {
-            _running.Add(tween);
+            foreach (var tween in _joining)
+            {
+                _running.Add(tween);
+            }
+
+            _joining.Clear();
         }
 
-        _joining.Clear();
         for (var i = 0; i < _running.Count; i++)
         {
             var tween = _running[i];
@@ -164,7 +171,11 @@ public sealed class TweenManager
     private T Register<T>(T tween)
         where T : Tween
     {
-        _joining.Add(tween);
+        lock (_joiningLock)
+        {
+            _joining.Add(tween);
+        }
+
         return tween;
     }
 
