@@ -17,9 +17,10 @@ public static class WishFountainOperations
     public const int AdCoins = 10;
     public const int LegendChest = 7;
     public const int ChestKind = 4;
+    public const int LegendChestFragments = 20;
 
-    /// <summary>Heroes that can be wished for.</summary>
-    public static readonly int[] WishableHeroes = [.. HeroCatalogue.Heroes.Values.Where(h => h.Quality != HeroCatalogue.Legend).Select(h => h.Id)];
+    /// <summary>Heroes that can be wished for: every legend hero, as the wish's choice lists them.</summary>
+    public static readonly int[] WishableHeroes = [.. HeroCatalogue.OfQuality(HeroCatalogue.Legend)];
 
     private sealed record State(int Level, int Coins, int WishedHero, long AdsDay);
 
@@ -144,13 +145,20 @@ public static class WishFountainOperations
         return reward;
     }
 
+    /// <summary>
+    /// The waiting legend chest opens with a hero of the chest the player owns; a player who owns none of them may
+    /// take any, so a won chest never blocks the fountain.
+    /// </summary>
     private static object LegendBox(OperationContext context)
     {
         int hero = context.Request.Int("heroId");
         State state = Load(context);
-        if (!CourageOperations.LegendHeroes.Contains(hero))
+        var owned = context.Session.Query(
+            "SELECT hero_id FROM heroes WHERE player_id = @player", r => r.GetInt32(0), ("@player", context.Player.PlayerId)).ToHashSet();
+        bool ownsNone = !CourageOperations.LegendHeroes.Any(owned.Contains);
+        if (!CourageOperations.LegendHeroes.Contains(hero) || !(ownsNone || owned.Contains(hero)))
         {
-            throw new RefusedException(ServerCode.BadRequest, "That hero is not in the legend chest");
+            throw new RefusedException(ServerCode.BadRequest, "That hero is not one the legend chest offers you");
         }
 
         if (context.Session.Execute(
@@ -161,7 +169,9 @@ public static class WishFountainOperations
             throw new RefusedException(ServerCode.BadRequest, "No legend chest waits for its hero");
         }
 
-        return Rewards.Of(context, [Grants.Grant(context.Session, context.Player.PlayerId, Grants.Fragments, 20, hero)]);
+        var reward = Rewards.Of(context, [Grants.Grant(context.Session, context.Player.PlayerId, Grants.Fragments, LegendChestFragments, hero)]);
+        reward["boxType"] = LegendChest;
+        return reward;
     }
 
     /// <summary>The wish can change until the hero entry of the level is drawn.</summary>

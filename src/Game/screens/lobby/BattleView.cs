@@ -59,6 +59,7 @@ public sealed partial class BattleView : Behaviour
     public GameObject? LimitedTimeActivityRedPoint;
 
     private readonly EventKeys _keys;
+    private Events.LimitedTimeActivityController? _events;
     private GameObject? _bg;
 
     /// <summary>Whether the first seat answer has arrived and the tab is built.</summary>
@@ -84,7 +85,8 @@ public sealed partial class BattleView : Behaviour
         arenaSlider_Fill = root.FindComponent<Slider>("Bg/Center/ArenaSlider/ProgressBar");
         leaderBoardBTn = root.FindComponent<Button>("Bg/Center/LeaderBoardBtn");
         LeaderBoardRedPoint = root.Find("Bg/Center/LeaderBoardBtn/Point")?.GameObject;
-        limitedTimeActivity = root.Find("LimitedTimeActivity")?.GameObject;
+        _events = Events.LimitedTimeActivityController.Mount(this);
+        limitedTimeActivity = _events?.GameObject;
         AdsBoxBtn = root.FindComponent<Button>("Bg/Center/AdsBoxBtn");
         AdsSuperBoxRedPoint = root.Find("Bg/Center/AdsBoxBtn/Point")?.GameObject;
         AdsSlider = root.FindComponent<Slider>("Bg/Center/AdsBoxBtn/Slider");
@@ -115,6 +117,8 @@ public sealed partial class BattleView : Behaviour
         _keys.Listen<bool>(NotifyConstants.SecondChargePoint, shown => SecondChargeRedPoint?.SetActive(shown));
         _keys.Listen<bool>(NotifyConstants.SetLimitedTimeActivityRedPoint, _ => LimitedTimeActivityRedPoint?.SetActive(LimitedTimeActivityManager.Instance.isRedPoint));
         _keys.Listen<int>(NotifyConstants.SetLeaderBoardFamousRedPoint, _ => ShowLeaderBoardBadge());
+        _keys.Listen<bool>(NotifyConstants.SetWishFountainRedPoint, shown => _events?.SetAllWishFountainRedPoint(shown));
+        _keys.Listen<bool>(NotifyConstants.SetHeroFundRewardRedPoint, shown => _events?.SetAllHeroFundRedPoint(shown));
 
         // The profile read after a match may arrive once the tab is up: the arena bar follows the new cups.
         _keys.Listen<string>(NotifyConstants.UpdateUserInfo, _ => RefreshArenaProgress());
@@ -147,6 +151,7 @@ public sealed partial class BattleView : Behaviour
 
         _bg?.SetActive(!isOpen);
         limitedTimeActivity.SetActive(isOpen);
+        _events?.InitView();
     }
 
     private void Build()

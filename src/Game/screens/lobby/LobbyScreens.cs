@@ -90,7 +90,14 @@ public static class LobbyScreens
 
     public static void GashaponGift() => KivEntry.UIManager.PushView<GashaponGiftView>();
 
-    public static void LimitedTimeEvents() => NotYetAvailable();
+    /// <summary>The event window over the battle tab, built from the event list as the server gives it now; a failed list leaves it closed.</summary>
+    public static void LimitedTimeEvents() => LimitedTimeActivityManager.Instance.ReqLimitedTimeActivityTimeInformation(ok =>
+    {
+        if (ok && BattleView.Instance is { } tab && LiveObjects.IsLive(tab))
+        {
+            tab.SetLimitedTimeActivity(true);
+        }
+    });
 
     /// <summary>A tab whose page is not built yet, or an entry whose screen is not.</summary>
     public static void NotYetAvailable() => KivToast.ShowCenter(NotYetAvailableTerm.Localization());
