@@ -138,7 +138,8 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
     {
         using var client = await PlayerAsync("device-fountain");
         Assert.Equal(400, Code(await client.PostAsync("/bramble/wishing" + V + "lottery", [])));
-        Assert.Equal(200, Code(await client.PostAsync("/bramble/wishing" + V + "wishing-hero", new() { ["heroId"] = 4 })));
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/wishing" + V + "wishing-hero", new() { ["heroId"] = 4 })));
+        Assert.Equal(200, Code(await client.PostAsync("/bramble/wishing" + V + "wishing-hero", new() { ["heroId"] = WishFountainOperations.WishableHeroes[0] })));
 
         // Thirty starting coins pay three draws at ten; the ad wish adds ten once a day.
         for (int i = 0; i < 3; i++)
@@ -164,6 +165,31 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
         Assert.Single(claims, a => Code(a) == 200);
         Assert.Equal(400, Code(await client.PostAsync("/bramble/shop" + V + "jijin", new() { ["cup"] = 1000 })));
         Assert.Equal(50, (int)(await Profile(client))["diamonds"]!);
+    }
+
+    [Fact]
+    public async Task A_won_legend_chest_opens_with_a_legend_hero_the_player_owns_or_with_any_when_none_is_owned()
+    {
+        using var client = await PlayerAsync("device-legend-chest");
+        Assert.Equal(200, Code(await client.PostAsync("/bramble/wishing" + V + "wishing-hero", new() { ["heroId"] = WishFountainOperations.WishableHeroes[0] })));
+        server.Host.Store.Transact(s => s.Execute("UPDATE wish_state SET coins = 1000 WHERE player_id = (SELECT player_id FROM players WHERE uid = @uid)", ("@uid", client.Uid)));
+        for (int i = 0; i < WishFountainOperations.EntriesPerLevel; i++)
+        {
+            if ((int)(await client.PostAsync("/bramble/wishing" + V + "lottery", []))["d"]!["boxType"]! == WishFountainOperations.LegendChest)
+            {
+                break;
+            }
+        }
+
+        // The chest waits for its hero: no other draw meanwhile.
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/wishing" + V + "lottery", [])));
+        int owned = CourageOperations.LegendHeroes[2];
+        server.Host.Store.Transact(s => s.Execute("INSERT INTO heroes (player_id, hero_id) SELECT player_id, @h FROM players WHERE uid = @uid", ("@h", owned), ("@uid", client.Uid)));
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/wishing" + V + "legend-box", new() { ["heroId"] = CourageOperations.LegendHeroes[0] })));
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/wishing" + V + "legend-box", new() { ["heroId"] = WishFountainOperations.WishableHeroes.Except(CourageOperations.LegendHeroes).First() })));
+        JsonNode opened = await client.PostAsync("/bramble/wishing" + V + "legend-box", new() { ["heroId"] = owned });
+        Assert.Equal((200, WishFountainOperations.LegendChest), (Code(opened), (int)opened["d"]!["boxType"]!));
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/wishing" + V + "legend-box", new() { ["heroId"] = owned })));
     }
 
     [Fact]

@@ -42,7 +42,8 @@ public sealed class WishFountainRewardItem : Behaviour
         }
     }
 
-    public void AddListener() => _button.AddMyListener(() =>
+    // The page binds its cells from its own Awake, which may run before the cells'.
+    public void AddListener() => GameObject.GetComponent<Button>().AddMyListener(() =>
     {
         if (_model?.boxType == LimitedTimeActivityManager.LegendChest)
         {

@@ -254,7 +254,9 @@ public sealed class WishFountainView : LimitedTimeActivityPage
             return;
         }
 
-        if (Events.GetIsEnd() == 2)
+        // A won legend chest blocks the draws while other prizes are left too, not only once all are won: the server
+        // refuses such a draw, and the player is told why rather than seeing nothing happen.
+        if (Events.GetIsEnd() == 2 || model.wishingPoolList.Any(WishFountainRewardItem.IsClaimableLegendChest))
         {
             KivToast.ShowCenter(ChestWaitingTerm.Localization(), KivToast.DefaultDuration);
             return;
