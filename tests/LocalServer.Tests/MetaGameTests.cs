@@ -156,7 +156,7 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
         Assert.Equal(400, Code(await client.PostAsync("/bramble/wishing" + V + "ads", [])));
         var state = (await client.GetAsync("/bramble/wishing" + V + "info", []))["d"]!;
         Assert.Equal(3, state["wishingPoolList"]!.AsArray().Count(e => (int)e!["status"]! == 1));
-        Assert.Equal(10, (int)state["wishingCoins"]!);
+        Assert.Equal(20, (int)state["wishingCoins"]!);
 
         await SetAsync(client, coins: 0, diamonds: 0, maxCups: 600);
         Assert.Equal(400, Code(await client.PostAsync("/bramble/shop" + V + "jijin", new() { ["cup"] = 200 })));

@@ -74,12 +74,12 @@ public static class PurchaseOperations
     private static object IssueOrder(OperationContext context)
     {
         int shopId = context.Request.Int("shopId");
-        if (!ServerProduct.Catalogue.ContainsKey(shopId) && !PackCatalogue.IsPack(shopId))
+        if (!ServerProduct.Catalogue.ContainsKey(shopId) && !PackCatalogue.IsPack(shopId) && !WishPackCatalogue.IsPack(shopId))
         {
             throw new RefusedException(ServerCode.OrderFailed, "Unknown goods");
         }
 
-        if (PackOrders.Refusal(context, shopId) is { } refusal)
+        if ((PackOrders.Refusal(context, shopId) ?? WishPackCatalogue.Refusal(context, shopId)) is { } refusal)
         {
             throw new RefusedException(ServerCode.OrderFailed, refusal);
         }
@@ -110,7 +110,7 @@ public static class PurchaseOperations
             ("@order", orderNum),
             ("@player", player)).FirstOrDefault();
         bool namesOtherGoods = shopId != NoPack && shopId != order.ShopId;
-        bool known = ServerProduct.Catalogue.TryGetValue(order.ShopId, out ServerProduct? product) || PackCatalogue.IsPack(order.ShopId);
+        bool known = ServerProduct.Catalogue.TryGetValue(order.ShopId, out ServerProduct? product) || PackCatalogue.IsPack(order.ShopId) || WishPackCatalogue.IsPack(order.ShopId);
         if (order.ShopId == 0 || namesOtherGoods || !known)
         {
             throw new RefusedException(ServerCode.OrderFailed, "Unknown order");
@@ -139,7 +139,7 @@ public static class PurchaseOperations
         List<Dictionary<string, object?>> items = [];
         if (!credited)
         {
-            items = PackOrders.Credit(context, shopId);
+            items = WishPackCatalogue.IsPack(shopId) ? WishPackCatalogue.Credit(context, shopId) : PackOrders.Credit(context, shopId);
             MarkCredited(context, orderNum, doubled: false);
         }
 

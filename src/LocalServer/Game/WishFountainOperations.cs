@@ -14,7 +14,7 @@ public static class WishFountainOperations
     public const int TopLevel = 3;
     public const int EntriesPerLevel = 6;
     public const int StartCoins = 30;
-    public const int AdCoins = 10;
+    public const int AdCoins = 20;
     public const int LegendChest = 7;
     public const int ChestKind = 4;
     public const int LegendChestFragments = 20;
@@ -64,19 +64,7 @@ public static class WishFountainOperations
     private static object Packs(OperationContext context) => new Dictionary<string, object?>
     {
         ["wishingAds"] = Load(context).AdsDay == DailyReset.Today(context) ? 1 : 0,
-        ["packVOS"] = new[] { (601, 1, 30, 1), (602, 2, 80, 1) }.Select(p => new Dictionary<string, object?>
-        {
-            ["shopId"] = p.Item1,
-            ["moduleId"] = 6,
-            ["comNum"] = p.Item2,
-            ["comCnt"] = p.Item3,
-            ["getType"] = 1,
-            ["amount"] = p.Item3,
-            ["sort"] = p.Item2,
-            ["count"] = 0,
-            ["maxCount"] = p.Item4,
-            ["rewardList"] = new[] { Grants.Item(8, p.Item3, 0) },
-        }).ToList(),
+        ["packVOS"] = WishPackCatalogue.Packs.Select(pack => WishPackCatalogue.Listing(context, pack)).ToList(),
     };
 
     /// <summary>Once a day: wishing coins and one more watched ad; the reply is the new ad counter.</summary>

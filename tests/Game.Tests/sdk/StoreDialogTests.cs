@@ -144,7 +144,7 @@ public sealed class StoreDialogTests : IClassFixture<HttpClientFixture>, IDispos
         Assert.Equal(["USD 0.99", "USD 4.99", "USD 9.99", "USD 19.99", "USD 49.99", "USD 99.99"], gems.Select(p => p.PriceDesc));
         Assert.Equal(["101", "102", "103", "104", "105", "106"], gems.Select(p => p.KivProductId));
         Assert.Equal(["USD 4.99", "USD 4.99", "USD 4.99", "USD 9.99", "USD 4.99", "USD 4.99"], packs.Select(p => p.PriceDesc));
-        Assert.Empty(wishPacks);
+        Assert.Equal(["212", "213", "214", "215", "216", "217"], wishPacks.Select(p => p.KivProductId));
         Assert.Equal(string.Empty, KivPay.GetPlacementInfo("not-a-placement"));
 
         // A placement the store does not sell ends like a failure, without a dialog.

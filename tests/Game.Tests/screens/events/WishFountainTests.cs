@@ -143,9 +143,9 @@ public sealed class WishFountainTests
         Assert.Equal("Free coins", road.TextAt(ads + "/Text"));
         road.Tap(ads);
         road.Tap(Video + "/Bg/SkipBtn");
-        road.StepUntil(() => road.TextAt(Page + WishFountainView.CoinsPath) == "40");
+        road.StepUntil(() => road.TextAt(Page + WishFountainView.CoinsPath) == "50");
         Assert.Equal((false, false), (road.Shown(ads), road.Shown(EventWindowTests.Strip + "WishFountainBtn/RedPoint")));
-        Assert.Equal(40, ServerState(road).wishingCoins);
+        Assert.Equal(50, ServerState(road).wishingCoins);
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public sealed class WishFountainTests
         Assert.Equal("Ad-free", road.TextAt(Page + "BG/Bottom/AdsBtn/Text"));
         road.Tap(Page + "BG/Bottom/AdsBtn");
         Assert.False(road.Shown(Video));
-        road.StepUntil(() => road.TextAt(Page + WishFountainView.CoinsPath) == "40");
+        road.StepUntil(() => road.TextAt(Page + WishFountainView.CoinsPath) == "50");
     }
 
     [Fact]

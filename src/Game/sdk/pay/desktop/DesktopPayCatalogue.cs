@@ -32,6 +32,12 @@ public static class DesktopPayCatalogue
         new(KivPayDefine.GachaGiftPack3, 703, "Gashapon/NiuDanLiBaoC", "", "6.99", "USD"),
         new(KivPayDefine.GachaGiftPack4, 704, "Gashapon/NiuDanLiBaoD", "", "14.99", "USD"),
         new(KivPayDefine.GachaGiftPack5, 705, "Gashapon/NiuDanLiBaoE", "", "49.99", "USD"),
+        new(KivPayDefine.WishingCoin1, 212, "Pay/WishPack", "LimitedTimeActivity/WishFountain/WishCoin", "1.99", "USD"),
+        new(KivPayDefine.WishingCoin2, 213, "Pay/WishPack", "LimitedTimeActivity/WishFountain/WishCoin", "4.99", "USD"),
+        new(KivPayDefine.WishingCoin3, 214, "Pay/WishPack", "LimitedTimeActivity/WishFountain/WishCoin", "9.99", "USD"),
+        new(KivPayDefine.WishingCoin4, 215, "Pay/WishPack", "LimitedTimeActivity/WishFountain/WishCoin", "19.99", "USD"),
+        new(KivPayDefine.WishingCoin5, 216, "Pay/WishPack", "LimitedTimeActivity/WishFountain/WishCoin", "49.99", "USD"),
+        new(KivPayDefine.WishingCoin6, 217, "Pay/WishPack", "LimitedTimeActivity/WishFountain/WishCoin", "99.99", "USD"),
     ];
 
     public static DesktopPayProduct? Find(string? placementId) => All.FirstOrDefault(p => p.PlacementId == placementId);
