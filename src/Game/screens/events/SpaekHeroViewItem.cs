@@ -1,6 +1,5 @@
 using Bramble.Engine;
 using Bramble.Engine.Tweens;
-using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
@@ -14,9 +13,6 @@ namespace Bramble.Game.Screens.Events;
 /// </summary>
 public sealed class SpaekHeroViewItem : Behaviour
 {
-    public const float FlashStepSeconds = 0.8f;
-    public const float FlashLowAlpha = 0.2f;
-
     public Button? btn;
     public Image? image;
     public Image? Bg;
@@ -87,21 +83,12 @@ public sealed class SpaekHeroViewItem : Behaviour
         }
 
         isPlayFlashAnimation = true;
-        flash = Tweening.Sequence().SetTarget(Bg)
-            .Append(Bg.DOFade(1f, FlashStepSeconds))
-            .Append(Bg.DOFade(FlashLowAlpha, FlashStepSeconds))
-            .Append(Bg.DOFade(1f, FlashStepSeconds));
-        flash.SetLoops(-1);
+        flash = AlphaFlash.Start(Bg);
     }
 
     private void StopFlash()
     {
-        if (Bg is not null)
-        {
-            Bg.Transform.LocalRotationZ = 0f;
-        }
-
-        flash?.Kill();
+        AlphaFlash.Stop(Bg, flash);
         flash = null;
         isPlayFlashAnimation = false;
     }

@@ -30,8 +30,6 @@ public sealed class WishFountainView : LimitedTimeActivityPage
     public const string ChestWaitingTerm = "WishFountain/cunzaiweilingqudejiangli";
     public const string AdTerm = "WishFountain/Ad";
     public const int LegendPick = 2;
-    public const float FlashStepSeconds = 0.8f;
-    public const float FlashLowAlpha = 0.2f;
     public const float LightTurnSeconds = 5f;
     public const float RetryFirstSeconds = 1f;
 
@@ -344,21 +342,12 @@ public sealed class WishFountainView : LimitedTimeActivityPage
         }
 
         isPlayFlashAnimation = true;
-        flash = Tweening.Sequence().SetTarget(_heroFrame)
-            .Append(_heroFrame.DOFade(1f, FlashStepSeconds))
-            .Append(_heroFrame.DOFade(FlashLowAlpha, FlashStepSeconds))
-            .Append(_heroFrame.DOFade(1f, FlashStepSeconds));
-        flash.SetLoops(-1);
+        flash = AlphaFlash.Start(_heroFrame);
     }
 
     private void StopFlash()
     {
-        if (_heroFrame is not null)
-        {
-            _heroFrame.Transform.LocalRotationZ = 0f;
-        }
-
-        flash?.Kill();
+        AlphaFlash.Stop(_heroFrame, flash);
         flash = null;
         isPlayFlashAnimation = false;
     }
