@@ -219,9 +219,10 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
         Assert.True(await Stepped(scope, manager.ReqLimitedTimeActivityTimeInformation));
         Assert.True(manager.isOpenWishFountain);
         Assert.True(await Stepped(scope, manager.ReqWishFountainInformation));
-        Assert.True(await Stepped(scope, done => manager.ReqConfirmHeroInformation(4, done)));
+        int legend = Bramble.LocalServer.Game.WishFountainOperations.WishableHeroes[0];
+        Assert.True(await Stepped(scope, done => manager.ReqConfirmHeroInformation(legend, done)));
         Assert.True(manager.GetIsWishFountainConfirmHero());
-        Assert.Equal(4, manager.wishFountainModel!.wishingPoolList.Single(e => e.sort == 1).itemId);
+        Assert.Equal(legend, manager.wishFountainModel!.wishingPoolList.Single(e => e.sort == 1).itemId);
 
         Assert.True(await Stepped(scope, manager.ReqWishFountainRewardPreviewInformation));
         fixture.Proxy.Clear();

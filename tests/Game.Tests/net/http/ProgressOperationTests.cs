@@ -198,7 +198,7 @@ public sealed class ProgressOperationTests : IClassFixture<HttpClientFixture>
         "ReqWishFountainAdsPack" => NetworkClient.ReqWishFountainAdsPack(),
         "ReqWishFountainLottery" => NetworkClient.ReqWishFountainLottery(),
         "ReqWishFountainSpaekHero" => NetworkClient.ReqWishFountainSpaekHero(CourageOperations.LegendHeroes[0]),
-        "ReqConfirmHero" => NetworkClient.ReqConfirmHero(3),
+        "ReqConfirmHero" => NetworkClient.ReqConfirmHero(Bramble.LocalServer.Game.WishFountainOperations.WishableHeroes[0]),
         _ => throw new ArgumentOutOfRangeException(nameof(operation), operation, null),
     };
 }
