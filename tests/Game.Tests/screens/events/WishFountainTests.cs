@@ -212,6 +212,39 @@ public sealed class WishFountainTests
         Assert.All(Enumerable.Range(1, grid.ChildCount - 1), i => Assert.False(Cell(grid, i).btn!.Interactable));
     }
 
+    [Fact]
+    public void The_pass_s_legend_chest_opens_through_the_pick_and_tells_the_pass_which_row_was_claimed()
+    {
+        using var road = new VersusRoadScope();
+        long player = UserManager.Instance.userInfo.playerId;
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        road.Server.Store.Transact(s =>
+        {
+            CourageOperations.AddMeals(s, player, 100, now);
+            return s.Execute("UPDATE purchase_state SET svip_until_ms = @t WHERE player_id = @p", ("@t", now + (30L * PurchaseState.DayMs)), ("@p", player));
+        });
+        UserManager.Instance.userInfo.InPurchase = new InPurchaseInformation { courageSvipVO = new CourageSVipInformation { courageSvipDays = 30 } };
+        UserManager.Instance.userInfo.CourageBoxUserInfo = new CourageBoxUserInfoModel { plevel = 10 };
+        var claimed = new List<int>();
+        Action<int> listener = claimed.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.UpdateCourageBoxOptionalInfo, listener);
+        try
+        {
+            KivEntry.UIManager.PushView<SpaekHeroView>(new CourageBoxRewardInfoModel { status = 0, id = CourageOperations.SvipIdBase + 10, boxType = 7, courageLevel = 10 });
+            road.StepUntil(() => road.Shown(Pick) && road.Game.Host.Get(Pick + "/Bg/Grid").Transform.ChildCount > 1);
+            Transform grid = road.Game.Host.Get(Pick + "/Bg/Grid").Transform;
+            Assert.True(road.Shown(Pick + "/Bg/Bottom"));
+            TapCell(road, grid, 1);
+            road.Tap(Pick + "/Bg/Bottom");
+            road.StepUntil(() => road.Shown(BoxOpen) && !road.Shown(Pick));
+            Assert.Equal([CourageOperations.SvipIdBase + 10], claimed);
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.UpdateCourageBoxOptionalInfo, listener);
+        }
+    }
+
     private static SpaekHeroViewItem Cell(Transform grid, int child) => grid.GetChild(child).GameObject.GetComponent<SpaekHeroViewItem>()!;
 
     private static void TapCell(VersusRoadScope road, Transform grid, int child)
