@@ -43,7 +43,9 @@ public sealed class LeaderBoardCooperationController : Behaviour, IHeroDetailsOp
 
     private static LeaderBoardManager Boards => LeaderBoardManager.Instance;
 
-    private static LeaderBoardCooperationUserInfoModel? Own => Boards.MyCooperationInfo?.PlayerInfo;
+    /// <summary>The player's own entry of the own team (the board keeps a pair's smaller id first), else its first.</summary>
+    private static LeaderBoardCooperationUserInfoModel? Own =>
+        Boards.MyCooperationInfo?.playerList?.FirstOrDefault(p => UserManager.Instance.IsMe(p.uuid ?? string.Empty)) ?? Boards.MyCooperationInfo?.PlayerInfo;
 
     public void Init() => InitNode();
 
@@ -78,7 +80,7 @@ public sealed class LeaderBoardCooperationController : Behaviour, IHeroDetailsOp
         ProgressText?.Value = LeaderBoardRows.PageText(currentIndex);
     }
 
-    /// <summary>The player's own team: its place and round ("-" without them), the profile's looks and player 0's line-up.</summary>
+    /// <summary>The player's own team: its place and round ("-" without them), the profile's looks and the player's own line-up.</summary>
     public void RefreshUI()
     {
         LeaderBoardCooperationModel? mine = Boards.MyCooperationInfo;
