@@ -94,6 +94,31 @@ public sealed class CombatBoardTests
         road.StepUntil(() => !road.Shown(Details));
     }
 
+    [Fact]
+    public void A_held_page_with_repeated_places_and_a_line_up_past_the_slots_is_shown_as_it_came_and_reported_once()
+    {
+        ForgetBoards();
+        using var road = new VersusRoadScope();
+        Open(road);
+        Press(road, Window + "/Bg/Top/CombatBtn");
+        road.StepUntil(() => road.Shown(Combat));
+
+        // Page 2 as a faulty server might send it: one place twice, none after, and seven heroes for five slots.
+        List<Bramble.Game.Net.Http.Records.EPlayerGroup> seven = [.. Enumerable.Range(1, 7).Select(h => new Bramble.Game.Net.Http.Records.EPlayerGroup { heroId = h, heroLevel = h })];
+        LeaderBoardManager.Instance.LeaderBoardInfos.Add([
+            new() { rank = 10, playerName = "Twice", uuid = "a", ePlayerGroup = seven },
+            new() { rank = 10, playerName = "Twice again", uuid = "b", ePlayerGroup = null! },
+        ]);
+        Turn(road, "Right", "2/10");
+        Press(road, Bottom("Left"));
+        Turn(road, "Right", "2/10");
+
+        Assert.Equal(("Twice", "11", "Twice again", "11"), (road.TextAt(Row(0) + "/Name"), road.TextAt(Row(0) + "/Rank"), road.TextAt(Row(1) + "/Name"), road.TextAt(Row(1) + "/Rank")));
+        Assert.Equal("Lv.5", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
+        Assert.Equal(0, Enumerable.Range(0, 5).Count(i => road.Shown(Row(1) + "/Heroes/Slot" + i)));
+        Assert.Equal(1, Warnings(road, "trophy page 2 has missing, repeated or out-of-order places"));
+    }
+
     private static string Row(int i) => CombatRows + "CombatItem" + i;
 
     private static string Bottom(string child) => CombatRows + "Bottom/" + child;
