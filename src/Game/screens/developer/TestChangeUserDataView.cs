@@ -13,8 +13,9 @@ namespace Bramble.Game.Screens.Developer;
 
 /// <summary>
 /// The developer pop-up: sends the game server's developer commands (balances and cups, the sign-in day, the small
-/// monthly card, the count of watched videos). Nothing changes on the device: the new values arrive with the next
-/// start. A number field holding anything but a whole number sends nothing and says so.
+/// monthly card, the count of watched videos) and opens the recycling-list test panels. Nothing changes on the
+/// device: the new values arrive with the next start. A number field holding anything but a whole number sends
+/// nothing and says so.
 /// </summary>
 public sealed class TestChangeUserDataView : BaseView
 {
@@ -41,6 +42,8 @@ public sealed class TestChangeUserDataView : BaseView
     public Button? gotoURLBtn;
     public Button? clearSignBtn;
     public Button? clearSmallCardBtn;
+    public Button? listTestBtn;
+    public Button? heroListTestBtn;
 
     /// <summary>Opens the pop-up where developer panels exist; elsewhere it does nothing.</summary>
     public static void StartView()
@@ -71,6 +74,8 @@ public sealed class TestChangeUserDataView : BaseView
         clearSmallCardBtn.AddMyListener(() => Command(ClearSmallCardCommand, null));
         shopAdsBtn.AddMyListener(SetAdCount);
         gotoURLBtn.AddMyListener(() => PlatformServices.Current.UrlOpener.Open(GameSettings.Current.CommunityPage));
+        listTestBtn.AddMyListener(() => KivEntry.UIManager.ShowPanel<TestScrollPanel>());
+        heroListTestBtn.AddMyListener(() => KivEntry.UIManager.ShowPanel<Superceshi>());
     }
 
     public void Close() => KivEntry.UIManager.CloseView<TestChangeUserDataView>(UIEffect.OutPut);

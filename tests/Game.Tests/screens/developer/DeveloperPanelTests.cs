@@ -1,4 +1,6 @@
+using Bramble.Engine;
 using Bramble.Engine.UI;
+using Bramble.Engine.UI.Lists;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Screens.Developer;
@@ -66,6 +68,29 @@ public sealed class DeveloperPanelTests
 
         // The frame-rate read-out runs in the pop-up's corner.
         road.StepUntil(() => road.TextAt(View + "FPS/Fps").StartsWith("FPS: ", StringComparison.Ordinal));
+
+        // The recycling-list test panels: fifty numbered rows opened at row 30, and the hero rows under their titles.
+        Press(road, View + "ListTestBtn");
+        LoopListView numbers = ListOf(road, "TestScrollPanel");
+        road.StepUntil(() => numbers.GetShownItemByIndex(30) is not null);
+        Assert.Equal((50, "31"), (numbers.ItemTotalCount, numbers.GetShownItemByIndex(30)!.Transform.Find("Desc")!.GameObject.GetComponent<Text>()!.Value));
+        Press(road, "Canvas/TestScrollPanel(Clone)/Bg/CloseBtn");
+        road.StepUntil(() => !road.Shown("Canvas/TestScrollPanel(Clone)"));
+        Press(road, View + "HeroListTestBtn");
+        LoopListView heroes = ListOf(road, "Superceshi");
+        road.StepUntil(() => heroes.GetShownItemByIndex(3) is not null);
+        Assert.Equal(
+            [Superceshi.TitleTemplate, Superceshi.RowTemplate, Superceshi.RowTemplate, Superceshi.RowTemplate],
+            Enumerable.Range(0, 4).Select(i => heroes.GetShownItemByIndex(i)!.TemplateName));
+        Transform third = heroes.GetShownItemByIndex(3)!.Transform;
+        Assert.Equal([true, true, false, true], Enumerable.Range(0, 4).Select(i => third.GetChild(i).GameObject.ActiveSelf));
+        Assert.True(third.Find("0/HaveHeroItem")!.GameObject.ActiveSelf && !third.Find("0/UnLockHeroItem")!.GameObject.ActiveSelf);
+    }
+
+    private static LoopListView ListOf(VersusRoadScope road, string panel)
+    {
+        road.StepUntil(() => road.Shown("Canvas/" + panel + "(Clone)/Bg/ScrollView"));
+        return road.Component<LoopListView>("Canvas/" + panel + "(Clone)/Bg/ScrollView");
     }
 
     private static string? Toast => ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null;
