@@ -25,7 +25,7 @@ public sealed class LeaderBoardCombatController : Behaviour
     public List<CombatItem> userItemList = [];
     public CombatItem? ownItem;
 
-    private readonly HashSet<int> _reported = [];
+    private readonly PageReports _reports = new("trophy");
 
     public int currentIndex { get; private set; } = 1;
 
@@ -82,7 +82,7 @@ public sealed class LeaderBoardCombatController : Behaviour
             }
         }
 
-        Check(page, cut);
+        _reports.Check(currentIndex, LeaderBoardManager.RowsPerPage, [.. page.Select(row => (int?)row.rank)], cut);
     }
 
     private void PageLeft()
@@ -120,20 +120,5 @@ public sealed class LeaderBoardCombatController : Behaviour
         ProgressText?.Value = LeaderBoardRows.PageText(currentIndex);
         scrollRect?.DOVerticalNormalizedPos(1f, LeaderBoardRows.ScrollSeconds);
         SetUserItem();
-    }
-
-    /// <summary>A page past the board's end, or one whose places do not run on from the page before, is shown as it came and reported once.</summary>
-    private void Check(List<LeaderBoardModel> page, bool cut)
-    {
-        int first = (currentIndex - 1) * LeaderBoardManager.RowsPerPage;
-        string? fault = page.Count == 0
-            ? "holds no rows (past the end of the board)"
-            : page.Where((row, i) => row.rank != first + i).Any()
-                ? "has missing, repeated or out-of-order places"
-                : cut ? "has a line-up longer than a row's slots" : null;
-        if (fault is not null && _reported.Add(currentIndex))
-        {
-            Log.Warning("LeaderBoard: trophy page " + currentIndex + " " + fault + "; shown as it came.");
-        }
     }
 }

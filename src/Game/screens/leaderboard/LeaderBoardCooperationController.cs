@@ -34,7 +34,7 @@ public sealed class LeaderBoardCooperationController : Behaviour, IHeroDetailsOp
     public Image? avatar;
     public List<Transform> heroMyList = [];
 
-    private readonly HashSet<int> _reported = [];
+    private readonly PageReports _reports = new("co-op");
     private bool _bound;
 
     public int currentIndex { get; set; } = 1;
@@ -112,7 +112,7 @@ public sealed class LeaderBoardCooperationController : Behaviour, IHeroDetailsOp
             LayoutRebuilder.ForceRebuildLayoutImmediate(content);
         }
 
-        Check(page, cut);
+        _reports.Check(currentIndex, NetworkClient.CooperationPageSize, [.. page.Select(row => row.rank)], cut);
     }
 
     private void Turn(int step)
@@ -135,19 +135,5 @@ public sealed class LeaderBoardCooperationController : Behaviour, IHeroDetailsOp
                 SetUserItem();
             }
         }));
-    }
-
-    private void Check(List<LeaderBoardCooperationModel> page, bool cut)
-    {
-        int first = (currentIndex - 1) * NetworkClient.CooperationPageSize;
-        string? fault = page.Count == 0
-            ? "holds no teams (past the end of the board)"
-            : page.Where((row, i) => row.rank != first + i).Any()
-                ? "has missing, repeated or out-of-order places"
-                : cut ? "holds more teams, players or heroes than its rows show" : null;
-        if (fault is not null && _reported.Add(currentIndex))
-        {
-            Log.Warning("LeaderBoard: co-op page " + currentIndex + " " + fault + "; shown as far as it goes.");
-        }
     }
 }

@@ -125,3 +125,26 @@ public static class LeaderBoardRows
         }
     }
 }
+
+/// <summary>
+/// The pages of one board that came faulty: past the board's end, places that do not run on from the page before, or
+/// more than the rows show. Each page is drawn as it came and reported once.
+/// </summary>
+public sealed class PageReports(string board)
+{
+    private readonly HashSet<int> _reported = [];
+
+    public void Check(int page, int pageSize, IReadOnlyList<int?> places, bool cut)
+    {
+        int first = (page - 1) * pageSize;
+        string? fault = places.Count == 0
+            ? "holds no rows (past the end of the board)"
+            : places.Where((place, i) => place != first + i).Any()
+                ? "has missing, repeated or out-of-order places"
+                : cut ? "holds more rows, players or heroes than its rows show" : null;
+        if (fault is not null && _reported.Add(page))
+        {
+            Log.Warning("LeaderBoard: " + board + " page " + page + " " + fault + "; shown as far as it goes.");
+        }
+    }
+}

@@ -68,7 +68,7 @@ public sealed class CooperationBoardTests
         Assert.Equal(0, Enumerable.Range(0, 5).Count(i => road.Shown(Row(i))));
         Turn(road, "Left", "2/10");
         Turn(road, "Right", "3/10");
-        Assert.Equal(1, Warnings(road, "co-op page 3 holds no teams"));
+        Assert.Equal(1, Warnings(road, "co-op page 3 holds no rows"));
 
         // A partner's avatar opens the partner's card; the own team's hero opens its details on the tab's node.
         Turn(road, "Left", "2/10");
