@@ -6,6 +6,14 @@ public static class DeveloperOperations
     public const int SetBalancesCommand = 10009;
     public const string ClearSmallCardCommand = "10001";
 
+    /// <summary>Puts the sign-in where "signDay" says: days 1 to 7 of the newcomer track next, 8 to 14 days 1 to 7 of the daily one.</summary>
+    public const string SetSignDayCommand = "10002";
+
+    /// <summary>Sets the count of watched videos to "reAdvert".</summary>
+    public const string SetAdCountCommand = "10007";
+
+    public const int TrackDays = 7;
+
     /// <summary>Grants a chest of "boxType" and opens it at once: the answer is the chest's reward.</summary>
     public const string GrantChestCommand = "10012";
 
@@ -57,7 +65,18 @@ public static class DeveloperOperations
             case ClearSmallCardCommand:
                 context.Session.Execute(
                     "UPDATE purchase_state SET small_until_ms = 0, small_claimed_day = -1 WHERE player_id = @player", ("@player", player));
-                return null;
+                return "The small monthly card is cleared";
+            case SetSignDayCommand:
+                return SetSignDay(context, player, context.Request.Int("signDay"));
+            case SetAdCountCommand:
+                int ads = context.Request.Int("reAdvert");
+                if (ads < 0)
+                {
+                    throw new RefusedException(ServerCode.BadRequest, "A count of videos cannot be negative");
+                }
+
+                context.Session.Execute("UPDATE players SET total_advert = @ads WHERE player_id = @player", ("@ads", ads), ("@player", player));
+                return "The videos watched are set to " + ads;
             case GrantChestCommand:
                 int boxType = context.Request.Int("boxType");
                 if (!ChestCatalogue.Chests.TryGetValue(boxType, out ChestCatalogue.Chest? chest))
@@ -77,5 +96,31 @@ public static class DeveloperOperations
             default:
                 throw new RefusedException(ServerCode.BadRequest, "Unknown command");
         }
+    }
+
+    /// <summary>The chosen day is the next to claim, today's sign-in open; the daily track starts after a finished newcomer track.</summary>
+    private static string SetSignDay(OperationContext context, long player, int signDay)
+    {
+        if (signDay is < 1 or > 2 * TrackDays)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "A sign-in day is 1 to 14");
+        }
+
+        bool daily = signDay > TrackDays;
+        int day = daily ? signDay - TrackDays : signDay;
+        context.Session.Execute("DELETE FROM sign_tracks WHERE player_id = @player", ("@player", player));
+        (string Track, int Done)[] tracks = daily ? [("newcomer", TrackDays), ("sign", day - 1)] : [("newcomer", day - 1)];
+        foreach ((string track, int done) in tracks)
+        {
+            context.Session.Execute(
+                "INSERT INTO sign_tracks (player_id, track, days_done, last_day) VALUES (@player, @track, @done, @day)",
+                ("@player", player),
+                ("@track", track),
+                ("@done", done),
+                ("@day", DailyReset.Today(context) - 1));
+        }
+
+        context.Session.Execute("UPDATE players SET sign_in = 0 WHERE player_id = @player", ("@player", player));
+        return "The next sign-in is day " + day + (daily ? " of the daily track" : " of the newcomer track");
     }
 }

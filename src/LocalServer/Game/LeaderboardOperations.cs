@@ -70,7 +70,7 @@ public static class LeaderboardOperations
             ("@uid", uuid)).FirstOrDefault() ?? throw new RefusedException(ServerCode.BadRequest, "Unknown player");
     }
 
-    /// <summary>Once a day per board; the reply's coins are the new balance.</summary>
+    /// <summary>Once a day per board, and only of a board with a champion; the reply's coins are the new balance.</summary>
     private static object Like(OperationContext context)
     {
         int board = context.Request.Int("rankLikeType");
@@ -80,6 +80,14 @@ public static class LeaderboardOperations
             CooperateBoard => "cooperate_rank_like",
             _ => throw new RefusedException(ServerCode.BadRequest, "Unknown leaderboard"),
         };
+        bool hasChampion = board == CupBoard
+            ? context.Session.ScalarLong("SELECT COUNT(*) FROM board_entries") > 0
+            : Pairs(context.Session).Count > 0;
+        if (!hasChampion)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "This leaderboard has no champion to like");
+        }
+
         long player = context.Player.PlayerId;
         if (context.Session.Execute(
             "INSERT INTO rank_likes (player_id, board, day) SELECT @player, @board, @day WHERE NOT EXISTS "
@@ -186,12 +194,9 @@ public static class LeaderboardOperations
                 + "AND (p.cups_cur > me.cups_cur OR (p.cups_cur = me.cups_cur AND p.player_id < me.player_id))",
             ("@player", playerId))!;
 
-    /// <summary>The player's five strongest heroes.</summary>
+    /// <summary>The line-up the player plays with, in its order, at the heroes' stored levels; a hero the catalogue does not hold is left out.</summary>
     private static List<Dictionary<string, object?>> LineUp(StoreSession session, long playerId) =>
-        session.Query(
-            "SELECT hero_id, hero_level FROM heroes WHERE player_id = @player ORDER BY hero_level DESC, hero_id ASC LIMIT 5",
-            r => new Dictionary<string, object?> { ["heroId"] = r.GetInt32(0), ["heroLevel"] = r.GetInt32(1) },
-            ("@player", playerId));
+        [.. HeroOperations.CurrentHeroes(session, playerId).Where(h => HeroCatalogue.Heroes.ContainsKey(h.Id)).Select(h => new Dictionary<string, object?> { ["heroId"] = h.Id, ["heroLevel"] = h.Level })];
 
     /// <summary>A pair one of whose players is gone leaves the board.</summary>
     private static List<(long First, long Second, int Round)> Pairs(StoreSession session) =>

@@ -48,7 +48,7 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Equal("700", TextAt(View + "/Bg/OptionList/Bottom/RankInfo/Bottom/MaxCup/Number"));
         Assert.Equal("AvatarFrame_2", Frame()!.Sprite!.Name);
         Assert.True(Frame()!.Enabled);
-        Assert.False(scope.Shown(View + "/Bg/SetBtn"));
+        Assert.Equal(Bramble.Game.Screens.Developer.DeveloperPanels.Available, scope.Shown(View + "/Bg/SetBtn"));
         Assert.False(scope.Shown(Pvp + "WinRate/Btn"));
 
         scope.Game.Host.Tap(AvatarButton);

@@ -3,6 +3,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Screens.Coop;
+using Bramble.Game.Screens.Leaderboard;
 using Bramble.Game.Screens.Lobby.Chests;
 using Bramble.Game.Screens.Lobby.Popups;
 using Bramble.Game.Screens.Mail;
@@ -55,7 +56,7 @@ public static class LobbyScreens
         }
     });
 
-    public static void LeaderBoard() => NotYetAvailable();
+    public static void LeaderBoard() => LeaderBoardView.StartView();
 
     /// <summary>The mailbox opens on the list loaded now; a failed load leaves the lobby as it was.</summary>
     public static void Mail() => MailManager.Instance.ReqGetMailListInformation(ok =>

@@ -4,6 +4,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Developer;
 using Bramble.Game.Screens.Lobby;
 
 namespace Bramble.Game.Screens.Start;
@@ -62,6 +63,7 @@ public sealed class UserInfoView : BaseView
         FindReferences();
         closeBtn.AddCloseLisener(CloseAction);
         SetAvatarBtn.AddCloseLisener(OpenAvatarPicker);
+        SetBtn.AddMyListener(TestChangeUserDataView.StartView);
         SetLabels();
     }
 
@@ -104,7 +106,8 @@ public sealed class UserInfoView : BaseView
         userName?.Value = (shown is null ? own.name : shown.playerName) ?? string.Empty;
         UserIcon?.Sprite = UserManager.Instance.GetUserAvatar(shown?.avatarId ?? own.avatarId);
 
-        SetBtn?.GameObject.SetActive(false);
+        // The developer panel's opener, on the own profile where developer panels exist.
+        SetBtn?.GameObject.SetActive(!state && DeveloperPanels.Available);
         SetGenderBtn?.GameObject.SetActive(false);
         ResetBtn?.GameObject.SetActive(false);
     }

@@ -20,12 +20,17 @@ public sealed class BattleTabTests
     public void Every_entry_opens_its_screen_or_says_it_is_coming_soon()
     {
         using var road = new VersusRoadScope();
-        foreach (string entry in new[] { "Top/SeasonBtn", "Center/ArenaBtn", "Center/LeaderBoardBtn", "Center/AdsBoxBtn", "Center/MonthlyCardBtn" })
+        foreach (string entry in new[] { "Top/SeasonBtn", "Center/ArenaBtn", "Center/AdsBoxBtn", "Center/MonthlyCardBtn" })
         {
             ToastWidget.Dismiss();
             road.Tap(Tab + entry);
             Assert.True(Toast == "Coming soon", entry);
         }
+
+        road.Tap(Tab + "Center/LeaderBoardBtn");
+        road.StepUntil(() => road.Shown("Canvas/LeaderBoardView(Clone)"));
+        KivEntry.UIManager.CloseView<Bramble.Game.Screens.Leaderboard.LeaderBoardView>();
+        road.StepUntil(() => !road.Shown("Canvas/LeaderBoardView(Clone)"));
 
         road.Tap(Tab + "Center/ShareBtn");
         Assert.Equal(GameSettings.Current.CommunityPage, ((RecordingUrlOpener)PlatformServices.Current.UrlOpener).Opened[^1]);

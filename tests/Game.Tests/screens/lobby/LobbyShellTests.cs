@@ -74,15 +74,13 @@ public sealed class LobbyShellTests
         road.Tap(More + "/Mask");
         Assert.False(road.Shown(Menu) || road.Shown(More + "/Mask"));
 
-        foreach (string entry in new[] { "LeaderBoard" })
-        {
-            PastThrottle(road);
-            road.Tap(More);
-            ToastWidget.Dismiss();
-            road.Tap(Menu + "/" + entry);
-            Assert.False(road.Shown(Menu), entry);
-            Assert.Equal("Coming soon", Toast);
-        }
+        // The leaderboards open their window once its first data has loaded.
+        PastThrottle(road);
+        road.Tap(More);
+        road.Tap(Menu + "/LeaderBoard");
+        Assert.False(road.Shown(Menu));
+        road.StepUntil(() => road.Shown("Canvas/LeaderBoardView(Clone)"));
+        KivEntry.UIManager.CloseView<Bramble.Game.Screens.Leaderboard.LeaderBoardView>();
 
         // A new player's sign-in is the newcomer track's window.
         PastThrottle(road);

@@ -1,0 +1,139 @@
+using Bramble.Engine;
+using Bramble.Engine.UI;
+using Bramble.Engine.UI.Lists;
+using Bramble.Game.Account;
+using Bramble.Game.Framework;
+using Bramble.Game.Screens.Developer;
+using Bramble.Game.Tests.Battle;
+using Bramble.Game.Tests.Battle.Screens;
+
+namespace Bramble.Game.Tests.Screens.Developer;
+
+/// <summary>The developer pop-up, opened from the own profile and played with taps and typing against the real local game server.</summary>
+[Collection(BattleStateCollection.Name)]
+public sealed class DeveloperPanelTests
+{
+    private const string Profile = "Canvas/UserInfoView(Clone)";
+    private const string View = "Canvas/TestChangeUserDataView(Clone)/Bg/";
+
+    [Fact]
+    public void Commands_reach_the_server_a_field_that_is_no_number_sends_nothing_and_the_device_keeps_its_values()
+    {
+        using var road = new VersusRoadScope();
+        Assert.True(DeveloperPanels.Available, "tests run a Debug build against the Debug environment");
+        road.Tap(VersusRoadScope.Lobby + "/Bg/Top/Info/UserInfo");
+        road.StepUntil(() => road.Shown(Profile + "/Bg/SetBtn"));
+        Press(road, Profile + "/Bg/SetBtn");
+        road.StepUntil(() => road.Shown(View + "OKBtn"));
+        int coins = UserManager.Instance.userInfo!.coin;
+
+        // A letter in a number field: nothing is sent.
+        Type(road, "InputField2", "12x");
+        Press(road, View + "OKBtn");
+        Assert.Equal(TestChangeUserDataView.NotANumberTerm.Localization(), Toast);
+        Assert.True(road.Shown(View + "OKBtn"));
+
+        // Numbers set the balances and cups; an empty field keeps the profile's value. The pop-up closes, the device waits for its next start.
+        Type(road, "InputField2", "321");
+        Type(road, "InputField3", "1500");
+        Type(road, "InputField4", "1600");
+        Press(road, View + "OKBtn");
+        road.StepUntil(() => !road.Shown(View + "OKBtn") && Toast == TestChangeUserDataView.DoneTerm.Localization());
+        Assert.Equal((coins, 321, 1500, 1600), Server(road, "coins", "diamonds", "cups_cur", "cups_max"));
+        Assert.Equal(coins, UserManager.Instance.userInfo.coin);
+        Assert.NotEqual(321, UserManager.Instance.userInfo.diamond);
+
+        // Day 3 of the daily track (toggle off), and the count of videos; the pop-up stays open.
+        Press(road, Profile + "/Bg/SetBtn");
+        road.StepUntil(() => road.Shown(View + "OKBtn"));
+        Type(road, "InputField5", "3");
+        Press(road, View + "Toggle");
+        Press(road, View + "ClearSignBtn");
+        road.StepUntil(() => Toast == TestChangeUserDataView.DoneTerm.Localization());
+        Assert.Equal([("newcomer", 7), ("sign", 2)], Tracks(road));
+        ToastWidget.Dismiss();
+        Type(road, "InputField6Bg/InputField6", "9");
+        Press(road, View + "InputField6Bg/OkBtn");
+        road.StepUntil(() => Toast == TestChangeUserDataView.DoneTerm.Localization());
+        Assert.Equal(9, Server(road, "total_advert", "total_advert", "total_advert", "total_advert").Item1);
+        Assert.True(road.Shown(View + "OKBtn"));
+
+        // A refusal of the server shows its own toast.
+        ToastWidget.Dismiss();
+        Type(road, "InputField1", "-5");
+        Press(road, View + "OKBtn");
+        road.StepUntil(() => Toast is { } t && t != TestChangeUserDataView.DoneTerm.Localization());
+        Assert.True(road.Shown(View + "OKBtn"));
+        Assert.Equal(coins, Server(road, "coins", "coins", "coins", "coins").Item1);
+
+        // The frame-rate read-out runs in the pop-up's corner.
+        road.StepUntil(() => road.TextAt(View + "FPS/Fps").StartsWith("FPS: ", StringComparison.Ordinal));
+
+        // The recycling-list test panels: fifty numbered rows opened at row 30, and the hero rows under their titles.
+        Press(road, View + "ListTestBtn");
+        LoopListView numbers = ListOf(road, "TestScrollPanel");
+        road.StepUntil(() => numbers.GetShownItemByIndex(30) is not null);
+        Assert.Equal((50, "31"), (numbers.ItemTotalCount, numbers.GetShownItemByIndex(30)!.Transform.Find("Desc")!.GameObject.GetComponent<Text>()!.Value));
+        Press(road, "Canvas/TestScrollPanel(Clone)/Bg/CloseBtn");
+        road.StepUntil(() => !road.Shown("Canvas/TestScrollPanel(Clone)"));
+        Press(road, View + "HeroListTestBtn");
+        LoopListView heroes = ListOf(road, "Superceshi");
+        road.StepUntil(() => heroes.GetShownItemByIndex(3) is not null);
+        Assert.Equal(
+            [Superceshi.TitleTemplate, Superceshi.RowTemplate, Superceshi.RowTemplate, Superceshi.RowTemplate],
+            Enumerable.Range(0, 4).Select(i => heroes.GetShownItemByIndex(i)!.TemplateName));
+        Transform third = heroes.GetShownItemByIndex(3)!.Transform;
+        Assert.Equal([true, true, false, true], Enumerable.Range(0, 4).Select(i => third.GetChild(i).GameObject.ActiveSelf));
+        Assert.True(third.Find("0/HaveHeroItem")!.GameObject.ActiveSelf && !third.Find("0/UnLockHeroItem")!.GameObject.ActiveSelf);
+    }
+
+    private static LoopListView ListOf(VersusRoadScope road, string panel)
+    {
+        road.StepUntil(() => road.Shown("Canvas/" + panel + "(Clone)/Bg/ScrollView"));
+        return road.Component<LoopListView>("Canvas/" + panel + "(Clone)/Bg/ScrollView");
+    }
+
+    private static string? Toast => ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null;
+
+    private static void Press(VersusRoadScope road, string path)
+    {
+        road.Game.Host.Clock.Advance(TimeSpan.FromMilliseconds(600));
+        road.Tap(path);
+    }
+
+    private static void Type(VersusRoadScope road, string field, string text)
+    {
+        // The busy overlay of the last command fades out over the pop-up before the field takes a tap.
+        var box = road.Game.Host.Get(View + field);
+        road.StepUntil(() =>
+        {
+            road.Game.Engine.UI.Refresh();
+            return road.Game.Engine.UI.Events.ObjectUnderPointer(ScreenPoints.CentreOnScreen(box.RectTransform!)) == box;
+        });
+        Press(road, View + field);
+        for (int i = 0; i < 12; i++)
+        {
+            road.Game.Engine.Input.SubmitBackspace();
+        }
+
+        foreach (char c in text)
+        {
+            road.Game.Engine.Input.SubmitText(c);
+        }
+
+        road.Step(2);
+        Assert.Equal(text, road.Component<InputField>(View + field).Text);
+    }
+
+    private static (int, int, int, int) Server(VersusRoadScope road, string a, string b, string c, string d) =>
+        road.Server.Store.Transact(s => s.Query(
+            "SELECT " + a + ", " + b + ", " + c + ", " + d + " FROM players WHERE uid = @uid",
+            r => (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)),
+            ("@uid", UserManager.Instance.Uid)).Single());
+
+    private static List<(string, int)> Tracks(VersusRoadScope road) =>
+        road.Server.Store.Transact(s => s.Query(
+            "SELECT track, days_done FROM sign_tracks WHERE player_id = (SELECT player_id FROM players WHERE uid = @uid) ORDER BY track",
+            r => (r.GetString(0), r.GetInt32(1)),
+            ("@uid", UserManager.Instance.Uid)));
+}
