@@ -2,6 +2,7 @@ using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
+using Bramble.Game.Screens.Cards;
 using Bramble.Game.Screens.Coop;
 using Bramble.Game.Screens.Lobby.Chests;
 using Bramble.Game.Screens.Lobby.Popups;
@@ -73,8 +74,10 @@ public static class LobbyScreens
     // The battle tab's entries.
     public static void DailyFreeChest() => EverydayTaskView.StartView();
 
-    /// <summary>What the daily free chest holds.</summary>
-    public static void DailyFreeChestContents() => NotYetAvailable();
+    /// <summary>What the daily free chest holds: the preset page of its contents.</summary>
+    public static void DailyFreeChestContents() => KivEntry.UIManager.PushView<SignInBoxInfoTempView>(DailyFreeChestPreset);
+
+    public const int DailyFreeChestPreset = 3;
 
     public static void CouragePass() => NotYetAvailable();
 
@@ -86,7 +89,7 @@ public static class LobbyScreens
 
     public static void SecondChargeGift() => KivEntry.UIManager.PushView<SecondChargeView>();
 
-    public static void MonthlyCard() => NotYetAvailable();
+    public static void MonthlyCard() => MonthlyCardView.StartView();
 
     public static void GashaponGift() => KivEntry.UIManager.PushView<GashaponGiftView>();
 

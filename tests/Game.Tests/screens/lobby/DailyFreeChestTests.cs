@@ -2,6 +2,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Lobby.Chests;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
@@ -17,7 +18,7 @@ public sealed class DailyFreeChestTests
     private const string Page = View + "/Bg/Page/";
     private const string Claim = Page + "WatchAdBtn";
     private const string Video = "CanvasTop/AdVideoView(Clone)";
-    private const string Reward = "Canvas/RewardView(Clone)";
+    private const string Reward = "Canvas/BoxOpenView(Clone)";
 
     [Fact]
     public void Three_chests_a_day_after_a_video_or_at_once_with_the_big_card_and_a_fourth_is_refused()
@@ -65,7 +66,7 @@ public sealed class DailyFreeChestTests
 
     private static void CloseReward(VersusRoadScope road)
     {
-        KivEntry.UIManager.CloseView<RewardView>(UIEffect.None);
+        KivEntry.UIManager.CloseView<BoxOpenView>(UIEffect.None);
         road.StepUntil(() => !road.Shown(Reward));
     }
 
