@@ -15,6 +15,8 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Tutorial;
 
+using Bramble.Game.Screens.Cards;
+
 namespace Bramble.Game.Screens.Lobby;
 
 /// <summary>
@@ -582,6 +584,7 @@ public sealed class MainView : Behaviour
             }
         }));
         users.IsFirstInto(LisentShopRedPoint);
+        AfterMatchOffers.ScheduleOn(this);
     }
 
     // The first tab: the battle tab, or the activity page after an activity match while that activity is open.
