@@ -83,7 +83,8 @@ public static class LobbyScreens
 
     public static void RankRoad() => NotYetAvailable();
 
-    public static void AdBox() => NotYetAvailable();
+    /// <summary>The seven-day ad chest track as the server holds it now.</summary>
+    public static void AdBox() => SevenDayView.StartView();
 
     public static void FirstChargeGift() => KivEntry.UIManager.PushView<FirstChargeGiftView>();
 

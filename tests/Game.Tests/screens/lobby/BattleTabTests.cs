@@ -21,7 +21,7 @@ public sealed class BattleTabTests
     public void Every_entry_opens_its_screen_or_says_it_is_coming_soon()
     {
         using var road = new VersusRoadScope();
-        foreach (string entry in new[] { "Top/SeasonBtn", "Center/ArenaBtn", "Center/LeaderBoardBtn", "Center/AdsBoxBtn", "Center/LimitedTimeActivityBtn" })
+        foreach (string entry in new[] { "Top/SeasonBtn", "Center/ArenaBtn", "Center/LeaderBoardBtn", "Center/LimitedTimeActivityBtn" })
         {
             ToastWidget.Dismiss();
             road.Tap(Tab + entry);
@@ -32,6 +32,10 @@ public sealed class BattleTabTests
         road.StepUntil(() => road.Shown(MonthlyCards));
         KivEntry.UIManager.CloseView<MonthlyCardView>(UIEffect.None);
         road.StepUntil(() => !road.Shown(MonthlyCards));
+        road.Tap(Tab + "Center/AdsBoxBtn");
+        road.StepUntil(() => road.Shown("Canvas/SevenDayView(Clone)"));
+        KivEntry.UIManager.CloseView<SevenDayView>(UIEffect.None);
+        road.StepUntil(() => !road.Shown("Canvas/SevenDayView(Clone)"));
 
         road.Tap(Tab + "Center/ShareBtn");
         Assert.Equal(GameSettings.Current.CommunityPage, ((RecordingUrlOpener)PlatformServices.Current.UrlOpener).Opened[^1]);
