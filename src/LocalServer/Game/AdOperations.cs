@@ -57,10 +57,12 @@ public static class AdOperations
         return WithCounter(context, Rewards.Of(context, []));
     }
 
+    /// <summary>The lucky chest, once a server day; the profile shows it taken until the day ends.</summary>
     private static object LuckyTime(OperationContext context)
     {
         long player = context.Player.PlayerId;
         DailyCounters.Use(context.Session, player, "luckyTime", context.NowMs, LuckyTimesPerDay);
+        context.Session.Execute("UPDATE players SET lucky_time = 1 WHERE player_id = @player", ("@player", player));
         var items = ChestOperations.OpenContents(context.Session, player, ChestCatalogue.Chests[1]);
         Dictionary<string, object?> reward = Rewards.Of(context, items);
         reward["boxType"] = 1;

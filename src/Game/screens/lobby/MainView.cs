@@ -584,7 +584,7 @@ public sealed class MainView : Behaviour
             }
         }));
         users.IsFirstInto(LisentShopRedPoint);
-        AfterMatchOffers.ScheduleOn(this);
+        LobbyOffers.Start(this);
     }
 
     // The first tab: the battle tab, or the activity page after an activity match while that activity is open.
