@@ -16,6 +16,7 @@ using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Tutorial;
 
 using Bramble.Game.Screens.Cards;
+using Bramble.Game.Screens.Lobby.Popups;
 
 namespace Bramble.Game.Screens.Lobby;
 
@@ -118,6 +119,7 @@ public sealed class MainView : Behaviour
         _keys.Listen<bool>(NotifyConstants.ShopViewRedPoint, _ => LisentShopRedPoint());
         _keys.Listen<int>(NotifyConstants.UpdateUserAvatarInfo, _ => SetAvatar());
         _keys.Listen<int>(NotifyConstants.SetLeaderBoardFamousRedPoint, _ => ListenLeaderBoardBtn());
+        _keys.Listen<string>(NotifyConstants.UpdateAdsNumberInfo, _ => AdsBoxProgressPopView.Offer());
     }
 
     protected override void Start()
