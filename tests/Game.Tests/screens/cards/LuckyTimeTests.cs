@@ -73,10 +73,10 @@ public sealed class LuckyTimeTests
         Assert.Equal(1L, Server(road, "lucky_time"));
     }
 
-    // A new run of the app: its once-a-run offers are open again.
+    // As in a new run of the app: the once-a-run lucky-time offer is open again.
     private static void ForgetRun() =>
         ((List<Action>)typeof(UserManager).GetField("isFirstInto", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .GetValue(UserManager.Instance)!).Clear();
+            .GetValue(UserManager.Instance)!).RemoveAll(a => a.Method.Name == "OfferLuckyTime");
 
     private static long Server(VersusRoadScope road, string column) =>
         road.Server.Store.Transact(s => s.ScalarLong("SELECT " + column + " FROM players WHERE player_id = @p", ("@p", User.playerId)) ?? -1);
