@@ -60,6 +60,19 @@ public sealed class DailyFreeChestTests
         Assert.False(road.Shown(TaskButton + "/Point"));
     }
 
+    [Fact]
+    public void A_tap_on_any_of_the_day_s_chests_shows_the_free_chest_s_contents()
+    {
+        using var road = new VersusRoadScope();
+        road.Tap(TaskButton);
+        road.StepUntil(() => road.Shown(View));
+        road.Tap(Page + "Chests/Chest2");
+        road.StepUntil(() => road.Shown(Preview));
+        Assert.Equal(LobbyScreens.DailyFreeChestPreset, road.Component<SignInBoxInfoTempView>(Preview).boxType);
+    }
+
+    private const string Preview = "Canvas/SignInBoxInfoTempView(Clone)";
+
     private static int Taken(VersusRoadScope road) => Enumerable.Range(1, 3).Count(i => road.Shown(Page + "Chests/Chest" + i + "/Mask"));
 
     private static string? Toast => ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null;
