@@ -109,6 +109,11 @@ public sealed class UIManager(UIPanelTemplateResourceManager resourceManager)
         return view;
     }
 
+    /// <summary>Whether the view of class T is open on screen now.</summary>
+    public bool IsShowing<T>()
+        where T : BaseView =>
+        viewDict.TryGetValue(KeyOf<T>(), out BaseView? view) && LiveObjects.IsLive(view) && view.IsShowing && view.GameObject.ActiveInHierarchy;
+
     /// <summary>Closes the open view of class T with its effect; it stays cached (and can be pushed back) while the effect runs.</summary>
     public void CloseView<T>(UIEffect effect = UIEffect.OutPut, bool destroy = true)
         where T : BaseView

@@ -40,9 +40,13 @@ public sealed class AdsInfoManager : Singleton<AdsInfoManager>
     /// The after-match offer, once per match: the win bonus or the cup protection of a versus match while its
     /// counter is below its limit (a loss only when it costs cups); the record is cleared whatever the answer.
     /// </summary>
-    public AdProgressType TakeGameResultAdOffer()
+    public AdProgressType TakeGameResultAdOffer() => TakeGameResultAdOffer(out _);
+
+    /// <summary>As <see cref="TakeGameResultAdOffer()"/>, with the record taken (null when there was none).</summary>
+    public AdProgressType TakeGameResultAdOffer(out GameResultAdData? offer)
     {
         var data = AdsInfo.GameResultAdData;
+        offer = data;
         AdsInfo.GameResultAdData = null;
         if (data is null || GameDataManager.GameType != GameType.Normal)
         {

@@ -7,7 +7,8 @@ namespace Bramble.LocalServer.Game;
 public static class AdOperations
 {
     public const int WinCoins = 100;
-    public const int LoseCups = 10;
+    public const string WinAdKind = "winAd";
+    public const string LoseAdKind = "loseAd";
     public const int LuckyTimesPerDay = 1;
     public const int FreeChestsPerDay = 3;
     public const int PackRefreshesPerDay = 3;
@@ -29,25 +30,39 @@ public static class AdOperations
     private static object Win(OperationContext context)
     {
         long player = context.Player.PlayerId;
-        DailyCounters.Use(context.Session, player, "winAd", context.NowMs, HasCard(context, big: false) ? 7 : 5);
+        DailyCounters.Use(context.Session, player, WinAdKind, context.NowMs, HasCard(context, big: false) ? 7 : 5);
         var item = Grants.Grant(context.Session, player, Grants.Coins, WinCoins, 0);
         return WithCounter(context, Rewards.Of(context, [item]));
     }
 
-    /// <summary>Cup protection after a lost match: the cups a loss costs come back, never above the best reached.</summary>
+    /// <summary>
+    /// Cup protection after a lost match: the cups the last loss cost come back once, never above the best reached.
+    /// Without a loss to give back the video is refused and not counted.
+    /// </summary>
     private static object Lose(OperationContext context)
     {
         long player = context.Player.PlayerId;
-        DailyCounters.Use(context.Session, player, "loseAd", context.NowMs, HasCard(context, big: true) ? 15 : 10);
-        context.Session.Execute(
-            "UPDATE players SET cups_cur = MIN(cups_max, cups_cur + @cups) WHERE player_id = @player", ("@cups", LoseCups), ("@player", player));
+        int limit = HasCard(context, big: true) ? 15 : 10;
+        if (DailyCounters.Get(context.Session, player, LoseAdKind, context.NowMs) >= limit)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "No more today");
+        }
+
+        if (CupReturns.GiveBack(context.Session, player) == 0)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "No lost cups to give back");
+        }
+
+        DailyCounters.Add(context.Session, player, LoseAdKind, context.NowMs, 1);
         return WithCounter(context, Rewards.Of(context, []));
     }
 
+    /// <summary>The lucky chest, once a server day; the profile shows it taken until the day ends.</summary>
     private static object LuckyTime(OperationContext context)
     {
         long player = context.Player.PlayerId;
         DailyCounters.Use(context.Session, player, "luckyTime", context.NowMs, LuckyTimesPerDay);
+        context.Session.Execute("UPDATE players SET lucky_time = 1 WHERE player_id = @player", ("@player", player));
         var items = ChestOperations.OpenContents(context.Session, player, ChestCatalogue.Chests[1]);
         Dictionary<string, object?> reward = Rewards.Of(context, items);
         reward["boxType"] = 1;

@@ -107,7 +107,7 @@ public static class Players
             "hero_lineups", "hero_settings", "chest_seats", "chest_starters", "player_seeds", "daily_counters", "gashapon_machines",
             "mails", "mail_starters",
             "daily_state", "sign_tracks", "courage_state", "courage_claims", "rank_claims", "rank_likes", "coop_records",
-            "activity_runs", "activity_claims", "activity_picks", "hero_fund_claims", "wish_state", "wish_draws", "win_streaks", "players",
+            "activity_runs", "activity_claims", "activity_picks", "hero_fund_claims", "wish_state", "wish_draws", "win_streaks", "cup_returns", "players",
         ];
         session.Execute("DELETE FROM mail_items WHERE mail_id IN (SELECT mail_id FROM mails WHERE player_id = @player)", ("@player", playerId));
         foreach (string table in tables)

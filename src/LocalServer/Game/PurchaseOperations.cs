@@ -122,15 +122,19 @@ public static class PurchaseOperations
         }
 
         bool doubled = order.Doubled;
+        List<List<Dictionary<string, object?>>> chests = [];
         if (!order.Credited)
         {
             doubled = product.Diamonds > 0 && !PackOrders.HasBought(context, order.ShopId);
             Credit(context, product, doubled);
+            chests = MonthlyCardChests.Open(context.Session, player, product.PurchaseType);
             MarkCredited(context, orderNum, doubled);
         }
 
         int granted = product.Diamonds * (doubled ? 2 : 1);
-        return Result(context, product.PurchaseType, granted > 0 ? [Rewards.Diamonds(granted)] : []);
+        Dictionary<string, object?> result = Result(context, product.PurchaseType, granted > 0 ? [Rewards.Diamonds(granted)] : []);
+        MonthlyCardChests.Show((Dictionary<string, object?>)result["playerPayVO"]!, product.PurchaseType, chests);
+        return result;
     }
 
     // A pack's items are drawn when it is credited; a later check of the same order answers the balances alone.

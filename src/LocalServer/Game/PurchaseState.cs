@@ -27,17 +27,17 @@ public sealed record PurchaseState(
 
     public static long Day(long nowMs) => nowMs / DayMs;
 
-    /// <summary>The purchase state as the client reads it.</summary>
-    public object ToInformation(long nowMs) => new Dictionary<string, object?>
+    /// <summary>The purchase state as the client reads it; the cards' chest lists are filled only by a purchase.</summary>
+    public Dictionary<string, object?> ToInformation(long nowMs) => new()
     {
         ["bigMonthPayVO"] = new Dictionary<string, object?>
         {
             ["isReceiveBigMonth"] = BigClaimedDay == Day(nowMs) ? 1 : 0,
             ["bigMonthVipDays"] = DaysLeft(BigUntilMs, nowMs),
-            ["boxType"] = 3,
-            ["boxType2"] = 3,
-            ["functionType"] = 0,
-            ["functionType2"] = 0,
+            ["boxType"] = MonthlyCardChests.BigChest,
+            ["boxType2"] = MonthlyCardChests.BigChest,
+            ["functionType"] = 1,
+            ["functionType2"] = 1,
             ["rewardList"] = Array.Empty<object>(),
             ["rewardList2"] = Array.Empty<object>(),
         },
@@ -45,8 +45,8 @@ public sealed record PurchaseState(
         {
             ["isReceiveSmallMonth"] = SmallClaimedDay == Day(nowMs) ? 1 : 0,
             ["smallMonthVipDays"] = DaysLeft(SmallUntilMs, nowMs),
-            ["boxType"] = 2,
-            ["functionType"] = 0,
+            ["boxType"] = MonthlyCardChests.SmallChest,
+            ["functionType"] = 1,
             ["rewardList"] = Array.Empty<object>(),
         },
         ["courageVipVO"] = new Dictionary<string, object?> { ["courageVipDays"] = DaysLeft(VipUntilMs, nowMs) },

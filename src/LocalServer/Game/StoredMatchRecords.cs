@@ -23,7 +23,10 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
         }
 
         List<MatchHero> lineUp = [.. HeroOperations.CurrentHeroes(session, row.PlayerId).Select(h => new MatchHero(h.Id, h.Level))];
-        return new MatchProfile(row.Name, row.AvatarId, row.AvatarFrameId, lineUp, row.CupsCur, row.FirstWin != 0, Streak(session, row.PlayerId));
+        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        return new MatchProfile(
+            row.Name, row.AvatarId, row.AvatarFrameId, lineUp, row.CupsCur, row.FirstWin != 0, Streak(session, row.PlayerId),
+            DailyCounters.Get(session, row.PlayerId, AdOperations.WinAdKind, now), DailyCounters.Get(session, row.PlayerId, AdOperations.LoseAdKind, now));
     });
 
     public void Running(string matchId, IReadOnlyList<string> uids) => store.Transact(session => session.Execute(
@@ -71,6 +74,7 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
 
         if (settlement.Loser is { Stakes: var lost } other && Players.ByUid(session, other.Uid) is { } loser)
         {
+            CupReturns.Lost(session, loser.PlayerId, Math.Min(loser.CupsCur, lost.LoseCups));
             session.Execute(
                 "UPDATE players SET cups_cur = MAX(0, cups_cur - @cups), los_cnt = los_cnt + 1 WHERE player_id = @player",
                 ("@cups", lost.LoseCups),

@@ -37,8 +37,8 @@ public static class TaskOperations
     private static readonly SignTrack Daily = new("sign", DailyType, SignDays, [ChestDay]);
     private static readonly SignTrack Newcomer = new("newcomer", NewcomerType, NewcomerDays, [3, ChestDay]);
 
-    /// <summary>The ad track's days, diamonds each; the seventh is the large one.</summary>
-    public static readonly int[] AdDays = [10, 10, 20, 20, 30, 30, 100];
+    /// <summary>The ad track's days, a chest each (by kind); the seventh is the large one.</summary>
+    public static readonly int[] AdDays = [1, 1, 2, 2, 2, 3, 3];
 
     public static void Map(GameServer server, IEndpointRouteBuilder routes)
     {
@@ -109,15 +109,15 @@ public static class TaskOperations
     private static object AdsInfo(OperationContext context)
     {
         var (done, today) = Track(context, "ads");
-        return AdDays.Select((diamonds, i) => new Dictionary<string, object?>
+        return AdDays.Select((chest, i) => new Dictionary<string, object?>
         {
-            ["boxType"] = 0,
-            ["count"] = diamonds,
-            ["functionType"] = 0,
-            ["itemId"] = i + 1,
+            ["boxType"] = chest,
+            ["count"] = 1,
+            ["functionType"] = 1,
+            ["itemId"] = chest,
             ["sort"] = i + 1,
             ["status"] = Status(i, done, today),
-            ["type"] = Grants.Diamonds,
+            ["type"] = Chest,
         }).ToList();
     }
 
@@ -129,9 +129,13 @@ public static class TaskOperations
         }
 
         int day = Claim(context, "ads");
-        var item = Grants.Grant(context.Session, context.Player.PlayerId, Grants.Diamonds, AdDays[day], 0);
-        context.Session.Execute("UPDATE players SET ads_sign_in = 1 WHERE player_id = @player", ("@player", context.Player.PlayerId));
-        return Rewards.Of(context, [item]);
+        long player = context.Player.PlayerId;
+        var items = ChestOperations.OpenContents(context.Session, player, ChestCatalogue.Chests[AdDays[day]]);
+        context.Session.Execute("UPDATE players SET ads_sign_in = 1 WHERE player_id = @player", ("@player", player));
+        Dictionary<string, object?> reward = Rewards.Of(context, items);
+        reward["boxType"] = AdDays[day];
+        reward["functionType"] = 1;
+        return reward;
     }
 
     private static int Status(int index, int done, bool claimedToday) =>

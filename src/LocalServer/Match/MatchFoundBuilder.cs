@@ -73,15 +73,19 @@ internal sealed class MatchFoundBuilder(Random random, Func<string, IReadOnlyLis
     /// <summary>A match that moves no cups (co-op, activities): both cup figures are the player's own.</summary>
     public static ResultInfo Unstaked(int cups) => new() { Cups = cups, CupsLose = cups };
 
-    /// <summary>The match as one side sees it: its own team as "mine", the other as the rival.</summary>
-    public static JsonObject Body(PlayerTeamInfo mine, PlayerTeamInfo rival)
+    /// <summary>
+    /// The match as one side sees it: its own team as "mine", the other as the rival, and the after-match video offer
+    /// of a stored player (none for a stranger or a match without stakes).
+    /// </summary>
+    public static JsonObject Body(PlayerTeamInfo mine, PlayerTeamInfo rival, AfterMatchAdOffer? offer = null)
     {
+        offer ??= new AfterMatchAdOffer(0, 0, 0);
         var info = new PlayerGameInfo
         {
             MyTeamInfo = mine,
             RivalTeamInfo = rival,
             InitInfo = new GameInitInfo { Coin = StartCoin, HeroCoin = HeroCoin, HeroStarCoin = HeroStarCoin },
-            GameResultAdData = JsonSerializer.SerializeToElement(new { winAdProgress = 0, loseAdProgress = 0, loseCupCount = 0 }),
+            GameResultAdData = JsonSerializer.SerializeToElement(new { winAdProgress = offer.WinAdProgress, loseAdProgress = offer.LoseAdProgress, loseCupCount = offer.LoseCupCount }),
         };
         return (JsonObject)JsonSerializer.SerializeToNode(info, Options)!;
     }

@@ -542,7 +542,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             player.Outbox.Clear();
             player.Inbox.Restart();
             player.Verdict = null;
-            player.Found = ServerMessage.Build(code, ServerMessage.SendType, player.Uid, 0, MatchFoundBuilder.Body(teams[i], rivalTeams[i]));
+            player.Found = ServerMessage.Build(code, ServerMessage.SendType, player.Uid, 0, MatchFoundBuilder.Body(teams[i], rivalTeams[i], room.AdOffers.GetValueOrDefault(player.Uid)));
             player.FoundSentAt = DateTime.UtcNow;
             player.Connection?.Send(player.Found);
         }
@@ -564,6 +564,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             {
                 stakes = MatchStakes.For(profile);
                 room.Stakes[player.Uid] = stakes;
+                room.AdOffers[player.Uid] = new AfterMatchAdOffer(profile.WinAds, profile.LoseAds, Math.Min(profile.Cups, stakes.LoseCups));
             }
 
             int rivalCups = profiles.Length > 1 ? profiles[1 - i]?.Cups ?? profile?.Cups ?? 0 : profile?.Cups ?? 0;

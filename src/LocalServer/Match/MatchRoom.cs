@@ -14,6 +14,9 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
     /// <summary>The stakes dealt to each stored player of an ordinary versus match, by uid.</summary>
     public Dictionary<string, MatchStakes> Stakes { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The after-match video offer each stored player of an ordinary versus match is told of, by uid.</summary>
+    public Dictionary<string, AfterMatchAdOffer> AdOffers { get; } = new(StringComparer.Ordinal);
+
     public MatchPlayer[] Players { get; } = players;
 
     public bool IsBot { get; } = isBot;

@@ -346,6 +346,11 @@ public static class SchemaMigrations
         [
             "CREATE TABLE running_matches (match_id VARCHAR(64) NOT NULL PRIMARY KEY, uids VARCHAR(256) NOT NULL, started_ms BIGINT NOT NULL)",
         ],
+
+        // The cups of a player's last lost versus match, until a cup-protection video gives them back once.
+        [
+            "CREATE TABLE cup_returns (player_id INTEGER NOT NULL PRIMARY KEY, cups INTEGER NOT NULL CHECK (cups > 0))",
+        ],
     ];
 
     /// <summary>The version whose step stores credentials as hashes.</summary>

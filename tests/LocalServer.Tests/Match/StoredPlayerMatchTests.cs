@@ -54,6 +54,10 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
             Assert.Equal((540, 480, 10, 0), ((int)stakes["cups"]!, (int)stakes["cupsLose"]!, (int)stakes["firstWin"]!["cups"]!, (int)stakes["steakWin"]!["cups"]!));
             Assert.Equal(0.909f, (float)stakes["winRate"]!, 0.001f);
 
+            // The after-match video offer: nothing rewarded yet today, and the cups this match would cost.
+            JsonNode offer = found["GameResultAdData"]!;
+            Assert.Equal((0, 0, 20), ((int)offer["winAdProgress"]!, (int)offer["loseAdProgress"]!, (int)offer["loseCupCount"]!));
+
             // A win claimed while the rival has hearts settles nothing; three enemies through a's board end it for b.
             x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
             LoseHearts(x, mine);
@@ -73,6 +77,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         JsonNode aAfter = await ProfileAsync(a);
         JsonNode bAfter = await ProfileAsync(b);
         Assert.Equal((480, 1, 0), ((int)aAfter["cupsCntCur"]!, (int)aAfter["losCnt"]!, (int)aAfter["winCnt"]!));
+        Assert.Equal(20, servers.Scalar("SELECT cups FROM cup_returns WHERE player_id = @p", ("@p", aId)));
         Assert.Equal((140, 140, 1, 1), ((int)bAfter["cupsCntCur"]!, (int)bAfter["cupsCntMax"]!, (int)bAfter["winCnt"]!, (int)bAfter["firstWin"]!));
         Assert.Equal((long)bBefore["coins"]! + 120, (long)bAfter["coins"]!);
         Assert.Equal(bChests + 1, ChestsOf(bId));

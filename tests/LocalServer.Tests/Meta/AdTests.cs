@@ -11,7 +11,6 @@ public sealed class AdTests : IClassFixture<MetaServerFixture>
 
     [Theory]
     [InlineData("ads/v1.0.0/win", 5)]
-    [InlineData("ads/v1.0.0/lose", 10)]
     [InlineData("box/v1.0.0/lucky-time", 1)]
     [InlineData("ads/v1.0.0/refresh-pack", 3)]
     [InlineData("ads/v1.0.0/refresh", 3)]
@@ -35,17 +34,36 @@ public sealed class AdTests : IClassFixture<MetaServerFixture>
     }
 
     [Fact]
-    public async Task The_win_bonus_pays_coins_and_cup_protection_never_lifts_cups_above_the_best()
+    public async Task The_win_bonus_pays_coins_and_cup_protection_gives_the_last_loss_back_once_never_above_the_best()
     {
         var (client, player) = await server.PlayerAsync();
         using var scope = client;
         server.Execute("UPDATE players SET cups_cur = 95, cups_max = 100 WHERE player_id = @p", ("@p", player));
 
         JsonNode win = (await client.PostAsync("/bramble/ads/v1.0.0/win", new() { ["adType"] = "winAd" }))["d"]!;
-        await client.PostAsync("/bramble/ads/v1.0.0/lose", new() { ["adType"] = "loseAd" });
-
         Assert.Equal(100, (int)win["coins"]!);
+
+        // No loss waits: the video is refused and not counted.
+        Assert.Equal(400, (int)(await client.PostAsync("/bramble/ads/v1.0.0/lose", new() { ["adType"] = "loseAd" }))["c"]!);
+
+        server.Execute("INSERT INTO cup_returns (player_id, cups) VALUES (@p, 20)", ("@p", player));
+        JsonNode kept = await client.PostAsync("/bramble/ads/v1.0.0/lose", new() { ["adType"] = "loseAd" });
+        Assert.Equal((200, 2), ((int)kept["c"]!, (int)kept["d"]!["adsNumber"]!));
         Assert.Equal(100, server.Scalar("SELECT cups_cur FROM players WHERE player_id = @p", ("@p", player)));
+        Assert.Equal(400, (int)(await client.PostAsync("/bramble/ads/v1.0.0/lose", new() { ["adType"] = "loseAd" }))["c"]!);
+    }
+
+    [Fact]
+    public async Task Cup_protection_stops_at_ten_a_day()
+    {
+        var (client, player) = await server.PlayerAsync();
+        using var scope = client;
+        for (int i = 1; i <= 11; i++)
+        {
+            server.Execute("INSERT OR REPLACE INTO cup_returns (player_id, cups) VALUES (@p, 20)", ("@p", player));
+            int code = (int)(await client.PostAsync("/bramble/ads/v1.0.0/lose", new() { ["adType"] = "loseAd" }))["c"]!;
+            Assert.Equal(i <= 10 ? 200 : 400, code);
+        }
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public sealed partial class BattleView : Behaviour
     private readonly EventKeys _keys;
     private Events.LimitedTimeActivityController? _events;
     private GameObject? _bg;
+    private int _shownAds = -1;
 
     /// <summary>Whether the first seat answer has arrived and the tab is built.</summary>
     public bool Built { get; private set; }
@@ -223,13 +224,17 @@ public sealed partial class BattleView : Behaviour
     }
 
     // Today's ads out of ten; after every third ad of the day the monthly card is offered to a player without the big card.
+    // Only a counter that really moved offers it (the event also comes when nothing changed), and never over a chest
+    // being opened.
     private void ShowAdsProgress(string text)
     {
         int ads = Math.Clamp(User.AdsNumber, 0, AdBoxSteps);
         CurrentAdsNumber?.Value = ads.ToString(CultureInfo.InvariantCulture);
         AdsSlider?.Value = ads / (float)AdBoxSteps;
-        if (text != BuildAdsText && User.AdsNumber > 0 && User.AdsNumber % MonthlyCardOfferEvery == 0
-            && (User.InPurchase?.bigMonthPayVO?.bigMonthVipDays ?? 0) <= 0)
+        bool moved = User.AdsNumber != _shownAds;
+        _shownAds = User.AdsNumber;
+        if (text != BuildAdsText && moved && User.AdsNumber > 0 && User.AdsNumber % MonthlyCardOfferEvery == 0
+            && (User.InPurchase?.bigMonthPayVO?.bigMonthVipDays ?? 0) <= 0 && !KivEntry.UIManager.IsShowing<BoxOpenView>())
         {
             LobbyScreens.MonthlyCard();
         }

@@ -2,6 +2,7 @@ using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
+using Bramble.Game.Screens.Cards;
 using Bramble.Game.Screens.Coop;
 using Bramble.Game.Screens.Leaderboard;
 using Bramble.Game.Screens.Lobby.Chests;
@@ -74,20 +75,23 @@ public static class LobbyScreens
     // The battle tab's entries.
     public static void DailyFreeChest() => EverydayTaskView.StartView();
 
-    /// <summary>What the daily free chest holds.</summary>
-    public static void DailyFreeChestContents() => NotYetAvailable();
+    /// <summary>What the daily free chest holds: the preset page of its contents.</summary>
+    public static void DailyFreeChestContents() => KivEntry.UIManager.PushView<SignInBoxInfoTempView>(DailyFreeChestPreset);
+
+    public const int DailyFreeChestPreset = 3;
 
     public static void CouragePass() => NotYetAvailable();
 
     public static void RankRoad() => NotYetAvailable();
 
-    public static void AdBox() => NotYetAvailable();
+    /// <summary>The seven-day ad chest track as the server holds it now.</summary>
+    public static void AdBox() => SevenDayView.StartView();
 
     public static void FirstChargeGift() => KivEntry.UIManager.PushView<FirstChargeGiftView>();
 
     public static void SecondChargeGift() => KivEntry.UIManager.PushView<SecondChargeView>();
 
-    public static void MonthlyCard() => NotYetAvailable();
+    public static void MonthlyCard() => MonthlyCardView.StartView();
 
     public static void GashaponGift() => KivEntry.UIManager.PushView<GashaponGiftView>();
 

@@ -15,6 +15,9 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Tutorial;
 
+using Bramble.Game.Screens.Cards;
+using Bramble.Game.Screens.Lobby.Popups;
+
 namespace Bramble.Game.Screens.Lobby;
 
 /// <summary>
@@ -116,6 +119,7 @@ public sealed class MainView : Behaviour
         _keys.Listen<bool>(NotifyConstants.ShopViewRedPoint, _ => LisentShopRedPoint());
         _keys.Listen<int>(NotifyConstants.UpdateUserAvatarInfo, _ => SetAvatar());
         _keys.Listen<int>(NotifyConstants.SetLeaderBoardFamousRedPoint, _ => ListenLeaderBoardBtn());
+        _keys.Listen<string>(NotifyConstants.UpdateAdsNumberInfo, _ => AdsBoxProgressPopView.Offer());
     }
 
     protected override void Start()
@@ -582,6 +586,7 @@ public sealed class MainView : Behaviour
             }
         }));
         users.IsFirstInto(LisentShopRedPoint);
+        LobbyOffers.Start(this);
     }
 
     // The first tab: the battle tab, or the activity page after an activity match while that activity is open.

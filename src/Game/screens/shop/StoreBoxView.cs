@@ -7,6 +7,8 @@ using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
 
+using Bramble.Game.Screens.Lobby;
+
 namespace Bramble.Game.Screens.Shop;
 
 /// <summary>
@@ -215,8 +217,8 @@ public sealed class StoreBoxView : BaseView
         RewardList? first = reward.rewardList is [{ } item, ..] ? item : null;
         if (reward.boxType != 0)
         {
-            // The chest's contents, opened by the server, show in the shared reward pop-up.
-            RewardView.StartView(reward);
+            // The chest, opened by the server, opens on the chest-opening screen.
+            RewardGrant.Show(reward);
         }
         else if (first?.type == GoodsDrawing.Coins)
         {

@@ -31,7 +31,7 @@ public sealed class MetaOperationTests : IClassFixture<HttpClientFixture>
         { "ReqUnlockBox", "POST", "/bramble/box/v1.0.0/unlock-box", "seatId," + Signed, 400 },
         { "ReqOpenBox", "POST", "/bramble/box/v1.0.0/home", "seatId,openType," + Signed, 400 },
         { "ReqAdsData(winAd)", "POST", "/bramble/ads/v1.0.0/win", "adType," + Signed, 200 },
-        { "ReqAdsData(loseAd)", "POST", "/bramble/ads/v1.0.0/lose", "adType," + Signed, 200 },
+        { "ReqAdsData(loseAd)", "POST", "/bramble/ads/v1.0.0/lose", "adType," + Signed, 400 },
         { "ReqAdsData(luckyTime)", "POST", "/bramble/box/v1.0.0/lucky-time", "adType," + Signed, 200 },
         { "ReqAdsData(playerShopPack)", "POST", "/bramble/ads/v1.0.0/refresh-pack", "adType," + Signed, 200 },
         { "ReqShopAdsData", "POST", "/bramble/ads/v1.0.0/refresh", Signed, 200 },

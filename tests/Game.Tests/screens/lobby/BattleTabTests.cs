@@ -4,6 +4,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Cards;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
@@ -20,7 +21,7 @@ public sealed class BattleTabTests
     public void Every_entry_opens_its_screen_or_says_it_is_coming_soon()
     {
         using var road = new VersusRoadScope();
-        foreach (string entry in new[] { "Top/SeasonBtn", "Center/ArenaBtn", "Center/AdsBoxBtn", "Center/MonthlyCardBtn" })
+        foreach (string entry in new[] { "Top/SeasonBtn", "Center/ArenaBtn" })
         {
             ToastWidget.Dismiss();
             road.Tap(Tab + entry);
@@ -31,6 +32,14 @@ public sealed class BattleTabTests
         road.StepUntil(() => road.Shown("Canvas/LeaderBoardView(Clone)"));
         KivEntry.UIManager.CloseView<Bramble.Game.Screens.Leaderboard.LeaderBoardView>();
         road.StepUntil(() => !road.Shown("Canvas/LeaderBoardView(Clone)"));
+        road.Tap(Tab + "Center/MonthlyCardBtn");
+        road.StepUntil(() => road.Shown(MonthlyCards));
+        KivEntry.UIManager.CloseView<MonthlyCardView>(UIEffect.None);
+        road.StepUntil(() => !road.Shown(MonthlyCards));
+        road.Tap(Tab + "Center/AdsBoxBtn");
+        road.StepUntil(() => road.Shown("Canvas/SevenDayView(Clone)"));
+        KivEntry.UIManager.CloseView<SevenDayView>(UIEffect.None);
+        road.StepUntil(() => !road.Shown("Canvas/SevenDayView(Clone)"));
 
         road.Tap(Tab + "Center/ShareBtn");
         Assert.Equal(GameSettings.Current.CommunityPage, ((RecordingUrlOpener)PlatformServices.Current.UrlOpener).Opened[^1]);
@@ -93,8 +102,34 @@ public sealed class BattleTabTests
 
         Assert.Equal(shown, road.TextAt(Tab + "Center/AdsBoxBtn/Slider/Progress/Current"));
         Assert.Equal(bar, road.Component<Slider>(Tab + "Center/AdsBoxBtn/Slider").Value, 3);
-        Assert.Equal(offered ? "Coming soon" : null, Toast);
+        Assert.Equal(offered, road.Shown(MonthlyCards));
     }
+
+    [Fact]
+    public void The_monthly_card_is_offered_only_when_the_ad_counter_moved_and_never_over_a_chest_being_opened()
+    {
+        using var road = new VersusRoadScope();
+        UserManager.Instance.userInfo.AdsNumber = 3;
+        MulticastProxy.Instance.Send(NotifyConstants.UpdateAdsNumberInfo, string.Empty);
+        road.StepUntil(() => road.Shown(MonthlyCards));
+        KivEntry.UIManager.CloseView<MonthlyCardView>(UIEffect.None);
+        road.StepUntil(() => !road.Shown(MonthlyCards));
+
+        // The same count announced again offers nothing.
+        MulticastProxy.Instance.Send(NotifyConstants.UpdateAdsNumberInfo, string.Empty);
+        road.Step(2);
+        Assert.False(road.Shown(MonthlyCards));
+
+        // A chest on the chest-opening screen keeps the offer away.
+        KivEntry.UIManager.PushView<BoxOpenView>(new UserReward { boxType = 1, functionType = 1, coins = -1, diamonds = -1 });
+        road.StepUntil(() => road.Shown("Canvas/BoxOpenView(Clone)"));
+        UserManager.Instance.userInfo.AdsNumber = 6;
+        MulticastProxy.Instance.Send(NotifyConstants.UpdateAdsNumberInfo, string.Empty);
+        road.Step(2);
+        Assert.False(road.Shown(MonthlyCards));
+    }
+
+    private const string MonthlyCards = "Canvas/MonthlyCardView(Clone)";
 
     [Fact]
     public void The_courage_pass_level_and_the_arena_progress_follow_the_profile()

@@ -17,7 +17,7 @@ public sealed class ChestSlotTests
 {
     private const string Seats = VersusRoadScope.BattleTab + "/" + BattleView.SeatsPath + "/";
     private const string Info = "Canvas/BoxInfoView(Clone)/Bg/";
-    private const string Reward = "Canvas/RewardView(Clone)";
+    private const string Reward = "Canvas/BoxOpenView(Clone)";
     private const string Video = "CanvasTop/AdVideoView(Clone)";
 
     // A new player starts with a bronze chest (3 h) in seat 1 and a silver one (8 h) in seat 2.
@@ -80,7 +80,9 @@ public sealed class ChestSlotTests
         SetDiamonds(road, price);
         road.Tap(Info + "Bottom/DiamondBtn");
         road.StepUntil(() => road.Shown(Reward) && StateOf(road, 1) is null);
-        Assert.Equal(0, UserManager.Instance.userInfo.diamond);
+
+        // The chest-opening screen applies the balances the server answered once the chest has opened.
+        road.StepUntil(() => UserManager.Instance.userInfo.diamond == 0);
         CloseReward(road);
 
         // At most three hours left: a whole video opens it and the ad counter follows the server's.
@@ -156,7 +158,7 @@ public sealed class ChestSlotTests
 
     private static void CloseReward(VersusRoadScope road)
     {
-        KivEntry.UIManager.CloseView<RewardView>(UIEffect.None);
+        KivEntry.UIManager.CloseView<BoxOpenView>(UIEffect.None);
         road.StepUntil(() => !road.Shown(Reward));
     }
 

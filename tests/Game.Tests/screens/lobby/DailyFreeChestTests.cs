@@ -2,6 +2,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Lobby.Chests;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
@@ -17,7 +18,7 @@ public sealed class DailyFreeChestTests
     private const string Page = View + "/Bg/Page/";
     private const string Claim = Page + "WatchAdBtn";
     private const string Video = "CanvasTop/AdVideoView(Clone)";
-    private const string Reward = "Canvas/RewardView(Clone)";
+    private const string Reward = "Canvas/BoxOpenView(Clone)";
 
     [Fact]
     public void Three_chests_a_day_after_a_video_or_at_once_with_the_big_card_and_a_fourth_is_refused()
@@ -59,13 +60,26 @@ public sealed class DailyFreeChestTests
         Assert.False(road.Shown(TaskButton + "/Point"));
     }
 
+    [Fact]
+    public void A_tap_on_any_of_the_day_s_chests_shows_the_free_chest_s_contents()
+    {
+        using var road = new VersusRoadScope();
+        road.Tap(TaskButton);
+        road.StepUntil(() => road.Shown(View));
+        road.Tap(Page + "Chests/Chest2");
+        road.StepUntil(() => road.Shown(Preview));
+        Assert.Equal(LobbyScreens.DailyFreeChestPreset, road.Component<SignInBoxInfoTempView>(Preview).boxType);
+    }
+
+    private const string Preview = "Canvas/SignInBoxInfoTempView(Clone)";
+
     private static int Taken(VersusRoadScope road) => Enumerable.Range(1, 3).Count(i => road.Shown(Page + "Chests/Chest" + i + "/Mask"));
 
     private static string? Toast => ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null;
 
     private static void CloseReward(VersusRoadScope road)
     {
-        KivEntry.UIManager.CloseView<RewardView>(UIEffect.None);
+        KivEntry.UIManager.CloseView<BoxOpenView>(UIEffect.None);
         road.StepUntil(() => !road.Shown(Reward));
     }
 

@@ -4,6 +4,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
@@ -75,14 +76,14 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
         ShopView page = shop.OpenPage();
         ShopBoxItemView chest = shop.DailyCell(page, 3);
         Buy(page, chest);
-        shop.WaitOpen("Canvas/RewardView(Clone)");
+        shop.WaitOpen("Canvas/BoxOpenView(Clone)");
         Assert.True(chest.Mask!.ActiveSelf);
         shop.AssertBalancesMatchServer();
 
         // The device thinks it has diamonds the server does not hold: the server refuses and nothing changes.
+        KivEntry.UIManager.CloseView<BoxOpenView>(UIEffect.None);
+        shop.Pay.StepUntil(() => shop.Host.Find("Canvas/BoxOpenView(Clone)") is null);
         UserManager.Instance.UpdateUserInfo(info => info.diamond = 20);
-        shop.Host.Tap("Canvas/RewardView(Clone)/Bg/OKBtn");
-        shop.Pay.StepUntil(() => shop.Host.Find("Canvas/RewardView(Clone)") is null);
         ShopBoxItemView fragments = shop.DailyCell(page, 2);
         Buy(page, fragments);
         shop.Pay.StepUntil(() => shop.Toast is not null);

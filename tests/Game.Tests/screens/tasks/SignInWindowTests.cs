@@ -76,6 +76,9 @@ public sealed class SignInWindowTests : IClassFixture<HttpClientFixture>, IDispo
         KivPayManager.Instance.Purchase(KivPayDefine.PremiumMonthlyCard, null, null);
         scope.AnswerStore("BuyBtn");
         scope.Pay.StepUntil(() => RewardAdButton.IsAdFree && !LoadingManager.Instance.Showing);
+
+        // The card's purchase chests brought coins of their own.
+        int coins = UserManager.Instance.userInfo!.coin;
         OpenWindow();
         Assert.Same(RewardAdButton.AdFreeFace.ToSprite(), scope.Host.Get(Doubly).GetComponent<Image>()!.Sprite);
         Assert.Equal("Ad-free", Text(Doubly + "/Text"));
@@ -83,7 +86,7 @@ public sealed class SignInWindowTests : IClassFixture<HttpClientFixture>, IDispo
         scope.Host.Tap(Doubly);
         scope.Pay.StepUntil(() => Cell(1).Receive);
         Assert.Null(scope.Host.Find(ShopScope.AdVideo));
-        Assert.Equal(1000, UserManager.Instance.userInfo!.coin);
+        Assert.Equal(coins + 1000, UserManager.Instance.userInfo!.coin);
         scope.AssertBalancesMatchServer();
     }
 

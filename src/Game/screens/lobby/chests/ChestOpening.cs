@@ -1,4 +1,3 @@
-using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
 
@@ -13,8 +12,8 @@ public static class ChestOpening
     public const string FailedTerm = "Box/Tip/OpenFailed";
 
     /// <summary>
-    /// Shows an opened chest. An empty answer opened nothing on the server's side as far as the player can tell:
-    /// it says so and shows no rewards.
+    /// Shows an opened chest on the chest-opening screen, which applies the answer's balances. An empty answer opened
+    /// nothing on the server's side as far as the player can tell: it says so and shows no rewards.
     /// </summary>
     public static void Show(UserReward? reward)
     {
@@ -24,8 +23,6 @@ public static class ChestOpening
             return;
         }
 
-        // The answer carries the balances after the grant.
-        UserManager.Instance.UpdateUserInfo(user => (user.coin, user.diamond) = (reward.coins, reward.diamonds));
-        RewardView.StartView(reward);
+        RewardGrant.Show(reward);
     }
 }
