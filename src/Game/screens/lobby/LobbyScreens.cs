@@ -2,10 +2,12 @@ using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
+using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Coop;
 using Bramble.Game.Screens.Lobby.Chests;
 using Bramble.Game.Screens.Lobby.Popups;
 using Bramble.Game.Screens.Mail;
+using Bramble.Game.Screens.Pass;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Start;
 using Bramble.Game.Screens.Tasks;
@@ -76,7 +78,23 @@ public static class LobbyScreens
     /// <summary>What the daily free chest holds.</summary>
     public static void DailyFreeChestContents() => NotYetAvailable();
 
-    public static void CouragePass() => NotYetAvailable();
+    /// <summary>The pass opens on the track and the pass level read now; a failed read leaves the lobby as it was.</summary>
+    public static void CouragePass() => CourageBoxManager.Instance.ReqCourageBoxInformation(track =>
+    {
+        if (track)
+        {
+            CourageBoxManager.Instance.ReqCourageBoxUserInformation(level =>
+            {
+                if (level)
+                {
+                    KivEntry.UIManager.ShowPanel<CourageBoxView>();
+                }
+            });
+        }
+    });
+
+    /// <summary>The legend-hero pick of an SVIP choice chest.</summary>
+    public static void LegendHeroPick(CourageBoxRewardInfoModel entry) => NotYetAvailable();
 
     public static void RankRoad() => NotYetAvailable();
 
