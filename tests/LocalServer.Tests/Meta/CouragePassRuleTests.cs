@@ -5,13 +5,13 @@ using Bramble.LocalServer.Tests.Support;
 namespace Bramble.LocalServer.Tests.Meta;
 
 /// <summary>The courage pass's rules on the server: lanes, tiers bought through orders, time locks, choice chests and levels.</summary>
-public sealed class CoursePassTests : IClassFixture<ClockedServerFixture>
+public sealed class CouragePassRuleTests : IClassFixture<ClockedServerFixture>
 {
     private const string V = "/v1.0.0/";
 
     private readonly ClockedServerFixture server;
 
-    public CoursePassTests(ClockedServerFixture server) => this.server = server;
+    public CouragePassRuleTests(ClockedServerFixture server) => this.server = server;
 
     [Fact]
     public async Task The_track_holds_twenty_free_and_vip_levels_and_the_svip_levels_above_them()
