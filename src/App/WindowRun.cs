@@ -69,6 +69,7 @@ public static class WindowRun
         engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
         engine.Components.RegisterAssembly(typeof(WindowRun).Assembly);
         SwitchLineupsPVPView.OpenedByVersusMode = options.DevLineupChoice;
+        Bramble.Game.Screens.Lobby.LobbyStartupPopups.Enabled = !options.NoStartupPopups;
         if (options.BackendTest)
         {
             engine.DrawPasses.Add(new BackendTestPass(engine.Clock));

@@ -42,7 +42,16 @@ public static class LobbyScreens
     /// <summary>The sign-in track as the server holds it now, in the newcomer's window while that track runs.</summary>
     public static void SignIn() => TaskManager.Instance.TaskInfomation(ok =>
     {
-        if (!ok || TaskManager.Instance.TaskInfo is not { } track)
+        if (ok)
+        {
+            SignInWindow();
+        }
+    });
+
+    /// <summary>The window of the sign-in track last read: the newcomer's while that track runs, else the daily one.</summary>
+    public static void SignInWindow()
+    {
+        if (TaskManager.Instance.TaskInfo is not { } track)
         {
             return;
         }
@@ -55,7 +64,7 @@ public static class LobbyScreens
         {
             KivEntry.UIManager.PushView<TaskView>();
         }
-    });
+    }
 
     public static void LeaderBoard() => NotYetAvailable();
 

@@ -582,6 +582,7 @@ public sealed class MainView : Behaviour
             }
         }));
         users.IsFirstInto(LisentShopRedPoint);
+        LobbyStartupPopups.Run(this);
     }
 
     // The first tab: the battle tab, or the activity page after an activity match while that activity is open.
