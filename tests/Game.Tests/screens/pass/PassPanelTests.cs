@@ -130,7 +130,59 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
         Assert.Equal(0, pass.Requests("/openBox") - 1);
     }
 
+    [Fact]
+    public void Svip_rewards_need_the_svip_pass_a_choice_chest_goes_to_the_legend_pick_and_others_claim_after_the_lower_levels()
+    {
+        int[] below = [.. Enumerable.Range(1, 20), .. Enumerable.Range(101, 20)];
+        pass.SetPass(22, 0, below);
+        pass.Shop.SetServerBalances(0, 0);
+        pass.Shop.ReadProfile();
+        pass.Open();
+
+        // Without the pass the SVIP reward says so and sends nothing.
+        pass.Shop.Pay.Fixture.Proxy.Clear();
+        var diamonds = pass.Big(22);
+        Assert.True(diamonds.Svip.Lock is { ActiveSelf: true });
+        pass.TapAt(diamonds.SvipItemBtn!.Transform);
+        Assert.Equal("Unlock the pass to claim this reward", pass.Text(diamonds.Transform, "NotMoneyTF/Text"));
+        Assert.Equal(0, pass.Requests("/openBox"));
+        pass.Shop.Pay.StepUntil(() => !pass.Shown(diamonds.Transform, "NotMoneyTF"));
+
+        long until = DateTimeOffset.UtcNow.AddDays(5).ToUnixTimeMilliseconds();
+        pass.Shop.Execute("UPDATE purchase_state SET vip_until_ms = @u, svip_until_ms = @u WHERE player_id = @p", ("@u", until), ("@p", pass.Shop.PlayerId));
+        UserManager.Instance.UpdateCourageBoxPurchaseInfo(1, user =>
+        {
+            user.InPurchase.courageVipVO = new CourageVipInformation { courageVipDays = 5 };
+            user.InPurchase.courageSvipVO = new CourageSVipInformation { courageSvipDays = 5 };
+        });
+        pass.Shop.Pay.Game.Step();
+
+        // The choice chest of level 21 waits first; it is chosen in the legend-hero pick.
+        diamonds = pass.Big(22);
+        Assert.True(diamonds.Svip.ArrowPlaying);
+        pass.TapAt(diamonds.SvipItemBtn!.Transform);
+        Assert.Equal("Claim the lower levels first", pass.Text(diamonds.Transform, "NotMoneyTF/Text"));
+        pass.TapAt(pass.Big(21).SvipItemBtn!.Transform);
+        Assert.Equal("Coming soon", pass.Shop.Toast);
+        Assert.Equal(0, pass.Requests("/openBox") + pass.Requests("/openBoxOptional"));
+
+        // Once the pick has taken the chest, the next SVIP reward is claimed and its diamonds are the server's.
+        pass.Shop.Execute("INSERT INTO courage_claims (player_id, season, chest_id) VALUES (@p, @s, 221)", ("@p", pass.Shop.PlayerId), ("@s", PassScope.Season));
+        CourageBoxManager.Instance.CourageBoxInfo!.courageBoxSVipList[0].status = 1;
+        CourageBoxManager.Instance.UpdateCourageBoxOptionalOpenInfo(221);
+        Assert.True(pass.Big(21).Svip.Tick is { ActiveSelf: true });
+        diamonds = pass.Big(22);
+        pass.Shop.Pay.Game.Step(ButtonThrottleFrames);
+        pass.TapAt(diamonds.SvipItemBtn!.Transform);
+        pass.Shop.Pay.StepUntil(() => diamonds.Svip.Tick is { ActiveSelf: true });
+        Assert.Equal(42, UserManager.Instance.userInfo.diamond);
+        pass.Shop.AssertBalancesMatchServer();
+    }
+
     private const string Preview = "Canvas/SignInBoxInfoTempView(Clone)";
+
+    // A button takes one tap in half a second.
+    private const int ButtonThrottleFrames = 40;
 
     private static int JuniorTickets() =>
         GashaponManager.Instance.gashaponInfo!.vouchers.Find(v => v.gashaponType == Bramble.Game.Framework.Config.GashaponType.Junior)?.count ?? 0;
