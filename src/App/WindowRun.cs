@@ -86,6 +86,11 @@ public static class WindowRun
             new GameObject(nameof(DevelopmentGrant)).AddComponent<DevelopmentGrant>().BoxType = grant;
         }
 
+        if (options.DevDailySignIn)
+        {
+            new GameObject(nameof(DevelopmentGrant)).AddComponent<DevelopmentGrant>().DailySignIn = true;
+        }
+
         if (options.DevBattle || options.DevCoop)
         {
             var start = new GameObject(nameof(DevelopmentBattleStart)).AddComponent<DevelopmentBattleStart>();
