@@ -1,7 +1,5 @@
-using System.Collections;
 using Bramble.Engine;
 using Bramble.Engine.Platform;
-using Bramble.Engine.Routines;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
@@ -49,8 +47,8 @@ public static class LobbyStartupPopups
 
         if (TutorialOver)
         {
-            After(lobby, NoticeDelaySeconds, NewVersionNotice);
-            After(lobby, OffersDelaySeconds, FirstChargeAfterFirstDefeat);
+            lobby.After(NoticeDelaySeconds, NewVersionNotice);
+            lobby.After(OffersDelaySeconds, FirstChargeAfterFirstDefeat);
         }
 
         if (Users.IsFirstInto(OptionalUpdateStep) && Users.userVersion?.optionalUpdate == true)
@@ -71,7 +69,7 @@ public static class LobbyStartupPopups
             Log.Info("Sign-in track at lobby start: " + ok);
             if (ok)
             {
-                After(lobby, SignInDelaySeconds, LobbyScreens.SignInWindow);
+                lobby.After(SignInDelaySeconds, LobbyScreens.SignInWindow);
             }
         }));
     }
@@ -102,11 +100,4 @@ public static class LobbyStartupPopups
         }
     }
 
-    private static void After(MainView lobby, float seconds, Action then) => lobby.StartRoutine(Wait(seconds, then));
-
-    private static IEnumerator Wait(float seconds, Action then)
-    {
-        yield return new WaitForSeconds(seconds);
-        then();
-    }
 }

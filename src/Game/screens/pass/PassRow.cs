@@ -1,4 +1,3 @@
-using System.Collections;
 using Bramble.Engine;
 using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Engine.Routines;
@@ -60,7 +59,7 @@ public abstract class PassRow : Behaviour
             StopRoutine(_notice);
         }
 
-        _notice = StartRoutine(After(NoticeSeconds, () => NotMoneyTF?.SetActive(false)));
+        _notice = this.After(NoticeSeconds, () => NotMoneyTF?.SetActive(false));
     }
 
     protected override void OnDestroy() => Keys.Clear();
@@ -86,7 +85,7 @@ public abstract class PassRow : Behaviour
     protected void Raise()
     {
         Transform.SetAsLastSibling();
-        StartRoutine(After(RaiseAgainSeconds, () => Transform.SetAsLastSibling()));
+        this.After(RaiseAgainSeconds, () => Transform.SetAsLastSibling());
     }
 
     protected static void BuyLevel() => KivEntry.UIManager.PushView<CourageBoxPopLevelUpView>();
@@ -177,11 +176,5 @@ public abstract class PassRow : Behaviour
                 lane.Text?.GameObject.SetActive(false);
             }
         }
-    }
-
-    private static IEnumerator After(float seconds, Action then)
-    {
-        yield return new WaitForSeconds(seconds);
-        then();
     }
 }
