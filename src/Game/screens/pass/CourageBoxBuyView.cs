@@ -31,7 +31,7 @@ public sealed class CourageBoxBuyView : BaseView
 
     private static readonly string[] PriceTexts = ["Bg/Content/VipBg/Button/Text", "Bg/Content/SvipBg/Button/Text", "Bg_68/Content/Button/Text"];
 
-    public override void InitData(object? data)
+    public override void InitOnce()
     {
         Transform root = Transform;
         VipBuyBtn = root.FindComponent<Button>("Bg/Content/VipBg/Button");
@@ -39,7 +39,16 @@ public sealed class CourageBoxBuyView : BaseView
         CloseBtn = root.FindComponent<Button>("Bg/CloseBtn");
         CloseBtn_68 = root.FindComponent<Button>("Bg_68/CloseBtn");
         SVipBuyBtn_68 = root.FindComponent<Button>("Bg_68/Content/Button");
+        VipBuyBtn.AddMyListener(() => Buy(0, !CourageBoxView.HoldsVip));
+        SVipBuyBtn.AddMyListener(() => Buy(1, !CourageBoxView.HoldsSvip));
+        SVipBuyBtn_68.AddMyListener(() => Buy(2, !CourageBoxView.HoldsSvip));
+        CloseBtn.AddCloseLisener(Close);
+        CloseBtn_68.AddCloseLisener(Close);
+    }
 
+    public override void InitData(object? data)
+    {
+        Transform root = Transform;
         int hours = CourageBoxManager.Instance.CourageBoxInfo?.endTime ?? 0;
         string season = hours < 0 ? CourageBoxView.SeasonEndedTerm.Localization() : EndTimeTerm.LocalizationFormat(hours / 24, hours % 24);
         Timetext?.Value = season;
@@ -53,16 +62,6 @@ public sealed class CourageBoxBuyView : BaseView
         {
             root.Find("Bg")?.GameObject.SetActive(true);
             root.Find("Bg_68")?.GameObject.SetActive(false);
-        }
-
-        if (!isBound)
-        {
-            isBound = true;
-            VipBuyBtn.AddMyListener(() => Buy(0, !CourageBoxView.HoldsVip));
-            SVipBuyBtn.AddMyListener(() => Buy(1, !CourageBoxView.HoldsSvip));
-            SVipBuyBtn_68.AddMyListener(() => Buy(2, !CourageBoxView.HoldsSvip));
-            CloseBtn.AddCloseLisener(Close);
-            CloseBtn_68.AddCloseLisener(Close);
         }
 
         // The store's prices when it returned every pass product; else the catalogue's own.
@@ -79,8 +78,6 @@ public sealed class CourageBoxBuyView : BaseView
     }
 
     public void Close() => KivEntry.UIManager.CloseView<CourageBoxBuyView>(UIEffect.OutPut);
-
-    private bool isBound;
 
     private KivProductInfo? Product(int index) => _CourageBoxList.FirstOrDefault(p => p.ProductId == ProductIds[index]);
 

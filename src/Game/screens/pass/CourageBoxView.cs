@@ -112,7 +112,8 @@ public sealed class CourageBoxView : BasePanel
         DrawBuyButton();
         TopBuyBtn.AddMyListener(OpenPurchase);
         CloseBtn.AddMyListener(Close);
-        levelBtn.AddMyListener(() => root.Find("Bg/Top/Bottom/LevelIcon/Pop")?.GameObject.SetActive(root.Find("Bg/Top/Bottom/LevelIcon/Pop")?.GameObject is { ActiveSelf: false }));
+        GameObject? tooltip = root.Find("Bg/Top/Bottom/LevelIcon/Pop")?.GameObject;
+        levelBtn.AddMyListener(() => tooltip?.SetActive(!tooltip.ActiveSelf));
         if (!HoldsSvip)
         {
             _hint.Play(OpenIcon);
@@ -144,7 +145,7 @@ public sealed class CourageBoxView : BasePanel
         bool top = pass.plevel >= CourageBoxManager.TopLevel;
         levelText?.Value = (top ? CourageBoxManager.TopLevel : pass.plevel).ToString(System.Globalization.CultureInfo.InvariantCulture);
         slider?.Value = top ? 0 : pass.pexp;
-        sliderText?.Value = "{0}/10".Replace("{0}", (top ? 0 : pass.pexp).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        sliderText?.Value = (top ? 0 : pass.pexp).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/10";
     }
 
     private void DrawBuyButton()

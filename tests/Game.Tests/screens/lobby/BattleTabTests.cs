@@ -20,12 +20,17 @@ public sealed class BattleTabTests
     public void Every_entry_opens_its_screen_or_says_it_is_coming_soon()
     {
         using var road = new VersusRoadScope();
-        foreach (string entry in new[] { "Top/SeasonBtn", "Center/ArenaBtn", "Center/LeaderBoardBtn", "Center/AdsBoxBtn", "Center/MonthlyCardBtn", "Center/LimitedTimeActivityBtn" })
+        foreach (string entry in new[] { "Center/ArenaBtn", "Center/LeaderBoardBtn", "Center/AdsBoxBtn", "Center/MonthlyCardBtn", "Center/LimitedTimeActivityBtn" })
         {
             ToastWidget.Dismiss();
             road.Tap(Tab + entry);
             Assert.True(Toast == "Coming soon", entry);
         }
+
+        // The season button opens the courage pass once its track and the player's level are read.
+        road.Tap(Tab + "Top/SeasonBtn");
+        road.StepUntil(() => road.Shown("Canvas/CourageBoxView(Clone)"));
+        KivEntry.UIManager.ClosePanel<Bramble.Game.Screens.Pass.CourageBoxView>();
 
         road.Tap(Tab + "Center/ShareBtn");
         Assert.Equal(GameSettings.Current.CommunityPage, ((RecordingUrlOpener)PlatformServices.Current.UrlOpener).Opened[^1]);
