@@ -79,12 +79,15 @@ public static class PurchaseOperations
             throw new RefusedException(ServerCode.OrderFailed, "Unknown goods");
         }
 
-        string? tierRefusal = ServerProduct.Catalogue.TryGetValue(shopId, out ServerProduct? tier)
-            ? CourageOperations.OrderRefusal(context, tier.PurchaseType, upgrade: shopId == ServerProduct.CourageUpgrade)
-            : null;
-        if ((tierRefusal ?? PackOrders.Refusal(context, shopId)) is { } refusal)
+        if (PackOrders.Refusal(context, shopId) is { } refusal)
         {
             throw new RefusedException(ServerCode.OrderFailed, refusal);
+        }
+
+        if (ServerProduct.Catalogue.TryGetValue(shopId, out ServerProduct? tier)
+            && CourageOperations.OrderRefusal(context, tier.PurchaseType, upgrade: shopId == ServerProduct.CourageUpgrade) is { } tierRefusal)
+        {
+            throw new RefusedException(ServerCode.OrderFailed, tierRefusal);
         }
 
         string orderNum = "LP" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
