@@ -4,6 +4,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
+using Bramble.Game.Screens.Pass;
 using Bramble.Game.Tests.Net.Http;
 
 namespace Bramble.Game.Tests.Screens.Pass;
@@ -177,6 +178,30 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
         pass.Shop.Pay.StepUntil(() => diamonds.Svip.Tick is { ActiveSelf: true });
         Assert.Equal(42, UserManager.Instance.userInfo.diamond);
         pass.Shop.AssertBalancesMatchServer();
+    }
+
+    [Fact]
+    public void The_banner_names_the_next_big_reward_and_a_hiding_row_keeps_it_hidden_until_another_state_is_built()
+    {
+        pass.SetPass(0);
+        pass.Open();
+        var list = pass.View.mListView!;
+        string Banner() => pass.View.BottomTitle!.GameObject.ActiveSelf ? pass.TextAt(PassScope.Panel + "/Bg/Banner/Text") : "hidden";
+
+        Assert.Equal("Level 10: Diamonds", Banner());
+        foreach ((int row, string shown) in new[] { (12, "Level 20: Legendary Chest"), (36, "hidden"), (12, "hidden"), (0, "Level 10: Diamonds") })
+        {
+            list.MovePanelToItemIndex(row, 0f);
+            pass.Shop.Pay.Game.Step(2);
+            Assert.Equal(shown, Banner());
+        }
+
+        // A season that has ended says so in place of its countdown.
+        KivEntry.UIManager.ClosePanel<CourageBoxView>();
+        CourageBoxManager.Instance.CourageBoxInfo!.endTime = -3;
+        KivEntry.UIManager.ShowPanel<CourageBoxView>();
+        pass.Shop.Pay.Game.Step(3);
+        Assert.Equal("The season has ended", pass.View.TimeText!.Value);
     }
 
     private const string Preview = "Canvas/SignInBoxInfoTempView(Clone)";
