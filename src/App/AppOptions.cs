@@ -22,6 +22,9 @@ public sealed record AppOptions
           --dev-grant chest|reward
                                once the lobby is up, the local game server (Debug only) grants a chest opened at once
                                or coins and diamonds, shown in the chest-opening screen or the reward pop-up
+          --dev-daily-sign-in  once the lobby is up, the local game server (Debug only) ends the newcomer sign-in track,
+                               so the sign-in opens the daily window
+          --no-startup-popups  the lobby opens none of its start-up pop-ups (sign-in, notice, offers), for screenshots
           --headless           run without a window or sound (needs --frames, --bot-match or --coop-match)
           --bot-match SEED     with --headless: play one whole bot match from SEED and print its summary line
           --coop-match SEED    with --headless: play one whole co-op match with the computer partner from SEED and print its summary line
@@ -54,6 +57,12 @@ public sealed record AppOptions
     public bool BackendTest { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>The newcomer sign-in track ends once the lobby is up (a developer operation).</summary>
+    public bool DevDailySignIn { get; init; }
+
+    /// <summary>The lobby opens none of the pop-ups it opens by itself when it starts.</summary>
+    public bool NoStartupPopups { get; init; }
 
     /// <summary>Print the start's milestones and quit once the lobby is on screen.</summary>
     public bool StartupTime { get; init; }
@@ -110,6 +119,8 @@ public sealed record AppOptions
                 "--coop-match" => options with { CoopMatchSeed = ParseSeed(arg, ValueOf(args, ref i)) },
                 "--dev-coop" => options with { DevCoop = true },
                 "--dev-lineup-choice" => options with { DevLineupChoice = true },
+                "--dev-daily-sign-in" => options with { DevDailySignIn = true },
+                "--no-startup-popups" => options with { NoStartupPopups = true },
                 "--dev-grant" => options with { DevGrant = ParseGrant(ValueOf(args, ref i)) },
                 "--match-server" => options with { MatchServer = ParseAddress(ValueOf(args, ref i)) },
                 "--uid" => options with { Uid = ValueOf(args, ref i) },

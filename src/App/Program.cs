@@ -26,7 +26,7 @@ string resourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
 // headless bot or co-op match, which plays wholly in this process. Otherwise the local servers start beside the window and the first scene, which need nothing of them; the frames, whose
 // requests do, wait for them. The settings are read here first, so both threads see the same ones.
 _ = Bramble.Game.Framework.Config.GameSettings.Current;
-Task<Bramble.LocalServer.LocalServerHost?> localServer = Task.Run(() => options.NeedsLocalServers ? LocalServerStart.IfNeeded(developerOperations: options.DevGrant is not null) : null);
+Task<Bramble.LocalServer.LocalServerHost?> localServer = Task.Run(() => options.NeedsLocalServers ? LocalServerStart.IfNeeded(developerOperations: options.DevGrant is not null || options.DevDailySignIn) : null);
 void WaitForLocalServer()
 {
     localServer.Wait();

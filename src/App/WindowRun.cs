@@ -69,6 +69,7 @@ public static class WindowRun
         engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
         engine.Components.RegisterAssembly(typeof(WindowRun).Assembly);
         SwitchLineupsPVPView.OpenedByVersusMode = options.DevLineupChoice;
+        Bramble.Game.Screens.Lobby.LobbyStartupPopups.Enabled = !options.NoStartupPopups;
         if (options.BackendTest)
         {
             engine.DrawPasses.Add(new BackendTestPass(engine.Clock));
@@ -83,6 +84,11 @@ public static class WindowRun
         if (options.DevGrant is { } grant)
         {
             new GameObject(nameof(DevelopmentGrant)).AddComponent<DevelopmentGrant>().BoxType = grant;
+        }
+
+        if (options.DevDailySignIn)
+        {
+            new GameObject(nameof(DevelopmentGrant)).AddComponent<DevelopmentGrant>().DailySignIn = true;
         }
 
         if (options.DevBattle || options.DevCoop)

@@ -85,6 +85,11 @@ public sealed class DeveloperTests
             Assert.Equal(diamonds + 50, await client.DiamondsAsync());
 
             Assert.Equal(400, (int)(await client.PostAsync("/bramble/gm", new() { ["commandNum"] = "10012", ["boxType"] = 42L }))["c"]!);
+
+            // A new player's newcomer sign-in track ends at once: the daily track's first day is today's.
+            var daily = (await client.PostAsync("/bramble/gm", new() { ["commandNum"] = "10014" }))["d"]!;
+            Assert.Equal((0, 2), ((int)daily["signInfoType"]!, (int)daily["signInList"]![0]!["status"]!));
+            Assert.Equal(0, (int)(await client.GetAsync("/bramble/sign/v1.0.0/info", []))["d"]!["signInfoType"]!);
         }
         finally
         {

@@ -81,7 +81,7 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
         Assert.Equal(50, (int)(await Profile(client))["diamonds"]!);
         var opens = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => client.PostAsync("/bramble/courage" + V + "openBox", new() { ["id"] = 1 })));
         Assert.Single(opens, a => Code(a) == 200);
-        Assert.Equal(300, (int)(await Profile(client))["coins"]!);
+        Assert.Equal(350, (int)(await Profile(client))["coins"]!);
 
         // The VIP row needs the pass tier.
         Assert.Equal(400, Code(await client.PostAsync("/bramble/courage" + V + "openBox", new() { ["id"] = 101 })));

@@ -3,16 +3,29 @@ using Bramble.LocalServer.Storage;
 namespace Bramble.LocalServer.Game;
 
 /// <summary>
-/// The courage pass: a free row, a VIP row beside it and an SVIP row of its own, one chest per pass level. A chest
-/// opens once per season, when the player's pass level has reached it and, on a paid row, the pass tier is held.
+/// The courage pass of the season: a free lane and a VIP lane with one reward for each of the levels 1-20, and an
+/// SVIP lane with one for each of the levels 21-40. A reward is taken once per season, when the player's pass level
+/// has reached it, its lane's tier is held and its time lock has run out: the second half of each lane opens halfway
+/// through the season. Rewards are coins, diamonds, gashapon tickets or chests; a choice chest is opened with a
+/// legend hero of the player's choosing. Ten points of experience make a level; a level also sells for diamonds.
 /// </summary>
 public static class CourageOperations
 {
     public const int TopLevel = 40;
+    public const int LaneLevels = 20;
     public const int LevelPrice = 100;
     public const int LegendChest = 7;
+    public const int LegendaryBox = 6;
     public const int VipIdBase = 100;
     public const int SvipIdBase = 200;
+
+    /// <summary>The pass tiers' own chest looks: free, VIP and SVIP.</summary>
+    public const int FreeFunction = 9;
+    public const int VipFunction = 10;
+    public const int SvipFunction = 11;
+
+    /// <summary>Fragments of the chosen hero a choice chest gives.</summary>
+    public const int LegendFragments = 20;
 
     /// <summary>Experience of one pass level, shown as "{0}/10".</summary>
     public const int MealsPerLevel = 10;
@@ -20,17 +33,30 @@ public static class CourageOperations
     /// <summary>Heroes the legend choice chest offers.</summary>
     public static readonly int[] LegendHeroes = [.. HeroCatalogue.OfQuality(HeroCatalogue.Legend).Take(5)];
 
-    private enum Row
+    /// <summary>The pass's largest chest, which no chest seat holds.</summary>
+    public static readonly ChestCatalogue.Chest Legendary =
+        new(LegendaryBox, 0, [new(ChestCatalogue.CoinRow, 1000, 100), new(2, 30, 100), new(3, 8, 100), new(HeroCatalogue.Legend, 2, 100)]);
+
+    public enum Lane
     {
         Free,
         Vip,
         Svip,
     }
 
+    /// <summary>What one pass level of a lane gives: its courage type, amount and the chest or ticket kind.</summary>
+    public sealed record Reward(int CourageType, int Count, int BoxType)
+    {
+        public const int Chest = 1;
+        public const int Coins = 2;
+        public const int Diamonds = 3;
+        public const int Ticket = 7;
+    }
+
     public static void Map(GameServer server, IEndpointRouteBuilder routes)
     {
         server.Operation(routes, "GET", "courage", "getBoxList", Access.Account, BoxList);
-        server.Operation(routes, "GET", "courage", "getPlayerLevel", Access.Account, context => UserInfo(context));
+        server.Operation(routes, "GET", "courage", "getPlayerLevel", Access.Account, UserInfo);
         server.Operation(routes, "POST", "courage", "openBoxByDiamonds", Access.Account, BuyLevel);
         server.Operation(routes, "POST", "courage", "previewBox", Access.Account, Preview);
         server.Operation(routes, "GET", "courage", "previewLegendBox", Access.Account, PreviewLegend);
@@ -38,17 +64,94 @@ public static class CourageOperations
         server.Operation(routes, "POST", "courage", "openBoxOptional", Access.Account, context => Open(context, context.Request.Int("id"), context.Request.Int("heroId")));
     }
 
+    /// <summary>
+    /// The levels of a lane in order. The free and VIP lanes share the levels 1-20; the SVIP lane goes on from 21.
+    /// </summary>
+    public static IEnumerable<int> Levels(Lane lane) => Enumerable.Range(lane == Lane.Svip ? LaneLevels + 1 : 1, LaneLevels);
+
+    public static Reward RewardOf(Lane lane, int level) => lane switch
+    {
+        Lane.Free when level % 5 == 0 => new(Reward.Chest, 1, 2),
+        Lane.Free when level % 4 == 2 => new(Reward.Ticket, 1, 1),
+        Lane.Free => new(Reward.Coins, 100 + (50 * level), 0),
+        Lane.Vip when level == 10 => new(Reward.Diamonds, 100, 0),
+        Lane.Vip when level == LaneLevels => new(Reward.Chest, 1, LegendaryBox),
+        Lane.Vip when level % 5 == 0 => new(Reward.Chest, 1, 3),
+        Lane.Vip when level % 3 == 0 => new(Reward.Ticket, 1, 2),
+        Lane.Vip => new(Reward.Diamonds, 10 + level, 0),
+        _ when level is LaneLevels + 1 or 30 => new(Reward.Chest, 1, LegendChest),
+        _ when level == TopLevel => new(Reward.Chest, 1, LegendaryBox),
+        _ when level % 5 == 0 => new(Reward.Chest, 1, 3),
+        _ when level % 4 == 1 => new(Reward.Ticket, 1, 3),
+        _ => new(Reward.Diamonds, 20 + level, 0),
+    };
+
+    public static int Id(Lane lane, int level) => lane switch
+    {
+        Lane.Free => level,
+        Lane.Vip => VipIdBase + level,
+        _ => SvipIdBase + level,
+    };
+
+    /// <summary>
+    /// Minutes until the level's reward opens; 0 once it is open. The first ten levels of a lane open with the season,
+    /// the other ten halfway through it.
+    /// </summary>
+    public static int DueMinutes(Lane lane, int level, long nowMs)
+    {
+        int first = Levels(lane).First();
+        if (level - first < LaneLevels / 2)
+        {
+            return 0;
+        }
+
+        long seasonLength = (long)PlayerOperations.SeasonLength.TotalMilliseconds;
+        long opensAt = PlayerOperations.SeasonEnd(nowMs) - (seasonLength / 2);
+        return opensAt <= nowMs ? 0 : (int)((opensAt - nowMs + 59_999) / 60_000);
+    }
+
+    /// <summary>
+    /// Why an order for a pass tier may not be issued now, or null: a tier already held is not sold again, and the
+    /// upgrade is for VIP holders only. The SVIP pass includes the VIP lane.
+    /// </summary>
+    public static string? OrderRefusal(OperationContext context, int purchaseType, bool upgrade)
+    {
+        if (purchaseType is not (ServerProduct.CourageVip or ServerProduct.CourageSvip))
+        {
+            return null;
+        }
+
+        var state = PurchaseState.Of(context.Session, context.Player.PlayerId);
+        bool vip = Holds(state.VipUntilMs, context);
+        bool svip = Holds(state.SvipUntilMs, context);
+        return purchaseType switch
+        {
+            _ when svip => "The SVIP pass is held already",
+            ServerProduct.CourageVip when vip => "The VIP pass is held already",
+            ServerProduct.CourageSvip when upgrade && !vip => "The upgrade is for VIP pass holders",
+            _ => null,
+        };
+    }
+
+    /// <summary>A pass tier lasts to the end of the season it was bought in; the SVIP pass brings the VIP lane with it.</summary>
+    public static void CreditTier(OperationContext context, int purchaseType)
+    {
+        long until = PlayerOperations.SeasonEnd(context.NowMs);
+        string sql = purchaseType == ServerProduct.CourageSvip
+            ? "UPDATE purchase_state SET svip_until_ms = @until, vip_until_ms = MAX(vip_until_ms, @until) WHERE player_id = @player"
+            : "UPDATE purchase_state SET vip_until_ms = MAX(vip_until_ms, @until) WHERE player_id = @player";
+        context.Session.Execute(sql, ("@until", until), ("@player", context.Player.PlayerId));
+    }
+
     private static object BoxList(OperationContext context)
     {
-        int level = Level(context).Level;
         HashSet<int> claimed = Claimed(context);
-        List<Dictionary<string, object?>> RowOf(Row row) =>
-            [.. Enumerable.Range(1, TopLevel).Select(l => Entry(Id(row, l), level, claimed))];
+        List<Dictionary<string, object?>> LaneOf(Lane lane) => [.. Levels(lane).Select(l => Entry(lane, l, claimed, context.NowMs))];
         return new Dictionary<string, object?>
         {
-            ["courageBoxFreelList"] = RowOf(Row.Free),
-            ["courageBoxSVipList"] = RowOf(Row.Svip),
-            ["courageBoxVipList"] = RowOf(Row.Vip),
+            ["courageBoxFreelList"] = LaneOf(Lane.Free),
+            ["courageBoxSVipList"] = LaneOf(Lane.Svip),
+            ["courageBoxVipList"] = LaneOf(Lane.Vip),
             ["cycle"] = Seasons.Current(context.NowMs),
             ["endTime"] = (int)Seasons.Left(context.NowMs).TotalHours,
         };
@@ -59,46 +162,49 @@ public static class CourageOperations
         var (level, exp) = Level(context);
         HashSet<int> claimed = Claimed(context);
         var state = PurchaseState.Of(context.Session, context.Player.PlayerId);
-        bool waiting = Enumerable.Range(1, Math.Min(level, TopLevel)).Any(l =>
-            !claimed.Contains(Id(Row.Free, l))
-            || (Holds(state.VipUntilMs, context) && !claimed.Contains(Id(Row.Vip, l)))
-            || (Holds(state.SvipUntilMs, context) && !claimed.Contains(Id(Row.Svip, l))));
+        bool Waiting(Lane lane) => Levels(lane).Any(l => l <= level && !claimed.Contains(Id(lane, l)) && DueMinutes(lane, l, context.NowMs) == 0);
+        bool waiting = Waiting(Lane.Free)
+            || (Holds(state.VipUntilMs, context) && Waiting(Lane.Vip))
+            || (Holds(state.SvipUntilMs, context) && Waiting(Lane.Svip));
         return new Dictionary<string, object?> { ["pexp"] = exp, ["plevel"] = level, ["isHav"] = waiting ? 1 : 0 };
     }
 
+    /// <summary>A bought level keeps the experience gained inside the level; past level 20 it needs the SVIP pass.</summary>
     private static object BuyLevel(OperationContext context)
     {
-        var (level, _) = Level(context);
-        if (level >= TopLevel)
+        var (level, exp) = Level(context);
+        var state = PurchaseState.Of(context.Session, context.Player.PlayerId);
+        if (level >= TopLevel || (level >= LaneLevels && !Holds(state.SvipUntilMs, context)))
         {
-            throw new RefusedException(ServerCode.BadRequest, "The pass is at its top level");
+            throw new RefusedException(ServerCode.BadRequest, "No pass level to buy");
         }
 
         Players.AddBalances(context.Session, context.Player.PlayerId, 0, -LevelPrice);
-        SetLevel(context, level + 1, 0);
-        return new Dictionary<string, object?> { ["playerLevel"] = level + 1, ["playerExperience"] = 0 };
+        exp = level + 1 == TopLevel ? 0 : exp;
+        SetLevel(context.Session, context.Player.PlayerId, context.NowMs, level + 1, exp);
+        return new Dictionary<string, object?> { ["playerLevel"] = level + 1, ["playerExperience"] = exp };
     }
 
     private static object Preview(OperationContext context)
     {
-        var (row, level) = Parse(context.Request.Int("id"));
-        var (type, _, count, boxType) = Reward(row, level);
-        return new Dictionary<string, object?>
-        {
-            ["boxList"] = new[]
-            {
-                new Dictionary<string, object?>
-                {
-                    ["cardType"] = type,
-                    ["cardCnt"] = count,
-                    ["cardPro"] = 100,
-                    ["type"] = type,
-                    ["boxType"] = boxType,
-                    ["functionType"] = 0,
-                },
-            },
-        };
+        var (lane, level) = Parse(context.Request.Int("id"));
+        Reward reward = RewardOf(lane, level);
+        ChestCatalogue.Chest? chest = reward.CourageType == Reward.Chest ? ChestOf(reward.BoxType) : null;
+        IEnumerable<Dictionary<string, object?>> rows = chest is null
+            ? [Line(reward.CourageType == Reward.Coins ? ChestCatalogue.CoinRow : 0, reward.Count, 100, reward)]
+            : chest.Rows.Select(row => Line(row.CardType, row.Count, row.Probability, reward));
+        return new Dictionary<string, object?> { ["boxList"] = rows.ToList() };
     }
+
+    private static Dictionary<string, object?> Line(int cardType, int count, int probability, Reward reward) => new()
+    {
+        ["cardType"] = cardType,
+        ["cardCnt"] = count,
+        ["cardPro"] = probability,
+        ["type"] = reward.CourageType,
+        ["boxType"] = reward.BoxType,
+        ["functionType"] = 0,
+    };
 
     private static object PreviewLegend(OperationContext context)
     {
@@ -110,84 +216,96 @@ public static class CourageOperations
         };
     }
 
-    /// <summary>A legend chest opens only with a chosen legend hero; every other chest only without one.</summary>
+    /// <summary>A choice chest opens only with a chosen legend hero; every other reward only without one.</summary>
     private static object Open(OperationContext context, int id, int? heroId)
     {
-        var (row, chestLevel) = Parse(id);
+        var (lane, level) = Parse(id);
         var state = PurchaseState.Of(context.Session, context.Player.PlayerId);
-        if (Level(context).Level < chestLevel
-            || (row == Row.Vip && !Holds(state.VipUntilMs, context))
-            || (row == Row.Svip && !Holds(state.SvipUntilMs, context)))
+        if (Level(context).Level < level
+            || (lane == Lane.Vip && !Holds(state.VipUntilMs, context))
+            || (lane == Lane.Svip && !Holds(state.SvipUntilMs, context)))
         {
-            throw new RefusedException(ServerCode.BadRequest, "This chest cannot be opened yet");
+            throw new RefusedException(ServerCode.BadRequest, "This reward cannot be taken yet");
         }
 
-        var (type, itemId, count, boxType) = Reward(row, chestLevel);
-        if ((boxType == LegendChest) != heroId.HasValue || (heroId is { } hero && !LegendHeroes.Contains(hero)))
+        if (DueMinutes(lane, level, context.NowMs) > 0)
         {
-            throw new RefusedException(ServerCode.BadRequest, "Wrong way to open this chest");
+            throw new RefusedException(ServerCode.BadRequest, "This reward opens later in the season");
         }
 
-        int season = Seasons.Current(context.NowMs);
+        Reward reward = RewardOf(lane, level);
+        bool choice = reward.CourageType == Reward.Chest && reward.BoxType == LegendChest;
+        if (choice != heroId.HasValue || (heroId is { } hero && !LegendHeroes.Contains(hero)))
+        {
+            throw new RefusedException(ServerCode.BadRequest, "Wrong way to open this reward");
+        }
+
         if (context.Session.Execute(
             "INSERT INTO courage_claims (player_id, season, chest_id) SELECT @player, @season, @chest WHERE NOT EXISTS "
                 + "(SELECT 1 FROM courage_claims WHERE player_id = @player AND season = @season AND chest_id = @chest)",
             ("@player", context.Player.PlayerId),
-            ("@season", season),
+            ("@season", Seasons.Current(context.NowMs)),
             ("@chest", id)) == 0)
         {
-            throw new RefusedException(ServerCode.BadRequest, "This chest is already open");
+            throw new RefusedException(ServerCode.BadRequest, "This reward is already taken");
         }
 
-        var item = Grants.Grant(context.Session, context.Player.PlayerId, type, count, heroId ?? itemId);
-        return Rewards.Of(context, [item]);
+        long player = context.Player.PlayerId;
+        if (reward.CourageType != Reward.Chest)
+        {
+            int kind = reward.CourageType switch
+            {
+                Reward.Coins => Grants.Coins,
+                Reward.Diamonds => Grants.Diamonds,
+                _ => Grants.Tickets,
+            };
+            return Rewards.Of(context, [Grants.Grant(context.Session, player, kind, reward.Count, reward.BoxType)]);
+        }
+
+        List<Dictionary<string, object?>> items = choice
+            ? [Grants.Grant(context.Session, player, Grants.Fragments, LegendFragments, heroId!.Value)]
+            : ChestOperations.OpenContents(context.Session, player, ChestOf(reward.BoxType));
+        Dictionary<string, object?> opened = Rewards.Of(context, items);
+        opened["boxType"] = reward.BoxType;
+        opened["functionType"] = lane switch
+        {
+            Lane.Free => FreeFunction,
+            Lane.Vip => VipFunction,
+            _ => SvipFunction,
+        };
+        return opened;
     }
 
-    private static Dictionary<string, object?> Entry(int id, int level, HashSet<int> claimed)
+    private static ChestCatalogue.Chest ChestOf(int boxType) =>
+        boxType == LegendaryBox || boxType == LegendChest ? Legendary : ChestCatalogue.Chests[boxType];
+
+    private static Dictionary<string, object?> Entry(Lane lane, int level, HashSet<int> claimed, long nowMs)
     {
-        var (row, chestLevel) = Parse(id);
-        var (_, _, count, boxType) = Reward(row, chestLevel);
+        Reward reward = RewardOf(lane, level);
+        int id = Id(lane, level);
         return new Dictionary<string, object?>
         {
-            ["cnt"] = count,
-            ["courageType"] = 1,
+            ["cnt"] = reward.Count,
+            ["courageType"] = reward.CourageType,
             ["status"] = claimed.Contains(id) ? 1 : 0,
             ["id"] = id,
-
-            // An hour of play for each level still missing.
-            ["dueTime"] = Math.Max(chestLevel - level, 0) * 60,
-            ["boxType"] = boxType,
+            ["dueTime"] = DueMinutes(lane, level, nowMs),
+            ["boxType"] = reward.BoxType,
             ["functionType"] = 0,
-            ["courageLevel"] = chestLevel,
+            ["courageLevel"] = level,
         };
     }
 
-    /// <summary>Free chests pay coins, VIP chests diamonds, SVIP chests diamonds with a legend chest every tenth level.</summary>
-    private static (int Type, int ItemId, int Count, int BoxType) Reward(Row row, int level) => row switch
+    private static (Lane Lane, int Level) Parse(int id)
     {
-        Row.Free => (Grants.Coins, 0, 100 * level, 1),
-        Row.Vip => (Grants.Diamonds, 0, 10 + level, 2),
-        _ when level % 10 == 0 => (Grants.Fragments, LegendHeroes[0], 20, LegendChest),
-        _ => (Grants.Diamonds, 0, 20 + level, 3),
-    };
-
-    private static int Id(Row row, int level) => row switch
-    {
-        Row.Free => level,
-        Row.Vip => VipIdBase + level,
-        _ => SvipIdBase + level,
-    };
-
-    private static (Row Row, int Level) Parse(int id)
-    {
-        var parsed = (id / 100, id % 100) switch
+        (Lane, int) parsed = (id / 100) switch
         {
-            (0, var l) => (Row.Free, l),
-            (1, var l) => (Row.Vip, l),
-            (2, var l) => (Row.Svip, l),
-            _ => (Row.Free, 0),
+            0 => (Lane.Free, id),
+            1 => (Lane.Vip, id - VipIdBase),
+            2 => (Lane.Svip, id - SvipIdBase),
+            _ => (Lane.Free, 0),
         };
-        return parsed.Item2 is >= 1 and <= TopLevel ? parsed : throw new RefusedException(ServerCode.BadRequest, "Unknown chest");
+        return id > 0 && Levels(parsed.Item1).Contains(parsed.Item2) ? parsed : throw new RefusedException(ServerCode.BadRequest, "Unknown pass reward");
     }
 
     private static bool Holds(long untilMs, OperationContext context) => untilMs > context.NowMs;
@@ -220,8 +338,6 @@ public static class CourageOperations
             r => (r.GetInt32(0), r.GetInt32(1)),
             ("@player", playerId),
             ("@season", Seasons.Current(nowMs))).FirstOrDefault();
-
-    private static void SetLevel(OperationContext context, int level, int exp) => SetLevel(context.Session, context.Player.PlayerId, context.NowMs, level, exp);
 
     private static void SetLevel(StoreSession session, long playerId, long nowMs, int level, int exp)
     {

@@ -20,6 +20,9 @@ public static class DeveloperOperations
     /// <summary>Grants 500 coins and 50 diamonds: the answer is a reward without a chest.</summary>
     public const string GrantRewardCommand = "10013";
 
+    /// <summary>The newcomer sign-in track finished, so the daily one runs: the answer is the sign-in state.</summary>
+    public const string FinishNewcomerSignInCommand = "10014";
+
     public const int GrantedCoins = 500;
     public const int GrantedDiamonds = 50;
 
@@ -93,6 +96,8 @@ public static class DeveloperOperations
                     Grants.Grant(context.Session, player, Grants.Coins, GrantedCoins, 0),
                     Grants.Grant(context.Session, player, Grants.Diamonds, GrantedDiamonds, 0),
                 ]);
+            case FinishNewcomerSignInCommand:
+                return TaskOperations.FinishNewcomerTrack(context);
             default:
                 throw new RefusedException(ServerCode.BadRequest, "Unknown command");
         }

@@ -84,6 +84,12 @@ public static class PurchaseOperations
             throw new RefusedException(ServerCode.OrderFailed, refusal);
         }
 
+        if (ServerProduct.Catalogue.TryGetValue(shopId, out ServerProduct? tier)
+            && CourageOperations.OrderRefusal(context, tier.PurchaseType, upgrade: shopId == ServerProduct.CourageUpgrade) is { } tierRefusal)
+        {
+            throw new RefusedException(ServerCode.OrderFailed, tierRefusal);
+        }
+
         string orderNum = "LP" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
         context.Session.Execute(
             "INSERT INTO orders (order_num, player_id, shop_id, created_ms) VALUES (@order, @player, @shop, @now)",
@@ -178,12 +184,16 @@ public static class PurchaseOperations
             return;
         }
 
+        if (product.PurchaseType is ServerProduct.CourageVip or ServerProduct.CourageSvip)
+        {
+            CourageOperations.CreditTier(context, product.PurchaseType);
+            return;
+        }
+
         string? column = product.PurchaseType switch
         {
             ServerProduct.SmallMonthlyCard => "small_until_ms",
             ServerProduct.BigMonthlyCard => "big_until_ms",
-            ServerProduct.CourageVip => "vip_until_ms",
-            ServerProduct.CourageSvip => "svip_until_ms",
             _ => null,
         };
         if (column is null)
@@ -194,13 +204,7 @@ public static class PurchaseOperations
 
         // Days add to a running card; an expired one starts again from now. The column is one of the constants above.
         PurchaseState state = PurchaseState.Of(context.Session, player);
-        long current = product.PurchaseType switch
-        {
-            ServerProduct.SmallMonthlyCard => state.SmallUntilMs,
-            ServerProduct.BigMonthlyCard => state.BigUntilMs,
-            ServerProduct.CourageVip => state.VipUntilMs,
-            _ => state.SvipUntilMs,
-        };
+        long current = product.PurchaseType == ServerProduct.SmallMonthlyCard ? state.SmallUntilMs : state.BigUntilMs;
         long until = Math.Max(current, context.NowMs) + product.Days * PurchaseState.DayMs;
         context.Session.Execute(
             "UPDATE purchase_state SET " + column + " = @until WHERE player_id = @player",

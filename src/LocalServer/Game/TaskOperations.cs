@@ -48,6 +48,22 @@ public static class TaskOperations
         server.Operation(routes, "POST", "sign", "ads-sign", Access.Account, AdsSign);
     }
 
+    /// <summary>
+    /// The developer's shortcut past the newcomer track: it stands finished a day ago, so the daily track runs; the
+    /// answer is the sign-in state as the info operation gives it.
+    /// </summary>
+    public static object FinishNewcomerTrack(OperationContext context)
+    {
+        context.Session.Execute("DELETE FROM sign_tracks WHERE player_id = @player AND track = @track", ("@player", context.Player.PlayerId), ("@track", Newcomer.Key));
+        context.Session.Execute(
+            "INSERT INTO sign_tracks (player_id, track, days_done, last_day) VALUES (@player, @track, @done, @day)",
+            ("@player", context.Player.PlayerId),
+            ("@track", Newcomer.Key),
+            ("@done", Newcomer.Days.Length),
+            ("@day", DailyReset.Today(context) - 1));
+        return SignInfo(context);
+    }
+
     private static object SignInfo(OperationContext context)
     {
         SignTrack track = Current(context);

@@ -130,7 +130,10 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
             Assert.Single(sent);
             Assert.Same(state, UserManager.Instance.userInfo.CourageBoxUserInfo);
             Assert.True(await Callback(done => manager.ReqCourageBoxInformation(done)));
-            Assert.Equal(1, manager.GetFirstNotUnLockReward());
+
+            // The second half of the free lane opens halfway through the season.
+            bool locked = Bramble.LocalServer.Game.CourageOperations.DueMinutes(Bramble.LocalServer.Game.CourageOperations.Lane.Free, 11, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()) > 0;
+            Assert.Equal(locked ? 11 : 0, manager.GetFirstNotUnLockReward());
         }
         finally
         {

@@ -10,6 +10,7 @@ public static partial class NetworkClient
     public const int ChangeUserInfoCommand = 10009;
     public const string DevelopmentGrantChestCommand = "10012";
     public const string DevelopmentGrantRewardCommand = "10013";
+    public const string DevelopmentDailySignInCommand = "10014";
 
     public static Task<UserInformation> ReqThreePartyLoginInfo(string token, string playerName) =>
         Send<UserInformation>(Urls.ThreePartyLogin, KivRestClient.Post, new() { ["token"] = token, ["playerName"] = playerName });
@@ -90,6 +91,13 @@ public static partial class NetworkClient
             ? new() { ["commandNum"] = DevelopmentGrantRewardCommand }
             : new() { ["commandNum"] = DevelopmentGrantChestCommand, ["boxType"] = boxType };
         return Send<UserReward>(Urls.ChangeUserDataGM, KivRestClient.Post, body);
+    }
+
+    /// <summary>Developer call of the local server: the newcomer sign-in track finished, so the daily one runs. Debug environment only.</summary>
+    public static Task<TaskInformationOuter> DevelopmentDailySignIn()
+    {
+        RequireDebug();
+        return Send<TaskInformationOuter>(Urls.ChangeUserDataGM, KivRestClient.Post, new() { ["commandNum"] = DevelopmentDailySignInCommand });
     }
 
     private static void RequireDebug()

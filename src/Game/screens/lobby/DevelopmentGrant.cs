@@ -10,11 +10,14 @@ namespace Bramble.Game.Screens.Lobby;
 /// <summary>
 /// A development start (Debug environment only): once the lobby's battle tab is built, the local game server grants
 /// a chest opened at once (<see cref="BoxType"/> above 0) or coins and diamonds (0), and the grant is shown as any
-/// grant is: in the chest-opening screen or the reward pop-up. The app adds it only when asked to.
+/// grant is: in the chest-opening screen or the reward pop-up; or, with <see cref="DailySignIn"/>, the newcomer
+/// sign-in track is finished, so the sign-in opens the daily window. The app adds it only when asked to.
 /// </summary>
 public sealed class DevelopmentGrant : Behaviour
 {
     public int BoxType { get; set; }
+
+    public bool DailySignIn { get; set; }
 
     protected override void Start() => EngineCore.Current.Scenes.DontDestroyOnLoad(GameObject);
 
@@ -29,6 +32,12 @@ public sealed class DevelopmentGrant : Behaviour
         if (KivEntry.env != GameEnvType.Debug)
         {
             Log.Warning("DevelopmentGrant: development grants exist only in the Debug environment.");
+            return;
+        }
+
+        if (DailySignIn)
+        {
+            MetaRequest.Run(async () => Log.Info("Development sign-in track: daily " + (await NetworkClient.DevelopmentDailySignIn().ConfigureAwait(true)).signInfoType));
             return;
         }
 

@@ -2,12 +2,15 @@ using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
+using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Cards;
 using Bramble.Game.Screens.Coop;
+using Bramble.Game.Screens.Events;
 using Bramble.Game.Screens.Leaderboard;
 using Bramble.Game.Screens.Lobby.Chests;
 using Bramble.Game.Screens.Lobby.Popups;
 using Bramble.Game.Screens.Mail;
+using Bramble.Game.Screens.Pass;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Start;
 using Bramble.Game.Screens.Tasks;
@@ -42,7 +45,16 @@ public static class LobbyScreens
     /// <summary>The sign-in track as the server holds it now, in the newcomer's window while that track runs.</summary>
     public static void SignIn() => TaskManager.Instance.TaskInfomation(ok =>
     {
-        if (!ok || TaskManager.Instance.TaskInfo is not { } track)
+        if (ok)
+        {
+            SignInWindow();
+        }
+    });
+
+    /// <summary>The window of the sign-in track last read: the newcomer's while that track runs, else the daily one.</summary>
+    public static void SignInWindow()
+    {
+        if (TaskManager.Instance.TaskInfo is not { } track)
         {
             return;
         }
@@ -55,7 +67,7 @@ public static class LobbyScreens
         {
             KivEntry.UIManager.PushView<TaskView>();
         }
-    });
+    }
 
     public static void LeaderBoard() => LeaderBoardView.StartView();
 
@@ -80,7 +92,23 @@ public static class LobbyScreens
 
     public const int DailyFreeChestPreset = 3;
 
-    public static void CouragePass() => NotYetAvailable();
+    /// <summary>The pass opens on the track and the pass level read now; a failed read leaves the lobby as it was.</summary>
+    public static void CouragePass() => CourageBoxManager.Instance.ReqCourageBoxInformation(track =>
+    {
+        if (track)
+        {
+            CourageBoxManager.Instance.ReqCourageBoxUserInformation(level =>
+            {
+                if (level)
+                {
+                    KivEntry.UIManager.ShowPanel<CourageBoxView>();
+                }
+            });
+        }
+    });
+
+    /// <summary>The legend-hero pick of an SVIP choice chest.</summary>
+    public static void LegendHeroPick(CourageBoxRewardInfoModel entry) => KivEntry.UIManager.PushView<SpaekHeroView>(entry);
 
     public static void RankRoad() => NotYetAvailable();
 

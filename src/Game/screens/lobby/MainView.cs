@@ -586,7 +586,7 @@ public sealed class MainView : Behaviour
             }
         }));
         users.IsFirstInto(LisentShopRedPoint);
-        LobbyOffers.Start(this);
+        LobbyStartupPopups.Run(this);
     }
 
     // The first tab: the battle tab, or the activity page after an activity match while that activity is open.

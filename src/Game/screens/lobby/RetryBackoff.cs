@@ -1,6 +1,5 @@
-using System.Collections;
 using Bramble.Engine;
-using Bramble.Engine.Routines;
+using Bramble.Game.Framework;
 
 namespace Bramble.Game.Screens.Lobby;
 
@@ -17,11 +16,5 @@ public static class RetryBackoff
     public static float Seconds(int attempt, float first) => MathF.Min(MaxSeconds, first * MathF.Pow(2, Math.Min(attempt, 16)));
 
     /// <summary>Runs <paramref name="then"/> on <paramref name="owner"/> after the wait of that attempt.</summary>
-    public static void After(Behaviour owner, int attempt, float first, Action then) => owner.StartRoutine(Wait(Seconds(attempt, first), then));
-
-    private static IEnumerator Wait(float seconds, Action then)
-    {
-        yield return new WaitForSeconds(seconds);
-        then();
-    }
+    public static void After(Behaviour owner, int attempt, float first, Action then) => owner.After(Seconds(attempt, first), then);
 }

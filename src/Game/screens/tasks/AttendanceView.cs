@@ -51,8 +51,7 @@ public sealed class AttendanceView : BaseView
         Transform.SetActiveAt("Receive", day.Status == TaskController.Claimable);
         if (day.Status == TaskController.NotYet && day.TypeId == ChestType)
         {
-            // The chest info page is not built yet.
-            _Button.AddMyListener(LobbyScreens.NotYetAvailable);
+            _Button.AddMyListener(() => KivEntry.UIManager.PushView<SignInBoxInfoTempView>(day.boxType - 2));
         }
 
         if (day.Status == TaskController.Claimable)

@@ -55,8 +55,7 @@ public sealed class NewComerAttendanceItem : BaseView
 
         if (day.Status == TaskController.NotYet && day.TypeId == AttendanceView.ChestType)
         {
-            // The chest info page is not built yet.
-            _Button.AddMyListener(LobbyScreens.NotYetAvailable);
+            _Button.AddMyListener(() => KivEntry.UIManager.PushView<SignInBoxInfoTempView>(day.boxType));
         }
 
         if (day.Status == TaskController.Claimable)

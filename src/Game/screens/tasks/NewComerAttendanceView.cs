@@ -28,8 +28,7 @@ public sealed class NewComerAttendanceView : BaseView
         Transform.SetTextAt("Bg/Title", TitleTerm.Localization());
         CloseBtn.AddCloseLisener(Close);
 
-        // The legendary chest page is not built yet.
-        AttendanceInfoBtn.AddMyListener(LobbyScreens.NotYetAvailable);
+        AttendanceInfoBtn.AddMyListener(() => KivEntry.UIManager.PushView<SignInBoxInfoTempView>(SignInBoxInfoTempView.LegendPreset));
         newComerAttendanceController = GameObject.GetOrAddComponent<NewComerAttendanceController>();
         if (AttendanceView is not null && AttendanceParent is not null && TaskManager.Instance.TaskInfo is { } track)
         {

@@ -1,9 +1,8 @@
-using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
-using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Engine;
@@ -12,7 +11,7 @@ namespace Bramble.Game.Screens.Tasks;
 
 /// <summary>
 /// What a sign-in claim's answer grants, applied once: the balances are the server's after the grant, and every
-/// entry of the answer counts (fragments, tickets), however many it holds. A chest shows its opened contents.
+/// entry of the answer counts (fragments, tickets), however many it holds. A chest opens in the chest-opening screen.
 /// </summary>
 public static class SignInReward
 {
@@ -52,17 +51,15 @@ public static class SignInReward
             RedPointManager.Instance.SendSignInMsg(true);
         });
 
+    /// <summary>
+    /// A chest opens in the chest-opening screen, which applies its balances and fragments as it opens it; any other
+    /// answer is applied here and flies to the top bar.
+    /// </summary>
     public static void Apply(UserReward reply, int signType)
     {
-        UserManager.Instance.UpdateUserInfo(info =>
+        if (signType == DoubledClaim)
         {
-            info.coin = reply.coins;
-            info.diamond = reply.diamonds;
-        });
-
-        if (reply.rewardList.Any(item => item.type == 1))
-        {
-            HeroManager.Instance.SetHeroFragContent(reply.rewardList.Where(item => item.type == 1).ToList());
+            CountVideo(reply);
         }
 
         if (reply.rewardList.Any(item => item.type == 7))
@@ -70,18 +67,13 @@ public static class SignInReward
             GashaponManager.Instance.SetGashaponTicket(reply.rewardList);
         }
 
-        if (signType == DoubledClaim)
-        {
-            CountVideo(reply);
-        }
-
         if (reply.boxType != 0)
         {
-            // The chest's contents are already granted; the pop-up shows them and flies them when it closes.
-            RewardView.StartView(reply);
+            RewardGrant.Show(reply);
             return;
         }
 
+        RewardGrant.Apply(reply);
         List<FlyRewardType> kinds = FlyCoinParentsView.GetFlyCoinList(reply.rewardList);
         if (kinds.Count > 0)
         {

@@ -11,6 +11,9 @@ public sealed class TaskView : BaseView
 {
     public const string TitleTerm = "Task/Title";
 
+    /// <summary>The chest-info page of day 7's chest.</summary>
+    public const int SevenDayChestPage = 2;
+
     public Button? CloseBtn;
     public Transform? AttendanceParent;
     public GameObject? AttendanceView;
@@ -26,8 +29,7 @@ public sealed class TaskView : BaseView
         Transform.SetTextAt("Bg/Title", TitleTerm.Localization());
         CloseBtn.AddCloseLisener(Close);
 
-        // The chest info page is not built yet.
-        AttendanceInfoBtn.AddMyListener(LobbyScreens.NotYetAvailable);
+        AttendanceInfoBtn.AddMyListener(() => KivEntry.UIManager.PushView<SignInBoxInfoTempView>(SevenDayChestPage));
         taskController = GameObject.GetOrAddComponent<TaskController>();
         if (AttendanceView is not null && AttendanceParent is not null && TaskManager.Instance.TaskInfo is { } track)
         {

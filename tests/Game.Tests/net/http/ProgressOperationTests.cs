@@ -133,7 +133,7 @@ public sealed class ProgressOperationTests : IClassFixture<HttpClientFixture>
         Assert.Contains(sign.signInList[0].Status, new[] { 1, 2 });
         Assert.Equal(3, sign.signInList[1].Status);
         Assert.Equal(Enumerable.Range(1, 7), seven.Select(d => d.sort));
-        Assert.Equal(40, pass.courageBoxFreelList.Count);
+        Assert.Equal(20, pass.courageBoxFreelList.Count);
         Assert.Equal(pass.courageBoxFreelList.Count, pass.courageBoxVipList.Count);
         Assert.True(pass.endTime > 0);
         Assert.All(road.result, step => Assert.Equal(2, step.functionType));

@@ -220,24 +220,24 @@ public sealed class WishFountainTests
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         road.Server.Store.Transact(s =>
         {
-            CourageOperations.AddMeals(s, player, 100, now);
+            CourageOperations.AddMeals(s, player, 210, now);
             return s.Execute("UPDATE purchase_state SET svip_until_ms = @t WHERE player_id = @p", ("@t", now + (30L * PurchaseState.DayMs)), ("@p", player));
         });
         UserManager.Instance.userInfo.InPurchase = new InPurchaseInformation { courageSvipVO = new CourageSVipInformation { courageSvipDays = 30 } };
-        UserManager.Instance.userInfo.CourageBoxUserInfo = new CourageBoxUserInfoModel { plevel = 10 };
+        UserManager.Instance.userInfo.CourageBoxUserInfo = new CourageBoxUserInfoModel { plevel = 21 };
         var claimed = new List<int>();
         Action<int> listener = claimed.Add;
         MulticastProxy.Instance.Register(NotifyConstants.UpdateCourageBoxOptionalInfo, listener);
         try
         {
-            KivEntry.UIManager.PushView<SpaekHeroView>(new CourageBoxRewardInfoModel { status = 0, id = CourageOperations.SvipIdBase + 10, boxType = 7, courageLevel = 10 });
+            KivEntry.UIManager.PushView<SpaekHeroView>(new CourageBoxRewardInfoModel { status = 0, id = CourageOperations.SvipIdBase + 21, boxType = 7, courageLevel = 21 });
             road.StepUntil(() => road.Shown(Pick) && road.Game.Host.Get(Pick + "/Bg/Grid").Transform.ChildCount > 1);
             Transform grid = road.Game.Host.Get(Pick + "/Bg/Grid").Transform;
             Assert.True(road.Shown(Pick + "/Bg/Bottom"));
             TapCell(road, grid, 1);
             road.Tap(Pick + "/Bg/Bottom");
             road.StepUntil(() => road.Shown(BoxOpen) && !road.Shown(Pick));
-            Assert.Equal([CourageOperations.SvipIdBase + 10], claimed);
+            Assert.Equal([CourageOperations.SvipIdBase + 21], claimed);
         }
         finally
         {

@@ -21,7 +21,7 @@ public sealed class BattleTabTests
     public void Every_entry_opens_its_screen_or_says_it_is_coming_soon()
     {
         using var road = new VersusRoadScope();
-        foreach (string entry in new[] { "Top/SeasonBtn", "Center/ArenaBtn" })
+        foreach (string entry in new[] { "Center/ArenaBtn" })
         {
             ToastWidget.Dismiss();
             road.Tap(Tab + entry);
@@ -40,6 +40,10 @@ public sealed class BattleTabTests
         road.StepUntil(() => road.Shown("Canvas/SevenDayView(Clone)"));
         KivEntry.UIManager.CloseView<SevenDayView>(UIEffect.None);
         road.StepUntil(() => !road.Shown("Canvas/SevenDayView(Clone)"));
+        // The season button opens the courage pass once its track and the player's level are read.
+        road.Tap(Tab + "Top/SeasonBtn");
+        road.StepUntil(() => road.Shown("Canvas/CourageBoxView(Clone)"));
+        KivEntry.UIManager.ClosePanel<Bramble.Game.Screens.Pass.CourageBoxView>();
 
         road.Tap(Tab + "Center/ShareBtn");
         Assert.Equal(GameSettings.Current.CommunityPage, ((RecordingUrlOpener)PlatformServices.Current.UrlOpener).Opened[^1]);

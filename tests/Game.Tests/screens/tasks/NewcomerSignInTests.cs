@@ -1,5 +1,6 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
+using Bramble.Game.Framework;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Tasks;
 using Bramble.Game.Tests.Net.Http;
@@ -15,6 +16,8 @@ public sealed class NewcomerSignInTests : IClassFixture<HttpClientFixture>, IDis
     private const string Doubly = Window + "/Bg/Button/Doubly";
     private const string SevenDay = Window + "/Bg/Middle/SevenDay";
     private const string Reward = "Canvas/RewardView(Clone)";
+    private const string BoxOpen = "Canvas/BoxOpenView(Clone)";
+    private const string ChestPage = "Canvas/SignInBoxInfoTempView(Clone)";
 
     private readonly ShopScope scope;
 
@@ -68,11 +71,17 @@ public sealed class NewcomerSignInTests : IClassFixture<HttpClientFixture>, IDis
             Assert.False(Shown(Single) || Shown(Doubly));
             Assert.Null(day == 4 ? scope.Host.Find(ShopScope.AdVideo) : null);
 
-            // Day 2 and the chest show what they granted.
-            Assert.Equal(day is 2 or 7, scope.Host.Find(Reward) is not null);
+            // Day 2 shows what it granted; the chest opens in the chest-opening screen, over the legendary chest's page.
+            Assert.Equal(day == 2, scope.Host.Find(Reward) is not null);
+            if (day == 7)
+            {
+                scope.WaitOpen(BoxOpen);
+                Assert.True(Shown(ChestPage));
+            }
+
             Assert.Equal(1, UserManager.Instance.userInfo!.SignIn);
-            scope.AssertBalancesMatchServer();
             CloseAll();
+            scope.AssertBalancesMatchServer();
             NextServerDay();
         }
 
@@ -95,6 +104,18 @@ public sealed class NewcomerSignInTests : IClassFixture<HttpClientFixture>, IDis
             scope.Pay.StepUntil(() => scope.Host.Find(Reward) is null);
         }
 
+        // Each tap on the chest screen shows the rest or closes it once everything is shown.
+        scope.Pay.StepUntil(() =>
+        {
+            if (scope.Host.Find(BoxOpen)?.GetComponent<CanvasGroup>() is { Interactable: true })
+            {
+                scope.Host.Tap(BoxOpen + "/Mask");
+            }
+
+            return scope.Host.Find(BoxOpen) is null;
+        });
+        KivEntry.UIManager.CloseView<SignInBoxInfoTempView>();
+        scope.Pay.StepUntil(() => scope.Host.Find(ChestPage) is null);
         scope.Host.Tap(Window + "/Bg/CloseBtn");
         scope.Pay.StepUntil(() => scope.Host.Find(Window) is null);
     }

@@ -20,6 +20,8 @@ public sealed class SignInWindowTests : IClassFixture<HttpClientFixture>, IDispo
     private const string Single = Window + "/Bg/Button/Single";
     private const string Doubly = Window + "/Bg/Button/Doubly";
     private const string Chest = Window + "/Bg/AttendanceBG";
+    private const string BoxOpen = "Canvas/BoxOpenView(Clone)";
+    private const string ChestPage = "Canvas/SignInBoxInfoTempView(Clone)";
 
     private readonly ShopScope scope;
 
@@ -101,16 +103,35 @@ public sealed class SignInWindowTests : IClassFixture<HttpClientFixture>, IDispo
         Assert.True(Shown(Chest + "/Receive"));
         Assert.All(Enumerable.Range(1, 6), day => Assert.True(scope.Host.Get(CellPath(day) + "/AlreadyReceive").ActiveSelf));
 
+        // The chest's info button shows what it may hold, and claims nothing.
+        scope.Pay.Fixture.Proxy.Clear();
+        scope.Host.Tap(Chest + "/InfoBtn");
+        scope.WaitOpen(ChestPage);
+        Assert.Equal(TaskView.SevenDayChestPage, scope.Host.Get(ChestPage).GetComponent<SignInBoxInfoTempView>()!.boxType);
+        Assert.Equal(0, scope.Requests("/sign"));
+        KivEntry.UIManager.CloseView<SignInBoxInfoTempView>();
+        scope.Pay.StepUntil(() => scope.Host.Find(ChestPage) is null);
+
         scope.Host.Tap(Chest);
-        scope.WaitOpen("Canvas/RewardView(Clone)");
+        scope.WaitOpen(BoxOpen);
         Assert.True(Shown(Chest + "/SevenMask"));
         Assert.False(Shown(Single) || Shown(Chest + "/Receive"));
+        Assert.Equal("The sign-in track starts over tomorrow.", scope.Toast);
+
+        // The chest screen applies what the server granted as it opens the chest.
+        scope.Pay.Fixture.Proxy.Clear();
+        scope.Pay.StepUntil(() =>
+        {
+            if (scope.Host.Find(BoxOpen)?.GetComponent<CanvasGroup>() is { Interactable: true })
+            {
+                scope.Host.Tap(BoxOpen + "/Mask");
+            }
+
+            return scope.Host.Find(BoxOpen) is null;
+        });
         Assert.NotEqual(0, UserManager.Instance.userInfo!.coin);
         scope.AssertBalancesMatchServer();
 
-        scope.Pay.Fixture.Proxy.Clear();
-        scope.Host.Tap("Canvas/RewardView(Clone)/Bg/OKBtn");
-        scope.Pay.StepUntil(() => scope.Host.Find("Canvas/RewardView(Clone)") is null);
         scope.Host.Tap(Chest);
         scope.Pay.Game.Step(5);
         Assert.Equal(0, scope.Requests("/sign"));

@@ -6,24 +6,12 @@ using Bramble.Game.Meta;
 namespace Bramble.Game.Screens.Cards;
 
 /// <summary>
-/// The offers the lobby opens by itself for a player past its tutorial: lucky time at the first lobby of the run
-/// while its reward is open, and a moment after every lobby starts the offer the last versus match left (the win
-/// bonus after a win, the cup protection after a loss that cost cups), used up whether it opens or not.
+/// The offers the lobby's start-up chain opens for a player past its tutorial: lucky time while its reward is open,
+/// and the offer the last versus match left (the win bonus after a win, the cup protection after a loss that cost
+/// cups), used up whether it opens or not.
 /// </summary>
 public static class LobbyOffers
 {
-    public const float AfterMatchDelaySeconds = 0.3f;
-
-    public static void Start(Component lobby)
-    {
-        // Decided once a run, at its first lobby, whatever the answer.
-        UserManager.Instance.IsFirstInto(OfferLuckyTime);
-        if (UserManager.Instance.Novice == 1)
-        {
-            lobby.AttachTimer(AfterMatchDelaySeconds, ShowAfterMatchOffer);
-        }
-    }
-
     public static void ShowAfterMatchOffer()
     {
         switch (AdsInfoManager.Instance.TakeGameResultAdOffer(out var offer))
@@ -37,7 +25,8 @@ public static class LobbyOffers
         }
     }
 
-    private static void OfferLuckyTime()
+    /// <summary>Lucky time, offered while its reward of the day is open to a player past the tutorial.</summary>
+    public static void OfferLuckyTime()
     {
         if (UserManager.Instance.Novice == 1 && UserManager.Instance.userInfo.luckyTime == 0)
         {

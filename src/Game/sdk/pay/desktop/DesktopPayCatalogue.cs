@@ -21,6 +21,7 @@ public static class DesktopPayCatalogue
         new(KivPayDefine.PremiumMonthlyCard, 202, "Pay/BigMonthlyCard", "", "19.99", "USD"),
         new(KivPayDefine.BattlePass_Small, 301, "Pay/CourageVip", "", "4.99", "USD"),
         new(KivPayDefine.BattlePass_Big, 302, "Pay/CourageSvip", "", "14.99", "USD"),
+        new(KivPayDefine.BattlePass_Big_Separate, 303, "Pay/CourageUpgrade", "", "9.99", "USD"),
         new(KivPayDefine.PaladinFund, 401, "Pay/HeroFund", "", "9.99", "USD"),
         new(KivPayDefine.HeroGift, 501, "Pay/HeroGift45", "", "6.99", "USD"),
         new(KivPayDefine.HeroGift98, 502, "Pay/HeroGift98", "", "14.99", "USD"),
