@@ -6,6 +6,7 @@ using Bramble.Game.Screens.Coop;
 using Bramble.Game.Screens.Lobby.Chests;
 using Bramble.Game.Screens.Lobby.Popups;
 using Bramble.Game.Screens.Mail;
+using Bramble.Game.Screens.RankRoad;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Start;
 using Bramble.Game.Screens.Tasks;
@@ -78,7 +79,14 @@ public static class LobbyScreens
 
     public static void CouragePass() => NotYetAvailable();
 
-    public static void RankRoad() => NotYetAvailable();
+    /// <summary>The rank road opens on the road loaded now; a failed load leaves the tab as it was.</summary>
+    public static void RankRoad() => RnakRewarManager.Instance.ReqRnakRewarInformation(ok =>
+    {
+        if (ok)
+        {
+            KivEntry.UIManager.ShowPanel<RankView>();
+        }
+    });
 
     public static void AdBox() => NotYetAvailable();
 

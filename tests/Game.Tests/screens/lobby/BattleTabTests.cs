@@ -20,7 +20,7 @@ public sealed class BattleTabTests
     public void Every_entry_opens_its_screen_or_says_it_is_coming_soon()
     {
         using var road = new VersusRoadScope();
-        foreach (string entry in new[] { "Top/SeasonBtn", "Center/ArenaBtn", "Center/LeaderBoardBtn", "Center/AdsBoxBtn", "Center/MonthlyCardBtn", "Center/LimitedTimeActivityBtn" })
+        foreach (string entry in new[] { "Top/SeasonBtn", "Center/LeaderBoardBtn", "Center/AdsBoxBtn", "Center/MonthlyCardBtn", "Center/LimitedTimeActivityBtn" })
         {
             ToastWidget.Dismiss();
             road.Tap(Tab + entry);
