@@ -10,7 +10,6 @@ using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.RankRoad;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
-using Bramble.LocalServer.Game;
 using ServerRoad = Bramble.LocalServer.Game.RankRoad;
 
 namespace Bramble.Game.Tests.Screens.RankRoad;
@@ -29,7 +28,7 @@ public sealed class RankRoadScreenTests
     public void The_road_opens_at_the_first_reward_and_its_rewards_are_claimed_tier_by_tier_as_the_best_cups_rise()
     {
         using var road = new VersusRoadScope();
-        long me = PlayerId(road);
+        long me = road.PlayerId();
         SetCups(road, now: 183, best: 190);
         Open(road);
 
@@ -53,15 +52,15 @@ public sealed class RankRoadScreenTests
 
         // Coins and a hero card land at once from the server's answer, with the claim notice and no pop-up.
         int hero = ServerRoad.Steps[2].Reward;
-        int fragments = Fragments(road, me, hero);
+        int fragments = road.Fragments(me, hero);
         ClaimAt(road, 1);
-        Assert.Equal(Balances(road, me).Coins, UserManager.Instance.userInfo.coin);
+        Assert.Equal(road.Balances(me).Coins, UserManager.Instance.userInfo.coin);
         Assert.True(road.Shown(Panel + "/Bg/NotMoney"));
         Assert.False(road.Shown("Canvas/RewardView(Clone)"));
         Assert.True(ShownAt(road, 1, OtherItemView.ButtonPath + "/ClaimStatus"));
         Assert.False(Button(road, 1).Interactable);
         ClaimAt(road, 2);
-        Assert.Equal(fragments + 10, Fragments(road, me, hero));
+        Assert.Equal(fragments + 10, road.Fragments(me, hero));
         ClaimAt(road, 3);
 
         // A claimed step asks nothing more of the server.
@@ -215,14 +214,4 @@ public sealed class RankRoadScreenTests
         road.Game.Host.Release();
         road.Step(2);
     }
-
-    private static long PlayerId(VersusRoadScope road) => road.Server.Store.Transact(s => Players.ByUid(s, UserManager.Instance.Uid)!.PlayerId);
-
-    private static (int Coins, int Diamonds) Balances(VersusRoadScope road, long player) =>
-        road.Server.Store.Transact(s => (
-            (int)s.ScalarLong("SELECT coins FROM players WHERE player_id = @p", ("@p", player))!,
-            (int)s.ScalarLong("SELECT diamonds FROM players WHERE player_id = @p", ("@p", player))!));
-
-    private static int Fragments(VersusRoadScope road, long player, int hero) =>
-        (int)(road.Server.Store.Transact(s => s.ScalarLong("SELECT fragments FROM heroes WHERE player_id = @p AND hero_id = @h", ("@p", player), ("@h", hero))) ?? 0);
 }
