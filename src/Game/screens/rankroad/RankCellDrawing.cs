@@ -43,9 +43,14 @@ public static class RankCellDrawing
     public static string StepBackground(int levelId, int rankId) =>
         StepBackgroundPrefix + Shade(levelId, TierShades) + "_" + (((rankId % 4) + 4) % 4);
 
-    /// <summary>The medal's cups and the arena's name under a cell's background node.</summary>
+    /// <summary>The arena's badge as the battle tab shows it, the medal's cups and the arena's name under a cell's background node.</summary>
     public static void SetTexts(Transform cell, string background, result step)
     {
+        if (step.levelId is { } arena)
+        {
+            cell.FindComponent<Image>(background + "/Icon")?.Sprite = Lobby.BattleView.ArenaIcon(arena).ToSprite();
+        }
+
         cell.SetTextAt(background + "/Icon/MedalIcon/Number", Number(step.cups));
         cell.SetTextAt(background + "/Icon/Level", step.levelId is { } level ? ArenaTerm.LocalizationFormat(level) : string.Empty);
     }
