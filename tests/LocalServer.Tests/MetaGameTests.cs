@@ -159,12 +159,12 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
         Assert.Equal(20, (int)state["wishingCoins"]!);
 
         await SetAsync(client, coins: 0, diamonds: 0, maxCups: 600);
-        Assert.Equal(400, Code(await client.PostAsync("/bramble/shop" + V + "jijin", new() { ["cup"] = 200 })));
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/shop" + V + "jijin", new() { ["cup"] = 0 })));
         server.Host.Store.Transact(s => s.Execute("UPDATE purchase_state SET jijin = 1 WHERE player_id = (SELECT player_id FROM players WHERE uid = @uid)", ("@uid", client.Uid)));
-        var claims = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => client.PostAsync("/bramble/shop" + V + "jijin", new() { ["cup"] = 200 })));
+        var claims = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => client.PostAsync("/bramble/shop" + V + "jijin", new() { ["cup"] = 0 })));
         Assert.Single(claims, a => Code(a) == 200);
         Assert.Equal(400, Code(await client.PostAsync("/bramble/shop" + V + "jijin", new() { ["cup"] = 1000 })));
-        Assert.Equal(50, (int)(await Profile(client))["diamonds"]!);
+        Assert.Equal(100, (int)(await Profile(client))["diamonds"]!);
     }
 
     [Fact]

@@ -8,7 +8,8 @@ public sealed partial class RnakRewarManager
 {
     /// <summary>
     /// The rankId of the first unclaimed reward step, with <see cref="receiveState"/> telling whether it can be
-    /// claimed. When every reward is claimed the answer is the last step's rankId, so the callers' position (the
+    /// claimed. A step the server marks claimable counts as unclaimed, or a reached reward would never show as
+    /// waiting. When every reward is claimed the answer is the last step's rankId, so the callers' position (the
     /// answer minus 1) lands on the end of the road.
     /// </summary>
     public int GetFirstReward()
@@ -17,7 +18,7 @@ public sealed partial class RnakRewarManager
         int? maxCups = rankRewarInfo?.maxCups;
         foreach (result step in steps)
         {
-            if (step.type == 0 || step.status != 0 || step.cups is not { } cups || maxCups is not { } best)
+            if (step.type == 0 || step.status is not (Unclaimed or ClaimableStatus) || step.cups is not { } cups || maxCups is not { } best)
             {
                 continue;
             }

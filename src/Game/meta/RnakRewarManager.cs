@@ -11,6 +11,11 @@ public sealed partial class RnakRewarManager : Singleton<RnakRewarManager>
     public const int Claimable = 1;
     public const int TooFewCups = 2;
 
+    /// <summary>A step's status as the server lists it: neither reached nor claimed, claimed, or reached and waiting.</summary>
+    public const int Unclaimed = 0;
+    public const int ClaimedStatus = 1;
+    public const int ClaimableStatus = 2;
+
     public RankRewarmationOuter? rankRewarInfo { get; internal set; }
 
     /// <summary>Set by <see cref="GetFirstReward"/>: all claimed, the next claimable now, or too few trophies for it.</summary>

@@ -40,6 +40,7 @@ public sealed class GameServer
         TaskOperations.Map(this, routes);
         CourageOperations.Map(this, routes);
         RankOperations.Map(this, routes);
+        HeroFundOperations.Map(this, routes);
         LeaderboardOperations.Map(this, routes);
         MatchLookupOperations.Map(this, routes);
         ActivityOperations.Map(this, routes);

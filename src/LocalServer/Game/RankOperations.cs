@@ -1,18 +1,15 @@
 namespace Bramble.LocalServer.Game;
 
 /// <summary>
-/// The rank road: steps along the trophy scale, five to an arena. A step with a reward is claimed once per season,
-/// when the player's best trophies have reached it; the arena's first step only shows the heroes it unlocks.
+/// The rank road's list and claims. A reward step is claimed once per season, when the player's best trophies have
+/// reached it; the list marks it claimable (2) from then until it is claimed (1). A tier row reads as claimed once
+/// every reward step of its level is.
 /// </summary>
 public static class RankOperations
 {
-    public const int Arenas = 6;
-    public const int StepsPerArena = 5;
-    public const int CupsPerStep = 100;
-
-    public sealed record Step(int RankId, int LevelId, int Cups, int Type, int Reward, int Count, int[] Heroes);
-
-    public static readonly IReadOnlyList<Step> Road = BuildRoad();
+    public const int Open = 0;
+    public const int Claimed = 1;
+    public const int Claimable = 2;
 
     public static void Map(GameServer server, IEndpointRouteBuilder routes)
     {
@@ -22,24 +19,13 @@ public static class RankOperations
 
     private static object List(OperationContext context)
     {
-        HashSet<int> claimed = Claimed(context);
+        HashSet<int> claimed = ClaimedSteps(context);
+        int best = Players.ByUid(context.Session, context.Player.Uid)!.CupsMax;
         TimeSpan left = Seasons.Left(context.NowMs);
         return new Dictionary<string, object?>
         {
-            ["result"] = Road.Select(step => new Dictionary<string, object?>
-            {
-                ["heroList"] = step.Heroes,
-                ["reward"] = step.Type == 0 ? null : step.Reward,
-                ["functionType"] = 2,
-                ["rankId"] = step.RankId,
-                ["levelId"] = step.LevelId,
-                ["cnt"] = step.Type == 0 ? null : step.Count,
-                ["cups"] = step.Cups,
-                ["type"] = step.Type,
-                ["rankBreakList"] = Array.Empty<object>(),
-                ["status"] = claimed.Contains(step.RankId) ? 1 : 0,
-            }).ToList(),
-            ["maxCups"] = Players.ByUid(context.Session, context.Player.Uid)!.CupsMax,
+            ["result"] = RankRoad.Steps.Select(step => Entry(step, claimed, best)).ToList(),
+            ["maxCups"] = best,
             ["seasonCountdown"] = new Dictionary<string, object?>
             {
                 ["day"] = left.Days,
@@ -50,55 +36,76 @@ public static class RankOperations
         };
     }
 
+    private static Dictionary<string, object?> Entry(RankRoad.Step step, HashSet<int> claimed, int best)
+    {
+        bool tier = step.Type == RankRoad.Tier;
+        List<RankRoad.Step> tierRewards = tier ? [.. RankRoad.RewardsOf(step.LevelId)] : [];
+        int status = tier
+            ? (tierRewards.All(s => claimed.Contains(s.RankId)) ? Claimed : Open)
+            : claimed.Contains(step.RankId) ? Claimed : best >= step.Cups ? Claimable : Open;
+        return new Dictionary<string, object?>
+        {
+            ["heroList"] = step.Heroes,
+            ["reward"] = tier ? null : step.Reward,
+            ["functionType"] = RankRoad.ChestFunction,
+            ["rankId"] = step.RankId,
+            ["levelId"] = step.LevelId,
+            ["cnt"] = tier ? null : step.Count,
+            ["cups"] = step.Cups,
+            ["type"] = step.Type,
+            ["rankBreakList"] = tierRewards.Select((s, i) => new Dictionary<string, object?>
+            {
+                ["id"] = i + 1,
+                ["type"] = s.Type,
+                ["reward"] = s.Reward,
+                ["cnt"] = s.Count,
+                ["rankId"] = s.RankId,
+            }).ToList(),
+            ["status"] = status,
+        };
+    }
+
     private static object Claim(OperationContext context)
     {
         int rankId = context.Request.Int("rankId");
-        Step step = Road.FirstOrDefault(s => s.RankId == rankId) ?? throw new RefusedException(ServerCode.BadRequest, "Unknown rank-road step");
-        if (step.Type == 0 || Players.ByUid(context.Session, context.Player.Uid)!.CupsMax < step.Cups)
+        RankRoad.Step step = RankRoad.ById(rankId) ?? throw new RefusedException(ServerCode.BadRequest, "Unknown rank-road step");
+        if (step.Type == RankRoad.Tier || Players.ByUid(context.Session, context.Player.Uid)!.CupsMax < step.Cups)
         {
             throw new RefusedException(ServerCode.BadRequest, "This step has no reward to claim yet");
         }
 
-        int season = Seasons.Current(context.NowMs);
+        long player = context.Player.PlayerId;
         if (context.Session.Execute(
             "INSERT INTO rank_claims (player_id, season, rank_id) SELECT @player, @season, @rank WHERE NOT EXISTS "
                 + "(SELECT 1 FROM rank_claims WHERE player_id = @player AND season = @season AND rank_id = @rank)",
-            ("@player", context.Player.PlayerId),
-            ("@season", season),
+            ("@player", player),
+            ("@season", Seasons.Current(context.NowMs)),
             ("@rank", rankId)) == 0)
         {
             throw new RefusedException(ServerCode.BadRequest, "This step is already claimed");
         }
 
-        return Rewards.Of(context, [Grants.Grant(context.Session, context.Player.PlayerId, step.Type, step.Count, step.Reward)]);
+        if (step.Type == RankRoad.Chest)
+        {
+            Dictionary<string, object?> chest = Rewards.Of(context, ChestOperations.OpenContents(context.Session, player, ChestCatalogue.Chests[step.Reward]));
+            chest["boxType"] = step.Reward;
+            chest["functionType"] = RankRoad.ChestFunction;
+            return chest;
+        }
+
+        int kind = step.Type switch
+        {
+            RankRoad.HeroCard => Grants.Fragments,
+            RankRoad.Coins => Grants.Coins,
+            _ => Grants.Diamonds,
+        };
+        return Rewards.Of(context, [Grants.Grant(context.Session, player, kind, step.Count, step.Type == RankRoad.HeroCard ? step.Reward : 0)]);
     }
 
-    private static HashSet<int> Claimed(OperationContext context) =>
+    private static HashSet<int> ClaimedSteps(OperationContext context) =>
         context.Session.Query(
             "SELECT rank_id FROM rank_claims WHERE player_id = @player AND season = @season",
             r => r.GetInt32(0),
             ("@player", context.Player.PlayerId),
             ("@season", Seasons.Current(context.NowMs))).ToHashSet();
-
-    private static List<Step> BuildRoad()
-    {
-        var road = new List<Step>();
-        for (int arena = 1; arena <= Arenas; arena++)
-        {
-            for (int i = 0; i < StepsPerArena; i++)
-            {
-                int id = road.Count + 1;
-                int cups = (id - 1) * CupsPerStep;
-                road.Add(i switch
-                {
-                    0 => new Step(id, arena, cups, 0, 0, 0, [5 + arena * 2, 6 + arena * 2]),
-                    1 or 3 => new Step(id, arena, cups, Grants.Coins, 0, 200 * arena, []),
-                    2 => new Step(id, arena, cups, Grants.Fragments, 5 + arena * 2, 10, []),
-                    _ => new Step(id, arena, cups, Grants.Diamonds, 0, 10 * arena, []),
-                });
-            }
-        }
-
-        return road;
-    }
 }

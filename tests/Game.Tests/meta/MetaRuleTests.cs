@@ -21,6 +21,16 @@ public sealed class MetaRuleTests : IDisposable
         { null, 4, RnakRewarManager.AllClaimed },
     };
 
+    [Fact]
+    public void A_reward_the_server_marks_claimable_is_the_first_reward_and_waits_to_be_claimed()
+    {
+        var manager = RnakRewarManager.Instance;
+        manager.rankRewarInfo = Road(250, (0, 0, 0, 1), (1, 1, 100, 1), (1, 2, 200, 1), (1, 0, 400, 1));
+
+        Assert.Equal(3, manager.GetFirstReward());
+        Assert.Equal(RnakRewarManager.Claimable, manager.receiveState);
+    }
+
     [Theory]
     [MemberData(nameof(FirstRewardCases))]
     public void The_first_reward_of_the_rank_road_and_its_state(int? maxCups, int rankId, int state)

@@ -11,6 +11,7 @@ using Bramble.Game.Screens.Lobby.Chests;
 using Bramble.Game.Screens.Lobby.Popups;
 using Bramble.Game.Screens.Mail;
 using Bramble.Game.Screens.Pass;
+using Bramble.Game.Screens.RankRoad;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Start;
 using Bramble.Game.Screens.Tasks;
@@ -110,7 +111,14 @@ public static class LobbyScreens
     /// <summary>The legend-hero pick of an SVIP choice chest.</summary>
     public static void LegendHeroPick(CourageBoxRewardInfoModel entry) => KivEntry.UIManager.PushView<SpaekHeroView>(entry);
 
-    public static void RankRoad() => NotYetAvailable();
+    /// <summary>The rank road opens on the road loaded now; a failed load leaves the tab as it was.</summary>
+    public static void RankRoad() => RnakRewarManager.Instance.ReqRnakRewarInformation(ok =>
+    {
+        if (ok)
+        {
+            KivEntry.UIManager.ShowPanel<RankView>();
+        }
+    });
 
     /// <summary>The seven-day ad chest track as the server holds it now.</summary>
     public static void AdBox() => SevenDayView.StartView();

@@ -98,6 +98,19 @@ public sealed class VersusRoadScope : IDisposable
 
     public string TextAt(string path) => Component<Bramble.Engine.UI.Text>(path).Value;
 
+    /// <summary>The signed-in player's id on the local game server.</summary>
+    public long PlayerId() => Server.Store.Transact(s => LocalServer.Game.Players.ByUid(s, UserManager.Instance.Uid)!.PlayerId);
+
+    /// <summary>The player's coins and diamonds as the server holds them.</summary>
+    public (int Coins, int Diamonds) Balances(long player) =>
+        Server.Store.Transact(s => (
+            (int)s.ScalarLong("SELECT coins FROM players WHERE player_id = @p", ("@p", player))!,
+            (int)s.ScalarLong("SELECT diamonds FROM players WHERE player_id = @p", ("@p", player))!));
+
+    /// <summary>The fragments of one hero the server holds for the player; 0 for a hero not held.</summary>
+    public int Fragments(long player, int hero) =>
+        (int)(Server.Store.Transact(s => s.ScalarLong("SELECT fragments FROM heroes WHERE player_id = @p AND hero_id = @h", ("@p", player), ("@h", hero))) ?? 0);
+
     /// <summary>Taps the object once it is shown and takes input: a pop-up opening with its effect does not yet.</summary>
     public void Tap(string path)
     {

@@ -151,7 +151,7 @@ public sealed class ProgressOperationTests : IClassFixture<HttpClientFixture>
         Assert.Equal("127.0.0.1", Assert.Single(match).IpStr);
         Assert.Equal([1, 3], open.Select(a => a.type));
         Assert.Equal(12, open[0].GetMaxWinCount());
-        Assert.Equal(5, fund.Count);
+        Assert.Equal(7, fund.Count);
         Assert.Equal(6, fountain.wishingPoolList.Count);
         Assert.Equal(["1", "2", "3"], preview.Keys);
         Assert.True(preview["2"].Single(e => e.sort == 1).IsOpenWishSlot);

@@ -18,16 +18,9 @@ public sealed class BattleTabTests
     private const string Tab = VersusRoadScope.BattleTab + "/Bg/";
 
     [Fact]
-    public void Every_entry_opens_its_screen_or_says_it_is_coming_soon()
+    public void Every_entry_opens_its_screen()
     {
         using var road = new VersusRoadScope();
-        foreach (string entry in new[] { "Center/ArenaBtn" })
-        {
-            ToastWidget.Dismiss();
-            road.Tap(Tab + entry);
-            Assert.True(Toast == "Coming soon", entry);
-        }
-
         road.Tap(Tab + "Center/LeaderBoardBtn");
         road.StepUntil(() => road.Shown("Canvas/LeaderBoardView(Clone)"));
         KivEntry.UIManager.CloseView<Bramble.Game.Screens.Leaderboard.LeaderBoardView>();

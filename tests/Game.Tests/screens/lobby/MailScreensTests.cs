@@ -25,7 +25,7 @@ public sealed class MailScreensTests
     public void Mails_the_server_sent_are_listed_read_claimed_one_by_one_and_all_at_once_and_the_read_ones_deleted()
     {
         using var road = new VersusRoadScope();
-        long me = PlayerId(road);
+        long me = road.PlayerId();
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         // The welcome gift (500 coins, 100 diamonds, hero 1 fragments) and a notice came with the first list.
         Send(road, me, "Twin fragments", now, (Grants.Fragments, 4, 2), (Grants.Fragments, 6, 2));
@@ -52,14 +52,14 @@ public sealed class MailScreensTests
         road.StepUntil(() => !road.Shown(Detail));
 
         // Two fragment attachments of one hero share its slot, which shows the later one; claiming grants both.
-        int fragmentsBefore = Fragments(road, me, 2);
+        int fragmentsBefore = road.Fragments(me, 2);
         TapRow(road, 1);
         road.StepUntil(() => road.Shown(Detail + "/Bg/GetBtn"));
         Assert.Equal("X6", road.TextAt(Detail + "/Bg/Rewards/Slots/Fragments/Bg/Count"));
         Assert.False(road.Shown(Detail + "/Bg/Rewards/Slots/Coins") || road.Shown(Detail + "/Bg/Rewards/Slots/Diamonds"));
         road.Tap(Detail + "/Bg/GetBtn");
         road.StepUntil(() => road.Shown(Rewards) && !road.Shown(Detail));
-        Assert.Equal(fragmentsBefore + 10, Fragments(road, me, 2));
+        Assert.Equal(fragmentsBefore + 10, road.Fragments(me, 2));
         Assert.Equal(3, List(road).ItemTotalCount);
         road.Tap(Rewards + "/Bg/OKBtn");
         road.StepUntil(() => !road.Shown(Rewards));
@@ -68,8 +68,8 @@ public sealed class MailScreensTests
         UserManager.Instance.UpdateUserInfo(u => (u.coin, u.diamond) = (77, 7));
         road.Tap(Box + "/Bg/ReceiveBtn");
         road.StepUntil(() => road.Shown(Rewards));
-        Assert.Equal(Balances(road, me), (UserManager.Instance.userInfo.coin, UserManager.Instance.userInfo.diamond));
-        Assert.Equal((500, 100), Balances(road, me));
+        Assert.Equal(road.Balances(me), (UserManager.Instance.userInfo.coin, UserManager.Instance.userInfo.diamond));
+        Assert.Equal((500, 100), road.Balances(me));
         Assert.Equal(2, List(road).ItemTotalCount);
         road.Tap(Rewards + "/Bg/OKBtn");
         road.StepUntil(() => !road.Shown(Rewards));
@@ -87,11 +87,11 @@ public sealed class MailScreensTests
     public void Deleting_unclaimed_attachments_asks_first_and_grants_nothing_an_unknown_kind_is_skipped_and_an_empty_box_says_so()
     {
         using var road = new VersusRoadScope();
-        long me = PlayerId(road);
+        long me = road.PlayerId();
         road.Server.Store.Transact(s => s.Execute("UPDATE mails SET removed = 1 WHERE player_id = @p", ("@p", me)));
         Send(road, me, "Gift", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), (Grants.Coins, 40, 0), (Grants.Diamonds, 3, 0), (9, 1, 0));
         OpenMailbox(road);
-        var before = Balances(road, me);
+        var before = road.Balances(me);
 
         TapRow(road, 0);
         road.StepUntil(() => road.Shown(Detail + "/Bg/GetBtn"));
@@ -107,7 +107,7 @@ public sealed class MailScreensTests
         road.Tap(Confirm + "/Bg/TextBottom/OkBtn");
         road.StepUntil(() => !road.Shown(Detail) && MailManager.Instance.MailList.Count == 0);
 
-        Assert.Equal(before, Balances(road, me));
+        Assert.Equal(before, road.Balances(me));
         Assert.False(road.Shown(Rewards));
         Assert.True(road.Shown(Box + "/Bg/Empty"));
         Assert.False(road.Shown(Box + "/Bg/DeleteBtn") || road.Shown(Box + "/Bg/ReceiveBtn"));
@@ -148,16 +148,6 @@ public sealed class MailScreensTests
         road.Step(2);
     }
 
-    private static long PlayerId(VersusRoadScope road) => road.Server.Store.Transact(s => Players.ByUid(s, UserManager.Instance.Uid)!.PlayerId);
-
     private static int Send(VersusRoadScope road, long player, string title, long now, params (int Type, int Count, int HeroId)[] items) =>
         (int)road.Server.Store.Transact(s => MailOperations.Send(s, player, "Keeper", title, "Kept for you.", now, items));
-
-    private static (int Coins, int Diamonds) Balances(VersusRoadScope road, long player) =>
-        road.Server.Store.Transact(s => (
-            (int)s.ScalarLong("SELECT coins FROM players WHERE player_id = @p", ("@p", player))!,
-            (int)s.ScalarLong("SELECT diamonds FROM players WHERE player_id = @p", ("@p", player))!));
-
-    private static int Fragments(VersusRoadScope road, long player, int hero) =>
-        (int)(road.Server.Store.Transact(s => s.ScalarLong("SELECT fragments FROM heroes WHERE player_id = @p AND hero_id = @h", ("@p", player), ("@h", hero))) ?? 0);
 }
