@@ -24,8 +24,10 @@ public sealed partial class ActivityController : Behaviour
     public const string MirrorImageEntry = "MirrorImageActivity";
     public const string LegendsRandomEntry = "LegendsRandomActivity";
     public const string ClosedTerm = "Activity/ActivityClosed";
+    public const string ThriceCoinPage = "ThriceCoin";
 
     public ThriceCionActivityView? thriceCionActivityView;
+    public ThriceCoinView? thriceCoinView;
     public LegendsRandomActivityView? legendsRandomActivityView;
 
     public ActivityView? activityView;
@@ -51,6 +53,12 @@ public sealed partial class ActivityController : Behaviour
     private bool _initialised;
 
     public ActivityController() => _keys = new EventKeys(this);
+
+    protected override void Awake()
+    {
+        _keys.Listen<int>(NotifyConstants.UpdateActivityEnterInfo, ActivityEnterEvent);
+        _keys.Listen<int>(NotifyConstants.ActivityFinish, ActivityCapitulation);
+    }
 
     public List<ActivityModel> openActivityInfo => ActivityManager.Instance.openActivityInfo;
 
@@ -89,9 +97,51 @@ public sealed partial class ActivityController : Behaviour
             case GameType.Normal:
                 ShowList();
                 break;
-            default:
+            case GameType.ThriceCoin when ShowDetail(ThriceCoinPage, ActivityManager.ThriceCoin) is { } model:
+                thriceCoinView?.SetOpenThriceCoin(model, true);
                 break;
         }
+    }
+
+    /// <summary>After a successful enter request, which has marked that activity entered.</summary>
+    public void ActivityEnterEvent(int type)
+    {
+        switch (type)
+        {
+            case ActivityManager.ThriceCoin:
+                thriceCoinView?.SetOpenThriceCoin(ThriceCoinActivityModel, IsEnterThrice);
+                IsEnterThrice = true;
+                thriceCionActivityView?.SetOpenThriceCoin(ThriceCoinActivityModel, false);
+                break;
+        }
+    }
+
+    /// <summary>A legends-random run was ended.</summary>
+    public void ActivityCapitulation(int type)
+    {
+    }
+
+    /// <summary>Clears a loss of the activity: after a video (0) or by the pass (1).</summary>
+    public void UpAdData(int type, int adsType) => ActivityManager.Instance.ReqActivityAdsData(type, adsType);
+
+    /// <summary>
+    /// Shows one detail page alone, set up if its activity opened since the tab was built; an activity no longer
+    /// open shows the list with a word that it closed, and answers null.
+    /// </summary>
+    private ActivityModel? ShowDetail(string page, int type)
+    {
+        if (ActivityManager.Instance.GetActivityModel(type) is not { } model)
+        {
+            KivToast.ShowCenter(ClosedTerm.Localization());
+            ShowList();
+            return null;
+        }
+
+        SetUpPage(type);
+        Transform.Find(ListPath)?.GameObject.SetActive(false);
+        CloseAllActivityDetailed();
+        Transform.Find(DetailPath + "/" + page)?.GameObject.SetActive(true);
+        return model;
     }
 
     public void SetOpenActivity()
@@ -104,6 +154,7 @@ public sealed partial class ActivityController : Behaviour
             {
                 case ActivityManager.ThriceCoin:
                     ThriceCionActivityTF_open?.GameObject.SetActive(true);
+                    thriceCoinView?.SetOpenThriceCoin(activity, true);
                     thriceCionActivityView?.SetOpenThriceCoin(activity, false);
                     break;
                 case ActivityManager.MirrorImage:
@@ -190,6 +241,7 @@ public sealed partial class ActivityController : Behaviour
         switch (type)
         {
             case ActivityManager.ThriceCoin:
+                thriceCoinView?.Init();
                 thriceCionActivityView?.Init();
                 break;
             case ActivityManager.LegendsRandom:
@@ -210,6 +262,8 @@ public sealed partial class ActivityController : Behaviour
         MirrorActivityTF_FutureOpen = future?.Find(MirrorImageEntry);
         LegendsRandomActivityTF_FutureOpen = future?.Find(LegendsRandomEntry);
         thriceCionActivityView ??= ThriceCionActivityTF_open?.GameObject.GetComponent<ThriceCionActivityView>();
+        thriceCoinView ??= Transform.FindComponent<ThriceCoinView>(DetailPath + "/" + ThriceCoinPage);
+        FindThriceCoinButtons();
         legendsRandomActivityView ??= LegendsRandomActivityTF_open?.GameObject.GetComponent<LegendsRandomActivityView>();
 
         ThriceCionBtn = ThriceCionActivityTF_open?.GameObject.GetComponent<Button>();
@@ -234,8 +288,9 @@ public sealed partial class ActivityController : Behaviour
 
     private void BindButtons()
     {
-        ThriceCionBtn.AddMyListener(LobbyScreens.NotYetAvailable);
-        ThriceCionInfoBtn.AddMyListener(LobbyScreens.NotYetAvailable);
+        ThriceCionBtn.AddMyListener(() => SetActivitySwitchView(GameType.ThriceCoin));
+        ThriceCionInfoBtn.AddMyListener(OpenThriceCoinRules);
+        BindThriceCoinButtons();
         MirrorImageBtn.AddMyListener(LobbyScreens.NotYetAvailable);
         MirrorImageInfoBtn.AddMyListener(LobbyScreens.NotYetAvailable);
         LegendsRandomBtn.AddMyListener(LobbyScreens.NotYetAvailable);
