@@ -100,6 +100,9 @@ public sealed partial class ActivityController : Behaviour
             case GameType.ThriceCoin when ShowDetail(ThriceCoinPage, ActivityManager.ThriceCoin) is { } model:
                 thriceCoinView?.SetOpenThriceCoin(model, true);
                 break;
+            case GameType.MirrorImage when ShowDetail(MirrorImagePage, ActivityManager.MirrorImage) is { } model:
+                mirrorImageView?.SetOpenMirrorImage(model);
+                break;
         }
     }
 
@@ -112,6 +115,9 @@ public sealed partial class ActivityController : Behaviour
                 thriceCoinView?.SetOpenThriceCoin(ThriceCoinActivityModel, IsEnterThrice);
                 IsEnterThrice = true;
                 thriceCionActivityView?.SetOpenThriceCoin(ThriceCoinActivityModel, false);
+                break;
+            case ActivityManager.MirrorImage:
+                StartMirrorImageMatch();
                 break;
         }
     }
@@ -244,6 +250,9 @@ public sealed partial class ActivityController : Behaviour
                 thriceCoinView?.Init();
                 thriceCionActivityView?.Init();
                 break;
+            case ActivityManager.MirrorImage:
+                mirrorImageView?.Init();
+                break;
             case ActivityManager.LegendsRandom:
                 legendsRandomActivityView?.Init();
                 break;
@@ -264,6 +273,7 @@ public sealed partial class ActivityController : Behaviour
         thriceCionActivityView ??= ThriceCionActivityTF_open?.GameObject.GetComponent<ThriceCionActivityView>();
         thriceCoinView ??= Transform.FindComponent<ThriceCoinView>(DetailPath + "/" + ThriceCoinPage);
         FindThriceCoinButtons();
+        FindMirrorImageButtons();
         legendsRandomActivityView ??= LegendsRandomActivityTF_open?.GameObject.GetComponent<LegendsRandomActivityView>();
 
         ThriceCionBtn = ThriceCionActivityTF_open?.GameObject.GetComponent<Button>();
@@ -291,8 +301,7 @@ public sealed partial class ActivityController : Behaviour
         ThriceCionBtn.AddMyListener(() => SetActivitySwitchView(GameType.ThriceCoin));
         ThriceCionInfoBtn.AddMyListener(OpenThriceCoinRules);
         BindThriceCoinButtons();
-        MirrorImageBtn.AddMyListener(LobbyScreens.NotYetAvailable);
-        MirrorImageInfoBtn.AddMyListener(LobbyScreens.NotYetAvailable);
+        BindMirrorImageButtons();
         LegendsRandomBtn.AddMyListener(LobbyScreens.NotYetAvailable);
         LegendsRandomInfoBtn.AddMyListener(LobbyScreens.NotYetAvailable);
     }
