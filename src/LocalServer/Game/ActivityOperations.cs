@@ -322,10 +322,10 @@ public static class ActivityOperations
             ("@offer", string.Join(",", offer)));
     }
 
-    /// <summary>Three heroes not yet taken, drawn from a generator seeded by the player and the pick so far.</summary>
+    /// <summary>Three heroes of the catalogue not yet taken, drawn from a generator seeded by the player and the pick so far.</summary>
     private static List<int> Offer(long playerId, List<int> taken)
     {
         var random = new Random(unchecked((int)(playerId * 31) + taken.Count));
-        return [.. Enumerable.Range(1, 20).Where(h => !taken.Contains(h)).OrderBy(_ => random.Next()).Take(OfferSize).Order()];
+        return [.. HeroCatalogue.Heroes.Keys.Order().Where(h => !taken.Contains(h)).OrderBy(_ => random.Next()).Take(OfferSize).Order()];
     }
 }

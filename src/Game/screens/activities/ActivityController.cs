@@ -103,6 +103,9 @@ public sealed partial class ActivityController : Behaviour
             case GameType.MirrorImage when ShowDetail(MirrorImagePage, ActivityManager.MirrorImage) is { } model:
                 mirrorImageView?.SetOpenMirrorImage(model);
                 break;
+            case GameType.LegendsRandom when ShowDetail(LegendsRandomPage, ActivityManager.LegendsRandom) is not null:
+                ShowLegendsRandom();
+                break;
         }
     }
 
@@ -119,12 +122,19 @@ public sealed partial class ActivityController : Behaviour
             case ActivityManager.MirrorImage:
                 StartMirrorImageMatch();
                 break;
+            case ActivityManager.LegendsRandom:
+                LegendsRandomEntered();
+                break;
         }
     }
 
     /// <summary>A legends-random run was ended.</summary>
     public void ActivityCapitulation(int type)
     {
+        if (type == ActivityManager.LegendsRandom)
+        {
+            LegendsRandomFinished();
+        }
     }
 
     /// <summary>Clears a loss of the activity: after a video (0) or by the pass (1).</summary>
@@ -146,6 +156,10 @@ public sealed partial class ActivityController : Behaviour
         SetUpPage(type);
         Transform.Find(ListPath)?.GameObject.SetActive(false);
         CloseAllActivityDetailed();
+
+        // The run's two panes wait hidden, so the choice hears it is shown only when it is chosen.
+        Transform.Find(ChoicePanel)?.GameObject.SetActive(false);
+        Transform.Find(RunPage)?.GameObject.SetActive(false);
         Transform.Find(DetailPath + "/" + page)?.GameObject.SetActive(true);
         return model;
     }
@@ -255,6 +269,7 @@ public sealed partial class ActivityController : Behaviour
                 break;
             case ActivityManager.LegendsRandom:
                 legendsRandomActivityView?.Init();
+                legendsRandom2View?.Init();
                 break;
         }
     }
@@ -274,6 +289,7 @@ public sealed partial class ActivityController : Behaviour
         thriceCoinView ??= Transform.FindComponent<ThriceCoinView>(DetailPath + "/" + ThriceCoinPage);
         FindThriceCoinButtons();
         FindMirrorImageButtons();
+        FindLegendsRandomButtons();
         legendsRandomActivityView ??= LegendsRandomActivityTF_open?.GameObject.GetComponent<LegendsRandomActivityView>();
 
         ThriceCionBtn = ThriceCionActivityTF_open?.GameObject.GetComponent<Button>();
@@ -302,8 +318,7 @@ public sealed partial class ActivityController : Behaviour
         ThriceCionInfoBtn.AddMyListener(OpenThriceCoinRules);
         BindThriceCoinButtons();
         BindMirrorImageButtons();
-        LegendsRandomBtn.AddMyListener(LobbyScreens.NotYetAvailable);
-        LegendsRandomInfoBtn.AddMyListener(LobbyScreens.NotYetAvailable);
+        BindLegendsRandomButtons();
     }
 
     private Transform? FutureEntry(int type) => type switch
