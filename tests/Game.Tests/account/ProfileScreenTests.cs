@@ -30,7 +30,7 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Equal(expected, UserInfoView.WinRate(wins, losses));
 
     [Fact]
-    public void The_own_profile_shows_the_record_and_a_new_avatar_chosen_in_the_picker_at_once()
+    public void The_own_profile_shows_the_record_and_a_new_avatar_chosen_in_the_picker_once_the_server_took_it()
     {
         LogIn();
         UserInformation me = UserManager.Instance.userInfo;
@@ -71,6 +71,33 @@ public sealed class ProfileScreenTests : IDisposable
 
         Assert.Equal(other.AvatarId, me.avatarId);
         Assert.EndsWith("avatar" + other.AvatarId, scope.Game.Host.Get(View + "/Bg/OptionList/Top/avatarIcon").GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_avatar_the_server_refuses_keeps_the_old_one_says_so_and_leaves_the_picker_open()
+    {
+        LogIn();
+        UserInformation me = UserManager.Instance.userInfo;
+        Open(null);
+        scope.Game.Host.Tap(AvatarButton);
+        scope.StepUntil(() => scope.Shown(Picker + "/Bg/Grid/AvatarItem(Clone)"));
+        scope.Game.Step(30);
+        int before = me.avatarId;
+        var cells = new List<AvatarItem>();
+        scope.Game.Host.Get(Picker + "/Bg/Grid").GetComponentsInChildren(cells, includeInactive: false);
+        int notOwned = UserManager.Instance.avatarInfo.First(a => a.IsHave == 0).avatarId;
+        AvatarItem cell = cells.First(c => c.AvatarId == notOwned);
+        scope.Game.Engine.UI.Refresh();
+        scope.Game.Host.Press(ScreenPoints.CentreOnScreen(cell.Transform.Find(AvatarItem.IconName)!.GameObject.RectTransform!));
+        scope.Game.Host.Release();
+        scope.Game.Step(30);
+        scope.Game.Host.Tap(Picker + "/Bg/OKBtn");
+        scope.StepUntil(() => ToastWidget.Current is { GameObject.ActiveSelf: true });
+
+        Assert.Single(scope.Sent("/player/v1.0.0/change-head"));
+        Assert.True(scope.Shown(Picker));
+        Assert.Equal(before, me.avatarId);
+        Assert.EndsWith("avatar" + before, scope.Game.Host.Get(View + "/Bg/OptionList/Top/avatarIcon").GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal);
     }
 
     [Fact]

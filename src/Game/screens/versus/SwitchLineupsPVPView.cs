@@ -45,8 +45,8 @@ public sealed class SwitchLineupsPVPView : BaseView, IHeroDetailsOpener
     public Button? PvpBtn;
 
     /// <summary>
-    /// Development only: the versus screen's random button opens this choice for a thrice-coin match, until the
-    /// activity screen that opens it in the game exists.
+    /// Development only: the versus screen's random button opens this choice for a thrice-coin match, without the
+    /// activity's entry (the activity tab's fight button is the way in the game).
     /// </summary>
     public static bool OpenedByVersusMode { get; set; }
 
