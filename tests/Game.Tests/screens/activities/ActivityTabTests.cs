@@ -48,6 +48,35 @@ public sealed class ActivityTabTests
         Assert.True(road.Shown(Coming + "Default"));
     }
 
+    [Fact]
+    public void A_page_whose_activity_closed_shows_the_list_and_says_so_and_one_opened_since_is_set_up_when_first_shown()
+    {
+        using var road = new VersusRoadScope(serverClock: new ActivityWeekClock(mirrorImageOpen: false));
+        ActivityRoad.OpenTab(road);
+        ActivityManager activities = ActivityManager.Instance;
+
+        // The mirror image opens while the lobby stands: the next showing of the list sets its page up.
+        ActivityModel mirror = activities.futureActivityInfo!.Single();
+        activities.openActivityInfo.Add(mirror);
+        road.Step(ActivityRoad.ClickGuardFrames);
+        road.Tap(ActivityRoad.Tab);
+        road.StepUntil(() => road.Shown(Open + ActivityController.MirrorImageEntry));
+        road.Tap(Open + ActivityController.MirrorImageEntry);
+        string page = ActivityRoad.Details + ActivityController.MirrorImagePage;
+        road.StepUntil(() => road.Shown(page));
+        Assert.Equal(ActivityWindow.EventDays(mirror), road.TextAt(page + "/BG/Top/Time/Text"));
+        road.Tap(page + "/BG/Top/CloseBtn");
+        road.StepUntil(() => road.Shown(ActivityRoad.Page + "/" + ActivityController.ListPath));
+
+        // The thrice coin closes while its entry is still listed: its tap stays on the list and says it closed.
+        activities.openActivityInfo.RemoveAll(a => a.type == ActivityManager.ThriceCoin);
+        road.Tap(Open + ActivityController.ThriceCoinEntry);
+        Assert.Equal(ActivityController.ClosedTerm.Localization(), ToastWidget.Current?.Message);
+        Assert.False(road.Shown(ActivityRoad.Details + ActivityController.ThriceCoinPage));
+        Assert.True(road.Shown(ActivityRoad.Page + "/" + ActivityController.ListPath));
+        Assert.False(road.Shown(Open + ActivityController.ThriceCoinEntry));
+    }
+
     private static DateTime Day(string? text) => DateTime.Parse(text!, System.Globalization.CultureInfo.InvariantCulture);
 
     private static bool[] Shown(VersusRoadScope road, string list) =>
