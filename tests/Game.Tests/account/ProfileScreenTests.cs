@@ -51,19 +51,11 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.False(scope.Shown(View + "/Bg/SetBtn"));
         Assert.False(scope.Shown(Pvp + "WinRate/Btn"));
 
-        scope.Game.Host.Tap(AvatarButton);
-        scope.StepUntil(() => scope.Shown(Picker + "/Bg/Grid/AvatarItem(Clone)"));
-        scope.Game.Step(30);
+        List<AvatarItem> cells = OpenPicker();
         int before = me.avatarId;
-        var cells = new List<AvatarItem>();
-        scope.Game.Host.Get(Picker + "/Bg/Grid").GetComponentsInChildren(cells, includeInactive: false);
         Assert.Equal(UserManager.Instance.avatarInfo.Count, cells.Count);
         AvatarItem other = cells.First(c => c.AvatarId != before);
-        // Every cell is named "AvatarItem(Clone)", so the finger goes to this one's own place on screen.
-        scope.Game.Engine.UI.Refresh();
-        scope.Game.Host.Press(ScreenPoints.CentreOnScreen(other.Transform.Find(AvatarItem.IconName)!.GameObject.RectTransform!));
-        scope.Game.Host.Release();
-        scope.Game.Step(2);
+        Choose(other);
         Assert.Single(cells, c => c.tickTf!.GameObject.ActiveSelf);
         scope.Game.Step(30);
         scope.Game.Host.Tap(Picker + "/Bg/OKBtn");
@@ -79,17 +71,9 @@ public sealed class ProfileScreenTests : IDisposable
         LogIn();
         UserInformation me = UserManager.Instance.userInfo;
         Open(null);
-        scope.Game.Host.Tap(AvatarButton);
-        scope.StepUntil(() => scope.Shown(Picker + "/Bg/Grid/AvatarItem(Clone)"));
-        scope.Game.Step(30);
         int before = me.avatarId;
-        var cells = new List<AvatarItem>();
-        scope.Game.Host.Get(Picker + "/Bg/Grid").GetComponentsInChildren(cells, includeInactive: false);
         int notOwned = UserManager.Instance.avatarInfo.First(a => a.IsHave == 0).avatarId;
-        AvatarItem cell = cells.First(c => c.AvatarId == notOwned);
-        scope.Game.Engine.UI.Refresh();
-        scope.Game.Host.Press(ScreenPoints.CentreOnScreen(cell.Transform.Find(AvatarItem.IconName)!.GameObject.RectTransform!));
-        scope.Game.Host.Release();
+        Choose(OpenPicker().First(c => c.AvatarId == notOwned));
         scope.Game.Step(30);
         scope.Game.Host.Tap(Picker + "/Bg/OKBtn");
         scope.StepUntil(() => ToastWidget.Current is { GameObject.ActiveSelf: true });
@@ -121,6 +105,26 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Equal("Rival", TextAt(View + "/Bg/OptionList/Top/Name/Text"));
         Assert.Equal("100%", TextAt(Pvp + "WinRate/Number"));
         Assert.Equal("13", TextAt(View + "/Bg/OptionList/Top/Other/Level/Text"));
+    }
+
+    /// <summary>The picker opened from the profile, with its cells.</summary>
+    private List<AvatarItem> OpenPicker()
+    {
+        scope.Game.Host.Tap(AvatarButton);
+        scope.StepUntil(() => scope.Shown(Picker + "/Bg/Grid/AvatarItem(Clone)"));
+        scope.Game.Step(30);
+        var cells = new List<AvatarItem>();
+        scope.Game.Host.Get(Picker + "/Bg/Grid").GetComponentsInChildren(cells, includeInactive: false);
+        return cells;
+    }
+
+    /// <summary>Every cell is named "AvatarItem(Clone)", so the finger goes to this one's own place on screen.</summary>
+    private void Choose(AvatarItem cell)
+    {
+        scope.Game.Engine.UI.Refresh();
+        scope.Game.Host.Press(ScreenPoints.CentreOnScreen(cell.Transform.Find(AvatarItem.IconName)!.GameObject.RectTransform!));
+        scope.Game.Host.Release();
+        scope.Game.Step(2);
     }
 
     private Image? Frame() => scope.Game.Host.Get(View + "/Bg/OptionList/Top/avatarIcon/AvatarFrame").GetComponent<Image>();
