@@ -537,7 +537,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             Record(records => records.Running(room.Id, [.. room.Players.Select(p => p.Uid)]));
         }
 
-        IReadOnlyList<MatchHero>? mirrored = ActivityMatch.MirrorsPlayer(code) ? LineUpOf(room.Players[0]) : null;
+        IReadOnlyList<MatchHero>? mirrored = isBot && ActivityMatch.MirrorsPlayer(code) ? LineUpOf(room.Players[0]) : null;
         var rivalTeams = isBot
             ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true, coinRate: ActivityMatch.CoinRate(code), given: mirrored)]
             : teams.Reverse().ToArray();
