@@ -18,6 +18,7 @@ public sealed class ThriceCoinRoadTests
     private const string Buttons = Page + "/BG/Buttom/Button/";
     private const string TopRow = Page + "/BG/Buttom/Reward/Top/Reward/Cell";
     private const string Choice = "Canvas/SwitchLineupsPVPView(Clone)";
+    private const string Video = "CanvasTop/AdVideoView(Clone)";
 
     [Fact]
     public void Entered_for_free_a_won_match_with_threefold_coins_unlocks_a_reward_to_claim_and_a_lost_one_marks_a_loss()
@@ -72,5 +73,36 @@ public sealed class ThriceCoinRoadTests
         road.StepUntil(() => road.Shown(Page + "/BG/Content/StartContent/Lose/Background_1/Checkmark"));
         Assert.False(road.Shown(Page + "/BG/Content/StartContent/Lose/Background_2/Checkmark"));
         Assert.Equal((1, 1), (ActivityManager.Instance.GetActivityModel(ActivityManager.ThriceCoin)!.winCount, ActivityManager.Instance.GetActivityModel(ActivityManager.ThriceCoin)!.loseCount));
+    }
+
+    [Fact]
+    public void Three_losses_stop_the_run_until_a_video_clears_one_and_the_pass_button_without_a_pass_leads_to_the_pass()
+    {
+        using var road = new VersusRoadScope();
+        road.Wait(NetworkClient.ActivityEnter(ActivityManager.ThriceCoin));
+        road.Server.Store.Transact(s => s.Execute(
+            "UPDATE activity_runs SET lose_count = 3 WHERE type = 1 AND player_id = (SELECT player_id FROM players WHERE uid = @uid)",
+            ("@uid", UserManager.Instance.Uid)));
+        bool? read = null;
+        ActivityManager.Instance.ReqOpenActivityInformation(ok => read = ok);
+        road.StepUntil(() => read is not null);
+        ActivityRoad.OpenTab(road);
+        road.Tap(ActivityRoad.Open + ActivityController.ThriceCoinEntry);
+        road.StepUntil(() => road.Shown(Page));
+
+        Assert.False(road.Shown(Buttons + "CombatBtn"));
+        Assert.True(road.Shown(Buttons + "AdsBtn") && road.Shown(Buttons + "VipBtn"));
+        Assert.True(road.Shown(Page + "/BG/Content/StartContent/Lose/Background_3/Checkmark"));
+
+        road.Tap(Buttons + "VipBtn");
+        Assert.Equal(Bramble.Game.Screens.Lobby.LobbyScreens.NotYetAvailableTerm.Localization(), ToastWidget.Current?.Message);
+
+        road.Tap(Buttons + "AdsBtn");
+        road.Tap(Video + "/Bg/SkipBtn");
+        road.StepUntil(() => road.Shown(Buttons + "CombatBtn"));
+        Assert.False(road.Shown(Buttons + "AdsBtn"));
+        Assert.False(road.Shown(Page + "/BG/Content/StartContent/Lose/Background_3/Checkmark"));
+        Assert.Equal(2, road.Server.Store.Transact(s => s.ScalarLong(
+            "SELECT lose_count FROM activity_runs WHERE type = 1 AND player_id = (SELECT player_id FROM players WHERE uid = @uid)", ("@uid", UserManager.Instance.Uid))));
     }
 }
