@@ -117,7 +117,6 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
         Assert.Equal(200, Code(await client.PostAsync("/bramble/activity" + V + "enter", new() { ["type"] = 3 })));
         Assert.Equal(200, Code(await client.PostAsync("/bramble/activity" + V + "enter", new() { ["type"] = 3 })));
         Assert.Equal(50, (int)(await Profile(client))["diamonds"]!);
-        Assert.Equal(10010, Code(await client.PostAsync("/bramble/activity" + V + "enter", new() { ["type"] = 2 })));
 
         JsonNode pick = (await client.PostAsync("/bramble/activity/random" + V + "choose", []))["d"]!;
         Assert.Equal(400, Code(await client.PostAsync("/bramble/activity/random" + V + "choose", new() { ["chooseHeroId"] = 99 })));

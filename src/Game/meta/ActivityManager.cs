@@ -14,6 +14,7 @@ public sealed partial class ActivityManager : Singleton<ActivityManager>
     public const int MirrorImage = 2;
     public const int LegendsRandom = 3;
     public const int VideoAd = 0;
+    public const int PassPrivilege = 1;
     public const float ChooseOverlayDelay = 0.2f;
 
     /// <summary>The lists still have to be loaded; the lobby sets and clears it around its reload.</summary>

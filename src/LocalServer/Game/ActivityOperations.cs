@@ -1,11 +1,13 @@
 using System.Globalization;
+using Bramble.LocalServer.Storage;
 
 namespace Bramble.LocalServer.Game;
 
 /// <summary>
-/// The match activities: thrice-coin (1) and legends-random (3) run this week, mirror-image (2) the next. A run keeps
-/// its wins and losses; each reward step is claimed once when its wins are reached. Entering legends-random costs
-/// diamonds once per run, and its run starts with a pick of five heroes, one from each offer of three.
+/// The match activities: thrice-coin (1) and legends-random (3) run every week, mirror-image (2) every other week
+/// and is listed as coming in the weeks between. A run keeps its wins and losses; each reward step is claimed once
+/// when its wins are reached. Entering legends-random costs diamonds once per run, and its run starts with a pick of
+/// five heroes, one from each offer of three; every mirror-image fight is paid on its own entry.
 /// </summary>
 public static class ActivityOperations
 {
@@ -14,17 +16,27 @@ public static class ActivityOperations
     public const int LegendsRandom = 3;
     public const int NotOpenCode = 10010;
     public const int LegendsRandomEntry = 100;
+    public const int MirrorImageEntry = 10;
+    public const int MaxLosses = 3;
+    public const int MaxWins = 12;
+
+    /// <summary>The level every hero of a legends-random run plays at, whatever the player's own.</summary>
+    public const int LegendsRandomHeroLevel = 7;
     public const int PickSize = 5;
     public const int OfferSize = 3;
     public const int VideoAd = 0;
     public const int PassPrivilege = 1;
 
-    private static readonly int[] StepWins = [1, 3, 6, 9, 12];
+    // A reward for every win of a thrice-coin or legends-random run; the mirror image offers fewer, further apart.
+    private static readonly int[] EveryWin = [.. Enumerable.Range(1, MaxWins)];
+    private static readonly int[] MirrorImageWins = [1, 3, 6, 9, 12];
+
+    private static int[] StepWins(int type) => type == MirrorImage ? MirrorImageWins : EveryWin;
 
     public static void Map(GameServer server, IEndpointRouteBuilder routes)
     {
-        server.Operation(routes, "GET", "activity", "info", Access.Account, context => Activities(context, [ThriceCoin, LegendsRandom], 0));
-        server.Operation(routes, "GET", "activity", "future-info", Access.Account, context => Activities(context, [MirrorImage], 7));
+        server.Operation(routes, "GET", "activity", "info", Access.Account, context => Activities(context, OpenTypes(context.NowMs), 0));
+        server.Operation(routes, "GET", "activity", "future-info", Access.Account, context => Activities(context, ComingTypes(context.NowMs), 7));
         server.Operation(routes, "POST", "activity", "enter", Access.Account, Enter);
         server.Operation(routes, "POST", "activity", "reward", Access.Account, Claim);
         server.Operation(routes, "POST", "activity", "ads", Access.Account, RemoveLoss);
@@ -32,7 +44,50 @@ public static class ActivityOperations
         server.Operation(routes, "POST", "activity/random", "finish", Access.Account, Finish);
     }
 
-    private static bool IsOpen(int type) => type is ThriceCoin or LegendsRandom;
+    /// <summary>The activities open at that time, in the order the tab lists them.</summary>
+    public static int[] OpenTypes(long nowMs) => MirrorImageWeek(nowMs) ? [ThriceCoin, MirrorImage, LegendsRandom] : [ThriceCoin, LegendsRandom];
+
+    public static int[] ComingTypes(long nowMs) => MirrorImageWeek(nowMs) ? [] : [MirrorImage];
+
+    /// <summary>
+    /// The heroes a stored player may play an activity match with now, or null when the run allows no fight: not
+    /// entered (for the mirror image: this fight not paid), stopped by losses, complete, or a pick not finished.
+    /// </summary>
+    public static List<(int Id, int Level)>? MatchHeroes(StoreSession session, long playerId, int type, long nowMs)
+    {
+        var run = Run(session, playerId, type);
+        if (!OpenTypes(nowMs).Contains(type) || run.Entered != 1 || run.Losses >= MaxLosses || run.Wins >= MaxWins)
+        {
+            return null;
+        }
+
+        if (type != LegendsRandom)
+        {
+            return HeroOperations.CurrentHeroes(session, playerId);
+        }
+
+        var (taken, _) = Pick(session, playerId);
+        return taken.Count < PickSize ? null : [.. taken.Select(h => (h, LegendsRandomHeroLevel))];
+    }
+
+    /// <summary>
+    /// A fight of the run ends: a win or a loss is counted while the run may fight; a mirror-image fight uses up its
+    /// paid entry.
+    /// </summary>
+    public static void SettleMatch(StoreSession session, long playerId, int type, bool won)
+    {
+        var run = Run(session, playerId, type);
+        if (run.Entered != 1 || run.Losses >= MaxLosses || run.Wins >= MaxWins)
+        {
+            return;
+        }
+
+        SaveRun(session, playerId, type, run.Wins + (won ? 1 : 0), run.Losses + (won ? 0 : 1), type == MirrorImage ? 0 : 1);
+    }
+
+    /// <summary>Weeks counted from a Monday: the mirror image runs in the odd ones.</summary>
+    public static bool MirrorImageWeek(long nowMs) =>
+        (DateTimeOffset.FromUnixTimeMilliseconds(nowMs).UtcDateTime.Date - new DateTime(1970, 1, 5)).Days / 7 % 2 == 1;
 
     private static object Activities(OperationContext context, int[] types, int startInDays)
     {
@@ -55,7 +110,7 @@ public static class ActivityOperations
                 ["totalAdvert"] = Players.ByUid(context.Session, context.Player.Uid)!.TotalAdvert,
                 ["ticketType"] = 0,
                 ["ticket"] = 0,
-                ["rewardList"] = StepWins.Select((wins, i) => new Dictionary<string, object?>
+                ["rewardList"] = StepWins(type).Select((wins, i) => new Dictionary<string, object?>
                 {
                     ["activityId"] = StepId(type, i),
                     ["type"] = i % 2 == 0 ? Grants.Coins : Grants.Diamonds,
@@ -70,21 +125,39 @@ public static class ActivityOperations
         }).ToList();
     }
 
-    /// <summary>Entering again while entered changes nothing and costs nothing.</summary>
+    /// <summary>
+    /// Entering again while entered changes nothing and costs nothing. A mirror-image entry pays one fight and keeps
+    /// the run's wins and losses; the other activities start their run.
+    /// </summary>
     private static object? Enter(OperationContext context)
     {
         int type = OpenType(context);
-        if (Run(context, type).Entered == 1)
+        var run = Run(context, type);
+        if (run.Entered == 1)
         {
             return null;
         }
 
-        if (type == LegendsRandom)
+        int price = type switch
         {
-            Players.AddBalances(context.Session, context.Player.PlayerId, 0, -LegendsRandomEntry);
+            LegendsRandom => LegendsRandomEntry,
+            MirrorImage => MirrorImageEntry,
+            _ => 0,
+        };
+        if (price > 0)
+        {
+            Players.AddBalances(context.Session, context.Player.PlayerId, 0, -price);
         }
 
-        SaveRun(context, type, 0, 0, 1);
+        if (type == MirrorImage)
+        {
+            SaveRun(context, type, run.Wins, run.Losses, 1);
+        }
+        else
+        {
+            SaveRun(context, type, 0, 0, 1);
+        }
+
         return null;
     }
 
@@ -93,7 +166,8 @@ public static class ActivityOperations
         int type = OpenType(context);
         int activityId = context.Request.Int("activityId");
         int index = activityId - StepId(type, 0);
-        if (index < 0 || index >= StepWins.Length || Run(context, type).Wins < StepWins[index])
+        int[] steps = StepWins(type);
+        if (index < 0 || index >= steps.Length || Run(context, type).Wins < steps[index])
         {
             throw new RefusedException(ServerCode.BadRequest, "This reward cannot be claimed");
         }
@@ -187,8 +261,8 @@ public static class ActivityOperations
         int type = context.Request.Int("type");
         return type switch
         {
-            _ when IsOpen(type) => type,
-            MirrorImage => throw new RefusedException(NotOpenCode, "The activity has not opened yet"),
+            _ when OpenTypes(context.NowMs).Contains(type) => type,
+            ThriceCoin or MirrorImage or LegendsRandom => throw new RefusedException(NotOpenCode, "The activity has not opened yet"),
             _ => throw new RefusedException(ServerCode.BadRequest, "Unknown activity"),
         };
     }
@@ -201,31 +275,38 @@ public static class ActivityOperations
         context.Session.Query(
             "SELECT activity_id FROM activity_claims WHERE player_id = @player", r => r.GetInt32(0), ("@player", context.Player.PlayerId)).ToHashSet();
 
-    private static (int Wins, int Losses, int Entered) Run(OperationContext context, int type) =>
-        context.Session.Query(
+    private static (int Wins, int Losses, int Entered) Run(OperationContext context, int type) => Run(context.Session, context.Player.PlayerId, type);
+
+    private static (int Wins, int Losses, int Entered) Run(StoreSession session, long playerId, int type) =>
+        session.Query(
             "SELECT win_count, lose_count, entered FROM activity_runs WHERE player_id = @player AND type = @type",
             r => (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2)),
-            ("@player", context.Player.PlayerId),
+            ("@player", playerId),
             ("@type", type)).FirstOrDefault();
 
-    private static void SaveRun(OperationContext context, int type, int wins, int losses, int entered)
+    private static void SaveRun(OperationContext context, int type, int wins, int losses, int entered) =>
+        SaveRun(context.Session, context.Player.PlayerId, type, wins, losses, entered);
+
+    private static void SaveRun(StoreSession session, long playerId, int type, int wins, int losses, int entered)
     {
-        context.Session.Execute("DELETE FROM activity_runs WHERE player_id = @player AND type = @type", ("@player", context.Player.PlayerId), ("@type", type));
-        context.Session.Execute(
+        session.Execute("DELETE FROM activity_runs WHERE player_id = @player AND type = @type", ("@player", playerId), ("@type", type));
+        session.Execute(
             "INSERT INTO activity_runs (player_id, type, win_count, lose_count, entered) VALUES (@player, @type, @wins, @losses, @entered)",
-            ("@player", context.Player.PlayerId),
+            ("@player", playerId),
             ("@type", type),
             ("@wins", wins),
             ("@losses", losses),
             ("@entered", entered));
     }
 
-    private static (List<int> Taken, List<int> Offer) Pick(OperationContext context)
+    private static (List<int> Taken, List<int> Offer) Pick(OperationContext context) => Pick(context.Session, context.Player.PlayerId);
+
+    private static (List<int> Taken, List<int> Offer) Pick(StoreSession session, long playerId)
     {
-        var row = context.Session.Query(
+        var row = session.Query(
             "SELECT taken, offer FROM activity_picks WHERE player_id = @player",
             r => (r.GetString(0), r.GetString(1)),
-            ("@player", context.Player.PlayerId)).FirstOrDefault();
+            ("@player", playerId)).FirstOrDefault();
         static List<int> Read(string? text) =>
             string.IsNullOrEmpty(text) ? [] : [.. text.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
         return (Read(row.Item1), Read(row.Item2));
@@ -241,10 +322,10 @@ public static class ActivityOperations
             ("@offer", string.Join(",", offer)));
     }
 
-    /// <summary>Three heroes not yet taken, drawn from a generator seeded by the player and the pick so far.</summary>
+    /// <summary>Three heroes of the catalogue not yet taken, drawn from a generator seeded by the player and the pick so far.</summary>
     private static List<int> Offer(long playerId, List<int> taken)
     {
         var random = new Random(unchecked((int)(playerId * 31) + taken.Count));
-        return [.. Enumerable.Range(1, 20).Where(h => !taken.Contains(h)).OrderBy(_ => random.Next()).Take(OfferSize).Order()];
+        return [.. HeroCatalogue.Heroes.Keys.Order().Where(h => !taken.Contains(h)).OrderBy(_ => random.Next()).Take(OfferSize).Order()];
     }
 }

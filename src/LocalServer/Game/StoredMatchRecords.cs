@@ -29,6 +29,30 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
             DailyCounters.Get(session, row.PlayerId, AdOperations.WinAdKind, now), DailyCounters.Get(session, row.PlayerId, AdOperations.LoseAdKind, now));
     });
 
+    public IReadOnlyList<MatchHero>? ActivityLineUp(string uid, int activityType) => store.Transact(session =>
+        Players.ByUid(session, uid) is { } row
+            && ActivityOperations.MatchHeroes(session, row.PlayerId, activityType, clock.GetUtcNow().ToUnixTimeMilliseconds()) is { } heroes
+            ? heroes.Select(h => new MatchHero(h.Id, h.Level)).ToList()
+            : null);
+
+    public void SettleActivity(ActivitySettlement settlement) => store.Transact(session =>
+    {
+        if (!Claim(session, settlement.MatchId))
+        {
+            return 0;
+        }
+
+        foreach (var (uid, won) in new[] { (settlement.WinnerUid, true), (settlement.LoserUid, false) })
+        {
+            if (uid is not null && Players.ByUid(session, uid) is { } player)
+            {
+                ActivityOperations.SettleMatch(session, player.PlayerId, settlement.ActivityType, won);
+            }
+        }
+
+        return 1;
+    });
+
     public void Running(string matchId, IReadOnlyList<string> uids) => store.Transact(session => session.Execute(
         "INSERT INTO running_matches (match_id, uids, started_ms) VALUES (@match, @uids, @now)",
         ("@match", matchId),

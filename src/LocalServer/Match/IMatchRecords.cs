@@ -17,6 +17,15 @@ public interface IMatchRecords
     /// </summary>
     void SettleVersus(VersusSettlement settlement);
 
+    /// <summary>
+    /// The heroes with their levels a stored player fights a match of the activity with now, or null when the run
+    /// allows no fight (not entered, this fight not paid, over, or its heroes not all chosen).
+    /// </summary>
+    IReadOnlyList<MatchHero>? ActivityLineUp(string uid, int activityType);
+
+    /// <summary>Counts an activity match's verdict into each stored player's run, once per match.</summary>
+    void SettleActivity(ActivitySettlement settlement);
+
     /// <summary>A versus match with stakes was found: it stays recorded as running until it is settled or <see cref="Forget"/>.</summary>
     void Running(string matchId, IReadOnlyList<string> uids);
 
@@ -41,6 +50,9 @@ public sealed record VersusSettlement(string MatchId, VersusSettlement.Side? Win
 {
     public sealed record Side(string Uid, MatchStakes Stakes);
 }
+
+/// <summary>An activity match's verdict: the winner and the loser, none for the computer or a stranger.</summary>
+public sealed record ActivitySettlement(string MatchId, int ActivityType, string? WinnerUid, string? LoserUid);
 
 /// <summary>A co-op end: the partners and their round, and what the server's co-op result paid each of them.</summary>
 public sealed record CooperateSettlement(string MatchId, CooperateOutcome Outcome, int Coins, int BoxType, int CourageMeals, int WishingCoins);

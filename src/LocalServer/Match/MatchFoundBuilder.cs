@@ -23,11 +23,17 @@ internal sealed class MatchFoundBuilder(Random random, Func<string, IReadOnlyLis
     /// A side's team: a stored player's own name, looks and line-up in use with the stakes dealt (none outside the
     /// ordinary versus match), or for a stranger (and the bot) the line-up the options deal it, else five random heroes, a numbered name and the fixed stakes.
     /// </summary>
-    public PlayerTeamInfo Team(string uid, int playerId, bool isBot, MatchProfile? profile = null, MatchStakes? stakes = null, int rivalCups = 0)
+    /// <remarks>
+    /// <paramref name="given"/> gives a side without a profile (the computer) its heroes; <paramref name="coinRate"/>
+    /// scales its kill coins.
+    /// </remarks>
+    public PlayerTeamInfo Team(
+        string uid, int playerId, bool isBot, MatchProfile? profile = null, MatchStakes? stakes = null, int rivalCups = 0, float coinRate = 1f,
+        IReadOnlyList<MatchHero>? given = null)
     {
-        List<PlayerTowerInfo> lineUp = profile is null
-            ? []
-            : [.. profile.LineUp.Where(h => Heroes.Contains((TowerType)h.TypeId)).Select(h => new PlayerTowerInfo { TypeId = h.TypeId, Level = h.Level })];
+        List<PlayerTowerInfo> lineUp = (profile?.LineUp ?? given) is { } heroes
+            ? [.. heroes.Where(h => Heroes.Contains((TowerType)h.TypeId)).Select(h => new PlayerTowerInfo { TypeId = h.TypeId, Level = h.Level })]
+            : [];
 
         if (lineUp.Count == 0 && lineUps?.Invoke(uid) is { } dealt)
         {
@@ -51,7 +57,7 @@ internal sealed class MatchFoundBuilder(Random random, Func<string, IReadOnlyLis
             avatarFrameId = profile?.AvatarFrameId ?? 0,
             TeamList = lineUp,
             Seeds = seeds,
-            CoinRate = 1f,
+            CoinRate = coinRate,
             enemyHpRate = 1f,
             Result = profile is null ? Stakes() : stakes?.Result(profile.Cups, rivalCups) ?? Unstaked(profile.Cups),
         };

@@ -391,6 +391,13 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
         if (MatchingCodes.Contains(code))
         {
+            if (RefusesActivity(player, code))
+            {
+                // The client's matching screen closes on this answer, as after a cancel.
+                connection.Send(ServerMessage.Build("710", ServerMessage.SendType, player.Uid, round, new JsonObject { ["CancelMatching"] = 0 }));
+                return;
+            }
+
             Wait(player, code);
         }
         else if (player.Room is { Cooperate: { } cooperate, Started: true, Over: false } && cooperate.Handle(player, code, body))
@@ -478,6 +485,30 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
     }
 
+    /// <summary>A stored player's activity run allows no fight now (a stranger plays the mode freely).</summary>
+    private bool RefusesActivity(MatchPlayer player, string code)
+    {
+        if (ActivityMatch.TypeOf(code) is not { } type || Profile(player.Uid) is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (options.Records!.ActivityLineUp(player.Uid, type) is not null)
+            {
+                return false;
+            }
+        }
+        catch (Exception e)
+        {
+            options.Log("[MatchServer] an activity run was not read: " + e.Message);
+        }
+
+        options.Log("[MatchServer] refused an activity match: the run allows no fight now");
+        return true;
+    }
+
     private void Wait(MatchPlayer player, string code)
     {
         if (player.Room is { Over: false } || player.WaitingCode is not null)
@@ -506,7 +537,10 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             Record(records => records.Running(room.Id, [.. room.Players.Select(p => p.Uid)]));
         }
 
-        var rivalTeams = isBot ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true)] : teams.Reverse().ToArray();
+        IReadOnlyList<MatchHero>? mirrored = isBot && ActivityMatch.MirrorsPlayer(code) ? LineUpOf(room.Players[0]) : null;
+        var rivalTeams = isBot
+            ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true, coinRate: ActivityMatch.CoinRate(code), given: mirrored)]
+            : teams.Reverse().ToArray();
         if (!isBot)
         {
             for (int i = 0; i < players.Length; i++)
@@ -560,6 +594,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             MatchPlayer player = room.Players[i];
             MatchProfile? profile = profiles[i];
             MatchStakes? stakes = null;
+            if (profile is not null && ActivityMatch.TypeOf(room.Code) is { } activity && ActivityLineUp(player.Uid, activity) is { } heroes)
+            {
+                profile = profile with { LineUp = heroes };
+            }
+
             if (profile is not null && room.Code == VersusMatchingCode)
             {
                 stakes = MatchStakes.For(profile);
@@ -568,10 +607,27 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             }
 
             int rivalCups = profiles.Length > 1 ? profiles[1 - i]?.Cups ?? profile?.Cups ?? 0 : profile?.Cups ?? 0;
-            teams[i] = _builder.Team(player.Uid, player.PlayerId, isBot: false, profile, stakes, rivalCups);
+            teams[i] = _builder.Team(player.Uid, player.PlayerId, isBot: false, profile, stakes, rivalCups, ActivityMatch.CoinRate(room.Code));
         }
 
         return teams;
+    }
+
+    // The heroes a mirror-image player brings, which the computer then plays too; a stranger's are its own to deal.
+    private IReadOnlyList<MatchHero>? LineUpOf(MatchPlayer player) =>
+        Profile(player.Uid) is null ? null : ActivityLineUp(player.Uid, ActivityMatch.MirrorImage);
+
+    private IReadOnlyList<MatchHero>? ActivityLineUp(string uid, int activityType)
+    {
+        try
+        {
+            return options.Records?.ActivityLineUp(uid, activityType);
+        }
+        catch (Exception e)
+        {
+            options.Log("[MatchServer] an activity line-up was not read: " + e.Message);
+            return null;
+        }
     }
 
     // A failing store deals the match server's own values: the match goes on.
@@ -688,6 +744,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         else if (room.Stakes.Count > 0)
         {
             Record(records => records.Forget(room.Id));
+        }
+        else if (room.Started && ActivityMatch.TypeOf(room.Code) is { } activity)
+        {
+            MatchPlayer? loser = winner is not null ? room.RivalOf(winner) : room.IsBot ? room.Players[0] : null;
+            Record(records => records.SettleActivity(new ActivitySettlement(room.Id, activity, winner?.Uid, loser?.Uid)));
         }
 
         foreach (var p in room.Players)

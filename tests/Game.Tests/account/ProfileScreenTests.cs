@@ -30,7 +30,7 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Equal(expected, UserInfoView.WinRate(wins, losses));
 
     [Fact]
-    public void The_own_profile_shows_the_record_and_a_new_avatar_chosen_in_the_picker_at_once()
+    public void The_own_profile_shows_the_record_and_a_new_avatar_chosen_in_the_picker_once_the_server_took_it()
     {
         LogIn();
         UserInformation me = UserManager.Instance.userInfo;
@@ -51,19 +51,11 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Equal(Bramble.Game.Screens.Developer.DeveloperPanels.Available, scope.Shown(View + "/Bg/SetBtn"));
         Assert.False(scope.Shown(Pvp + "WinRate/Btn"));
 
-        scope.Game.Host.Tap(AvatarButton);
-        scope.StepUntil(() => scope.Shown(Picker + "/Bg/Grid/AvatarItem(Clone)"));
-        scope.Game.Step(30);
+        List<AvatarItem> cells = OpenPicker();
         int before = me.avatarId;
-        var cells = new List<AvatarItem>();
-        scope.Game.Host.Get(Picker + "/Bg/Grid").GetComponentsInChildren(cells, includeInactive: false);
         Assert.Equal(UserManager.Instance.avatarInfo.Count, cells.Count);
         AvatarItem other = cells.First(c => c.AvatarId != before);
-        // Every cell is named "AvatarItem(Clone)", so the finger goes to this one's own place on screen.
-        scope.Game.Engine.UI.Refresh();
-        scope.Game.Host.Press(ScreenPoints.CentreOnScreen(other.Transform.Find(AvatarItem.IconName)!.GameObject.RectTransform!));
-        scope.Game.Host.Release();
-        scope.Game.Step(2);
+        Choose(other);
         Assert.Single(cells, c => c.tickTf!.GameObject.ActiveSelf);
         scope.Game.Step(30);
         scope.Game.Host.Tap(Picker + "/Bg/OKBtn");
@@ -71,6 +63,25 @@ public sealed class ProfileScreenTests : IDisposable
 
         Assert.Equal(other.AvatarId, me.avatarId);
         Assert.EndsWith("avatar" + other.AvatarId, scope.Game.Host.Get(View + "/Bg/OptionList/Top/avatarIcon").GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_avatar_the_server_refuses_keeps_the_old_one_says_so_and_leaves_the_picker_open()
+    {
+        LogIn();
+        UserInformation me = UserManager.Instance.userInfo;
+        Open(null);
+        int before = me.avatarId;
+        int notOwned = UserManager.Instance.avatarInfo.First(a => a.IsHave == 0).avatarId;
+        Choose(OpenPicker().First(c => c.AvatarId == notOwned));
+        scope.Game.Step(30);
+        scope.Game.Host.Tap(Picker + "/Bg/OKBtn");
+        scope.StepUntil(() => ToastWidget.Current is { GameObject.ActiveSelf: true });
+
+        Assert.Single(scope.Sent("/player/v1.0.0/change-head"));
+        Assert.True(scope.Shown(Picker));
+        Assert.Equal(before, me.avatarId);
+        Assert.EndsWith("avatar" + before, scope.Game.Host.Get(View + "/Bg/OptionList/Top/avatarIcon").GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -94,6 +105,26 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Equal("Rival", TextAt(View + "/Bg/OptionList/Top/Name/Text"));
         Assert.Equal("100%", TextAt(Pvp + "WinRate/Number"));
         Assert.Equal("13", TextAt(View + "/Bg/OptionList/Top/Other/Level/Text"));
+    }
+
+    /// <summary>The picker opened from the profile, with its cells.</summary>
+    private List<AvatarItem> OpenPicker()
+    {
+        scope.Game.Host.Tap(AvatarButton);
+        scope.StepUntil(() => scope.Shown(Picker + "/Bg/Grid/AvatarItem(Clone)"));
+        scope.Game.Step(30);
+        var cells = new List<AvatarItem>();
+        scope.Game.Host.Get(Picker + "/Bg/Grid").GetComponentsInChildren(cells, includeInactive: false);
+        return cells;
+    }
+
+    /// <summary>Every cell is named "AvatarItem(Clone)", so the finger goes to this one's own place on screen.</summary>
+    private void Choose(AvatarItem cell)
+    {
+        scope.Game.Engine.UI.Refresh();
+        scope.Game.Host.Press(ScreenPoints.CentreOnScreen(cell.Transform.Find(AvatarItem.IconName)!.GameObject.RectTransform!));
+        scope.Game.Host.Release();
+        scope.Game.Step(2);
     }
 
     private Image? Frame() => scope.Game.Host.Get(View + "/Bg/OptionList/Top/avatarIcon/AvatarFrame").GetComponent<Image>();

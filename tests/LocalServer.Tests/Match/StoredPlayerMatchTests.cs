@@ -331,7 +331,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
     }
 
     /// <summary>Three of round 1's wave enemies through the board of the team's player, by that player's reports.</summary>
-    private static void LoseHearts(MatchTestClient client, JsonNode team, int isMe = 1)
+    internal static void LoseHearts(MatchTestClient client, JsonNode team, int isMe = 1)
     {
         int[] seconds = [1, 6, 10];
         for (int i = 0; i < seconds.Length; i++)
@@ -352,6 +352,10 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         public MatchProfile? Profile(string uid) => throw new InvalidOperationException("the database is locked");
 
         public void SettleVersus(VersusSettlement settlement) => throw new InvalidOperationException("the database is locked");
+
+        public IReadOnlyList<MatchHero>? ActivityLineUp(string uid, int activityType) => throw new InvalidOperationException("the database is locked");
+
+        public void SettleActivity(ActivitySettlement settlement) => throw new InvalidOperationException("the database is locked");
 
         public JsonArray? SettleCooperate(CooperateSettlement settlement) => throw new InvalidOperationException("the database is locked");
 

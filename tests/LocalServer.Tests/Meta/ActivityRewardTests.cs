@@ -31,9 +31,43 @@ public sealed class ActivityRewardTests : IClassFixture<MetaServerFixture>
         Assert.Equal((int)step["count"]!, (int)(await client.GetAsync("/bramble/player/v1.0.0/player-info", []))["d"]!["coins"]!);
         Assert.Equal(1, (int)(await Steps(client))[0]!["status"]!);
 
-        // The next step needs three wins: one win does not reach it.
+        // The next step needs two wins: one win does not reach it.
         Assert.Equal(400, (int)(await client.PostAsync(Path + "reward", new() { ["type"] = ActivityOperations.ThriceCoin, ["activityId"] = (int)step["activityId"]! + 1 }))["c"]!);
     }
+
+    [Fact]
+    public async Task The_mirror_image_runs_every_other_week_is_listed_as_coming_between_and_charges_each_fight()
+    {
+        var (client, player) = await server.PlayerAsync();
+        using var scope = client;
+        server.SetBalances(player, coins: 0, diamonds: 15);
+        Assert.True(ActivityOperations.MirrorImageWeek(server.Clock.Now.ToUnixTimeMilliseconds()));
+        Assert.Equal([1, 2, 3], Types(await client.GetAsync(Path + "info", [])));
+        Assert.Empty(Types(await client.GetAsync(Path + "future-info", [])));
+
+        // One fight paid: a second entry before it is fought costs nothing; an unpaid one is refused for diamonds.
+        Assert.Equal(200, (int)(await client.PostAsync(Path + "enter", new() { ["type"] = ActivityOperations.MirrorImage }))["c"]!);
+        Assert.Equal(200, (int)(await client.PostAsync(Path + "enter", new() { ["type"] = ActivityOperations.MirrorImage }))["c"]!);
+        Assert.Equal(5, server.Scalar("SELECT diamonds FROM players WHERE player_id = @p", ("@p", player)));
+        server.Execute("UPDATE activity_runs SET entered = 0 WHERE player_id = @p", ("@p", player));
+        Assert.Equal(1002, (int)(await client.PostAsync(Path + "enter", new() { ["type"] = ActivityOperations.MirrorImage }))["c"]!);
+
+        // The week after, it is coming from the next Monday and cannot be entered.
+        server.Clock.Advance(TimeSpan.FromDays(7));
+        try
+        {
+            Assert.Equal([1, 3], Types(await client.GetAsync(Path + "info", [])));
+            JsonNode coming = (await client.GetAsync(Path + "future-info", []))["d"]!.AsArray().Single()!;
+            Assert.Equal((2, "2026-03-23"), ((int)coming["type"]!, (string)coming["activityStartTime"]!));
+            Assert.Equal(10010, (int)(await client.PostAsync(Path + "enter", new() { ["type"] = ActivityOperations.MirrorImage }))["c"]!);
+        }
+        finally
+        {
+            server.Clock.Advance(TimeSpan.FromDays(-7));
+        }
+    }
+
+    private static List<int> Types(JsonNode answer) => [.. answer["d"]!.AsArray().Select(a => (int)a!["type"]!)];
 
     private static async Task<JsonArray> Steps(TestClient client) =>
         (await client.GetAsync(Path + "info", []))["d"]!.AsArray().First(a => (int)a!["type"]! == ActivityOperations.ThriceCoin)!["rewardList"]!.AsArray();

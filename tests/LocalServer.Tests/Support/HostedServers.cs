@@ -25,13 +25,15 @@ public sealed class HostedServers : IAsyncDisposable
     public int MatchPort => Host.Match!.Port;
 
     /// <param name="resendAfter">The pause after which unconfirmed match messages go again.</param>
-    public static async Task<HostedServers> StartAsync(TimeSpan resendAfter)
+    /// <param name="clock">The game server's clock; the wall clock by default.</param>
+    public static async Task<HostedServers> StartAsync(TimeSpan resendAfter, TimeProvider? clock = null)
     {
         string folder = Directory.CreateTempSubdirectory("bramble-hosted-").FullName;
         var options = new LocalServerOptions
         {
             Port = 0,
             DatabasePath = Path.Combine(folder, "game.db"),
+            Clock = clock ?? TimeProvider.System,
             Match = new MatchServerOptions
             {
                 Port = 0, CipherKey = MatchTestClient.Key, BotWait = TimeSpan.FromMilliseconds(300), ResendAfter = resendAfter, Log = _ => { },

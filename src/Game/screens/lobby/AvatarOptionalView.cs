@@ -2,14 +2,16 @@ using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Meta;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Screens.Start;
 
 namespace Bramble.Game.Screens.Lobby;
 
 /// <summary>
-/// The avatar picker: a cell per avatar of the catalogue with a tick on the chosen one. OK keeps a new choice: it is
-/// set in the profile at once and sent to the server without waiting for (or looking at) the answer.
+/// The avatar picker: a cell per avatar of the catalogue with a tick on the chosen one. OK sends a new choice to the
+/// server and sets it in the profile only once the server has taken it; a refusal keeps the old avatar, says why and
+/// leaves the picker open.
 /// </summary>
 public sealed class AvatarOptionalView : BaseView
 {
@@ -21,6 +23,7 @@ public sealed class AvatarOptionalView : BaseView
     public List<AvatarItem> avatarCellList = [];
 
     private int _avatarId;
+    private bool _sending;
 
     public int ChosenAvatarId => _avatarId;
 
@@ -61,12 +64,38 @@ public sealed class AvatarOptionalView : BaseView
 
     private void Confirm()
     {
-        if (_avatarId != (UserManager.Instance.userInfo?.avatarId ?? 0))
+        int chosen = _avatarId;
+        if (chosen == (UserManager.Instance.userInfo?.avatarId ?? 0))
         {
-            Detached.Run(NetworkClient.AvatarOptionalSwapInfo(_avatarId), nameof(NetworkClient.AvatarOptionalSwapInfo));
-            UserManager.Instance.UpdateUserAvatarInfo(_avatarId);
+            CloseAction();
+            return;
         }
 
-        CloseAction();
+        if (_sending)
+        {
+            return;
+        }
+
+        _sending = true;
+        MetaRequest.Run(async () =>
+        {
+            try
+            {
+                await NetworkClient.AvatarOptionalSwapInfo(chosen).ConfigureAwait(true);
+            }
+            catch (NetworkException e)
+            {
+                _sending = false;
+                MetaRequest.ShowToast(e);
+                return;
+            }
+
+            _sending = false;
+            UserManager.Instance.UpdateUserAvatarInfo(chosen);
+            if (LiveObjects.IsLive(this))
+            {
+                CloseAction();
+            }
+        });
     }
 }

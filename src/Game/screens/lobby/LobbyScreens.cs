@@ -1,3 +1,4 @@
+using Bramble.Engine;
 using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
@@ -105,6 +106,16 @@ public static class LobbyScreens
                     KivEntry.UIManager.ShowPanel<CourageBoxView>();
                 }
             });
+        }
+    });
+
+    /// <summary>The pass's purchase pop-up, once the pass track is read; a failed read opens nothing.</summary>
+    public static void CouragePassPurchase() => CourageBoxManager.Instance.ReqCourageBoxInformation(track =>
+    {
+        Log.Info("Courage pass track for its purchase: " + track);
+        if (track)
+        {
+            KivEntry.UIManager.PushView<CourageBoxBuyView>();
         }
     });
 

@@ -9,6 +9,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Screens.Activities;
 using Bramble.Game.Screens.Gashapon;
 using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Net.Http.Records;
@@ -253,7 +254,12 @@ public sealed class MainView : Behaviour
                     return;
                 }
 
-                activities.isFirst = false;
+                if (activities.isFirst)
+                {
+                    activities.isFirst = false;
+                    InitActivityPage();
+                }
+
                 then();
             });
         });
@@ -262,6 +268,16 @@ public sealed class MainView : Behaviour
     private static void NoStep()
     {
     }
+
+    // Once a lobby, from the lists it loaded first.
+    private void InitActivityPage()
+    {
+        GameObject page = panelList[ActivityTab];
+        page.GetComponent<ActivityController>()?.Init();
+        page.GetComponent<ActivityView>()?.Init();
+    }
+
+    private void ShowActivityList() => panelList[ActivityTab].GetComponent<ActivityView>()?.InitView();
 
     private void InitGashaponPage(bool loaded)
     {
@@ -438,7 +454,11 @@ public sealed class MainView : Behaviour
                 GetHeroInformation(() => SelectTab(HeroTab));
                 break;
             case ActivityTab:
-                GetActivityInformation(() => SelectTab(ActivityTab));
+                GetActivityInformation(() =>
+                {
+                    SelectTab(ActivityTab);
+                    ShowActivityList();
+                });
                 break;
             case GashaponTab:
                 int previous = currtIndex;
@@ -604,6 +624,7 @@ public sealed class MainView : Behaviour
             if (open)
             {
                 SelectTab(ActivityTab);
+                panelList[ActivityTab].GetComponent<ActivityController>()?.SetActivitySwitchView(GameDataManager.GameType);
             }
         }));
     }

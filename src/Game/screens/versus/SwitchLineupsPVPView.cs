@@ -45,8 +45,8 @@ public sealed class SwitchLineupsPVPView : BaseView, IHeroDetailsOpener
     public Button? PvpBtn;
 
     /// <summary>
-    /// Development only: the versus screen's random button opens this choice for a thrice-coin match, until the
-    /// activity screen that opens it in the game exists.
+    /// Development only: the versus screen's random button enters the thrice-coin run and opens this choice, a short
+    /// way past the activity tab's fight button.
     /// </summary>
     public static bool OpenedByVersusMode { get; set; }
 

@@ -3,6 +3,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Meta;
 
 namespace Bramble.Game.Screens.Versus;
 
@@ -37,7 +38,14 @@ public sealed class VersusModeView : BaseView
     {
         if (SwitchLineupsPVPView.OpenedByVersusMode)
         {
-            SwitchLineupsPVPView.StartView(GameType.ThriceCoin);
+            // As the thrice-coin fight button does: the server matches only a run that was entered (for free).
+            ActivityManager.Instance.ReqActivityEnter(ActivityManager.ThriceCoin, ok =>
+            {
+                if (ok)
+                {
+                    SwitchLineupsPVPView.StartView(GameType.ThriceCoin);
+                }
+            });
         }
         else
         {

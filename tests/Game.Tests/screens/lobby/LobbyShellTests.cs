@@ -19,7 +19,7 @@ public sealed class LobbyShellTests
     private const string Menu = More + "/Bg";
 
     [Fact]
-    public void The_lobby_opens_on_the_battle_tab_with_the_profile_and_the_tabs_without_a_page_keep_it()
+    public void The_lobby_opens_on_the_battle_tab_with_the_profile_and_its_own_tab_keeps_it()
     {
         using var road = new VersusRoadScope();
         var user = UserManager.Instance.userInfo;
@@ -31,15 +31,15 @@ public sealed class LobbyShellTests
         Assert.Equal(MainView.PageNames, road.Game.Host.Get(Root + "/Bg/PanelList").Transform.Children.Select(c => c.GameObject.Name));
         AssertOnBattleTab(road);
 
-        // The pages still to be built say so and leave the battle tab as it was.
-        foreach (string button in new[] { Tabs + "TeamBtn", Tabs + "BattleBtn" })
-        {
-            ToastWidget.Dismiss();
-            road.Tap(button);
-            Assert.Equal(button.EndsWith("BattleBtn", StringComparison.Ordinal) ? null : "Coming soon", Toast);
-            AssertOnBattleTab(road);
-        }
+        // A tap on the battle tab keeps it; every tab has its page, so none says "coming soon".
+        ToastWidget.Dismiss();
+        road.Tap(Tabs + "BattleBtn");
+        Assert.Null(Toast);
+        AssertOnBattleTab(road);
 
+        road.Tap(Tabs + "TeamBtn");
+        road.StepUntil(() => road.Component<MainView>(Root).currtIndex == MainView.ActivityTab);
+        Assert.Null(Toast);
         road.Tap(Tabs + "FarmBtn");
 
         // The activity and gashapon badges show on the first lobby of the run and went with the taps on their tabs.
