@@ -101,6 +101,10 @@ public sealed class ResourceStore(string rootFolder)
     /// <summary>The path an asset was loaded from, so a copied object can name the same resource.</summary>
     public bool TryGetPath(object asset, out string path) => _paths.TryGetValue(asset, out path!);
 
+    /// <summary>The file that <see cref="Load{T}"/> would read for the path, or null when there is none.</summary>
+    internal string? FindFile<T>(string path)
+        where T : class => _kinds.TryGetValue(typeof(T), out Kind? registration) ? FindFile(path, registration.Extensions) : null;
+
     private static object? LoadFile(Kind registration, string file, string path)
     {
         try

@@ -23,6 +23,13 @@ public sealed class DrawList
 
     public void Clear() => Count = 0;
 
+    /// <summary>Drops the commands from <paramref name="count"/> on, so a draw modifier can add them again in other pieces.</summary>
+    public void Truncate(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)count, (uint)Count, nameof(count));
+        Count = count;
+    }
+
     public void Add(in DrawCommand command)
     {
         if (Count == _items.Length)

@@ -19,18 +19,22 @@ public sealed class Template
     public IReadOnlyList<TemplateNode> Roots { get; }
 
     /// <summary>Parses template JSON; throws <see cref="FormatException"/> or <see cref="JsonException"/> when it is not one.</summary>
-    public static Template Parse(string json, string name = "")
-    {
-        List<TemplateNode> roots = TemplateParser.Parse(json);
-        return new Template(roots.Count == 1 ? roots[0].Name : name, roots);
-    }
+    public static Template Parse(string json, string name = "") => Parse(json, name, static _ => null);
+
+    /// <summary>
+    /// Parses template JSON whose references ({"template": "Prefabs/UI/Cell", ...}) are read through
+    /// <paramref name="readReference"/>: the JSON of the template at a path, or null when there is none. A cycle, a
+    /// missing template, a chain too deep or an override naming nothing throws <see cref="FormatException"/>.
+    /// </summary>
+    public static Template Parse(string json, string name, Func<string, string?> readReference) => Parse(json, name, readReference, null);
 
     /// <summary>The resource loader for ".json" templates: a file that is not a template is logged and yields null.</summary>
-    public static Template? Load(string filePath)
+    internal static Template? Load(string filePath, ResourceStore store)
     {
+        string path = Path.GetRelativePath(store.RootFolder, filePath).Replace('\\', '/');
         try
         {
-            return Parse(File.ReadAllText(filePath), Path.GetFileNameWithoutExtension(filePath));
+            return Parse(File.ReadAllText(filePath), Path.GetFileNameWithoutExtension(filePath), ReadFrom(store), path[..^Path.GetExtension(path).Length]);
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
         {
@@ -38,6 +42,16 @@ public sealed class Template
             return null;
         }
     }
+
+    private static Template Parse(string json, string name, Func<string, string?> readReference, string? path)
+    {
+        List<TemplateNode> roots = TemplateExpander.Expand(TemplateParser.Parse(json), readReference, path);
+        return new Template(roots.Count == 1 ? roots[0].Name : name, roots);
+    }
+
+    // A referenced template is read from its file each time, never from the cache, so a cycle is seen as one.
+    private static Func<string, string?> ReadFrom(ResourceStore store) =>
+        path => store.FindFile<Template>(path) is { } file ? File.ReadAllText(file) : null;
 
     /// <summary>A copy of the first root, named "Name(Clone)", under <paramref name="parent"/> with the template's local values.</summary>
     public GameObject Instantiate(Transform? parent = null)

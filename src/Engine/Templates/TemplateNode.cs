@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Bramble.Engine.Templates;
 
 /// <summary>One object of a template: only the values that differ from a new object's defaults are set.</summary>
-public sealed class TemplateNode
+public sealed record TemplateNode
 {
     public required string Name { get; init; }
 
@@ -33,6 +33,9 @@ public sealed class TemplateNode
 
     public IReadOnlyList<TemplateNode> Children { get; init; } = [];
 
+    /// <summary>Set while the node names another template; loading replaces it by the copy it stands for.</summary>
+    internal TemplateReference? Reference { get; init; }
+
     /// <summary>Number of objects in this subtree, itself included.</summary>
     public int CountNodes()
     {
@@ -47,7 +50,7 @@ public sealed class TemplateNode
 }
 
 /// <summary>A component of a template node: its class name, enabled flag and field values by member name.</summary>
-public sealed class TemplateComponent
+public sealed record TemplateComponent
 {
     public required string TypeName { get; init; }
 

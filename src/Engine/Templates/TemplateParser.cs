@@ -51,6 +51,11 @@ internal static class TemplateParser
 
     private static TemplateNode ReadNode(JsonElement node)
     {
+        if (node.ValueKind == JsonValueKind.Object && node.TryGetProperty("template", out JsonElement target))
+        {
+            return ReadReference(node, target);
+        }
+
         if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("name", out JsonElement name) || name.ValueKind != JsonValueKind.String)
         {
             throw new FormatException("Every template node needs a \"name\".");
@@ -81,6 +86,134 @@ internal static class TemplateParser
                 ? [.. children.EnumerateArray().Select(ReadNode)]
                 : [],
         };
+    }
+
+    // A reference node: the template it copies, the copy's name, changes to the copy's root and overrides below it.
+    private static TemplateNode ReadReference(JsonElement node, JsonElement target)
+    {
+        if (target.ValueKind != JsonValueKind.String || target.GetString() is not { Length: > 0 } path)
+        {
+            throw new FormatException("\"template\" must be a template's path.");
+        }
+
+        string? name = null;
+        if (node.TryGetProperty("name", out JsonElement nameValue))
+        {
+            name = nameValue.ValueKind == JsonValueKind.String ? nameValue.GetString() : throw new FormatException($"\"name\" of the copy of '{path}' must be a string.");
+        }
+
+        var overrides = new List<TemplateChange>();
+        if (node.TryGetProperty("overrides", out JsonElement list))
+        {
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                throw new FormatException($"\"overrides\" of the copy of '{path}' must be an array.");
+            }
+
+            foreach (JsonElement entry in list.EnumerateArray())
+            {
+                if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("path", out JsonElement at) || at.ValueKind != JsonValueKind.String)
+                {
+                    throw new FormatException($"Every override of the copy of '{path}' needs a \"path\".");
+                }
+
+                overrides.Add(ReadChange(entry, at.GetString()!, path, OverrideKeys));
+            }
+        }
+
+        TemplateChange root = ReadChange(node, "", path, ReferenceKeys);
+        return new TemplateNode { Name = name ?? path, Reference = new TemplateReference(path, name, root, overrides) };
+    }
+
+    private static readonly string[] ChangeKeys = ["active", "pos", "rotZ", "scale", "rect", "components", "children"];
+    private static readonly HashSet<string> ReferenceKeys = [.. ChangeKeys, "template", "name", "overrides"];
+    private static readonly HashSet<string> OverrideKeys = [.. ChangeKeys, "path", "remove"];
+
+    private static TemplateChange ReadChange(JsonElement entry, string path, string target, HashSet<string> allowed)
+    {
+        foreach (JsonProperty property in entry.EnumerateObject())
+        {
+            if (!allowed.Contains(property.Name))
+            {
+                throw new FormatException($"Override '{path}' of the copy of '{target}' has an unknown key \"{property.Name}\".");
+            }
+        }
+
+        bool hasRect = entry.TryGetProperty("rect", out JsonElement rect);
+        if (hasRect && rect.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException($"\"rect\" of override '{path}' must be an object.");
+        }
+
+        bool remove = entry.TryGetProperty("remove", out JsonElement removeValue) && removeValue.GetBoolean();
+        if (remove && path.Length == 0)
+        {
+            throw new FormatException($"An override of the copy of '{target}' cannot remove the copy itself.");
+        }
+
+        return new TemplateChange
+        {
+            Path = path,
+            Remove = remove,
+            Active = entry.TryGetProperty("active", out JsonElement active) ? active.GetBoolean() : null,
+            Position = Vector3Of(entry, "pos", 0f, MaxCoordinate),
+            RotationZ = entry.TryGetProperty("rotZ", out JsonElement rot) ? Bounded(rot.GetSingle(), MaxCoordinate, "rotZ") : null,
+            Scale = Vector3Of(entry, "scale", 1f, MaxScale),
+            HasRect = hasRect,
+            AnchorMin = hasRect ? Vector2Of(rect, "anchorMin", MaxFraction) : null,
+            AnchorMax = hasRect ? Vector2Of(rect, "anchorMax", MaxFraction) : null,
+            Pivot = hasRect ? Vector2Of(rect, "pivot", MaxFraction) : null,
+            Size = hasRect ? Vector2Of(rect, "size", MaxCoordinate) : null,
+            Components = entry.TryGetProperty("components", out JsonElement components) ? ReadComponentChanges(components, path) : [],
+            Children = entry.TryGetProperty("children", out JsonElement children) ? [.. children.EnumerateArray().Select(ReadNode)] : [],
+        };
+    }
+
+    // {"Image": {"sprite": "..."}, "Button": null}: by class name, as the template writes it.
+    private static List<ComponentChange> ReadComponentChanges(JsonElement components, string path)
+    {
+        if (components.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException($"\"components\" of override '{path}' must be an object of changes by class name.");
+        }
+
+        var changes = new List<ComponentChange>();
+        foreach (JsonProperty component in components.EnumerateObject())
+        {
+            if (component.Value.ValueKind == JsonValueKind.Null)
+            {
+                changes.Add(new ComponentChange(component.Name, true, null, null, []));
+                continue;
+            }
+
+            if (component.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException($"The change of '{component.Name}' in override '{path}' must be an object or null.");
+            }
+
+            string? newType = null;
+            bool? enabled = null;
+            var fields = new List<KeyValuePair<string, JsonElement?>>();
+            foreach (JsonProperty field in component.Value.EnumerateObject())
+            {
+                switch (field.Name)
+                {
+                    case "type":
+                        newType = field.Value.ValueKind == JsonValueKind.String ? field.Value.GetString() : throw new FormatException($"\"type\" of '{component.Name}' in override '{path}' must be a class name.");
+                        break;
+                    case "enabled":
+                        enabled = field.Value.GetBoolean();
+                        break;
+                    default:
+                        fields.Add(new(field.Name, field.Value.ValueKind == JsonValueKind.Null ? null : field.Value.Clone()));
+                        break;
+                }
+            }
+
+            changes.Add(new ComponentChange(component.Name, false, newType, enabled, fields));
+        }
+
+        return changes;
     }
 
     private static TemplateComponent ReadComponent(JsonElement component)

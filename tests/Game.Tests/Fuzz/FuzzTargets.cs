@@ -30,7 +30,8 @@ public static class FuzzTargets
             Fails<JsonException, InvalidDataException>()),
         new("settings file", [SettingsExample, "{}"], ReadSettings, NeverFails),
         new("localisation table", [LocalisationExample], ReadLocalisation, NeverFails),
-        new("template", [TemplateExample], json => Template.Parse(json), Fails<FormatException, JsonException>()),
+        new("template", [TemplateExample, TemplateReferenceExample, """{ "name": "Loop", "children": [ { "template": "Self" } ] }"""], ReadTemplate,
+            Fails<FormatException, JsonException>()),
         new("resource path", ["Images/Game/tower1", "Prefabs/UI/ShopView", "", "Images/../Images/Game"], ReadResourcePath, NeverFails),
         new("skeleton file", [SkeletonExample], ReadSkeleton, NeverFails),
         new("rich text", ["ab<color=#FF0000>cd</color><size=20>e</size><b>!</b><u>", "<size=\"30\">x</size>"], ReadRichText, NeverFails),
@@ -207,6 +208,40 @@ public static class FuzzTargets
               ] }
           ]
         }
+        """;
+
+    // A template's references read the text under fuzzing itself as "Self" (a cycle, or a chain as deep as it nests) and
+    // a fixed cell that holds a badge.
+    private static void ReadTemplate(string json) =>
+        Template.Parse(json, "", path => path switch
+        {
+            "Self" => json,
+            "Prefabs/UI/Cell" => CellExample,
+            "Prefabs/UI/Badge" => """{ "name": "Badge", "components": [ { "type": "Image", "raycastTarget": false } ] }""",
+            _ => null,
+        });
+
+    private const string TemplateReferenceExample = """
+        {
+          "name": "List",
+          "components": [ { "type": "LoopListView", "first": { "ref": "Row/Icon" } } ],
+          "children": [
+            { "template": "Prefabs/UI/Cell", "name": "Row", "pos": [0, 10], "rect": { "size": [10, 10] },
+              "components": { "Image": { "color": "#FF0000", "sprite": null }, "Button": { "enabled": false } },
+              "children": [ { "name": "Extra" } ],
+              "overrides": [
+                { "path": "Icon", "active": false, "components": { "Image": { "type": "RawImage" } } },
+                { "path": "Badge(Clone)", "remove": true },
+                { "path": "Label", "rotZ": 90, "scale": 2, "children": [ { "template": "Prefabs/UI/Badge", "name": "Dot" } ] }
+              ] },
+            { "template": "Prefabs/UI/Cell" }
+          ]
+        }
+        """;
+
+    private const string CellExample = """
+        { "name": "Cell", "rect": {}, "components": [ { "type": "Image", "color": "#FFFFFF" }, { "type": "Button", "targetGraphic": { "ref": "" } } ],
+          "children": [ { "name": "Icon", "rect": {}, "components": [ { "type": "Image" } ] }, { "name": "Label" }, { "template": "Prefabs/UI/Badge" } ] }
         """;
 
     private const string SkeletonExample = """
