@@ -110,13 +110,7 @@ public sealed class BombTests
         using var boards = new BattleBoards(BotMatchRunner.CreateMatch(3));
         var towers = boards.My.towerController!;
         towers.ClearTempBombs(true);
-        BombView Lay(string id, int line)
-        {
-            var model = new BombModel { ID = id, LineNumber = line, Point = VectorModel.NewWithVector(0f, 0f, 0f), IsMe = true, TowerType = TowerType.Demolitions };
-            BombView view = BulletManager.Instance.CreateBomb(boards.My.enemyController!.Transform, model, "_0")!;
-            towers.AddBombView(view);
-            return view;
-        }
+        BombView Lay(string id, int line) => LayBomb(boards, id, line, 0f);
 
         BombView first = Lay("1735000000012", 1);
         towers.RemoveBombView(first, false);
@@ -138,13 +132,7 @@ public sealed class BombTests
         using var boards = new BattleBoards(BotMatchRunner.CreateMatch(3));
         var towers = boards.My.towerController!;
         towers.ClearTempBombs(true);
-        BombView Lay(int n, int line)
-        {
-            var model = new BombModel { ID = $"17350000{n:D5}", LineNumber = line, Point = VectorModel.NewWithVector(0f, n, 0f), IsMe = true, TowerType = TowerType.Demolitions };
-            BombView view = BulletManager.Instance.CreateBomb(boards.My.enemyController!.Transform, model, "_0")!;
-            towers.AddBombView(view);
-            return view;
-        }
+        BombView Lay(int n, int line) => LayBomb(boards, $"17350000{n:D5}", line, n);
 
         BombView other = Lay(0, 3);
         List<BombView> line1 = [.. Enumerable.Range(1, TowerController.MaxLyingBombsPerLine).Select(n => Lay(n, 1))];
@@ -155,5 +143,14 @@ public sealed class BombTests
         Assert.Equal([.. line1.Skip(1), newest], towers.BombDic["1"]);
         Assert.Equal([other], towers.BombDic["3"]);
         Assert.Equal(["1735000000001_1"], towers.TempDeleteBombs);
+    }
+
+    // A bomb of my side lying on a line of my board, at height y.
+    private static BombView LayBomb(BattleBoards boards, string id, int line, float y)
+    {
+        var model = new BombModel { ID = id, LineNumber = line, Point = VectorModel.NewWithVector(0f, y, 0f), IsMe = true, TowerType = TowerType.Demolitions };
+        BombView view = BulletManager.Instance.CreateBomb(boards.My.enemyController!.Transform, model, "_0")!;
+        boards.My.towerController!.AddBombView(view);
+        return view;
     }
 }
