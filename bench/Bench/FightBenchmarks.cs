@@ -18,9 +18,9 @@ namespace Bramble.Bench;
 /// standing and too strong to die), and 300 bullets in flight, topped up each frame as the ones that land are returned;
 /// with a boss standing on each board whose skill runs (the frames of its strikes and summons are in the average).
 /// The benchmark counts its own bullets: the towers draw on the same pool, so its free count says nothing of them.
-/// Its enemies stand, so no bomb a Demolitions throws is ever walked into: the lying bombs are cleared every
-/// <see cref="BombClearFrames"/> frames, as walking enemies would set them off, and the fight stays the same however
-/// many frames are measured. <see cref="FightAge"/> measures frames early and late in a fight.
+/// Its enemies stand, so no bomb a Demolitions throws is ever walked into: the bombs lie until their lines are full,
+/// and from then on each new one takes the place of the oldest, so the fight stays the same however many frames are
+/// measured. <see cref="FightAge"/> measures frames early and late in a fight.
 /// </summary>
 [MemoryDiagnoser]
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The host is disposed in GlobalCleanup, as the benchmark runner expects.")]
@@ -41,17 +41,11 @@ public class FightFrameBenchmark
     [Params(600, 36_000)]
     public int FightAge { get; set; }
 
-    /// <summary>How often the bombs lying in the standing enemies' way are cleared.</summary>
-    public const int BombClearFrames = 3_000;
-
     private readonly List<EnemyView> _targets = [];
     private readonly BulletModel _shot = new() { Harm = 1, TowerType = TowerType.Sniper, Speed = 0.2f };
     private Action<BulletView, bool> _landed = null!;
     private HeadlessHost _host = null!;
-    private FightViewController _my = null!;
-    private FightViewController _rival = null!;
     private Transform _seat = null!;
-    private int _frames;
     private int _next;
     private int _inFlight;
 
@@ -96,7 +90,6 @@ public class FightFrameBenchmark
             }
         }
 
-        (_my, _rival) = (my, rival);
         _seat = my.towerController!.GetTowerBgTransformBySeatId(0)!;
         for (int i = 0; i < FightAge; i++)
         {
@@ -123,11 +116,6 @@ public class FightFrameBenchmark
         }
 
         _host.Step();
-        if (++_frames % BombClearFrames == 0)
-        {
-            _my.towerController!.ClearAllBombs();
-            _rival.towerController!.ClearAllBombs();
-        }
     }
 
     private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();

@@ -13,8 +13,7 @@ namespace Bramble.App;
 /// <summary>The game in its window: desktop services, the Raylib backend, the engine, the first scene, the frame loop.</summary>
 public static class WindowRun
 {
-    /// <param name="beforeFrames">Runs once the first scene is there, before its first frame.</param>
-    public static int Run(AppOptions options, string resourcesRoot, Action? beforeFrames = null, StartupTiming? timing = null)
+    public static int Run(AppOptions options, string resourcesRoot, StartupTiming? timing = null)
     {
         PlatformServices services = PlatformServices.ForDesktop();
         PlatformServices.Current = services;
@@ -26,7 +25,6 @@ public static class WindowRun
         {
             timing?.Watch(engine.Scenes);
             Start(engine, options, resourcesRoot);
-            beforeFrames?.Invoke();
             FrameLog? log = options.FrameLogPath is null ? null : new FrameLog(options.Frames ?? 1024);
             for (int frame = 1; !backend.QuitRequested && (options.Frames is not { } last || frame <= last); frame++)
             {

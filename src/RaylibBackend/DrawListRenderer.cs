@@ -8,11 +8,18 @@ namespace Bramble.RaylibBackend;
 /// Draws a frame's draw list in its order: quads straight into rlgl's batch (any four corners, any texture
 /// coordinates, a tint), text runs as one quad per glyph turned and mirrored as the run is, clips as scissor
 /// rectangles. rlgl starts a new draw call only when the texture changes, and the atlases (glyphs included) keep that
-/// rare; <see cref="TextureSwitches"/> counts it per frame.
+/// rare; <see cref="TextureSwitches"/> counts it per frame. A large quad that shows only opaque pixels of its image
+/// (a background, the middle of a nine-slice frame), drawn at full alpha without an effect, is drawn without blending,
+/// which spares a software rasteriser reading back every pixel it covers; small ones stay blended, so the batch is
+/// not cut around every health bar.
 /// </summary>
 internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts, EffectShaders? effects = null)
 {
+    /// <summary>Canvas pixels a quad covers at least before blending is turned off for it (a 256-pixel square).</summary>
+    public const float OpaqueArea = 256f * 256f;
+
     private uint _texture;
+    private bool _blending;
 
     /// <summary>Texture changes in the last frame drawn, each a separate draw call.</summary>
     public int TextureSwitches { get; private set; }
@@ -25,6 +32,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         CommandCount = commands.Length;
         effects?.BeginFrame();
         _texture = 0;
+        _blending = true;
         WindowRect bounds = viewport.Bounds;
         Raylib.BeginScissorMode(bounds.X, bounds.Y, bounds.Width, bounds.Height);
         foreach (ref readonly DrawCommand command in commands)
@@ -55,7 +63,54 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
             }
         }
 
+        Blend(true);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Turns blending on or off for the quads that follow, drawing the batch so far first, which was made for the other.</summary>
+    private void Blend(bool on)
+    {
+        if (on == _blending)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+
+        _blending = on;
+    }
+
+    private static bool DrawsOpaque(in DrawCommand command, in TextureRegion region)
+    {
+        if (command.Color.W < 1f || command.Effect is not null
+            || (command.Corners is { } c && (c.C0.W < 1f || c.C1.W < 1f || c.C2.W < 1f || c.C3.W < 1f)))
+        {
+            return false;
+        }
+
+        Vector2 across = command.P1 - command.P0;
+        Vector2 up = command.P3 - command.P0;
+        if (MathF.Abs((across.X * up.Y) - (across.Y * up.X)) < OpaqueArea)
+        {
+            return false;
+        }
+
+        // A solid quad is drawn from a white block, wholly opaque; an image quad by the part of the image it shows.
+        return command.TexturePath is null
+            ? region.OpaqueCells != 0
+            : region.IsOpaque(
+                MathF.Min(MathF.Min(command.Uv0.X, command.Uv1.X), MathF.Min(command.Uv2.X, command.Uv3.X)),
+                MathF.Min(MathF.Min(command.Uv0.Y, command.Uv1.Y), MathF.Min(command.Uv2.Y, command.Uv3.Y)),
+                MathF.Max(MathF.Max(command.Uv0.X, command.Uv1.X), MathF.Max(command.Uv2.X, command.Uv3.X)),
+                MathF.Max(MathF.Max(command.Uv0.Y, command.Uv1.Y), MathF.Max(command.Uv2.Y, command.Uv3.Y)));
     }
 
     private void DrawQuad(in DrawCommand command, in CanvasViewport viewport)
@@ -64,6 +119,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
             : Repeats(command) ? textures.GetRepeating(command.TexturePath)
             : textures.Get(command.TexturePath);
         Use(region.TextureId);
+        Blend(!DrawsOpaque(command, region));
         bool shaded = BeginQuadEffect(command, region);
         Color color = RaylibColors.From(command.Color);
 
@@ -139,6 +195,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
             return;
         }
 
+        Blend(true);
         FontFace face = fonts.Get(command.FontPath);
         Color color = RaylibColors.From(command.Color);
         var axes = TextRunAxes.Of(command, viewport);

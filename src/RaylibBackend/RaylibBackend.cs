@@ -72,7 +72,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         _services.Clipboard.Attach(text => Raylib.SetClipboardText(text));
 
         _textures = new TextureCache(files);
-        _fonts = new FontLibrary(files, _textures, SystemFontFinder.Find());
+        _fonts = new FontLibrary(files, _textures, SystemFontFinder.FindRemembered(services.KeyValues));
         _effects = new EffectShaders();
         _renderer = new DrawListRenderer(_textures, _fonts, _effects);
         TextMeasurer = new RaylibTextMeasurer(_fonts);

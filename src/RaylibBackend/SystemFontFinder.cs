@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Bramble.Engine.Platform;
 
 namespace Bramble.RaylibBackend;
 
@@ -22,6 +23,9 @@ public static class SystemFontFinder
         "/System/Library/Fonts/Supplemental/Arial.ttf",
         @"C:\Windows\Fonts\arial.ttf",
     ];
+
+    /// <summary>The key under which the font found is remembered for later starts.</summary>
+    public const string RememberedKey = "SystemFontFile";
 
     private static readonly string[] OutlineExtensions = [".ttf", ".otf"];
 
@@ -46,6 +50,28 @@ public static class SystemFontFinder
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// As <see cref="Find"/>, remembered in <paramref name="store"/>: a later start takes the font found before while
+    /// its file is there, and starts no fontconfig process before its first frame.
+    /// </summary>
+    public static string? FindRemembered(KeyValueStore store, Func<string?>? askFontconfig = null, Func<string, bool>? exists = null)
+    {
+        exists ??= File.Exists;
+        string remembered = store.GetString(RememberedKey);
+        if (remembered.Length > 0 && IsOutlineFont(remembered) && exists(remembered))
+        {
+            return remembered;
+        }
+
+        string? found = Find(askFontconfig, exists);
+        if (found is not null)
+        {
+            store.SetString(RememberedKey, found);
+        }
+
+        return found;
     }
 
     private static bool IsOutlineFont(string path)

@@ -33,7 +33,7 @@ internal sealed class TextureCache : IDisposable
     public TextureCache(ResourceFiles files)
     {
         _files = files;
-        Fallback = new TextureRegion(Rlgl.GetTextureIdDefault(), 0, 0, 1, 1);
+        Fallback = new TextureRegion(Rlgl.GetTextureIdDefault(), 0, 0, 1, 1) { OpaqueCells = ulong.MaxValue };
     }
 
     /// <summary>A missing image draws as its tint alone, on raylib's 1x1 white texture.</summary>
@@ -136,14 +136,64 @@ internal sealed class TextureCache : IDisposable
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             bool fits = image.Width <= LargestPacked && image.Height <= LargestPacked;
-            return !repeat && fits && EnsureSlot(image.Width, image.Height, out AtlasSlot slot)
+            TextureRegion region = !repeat && fits && EnsureSlot(image.Width, image.Height, out AtlasSlot slot)
                 ? Upload(image, slot)
                 : LoadStandalone(image, repeat);
+            return region with { OpaqueCells = OpaqueCells(image) };
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// Which cells of a 32-bit image hold only pixels at full alpha (the last byte of each), each cell grown by a pixel
+    /// all round, as filtering samples a neighbour's edge.
+    /// </summary>
+    private static unsafe ulong OpaqueCells(Image image)
+    {
+        int width = image.Width;
+        int height = image.Height;
+        var pixels = new ReadOnlySpan<uint>(image.Data, width * height);
+        ulong cells = 0;
+        for (int row = 0; row < TextureRegion.Cells; row++)
+        {
+            int y0 = Math.Max(0, (row * height / TextureRegion.Cells) - 1);
+            int y1 = Math.Min(height, ((row + 1) * height / TextureRegion.Cells) + 1);
+            for (int column = 0; column < TextureRegion.Cells; column++)
+            {
+                int x0 = Math.Max(0, (column * width / TextureRegion.Cells) - 1);
+                int x1 = Math.Min(width, ((column + 1) * width / TextureRegion.Cells) + 1);
+                if (Opaque(pixels, width, x0, y0, x1, y1))
+                {
+                    cells |= 1UL << ((row * TextureRegion.Cells) + column);
+                }
+            }
+        }
+
+        return cells;
+    }
+
+    private static bool Opaque(ReadOnlySpan<uint> pixels, int width, int x0, int y0, int x1, int y1)
+    {
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return false;
+        }
+
+        for (int y = y0; y < y1; y++)
+        {
+            foreach (uint pixel in pixels.Slice((y * width) + x0, x1 - x0))
+            {
+                if (pixel < 0xFF000000u)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private bool EnsureSlot(int width, int height, out AtlasSlot slot)
@@ -183,7 +233,7 @@ internal sealed class TextureCache : IDisposable
         // Sample the middle of the block, away from its edges.
         float u = (slot.X + Padding + (WhiteSize / 2f)) / PageSize;
         float v = (slot.Y + Padding + (WhiteSize / 2f)) / PageSize;
-        _whiteByTexture[page.Id] = new TextureRegion(page.Id, u, v, u, v);
+        _whiteByTexture[page.Id] = new TextureRegion(page.Id, u, v, u, v) { OpaqueCells = ulong.MaxValue };
     }
 
     private unsafe TextureRegion Upload(Image image, AtlasSlot slot)

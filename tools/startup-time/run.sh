@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Times the built game's start from launch to an interactive lobby, the way a returning visitor starts it: a fresh
-# data folder holding the login type "Guest", the local servers started by the app itself, a virtual display.
+# Times the built game's start from launch to an interactive lobby, the way a returning visitor starts it: a copy of a
+# data folder that holds what a returning visitor's does (the login type "Guest", the tutorial finished, the device id,
+# the font found and the local game database, made by one untimed start first), the local servers started by the app
+# itself, a virtual display.
 # Each run prints the app's milestones (ms since the process was started); the last lines are the medians.
 #   tools/startup-time/run.sh [RUNS]        (build first: dotnet build src/App -c Release)
 set -euo pipefail
@@ -9,14 +11,20 @@ runs=${1:-5}
 app="src/App/bin/Release/net10.0/BrambleWardens.dll"
 [ -f "$app" ] || { echo "Build first: dotnet build src/App -c Release" >&2; exit 2; }
 all=$(mktemp)
-trap 'rm -f "$all"' EXIT
+returning=$(mktemp -d)
+trap 'rm -rf "$all" "$returning"' EXIT
+start() {
+  # xvfb-run -a can hand two runs started at once the same display; a run that found none is reported and skipped.
+  XDG_DATA_HOME="$1" timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --startup-time 2>/dev/null
+}
+mkdir -p "$returning/BrambleWardens"
+printf '{"LoginEnum": {"string": "Guest"}, "Novice": {"int": 1}, "GuideLevelProgress": {"int": 4}}\n' \
+  > "$returning/BrambleWardens/keyvalues.json"
+start "$returning" > /dev/null || { echo "The first, untimed start failed (exit $?)" >&2; exit 1; }
 for run in $(seq 1 "$runs"); do
   data=$(mktemp -d)
-  mkdir -p "$data/BrambleWardens"
-  printf '{"LoginEnum": {"string": "Guest"}}\n' > "$data/BrambleWardens/keyvalues.json"
-  # xvfb-run -a can hand two runs started at once the same display; a run that found none is reported and skipped.
-  out=$(XDG_DATA_HOME="$data" timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --startup-time 2>/dev/null) \
-    || echo "run $run: failed (exit $?), not counted"
+  cp -a "$returning/BrambleWardens" "$data/"
+  out=$(start "$data") || echo "run $run: failed (exit $?), not counted"
   rm -rf "$data"
   grep '^startup ' <<< "$out" | tee -a "$all" | sed "s/^/run $run: /" || true
 done

@@ -11,7 +11,8 @@ namespace Bramble.Bench.Battle;
 /// A battle-sized scene made of engine objects, as the boards will be: on each of two boards 15 seats with a hero
 /// (a skeleton view and a grade label) and 60 enemies walking a path, each with a health bar and its number, and
 /// layers of bullets and damage numbers that block nothing. The rival's board is the same board turned by a half
-/// turn. <see cref="BattleDriver"/> fires the bullets, 300 a second.
+/// turn. As in the game's battle scenes, nothing is drawn under the boards, whose frames are nine-slices.
+/// <see cref="BattleDriver"/> fires the bullets, 300 a second.
 /// </summary>
 public static class BattleSceneBuilder
 {
@@ -28,9 +29,6 @@ public static class BattleSceneBuilder
         var canvas = new GameObject("Canvas", isRect: true);
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
-        Sprite? background = Resources.Load<Sprite>("Images/Common/panel_bg");
-        Stretch("Background", canvas).AddComponent<Image>().Sprite = background;
-
         BattleDriver driver = canvas.AddComponent<BattleDriver>();
         driver.Boards.Add(Board("MyBoard", canvas, new Vector2(0, -470), turned: false));
         driver.Boards.Add(Board("RivalBoard", canvas, new Vector2(0, 470), turned: true));
@@ -54,7 +52,9 @@ public static class BattleSceneBuilder
     {
         GameObject root = Node(name, canvas, new Vector2(BoardWidth, BoardHeight), position);
         root.Transform.LocalRotationZ = turned ? 180f : 0f;
-        root.AddComponent<Image>().Sprite = Resources.Load<Sprite>("Images/Common/popup_frame");
+        Image frame = root.AddComponent<Image>();
+        frame.Sprite = Resources.Load<Sprite>("Images/Common/popup_frame");
+        frame.ImageType = ImageType.Sliced;
         var board = new BattleBoard(root);
 
         GameObject seats = Stretch("Seats", root);

@@ -17,6 +17,7 @@ public sealed class EventSystem
 
     private readonly UISystem _ui;
     private readonly PointerEventData _data = new();
+    private bool _tested;
 
     internal EventSystem(UISystem ui) => _ui = ui;
 
@@ -46,8 +47,15 @@ public sealed class EventSystem
         Vector2 position = input.Pointer.ScreenPosition;
         _data.Delta = position - input.PreviousPointer.ScreenPosition;
         _data.Position = position;
-        _data.WorldPosition = ScreenPoints.ScreenToWorld(position);
-        GameObject? hit = _ui.Raycast(position);
+        Vector2 world = ScreenPoints.ScreenToWorld(position);
+        bool still = _tested && world == _data.WorldPosition && !input.PointerWentDown && !input.PointerWentUp
+            && (_data.PointerCurrentRaycast is not { } last || (!last.IsDestroyed && !last.IsDestroyPending && last.ActiveInHierarchy));
+        _data.WorldPosition = world;
+        _tested = true;
+
+        // A pointer that has neither moved, pressed nor let go keeps what it is over, unless that has gone: the hit
+        // test runs when it can change what the pointer does.
+        GameObject? hit = still ? _data.PointerCurrentRaycast : _ui.Raycast(position);
         _data.PointerCurrentRaycast = hit;
         _data.CanvasPosition = hit?.GetComponentInParent<Canvas>() is { } canvas
             ? ScreenPoints.ScreenToCanvas(canvas, position)

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Bramble.App;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Http;
 
 namespace Bramble.Desktop.Tests.App;
 
@@ -30,6 +31,32 @@ public sealed class LocalServerStartTests : IDisposable
         KivEntry.env = GameEnvType.Release;
         GameSettings.Current = new GameSettings { Release = new EnvironmentSettings { PlatformHost = "http://127.0.0.1:" + FreePort() } };
         Assert.Null(LocalServerStart.IfNeeded(Path.Combine(folder, "c.db")));
+    }
+
+    [Fact]
+    public async Task A_request_made_before_the_servers_listen_waits_for_their_start()
+    {
+        int port = FreePort();
+        GameSettings.Current = new GameSettings { Debug = new EnvironmentSettings { PlatformHost = "http://127.0.0.1:" + port, PlatformSocketPort = FreePort() } };
+        KivEntry.env = GameEnvType.Debug;
+        var starting = new TaskCompletionSource();
+        LocalServersReady.Ready = starting.Task;
+        try
+        {
+            // Sent at once, it would find nothing listening and fail.
+            Task<string> request = KivRestClient.Instance.RequestCmd<string>(
+                "http://127.0.0.1:" + port + "/bramble/box/v1/content-info", null, KivRestClient.Get, null, 10, null, string.Empty, string.Empty, null);
+            await using var started = LocalServerStart.IfNeeded(Path.Combine(folder, "a.db"));
+            Assert.NotNull(started);
+            Assert.False(request.IsCompleted);
+
+            starting.SetException(new InvalidOperationException("A start that gave up lets the requests go all the same."));
+            Assert.NotEmpty(await request);
+        }
+        finally
+        {
+            LocalServersReady.Ready = Task.CompletedTask;
+        }
     }
 
     public void Dispose()

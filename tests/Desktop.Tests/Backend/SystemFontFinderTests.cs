@@ -24,4 +24,26 @@ public sealed class SystemFontFinderTests
 
     [Fact]
     public void NoFontAnywhereGivesNull() => Assert.Null(SystemFontFinder.Find(() => "", _ => false));
+
+    [Fact]
+    public void TheFontFoundIsRemembered_AndAskedForAgainOnlyOnceItsFileIsGone()
+    {
+        var store = new Bramble.Engine.Platform.KeyValueStore(null);
+        var present = new HashSet<string> { Chosen };
+        int asked = 0;
+        string? Ask()
+        {
+            asked++;
+            return Chosen;
+        }
+
+        Assert.Equal(Chosen, SystemFontFinder.FindRemembered(store, Ask, present.Contains));
+        Assert.Equal(Chosen, SystemFontFinder.FindRemembered(store, Ask, present.Contains));
+        Assert.Equal(1, asked);
+
+        present.Clear();
+        present.Add("/usr/share/fonts/TTF/DejaVuSans.ttf");
+        Assert.Equal("/usr/share/fonts/TTF/DejaVuSans.ttf", SystemFontFinder.FindRemembered(store, Ask, present.Contains));
+        Assert.Equal((2, "/usr/share/fonts/TTF/DejaVuSans.ttf"), (asked, store.GetString(SystemFontFinder.RememberedKey)));
+    }
 }

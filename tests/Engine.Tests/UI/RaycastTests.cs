@@ -219,6 +219,28 @@ public sealed class RaycastMemoTests : IDisposable
     }
 
     [Fact]
+    public void APointerThatStaysPutIsTestedAgainOnlyWhenItPressesOrWhatItIsOverGoes()
+    {
+        CountingGraphic seat = UiWorld.Node("Seat", _ui.Canvas, new Vector2(200, 200)).AddComponent<CountingGraphic>();
+        _ui.Host.PointerAt(UiWorld.Centre.X, UiWorld.Centre.Y);
+        _ui.Host.Step(10);
+        seat.RectTransform!.AnchoredPosition = new Vector2(10, 0);
+        _ui.Host.Step(10);
+        Assert.Equal(1, seat.Asked);
+
+        // A press looks again, and finds what came over the seat meanwhile.
+        Image cover = UiWorld.Panel("Cover", _ui.Canvas, new Vector2(50, 50));
+        _ui.Host.Press(UiWorld.Centre);
+        Assert.Same(cover.GameObject, _ui.Host.Engine.UI.Events.Pointer.PointerPressRaycast);
+        _ui.Host.Release();
+
+        // What it is over going away looks again too.
+        cover.GameObject.SetActive(false);
+        _ui.Host.Step();
+        Assert.Same(seat.GameObject, _ui.Host.Engine.UI.Events.Pointer.PointerCurrentRaycast);
+    }
+
+    [Fact]
     public void AHiddenChildWokenUnderAStillPointerIsHit_ThoughTheSearchPassedOverIt()
     {
         Image seat = UiWorld.Panel("Seat", _ui.Canvas, new Vector2(200, 200));

@@ -143,6 +143,8 @@ public static class KivNet
 
     private static async Task<(HttpStatusCode Status, string Text)> SendAsync(KivRequest request)
     {
+        // Waiting for the local servers to listen is no part of the request's own time.
+        await Bramble.Game.Framework.LocalServersReady.Ready.ConfigureAwait(false);
         using var expiry = new CancellationTokenSource(KivRequest.Timeout);
         using var message = new HttpRequestMessage(new HttpMethod(KivRequest.Method), request.Address)
         {

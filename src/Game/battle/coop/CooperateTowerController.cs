@@ -34,11 +34,13 @@ public sealed class CooperateTowerController : TowerController
 
         if (model.LineNumber == CooperateEnemyController.SharedLine)
         {
+            MakeRoomOnLine(Line2BombList);
             Line2BombList.Add(bombView);
             CooperateGamePanelManager.Instance.UpdateCommonBombView(!IsMe, true, bombView);
         }
         else if (model.LineNumber == 1)
         {
+            MakeRoomOnLine(Line1BombList);
             Line1BombList.Add(bombView);
         }
 

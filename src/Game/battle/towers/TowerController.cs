@@ -35,6 +35,13 @@ public partial class TowerController : Behaviour
     /// <summary>The bombs lying on each path line ("1" to "3"), in the order they landed; a line's list stays once made.</summary>
     public Dictionary<string, List<BombView>> BombDic = [];
 
+    /// <summary>
+    /// At most this many bombs lie on one line: a line that holds them all gives up its oldest, without blast, for a
+    /// new one. Walking enemies set bombs off long before (a whole match rarely has more than 16 on a line); the cap is
+    /// for enemies that stand, whose lines would otherwise fill without end and slow every walking step.
+    /// </summary>
+    public const int MaxLyingBombsPerLine = 24;
+
     /// <summary>Bomb changes are logged while the rival is offline, for the reconnect snapshot.</summary>
     public bool rivalOffline;
 
@@ -435,8 +442,24 @@ public partial class TowerController : Behaviour
             BombDic[key] = list;
         }
 
+        MakeRoomOnLine(list);
         list.Add(bombView);
         AddCreateBomb(model);
+    }
+
+    /// <summary>Takes the oldest bombs off a full line, as removed bombs (logged while the rival is offline).</summary>
+    protected void MakeRoomOnLine(List<BombView> line)
+    {
+        while (line.Count >= MaxLyingBombsPerLine)
+        {
+            BombView oldest = line[0];
+            RemoveBombView(oldest, false);
+            if (line.Count > 0 && line[0] == oldest)
+            {
+                // A bomb that lost its record cannot be removed by it; it only leaves the line.
+                line.RemoveAt(0);
+            }
+        }
     }
 
     public virtual void AddCreateBomb(BombModel bombModel)

@@ -132,6 +132,8 @@ public sealed class KivRestClient : Singleton<KivRestClient>
 
     private static async Task<byte[]> SendAsync(HttpRequestMessage request, double timeout)
     {
+        // Waiting for the local servers to listen is no part of the request's own time.
+        await LocalServersReady.Ready.ConfigureAwait(false);
         using var expiry = new CancellationTokenSource(TimeSpan.FromSeconds(timeout > 0 ? timeout : 10));
         try
         {

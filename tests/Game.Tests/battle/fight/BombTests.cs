@@ -3,6 +3,7 @@ using Bramble.Game.Battle;
 using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Towers;
 using Bramble.Game.Tests.Battle.Boards;
 
 namespace Bramble.Game.Tests.Battle.Fight;
@@ -109,13 +110,7 @@ public sealed class BombTests
         using var boards = new BattleBoards(BotMatchRunner.CreateMatch(3));
         var towers = boards.My.towerController!;
         towers.ClearTempBombs(true);
-        BombView Lay(string id, int line)
-        {
-            var model = new BombModel { ID = id, LineNumber = line, Point = VectorModel.NewWithVector(0f, 0f, 0f), IsMe = true, TowerType = TowerType.Demolitions };
-            BombView view = BulletManager.Instance.CreateBomb(boards.My.enemyController!.Transform, model, "_0")!;
-            towers.AddBombView(view);
-            return view;
-        }
+        BombView Lay(string id, int line) => LayBomb(boards, id, line, 0f);
 
         BombView first = Lay("1735000000012", 1);
         towers.RemoveBombView(first, false);
@@ -129,5 +124,33 @@ public sealed class BombTests
         towers.ClearBombWithIds("1735000000100_2-1735000000100_2-bad-1735000000500_3");
         Assert.Equal((true, true, false), (a.Invalid, b.Invalid, c.Invalid));
         Assert.Equal((4, 1), (towers.TempCreateBombs.Count, towers.TempDeleteBombs.Count));
+    }
+
+    [Fact]
+    public void FullLine_GivesUpItsOldestBomb_LoggedAsRemoved_OtherLinesUntouched()
+    {
+        using var boards = new BattleBoards(BotMatchRunner.CreateMatch(3));
+        var towers = boards.My.towerController!;
+        towers.ClearTempBombs(true);
+        BombView Lay(int n, int line) => LayBomb(boards, $"17350000{n:D5}", line, n);
+
+        BombView other = Lay(0, 3);
+        List<BombView> line1 = [.. Enumerable.Range(1, TowerController.MaxLyingBombsPerLine).Select(n => Lay(n, 1))];
+        Assert.DoesNotContain(line1, b => b.Invalid);
+
+        BombView newest = Lay(99, 1);
+        Assert.True(line1[0].Invalid);
+        Assert.Equal([.. line1.Skip(1), newest], towers.BombDic["1"]);
+        Assert.Equal([other], towers.BombDic["3"]);
+        Assert.Equal(["1735000000001_1"], towers.TempDeleteBombs);
+    }
+
+    // A bomb of my side lying on a line of my board, at height y.
+    private static BombView LayBomb(BattleBoards boards, string id, int line, float y)
+    {
+        var model = new BombModel { ID = id, LineNumber = line, Point = VectorModel.NewWithVector(0f, y, 0f), IsMe = true, TowerType = TowerType.Demolitions };
+        BombView view = BulletManager.Instance.CreateBomb(boards.My.enemyController!.Transform, model, "_0")!;
+        boards.My.towerController!.AddBombView(view);
+        return view;
     }
 }

@@ -23,10 +23,19 @@ public sealed class DamageTextManager : Singleton<DamageTextManager>
     /// <summary>How long after it appears an enemy's damage number takes that enemy's further hits into its sum.</summary>
     public const float MergeSeconds = 0.25f;
 
+    /// <summary>
+    /// About this many texts rise at once at most: a new one beyond them ends the oldest early, which goes back to
+    /// the pool, so a long fight against many enemies keeps a bounded number of texts however hard it hits.
+    /// </summary>
+    public const int MaxShown = 160;
+
     private const int EnemyDamageFontSize = 40;
     private const int EnemyDamageRise = 100;
 
     private static readonly Vector3 Above = new(0f, 50f, 0f);
+
+    // The texts rising, oldest first, each with the show it was given; an entry whose view has moved on since is stale.
+    private readonly Queue<(ShowDamageView View, int Shows)> _shown = new(MaxShown + 1);
 
     public static IEnumerator InitDamageText(GameObject? template) => ObjectPoolManager.Instance.WarmUp(PoolName, template, InitCount);
 
@@ -97,6 +106,22 @@ public sealed class DamageTextManager : Singleton<DamageTextManager>
             (true, true) => randomOffsetPos![GameRandom.Range(0, randomOffsetPos.Length)],
         };
         return Place(targetTrans, place, createFinish);
+    }
+
+    /// <summary>Notes a text that starts rising, first ending the oldest when <see cref="MaxShown"/> are rising.</summary>
+    public void Track(ShowDamageView view)
+    {
+        while (_shown.TryPeek(out (ShowDamageView View, int Shows) oldest) && !oldest.View.IsShowing(oldest.Shows))
+        {
+            _shown.Dequeue();
+        }
+
+        if (_shown.Count >= MaxShown)
+        {
+            _shown.Dequeue().View.EndNow();
+        }
+
+        _shown.Enqueue((view, view.Shows));
     }
 
     public static void ChangeParent(Transform needChangeTrans, Transform parent) => needChangeTrans.SetParent(parent, keepWorldPosition: true);

@@ -22,6 +22,7 @@ public sealed class ShowDamageView : Behaviour
     // The rise is a pooled tween behind a version-checked handle, and its callbacks are made once per view: a busy
     // battle shows many numbers a second, and each would otherwise pin a tween and allocate its closures.
     private TweenHandle<Vector3Tweener> tweener;
+    private TweenHandle<FloatTweener> _fade;
     private int _number;
     private Color _fontColor;
     private Action? _complete;
@@ -57,6 +58,17 @@ public sealed class ShowDamageView : Behaviour
     /// <summary>Counts up at each show, so one who kept this view can tell it is still showing what it was given.</summary>
     public int Shows { get; private set; }
 
+    /// <summary>Whether the view is still rising from show number <paramref name="shows"/>.</summary>
+    public bool IsShowing(int shows) => Shows == shows && tweener.IsActive;
+
+    /// <summary>Ends the rise at once, as its end would: the caller's completion runs and the view goes back to its pool.</summary>
+    public void EndNow()
+    {
+        tweener.Kill();
+        _fade.Kill();
+        Finish();
+    }
+
     /// <summary>Whether the view shows a number of that colour, rising from its last show.</summary>
     public bool ShowsNumberIn(Color fontColor) => GameObject.ActiveSelf && _fontColor == fontColor;
 
@@ -81,6 +93,7 @@ public sealed class ShowDamageView : Behaviour
         }
 
         tweener.Kill();
+        _fade.Kill();
         if (canvasGroup is not null)
         {
             canvasGroup.Alpha = 1f;
@@ -90,6 +103,7 @@ public sealed class ShowDamageView : Behaviour
         _startFade ??= StartFade;
         _finish ??= Finish;
         tweener = Transform.DOLocalMove(endLocalPos, 0.7f).SetEase(Ease.OutSine).OnStart(_startFade).OnComplete(_finish);
+        DamageTextManager.Instance.Track(this);
     }
 
     /// <summary>As <see cref="Show"/>, with the icon shown beside the text for the whole rise.</summary>
@@ -119,15 +133,22 @@ public sealed class ShowDamageView : Behaviour
         if (canvasGroup is { } group)
         {
             _fadeOut ??= FadeOut;
-            group.DOFade(1f, 0.45f).OnComplete(_fadeOut);
+            _fade = group.DOFade(1f, 0.45f).OnComplete(_fadeOut);
         }
     }
 
-    private void FadeOut() => canvasGroup?.DOFade(0.6f, 0.25f);
+    private void FadeOut()
+    {
+        if (canvasGroup is { } group)
+        {
+            _fade = group.DOFade(0.6f, 0.25f);
+        }
+    }
 
     private void Finish()
     {
         tweener = default;
+        _fade = default;
         Action? complete = _complete;
         _complete = null;
         complete?.Invoke();
