@@ -16,11 +16,19 @@ public sealed class DeveloperPanelTests
     private const string Profile = "Canvas/UserInfoView(Clone)";
     private const string View = "Canvas/TestChangeUserDataView(Clone)/Bg/";
 
+    // A Release build carries no developer panels (the profile's test holds that their button is hidden there).
+    private static readonly bool PanelsBuiltIn = DeveloperPanels.InBuild;
+
     [Fact]
     public void Commands_reach_the_server_a_field_that_is_no_number_sends_nothing_and_the_device_keeps_its_values()
     {
+        if (!PanelsBuiltIn)
+        {
+            return;
+        }
+
         using var road = new VersusRoadScope();
-        Assert.True(DeveloperPanels.Available, "tests run a Debug build against the Debug environment");
+        Assert.True(DeveloperPanels.Available, "a Debug build runs its tests against the Debug environment");
         road.Tap(VersusRoadScope.Lobby + "/Bg/Top/Info/UserInfo");
         road.StepUntil(() => road.Shown(Profile + "/Bg/SetBtn"));
         Press(road, Profile + "/Bg/SetBtn");
