@@ -3,6 +3,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Events;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Pass;
 using Bramble.Game.Tests.Net.Http;
@@ -164,8 +165,10 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
         pass.TapAt(diamonds.SvipItemBtn!.Transform);
         Assert.Equal("Claim the lower levels first", pass.Text(diamonds.Transform, "NotMoneyTF/Text"));
         pass.TapAt(pass.Big(21).SvipItemBtn!.Transform);
-        Assert.Equal("Coming soon", pass.Shop.Toast);
+        pass.Shop.Pay.StepUntil(() => pass.Host.Find(LegendPick) is { ActiveInHierarchy: true });
         Assert.Equal(0, pass.Requests("/openBox") + pass.Requests("/openBoxOptional"));
+        KivEntry.UIManager.CloseView<SpaekHeroView>(UIEffect.None);
+        pass.Shop.Pay.StepUntil(() => pass.Host.Find(LegendPick) is null or { ActiveInHierarchy: false });
 
         // Once the pick has taken the chest, the next SVIP reward is claimed and its diamonds are the server's.
         pass.Shop.Execute("INSERT INTO courage_claims (player_id, season, chest_id) VALUES (@p, @s, 221)", ("@p", pass.Shop.PlayerId), ("@s", PassScope.Season));
@@ -205,6 +208,7 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
     }
 
     private const string Preview = "Canvas/SignInBoxInfoTempView(Clone)";
+    private const string LegendPick = "Canvas/SpaekHeroView(Clone)";
 
     // A button takes one tap in half a second.
     private const int ButtonThrottleFrames = 40;
