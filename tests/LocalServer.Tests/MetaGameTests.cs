@@ -35,6 +35,26 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
     }
 
     [Fact]
+    public async Task The_seven_day_ad_track_opens_each_day_s_chest_only_after_that_day_s_ten_videos()
+    {
+        using var client = await PlayerAsync("device-ad-track");
+        Assert.Equal(0, (int)(await Profile(client))["totalAdvert"]!);
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/sign" + V + "ads-sign", [])));
+        SetAds(client, 10);
+        var first = await client.PostAsync("/bramble/sign" + V + "ads-sign", []);
+        Assert.Equal((200, TaskOperations.AdDays[0]), (Code(first), (int)first["d"]!["boxType"]!));
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/sign" + V + "ads-sign", [])));
+
+        // A new server day counts its own videos: yesterday's ten open nothing today.
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal((0, 0), ((int)(await Profile(client))["totalAdvert"]!, (int)(await Profile(client))["adsSignIn"]!));
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/sign" + V + "ads-sign", [])));
+        SetAds(client, 10);
+        var second = await client.PostAsync("/bramble/sign" + V + "ads-sign", []);
+        Assert.Equal((200, TaskOperations.AdDays[1]), (Code(second), (int)second["d"]!["boxType"]!));
+    }
+
+    [Fact]
     public async Task A_new_player_signs_in_on_the_newcomer_track_first_whose_single_days_refuse_a_doubled_claim()
     {
         using var client = await PlayerAsync("device-sign-newcomer");
@@ -238,6 +258,9 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    private void SetAds(TestClient client, int ads) =>
+        server.Host.Store.Transact(s => s.Execute("UPDATE players SET total_advert = @a WHERE uid = @uid", ("@a", ads), ("@uid", client.Uid)));
 
     private static int Code(JsonNode answer) => (int)answer["c"]!;
 

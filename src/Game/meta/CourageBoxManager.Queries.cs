@@ -56,7 +56,8 @@ public sealed partial class CourageBoxManager
     /// <summary>True when no takeable chest lies below <paramref name="currentLevel"/>: chests are taken in level order.</summary>
     public bool GetIsHaveNotClaimed(int currentLevel)
     {
-        bool Waiting(CourageBoxRewardInfoModel entry) => entry.courageLevel < currentLevel && entry.status == 0 && Reached(entry);
+        // A reward still locked by time cannot be taken yet, so it holds back nothing above it.
+        bool Waiting(CourageBoxRewardInfoModel entry) => entry.courageLevel < currentLevel && entry.status == 0 && entry.dueTime == 0 && Reached(entry);
         for (int i = 0; i < Free.Count; i++)
         {
             if ((HoldsVip && i < Vip.Count && Waiting(Vip[i])) || Waiting(Free[i]))

@@ -3,8 +3,9 @@ using Bramble.LocalServer.Storage;
 namespace Bramble.LocalServer.Game;
 
 /// <summary>
-/// The player's once-a-day flags (sign-in, ad box, lucky time, the two likes) fall back to 0 at the server's day boundary. They
-/// are put right the first time an operation of the player's account runs on a new day.
+/// The player's once-a-day flags (sign-in, ad box, lucky time, the two likes) and the day's count of watched videos, which
+/// the ad box and the seven-day track measure, fall back to 0 at the server's day boundary. They are put right the first
+/// time an operation of the player's account runs on a new day.
 /// </summary>
 public static class DailyReset
 {
@@ -26,7 +27,7 @@ public static class DailyReset
         }
 
         session.Execute(
-            "UPDATE players SET sign_in = 0, ads_sign_in = 0, lucky_time = 0, cup_rank_like = 0, cooperate_rank_like = 0 WHERE player_id = @player",
+            "UPDATE players SET sign_in = 0, ads_sign_in = 0, total_advert = 0, lucky_time = 0, cup_rank_like = 0, cooperate_rank_like = 0 WHERE player_id = @player",
             ("@player", player));
         session.Execute("DELETE FROM daily_state WHERE player_id = @player", ("@player", player));
         session.Execute("INSERT INTO daily_state (player_id, day) VALUES (@player, @day)", ("@player", player), ("@day", today));

@@ -29,8 +29,9 @@ public sealed class AdTests : IClassFixture<MetaServerFixture>
         }
 
         Assert.Equal(400, (int)(await client.PostAsync(path, new() { ["adType"] = "any" }))["c"]!);
+        // A new day: the limit opens again and the day's video count starts over.
         server.Clock.Advance(TimeSpan.FromDays(1));
-        Assert.Equal(limit + 1, (int)(await client.PostAsync(path, new() { ["adType"] = "any" }))["d"]!["adsNumber"]!);
+        Assert.Equal(1, (int)(await client.PostAsync(path, new() { ["adType"] = "any" }))["d"]!["adsNumber"]!);
     }
 
     [Fact]

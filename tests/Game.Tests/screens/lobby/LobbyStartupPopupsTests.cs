@@ -3,6 +3,7 @@ using Bramble.Engine.Platform;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
@@ -18,6 +19,8 @@ public sealed class LobbyStartupPopupsTests
     private const string Notice = "Canvas/NoticeView(Clone)";
     private const string Update = "Canvas/TipView(Clone)";
     private const string FirstCharge = "Canvas/FirstChargeGiftView(Clone)";
+    private const string LuckyTime = "Canvas/LuckyTimeView(Clone)";
+    private const string LoseOffer = "Canvas/LoseNoReduceCupView(Clone)";
 
     [Fact]
     public void A_first_lobby_opens_the_update_tip_the_first_charge_gift_and_the_notice_in_order_and_the_sign_in_and_a_second_lobby_none_of_them()
@@ -26,13 +29,15 @@ public sealed class LobbyStartupPopupsTests
         UserManager.Instance.userVersion = new VersionFormation { optionalUpdate = true };
         UserManager.Instance.userInfo.cupsCntCur = 250;
         GameDataManager.Instance.UpdateFirstFail(meIsWinner: false);
+        AdsInfoManager.Instance.UpdateGameResultAdData(new GameResultAdData { IsWin = false, LoseCupCount = 8 });
         EnterLobby(road);
 
-        // The tip comes with the lobby, the gift 0.3 s later, the notice on top at 1 s; the sign-in after its reply.
-        Assert.True(road.Shown(Update));
+        // Lucky time and the tip above it come with the lobby, the lost match's offer and the gift 0.3 s later, the
+        // notice on top at 1 s; the sign-in after its reply.
+        Assert.True(road.Shown(LuckyTime) && road.Shown(Update));
         road.StepUntil(() => road.Shown(Notice) && road.Shown(SignIn));
-        Assert.True(road.Shown(FirstCharge));
-        int[] order = [.. new[] { Update, FirstCharge, Notice }.Select(p => road.Game.Host.Get(p).Transform.GetSiblingIndex())];
+        Assert.True(road.Shown(LoseOffer) && road.Shown(FirstCharge));
+        int[] order = [.. new[] { LuckyTime, Update, LoseOffer, FirstCharge, Notice }.Select(p => road.Game.Host.Get(p).Transform.GetSiblingIndex())];
         Assert.Equal(order.Order(), order);
         Assert.Equal(PlatformServices.Current.App.Version, PlatformServices.Current.KeyValues.GetString(LobbyStartupPopups.NoticeKey));
 
@@ -40,7 +45,7 @@ public sealed class LobbyStartupPopupsTests
         GameDataManager.Instance.UpdateFirstFail(meIsWinner: false);
         EnterLobby(road);
         road.Step(120);
-        Assert.All(new[] { SignIn, Notice, Update, FirstCharge }, p => Assert.False(road.Shown(p), p));
+        Assert.All(new[] { SignIn, Notice, Update, FirstCharge, LuckyTime, LoseOffer }, p => Assert.False(road.Shown(p), p));
     }
 
     [Fact]
@@ -77,6 +82,7 @@ public sealed class LobbyStartupPopupsTests
     {
         var road = new VersusRoadScope();
         var names = (List<string>)typeof(UserManager).GetField("isFirstName", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(UserManager.Instance)!;
+        names.Remove(LobbyStartupPopups.LuckyTimeStep);
         names.Remove(LobbyStartupPopups.SignInStep);
         names.Remove(LobbyStartupPopups.OptionalUpdateStep);
         typeof(GameDataManager).GetField("_failCount", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(GameDataManager.Instance, 0);

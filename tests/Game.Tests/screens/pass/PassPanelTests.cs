@@ -133,6 +133,34 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
     }
 
     [Fact]
+    public void Lower_rewards_still_locked_by_time_do_not_hold_back_an_open_svip_reward()
+    {
+        // Early in a season: levels 11-20 of the free and VIP lanes are reached but open only at mid-season.
+        pass.SetPass(25, 0, [.. Enumerable.Range(1, 10), .. Enumerable.Range(101, 10), 221]);
+        long until = DateTimeOffset.UtcNow.AddDays(5).ToUnixTimeMilliseconds();
+        pass.Shop.Execute("UPDATE purchase_state SET vip_until_ms = @u, svip_until_ms = @u WHERE player_id = @p", ("@u", until), ("@p", pass.Shop.PlayerId));
+        UserManager.Instance.UpdateCourageBoxPurchaseInfo(1, user =>
+        {
+            user.InPurchase.courageVipVO = new CourageVipInformation { courageVipDays = 5 };
+            user.InPurchase.courageSvipVO = new CourageSVipInformation { courageSvipDays = 5 };
+        });
+        pass.Open();
+        CourageBoxModel track = CourageBoxManager.Instance.CourageBoxInfo!;
+        foreach (CourageBoxRewardInfoModel entry in track.courageBoxFreelList.Concat(track.courageBoxVipList).Where(e => e.courageLevel > 10))
+        {
+            entry.dueTime = 90;
+        }
+
+        pass.Shop.Pay.Fixture.Proxy.Clear();
+        BigItemView diamonds = pass.Big(22);
+        pass.TapAt(diamonds.SvipItemBtn!.Transform);
+        pass.Shop.Pay.StepUntil(() => diamonds.Svip.Tick is { ActiveSelf: true });
+        Assert.False(pass.Shown(diamonds.Transform, "NotMoneyTF"));
+        Assert.Equal(1, pass.Requests("/openBox"));
+        pass.Shop.AssertBalancesMatchServer();
+    }
+
+    [Fact]
     public void Svip_rewards_need_the_svip_pass_a_choice_chest_goes_to_the_legend_pick_and_others_claim_after_the_lower_levels()
     {
         int[] below = [.. Enumerable.Range(1, 20), .. Enumerable.Range(101, 20)];
@@ -165,10 +193,10 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
         pass.TapAt(diamonds.SvipItemBtn!.Transform);
         Assert.Equal("Claim the lower levels first", pass.Text(diamonds.Transform, "NotMoneyTF/Text"));
         pass.TapAt(pass.Big(21).SvipItemBtn!.Transform);
-        pass.Shop.Pay.StepUntil(() => pass.Shop.Host.Find(LegendPick) is { ActiveInHierarchy: true });
+        pass.Shop.Pay.StepUntil(() => pass.Host.Find(LegendPick) is { ActiveInHierarchy: true });
         Assert.Equal(0, pass.Requests("/openBox") + pass.Requests("/openBoxOptional"));
         KivEntry.UIManager.CloseView<SpaekHeroView>(UIEffect.None);
-        pass.Shop.Pay.StepUntil(() => pass.Shop.Host.Find(LegendPick) is not { ActiveInHierarchy: true });
+        pass.Shop.Pay.StepUntil(() => pass.Host.Find(LegendPick) is null or { ActiveInHierarchy: false });
 
         // Once the pick has taken the chest, the next SVIP reward is claimed and its diamonds are the server's.
         pass.Shop.Execute("INSERT INTO courage_claims (player_id, season, chest_id) VALUES (@p, @s, 221)", ("@p", pass.Shop.PlayerId), ("@s", PassScope.Season));
