@@ -1,4 +1,5 @@
 using Bramble.Engine.UI;
+using Bramble.Engine.UI.Lists;
 using Bramble.Engine.UI.Scroll;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
@@ -110,6 +111,30 @@ public sealed class EventWindowTests
             MulticastProxy.Instance.Send(NotifyConstants.SetHeroFundRewardRedPoint, sent);
             Assert.Equal(shown, road.Shown(Strip + "HeroFundBtn/RedPoint"));
         }
+    }
+
+    [Fact]
+    public void Fund_rows_that_arrive_after_the_page_was_set_up_are_shown_at_the_next_opening()
+    {
+        using var road = new VersusRoadScope();
+        LimitedTimeActivityManager events = LimitedTimeActivityManager.Instance;
+        road.StepUntil(() => events.GetHeroFundKeylength() > 0);
+
+        // As when the lobby's first load of the fund failed and its retry answers after the window was first opened.
+        (events.HeroFundDictionary, events.HeroFundKeyList) = ([], []);
+        Open(road);
+        LoopListView rows = road.Component<LoopListView>(Fund + "/Content/ScrollView");
+        Assert.Equal(0, rows.ItemTotalCount);
+        bool? loaded = null;
+        events.ReqHeroFundInformation(ok => loaded = ok);
+        road.StepUntil(() => loaded.HasValue);
+        road.Tap(Window + "/Top/CloseBtn");
+        road.StepUntil(() => !road.Shown(Window));
+        road.Step(40);
+
+        Open(road);
+        road.StepUntil(() => rows.ShownItemCount > 0);
+        Assert.Equal(events.GetHeroFundKeylength(), rows.ItemTotalCount);
     }
 
     [Theory]
