@@ -118,10 +118,15 @@ public sealed class HeroFundPageTests : IClassFixture<HttpClientFixture>, IDispo
         UserManager.Instance.UpdateUserInfo(u => (u.cupsCntCur, u.cupsCntMax) = (now, best));
     }
 
-    // As a player opens it: the lobby has loaded the fund's rows, and the battle tab's event button opens the window on the fund.
+    // As a player opens it: the fund's rows loaded (for this player, whatever an earlier lobby held), then the battle
+    // tab's event button opens the window on the fund.
     private HeroFundView OpenPage()
     {
-        shop.Pay.StepUntil(() => BattleView.Instance is { Built: true } && !LoadingManager.Instance.Showing && LimitedTimeActivityManager.Instance.GetHeroFundKeylength() > 0);
+        shop.Pay.StepUntil(() => BattleView.Instance is { Built: true } && !LoadingManager.Instance.Showing);
+        bool? loaded = null;
+        LimitedTimeActivityManager.Instance.ReqHeroFundInformation(ok => loaded = ok);
+        shop.Pay.StepUntil(() => loaded.HasValue);
+        Assert.True(loaded);
         shop.Host.Tap("Canvas/MainView/Bg/PanelList/BattleView/Bg/Center/LimitedTimeActivityBtn");
         shop.Pay.StepUntil(() => Shown("") && List().ShownItemCount > 0);
         shop.Pay.Game.Step(2);
