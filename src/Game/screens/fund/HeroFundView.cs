@@ -10,16 +10,17 @@ using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Events;
 using Bramble.Game.Sdk.Pay;
 
 namespace Bramble.Game.Screens.Fund;
 
 /// <summary>
-/// The hero fund page: bought once through the store, it pays one row for each trophy threshold the player's best
-/// trophies have reached. The header shows the price and a pointer nudging at the buy button until the fund is
-/// bought; the rows come from the fund as the lobby loaded it.
+/// The hero fund page of the limited-time event window, always open: bought once through the store, it pays one row
+/// for each trophy threshold the player's best trophies have reached. The header shows the price and a pointer
+/// nudging at the buy button until the fund is bought; the rows come from the fund as the lobby loaded it.
 /// </summary>
-public sealed class HeroFundView : Behaviour
+public sealed class HeroFundView : LimitedTimeActivityPage
 {
     public const string RowTemplate = "HeroFundItem";
     public const string TemplatePath = "Content/ScrollView/Viewport/Content/" + RowTemplate;
@@ -39,7 +40,7 @@ public sealed class HeroFundView : Behaviour
     private static bool Bought => UserManager.Instance.userInfo.InPurchase?.IsJiJin == true;
 
     /// <summary>Once, when its window first shows the page: the product, the buy button and the list.</summary>
-    public void Init()
+    public override void Init()
     {
         _HeroFundList = KivPayManager.Instance.GetPlacementInfo(ProductType.HeroFund, true);
         Transform.FindComponent<Button>("Title/BuyBtn").AddMyListener(Buy);
@@ -47,6 +48,19 @@ public sealed class HeroFundView : Behaviour
         mListView?.Init(Fund.GetHeroFundKeylength(), OnGetItemByIndex);
         mListView?.SetListItemCount(Fund.GetHeroFundKeylength(), resetPos: false);
         mListView?.MovePanelToItemIndex(0, 0f);
+    }
+
+    /// <summary>
+    /// Every build of the window redraws the header. The lobby asks the fund again after a failed load, so rows that
+    /// arrived after the page was set up are taken in here.
+    /// </summary>
+    public override void OnBuild()
+    {
+        if (mListView is not null && mListView.ItemTotalCount != Fund.GetHeroFundKeylength())
+        {
+            mListView.SetListItemCount(Fund.GetHeroFundKeylength(), resetPos: false);
+        }
+
         SetUI();
     }
 

@@ -1,8 +1,12 @@
 using Bramble.Engine.UI;
+using Bramble.Engine.UI.Lists;
 using Bramble.Engine.UI.Scroll;
+using Bramble.Game.Account;
+using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Events;
+using Bramble.Game.Screens.Fund;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
 
@@ -17,6 +21,8 @@ public sealed class EventWindowTests
     public const string Strip = Window + "/" + LimitedTimeActivityController.StripPath + "/";
     public const string Fountain = Window + "/Center/WishFountain";
 
+    public const string Fund = Window + "/Center/HeroFund";
+
     /// <summary>Opens the window from the battle tab's event button and waits until it is built.</summary>
     public static LimitedTimeActivityController Open(VersusRoadScope road)
     {
@@ -26,50 +32,62 @@ public sealed class EventWindowTests
         return road.Component<LimitedTimeActivityController>(Window);
     }
 
+    /// <summary>Opens the window and chooses the wishing fountain's tab.</summary>
+    public static LimitedTimeActivityController OpenFountain(VersusRoadScope road)
+    {
+        LimitedTimeActivityController window = Open(road);
+        road.Tap(Strip + "WishFountainBtn");
+        road.StepUntil(() => road.Shown(Fountain));
+        return window;
+    }
+
     [Fact]
-    public void The_event_button_opens_the_window_from_the_server_s_list_and_closing_brings_the_battle_tab_back()
+    public void The_event_button_opens_the_window_on_the_hero_fund_and_closing_brings_the_battle_tab_back()
     {
         using var road = new VersusRoadScope();
         Assert.False(road.Shown(Window));
         LimitedTimeActivityController window = Open(road);
 
-        // The server lists the fountain: its page and its pack page's tab are open; pages not built yet have no tab.
+        // The server lists the fountain: its page and its pack page's tabs stand before the fund's, which is chosen.
         Assert.False(road.Shown(VersusRoadScope.BattleTab + "/Bg"));
-        Assert.True(road.Shown(Strip + "WishFountainBtn"));
-        Assert.Null(road.Game.Host.Find(Strip + "HeroFundBtn"));
-        Assert.Equal(LimitedTimeActivityEnum.WishFountain, window.Selected);
-        Assert.True(road.Shown(Fountain));
-        Assert.True(road.Shown(Strip + "WishFountainBtn/OutLine"));
-        Assert.Equal("Fountain", road.TextAt(Strip + "WishFountainBtn/Text"));
+        Assert.Equal(["WishFountainBtn", "WishPacksBtn", "HeroFundBtn"], window.btnParents!.Children.Where(t => t.GameObject.ActiveSelf).Select(t => t.GameObject.Name));
+        Assert.Equal(LimitedTimeActivityEnum.HeroFund, window.Selected);
+        Assert.Equal((true, false, true, false), (road.Shown(Fund), road.Shown(Fountain), road.Shown(Strip + "HeroFundBtn/OutLine"), road.Shown(Strip + "WishFountainBtn/OutLine")));
+        Assert.Equal(("Hero Fund", "Fountain"), (road.TextAt(Strip + "HeroFundBtn/Text"), road.TextAt(Strip + "WishFountainBtn/Text")));
         WishFountainView page = road.Component<WishFountainView>(Fountain);
-        Assert.True(page.Initialised);
+        Assert.True(page.Initialised && road.Component<HeroFundView>(Fund).Initialised);
         Assert.Matches(@"^\d+d \d+h$", road.TextAt(Fountain + "/Title/Icon/Time"));
+
+        road.Tap(Strip + "WishFountainBtn");
+        Assert.Equal(LimitedTimeActivityEnum.WishFountain, window.Selected);
+        Assert.Equal((false, true, false, true), (road.Shown(Fund), road.Shown(Fountain), road.Shown(Strip + "HeroFundBtn/OutLine"), road.Shown(Strip + "WishFountainBtn/OutLine")));
 
         road.Tap(Window + "/Top/CloseBtn");
         road.StepUntil(() => !road.Shown(Window));
         Assert.True(road.Shown(VersusRoadScope.BattleTab + "/Bg"));
 
-        // A second opening builds the window again without setting its pages up again.
+        // A second opening lands on the fund again and builds the window without setting its pages up again.
         int cellsBound = page.WishFountainRewardList.Count;
         road.Step(40);
         Open(road);
+        Assert.Equal(LimitedTimeActivityEnum.HeroFund, window.Selected);
+        Assert.True(road.Shown(Fund) && !road.Shown(Fountain));
         Assert.Same(page, road.Component<WishFountainView>(Fountain));
         Assert.Equal(cellsBound, page.WishFountainRewardList.Count);
-        Assert.True(road.Game.Logged(Bramble.Engine.LogLevel.Info, "The limited-time event window has no HeroFund page").Count <= 1);
     }
 
     [Fact]
-    public void A_list_without_the_fountain_event_leaves_its_pages_hidden_and_unset_up()
+    public void A_list_without_the_fountain_event_shows_only_the_fund_and_leaves_the_fountain_s_pages_unset_up()
     {
         using var road = new VersusRoadScope();
         var window = road.Component<LimitedTimeActivityController>(Window);
         LimitedTimeActivityManager.Instance.LimitedTimeActivityTimeInfo = [new LimitedTimeActivityTime { type = (int)LimitedTimeActivityEnum.HeroFund }];
         Bramble.Game.Screens.Lobby.BattleView.Instance!.SetLimitedTimeActivity(true);
 
-        Assert.False(road.Shown(Strip + "WishFountainBtn"));
-        Assert.False(road.Shown(Fountain));
+        Assert.Equal(["HeroFundBtn"], window.btnParents!.Children.Where(t => t.GameObject.ActiveSelf).Select(t => t.GameObject.Name));
+        Assert.Equal((true, false), (road.Shown(Fund), road.Shown(Fountain)));
         Assert.False(road.Component<WishFountainView>(Fountain).Initialised);
-        Assert.Equal(LimitedTimeActivityEnum.Unknown, window.Selected);
+        Assert.Equal(LimitedTimeActivityEnum.HeroFund, window.Selected);
 
         // The fountain listed later gets its page set up at the next build.
         LimitedTimeActivityManager.Instance.LimitedTimeActivityTimeInfo = [new LimitedTimeActivityTime { type = (int)LimitedTimeActivityEnum.WishFountain, lastDays = 3, lastHours = 4 }];
@@ -77,6 +95,46 @@ public sealed class EventWindowTests
         road.Step(2);
         Assert.True(road.Component<WishFountainView>(Fountain).Initialised);
         Assert.Equal("3d 4h", road.TextAt(Fountain + "/Title/Icon/Time"));
+    }
+
+    [Fact]
+    public void The_fund_s_badge_follows_a_bought_fund_with_a_reached_row_whatever_its_key_carries()
+    {
+        using var road = new VersusRoadScope();
+        road.StepUntil(() => LimitedTimeActivityManager.Instance.GetHeroFundKeylength() > 0);
+        Open(road);
+
+        // A new player's best trophies (0) reach the fund's first row.
+        foreach ((int bought, bool sent, bool shown) in (ReadOnlySpan<(int, bool, bool)>)[(1, false, true), (0, true, false), (1, true, true)])
+        {
+            UserManager.Instance.userInfo.InPurchase = new InPurchaseInformation { jijin = bought };
+            MulticastProxy.Instance.Send(NotifyConstants.SetHeroFundRewardRedPoint, sent);
+            Assert.Equal(shown, road.Shown(Strip + "HeroFundBtn/RedPoint"));
+        }
+    }
+
+    [Fact]
+    public void Fund_rows_that_arrive_after_the_page_was_set_up_are_shown_at_the_next_opening()
+    {
+        using var road = new VersusRoadScope();
+        LimitedTimeActivityManager events = LimitedTimeActivityManager.Instance;
+        road.StepUntil(() => events.GetHeroFundKeylength() > 0);
+
+        // As when the lobby's first load of the fund failed and its retry answers after the window was first opened.
+        (events.HeroFundDictionary, events.HeroFundKeyList) = ([], []);
+        Open(road);
+        LoopListView rows = road.Component<LoopListView>(Fund + "/Content/ScrollView");
+        Assert.Equal(0, rows.ItemTotalCount);
+        bool? loaded = null;
+        events.ReqHeroFundInformation(ok => loaded = ok);
+        road.StepUntil(() => loaded.HasValue);
+        road.Tap(Window + "/Top/CloseBtn");
+        road.StepUntil(() => !road.Shown(Window));
+        road.Step(40);
+
+        Open(road);
+        road.StepUntil(() => rows.ShownItemCount > 0);
+        Assert.Equal(events.GetHeroFundKeylength(), rows.ItemTotalCount);
     }
 
     [Theory]

@@ -28,6 +28,9 @@ public sealed class FountainRetryTests : IClassFixture<HttpClientFixture>, IDisp
     {
         shop.Pay.StepUntil(() => BattleView.Instance is { Built: true } && !LoadingManager.Instance.Showing);
         shop.Host.Tap("Canvas/MainView/Bg/PanelList/BattleView/Bg/Center/LimitedTimeActivityBtn");
+        shop.Pay.StepUntil(() => shop.Host.Find(Window) is { ActiveInHierarchy: true });
+        shop.Pay.Game.Step(2);
+        shop.Host.Tap(Window + "/" + LimitedTimeActivityController.StripPath + "/WishFountainBtn");
         shop.Pay.StepUntil(() => shop.Host.Find(Fountain) is { ActiveInHierarchy: true } && LimitedTimeActivityManager.Instance.wishFountainPackModel is not null);
         shop.Pay.Game.Step(40);
         shop.Pay.StepUntil(() => shop.Host.Find(Fountain + "/BG/Bottom/AdsBtn") is { ActiveInHierarchy: true });

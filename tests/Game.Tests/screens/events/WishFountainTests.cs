@@ -34,7 +34,7 @@ public sealed class WishFountainTests
     public void A_wish_comes_before_the_first_draw_and_the_draws_show_the_server_s_prizes_until_the_legend_chest_is_opened_with_a_hero_of_its_table()
     {
         using var road = new VersusRoadScope();
-        EventWindowTests.Open(road);
+        EventWindowTests.OpenFountain(road);
         Assert.Equal(("30", "10", true, false), (road.TextAt(Page + WishFountainView.CoinsPath), road.TextAt(Page + WishFountainView.PricePath), road.Shown(Page + "BG/Content/ChoiceBtn"), road.Shown(Page + "BG/Content/Reward/HeroReward")));
 
         // Without a wish the draw button opens the choice and draws nothing.
@@ -115,7 +115,7 @@ public sealed class WishFountainTests
         using var road = new VersusRoadScope();
         Wish(road);
         SetServerCoins(road, coins);
-        EventWindowTests.Open(road);
+        EventWindowTests.OpenFountain(road);
         Refresh(road);
         road.Tap(Lottery);
         if (sent)
@@ -137,7 +137,7 @@ public sealed class WishFountainTests
     {
         using var road = new VersusRoadScope();
         Pack(road);
-        EventWindowTests.Open(road);
+        EventWindowTests.OpenFountain(road);
         string ads = Page + "BG/Bottom/AdsBtn";
         Assert.Equal((true, true, true), (road.Shown(ads), road.Shown(Page + WishFountainView.AdRedPointPath), road.Shown(EventWindowTests.Strip + "WishFountainBtn/RedPoint")));
         Assert.Equal("Free coins", road.TextAt(ads + "/Text"));
@@ -154,7 +154,7 @@ public sealed class WishFountainTests
         using var road = new VersusRoadScope();
         Pack(road);
         UserManager.Instance.userInfo.InPurchase = new InPurchaseInformation { bigMonthPayVO = new BigMonthPayInformation { bigMonthVipDays = 30 } };
-        EventWindowTests.Open(road);
+        EventWindowTests.OpenFountain(road);
         Assert.Equal("Ad-free", road.TextAt(Page + "BG/Bottom/AdsBtn/Text"));
         road.Tap(Page + "BG/Bottom/AdsBtn");
         Assert.False(road.Shown(Video));
@@ -165,7 +165,7 @@ public sealed class WishFountainTests
     public void The_preview_shows_the_three_levels_and_the_rules_open_and_close()
     {
         using var road = new VersusRoadScope();
-        EventWindowTests.Open(road);
+        EventWindowTests.OpenFountain(road);
         road.Tap(Page + "BG/Content/PreviewBtn");
         const string Preview = "Canvas/WishFountainRewardPreviewView(Clone)";
         road.StepUntil(() => road.Shown(Preview));

@@ -6,6 +6,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Events;
 using Bramble.Game.Screens.Fund;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Sdk.Pay;
@@ -14,10 +15,11 @@ using Bramble.Game.Tests.Screens.Shop;
 
 namespace Bramble.Game.Tests.Screens.Fund;
 
-/// <summary>The hero fund page, bought through the desktop store dialog and claimed with taps against the local game server.</summary>
+/// <summary>The hero fund page of the event window, bought through the desktop store dialog and claimed with taps against the local game server.</summary>
 public sealed class HeroFundPageTests : IClassFixture<HttpClientFixture>, IDisposable
 {
-    private const string Page = "Canvas/HeroFund(Clone)";
+    private const string Window = "Canvas/MainView/Bg/PanelList/BattleView/" + LimitedTimeActivityController.NodeName;
+    private const string Page = Window + "/Center/HeroFund";
     private const string Rewards = "Canvas/RewardView(Clone)";
     private const string BoxOpen = "Canvas/BoxOpenView(Clone)";
 
@@ -116,21 +118,23 @@ public sealed class HeroFundPageTests : IClassFixture<HttpClientFixture>, IDispo
         UserManager.Instance.UpdateUserInfo(u => (u.cupsCntCur, u.cupsCntMax) = (now, best));
     }
 
-    // As the event window shows it the first time: the fund's rows loaded by the lobby, then the page set up once.
+    // As a player opens it: the fund's rows loaded (for this player, whatever an earlier lobby held), then the battle
+    // tab's event button opens the window on the fund.
     private HeroFundView OpenPage()
     {
+        shop.Pay.StepUntil(() => BattleView.Instance is { Built: true } && !LoadingManager.Instance.Showing);
         bool? loaded = null;
         LimitedTimeActivityManager.Instance.ReqHeroFundInformation(ok => loaded = ok);
         shop.Pay.StepUntil(() => loaded.HasValue);
         Assert.True(loaded);
-        HeroFundView page = KivEntry.UIManager.ShowUI<HeroFundView>("UI/Lobby")!.GetComponent<HeroFundView>()!;
-        page.Init();
-        shop.Pay.StepUntil(() => List().ShownItemCount > 0);
+        shop.Host.Tap("Canvas/MainView/Bg/PanelList/BattleView/Bg/Center/LimitedTimeActivityBtn");
+        shop.Pay.StepUntil(() => Shown("") && List().ShownItemCount > 0);
         shop.Pay.Game.Step(2);
-        return page;
+        Assert.Equal(LimitedTimeActivityEnum.HeroFund, shop.Host.Get(Window).GetComponent<LimitedTimeActivityController>()!.Selected);
+        return shop.Host.Get(Page).GetComponent<HeroFundView>()!;
     }
 
-    private bool Shown(string path) => shop.Host.Find(Page + "/" + path) is { ActiveInHierarchy: true };
+    private bool Shown(string path) => shop.Host.Find(path.Length == 0 ? Page : Page + "/" + path) is { ActiveInHierarchy: true };
 
     private LoopListView List() => shop.Host.Get(Page + "/Content/ScrollView").GetComponent<LoopListView>()!;
 
