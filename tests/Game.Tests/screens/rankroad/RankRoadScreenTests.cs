@@ -111,6 +111,37 @@ public sealed class RankRoadScreenTests
     }
 
     [Fact]
+    public void A_claim_answered_after_the_road_has_closed_still_lands_in_the_profile()
+    {
+        using var road = new VersusRoadScope();
+        long me = road.PlayerId();
+        SetCups(road, now: 60, best: 60);
+        Open(road);
+        List(road).MovePanelToItemIndex(1, 0f);
+        road.Step(40);
+
+        // The server's writers wait behind this one, so the coin step's answer comes after the road has closed.
+        using var taken = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        Task holder = Task.Run(() => road.Server.Store.Transact(_ =>
+        {
+            taken.Set();
+            return release.Wait(TimeSpan.FromSeconds(20));
+        }));
+        taken.Wait(TimeSpan.FromSeconds(10));
+        TapCell(road, 1);
+        road.Tap(Panel + "/Bg/CloseBtn");
+        road.StepUntil(() => !road.Shown(Panel));
+        release.Set();
+        road.StepUntil(() => holder.IsCompleted);
+
+        road.StepUntil(
+            () => road.Server.Store.Transact(s => s.ScalarLong("SELECT COUNT(*) FROM rank_claims WHERE player_id = @p", ("@p", me))) == 1
+                && UserManager.Instance.userInfo.coin == road.Balances(me).Coins,
+            seconds: 10);
+    }
+
+    [Fact]
     public void The_rules_show_the_cups_a_heros_card_opens_its_details_and_an_ended_season_says_so()
     {
         using var road = new VersusRoadScope();
