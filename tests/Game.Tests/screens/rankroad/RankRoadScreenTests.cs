@@ -142,6 +142,33 @@ public sealed class RankRoadScreenTests
     }
 
     [Fact]
+    public void A_road_with_steps_lists_and_rewards_that_came_as_null_opens_with_what_it_holds()
+    {
+        using var road = new VersusRoadScope();
+        SetCups(road, now: 40, best: 40);
+        Open(road);
+        road.Tap(Panel + "/Bg/CloseBtn");
+        road.StepUntil(() => !road.Shown(Panel));
+
+        RankRewarmationOuter fetched = RnakRewarManager.Instance.rankRewarInfo!;
+        result tier = fetched.result[5];
+        tier.heroList = null!;
+        tier.rankBreakList = [null!, tier.rankBreakList[1]];
+        fetched.result = [fetched.result[0], null!, .. fetched.result.Skip(1)];
+        fetched.seasonCountdown = null!;
+        RnakRewarManager.Instance.rankRewarInfo = fetched;
+        KivEntry.UIManager.ShowPanel<RankView>();
+        road.StepUntil(() => road.Shown(Panel) && List(road).ShownItemCount > 0);
+        List(road).MovePanelToItemIndex(5, 0f);
+        road.Step(2);
+
+        Assert.Equal(ServerRoad.Steps.Count, List(road).ItemTotalCount);
+        Assert.False(ShownAt(road, 5, "Bg/Hero"));
+        Assert.Equal([true, false], new[] { 1, 2 }.Select(i => ShownAt(road, 5, "Bg/Reward/Content/Slot" + i)));
+        Assert.Equal(1, road.Game.Logged(LogLevel.Warning).Count(line => line.Contains("rank road came with empty", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_rules_show_the_cups_a_heros_card_opens_its_details_and_an_ended_season_says_so()
     {
         using var road = new VersusRoadScope();
