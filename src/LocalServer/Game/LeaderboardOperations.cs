@@ -125,15 +125,12 @@ public static class LeaderboardOperations
 
     private static object PairPage(OperationContext context)
     {
-        int page = context.Request.Int("pageNum");
-        int size = context.Request.Int("pageSize");
-        if (page < 1 || size is < 1 or > MaxPageSize)
-        {
-            throw new RefusedException(ServerCode.BadRequest, "Page out of range");
-        }
-
+        var (page, size) = Paging(context);
         var pairs = Pairs(context.Session);
-        return pairs.Select((p, i) => (p, i)).Skip((page - 1) * size).Take(size).Select(x => PairRow(context.Session, x.p, x.i)).ToList();
+        long skip = (long)(page - 1) * size;
+        return skip >= pairs.Count
+            ? new List<Dictionary<string, object?>>()
+            : pairs.Select((p, i) => (p, i)).Skip((int)skip).Take(size).Select(x => PairRow(context.Session, x.p, x.i)).ToList();
     }
 
     /// <summary>
