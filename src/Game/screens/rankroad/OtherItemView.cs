@@ -101,8 +101,10 @@ public sealed class OtherItemView : Behaviour
             return;
         }
 
-        // The server has granted once it answers: the grant lands even when the road closed meanwhile; only the
-        // cell's own look needs the cell.
+        // The server has granted once it answers: the grant lands even when the road closed meanwhile. The cell is
+        // greyed only while it still shows the claimed step; one scrolled on meanwhile leaves the step to be redrawn
+        // where it stands now.
+        int claimed = _index;
         Road.ReqReceiveRnakRewarInformation(rankId, ok =>
         {
             if (!ok)
@@ -111,10 +113,15 @@ public sealed class OtherItemView : Behaviour
             }
 
             step.status = RnakRewarManager.ClaimedStatus;
-            bool live = LiveObjects.IsLive(this);
+            bool live = LiveObjects.IsLive(this) && _index == claimed;
             if (live)
             {
                 ShowClaimed();
+            }
+            else if (LiveObjects.IsLive(rankView))
+            {
+                rankView!.PlayAnimate();
+                rankView.mListView?.RefreshItemByIndex(claimed);
             }
 
             if (Road.receiveRnakRewarInfo is { } reward)

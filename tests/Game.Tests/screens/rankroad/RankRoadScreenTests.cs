@@ -142,6 +142,39 @@ public sealed class RankRoadScreenTests
     }
 
     [Fact]
+    public void A_claim_answered_after_its_cell_has_scrolled_on_to_another_step_greys_only_the_claimed_step()
+    {
+        using var road = new VersusRoadScope();
+        SetCups(road, now: 60, best: 60);
+        Open(road);
+        List(road).MovePanelToItemIndex(1, 0f);
+        road.Step(40);
+        OtherItemView tapped = Cell(road, 1);
+
+        // The answer waits until the tapped cell has been handed on to a step further up the road.
+        using var taken = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        Task holder = Task.Run(() => road.Server.Store.Transact(_ =>
+        {
+            taken.Set();
+            return release.Wait(TimeSpan.FromSeconds(20));
+        }));
+        taken.Wait(TimeSpan.FromSeconds(10));
+        TapCell(road, 1);
+        List(road).MovePanelToItemIndex(40, 0f);
+        road.StepUntil(() => tapped.GameObject.ActiveInHierarchy && tapped._index != 1);
+        release.Set();
+        road.StepUntil(() => holder.IsCompleted && RnakRewarManager.Instance.rankRewarInfo!.result[1].status == RnakRewarManager.ClaimedStatus);
+        road.Step(2);
+
+        int shown = tapped._index;
+        Assert.Equal(RnakRewarManager.Instance.rankRewarInfo!.result[shown].status == RnakRewarManager.ClaimedStatus, ShownAt(road, shown, OtherItemView.ButtonPath + "/ClaimStatus"));
+        List(road).MovePanelToItemIndex(1, 0f);
+        road.Step(2);
+        Assert.True(ShownAt(road, 1, OtherItemView.ButtonPath + "/ClaimStatus"));
+    }
+
+    [Fact]
     public void A_road_with_steps_lists_and_rewards_that_came_as_null_opens_with_what_it_holds()
     {
         using var road = new VersusRoadScope();
