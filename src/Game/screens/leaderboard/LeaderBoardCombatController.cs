@@ -71,7 +71,7 @@ public sealed class LeaderBoardCombatController : Behaviour
     public void SetUserItem()
     {
         List<LeaderBoardModel> page = currentIndex <= Boards.LeaderBoardInfos.Count ? Boards.LeaderBoardInfos[currentIndex - 1] ?? [] : [];
-        bool cut = false;
+        bool cut = page.Count > userItemList.Count;
         for (int i = 0; i < userItemList.Count; i++)
         {
             CombatItem row = userItemList[i];

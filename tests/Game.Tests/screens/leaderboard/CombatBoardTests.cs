@@ -117,6 +117,12 @@ public sealed class CombatBoardTests
         Assert.Equal("Lv.5", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
         Assert.Equal(0, Enumerable.Range(0, 5).Count(i => road.Shown(Row(1) + "/Heroes/Slot" + i)));
         Assert.Equal(1, Warnings(road, "trophy page 2 has missing, repeated or out-of-order places"));
+
+        // Page 3 with eleven rows in order: ten are shown, and the one left out is reported.
+        LeaderBoardManager.Instance.LeaderBoardInfos.Add([.. Enumerable.Range(20, 11).Select(place => new Bramble.Game.Net.Http.Records.LeaderBoardModel { rank = place, playerName = "Row " + place, uuid = "r" + place })]);
+        Turn(road, "Right", "3/10");
+        Assert.Equal(("Row 29", 10), (road.TextAt(Row(9) + "/Name"), Enumerable.Range(0, 10).Count(i => road.Shown(Row(i)))));
+        Assert.Equal(1, Warnings(road, "trophy page 3 holds more rows, players or heroes than its rows show"));
     }
 
     [Fact]
