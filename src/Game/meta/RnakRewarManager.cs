@@ -1,3 +1,4 @@
+using Bramble.Engine;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
@@ -16,7 +17,14 @@ public sealed partial class RnakRewarManager : Singleton<RnakRewarManager>
     public const int ClaimedStatus = 1;
     public const int ClaimableStatus = 2;
 
-    public RankRewarmationOuter? rankRewarInfo { get; internal set; }
+    private RankRewarmationOuter? _road;
+
+    /// <summary>The road as last fetched; steps, lists and rewards that came as null are left out, and the fault logged.</summary>
+    public RankRewarmationOuter? rankRewarInfo
+    {
+        get => _road;
+        internal set => _road = Readable(value);
+    }
 
     /// <summary>Set by <see cref="GetFirstReward"/>: all claimed, the next claimable now, or too few trophies for it.</summary>
     public int receiveState { get; internal set; }
@@ -28,4 +36,30 @@ public sealed partial class RnakRewarManager : Singleton<RnakRewarManager>
 
     public void ReqReceiveRnakRewarInformation(int rankId, Action<bool>? callback) =>
         MetaRequest.Store(() => NetworkClient.ReqReceiveRankRewarmationOuterInfo(rankId), reply => receiveRnakRewarInfo = reply, callback);
+
+    private static RankRewarmationOuter? Readable(RankRewarmationOuter? road)
+    {
+        if (road is null)
+        {
+            return null;
+        }
+
+        int before = road.result?.Count ?? 0;
+        road.result = [.. (road.result ?? []).Where(step => step is not null)];
+        bool faulty = road.result.Count != before;
+        foreach (result step in road.result)
+        {
+            faulty |= step.heroList is null || step.rankBreakList is null || step.rankBreakList.Contains(null!);
+            step.heroList ??= [];
+            step.rankBreakList = [.. (step.rankBreakList ?? []).Where(reward => reward is not null)];
+        }
+
+        road.seasonCountdown ??= new RankTime();
+        if (faulty)
+        {
+            Log.Warning("RnakRewarManager: the rank road came with empty steps, lists or rewards; they are left out.");
+        }
+
+        return road;
+    }
 }

@@ -7,7 +7,7 @@ namespace Bramble.LocalServer.Game;
 /// The trophy board ranks every stored player, with the seeded computer players, by current trophies (ties by who
 /// came first); the co-op board ranks pairs by their best round (a player with the computer partner is a pair of
 /// one). Places count from 0. The champion of each board can
-/// be liked once a day per player.
+/// be liked once a day per player, and counts the likes given to it while it led.
 /// </summary>
 public static class LeaderboardOperations
 {
@@ -80,21 +80,16 @@ public static class LeaderboardOperations
             CooperateBoard => "cooperate_rank_like",
             _ => throw new RefusedException(ServerCode.BadRequest, "Unknown leaderboard"),
         };
-        bool hasChampion = board == CupBoard
-            ? context.Session.ScalarLong("SELECT COUNT(*) FROM board_entries") > 0
-            : Pairs(context.Session).Count > 0;
-        if (!hasChampion)
-        {
-            throw new RefusedException(ServerCode.BadRequest, "This leaderboard has no champion to like");
-        }
-
+        string champion = Champion(context.Session, board)
+            ?? throw new RefusedException(ServerCode.BadRequest, "This leaderboard has no champion to like");
         long player = context.Player.PlayerId;
         if (context.Session.Execute(
-            "INSERT INTO rank_likes (player_id, board, day) SELECT @player, @board, @day WHERE NOT EXISTS "
+            "INSERT INTO rank_likes (player_id, board, day, champion) SELECT @player, @board, @day, @champion WHERE NOT EXISTS "
                 + "(SELECT 1 FROM rank_likes WHERE player_id = @player AND board = @board AND day = @day)",
             ("@player", player),
             ("@board", board),
-            ("@day", DailyReset.Today(context))) == 0)
+            ("@day", DailyReset.Today(context)),
+            ("@champion", champion)) == 0)
         {
             throw new RefusedException(ServerCode.BadRequest, "Today's like on this board is given");
         }
@@ -130,15 +125,12 @@ public static class LeaderboardOperations
 
     private static object PairPage(OperationContext context)
     {
-        int page = context.Request.Int("pageNum");
-        int size = context.Request.Int("pageSize");
-        if (page < 1 || size is < 1 or > MaxPageSize)
-        {
-            throw new RefusedException(ServerCode.BadRequest, "Page out of range");
-        }
-
+        var (page, size) = Paging(context);
         var pairs = Pairs(context.Session);
-        return pairs.Select((p, i) => (p, i)).Skip((page - 1) * size).Take(size).Select(x => PairRow(context.Session, x.p, x.i)).ToList();
+        long skip = (long)(page - 1) * size;
+        return skip >= pairs.Count
+            ? new List<Dictionary<string, object?>>()
+            : pairs.Select((p, i) => (p, i)).Skip((int)skip).Take(size).Select(x => PairRow(context.Session, x.p, x.i)).ToList();
     }
 
     /// <summary>
@@ -230,6 +222,25 @@ public static class LeaderboardOperations
         };
     }
 
+    /// <summary>The likes the board's champion of now has received; none without a champion.</summary>
     private static long Likes(StoreSession session, int board) =>
-        session.ScalarLong("SELECT COUNT(*) FROM rank_likes WHERE board = @board", ("@board", board)) ?? 0;
+        Champion(session, board) is { } champion
+            ? session.ScalarLong("SELECT COUNT(*) FROM rank_likes WHERE board = @board AND champion = @champion", ("@board", board), ("@champion", champion)) ?? 0
+            : 0;
+
+    /// <summary>Who heads the board now: the trophy champion's id, or the co-op champions' two ids; null on an empty board.</summary>
+    private static string? Champion(StoreSession session, int board)
+    {
+        if (board == CupBoard)
+        {
+            return session.ScalarLong("SELECT player_id FROM board_entries ORDER BY cups_cur DESC, player_id ASC LIMIT 1") is { } id
+                ? id.ToString(CultureInfo.InvariantCulture)
+                : null;
+        }
+
+        var pairs = Pairs(session);
+        return pairs.Count > 0
+            ? pairs[0].First.ToString(CultureInfo.InvariantCulture) + "-" + pairs[0].Second.ToString(CultureInfo.InvariantCulture)
+            : null;
+    }
 }

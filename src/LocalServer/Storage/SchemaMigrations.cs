@@ -351,6 +351,11 @@ public static class SchemaMigrations
         [
             "CREATE TABLE cup_returns (player_id INTEGER NOT NULL PRIMARY KEY, cups INTEGER NOT NULL CHECK (cups > 0))",
         ],
+
+        // Each like of a leaderboard names the champion it was given to, so a champion counts only its own likes.
+        [
+            "ALTER TABLE rank_likes ADD COLUMN champion VARCHAR(64)",
+        ],
     ];
 
     /// <summary>The version whose step stores credentials as hashes.</summary>

@@ -82,6 +82,11 @@ public sealed class CooperateBoardTests : IAsyncLifetime
         {
             Assert.Equal(400, Code(await owner.GetAsync("/bramble/cooperate/rank/v1.0.0/list", new() { ["pageNum"] = page, ["pageSize"] = size })));
         }
+
+        // A page far past the end holds no rows: its offset does not wrap round to the top of the board.
+        JsonNode far = await owner.GetAsync("/bramble/cooperate/rank/v1.0.0/list", new() { ["pageNum"] = "21474838", ["pageSize"] = "100" });
+        Assert.Equal(200, Code(far));
+        Assert.Empty(far["d"]!.AsArray());
     }
 
     [Fact]

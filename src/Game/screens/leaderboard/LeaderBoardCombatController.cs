@@ -67,22 +67,23 @@ public sealed class LeaderBoardCombatController : Behaviour
         }
     }
 
-    /// <summary>Row i shows entry i of the page shown; rows past a short page are hidden.</summary>
+    /// <summary>Row i shows entry i of the page shown; rows past a short page, and entries that came empty, are hidden.</summary>
     public void SetUserItem()
     {
-        List<LeaderBoardModel> page = currentIndex <= Boards.LeaderBoardInfos.Count ? Boards.LeaderBoardInfos[currentIndex - 1] : [];
-        bool cut = false;
+        List<LeaderBoardModel> page = currentIndex <= Boards.LeaderBoardInfos.Count ? Boards.LeaderBoardInfos[currentIndex - 1] ?? [] : [];
+        bool cut = page.Count > userItemList.Count;
         for (int i = 0; i < userItemList.Count; i++)
         {
             CombatItem row = userItemList[i];
-            row.GameObject.SetActive(i < page.Count);
-            if (i < page.Count)
+            LeaderBoardModel? entry = i < page.Count ? page[i] : null;
+            row.GameObject.SetActive(entry is not null);
+            if (entry is not null)
             {
-                cut |= row.SetModel(page[i]);
+                cut |= row.SetModel(entry);
             }
         }
 
-        _reports.Check(currentIndex, LeaderBoardManager.RowsPerPage, [.. page.Select(row => (int?)row.rank)], cut);
+        _reports.Check(currentIndex, LeaderBoardManager.RowsPerPage, [.. page.Select(row => row?.rank)], cut);
     }
 
     private void PageLeft()

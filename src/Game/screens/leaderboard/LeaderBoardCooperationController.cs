@@ -45,7 +45,7 @@ public sealed class LeaderBoardCooperationController : Behaviour, IHeroDetailsOp
 
     /// <summary>The player's own entry of the own team (the board keeps a pair's smaller id first), else its first.</summary>
     private static LeaderBoardCooperationUserInfoModel? Own =>
-        Boards.MyCooperationInfo?.playerList?.FirstOrDefault(p => UserManager.Instance.IsMe(p.uuid ?? string.Empty)) ?? Boards.MyCooperationInfo?.PlayerInfo;
+        Boards.MyCooperationInfo?.playerList?.FirstOrDefault(p => p is not null && UserManager.Instance.IsMe(p.uuid ?? string.Empty)) ?? Boards.MyCooperationInfo?.PlayerInfo;
 
     public void Init() => InitNode();
 
@@ -93,17 +93,18 @@ public sealed class LeaderBoardCooperationController : Behaviour, IHeroDetailsOp
         LeaderBoardRows.FillLineUp(heroMyList, Own?.ePlayerGroup, withLevel: true);
     }
 
-    /// <summary>One row per team of the page loaded last; rows past it are hidden, teams past the rows left out.</summary>
+    /// <summary>One row per team of the page loaded last; rows past it and teams that came empty are hidden, teams past the rows left out.</summary>
     public void SetUserItem()
     {
         List<LeaderBoardCooperationModel> page = Boards.LeaderBoardCooperationList ?? [];
         bool cut = page.Count > heroList.Count;
         for (int i = 0; i < heroList.Count; i++)
         {
-            heroList[i].GameObject.SetActive(i < page.Count);
-            if (i < page.Count)
+            LeaderBoardCooperationModel? team = i < page.Count ? page[i] : null;
+            heroList[i].GameObject.SetActive(team is not null);
+            if (team is not null)
             {
-                cut |= heroList[i].SetModel(page[i]);
+                cut |= heroList[i].SetModel(team);
             }
         }
 
@@ -112,7 +113,7 @@ public sealed class LeaderBoardCooperationController : Behaviour, IHeroDetailsOp
             LayoutRebuilder.ForceRebuildLayoutImmediate(content);
         }
 
-        _reports.Check(currentIndex, NetworkClient.CooperationPageSize, [.. page.Select(row => row.rank)], cut);
+        _reports.Check(currentIndex, NetworkClient.CooperationPageSize, [.. page.Select(row => row?.rank)], cut);
     }
 
     private void Turn(int step)

@@ -41,8 +41,8 @@ public static class LeaderBoardRows
 
     /// <summary>
     /// Shows entry i of the line-up in slot i, with its level when <paramref name="withLevel"/>. A line-up longer than
-    /// the slots is cut to them; slots past a shorter one are hidden, so a row refilled by paging never shows the
-    /// heroes of the player it showed before. Answers whether the line-up had to be cut.
+    /// the slots is cut to them; slots past a shorter one, and those of entries that came empty, are hidden, so a row
+    /// refilled by paging never shows the heroes of the player it showed before. Answers whether the line-up had to be cut.
     /// </summary>
     public static bool FillLineUp(IReadOnlyList<Transform> slots, IReadOnlyList<EPlayerGroup>? lineUp, bool withLevel)
     {
@@ -50,14 +50,13 @@ public static class LeaderBoardRows
         for (int i = 0; i < slots.Count; i++)
         {
             Transform slot = slots[i];
-            bool shown = i < count;
-            slot.GameObject.SetActive(shown);
-            if (!shown)
+            EPlayerGroup? hero = i < count ? lineUp![i] : null;
+            slot.GameObject.SetActive(hero is not null);
+            if (hero is null)
             {
                 continue;
             }
 
-            EPlayerGroup hero = lineUp![i];
             slot.GameObject.GetComponent<Image>()?.Sprite = ((TowerType)hero.heroId).GetRivalTowerIcon();
             if (withLevel)
             {

@@ -101,28 +101,34 @@ public sealed class OtherItemView : Behaviour
             return;
         }
 
-        Road.ReqReceiveRnakRewarInformation(rankId, this.WhileLive<bool>(ok =>
+        // The server has granted once it answers: the grant lands even when the road closed meanwhile. The cell is
+        // greyed only while it still shows the claimed step; one scrolled on meanwhile leaves the step to be redrawn
+        // where it stands now.
+        int claimed = _index;
+        Road.ReqReceiveRnakRewarInformation(rankId, ok =>
         {
             if (!ok)
             {
                 return;
             }
 
-            _button?.Interactable = false;
             step.status = RnakRewarManager.ClaimedStatus;
-            rewardBgView?.KillSwayAnimation();
-            rewardBgView?.KillFlashAnimation();
-            rewardBgView?.Transform.LocalRotationZ = 0f;
-            _boundingBox?.SetActive(false);
-            rankView?.PlayAnimate();
-            _icon?.Color = RankCellDrawing.Claimed;
-            Transform.FindComponent<Image>(ButtonPath)?.Color = RankCellDrawing.Claimed;
-            Transform.Find(ButtonPath + "/ClaimStatus")?.GameObject.SetActive(true);
-            Transform.Find(ButtonPath + "/Text")?.GameObject.SetActive(false);
+            bool live = LiveObjects.IsLive(this) && _index == claimed;
+            if (live)
+            {
+                ShowClaimed();
+            }
+            else if (LiveObjects.IsLive(rankView))
+            {
+                rankView!.PlayAnimate();
+                rankView.mListView?.RefreshItemByIndex(claimed);
+            }
+
             if (Road.receiveRnakRewarInfo is { } reward)
             {
-                // A chest opens on its own screen, which applies it; coins, diamonds and cards land at once.
-                if (reward.boxType != 0)
+                // A chest opens on its own screen, which applies it, while the lobby stands; coins, diamonds and
+                // cards land at once.
+                if (reward.boxType != 0 && LiveObjects.IsLive(MainView.Instance))
                 {
                     RewardGrant.Show(reward);
                 }
@@ -132,7 +138,24 @@ public sealed class OtherItemView : Behaviour
                 }
             }
 
-            rewardBgView?.Transform.LocalRotationZ = 0f;
-        }));
+            if (live)
+            {
+                rewardBgView?.Transform.LocalRotationZ = 0f;
+            }
+        });
+    }
+
+    private void ShowClaimed()
+    {
+        _button?.Interactable = false;
+        rewardBgView?.KillSwayAnimation();
+        rewardBgView?.KillFlashAnimation();
+        rewardBgView?.Transform.LocalRotationZ = 0f;
+        _boundingBox?.SetActive(false);
+        rankView?.PlayAnimate();
+        _icon?.Color = RankCellDrawing.Claimed;
+        Transform.FindComponent<Image>(ButtonPath)?.Color = RankCellDrawing.Claimed;
+        Transform.Find(ButtonPath + "/ClaimStatus")?.GameObject.SetActive(true);
+        Transform.Find(ButtonPath + "/Text")?.GameObject.SetActive(false);
     }
 }

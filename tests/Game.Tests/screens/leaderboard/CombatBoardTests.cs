@@ -117,6 +117,55 @@ public sealed class CombatBoardTests
         Assert.Equal("Lv.5", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
         Assert.Equal(0, Enumerable.Range(0, 5).Count(i => road.Shown(Row(1) + "/Heroes/Slot" + i)));
         Assert.Equal(1, Warnings(road, "trophy page 2 has missing, repeated or out-of-order places"));
+
+        // Page 3 with eleven rows in order: ten are shown, and the one left out is reported.
+        LeaderBoardManager.Instance.LeaderBoardInfos.Add([.. Enumerable.Range(20, 11).Select(place => new Bramble.Game.Net.Http.Records.LeaderBoardModel { rank = place, playerName = "Row " + place, uuid = "r" + place })]);
+        Turn(road, "Right", "3/10");
+        Assert.Equal(("Row 29", 10), (road.TextAt(Row(9) + "/Name"), Enumerable.Range(0, 10).Count(i => road.Shown(Row(i)))));
+        Assert.Equal(1, Warnings(road, "trophy page 3 holds more rows, players or heroes than its rows show"));
+    }
+
+    [Fact]
+    public void Rows_and_heroes_that_came_as_null_are_left_out_and_reported_and_the_boards_still_page()
+    {
+        ForgetBoards();
+        using var road = new VersusRoadScope();
+        Open(road);
+        Press(road, Window + "/Bg/Top/CombatBtn");
+        road.StepUntil(() => road.Shown(Combat));
+
+        // Page 2 as a faulty server might send it: a null row between two, and a null hero in a line-up.
+        List<Bramble.Game.Net.Http.Records.EPlayerGroup> lineUp = [new() { heroId = 1, heroLevel = 3 }, null!, new() { heroId = 2, heroLevel = 4 }];
+        LeaderBoardManager.Instance.LeaderBoardInfos.Add([
+            new() { rank = 10, playerName = "First", uuid = "a", ePlayerGroup = lineUp },
+            null!,
+            new() { rank = 12, playerName = "Third", uuid = "c", ePlayerGroup = [] },
+        ]);
+        Turn(road, "Right", "2/10");
+
+        Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => road.Shown(Row(i))));
+        Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => road.Shown(Row(0) + "/Heroes/Slot" + i)));
+        Assert.Equal("Lv.4", road.TextAt(Row(0) + "/Heroes/Slot2/Text"));
+        Assert.Equal(1, Warnings(road, "trophy page 2 has missing, repeated or out-of-order places"));
+        Turn(road, "Left", "1/10");
+
+        // The co-op tab's own team and a page with a null team, a null partner and a null hero.
+        Press(road, Window + "/Bg/Top/CooperationBtn");
+        road.StepUntil(() => road.Shown(Cooperation) && !LoadingManager.Instance.Showing);
+        LeaderBoardManager boards = LeaderBoardManager.Instance;
+        var me = new Bramble.Game.Net.Http.Records.LeaderBoardCooperationUserInfoModel { uuid = Me, playerName = "Me", ePlayerGroup = lineUp };
+        boards.MyCooperationInfo = new() { rank = 0, round = 9, playerList = [null!, me] };
+        boards.LeaderBoardCooperationList = [new() { rank = 0, round = 9, playerList = [me, null!] }, null!];
+        LeaderBoardCooperationController tab = road.Component<LeaderBoardCooperationController>(Cooperation);
+        tab.RefreshUI();
+        tab.SetUserItem();
+        road.Step(2);
+
+        Assert.Equal(("1", "9"), (road.TextAt(OwnTeam + "Rank"), road.TextAt(OwnTeam + "Round")));
+        Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => road.Shown(OwnTeam + "Heroes/Slot" + i)));
+        Assert.Equal([true, false], Enumerable.Range(0, 2).Select(i => road.Shown(CooperationRows + "CooperationItem" + i)));
+        Assert.False(road.Shown(CooperationRows + "CooperationItem0/Bottom/Avatar"));
+        Assert.Equal(1, Warnings(road, "co-op page 1 has missing, repeated or out-of-order places"));
     }
 
     private static string Row(int i) => CombatRows + "CombatItem" + i;

@@ -85,6 +85,27 @@ public sealed class HallOfFameTests
         Assert.False(road.Game.Host.Get(Menu + "/Bg/LeaderBoard/Point").ActiveSelf);
     }
 
+    [Fact]
+    public void A_champion_who_takes_the_lead_counts_only_the_likes_given_to_it()
+    {
+        using var road = new VersusRoadScope();
+        road.Server.Store.Transact(s => s.Execute("DELETE FROM coop_records"));
+        StoredWinner(road, "Old", 9000);
+        ForgetBoards();
+        Open(road);
+        Press(road, Famous + "Combat/OkBtn");
+        road.StepUntil(() => road.Shown(Famous + "Combat/Text") && road.Shown(Fly));
+        Assert.Equal("Liked by 1 wardens", road.TextAt(Famous + "Combat/Text"));
+        Press(road, Window + "/Bg/CloseBtn");
+        road.StepUntil(() => !road.Shown(Window));
+
+        // A run that reads the hall of fame after another player has overtaken shows that player, with no likes yet.
+        StoredWinner(road, "New", 9500);
+        ForgetBoards();
+        Open(road);
+        Assert.Equal(("New", "Liked by 0 wardens"), (road.TextAt(Famous + "Combat/Content/Light/Name"), road.TextAt(Famous + "Combat/Text")));
+    }
+
     private static int ServerCoins(VersusRoadScope road) =>
         (int)road.Server.Store.Transact(s => s.ScalarLong("SELECT coins FROM players WHERE uid = @uid", ("@uid", Me)))!;
 }

@@ -111,6 +111,97 @@ public sealed class RankRoadScreenTests
     }
 
     [Fact]
+    public void A_claim_answered_after_the_road_has_closed_still_lands_in_the_profile()
+    {
+        using var road = new VersusRoadScope();
+        long me = road.PlayerId();
+        SetCups(road, now: 60, best: 60);
+        Open(road);
+        List(road).MovePanelToItemIndex(1, 0f);
+        road.Step(40);
+
+        // The server's writers wait behind this one, so the coin step's answer comes after the road has closed.
+        using var taken = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        Task holder = Task.Run(() => road.Server.Store.Transact(_ =>
+        {
+            taken.Set();
+            return release.Wait(TimeSpan.FromSeconds(20));
+        }));
+        taken.Wait(TimeSpan.FromSeconds(10));
+        TapCell(road, 1);
+        road.Tap(Panel + "/Bg/CloseBtn");
+        road.StepUntil(() => !road.Shown(Panel));
+        release.Set();
+        road.StepUntil(() => holder.IsCompleted);
+
+        road.StepUntil(
+            () => road.Server.Store.Transact(s => s.ScalarLong("SELECT COUNT(*) FROM rank_claims WHERE player_id = @p", ("@p", me))) == 1
+                && UserManager.Instance.userInfo.coin == road.Balances(me).Coins,
+            seconds: 10);
+    }
+
+    [Fact]
+    public void A_claim_answered_after_its_cell_has_scrolled_on_to_another_step_greys_only_the_claimed_step()
+    {
+        using var road = new VersusRoadScope();
+        SetCups(road, now: 60, best: 60);
+        Open(road);
+        List(road).MovePanelToItemIndex(1, 0f);
+        road.Step(40);
+        OtherItemView tapped = Cell(road, 1);
+
+        // The answer waits until the tapped cell has been handed on to a step further up the road.
+        using var taken = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        Task holder = Task.Run(() => road.Server.Store.Transact(_ =>
+        {
+            taken.Set();
+            return release.Wait(TimeSpan.FromSeconds(20));
+        }));
+        taken.Wait(TimeSpan.FromSeconds(10));
+        TapCell(road, 1);
+        List(road).MovePanelToItemIndex(40, 0f);
+        road.StepUntil(() => tapped.GameObject.ActiveInHierarchy && tapped._index != 1);
+        release.Set();
+        road.StepUntil(() => holder.IsCompleted && RnakRewarManager.Instance.rankRewarInfo!.result[1].status == RnakRewarManager.ClaimedStatus);
+        road.Step(2);
+
+        int shown = tapped._index;
+        Assert.Equal(RnakRewarManager.Instance.rankRewarInfo!.result[shown].status == RnakRewarManager.ClaimedStatus, ShownAt(road, shown, OtherItemView.ButtonPath + "/ClaimStatus"));
+        List(road).MovePanelToItemIndex(1, 0f);
+        road.Step(2);
+        Assert.True(ShownAt(road, 1, OtherItemView.ButtonPath + "/ClaimStatus"));
+    }
+
+    [Fact]
+    public void A_road_with_steps_lists_and_rewards_that_came_as_null_opens_with_what_it_holds()
+    {
+        using var road = new VersusRoadScope();
+        SetCups(road, now: 40, best: 40);
+        Open(road);
+        road.Tap(Panel + "/Bg/CloseBtn");
+        road.StepUntil(() => !road.Shown(Panel));
+
+        RankRewarmationOuter fetched = RnakRewarManager.Instance.rankRewarInfo!;
+        result tier = fetched.result[5];
+        tier.heroList = null!;
+        tier.rankBreakList = [null!, tier.rankBreakList[1]];
+        fetched.result = [fetched.result[0], null!, .. fetched.result.Skip(1)];
+        fetched.seasonCountdown = null!;
+        RnakRewarManager.Instance.rankRewarInfo = fetched;
+        KivEntry.UIManager.ShowPanel<RankView>();
+        road.StepUntil(() => road.Shown(Panel) && List(road).ShownItemCount > 0);
+        List(road).MovePanelToItemIndex(5, 0f);
+        road.Step(2);
+
+        Assert.Equal(ServerRoad.Steps.Count, List(road).ItemTotalCount);
+        Assert.False(ShownAt(road, 5, "Bg/Hero"));
+        Assert.Equal([true, false], new[] { 1, 2 }.Select(i => ShownAt(road, 5, "Bg/Reward/Content/Slot" + i)));
+        Assert.Equal(1, road.Game.Logged(LogLevel.Warning).Count(line => line.Contains("rank road came with empty", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_rules_show_the_cups_a_heros_card_opens_its_details_and_an_ended_season_says_so()
     {
         using var road = new VersusRoadScope();
