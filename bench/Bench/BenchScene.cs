@@ -7,6 +7,7 @@ using Bramble.Engine.Routines;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Bench;
 

@@ -5,6 +5,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.LocalServer.Tests.Match;
 

@@ -7,6 +7,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 using Bramble.LocalServer.Match;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.LocalServer.Tests.Match;
 

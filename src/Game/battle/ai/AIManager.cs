@@ -6,6 +6,7 @@ using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Battle.AI;
 

@@ -4,6 +4,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match.Records;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Battle.Cooperate;
 

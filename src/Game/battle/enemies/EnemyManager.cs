@@ -10,6 +10,7 @@ using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Battle.Enemies;
 

@@ -11,6 +11,7 @@ using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Battle.Model;
 

@@ -8,6 +8,7 @@ using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Battle.Screens;
 

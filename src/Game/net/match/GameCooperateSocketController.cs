@@ -2,6 +2,7 @@ using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match.Records;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Net.Match;
 

@@ -5,6 +5,7 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Battle.Boards;
 

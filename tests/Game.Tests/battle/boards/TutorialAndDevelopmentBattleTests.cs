@@ -6,6 +6,7 @@ using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Tests.Support;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Battle.Boards;
 

@@ -9,6 +9,7 @@ using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Battle.Boards;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Battle.Fight;
 

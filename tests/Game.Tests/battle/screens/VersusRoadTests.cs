@@ -10,6 +10,7 @@ using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Battle.Screens;
 

@@ -11,6 +11,7 @@ using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Support;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Battle.Screens;
 

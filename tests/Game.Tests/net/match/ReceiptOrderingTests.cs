@@ -7,6 +7,7 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Battle;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Net.Match;
 

@@ -6,6 +6,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Screens.Activities;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Screens.Activities;
 

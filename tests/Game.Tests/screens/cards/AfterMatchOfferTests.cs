@@ -9,6 +9,7 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Cards;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Screens.Cards;
 

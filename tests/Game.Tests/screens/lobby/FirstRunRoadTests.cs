@@ -8,6 +8,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Screens.Lobby;
 

@@ -7,6 +7,7 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Framework;
+using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Battle.Screens.Panel;
 

@@ -13,8 +13,9 @@ using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
+using Bramble.Game.Battle.Enemies;
 
-namespace Bramble.Game.Battle.Enemies;
+namespace Bramble.Game.Battle.Board;
 
 /// <summary>
 /// The root of one versus or tutorial board, beside its enemy controller (the path) and its tower controller (the
