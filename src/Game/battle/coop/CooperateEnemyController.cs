@@ -3,6 +3,7 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Net.Match.Records;
+using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Cooperate;
 

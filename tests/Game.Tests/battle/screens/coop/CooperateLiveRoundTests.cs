@@ -9,6 +9,7 @@ using Bramble.Game.Battle.Screens.Coop;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Net.Match;
 using Bramble.Game.Tests.Support;
+using Bramble.Game.Framework;
 
 namespace Bramble.Game.Tests.Battle.Screens.Coop;
 
