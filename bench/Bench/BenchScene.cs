@@ -4,10 +4,10 @@ using System.Text;
 using Bramble.Engine;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Routines;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Bench;
 

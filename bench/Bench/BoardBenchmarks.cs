@@ -2,11 +2,11 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Bramble.Engine;
 using Bramble.Engine.Hosting;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Bench;
 

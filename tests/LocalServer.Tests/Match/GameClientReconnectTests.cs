@@ -1,11 +1,11 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.LocalServer.Tests.Match;
 

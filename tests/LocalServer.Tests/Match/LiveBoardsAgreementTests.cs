@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Bramble.Engine;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.LocalServer.Tests.Match;
 

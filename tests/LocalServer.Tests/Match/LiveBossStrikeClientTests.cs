@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bramble.Engine;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -7,7 +8,6 @@ using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 using Bramble.LocalServer.Match;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.LocalServer.Tests.Match;
 

@@ -4,7 +4,6 @@ using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
-using Bramble.Game.Battle.Enemies;
 
 namespace Bramble.Game.Battle.Board;
 

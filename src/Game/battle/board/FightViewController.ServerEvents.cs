@@ -4,7 +4,6 @@ using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match.Records;
-using Bramble.Game.Battle.Enemies;
 
 namespace Bramble.Game.Battle.Board;
 

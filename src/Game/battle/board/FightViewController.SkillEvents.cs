@@ -1,8 +1,8 @@
+using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Net.Match.Records;
-using Bramble.Game.Battle.Enemies;
 
 namespace Bramble.Game.Battle.Board;
 

@@ -1,4 +1,3 @@
-using Bramble.Game.Battle.AI;
 using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
@@ -6,14 +5,13 @@ using Bramble.Engine.Tweens;
 using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Bullets;
+using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
-using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
-using Bramble.Game.Battle.Enemies;
 
 namespace Bramble.Game.Battle.Board;
 

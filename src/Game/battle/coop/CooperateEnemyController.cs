@@ -2,8 +2,8 @@ using System.Numerics;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
-using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Match.Records;
 
 namespace Bramble.Game.Battle.Cooperate;
 

@@ -4,13 +4,13 @@ using System.Numerics;
 using Bramble.Engine;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Battle.Enemies;
 

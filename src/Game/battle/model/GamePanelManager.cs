@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Screens;
@@ -11,7 +12,6 @@ using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Battle.Model;
 

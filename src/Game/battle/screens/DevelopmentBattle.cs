@@ -3,13 +3,13 @@ using Bramble.Engine;
 using Bramble.Engine.Input;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Battle.Screens;
 

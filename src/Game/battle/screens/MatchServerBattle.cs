@@ -1,5 +1,6 @@
 using Bramble.Engine;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Effects;
@@ -8,7 +9,6 @@ using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Battle.Screens;
 

@@ -1,8 +1,8 @@
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match.Records;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Net.Match;
 

@@ -1,11 +1,11 @@
 using Bramble.Engine;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match.Records;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Net.Match;
 

@@ -1,11 +1,11 @@
 using Bramble.Engine;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Support;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Battle.Boards;
 

@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -6,7 +7,6 @@ using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Tests.Support;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Battle.Boards;
 

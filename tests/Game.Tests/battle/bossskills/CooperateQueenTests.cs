@@ -1,9 +1,9 @@
 using System.Numerics;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Tests.Battle.Coop;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Battle.BossSkills;
 

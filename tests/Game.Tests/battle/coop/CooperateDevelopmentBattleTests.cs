@@ -3,8 +3,8 @@ using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
-using Bramble.Game.Tests.Support;
 using Bramble.Game.Framework;
+using Bramble.Game.Tests.Support;
 
 namespace Bramble.Game.Tests.Battle.Coop;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Game.Battle;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -9,7 +10,6 @@ using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Battle.Boards;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Battle.Fight;
 

@@ -2,6 +2,7 @@ using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -10,7 +11,6 @@ using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Battle.Screens;
 

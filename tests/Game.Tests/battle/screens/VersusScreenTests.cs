@@ -3,6 +3,7 @@ using Bramble.Engine;
 using Bramble.Engine.Rendering;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -11,7 +12,6 @@ using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Support;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Battle.Screens;
 

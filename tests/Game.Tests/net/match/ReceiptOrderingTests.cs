@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bramble.Engine;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
@@ -7,7 +8,6 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Battle;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Net.Match;
 

@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -6,7 +7,6 @@ using Bramble.Game.Framework;
 using Bramble.Game.Screens.Activities;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle.Screens;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Screens.Activities;
 

@@ -1,5 +1,6 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -9,7 +10,6 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Cards;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Screens.Cards;
 

@@ -1,5 +1,6 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
@@ -8,7 +9,6 @@ using Bramble.Game.Framework;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Tests.Screens.Lobby;
 

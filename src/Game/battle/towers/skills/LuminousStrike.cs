@@ -3,12 +3,12 @@ using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.Routines;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Framework;
-using Bramble.Game.Battle.Board;
 
 namespace Bramble.Game.Battle.Towers;
 

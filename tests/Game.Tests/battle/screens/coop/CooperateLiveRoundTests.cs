@@ -6,10 +6,10 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Coop;
+using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Net.Match;
 using Bramble.Game.Tests.Support;
-using Bramble.Game.Framework;
 
 namespace Bramble.Game.Tests.Battle.Screens.Coop;
 
