@@ -4,6 +4,7 @@ using System.Text;
 using Bramble.Engine;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Routines;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;

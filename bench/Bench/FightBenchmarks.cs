@@ -5,6 +5,7 @@ using Bramble.Engine.Hosting;
 using Bramble.Engine.Platform;
 using Bramble.Game.Battle;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;

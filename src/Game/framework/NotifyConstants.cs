@@ -50,6 +50,7 @@ public static class NotifyConstants
     public const string AddGashaponTicket = "ADDGASHAPONTICKET";
     public const string GameRoomOver = "GAMEROOMOVER";
     public const string RivalOffline = "RIVALOFFLINE";
+    public const string MatchingCancelled = "MATCHINGCANCELLED";
 
     // string with content
     public const string ActionFinished = "ACTIONFINISHED";

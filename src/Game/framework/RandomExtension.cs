@@ -1,14 +1,9 @@
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 
 namespace Bramble.Game.Framework;
 
 public static class RandomExtension
 {
-    /// <summary>The seeded form: both clients draw the same outcome from the same seed.</summary>
-    public static bool GetResultByProbability(this SeededRandom random, string? probabilityStr) =>
-        GetResultByProbability(random.Next, probabilityStr);
-
     public static bool GetResultByProbability(this IRandomSource random, string? probabilityStr) =>
         GetResultByProbability(maxValue => random.Range(0, maxValue), probabilityStr);
 

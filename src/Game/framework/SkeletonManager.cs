@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.Skeleton;
-using Bramble.Game.Battle.Screens;
 
 namespace Bramble.Game.Framework;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Framework;
 using Bramble.Game.Net.Match.Records;
 
 namespace Bramble.Game.Battle.Cooperate;

@@ -4,6 +4,7 @@ using Bramble.Engine.Animation;
 using Bramble.Engine.Tweens;
 using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;

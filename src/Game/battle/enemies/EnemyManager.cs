@@ -4,6 +4,7 @@ using System.Numerics;
 using Bramble.Engine;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Effects;

@@ -1,6 +1,5 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Enemies;
-using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Net.Match.Records;

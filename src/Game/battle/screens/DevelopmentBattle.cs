@@ -3,6 +3,7 @@ using Bramble.Engine;
 using Bramble.Engine.Input;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Effects;

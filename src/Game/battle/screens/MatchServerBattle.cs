@@ -1,5 +1,6 @@
 using Bramble.Engine;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Effects;

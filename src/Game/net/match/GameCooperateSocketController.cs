@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Framework;

@@ -1,6 +1,7 @@
 using Bramble.Engine;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;

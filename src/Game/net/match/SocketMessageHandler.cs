@@ -7,7 +7,6 @@ using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match.Records;
-using Bramble.Game.Screens.Versus;
 
 namespace Bramble.Game.Net.Match;
 
@@ -225,12 +224,12 @@ public sealed class SocketMessageHandler
                 MatchFound(GameType.LegendsRandom, body);
                 break;
             case SocketConstants.CancelMatching:
-                // The answer's second piece is the server's word: 0 means the wait has ended, so the connection and
-                // the matching screen go.
+                // The answer's second piece is the server's word: 0 means the wait has ended, so the connection goes
+                // and the matching screen, told on the bus, closes itself.
                 if (body.Split(':', '}')[1] == "0")
                 {
                     SocketManager.Instance.CancelSocket();
-                    KivEntry.UIManager.CloseView<PVPView>(UIEffect.OutPut);
+                    DispatchListener(NotifyConstants.MatchingCancelled, string.Empty);
                 }
 
                 break;

@@ -6,7 +6,6 @@ using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 

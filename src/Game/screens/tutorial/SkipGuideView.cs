@@ -2,7 +2,6 @@ using Bramble.Engine;
 using Bramble.Engine.Platform;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 

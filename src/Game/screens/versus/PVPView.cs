@@ -83,6 +83,7 @@ public sealed class PVPView : BaseView
         _rAvatarFrame?.GameObject.SetActive(false);
         MulticastProxy.Instance.Register<string>(NotifyConstants.MatchSuccessfully, MatchSuccess);
         MulticastProxy.Instance.Register<string>(NotifyConstants.WaitingStartGame, WaitingStartGame);
+        MulticastProxy.Instance.Register<string>(NotifyConstants.MatchingCancelled, MatchingCancelled);
         _registered = true;
     }
 
@@ -132,6 +133,7 @@ public sealed class PVPView : BaseView
             _registered = false;
             MulticastProxy.Instance.Unregister<string>(NotifyConstants.MatchSuccessfully, MatchSuccess);
             MulticastProxy.Instance.Unregister<string>(NotifyConstants.WaitingStartGame, WaitingStartGame);
+            MulticastProxy.Instance.Unregister<string>(NotifyConstants.MatchingCancelled, MatchingCancelled);
         }
     }
 
@@ -142,6 +144,18 @@ public sealed class PVPView : BaseView
     }
 
     private void DrawClock() => _timeText?.Value = _time.ToString(CultureInfo.InvariantCulture) + ClockUnit;
+
+    // The server ended the wait the player asked to leave.
+    private void MatchingCancelled(string _)
+    {
+        if (!LiveObjects.IsLive(this))
+        {
+            OnDestroy();
+            return;
+        }
+
+        KivEntry.UIManager.CloseView<PVPView>(UIEffect.OutPut);
+    }
 
     private void MatchSuccess(string _)
     {

@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;

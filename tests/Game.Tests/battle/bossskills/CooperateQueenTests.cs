@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;

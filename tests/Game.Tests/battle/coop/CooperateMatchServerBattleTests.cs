@@ -4,7 +4,6 @@ using Bramble.Game.Battle;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Support;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Game.Battle;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;

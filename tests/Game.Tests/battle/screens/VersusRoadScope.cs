@@ -3,7 +3,6 @@ using Bramble.Engine.Platform;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;

@@ -21,6 +21,7 @@ public sealed class DispatchTests : IDisposable
     {
         Listen<string>(NotifyConstants.WaitingStartGame);
         Listen<string>(NotifyConstants.MatchSuccessfully);
+        Listen<string>(NotifyConstants.MatchingCancelled);
         Listen<List<Bramble.Game.Net.Http.Records.LeaderBoardCooperationModel>>(NotifyConstants.CooperateRankUp);
         Listen<GameStateInfo>(NotifyConstants.GameState);
         Listen<New_CreateTowerInfo>(NotifyConstants.CreateTower);
@@ -138,6 +139,17 @@ public sealed class DispatchTests : IDisposable
 
         Handle("710", "{\"CancelMatching\":0}");
         Assert.False(_scope.Client.Send("[]"));
+    }
+
+    [Fact]
+    public void OnlyTheServersEndOfTheWaitTellsTheScreens()
+    {
+        _scope.Connect();
+        Handle("710", "{\"CancelMatching\":1}");
+        Assert.Empty(_published);
+
+        Handle("710", "{\"CancelMatching\":0}");
+        Assert.Equal((NotifyConstants.MatchingCancelled, (object?)string.Empty), Assert.Single(_published));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;

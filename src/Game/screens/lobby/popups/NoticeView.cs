@@ -3,7 +3,6 @@ using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
-using Bramble.Game.Framework.Config;
 
 namespace Bramble.Game.Screens.Lobby.Popups;
 

@@ -6,6 +6,7 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Coop;
+using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Net.Match;
 using Bramble.Game.Tests.Support;

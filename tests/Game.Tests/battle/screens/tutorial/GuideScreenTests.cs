@@ -4,7 +4,6 @@ using Bramble.Engine.Platform;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Tutorial;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;

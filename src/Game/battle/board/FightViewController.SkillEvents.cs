@@ -1,9 +1,10 @@
+using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Net.Match.Records;
 
-namespace Bramble.Game.Battle.Enemies;
+namespace Bramble.Game.Battle.Board;
 
 /// <summary>The board's share of the boss skills, and the skill events a live match's server sends to a board.</summary>
 public partial class FightViewController

@@ -1,8 +1,7 @@
 using System.Collections;
 using Bramble.Engine;
-using Bramble.Game.Framework;
 
-namespace Bramble.Game.Battle.Screens;
+namespace Bramble.Game.Framework;
 
 /// <summary>
 /// The board objects a battle makes and drops by the thousand, kept in first-in, first-out queues by name, so that

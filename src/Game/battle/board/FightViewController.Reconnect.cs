@@ -5,7 +5,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 
-namespace Bramble.Game.Battle.Enemies;
+namespace Bramble.Game.Battle.Board;
 
 /// <summary>The board's part in the reconnect snapshot: what it gives, and how it rebuilds itself from a received one.</summary>
 public partial class FightViewController

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
 
-namespace Bramble.Game.Framework.Config;
+namespace Bramble.Game.Battle.Model;
 
 /// <summary>A hero's texts, from terms built on the hero's number ("Hero/Tag" + 1).</summary>
 public static class HeroDefineExtension

@@ -5,7 +5,7 @@ using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match.Records;
 
-namespace Bramble.Game.Battle.Enemies;
+namespace Bramble.Game.Battle.Board;
 
 /// <summary>
 /// The match server's decisions applied to this board in a live match. Each looks up its target (tower by seat, enemy

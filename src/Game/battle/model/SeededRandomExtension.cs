@@ -1,0 +1,10 @@
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Model;
+
+public static class SeededRandomExtension
+{
+    /// <summary>The seeded form: both clients draw the same outcome from the same seed.</summary>
+    public static bool GetResultByProbability(this SeededRandom random, string? probabilityStr) =>
+        RandomExtension.GetResultByProbability(random.Next, probabilityStr);
+}
