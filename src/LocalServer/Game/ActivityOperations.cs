@@ -258,13 +258,23 @@ public static class ActivityOperations
         };
     }
 
-    /// <summary>Ends the legends-random run: the pick, wins and losses start again at the next entry.</summary>
+    /// <summary>
+    /// Ends the legends-random run: the pick, wins, losses and claimed rewards start again at the next entry, which
+    /// is paid again.
+    /// </summary>
     private static object? Finish(OperationContext context)
     {
+        long window = WindowDay(context.NowMs);
         context.Session.Execute(
             "DELETE FROM activity_picks WHERE player_id = @player AND window_day = @window",
             ("@player", context.Player.PlayerId),
-            ("@window", WindowDay(context.NowMs)));
+            ("@window", window));
+        context.Session.Execute(
+            "DELETE FROM activity_claims WHERE player_id = @player AND window_day = @window AND activity_id > @first AND activity_id <= @last",
+            ("@player", context.Player.PlayerId),
+            ("@window", window),
+            ("@first", StepId(LegendsRandom, -1)),
+            ("@last", StepId(LegendsRandom, MaxWins - 1)));
         SaveRun(context, LegendsRandom, 0, 0, 0);
         return null;
     }

@@ -123,6 +123,34 @@ public sealed class ActivityRewardTests : IClassFixture<MetaServerFixture>
         Assert.Equal((1, 1), ((int)first["winCount"]!, (int)first["rewardList"]![0]!["status"]!));
     }
 
+    [Fact]
+    public async Task An_ended_legends_random_run_is_paid_again_and_offers_its_rewards_again_while_thrice_coin_claims_stay()
+    {
+        var (client, player) = await server.PlayerAsync();
+        using var scope = client;
+        server.SetBalances(player, coins: 0, diamonds: 2 * ActivityOperations.LegendsRandomEntry);
+        async Task<int> Post(string path, Dictionary<string, object?> body) => (int)(await client.PostAsync(path, body))["c"]!;
+        Task<int> Claim(int type) => Post(Path + "reward", new() { ["type"] = type, ["activityId"] = type * 100 + 1 });
+        async Task EnterAndWin(int type)
+        {
+            Assert.Equal(200, await Post(Path + "enter", new() { ["type"] = type }));
+            server.Execute(
+                "UPDATE activity_runs SET win_count = 1 WHERE player_id = @p AND type = @t AND window_day = @w",
+                ("@p", player), ("@t", type), ("@w", Window()));
+        }
+
+        await EnterAndWin(ActivityOperations.ThriceCoin);
+        Assert.Equal(200, await Claim(ActivityOperations.ThriceCoin));
+        await EnterAndWin(ActivityOperations.LegendsRandom);
+        Assert.Equal(200, await Claim(ActivityOperations.LegendsRandom));
+        Assert.Equal(200, await Post("/bramble/activity/random/v1.0.0/finish", []));
+
+        await EnterAndWin(ActivityOperations.LegendsRandom);
+        Assert.Equal(0, server.Scalar("SELECT diamonds FROM players WHERE player_id = @p", ("@p", player)));
+        Assert.Equal(200, await Claim(ActivityOperations.LegendsRandom));
+        Assert.Equal(400, await Claim(ActivityOperations.ThriceCoin));
+    }
+
     private long Window() => ActivityOperations.WindowDay(server.Clock.Now.ToUnixTimeMilliseconds());
 
     private static List<int> Types(JsonNode answer) => [.. answer["d"]!.AsArray().Select(a => (int)a!["type"]!)];
