@@ -57,7 +57,7 @@ public static class ActivityOperations
     {
         long window = WindowDay(nowMs);
         var run = Run(session, playerId, type, window);
-        if (!OpenTypes(nowMs).Contains(type) || run.Entered != 1 || run.Losses >= MaxLosses || run.Wins >= MaxWins)
+        if (!OpenTypes(nowMs).Contains(type) || run.Entered != 1 || !MayFight(type, run))
         {
             return null;
         }
@@ -79,13 +79,20 @@ public static class ActivityOperations
     {
         long window = WindowDay(nowMs);
         var run = Run(session, playerId, type, window);
-        if (run.Entered != 1 || run.Losses >= MaxLosses || run.Wins >= MaxWins)
+        if (run.Entered != 1 || !MayFight(type, run))
         {
             return;
         }
 
         SaveRun(session, playerId, type, window, run.Wins + (won ? 1 : 0), run.Losses + (won ? 0 : 1), type == MirrorImage ? 0 : 1);
     }
+
+    /// <summary>
+    /// A run fights until its twelfth win; thrice coin and legends random also stop at three losses, while the mirror
+    /// image, paid fight by fight, has no loss limit.
+    /// </summary>
+    private static bool MayFight(int type, (int Wins, int Losses, int Entered) run) =>
+        run.Wins < MaxWins && (type == MirrorImage || run.Losses < MaxLosses);
 
     /// <summary>The window a time falls in: the day number (from 1970-01-01) of its week's Monday.</summary>
     public static long WindowDay(long nowMs)
@@ -136,7 +143,7 @@ public static class ActivityOperations
 
     /// <summary>
     /// Entering again while entered changes nothing and costs nothing. A mirror-image entry pays one fight and keeps
-    /// the run's wins and losses; the other activities start their run.
+    /// the run's wins and losses, and is refused unpaid once the run is complete; the other activities start their run.
     /// </summary>
     private static object? Enter(OperationContext context)
     {
@@ -145,6 +152,11 @@ public static class ActivityOperations
         if (run.Entered == 1)
         {
             return null;
+        }
+
+        if (type == MirrorImage && !MayFight(type, run))
+        {
+            throw new RefusedException(ServerCode.BadRequest, "The run is complete");
         }
 
         int price = type switch
