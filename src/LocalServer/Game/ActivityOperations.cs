@@ -207,10 +207,18 @@ public static class ActivityOperations
         return Rewards.Of(context, [Grants.Grant(context.Session, context.Player.PlayerId, kind, StepCount(index), 0)]);
     }
 
-    /// <summary>A watched video counts as an ad; the pass privilege needs a pass tier held.</summary>
+    /// <summary>
+    /// Only a thrice-coin run has its losses cleared: a watched video counts as an ad; the pass privilege needs a pass
+    /// tier held.
+    /// </summary>
     private static object RemoveLoss(OperationContext context)
     {
         int type = OpenType(context);
+        if (type != ThriceCoin)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "This activity's losses cannot be cleared");
+        }
+
         int adsType = context.Request.Int("adsType");
         var run = Run(context, type);
         long player = context.Player.PlayerId;

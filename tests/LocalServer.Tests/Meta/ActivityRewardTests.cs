@@ -151,6 +151,28 @@ public sealed class ActivityRewardTests : IClassFixture<MetaServerFixture>
         Assert.Equal(400, await Claim(ActivityOperations.ThriceCoin));
     }
 
+    [Fact]
+    public async Task Only_a_thrice_coin_loss_is_cleared_by_a_video_or_by_a_pass_held()
+    {
+        var (client, player) = await server.PlayerAsync();
+        using var scope = client;
+        server.SetBalances(player, coins: 0, diamonds: ActivityOperations.LegendsRandomEntry);
+        async Task<JsonNode> ClearLoss(int type, int adsType) => await client.PostAsync(Path + "ads", new() { ["type"] = type, ["adsType"] = adsType });
+        foreach (int type in (int[])[ActivityOperations.ThriceCoin, ActivityOperations.LegendsRandom])
+        {
+            await client.PostAsync(Path + "enter", new() { ["type"] = type });
+        }
+
+        Assert.Equal(400, (int)(await ClearLoss(ActivityOperations.ThriceCoin, ActivityOperations.VideoAd))["c"]!);
+        server.Execute("UPDATE activity_runs SET lose_count = 3 WHERE player_id = @p", ("@p", player));
+
+        Assert.Equal(400, (int)(await ClearLoss(ActivityOperations.ThriceCoin, ActivityOperations.PassPrivilege))["c"]!);
+        Assert.Equal(400, (int)(await ClearLoss(ActivityOperations.LegendsRandom, ActivityOperations.VideoAd))["c"]!);
+        JsonNode cleared = await ClearLoss(ActivityOperations.ThriceCoin, ActivityOperations.VideoAd);
+        Assert.Equal((2, 1), ((int)cleared["d"]!["loseCount"]!, (int)cleared["d"]!["totalAdvert"]!));
+        Assert.Equal(3, server.Scalar("SELECT lose_count FROM activity_runs WHERE player_id = @p AND type = @t", ("@p", player), ("@t", ActivityOperations.LegendsRandom)));
+    }
+
     private long Window() => ActivityOperations.WindowDay(server.Clock.Now.ToUnixTimeMilliseconds());
 
     private static List<int> Types(JsonNode answer) => [.. answer["d"]!.AsArray().Select(a => (int)a!["type"]!)];
