@@ -24,6 +24,41 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void Activity_runs_and_claims_stored_before_they_were_kept_per_window_are_kept_as_of_a_past_window()
+    {
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False"))
+        {
+            connection.Open();
+            int before = SchemaMigrations.Steps.Count - 1;
+            string[] statements =
+            [
+                "CREATE TABLE schema_info (version INTEGER NOT NULL)",
+                .. SchemaMigrations.Steps.Take(before).SelectMany(step => step),
+                "INSERT INTO schema_info (version) VALUES (" + before + ")",
+                "INSERT INTO activity_runs (player_id, type, win_count, lose_count, entered) VALUES (7, 1, 4, 2, 1)",
+                "INSERT INTO activity_claims (player_id, activity_id) VALUES (7, 101)",
+                "INSERT INTO activity_picks (player_id, taken, offer) VALUES (7, '1,2', '3,4,5')",
+            ];
+            foreach (string sql in statements)
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = sql;
+                command.ExecuteNonQuery();
+            }
+        }
+
+        using var store = new SqliteGameStore(DatabasePath);
+        Assert.Equal(SchemaMigrations.Steps.Count, store.SchemaVersion);
+        Assert.Equal(
+            (0L, 4L, 0L, 0L),
+            store.Transact(session => (
+                session.ScalarLong("SELECT window_day FROM activity_runs WHERE player_id = 7 AND type = 1")!.Value,
+                session.ScalarLong("SELECT win_count FROM activity_runs WHERE player_id = 7 AND window_day = 0")!.Value,
+                session.ScalarLong("SELECT window_day FROM activity_claims WHERE player_id = 7 AND activity_id = 101")!.Value,
+                session.ScalarLong("SELECT window_day FROM activity_picks WHERE player_id = 7")!.Value)));
+    }
+
+    [Fact]
     public void A_database_newer_than_the_server_is_refused_untouched()
     {
         using (var store = new SqliteGameStore(DatabasePath))

@@ -28,8 +28,19 @@ public sealed partial class ActivityManager : Singleton<ActivityManager>
 
     public ActivityChooseInfo? ActivityChooseInfo { get; internal set; }
 
+    /// <summary>
+    /// A legends-random run listed as not entered holds no pick: the server starts each week's run afresh, so a pick
+    /// held from an earlier run is let go rather than shown for a run that has none.
+    /// </summary>
     public void ReqOpenActivityInformation(Action<bool>? callback) =>
-        MetaRequest.Store(NetworkClient.ReqOpenActivityInfo, reply => openActivityInfo = reply, callback);
+        MetaRequest.Store(NetworkClient.ReqOpenActivityInfo, reply =>
+        {
+            openActivityInfo = reply;
+            if (GetActivityModel(LegendsRandom) is not { isEnter: 1 })
+            {
+                ActivityChooseInfo?.Clear();
+            }
+        }, callback);
 
     public void ReqFutureActivityInformation(Action<bool>? callback) =>
         MetaRequest.Store(NetworkClient.ReqFutureOpenActivityInfo, reply => futureActivityInfo = reply, callback);

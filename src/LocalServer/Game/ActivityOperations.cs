@@ -5,8 +5,8 @@ namespace Bramble.LocalServer.Game;
 
 /// <summary>
 /// The match activities: thrice-coin (1) and legends-random (3) run every week, mirror-image (2) every other week
-/// and is listed as coming in the weeks between. A run keeps its wins and losses; each reward step is claimed once
-/// when its wins are reached. Entering legends-random costs diamonds once per run, and its run starts with a pick of
+/// and is listed as coming in the weeks between. A player has one run per activity and window (the week it is open
+/// in), which keeps its wins and losses; each reward step is claimed once a window when its wins are reached. Entering legends-random costs diamonds once per run, and its run starts with a pick of
 /// five heroes, one from each offer of three; every mirror-image fight is paid on its own entry.
 /// </summary>
 public static class ActivityOperations
@@ -55,8 +55,9 @@ public static class ActivityOperations
     /// </summary>
     public static List<(int Id, int Level)>? MatchHeroes(StoreSession session, long playerId, int type, long nowMs)
     {
-        var run = Run(session, playerId, type);
-        if (!OpenTypes(nowMs).Contains(type) || run.Entered != 1 || run.Losses >= MaxLosses || run.Wins >= MaxWins)
+        long window = WindowDay(nowMs);
+        var run = Run(session, playerId, type, window);
+        if (!OpenTypes(nowMs).Contains(type) || run.Entered != 1 || !MayFight(type, run))
         {
             return null;
         }
@@ -66,23 +67,38 @@ public static class ActivityOperations
             return HeroOperations.CurrentHeroes(session, playerId);
         }
 
-        var (taken, _) = Pick(session, playerId);
+        var (taken, _) = Pick(session, playerId, window);
         return taken.Count < PickSize ? null : [.. taken.Select(h => (h, LegendsRandomHeroLevel))];
     }
 
     /// <summary>
     /// A fight of the run ends: a win or a loss is counted while the run may fight; a mirror-image fight uses up its
-    /// paid entry.
+    /// paid entry. A fight that ends after its window closed counts for the next window's run, which was not entered.
     /// </summary>
-    public static void SettleMatch(StoreSession session, long playerId, int type, bool won)
+    public static void SettleMatch(StoreSession session, long playerId, int type, bool won, long nowMs)
     {
-        var run = Run(session, playerId, type);
-        if (run.Entered != 1 || run.Losses >= MaxLosses || run.Wins >= MaxWins)
+        long window = WindowDay(nowMs);
+        var run = Run(session, playerId, type, window);
+        if (run.Entered != 1 || !MayFight(type, run))
         {
             return;
         }
 
-        SaveRun(session, playerId, type, run.Wins + (won ? 1 : 0), run.Losses + (won ? 0 : 1), type == MirrorImage ? 0 : 1);
+        SaveRun(session, playerId, type, window, run.Wins + (won ? 1 : 0), run.Losses + (won ? 0 : 1), type == MirrorImage ? 0 : 1);
+    }
+
+    /// <summary>
+    /// A run fights until its twelfth win; thrice coin and legends random also stop at three losses, while the mirror
+    /// image, paid fight by fight, has no loss limit.
+    /// </summary>
+    private static bool MayFight(int type, (int Wins, int Losses, int Entered) run) =>
+        run.Wins < MaxWins && (type == MirrorImage || run.Losses < MaxLosses);
+
+    /// <summary>The window a time falls in: the day number (from 1970-01-01) of its week's Monday.</summary>
+    public static long WindowDay(long nowMs)
+    {
+        DateTime today = DateTimeOffset.FromUnixTimeMilliseconds(nowMs).UtcDateTime.Date;
+        return (long)(today - DateTime.UnixEpoch).TotalDays - (((int)today.DayOfWeek + 6) % 7);
     }
 
     /// <summary>Weeks counted from a Monday: the mirror image runs in the odd ones.</summary>
@@ -91,12 +107,12 @@ public static class ActivityOperations
 
     private static object Activities(OperationContext context, int[] types, int startInDays)
     {
-        DateTime today = DateTimeOffset.FromUnixTimeMilliseconds(context.NowMs).UtcDateTime.Date;
-        DateTime weekStart = today.AddDays(-(((int)today.DayOfWeek + 6) % 7) + startInDays);
-        HashSet<int> claimed = Claimed(context);
+        long window = WindowDay(context.NowMs) + startInDays;
+        DateTime weekStart = DateTime.UnixEpoch.AddDays(window);
+        HashSet<int> claimed = Claimed(context, window);
         return types.Select(type =>
         {
-            var run = Run(context, type);
+            var run = Run(context.Session, context.Player.PlayerId, type, window);
             return new Dictionary<string, object?>
             {
                 ["activityStartTime"] = weekStart.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
@@ -127,7 +143,7 @@ public static class ActivityOperations
 
     /// <summary>
     /// Entering again while entered changes nothing and costs nothing. A mirror-image entry pays one fight and keeps
-    /// the run's wins and losses; the other activities start their run.
+    /// the run's wins and losses, and is refused unpaid once the run is complete; the other activities start their run.
     /// </summary>
     private static object? Enter(OperationContext context)
     {
@@ -136,6 +152,11 @@ public static class ActivityOperations
         if (run.Entered == 1)
         {
             return null;
+        }
+
+        if (type == MirrorImage && !MayFight(type, run))
+        {
+            throw new RefusedException(ServerCode.BadRequest, "The run is complete");
         }
 
         int price = type switch
@@ -173,10 +194,11 @@ public static class ActivityOperations
         }
 
         if (context.Session.Execute(
-            "INSERT INTO activity_claims (player_id, activity_id) SELECT @player, @step WHERE NOT EXISTS "
-                + "(SELECT 1 FROM activity_claims WHERE player_id = @player AND activity_id = @step)",
+            "INSERT INTO activity_claims (player_id, activity_id, window_day) SELECT @player, @step, @window WHERE NOT EXISTS "
+                + "(SELECT 1 FROM activity_claims WHERE player_id = @player AND activity_id = @step AND window_day = @window)",
             ("@player", context.Player.PlayerId),
-            ("@step", activityId)) == 0)
+            ("@step", activityId),
+            ("@window", WindowDay(context.NowMs))) == 0)
         {
             throw new RefusedException(ServerCode.BadRequest, "This reward is already claimed");
         }
@@ -185,10 +207,18 @@ public static class ActivityOperations
         return Rewards.Of(context, [Grants.Grant(context.Session, context.Player.PlayerId, kind, StepCount(index), 0)]);
     }
 
-    /// <summary>A watched video counts as an ad; the pass privilege needs a pass tier held.</summary>
+    /// <summary>
+    /// Only a thrice-coin run has its losses cleared: a watched video counts as an ad; the pass privilege needs a pass
+    /// tier held.
+    /// </summary>
     private static object RemoveLoss(OperationContext context)
     {
         int type = OpenType(context);
+        if (type != ThriceCoin)
+        {
+            throw new RefusedException(ServerCode.BadRequest, "This activity's losses cannot be cleared");
+        }
+
         int adsType = context.Request.Int("adsType");
         var run = Run(context, type);
         long player = context.Player.PlayerId;
@@ -248,10 +278,23 @@ public static class ActivityOperations
         };
     }
 
-    /// <summary>Ends the legends-random run: the pick, wins and losses start again at the next entry.</summary>
+    /// <summary>
+    /// Ends the legends-random run: the pick, wins, losses and claimed rewards start again at the next entry, which
+    /// is paid again.
+    /// </summary>
     private static object? Finish(OperationContext context)
     {
-        context.Session.Execute("DELETE FROM activity_picks WHERE player_id = @player", ("@player", context.Player.PlayerId));
+        long window = WindowDay(context.NowMs);
+        context.Session.Execute(
+            "DELETE FROM activity_picks WHERE player_id = @player AND window_day = @window",
+            ("@player", context.Player.PlayerId),
+            ("@window", window));
+        context.Session.Execute(
+            "DELETE FROM activity_claims WHERE player_id = @player AND window_day = @window AND activity_id > @first AND activity_id <= @last",
+            ("@player", context.Player.PlayerId),
+            ("@window", window),
+            ("@first", StepId(LegendsRandom, -1)),
+            ("@last", StepId(LegendsRandom, MaxWins - 1)));
         SaveRun(context, LegendsRandom, 0, 0, 0);
         return null;
     }
@@ -271,42 +314,53 @@ public static class ActivityOperations
 
     private static int StepCount(int index) => index % 2 == 0 ? 300 * (index + 1) : 10 * (index + 1);
 
-    private static HashSet<int> Claimed(OperationContext context) =>
+    private static HashSet<int> Claimed(OperationContext context, long window) =>
         context.Session.Query(
-            "SELECT activity_id FROM activity_claims WHERE player_id = @player", r => r.GetInt32(0), ("@player", context.Player.PlayerId)).ToHashSet();
+            "SELECT activity_id FROM activity_claims WHERE player_id = @player AND window_day = @window",
+            r => r.GetInt32(0),
+            ("@player", context.Player.PlayerId),
+            ("@window", window)).ToHashSet();
 
-    private static (int Wins, int Losses, int Entered) Run(OperationContext context, int type) => Run(context.Session, context.Player.PlayerId, type);
+    private static (int Wins, int Losses, int Entered) Run(OperationContext context, int type) =>
+        Run(context.Session, context.Player.PlayerId, type, WindowDay(context.NowMs));
 
-    private static (int Wins, int Losses, int Entered) Run(StoreSession session, long playerId, int type) =>
+    private static (int Wins, int Losses, int Entered) Run(StoreSession session, long playerId, int type, long window) =>
         session.Query(
-            "SELECT win_count, lose_count, entered FROM activity_runs WHERE player_id = @player AND type = @type",
+            "SELECT win_count, lose_count, entered FROM activity_runs WHERE player_id = @player AND type = @type AND window_day = @window",
             r => (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2)),
             ("@player", playerId),
-            ("@type", type)).FirstOrDefault();
+            ("@type", type),
+            ("@window", window)).FirstOrDefault();
 
     private static void SaveRun(OperationContext context, int type, int wins, int losses, int entered) =>
-        SaveRun(context.Session, context.Player.PlayerId, type, wins, losses, entered);
+        SaveRun(context.Session, context.Player.PlayerId, type, WindowDay(context.NowMs), wins, losses, entered);
 
-    private static void SaveRun(StoreSession session, long playerId, int type, int wins, int losses, int entered)
+    private static void SaveRun(StoreSession session, long playerId, int type, long window, int wins, int losses, int entered)
     {
-        session.Execute("DELETE FROM activity_runs WHERE player_id = @player AND type = @type", ("@player", playerId), ("@type", type));
         session.Execute(
-            "INSERT INTO activity_runs (player_id, type, win_count, lose_count, entered) VALUES (@player, @type, @wins, @losses, @entered)",
+            "DELETE FROM activity_runs WHERE player_id = @player AND type = @type AND window_day = @window",
             ("@player", playerId),
             ("@type", type),
+            ("@window", window));
+        session.Execute(
+            "INSERT INTO activity_runs (player_id, type, window_day, win_count, lose_count, entered) VALUES (@player, @type, @window, @wins, @losses, @entered)",
+            ("@player", playerId),
+            ("@type", type),
+            ("@window", window),
             ("@wins", wins),
             ("@losses", losses),
             ("@entered", entered));
     }
 
-    private static (List<int> Taken, List<int> Offer) Pick(OperationContext context) => Pick(context.Session, context.Player.PlayerId);
+    private static (List<int> Taken, List<int> Offer) Pick(OperationContext context) => Pick(context.Session, context.Player.PlayerId, WindowDay(context.NowMs));
 
-    private static (List<int> Taken, List<int> Offer) Pick(StoreSession session, long playerId)
+    private static (List<int> Taken, List<int> Offer) Pick(StoreSession session, long playerId, long window)
     {
         var row = session.Query(
-            "SELECT taken, offer FROM activity_picks WHERE player_id = @player",
+            "SELECT taken, offer FROM activity_picks WHERE player_id = @player AND window_day = @window",
             r => (r.GetString(0), r.GetString(1)),
-            ("@player", playerId)).FirstOrDefault();
+            ("@player", playerId),
+            ("@window", window)).FirstOrDefault();
         static List<int> Read(string? text) =>
             string.IsNullOrEmpty(text) ? [] : [.. text.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture))];
         return (Read(row.Item1), Read(row.Item2));
@@ -314,10 +368,13 @@ public static class ActivityOperations
 
     private static void SavePick(OperationContext context, List<int> taken, List<int> offer)
     {
-        context.Session.Execute("DELETE FROM activity_picks WHERE player_id = @player", ("@player", context.Player.PlayerId));
+        long window = WindowDay(context.NowMs);
         context.Session.Execute(
-            "INSERT INTO activity_picks (player_id, taken, offer) VALUES (@player, @taken, @offer)",
+            "DELETE FROM activity_picks WHERE player_id = @player AND window_day = @window", ("@player", context.Player.PlayerId), ("@window", window));
+        context.Session.Execute(
+            "INSERT INTO activity_picks (player_id, window_day, taken, offer) VALUES (@player, @window, @taken, @offer)",
             ("@player", context.Player.PlayerId),
+            ("@window", window),
             ("@taken", string.Join(",", taken)),
             ("@offer", string.Join(",", offer)));
     }

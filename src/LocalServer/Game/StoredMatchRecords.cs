@@ -46,7 +46,7 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
         {
             if (uid is not null && Players.ByUid(session, uid) is { } player)
             {
-                ActivityOperations.SettleMatch(session, player.PlayerId, settlement.ActivityType, won);
+                ActivityOperations.SettleMatch(session, player.PlayerId, settlement.ActivityType, won, clock.GetUtcNow().ToUnixTimeMilliseconds());
             }
         }
 

@@ -356,6 +356,49 @@ public static class SchemaMigrations
         [
             "ALTER TABLE rank_likes ADD COLUMN champion VARCHAR(64)",
         ],
+
+        // Activity runs, their claimed rewards and the legends-random pick kept per activity window (the day number
+        // of the window's Monday), so that each window starts afresh. What was stored before is kept as of window 0,
+        // a Thursday no window starts on.
+        [
+            """
+            CREATE TABLE activity_window_runs (
+                player_id INTEGER NOT NULL,
+                type INTEGER NOT NULL,
+                window_day BIGINT NOT NULL,
+                win_count INTEGER NOT NULL,
+                lose_count INTEGER NOT NULL CHECK (lose_count >= 0),
+                entered INTEGER NOT NULL,
+                PRIMARY KEY (player_id, type, window_day)
+            )
+            """,
+            "INSERT INTO activity_window_runs (player_id, type, window_day, win_count, lose_count, entered) SELECT player_id, type, 0, win_count, lose_count, entered FROM activity_runs",
+            "DROP TABLE activity_runs",
+            "ALTER TABLE activity_window_runs RENAME TO activity_runs",
+            """
+            CREATE TABLE activity_window_claims (
+                player_id INTEGER NOT NULL,
+                activity_id INTEGER NOT NULL,
+                window_day BIGINT NOT NULL,
+                PRIMARY KEY (player_id, activity_id, window_day)
+            )
+            """,
+            "INSERT INTO activity_window_claims (player_id, activity_id, window_day) SELECT player_id, activity_id, 0 FROM activity_claims",
+            "DROP TABLE activity_claims",
+            "ALTER TABLE activity_window_claims RENAME TO activity_claims",
+            """
+            CREATE TABLE activity_window_picks (
+                player_id INTEGER NOT NULL,
+                window_day BIGINT NOT NULL,
+                taken VARCHAR(64) NOT NULL,
+                offer VARCHAR(64) NOT NULL,
+                PRIMARY KEY (player_id, window_day)
+            )
+            """,
+            "INSERT INTO activity_window_picks (player_id, window_day, taken, offer) SELECT player_id, 0, taken, offer FROM activity_picks",
+            "DROP TABLE activity_picks",
+            "ALTER TABLE activity_window_picks RENAME TO activity_picks",
+        ],
     ];
 
     /// <summary>The version whose step stores credentials as hashes.</summary>

@@ -108,6 +108,9 @@ public sealed class GameTestHost : IDisposable
     {
         // A screen's requests still out when the host goes would hold the run-wide busy count up for the next test.
         LoadingManager.Instance.HideAllLoading();
+        // A tutorial level left mid-way would make the next test's matches tutorial ones, decided on the device
+        // without a word to the match server.
+        Bramble.Game.Battle.Tutorial.GuideManager.Instance.Clear();
         Log.Sink = null;
         Host.Dispose();
         PlatformServices.Current = PlatformServices.InMemory();

@@ -99,6 +99,29 @@ public sealed class ActivityMatchTests : IAsyncLifetime
         Assert.Equal((0, 1), await RunAsync(a, ActivityOperations.MirrorImage));
     }
 
+    [Fact]
+    public async Task A_mirror_image_fight_is_not_stopped_by_losses_and_a_complete_run_takes_no_more_entries()
+    {
+        using TestClient a = await servers.PlayerAsync();
+        long player = servers.PlayerId(a);
+        servers.Execute("UPDATE players SET diamonds = 20 WHERE player_id = @p", ("@p", player));
+        Assert.Equal(200, (int)(await a.PostAsync(Activity + "enter", new() { ["type"] = ActivityOperations.MirrorImage }))["c"]!);
+        servers.Execute("UPDATE activity_runs SET lose_count = 5 WHERE player_id = @p", ("@p", player));
+        using (var x = await MatchClientAsync(a))
+        {
+            Start("741", x);
+            x.Send("998", new JsonObject(), term: 1);
+            x.Next("997");
+        }
+
+        Assert.Equal((0, 6), await RunAsync(a, ActivityOperations.MirrorImage));
+
+        // Twelve wins complete the run: a further entry is refused before it is paid.
+        servers.Execute("UPDATE activity_runs SET win_count = 12 WHERE player_id = @p", ("@p", player));
+        Assert.Equal(400, (int)(await a.PostAsync(Activity + "enter", new() { ["type"] = ActivityOperations.MirrorImage }))["c"]!);
+        Assert.Equal(10, (int)(await a.GetAsync("/bramble/player/v1.0.0/player-info", []))["d"]!["diamonds"]!);
+    }
+
     private static List<(int, int)> Heroes(JsonNode team) => [.. team["TeamList"]!.AsArray().Select(h => ((int)h!["TypeId"]!, (int)h["Level"]!))];
 
     private async Task<(int Wins, int Losses)> RunAsync(TestClient player, int type)

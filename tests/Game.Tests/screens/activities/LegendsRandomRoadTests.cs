@@ -82,4 +82,29 @@ public sealed class LegendsRandomRoadTests
         Assert.Empty(ActivityManager.Instance.ActivityChooseInfo!.HeroList);
         Assert.Equal(0, ActivityManager.Instance.GetActivityModel(ActivityManager.LegendsRandom)!.isEnter);
     }
+
+    [Fact]
+    public void A_pick_held_from_last_week_is_let_go_once_the_new_week_lists_the_run_not_entered()
+    {
+        var clock = new MovedClock();
+        using var road = new VersusRoadScope(serverClock: clock);
+        road.Wait(NetworkClient.ChangeUserInfo(new TestInfo { Diamonds = 150 }));
+        bool? entered = null;
+        ActivityManager.Instance.ReqActivityEnter(ActivityManager.LegendsRandom, ok => entered = ok);
+        road.StepUntil(() => entered is not null);
+        ActivityChooseInfo? offer = null;
+        ActivityManager.Instance.ReqLegendsRandomActivityChoose(answer => offer = answer, 0);
+        road.StepUntil(() => offer is not null);
+        ActivityChooseInfo? picked = null;
+        ActivityManager.Instance.ReqLegendsRandomActivityChoose(answer => picked = answer, offer!.chooseHeroList[0]);
+        road.StepUntil(() => picked is not null);
+        Assert.Single(ActivityManager.Instance.ActivityChooseInfo!.HeroList);
+
+        clock.Offset = TimeSpan.FromDays(7);
+        bool? read = null;
+        ActivityManager.Instance.ReqOpenActivityInformation(ok => read = ok);
+        road.StepUntil(() => read is not null);
+        Assert.Equal(0, ActivityManager.Instance.GetActivityModel(ActivityManager.LegendsRandom)!.isEnter);
+        Assert.False(ActivityManager.Instance.ActivityChooseInfo!.IsValidInfo);
+    }
 }
