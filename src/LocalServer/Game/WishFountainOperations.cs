@@ -134,10 +134,7 @@ public static class WishFountainOperations
     {
         int hero = context.Request.Int("heroId");
         State state = Load(context);
-        var owned = context.Session.Query(
-            "SELECT hero_id FROM heroes WHERE player_id = @player", r => r.GetInt32(0), ("@player", context.Player.PlayerId)).ToHashSet();
-        bool ownsNone = !CourageOperations.LegendHeroes.Any(owned.Contains);
-        if (!CourageOperations.LegendHeroes.Contains(hero) || !(ownsNone || owned.Contains(hero)))
+        if (!CourageOperations.MayPickLegend(context.Session, context.Player.PlayerId, hero))
         {
             throw new RefusedException(ServerCode.BadRequest, "That hero is not one the legend chest offers you");
         }
