@@ -212,6 +212,30 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
     }
 
     [Fact]
+    public async Task A_level_drawn_and_taken_to_its_end_opens_the_next_one_waiting_for_a_new_wish()
+    {
+        using var client = await PlayerAsync("device-fountain-level");
+        Assert.Equal(200, Code(await client.PostAsync("/bramble/wishing" + V + "wishing-hero", new() { ["heroId"] = WishFountainOperations.WishableHeroes[0] })));
+        server.Host.Store.Transact(s => s.Execute("UPDATE wish_state SET coins = 1000 WHERE player_id = (SELECT player_id FROM players WHERE uid = @uid)", ("@uid", client.Uid)));
+        for (int i = 0; i < WishFountainOperations.EntriesPerLevel; i++)
+        {
+            JsonNode draw = await client.PostAsync("/bramble/wishing" + V + "lottery", []);
+            Assert.Equal(200, Code(draw));
+            if ((int)draw["d"]!["boxType"]! == WishFountainOperations.LegendChest)
+            {
+                Assert.Equal(200, Code(await client.PostAsync("/bramble/wishing" + V + "legend-box", new() { ["heroId"] = CourageOperations.LegendHeroes[0] })));
+            }
+        }
+
+        JsonNode state = (await client.GetAsync("/bramble/wishing" + V + "info", []))["d"]!;
+        Assert.Equal((2, 0, WishFountainOperations.Price(2)), ((int)state["level"]!, (int)state["wishingPoolList"]![0]!["itemId"]!, (int)state["needWishingCoins"]!));
+        Assert.All(state["wishingPoolList"]!.AsArray(), e => Assert.Equal(0, (int)e!["status"]!));
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/wishing" + V + "lottery", [])));
+        Assert.Equal(200, Code(await client.PostAsync("/bramble/wishing" + V + "wishing-hero", new() { ["heroId"] = WishFountainOperations.WishableHeroes[1] })));
+        Assert.Equal(200, Code(await client.PostAsync("/bramble/wishing" + V + "lottery", [])));
+    }
+
+    [Fact]
     public async Task A_deleted_account_leaves_nothing_for_the_next_player_to_inherit()
     {
         using var gone = await PlayerAsync("device-gone");

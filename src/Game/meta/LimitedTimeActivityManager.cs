@@ -15,19 +15,46 @@ public sealed partial class LimitedTimeActivityManager : Singleton<LimitedTimeAc
 
     public List<LimitedTimeActivityTime> LimitedTimeActivityTimeInfo { get; internal set; } = [];
 
-    public Dictionary<string, List<HeroFundModel>> HeroFundDictionary { get; internal set; } = [];
+    private Dictionary<string, List<HeroFundModel>> _heroFund = [];
+    private List<RewardList> _heroFundReward = [];
+    private WishFountainModel? _fountain;
+    private Dictionary<string, List<WishFountainRewardModel>> _preview = [];
+    private WishFountainPackModel? _packs;
+
+    /// <summary>The fund's rows by key; rows and entries that came as null are left out (<see cref="Readable(Dictionary{string, List{HeroFundModel}})"/>).</summary>
+    public Dictionary<string, List<HeroFundModel>> HeroFundDictionary
+    {
+        get => _heroFund;
+        internal set => _heroFund = Readable(value);
+    }
 
     public string[] HeroFundKeyList { get; internal set; } = [];
 
-    public List<RewardList> heroFundReward { get; internal set; } = [];
+    public List<RewardList> heroFundReward
+    {
+        get => _heroFundReward;
+        internal set => _heroFundReward = Readable(value, "fund claim");
+    }
 
-    public WishFountainModel? wishFountainModel { get; internal set; }
+    public WishFountainModel? wishFountainModel
+    {
+        get => _fountain;
+        internal set => _fountain = Readable(value);
+    }
 
-    public Dictionary<string, List<WishFountainRewardModel>> WishFountainRewardModel { get; internal set; } = [];
+    public Dictionary<string, List<WishFountainRewardModel>> WishFountainRewardModel
+    {
+        get => _preview;
+        internal set => _preview = Readable(value);
+    }
 
     public string[] WishFountainRewardPreviewKeyList { get; internal set; } = [];
 
-    public WishFountainPackModel? wishFountainPackModel { get; internal set; }
+    public WishFountainPackModel? wishFountainPackModel
+    {
+        get => _packs;
+        internal set => _packs = Readable(value);
+    }
 
     public void ReqLimitedTimeActivityTimeInformation(Action<bool>? callback) =>
         Quiet(NetworkClient.ReqLimitedTimeActivityTimeInfo, reply =>
@@ -43,7 +70,7 @@ public sealed partial class LimitedTimeActivityManager : Singleton<LimitedTimeAc
         Quiet(NetworkClient.ReqHeroFundInfo, reply =>
         {
             HeroFundDictionary = reply;
-            HeroFundKeyList = [.. reply.Keys];
+            HeroFundKeyList = [.. HeroFundDictionary.Keys];
         }, callback);
 
     /// <summary>Claims the group at <paramref name="index"/> by its first row's trophies, with the busy overlay.</summary>
@@ -108,7 +135,7 @@ public sealed partial class LimitedTimeActivityManager : Singleton<LimitedTimeAc
         Quiet(NetworkClient.ReqWishFountainRewardPreview, reply =>
         {
             WishFountainRewardModel = reply;
-            WishFountainRewardPreviewKeyList = [.. reply.Keys];
+            WishFountainRewardPreviewKeyList = [.. WishFountainRewardModel.Keys];
         }, callback);
     }
 

@@ -206,6 +206,16 @@ public static class CourageOperations
         ["functionType"] = 0,
     };
 
+    /// <summary>
+    /// A legend chest's hero is one of its table the player owns; a player who owns none of them may take any, so a
+    /// won chest can always be opened.
+    /// </summary>
+    public static bool MayPickLegend(StoreSession session, long playerId, int hero)
+    {
+        var owned = session.Query("SELECT hero_id FROM heroes WHERE player_id = @player", r => r.GetInt32(0), ("@player", playerId)).ToHashSet();
+        return LegendHeroes.Contains(hero) && (owned.Contains(hero) || !LegendHeroes.Any(owned.Contains));
+    }
+
     private static object PreviewLegend(OperationContext context)
     {
         var owned = context.Session.Query(
@@ -235,7 +245,7 @@ public static class CourageOperations
 
         Reward reward = RewardOf(lane, level);
         bool choice = reward.CourageType == Reward.Chest && reward.BoxType == LegendChest;
-        if (choice != heroId.HasValue || (heroId is { } hero && !LegendHeroes.Contains(hero)))
+        if (choice != heroId.HasValue || (heroId is { } hero && !MayPickLegend(context.Session, context.Player.PlayerId, hero)))
         {
             throw new RefusedException(ServerCode.BadRequest, "Wrong way to open this reward");
         }

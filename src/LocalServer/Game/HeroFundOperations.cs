@@ -14,6 +14,13 @@ public static class HeroFundOperations
         server.Operation(routes, "POST", "shop", "jijin", Access.Account, Claim);
     }
 
+    /// <summary>The fund is bought once: an order for it is refused, before the store takes any money, once it stands bought.</summary>
+    public static string? OrderRefusal(OperationContext context, int shopId) =>
+        ServerProduct.Catalogue.TryGetValue(shopId, out ServerProduct? product) && product.PurchaseType == ServerProduct.HeroFund
+            && PurchaseState.Of(context.Session, context.Player.PlayerId).Jijin == 1
+            ? "Hero fund already bought"
+            : null;
+
     private static object Info(OperationContext context)
     {
         HashSet<int> claimed = Claimed(context);

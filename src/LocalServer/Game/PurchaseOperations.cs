@@ -79,7 +79,7 @@ public static class PurchaseOperations
             throw new RefusedException(ServerCode.OrderFailed, "Unknown goods");
         }
 
-        if ((PackOrders.Refusal(context, shopId) ?? WishPackCatalogue.Refusal(context, shopId)) is { } refusal)
+        if ((PackOrders.Refusal(context, shopId) ?? WishPackCatalogue.Refusal(context, shopId) ?? HeroFundOperations.OrderRefusal(context, shopId)) is { } refusal)
         {
             throw new RefusedException(ServerCode.OrderFailed, refusal);
         }

@@ -7,7 +7,7 @@ namespace Bramble.LocalServer.Game;
 /// The wishing fountain: three levels of six entries, drawn one at a time for wishing coins in an order a generator
 /// seeded by the player and the draw count decides. The first entry is fragments of the hero the player wished for,
 /// so a wish must be made before drawing; the legend chest is taken by choosing its hero. A level whose entries are
-/// all drawn and taken gives way to the next at the following draw. Wishing coins come with the daily ad wish.
+/// all drawn and taken gives way to the next at once. Wishing coins come with the daily ad wish.
 /// </summary>
 public static class WishFountainOperations
 {
@@ -87,14 +87,6 @@ public static class WishFountainOperations
         State state = Load(context);
         var drawn = Drawn(context, state.Level);
         var pool = Pool(state.Level, state.WishedHero);
-        if (drawn.Count == pool.Count && drawn.Values.All(received => received) && state.Level < TopLevel)
-        {
-            state = state with { Level = state.Level + 1, WishedHero = 0 };
-            Save(context, state);
-            drawn = [];
-            pool = Pool(state.Level, 0);
-        }
-
         if (state.WishedHero == 0)
         {
             throw new RefusedException(ServerCode.BadRequest, "Wish for a hero first");
@@ -130,6 +122,7 @@ public static class WishFountainOperations
             : [Grants.Grant(context.Session, context.Player.PlayerId, entry.ItemType, entry.Count, entry.ItemId)];
         var reward = Rewards.Of(context, items);
         reward["boxType"] = entry.BoxType;
+        AdvanceWhenTaken(context);
         return reward;
     }
 
@@ -141,10 +134,7 @@ public static class WishFountainOperations
     {
         int hero = context.Request.Int("heroId");
         State state = Load(context);
-        var owned = context.Session.Query(
-            "SELECT hero_id FROM heroes WHERE player_id = @player", r => r.GetInt32(0), ("@player", context.Player.PlayerId)).ToHashSet();
-        bool ownsNone = !CourageOperations.LegendHeroes.Any(owned.Contains);
-        if (!CourageOperations.LegendHeroes.Contains(hero) || !(ownsNone || owned.Contains(hero)))
+        if (!CourageOperations.MayPickLegend(context.Session, context.Player.PlayerId, hero))
         {
             throw new RefusedException(ServerCode.BadRequest, "That hero is not one the legend chest offers you");
         }
@@ -159,6 +149,7 @@ public static class WishFountainOperations
 
         var reward = Rewards.Of(context, [Grants.Grant(context.Session, context.Player.PlayerId, Grants.Fragments, LegendChestFragments, hero)]);
         reward["boxType"] = LegendChest;
+        AdvanceWhenTaken(context);
         return reward;
     }
 
@@ -174,6 +165,21 @@ public static class WishFountainOperations
 
         Save(context, state with { WishedHero = hero });
         return null;
+    }
+
+    /// <summary>
+    /// A level whose entries are all drawn and taken gives way to the next as it ends, with no hero wished for yet:
+    /// the player's next step is a wish, which the finished level could no longer take, and a draw is refused
+    /// without one, so a level kept until the next draw would hold the fountain there for good.
+    /// </summary>
+    private static void AdvanceWhenTaken(OperationContext context)
+    {
+        State state = Load(context);
+        var drawn = Drawn(context, state.Level);
+        if (state.Level < TopLevel && drawn.Count == EntriesPerLevel && drawn.Values.All(received => received))
+        {
+            Save(context, state with { Level = state.Level + 1, WishedHero = 0 });
+        }
     }
 
     private static int EntryId(int level, int sort) => (level * 10) + sort;

@@ -82,6 +82,10 @@ public sealed class CouragePassRuleTests : IClassFixture<ClockedServerFixture>
         Assert.Equal(200, Code(await client.PostAsync("/bramble/courage" + V + "openBoxByDiamonds", [])));
         Assert.Equal(400, Code(await client.PostAsync("/bramble/courage" + V + "openBox", new() { ["id"] = 221 })));
         Assert.Equal(400, Code(await client.PostAsync("/bramble/courage" + V + "openBoxOptional", new() { ["id"] = 221, ["heroId"] = 1 })));
+
+        // Owning a legend hero of the chest, the player picks among those owned only.
+        server.Host.Store.Transact(s => s.Execute("INSERT INTO heroes (player_id, hero_id) SELECT player_id, @h FROM players WHERE uid = @uid", ("@h", CourageOperations.LegendHeroes[1]), ("@uid", client.Uid)));
+        Assert.Equal(400, Code(await client.PostAsync("/bramble/courage" + V + "openBoxOptional", new() { ["id"] = 221, ["heroId"] = CourageOperations.LegendHeroes[0] })));
         JsonNode chosen = (await client.PostAsync("/bramble/courage" + V + "openBoxOptional", new() { ["id"] = 221, ["heroId"] = CourageOperations.LegendHeroes[1] }))["d"]!;
         Assert.Equal(CourageOperations.LegendChest, (int)chosen["boxType"]!);
         Assert.Equal(CourageOperations.LegendHeroes[1], (int)chosen["rewardList"]![0]!["itemId"]!);

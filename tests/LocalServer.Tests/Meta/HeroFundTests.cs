@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.LocalServer.Game;
 using Bramble.LocalServer.Tests.Support;
 
 namespace Bramble.LocalServer.Tests.Meta;
@@ -7,6 +8,8 @@ public sealed class HeroFundTests : IClassFixture<MetaServerFixture>
 {
     private const string Info = "/bramble/shop/v1.0.0/jijin-info";
     private const string Claim = "/bramble/shop/v1.0.0/jijin";
+    private const string Order = "/bramble/localpay/v1.0.0/order";
+    private const int FundGoods = 401;
 
     private readonly MetaServerFixture server;
 
@@ -26,9 +29,11 @@ public sealed class HeroFundTests : IClassFixture<MetaServerFixture>
         Assert.Equal((4, 2), ((int)rows["3"]![0]!["itemType"]!, (int)rows["3"]![0]!["boxType"]!));
         Assert.All(rows, r => Assert.All(r.Value!.AsArray(), e => Assert.Equal(0, (int)e!["status"]!)));
 
-        // Not bought: nothing pays.
+        // Not bought: nothing pays. Bought, it is not sold again.
         Assert.Equal(400, Code(await client.PostAsync(Claim, new() { ["cup"] = 0 })));
+        Assert.Equal(200, Code(await client.PostAsync(Order, new() { ["shopId"] = FundGoods })));
         server.Execute("UPDATE purchase_state SET jijin = 1 WHERE player_id = @p", ("@p", player));
+        Assert.Equal(ServerCode.OrderFailed, Code(await client.PostAsync(Order, new() { ["shopId"] = FundGoods })));
 
         JsonArray first = (await client.PostAsync(Claim, new() { ["cup"] = 0 }))["d"]!.AsArray();
         Assert.Equal([(3, 100), (2, 1000)], first.Select(i => ((int)i!["type"]!, (int)i["count"]!)));

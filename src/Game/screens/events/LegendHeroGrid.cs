@@ -6,6 +6,18 @@ namespace Bramble.Game.Screens.Events;
 /// <summary>The grid of legend hero cells both picks build: the first child "Item" is the hidden template, a copy per hero follows.</summary>
 public static class LegendHeroGrid
 {
+    /// <summary>The heroes a server list holds, without those sent as null (logged).</summary>
+    public static List<LegendBoxPreviewModel> Readable(List<LegendBoxPreviewModel>? heroes)
+    {
+        List<LegendBoxPreviewModel> kept = [.. (heroes ?? []).Where(hero => hero is not null)];
+        if (heroes is not null && kept.Count != heroes.Count)
+        {
+            Log.Warning("LegendHeroGrid: the legend heroes came with entries sent as null; they are left out.");
+        }
+
+        return kept;
+    }
+
     public static List<SpaekHeroViewItem> Build(Transform? grid, IReadOnlyList<LegendBoxPreviewModel> heroes, bool isOpen, Action<int> choose, bool isAll)
     {
         if (grid is null || grid.ChildCount == 0)

@@ -40,7 +40,7 @@ public sealed class SpaekHeroView : BaseView
         {
             if (ok && CourageBoxManager.Instance.CourageBoxLegendContent is { } content)
             {
-                _heroList = content.heroList ?? [];
+                _heroList = LegendHeroGrid.Readable(content.heroList);
                 RefreshItems();
             }
         }));

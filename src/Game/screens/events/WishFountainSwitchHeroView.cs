@@ -48,7 +48,7 @@ public sealed class WishFountainSwitchHeroView : BaseView
 
     public override void InitData(object? data)
     {
-        _Info = data as List<LegendBoxPreviewModel> ?? [];
+        _Info = LegendHeroGrid.Readable(data as List<LegendBoxPreviewModel>);
         _heroId = 0;
         ItemList = LegendHeroGrid.Build(bgTransform, _Info, isOpen: true, SetHeroID, isAll: true);
         _pick?.SetActive(true);

@@ -1,3 +1,4 @@
+using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Engine.UI.Lists;
 using Bramble.Engine.UI.Scroll;
@@ -9,6 +10,7 @@ using Bramble.Game.Screens.Events;
 using Bramble.Game.Screens.Fund;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.LocalServer.Game;
 
 namespace Bramble.Game.Tests.Screens.Events;
 
@@ -111,6 +113,61 @@ public sealed class EventWindowTests
             MulticastProxy.Instance.Send(NotifyConstants.SetHeroFundRewardRedPoint, sent);
             Assert.Equal(shown, road.Shown(Strip + "HeroFundBtn/RedPoint"));
         }
+    }
+
+    [Fact]
+    public void Fund_rows_prizes_packs_and_legend_heroes_sent_as_null_are_left_out_and_the_pages_show_the_rest()
+    {
+        using var road = new VersusRoadScope();
+        LimitedTimeActivityManager events = LimitedTimeActivityManager.Instance;
+        bool? packsLoaded = null;
+        events.ReqWishFountainPackInformation(ok => packsLoaded = ok);
+        road.StepUntil(() => events.GetHeroFundKeylength() > 0 && events.wishFountainModel is not null && packsLoaded == true);
+
+        int fundRows = events.GetHeroFundKeylength();
+        var fund = new Dictionary<string, List<HeroFundModel>> { ["none"] = null!, ["empty"] = [] };
+        foreach ((string key, List<HeroFundModel> row) in events.HeroFundDictionary)
+        {
+            fund[key] = [null!, .. row];
+        }
+
+        events.HeroFundDictionary = fund;
+        events.HeroFundKeyList = [.. events.HeroFundDictionary.Keys];
+        WishFountainModel fountain = events.wishFountainModel!;
+        List<WishFountainRewardModel> pool = fountain.wishingPoolList;
+        fountain.wishingPoolList = [pool[0], null!, .. pool.Skip(1)];
+        events.wishFountainModel = fountain;
+        WishFountainPackModel packs = events.wishFountainPackModel!;
+        int packCount = packs.packVOS.Count;
+        packs.packVOS[0].rewardList = null!;
+        packs.packVOS = [null!, .. packs.packVOS];
+        events.wishFountainPackModel = packs;
+
+        Open(road);
+        LoopListView rows = road.Component<LoopListView>(Fund + "/Content/ScrollView");
+        road.StepUntil(() => rows.ShownItemCount > 0);
+        Assert.Equal(fundRows, rows.ItemTotalCount);
+        Assert.All(events.HeroFundDictionary.Values, row => Assert.DoesNotContain(null, row));
+
+        road.Tap(Strip + "WishFountainBtn");
+        road.StepUntil(() => road.Shown(Fountain));
+        WishFountainView page = road.Component<WishFountainView>(Fountain);
+        Assert.Equal(pool.Skip(1).Take(page.WishFountainRewardList.Count), page.WishFountainRewardList.Where(c => c.GameObject.ActiveSelf).Select(c => c._model));
+
+        road.Tap(Strip + "WishPacksBtn");
+        LoopListView list = road.Component<LoopListView>(Window + "/Center/WishPacks/ScrollView");
+        road.StepUntil(() => road.Shown(Window + "/Center/WishPacks") && list.ShownItemCount > 1);
+        Assert.Equal(packCount + 1, list.ItemTotalCount);
+        WishPacksItem firstPack = list.GetShownItemByIndex(WishPacksView.AdRowFirst ? 1 : 0)!.GameObject.GetComponent<WishPacksItem>()!;
+        Assert.Equal("X0", firstPack.numberText!.Value);
+
+        // The wished-hero choice with a hero sent as null shows the others, the first of them chosen.
+        LegendBoxPreviewModel hero = new() { heroId = WishFountainOperations.WishableHeroes[0] };
+        KivEntry.UIManager.PushView<WishFountainSwitchHeroView>(new List<LegendBoxPreviewModel> { null!, hero });
+        road.StepUntil(() => road.Shown(WishFountainTests.Switch));
+        Assert.Equal(1, road.Game.Host.Get(WishFountainTests.Switch + "/Bg/Grid").Transform.ChildCount - 1);
+        Assert.Equal(hero.heroId, road.Component<WishFountainSwitchHeroView>(WishFountainTests.Switch)._heroId);
+        Assert.True(road.Game.Logged(LogLevel.Warning).Count(line => line.Contains("sent as null", StringComparison.Ordinal)) >= 4);
     }
 
     [Fact]

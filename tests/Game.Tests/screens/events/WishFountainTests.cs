@@ -70,6 +70,11 @@ public sealed class WishFountainTests
             {
                 road.Tap(OneReward + "/Bg/OkBtn");
                 road.StepUntil(() => !road.Shown(OneReward));
+                if (draw < WishFountainOperations.EntriesPerLevel && ServerState(road).wishingPoolList[0].status != 0)
+                {
+                    road.StepUntil(() => road.Component<Image>(Page + "BG/Content/Reward/HeroReward/HeroIcon/Tick").GameObject.ActiveSelf);
+                }
+
                 continue;
             }
 
@@ -103,8 +108,13 @@ public sealed class WishFountainTests
         }
 
         Assert.True(chestOpened);
-        Assert.All(ServerState(road).wishingPoolList, e => Assert.Equal(1, e.status));
-        Assert.True(road.Component<Image>(Page + "BG/Content/Reward/HeroReward/HeroIcon/Tick").GameObject.ActiveSelf);
+
+        // The level drawn and taken to its end gives way to the next, which waits for a new wish.
+        WishFountainModel next = ServerState(road);
+        Assert.Equal((2, 0), (next.level, next.wishingPoolList[0].itemId));
+        Assert.All(next.wishingPoolList, e => Assert.Equal(0, e.status));
+        road.StepUntil(() => road.Shown(Page + "BG/Content/ChoiceBtn") && road.TextAt(Page + WishFountainView.PricePath) == "20");
+        Assert.False(road.Shown(Page + "BG/Content/Reward/HeroReward"));
     }
 
     [Theory]
