@@ -170,8 +170,16 @@ public sealed class EngineCore : IDisposable
         LowMemory?.Invoke();
     }
 
+    /// <summary>
+    /// Raised once as the engine shuts down, on the thread that shuts it down and while it is still the running
+    /// engine: work of this game still awaited ends here, before another game can start.
+    /// </summary>
+    public event Action? Stopping;
+
     public void Dispose()
     {
+        Action? stopping = Interlocked.Exchange(ref Stopping, null);
+        stopping?.Invoke();
         if (_current == this)
         {
             _current = null;
