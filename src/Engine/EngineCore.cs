@@ -179,10 +179,16 @@ public sealed class EngineCore : IDisposable
     public void Dispose()
     {
         Action? stopping = Interlocked.Exchange(ref Stopping, null);
-        stopping?.Invoke();
-        if (_current == this)
+        try
         {
-            _current = null;
+            stopping?.Invoke();
+        }
+        finally
+        {
+            if (_current == this)
+            {
+                _current = null;
+            }
         }
     }
 

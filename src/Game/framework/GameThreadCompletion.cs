@@ -23,8 +23,7 @@ internal static class GameThreadCompletion
         work.ContinueWith(
             finished =>
             {
-                // Once the dispatcher is gone the game has ended, and its stop has already cancelled the caller.
-                dispatcher.Post(() =>
+                void Complete()
                 {
                     engine.Stopping -= stopping;
                     if (finished.IsCompletedSuccessfully)
@@ -39,7 +38,11 @@ internal static class GameThreadCompletion
                     {
                         done.TrySetException(finished.Exception!.InnerExceptions);
                     }
-                });
+                }
+
+                // Only the dispatcher of the game that asked may run it: once that one is gone, the game's stop
+                // cancels the caller (or already has), and the answer is dropped.
+                dispatcher.Post(Complete);
             },
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
