@@ -170,11 +170,25 @@ public sealed class EngineCore : IDisposable
         LowMemory?.Invoke();
     }
 
+    /// <summary>
+    /// Raised once as the engine shuts down, on the thread that shuts it down and while it is still the running
+    /// engine: work of this game still awaited ends here, before another game can start.
+    /// </summary>
+    public event Action? Stopping;
+
     public void Dispose()
     {
-        if (_current == this)
+        Action? stopping = Interlocked.Exchange(ref Stopping, null);
+        try
         {
-            _current = null;
+            stopping?.Invoke();
+        }
+        finally
+        {
+            if (_current == this)
+            {
+                _current = null;
+            }
         }
     }
 

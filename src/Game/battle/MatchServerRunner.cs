@@ -29,8 +29,8 @@ public sealed record MatchServerResult(bool Finished, bool Live, int Rounds, str
 /// what the server finds (the computer or another player) with the computer-driven player, and stops at the server's
 /// verdict or co-op result.
 /// The game clock runs ahead of the wall clock by at most <c>speed</c> times, so the heartbeats and the server's
-/// answers keep their meaning; a process held back (a loaded machine) catches up, so the two clients of a live match
-/// stay in step with the server. Waits for the other side's answer (the verdict) run on the real clock, so a peer
+/// answers keep their meaning; a process held back (a loaded machine) goes on from where it was instead of racing to
+/// catch up (<see cref="WallPace"/>), so neither client of a live match runs ahead of the server's clock. Waits for the other side's answer (the verdict) run on the real clock, so a peer
 /// or server slowed by load does not make one client end the match alone.
 /// </summary>
 public static class MatchServerRunner
@@ -61,11 +61,12 @@ public static class MatchServerRunner
             bool? connected = null;
             SocketManager.Instance.InitSocket(ok => connected = ok, new SocketInfo { IpStr = host, PortCode = port });
             bool Within() => Stopwatch.GetElapsedTime(begin) < wallLimit;
+            var pace = new WallPace(speed, FrameBank, engine.Engine.Clock.GameTime, Stopwatch.GetElapsedTime(begin));
             void StepUntil(Func<bool> condition)
             {
                 while (!condition() && Within())
                 {
-                    Pace(engine, begin, speed);
+                    Pace(engine, pace, begin);
                 }
             }
 
@@ -170,10 +171,13 @@ public static class MatchServerRunner
         return "none";
     }
 
+    // Well inside the match server's spawn leeway, and enough to smooth over the sleeps' coarse grain.
+    private static readonly TimeSpan FrameBank = TimeSpan.FromMilliseconds(100);
+
     // Steps one frame, or waits when the game clock is as far ahead of the wall clock as it may be.
-    private static void Pace(HeadlessHost engine, long begin, double speed)
+    private static void Pace(HeadlessHost engine, WallPace pace, long begin)
     {
-        if (engine.Engine.Clock.GameTime > Stopwatch.GetElapsedTime(begin).TotalSeconds * speed)
+        if (!pace.MayStep(engine.Engine.Clock.GameTime, Stopwatch.GetElapsedTime(begin)))
         {
             Thread.Sleep(1);
             return;

@@ -91,6 +91,24 @@ public sealed class ThreadUtility : Behaviour
     }
 
     /// <summary>
+    /// Queues <paramref name="action"/> for the next frame step of this very dispatcher, never another game's; false,
+    /// with nothing queued, once this dispatcher is gone.
+    /// </summary>
+    internal bool Post(Action action)
+    {
+        lock (_actions)
+        {
+            if (!ReferenceEquals(_current, this))
+            {
+                return false;
+            }
+
+            _actions.Add(action);
+            return true;
+        }
+    }
+
+    /// <summary>
     /// Hands <paramref name="a"/> to the thread pool once fewer than <see cref="maxThreads"/> background actions run,
     /// blocking the caller until then. A failure is logged and never reaches the caller. Always returns null: there is
     /// no thread handle to give.

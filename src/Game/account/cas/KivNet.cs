@@ -3,6 +3,7 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using Bramble.Engine;
+using Bramble.Game.Framework;
 
 namespace Bramble.Game.Account;
 
@@ -44,7 +45,7 @@ public static class KivNet
     }
 
     internal static Task<string> DoCasRequest(KivRequest request, int refreshes) =>
-        MainThreadCompletion.On(() => RunAsync(request, refreshes));
+        GameThreadCompletion.On(RunAsync(request, refreshes));
 
     private static async Task<string> RunAsync(KivRequest request, int refreshes)
     {

@@ -50,10 +50,8 @@ public sealed class KivRestClient : Singleton<KivRestClient>
         string d,
         AtVo? atVo)
     {
-        // Completions go back to the game's thread when the request came from it and the dispatcher runs.
-        ThreadUtility? dispatcher = ThreadUtility.IsMainThread ? LiveDispatcher() : null;
-        Task<T> task = RunAsync<T>(uri, postParams, method, destinationPath, timeout, c, d, atVo);
-        return dispatcher is null ? task : OnMainThread(task);
+        // Completions go back to the game's thread, in the game that asked, when the request came from it.
+        return GameThreadCompletion.On(RunAsync<T>(uri, postParams, method, destinationPath, timeout, c, d, atVo));
     }
 
     /// <summary>The three identification headers, in their order.</summary>
@@ -204,67 +202,6 @@ public sealed class KivRestClient : Singleton<KivRestClient>
         }
 
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-    }
-
-    private static readonly TimeSpan DispatcherGoneCheck = TimeSpan.FromSeconds(1);
-
-    private static Task<T> OnMainThread<T>(Task<T> task)
-    {
-        var done = new TaskCompletionSource<T>();
-        task.ContinueWith(
-            finished =>
-            {
-                void Complete()
-                {
-                    if (finished.IsCompletedSuccessfully)
-                    {
-                        done.TrySetResult(finished.Result);
-                    }
-                    else
-                    {
-                        done.TrySetException(finished.Exception!.InnerExceptions);
-                    }
-                }
-
-                // Without a live dispatcher a post would be dropped and the caller would wait for ever.
-                if (LiveDispatcher() is null)
-                {
-                    Complete();
-                }
-                else
-                {
-                    ThreadUtility.QueueOnMainThread(Complete);
-
-                    // A dispatcher that goes away before its next frame (the game closing) drops the post: the
-                    // caller is answered all the same once no game thread is left to answer on.
-                    _ = Task.Delay(DispatcherGoneCheck).ContinueWith(
-                        _ =>
-                        {
-                            if (!done.Task.IsCompleted && LiveDispatcher() is null)
-                            {
-                                Complete();
-                            }
-                        },
-                        TaskScheduler.Default);
-                }
-            },
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
-        return done.Task;
-    }
-
-    // Without a running engine (a tool, a test, the app closing) there is no game thread to return to.
-    private static ThreadUtility? LiveDispatcher()
-    {
-        try
-        {
-            return ThreadUtility.Current;
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
     }
 
     private NetworkException Logged(string uri, NetworkException e)
