@@ -11,6 +11,10 @@ namespace Bramble.Game.Battle.Towers;
 /// </summary>
 public sealed partial class TowerSkillManager : Singleton<TowerSkillManager>
 {
+    private readonly HeroSkills _heroes;
+
+    public TowerSkillManager() => _heroes = new HeroSkills(this);
+
     /// <summary>The skills' share of the battle-wide pause.</summary>
     public bool Suspend { get; set; }
 
@@ -66,9 +70,6 @@ public sealed partial class TowerSkillManager : Singleton<TowerSkillManager>
             rivalCheckTimer = null;
         }
     }
-
-    /// <summary>What the attacking hero's shot does to the enemy it hit, after the damage.</summary>
-    public void AttackingDoSkills(TowerModel towerModel, EnemyView enemyView) => DoOnHitSkill(towerModel, enemyView);
 
     /// <summary>The HadesKing lays its one-hit-kill halo on its neighbours; a mark of a higher grade replaces a lower one.</summary>
     public void HadesKingUseSkill(TowerModel towerModel) => CastHalo(towerModel, TowerType.HadesKing);

@@ -62,7 +62,7 @@ public sealed partial class TowerSkillManager
         (GameDataManager.IsCooperateGame ? tower.IsMe : enemy.IsMe) ? 1 : 0;
 
     /// <summary>The sender over the match socket's client; none when the scene holds no socket client.</summary>
-    private SocketMessageSender? MatchSender()
+    internal SocketMessageSender? MatchSender()
     {
         if (!LiveObjects.IsLive(_senderClient))
         {

@@ -1,0 +1,29 @@
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+
+namespace Bramble.Game.Battle.Towers;
+
+/// <summary>
+/// One hero's skill, found by its hero type. The boards reach it through <see cref="TowerSkillManager"/> at fixed
+/// moments; a moment a hero's skill has no part in does nothing, so each class answers only the ones it needs.
+/// </summary>
+public interface IHeroSkill
+{
+    /// <summary>The hero whose skill this is.</summary>
+    TowerType Hero { get; }
+
+    /// <summary>The tower's first frame on its seat.</summary>
+    void OnTowerStart(TowerView view, TowerModel model)
+    {
+    }
+
+    /// <summary>The tower's shot has just hit the enemy; <paramref name="bot"/> when the computer holds the other board.</summary>
+    void OnHit(TowerModel tower, EnemyView enemy, bool bot)
+    {
+    }
+
+    /// <summary>The match server decided the on-hit skill, with its <paramref name="skillValue"/>.</summary>
+    void OnServerHit(TowerModel tower, EnemyView enemy, float skillValue)
+    {
+    }
+}
