@@ -21,10 +21,9 @@ public sealed partial class TowerSkillManager : Singleton<TowerSkillManager>
     /// <summary>Pastor attack-speed buffs running now, one count for both boards.</summary>
     public int pastorBuffCount;
 
-    public bool isMyPaladinCreateLuminousArea;
-    public bool isRivalPaladinCreateLuminousArea;
-    public Timer? myCheckTimer;
-    public Timer? rivalCheckTimer;
+    /// <summary>The one skill of type <typeparamref name="T"/>, for the entry points a board calls by name.</summary>
+    public T Skill<T>()
+        where T : class, IHeroSkill => _heroes.Get<T>();
 
     /// <summary>
     /// A hero's skill value A (1), B (2) or C (any other number) at <paramref name="grade"/>, with the level and star of
@@ -46,44 +45,11 @@ public sealed partial class TowerSkillManager : Singleton<TowerSkillManager>
         };
     }
 
-    /// <summary>The start of every match: no pause, no Pastor buffs, and the Paladins of both sides may start again.</summary>
+    /// <summary>The start of every match: no pause, and every hero's skill starts again from nothing.</summary>
     public void Clear()
     {
         pastorBuffCount = 0;
         Suspend = false;
-        isMyPaladinCreateLuminousArea = false;
-        isRivalPaladinCreateLuminousArea = false;
-        ClearTimer(true);
-        ClearTimer(false);
-    }
-
-    public void ClearTimer(bool isMe)
-    {
-        if (isMe)
-        {
-            myCheckTimer?.Cancel();
-            myCheckTimer = null;
-        }
-        else
-        {
-            rivalCheckTimer?.Cancel();
-            rivalCheckTimer = null;
-        }
-    }
-
-    /// <summary>The HadesKing lays its one-hit-kill halo on its neighbours; a mark of a higher grade replaces a lower one.</summary>
-    public void HadesKingUseSkill(TowerModel towerModel) => CastHalo(towerModel, TowerType.HadesKing);
-
-    /// <summary>The Nun lays its attack-speed halo on its neighbours; a mark of a higher grade replaces a lower one.</summary>
-    public void NunUseSkill(TowerModel towerModel) => CastHalo(towerModel, TowerType.Nun);
-
-    private static void CastHalo(TowerModel caster, TowerType type)
-    {
-        foreach (TowerView neighbour in caster.GetNeighbourTowerView())
-        {
-            var mark = new SkillModel { TowerType = type, Grade = caster.Grade, IsMe = caster.IsMe };
-            neighbour.GetModel()?.AddSkillModel(mark, static (old, fresh) => fresh.Grade > old.Grade);
-            neighbour.UpdataSkillUI(type);
-        }
+        _heroes.Reset();
     }
 }

@@ -16,6 +16,14 @@ public sealed class HeroSkills
         Add(new SnowMountainKnightSkill(skills));
         Add(new VoodooSorcererSkill());
         Add(new RogueSkill(skills));
+        Add(new CaptainAlphaSkill());
+        Add(new IceWizardSkill(skills));
+        Add(new SilverCoinMinerSkill(skills));
+        Add(new HadesKingSkill());
+        Add(new NunSkill());
+        Add(new WindKnightSkill());
+        Add(new ExplorerSkill());
+        Add(new PaladinSkill());
     }
 
     /// <summary>The skill of <paramref name="hero"/>; null for a hero without one.</summary>
@@ -34,6 +42,15 @@ public sealed class HeroSkills
         }
 
         throw new InvalidOperationException($"No hero skill {typeof(T).Name}.");
+    }
+
+    /// <summary>Every skill forgets the last match.</summary>
+    public void Reset()
+    {
+        foreach (IHeroSkill skill in _byHero.Values)
+        {
+            skill.Reset();
+        }
     }
 
     private void Add(IHeroSkill skill) => _byHero.Add(skill.Hero, skill);

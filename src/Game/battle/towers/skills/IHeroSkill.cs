@@ -12,6 +12,11 @@ public interface IHeroSkill
     /// <summary>The hero whose skill this is.</summary>
     TowerType Hero { get; }
 
+    /// <summary>A new match: the skill forgets what it held from the last one.</summary>
+    void Reset()
+    {
+    }
+
     /// <summary>The tower's first frame on its seat.</summary>
     void OnTowerStart(TowerView view, TowerModel model)
     {

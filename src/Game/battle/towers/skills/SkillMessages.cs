@@ -35,7 +35,7 @@ public sealed partial class TowerSkillManager
     }
 
     /// <summary>Asks the server to decide an IceWizard's cast on the listed enemies: 734, with the side they are on.</summary>
-    private void SendIceWizardMsg(TowerModel tower, List<EnemyView> enemies)
+    internal void SendIceWizardMsg(TowerModel tower, List<EnemyView> enemies)
     {
         var monsters = new List<IceWizardSkillAttackEnemyInfo>(enemies.Count);
         foreach (EnemyView enemy in enemies)
