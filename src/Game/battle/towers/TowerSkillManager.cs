@@ -18,9 +18,6 @@ public sealed partial class TowerSkillManager : Singleton<TowerSkillManager>
     /// <summary>The skills' share of the battle-wide pause.</summary>
     public bool Suspend { get; set; }
 
-    /// <summary>Pastor attack-speed buffs running now, one count for both boards.</summary>
-    public int pastorBuffCount;
-
     /// <summary>The one skill of type <typeparamref name="T"/>, for the entry points a board calls by name.</summary>
     public T Skill<T>()
         where T : class, IHeroSkill => _heroes.Get<T>();
@@ -48,7 +45,6 @@ public sealed partial class TowerSkillManager : Singleton<TowerSkillManager>
     /// <summary>The start of every match: no pause, and every hero's skill starts again from nothing.</summary>
     public void Clear()
     {
-        pastorBuffCount = 0;
         Suspend = false;
         _heroes.Reset();
     }

@@ -22,8 +22,15 @@ public sealed class HeroSkills
         Add(new HadesKingSkill());
         Add(new NunSkill());
         Add(new WindKnightSkill());
-        Add(new ExplorerSkill());
+        Add(new ExplorerSkill(skills));
         Add(new PaladinSkill());
+        Add(new PriestSkill());
+        Add(new SanqingHeavenlyMasterSkill(skills));
+        Add(new PastorSkill());
+        Add(new PyroblastKnightSkill(skills));
+        Add(new ShadowAssassinSkill(skills));
+        Add(new JokerSkill());
+        Add(new GoldChefSkill());
     }
 
     /// <summary>The skill of <paramref name="hero"/>; null for a hero without one.</summary>

@@ -31,4 +31,25 @@ public interface IHeroSkill
     void OnServerHit(TowerModel tower, EnemyView enemy, float skillValue)
     {
     }
+
+    /// <summary>
+    /// A local merge, once both towers are found and before they leave, with this hero's tower the one moved: true
+    /// when the skill took the place of the merge, so no tower is made and the target's skill does not run.
+    /// </summary>
+    bool OnMergeMoved(TowerController board, TowerView target, TowerView moved) => false;
+
+    /// <summary>A local merge with this hero's tower the target, after the moved tower's skill.</summary>
+    void OnMergeTarget(TowerController board, TowerView target, TowerView moved)
+    {
+    }
+
+    /// <summary>A merge the match server decided, with this hero's tower the target; only the target's hero acts.</summary>
+    void OnServerMergeTarget(TowerView target, TowerView moved)
+    {
+    }
+
+    /// <summary>A seat swap the match server decided, with this hero's tower the one moved.</summary>
+    void OnServerSeatSwap(TowerView moved, TowerView target)
+    {
+    }
 }
