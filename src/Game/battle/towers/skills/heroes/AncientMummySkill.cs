@@ -6,28 +6,14 @@ using Bramble.Game.Framework;
 namespace Bramble.Game.Battle.Towers;
 
 /// <summary>The AncientMummy binds the enemy in place for the tower's bind time; an enemy is bound once in its life.</summary>
-public sealed class AncientMummySkill(TowerSkillManager skills) : IHeroSkill
+public sealed class AncientMummySkill(TowerSkillManager skills) : ServerDecidedHitSkill(skills)
 {
-    public TowerType Hero => TowerType.AncientMummy;
+    public override TowerType Hero => TowerType.AncientMummy;
 
-    public void OnHit(TowerModel tower, EnemyView enemy, bool bot)
-    {
-        if (enemy.Model is not { IsBound: 0 } || !tower.CalculateProbability(tower.GetBoundProbability()))
-        {
-            return;
-        }
+    protected override bool Triggers(TowerModel tower, EnemyView enemy) =>
+        enemy.Model is { IsBound: 0 } && tower.CalculateProbability(tower.GetBoundProbability());
 
-        if (bot)
-        {
-            Bind(tower, enemy);
-        }
-        else
-        {
-            skills.SendTowerAttackMsg(tower, enemy);
-        }
-    }
-
-    public void OnServerHit(TowerModel tower, EnemyView enemy, float skillValue) => Bind(tower, enemy);
+    protected override void Act(TowerModel tower, EnemyView enemy, float skillValue) => Bind(tower, enemy);
 
     private static void Bind(TowerModel model, EnemyView enemyView)
     {

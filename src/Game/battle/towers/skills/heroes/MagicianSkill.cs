@@ -7,34 +7,21 @@ using Bramble.Game.Framework;
 namespace Bramble.Game.Battle.Towers;
 
 /// <summary>The Magician sends the enemy back to the start of its path, out of sight for a moment; once in its life.</summary>
-public sealed class MagicianSkill(TowerSkillManager skills) : IHeroSkill
+public sealed class MagicianSkill(TowerSkillManager skills) : ServerDecidedHitSkill(skills)
 {
     public const string BlinkPath = "Debuff/Blink/blink_SkeletonData";
 
     private const float BlinkReturnDelay = 0.15f;
 
-    public TowerType Hero => TowerType.Magician;
+    public override TowerType Hero => TowerType.Magician;
 
-    public void OnHit(TowerModel tower, EnemyView enemy, bool bot)
-    {
-        if (EnemyManager.Instance.Suspend || enemy.Model is not { IsBlinked: false }
-            || !tower.CalculateProbability(tower.GetBlinkProbability()))
-        {
-            return;
-        }
+    protected override bool Triggers(TowerModel tower, EnemyView enemy) =>
+        !EnemyManager.Instance.Suspend && enemy.Model is { IsBlinked: false }
+        && tower.CalculateProbability(tower.GetBlinkProbability());
 
-        if (bot)
-        {
-            Blink(enemy);
-        }
-        else
-        {
-            skills.SendTowerAttackMsg(tower, enemy);
-        }
-    }
+    protected override void Act(TowerModel tower, EnemyView enemy, float skillValue) => Blink(enemy);
 
-    public void OnServerHit(TowerModel tower, EnemyView enemy, float skillValue) => Blink(enemy);
-
+    /// <summary>The blink itself: the enemy is back at its path's start, hidden, and shows again 0.15 s later.</summary>
     public static void Blink(EnemyView enemyView)
     {
         if (enemyView.Model is not { } enemy)

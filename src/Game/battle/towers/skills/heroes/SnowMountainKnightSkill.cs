@@ -5,30 +5,16 @@ using Bramble.Game.Framework;
 namespace Bramble.Game.Battle.Towers;
 
 /// <summary>The SnowMountainKnight freezes a slowed enemy for 3 s and leaves the mark its death bursts from; once in its life.</summary>
-public sealed class SnowMountainKnightSkill(TowerSkillManager skills) : IHeroSkill
+public sealed class SnowMountainKnightSkill(TowerSkillManager skills) : ServerDecidedHitSkill(skills)
 {
     private const float FreezeTime = 3f;
 
-    public TowerType Hero => TowerType.SnowMountainKnight;
+    public override TowerType Hero => TowerType.SnowMountainKnight;
 
-    public void OnHit(TowerModel tower, EnemyView enemy, bool bot)
-    {
-        if (enemy.Model is not { IsFrozen: 0, IsIceSlow: true } || !tower.CalculateProbability(tower.GetFreezingProbability()))
-        {
-            return;
-        }
+    protected override bool Triggers(TowerModel tower, EnemyView enemy) =>
+        enemy.Model is { IsFrozen: 0, IsIceSlow: true } && tower.CalculateProbability(tower.GetFreezingProbability());
 
-        if (bot)
-        {
-            Freeze(tower, enemy);
-        }
-        else
-        {
-            skills.SendTowerAttackMsg(tower, enemy);
-        }
-    }
-
-    public void OnServerHit(TowerModel tower, EnemyView enemy, float skillValue) => Freeze(tower, enemy);
+    protected override void Act(TowerModel tower, EnemyView enemy, float skillValue) => Freeze(tower, enemy);
 
     private static void Freeze(TowerModel model, EnemyView enemyView)
     {
