@@ -127,7 +127,7 @@ public sealed class CooperateSharedLineTests
         using var boards = new CooperateBoards();
         EnemyView guest = boards.Enemy(true, new Vector3(0f, -20f, 0f), isCommon: true);
         guest.IsCommon = stepped;
-        Bramble.Game.Battle.Towers.TowerSkillManager.Instance.MagicianUseSkill(guest);
+        Bramble.Game.Battle.Towers.MagicianSkill.Blink(guest);
         Assert.False(guest.IsCommon);
         Assert.DoesNotContain(guest, boards.Partner.PlayingEnemyList);
         Assert.Contains(guest, boards.My.PlayingEnemyList);

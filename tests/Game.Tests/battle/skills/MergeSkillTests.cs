@@ -79,13 +79,13 @@ public sealed class MergeSkillTests
         Merge(0, 4);
         Assert.Equal(withHalo * factor, model.AttackSpeedRate, 4);
         Assert.True(sniper.spine_atkSpdBuff!.GameObject.ActiveSelf);
-        Assert.Equal(1, TowerSkillManager.Instance.pastorBuffCount);
+        Assert.Equal(1, TowerSkillManager.Instance.Skill<PastorSkill>().BuffCount);
 
         s.Towers().DestroyTower(nun, false);
         Assert.Equal(factor, model.AttackSpeedRate, 4);
         s.Boards.StepSeconds(TowerType.Pastor.AttackSpeedRateTime(1, 1, 0) + 0.05f);
         Assert.Equal(1f, model.AttackSpeedRate, 4);
-        Assert.Equal(0, TowerSkillManager.Instance.pastorBuffCount);
+        Assert.Equal(0, TowerSkillManager.Instance.Skill<PastorSkill>().BuffCount);
         Assert.False(sniper.spine_atkSpdBuff.GameObject.ActiveSelf);
     }
 

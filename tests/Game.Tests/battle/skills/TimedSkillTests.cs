@@ -21,7 +21,7 @@ public sealed class TimedSkillTests
         using var s = new SkillBoards(Heroes);
         TowerView view = s.Tower(TowerType.Sniper, 0);
         var calls = new List<string>();
-        TowerSkillManager.Instance.CaptainAlphaUseSkills(
+        CaptainAlphaSkill.Run(
             view, 6f, 5f, 1f, () => false, on => calls.Add("A" + (on ? 1 : 0)), on => calls.Add("B" + (on ? 1 : 0)));
         Assert.Empty(calls);
 
@@ -46,7 +46,7 @@ public sealed class TimedSkillTests
         TowerView view = s.Tower(TowerType.Sniper, 0);
         var calls = new List<string>();
         bool stop = false;
-        TowerSkillManager.Instance.CaptainAlphaUseSkills(
+        CaptainAlphaSkill.Run(
             view, 1f, 2f, 2f, () => stop, on => calls.Add("A" + (on ? 1 : 0)), on => calls.Add("B" + (on ? 1 : 0)));
         GamePanelManager.Instance.Suspend = true;
         s.Boards.StepSeconds(1.5f);
@@ -174,8 +174,8 @@ public sealed class TimedSkillTests
         List<int> lit = Lit();
         Assert.Equal(4, lit.Count);
         Assert.NotEqual(paladinDraw, GameDataManager.Instance.GetRandomValue(RandomSeedType.PaladinCreateLuminousArea, true, false));
-        Assert.True(TowerSkillManager.Instance.isMyPaladinCreateLuminousArea);
-        Assert.NotNull(TowerSkillManager.Instance.myCheckTimer);
+        Assert.True(TowerSkillManager.Instance.Skill<PaladinSkill>().IsStarted(true));
+        Assert.NotNull(TowerSkillManager.Instance.Skill<PaladinSkill>().CheckTimer(true));
 
         foreach (int seat in lit)
         {
@@ -186,16 +186,16 @@ public sealed class TimedSkillTests
         int strikeDraw = GameDataManager.Instance.GetRandomValue(RandomSeedType.PaladinLuminousSkillAttack, true, false);
         s.Boards.StepSeconds(3.05f);
         Assert.Empty(Lit());
-        Assert.Null(TowerSkillManager.Instance.myCheckTimer);
+        Assert.Null(TowerSkillManager.Instance.Skill<PaladinSkill>().CheckTimer(true));
         Assert.NotEqual(strikeDraw, GameDataManager.Instance.GetRandomValue(RandomSeedType.PaladinLuminousSkillAttack, true, false));
         s.Boards.StepSeconds(4.05f);
         Assert.Equal(4, Lit().Count);
-        Assert.NotNull(TowerSkillManager.Instance.myCheckTimer);
-        Assert.False(TowerSkillManager.Instance.isRivalPaladinCreateLuminousArea);
+        Assert.NotNull(TowerSkillManager.Instance.Skill<PaladinSkill>().CheckTimer(true));
+        Assert.False(TowerSkillManager.Instance.Skill<PaladinSkill>().IsStarted(false));
 
         TowerSkillManager.Instance.Clear();
-        Assert.False(TowerSkillManager.Instance.isMyPaladinCreateLuminousArea);
-        Assert.Null(TowerSkillManager.Instance.myCheckTimer);
+        Assert.False(TowerSkillManager.Instance.Skill<PaladinSkill>().IsStarted(true));
+        Assert.Null(TowerSkillManager.Instance.Skill<PaladinSkill>().CheckTimer(true));
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed partial class TowerSkillManager
     }
 
     /// <summary>Asks the server to decide an IceWizard's cast on the listed enemies: 734, with the side they are on.</summary>
-    private void SendIceWizardMsg(TowerModel tower, List<EnemyView> enemies)
+    internal void SendIceWizardMsg(TowerModel tower, List<EnemyView> enemies)
     {
         var monsters = new List<IceWizardSkillAttackEnemyInfo>(enemies.Count);
         foreach (EnemyView enemy in enemies)
@@ -62,7 +62,7 @@ public sealed partial class TowerSkillManager
         (GameDataManager.IsCooperateGame ? tower.IsMe : enemy.IsMe) ? 1 : 0;
 
     /// <summary>The sender over the match socket's client; none when the scene holds no socket client.</summary>
-    private SocketMessageSender? MatchSender()
+    internal SocketMessageSender? MatchSender()
     {
         if (!LiveObjects.IsLive(_senderClient))
         {

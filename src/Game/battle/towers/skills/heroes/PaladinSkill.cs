@@ -8,9 +8,9 @@ namespace Bramble.Game.Battle.Towers;
 /// <summary>
 /// The Paladins' glowing seats: the first Paladin of a side lights four seeded seats of its board 2 s later; once a
 /// Paladin stands on each of them the strike falls and, 4 s on, four new seats light up. The cycle runs on for the
-/// rest of the match whether or not a Paladin remains.
+/// rest of the match whether or not a Paladin remains, so its timers belong to no object.
 /// </summary>
-public sealed partial class TowerSkillManager
+public sealed class PaladinSkill : IHeroSkill
 {
     public const int LuminousAreaCount = 4;
 
@@ -18,23 +18,59 @@ public sealed partial class TowerSkillManager
     private const float AreaCheckInterval = 3f;
     private const float NextAreasDelay = 4f;
 
-    public void PaladinUseSkill(TowerView view, bool isMe)
+    private bool _myStarted;
+    private bool _rivalStarted;
+    private Timer? _myCheckTimer;
+    private Timer? _rivalCheckTimer;
+
+    public TowerType Hero => TowerType.Paladin;
+
+    /// <summary>True once a Paladin of the side has started the glowing seats this match.</summary>
+    public bool IsStarted(bool isMe) => isMe ? _myStarted : _rivalStarted;
+
+    /// <summary>The side's running check of its lit seats; none between a strike and the next seats.</summary>
+    public Timer? CheckTimer(bool isMe) => isMe ? _myCheckTimer : _rivalCheckTimer;
+
+    public void OnTowerStart(TowerView view, TowerModel model)
     {
-        if (isMe ? isMyPaladinCreateLuminousArea : isRivalPaladinCreateLuminousArea)
+        bool isMe = model.IsMe;
+        if (IsStarted(isMe))
         {
             return;
         }
 
         if (isMe)
         {
-            isMyPaladinCreateLuminousArea = true;
+            _myStarted = true;
         }
         else
         {
-            isRivalPaladinCreateLuminousArea = true;
+            _rivalStarted = true;
         }
 
         Timer.Register(FirstAreasDelay, () => CreateLuminousAreas(isMe));
+    }
+
+    public void Reset()
+    {
+        _myStarted = false;
+        _rivalStarted = false;
+        ClearTimer(true);
+        ClearTimer(false);
+    }
+
+    private void ClearTimer(bool isMe)
+    {
+        if (isMe)
+        {
+            _myCheckTimer?.Cancel();
+            _myCheckTimer = null;
+        }
+        else
+        {
+            _rivalCheckTimer?.Cancel();
+            _rivalCheckTimer = null;
+        }
     }
 
     private void CreateLuminousAreas(bool isMe)
@@ -57,7 +93,7 @@ public sealed partial class TowerSkillManager
             }
         }
 
-        if ((isMe ? myCheckTimer : rivalCheckTimer) is not null)
+        if (CheckTimer(isMe) is not null)
         {
             return;
         }
@@ -65,11 +101,11 @@ public sealed partial class TowerSkillManager
         Timer check = Timer.Register(AreaCheckInterval, () => CheckLuminousAreas(isMe, board, seats, areas), isLooped: true);
         if (isMe)
         {
-            myCheckTimer = check;
+            _myCheckTimer = check;
         }
         else
         {
-            rivalCheckTimer = check;
+            _rivalCheckTimer = check;
         }
     }
 

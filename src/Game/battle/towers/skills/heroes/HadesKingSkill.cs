@@ -1,0 +1,6 @@
+using Bramble.Game.Battle.Model;
+
+namespace Bramble.Game.Battle.Towers;
+
+/// <summary>The HadesKing's one-hit-kill halo.</summary>
+public sealed class HadesKingSkill() : HaloSkill(TowerType.HadesKing);

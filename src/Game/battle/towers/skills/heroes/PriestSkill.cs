@@ -1,0 +1,43 @@
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
+using Bramble.Game.Framework;
+
+namespace Bramble.Game.Battle.Towers;
+
+/// <summary>
+/// A Priest in a merge, or removed with its skill, pays its side its grade times its coin value. Of two merged
+/// Priests the moved one pays silently and the target's text shows both payments.
+/// </summary>
+public sealed class PriestSkill : IHeroSkill
+{
+    public TowerType Hero => TowerType.Priest;
+
+    public bool OnMergeMoved(TowerController board, TowerView target, TowerView moved)
+    {
+        Pay(moved, false, 1);
+        return false;
+    }
+
+    public void OnMergeTarget(TowerController board, TowerView target, TowerView moved) => PayAsTarget(target, moved);
+
+    public void OnServerMergeTarget(TowerView target, TowerView moved) => PayAsTarget(target, moved);
+
+    /// <summary>The payment; the text shows it times <paramref name="priestNum"/>.</summary>
+    public static void Pay(TowerView towerView, bool showFloatText, int priestNum)
+    {
+        if (towerView.GetModel() is not { } priest)
+        {
+            return;
+        }
+
+        int coins = priest.Grade * priest.GetSilverCoin();
+        GameDataManager.Instance.AIAddUpPlayerCoin(coins, priest.IsMe, null);
+        if (showFloatText)
+        {
+            towerView.PlayAddCoinAnim(coins * priestNum);
+        }
+    }
+
+    private static void PayAsTarget(TowerView target, TowerView moved) =>
+        Pay(target, true, moved.TowerType == TowerType.Priest ? 2 : 1);
+}
