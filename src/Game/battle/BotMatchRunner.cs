@@ -231,9 +231,12 @@ public static class BotMatchRunner
             seeds.Add(random.Next(1, 1_000_000));
         }
 
+        // Named and pictured as the development battle's two sides, so the battle screen has an avatar to show.
         return new PlayerTeamInfo
         {
             PlayerId = playerId,
+            Name = ai == 0 ? "Warden" : "Computer",
+            AvatarId = ai == 0 ? 1 : 2,
             AI = ai,
             TeamList = [.. heroes.Select(static h => new PlayerTowerInfo { TypeId = h })],
             Seeds = seeds,
