@@ -8,6 +8,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Meta;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
@@ -46,6 +47,8 @@ public static class FuzzTargets
         new("timestamp", ["1700000000", "1700000000000", "999999999999", "0", "-62135596800"], ReadTimestamp, Fails<ArgumentOutOfRangeException>()),
         new("cipher text", [CipherExample, "", "AAAA"], ReadCipher, Fails<FormatException, CryptographicException>()),
         new("game-server reply", [ReplyExample, "{\"c\":1001,\"m\":\"no\"}", "{\"c\":0,\"d\":null}"], ReadReply, Fails<NetworkException>()),
+        new("rank road reply", [RankRoadReplyExample, "{\"c\":200,\"d\":{\"result\":[null,{}],\"maxCups\":null}}"], ReadRankRoad,
+            Fails<NetworkException>()),
         new("match socket stream", [SocketStreamExample], ReadSocketStream, NeverFails),
         new("account-service user info", [AccountUserInfoExample, "{}", "null"], ReadAccountUserInfo, NeverFails),
         new("kept pay orders", [KeptOrdersExample, "[]", "null"], ReadKeptOrders, NeverFails),
@@ -306,6 +309,25 @@ public static class FuzzTargets
     private static string CipherExample => "{\"uid\":10023,\"token\":\"abc\"}".AesEncrypt(CipherKey, CipherIv);
 
     private static readonly Lazy<ResourceStore> Resources = new(NewResourceStore);
+
+    private const string RankRoadReplyExample = """
+        {"c":200,"m":"ok","d":{"maxCups":120,"result":[{"rankId":1,"levelId":1,"type":1,"status":2,"cups":50,"cnt":200,
+         "heroList":[3,5],"reward":[{"rewardType":2,"itemId":0,"cnt":200}]},{"rankId":2,"levelId":1,"type":0}],
+         "seasonCountdown":{"day":3,"hour":4}}}
+        """;
+
+    // The road is cleaned as it is stored, and the badge's queries read whatever came.
+    private static void ReadRankRoad(string input)
+    {
+        RnakRewarManager road = RnakRewarManager.Instance;
+        road.rankRewarInfo = ReplyReader.Read<RankRewarmationOuter>(FuzzText.ToBytes(input), "c", "d", null);
+        int first = road.GetFirstReward();
+        int steps = road.rankRewarInfo?.result.Count ?? 0;
+        for (int i = -1; i <= steps; i++)
+        {
+            GC.KeepAlive(road.GetLevelNumber(i) + road.GetLevelIdNumber(i) + first);
+        }
+    }
 
     private static void ReadReply(string input)
     {
