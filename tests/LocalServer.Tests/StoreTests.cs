@@ -29,7 +29,8 @@ public sealed class StoreTests : IDisposable
         using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False"))
         {
             connection.Open();
-            int before = SchemaMigrations.Steps.Count - 1;
+            // The database as it stood before the step that keeps activities per window, whatever steps follow it.
+            int before = SchemaMigrations.Steps.ToList().FindIndex(step => step.Any(sql => sql.Contains("activity_window_runs", StringComparison.Ordinal)));
             string[] statements =
             [
                 "CREATE TABLE schema_info (version INTEGER NOT NULL)",

@@ -7,7 +7,8 @@ namespace Bramble.LocalServer.Game;
 /// The match activities: thrice-coin (1) and legends-random (3) run every week, mirror-image (2) every other week
 /// and is listed as coming in the weeks between. A player has one run per activity and window (the week it is open
 /// in), which keeps its wins and losses; each reward step is claimed once a window when its wins are reached. Entering legends-random costs diamonds once per run, and its run starts with a pick of
-/// five heroes, one from each offer of three; every mirror-image fight is paid on its own entry.
+/// five heroes, one from each offer of three; every mirror-image fight is paid on its own entry. A developer's
+/// <see cref="ActivityOverride"/> opens or closes every activity for its player until the window ends.
 /// </summary>
 public static class ActivityOperations
 {
@@ -35,8 +36,8 @@ public static class ActivityOperations
 
     public static void Map(GameServer server, IEndpointRouteBuilder routes)
     {
-        server.Operation(routes, "GET", "activity", "info", Access.Account, context => Activities(context, OpenTypes(context.NowMs), 0));
-        server.Operation(routes, "GET", "activity", "future-info", Access.Account, context => Activities(context, ComingTypes(context.NowMs), 7));
+        server.Operation(routes, "GET", "activity", "info", Access.Account, context => Activities(context, OpenTypes(context), 0));
+        server.Operation(routes, "GET", "activity", "future-info", Access.Account, context => Activities(context, ComingTypes(context), 7));
         server.Operation(routes, "POST", "activity", "enter", Access.Account, Enter);
         server.Operation(routes, "POST", "activity", "reward", Access.Account, Claim);
         server.Operation(routes, "POST", "activity", "ads", Access.Account, RemoveLoss);
@@ -44,10 +45,22 @@ public static class ActivityOperations
         server.Operation(routes, "POST", "activity/random", "finish", Access.Account, Finish);
     }
 
-    /// <summary>The activities open at that time, in the order the tab lists them.</summary>
-    public static int[] OpenTypes(long nowMs) => MirrorImageWeek(nowMs) ? [ThriceCoin, MirrorImage, LegendsRandom] : [ThriceCoin, LegendsRandom];
+    /// <summary>The activities open for a player at that time, in the order the tab lists them.</summary>
+    public static int[] OpenTypes(StoreSession session, long playerId, long nowMs) => ActivityOverride.Of(session, playerId, nowMs) switch
+    {
+        true => [ThriceCoin, MirrorImage, LegendsRandom],
+        false => [],
+        null => ScheduledTypes(nowMs),
+    };
 
-    public static int[] ComingTypes(long nowMs) => MirrorImageWeek(nowMs) ? [] : [MirrorImage];
+    /// <summary>The activities the schedule opens at that time.</summary>
+    private static int[] ScheduledTypes(long nowMs) => MirrorImageWeek(nowMs) ? [ThriceCoin, MirrorImage, LegendsRandom] : [ThriceCoin, LegendsRandom];
+
+    private static int[] OpenTypes(OperationContext context) => OpenTypes(context.Session, context.Player.PlayerId, context.NowMs);
+
+    /// <summary>What the next window opens that is not open now; an override ends with its window, so the schedule decides.</summary>
+    private static int[] ComingTypes(OperationContext context) =>
+        [.. ScheduledTypes(context.NowMs + (long)TimeSpan.FromDays(7).TotalMilliseconds).Except(OpenTypes(context))];
 
     /// <summary>
     /// The heroes a stored player may play an activity match with now, or null when the run allows no fight: not
@@ -57,7 +70,7 @@ public static class ActivityOperations
     {
         long window = WindowDay(nowMs);
         var run = Run(session, playerId, type, window);
-        if (!OpenTypes(nowMs).Contains(type) || run.Entered != 1 || !MayFight(type, run))
+        if (!OpenTypes(session, playerId, nowMs).Contains(type) || run.Entered != 1 || !MayFight(type, run))
         {
             return null;
         }
@@ -247,6 +260,7 @@ public static class ActivityOperations
     /// <summary>Hero 0 only shows the pick; a hero of the offer is taken and a new offer follows until five are taken.</summary>
     private static object Choose(OperationContext context)
     {
+        RequireOpen(context, LegendsRandom);
         if (Run(context, LegendsRandom).Entered != 1)
         {
             throw new RefusedException(ServerCode.BadRequest, "Enter the activity first");
@@ -284,6 +298,7 @@ public static class ActivityOperations
     /// </summary>
     private static object? Finish(OperationContext context)
     {
+        RequireOpen(context, LegendsRandom);
         long window = WindowDay(context.NowMs);
         context.Session.Execute(
             "DELETE FROM activity_picks WHERE player_id = @player AND window_day = @window",
@@ -299,16 +314,14 @@ public static class ActivityOperations
         return null;
     }
 
-    private static int OpenType(OperationContext context)
+    private static int OpenType(OperationContext context) => RequireOpen(context, context.Request.Int("type"));
+
+    private static int RequireOpen(OperationContext context, int type) => type switch
     {
-        int type = context.Request.Int("type");
-        return type switch
-        {
-            _ when OpenTypes(context.NowMs).Contains(type) => type,
-            ThriceCoin or MirrorImage or LegendsRandom => throw new RefusedException(NotOpenCode, "The activity has not opened yet"),
-            _ => throw new RefusedException(ServerCode.BadRequest, "Unknown activity"),
-        };
-    }
+        _ when OpenTypes(context).Contains(type) => type,
+        ThriceCoin or MirrorImage or LegendsRandom => throw new RefusedException(NotOpenCode, "The activity is not open"),
+        _ => throw new RefusedException(ServerCode.BadRequest, "Unknown activity"),
+    };
 
     private static int StepId(int type, int index) => (type * 100) + index + 1;
 

@@ -23,6 +23,12 @@ public static class DeveloperOperations
     /// <summary>The newcomer sign-in track finished, so the daily one runs: the answer is the sign-in state.</summary>
     public const string FinishNewcomerSignInCommand = "10014";
 
+    /// <summary>Opens every activity for the caller until the activity window ends (or "10011").</summary>
+    public const string OpenActivitiesCommand = "10010";
+
+    /// <summary>Closes every activity for the caller until the activity window ends (or "10010").</summary>
+    public const string CloseActivitiesCommand = "10011";
+
     public const int GrantedCoins = 500;
     public const int GrantedDiamonds = 50;
 
@@ -59,11 +65,15 @@ public static class DeveloperOperations
         return new Dictionary<string, object?> { ["coins"] = coins, ["diamonds"] = diamonds, ["curCups"] = curCups, ["maxCups"] = maxCups };
     }
 
-    /// <summary>Command numbers of features this server serves; the others are refused rather than pretended.</summary>
+    /// <summary>
+    /// Command numbers of features this server serves; the others (the developer screen's "10005" among them, a
+    /// command without a known meaning) are refused rather than pretended.
+    /// </summary>
     private static object? Command(OperationContext context)
     {
         long player = context.Player.PlayerId;
-        switch (context.Request.String("commandNum"))
+        string command = context.Request.String("commandNum");
+        switch (command)
         {
             case ClearSmallCardCommand:
                 context.Session.Execute(
@@ -98,6 +108,10 @@ public static class DeveloperOperations
                 ]);
             case FinishNewcomerSignInCommand:
                 return TaskOperations.FinishNewcomerTrack(context);
+            case OpenActivitiesCommand or CloseActivitiesCommand:
+                bool open = command == OpenActivitiesCommand;
+                ActivityOverride.Set(context.Session, player, open, context.NowMs);
+                return (open ? "Every activity is open" : "Every activity is closed") + " until this activity window ends";
             default:
                 throw new RefusedException(ServerCode.BadRequest, "Unknown command");
         }

@@ -399,6 +399,18 @@ public static class SchemaMigrations
             "DROP TABLE activity_picks",
             "ALTER TABLE activity_window_picks RENAME TO activity_picks",
         ],
+
+        // A developer's override of the activity schedule: every activity open (1) or closed (0) for one player,
+        // for the activity window it was set in.
+        [
+            """
+            CREATE TABLE activity_overrides (
+                player_id INTEGER NOT NULL PRIMARY KEY,
+                open INTEGER NOT NULL CHECK (open IN (0, 1)),
+                window_day BIGINT NOT NULL
+            )
+            """,
+        ],
     ];
 
     /// <summary>The version whose step stores credentials as hashes.</summary>
