@@ -13,7 +13,8 @@ namespace Bramble.Game.Screens.Developer;
 
 /// <summary>
 /// The developer pop-up: sends the game server's developer commands (balances and cups, the sign-in day, the small
-/// monthly card, the count of watched videos) and opens the recycling-list test panels. Nothing changes on the
+/// monthly card, the count of watched videos, every activity opened or closed, and "10005", which this server
+/// refuses as unknown) and opens the recycling-list test panels. Nothing changes on the
 /// device: the new values arrive with the next start. A number field holding anything but a whole number sends
 /// nothing and says so.
 /// </summary>
@@ -28,6 +29,9 @@ public sealed class TestChangeUserDataView : BaseView
     public const string ClearSmallCardCommand = "10001";
     public const string SignDayCommand = "10002";
     public const string AdCountCommand = "10007";
+    public const string KingCommand = "10005";
+    public const string OpenActivitiesCommand = "10010";
+    public const string CloseActivitiesCommand = "10011";
     public const int TrackDays = 7;
 
     public InputField? _coinText;
@@ -42,6 +46,9 @@ public sealed class TestChangeUserDataView : BaseView
     public Button? gotoURLBtn;
     public Button? clearSignBtn;
     public Button? clearSmallCardBtn;
+    public Button? KingButton;
+    public Button? ActivityOpenButton;
+    public Button? ActivityCloseButton;
     public Button? listTestBtn;
     public Button? heroListTestBtn;
 
@@ -72,6 +79,9 @@ public sealed class TestChangeUserDataView : BaseView
         okBtn.AddMyListener(ChangeProfile);
         clearSignBtn.AddMyListener(SetSignDay);
         clearSmallCardBtn.AddMyListener(() => Command(ClearSmallCardCommand, null));
+        KingButton.AddMyListener(() => Command(KingCommand, null));
+        ActivityOpenButton.AddMyListener(() => Command(OpenActivitiesCommand, null));
+        ActivityCloseButton.AddMyListener(() => Command(CloseActivitiesCommand, null));
         shopAdsBtn.AddMyListener(SetAdCount);
         gotoURLBtn.AddMyListener(() => PlatformServices.Current.UrlOpener.Open(GameSettings.Current.CommunityPage));
         listTestBtn.AddMyListener(() => KivEntry.UIManager.ShowPanel<TestScrollPanel>());

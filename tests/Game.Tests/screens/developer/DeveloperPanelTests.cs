@@ -3,9 +3,12 @@ using Bramble.Engine.UI;
 using Bramble.Engine.UI.Lists;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Meta;
+using Bramble.Game.Screens.Activities;
 using Bramble.Game.Screens.Developer;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Game.Tests.Screens.Activities;
 
 namespace Bramble.Game.Tests.Screens.Developer;
 
@@ -15,6 +18,9 @@ public sealed class DeveloperPanelTests
 {
     private const string Profile = "Canvas/UserInfoView(Clone)";
     private const string View = "Canvas/TestChangeUserDataView(Clone)/Bg/";
+
+    private static readonly string[] Entries = [ActivityController.ThriceCoinEntry, ActivityController.MirrorImageEntry, ActivityController.LegendsRandomEntry];
+    private static readonly string All = string.Join(' ', Entries);
 
     // A Release build carries no developer panels (the profile's test holds that their button is hidden there).
     private static readonly bool PanelsBuiltIn = DeveloperPanels.InBuild;
@@ -93,6 +99,58 @@ public sealed class DeveloperPanelTests
         Transform third = heroes.GetShownItemByIndex(3)!.Transform;
         Assert.Equal([true, true, false, true], Enumerable.Range(0, 4).Select(i => third.GetChild(i).GameObject.ActiveSelf));
         Assert.True(third.Find("0/HaveHeroItem")!.GameObject.ActiveSelf && !third.Find("0/UnLockHeroItem")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_activity_commands_open_or_close_every_activity_for_the_next_lobby_and_10005_shows_the_failure_toast()
+    {
+        if (!PanelsBuiltIn)
+        {
+            return;
+        }
+
+        // A week without the mirror image, which runs the week after.
+        using var road = new VersusRoadScope(serverClock: new ActivityWeekClock(mirrorImageOpen: false));
+        OpenPanel(road);
+
+        // The server knows no meaning for "10005": the button says the change failed and the pop-up stays.
+        Press(road, View + "KingBtn");
+        road.StepUntil(() => Toast == "Common/NetworkError".Localization());
+        Assert.True(road.Shown(View + "KingBtn"));
+
+        ToastWidget.Dismiss();
+        Press(road, View + "ActivityOpenBtn");
+        road.StepUntil(() => Toast == TestChangeUserDataView.DoneTerm.Localization());
+        Assert.True(road.Shown(View + "ActivityOpenBtn"));
+        Assert.Equal((All, ""), ActivitiesOfANewLobby(road));
+
+        OpenPanel(road);
+        ToastWidget.Dismiss();
+        Press(road, View + "ActivityCloseBtn");
+        road.StepUntil(() => Toast == TestChangeUserDataView.DoneTerm.Localization());
+        Assert.Equal(("", All), ActivitiesOfANewLobby(road));
+
+        // A closed activity cannot be entered: the server's refusal is the activity's own toast.
+        ToastWidget.Dismiss();
+        ActivityManager.Instance.ReqActivityEnter(ActivityManager.ThriceCoin, null);
+        road.StepUntil(() => Toast == "Activity/weidaohuodongruchang".Localization());
+    }
+
+    private static void OpenPanel(VersusRoadScope road)
+    {
+        road.Tap(VersusRoadScope.Lobby + "/Bg/Top/Info/UserInfo");
+        road.StepUntil(() => road.Shown(Profile + "/Bg/SetBtn"));
+        Press(road, Profile + "/Bg/SetBtn");
+        road.StepUntil(() => road.Shown(View + "OKBtn"));
+    }
+
+    /// <summary>The activity tab of a lobby built anew, as the next start builds it: the entries its open and its coming lists show.</summary>
+    private static (string Open, string Coming) ActivitiesOfANewLobby(VersusRoadScope road)
+    {
+        road.Game.Load(KivScenes.Main);
+        road.StepUntil(road.LobbyReady);
+        ActivityRoad.OpenTab(road);
+        return (string.Join(' ', Entries.Where(e => road.Shown(ActivityRoad.Open + e))), string.Join(' ', Entries.Where(e => road.Shown(ActivityRoad.Coming + e))));
     }
 
     private static LoopListView ListOf(VersusRoadScope road, string panel)
