@@ -16,7 +16,6 @@ public sealed class FountainRetryTests : IClassFixture<HttpClientFixture>, IDisp
     private const string Fountain = Window + "/Center/WishFountain";
     private const string RetryLog = "The fountain state did not arrive";
     private const double Frame = HeadlessHost.DefaultFrameDelta;
-    private static readonly TimeSpan WallGuard = TimeSpan.FromSeconds(20);
     private readonly ShopScope shop;
 
     public FountainRetryTests(HttpClientFixture fixture) => shop = new ShopScope(fixture);
@@ -30,14 +29,14 @@ public sealed class FountainRetryTests : IClassFixture<HttpClientFixture>, IDisp
     [Fact]
     public void A_failed_refresh_is_asked_again_after_one_then_two_seconds_stops_while_the_page_is_hidden_and_resumes_when_it_is_shown()
     {
-        Until(() => BattleView.Instance is { Built: true } && !LoadingManager.Instance.Showing);
+        shop.Pay.StepUntil(() => BattleView.Instance is { Built: true } && !LoadingManager.Instance.Showing);
         shop.Host.Tap("Canvas/MainView/Bg/PanelList/BattleView/Bg/Center/LimitedTimeActivityBtn");
-        Until(() => shop.Host.Find(Window) is { ActiveInHierarchy: true });
+        shop.Pay.StepUntil(() => shop.Host.Find(Window) is { ActiveInHierarchy: true });
         shop.Pay.Game.Step(2);
         shop.Host.Tap(Window + "/" + LimitedTimeActivityController.StripPath + "/WishFountainBtn");
-        Until(() => shop.Host.Find(Fountain) is { ActiveInHierarchy: true } && LimitedTimeActivityManager.Instance.wishFountainPackModel is not null);
+        shop.Pay.StepUntil(() => shop.Host.Find(Fountain) is { ActiveInHierarchy: true } && LimitedTimeActivityManager.Instance.wishFountainPackModel is not null);
         shop.Pay.Game.Step(40);
-        Until(() => shop.Host.Find(Fountain + "/BG/Bottom/AdsBtn") is { ActiveInHierarchy: true });
+        shop.Pay.StepUntil(() => shop.Host.Find(Fountain + "/BG/Bottom/AdsBtn") is { ActiveInHierarchy: true });
 
         bool failing = true;
         shop.Pay.Fixture.Proxy.Reply = r => failing && IsStateRequest(r) ? LoopbackProxy.Answer("", 500) : null;
@@ -70,8 +69,6 @@ public sealed class FountainRetryTests : IClassFixture<HttpClientFixture>, IDisp
 
     private int FailuresHandled() => shop.Pay.Game.Logged(LogLevel.Info, RetryLog).Count;
 
-    private void Until(Func<bool> condition) => shop.Pay.Game.StepUntil(condition, WallGuard);
-
     /// <summary>
     /// Steps frames with game time stopped until the condition holds: a server's answer is taken in, but no wait of
     /// the page runs on however long the answer takes under load.
@@ -82,7 +79,7 @@ public sealed class FountainRetryTests : IClassFixture<HttpClientFixture>, IDisp
         shop.Host.FrameDelta = 0;
         try
         {
-            Until(condition);
+            shop.Pay.StepUntil(condition);
         }
         finally
         {
