@@ -431,4 +431,7 @@ public sealed class UserManager : Singleton<UserManager>
         isFirstName.Add(name);
         return true;
     }
+
+    /// <summary>Makes <paramref name="name"/> first again, as in a new run of the app, for the next test.</summary>
+    internal void ForgetFirstIntoForTests(string name) => isFirstName.Remove(name);
 }

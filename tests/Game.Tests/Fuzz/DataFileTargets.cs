@@ -8,7 +8,6 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
-using Bramble.Game.Screens.Tutorial;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Support;
 using static Bramble.Game.Tests.Fuzz.FuzzTarget;

@@ -3,6 +3,7 @@ using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Lobby;
 
 namespace Bramble.Game.Tests.Framework;
 

@@ -19,7 +19,8 @@ namespace Bramble.Game.Tests.Sdk;
 /// </summary>
 public sealed class PayScope : IDisposable
 {
-    public static readonly TimeSpan Bound = TimeSpan.FromSeconds(8);
+    /// <summary>A last guard in wall time: the loaded machine of a CI run may take seconds for what takes milliseconds here.</summary>
+    public static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
 
     private readonly IKivPay? clientBefore = KivPay.client;
     private readonly AnalyticsServices analyticsBefore = AnalyticsServices.Current;

@@ -3,8 +3,8 @@ using Bramble.Engine;
 using Bramble.Engine.Platform;
 using Bramble.Engine.Templates;
 using Bramble.Engine.UI;
+using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
-using Bramble.Game.Screens.Tutorial;
 
 namespace Bramble.Game.Tests.Tutorial;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.UI;
+using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
-using Bramble.Game.Screens.Tutorial;
 
 namespace Bramble.Game.Tests.Tutorial;
 

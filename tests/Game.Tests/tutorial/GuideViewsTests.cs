@@ -4,7 +4,6 @@ using Bramble.Engine.Tweens;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
-using Bramble.Game.Screens.Tutorial;
 
 namespace Bramble.Game.Tests.Tutorial;
 

@@ -9,7 +9,6 @@ using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
-using Bramble.Game.Screens.Tutorial;
 using Bramble.Game.Tests.Support;
 
 namespace Bramble.Game.Tests.Tutorial;

@@ -4,7 +4,6 @@ using Bramble.Engine.Templates;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
-using Bramble.Game.Screens.Tutorial;
 
 namespace Bramble.Game.Battle.Tutorial;
 

@@ -6,10 +6,10 @@ using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta.Heroes;
-using Bramble.Game.Screens.Tutorial;
 
 namespace Bramble.Game.Screens.Heroes;
 

@@ -6,6 +6,7 @@ using Bramble.Engine.Templates;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
@@ -14,7 +15,6 @@ using Bramble.Game.Screens.Gashapon;
 using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Shop;
-using Bramble.Game.Screens.Tutorial;
 
 using Bramble.Game.Screens.Cards;
 using Bramble.Game.Screens.Lobby.Popups;

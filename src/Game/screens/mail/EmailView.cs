@@ -6,6 +6,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Lobby;
 
 namespace Bramble.Game.Screens.Mail;
 

@@ -4,6 +4,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
+using Bramble.Game.Screens.Lobby;
 
 namespace Bramble.Game.Screens.Shop;
 

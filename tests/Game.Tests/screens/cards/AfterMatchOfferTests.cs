@@ -8,6 +8,7 @@ using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Cards;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
 

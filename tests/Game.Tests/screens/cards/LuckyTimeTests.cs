@@ -74,9 +74,7 @@ public sealed class LuckyTimeTests
     }
 
     // As in a new run of the app: the once-a-run lucky-time offer is open again.
-    private static void ForgetRun() =>
-        ((List<string>)typeof(UserManager).GetField("isFirstName", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .GetValue(UserManager.Instance)!).Remove(LobbyStartupPopups.LuckyTimeStep);
+    private static void ForgetRun() => UserManager.Instance.ForgetFirstIntoForTests(LobbyStartupPopups.LuckyTimeStep);
 
     private static long Server(VersusRoadScope road, string column) =>
         road.Server.Store.Transact(s => s.ScalarLong("SELECT " + column + " FROM players WHERE player_id = @p", ("@p", User.playerId)) ?? -1);

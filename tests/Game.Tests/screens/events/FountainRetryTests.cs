@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Engine.Hosting;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Screens.Events;
@@ -13,6 +14,8 @@ public sealed class FountainRetryTests : IClassFixture<HttpClientFixture>, IDisp
 {
     private const string Window = "Canvas/MainView/Bg/PanelList/BattleView/" + LimitedTimeActivityController.NodeName;
     private const string Fountain = Window + "/Center/WishFountain";
+    private const string RetryLog = "The fountain state did not arrive";
+    private const double Frame = HeadlessHost.DefaultFrameDelta;
     private readonly ShopScope shop;
 
     public FountainRetryTests(HttpClientFixture fixture) => shop = new ShopScope(fixture);
@@ -39,12 +42,13 @@ public sealed class FountainRetryTests : IClassFixture<HttpClientFixture>, IDisp
         shop.Pay.Fixture.Proxy.Reply = r => failing && IsStateRequest(r) ? LoopbackProxy.Answer("", 500) : null;
         shop.Pay.Fixture.Proxy.Clear();
         shop.WatchVideo(() => shop.Host.Tap(Fountain + "/BG/Bottom/AdsBtn"));
-        int first = FramesUntilStateRequests(1, 600);
-        int second = FramesUntilStateRequests(2, 600);
-        int third = FramesUntilStateRequests(3, 600);
-        Assert.True(first < 60, "first ask after " + first + " frames");
-        Assert.InRange(second, 60, 119);
-        Assert.InRange(third, 120, 200);
+
+        // The grant's refresh goes at once; each failure is answered after 1 s, then 2 s, of game time.
+        double failed = FailureHandled(1);
+        AskedAfter(failed, 1, 2);
+        failed = FailureHandled(2);
+        AskedAfter(failed, 2, 3);
+        FailureHandled(3);
 
         // Hidden, the page asks no more; shown again with its state still stale, it asks at once.
         shop.Host.Tap(Window + "/" + LimitedTimeActivityController.StripPath + "/WishPacksBtn");
@@ -52,25 +56,59 @@ public sealed class FountainRetryTests : IClassFixture<HttpClientFixture>, IDisp
         Assert.Equal(3, StateRequests());
         failing = false;
         shop.Host.Tap(Window + "/" + LimitedTimeActivityController.StripPath + "/WishFountainBtn");
-        shop.Pay.StepUntil(() => LimitedTimeActivityManager.Instance.wishFountainModel?.wishingCoins == 50);
+        Frozen(() => LimitedTimeActivityManager.Instance.wishFountainModel?.wishingCoins == 50);
+        Assert.Equal(4, StateRequests());
         Assert.Equal("50", shop.Host.Get(Fountain + "/" + WishFountainView.CoinsPath).GetComponent<Bramble.Engine.UI.Text>()!.Value);
     }
+
+    private double GameTime => shop.Host.Engine.Clock.GameTime;
 
     private static bool IsStateRequest(RecordedRequest request) => request.Path.StartsWith("/bramble/wishing/", StringComparison.Ordinal) && request.Path.EndsWith("/info", StringComparison.Ordinal);
 
     private int StateRequests() => shop.Pay.Fixture.Proxy.Requests.Count(IsStateRequest);
 
-    // Frames stepped (1/60 s of game time each) until the count of state requests reaches the number.
-    private int FramesUntilStateRequests(int count, int bound)
+    private int FailuresHandled() => shop.Pay.Game.Logged(LogLevel.Info, RetryLog).Count;
+
+    /// <summary>
+    /// Steps frames with game time stopped until the condition holds: a server's answer is taken in, but no wait of
+    /// the page runs on however long the answer takes under load.
+    /// </summary>
+    private void Frozen(Func<bool> condition)
     {
-        int frames = 0;
-        while (StateRequests() < count)
+        float delta = shop.Host.FrameDelta;
+        shop.Host.FrameDelta = 0;
+        try
         {
-            Assert.True(frames++ < bound, "no state request " + count + " within " + bound + " frames");
+            shop.Pay.StepUntil(condition);
+        }
+        finally
+        {
+            shop.Host.FrameDelta = delta;
+        }
+    }
+
+    /// <summary>Waits, game time stopped, for state request <paramref name="count"/> and the page's answer to its failure; returns the game time of that answer.</summary>
+    private double FailureHandled(int count)
+    {
+        Frozen(() => StateRequests() >= count && FailuresHandled() >= count);
+        Assert.Equal(count, StateRequests());
+        return GameTime;
+    }
+
+    /// <summary>
+    /// Lets game time run from the failure answered at <paramref name="failed"/>: no ask while the wait lasts, and ask
+    /// <paramref name="count"/> once it is over, with game time stopped again so the ask's way to the server adds nothing.
+    /// </summary>
+    private void AskedAfter(double failed, double seconds, int count)
+    {
+        while (GameTime < failed + seconds - (2 * Frame))
+        {
+            Assert.True(StateRequests() < count, "ask " + count + " after " + (GameTime - failed) + " s of game time");
             shop.Pay.Game.Step();
-            Thread.Sleep(1);
         }
 
-        return frames;
+        shop.Pay.Game.Step(4);
+        Frozen(() => StateRequests() >= count);
+        Assert.Equal(count, StateRequests());
     }
 }

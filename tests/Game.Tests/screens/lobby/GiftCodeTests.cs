@@ -1,6 +1,7 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
 

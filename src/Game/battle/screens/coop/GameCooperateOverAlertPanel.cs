@@ -8,7 +8,6 @@ using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match.Records;
-using Bramble.Game.Screens.Coop;
 
 namespace Bramble.Game.Battle.Screens.Coop;
 
@@ -33,14 +32,19 @@ public sealed class GameCooperateOverAlertPanel : BasePanel
 
     private static CooperateGamePanelManager Cooperate => CooperateGamePanelManager.Instance;
 
-    /// <summary>The co-op board's rows around the pair, which the server sends after the result.</summary>
+    /// <summary>
+    /// The co-op board's rows around the pair, which the server sends after the result, heard while this result is
+    /// open; the co-op screens show them above it.
+    /// </summary>
+    public event Action<List<LeaderBoardCooperationModel>>? RankingArrived;
+
     public override void OnCreate()
     {
         base.OnCreate();
-        MulticastProxy.Instance.Register<List<LeaderBoardCooperationModel>>(NotifyConstants.CooperateRankUp, ShowRankingAlert);
+        MulticastProxy.Instance.Register<List<LeaderBoardCooperationModel>>(NotifyConstants.CooperateRankUp, OnRanking);
     }
 
-    public void ShowRankingAlert(List<LeaderBoardCooperationModel> rows)
+    public void OnRanking(List<LeaderBoardCooperationModel> rows)
     {
         // A result that ended with its engine never heard its destruction: its listener goes instead of showing a
         // ranking above a result that no longer exists.
@@ -50,7 +54,7 @@ public sealed class GameCooperateOverAlertPanel : BasePanel
             return;
         }
 
-        KivEntry.UIManager.PushView<CollaborationRankingView>(rows, UIManager.DefaultViewPath, UIEffect.OutPut);
+        RankingArrived?.Invoke(rows);
     }
 
     public static void StartPanel(CooperateGameOverInfo gameOverInfo)
@@ -132,7 +136,7 @@ public sealed class GameCooperateOverAlertPanel : BasePanel
     }
 
     private void StopListening() =>
-        MulticastProxy.Instance.Unregister<List<LeaderBoardCooperationModel>>(NotifyConstants.CooperateRankUp, ShowRankingAlert);
+        MulticastProxy.Instance.Unregister<List<LeaderBoardCooperationModel>>(NotifyConstants.CooperateRankUp, OnRanking);
 
     private static string Count(int value) => string.Format(CultureInfo.InvariantCulture, "X{0}", value);
 

@@ -1,7 +1,6 @@
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
-using Bramble.Game.Screens.Tutorial;
 
 namespace Bramble.Game.Battle.Screens.Tutorial;
 

@@ -4,7 +4,6 @@ using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
-using Bramble.Game.Screens.Tutorial;
 
 namespace Bramble.Game.Battle.Screens.Tutorial;
 

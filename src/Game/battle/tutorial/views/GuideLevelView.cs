@@ -2,10 +2,9 @@ using System.Globalization;
 using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>The tutorial level picker between levels: only the level to play starts; the others show their tip.</summary>
 public sealed class GuideLevelView : BaseView

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bramble.Engine;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>The pointing hand of a step; it has no motion of its own and sits where it is placed, shifted by <see cref="offset"/>.</summary>
 public sealed class Finger : Behaviour

@@ -3,7 +3,7 @@ using Bramble.Engine.Animation;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>One level's button on the picker: open (the level to play, animated), done (a check mark) or locked.</summary>
 public sealed class GuideLevelBtnItem : Behaviour

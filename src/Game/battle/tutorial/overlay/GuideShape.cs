@@ -1,4 +1,4 @@
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>The spotlight's shape; only the rectangle is drawn, a circle step shows the plain dark mask.</summary>
 public enum GuideShape

@@ -2,10 +2,9 @@ using Bramble.Engine;
 using Bramble.Engine.Platform;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>The confirmation before skipping the tutorial: OK ends it for good and goes to the lobby.</summary>
 public sealed class SkipGuideView : BaseView

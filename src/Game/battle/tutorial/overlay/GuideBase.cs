@@ -2,7 +2,7 @@ using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.UI;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>
 /// The spotlight on the mask image: where its hole is centred, in the space of the mask's root canvas (origin at its

@@ -3,10 +3,9 @@ using Bramble.Engine.Platform;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>The hero won with a tutorial level; OK moves the progress on and goes back to the tutorial's picker.</summary>
 public sealed class GuideRewardCardView : BaseView

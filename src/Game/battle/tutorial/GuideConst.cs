@@ -1,4 +1,4 @@
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>Where the tutorial's screens and pictures live.</summary>
 public static class GuideConst

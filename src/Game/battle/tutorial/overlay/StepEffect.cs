@@ -6,7 +6,7 @@ using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>What a step shows at its spotlight: the dialogue typed out, the finger, and the bobbing arrows.</summary>
 public sealed class StepEffect : Behaviour

@@ -7,7 +7,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>
 /// The hero card that flies in after a won level, with its light growing and turning behind it; it opens the reward

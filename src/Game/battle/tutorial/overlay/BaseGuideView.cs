@@ -1,6 +1,6 @@
 using Bramble.Engine;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>The base of the step overlay and of its steps: showing and hiding is switching the object on and off.</summary>
 public abstract class BaseGuideView : Behaviour

@@ -1,9 +1,9 @@
 using Bramble.Engine;
 using Bramble.Engine.UI;
+using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
-using Bramble.Game.Screens.Lobby;
 
-namespace Bramble.Game.Framework;
+namespace Bramble.Game.Screens.Lobby;
 
 /// <summary>
 /// The shared reward pop-up of a server reward: one cell per item, and either of its buttons closes it and lets the

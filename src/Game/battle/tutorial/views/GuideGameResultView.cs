@@ -6,10 +6,9 @@ using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>
 /// The end of a tutorial battle: a won last level goes on to the lobby; a lost level goes back to the tutorial, where

@@ -2,7 +2,7 @@ using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>
 /// One scripted tutorial step, laid out in its overlay's template: the id the game reports to finish it, what the

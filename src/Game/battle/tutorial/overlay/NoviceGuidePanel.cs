@@ -3,7 +3,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>
 /// The step overlay of one tutorial level (or of the lobby): it shows one step at a time, points the mask at the

@@ -3,10 +3,9 @@ using Bramble.Engine;
 using Bramble.Engine.Platform;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>
 /// The mask laid over the whole screen while a tutorial step shows: it darkens everything but the spotlight on the

@@ -1,4 +1,4 @@
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>What a tutorial step asks of the player, which decides how much the mask darkens and what a tap on it does.</summary>
 public enum GuideContentType

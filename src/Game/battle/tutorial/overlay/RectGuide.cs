@@ -2,7 +2,7 @@ using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.UI;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>
 /// The rectangular spotlight: a hole of the target's size, none at all for a dialogue (the whole screen is dimmed),

@@ -3,7 +3,7 @@ using Bramble.Engine;
 using Bramble.Engine.Tweens;
 using Bramble.Engine.Tweens.Shortcuts;
 
-namespace Bramble.Game.Screens.Tutorial;
+namespace Bramble.Game.Battle.Tutorial;
 
 /// <summary>An arrow that bobs towards <see cref="moveOffset"/> and back for as long as its step shows.</summary>
 public sealed class Arrow : Behaviour
