@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Bramble.Game.Net.Match;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.Bench.Server;
 

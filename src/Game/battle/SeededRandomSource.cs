@@ -1,5 +1,6 @@
 using Bramble.Engine;
 using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle;
 

@@ -11,6 +11,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Screens.Tutorial;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Support;
+using Bramble.Rules.Battle;
 using static Bramble.Game.Tests.Fuzz.FuzzTarget;
 
 namespace Bramble.Game.Tests.Fuzz;
@@ -70,7 +71,7 @@ public static class DataFileTargets
             return;
         }
 
-        List<List<EnemyModel>> rounds = CooperateWaveFile.Read(data);
+        List<List<CooperateWaveEntry>> rounds = CooperateWaveFile.Read(data);
         FuzzPropertyException.Check(rounds.Count == data.Count, "every round of the file is a round of the match");
         FuzzPropertyException.Check(
             rounds.All(r => r.All(e => e.EnemyType is > EnemyType.Unknown and <= EnemyType.DivineDragon && e.WaveHealth > 0 && e.DeathCoin >= 0)),

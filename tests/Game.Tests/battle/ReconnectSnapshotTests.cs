@@ -9,6 +9,7 @@ using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Battle.Boards;
 using Bramble.Game.Tests.Battle.Fight;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle;
 

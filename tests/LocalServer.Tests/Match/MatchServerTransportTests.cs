@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Bramble.Game.Net.Match;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 

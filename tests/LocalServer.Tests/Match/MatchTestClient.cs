@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bramble.Game.Net.Match;
 using Bramble.LocalServer.Game;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 

@@ -8,6 +8,7 @@ using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Shop;
 

@@ -10,6 +10,7 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Cards;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Screens.Cards;
 

@@ -8,6 +8,7 @@ using Bramble.Game.Net.Http;
 using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Tests.Battle;
 using Bramble.LocalServer.Game;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Heroes;
 

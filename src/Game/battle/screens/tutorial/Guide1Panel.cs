@@ -5,6 +5,7 @@ using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Screens.Tutorial;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens.Tutorial;
 

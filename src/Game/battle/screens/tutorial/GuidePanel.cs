@@ -10,6 +10,7 @@ using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Screens.Tutorial;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens.Tutorial;
 

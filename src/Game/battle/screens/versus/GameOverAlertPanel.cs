@@ -12,6 +12,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Match;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens.Versus;
 
