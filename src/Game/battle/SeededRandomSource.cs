@@ -1,5 +1,4 @@
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle;

@@ -3,7 +3,6 @@ using Bramble.Engine;
 using Bramble.Engine.Assets;
 using Bramble.Engine.Templates;
 using Bramble.Engine.UI;
-using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Tutorial;

@@ -11,7 +11,6 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
-using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Net.Match;
 using Bramble.Rules;

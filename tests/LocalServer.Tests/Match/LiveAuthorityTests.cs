@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Bramble.Game.Battle.Model;
 using Bramble.Rules.Battle;
 using Bramble.Rules.Net;
 

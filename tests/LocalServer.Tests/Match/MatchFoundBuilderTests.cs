@@ -1,4 +1,3 @@
-using Bramble.Game.Battle.Model;
 using Bramble.LocalServer.Match;
 using Bramble.Rules.Battle;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Bramble.Game.Net.Match;
 using Bramble.LocalServer.Match;
 using Bramble.Rules.Net;
 

@@ -4,7 +4,6 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Bramble.Game.Net.Match;
 using Bramble.LocalServer.Game;
 using Bramble.Rules.Net;
 

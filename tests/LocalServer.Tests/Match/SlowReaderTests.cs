@@ -1,6 +1,5 @@
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
-using Bramble.Game.Net.Match;
 using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;

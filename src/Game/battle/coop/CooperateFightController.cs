@@ -1,7 +1,6 @@
 using System.Globalization;
 using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Rules;

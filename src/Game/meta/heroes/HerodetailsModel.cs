@@ -1,4 +1,3 @@
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework.Config;
 using Bramble.Rules.Battle;
 

@@ -1,6 +1,5 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;

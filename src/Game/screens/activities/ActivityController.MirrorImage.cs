@@ -1,5 +1,4 @@
 using Bramble.Engine.UI;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;

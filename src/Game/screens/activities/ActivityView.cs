@@ -1,5 +1,4 @@
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Rules.Battle;

@@ -5,7 +5,6 @@ using Bramble.Engine.UI;
 using Bramble.Engine.UI.Layout;
 using Bramble.Engine.UI.Scroll;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;

@@ -1,5 +1,4 @@
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Rules.Battle;

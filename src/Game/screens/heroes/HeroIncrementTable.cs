@@ -1,4 +1,3 @@
-using Bramble.Game.Battle.Model;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Heroes;

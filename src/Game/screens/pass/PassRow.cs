@@ -4,7 +4,6 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
-using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;

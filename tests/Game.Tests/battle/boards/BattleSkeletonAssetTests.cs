@@ -1,6 +1,5 @@
 using Bramble.Engine;
 using Bramble.Engine.Skeleton;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Tests.Support;
 using Bramble.Rules.Battle;
 

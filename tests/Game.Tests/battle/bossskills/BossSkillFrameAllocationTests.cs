@@ -1,4 +1,3 @@
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Tests.Battle.Skills;
 using Bramble.Rules.Battle;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bramble.Engine;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;

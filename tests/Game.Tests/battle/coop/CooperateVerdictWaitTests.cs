@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;

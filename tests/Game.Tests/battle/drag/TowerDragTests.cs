@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;

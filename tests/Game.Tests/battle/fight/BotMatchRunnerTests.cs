@@ -1,6 +1,5 @@
 using Bramble.Engine.Platform;
 using Bramble.Game.Battle;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Tests.Support;
 using Bramble.Rules.Battle;
 

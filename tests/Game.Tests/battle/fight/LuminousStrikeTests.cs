@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Tests.Battle.Boards;

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Battle;
 using Bramble.Rules.Battle;
 using Bramble.Rules.Net;

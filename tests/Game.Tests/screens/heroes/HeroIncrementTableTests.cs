@@ -1,4 +1,3 @@
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Screens.Heroes;
 using Bramble.Rules.Battle;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
 using Bramble.Rules.Battle;

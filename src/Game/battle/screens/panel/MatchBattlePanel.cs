@@ -1,5 +1,4 @@
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Rules.Battle;

@@ -1,4 +1,3 @@
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Rules.Battle;
 

@@ -1,5 +1,4 @@
 using Bramble.Game.Battle.AI;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Rules.Battle;
 
