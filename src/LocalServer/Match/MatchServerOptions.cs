@@ -1,6 +1,5 @@
 using Bramble.Rules.Net;
 
-
 namespace Bramble.LocalServer.Match;
 
 /// <summary>How the local match server listens and paces itself; tests shorten the waits and pick a free port.</summary>
