@@ -346,8 +346,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         GiveVerdictAgain(player, connection, code);
         switch (code)
         {
-            case "handshake":
-                connection.Send(ServerMessage.Build("handshake", ServerMessage.SendType, player.Uid, round, new JsonObject { ["pingId"] = Number(body, "pingId") ?? 0 }));
+            case SocketConstants.HandShake:
+                connection.Send(ServerMessage.Build(SocketConstants.HandShake, ServerMessage.SendType, player.Uid, round, new JsonObject { ["pingId"] = Number(body, "pingId") ?? 0 }));
                 return;
             case SocketConstants.CancelMatching:
                 var cancelled = _waiting.Remove(player) | _rooms.Close(player);
@@ -446,7 +446,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     /// <summary>A player of a voided match who comes back playing it is told its room is over, once.</summary>
     private void TellVoided(MatchPlayer player, MatchConnection connection, string code)
     {
-        if (player.Room is not null || code == "handshake" || !_voided.Remove(player.Uid))
+        if (player.Room is not null || code == SocketConstants.HandShake || !_voided.Remove(player.Uid))
         {
             return;
         }
@@ -464,7 +464,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     /// </summary>
     private static void GiveVerdictAgain(MatchPlayer player, MatchConnection connection, string code)
     {
-        if (player is not { Room: null, Verdict: { } verdict } || code == "handshake")
+        if (player is not { Room: null, Verdict: { } verdict } || code == SocketConstants.HandShake)
         {
             return;
         }

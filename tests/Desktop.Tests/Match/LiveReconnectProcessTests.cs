@@ -143,7 +143,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
     private void AssertAgreed(GameSummary[] both)
     {
         string all = string.Join("\n", both.AsEnumerable()) + "\nserver:\n" + ServerLog + "\nlast messages:\n"
-            + string.Join("\n", _server.Transcript.Snapshot().Where(e => !e.Text.Contains("handshake", StringComparison.Ordinal)).TakeLast(40).Select(e => e.ConnectionId + " " + e.Direction + " " + e.Text[..Math.Min(e.Text.Length, 200)]));
+            + string.Join("\n", _server.Transcript.Snapshot().Where(e => !e.Text.Contains(SocketConstants.HandShake, StringComparison.Ordinal)).TakeLast(40).Select(e => e.ConnectionId + " " + e.Direction + " " + e.Text[..Math.Min(e.Text.Length, 200)]));
         Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), all);
         Assert.NotEqual("none", both[0].Fields["winner"]);
         Assert.True(both[0].Fields["winner"] == both[1].Fields["winner"], all + string.Join("\n----\n", both.Select(b => b.Errors)));
@@ -189,7 +189,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
             return null;
         }
 
-        bool own = entry.Direction == TranscriptDirection.In ? (string?)header["type"] != "3" : (string?)header["code"] == "handshake";
+        bool own = entry.Direction == TranscriptDirection.In ? (string?)header["type"] != "3" : (string?)header["code"] == SocketConstants.HandShake;
         return own ? (string?)header["uid"] : null;
     }
 }

@@ -54,8 +54,8 @@ public sealed class LostStartTests : IDisposable
 
         // b comes back still playing: its first match message (the cache it sends again) brings the verdict.
         using var back = _fixture.Client("b");
-        back.Send("handshake", new JsonObject { ["pingId"] = 1 });
-        back.Next("handshake");
+        back.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 1 });
+        back.Next(SocketConstants.HandShake);
         back.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "m0", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
         Assert.Equal(1, (int)back.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
         back.Send(SocketConstants.RequestPVPInfo, term: 1);

@@ -49,7 +49,7 @@ public sealed class MatchTicketTests : IAsyncLifetime
 
         using (var client = new MatchTestClient(host.Match!.Port, player.Uid, acknowledge: true, ticket: ticket))
         {
-            Assert.Equal(1, (int)client.Next("handshake")["body"]!["pingId"]!);
+            Assert.Equal(1, (int)client.Next(SocketConstants.HandShake)["body"]!["pingId"]!);
             client.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
             Assert.Equal(1, (int)client.Next(SocketConstants.Matching)["body"]!["RivalTeamInfo"]!["IsAI"]!);
         }
@@ -57,7 +57,7 @@ public sealed class MatchTicketTests : IAsyncLifetime
         // A reconnect within the ticket's lifetime presents the same ticket again.
         clock.Advance(options.MatchTicketLifetime - TimeSpan.FromMinutes(1));
         using var back = new MatchTestClient(host.Match!.Port, player.Uid, acknowledge: true, ticket: ticket);
-        back.Next("handshake");
+        back.Next(SocketConstants.HandShake);
     }
 
     public static TheoryData<string> Refusals => ["none", "another uid's", "expired", "altered mac", "altered expiry", "not a ticket"];
