@@ -15,6 +15,18 @@ public sealed class SharedRulesTests
         Assert.DoesNotContain(typeof(MatchRules).Assembly.GetReferencedAssemblies(), a => a.Name?.StartsWith("Bramble.", StringComparison.Ordinal) == true);
     }
 
+    /// <summary>These tests run beside the game's resources; the server run alone has only what its own build copies.</summary>
+    [Fact]
+    public void The_server_built_alone_carries_the_wave_files_it_reads()
+    {
+        string tests = AppContext.BaseDirectory;
+        string server = tests.Replace(Path.Combine("tests", "LocalServer.Tests"), Path.Combine("src", "LocalServer"), StringComparison.Ordinal);
+        Assert.NotEqual(tests, server);
+        Assert.All(
+            [VersusWaves.DefaultPath, CooperateWaves.DefaultPath],
+            path => Assert.True(File.Exists(Path.Combine(server, Path.GetRelativePath(tests, path))), path));
+    }
+
     [Fact]
     public void A_wave_file_with_entries_that_spawn_nothing_says_so_in_the_server_log_and_keeps_the_rest()
     {
