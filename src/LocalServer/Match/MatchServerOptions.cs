@@ -81,8 +81,8 @@ public sealed record MatchServerOptions
     /// </summary>
     public MatchTickets? Tickets { get; init; }
 
-    /// <summary>The shared defaults: the development environment's port and the socket key; the game passes its own settings.</summary>
-    public static MatchServerOptions FromSettings() => new() { Port = SocketDefaults.LocalPort };
+    /// <summary>The server run alone: the development environment's port and the socket key both sides default to.</summary>
+    public static MatchServerOptions Defaults() => new() { Port = SocketDefaults.LocalPort };
 
     /// <summary>Names the port only: the generated record text would print the key.</summary>
     public override string ToString() => "MatchServerOptions(" + Port + ")";
