@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Bramble.Game.Net.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.Bench;
 

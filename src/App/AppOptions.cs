@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Rules.Battle;
 
 namespace Bramble.App;
 
@@ -234,7 +235,7 @@ public sealed record AppOptions
         foreach (string piece in text.Split(','))
         {
             if (!int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out int hero)
-                || hero == 0 || !Enum.IsDefined((Bramble.Game.Battle.Model.TowerType)hero) || heroes.Contains(hero))
+                || hero == 0 || !Enum.IsDefined((TowerType)hero) || heroes.Contains(hero))
             {
                 throw new FormatException($"--dev-heroes: \"{piece}\" is not a hero number, or is named twice.");
             }

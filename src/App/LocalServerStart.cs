@@ -41,7 +41,7 @@ public static class LocalServerStart
             ClientSecret = settings.ClientSecret,
             DevelopmentToken = settings.LoginSdk.DevelopmentToken,
             DatabasePath = databasePath ?? LocalServerOptions.DefaultDatabasePath(),
-            Match = MatchServerOptions.FromSettings(),
+            Match = new MatchServerOptions { Port = settings.Environment.PlatformSocketPort(), CipherKey = settings.SocketCipherKey },
 #if DEBUG
             DeveloperOperations = true,
 #else

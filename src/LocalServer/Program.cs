@@ -19,7 +19,7 @@ internal static class Program
             return 0;
         }
 
-        MatchServerOptions match = MatchServerOptions.FromSettings();
+        MatchServerOptions match = MatchServerOptions.Defaults();
         var options = new LocalServerOptions
         {
             Urls = line.Urls,

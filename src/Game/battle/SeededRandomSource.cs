@@ -1,5 +1,5 @@
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle;
 

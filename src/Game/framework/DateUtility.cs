@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Rules;
 
 namespace Bramble.Game.Framework;
 
@@ -15,7 +16,7 @@ public static class DateUtility
     public static readonly DateTime TimeStampStart = DateTime.UnixEpoch;
 
     /// <summary>The wall clock and local zone of every date operation; tests install a fixed one.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock { get => SharedClock.Current; set => SharedClock.Current = value; }
 
     public static long GetCurrentSeconds() => Clock.GetUtcNow().ToUnixTimeSeconds();
 

@@ -1,3 +1,5 @@
+using Bramble.Rules.Battle;
+
 namespace Bramble.Game.Framework;
 
 // Small callback shapes the battle code passes around.

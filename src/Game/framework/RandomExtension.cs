@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Rules;
 
 namespace Bramble.Game.Framework;
 

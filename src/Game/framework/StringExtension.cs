@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bramble.Engine.Platform;
+using Bramble.Rules;
 
 namespace Bramble.Game.Framework;
 
@@ -9,18 +10,12 @@ namespace Bramble.Game.Framework;
 /// </summary>
 public static partial class StringExtension
 {
-    public const int IntFailure = int.MinValue;
-
     private const NumberStyles IntegerStyle =
         NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
 
     private const NumberStyles DecimalStyle = IntegerStyle | NumberStyles.AllowDecimalPoint;
 
     private static readonly char[] TrailingTrimSet = [' ', '-', '_', '*', '='];
-
-    /// <summary>The decimal integer in the text, or <see cref="IntFailure"/> when it is none or out of range.</summary>
-    public static int ToInt(this string? text) =>
-        int.TryParse(text, IntegerStyle, CultureInfo.InvariantCulture, out var value) ? value : IntFailure;
 
     public static long ToLong(this string? text, long defaultValue = long.MinValue) =>
         long.TryParse(text, IntegerStyle, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.Tweens;
 using Bramble.Engine.UI;
+using Bramble.Rules;
 
 namespace Bramble.Game.Framework;
 

@@ -3,6 +3,8 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Meta;
 

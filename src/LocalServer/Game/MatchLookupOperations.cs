@@ -1,5 +1,5 @@
-using Bramble.Game.Framework.Config;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Game;
 
@@ -18,7 +18,7 @@ public static class MatchLookupOperations
             new Dictionary<string, object?>
             {
                 ["ip"] = Loopback,
-                ["port"] = server.MatchPort ?? GameSettings.Current.Environment.PlatformSocketPort(),
+                ["port"] = server.MatchPort ?? SocketDefaults.LocalPort,
                 ["ticket"] = MatchTickets.From(context.Options).Issue(context.Player.Uid),
             },
         });

@@ -1,3 +1,5 @@
+using Bramble.Rules.Net;
+
 namespace Bramble.LocalServer.Match;
 
 /// <summary>
@@ -14,9 +16,9 @@ public static class ActivityMatch
     /// <summary>The activity of a matching code (1 thrice coin, 2 mirror image, 3 legends random), or null.</summary>
     public static int? TypeOf(string code) => code switch
     {
-        "740" => ThriceCoin,
-        "741" => MirrorImage,
-        "751" => LegendsRandom,
+        SocketConstants.ThriceCionActivityPVPInfo => ThriceCoin,
+        SocketConstants.MirrorImageActivityPVPInfo => MirrorImage,
+        SocketConstants.LegendsRandomActivityPVPInfo => LegendsRandom,
         _ => null,
     };
 

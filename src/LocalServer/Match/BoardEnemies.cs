@@ -1,5 +1,4 @@
-using Bramble.Game.Battle.Enemies;
-using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
 
 namespace Bramble.LocalServer.Match;
 
@@ -80,7 +79,7 @@ internal sealed class BoardEnemies(VersusWaves waves, MatchPace pace, int player
     {
         if (_boss == EnemyType.Boss2)
         {
-            return _queenDied && number >= SummonBase && number < SummonBase + BossSkillManager.QueenChildCount ? [EnemyType.Boss2Small] : [];
+            return _queenDied && number >= SummonBase && number < SummonBase + BossSkillRules.QueenChildCount ? [EnemyType.Boss2Small] : [];
         }
 
         int cast = number / SummonBase;
@@ -90,7 +89,7 @@ internal sealed class BoardEnemies(VersusWaves waves, MatchPace pace, int player
             return [];
         }
 
-        double due = BossSkillManager.MasterWait + ((cast - 1) * (MasterSummons.Length + BossSkillManager.MasterWait)) + place;
+        double due = BossSkillRules.MasterWait + ((cast - 1) * (MasterSummons.Length + BossSkillRules.MasterWait)) + place;
         return pace.SecondsSince(since, now) >= due ? [MasterSummons[place - 1]] : [];
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Match;
 
@@ -99,13 +100,13 @@ internal sealed class BossStrikes(
             synced.ForEach(s => _syncDue.Remove(s));
             foreach (MatchSide receiver in room.Sides)
             {
-                send(receiver.Player, "802", receiver.Uid, SeatLists(receiver, synced));
+                send(receiver.Player, SocketConstants.SyncTowerData, receiver.Uid, SeatLists(receiver, synced));
             }
         }
     }
 
     /// <summary>The boss a board's owner draws for a round from its start seed of that kind.</summary>
-    public static EnemyType VersusBoss(int startSeed, int round) => RandomSeedManager.BossOfRound(startSeed, round);
+    public static EnemyType VersusBoss(int startSeed, int round) => BossRoulette.BossOfRound(startSeed, round);
 
     internal static EnemyType VersusBoss(MatchSide side, int round) =>
         side.StartSeeds.Count > (int)RandomSeedType.SelectedBoss ? VersusBoss(side.StartSeeds[(int)RandomSeedType.SelectedBoss], round) : EnemyType.Unknown;
@@ -138,7 +139,7 @@ internal sealed class BossStrikes(
 
         foreach (MatchSide receiver in room.Sides)
         {
-            send(receiver.Player, "723", receiver.Uid, SeatLists(receiver, struck));
+            send(receiver.Player, SocketConstants.HydraUseSkills, receiver.Uid, SeatLists(receiver, struck));
         }
     }
 
@@ -175,7 +176,7 @@ internal sealed class BossStrikes(
         log("[MatchServer] the Divine Dragon struck the board of " + side.Uid + " in match " + room.Code);
         foreach (MatchSide receiver in room.Sides)
         {
-            send(receiver.Player, "724", side.Uid, new JsonObject { ["skill"] = changes.DeepClone() });
+            send(receiver.Player, SocketConstants.DivineDragonSkill, side.Uid, new JsonObject { ["skill"] = changes.DeepClone() });
         }
     }
 

@@ -1,4 +1,4 @@
-using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
 
 namespace Bramble.LocalServer.Match;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using Bramble.Game.Battle.Model;
-using Bramble.Game.Framework.Config;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.LocalServer.Match;
 
@@ -21,13 +21,13 @@ internal sealed class CooperateMatchReferee(
     {
         switch (code)
         {
-            case "712":
+            case SocketConstants.AttackPlayer:
                 LifeLost(sender, body);
                 return true;
-            case "721" when room.SideOf(sender) is { } side:
+            case SocketConstants.EnemyDeath when room.SideOf(sender) is { } side:
                 EnemyDeath(side, body);
                 return true;
-            case "721":
+            case SocketConstants.EnemyDeath:
                 // Against the computer partner the client pays its own kills.
                 return true;
             default:
@@ -42,8 +42,8 @@ internal sealed class CooperateMatchReferee(
         JsonObject rows = board.Record(room, round, Result(round));
         foreach (MatchPlayer player in room.Players)
         {
-            send(player, "743", player.Uid, Result(round));
-            send(player, "750", player.Uid, rows.DeepClone().AsObject());
+            send(player, SocketConstants.CooperateGameOver, player.Uid, Result(round));
+            send(player, SocketConstants.CooperateRankUp, player.Uid, rows.DeepClone().AsObject());
         }
 
         log("[MatchServer] co-op match " + room.Code + " over at round " + round);
@@ -78,7 +78,7 @@ internal sealed class CooperateMatchReferee(
         {
             side.Hearts = 0;
             MatchSide partner = room.Sides.Find(s => s != side)!;
-            send(partner.Player, "712", sender.Uid, new JsonObject
+            send(partner.Player, SocketConstants.AttackPlayer, sender.Uid, new JsonObject
             {
                 ["playerBlood"] = 0, ["monsterId"] = id, ["monsterType"] = Number(body, "monsterType") ?? 0, ["isMe"] = 0,
             });
@@ -119,13 +119,13 @@ internal sealed class CooperateMatchReferee(
         foreach (MatchSide side in room.Sides)
         {
             side.Coins += coins;
-            send(side.Player, "701", side.Uid, new JsonObject { ["coin"] = side.Coins });
+            send(side.Player, SocketConstants.CoinUpdate, side.Uid, new JsonObject { ["coin"] = side.Coins });
         }
 
         MatchSide partner = room.Sides.Find(s => s != reporter)!;
         JsonObject relayed = body!.DeepClone().AsObject();
         relayed["isMe"] = 0;
-        send(partner.Player, "721", reporter.Uid, relayed);
+        send(partner.Player, SocketConstants.EnemyDeath, reporter.Uid, relayed);
     }
 
     private static int? Number(JsonObject? o, string key) =>

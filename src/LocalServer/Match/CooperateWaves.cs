@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Bramble.Game.Battle.Cooperate;
-using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
 
 namespace Bramble.LocalServer.Match;
 
@@ -9,7 +8,7 @@ namespace Bramble.LocalServer.Match;
 /// The co-op wave file as the match server reads it: which enemy enters at which second of which round, and what
 /// its kill pays. The clients name a wave enemy "round_second_playerId", so a kill report names its entry.
 /// </summary>
-internal sealed class CooperateWaves(List<List<EnemyModel>> rounds)
+internal sealed class CooperateWaves(List<List<CooperateWaveEntry>> rounds)
 {
     /// <summary>The file the game ships, beside the server's own binaries.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Resources", "JsonFile", "cooperateEnemies.json");
@@ -20,7 +19,7 @@ internal sealed class CooperateWaves(List<List<EnemyModel>> rounds)
         try
         {
             var data = JsonSerializer.Deserialize<List<List<Dictionary<string, JsonElement>?>?>>(File.ReadAllText(path));
-            return new CooperateWaves(data is null ? [] : CooperateWaveFile.Read(data));
+            return new CooperateWaves(data is null ? [] : CooperateWaveFile.Read(data, warning => log("[MatchServer] " + warning)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -31,9 +30,9 @@ internal sealed class CooperateWaves(List<List<EnemyModel>> rounds)
 
     /// <summary>
     /// The wave entry an enemy id of <paramref name="playerId"/>'s board names: null when the id is not of the wave
-    /// form; an entry of no coins (<see cref="EnemyModel.DeathCoin"/> unset) when it is, but names nothing in the file.
+    /// form; an entry of no coins (<see cref="CooperateWaveEntry.DeathCoin"/> unset) when it is, but names nothing in the file.
     /// </summary>
-    public EnemyModel? Entry(string id, int playerId)
+    public CooperateWaveEntry? Entry(string id, int playerId)
     {
         string[] parts = id.Split('_');
         if (parts.Length != 3 || !Int(parts[0], out int round) || !Int(parts[1], out int second) || !Int(parts[2], out int owner))
@@ -41,15 +40,15 @@ internal sealed class CooperateWaves(List<List<EnemyModel>> rounds)
             return null;
         }
 
-        EnemyModel? entry = owner == playerId && round >= 1 && round <= rounds.Count
+        CooperateWaveEntry? entry = owner == playerId && round >= 1 && round <= rounds.Count
             ? rounds[round - 1].Find(e => e.CreateTime == second)
             : null;
-        return entry ?? new EnemyModel();
+        return entry ?? new CooperateWaveEntry();
     }
 
     /// <summary>The boss that opens round <paramref name="round"/> (counted from 1), as the clients read it: none for a round of waves.</summary>
-    public EnemyModel? RoundBoss(int round) =>
-        round >= 1 && round <= rounds.Count && rounds[round - 1] is { Count: > 0 and <= CooperateGamePanelManager.BossRoundMaxEntries } entries
+    public CooperateWaveEntry? RoundBoss(int round) =>
+        round >= 1 && round <= rounds.Count && rounds[round - 1] is { Count: > 0 and <= CooperateWaveFile.BossRoundMaxEntries } entries
         && entries[0].EnemyType.IsBoss()
             ? entries[0]
             : null;

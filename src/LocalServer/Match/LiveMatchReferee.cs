@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Match;
 
@@ -35,34 +36,34 @@ internal sealed class LiveMatchReferee(
     {
         switch (code)
         {
-            case "702":
+            case SocketConstants.CreateTower:
                 CreateTower(sender);
                 return true;
-            case "704":
+            case SocketConstants.ComposeTower:
                 ComposeTower(sender, Number(body, "targetSeatId"), Number(body, "moveSeatId"));
                 return true;
-            case "705":
+            case SocketConstants.ChangeTowerSeat:
                 ChangeTowerSeat(sender, Number(body, "targetSeatId"), Number(body, "moveSeatId"));
                 return true;
-            case "706":
+            case SocketConstants.UpTowerStar:
                 UpTowerStar(sender, Number(body, "heroId"));
                 return true;
-            case "712":
+            case SocketConstants.AttackPlayer:
                 AttackPlayer(sender, body);
                 return true;
-            case "721":
+            case SocketConstants.EnemyDeath:
                 EnemyDeath(sender, body);
                 return true;
-            case "731":
+            case SocketConstants.ShadowAssassinSkill:
                 ShadowAssassinSkill(sender, Number(body, "mySeatId"), Number(body, "rivalSeatId"));
                 return true;
-            case "732":
+            case SocketConstants.RogueSkill:
                 RogueSkill(sender, body);
                 return true;
-            case "733":
+            case SocketConstants.TowerAttackUseSkill:
                 TowerAttackUseSkill(sender, body);
                 return true;
-            case "734":
+            case SocketConstants.IceWizardUseSkill:
                 IceWizardUseSkill(sender, body);
                 return true;
             default:
@@ -113,7 +114,7 @@ internal sealed class LiveMatchReferee(
 
                 _minerDue[miner.TowerId] = now + interval;
                 side.Coins += miner.GetSilverCoin();
-                Both(side, "730", _ => new JsonObject { ["uid"] = side.Uid, ["targetSeatId"] = miner.SeatId, ["moveSeatId"] = -1 });
+                Both(side, SocketConstants.SilverCoinMinerSkill, _ => new JsonObject { ["uid"] = side.Uid, ["targetSeatId"] = miner.SeatId, ["moveSeatId"] = -1 });
                 Coins(side);
             }
         }
@@ -131,7 +132,7 @@ internal sealed class LiveMatchReferee(
         int price = side.NextPrice;
         if (side.Full || side.LineUp.Count == 0 || side.Coins < price)
         {
-            Refuse(side, "702", side.Full ? "the board is full" : "the price is not covered");
+            Refuse(side, SocketConstants.CreateTower, side.Full ? "the board is full" : "the price is not covered");
             return;
         }
 
@@ -140,7 +141,7 @@ internal sealed class LiveMatchReferee(
         int hero = side.DrawHero(RandomSeedType.SeedTower);
         int seat = side.DrawFreeSeat(RandomSeedType.SeedTower);
         side.Seats[seat] = side.Tower(hero, 1, seat);
-        Both(side, "702", _ => new JsonObject
+        Both(side, SocketConstants.CreateTower, _ => new JsonObject
         {
             ["targetSeatId"] = seat, ["heroId"] = hero, ["heroLevel"] = 1, ["nextCoin"] = side.NextPrice,
         });
@@ -151,14 +152,14 @@ internal sealed class LiveMatchReferee(
     {
         if (Pair(side, targetSeatId, moveSeatId) is not ({ } target, { } moved) || !target.IsSameGradeAndID(moved))
         {
-            Refuse(side, "704", "the two towers do not merge");
+            Refuse(side, SocketConstants.ComposeTower, "the two towers do not merge");
             return;
         }
 
         // Explorers and Jokers pair at any grade, but no merge rises past the top grade: the clients place no such tower.
         if (!target.CouldUpgrade && !(moved.GetTowerType() == TowerType.Joker && target.GetTowerType() != TowerType.Joker))
         {
-            Refuse(side, "704", "the towers are at the top grade");
+            Refuse(side, SocketConstants.ComposeTower, "the towers are at the top grade");
             return;
         }
 
@@ -166,7 +167,7 @@ internal sealed class LiveMatchReferee(
         TowerType targetType = target.GetTowerType();
         if (movedType == TowerType.Explorer && targetType != TowerType.Explorer)
         {
-            Refuse(side, "704", "an Explorer changes seats instead");
+            Refuse(side, SocketConstants.ComposeTower, "an Explorer changes seats instead");
             return;
         }
 
@@ -190,7 +191,7 @@ internal sealed class LiveMatchReferee(
         int grade = target.Grade + 1;
         side.Seats.Remove(moved.SeatId);
         side.Seats[target.SeatId] = side.Tower(hero, grade, target.SeatId);
-        Both(side, "704", _ => new JsonObject
+        Both(side, SocketConstants.ComposeTower, _ => new JsonObject
         {
             ["targetSeatId"] = target.SeatId, ["targetHeroId"] = (int)targetType,
             ["moveSeatId"] = moved.SeatId, ["moveHeroId"] = (int)movedType,
@@ -208,7 +209,7 @@ internal sealed class LiveMatchReferee(
         TowerModel copy = side.Tower((int)target.GetTowerType(), joker.Grade, joker.SeatId);
         copy.isJokerChange = true;
         side.Seats[joker.SeatId] = copy;
-        Both(side, "702", _ => new JsonObject
+        Both(side, SocketConstants.CreateTower, _ => new JsonObject
         {
             ["targetSeatId"] = joker.SeatId, ["heroId"] = (int)target.GetTowerType(), ["heroLevel"] = joker.Grade,
             ["moveSeatHeroId"] = JokerChangeMark, ["nextCoin"] = side.NextPrice,
@@ -221,28 +222,28 @@ internal sealed class LiveMatchReferee(
             || moved.GetTowerType() != TowerType.Explorer || target.GetTowerType() == TowerType.Explorer
             || !target.IsSameGradeAndID(moved))
         {
-            Refuse(side, "705", "only an Explorer changes seats with another hero of its grade");
+            Refuse(side, SocketConstants.ChangeTowerSeat, "only an Explorer changes seats with another hero of its grade");
             return;
         }
 
         (target.SeatId, moved.SeatId) = (moved.SeatId, target.SeatId);
         side.Seats[target.SeatId] = target;
         side.Seats[moved.SeatId] = moved;
-        Both(side, "705", _ => new JsonObject { ["moveSeatId"] = moveSeatId, ["targetSeatId"] = targetSeatId });
+        Both(side, SocketConstants.ChangeTowerSeat, _ => new JsonObject { ["moveSeatId"] = moveSeatId, ["targetSeatId"] = targetSeatId });
     }
 
     private void UpTowerStar(MatchSide side, int? heroId)
     {
         if (heroId is not { } type || side.Hero(type) is not { } entry || entry.Star >= MatchRules.MaxStar)
         {
-            Refuse(side, "706", "the hero cannot rise");
+            Refuse(side, SocketConstants.UpTowerStar, "the hero cannot rise");
             return;
         }
 
         int price = MatchRules.UpStarPrice(entry.Star);
         if (side.Coins < price)
         {
-            Refuse(side, "706", "the price is not covered");
+            Refuse(side, SocketConstants.UpTowerStar, "the price is not covered");
             return;
         }
 
@@ -253,7 +254,7 @@ internal sealed class LiveMatchReferee(
             tower.Star = entry.Star;
         }
 
-        Both(side, "706", _ => new JsonObject { ["heroId"] = type, ["starLevel"] = entry.Star, ["nextCoin"] = side.NextPrice });
+        Both(side, SocketConstants.UpTowerStar, _ => new JsonObject { ["heroId"] = type, ["starLevel"] = entry.Star, ["nextCoin"] = side.NextPrice });
         Coins(side);
     }
 
@@ -267,7 +268,7 @@ internal sealed class LiveMatchReferee(
         if (mySeatId is not { } mine || !_strikes.Remove((side, mine), out TowerModel? assassin)
             || rivalSeatId is not { } seat || !rival.Seats.TryGetValue(seat, out TowerModel? struck))
         {
-            Refuse(side, "731", "no strike was earned there");
+            Refuse(side, SocketConstants.ShadowAssassinSkill, "no strike was earned there");
             return;
         }
 
@@ -279,7 +280,7 @@ internal sealed class LiveMatchReferee(
             rival.Seats[seat] = rival.Tower((int)struck.GetTowerType(), grade, seat);
         }
 
-        Both(side, "731", _ => new JsonObject { ["mySeatId"] = mine, ["rivalSeatId"] = seat, ["critical"] = critical ? 1 : 0 });
+        Both(side, SocketConstants.ShadowAssassinSkill, _ => new JsonObject { ["mySeatId"] = mine, ["rivalSeatId"] = seat, ["critical"] = critical ? 1 : 0 });
     }
 
     /// <summary>A kill on the reporter's own board: its coins, the other client told, and a wave enemy's copy sent across.</summary>
@@ -292,7 +293,7 @@ internal sealed class LiveMatchReferee(
 
         if (Standing(reporter, id, body, died: true) is not { } enemy)
         {
-            Refuse(reporter, "721", "no enemy " + id + " stands on that board now");
+            Refuse(reporter, SocketConstants.EnemyDeath, "no enemy " + id + " stands on that board now");
             return;
         }
 
@@ -303,7 +304,7 @@ internal sealed class LiveMatchReferee(
         MatchSide rival = Rival(reporter);
         JsonObject told = Relative(body!, rival == reporter);
         told["monsterType"] = (int)type;
-        send(rival.Player, "721", reporter.Uid, told);
+        send(rival.Player, SocketConstants.EnemyDeath, reporter.Uid, told);
         if (enemy.WaveSecond is not { } second || type.IsBoss() || room.BossPhase)
         {
             return;
@@ -311,7 +312,7 @@ internal sealed class LiveMatchReferee(
 
         int health = WaveSchedule.WaveHealth(type, Math.Max(room.Round, 1), second, rival.EnemyHpRate);
         rival.AddCopy(id + CopySuffix, type);
-        Both(rival, "720", receiver => new JsonObject
+        Both(rival, SocketConstants.CreateEnemy, receiver => new JsonObject
         {
             ["monsterId"] = id + CopySuffix, ["monsterType"] = (int)type, ["maxBlood"] = health, ["blood"] = health,
             ["isMe"] = receiver == rival ? 1 : 0,
@@ -335,7 +336,7 @@ internal sealed class LiveMatchReferee(
         reporter.Hurt.Add(id);
         reporter.Hearts = Math.Max(0, reporter.Hearts - Math.Max(type.GetAttackDamage(), 1));
         MatchSide rival = Rival(reporter);
-        send(rival.Player, "712", reporter.Uid, new JsonObject
+        send(rival.Player, SocketConstants.AttackPlayer, reporter.Uid, new JsonObject
         {
             ["playerBlood"] = reporter.Hearts, ["monsterId"] = id, ["monsterType"] = (int)type, ["isMe"] = 0,
         });
@@ -351,26 +352,26 @@ internal sealed class LiveMatchReferee(
         if (Number(body, "seatId") is not { } seat || !side.Seats.TryGetValue(seat, out TowerModel? rogue)
             || rogue.GetTowerType() != TowerType.Rogue || Text(body, "monsterId") is not { Length: > 0 } id)
         {
-            Refuse(side, "732", "no Rogue on that seat");
+            Refuse(side, SocketConstants.RogueSkill, "no Rogue on that seat");
             return;
         }
 
         if (!_robbed.Add((rogue.TowerId, id)))
         {
-            Refuse(side, "732", "that Rogue has robbed this enemy already");
+            Refuse(side, SocketConstants.RogueSkill, "that Rogue has robbed this enemy already");
             return;
         }
 
         int coins = TowerType.Rogue.GetStealCoinCount(rogue.Level, rogue.Grade, rogue.Star);
         side.Coins += coins;
-        Both(side, "732", _ => new JsonObject { ["monsterId"] = id, ["seatId"] = seat, ["coins"] = coins });
+        Both(side, SocketConstants.RogueSkill, _ => new JsonObject { ["monsterId"] = id, ["seatId"] = seat, ["coins"] = coins });
         Coins(side);
     }
 
     /// <summary>An on-hit skill the owner's client rolled: answered to both with the value of the hero on that seat.</summary>
     private void TowerAttackUseSkill(MatchSide reporter, JsonObject? body)
     {
-        if (OwnBoardReport(body) is null || SkillTower(reporter, body, "733") is not { } tower)
+        if (OwnBoardReport(body) is null || SkillTower(reporter, body, SocketConstants.TowerAttackUseSkill) is not { } tower)
         {
             return;
         }
@@ -381,13 +382,13 @@ internal sealed class LiveMatchReferee(
             answer["skillValue"] = tower.GetModerateRatio();
         }
 
-        Both(reporter, "733", receiver => Relative(answer, receiver == reporter));
+        Both(reporter, SocketConstants.TowerAttackUseSkill, receiver => Relative(answer, receiver == reporter));
     }
 
     private void IceWizardUseSkill(MatchSide reporter, JsonObject? body)
     {
         if (Number(body, "isMe") != 1 || body!["monsters"] is not JsonArray
-            || SkillTower(reporter, body, "734") is not { } tower || tower.GetTowerType() != TowerType.IceWizard)
+            || SkillTower(reporter, body, SocketConstants.IceWizardUseSkill) is not { } tower || tower.GetTowerType() != TowerType.IceWizard)
         {
             return;
         }
@@ -401,7 +402,7 @@ internal sealed class LiveMatchReferee(
             }
         }
 
-        Both(reporter, "734", receiver => Relative(answer, receiver == reporter));
+        Both(reporter, SocketConstants.IceWizardUseSkill, receiver => Relative(answer, receiver == reporter));
     }
 
     private TowerModel? SkillTower(MatchSide side, JsonObject? body, string code)
@@ -450,7 +451,7 @@ internal sealed class LiveMatchReferee(
         }
     }
 
-    private void Coins(MatchSide side) => send(side.Player, "701", side.Uid, new JsonObject { ["coin"] = side.Coins });
+    private void Coins(MatchSide side) => send(side.Player, SocketConstants.CoinUpdate, side.Uid, new JsonObject { ["coin"] = side.Coins });
 
     private void Refuse(MatchSide side, string code, string why)
     {

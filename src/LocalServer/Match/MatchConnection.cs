@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 using System.Threading.Channels;
-using Bramble.Game.Net.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Match;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Match;
 
@@ -11,15 +12,15 @@ namespace Bramble.LocalServer.Match;
 /// </summary>
 internal sealed class MatchProtocol(MatchServerOptions options)
 {
-    private const string CooperateMatchingCode = "742";
+    private const string CooperateMatchingCode = SocketConstants.CooperateMatching;
 
     /// <summary>The ordinary versus match, the only one that moves cups.</summary>
-    private const string VersusMatchingCode = "700";
+    private const string VersusMatchingCode = SocketConstants.Matching;
 
-    private static readonly HashSet<string> MatchingCodes = new(StringComparer.Ordinal) { "700", "740", "741", "742", "751" };
+    private static readonly HashSet<string> MatchingCodes = new(StringComparer.Ordinal) { SocketConstants.Matching, SocketConstants.ThriceCionActivityPVPInfo, SocketConstants.MirrorImageActivityPVPInfo, SocketConstants.CooperateMatching, SocketConstants.LegendsRandomActivityPVPInfo };
 
     /// <summary>Reports of one board that the other side only draws; the server passes them on as they are.</summary>
-    private static readonly HashSet<string> Relayed = new(StringComparer.Ordinal) { "722", "803" };
+    private static readonly HashSet<string> Relayed = new(StringComparer.Ordinal) { SocketConstants.UpdateEnemyBleed, SocketConstants.Disconnection };
 
     private readonly object _gate = new();
     private readonly Dictionary<string, MatchPlayer> _players = new(StringComparer.Ordinal);
@@ -182,7 +183,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             p.Found = null;
             p.Room = null;
             p.Outbox.Clear();
-            p.Connection?.Send(ServerMessage.Build("996", ServerMessage.SendType, p.Uid, 0, null));
+            p.Connection?.Send(ServerMessage.Build(SocketConstants.GameRoomOver, ServerMessage.SendType, p.Uid, 0, null));
         }
 
         options.Log("[MatchServer] match " + room.Code + " never started; ended unplayed");
@@ -208,7 +209,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             if (player.Room is { Over: false } room && room.RivalOf(player)?.Connection is { } rival)
             {
-                rival.Send(ServerMessage.Build("803", ServerMessage.SendType, player.Uid, room.Round, null));
+                rival.Send(ServerMessage.Build(SocketConstants.Disconnection, ServerMessage.SendType, player.Uid, room.Round, null));
             }
         }
     }
@@ -259,7 +260,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
         // The ready message stands outside the battle's numbering, whose first action takes id 0 again: one repeated
         // after the start (a new connection resends the old cache) must not take that id from it.
-        if (header.Code == "708" && Number(body, "state") == 0 && player.Room is { Started: true })
+        if (header.Code == SocketConstants.GameState && Number(body, "state") == 0 && player.Room is { Started: true })
         {
             return null;
         }
@@ -345,38 +346,38 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         GiveVerdictAgain(player, connection, code);
         switch (code)
         {
-            case "handshake":
-                connection.Send(ServerMessage.Build("handshake", ServerMessage.SendType, player.Uid, round, new JsonObject { ["pingId"] = Number(body, "pingId") ?? 0 }));
+            case SocketConstants.HandShake:
+                connection.Send(ServerMessage.Build(SocketConstants.HandShake, ServerMessage.SendType, player.Uid, round, new JsonObject { ["pingId"] = Number(body, "pingId") ?? 0 }));
                 return;
-            case "710":
+            case SocketConstants.CancelMatching:
                 var cancelled = _waiting.Remove(player) | _rooms.Close(player);
                 player.WaitingCode = null;
-                connection.Send(ServerMessage.Build("710", ServerMessage.SendType, player.Uid, round, new JsonObject { ["CancelMatching"] = cancelled ? 0 : 1 }));
+                connection.Send(ServerMessage.Build(SocketConstants.CancelMatching, ServerMessage.SendType, player.Uid, round, new JsonObject { ["CancelMatching"] = cancelled ? 0 : 1 }));
                 return;
-            case "708" when Number(body, "state") == 0:
+            case SocketConstants.GameState when Number(body, "state") == 0:
                 Ready(player);
                 return;
-            case "708" when Number(body, "state") is 1 or 2:
+            case SocketConstants.GameState when Number(body, "state") is 1 or 2:
                 RoundState(player, Number(body, "state")!.Value, header.Term);
                 return;
-            case "711":
+            case SocketConstants.CheckServerMessageId:
                 foreach (var text in player.Outbox.After(Number(body, "serverMsgId") ?? -1, DateTime.UtcNow))
                 {
                     connection.Send(text);
                 }
 
                 return;
-            case "804":
-                connection.Send(ServerMessage.Build("804", ServerMessage.SendType, player.Uid, round, null));
+            case SocketConstants.SyncRound:
+                connection.Send(ServerMessage.Build(SocketConstants.SyncRound, ServerMessage.SendType, player.Uid, round, null));
                 return;
-            case "800":
+            case SocketConstants.RequestPVPInfo:
                 SnapshotRelay.Request(player, SendTo);
                 return;
-            case "801":
+            case SocketConstants.ReceivePVPInfo:
                 SnapshotRelay.Answer(player, header.Term, body, SendTo, options.Log);
                 return;
-            case "998":
-            case "999":
+            case SocketConstants.Surrender:
+            case SocketConstants.ActionFinish:
                 GameOver(player, code, body);
                 return;
             case PlayTogetherRooms.VersusKind:
@@ -394,7 +395,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             if (RefusesActivity(player, code))
             {
                 // The client's matching screen closes on this answer, as after a cancel.
-                connection.Send(ServerMessage.Build("710", ServerMessage.SendType, player.Uid, round, new JsonObject { ["CancelMatching"] = 0 }));
+                connection.Send(ServerMessage.Build(SocketConstants.CancelMatching, ServerMessage.SendType, player.Uid, round, new JsonObject { ["CancelMatching"] = 0 }));
                 return;
             }
 
@@ -409,7 +410,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         {
             return;
         }
-        else if (code == "712" && player.Room is { Computer: { } computer, Over: false } against)
+        else if (code == SocketConstants.AttackPlayer && player.Room is { Computer: { } computer, Over: false } against)
         {
             ComputerHit(against, computer, player, body);
         }
@@ -445,14 +446,14 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     /// <summary>A player of a voided match who comes back playing it is told its room is over, once.</summary>
     private void TellVoided(MatchPlayer player, MatchConnection connection, string code)
     {
-        if (player.Room is not null || code == "handshake" || !_voided.Remove(player.Uid))
+        if (player.Room is not null || code == SocketConstants.HandShake || !_voided.Remove(player.Uid))
         {
             return;
         }
 
-        if (!(MatchingCodes.Contains(code) || code is "710" or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind))
+        if (!(MatchingCodes.Contains(code) || code is SocketConstants.CancelMatching or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind))
         {
-            connection.Send(ServerMessage.Build("996", ServerMessage.SendType, player.Uid, 0, null));
+            connection.Send(ServerMessage.Build(SocketConstants.GameRoomOver, ServerMessage.SendType, player.Uid, 0, null));
         }
     }
 
@@ -463,12 +464,12 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     /// </summary>
     private static void GiveVerdictAgain(MatchPlayer player, MatchConnection connection, string code)
     {
-        if (player is not { Room: null, Verdict: { } verdict } || code == "handshake")
+        if (player is not { Room: null, Verdict: { } verdict } || code == SocketConstants.HandShake)
         {
             return;
         }
 
-        if (MatchingCodes.Contains(code) || code is "710" or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind || DateTime.UtcNow > player.VerdictUntil)
+        if (MatchingCodes.Contains(code) || code is SocketConstants.CancelMatching or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind || DateTime.UtcNow > player.VerdictUntil)
         {
             player.Verdict = null;
             return;
@@ -668,7 +669,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         foreach (var p in room.Players)
         {
             p.Outbox.Restart();
-            SendTo(p, "708", p.Uid, room.Round, new JsonObject { ["state"] = 0, ["term"] = room.Round });
+            SendTo(p, SocketConstants.GameState, p.Uid, room.Round, new JsonObject { ["state"] = 0, ["term"] = room.Round });
 
             // The client numbers both ways from the start again once its battle begins.
             p.Outbox.Restart();
@@ -684,7 +685,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             return;
         }
 
-        var senderWon = code == "999" && Number(body?["MyTeamInfo"] as JsonObject, "Result") == 1;
+        var senderWon = code == SocketConstants.ActionFinish && Number(body?["MyTeamInfo"] as JsonObject, "Result") == 1;
 
         // The hearts are the server's: a win is taken only over a side it knows at 0 hearts, the computer's too.
         if (senderWon && ((room.SideOf(player) is { } side && room.Sides.Find(s => s != side) is { Hearts: > 0 }) || room.Computer is { Hearts: > 0 }))
@@ -755,7 +756,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         {
             if (room.Cooperate is null)
             {
-                string verdict = ServerMessage.Build("997", ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 });
+                string verdict = ServerMessage.Build(SocketConstants.GameOverReceive, ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 });
                 p.Verdict = verdict;
                 p.VerdictConnection = p.Connection is { IsClosed: false } open ? open.Id : 0;
                 p.VerdictUntil = DateTime.UtcNow + options.ReturnTimeout;
@@ -801,7 +802,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         room.BossStrikes?.RoundState(state, room.Round, DateTime.UtcNow);
         foreach (var p in room.Players)
         {
-            SendTo(p, "708", p.Uid, room.Round, new JsonObject { ["state"] = state, ["term"] = room.Round });
+            SendTo(p, SocketConstants.GameState, p.Uid, room.Round, new JsonObject { ["state"] = state, ["term"] = room.Round });
         }
     }
 
@@ -853,7 +854,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     /// <summary>A message to one player, numbered and kept for resending when its code expects a receipt.</summary>
     private static void SendTo(MatchPlayer receiver, string code, string senderUid, int term, JsonObject? body)
     {
-        if (!ServerMessage.Receipted.Contains(code))
+        if (!SocketReceipts.IsReceipted(code))
         {
             receiver.Connection?.Send(ServerMessage.Build(code, ServerMessage.SendType, senderUid, term, body));
             return;

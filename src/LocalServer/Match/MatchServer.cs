@@ -46,9 +46,6 @@ public sealed class MatchServer : IDisposable
         return server;
     }
 
-    /// <summary>The match server of the game's own settings, as the host start-up runs it.</summary>
-    public static MatchServer StartFromSettings() => Start(MatchServerOptions.FromSettings());
-
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 1)

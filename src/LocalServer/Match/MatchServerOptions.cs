@@ -1,4 +1,4 @@
-using Bramble.Game.Framework.Config;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Match;
 
@@ -9,7 +9,7 @@ public sealed record MatchServerOptions
     public int Port { get; init; }
 
     /// <summary>The socket's DES key, shared with the game. Never logged.</summary>
-    public string CipherKey { get; init; } = GameSettings.Current.SocketCipherKey;
+    public string CipherKey { get; init; } = SocketDefaults.CipherKey;
 
     /// <summary>How long a lone player waits for a human rival before a bot is given.</summary>
     public TimeSpan BotWait { get; init; } = TimeSpan.FromSeconds(3);
@@ -81,9 +81,8 @@ public sealed record MatchServerOptions
     /// </summary>
     public MatchTickets? Tickets { get; init; }
 
-    /// <summary>The game's own settings: the port of its current environment and the shared key.</summary>
-    public static MatchServerOptions FromSettings() =>
-        new() { Port = GameSettings.Current.Environment.PlatformSocketPort() };
+    /// <summary>The server run alone: the development environment's port and the socket key both sides default to.</summary>
+    public static MatchServerOptions Defaults() => new() { Port = SocketDefaults.LocalPort };
 
     /// <summary>Names the port only: the generated record text would print the key.</summary>
     public override string ToString() => "MatchServerOptions(" + Port + ")";

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
 
 namespace Bramble.LocalServer.Match;
 

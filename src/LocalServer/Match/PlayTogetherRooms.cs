@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Match;
 
@@ -12,10 +13,10 @@ namespace Bramble.LocalServer.Match;
 /// </summary>
 internal sealed class PlayTogetherRooms(MatchServerOptions options)
 {
-    public const string VersusKind = "744";
-    public const string CooperateKind = "747";
-    public const string JoinErrorCode = "748";
-    public const string JoinSuccessCode = "749";
+    public const string VersusKind = SocketConstants.PVPCreateOrJoinRoom;
+    public const string CooperateKind = SocketConstants.CooperateCreateOrJoinRoom;
+    public const string JoinErrorCode = SocketConstants.JoinRoomError;
+    public const string JoinSuccessCode = SocketConstants.JoinRoomSuccess;
 
     private readonly Dictionary<string, OpenRoom> _open = new(StringComparer.Ordinal);
 

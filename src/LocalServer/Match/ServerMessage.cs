@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Match;
 
@@ -8,12 +9,6 @@ internal static class ServerMessage
     public const string SendType = "0";
     public const string ConfirmType = "1";
     public const string ReceiptedType = "2";
-
-    /// <summary>The codes the client answers with a receipt: only these are numbered and kept for resending.</summary>
-    public static readonly HashSet<string> Receipted = new(StringComparer.Ordinal)
-    {
-        "702", "704", "705", "706", "720", "721", "708", "712", "723", "802", "800", "801", "743", "731", "724",
-    };
 
     public static string Build(string code, string type, string? uid, int term, JsonObject? body, int? appMsgId = null, int? serverMsgId = null)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Match;
 
@@ -21,7 +22,7 @@ internal static class SnapshotRelay
         // Numbered in the round of the one who stayed, as its client last named it: a message of an earlier round
         // is dropped there as stale.
         room.SnapshotWanted.Add(asker.Uid);
-        send(rival, "800", asker.Uid, Math.Max(rival.Term, room.Round), null);
+        send(rival, SocketConstants.RequestPVPInfo, asker.Uid, Math.Max(rival.Term, room.Round), null);
     }
 
     public static void Answer(MatchPlayer sender, int term, JsonObject? body, Send send, Action<string> log)
@@ -39,7 +40,7 @@ internal static class SnapshotRelay
             return;
         }
 
-        send(asker, "801", sender.Uid, term, body.DeepClone().AsObject());
+        send(asker, SocketConstants.ReceivePVPInfo, sender.Uid, term, body.DeepClone().AsObject());
         send(asker, StarSync.Code, asker.Uid, term, StarSync.Body(room, asker));
     }
 }

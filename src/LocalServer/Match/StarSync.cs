@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Match;
 
@@ -9,7 +10,7 @@ namespace Bramble.LocalServer.Match;
 /// </summary>
 internal static class StarSync
 {
-    public const string Code = "805";
+    public const string Code = SocketConstants.SyncStarData;
 
     public static JsonObject Body(MatchRoom room, MatchPlayer receiver)
     {

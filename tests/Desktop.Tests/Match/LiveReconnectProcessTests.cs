@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Bramble.Game.Battle;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.Desktop.Tests.Match;
 
@@ -62,7 +63,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
         Task<GameSummary> bob = HeadlessGameProcess.Play("bob", _server.Port);
 
         Assert.True(WaitForRoundStart(), "the first round never started\n" + ServerLog);
-        Assert.NotNull(_server.Transcript.WaitFor(e => Sent(e, "702"), StartLimit));
+        Assert.NotNull(_server.Transcript.WaitFor(e => Sent(e, SocketConstants.CreateTower), StartLimit));
         aliceLine.CutAll();
         var cut = Stopwatch.StartNew();
         while (aliceLine.Accepted < 2 && cut.Elapsed < ReturnLimit)
@@ -83,7 +84,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
         Task<GameSummary> bob = HeadlessGameProcess.Play("bob", _server.Port);
 
         Assert.True(WaitForRoundStart(), "the first round never started\n" + ServerLog);
-        Assert.NotNull(_server.Transcript.WaitFor(e => Sent(e, "702"), StartLimit));
+        Assert.NotNull(_server.Transcript.WaitFor(e => Sent(e, SocketConstants.CreateTower), StartLimit));
         aliceLine.CutFor(TimeSpan.FromSeconds(4));
         GameSummary[] both = await Task.WhenAll(alice, bob);
 
@@ -137,12 +138,12 @@ public sealed class LiveReconnectProcessTests : IDisposable
         entry.Direction == TranscriptDirection.Out && entry.Text.Contains("\"code\":\"" + code + "\"", StringComparison.Ordinal);
 
     private bool WaitForRoundStart() =>
-        _server.Transcript.WaitFor(e => Sent(e, "708") && e.Text.Contains("\"state\":1", StringComparison.Ordinal), StartLimit) is not null;
+        _server.Transcript.WaitFor(e => Sent(e, SocketConstants.GameState) && e.Text.Contains("\"state\":1", StringComparison.Ordinal), StartLimit) is not null;
 
     private void AssertAgreed(GameSummary[] both)
     {
         string all = string.Join("\n", both.AsEnumerable()) + "\nserver:\n" + ServerLog + "\nlast messages:\n"
-            + string.Join("\n", _server.Transcript.Snapshot().Where(e => !e.Text.Contains("handshake", StringComparison.Ordinal)).TakeLast(40).Select(e => e.ConnectionId + " " + e.Direction + " " + e.Text[..Math.Min(e.Text.Length, 200)]));
+            + string.Join("\n", _server.Transcript.Snapshot().Where(e => !e.Text.Contains(SocketConstants.HandShake, StringComparison.Ordinal)).TakeLast(40).Select(e => e.ConnectionId + " " + e.Direction + " " + e.Text[..Math.Min(e.Text.Length, 200)]));
         Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), all);
         Assert.NotEqual("none", both[0].Fields["winner"]);
         Assert.True(both[0].Fields["winner"] == both[1].Fields["winner"], all + string.Join("\n----\n", both.Select(b => b.Errors)));
@@ -169,14 +170,14 @@ public sealed class LiveReconnectProcessTests : IDisposable
             {
                 JsonNode header = message!["header"]!;
                 string code = (string)header["code"]!;
-                if (code is "702" or "704" && header["serverMsgId"] is { } id)
+                if (code is SocketConstants.CreateTower or SocketConstants.ComposeTower && header["serverMsgId"] is { } id)
                 {
                     events.Add((code, (int)id));
                 }
             }
         }
 
-        return events.Count(e => e.Code == "702") - events.Count(e => e.Code == "704");
+        return events.Count(e => e.Code == SocketConstants.CreateTower) - events.Count(e => e.Code == SocketConstants.ComposeTower);
     }
 
     // The uid a text names as its connection's own: a client's message other than a receipt (which names the sender
@@ -188,7 +189,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
             return null;
         }
 
-        bool own = entry.Direction == TranscriptDirection.In ? (string?)header["type"] != "3" : (string?)header["code"] == "handshake";
+        bool own = entry.Direction == TranscriptDirection.In ? (string?)header["type"] != "3" : (string?)header["code"] == SocketConstants.HandShake;
         return own ? (string?)header["uid"] : null;
     }
 }

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Bramble.Game.Framework.Config;
-using Bramble.Game.Net.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.Desktop.Tests.Match;
 

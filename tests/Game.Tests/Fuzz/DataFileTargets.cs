@@ -3,13 +3,13 @@ using Bramble.Engine;
 using Bramble.Engine.Assets;
 using Bramble.Engine.Templates;
 using Bramble.Engine.UI;
-using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Support;
+using Bramble.Rules.Battle;
 using static Bramble.Game.Tests.Fuzz.FuzzTarget;
 
 namespace Bramble.Game.Tests.Fuzz;
@@ -69,7 +69,7 @@ public static class DataFileTargets
             return;
         }
 
-        List<List<EnemyModel>> rounds = CooperateWaveFile.Read(data);
+        List<List<CooperateWaveEntry>> rounds = CooperateWaveFile.Read(data);
         FuzzPropertyException.Check(rounds.Count == data.Count, "every round of the file is a round of the match");
         FuzzPropertyException.Check(
             rounds.All(r => r.All(e => e.EnemyType is > EnemyType.Unknown and <= EnemyType.DivineDragon && e.WaveHealth > 0 && e.DeathCoin >= 0)),

@@ -11,9 +11,11 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
-using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Net.Match;
+using Bramble.Rules;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 using static Bramble.Game.Tests.Fuzz.FuzzTarget;
 
 namespace Bramble.Game.Tests.Fuzz;
@@ -93,7 +95,7 @@ public static class FuzzTargets
         """;
 
     // The room, co-op result, ranking and boss-strike messages of the match server, each body under each code.
-    private static readonly string[] BodyCodes = ["744", "747", "748", "749", "743", "750", "723", "724", "802"];
+    private static readonly string[] BodyCodes = [SocketConstants.PVPCreateOrJoinRoom, SocketConstants.CooperateCreateOrJoinRoom, SocketConstants.JoinRoomError, SocketConstants.JoinRoomSuccess, SocketConstants.CooperateGameOver, SocketConstants.CooperateRankUp, SocketConstants.HydraUseSkills, SocketConstants.DivineDragonSkill, SocketConstants.SyncTowerData];
 
     private const string KeptOrdersExample = """
         [{"unionId":"10023","orderNum":"KP-1","productId":"diamond_1200"},{"orderNum":"KP-2","productId":"month_card"}]

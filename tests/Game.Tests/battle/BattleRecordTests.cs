@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Rules;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle;
 
@@ -141,7 +143,7 @@ public class BattleRecordTests
         Assert.Equal("1700000000000", pointless.ID);
 
         var broken = new BombModel().DecodeBombInfo("a_b");
-        Assert.Equal((StringExtension.IntFailure, StringTool.FloatFailure), (broken.Harm, broken.Speed));
+        Assert.Equal((NumberText.IntFailure, StringTool.FloatFailure), (broken.Harm, broken.Speed));
     }
 
     [Theory]

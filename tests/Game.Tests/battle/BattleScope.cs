@@ -2,6 +2,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Tutorial;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle;
 

@@ -1,15 +1,17 @@
 using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Tests.Battle;
 
 public class GameModeTests
 {
     [Theory]
-    [InlineData(GameType.Normal, "700", "GameScene")]
-    [InlineData(GameType.ThriceCoin, "740", "GameScene")]
-    [InlineData(GameType.MirrorImage, "741", "GameScene")]
-    [InlineData(GameType.Cooperate, "742", "GameCooperateScene")]
-    [InlineData(GameType.LegendsRandom, "751", "GameScene")]
+    [InlineData(GameType.Normal, SocketConstants.Matching, "GameScene")]
+    [InlineData(GameType.ThriceCoin, SocketConstants.ThriceCionActivityPVPInfo, "GameScene")]
+    [InlineData(GameType.MirrorImage, SocketConstants.MirrorImageActivityPVPInfo, "GameScene")]
+    [InlineData(GameType.Cooperate, SocketConstants.CooperateMatching, "GameCooperateScene")]
+    [InlineData(GameType.LegendsRandom, SocketConstants.LegendsRandomActivityPVPInfo, "GameScene")]
     [InlineData((GameType)(-1), "", "GameScene")]
     [InlineData((GameType)5, "", "GameScene")]
     public void Modes_MatchingCodeAndScene(GameType type, string code, string scene)

@@ -6,9 +6,9 @@ using Bramble.Game.Battle;
 using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
-using Bramble.Game.Framework;
 using Bramble.Game.Tests.Battle.Boards;
 using Bramble.Game.Tests.Battle.Fight;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle;
 

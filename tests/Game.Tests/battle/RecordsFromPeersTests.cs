@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle;
 

@@ -1,4 +1,5 @@
 using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle;
 
@@ -85,15 +86,15 @@ public class SeededRandomTests
         GameDataManager.Instance.UpdateRandomValue(RandomSeedType.SelectedBoss, 999, true);
         manager.Clear();
         Assert.Equal(3, manager.GetBossType());
-        Assert.Equal(EnemyType.DivineDragon, RandomSeedManager.BossTypeOf(3));
-        Assert.Equal(EnemyType.Boss1, RandomSeedManager.BossTypeOf(0));
+        Assert.Equal(EnemyType.DivineDragon, BossRoulette.BossTypeOf(3));
+        Assert.Equal(EnemyType.Boss1, BossRoulette.BossTypeOf(0));
     }
 
     [Fact]
     public void BossOfRound_WithSeedZeroIsTheRouletteOfItsFirstRounds() =>
         Assert.Equal(
             [EnemyType.DivineDragon, EnemyType.Hydra, EnemyType.DivineDragon],
-            Enumerable.Range(1, 3).Select(round => RandomSeedManager.BossOfRound(0, round)));
+            Enumerable.Range(1, 3).Select(round => BossRoulette.BossOfRound(0, round)));
 
     [Theory]
     [InlineData(0)]
@@ -110,7 +111,7 @@ public class SeededRandomTests
         {
             state = unchecked((1664525u * state) + 1013904223u);
             int draw = (int)(state & 0x7FFFFFFFu);
-            Assert.Equal(roulette[new SeededRandom(draw).Next(0, 4)], RandomSeedManager.BossOfRound(startSeed, round));
+            Assert.Equal(roulette[new SeededRandom(draw).Next(0, 4)], BossRoulette.BossOfRound(startSeed, round));
         }
     }
 

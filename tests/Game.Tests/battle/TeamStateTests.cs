@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Rules;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle;
 
@@ -104,7 +106,7 @@ public class TeamStateTests
     public void HeroText_PiecesThatAreNoNumberReadAsTheFailureValue()
     {
         var hero = new PlayerTowerInfo().DecodeTowerInfo("1-x-3");
-        Assert.Equal((1, StringExtension.IntFailure, 3, StringExtension.IntFailure), (hero.LastSecondHarm, hero.Harm, hero.Star, hero.Count));
+        Assert.Equal((1, NumberText.IntFailure, 3, NumberText.IntFailure), (hero.LastSecondHarm, hero.Harm, hero.Star, hero.Count));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Bramble.Engine;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle;
 

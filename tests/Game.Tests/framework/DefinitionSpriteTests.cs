@@ -1,6 +1,7 @@
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Tests.Support;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Framework;
 

@@ -3,6 +3,7 @@ using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Support;
+using Bramble.Rules;
 
 namespace Bramble.Game.Tests.Framework;
 

@@ -1,5 +1,6 @@
 using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
+using Bramble.Rules;
 
 namespace Bramble.Game.Tests.Framework;
 

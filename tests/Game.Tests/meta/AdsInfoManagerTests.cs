@@ -5,6 +5,8 @@ using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Net.Http;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Meta;
 

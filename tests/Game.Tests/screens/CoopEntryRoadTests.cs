@@ -10,6 +10,7 @@ using Bramble.Game.Screens.Versus;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
 using Bramble.LocalServer.Game;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens;
 

@@ -7,12 +7,13 @@ using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Screens.Versus;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
 using Bramble.LocalServer.Match;
 using Bramble.LocalServer.Tests.Match;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Screens;
 
@@ -60,17 +61,17 @@ public sealed class PlayTogetherRoomTests : IDisposable
         Assert.Equal(code, PlatformServices.Current.Clipboard.Text);
         Assert.Equal(RoomCreateOrJoinView.CopiedTerm.Localization(), Toast());
 
-        friend.Send("744", new JsonObject { ["operate"] = 1, ["code"] = code });
-        friend.Next("749");
-        friend.Next("700");
+        friend.Send(SocketConstants.PVPCreateOrJoinRoom, new JsonObject { ["operate"] = 1, ["code"] = code });
+        friend.Next(SocketConstants.JoinRoomSuccess);
+        friend.Next(SocketConstants.Matching);
         EntersTheBattleOnlyWhenTheServerStartsIt();
     }
 
     [Fact]
     public void Joining_takes_exactly_four_characters_and_an_unknown_code_gets_the_servers_answer_while_a_known_one_starts_the_match()
     {
-        friend.Send("744", new JsonObject { ["operate"] = 0, ["code"] = null });
-        string code = (string)friend.Next("744")["body"]!["code"]!;
+        friend.Send(SocketConstants.PVPCreateOrJoinRoom, new JsonObject { ["operate"] = 0, ["code"] = null });
+        string code = (string)friend.Next(SocketConstants.PVPCreateOrJoinRoom)["body"]!["code"]!;
 
         OpenChoice();
         road.Tap(Choice + "/Bg/Content/Bottom/JoinRoomBtn");
@@ -100,7 +101,7 @@ public sealed class PlayTogetherRoomTests : IDisposable
         // Sent as typed; the server reads codes in either case.
         TypeCode(code.ToLowerInvariant());
         road.Tap(Room + "/Bg/JoinRoom/Content/Bottom/JoinRoomBtn");
-        friend.Next("700");
+        friend.Next(SocketConstants.Matching);
         EntersTheBattleOnlyWhenTheServerStartsIt();
     }
 
@@ -121,13 +122,13 @@ public sealed class PlayTogetherRoomTests : IDisposable
         Assert.True(road.Component<RoomCreateOrJoinView>(Room).isCooperate);
 
         // A versus join does not find a co-op room; a co-op one starts a co-op match.
-        friend.Send("744", new JsonObject { ["operate"] = 1, ["code"] = road.TextAt(RoomNumber) });
-        friend.Next("748");
-        friend.Send("747", new JsonObject { ["operate"] = 1, ["code"] = road.TextAt(RoomNumber) });
-        friend.Next("742");
+        friend.Send(SocketConstants.PVPCreateOrJoinRoom, new JsonObject { ["operate"] = 1, ["code"] = road.TextAt(RoomNumber) });
+        friend.Next(SocketConstants.JoinRoomError);
+        friend.Send(SocketConstants.CooperateCreateOrJoinRoom, new JsonObject { ["operate"] = 1, ["code"] = road.TextAt(RoomNumber) });
+        friend.Next(SocketConstants.CooperateMatching);
         road.StepUntil(() => GameDataManager.IsCooperateGame && road.Shown("Canvas/LoadingPanel(Clone)"));
         road.StepUntil(() => road.Server.Match!.Transcript.Snapshot().Any(e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"state\":0", StringComparison.Ordinal)));
-        friend.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        friend.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         road.StepUntil(() => road.ActiveScene == KivScenes.GameCooperate);
     }
 
@@ -142,8 +143,8 @@ public sealed class PlayTogetherRoomTests : IDisposable
         road.Tap(Room + "/Bg/CloseBtn");
         road.StepUntil(() => !road.Shown(Room));
         road.StepUntil(() => !SocketClient.Instance.Send("[]"));
-        friend.Send("744", new JsonObject { ["operate"] = 1, ["code"] = code });
-        friend.Next("748");
+        friend.Send(SocketConstants.PVPCreateOrJoinRoom, new JsonObject { ["operate"] = 1, ["code"] = code });
+        friend.Next(SocketConstants.JoinRoomError);
         Assert.True(road.Shown(VersusRoadScope.Lobby));
     }
 
@@ -192,7 +193,7 @@ public sealed class PlayTogetherRoomTests : IDisposable
         road.Step(60);
         Assert.Equal(KivScenes.Main, road.ActiveScene);
 
-        friend.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        friend.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         road.StepUntil(() => road.ActiveScene == KivScenes.Game && GamePanel.Instance is not null);
         Assert.False(AIManager.OpenAI);
         Assert.Equal(friend.Uid, GameDataManager.Instance.TeamInfo(false)!.Uuid);

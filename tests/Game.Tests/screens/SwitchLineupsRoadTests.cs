@@ -3,13 +3,12 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
-using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http;
-using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Versus;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens;
 

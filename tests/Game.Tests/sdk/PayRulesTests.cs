@@ -4,6 +4,7 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Sdk.Pay;
+using Bramble.Rules;
 
 namespace Bramble.Game.Tests.Sdk;
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Bramble.LocalServer.Game;
 using Bramble.LocalServer.Tests.Support;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -26,8 +27,8 @@ public sealed class ActivityMatchTests : IAsyncLifetime
         using (var x = await MatchClientAsync(a))
         {
             // Not entered: the matching is answered as a cancel, which closes the client's matching screen.
-            x.Send("740", new JsonObject { ["isNewer"] = 0 });
-            Assert.Equal(0, (int)x.Next("710")["body"]!["CancelMatching"]!);
+            x.Send(SocketConstants.ThriceCionActivityPVPInfo, new JsonObject { ["isNewer"] = 0 });
+            Assert.Equal(0, (int)x.Next(SocketConstants.CancelMatching)["body"]!["CancelMatching"]!);
         }
 
         foreach (var player in new[] { a, b })
@@ -38,11 +39,11 @@ public sealed class ActivityMatchTests : IAsyncLifetime
         using (var x = await MatchClientAsync(a))
         using (var y = await MatchClientAsync(b))
         {
-            JsonNode found = Start("740", x, y);
+            JsonNode found = Start(SocketConstants.ThriceCionActivityPVPInfo, x, y);
             Assert.Equal(3f, (float)found["MyTeamInfo"]!["CoinRate"]!);
             Assert.Equal(3f, (float)found["RivalTeamInfo"]!["CoinRate"]!);
             StoredPlayerMatchTests.LoseHearts(x, found["MyTeamInfo"]!);
-            Assert.Equal(1, (int)y.Next("997")["body"]!["battleState"]!);
+            Assert.Equal(1, (int)y.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
         }
 
         Assert.Equal((0, 1), await RunAsync(a, ActivityOperations.ThriceCoin));
@@ -63,8 +64,8 @@ public sealed class ActivityMatchTests : IAsyncLifetime
         using (var x = await MatchClientAsync(a))
         {
             // A pick not finished allows no fight.
-            x.Send("751", new JsonObject { ["isNewer"] = 0 });
-            Assert.Equal(0, (int)x.Next("710")["body"]!["CancelMatching"]!);
+            x.Send(SocketConstants.LegendsRandomActivityPVPInfo, new JsonObject { ["isNewer"] = 0 });
+            Assert.Equal(0, (int)x.Next(SocketConstants.CancelMatching)["body"]!["CancelMatching"]!);
         }
 
         for (int i = 0; i < ActivityOperations.PickSize; i++)
@@ -75,10 +76,10 @@ public sealed class ActivityMatchTests : IAsyncLifetime
 
         using (var x = await MatchClientAsync(a))
         {
-            JsonNode found = Start("751", x);
+            JsonNode found = Start(SocketConstants.LegendsRandomActivityPVPInfo, x);
             Assert.Equal(picked.Select(h => (h, 7)), found["MyTeamInfo"]!["TeamList"]!.AsArray().Select(h => ((int)h!["TypeId"]!, (int)h["Level"]!)));
-            x.Send("998", new JsonObject(), term: 1);
-            Assert.Equal(0, (int)x.Next("997")["body"]!["battleState"]!);
+            x.Send(SocketConstants.Surrender, new JsonObject(), term: 1);
+            Assert.Equal(0, (int)x.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
         }
 
         Assert.Equal((0, 1), await RunAsync(a, ActivityOperations.LegendsRandom));
@@ -88,12 +89,12 @@ public sealed class ActivityMatchTests : IAsyncLifetime
         Assert.Equal(90, (int)(await a.GetAsync("/bramble/player/v1.0.0/player-info", []))["d"]!["diamonds"]!);
         using (var x = await MatchClientAsync(a))
         {
-            JsonNode found = Start("741", x);
+            JsonNode found = Start(SocketConstants.MirrorImageActivityPVPInfo, x);
             Assert.Equal(Heroes(found["MyTeamInfo"]!), Heroes(found["RivalTeamInfo"]!));
-            x.Send("998", new JsonObject(), term: 1);
-            x.Next("997");
-            x.Send("741", new JsonObject { ["isNewer"] = 0 });
-            Assert.Equal(0, (int)x.Next("710")["body"]!["CancelMatching"]!);
+            x.Send(SocketConstants.Surrender, new JsonObject(), term: 1);
+            x.Next(SocketConstants.GameOverReceive);
+            x.Send(SocketConstants.MirrorImageActivityPVPInfo, new JsonObject { ["isNewer"] = 0 });
+            Assert.Equal(0, (int)x.Next(SocketConstants.CancelMatching)["body"]!["CancelMatching"]!);
         }
 
         Assert.Equal((0, 1), await RunAsync(a, ActivityOperations.MirrorImage));
@@ -109,9 +110,9 @@ public sealed class ActivityMatchTests : IAsyncLifetime
         servers.Execute("UPDATE activity_runs SET lose_count = 5 WHERE player_id = @p", ("@p", player));
         using (var x = await MatchClientAsync(a))
         {
-            Start("741", x);
-            x.Send("998", new JsonObject(), term: 1);
-            x.Next("997");
+            Start(SocketConstants.MirrorImageActivityPVPInfo, x);
+            x.Send(SocketConstants.Surrender, new JsonObject(), term: 1);
+            x.Next(SocketConstants.GameOverReceive);
         }
 
         Assert.Equal((0, 6), await RunAsync(a, ActivityOperations.MirrorImage));
@@ -149,13 +150,13 @@ public sealed class ActivityMatchTests : IAsyncLifetime
 
         foreach (var client in clients)
         {
-            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         }
 
         foreach (var client in clients)
         {
-            client.Next("708", m => (string?)m["header"]!["type"] == "2");
-            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+            client.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+            client.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
         }
 
         if (clients.Length > 1)

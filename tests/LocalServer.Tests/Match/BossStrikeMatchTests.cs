@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
-using Bramble.Game.Battle.Model;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -32,26 +33,26 @@ public sealed class BossStrikeMatchTests : IDisposable
     [Fact]
     public void TheDivineDragon_StrikesTheServersCopyOfTheBoard_ForBothPlayers_ThenSyncsIt_AndStopsAtItsDeath()
     {
-        _a.Send("700", new JsonObject { ["isNewer"] = 0 });
-        _b.Send("700", new JsonObject { ["isNewer"] = 0 });
-        JsonNode team = _a.Next("700")["body"]!["MyTeamInfo"]!;
-        _b.Next("700");
+        _a.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        _b.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        JsonNode team = _a.Next(SocketConstants.Matching)["body"]!["MyTeamInfo"]!;
+        _b.Next(SocketConstants.Matching);
         foreach (MatchTestClient client in new[] { _a, _b })
         {
-            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
             _msgIds[client] = 0;
         }
 
         foreach (MatchTestClient client in new[] { _a, _b })
         {
-            client.Next("708", Announcement);
+            client.Next(SocketConstants.GameState, Announcement);
         }
 
         var board = new SortedDictionary<int, int>();
         for (int i = 0; i < 3; i++)
         {
-            Action(_a, "702", 1);
-            JsonNode made = _b.Next("702", Announcement)["body"]!;
+            Action(_a, SocketConstants.CreateTower, 1);
+            JsonNode made = _b.Next(SocketConstants.CreateTower, Announcement)["body"]!;
             board[(int)made["targetSeatId"]!] = (int)made["heroId"]!;
         }
 
@@ -66,17 +67,17 @@ public sealed class BossStrikeMatchTests : IDisposable
 
         DateTime phase = DateTime.UtcNow;
         Func<JsonObject, bool> aboutA = m => (string?)m["header"]!["uid"] == "a";
-        JsonObject strike = Await(_a, "724", BossStrikes.DivineDragonWait + TimeSpan.FromSeconds(3), aboutA);
+        JsonObject strike = Await(_a, SocketConstants.DivineDragonSkill, BossStrikes.DivineDragonWait + TimeSpan.FromSeconds(3), aboutA);
         Assert.InRange(DateTime.UtcNow - phase, BossStrikes.DivineDragonWait - TimeSpan.FromMilliseconds(100), BossStrikes.DivineDragonWait + TimeSpan.FromSeconds(2));
-        Assert.Equal(strike["body"]!.ToJsonString(), Await(_b, "724", TimeSpan.FromSeconds(3), aboutA)["body"]!.ToJsonString());
+        Assert.Equal(strike["body"]!.ToJsonString(), Await(_b, SocketConstants.DivineDragonSkill, TimeSpan.FromSeconds(3), aboutA)["body"]!.ToJsonString());
         JsonArray changes = strike["body"]!["skill"]!.AsArray();
         List<int> struck = [.. changes.Select(c => (int)c!["seatId"]!)];
         Assert.Equal(2, struck.Distinct().Count());
         Assert.All(struck, s => Assert.Contains(s, board.Keys));
 
         // The seat sync of a's board as the strike left it, to both.
-        JsonArray synced = Await(_a, "802", BossStrikes.SyncAfter + TimeSpan.FromSeconds(2), m => m["body"]!["myHeroSeat"] is not null)["body"]!["myHeroSeat"]!.AsArray();
-        Assert.Equal(synced.ToJsonString(), Await(_b, "802", TimeSpan.FromSeconds(3), m => m["body"]!["rivalHeroSeat"] is not null)["body"]!["rivalHeroSeat"]!.ToJsonString());
+        JsonArray synced = Await(_a, SocketConstants.SyncTowerData, BossStrikes.SyncAfter + TimeSpan.FromSeconds(2), m => m["body"]!["myHeroSeat"] is not null)["body"]!["myHeroSeat"]!.AsArray();
+        Assert.Equal(synced.ToJsonString(), Await(_b, SocketConstants.SyncTowerData, TimeSpan.FromSeconds(3), m => m["body"]!["rivalHeroSeat"] is not null)["body"]!["rivalHeroSeat"]!.ToJsonString());
         var expected = board.ToDictionary(t => t.Key, t => (t.Value, 1));
         foreach (JsonNode? change in changes)
         {
@@ -96,11 +97,11 @@ public sealed class BossStrikeMatchTests : IDisposable
 
         Assert.Equal(expected.Select(e => (e.Key, e.Value.Item1, e.Value.Item2)), synced.Select(s => ((int)s!["targetSeatId"]!, (int)s["heroId"]!, (int)s["heroLevel"]!)));
 
-        Action(_a, "721", 1, new JsonObject
+        Action(_a, SocketConstants.EnemyDeath, 1, new JsonObject
         {
             ["monsterId"] = "Boss_" + round + "_" + (int)team["PlayerId"]!, ["monsterType"] = (int)EnemyType.DivineDragon, ["maxBlood"] = 1000, ["blood"] = 0, ["isMe"] = 1,
         });
-        Assert.False(_a.Gets("724", BossStrikes.DivineDragonPeriod + TimeSpan.FromSeconds(1), m => Announcement(m) && aboutA(m)));
+        Assert.False(_a.Gets(SocketConstants.DivineDragonSkill, BossStrikes.DivineDragonPeriod + TimeSpan.FromSeconds(1), m => Announcement(m) && aboutA(m)));
     }
 
     private void Action(MatchTestClient client, string code, int term, JsonObject? body = null) =>
@@ -111,12 +112,12 @@ public sealed class BossStrikeMatchTests : IDisposable
     {
         foreach (MatchTestClient client in new[] { _a, _b })
         {
-            Action(client, "708", round, new JsonObject { ["state"] = state, ["bossType"] = -1 });
+            Action(client, SocketConstants.GameState, round, new JsonObject { ["state"] = state, ["bossType"] = -1 });
         }
 
         foreach (MatchTestClient client in new[] { _a, _b })
         {
-            client.Next("708", m => Announcement(m) && (int?)m["body"]!["state"] == state && (int?)m["body"]!["term"] == round);
+            client.Next(SocketConstants.GameState, m => Announcement(m) && (int?)m["body"]!["state"] == state && (int?)m["body"]!["term"] == round);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
-using Bramble.Game.Battle.Model;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -18,7 +19,7 @@ public sealed class BossStrikesTests
     public BossStrikesTests()
     {
         MatchPlayer a = new("a") { PlayerId = 1000 }, b = new("b") { PlayerId = 1001 };
-        _room = new MatchRoom("700", [a, b], isBot: false);
+        _room = new MatchRoom(SocketConstants.Matching, [a, b], isBot: false);
     }
 
     private MatchSide A => _room.Sides[0];
@@ -88,7 +89,7 @@ public sealed class BossStrikesTests
         Assert.Empty(_sent);
 
         strikes.Tick(At(38));
-        var told = Take("723");
+        var told = Take(SocketConstants.HydraUseSkills);
         Assert.Equal(["a", "b"], told.Select(t => t.To));
         Assert.Equal(expected, Listed(told[0].Body["myHeroSeat"]));
         Assert.Equal(expected, Listed(told[1].Body["rivalHeroSeat"]));
@@ -100,18 +101,18 @@ public sealed class BossStrikesTests
         strikes.Tick(At(40.9));
         Assert.Empty(_sent);
         strikes.Tick(At(41));
-        var synced = Take("802");
+        var synced = Take(SocketConstants.SyncTowerData);
         Assert.Equal(expected, Listed(synced[0].Body["myHeroSeat"]));
         Assert.Equal(expected, Listed(synced[1].Body["rivalHeroSeat"]));
 
         strikes.Tick(At(46.9));
-        Assert.Empty(Take("723"));
+        Assert.Empty(Take(SocketConstants.HydraUseSkills));
         strikes.Tick(At(47));
-        Assert.Single(Take("723")[0].Body);
+        Assert.Single(Take(SocketConstants.HydraUseSkills)[0].Body);
 
         A.Killed.Add("Boss_1_1000");
         strikes.Tick(At(60));
-        Assert.Empty(Take("723"));
+        Assert.Empty(Take(SocketConstants.HydraUseSkills));
     }
 
     [Theory]
@@ -130,7 +131,7 @@ public sealed class BossStrikesTests
         strikes.Tick(At(4.9));
         Assert.Empty(_sent);
         strikes.Tick(At(5));
-        var told = Take("724");
+        var told = Take(SocketConstants.DivineDragonSkill);
         Assert.Equal([("a", "a"), ("b", "a")], told.Select(t => (t.To, t.About)));
         var entries = told[0].Body["skill"]!.AsArray().Select(e => ((int)e!["seatId"]!, (int)e["increment"]!, (int)e["level"]!)).OrderBy(e => e.Item1).ToList();
         Assert.Equal([(3, change, changed), (8, change, 2)], entries);
@@ -145,31 +146,31 @@ public sealed class BossStrikesTests
         strikes.RoundState(2, 1, At(0));
         strikes.RoundState(2, 1, At(0));
         strikes.Tick(At(5));
-        var told = Take("724");
+        var told = Take(SocketConstants.DivineDragonSkill);
         Assert.Equal(2, told.Count);
         Assert.Equal("""{"skill":[]}""", told[0].Body.ToJsonString());
 
         Seat(A, TowerType.Sniper, 7, 2);
         strikes.Tick(At(11.2));
-        Assert.Empty(Take("724"));
+        Assert.Empty(Take(SocketConstants.DivineDragonSkill));
         strikes.Tick(At(11.3));
-        Assert.Equal(2, (int)Take("724")[0].Body["skill"]![0]!["seatId"]!);
+        Assert.Equal(2, (int)Take(SocketConstants.DivineDragonSkill)[0].Body["skill"]![0]!["seatId"]!);
 
         strikes.RoundState(1, 2, At(12));
         strikes.Tick(At(30));
-        Assert.Empty(Take("724"));
+        Assert.Empty(Take(SocketConstants.DivineDragonSkill));
 
         // The next round's Divine Dragon walks off the end of its path.
         strikes.RoundState(2, 2, At(40));
         A.Hurt.Add("Boss_2_1000");
         strikes.Tick(At(50));
-        Assert.Empty(Take("724"));
+        Assert.Empty(Take(SocketConstants.DivineDragonSkill));
     }
 
     [Fact]
     public void ACooperateRoundOpenedByAHydra_StrikesBothBoardsInOneMessage_AndOnlyTheBoardWhoseHydraStillStands()
     {
-        var waves = new CooperateWaves([[new EnemyModel { EnemyType = EnemyType.Hydra, CreateTime = 1 }, new EnemyModel { EnemyType = EnemyType.MinSlim, CreateTime = 4 }]]);
+        var waves = new CooperateWaves([[new CooperateWaveEntry { EnemyType = EnemyType.Hydra, CreateTime = 1 }, new CooperateWaveEntry { EnemyType = EnemyType.MinSlim, CreateTime = 4 }]]);
         _room.Sides.Add(new MatchSide(_room.Players[0], Team(1), 100));
         _room.Sides.Add(new MatchSide(_room.Players[1], Team(1), 100));
         var strikes = new BossStrikes(_room, waves, Record, _ => { }, new Random(3));
@@ -180,14 +181,14 @@ public sealed class BossStrikesTests
         strikes.Tick(At(8.9));
         Assert.Empty(_sent);
         strikes.Tick(At(9));
-        var told = Take("723");
+        var told = Take(SocketConstants.HydraUseSkills);
         Assert.Equal(Listed(told[0].Body["myHeroSeat"]), Listed(told[1].Body["rivalHeroSeat"]));
         Assert.Equal(Listed(told[0].Body["rivalHeroSeat"]), Listed(told[1].Body["myHeroSeat"]));
         Assert.Equal([(7, 2)], Listed(told[1].Body["myHeroSeat"]).Select(t => (t.Seat, t.Grade)));
 
         B.Killed.Add("1_1_1001");
         strikes.Tick(At(18));
-        told = Take("723");
+        told = Take(SocketConstants.HydraUseSkills);
         Assert.Equal((true, false), (told[0].Body.ContainsKey("myHeroSeat"), told[0].Body.ContainsKey("rivalHeroSeat")));
     }
 

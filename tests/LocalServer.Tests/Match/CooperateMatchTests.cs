@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -58,20 +59,20 @@ public sealed class CooperateMatchTests : IDisposable
     {
         foreach (var client in clients)
         {
-            client.Send("742", new JsonObject());
+            client.Send(SocketConstants.CooperateMatching, new JsonObject());
         }
 
         var ids = new int[clients.Length];
         for (int i = 0; i < clients.Length; i++)
         {
-            ids[i] = (int)clients[i].Next("742")["body"]!["MyTeamInfo"]!["PlayerId"]!;
-            clients[i].Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            ids[i] = (int)clients[i].Next(SocketConstants.CooperateMatching)["body"]!["MyTeamInfo"]!["PlayerId"]!;
+            clients[i].Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         }
 
         foreach (var client in clients)
         {
-            client.Next("708", m => (string?)m["header"]!["type"] == "2");
-            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+            client.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+            client.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
         }
 
         return ids;
@@ -88,24 +89,24 @@ public sealed class CooperateMatchTests : IDisposable
         using var b = new MatchTestClient(_server.Port, "b");
         int[] ids = Start(a, b);
 
-        a.Send("721", Kill("1_2_" + ids[0], type: 2), term: 1);
-        Assert.Equal(109, (int)a.Next("701")["body"]!["coin"]!);
-        Assert.Equal(109, (int)b.Next("701")["body"]!["coin"]!);
-        JsonObject relayed = b.Next("721", Announcement);
+        a.Send(SocketConstants.EnemyDeath, Kill("1_2_" + ids[0], type: 2), term: 1);
+        Assert.Equal(109, (int)a.Next(SocketConstants.CoinUpdate)["body"]!["coin"]!);
+        Assert.Equal(109, (int)b.Next(SocketConstants.CoinUpdate)["body"]!["coin"]!);
+        JsonObject relayed = b.Next(SocketConstants.EnemyDeath, Announcement);
         Assert.Equal(("a", 0), ((string?)relayed["header"]!["uid"], (int)relayed["body"]!["isMe"]!));
 
         // Again, about the partner's board, of the wrong type, of a second no entry has, or of another board's id: nothing pays.
-        a.Send("721", Kill("1_2_" + ids[0], type: 2), term: 1);
-        a.Send("721", Kill("1_2_" + ids[1], type: 2, isMe: 0), term: 1);
-        a.Send("721", Kill("1_1_" + ids[0], type: 3), term: 1);
-        a.Send("721", Kill("1_5_" + ids[0], type: 1), term: 1);
-        a.Send("721", Kill("1_1_" + ids[1], type: 1), term: 1);
-        Assert.False(b.Gets("701", TimeSpan.FromMilliseconds(300)));
+        a.Send(SocketConstants.EnemyDeath, Kill("1_2_" + ids[0], type: 2), term: 1);
+        a.Send(SocketConstants.EnemyDeath, Kill("1_2_" + ids[1], type: 2, isMe: 0), term: 1);
+        a.Send(SocketConstants.EnemyDeath, Kill("1_1_" + ids[0], type: 3), term: 1);
+        a.Send(SocketConstants.EnemyDeath, Kill("1_5_" + ids[0], type: 1), term: 1);
+        a.Send(SocketConstants.EnemyDeath, Kill("1_1_" + ids[1], type: 1), term: 1);
+        Assert.False(b.Gets(SocketConstants.CoinUpdate, TimeSpan.FromMilliseconds(300)));
         Assert.Equal(3, LogCount("no such wave enemy"));
 
         // An enemy of no wave (a boss's summon) pays its type's coins.
-        b.Send("721", Kill("boss_round1_1_" + ids[1], type: 1), term: 1);
-        Assert.True((int)a.Next("701")["body"]!["coin"]! > 109);
+        b.Send(SocketConstants.EnemyDeath, Kill("boss_round1_1_" + ids[1], type: 1), term: 1);
+        Assert.True((int)a.Next(SocketConstants.CoinUpdate)["body"]!["coin"]! > 109);
     }
 
     [Fact]
@@ -116,56 +117,56 @@ public sealed class CooperateMatchTests : IDisposable
         Start(a, b);
         foreach (var client in new[] { a, b })
         {
-            client.Send("708", new JsonObject { ["state"] = 1 }, term: 3);
+            client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 1 }, term: 3);
         }
 
         // Round 3 starts once both have said so; the two connections are read apart, so its start is awaited.
         foreach (var client in new[] { a, b })
         {
-            client.Next("708", m => (int?)m["body"]?["state"] == 1);
+            client.Next(SocketConstants.GameState, m => (int?)m["body"]?["state"] == 1);
         }
 
         // A client's word about its partner's board counts for nothing: the partner reports its own.
-        a.Send("712", Through("3_4_x", isMe: 0), term: 3);
-        Assert.False(a.Gets("743", TimeSpan.FromMilliseconds(300)));
+        a.Send(SocketConstants.AttackPlayer, Through("3_4_x", isMe: 0), term: 3);
+        Assert.False(a.Gets(SocketConstants.CooperateGameOver, TimeSpan.FromMilliseconds(300)));
 
-        b.Send("712", Through("3_4_x", isMe: 1), term: 3);
-        JsonObject hit = a.Next("712", Announcement);
+        b.Send(SocketConstants.AttackPlayer, Through("3_4_x", isMe: 1), term: 3);
+        JsonObject hit = a.Next(SocketConstants.AttackPlayer, Announcement);
         Assert.Equal(("b", 0, 0), ((string?)hit["header"]!["uid"], (int)hit["body"]!["playerBlood"]!, (int)hit["body"]!["isMe"]!));
         foreach (var client in new[] { a, b })
         {
-            JsonNode result = client.Next("743")["body"]!;
+            JsonNode result = client.Next(SocketConstants.CooperateGameOver)["body"]!;
             Assert.Equal((30, 3), ((int)result["coins"]!, (int)result["courageMeals"]!));
-            JsonNode row = Assert.Single(client.Next("750")["body"]!["rankList"]!.AsArray())!;
+            JsonNode row = Assert.Single(client.Next(SocketConstants.CooperateRankUp)["body"]!["rankList"]!.AsArray())!;
             Assert.Equal((3, 0), ((int)row["round"]!, (int)row["rank"]!));
             Assert.Equal(["a", "b"], row["playerList"]!.AsArray().Select(p => (string)p!["uuid"]!).Order());
         }
 
-        b.Send("712", Through("3_5_x", isMe: 1), term: 3);
-        Assert.False(a.Gets("743", TimeSpan.FromMilliseconds(300)));
-        Assert.False(a.Gets("997", TimeSpan.FromMilliseconds(10)));
+        b.Send(SocketConstants.AttackPlayer, Through("3_5_x", isMe: 1), term: 3);
+        Assert.False(a.Gets(SocketConstants.CooperateGameOver, TimeSpan.FromMilliseconds(300)));
+        Assert.False(a.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(10)));
     }
 
     [Fact]
     public void AloneThePlayerGetsTheComputerPartner_WhoseBoardItsEndReportMayName()
     {
         using var a = new MatchTestClient(_server.Port, "a");
-        a.Send("742", new JsonObject());
-        JsonNode found = a.Next("742")["body"]!;
+        a.Send(SocketConstants.CooperateMatching, new JsonObject());
+        JsonNode found = a.Next(SocketConstants.CooperateMatching)["body"]!;
         Assert.Equal(1, (int)found["RivalTeamInfo"]!["IsAI"]!);
-        a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
-        a.Next("708", m => (string?)m["header"]!["type"] == "2");
+        a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        a.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
 
         // Its kills are its own to pay, and a malformed report is dropped.
-        a.Send("721", Kill("1_1_1", type: 1), term: 1);
-        a.Send("712", new JsonObject { ["monsterId"] = 5, ["isMe"] = "1" }, term: 1);
+        a.Send(SocketConstants.EnemyDeath, Kill("1_1_1", type: 1), term: 1);
+        a.Send(SocketConstants.AttackPlayer, new JsonObject { ["monsterId"] = 5, ["isMe"] = "1" }, term: 1);
         a.SendText("[{\"header\":{\"code\":\"712\",\"uid\":\"a\"},\"body\":[1]}]");
-        Assert.False(a.Gets("701", TimeSpan.FromMilliseconds(200)));
-        Assert.False(a.Gets("743", TimeSpan.FromMilliseconds(100)));
+        Assert.False(a.Gets(SocketConstants.CoinUpdate, TimeSpan.FromMilliseconds(200)));
+        Assert.False(a.Gets(SocketConstants.CooperateGameOver, TimeSpan.FromMilliseconds(100)));
 
-        a.Send("712", Through("1_3_x", isMe: 0), term: 1);
-        Assert.Equal(10, (int)a.Next("743")["body"]!["coins"]!);
-        JsonNode row = Assert.Single(a.Next("750")["body"]!["rankList"]!.AsArray())!;
+        a.Send(SocketConstants.AttackPlayer, Through("1_3_x", isMe: 0), term: 1);
+        Assert.Equal(10, (int)a.Next(SocketConstants.CooperateGameOver)["body"]!["coins"]!);
+        JsonNode row = Assert.Single(a.Next(SocketConstants.CooperateRankUp)["body"]!["rankList"]!.AsArray())!;
         Assert.Equal("a", (string)row["playerList"]![0]!["uuid"]!);
     }
 }

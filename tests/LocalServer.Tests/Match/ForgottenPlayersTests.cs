@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -22,13 +23,13 @@ public sealed class ForgottenPlayersTests
         for (int i = 0; i < 50; i++)
         {
             using var client = new MatchTestClient(server.Port, "passer-" + i);
-            client.Send("handshake", new JsonObject { ["pingId"] = i });
-            client.Next("handshake");
+            client.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = i });
+            client.Next(SocketConstants.HandShake);
         }
 
         using var stays = new MatchTestClient(server.Port, "stays");
-        stays.Send("handshake", new JsonObject { ["pingId"] = 1 });
-        stays.Next("handshake");
+        stays.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 1 });
+        stays.Next(SocketConstants.HandShake);
         SpinWait.SpinUntil(() => server.PlayerCount <= 1, TimeSpan.FromSeconds(10));
 
         Assert.Equal(1, server.PlayerCount);

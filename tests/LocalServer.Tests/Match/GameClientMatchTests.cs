@@ -2,8 +2,10 @@ using System.Text.Json.Nodes;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -78,40 +80,40 @@ public sealed class GameClientMatchTests : IDisposable
     {
         _game.Connect(_fixture.Port);
         using var rival = _fixture.Client("rival");
-        rival.Send("700", new JsonObject { ["isNewer"] = 0 });
+        rival.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
         _game.Sender.Matching(0, GameType.Normal);
         _game.StepUntil(() => _events.Contains("found"));
         Assert.False(GameDataManager.Instance.TeamInfo(false)!.IsAI);
         Assert.Equal("rival", GameDataManager.Instance.TeamInfo(false)!.Uuid);
 
-        JsonNode rivalTeam = rival.Next("700")["body"]!["MyTeamInfo"]!;
-        rival.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        JsonNode rivalTeam = rival.Next(SocketConstants.Matching)["body"]!["MyTeamInfo"]!;
+        rival.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         GameSocketManager.Instance.Clear();
         _game.Round = 0;
         _game.Sender.WaitingStartGame();
         _game.StepUntil(() => _events.Contains("start"));
-        rival.Next("708", m => (string?)m["header"]!["type"] == "2");
-        rival.Send("708", type: "3", term: 1, serverMsgId: 0);
+        rival.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+        rival.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
 
         // Round 1 starts once both reported it.
         bool running = false;
         _game.Listen<GameStateInfo>(NotifyConstants.GameState, info => running |= info.State == 1);
         _game.Sender.New_GameState(1, 4);
-        rival.Send("708", new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1);
+        rival.Send(SocketConstants.GameState, new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1);
         _game.StepUntil(() => running);
-        JsonObject state = rival.Next("708", m => (string?)m["header"]!["type"] == "2" && (int?)m["body"]?["state"] == 1);
-        rival.Send("708", type: "3", term: 1, serverMsgId: (int)state["header"]!["serverMsgId"]!);
+        JsonObject state = rival.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2" && (int?)m["body"]?["state"] == 1);
+        rival.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: (int)state["header"]!["serverMsgId"]!);
 
         // The hearts are the server's count, whatever the report says.
-        rival.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = MatchFlowTests.Wave(1, rivalTeam), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
-        rival.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = MatchFlowTests.Wave(6, rivalTeam), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
+        rival.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 0, ["monsterId"] = MatchFlowTests.Wave(1, rivalTeam), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
+        rival.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 0, ["monsterId"] = MatchFlowTests.Wave(6, rivalTeam), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
         _game.StepUntil(() => _events.Count(e => e.StartsWith("attack", StringComparison.Ordinal)) == 2);
         Assert.Equal(["attack 2 by rival", "attack 1 by rival"], _events.Where(e => e.StartsWith("attack", StringComparison.Ordinal)));
         Assert.Equal(2, GameSocketManager.Instance.ServerMsgId);
 
-        rival.Send("998", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 0 } }, term: 1);
+        rival.Send(SocketConstants.Surrender, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 0 } }, term: 1);
         _game.StepUntil(() => _events.Contains("won"));
-        Assert.Equal(0, (int)rival.Next("997")["body"]!["battleState"]!);
+        Assert.Equal(0, (int)rival.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
         Assert.Empty(_game.Errors);
     }
 }

@@ -6,6 +6,8 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -59,13 +61,13 @@ public sealed class GameClientReconnectTests : IDisposable
 
         // What the battle router does when the rival drops: both boards start their bomb record.
         _game.Listen<string>(NotifyConstants.RivalOffline, _ => GameReconnectManager.Instance.ClearTempBombsInfo(true));
-        _rival.Send("803", new JsonObject { ["sendDisconnection"] = "SendDisconnection" }, term: 1);
+        _rival.Send(SocketConstants.Disconnection, new JsonObject { ["sendDisconnection"] = "SendDisconnection" }, term: 1);
         _game.StepUntil(() => My.towerController!.rivalOffline && Rival.towerController!.rivalOffline);
 
         GameInfo? before = GameReconnectManager.Instance.GameInfo;
-        _rival.Send("800", new JsonObject { ["requestPVPInfo"] = "RequestPVPInfo" }, term: 1);
+        _rival.Send(SocketConstants.RequestPVPInfo, new JsonObject { ["requestPVPInfo"] = "RequestPVPInfo" }, term: 1);
         _game.StepUntil(() => GameReconnectManager.Instance.GameInfo != before);
-        JsonObject answer = _rival.Next("801");
+        JsonObject answer = _rival.Next(SocketConstants.ReceivePVPInfo);
         Assert.Equal("player", (string?)answer["header"]!["uid"]);
         Assert.Equal(1, (int)answer["body"]!["type"]!);
         GameInfo snapshot = SnapshotJson.Read((string)answer["body"]!["data"]!)!;
@@ -101,9 +103,9 @@ public sealed class GameClientReconnectTests : IDisposable
         try
         {
             _game.Sender.SendRequestPvpInfo();
-            JsonObject request = _rival.Next("800");
-            _rival.Send("800", type: "3", uid: "player", term: 1, serverMsgId: (int)request["header"]!["serverMsgId"]!);
-            _rival.Send("801", new JsonObject { ["data"] = RivalSnapshot(found), ["type"] = 1 }, term: 1);
+            JsonObject request = _rival.Next(SocketConstants.RequestPVPInfo);
+            _rival.Send(SocketConstants.RequestPVPInfo, type: "3", uid: "player", term: 1, serverMsgId: (int)request["header"]!["serverMsgId"]!);
+            _rival.Send(SocketConstants.ReceivePVPInfo, new JsonObject { ["data"] = RivalSnapshot(found), ["type"] = 1 }, term: 1);
             _game.StepUntil(() => refreshed.Count > 0);
         }
         finally
@@ -128,18 +130,18 @@ public sealed class GameClientReconnectTests : IDisposable
     /// </summary>
     private JsonObject StartLiveMatch()
     {
-        _rival.Send("700", new JsonObject { ["isNewer"] = 0 });
+        _rival.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
         Assert.True(_game.Sender.Matching(0, GameType.Normal));
-        JsonObject found = _rival.Next("700")["body"]!.AsObject();
+        JsonObject found = _rival.Next(SocketConstants.Matching)["body"]!.AsObject();
         _game.StepUntil(() => GameDataManager.Instance.TeamInfo(false)?.Uuid == "rival");
 
-        _rival.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        _rival.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         GameSocketManager.Instance.Clear();
         _game.Round = 0;
         _game.Sender.WaitingStartGame();
         _game.StepUntil(() => _started);
-        JsonObject start = _rival.Next("708", m => (string?)m["header"]!["type"] == "2");
-        _rival.Send("708", type: "3", term: 1, serverMsgId: (int)start["header"]!["serverMsgId"]!);
+        JsonObject start = _rival.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+        _rival.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: (int)start["header"]!["serverMsgId"]!);
 
         _game.Host.Load(KivScenes.Game);
         ThreadUtility.Initialize();

@@ -1,6 +1,7 @@
 using Bramble.Game.Net.Match;
 using Bramble.LocalServer.Match;
 using Bramble.LocalServer.Tests.Support;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -75,6 +76,6 @@ public sealed class GameClientTicketTests : IAsyncLifetime, IDisposable
     /// <summary>Each of that many connections had its first heartbeat answered.</summary>
     private void Answered(GameClientScope scope, int connections) =>
         scope.StepUntil(() => host.Match!.Transcript.Snapshot()
-            .Where(e => e.Direction == TranscriptDirection.Out && e.Text.Contains("handshake", StringComparison.Ordinal))
+            .Where(e => e.Direction == TranscriptDirection.Out && e.Text.Contains(SocketConstants.HandShake, StringComparison.Ordinal))
             .Select(e => e.ConnectionId).Distinct().Count() == connections);
 }

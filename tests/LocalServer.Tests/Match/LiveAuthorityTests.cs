@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -21,19 +22,19 @@ public sealed class LiveAuthorityTests : IDisposable
     {
         _a = _fixture.Client("a");
         _b = _fixture.Client("b");
-        _a.Send("700", new JsonObject { ["isNewer"] = 0 });
-        _b.Send("700", new JsonObject { ["isNewer"] = 0 });
-        _aTeam = _a.Next("700")["body"]!["MyTeamInfo"]!;
-        _b.Next("700");
+        _a.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        _b.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        _aTeam = _a.Next(SocketConstants.Matching)["body"]!["MyTeamInfo"]!;
+        _b.Next(SocketConstants.Matching);
         foreach (var client in new[] { _a, _b })
         {
-            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         }
 
         foreach (var client in new[] { _a, _b })
         {
-            Got(client, "708");
-            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+            Got(client, SocketConstants.GameState);
+            client.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
         }
 
         MatchFlowTests.StartRound(_a, _b);
@@ -65,7 +66,7 @@ public sealed class LiveAuthorityTests : IDisposable
 
     private static bool Announcement(JsonObject message) => (string?)message["header"]!["type"] != "1";
 
-    private static int Coin(MatchTestClient client) => (int)client.Next("701")["body"]!["coin"]!;
+    private static int Coin(MatchTestClient client) => (int)client.Next(SocketConstants.CoinUpdate)["body"]!["coin"]!;
 
     private static JsonObject Kill(string id, int type = (int)EnemyType.MaxSlim, int isMe = 1) =>
         new() { ["monsterId"] = id, ["monsterType"] = type, ["maxBlood"] = 60, ["blood"] = 0, ["isMe"] = isMe };
@@ -78,10 +79,10 @@ public sealed class LiveAuthorityTests : IDisposable
         int hero = (int)_aTeam["TeamList"]![new SeededRandom(heroDraw).Next(0, 5)]!["TypeId"]!;
         int seat = new SeededRandom(new GenerRandom(heroDraw).GetNextRandom() + 1080).Next(0, 15);
 
-        FromA("702");
+        FromA(SocketConstants.CreateTower);
         foreach (var client in new[] { _a, _b })
         {
-            var made = Got(client, "702");
+            var made = Got(client, SocketConstants.CreateTower);
             Assert.Equal("a", (string?)made["header"]!["uid"]);
             Assert.Equal(
                 new JsonObject { ["targetSeatId"] = seat, ["heroId"] = hero, ["heroLevel"] = 1, ["nextCoin"] = 20 }.ToJsonString(),
@@ -93,12 +94,12 @@ public sealed class LiveAuthorityTests : IDisposable
         // 20 + 30 + 40 leaves nothing for the fifth hero at 50.
         for (int i = 0; i < 4; i++)
         {
-            FromA("702");
+            FromA(SocketConstants.CreateTower);
         }
 
         Assert.Equal([70, 40, 0, 0], Enumerable.Range(0, 4).Select(_ => Coin(_a)));
-        Assert.Equal([30, 40, 50], Enumerable.Range(0, 3).Select(_ => (int)Got(_b, "702")["body"]!["nextCoin"]!));
-        Assert.False(_b.Gets("702", TimeSpan.FromMilliseconds(200), m => (int?)m["body"]?["nextCoin"] == 60));
+        Assert.Equal([30, 40, 50], Enumerable.Range(0, 3).Select(_ => (int)Got(_b, SocketConstants.CreateTower)["body"]!["nextCoin"]!));
+        Assert.False(_b.Gets(SocketConstants.CreateTower, TimeSpan.FromMilliseconds(200), m => (int?)m["body"]?["nextCoin"] == 60));
         Assert.Contains(_fixture.Log, l => l.Contains("refused 702", StringComparison.Ordinal));
     }
 
@@ -107,14 +108,14 @@ public sealed class LiveAuthorityTests : IDisposable
     {
         // Second 20 brings a MaxSlim: 50 coins, and a copy with the health the tables give it, whatever the report says.
         string maxSlim = OfA(20);
-        _b.Send("721", Kill(maxSlim, isMe: 0), term: 1, appMsgId: 0);
-        FromA("721", Kill(maxSlim, type: (int)EnemyType.Boss1));
+        _b.Send(SocketConstants.EnemyDeath, Kill(maxSlim, isMe: 0), term: 1, appMsgId: 0);
+        FromA(SocketConstants.EnemyDeath, Kill(maxSlim, type: (int)EnemyType.Boss1));
         Assert.Equal(150, Coin(_a));
 
-        var told = Got(_b, "721");
+        var told = Got(_b, SocketConstants.EnemyDeath);
         Assert.Equal(("a", 0, (int)EnemyType.MaxSlim), ((string?)told["header"]!["uid"], (int)told["body"]!["isMe"]!, (int)told["body"]!["monsterType"]!));
-        var copyForB = Got(_b, "720");
-        var copyForA = Got(_a, "720");
+        var copyForB = Got(_b, SocketConstants.CreateEnemy);
+        var copyForA = Got(_a, SocketConstants.CreateEnemy);
         int health = WaveSchedule.WaveHealth(EnemyType.MaxSlim, 1, 20, 1f);
         Assert.Equal(1500, health);
         Assert.Equal(("b", 1, maxSlim + "_c", health), ((string?)copyForB["header"]!["uid"], (int)copyForB["body"]!["isMe"]!, (string?)copyForB["body"]!["monsterId"], (int)copyForB["body"]!["maxBlood"]!));
@@ -122,12 +123,12 @@ public sealed class LiveAuthorityTests : IDisposable
 
         // The same kill again pays nothing, nor does a copy that went to the other board; the copy's death on its
         // own board pays at the copied enemy's type and sends nothing across.
-        FromA("721", Kill(maxSlim));
-        FromA("721", Kill(maxSlim + "_c"));
+        FromA(SocketConstants.EnemyDeath, Kill(maxSlim));
+        FromA(SocketConstants.EnemyDeath, Kill(maxSlim + "_c"));
         Assert.Equal(150, Coin(_a));
-        _b.Send("721", Kill(maxSlim + "_c", type: (int)EnemyType.Boss1), term: 1, appMsgId: 1);
+        _b.Send(SocketConstants.EnemyDeath, Kill(maxSlim + "_c", type: (int)EnemyType.Boss1), term: 1, appMsgId: 1);
         Assert.Equal(150, Coin(_b));
-        Assert.False(_a.Gets("720", TimeSpan.FromMilliseconds(300), m => (string?)m["body"]?["monsterId"] == maxSlim + "_c_c"));
+        Assert.False(_a.Gets(SocketConstants.CreateEnemy, TimeSpan.FromMilliseconds(300), m => (string?)m["body"]?["monsterId"] == maxSlim + "_c_c"));
     }
 
     [Fact]
@@ -135,18 +136,18 @@ public sealed class LiveAuthorityTests : IDisposable
     {
         // Second 65 brings a MinSlim and a FastSlim, both named by one id: two kills pay, a third does not.
         string both = OfA(65);
-        FromA("721", Kill(both, type: (int)EnemyType.FastSlim));
-        FromA("721", Kill(both, type: (int)EnemyType.FastSlim));
-        FromA("721", Kill(both, type: (int)EnemyType.FastSlim));
+        FromA(SocketConstants.EnemyDeath, Kill(both, type: (int)EnemyType.FastSlim));
+        FromA(SocketConstants.EnemyDeath, Kill(both, type: (int)EnemyType.FastSlim));
+        FromA(SocketConstants.EnemyDeath, Kill(both, type: (int)EnemyType.FastSlim));
         Assert.Equal([110, 120, 120], Enumerable.Range(0, 3).Select(_ => Coin(_a)));
         Assert.Equal(
             [(int)EnemyType.FastSlim, (int)EnemyType.MinSlim],
-            Enumerable.Range(0, 2).Select(_ => (int)Got(_b, "721")["body"]!["monsterType"]!));
+            Enumerable.Range(0, 2).Select(_ => (int)Got(_b, SocketConstants.EnemyDeath)["body"]!["monsterType"]!));
 
         // Their two copies on b's board share their id too, and each dies once.
         for (int i = 0; i < 3; i++)
         {
-            _b.Send("721", Kill(both + "_c", type: (int)EnemyType.MinSlim), term: 1, appMsgId: i);
+            _b.Send(SocketConstants.EnemyDeath, Kill(both + "_c", type: (int)EnemyType.MinSlim), term: 1, appMsgId: i);
         }
 
         Assert.Equal([110, 120, 120], Enumerable.Range(0, 3).Select(_ => Coin(_b)));
@@ -177,9 +178,9 @@ public sealed class LiveAuthorityTests : IDisposable
             "copy" => OfA(20) + "_c",
             _ => made,
         };
-        FromA("721", Kill(id, type: (int)EnemyType.Boss1));
+        FromA(SocketConstants.EnemyDeath, Kill(id, type: (int)EnemyType.Boss1));
         Assert.Equal(100, Coin(_a));
-        Assert.False(_b.Gets("721", TimeSpan.FromMilliseconds(200), Announcement), what);
+        Assert.False(_b.Gets(SocketConstants.EnemyDeath, TimeSpan.FromMilliseconds(200), Announcement), what);
         Assert.Contains(_fixture.Log, l => l.Contains("refused 721", StringComparison.Ordinal));
     }
 
@@ -187,9 +188,9 @@ public sealed class LiveAuthorityTests : IDisposable
     public void AReadyMessageRepeatedAfterTheStart_LeavesTheFirstBattleActionItsId()
     {
         // A client that reconnects before the start reaches it sends its old cache again: the ready message, id 0.
-        _a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
-        FromA("702");
-        Assert.Equal("a", (string?)Got(_b, "702")["header"]!["uid"]);
+        _a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        FromA(SocketConstants.CreateTower);
+        Assert.Equal("a", (string?)Got(_b, SocketConstants.CreateTower)["header"]!["uid"]);
     }
 
     [Fact]
@@ -198,31 +199,31 @@ public sealed class LiveAuthorityTests : IDisposable
         // The round's five MaxSlims pay for six heroes and a star.
         foreach (int second in (int[])[20, 40, 60, 80, 100])
         {
-            FromA("721", Kill(OfA(second)));
+            FromA(SocketConstants.EnemyDeath, Kill(OfA(second)));
         }
 
         var seats = new Dictionary<int, int>();
         for (int i = 0; i < 6; i++)
         {
-            FromA("702");
-            var made = Got(_a, "702")["body"]!;
+            FromA(SocketConstants.CreateTower);
+            var made = Got(_a, SocketConstants.CreateTower)["body"]!;
             seats[(int)made["targetSeatId"]!] = (int)made["heroId"]!;
         }
 
         // Six heroes from a line-up of five: two share a hero.
         var pair = seats.GroupBy(s => s.Value).First(g => g.Count() > 1).Select(s => s.Key).Take(2).ToArray();
-        FromA("704", new JsonObject { ["targetSeatId"] = pair[0], ["moveSeatId"] = 99 });
-        FromA("704", new JsonObject { ["targetSeatId"] = pair[0], ["moveSeatId"] = pair[1] });
+        FromA(SocketConstants.ComposeTower, new JsonObject { ["targetSeatId"] = pair[0], ["moveSeatId"] = 99 });
+        FromA(SocketConstants.ComposeTower, new JsonObject { ["targetSeatId"] = pair[0], ["moveSeatId"] = pair[1] });
         foreach (var client in new[] { _a, _b })
         {
-            var merged = Got(client, "704")["body"]!;
+            var merged = Got(client, SocketConstants.ComposeTower)["body"]!;
             Assert.Equal((pair[0], pair[1], 2), ((int)merged["targetSeatId"]!, (int)merged["moveSeatId"]!, (int)merged["heroLevel"]!));
         }
 
-        FromA("704", new JsonObject { ["targetSeatId"] = pair[0], ["moveSeatId"] = pair[1] });
-        FromA("706", new JsonObject { ["heroId"] = 999 });
-        FromA("706", new JsonObject { ["heroId"] = seats[pair[1]] });
-        var star = Got(_b, "706");
+        FromA(SocketConstants.ComposeTower, new JsonObject { ["targetSeatId"] = pair[0], ["moveSeatId"] = pair[1] });
+        FromA(SocketConstants.UpTowerStar, new JsonObject { ["heroId"] = 999 });
+        FromA(SocketConstants.UpTowerStar, new JsonObject { ["heroId"] = seats[pair[1]] });
+        var star = Got(_b, SocketConstants.UpTowerStar);
         Assert.Equal(("a", 1), ((string?)star["header"]!["uid"], (int)star["body"]!["starLevel"]!));
         Assert.Equal(3, _fixture.Log.Count(l => l.Contains("refused 70", StringComparison.Ordinal)));
     }
@@ -231,65 +232,65 @@ public sealed class LiveAuthorityTests : IDisposable
     public void ThreeHeartsLost_EndTheMatch_WithTheServersCountNotTheReports()
     {
         // The same enemy twice costs one heart, and a made-up one none, whatever the reports name.
-        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(1), ["monsterType"] = (int)EnemyType.Boss1, ["isMe"] = 1 });
-        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(1), ["monsterType"] = 1, ["isMe"] = 1 });
-        FromA("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "e1", ["monsterType"] = 1, ["isMe"] = 1 });
-        Assert.Equal(2, (int)Acknowledged(_b, "712")["body"]!["playerBlood"]!);
+        FromA(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(1), ["monsterType"] = (int)EnemyType.Boss1, ["isMe"] = 1 });
+        FromA(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(1), ["monsterType"] = 1, ["isMe"] = 1 });
+        FromA(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "e1", ["monsterType"] = 1, ["isMe"] = 1 });
+        Assert.Equal(2, (int)Acknowledged(_b, SocketConstants.AttackPlayer)["body"]!["playerBlood"]!);
 
         // A win claimed over a side that still has hearts is refused.
-        _b.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-        Assert.False(_b.Gets("997", TimeSpan.FromMilliseconds(200)));
+        _b.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+        Assert.False(_b.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(200)));
 
-        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(6), ["monsterType"] = 1, ["isMe"] = 1 });
-        Assert.Equal(1, (int)Acknowledged(_b, "712")["body"]!["playerBlood"]!);
-        FromA("712", new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(10), ["monsterType"] = 1, ["isMe"] = 1 });
-        Acknowledged(_b, "712");
-        Assert.Equal(0, (int)_a.Next("997")["body"]!["battleState"]!);
-        Assert.Equal(1, (int)_b.Next("997")["body"]!["battleState"]!);
+        FromA(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(6), ["monsterType"] = 1, ["isMe"] = 1 });
+        Assert.Equal(1, (int)Acknowledged(_b, SocketConstants.AttackPlayer)["body"]!["playerBlood"]!);
+        FromA(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(10), ["monsterType"] = 1, ["isMe"] = 1 });
+        Acknowledged(_b, SocketConstants.AttackPlayer);
+        Assert.Equal(0, (int)_a.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
+        Assert.Equal(1, (int)_b.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
     }
 
     [Fact]
     public void TheVerdictWaitsForThePlayersReceiptOfTheLastEventBeforeIt()
     {
-        FromA("712", new JsonObject { ["playerBlood"] = 2, ["monsterId"] = OfA(1), ["monsterType"] = 1, ["isMe"] = 1 });
-        FromA("712", new JsonObject { ["playerBlood"] = 1, ["monsterId"] = OfA(6), ["monsterType"] = 1, ["isMe"] = 1 });
-        Assert.Equal(2, (int)Acknowledged(_b, "712")["body"]!["playerBlood"]!);
-        Assert.Equal(1, (int)Acknowledged(_b, "712")["body"]!["playerBlood"]!);
-        FromA("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = OfA(10), ["monsterType"] = 1, ["isMe"] = 1 });
-        Assert.Equal(0, (int)_a.Next("997")["body"]!["battleState"]!);
+        FromA(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 2, ["monsterId"] = OfA(1), ["monsterType"] = 1, ["isMe"] = 1 });
+        FromA(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 1, ["monsterId"] = OfA(6), ["monsterType"] = 1, ["isMe"] = 1 });
+        Assert.Equal(2, (int)Acknowledged(_b, SocketConstants.AttackPlayer)["body"]!["playerBlood"]!);
+        Assert.Equal(1, (int)Acknowledged(_b, SocketConstants.AttackPlayer)["body"]!["playerBlood"]!);
+        FromA(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 0, ["monsterId"] = OfA(10), ["monsterType"] = 1, ["isMe"] = 1 });
+        Assert.Equal(0, (int)_a.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
 
         // b has not confirmed the hit that ended the match (its receipt may be lost): the verdict waits for it.
-        JsonNode last = Got(_b, "712")["header"]!;
-        Assert.False(_b.Gets("997", TimeSpan.FromMilliseconds(200)));
-        _b.Send("712", type: "3", uid: "a", term: 1, serverMsgId: (int)last["serverMsgId"]!);
-        Assert.Equal(1, (int)_b.Next("997")["body"]!["battleState"]!);
+        JsonNode last = Got(_b, SocketConstants.AttackPlayer)["header"]!;
+        Assert.False(_b.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(200)));
+        _b.Send(SocketConstants.AttackPlayer, type: "3", uid: "a", term: 1, serverMsgId: (int)last["serverMsgId"]!);
+        Assert.Equal(1, (int)_b.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
     }
 
     [Fact]
     public void RoundStatesGoOutOnceBothReportedThem_AndAPlayerWhoNeverReturnsLoses()
     {
-        _a.Send("708", new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1, appMsgId: 0);
-        Assert.False(_a.Gets("708", TimeSpan.FromMilliseconds(200), Announcement));
-        _b.Send("708", new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1, appMsgId: 0);
+        _a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1, appMsgId: 0);
+        Assert.False(_a.Gets(SocketConstants.GameState, TimeSpan.FromMilliseconds(200), Announcement));
+        _b.Send(SocketConstants.GameState, new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1, appMsgId: 0);
         foreach (var client in new[] { _a, _b })
         {
-            var state = Acknowledged(client, "708");
+            var state = Acknowledged(client, SocketConstants.GameState);
             Assert.Equal((1, 1), ((int)state["body"]!["state"]!, (int)state["header"]!["term"]!));
         }
 
         _a.Dispose();
-        _b.Next("803");
-        Assert.Equal(1, (int)_b.Next("997")["body"]!["battleState"]!);
+        _b.Next(SocketConstants.Disconnection);
+        Assert.Equal(1, (int)_b.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
     }
 
     [Fact]
     public void MalformedActionsAreRefusedWithoutHarm()
     {
-        FromA("704", new JsonObject { ["targetSeatId"] = "x", ["moveSeatId"] = new JsonArray() });
-        FromA("705", null);
-        FromA("733", new JsonObject { ["monsterId"] = "m", ["seatId"] = 40, ["heroId"] = 3, ["isMe"] = 1 });
-        FromA("734", new JsonObject { ["monsters"] = "none", ["seatId"] = 1, ["isMe"] = 1 });
-        FromA("702");
-        Assert.Equal(1, (int)Got(_b, "702")["body"]!["heroLevel"]!);
+        FromA(SocketConstants.ComposeTower, new JsonObject { ["targetSeatId"] = "x", ["moveSeatId"] = new JsonArray() });
+        FromA(SocketConstants.ChangeTowerSeat, null);
+        FromA(SocketConstants.TowerAttackUseSkill, new JsonObject { ["monsterId"] = "m", ["seatId"] = 40, ["heroId"] = 3, ["isMe"] = 1 });
+        FromA(SocketConstants.IceWizardUseSkill, new JsonObject { ["monsters"] = "none", ["seatId"] = 1, ["isMe"] = 1 });
+        FromA(SocketConstants.CreateTower);
+        Assert.Equal(1, (int)Got(_b, SocketConstants.CreateTower)["body"]!["heroLevel"]!);
     }
 }

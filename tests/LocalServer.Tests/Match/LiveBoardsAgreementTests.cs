@@ -7,7 +7,9 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -63,7 +65,7 @@ public sealed class LiveBoardsAgreementTests : IDisposable
             {
                 SeverEnemyId = WaveSchedule.WaveId(second, GameDataManager.Instance.PlayerId(true)), TypeId = (int)EnemyType.MaxSlim, MaxBlood = 60, IsMe = 1,
             });
-            FromRival("721", new JsonObject { ["monsterId"] = WaveSchedule.WaveId(second, _rivalId), ["monsterType"] = (int)EnemyType.MaxSlim, ["isMe"] = 1 });
+            FromRival(SocketConstants.EnemyDeath, new JsonObject { ["monsterId"] = WaveSchedule.WaveId(second, _rivalId), ["monsterType"] = (int)EnemyType.MaxSlim, ["isMe"] = 1 });
         }
 
         _game.StepUntil(() => Coins() == 350);
@@ -71,7 +73,7 @@ public sealed class LiveBoardsAgreementTests : IDisposable
         {
             GameSocketManager.Instance.CreateTower(true);
             _game.StepUntil(() => Panel.FightVc(true)!.PlayingTowerList.Count == i + 1);
-            FromRival("702");
+            FromRival(SocketConstants.CreateTower);
         }
 
         // Six heroes of a five-hero line-up: each side has a pair to merge, and then a hero to star up.
@@ -84,9 +86,9 @@ public sealed class LiveBoardsAgreementTests : IDisposable
 
         ReadAnnouncements(_rival, until: () => _rivalsView.Towers(Rival) == 6);
         (int rivalTarget, int rivalMoved) = _rivalsView.PairOf(Rival);
-        FromRival("704", new JsonObject { ["targetSeatId"] = rivalTarget, ["moveSeatId"] = rivalMoved });
+        FromRival(SocketConstants.ComposeTower, new JsonObject { ["targetSeatId"] = rivalTarget, ["moveSeatId"] = rivalMoved });
         ReadAnnouncements(_rival, until: () => _rivalsView.Towers(Rival) == 5);
-        FromRival("706", new JsonObject { ["heroId"] = _rivalsView.HeroOn(Rival, rivalTarget) });
+        FromRival(SocketConstants.UpTowerStar, new JsonObject { ["heroId"] = _rivalsView.HeroOn(Rival, rivalTarget) });
         ReadAnnouncements(_rival, until: () => _rivalsView.Stars > 1);
         _game.StepUntil(() => GameBoards() == _rivalsView.Describe(), maxFrames: 3000, detail: () => "game:\n" + GameBoards() + "announced:\n" + _rivalsView.Describe());
         Assert.Equal(_rivalsView.Describe(), GameBoards());
@@ -98,13 +100,13 @@ public sealed class LiveBoardsAgreementTests : IDisposable
             for (int hit = 0; hit < 3; hit++)
             {
                 string leak = WaveSchedule.WaveId(new[] { 1, 6, 10 }[hit], _rivalId);
-                FromRival("712", new JsonObject { ["playerBlood"] = 2 - hit, ["monsterId"] = leak, ["monsterType"] = 1, ["isMe"] = 1 });
+                FromRival(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 2 - hit, ["monsterId"] = leak, ["monsterType"] = 1, ["isMe"] = 1 });
             }
 
             _game.StepUntil(() => verdict.Count == 1);
             Assert.Equal([true], verdict);
             Assert.Equal(0, Panel.FightVc(false)!.Health);
-            Assert.Equal(0, (int)_rival.Next("997")["body"]!["battleState"]!);
+            Assert.Equal(0, (int)_rival.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
         }
         finally
         {
@@ -121,16 +123,16 @@ public sealed class LiveBoardsAgreementTests : IDisposable
     {
         var found = false;
         _game.Listen<string>(NotifyConstants.MatchSuccessfully, _ => found = true);
-        _rival.Send("700", new JsonObject { ["isNewer"] = 0 });
+        _rival.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
         _game.Sender.Matching(0, GameType.Normal);
         _game.StepUntil(() => found);
-        _rivalId = (int)_rival.Next("700")["body"]!["MyTeamInfo"]!["PlayerId"]!;
+        _rivalId = (int)_rival.Next(SocketConstants.Matching)["body"]!["MyTeamInfo"]!["PlayerId"]!;
 
         _game.Host.Load(KivScenes.Game);
         _game.Host.Step();
         Panel.ClearSocketMessage();
         _game.Sender.WaitingStartGame();
-        _rival.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        _rival.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         _game.StepUntil(() => _started);
         ReadAnnouncements(_rival, until: () => _rivalsView.Started);
 
@@ -147,7 +149,7 @@ public sealed class LiveBoardsAgreementTests : IDisposable
         bool answered = false;
         _game.Listen<GameStateInfo>(NotifyConstants.GameState, info => answered |= info.State == state);
         _game.Sender.New_GameState(state, 4);
-        FromRival("708", new JsonObject { ["state"] = state, ["bossType"] = 4 });
+        FromRival(SocketConstants.GameState, new JsonObject { ["state"] = state, ["bossType"] = 4 });
         _game.StepUntil(() => answered);
     }
 
@@ -241,7 +243,7 @@ public sealed class LiveBoardsAgreementTests : IDisposable
         public void Apply(string code, string uid, int serverMsgId, JsonObject? body)
         {
             // Round states change no board; the start's id comes before the battle's numbering begins again at it.
-            if (code == "708")
+            if (code == SocketConstants.GameState)
             {
                 Started = true;
                 return;
@@ -254,14 +256,14 @@ public sealed class LiveBoardsAgreementTests : IDisposable
 
             switch (code)
             {
-                case "702":
+                case SocketConstants.CreateTower:
                     board[(int)body["targetSeatId"]!] = ((int)body["heroId"]!, (int)body["heroLevel"]!);
                     break;
-                case "704":
+                case SocketConstants.ComposeTower:
                     board.Remove((int)body["moveSeatId"]!);
                     board[(int)body["targetSeatId"]!] = ((int)body["heroId"]!, (int)body["heroLevel"]!);
                     break;
-                case "706":
+                case SocketConstants.UpTowerStar:
                     _stars[(uid, (int)body["heroId"]!)] = (int)body["starLevel"]!;
                     break;
             }

@@ -6,8 +6,10 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -73,11 +75,11 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         _game.StepUntil(() => Panel.FightVc(true)!.PlayingEnemyList.Any(e => e is BossView) && Panel.FightVc(false)!.PlayingEnemyList.Any(e => e is BossView));
         Panel.Suspend = true;
 
-        JsonObject strike = Rivals("723", m => m["body"]!["rivalHeroSeat"] is not null, BossStrikes.HydraWait + TimeSpan.FromSeconds(4));
+        JsonObject strike = Rivals(SocketConstants.HydraUseSkills, m => m["body"]!["rivalHeroSeat"] is not null, BossStrikes.HydraWait + TimeSpan.FromSeconds(4));
         List<(int Seat, int Hero, int Grade)> expected = [.. strike["body"]!["rivalHeroSeat"]!.AsArray().Select(s => ((int)s!["targetSeatId"]!, (int)s["heroId"]!, (int)s["heroLevel"]!))];
         _game.StepUntil(() => MyBoard().SequenceEqual(expected), maxFrames: 600);
 
-        JsonArray synced = Rivals("802", m => m["body"]!["rivalHeroSeat"] is not null, BossStrikes.SyncAfter + TimeSpan.FromSeconds(2))["body"]!["rivalHeroSeat"]!.AsArray();
+        JsonArray synced = Rivals(SocketConstants.SyncTowerData, m => m["body"]!["rivalHeroSeat"] is not null, BossStrikes.SyncAfter + TimeSpan.FromSeconds(2))["body"]!["rivalHeroSeat"]!.AsArray();
         List<(int Seat, int Hero, int Grade)> held = [.. synced.Select(s => ((int)s!["targetSeatId"]!, (int)s["heroId"]!, (int)s["heroLevel"]!))];
         _game.StepUntil(() => MyBoard().SequenceEqual(held), maxFrames: 600);
         Assert.Equal(held, MyBoard());
@@ -93,7 +95,7 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         Panel.CurrentBossType = EnemyType.Boss2;
         Panel.CreateBoss();
 
-        JsonObject arrival = Rivals("722", _ => true, TimeSpan.FromSeconds(10));
+        JsonObject arrival = Rivals(SocketConstants.UpdateEnemyBleed, _ => true, TimeSpan.FromSeconds(10));
         var boss = (BossView)Panel.FightVc(true)!.PlayingEnemyList.Single(e => e is BossView);
         int total = boss.totalBlood;
         Assert.Equal((Player, boss.Model!.ServerId, total, total), Report(arrival));
@@ -105,7 +107,7 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         {
             EnemyManager.Instance.UpdateEnemyHealth(boss, -four, true, null);
             EnemyManager.Instance.UpdateEnemyHealth(boss, -two, true, null);
-            Assert.Equal((Player, boss.Model.ServerId, total, expected), Report(Rivals("722", _ => true, TimeSpan.FromSeconds(5))));
+            Assert.Equal((Player, boss.Model.ServerId, total, expected), Report(Rivals(SocketConstants.UpdateEnemyBleed, _ => true, TimeSpan.FromSeconds(5))));
         }
 
         Assert.Empty(_game.Errors);
@@ -121,16 +123,16 @@ public sealed class LiveBossStrikeClientTests : IDisposable
     {
         var found = false;
         _game.Listen<string>(NotifyConstants.MatchSuccessfully, _ => found = true);
-        _rival.Send("700", new JsonObject { ["isNewer"] = 0 });
+        _rival.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
         _game.Sender.Matching(0, GameType.Normal);
         _game.StepUntil(() => found);
-        _rival.Next("700");
+        _rival.Next(SocketConstants.Matching);
 
         _game.Host.Load(KivScenes.Game);
         _game.Host.Step();
         Panel.ClearSocketMessage();
         _game.Sender.WaitingStartGame();
-        _rival.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        _rival.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         _game.StepUntil(() => _started);
 
         FightViewController my = Board("MyGameView");
@@ -148,8 +150,8 @@ public sealed class LiveBossStrikeClientTests : IDisposable
     {
         Panel.Round = round;
         _game.Sender.New_GameState(state, -1);
-        _rival.Send("708", new JsonObject { ["state"] = state, ["bossType"] = -1 }, term: round, appMsgId: _rivalMsgId++);
-        Rivals("708", m => (int?)m["body"]!["state"] == state && (int?)m["body"]!["term"] == round, TimeSpan.FromSeconds(5));
+        _rival.Send(SocketConstants.GameState, new JsonObject { ["state"] = state, ["bossType"] = -1 }, term: round, appMsgId: _rivalMsgId++);
+        Rivals(SocketConstants.GameState, m => (int?)m["body"]!["state"] == state && (int?)m["body"]!["term"] == round, TimeSpan.FromSeconds(5));
         _game.StepUntil(() => _gameState == (state, round), maxFrames: 500);
     }
 

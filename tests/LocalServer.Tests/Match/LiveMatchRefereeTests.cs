@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
-using Bramble.Game.Battle.Model;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -17,7 +18,7 @@ public sealed class LiveMatchRefereeTests
     public LiveMatchRefereeTests()
     {
         MatchPlayer a = new("a"), b = new("b");
-        var room = new MatchRoom("700", [a, b], isBot: false);
+        var room = new MatchRoom(SocketConstants.Matching, [a, b], isBot: false);
         _me = new MatchSide(a, Team(TowerType.SilverCoinMiner, TowerType.Priest), 100);
         room.Sides.Add(_me);
         _rival = new MatchSide(b, Team(TowerType.Sniper), 100);
@@ -41,30 +42,30 @@ public sealed class LiveMatchRefereeTests
     private List<string> Announced(string code) =>
         _sent.Where(s => s.Code == code && s.To == "b").Select(s => s.Body.ToJsonString()).ToList();
 
-    private int LastCoins => (int)_sent.Last(s => s.Code == "701")!.Body["coin"]!;
+    private int LastCoins => (int)_sent.Last(s => s.Code == SocketConstants.CoinUpdate)!.Body["coin"]!;
 
     [Fact]
     public void SpecialMerges_AreDecidedAsTheClientsOwnRulesWouldDecideThem()
     {
         Seat(TowerType.Joker, 2, 0);
         Seat(TowerType.Sniper, 2, 1);
-        Ask("704", 1, 0);
-        Assert.Equal(["""{"targetSeatId":0,"heroId":2,"heroLevel":2,"moveSeatHeroId":40,"nextCoin":10}"""], Announced("702"));
+        Ask(SocketConstants.ComposeTower, 1, 0);
+        Assert.Equal(["""{"targetSeatId":0,"heroId":2,"heroLevel":2,"moveSeatHeroId":40,"nextCoin":10}"""], Announced(SocketConstants.CreateTower));
         Assert.True(_me.Seats[0].isJokerChange);
 
         Seat(TowerType.GoldChef, 2, 3);
-        Ask("704", 1, 3);
-        Assert.Equal("""{"targetSeatId":1,"targetHeroId":2,"moveSeatId":3,"moveHeroId":36,"heroId":2,"heroLevel":3}""", Announced("704").Single());
+        Ask(SocketConstants.ComposeTower, 1, 3);
+        Assert.Equal("""{"targetSeatId":1,"targetHeroId":2,"moveSeatId":3,"moveHeroId":36,"heroId":2,"heroLevel":3}""", Announced(SocketConstants.ComposeTower).Single());
 
         Seat(TowerType.Explorer, 3, 5);
-        Ask("704", 1, 5);
-        Ask("705", 1, 5);
-        Assert.Equal("""{"moveSeatId":5,"targetSeatId":1}""", Announced("705").Single());
+        Ask(SocketConstants.ComposeTower, 1, 5);
+        Ask(SocketConstants.ChangeTowerSeat, 1, 5);
+        Assert.Equal("""{"moveSeatId":5,"targetSeatId":1}""", Announced(SocketConstants.ChangeTowerSeat).Single());
         Assert.Equal((TowerType.Explorer, TowerType.Sniper), (_me.Seats[1].GetTowerType(), _me.Seats[5].GetTowerType()));
 
-        Ask("705", 5, 0);
-        Ask("704", 0, 0);
-        Ask("704", 7, 0);
+        Ask(SocketConstants.ChangeTowerSeat, 5, 0);
+        Ask(SocketConstants.ComposeTower, 0, 0);
+        Ask(SocketConstants.ComposeTower, 7, 0);
         Assert.Equal(4, _log.Count);
     }
 
@@ -74,17 +75,17 @@ public sealed class LiveMatchRefereeTests
         Seat(TowerType.Priest, 2, 0);
         Seat(TowerType.Priest, 2, 1);
         int pay = 2 * TowerType.Priest.GetSilverCoin(1, 2, 0);
-        Ask("704", 0, 1);
+        Ask(SocketConstants.ComposeTower, 0, 1);
         Assert.Equal(100 + pay, LastCoins);
-        Assert.Equal(3, (int)JsonNode.Parse(Announced("704").Single())!["heroLevel"]!);
+        Assert.Equal(3, (int)JsonNode.Parse(Announced(SocketConstants.ComposeTower).Single())!["heroLevel"]!);
 
         _me.Coins = 1400;
         foreach (int _ in Enumerable.Range(0, 5))
         {
-            _referee.Handle(_me, "706", new JsonObject { ["heroId"] = (int)TowerType.Priest });
+            _referee.Handle(_me, SocketConstants.UpTowerStar, new JsonObject { ["heroId"] = (int)TowerType.Priest });
         }
 
-        Assert.Equal([1, 2, 3, 4], Announced("706").Select(b => (int)JsonNode.Parse(b)!["starLevel"]!));
+        Assert.Equal([1, 2, 3, 4], Announced(SocketConstants.UpTowerStar).Select(b => (int)JsonNode.Parse(b)!["starLevel"]!));
         Assert.Equal(0, LastCoins);
         Assert.Equal(4, _me.Seats.Values.Single().Star);
         Assert.Single(_log);
@@ -96,12 +97,12 @@ public sealed class LiveMatchRefereeTests
         Seat(TowerType.ShadowAssassin, 1, 2);
         Seat(TowerType.ShadowAssassin, 1, 3);
         _rival.Seats[6] = _rival.Tower((int)TowerType.Sniper, 1, 6);
-        _referee.Handle(_me, "731", new JsonObject { ["mySeatId"] = 2, ["rivalSeatId"] = 6 });
-        Ask("704", 2, 3);
-        _referee.Handle(_me, "731", new JsonObject { ["mySeatId"] = 2, ["rivalSeatId"] = 6 });
-        _referee.Handle(_me, "731", new JsonObject { ["mySeatId"] = 2, ["rivalSeatId"] = 6 });
+        _referee.Handle(_me, SocketConstants.ShadowAssassinSkill, new JsonObject { ["mySeatId"] = 2, ["rivalSeatId"] = 6 });
+        Ask(SocketConstants.ComposeTower, 2, 3);
+        _referee.Handle(_me, SocketConstants.ShadowAssassinSkill, new JsonObject { ["mySeatId"] = 2, ["rivalSeatId"] = 6 });
+        _referee.Handle(_me, SocketConstants.ShadowAssassinSkill, new JsonObject { ["mySeatId"] = 2, ["rivalSeatId"] = 6 });
 
-        var strike = JsonNode.Parse(Announced("731").Single())!;
+        var strike = JsonNode.Parse(Announced(SocketConstants.ShadowAssassinSkill).Single())!;
         Assert.Equal((2, 6), ((int)strike["mySeatId"]!, (int)strike["rivalSeatId"]!));
         Assert.False(_rival.Seats.ContainsKey(6));
         Assert.Equal(2, _log.Count);
@@ -115,15 +116,15 @@ public sealed class LiveMatchRefereeTests
         var start = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         _referee.Tick(start);
         _referee.Tick(start + interval - TimeSpan.FromMilliseconds(1));
-        Assert.Empty(Announced("730"));
+        Assert.Empty(Announced(SocketConstants.SilverCoinMinerSkill));
 
         _referee.Tick(start + interval);
-        Assert.Equal("""{"uid":"a","targetSeatId":4,"moveSeatId":-1}""", Announced("730").Single());
+        Assert.Equal("""{"uid":"a","targetSeatId":4,"moveSeatId":-1}""", Announced(SocketConstants.SilverCoinMinerSkill).Single());
         Assert.Equal(100 + _me.Seats[4].GetSilverCoin(), LastCoins);
 
         _me.Seats.Clear();
         _referee.Tick(start + (3 * interval));
-        Assert.Single(Announced("730"));
+        Assert.Single(Announced(SocketConstants.SilverCoinMinerSkill));
         Assert.Null(_winner);
     }
 
@@ -134,18 +135,18 @@ public sealed class LiveMatchRefereeTests
         int theft = TowerType.Rogue.GetStealCoinCount(1, 1, 0);
         foreach (string id in new[] { "7", "7", "8" })
         {
-            _referee.Handle(_me, "732", new JsonObject { ["monsterId"] = id, ["seatId"] = 2 });
+            _referee.Handle(_me, SocketConstants.RogueSkill, new JsonObject { ["monsterId"] = id, ["seatId"] = 2 });
         }
 
-        _referee.Handle(_me, "732", new JsonObject { ["monsterId"] = "9", ["seatId"] = 3 });
+        _referee.Handle(_me, SocketConstants.RogueSkill, new JsonObject { ["monsterId"] = "9", ["seatId"] = 3 });
         Assert.Equal(100 + (2 * theft), LastCoins);
-        Assert.Equal(2, Announced("732").Count);
+        Assert.Equal(2, Announced(SocketConstants.RogueSkill).Count);
         Assert.Equal(2, _log.Count);
 
         // A new Rogue on that seat, made by a merge, is a tower that has robbed no one yet.
         Seat(TowerType.Rogue, 2, 2);
-        _referee.Handle(_me, "732", new JsonObject { ["monsterId"] = "7", ["seatId"] = 2 });
-        Assert.Equal(3, Announced("732").Count);
+        _referee.Handle(_me, SocketConstants.RogueSkill, new JsonObject { ["monsterId"] = "7", ["seatId"] = 2 });
+        Assert.Equal(3, Announced(SocketConstants.RogueSkill).Count);
     }
 
     [Theory]
@@ -156,8 +157,8 @@ public sealed class LiveMatchRefereeTests
     {
         Seat(hero, TowerModel.MaxGrade, 0);
         Seat(hero, TowerModel.MaxGrade, 1);
-        Ask("704", 0, 1);
-        Assert.Empty(Announced("704"));
+        Ask(SocketConstants.ComposeTower, 0, 1);
+        Assert.Empty(Announced(SocketConstants.ComposeTower));
         Assert.Equal((TowerModel.MaxGrade, TowerModel.MaxGrade), (_me.Seats[0].Grade, _me.Seats[1].Grade));
         Assert.Single(_log);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -18,24 +19,24 @@ public sealed class LostStartTests : IDisposable
     {
         using var a = _fixture.Client("a");
         using var b = _fixture.Client("b");
-        a.Send("700", new JsonObject { ["isNewer"] = 0 });
-        b.Send("700", new JsonObject { ["isNewer"] = 0 });
-        string first = a.Next("700").ToJsonString();
-        Assert.Equal(first, a.Next("700").ToJsonString());
+        a.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        b.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        string first = a.Next(SocketConstants.Matching).ToJsonString();
+        Assert.Equal(first, a.Next(SocketConstants.Matching).ToJsonString());
 
         // a is ready; b's match found was "lost" each time and b never answers.
-        a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         a.Flush();
-        Assert.False(a.Gets("700", TimeSpan.FromMilliseconds(700)));
-        Assert.True(b.Gets("700", TimeSpan.FromMilliseconds(700)));
+        Assert.False(a.Gets(SocketConstants.Matching, TimeSpan.FromMilliseconds(700)));
+        Assert.True(b.Gets(SocketConstants.Matching, TimeSpan.FromMilliseconds(700)));
 
         foreach (var client in new[] { a, b })
         {
-            Assert.True(client.Gets("996", TimeSpan.FromSeconds(5)), client.Uid + " was not told the match ended");
+            Assert.True(client.Gets(SocketConstants.GameRoomOver, TimeSpan.FromSeconds(5)), client.Uid + " was not told the match ended");
         }
 
         Assert.Contains(_fixture.Log, l => l.Contains("never started", StringComparison.Ordinal));
-        Assert.False(a.Gets("708", TimeSpan.FromMilliseconds(100), m => (string?)m["header"]!["type"] == "2"));
+        Assert.False(a.Gets(SocketConstants.GameState, TimeSpan.FromMilliseconds(100), m => (string?)m["header"]!["type"] == "2"));
 
         // Both are free to play again.
         MatchFlowTests.StartLive(a, b);
@@ -48,23 +49,23 @@ public sealed class LostStartTests : IDisposable
         var b = _fixture.Client("b");
         MatchFlowTests.StartLive(a, b);
         b.Dispose();
-        a.Send("998", new JsonObject(), term: 1);
-        Assert.Equal(0, (int)a.Next("997")["body"]!["battleState"]!);
+        a.Send(SocketConstants.Surrender, new JsonObject(), term: 1);
+        Assert.Equal(0, (int)a.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
 
         // b comes back still playing: its first match message (the cache it sends again) brings the verdict.
         using var back = _fixture.Client("b");
-        back.Send("handshake", new JsonObject { ["pingId"] = 1 });
-        back.Next("handshake");
-        back.Send("712", new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "m0", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
-        Assert.Equal(1, (int)back.Next("997")["body"]!["battleState"]!);
-        back.Send("800", term: 1);
-        Assert.False(back.Gets("997", TimeSpan.FromMilliseconds(300)));
+        back.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 1 });
+        back.Next(SocketConstants.HandShake);
+        back.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "m0", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
+        Assert.Equal(1, (int)back.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
+        back.Send(SocketConstants.RequestPVPInfo, term: 1);
+        Assert.False(back.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(300)));
 
         // A new match request forgets it.
         using var again = _fixture.Client("b");
         back.Dispose();
-        again.Send("700", new JsonObject { ["isNewer"] = 0 }, term: 1);
-        again.Send("800", term: 1);
-        Assert.False(again.Gets("997", TimeSpan.FromMilliseconds(300)));
+        again.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 }, term: 1);
+        again.Send(SocketConstants.RequestPVPInfo, term: 1);
+        Assert.False(again.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(300)));
     }
 }

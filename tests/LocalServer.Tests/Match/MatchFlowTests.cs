@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -15,11 +16,11 @@ public sealed class MatchFlowTests : IDisposable
     {
         using var a = _fixture.Client("a");
         using var b = _fixture.Client("b");
-        a.Send("700", new JsonObject { ["isNewer"] = 0 });
-        b.Send("700", new JsonObject { ["isNewer"] = 0 });
+        a.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        b.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
 
-        var forA = a.Next("700")["body"]!;
-        var forB = b.Next("700")["body"]!;
+        var forA = a.Next(SocketConstants.Matching)["body"]!;
+        var forB = b.Next(SocketConstants.Matching)["body"]!;
         Assert.Equal("a", (string?)forA["MyTeamInfo"]!["Uuid"]);
         Assert.Equal("b", (string?)forA["RivalTeamInfo"]!["Uuid"]);
         Assert.Equal(forA["MyTeamInfo"]!.ToJsonString(), forB["RivalTeamInfo"]!.ToJsonString());
@@ -30,16 +31,16 @@ public sealed class MatchFlowTests : IDisposable
         Assert.Equal(100, (int)forA["InitInfo"]!["coin"]!);
 
         // Ready: each ready message is confirmed at once; the start waits for both.
-        a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
-        Assert.Equal(0, (int)a.Next("708", m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
-        Assert.False(a.Gets("708", TimeSpan.FromMilliseconds(200)));
-        b.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        Assert.Equal(0, (int)a.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
+        Assert.False(a.Gets(SocketConstants.GameState, TimeSpan.FromMilliseconds(200)));
+        b.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
 
         foreach (var client in new[] { a, b })
         {
-            var start = client.Next("708", m => (string?)m["header"]!["type"] == "2");
+            var start = client.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
             Assert.Equal((0, 1, 0), ((int)start["body"]!["state"]!, (int)start["header"]!["term"]!, (int)start["header"]!["serverMsgId"]!));
-            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+            client.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
         }
     }
 
@@ -52,29 +53,29 @@ public sealed class MatchFlowTests : IDisposable
         StartRound(a, b);
 
         // The round's start took the server's first id for each receiver.
-        a.Send("712", Hit(Wave(1, team)), term: 1, appMsgId: 0);
-        Assert.Equal(0, (int)a.Next("712", m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
-        var relayed = b.Next("712");
+        a.Send(SocketConstants.AttackPlayer, Hit(Wave(1, team)), term: 1, appMsgId: 0);
+        Assert.Equal(0, (int)a.Next(SocketConstants.AttackPlayer, m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
+        var relayed = b.Next(SocketConstants.AttackPlayer);
         Assert.Equal(("a", "2", 1), ((string?)relayed["header"]!["uid"], (string?)relayed["header"]!["type"], (int)relayed["header"]!["serverMsgId"]!));
 
         // No receipt: the same message comes again after the pause, until it is acknowledged.
-        Assert.Equal(1, (int)b.Next("712")["header"]!["serverMsgId"]!);
-        b.Send("712", type: "3", uid: "a", term: 1, serverMsgId: 1);
+        Assert.Equal(1, (int)b.Next(SocketConstants.AttackPlayer)["header"]!["serverMsgId"]!);
+        b.Send(SocketConstants.AttackPlayer, type: "3", uid: "a", term: 1, serverMsgId: 1);
 
         // A resend may have been under way while the receipt travelled; none may follow it.
         b.Flush();
-        Assert.False(b.Gets("712", TimeSpan.FromMilliseconds(700)));
+        Assert.False(b.Gets(SocketConstants.AttackPlayer, TimeSpan.FromMilliseconds(700)));
 
         // The client repeats its cache: an id already taken is confirmed again, not relayed twice.
-        a.Send("712", Hit(Wave(1, team)), term: 1, appMsgId: 0);
-        a.Send("721", new JsonObject { ["monsterId"] = Wave(6, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
-        Assert.Equal(1, (int)a.Next("721", m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
-        Assert.Equal(2, (int)b.Next("721")["header"]!["serverMsgId"]!);
-        Assert.False(b.Gets("712", TimeSpan.FromMilliseconds(100)));
+        a.Send(SocketConstants.AttackPlayer, Hit(Wave(1, team)), term: 1, appMsgId: 0);
+        a.Send(SocketConstants.EnemyDeath, new JsonObject { ["monsterId"] = Wave(6, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
+        Assert.Equal(1, (int)a.Next(SocketConstants.EnemyDeath, m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
+        Assert.Equal(2, (int)b.Next(SocketConstants.EnemyDeath)["header"]!["serverMsgId"]!);
+        Assert.False(b.Gets(SocketConstants.AttackPlayer, TimeSpan.FromMilliseconds(100)));
 
         // Asked for again from the last id taken, the later ones come back.
-        b.Send("711", new JsonObject { ["serverMsgId"] = 1 }, term: 1);
-        Assert.Equal(2, (int)b.Next("721")["header"]!["serverMsgId"]!);
+        b.Send(SocketConstants.CheckServerMessageId, new JsonObject { ["serverMsgId"] = 1 }, term: 1);
+        Assert.Equal(2, (int)b.Next(SocketConstants.EnemyDeath)["header"]!["serverMsgId"]!);
     }
 
     [Fact]
@@ -87,10 +88,10 @@ public sealed class MatchFlowTests : IDisposable
         StartRound(a, b);
 
         // The MinSlim of second 60 is a minute away; the one of second 1 may have entered.
-        a.Send("721", new JsonObject { ["monsterId"] = Wave(60, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
-        a.Send("721", new JsonObject { ["monsterId"] = Wave(1, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
-        Assert.Equal(Wave(1, team), (string?)b.Next("721")["body"]!["monsterId"]);
-        Assert.Equal([100, 110], new[] { a.Next("701"), a.Next("701") }.Select(m => (int)m["body"]!["coin"]!));
+        a.Send(SocketConstants.EnemyDeath, new JsonObject { ["monsterId"] = Wave(60, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
+        a.Send(SocketConstants.EnemyDeath, new JsonObject { ["monsterId"] = Wave(1, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
+        Assert.Equal(Wave(1, team), (string?)b.Next(SocketConstants.EnemyDeath)["body"]!["monsterId"]);
+        Assert.Equal([100, 110], new[] { a.Next(SocketConstants.CoinUpdate), a.Next(SocketConstants.CoinUpdate) }.Select(m => (int)m["body"]!["coin"]!));
         Assert.Contains(slow.Log, l => l.Contains("refused 721", StringComparison.Ordinal));
     }
 
@@ -101,13 +102,13 @@ public sealed class MatchFlowTests : IDisposable
         using var b = _fixture.Client("b");
         StartLive(a, b);
 
-        a.Send("998", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 0 } }, term: 1);
-        Assert.Equal(0, (int)a.Next("997")["body"]!["battleState"]!);
-        Assert.Equal(1, (int)b.Next("997")["body"]!["battleState"]!);
+        a.Send(SocketConstants.Surrender, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 0 } }, term: 1);
+        Assert.Equal(0, (int)a.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
+        Assert.Equal(1, (int)b.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
 
         // The match is over: a late report changes nothing.
-        b.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-        Assert.False(b.Gets("997", TimeSpan.FromMilliseconds(300)));
+        b.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+        Assert.False(b.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(300)));
     }
 
     [Fact]
@@ -115,24 +116,24 @@ public sealed class MatchFlowTests : IDisposable
     {
         using var bots = new MatchServerFixture(botWait: MatchServerFixture.ShortBotWait);
         using var a = bots.Client("a");
-        a.Send("751", new JsonObject { ["isNewer"] = 1 });
-        var found = a.Next("751")["body"]!;
+        a.Send(SocketConstants.LegendsRandomActivityPVPInfo, new JsonObject { ["isNewer"] = 1 });
+        var found = a.Next(SocketConstants.LegendsRandomActivityPVPInfo)["body"]!;
         Assert.Equal(1, (int)found["RivalTeamInfo"]!["IsAI"]!);
 
-        a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
-        a.Next("708", m => (string?)m["header"]!["type"] == "2");
-        a.Send("708", type: "3", term: 1, serverMsgId: 0);
+        a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        a.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+        a.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
 
         // The computer's hearts are the server's: a win claimed over them is refused, three enemies through its board end it.
-        a.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-        Assert.False(a.Gets("997", TimeSpan.FromMilliseconds(200)));
+        a.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+        Assert.False(a.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(200)));
         JsonNode computer = found["RivalTeamInfo"]!;
         for (int i = 0; i < 3; i++)
         {
-            a.Send("712", new JsonObject { ["playerBlood"] = 2 - i, ["monsterId"] = Wave(new[] { 1, 6, 10 }[i], computer), ["monsterType"] = 1, ["isMe"] = 0 }, term: 1, appMsgId: i);
+            a.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 2 - i, ["monsterId"] = Wave(new[] { 1, 6, 10 }[i], computer), ["monsterType"] = 1, ["isMe"] = 0 }, term: 1, appMsgId: i);
         }
 
-        Assert.Equal(1, (int)a.Next("997")["body"]!["battleState"]!);
+        Assert.Equal(1, (int)a.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
     }
 
     [Fact]
@@ -140,22 +141,22 @@ public sealed class MatchFlowTests : IDisposable
     {
         using var slow = new MatchServerFixture(botWait: MatchServerFixture.ShortBotWait, adjust: o => o with { GameSpeed = 1 });
         using var a = slow.Client("a");
-        a.Send("700", new JsonObject { ["isNewer"] = 0 });
-        JsonNode computer = a.Next("700")["body"]!["RivalTeamInfo"]!;
-        a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
-        a.Next("708", m => (string?)m["header"]!["type"] == "2");
-        a.Send("708", type: "3", term: 1, serverMsgId: 0);
+        a.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        JsonNode computer = a.Next(SocketConstants.Matching)["body"]!["RivalTeamInfo"]!;
+        a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        a.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+        a.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
 
         // Round 1's enemies of seconds 60 and 80, the second round's of second 1 and the first boss are far off; only
         // the enemy of second 1 may be through, once, and a made-up one never.
         string[] reported = [Wave(60, computer), Wave(80, computer), "Boss_1_" + (int)computer["PlayerId"]!, Wave(1, computer), Wave(1, computer), "e1"];
         for (int i = 0; i < reported.Length; i++)
         {
-            a.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = reported[i], ["monsterType"] = 4, ["isMe"] = 0 }, term: 1, appMsgId: i);
+            a.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 0, ["monsterId"] = reported[i], ["monsterType"] = 4, ["isMe"] = 0 }, term: 1, appMsgId: i);
         }
 
-        a.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-        Assert.False(a.Gets("997", TimeSpan.FromMilliseconds(300)));
+        a.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+        Assert.False(a.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(300)));
         Assert.Equal(5, slow.Log.Count(l => l.Contains("refused 712", StringComparison.Ordinal)));
         Assert.Contains(slow.Log, l => l.Contains("refused a win", StringComparison.Ordinal));
     }
@@ -165,15 +166,15 @@ public sealed class MatchFlowTests : IDisposable
     {
         using var bots = new MatchServerFixture(botWait: MatchServerFixture.ShortBotWait);
         using var a = bots.Client("a");
-        a.Send("700", new JsonObject { ["isNewer"] = 0 });
-        a.Send("710", new JsonObject { ["CancelMatching"] = 1 });
-        Assert.Equal(0, (int)a.Next("710")["body"]!["CancelMatching"]!);
+        a.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        a.Send(SocketConstants.CancelMatching, new JsonObject { ["CancelMatching"] = 1 });
+        Assert.Equal(0, (int)a.Next(SocketConstants.CancelMatching)["body"]!["CancelMatching"]!);
 
         // One who waits from now on is given a bot after the cancelled wait would have got one, or that player.
         using var c = bots.Client("c");
-        c.Send("700", new JsonObject { ["isNewer"] = 0 });
-        Assert.Equal(1, (int)c.Next("700")["body"]!["RivalTeamInfo"]!["IsAI"]!);
-        Assert.DoesNotContain(a.Flush(), m => (string?)m["header"]!["code"] == "700");
+        c.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        Assert.Equal(1, (int)c.Next(SocketConstants.Matching)["body"]!["RivalTeamInfo"]!["IsAI"]!);
+        Assert.DoesNotContain(a.Flush(), m => (string?)m["header"]!["code"] == SocketConstants.Matching);
     }
 
     [Fact]
@@ -185,12 +186,12 @@ public sealed class MatchFlowTests : IDisposable
         StartRound(a, b);
 
         a.Dispose();
-        Assert.Equal("a", (string?)b.Next("803")["header"]!["uid"]);
+        Assert.Equal("a", (string?)b.Next(SocketConstants.Disconnection)["header"]!["uid"]);
 
         using var back = _fixture.Client("a");
-        back.Send("712", Hit(Wave(1, team)), term: 1, appMsgId: 0);
-        Assert.Equal(0, (int)back.Next("712", m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
-        Assert.Equal("a", (string?)b.Next("712")["header"]!["uid"]);
+        back.Send(SocketConstants.AttackPlayer, Hit(Wave(1, team)), term: 1, appMsgId: 0);
+        Assert.Equal(0, (int)back.Next(SocketConstants.AttackPlayer, m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
+        Assert.Equal("a", (string?)b.Next(SocketConstants.AttackPlayer)["header"]!["uid"]);
     }
 
     /// <summary>An enemy reached the end of the sender's own path.</summary>
@@ -205,13 +206,13 @@ public sealed class MatchFlowTests : IDisposable
     {
         foreach (var client in clients)
         {
-            client.Send("708", new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1);
+            client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1);
         }
 
         foreach (var client in clients)
         {
-            JsonObject state = client.Next("708", m => (string?)m["header"]!["type"] == "2" && (int?)m["body"]?["state"] == 1);
-            client.Send("708", type: "3", term: 1, serverMsgId: (int)state["header"]!["serverMsgId"]!);
+            JsonObject state = client.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2" && (int?)m["body"]?["state"] == 1);
+            client.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: (int)state["header"]!["serverMsgId"]!);
         }
     }
 
@@ -222,19 +223,19 @@ public sealed class MatchFlowTests : IDisposable
     /// <returns>The team each was dealt, a's first.</returns>
     internal static (JsonNode A, JsonNode B) StartLive(MatchTestClient a, MatchTestClient b)
     {
-        a.Send("700", new JsonObject { ["isNewer"] = 0 });
-        b.Send("700", new JsonObject { ["isNewer"] = 0 });
+        a.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        b.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
         var teams = new List<JsonNode>();
         foreach (var client in new[] { a, b })
         {
-            teams.Add(client.Next("700")["body"]!["MyTeamInfo"]!);
-            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            teams.Add(client.Next(SocketConstants.Matching)["body"]!["MyTeamInfo"]!);
+            client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         }
 
         foreach (var client in new[] { a, b })
         {
-            client.Next("708", m => (string?)m["header"]!["type"] == "2");
-            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+            client.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+            client.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
         }
 
         return (teams[0], teams[1]);

@@ -1,5 +1,5 @@
-using Bramble.Game.Battle.Model;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Battle;
 
 namespace Bramble.LocalServer.Tests.Match;
 

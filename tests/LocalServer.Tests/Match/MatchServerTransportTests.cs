@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Bramble.Game.Net.Match;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -16,13 +16,13 @@ public sealed class MatchServerTransportTests : IDisposable
     public void HeartbeatsAreAnsweredWithTheirIdAndBothDirectionsAreInTheTranscript()
     {
         using var client = _fixture.Client("u1");
-        client.Send("handshake", new JsonObject { ["pingId"] = 41 });
-        var pong = client.Next("handshake");
+        client.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 41 });
+        var pong = client.Next(SocketConstants.HandShake);
         Assert.Equal(41, (int)pong["body"]!["pingId"]!);
 
         var transcript = _fixture.Server.Transcript;
         Assert.NotNull(transcript.WaitFor(e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"pingId\":41", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
-        Assert.NotNull(transcript.WaitFor(e => e.Direction == TranscriptDirection.Out && e.Text.Contains("handshake", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
+        Assert.NotNull(transcript.WaitFor(e => e.Direction == TranscriptDirection.Out && e.Text.Contains(SocketConstants.HandShake, StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
         Assert.DoesNotContain(_fixture.Log, l => l.Contains(MatchTestClient.Key, StringComparison.Ordinal));
     }
 
@@ -37,7 +37,7 @@ public sealed class MatchServerTransportTests : IDisposable
             Thread.Sleep(1);
         }
 
-        Assert.Equal(5, (int)client.Next("handshake")["body"]!["pingId"]!);
+        Assert.Equal(5, (int)client.Next(SocketConstants.HandShake)["body"]!["pingId"]!);
     }
 
     public static TheoryData<string, byte[]> DroppedPayloads() => new()
@@ -56,8 +56,8 @@ public sealed class MatchServerTransportTests : IDisposable
     {
         using var client = _fixture.Client("u1");
         client.SendRaw(SocketWire.Frame(payload));
-        client.Send("handshake", new JsonObject { ["pingId"] = 2 });
-        Assert.Equal(2, (int)client.Next("handshake")["body"]!["pingId"]!);
+        client.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 2 });
+        Assert.Equal(2, (int)client.Next(SocketConstants.HandShake)["body"]!["pingId"]!);
         Assert.Contains(_fixture.Log, l => l.Contains("dropped", StringComparison.Ordinal));
         Assert.False(string.IsNullOrEmpty(name));
     }
@@ -75,18 +75,18 @@ public sealed class MatchServerTransportTests : IDisposable
     public void AConnectionSpeaksOnlyForTheUidItFirstNamed()
     {
         using var first = _fixture.Client("u1");
-        first.Send("handshake", new JsonObject { ["pingId"] = 1 });
-        first.Next("handshake");
+        first.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 1 });
+        first.Next(SocketConstants.HandShake);
 
-        first.Send("handshake", new JsonObject { ["pingId"] = 2 }, uid: "u2");
+        first.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 2 }, uid: "u2");
         Assert.DoesNotContain(first.Flush(), IsHandshake);
 
         // Refused, the impostor's connection is still nobody's: its next message names a uid of its own.
         using var impostor = _fixture.Client("u1-copy");
-        impostor.Send("handshake", new JsonObject { ["pingId"] = 3 }, uid: "u1");
+        impostor.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 3 }, uid: "u1");
         Assert.DoesNotContain(impostor.Flush(), IsHandshake);
         Assert.Contains(_fixture.Log, l => l.Contains("connected elsewhere", StringComparison.Ordinal));
     }
 
-    private static bool IsHandshake(JsonObject message) => (string?)message["header"]!["code"] == "handshake";
+    private static bool IsHandshake(JsonObject message) => (string?)message["header"]!["code"] == SocketConstants.HandShake;
 }

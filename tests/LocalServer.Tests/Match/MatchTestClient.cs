@@ -4,8 +4,8 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Bramble.Game.Net.Match;
 using Bramble.LocalServer.Game;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -36,7 +36,7 @@ public sealed class MatchTestClient : IDisposable
         _reader = Read();
         if (ticket is not null)
         {
-            Send("handshake", new JsonObject { ["pingId"] = 1, ["ticket"] = ticket });
+            Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 1, ["ticket"] = ticket });
         }
     }
 
@@ -141,12 +141,12 @@ public sealed class MatchTestClient : IDisposable
     public List<JsonObject> Flush()
     {
         int pingId = FlushPingIds + ++_flushes;
-        Send("handshake", new JsonObject { ["pingId"] = pingId });
+        Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = pingId });
         var before = new List<JsonObject>();
         var deadline = DateTime.UtcNow + Wait;
         while (_received.TryTake(out var message, deadline - DateTime.UtcNow > TimeSpan.Zero ? deadline - DateTime.UtcNow : TimeSpan.Zero))
         {
-            if ((string?)message["header"]!["code"] == "handshake" && (int?)message["body"]?["pingId"] == pingId)
+            if ((string?)message["header"]!["code"] == SocketConstants.HandShake && (int?)message["body"]?["pingId"] == pingId)
             {
                 return before;
             }

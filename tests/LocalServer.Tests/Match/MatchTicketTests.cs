@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Bramble.LocalServer.Match;
 using Bramble.LocalServer.Tests.Support;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -48,15 +49,15 @@ public sealed class MatchTicketTests : IAsyncLifetime
 
         using (var client = new MatchTestClient(host.Match!.Port, player.Uid, acknowledge: true, ticket: ticket))
         {
-            Assert.Equal(1, (int)client.Next("handshake")["body"]!["pingId"]!);
-            client.Send("700", new JsonObject { ["isNewer"] = 0 });
-            Assert.Equal(1, (int)client.Next("700")["body"]!["RivalTeamInfo"]!["IsAI"]!);
+            Assert.Equal(1, (int)client.Next(SocketConstants.HandShake)["body"]!["pingId"]!);
+            client.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            Assert.Equal(1, (int)client.Next(SocketConstants.Matching)["body"]!["RivalTeamInfo"]!["IsAI"]!);
         }
 
         // A reconnect within the ticket's lifetime presents the same ticket again.
         clock.Advance(options.MatchTicketLifetime - TimeSpan.FromMinutes(1));
         using var back = new MatchTestClient(host.Match!.Port, player.Uid, acknowledge: true, ticket: ticket);
-        back.Next("handshake");
+        back.Next(SocketConstants.HandShake);
     }
 
     public static TheoryData<string> Refusals => ["none", "another uid's", "expired", "altered mac", "altered expiry", "not a ticket"];
@@ -85,7 +86,7 @@ public sealed class MatchTicketTests : IAsyncLifetime
 
         using (var intruder = new MatchTestClient(host.Match!.Port, owner.Uid, acknowledge: true, ticket: presented))
         {
-            intruder.Send("700", new JsonObject { ["isNewer"] = 0 });
+            intruder.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
             await intruder.Closed.WaitAsync(Closing);
         }
 
@@ -98,8 +99,8 @@ public sealed class MatchTicketTests : IAsyncLifetime
 
         // Nothing of the refused connection holds the uid: its owner, with a ticket of a fresh lookup, plays.
         using var client = new MatchTestClient(host.Match!.Port, owner.Uid, acknowledge: true, ticket: await TicketAsync(owner));
-        client.Send("700", new JsonObject { ["isNewer"] = 0 });
-        Assert.Equal(1, (int)client.Next("700")["body"]!["RivalTeamInfo"]!["IsAI"]!);
+        client.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        Assert.Equal(1, (int)client.Next(SocketConstants.Matching)["body"]!["RivalTeamInfo"]!["IsAI"]!);
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class MatchTicketTests : IAsyncLifetime
         Assert.Equal(200, (int)(await player.PostAsync("/bramble/login/v1.0.0/cancellation", []))["c"]!);
 
         using var client = new MatchTestClient(host.Match!.Port, player.Uid, acknowledge: true, ticket: ticket);
-        client.Send("700", new JsonObject { ["isNewer"] = 0 });
+        client.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
         await client.Closed.WaitAsync(Closing);
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -13,8 +14,8 @@ public sealed class PlayTogetherRoomTests : IDisposable
     public void Dispose() => _fixture.Dispose();
 
     [Theory]
-    [InlineData("744", "700")]
-    [InlineData("747", "742")]
+    [InlineData(SocketConstants.PVPCreateOrJoinRoom, SocketConstants.Matching)]
+    [InlineData(SocketConstants.CooperateCreateOrJoinRoom, SocketConstants.CooperateMatching)]
     public void AFriendJoiningWithTheCodeStartsOneLiveMatchForBoth(string kind, string matchFound)
     {
         using var a = _fixture.Client("a");
@@ -25,7 +26,7 @@ public sealed class PlayTogetherRoomTests : IDisposable
 
         // The code as a friend may type it.
         b.Send(kind, Join(code.ToLowerInvariant()));
-        b.Next("749");
+        b.Next(SocketConstants.JoinRoomSuccess);
         JsonNode forA = a.Next(matchFound)["body"]!;
         JsonNode forB = b.Next(matchFound)["body"]!;
         Assert.Equal(("a", "b"), ((string?)forA["MyTeamInfo"]!["Uuid"], (string?)forA["RivalTeamInfo"]!["Uuid"]));
@@ -33,18 +34,18 @@ public sealed class PlayTogetherRoomTests : IDisposable
         Assert.Equal(0, (int)forA["RivalTeamInfo"]!["IsAI"]!);
 
         // From here it is a live match like any other: it starts once both are ready.
-        a.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
-        b.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        b.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         foreach (var client in new[] { a, b })
         {
-            JsonObject start = client.Next("708", m => (string?)m["header"]!["type"] == "2");
+            JsonObject start = client.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
             Assert.Equal((0, 1), ((int)start["body"]!["state"]!, (int)start["header"]!["term"]!));
         }
 
         // The room was used up by the match: nobody else gets in.
         using var c = _fixture.Client("c");
         c.Send(kind, Join(code));
-        c.Next("748");
+        c.Next(SocketConstants.JoinRoomError);
     }
 
     [Fact]
@@ -52,31 +53,31 @@ public sealed class PlayTogetherRoomTests : IDisposable
     {
         using var a = _fixture.Client("a");
         using var b = _fixture.Client("b");
-        string code = Create(a, "744");
+        string code = Create(a, SocketConstants.PVPCreateOrJoinRoom);
 
         // Unknown (Z is never drawn), too short, too long, missing, of the other kind, and the creator's own room.
         foreach (var (joiner, kind, body) in new (MatchTestClient, string, JsonObject)[]
         {
-            (b, "744", Join("ZZZZ")), (b, "744", Join(code[..3])), (b, "744", Join(code + "A")),
-            (b, "744", new JsonObject { ["operate"] = 1 }), (b, "747", Join(code)), (a, "744", Join(code)),
+            (b, SocketConstants.PVPCreateOrJoinRoom, Join("ZZZZ")), (b, SocketConstants.PVPCreateOrJoinRoom, Join(code[..3])), (b, SocketConstants.PVPCreateOrJoinRoom, Join(code + "A")),
+            (b, SocketConstants.PVPCreateOrJoinRoom, new JsonObject { ["operate"] = 1 }), (b, SocketConstants.CooperateCreateOrJoinRoom, Join(code)), (a, SocketConstants.PVPCreateOrJoinRoom, Join(code)),
         })
         {
             joiner.Send(kind, body);
-            joiner.Next("748");
+            joiner.Next(SocketConstants.JoinRoomError);
         }
 
-        Assert.False(a.Gets("700", Quiet));
+        Assert.False(a.Gets(SocketConstants.Matching, Quiet));
 
         // A join or a create claimed for another player is nobody's.
-        b.Send("744", Join(code), uid: "c");
-        b.Send("744", new JsonObject { ["operate"] = 0, ["code"] = null }, uid: "a");
-        Assert.False(b.Gets("749", Quiet));
-        Assert.False(a.Gets("744", TimeSpan.Zero) || b.Gets("744", TimeSpan.Zero));
+        b.Send(SocketConstants.PVPCreateOrJoinRoom, Join(code), uid: "c");
+        b.Send(SocketConstants.PVPCreateOrJoinRoom, new JsonObject { ["operate"] = 0, ["code"] = null }, uid: "a");
+        Assert.False(b.Gets(SocketConstants.JoinRoomSuccess, Quiet));
+        Assert.False(a.Gets(SocketConstants.PVPCreateOrJoinRoom, TimeSpan.Zero) || b.Gets(SocketConstants.PVPCreateOrJoinRoom, TimeSpan.Zero));
 
         // The room is still open after all of them.
-        b.Send("744", Join(code));
-        b.Next("749");
-        a.Next("700");
+        b.Send(SocketConstants.PVPCreateOrJoinRoom, Join(code));
+        b.Next(SocketConstants.JoinRoomSuccess);
+        a.Next(SocketConstants.Matching);
     }
 
     [Fact]
@@ -84,31 +85,31 @@ public sealed class PlayTogetherRoomTests : IDisposable
     {
         using var joiner = _fixture.Client("j");
         using var a = _fixture.Client("a");
-        string cancelled = Create(a, "744");
-        a.Send("710", new JsonObject { ["CancelMatching"] = 1 });
-        Assert.Equal(0, (int)a.Next("710")["body"]!["CancelMatching"]!);
+        string cancelled = Create(a, SocketConstants.PVPCreateOrJoinRoom);
+        a.Send(SocketConstants.CancelMatching, new JsonObject { ["CancelMatching"] = 1 });
+        Assert.Equal(0, (int)a.Next(SocketConstants.CancelMatching)["body"]!["CancelMatching"]!);
 
         // Created twice, as a second press before the first answer does, the room keeps its code; one of the other
         // kind replaces it.
-        string replaced = Create(a, "747");
-        Assert.Equal(replaced, Create(a, "747"));
-        string versus = Create(a, "744");
-        string kept = Create(a, "747");
+        string replaced = Create(a, SocketConstants.CooperateCreateOrJoinRoom);
+        Assert.Equal(replaced, Create(a, SocketConstants.CooperateCreateOrJoinRoom));
+        string versus = Create(a, SocketConstants.PVPCreateOrJoinRoom);
+        string kept = Create(a, SocketConstants.CooperateCreateOrJoinRoom);
         Assert.NotEqual(replaced, kept);
 
         var b = _fixture.Client("b");
-        string left = Create(b, "744");
+        string left = Create(b, SocketConstants.PVPCreateOrJoinRoom);
         b.Dispose();
         SpinWait.SpinUntil(() => _fixture.Log.Contains("[MatchServer] room " + left + " closed"), TimeSpan.FromSeconds(5));
 
-        foreach (var (code, kind) in new[] { (cancelled, "744"), (replaced, "747"), (versus, "744"), (left, "744") })
+        foreach (var (code, kind) in new[] { (cancelled, SocketConstants.PVPCreateOrJoinRoom), (replaced, SocketConstants.CooperateCreateOrJoinRoom), (versus, SocketConstants.PVPCreateOrJoinRoom), (left, SocketConstants.PVPCreateOrJoinRoom) })
         {
             joiner.Send(kind, Join(code));
-            joiner.Next("748");
+            joiner.Next(SocketConstants.JoinRoomError);
         }
 
-        joiner.Send("747", Join(kept));
-        joiner.Next("749");
+        joiner.Send(SocketConstants.CooperateCreateOrJoinRoom, Join(kept));
+        joiner.Next(SocketConstants.JoinRoomSuccess);
     }
 
     [Fact]
@@ -117,7 +118,7 @@ public sealed class PlayTogetherRoomTests : IDisposable
         var creators = Enumerable.Range(0, 40).Select(i => _fixture.Client("p" + i)).ToList();
         try
         {
-            List<string> codes = [.. creators.Select(c => Create(c, "744"))];
+            List<string> codes = [.. creators.Select(c => Create(c, SocketConstants.PVPCreateOrJoinRoom))];
             Assert.Equal(codes.Count, codes.Distinct().Count());
         }
         finally
@@ -128,8 +129,8 @@ public sealed class PlayTogetherRoomTests : IDisposable
         using var a = _fixture.Client("a");
         using var b = _fixture.Client("b");
         MatchFlowTests.StartLive(a, b);
-        a.Send("744", new JsonObject { ["operate"] = 0, ["code"] = string.Empty }, term: 1);
-        Assert.Equal(string.Empty, (string?)a.Next("744")["body"]!["code"]);
+        a.Send(SocketConstants.PVPCreateOrJoinRoom, new JsonObject { ["operate"] = 0, ["code"] = string.Empty }, term: 1);
+        Assert.Equal(string.Empty, (string?)a.Next(SocketConstants.PVPCreateOrJoinRoom)["body"]!["code"]);
     }
 
     [Fact]
@@ -138,17 +139,17 @@ public sealed class PlayTogetherRoomTests : IDisposable
         using var bots = new MatchServerFixture(botWait: MatchServerFixture.ShortBotWait);
         using var a = bots.Client("a");
         using var b = bots.Client("b");
-        string code = Create(a, "744");
+        string code = Create(a, SocketConstants.PVPCreateOrJoinRoom);
 
         // The creator goes on to a random match (the computer, after the short wait) and leaves it.
-        a.Send("700");
-        a.Next("700");
-        a.Send("998", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 0 } });
-        a.Next("997");
+        a.Send(SocketConstants.Matching);
+        a.Next(SocketConstants.Matching);
+        a.Send(SocketConstants.Surrender, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 0 } });
+        a.Next(SocketConstants.GameOverReceive);
 
-        b.Send("744", Join(code));
-        b.Next("748");
-        Assert.False(a.Gets("700", Quiet));
+        b.Send(SocketConstants.PVPCreateOrJoinRoom, Join(code));
+        b.Next(SocketConstants.JoinRoomError);
+        Assert.False(a.Gets(SocketConstants.Matching, Quiet));
     }
 
     [Fact]
@@ -159,31 +160,31 @@ public sealed class PlayTogetherRoomTests : IDisposable
         using var a = fixture.Client("a");
         using var guesser = fixture.Client("g");
         using var friend = fixture.Client("f");
-        string code = Create(a, "744");
+        string code = Create(a, SocketConstants.PVPCreateOrJoinRoom);
 
         // The window runs from the first failure, which the server counted before it answered.
         DateTime? started = null;
         foreach (string guess in new[] { "ZZZZ", "ZZZY", "ZZZX" })
         {
-            guesser.Send("744", Join(guess));
-            guesser.Next("748");
+            guesser.Send(SocketConstants.PVPCreateOrJoinRoom, Join(guess));
+            guesser.Next(SocketConstants.JoinRoomError);
             started ??= DateTime.UtcNow;
         }
 
-        guesser.Send("744", Join(code));
-        guesser.Next("748");
+        guesser.Send(SocketConstants.PVPCreateOrJoinRoom, Join(code));
+        guesser.Next(SocketConstants.JoinRoomError);
         Assert.True(SpinWait.SpinUntil(() => fixture.Log.Any(l => l.Contains("too many failed joins", StringComparison.Ordinal)), TimeSpan.FromSeconds(5)));
 
         // Another connection is not held back by it.
-        friend.Send("744", Join("ZZZZ"));
-        friend.Next("748");
-        string second = Create(a, "747");
+        friend.Send(SocketConstants.PVPCreateOrJoinRoom, Join("ZZZZ"));
+        friend.Next(SocketConstants.JoinRoomError);
+        string second = Create(a, SocketConstants.CooperateCreateOrJoinRoom);
 
         TimeSpan left = window - (DateTime.UtcNow - started!.Value) + TimeSpan.FromMilliseconds(50);
         Thread.Sleep(left > TimeSpan.Zero ? left : TimeSpan.Zero);
-        guesser.Send("747", Join(second));
-        guesser.Next("749");
-        a.Next("742");
+        guesser.Send(SocketConstants.CooperateCreateOrJoinRoom, Join(second));
+        guesser.Next(SocketConstants.JoinRoomSuccess);
+        a.Next(SocketConstants.CooperateMatching);
     }
 
     private static string Create(MatchTestClient client, string kind)

@@ -1,4 +1,5 @@
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -13,17 +14,17 @@ public sealed class ServerOutboxTests
         var outbox = new ServerOutbox();
         foreach (string text in new[] { "a", "b", "c" })
         {
-            outbox.Track("702", outbox.Take(), text, Start);
+            outbox.Track(SocketConstants.CreateTower, outbox.Take(), text, Start);
         }
 
         // "b" was lost; "c" came early, was acknowledged and left for later.
-        outbox.Confirm("702", 0);
-        outbox.Confirm("702", 2);
+        outbox.Confirm(SocketConstants.CreateTower, 0);
+        outbox.Confirm(SocketConstants.CreateTower, 2);
         Assert.Equal(["b"], outbox.Due(Start.AddSeconds(5), TimeSpan.FromSeconds(2)));
         Assert.Equal(["b", "c"], outbox.After(0, Start.AddSeconds(5)));
 
         // Once the player has taken everything up to "c", nothing of it is sent again.
-        outbox.Confirm("702", 1);
+        outbox.Confirm(SocketConstants.CreateTower, 1);
         Assert.Empty(outbox.After(2, Start.AddSeconds(6)));
         Assert.Empty(outbox.Due(Start.AddSeconds(9), TimeSpan.FromSeconds(2)));
     }
@@ -32,7 +33,7 @@ public sealed class ServerOutboxTests
     public void TheStartIsSentAgainUntilThePlayersBattleHasBegun_ThenNeverWithTheBattlesOwnIds()
     {
         var outbox = new ServerOutbox();
-        outbox.Track("708", outbox.Take(), "start", Start);
+        outbox.Track(SocketConstants.GameState, outbox.Take(), "start", Start);
         outbox.Restart();
         Assert.Equal(["start"], outbox.Due(Start.AddSeconds(3), TimeSpan.FromSeconds(2)));
 
@@ -40,10 +41,10 @@ public sealed class ServerOutboxTests
         Assert.Equal(["end"], outbox.SendLast("end", Start.AddSeconds(3)));
 
         // The battle's first message takes the start's id; the player's first battle action shows the start was taken.
-        outbox.Track("708", outbox.Take(), "round", Start.AddSeconds(3));
+        outbox.Track(SocketConstants.GameState, outbox.Take(), "round", Start.AddSeconds(3));
         outbox.ForgetEarlierNumbering();
         Assert.Equal(["round"], outbox.After(-1, Start.AddSeconds(4)));
-        outbox.Confirm("708", 0);
+        outbox.Confirm(SocketConstants.GameState, 0);
         Assert.Equal(["end"], outbox.SendLast("end", Start.AddSeconds(4)));
     }
 
@@ -53,10 +54,10 @@ public sealed class ServerOutboxTests
         // A client already in its battle when the start came drops it unanswered; its receipts for what came after
         // show the start is no longer needed.
         var outbox = new ServerOutbox();
-        outbox.Track("708", outbox.Take(), "start", Start);
+        outbox.Track(SocketConstants.GameState, outbox.Take(), "start", Start);
         outbox.Restart();
-        outbox.Track("743", outbox.Take(), "result", Start);
-        outbox.Confirm("743", 0);
+        outbox.Track(SocketConstants.CooperateGameOver, outbox.Take(), "result", Start);
+        outbox.Confirm(SocketConstants.CooperateGameOver, 0);
         Assert.Empty(outbox.Due(Start.AddSeconds(3), TimeSpan.FromSeconds(2)));
     }
 
@@ -67,20 +68,20 @@ public sealed class ServerOutboxTests
         Assert.Equal(["end"], outbox.SendLast("end", Start));
 
         // Held, it has what is owed sent again at once: the player may be waiting for the verdict already.
-        outbox.Track("702", outbox.Take(), "a", Start);
-        outbox.Track("704", outbox.Take(), "b", Start);
+        outbox.Track(SocketConstants.CreateTower, outbox.Take(), "a", Start);
+        outbox.Track(SocketConstants.ComposeTower, outbox.Take(), "b", Start);
         Assert.Equal(["a", "b"], outbox.SendLast("end", Start));
 
         // A receipt of another code with the same id is no receipt of the owed message.
-        outbox.Confirm("704", 0);
-        outbox.Confirm("702", 0);
+        outbox.Confirm(SocketConstants.ComposeTower, 0);
+        outbox.Confirm(SocketConstants.CreateTower, 0);
         Assert.Null(outbox.TakeLast());
-        outbox.Confirm("704", 1);
+        outbox.Confirm(SocketConstants.ComposeTower, 1);
         Assert.Equal("end", outbox.TakeLast());
         Assert.Null(outbox.TakeLast());
 
         // A new match forgets a last word never delivered.
-        outbox.Track("702", outbox.Take(), "c", Start);
+        outbox.Track(SocketConstants.CreateTower, outbox.Take(), "c", Start);
         Assert.Equal(["c"], outbox.SendLast("end", Start));
         outbox.Clear();
         Assert.Null(outbox.TakeLast());

@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
-using Bramble.Game.Net.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -19,7 +19,7 @@ public sealed class SlowReaderTests : IDisposable
         var beats = new JsonArray();
         for (int i = 0; i < 300; i++)
         {
-            beats.Add(new JsonObject { ["header"] = new JsonObject { ["code"] = "handshake", ["uid"] = "sleeper" }, ["body"] = new JsonObject { ["pingId"] = i } });
+            beats.Add(new JsonObject { ["header"] = new JsonObject { ["code"] = SocketConstants.HandShake, ["uid"] = "sleeper" }, ["body"] = new JsonObject { ["pingId"] = i } });
         }
 
         Assert.True(SocketWire.TryEncodeFrame(beats.ToJsonString(), MatchTestClient.Key, out byte[] frame));

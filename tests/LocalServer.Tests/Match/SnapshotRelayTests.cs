@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -17,30 +18,30 @@ public sealed class SnapshotRelayTests : IDisposable
         MatchFlowTests.StartLive(a, b);
 
         // An answer nobody asked for goes nowhere.
-        b.Send("801", new JsonObject { ["data"] = "{}", ["type"] = 1 }, term: 1);
-        Assert.False(a.Gets("801", TimeSpan.FromMilliseconds(300)));
+        b.Send(SocketConstants.ReceivePVPInfo, new JsonObject { ["data"] = "{}", ["type"] = 1 }, term: 1);
+        Assert.False(a.Gets(SocketConstants.ReceivePVPInfo, TimeSpan.FromMilliseconds(300)));
 
-        a.Send("803", new JsonObject { ["sendDisconnection"] = "SendDisconnection" }, term: 1);
-        Assert.Equal("a", (string?)b.Next("803")["header"]!["uid"]);
+        a.Send(SocketConstants.Disconnection, new JsonObject { ["sendDisconnection"] = "SendDisconnection" }, term: 1);
+        Assert.Equal("a", (string?)b.Next(SocketConstants.Disconnection)["header"]!["uid"]);
 
-        a.Send("800", new JsonObject { ["requestPVPInfo"] = "RequestPVPInfo" }, term: 1);
-        JsonObject request = b.Next("800");
+        a.Send(SocketConstants.RequestPVPInfo, new JsonObject { ["requestPVPInfo"] = "RequestPVPInfo" }, term: 1);
+        JsonObject request = b.Next(SocketConstants.RequestPVPInfo);
         Assert.Equal(("a", "2", 1), ((string?)request["header"]!["uid"], (string?)request["header"]!["type"], (int)request["header"]!["term"]!));
-        b.Send("800", type: "3", uid: "a", term: 1, serverMsgId: (int)request["header"]!["serverMsgId"]!);
+        b.Send(SocketConstants.RequestPVPInfo, type: "3", uid: "a", term: 1, serverMsgId: (int)request["header"]!["serverMsgId"]!);
 
         // An answer without its text is dropped and the request still stands.
-        b.Send("801", new JsonObject { ["type"] = 1 }, term: 1);
-        b.Send("801", new JsonObject { ["data"] = "{\"Round\":1}", ["type"] = 1 }, term: 1);
-        JsonObject answer = a.Next("801");
+        b.Send(SocketConstants.ReceivePVPInfo, new JsonObject { ["type"] = 1 }, term: 1);
+        b.Send(SocketConstants.ReceivePVPInfo, new JsonObject { ["data"] = "{\"Round\":1}", ["type"] = 1 }, term: 1);
+        JsonObject answer = a.Next(SocketConstants.ReceivePVPInfo);
         Assert.Equal(("b", "2"), ((string?)answer["header"]!["uid"], (string?)answer["header"]!["type"]));
         Assert.Equal(("{\"Round\":1}", 1), ((string?)answer["body"]!["data"], (int)answer["body"]!["type"]!));
-        a.Send("801", type: "3", uid: "b", term: 1, serverMsgId: (int)answer["header"]!["serverMsgId"]!);
+        a.Send(SocketConstants.ReceivePVPInfo, type: "3", uid: "b", term: 1, serverMsgId: (int)answer["header"]!["serverMsgId"]!);
 
         // One answer per request. A resend may have been under way while the receipt travelled.
         Thread.Sleep(150);
         a.Drain();
-        b.Send("801", new JsonObject { ["data"] = "{\"Round\":2}", ["type"] = 1 }, term: 1);
-        Assert.False(a.Gets("801", TimeSpan.FromMilliseconds(400)));
+        b.Send(SocketConstants.ReceivePVPInfo, new JsonObject { ["data"] = "{\"Round\":2}", ["type"] = 1 }, term: 1);
+        Assert.False(a.Gets(SocketConstants.ReceivePVPInfo, TimeSpan.FromMilliseconds(400)));
         Assert.Contains(_fixture.Log, l => l.Contains("snapshot nobody asked for", StringComparison.Ordinal));
     }
 
@@ -54,14 +55,14 @@ public sealed class SnapshotRelayTests : IDisposable
         int[] lineUpB = LineUp(teamB);
 
         // The one who stays raises a hero's star; the server's copy holds it.
-        b.Send("706", new JsonObject { ["heroId"] = lineUpB[2] }, term: 1, appMsgId: 0);
-        b.Next("706", m => (string?)m["header"]!["type"] == "2");
+        b.Send(SocketConstants.UpTowerStar, new JsonObject { ["heroId"] = lineUpB[2] }, term: 1, appMsgId: 0);
+        b.Next(SocketConstants.UpTowerStar, m => (string?)m["header"]!["type"] == "2");
 
-        a.Send("800", new JsonObject { ["requestPVPInfo"] = "RequestPVPInfo" }, term: 1);
-        b.Next("800");
-        b.Send("801", new JsonObject { ["data"] = "{\"Round\":1}", ["type"] = 1 }, term: 1);
-        a.Next("801");
-        JsonObject stars = a.Next("805");
+        a.Send(SocketConstants.RequestPVPInfo, new JsonObject { ["requestPVPInfo"] = "RequestPVPInfo" }, term: 1);
+        b.Next(SocketConstants.RequestPVPInfo);
+        b.Send(SocketConstants.ReceivePVPInfo, new JsonObject { ["data"] = "{\"Round\":1}", ["type"] = 1 }, term: 1);
+        a.Next(SocketConstants.ReceivePVPInfo);
+        JsonObject stars = a.Next(SocketConstants.SyncStarData);
 
         Assert.Equal(("a", "0"), ((string?)stars["header"]!["uid"], (string?)stars["header"]!["type"]));
         Assert.Equal(lineUpA.Select(h => (h, 0)), Stars(stars, "myHeroStar"));

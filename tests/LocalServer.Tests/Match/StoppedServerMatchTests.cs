@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Bramble.LocalServer.Game;
 using Bramble.LocalServer.Match;
 using Bramble.LocalServer.Storage;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -45,16 +46,16 @@ public sealed class StoppedServerMatchTests : IDisposable
 
         // A player who comes back still playing it is told its room is over, once; the other asks for a new match.
         using var back = new MatchTestClient(second.Port, x, acknowledge: true);
-        back.Send("712", new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "e0", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
-        Assert.True(back.Gets("996", TimeSpan.FromSeconds(5)));
-        back.Send("712", new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "e0", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
-        Assert.False(back.Gets("996", TimeSpan.FromMilliseconds(300)));
+        back.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "e0", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
+        Assert.True(back.Gets(SocketConstants.GameRoomOver, TimeSpan.FromSeconds(5)));
+        back.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "e0", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
+        Assert.False(back.Gets(SocketConstants.GameRoomOver, TimeSpan.FromMilliseconds(300)));
 
         // A match played to its end is settled with its verdict, once, and a later restart finds nothing to void.
         using var other = new MatchTestClient(second.Port, y, acknowledge: true);
         MatchFlowTests.StartLive(back, other);
-        back.Send("998", new JsonObject(), term: 1);
-        Assert.Equal(1, (int)other.Next("997")["body"]!["battleState"]!);
+        back.Send(SocketConstants.Surrender, new JsonObject(), term: 1);
+        Assert.Equal(1, (int)other.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
         second.Dispose();
         var settled = (Counts(x), Counts(y));
         using MatchServer third = Start();

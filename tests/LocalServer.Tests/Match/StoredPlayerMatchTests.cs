@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Bramble.LocalServer.Game;
 using Bramble.LocalServer.Match;
 using Bramble.LocalServer.Tests.Support;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
@@ -59,18 +60,18 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
             Assert.Equal((0, 0, 20), ((int)offer["winAdProgress"]!, (int)offer["loseAdProgress"]!, (int)offer["loseCupCount"]!));
 
             // A win claimed while the rival has hearts settles nothing; three enemies through a's board end it for b.
-            x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+            x.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
             LoseHearts(x, mine);
-            Assert.Equal(1, (int)y.Next("997")["body"]!["battleState"]!);
-            Assert.Equal(0, (int)x.Next("997")["body"]!["battleState"]!);
+            Assert.Equal(1, (int)y.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
+            Assert.Equal(0, (int)x.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
 
             // The ended match takes no further report; each connection's round answer shows its report was read.
-            y.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-            x.Send("998", new JsonObject(), term: 1);
+            y.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+            x.Send(SocketConstants.Surrender, new JsonObject(), term: 1);
             foreach (var client in new[] { x, y })
             {
-                client.Send("804");
-                client.Next("804");
+                client.Send(SocketConstants.SyncRound);
+                client.Next(SocketConstants.SyncRound);
             }
         }
 
@@ -92,7 +93,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
                 (int)stakes["cups"]!, (int)stakes["cupsLose"]!, (int)stakes["steakWin"]!["cups"]!, (int)stakes["steakWin"]!["coins"]!,
                 (int)stakes["firstWin"]!["cups"]!));
             LoseHearts(x, first["MyTeamInfo"]!);
-            y.Next("997");
+            y.Next(SocketConstants.GameOverReceive);
         }
 
         bAfter = await ProfileAsync(b);
@@ -117,22 +118,22 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         JsonNode found;
         using (var x = await MatchClientAsync(player))
         {
-            x.Send("700", new JsonObject { ["isNewer"] = 0 });
-            found = x.Next("700")["body"]!;
+            x.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            found = x.Next(SocketConstants.Matching)["body"]!;
             Assert.Equal(1, (int)found["RivalTeamInfo"]!["IsAI"]!);
-            x.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
-            x.Next("708", m => (string?)m["header"]!["type"] == "2");
-            x.Send("708", type: "3", term: 1, serverMsgId: 0);
+            x.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            x.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+            x.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
 
-            x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-            Assert.False(x.Gets("997", TimeSpan.FromMilliseconds(300)));
+            x.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+            Assert.False(x.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(300)));
             LoseHearts(x, found["RivalTeamInfo"]!, isMe: 0);
-            Assert.Equal(1, (int)x.Next("997")["body"]!["battleState"]!);
+            Assert.Equal(1, (int)x.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
 
             // The claim the game sends once it sees the computer at 0 comes after the end, and settles nothing more.
-            x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-            x.Send("804");
-            x.Next("804");
+            x.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
+            x.Send(SocketConstants.SyncRound);
+            x.Next(SocketConstants.SyncRound);
         }
 
         JsonNode after = await ProfileAsync(player);
@@ -155,18 +156,18 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
             StartCooperate(x, y);
             foreach (var client in new[] { x, y })
             {
-                client.Send("708", new JsonObject { ["state"] = 1 }, term: 5);
+                client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 1 }, term: 5);
             }
 
             foreach (var client in new[] { x, y })
             {
-                client.Next("708", m => (int?)m["body"]?["state"] == 1);
+                client.Next(SocketConstants.GameState, m => (int?)m["body"]?["state"] == 1);
             }
 
-            y.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "1_3_x", ["monsterType"] = 1, ["isMe"] = 1 }, term: 5);
-            JsonNode result = x.Next("743")["body"]!;
+            y.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "1_3_x", ["monsterType"] = 1, ["isMe"] = 1 }, term: 5);
+            JsonNode result = x.Next(SocketConstants.CooperateGameOver)["body"]!;
             Assert.Equal((50, 5, 1), ((int)result["coins"]!, (int)result["courageMeals"]!, (int)result["wishingCoins"]!));
-            JsonArray ranking = x.Next("750")["body"]!["rankList"]!.AsArray();
+            JsonArray ranking = x.Next(SocketConstants.CooperateRankUp)["body"]!["rankList"]!.AsArray();
 
             // Each row is the board's row at its place, the pair's own among them with the players' names.
             JsonArray board = (await a.GetAsync("/bramble/cooperate/rank/v1.0.0/list", new() { ["pageNum"] = 1, ["pageSize"] = 100 }))["d"]!.AsArray();
@@ -176,7 +177,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
             Assert.Equal(
                 new[] { (string)aBefore["playerName"]!, (string)bBefore["playerName"]! }.Order(),
                 pair["playerList"]!.AsArray().Select(m => (string)m!["playerName"]!).Order());
-            Assert.True(JsonNode.DeepEquals(ranking, y.Next("750")["body"]!["rankList"]));
+            Assert.True(JsonNode.DeepEquals(ranking, y.Next(SocketConstants.CooperateRankUp)["body"]!["rankList"]));
         }
 
         foreach (var (client, before) in new[] { (a, aBefore), (b, bBefore) })
@@ -201,8 +202,8 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         using var alone = MatchServer.Start(servers.Options.Match! with { Records = new StoredMatchRecords(servers.Host.Store, TimeProvider.System) });
         using (var stranger = new MatchTestClient(alone.Port, "stranger", acknowledge: true))
         {
-            stranger.Send("700", new JsonObject { ["isNewer"] = 0 });
-            JsonNode team = stranger.Next("700")["body"]!["MyTeamInfo"]!;
+            stranger.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            JsonNode team = stranger.Next(SocketConstants.Matching)["body"]!["MyTeamInfo"]!;
             Assert.Equal((1, 30, -20), ((int)team["AvatarId"]!, (int)team["Result"]!["cups"]!, (int)team["Result"]!["cupsLose"]!));
             Assert.StartsWith("Player ", (string)team["Name"]!);
             Assert.Equal(5, team["TeamList"]!.AsArray().Count);
@@ -211,12 +212,12 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         // A result reported before the match started is no match played.
         using (var x = await MatchClientAsync(player))
         {
-            x.Send("700", new JsonObject { ["isNewer"] = 0 });
-            JsonNode found = x.Next("700")["body"]!;
+            x.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            JsonNode found = x.Next(SocketConstants.Matching)["body"]!;
             Assert.Equal(((string)before["playerName"]!, 1), ((string)found["MyTeamInfo"]!["Name"]!, (int)found["RivalTeamInfo"]!["IsAI"]!));
             Assert.Equal((290, 230, 0.5f), ((int)found["MyTeamInfo"]!["Result"]!["cups"]!, (int)found["MyTeamInfo"]!["Result"]!["cupsLose"]!, (float)found["MyTeamInfo"]!["Result"]!["winRate"]!));
-            x.Send("999", new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 0);
-            x.Next("997");
+            x.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 0);
+            x.Next(SocketConstants.GameOverReceive);
         }
 
         Assert.Equal(250, (int)(await ProfileAsync(player))["cupsCntCur"]!);
@@ -224,12 +225,12 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         // A surrender after the start is a loss.
         using (var x = await MatchClientAsync(player))
         {
-            x.Send("700", new JsonObject { ["isNewer"] = 0 });
-            x.Next("700");
-            x.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
-            x.Next("708", m => (string?)m["header"]!["type"] == "2");
-            x.Send("998", new JsonObject(), term: 1);
-            Assert.Equal(0, (int)x.Next("997")["body"]!["battleState"]!);
+            x.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            x.Next(SocketConstants.Matching);
+            x.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            x.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+            x.Send(SocketConstants.Surrender, new JsonObject(), term: 1);
+            Assert.Equal(0, (int)x.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
         }
 
         JsonNode after = await ProfileAsync(player);
@@ -238,9 +239,9 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         // A stranger with the computer partner is ranked by the match server itself.
         using var lone = new MatchTestClient(alone.Port, "stranger-alone", acknowledge: true);
         StartCooperate(lone);
-        lone.Send("712", new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "1_1_x", ["monsterType"] = 1, ["isMe"] = 0 }, term: 1);
-        lone.Next("743");
-        JsonNode row = Assert.Single(lone.Next("750")["body"]!["rankList"]!.AsArray())!;
+        lone.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 0, ["monsterId"] = "1_1_x", ["monsterType"] = 1, ["isMe"] = 0 }, term: 1);
+        lone.Next(SocketConstants.CooperateGameOver);
+        JsonNode row = Assert.Single(lone.Next(SocketConstants.CooperateRankUp)["body"]!["rankList"]!.AsArray())!;
         Assert.Equal("stranger-alone", (string)row["playerList"]![0]!["uuid"]!);
         Assert.StartsWith("Player ", (string)row["playerList"]![0]!["playerName"]!);
     }
@@ -261,7 +262,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         (JsonNode found, _) = StartVersus(x, y);
         Assert.StartsWith("Player ", (string)found["MyTeamInfo"]!["Name"]!);
         LoseHearts(x, found["MyTeamInfo"]!);
-        Assert.Equal(1, (int)y.Next("997")["body"]!["battleState"]!);
+        Assert.Equal(1, (int)y.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
         lock (log)
         {
             Assert.Contains(log, line => line.Contains("profile was not read", StringComparison.Ordinal));
@@ -288,19 +289,19 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
     {
         foreach (var client in clients)
         {
-            client.Send("742", new JsonObject());
+            client.Send(SocketConstants.CooperateMatching, new JsonObject());
         }
 
         foreach (var client in clients)
         {
-            client.Next("742");
-            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            client.Next(SocketConstants.CooperateMatching);
+            client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         }
 
         foreach (var client in clients)
         {
-            client.Next("708", m => (string?)m["header"]!["type"] == "2");
-            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+            client.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+            client.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
         }
     }
 
@@ -311,19 +312,19 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
     /// <summary>Both clients ask for a versus match and start it; answers what each was dealt.</summary>
     private static (JsonNode First, JsonNode Second) StartVersus(MatchTestClient x, MatchTestClient y)
     {
-        x.Send("700", new JsonObject { ["isNewer"] = 0 });
-        y.Send("700", new JsonObject { ["isNewer"] = 0 });
-        JsonNode found = x.Next("700")["body"]!;
-        JsonNode other = y.Next("700")["body"]!;
+        x.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        y.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        JsonNode found = x.Next(SocketConstants.Matching)["body"]!;
+        JsonNode other = y.Next(SocketConstants.Matching)["body"]!;
         foreach (var client in new[] { x, y })
         {
-            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         }
 
         foreach (var client in new[] { x, y })
         {
-            client.Next("708", m => (string?)m["header"]!["type"] == "2");
-            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+            client.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+            client.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
         }
 
         MatchFlowTests.StartRound(x, y);
@@ -336,7 +337,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         int[] seconds = [1, 6, 10];
         for (int i = 0; i < seconds.Length; i++)
         {
-            client.Send("712", new JsonObject
+            client.Send(SocketConstants.AttackPlayer, new JsonObject
             {
                 ["playerBlood"] = 2 - i, ["monsterId"] = MatchFlowTests.Wave(seconds[i], team), ["monsterType"] = 1, ["isMe"] = isMe,
             }, term: 1, appMsgId: i);

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Bramble.LocalServer.Match;
 using Bramble.LocalServer.Tests.Match;
 using Bramble.LocalServer.Tests.Support;
+using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Meta;
 
@@ -112,7 +113,7 @@ public sealed class CooperateBoardTests : IAsyncLifetime
         // leaves no row.
         using (var stranger = new MatchTestClient(MatchPort, "not-a-player", ticket: Ticket("not-a-player")))
         {
-            stranger.Send("742", new JsonObject());
+            stranger.Send(SocketConstants.CooperateMatching, new JsonObject());
             await stranger.Closed.WaitAsync(TimeSpan.FromSeconds(5));
         }
 
@@ -129,44 +130,44 @@ public sealed class CooperateBoardTests : IAsyncLifetime
         Start(x, y);
         foreach (var client in new[] { x, y })
         {
-            client.Send("708", new JsonObject { ["state"] = 1 }, term: round);
+            client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 1 }, term: round);
         }
 
         foreach (var client in new[] { x, y })
         {
-            client.Next("708", m => (int?)m["body"]?["state"] == 1);
+            client.Next(SocketConstants.GameState, m => (int?)m["body"]?["state"] == 1);
         }
 
-        y.Send("712", Through(isMe: 1), term: round);
-        x.Next("743");
-        y.Next("743");
+        y.Send(SocketConstants.AttackPlayer, Through(isMe: 1), term: round);
+        x.Next(SocketConstants.CooperateGameOver);
+        y.Next(SocketConstants.CooperateGameOver);
     }
 
     private void PlayWithTheComputer(string uid)
     {
         using var x = new MatchTestClient(MatchPort, uid, ticket: Ticket(uid));
         Start(x);
-        x.Send("712", Through(isMe: 0), term: 1);
-        x.Next("743");
+        x.Send(SocketConstants.AttackPlayer, Through(isMe: 0), term: 1);
+        x.Next(SocketConstants.CooperateGameOver);
     }
 
     private static void Start(params MatchTestClient[] clients)
     {
         foreach (var client in clients)
         {
-            client.Send("742", new JsonObject());
+            client.Send(SocketConstants.CooperateMatching, new JsonObject());
         }
 
         foreach (var client in clients)
         {
-            client.Next("742");
-            client.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            client.Next(SocketConstants.CooperateMatching);
+            client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         }
 
         foreach (var client in clients)
         {
-            client.Next("708", m => (string?)m["header"]!["type"] == "2");
-            client.Send("708", type: "3", term: 1, serverMsgId: 0);
+            client.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+            client.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
         }
     }
 

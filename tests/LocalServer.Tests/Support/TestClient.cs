@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bramble.LocalServer.Game;
+using Bramble.Rules.Battle;
 
 namespace Bramble.LocalServer.Tests.Support;
 
@@ -79,7 +80,7 @@ public sealed class TestClient : IDisposable
     private void Sign(Dictionary<string, object?> body)
     {
         // Each request its own millisecond: the server takes a signature once, and tests send alike requests at once.
-        body["requestTime"] = Bramble.Game.Battle.Model.MillisecondIdSource.NextValue();
+        body["requestTime"] = Bramble.Rules.Battle.MillisecondIdSource.NextValue();
         var texts = body.Select(e => new KeyValuePair<string, string>(e.Key, Convert.ToString(e.Value, System.Globalization.CultureInfo.InvariantCulture) ?? ""));
         body["sign"] = RequestSignature.Compute(Uid, texts, signKey);
     }

@@ -1,4 +1,5 @@
 using Bramble.Game.Framework.Config;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Account.Providers;
 

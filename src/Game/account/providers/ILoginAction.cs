@@ -1,3 +1,5 @@
+using Bramble.Rules.Battle;
+
 namespace Bramble.Game.Account.Providers;
 
 public interface IAction

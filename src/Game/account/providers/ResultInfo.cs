@@ -1,3 +1,5 @@
+using Bramble.Rules.Battle;
+
 namespace Bramble.Game.Account.Providers;
 
 /// <summary>One provider sign-in result: a code, the provider's extras, the token on success, the failure text.</summary>

@@ -1,3 +1,5 @@
+using Bramble.Rules.Battle;
+
 namespace Bramble.Game.Account.Providers;
 
 /// <summary>One provider object per provider, made on first use and kept for the run.</summary>

@@ -4,6 +4,8 @@ using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
+using Bramble.Rules;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Board;
 
@@ -25,7 +27,7 @@ public partial class FightViewController
     {
         string[] parts = text.Split('_');
         Health = parts[0].ToInt();
-        BossHealthData = (parts.Length > 1 ? parts[1].ToInt() : StringExtension.IntFailure, parts.Length > 2 ? StringTool.ToFloat(parts[2]) : StringTool.FloatFailure);
+        BossHealthData = (parts.Length > 1 ? parts[1].ToInt() : NumberText.IntFailure, parts.Length > 2 ? StringTool.ToFloat(parts[2]) : StringTool.FloatFailure);
         return this;
     }
 

@@ -12,6 +12,8 @@ using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Board;
 
@@ -269,7 +271,7 @@ public partial class FightViewController : Behaviour, IReconnectBoard
     /// The server's word that a side lost hearts in a live match: applied once per enemy, only when it changes the
     /// hearts shown; a side at 0 reports it as a local loss would.
     /// </summary>
-    public virtual void New_DoAttackPlayer(Net.Match.Records.AttackPlayerInfo info)
+    public virtual void New_DoAttackPlayer(AttackPlayerInfo info)
     {
         if (!EnemyManager.Instance.New_CouldAttackPlayer(info.SeverEnemyId, info.IsMe == 1))
         {

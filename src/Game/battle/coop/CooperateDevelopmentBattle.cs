@@ -1,4 +1,3 @@
-using Bramble.Game.Battle.Screens.Panel;
 using System.Globalization;
 using Bramble.Engine;
 using Bramble.Engine.UI;
@@ -6,8 +5,10 @@ using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Cooperate;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Cooperate;
 

@@ -9,7 +9,8 @@ using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Cooperate;
 
@@ -24,7 +25,7 @@ namespace Bramble.Game.Battle.Cooperate;
 public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelManager>
 {
     /// <summary>A round of at most this many entries is a boss round: its first entry names its boss.</summary>
-    public const int BossRoundMaxEntries = 10;
+    public const int BossRoundMaxEntries = CooperateWaveFile.BossRoundMaxEntries;
 
     private const float NextRoundDelay = 0.3f;
 
@@ -333,8 +334,18 @@ public sealed class CooperateGamePanelManager : Singleton<CooperateGamePanelMana
             {
                 if (data is not null)
                 {
-                    ReplaceEnemyListData(CooperateWaveFile.Read(data));
+                    ReplaceEnemyListData(CooperateWaveFile.Read(data, Log.Warning).ConvertAll(round => round.ConvertAll(WaveEnemy)));
                 }
             });
     }
+
+    /// <summary>The enemy record a wave entry stands for, before its round gives it an id and a side.</summary>
+    private static EnemyModel WaveEnemy(CooperateWaveEntry entry) => new()
+    {
+        CreateTime = entry.CreateTime,
+        EnemyType = entry.EnemyType,
+        WaveHealth = entry.WaveHealth,
+        DeathCoin = entry.DeathCoin,
+        IsAutomaticCreate = false,
+    };
 }

@@ -2,12 +2,13 @@ using Bramble.Engine;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Effects;
+using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Cooperate;
 

@@ -1,5 +1,5 @@
 using Bramble.Game.Battle.Screens;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Enemies;
 

@@ -11,6 +11,8 @@ using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Enemies;
 
@@ -215,7 +217,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
             }
         }
 
-        Net.Match.GameSocketManager.Instance.Sender?.New_AttackPlayer(new Net.Match.Records.AttackPlayerInfo
+        Net.Match.GameSocketManager.Instance.Sender?.New_AttackPlayer(new AttackPlayerInfo
         {
             PlayerBlood = health,
             SeverEnemyId = model.ServerId ?? string.Empty,
@@ -229,7 +231,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
     /// hearts itself and settles a win only once they are gone, so it hears of each one. Offline nobody listens.
     /// </summary>
     public static void ReportComputerHit(EnemyModel model, int health) =>
-        Net.Match.GameSocketManager.Instance.Sender?.New_AttackPlayer(new Net.Match.Records.AttackPlayerInfo
+        Net.Match.GameSocketManager.Instance.Sender?.New_AttackPlayer(new AttackPlayerInfo
         {
             PlayerBlood = health,
             SeverEnemyId = model.ServerId ?? string.Empty,
@@ -346,7 +348,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
     // A live kill is reported once, before the enemy leaves: the server pays its coins and tells the other client.
     // A co-op report names the enemy's own board, which may not be the board whose tower struck it on the shared line.
     private static void ReportDeath(EnemyModel model, bool isMe) =>
-        Net.Match.GameSocketManager.Instance.Sender?.New_EnemyDeath(new Net.Match.Records.EnemyInfo
+        Net.Match.GameSocketManager.Instance.Sender?.New_EnemyDeath(new EnemyInfo
         {
             SeverEnemyId = model.ServerId,
             TypeId = (int)model.EnemyType,

@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
 using Bramble.Game.Framework;
+using Bramble.Rules;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Model;
 

@@ -1,3 +1,5 @@
+using Bramble.Rules.Battle;
+
 namespace Bramble.Game.Battle.Model;
 
 /// <summary>A hit effect of a bullet of one hero, for the board's effect layer.</summary>

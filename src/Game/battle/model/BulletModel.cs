@@ -1,4 +1,6 @@
 using Bramble.Game.Framework;
+using Bramble.Rules;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Model;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Bramble.Game.Battle.Tutorial;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Model;
 

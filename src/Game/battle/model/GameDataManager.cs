@@ -3,6 +3,7 @@ using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Model;
 
@@ -12,7 +13,7 @@ namespace Bramble.Game.Battle.Model;
 /// </summary>
 public sealed class GameDataManager : Singleton<GameDataManager>
 {
-    public const int MaxStarLv = 4;
+    public const int MaxStarLv = MatchRules.MaxStar;
 
     /// <summary>The seed price until the server sets one.</summary>
     private const int SeedPriceStep = MatchRules.SeedPriceStep;

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Model;
 

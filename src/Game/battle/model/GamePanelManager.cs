@@ -11,7 +11,9 @@ using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Model;
 
@@ -160,7 +162,7 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
         // summons, the Queen's split) must run as they run on the rival's client, whose kills and hits come here.
         if (!AIManager.OpenAI && !guide)
         {
-            rival.EnemyType = RandomSeedManager.BossOfRound(GameDataManager.Instance.GetSeed(RandomSeedType.SelectedBoss, false), Round);
+            rival.EnemyType = BossRoulette.BossOfRound(GameDataManager.Instance.GetSeed(RandomSeedType.SelectedBoss, false), Round);
         }
 
         rival.Health = BossHealth(RivalFightVc, guide);

@@ -2,7 +2,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Model;
 

@@ -1,10 +1,11 @@
-using Bramble.Game.Battle.Cooperate;
 using System.Text;
 using System.Text.Json;
 using Bramble.Engine;
+using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Model;
 

@@ -1,3 +1,6 @@
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
+
 namespace Bramble.Game.Battle.Model;
 
 public static class GameTypeExtension
@@ -5,11 +8,11 @@ public static class GameTypeExtension
     /// <summary>The code the matching request carries; empty for a number that names no mode.</summary>
     public static string GetMatchingCode(this GameType type) => type switch
     {
-        GameType.Normal => "700",
-        GameType.ThriceCoin => "740",
-        GameType.MirrorImage => "741",
-        GameType.Cooperate => "742",
-        GameType.LegendsRandom => "751",
+        GameType.Normal => SocketConstants.Matching,
+        GameType.ThriceCoin => SocketConstants.ThriceCionActivityPVPInfo,
+        GameType.MirrorImage => SocketConstants.MirrorImageActivityPVPInfo,
+        GameType.Cooperate => SocketConstants.CooperateMatching,
+        GameType.LegendsRandom => SocketConstants.LegendsRandomActivityPVPInfo,
         _ => string.Empty,
     };
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Model;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Bramble.Engine.Assets;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Model;
 

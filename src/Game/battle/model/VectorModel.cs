@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Model;
 

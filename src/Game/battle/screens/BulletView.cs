@@ -6,6 +6,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Battle.Bullets;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens;
 

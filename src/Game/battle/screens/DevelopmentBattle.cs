@@ -10,6 +10,7 @@ using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens;
 
@@ -243,7 +244,7 @@ public sealed class DevelopmentBattle : Behaviour
         _roundTimer?.Cancel();
         RoundsStarted++;
         _bossPhase = false;
-        _manager.CurrentBossType = RandomSeedManager.BossTypeOf(RandomSeedManager.Instance.GetBossType());
+        _manager.CurrentBossType = BossRoulette.BossTypeOf(RandomSeedManager.Instance.GetBossType());
         _manager.Suspend = false;
         EnemyManager.Instance.UpdateUnCreateEnemyList(EnemyWaveData.Current.AutoEnemyData);
         _second = 0;

@@ -10,6 +10,8 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Framework;
+using Bramble.Rules;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens;
 
@@ -239,7 +241,7 @@ public class EnemyView : Behaviour
         if (animated)
         {
             // A pooled counter with the engine's own accessors: a hit no longer makes a tween and its closures.
-            int shown = healthText.TryGetNumber(out int number) ? number : StringExtension.IntFailure;
+            int shown = healthText.TryGetNumber(out int number) ? number : NumberText.IntFailure;
             healthText.DOCounter(shown, Math.Max(0, Model.Health), 0.3f).SetEase(Ease.Linear).SetUpdate(true);
         }
         else

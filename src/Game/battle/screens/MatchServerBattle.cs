@@ -8,7 +8,8 @@ using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Screens;
 
@@ -105,7 +106,7 @@ public sealed class MatchServerBattle : Behaviour
         _roundTimer?.Cancel();
         RoundsStarted++;
         _bossPhase = false;
-        _manager.CurrentBossType = RandomSeedManager.BossTypeOf(RandomSeedManager.Instance.GetBossType());
+        _manager.CurrentBossType = BossRoulette.BossTypeOf(RandomSeedManager.Instance.GetBossType());
         if (Live)
         {
             _manager.Suspend = true;

@@ -7,6 +7,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens;
 

@@ -8,6 +8,7 @@ using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Towers;
 

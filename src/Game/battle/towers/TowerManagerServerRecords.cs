@@ -1,6 +1,6 @@
 using System.Globalization;
-using Bramble.Game.Battle.Model;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Towers;
 

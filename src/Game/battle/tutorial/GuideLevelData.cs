@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Bramble.Engine;
 using Bramble.Engine.Assets;
-using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Tutorial;
 

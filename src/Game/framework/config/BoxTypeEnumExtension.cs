@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bramble.Engine.Assets;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Framework.Config;
 
@@ -55,17 +56,4 @@ public static class BoxTypeEnumExtension
     }
 
     private static bool IsPassFunction(int functionType) => functionType is 9 or 10 or 11;
-}
-
-/// <summary>Chest kind of shop, pass and reward data.</summary>
-public enum BoxTypeEnum
-{
-    NoneBox = 0,
-    BronzeBox = 1,
-    SilverBox = 2,
-    GoldBox = 3,
-    PlatinumBox = 4,
-    DiamondBox = 5,
-    LegendaryBox = 6,
-    OptionalHaveBox = 7,
 }

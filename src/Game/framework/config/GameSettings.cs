@@ -6,6 +6,7 @@ using Bramble.Engine;
 using Bramble.Game.Sdk.Ads.Desktop;
 using Bramble.Game.Sdk.Ads.Kivads;
 using Bramble.Game.Sdk.Analytics;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Framework.Config;
 
@@ -37,7 +38,7 @@ public sealed record GameSettings
         PlatformHost = "http://127.0.0.1:2019",
         CasHost = "http://127.0.0.1:2019",
         PlatformSocketHost = "127.0.0.1",
-        PlatformSocketPort = 9090,
+        PlatformSocketPort = SocketDefaults.LocalPort,
         AgoraId = "5d0c6e1f8a2b4c7d9e3f1a0b2c4d6e8f",
         ImAppKey = "a1b2c3d4e5f60718293a4b5c6d7e8f90",
     };
@@ -109,7 +110,7 @@ public sealed record GameSettings
     /// The match socket's 8-character DES key, shared with the match server and the same in every environment.
     /// Credential: never logged or shown.
     /// </summary>
-    public string SocketCipherKey { get; init; } = "Br4mW4rd";
+    public string SocketCipherKey { get; init; } = SocketDefaults.CipherKey;
 
     /// <summary>The ad service's credentials; never logged or shown.</summary>
     public KivConfig KivConfig { get; init; } = new();

@@ -1,5 +1,5 @@
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework.Config;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Meta.Heroes;
 

@@ -1,17 +1,13 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bramble.Game.Battle.Model;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Net.Match;
 
 /// <summary>The receipt and ordering rules every incoming header passes before its message is acted on.</summary>
 public sealed class DoConfirmMessage(SocketMessageSender sender)
 {
-    private static readonly string[] _configMessagesTypeList =
-    [
-        "702", "704", "705", "706", "720", "721", "708", "712", "723", "802", "800", "801", "743", "731", "724",
-    ];
-
     private static GameSocketManager State => GameSocketManager.Instance;
 
     /// <summary>
@@ -85,7 +81,7 @@ public sealed class DoConfirmMessage(SocketMessageSender sender)
 
     public void SendConfigMessage(SocketHeaderInfo header)
     {
-        if (header.Code is null || Array.IndexOf(_configMessagesTypeList, header.Code) < 0)
+        if (!SocketReceipts.IsReceipted(header.Code))
         {
             return;
         }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net.Sockets;
 using Bramble.Engine;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Net.Match;
 

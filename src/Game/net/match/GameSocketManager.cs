@@ -5,6 +5,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Net.Match;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Model;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Net.Match;
 

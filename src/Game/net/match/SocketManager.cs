@@ -3,7 +3,9 @@ using Bramble.Engine;
 using Bramble.Engine.Routines;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Net.Match;
 
@@ -101,7 +103,7 @@ public sealed class SocketManager : Singleton<SocketManager>
         _messageSender = new SocketMessageSender(client);
         _messageHandler = new SocketMessageHandler(client, _messageSender);
         GameSocketManager.Instance.Sender = _messageSender;
-        client.Host = string.IsNullOrEmpty(socketInfo?.IpStr) ? SocketConstants.SocketHost : socketInfo.IpStr;
+        client.Host = string.IsNullOrEmpty(socketInfo?.IpStr) ? KivEntry.env.PlatformSocketHost() : socketInfo.IpStr;
         client.Port = socketInfo?.PortCode ?? SocketConstants.SocketPort;
         client.Ticket = socketInfo?.Ticket;
         var handler = _messageHandler;

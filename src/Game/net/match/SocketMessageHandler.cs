@@ -6,7 +6,9 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Net.Match;
 

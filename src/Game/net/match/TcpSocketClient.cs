@@ -6,6 +6,7 @@ using Bramble.Engine.Platform;
 using Bramble.Engine.Routines;
 using Bramble.Game.Account;
 using Bramble.Game.Framework.Config;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Net.Match;
 

@@ -1,9 +1,9 @@
 using Bramble.Engine.UI;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Versus;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Activities;
 

@@ -1,12 +1,12 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
-using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Versus;
+using Bramble.Game.Sdk.Ads;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Activities;
 

@@ -1,7 +1,7 @@
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Activities;
 

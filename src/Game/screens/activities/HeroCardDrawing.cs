@@ -2,6 +2,7 @@ using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework.Config;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Activities;
 

@@ -3,6 +3,7 @@ using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Activities;
 

@@ -1,7 +1,7 @@
 using Bramble.Engine.UI;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Activities;
 

@@ -1,16 +1,16 @@
 using System.Globalization;
 using Bramble.Engine;
+using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Engine.UI.Layout;
 using Bramble.Engine.UI.Scroll;
-using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Events;
 using Bramble.Game.Screens.Versus;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Coop;
 

@@ -4,6 +4,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Events;
 

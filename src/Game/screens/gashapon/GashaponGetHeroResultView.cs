@@ -9,6 +9,7 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Gashapon;
 

@@ -1,7 +1,7 @@
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta.Heroes;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Heroes;
 

@@ -10,6 +10,7 @@ using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta.Heroes;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Heroes;
 

@@ -5,6 +5,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Lobby;
 

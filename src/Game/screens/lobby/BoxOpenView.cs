@@ -6,6 +6,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Lobby;
 

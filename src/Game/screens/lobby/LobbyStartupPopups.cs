@@ -5,6 +5,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Screens.Cards;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Lobby;
 

@@ -18,6 +18,7 @@ using Bramble.Game.Screens.Shop;
 
 using Bramble.Game.Screens.Cards;
 using Bramble.Game.Screens.Lobby.Popups;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Lobby;
 

@@ -1,9 +1,9 @@
 using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
-using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Pass;
 

@@ -1,13 +1,13 @@
 using Bramble.Engine;
-using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Engine.Routines;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
-using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Pass;
 

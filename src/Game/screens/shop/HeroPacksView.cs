@@ -9,6 +9,7 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Shop;
 

@@ -8,6 +8,7 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Tasks;
 

@@ -1,6 +1,7 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Meta.Heroes;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Versus;
 

@@ -12,6 +12,7 @@ using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Heroes;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Versus;
 

@@ -1,9 +1,9 @@
 using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Versus;
 

@@ -1,4 +1,3 @@
-using Bramble.Game.Meta.Heroes;
 using System.Globalization;
 using System.Text.Json;
 using Bramble.Engine;
@@ -6,9 +5,11 @@ using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
+using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Sdk.Analytics;
+using Bramble.Rules;
 
 namespace Bramble.Game.Sdk.Pay;
 

@@ -7,6 +7,7 @@ using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Tests.Battle.Boards;
 using Bramble.Game.Tests.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.AI;
 

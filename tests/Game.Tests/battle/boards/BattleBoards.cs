@@ -6,6 +6,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Support;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Boards;
 

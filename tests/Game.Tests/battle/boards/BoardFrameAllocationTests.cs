@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Boards;
 

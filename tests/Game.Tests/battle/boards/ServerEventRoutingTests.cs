@@ -5,9 +5,11 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
-using Bramble.Game.Tests.Battle.Skills;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Game.Tests.Battle.Skills;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Battle.Boards;
 
@@ -56,7 +58,7 @@ public sealed class ServerEventRoutingTests : IDisposable
     public void BossStrikes_ReachTheBoardsTheyName()
     {
         BossSkills.BossBoards.Boss(_s, EnemyType.Hydra, 50000, isMe: false);
-        Receive("723", Me, """{"myHeroSeat":[{"targetSeatId":0,"heroId":2,"heroLevel":2}],"rivalHeroSeat":[{"targetSeatId":3,"heroId":3,"heroLevel":1}]}""");
+        Receive(SocketConstants.HydraUseSkills, Me, """{"myHeroSeat":[{"targetSeatId":0,"heroId":2,"heroLevel":2}],"rivalHeroSeat":[{"targetSeatId":3,"heroId":3,"heroLevel":1}]}""");
         _s.Boards.StepSeconds(1.05f);
 
         // Only the rival board holds a Hydra: its seats are rebuilt, mine is left alone.
@@ -70,7 +72,7 @@ public sealed class ServerEventRoutingTests : IDisposable
         GamePanelManager.Instance.UploadingResults = true;
         try
         {
-            Receive("702", Rival, """{"targetSeatId":4,"heroId":2,"heroLevel":1}""");
+            Receive(SocketConstants.CreateTower, Rival, """{"targetSeatId":4,"heroId":2,"heroLevel":1}""");
             Assert.Equal("4:2/1/0", Seats(Board(false)));
         }
         finally
@@ -82,16 +84,16 @@ public sealed class ServerEventRoutingTests : IDisposable
     [Fact]
     public void Creation_GoesToTheSendersBoard_AndARepeatChangesNothing()
     {
-        Receive("702", Rival, """{"targetSeatId":6,"heroId":2,"heroLevel":2,"nextCoin":30}""");
+        Receive(SocketConstants.CreateTower, Rival, """{"targetSeatId":6,"heroId":2,"heroLevel":2,"nextCoin":30}""");
         Assert.Equal("6:2/2/0", Seats(Board(false)));
         Assert.Empty(Board(true).PlayingTowerList);
 
         TowerView placed = Board(false).GetTowerViewBySeatId(6)!;
-        Receive("702", Rival, """{"targetSeatId":6,"heroId":2,"heroLevel":2}""");
+        Receive(SocketConstants.CreateTower, Rival, """{"targetSeatId":6,"heroId":2,"heroLevel":2}""");
         Assert.Same(placed, Board(false).GetTowerViewBySeatId(6));
         Assert.Equal(1, GameDataManager.Instance.TeamList(false)!.Find(h => h.TypeId == 2)!.Count);
 
-        Receive("702", Me, """{"targetSeatId":0,"heroId":3}""");
+        Receive(SocketConstants.CreateTower, Me, """{"targetSeatId":0,"heroId":3}""");
         Assert.Equal("0:3/1/0", Seats(Board(true)));
         Assert.Equal(10, GameDataManager.Instance.GetSeedTowerInfo(true).Price);
     }
@@ -104,10 +106,10 @@ public sealed class ServerEventRoutingTests : IDisposable
             _s.Tower(seat == 4 ? TowerType.Joker : TowerType.Sniper, seat, seat == 4 ? 3 : 1);
         }
 
-        Receive("702", Me, """{"targetSeatId":5,"heroId":3,"heroLevel":1}""");
+        Receive(SocketConstants.CreateTower, Me, """{"targetSeatId":5,"heroId":3,"heroLevel":1}""");
         Assert.Equal(TowerType.Sniper, Board(true).GetTowerViewBySeatId(5)!.TowerType);
 
-        Receive("702", Me, """{"targetSeatId":4,"heroId":18,"heroLevel":3,"moveSeatHeroId":40}""");
+        Receive(SocketConstants.CreateTower, Me, """{"targetSeatId":4,"heroId":18,"heroLevel":3,"moveSeatHeroId":40}""");
         TowerModel copy = Board(true).GetTowerViewBySeatId(4)!.GetModel()!;
         Assert.Equal((TowerType.Magician, 3, true), (copy.GetTowerType(), copy.Grade, copy.isJokerChange));
         Assert.Equal(TowerType.Joker.GetJokerDamageRate(1, 3, 0), copy.JokerDamageRate);
@@ -120,10 +122,10 @@ public sealed class ServerEventRoutingTests : IDisposable
     {
         _s.Tower(TowerType.Sniper, 2, isMe: false);
         _s.Tower(TowerType.Sniper, 7, isMe: false);
-        Receive("704", Rival, """{"targetSeatId":2,"moveSeatId":9,"heroId":3,"heroLevel":2}""");
+        Receive(SocketConstants.ComposeTower, Rival, """{"targetSeatId":2,"moveSeatId":9,"heroId":3,"heroLevel":2}""");
         Assert.Equal("2:2/1/0,7:2/1/0", Seats(Board(false)));
 
-        Receive("704", Rival, """{"targetSeatId":2,"targetHeroId":2,"moveSeatId":7,"moveHeroId":2,"heroId":11,"heroLevel":2}""");
+        Receive(SocketConstants.ComposeTower, Rival, """{"targetSeatId":2,"targetHeroId":2,"moveSeatId":7,"moveHeroId":2,"heroId":11,"heroLevel":2}""");
         Assert.Equal("2:11/2/0", Seats(Board(false)));
         Assert.Equal([0, 0, 1, 0, 0], GameDataManager.Instance.TeamList(false)!.Select(h => h.Count));
     }
@@ -134,10 +136,10 @@ public sealed class ServerEventRoutingTests : IDisposable
         _s.Tower(TowerType.Sniper, 1);
         _s.Tower(TowerType.Sniper, 3);
         _s.Tower(TowerType.Sniper, 3, isMe: false);
-        Receive("706", Me, """{"heroId":2,"starLevel":0}""");
+        Receive(SocketConstants.UpTowerStar, Me, """{"heroId":2,"starLevel":0}""");
         Assert.Equal("1:2/1/0,3:2/1/0", Seats(Board(true)));
 
-        Receive("706", Me, """{"heroId":2,"starLevel":2}""");
+        Receive(SocketConstants.UpTowerStar, Me, """{"heroId":2,"starLevel":2}""");
         Assert.Equal("1:2/1/2,3:2/1/2", Seats(Board(true)));
         Assert.Equal(2, GameDataManager.Instance.GetTowerStarLvByType(2, true));
         Assert.Equal("3:2/1/0", Seats(Board(false)));
@@ -146,7 +148,7 @@ public sealed class ServerEventRoutingTests : IDisposable
     [Fact]
     public void StarSync_SetsBothLineUpsStars_AndRedrawsBothStarRows()
     {
-        Receive("805", Me, """{"myHeroStar":[{"heroId":2,"level":3},{"heroId":99,"level":4}],"rivalHeroStar":[{"heroId":2,"level":1}]}""");
+        Receive(SocketConstants.SyncStarData, Me, """{"myHeroStar":[{"heroId":2,"level":3},{"heroId":99,"level":4}],"rivalHeroStar":[{"heroId":2,"level":1}]}""");
 
         Assert.Equal((3, 1), (GameDataManager.Instance.GetTowerStarLvByType(2, true), GameDataManager.Instance.GetTowerStarLvByType(2, false)));
         Transform mine = Board(true).starBgTransforms[0];
@@ -161,14 +163,14 @@ public sealed class ServerEventRoutingTests : IDisposable
     {
         TowerView kept = _s.Tower(TowerType.Sniper, 1);
         _s.Tower(TowerType.Master, 4, grade: 2);
-        Receive("802", "server", """{"myHeroSeat":[{"targetSeatId":1,"heroId":2},{"targetSeatId":4,"heroId":3,"heroLevel":2}],"rivalHeroSeat":[]}""");
+        Receive(SocketConstants.SyncTowerData, "server", """{"myHeroSeat":[{"targetSeatId":1,"heroId":2},{"targetSeatId":4,"heroId":3,"heroLevel":2}],"rivalHeroSeat":[]}""");
         Assert.Same(kept, Board(true).GetTowerViewBySeatId(1));
 
         // As many entries as towers, one naming an empty seat: nothing differs that the board could compare.
-        Receive("802", "server", """{"myHeroSeat":[{"targetSeatId":1,"heroId":2},{"targetSeatId":9,"heroId":5}],"rivalHeroSeat":[]}""");
+        Receive(SocketConstants.SyncTowerData, "server", """{"myHeroSeat":[{"targetSeatId":1,"heroId":2},{"targetSeatId":9,"heroId":5}],"rivalHeroSeat":[]}""");
         Assert.Same(kept, Board(true).GetTowerViewBySeatId(1));
 
-        Receive("802", "server", """{"myHeroSeat":[{"targetSeatId":8,"heroId":11,"heroLevel":3}],"rivalHeroSeat":[{"targetSeatId":0,"heroId":2}]}""");
+        Receive(SocketConstants.SyncTowerData, "server", """{"myHeroSeat":[{"targetSeatId":8,"heroId":11,"heroLevel":3}],"rivalHeroSeat":[{"targetSeatId":0,"heroId":2}]}""");
         Assert.Equal("8:11/3/0", Seats(Board(true)));
         Assert.Equal("0:2/1/0", Seats(Board(false)));
         Assert.Equal([0, 0, 1, 0, 0], GameDataManager.Instance.TeamList(true)!.Select(h => h.Count));
@@ -182,7 +184,7 @@ public sealed class ServerEventRoutingTests : IDisposable
         _s.Tower(TowerType.IceWizard, 5, isMe: myBoard);
         EnemyView enemy = _s.Enemy(isMe: myBoard);
         EnemyView other = _s.Enemy(isMe: !myBoard);
-        Receive("734", sender, $$"""{"monsters":[{"monsterId":"7_1","skill":1,"skillValue":0.5}],"seatId":5,"heroId":11,"isMe":{{isMe}}}""");
+        Receive(SocketConstants.IceWizardUseSkill, sender, $$"""{"monsters":[{"monsterId":"7_1","skill":1,"skillValue":0.5}],"seatId":5,"heroId":11,"isMe":{{isMe}}}""");
         Assert.Equal(0.5f, enemy.Model!.ModerateRebate, 3);
         Assert.Equal(1f, other.Model!.ModerateRebate);
     }
@@ -228,13 +230,13 @@ public sealed class ServerEventRoutingTests : IDisposable
     [Fact]
     public void ServerEnemies_AreMadeAtThePathStart_AndDieOnTheServersWord()
     {
-        Receive("720", Rival, """{"monsterId":"s_9","monsterType":2,"maxBlood":77,"blood":77,"isMe":1}""");
+        Receive(SocketConstants.CreateEnemy, Rival, """{"monsterId":"s_9","monsterType":2,"maxBlood":77,"blood":77,"isMe":1}""");
         EnemyView made = Assert.Single(_s.Boards.Board(false).PlayingEnemyList);
         Assert.Equal(("s_9", 77, _s.Boards.Board(false).enemyController!.initialPoint.X), (made.Model!.ServerId, made.Model.Health, made.Transform.LocalPosition.X));
 
-        Receive("721", Rival, """{"monsterId":"unknown","monsterType":2}""");
+        Receive(SocketConstants.EnemyDeath, Rival, """{"monsterId":"unknown","monsterType":2}""");
         Assert.False(made.Invalid);
-        Receive("721", Rival, """{"monsterId":"s_9","monsterType":2}""");
+        Receive(SocketConstants.EnemyDeath, Rival, """{"monsterId":"s_9","monsterType":2}""");
         Assert.True(made.Invalid || !_s.Boards.Board(false).PlayingEnemyList.Contains(made));
     }
 
@@ -245,11 +247,11 @@ public sealed class ServerEventRoutingTests : IDisposable
         GamePanelManager.Instance.GameOverShown += shown.Add;
         try
         {
-            Receive("997", "server", """{"battleState":1}""");
+            Receive(SocketConstants.GameOverReceive, "server", """{"battleState":1}""");
             Assert.Equal([true], shown);
 
             Bramble.Game.Battle.AI.AIManager.InitWithOpenAI(true);
-            Receive("997", "server", """{"battleState":0}""");
+            Receive(SocketConstants.GameOverReceive, "server", """{"battleState":0}""");
             Assert.Equal([true], shown);
         }
         finally
@@ -259,15 +261,15 @@ public sealed class ServerEventRoutingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("702", """{"targetSeatId":99,"heroId":2}""")]
-    [InlineData("702", """{"targetSeatId":-1,"heroId":2}""")]
-    [InlineData("702", """{"targetSeatId":3,"heroId":9999,"heroLevel":-3}""")]
-    [InlineData("704", """{"targetSeatId":3,"moveSeatId":3,"heroId":2,"heroLevel":2}""")]
-    [InlineData("705", """{"targetSeatId":-7,"moveSeatId":40}""")]
-    [InlineData("706", """{"heroId":9999,"starLevel":99}""")]
-    [InlineData("733", """{"monsterId":null,"seatId":-1,"heroId":3,"isMe":1}""")]
-    [InlineData("734", """{"monsters":null,"seatId":3,"isMe":1}""")]
-    [InlineData("802", """{"myHeroSeat":null,"rivalHeroSeat":[null]}""")]
+    [InlineData(SocketConstants.CreateTower, """{"targetSeatId":99,"heroId":2}""")]
+    [InlineData(SocketConstants.CreateTower, """{"targetSeatId":-1,"heroId":2}""")]
+    [InlineData(SocketConstants.CreateTower, """{"targetSeatId":3,"heroId":9999,"heroLevel":-3}""")]
+    [InlineData(SocketConstants.ComposeTower, """{"targetSeatId":3,"moveSeatId":3,"heroId":2,"heroLevel":2}""")]
+    [InlineData(SocketConstants.ChangeTowerSeat, """{"targetSeatId":-7,"moveSeatId":40}""")]
+    [InlineData(SocketConstants.UpTowerStar, """{"heroId":9999,"starLevel":99}""")]
+    [InlineData(SocketConstants.TowerAttackUseSkill, """{"monsterId":null,"seatId":-1,"heroId":3,"isMe":1}""")]
+    [InlineData(SocketConstants.IceWizardUseSkill, """{"monsters":null,"seatId":3,"isMe":1}""")]
+    [InlineData(SocketConstants.SyncTowerData, """{"myHeroSeat":null,"rivalHeroSeat":[null]}""")]
     public void NonsenseFromTheServer_ChangesNoBoardAndRaisesNothing(string code, string body)
     {
         var errors = new List<string>();
@@ -290,8 +292,8 @@ public sealed class ServerEventRoutingTests : IDisposable
     {
         _s.Boards.Game.Load(KivScenes.Main);
         _s.Boards.Step(2);
-        Receive("702", Rival, """{"targetSeatId":6,"heroId":2}""");
-        Receive("702", Rival, """{"targetSeatId":7,"heroId":2}""");
+        Receive(SocketConstants.CreateTower, Rival, """{"targetSeatId":6,"heroId":2}""");
+        Receive(SocketConstants.CreateTower, Rival, """{"targetSeatId":7,"heroId":2}""");
         Assert.Equal(0, GameDataManager.Instance.TeamList(false)!.Sum(h => h.Count));
     }
 }

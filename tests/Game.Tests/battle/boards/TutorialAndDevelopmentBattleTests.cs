@@ -4,9 +4,10 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Panel;
-using Bramble.Game.Framework;
 using Bramble.Game.Battle.Tutorial;
+using Bramble.Game.Framework;
 using Bramble.Game.Tests.Support;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Boards;
 

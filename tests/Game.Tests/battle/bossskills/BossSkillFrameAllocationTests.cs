@@ -1,5 +1,5 @@
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Tests.Battle.Skills;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.BossSkills;
 

@@ -6,6 +6,8 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Battle.Coop;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Tests.Battle.BossSkills;
 
@@ -98,7 +100,7 @@ public sealed class CooperateBossSkillTests
 
             int priest = (int)TowerType.Priest;
             int sniper = (int)TowerType.Sniper;
-            Receive("723", "server", $$"""{"myHeroSeat":[{"targetSeatId":1,"heroId":{{priest}},"heroLevel":2}],"rivalHeroSeat":[{"targetSeatId":5,"heroId":{{sniper}},"heroLevel":2}]}""");
+            Receive(SocketConstants.HydraUseSkills, "server", $$"""{"myHeroSeat":[{"targetSeatId":1,"heroId":{{priest}},"heroLevel":2}],"rivalHeroSeat":[{"targetSeatId":5,"heroId":{{sniper}},"heroLevel":2}]}""");
             boards.StepSeconds(1.2f);
 
             Assert.Equal([(1, TowerType.Priest, 2)], Seats(boards.My));

@@ -4,8 +4,9 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
-using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Battle.Skills;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Battle.BossSkills;
 

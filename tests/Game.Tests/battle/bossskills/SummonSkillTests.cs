@@ -3,6 +3,7 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Tests.Battle.Skills;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.BossSkills;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bramble.Game.Battle;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Coop;
 

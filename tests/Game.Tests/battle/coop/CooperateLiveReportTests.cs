@@ -2,12 +2,14 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Bramble.Engine;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Net.Match;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Tests.Battle.Coop;
 

@@ -5,7 +5,9 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Battle.Coop;
 
@@ -158,7 +160,7 @@ public sealed class CooperateMatchFlowTests
             int coins = GameDataManager.Instance.TeamInfo(false)!.GameCoin;
             foreach ((string sender, bool isMe) in new[] { ("partner", false), ("me", true) })
             {
-                TowerModel? tower = CooperateBoards.Manager.CreateTower(new New_CreateTowerInfo { SocketHeaderInfo = new Bramble.Game.Net.Match.SocketHeaderInfo { Uid = sender } });
+                TowerModel? tower = CooperateBoards.Manager.CreateTower(new New_CreateTowerInfo { SocketHeaderInfo = new Bramble.Rules.Net.SocketHeaderInfo { Uid = sender } });
                 TowerView view = Assert.Single(boards.Board(isMe).PlayingTowerList);
                 Assert.Same(tower, view.GetModel());
                 Assert.Equal(isMe, view.OpenDrag);
@@ -230,10 +232,10 @@ public sealed class CooperateMatchFlowTests
             ]
             """;
         var data = JsonSerializer.Deserialize<List<List<Dictionary<string, JsonElement>?>?>>(json)!;
-        List<List<EnemyModel>> rounds = CooperateWaveFile.Read(data);
+        List<List<CooperateWaveEntry>> rounds = CooperateWaveFile.Read(data);
 
         Assert.Equal(3, rounds.Count);
-        EnemyModel boss = Assert.Single(rounds[0]);
+        CooperateWaveEntry boss = Assert.Single(rounds[0]);
         Assert.Equal((1, EnemyType.Boss1, 5000, 150), (boss.CreateTime, boss.EnemyType, boss.WaveHealth, boss.DeathCoin));
         Assert.Empty(rounds[1]);
         Assert.Equal(int.MinValue, Assert.Single(rounds[2]).CreateTime);
@@ -250,14 +252,14 @@ public sealed class CooperateMatchFlowTests
     {
         string json = $$"""[[{"time": 1, "type": 1, "blood": 80, "coin": 0}, {"time": 2, "type": 1, "blood": {{blood}}, "coin": {{coin}}}]]""";
         var data = JsonSerializer.Deserialize<List<List<Dictionary<string, JsonElement>?>?>>(json)!;
-        EnemyModel kept = Assert.Single(Assert.Single(CooperateWaveFile.Read(data)));
+        CooperateWaveEntry kept = Assert.Single(Assert.Single(CooperateWaveFile.Read(data)));
         Assert.Equal((1, 80, 0), (kept.CreateTime, kept.WaveHealth, kept.DeathCoin));
     }
 
     [Fact]
     public void ShippedWaveFile_HasSeveralRoundsInSpawnOrder_WithBossRoundsAmongThem()
     {
-        List<List<EnemyModel>>? rounds = null;
+        List<List<CooperateWaveEntry>>? rounds = null;
         FileTool.ReadJsonFromStreamingAssets<List<List<Dictionary<string, JsonElement>?>?>>(
             GameJsonDefine.CooperateEnemies, data => rounds = data is null ? null : CooperateWaveFile.Read(data));
 

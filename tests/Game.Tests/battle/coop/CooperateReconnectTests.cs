@@ -3,10 +3,10 @@ using System.Text.Json.Nodes;
 using Bramble.Engine;
 using Bramble.Game.Account;
 using Bramble.Game.Battle;
-using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Net.Match;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Coop;
 

@@ -11,6 +11,8 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
 using Bramble.LocalServer.Match;
 using Bramble.LocalServer.Tests.Match;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Tests.Battle.Coop;
 
@@ -75,18 +77,18 @@ public sealed class CooperateSkillAnswerTests : IDisposable
         // Each client simulates both boards: this one also asks about the partner's tower, the partner about mine.
         // Those requests name the other side and are not heard.
         TowerSkillManager.Instance.SendTowerAttackMsg(partners.GetModel()!, myGuest);
-        _partner.Send("733", Request(myGuest, mine, isMe: 0), term: 1);
-        Assert.False(_partner.Gets("733", Quiet));
+        _partner.Send(SocketConstants.TowerAttackUseSkill, Request(myGuest, mine, isMe: 0), term: 1);
+        Assert.False(_partner.Gets(SocketConstants.TowerAttackUseSkill, Quiet));
         Assert.False(Struck(myGuest, partners) || Struck(partnersGuest, mine));
 
         // My tower strikes the partner's enemy on the shared line: I am heard, and both hear the answer as mine.
         TowerSkillManager.Instance.SendTowerAttackMsg(mine.GetModel()!, partnersGuest);
-        JsonObject answer = _partner.Next("733");
+        JsonObject answer = _partner.Next(SocketConstants.TowerAttackUseSkill);
         Assert.Equal((Me, 0, mine.SeatId), ((string?)answer["header"]!["uid"], (int)answer["body"]!["isMe"]!, (int)answer["body"]!["seatId"]!));
         StepUntil(() => Struck(partnersGuest, mine));
 
         // The partner's tower strikes my enemy: its owner asks, and the answer lands on the partner's board here.
-        _partner.Send("733", Request(myGuest, partners, isMe: 1), term: 1);
+        _partner.Send(SocketConstants.TowerAttackUseSkill, Request(myGuest, partners, isMe: 1), term: 1);
         StepUntil(() => Struck(myGuest, partners));
         Assert.Equal(0, LogCount("refused 733"));
     }
@@ -95,7 +97,7 @@ public sealed class CooperateSkillAnswerTests : IDisposable
     private void StartMatch()
     {
         // Whichever of the two the server pairs first, the seed gives each a hero of such a skill.
-        _partner.Send("742", new JsonObject());
+        _partner.Send(SocketConstants.CooperateMatching, new JsonObject());
         bool found = false;
         bool started = false;
         Action<string> onFound = _ => found = true;
@@ -110,13 +112,13 @@ public sealed class CooperateSkillAnswerTests : IDisposable
             Assert.True(connected);
             SocketManager.Sender!.Matching(0, GameType.Cooperate);
             StepUntil(() => found);
-            _partner.Next("742");
-            _partner.Send("708", new JsonObject { ["state"] = 0 }, appMsgId: 0);
+            _partner.Next(SocketConstants.CooperateMatching);
+            _partner.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
             CooperateBoards.Manager.ClearSocketMessage();
             SocketManager.Sender.WaitingStartGame();
             StepUntil(() => started);
-            _partner.Next("708", m => (string?)m["header"]!["type"] == "2");
-            _partner.Send("708", type: "3", term: 1, serverMsgId: 0);
+            _partner.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
+            _partner.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
         }
         finally
         {
@@ -131,7 +133,7 @@ public sealed class CooperateSkillAnswerTests : IDisposable
     private (TowerView Mine, TowerView Partners) BuyOneTowerEach()
     {
         GameSocketManager.Instance.CreateTower(true);
-        _partner.Send("702", term: 1, appMsgId: 0);
+        _partner.Send(SocketConstants.CreateTower, term: 1, appMsgId: 0);
         StepUntil(() => _boards.My.PlayingTowerList.Count == 1 && _boards.Partner.PlayingTowerList.Count == 1);
         return (_boards.My.PlayingTowerList[0], _boards.Partner.PlayingTowerList[0]);
     }

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Battle.Coop;
 

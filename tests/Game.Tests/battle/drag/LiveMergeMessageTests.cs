@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Net.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Tests.Battle.Drag;
 
@@ -36,7 +37,7 @@ public sealed class LiveMergeMessageTests : IDisposable
         Assert.Single(first);
         Assert.Equal(2, second.Count);
         Assert.Equal(
-            [("704", 0, 3, 8), ("705", 1, 14, 0)],
+            [(SocketConstants.ComposeTower, 0, 3, 8), (SocketConstants.ChangeTowerSeat, 1, 14, 0)],
             second.Select(m => ((string)m!["header"]!["code"]!, (int)m["header"]!["appMsgId"]!, (int)m["body"]!["targetSeatId"]!, (int)m["body"]!["moveSeatId"]!)));
     }
 }

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Battle.Boards;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Drag;
 

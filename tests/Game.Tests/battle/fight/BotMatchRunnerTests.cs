@@ -1,7 +1,7 @@
 using Bramble.Engine.Platform;
 using Bramble.Game.Battle;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Tests.Support;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Fight;
 

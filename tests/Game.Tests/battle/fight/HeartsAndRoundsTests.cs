@@ -3,6 +3,7 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Tests.Battle.Boards;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Fight;
 
@@ -73,12 +74,12 @@ public sealed class HeartsAndRoundsTests
     public void ServerHeartLoss_IsAppliedOncePerEnemy_AndOnlyWhenItChangesTheHearts()
     {
         using var boards = new BattleBoards(openAI: false);
-        boards.My.New_DoAttackPlayer(new Bramble.Game.Net.Match.Records.AttackPlayerInfo { PlayerBlood = 3, SeverEnemyId = "a_1", IsMe = 1 });
+        boards.My.New_DoAttackPlayer(new Bramble.Rules.Net.Records.AttackPlayerInfo { PlayerBlood = 3, SeverEnemyId = "a_1", IsMe = 1 });
         Assert.Equal(("a_1", 3), (boards.My.AttackPlayerEnemySeverId, boards.My.Health));
 
-        boards.My.New_DoAttackPlayer(new Bramble.Game.Net.Match.Records.AttackPlayerInfo { PlayerBlood = 1, SeverEnemyId = "a_1", IsMe = 1 });
+        boards.My.New_DoAttackPlayer(new Bramble.Rules.Net.Records.AttackPlayerInfo { PlayerBlood = 1, SeverEnemyId = "a_1", IsMe = 1 });
         Assert.Equal(3, boards.My.Health);
-        boards.My.New_DoAttackPlayer(new Bramble.Game.Net.Match.Records.AttackPlayerInfo { PlayerBlood = -2, SeverEnemyId = "b_1", IsMe = 1 });
+        boards.My.New_DoAttackPlayer(new Bramble.Rules.Net.Records.AttackPlayerInfo { PlayerBlood = -2, SeverEnemyId = "b_1", IsMe = 1 });
         Assert.Equal(0, boards.My.Health);
         Assert.True(GamePanelManager.Instance.UploadingResults);
         Bramble.Game.Framework.LoadingManager.Instance.HideAllLoading();
@@ -121,16 +122,16 @@ public sealed class HeartsAndRoundsTests
     {
         PlayerGameInfo match = DevelopmentBattle.CreateMatch();
         int mySeed = match.MyTeamInfo!.Seeds![(int)RandomSeedType.SelectedBoss];
-        int rivalSeed = Enumerable.Range(1, 1000).First(s => RandomSeedManager.BossOfRound(s, 2) != RandomSeedManager.BossOfRound(mySeed, 2));
+        int rivalSeed = Enumerable.Range(1, 1000).First(s => BossRoulette.BossOfRound(s, 2) != BossRoulette.BossOfRound(mySeed, 2));
         match.RivalTeamInfo!.Seeds![(int)RandomSeedType.SelectedBoss] = rivalSeed;
         using var boards = new BattleBoards(match, openAI);
         GamePanelManager.Instance.InitGamePanelManager(boards.My, boards.Rival, null, null);
         GamePanelManager.Instance.Round = 2;
-        GamePanelManager.Instance.CurrentBossType = RandomSeedManager.BossOfRound(mySeed, 2);
+        GamePanelManager.Instance.CurrentBossType = BossRoulette.BossOfRound(mySeed, 2);
 
         GamePanelManager.Instance.CreateBoss();
         boards.StepSeconds(3f);
-        EnemyType rival = openAI ? GamePanelManager.Instance.CurrentBossType : RandomSeedManager.BossOfRound(rivalSeed, 2);
+        EnemyType rival = openAI ? GamePanelManager.Instance.CurrentBossType : BossRoulette.BossOfRound(rivalSeed, 2);
         Assert.Equal(GamePanelManager.Instance.CurrentBossType, boards.My.PlayingEnemyList.OfType<BossView>().Single().Model!.EnemyType);
         Assert.Equal(rival, boards.Rival.PlayingEnemyList.OfType<BossView>().Single().Model!.EnemyType);
         Bramble.Game.Framework.LoadingManager.Instance.HideAllLoading();

@@ -10,6 +10,7 @@ using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Battle.Boards;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Fight;
 

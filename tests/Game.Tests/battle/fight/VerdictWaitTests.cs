@@ -3,6 +3,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Battle.Boards;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Fight;
 

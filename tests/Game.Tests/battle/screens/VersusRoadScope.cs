@@ -2,17 +2,18 @@ using Bramble.Engine;
 using Bramble.Engine.Platform;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.AI;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Tests.Support;
 using Bramble.Game.Screens.Lobby;
+using Bramble.Game.Tests.Support;
 using Bramble.LocalServer;
 using Bramble.LocalServer.Match;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Screens;
 

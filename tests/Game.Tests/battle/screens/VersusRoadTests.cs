@@ -11,6 +11,7 @@ using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Screens;
 

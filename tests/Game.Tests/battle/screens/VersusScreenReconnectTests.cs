@@ -6,8 +6,9 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
-using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Support;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Battle.Screens;
 

@@ -12,6 +12,7 @@ using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Support;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Screens;
 

@@ -6,6 +6,8 @@ using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Net.Match;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Tests.Battle.Skills;
 
@@ -69,7 +71,7 @@ public sealed class LiveSkillMessageTests : IDisposable
         EnemyView enemy = _s.Enemy(isMe: false);
         TowerSkillManager.Instance.AttackingDoSkills(master.GetModel()!, enemy);
         JsonNode ask = NextMessage();
-        Assert.Equal("733", (string)ask["header"]!["code"]!);
+        Assert.Equal(SocketConstants.TowerAttackUseSkill, (string)ask["header"]!["code"]!);
         Assert.Equal(
             """{"monsterId":"7_1","seatId":3,"heroId":3,"skill":1,"skillValue":0,"isMe":0}""",
             ask["body"]!.ToJsonString());
@@ -79,9 +81,9 @@ public sealed class LiveSkillMessageTests : IDisposable
         TowerSkillManager.Instance.AttackingDoSkills(rogue.GetModel()!, enemy);
         TowerSkillManager.Instance.AttackingDoSkills(rogue.GetModel()!, enemy);
         JsonNode theft = NextMessage();
-        Assert.Equal(("732", """{"monsterId":"7_1","seatId":4}"""), ((string)theft["header"]!["code"]!, theft["body"]!.ToJsonString()));
+        Assert.Equal((SocketConstants.RogueSkill, """{"monsterId":"7_1","seatId":4}"""), ((string)theft["header"]!["code"]!, theft["body"]!.ToJsonString()));
         TowerSkillManager.Instance.SendTowerAttackMsg(master.GetModel()!, enemy);
-        Assert.Equal("733", (string)NextMessage()["header"]!["code"]!);
+        Assert.Equal(SocketConstants.TowerAttackUseSkill, (string)NextMessage()["header"]!["code"]!);
     }
 
     [Fact]
@@ -92,7 +94,7 @@ public sealed class LiveSkillMessageTests : IDisposable
         enemy.timeSuspend = true;
         _s.Boards.StepSeconds(8.05f);
         JsonNode ask = NextMessage();
-        Assert.Equal("734", (string)ask["header"]!["code"]!);
+        Assert.Equal(SocketConstants.IceWizardUseSkill, (string)ask["header"]!["code"]!);
         Assert.Equal(
             """{"monsters":[{"monsterId":"7_1","skill":1,"skillValue":0}],"seatId":2,"heroId":11,"isMe":1}""",
             ask["body"]!.ToJsonString());
@@ -110,7 +112,7 @@ public sealed class LiveSkillMessageTests : IDisposable
         _s.Boards.StepSeconds(2f);
 
         JsonNode strike = NextMessage();
-        Assert.Equal("731", (string)strike["header"]!["code"]!);
+        Assert.Equal(SocketConstants.ShadowAssassinSkill, (string)strike["header"]!["code"]!);
         Assert.Equal($$"""{"mySeatId":5,"rivalSeatId":{{seat}}}""", strike["body"]!.ToJsonString());
         Assert.Single(GameSocketManager.Instance.Cache);
         Assert.Equal(3, _s.Towers(false).GetTowerViewBySeatId(seat)!.GetModel()!.Grade);

@@ -1,6 +1,7 @@
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Skills;
 

@@ -4,6 +4,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Tests.Battle.Boards;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Skills;
 

@@ -1,4 +1,5 @@
 using Bramble.Game.Battle.Model;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Skills;
 

@@ -1,6 +1,7 @@
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Net.Http;
 
@@ -74,7 +75,7 @@ public sealed class ProgressRecordTests
         Assert.False(day.IsLit(9));
         Assert.True(day.IsLit(10));
         Assert.True(new LegendBoxPreviewModel { isHav = 1 }.isHavBool);
-        Assert.Equal("Attendance/RewardIcon/Reward_5", new AttendanceRewardModel { rewardType = Bramble.Game.Battle.Model.RewardType.Gemstone }.RewardIcon);
+        Assert.Equal("Attendance/RewardIcon/Reward_5", new AttendanceRewardModel { rewardType = Bramble.Rules.Battle.RewardType.Gemstone }.RewardIcon);
         Assert.Equal("Attendance/AttendanceBg/Attendance_BG_2", AttendanceRewardModel.CellPicture(icon: false, 2));
         Assert.Contains("plevel:7", new CourageBoxUserInfoModel { plevel = 7 }.ToString(), StringComparison.Ordinal);
         Assert.Contains("courageLevel:3", new CourageBoxRewardInfoModel { courageLevel = 3 }.ToString(), StringComparison.Ordinal);

@@ -3,8 +3,10 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Battle;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Net.Match;
 
@@ -40,21 +42,21 @@ public sealed class DispatchTests : IDisposable
     [Fact]
     public void TheStartPublishesTheBodyTextAndOtherStatesTheRecord()
     {
-        Handle("708", "{\"state\":0,\"term\":1}");
-        Handle("708", "{\"state\":2,\"term\":1}");
+        Handle(SocketConstants.GameState, "{\"state\":0,\"term\":1}");
+        Handle(SocketConstants.GameState, "{\"state\":2,\"term\":1}");
 
         Assert.Equal((NotifyConstants.WaitingStartGame, (object?)"{\"state\":0,\"term\":1}"), _published[0]);
         var state = Assert.IsType<GameStateInfo>(_published[1].Value);
         Assert.Equal(2, state.State);
-        Assert.Equal("708", state.SocketHeaderInfo!.Code);
+        Assert.Equal(SocketConstants.GameState, state.SocketHeaderInfo!.Code);
     }
 
     [Fact]
     public void ATowerCreationCarriesItsHeaderAndSetsMyNextPrice()
     {
         BattleScope.InstallMatch();
-        Handle("702", "{\"targetSeatId\":4,\"heroId\":2,\"nextCoin\":30}", uid: SocketScope.MyUid);
-        Handle("702", "{\"targetSeatId\":5,\"heroId\":3}", uid: "rival");
+        Handle(SocketConstants.CreateTower, "{\"targetSeatId\":4,\"heroId\":2,\"nextCoin\":30}", uid: SocketScope.MyUid);
+        Handle(SocketConstants.CreateTower, "{\"targetSeatId\":5,\"heroId\":3}", uid: "rival");
 
         var mine = Assert.IsType<New_CreateTowerInfo>(_published[0].Value);
         Assert.Equal((4, 2, 1, 30), (mine.TargetSeatId, mine.TowerId, mine.TowerGrade, mine.NextCoin));
@@ -73,7 +75,7 @@ public sealed class DispatchTests : IDisposable
         var body = "{\"MyTeamInfo\":{\"Uuid\":\"me\",\"TeamList\":[{\"TypeId\":2}],\"Seeds\":[1,2,3,4,5,6,7,8,9]},"
             + "\"RivalTeamInfo\":{\"IsAI\":1,\"TeamList\":[{\"TypeId\":3}],\"Seeds\":[9,8,7,6,5,4,3,2,1]},"
             + "\"InitInfo\":{\"coin\":100,\"heroCoin\":10,\"heroStarCoin\":100}}";
-        Handle("741", body);
+        Handle(SocketConstants.MirrorImageActivityPVPInfo, body);
 
         Assert.Equal(GameType.MirrorImage, GameDataManager.GameType);
         Assert.True(GameDataManager.Instance.TeamInfo(false)!.IsAI);
@@ -82,11 +84,11 @@ public sealed class DispatchTests : IDisposable
 
         // Sent again until this side is ready, the same match found loads no second battle.
         _published.Clear();
-        Handle("741", body);
+        Handle(SocketConstants.MirrorImageActivityPVPInfo, body);
         Assert.Empty(_published);
 
         // A body that is no match data publishes nothing.
-        Handle("700", "{\"MyTeamInfo\":7}");
+        Handle(SocketConstants.Matching, "{\"MyTeamInfo\":7}");
         Assert.Empty(_published);
         Assert.NotEmpty(_scope.Host.Logged(LogLevel.Error, "[Socket] match-found"));
     }
@@ -98,11 +100,11 @@ public sealed class DispatchTests : IDisposable
     [InlineData("null", null)]
     public void MatchFoundHandsItsAfterMatchAdRecordToTheAdCounters(string record, int? cups)
     {
-        AdsInfoManager.Instance.AdsInfo.GameResultAdData = new Bramble.Game.Net.Http.Records.GameResultAdData { LoseCupCount = 99 };
+        AdsInfoManager.Instance.AdsInfo.GameResultAdData = new Bramble.Rules.Net.Records.GameResultAdData { LoseCupCount = 99 };
         var body = "{\"MyTeamInfo\":{\"Uuid\":\"me\",\"TeamList\":[{\"TypeId\":2}],\"Seeds\":[1,2,3,4,5,6,7,8,9]},"
             + "\"RivalTeamInfo\":{\"IsAI\":1,\"TeamList\":[{\"TypeId\":3}],\"Seeds\":[9,8,7,6,5,4,3,2,1]},"
             + "\"GameResultAdData\":" + record + "}";
-        Handle("700", body);
+        Handle(SocketConstants.Matching, body);
 
         // A record of the wrong shape costs the offer, never the match.
         Assert.Equal(cups, AdsInfoManager.Instance.AdsInfo.GameResultAdData?.LoseCupCount);
@@ -117,7 +119,7 @@ public sealed class DispatchTests : IDisposable
     [InlineData("[1]", null)]
     public void ACooperationRankingPublishesItsListOrNothingWhenUnreadable(string body, int[]? rounds)
     {
-        Handle("750", body);
+        Handle(SocketConstants.CooperateRankUp, body);
 
         if (rounds is null)
         {
@@ -134,10 +136,10 @@ public sealed class DispatchTests : IDisposable
     public void ACancelledWaitClosesTheConnection_AndAnyOtherAnswerLeavesIt()
     {
         _scope.Connect();
-        Handle("710", "{\"CancelMatching\":1}");
+        Handle(SocketConstants.CancelMatching, "{\"CancelMatching\":1}");
         Assert.True(_scope.Client.Send("[]"));
 
-        Handle("710", "{\"CancelMatching\":0}");
+        Handle(SocketConstants.CancelMatching, "{\"CancelMatching\":0}");
         Assert.False(_scope.Client.Send("[]"));
     }
 
@@ -145,10 +147,10 @@ public sealed class DispatchTests : IDisposable
     public void OnlyTheServersEndOfTheWaitTellsTheScreens()
     {
         _scope.Connect();
-        Handle("710", "{\"CancelMatching\":1}");
+        Handle(SocketConstants.CancelMatching, "{\"CancelMatching\":1}");
         Assert.Empty(_published);
 
-        Handle("710", "{\"CancelMatching\":0}");
+        Handle(SocketConstants.CancelMatching, "{\"CancelMatching\":0}");
         Assert.Equal((NotifyConstants.MatchingCancelled, (object?)string.Empty), Assert.Single(_published));
     }
 
@@ -158,11 +160,11 @@ public sealed class DispatchTests : IDisposable
         _scope.Host.StartApp();
         LoadingManager.Instance.ShowLoading();
         LoadingManager.Instance.ShowLoading();
-        Handle("997", "{\"battleState\":\"won\"}");
+        Handle(SocketConstants.GameOverReceive, "{\"battleState\":\"won\"}");
         Assert.Empty(_published);
         Assert.True(LoadingManager.Instance.Showing);
 
-        Handle("997", "{\"battleState\":1}");
+        Handle(SocketConstants.GameOverReceive, "{\"battleState\":1}");
         Assert.Equal((NotifyConstants.ReceiveGameOver, (object?)true), _published[0]);
         Assert.False(LoadingManager.Instance.Showing);
     }
@@ -170,8 +172,8 @@ public sealed class DispatchTests : IDisposable
     [Fact]
     public void RecordsWithoutAHeaderMemberGetWhatTheTableSays()
     {
-        Handle("730", "{\"targetSeatId\":6}", uid: "rival");
-        Handle("723", "{\"myHeroSeat\":[{\"targetSeatId\":1,\"heroId\":2}],\"rivalHeroSeat\":[]}");
+        Handle(SocketConstants.SilverCoinMinerSkill, "{\"targetSeatId\":6}", uid: "rival");
+        Handle(SocketConstants.HydraUseSkills, "{\"myHeroSeat\":[{\"targetSeatId\":1,\"heroId\":2}],\"rivalHeroSeat\":[]}");
 
         var miner = Assert.IsType<ComposeTowerInfo>(_published[0].Value);
         Assert.Equal(("rival", 6), (miner.Uid, miner.TargetSeatId));
@@ -190,7 +192,7 @@ public sealed class DispatchTests : IDisposable
         Assert.Single(_scope.Host.Logged(LogLevel.Error, "socket消息异常"));
 
         // A body missing where one is needed does nothing.
-        Handle("702", null);
+        Handle(SocketConstants.CreateTower, null);
         Assert.Single(_published);
     }
 
@@ -202,16 +204,16 @@ public sealed class DispatchTests : IDisposable
         Listen<string>(NotifyConstants.JoinRoomSuccess);
         foreach (string hostile in new[] { "{\"operate\":\"0\",\"code\":\"AB3D\"}", "{\"operate\":0,\"code\":1234}", "[1]", "\"AB3D\"", "{\"operate\":1e40}" })
         {
-            Handle("744", hostile);
-            Handle("747", hostile);
+            Handle(SocketConstants.PVPCreateOrJoinRoom, hostile);
+            Handle(SocketConstants.CooperateCreateOrJoinRoom, hostile);
         }
 
-        Handle("748", "{\"code\":[[]]}");
+        Handle(SocketConstants.JoinRoomError, "{\"code\":[[]]}");
         Assert.Empty(_published);
 
-        Handle("744", "{\"operate\":0,\"code\":\"AB3D\",\"extra\":[null]}");
-        Handle("747", "{}");
-        Handle("749", "{\"x\":[[[]]]}");
+        Handle(SocketConstants.PVPCreateOrJoinRoom, "{\"operate\":0,\"code\":\"AB3D\",\"extra\":[null]}");
+        Handle(SocketConstants.CooperateCreateOrJoinRoom, "{}");
+        Handle(SocketConstants.JoinRoomSuccess, "{\"x\":[[[]]]}");
         Assert.Equal([NotifyConstants.PVPCreateOrJoinRoom, NotifyConstants.CooperateCreateOrJoinRoom, NotifyConstants.JoinRoomSuccess], _published.Select(p => p.Key));
         Assert.True(Assert.IsType<CreateOrJoinRoomInfo>(_published[0].Value) is { CreateSuccess: true, Code: "AB3D" });
         Assert.False(Assert.IsType<CreateOrJoinRoomInfo>(_published[1].Value).CreateSuccess);

@@ -1,4 +1,4 @@
-using Bramble.Game.Net.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Tests.Net.Match;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Bramble.Engine;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Tests.Net.Match;
 

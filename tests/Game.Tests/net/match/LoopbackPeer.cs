@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Bramble.Game.Framework.Config;
-using Bramble.Game.Net.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Tests.Net.Match;
 

@@ -1,9 +1,10 @@
 using System.Text.Json.Nodes;
 using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Battle;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Net.Match;
 
@@ -44,8 +45,8 @@ public sealed class OutgoingMessageTests : IDisposable
     [Fact]
     public void UncachedMessages_CarryTheirBodies_AndSendNothingWhenThereIsNothingToAsk()
     {
-        Assert.False(_scope.Sender.CreateOrJoinRoom(1, "", "744"));
-        Assert.True(_scope.Sender.CreateOrJoinRoom(0, null, "744"));
+        Assert.False(_scope.Sender.CreateOrJoinRoom(1, "", SocketConstants.PVPCreateOrJoinRoom));
+        Assert.True(_scope.Sender.CreateOrJoinRoom(0, null, SocketConstants.PVPCreateOrJoinRoom));
         Assert.True(_scope.Sender.CancelMatching());
         Assert.True(_scope.Sender.SendDisconnection());
         Assert.True(_scope.Sender.SendPvpInfo("snap", 1));
@@ -70,7 +71,7 @@ public sealed class OutgoingMessageTests : IDisposable
         List<string> texts = Sent(3);
         Assert.Equal([1, 2, 3], texts.Select(t => JsonNode.Parse(t)!.AsArray().Count));
         JsonArray last = JsonNode.Parse(texts[^1])!.AsArray();
-        Assert.Equal(["706", "721", "712"], last.Select(m => (string)m!["header"]!["code"]!));
+        Assert.Equal([SocketConstants.UpTowerStar, SocketConstants.EnemyDeath, SocketConstants.AttackPlayer], last.Select(m => (string)m!["header"]!["code"]!));
         Assert.Equal([0, 1, 2], last.Select(m => (int)m!["header"]!["appMsgId"]!));
         Assert.Equal("""{"heroId":11}""", last[0]!["body"]!.ToJsonString());
         Assert.Equal("""{"playerBlood":2,"monsterId":"3_1001","monsterType":1,"isMe":1}""", last[2]!["body"]!.ToJsonString());

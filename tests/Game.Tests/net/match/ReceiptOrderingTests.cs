@@ -6,8 +6,9 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Battle;
+using Bramble.Rules.Net;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Net.Match;
 
@@ -39,12 +40,12 @@ public sealed class ReceiptOrderingTests : IDisposable
         var state = GameSocketManager.Instance;
         foreach (var id in new[] { 2, 3, 5, 6 })
         {
-            var message = New_SocketParamSort.NewByCode("702", SocketType.AppSend);
+            var message = New_SocketParamSort.NewByCode(SocketConstants.CreateTower, SocketType.AppSend);
             message.AddAppMsgId(id);
             state.AddMessages(message);
         }
 
-        Handle(Message("702", "1", round: 1, appMsgId: 4));
+        Handle(Message(SocketConstants.CreateTower, "1", round: 1, appMsgId: 4));
         Assert.Equal([5, 6], state.Cache.Select(m => m.AppMsgId));
     }
 
@@ -59,7 +60,7 @@ public sealed class ReceiptOrderingTests : IDisposable
         var texts = Enumerable.Range(0, 3).Select(_ => JsonNode.Parse(_scope.Peer.Next())!.AsArray()).ToList();
         Assert.Equal([[0], [0, 1], [0, 1, 2]], texts.Select(t => t.Select(m => (int)m!["header"]!["appMsgId"]!).ToArray()));
 
-        Handle(Message("702", "1", round: 1, appMsgId: 1));
+        Handle(Message(SocketConstants.CreateTower, "1", round: 1, appMsgId: 1));
         _scope.Sender.New_CreateTower();
         var next = JsonNode.Parse(_scope.Peer.Next())!.AsArray();
         Assert.Equal([2, 3], next.Select(m => (int)m!["header"]!["appMsgId"]!));
@@ -83,9 +84,9 @@ public sealed class ReceiptOrderingTests : IDisposable
             // A newer action confirmed with the old one starts the watch again from the new oldest.
             _scope.Sender.New_CreateTower();
             _scope.Peer.Next();
-            Handle(Message("702", "1", round: 1, appMsgId: 0));
+            Handle(Message(SocketConstants.CreateTower, "1", round: 1, appMsgId: 0));
             Assert.False(state.ResendStale());
-            Handle(Message("702", "1", round: 1, appMsgId: 1));
+            Handle(Message(SocketConstants.CreateTower, "1", round: 1, appMsgId: 1));
             Assert.False(state.ResendStale());
             Assert.False(state.ResendStale());
         }
@@ -111,7 +112,7 @@ public sealed class ReceiptOrderingTests : IDisposable
 
         // Once the start is in, never again: the server takes a ready message in a started match for nothing.
         _scope.Round = 0;
-        Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
+        Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
         Assert.False(GameSocketManager.Instance.ResendStale() || GameSocketManager.Instance.ResendStale());
         GameSocketManager.Instance.Sender = null;
     }
@@ -124,7 +125,7 @@ public sealed class ReceiptOrderingTests : IDisposable
         try
         {
             _scope.Round = 1;
-            Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
+            Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
             Assert.Equal("[{\"header\":{\"code\":\"708\",\"type\":\"3\",\"uid\":\"other\",\"term\":1,\"serverMsgId\":0}}]", _scope.Peer.Next());
             Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
         }
@@ -140,7 +141,7 @@ public sealed class ReceiptOrderingTests : IDisposable
         // Left over from the ready step: the ready message and an action in the cache, the server's 708 taken.
         _scope.Sender.WaitingStartGame();
         _scope.Sender.New_CreateTower();
-        Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
+        Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
         _scope.Peer.Drain();
 
         GamePanelManager.Instance.InitGamePanelManager(
@@ -155,7 +156,7 @@ public sealed class ReceiptOrderingTests : IDisposable
         Assert.Equal(0, state.GetMessageId(true));
 
         // The server numbers its battle messages from 0 too: the first one is taken, not mistaken for a repeat.
-        Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+        Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
         Assert.Single(_created);
     }
 
@@ -163,25 +164,25 @@ public sealed class ReceiptOrderingTests : IDisposable
     public void ServerMessagesAreTakenInOrderAndAGapIsAskedForAgain()
     {
         _scope.Round = 0;
-        Handle(Message("708", "2", round: 1, serverMsgId: 6, body: "{\"state\":2,\"term\":1}"));
+        Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 6, body: "{\"state\":2,\"term\":1}"));
         Assert.Equal(6, GameSocketManager.Instance.ServerMsgId);
-        Assert.Equal(Receipt("708", "other", 1, 6), _scope.Peer.Next());
+        Assert.Equal(Receipt(SocketConstants.GameState, "other", 1, 6), _scope.Peer.Next());
 
-        Handle(Message("702", "2", round: 1, serverMsgId: 7, body: "{\"targetSeatId\":3}"));
-        Assert.Equal(Receipt("702", "other", 1, 7), _scope.Peer.Next());
+        Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 7, body: "{\"targetSeatId\":3}"));
+        Assert.Equal(Receipt(SocketConstants.CreateTower, "other", 1, 7), _scope.Peer.Next());
         Assert.Single(_created);
 
-        Handle(Message("702", "2", round: 1, serverMsgId: 9, body: "{\"targetSeatId\":4}"));
-        Assert.Equal(Receipt("702", "other", 1, 9), _scope.Peer.Next());
+        Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 9, body: "{\"targetSeatId\":4}"));
+        Assert.Equal(Receipt(SocketConstants.CreateTower, "other", 1, 9), _scope.Peer.Next());
         Assert.Equal("[{\"header\":{\"code\":\"711\",\"type\":\"0\",\"uid\":\"me\",\"term\":1},\"body\":{\"serverMsgId\":7}}]", _scope.Peer.Next());
 
         // A repeat of an id already taken is acknowledged again and not applied twice.
-        Handle(Message("702", "2", round: 1, serverMsgId: 7, body: "{\"targetSeatId\":3}"));
-        Assert.Equal(Receipt("702", "other", 1, 7), _scope.Peer.Next());
+        Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 7, body: "{\"targetSeatId\":3}"));
+        Assert.Equal(Receipt(SocketConstants.CreateTower, "other", 1, 7), _scope.Peer.Next());
         Assert.Single(_created);
 
         // A sync message of a later round is applied whatever its id, and moves the expected one.
-        Handle(Message("708", "2", round: 2, serverMsgId: 2, body: "{\"state\":2,\"term\":2}"));
+        Handle(Message(SocketConstants.GameState, "2", round: 2, serverMsgId: 2, body: "{\"state\":2,\"term\":2}"));
         Assert.Equal(2, _scope.Round);
         Assert.Equal(2, GameSocketManager.Instance.ServerMsgId);
     }
@@ -191,14 +192,14 @@ public sealed class ReceiptOrderingTests : IDisposable
     [InlineData(0)]
     public void ARepeatOfAMessageTakenIsAcknowledgedAndDropped_WithoutAskingForAnything(int repeated)
     {
-        Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
-        Handle(Message("702", "2", round: 1, serverMsgId: 1, body: "{\"targetSeatId\":4}"));
-        Handle(Message("702", "2", round: 1, serverMsgId: repeated, body: "{\"targetSeatId\":5}"));
-        Handle(Message("702", "2", round: 1, serverMsgId: 2, body: "{\"targetSeatId\":6}"));
+        Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+        Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 1, body: "{\"targetSeatId\":4}"));
+        Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: repeated, body: "{\"targetSeatId\":5}"));
+        Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 2, body: "{\"targetSeatId\":6}"));
 
         // Nothing is owed, so nothing is asked for: the next text after the repeat's receipt is the next one's.
         Assert.Equal(
-            [Receipt("702", "other", 1, 0), Receipt("702", "other", 1, 1), Receipt("702", "other", 1, repeated), Receipt("702", "other", 1, 2)],
+            [Receipt(SocketConstants.CreateTower, "other", 1, 0), Receipt(SocketConstants.CreateTower, "other", 1, 1), Receipt(SocketConstants.CreateTower, "other", 1, repeated), Receipt(SocketConstants.CreateTower, "other", 1, 2)],
             Enumerable.Range(0, 4).Select(_ => _scope.Peer.Next()));
         Assert.Equal([3, 4, 6], _created.Select(c => c.TargetSeatId));
         Assert.Equal(2, GameSocketManager.Instance.ServerMsgId);
@@ -213,23 +214,23 @@ public sealed class ReceiptOrderingTests : IDisposable
         try
         {
             // Back from a broken connection: the snapshot overtook a tower the server still owes.
-            Handle(Message("801", "2", round: 1, serverMsgId: 1, body: "{\"data\":\"{}\",\"type\":1}"));
+            Handle(Message(SocketConstants.ReceivePVPInfo, "2", round: 1, serverMsgId: 1, body: "{\"data\":\"{}\",\"type\":1}"));
             Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
-            Assert.Equal(Receipt("801", "other", 1, 1), _scope.Peer.Next());
+            Assert.Equal(Receipt(SocketConstants.ReceivePVPInfo, "other", 1, 1), _scope.Peer.Next());
             Assert.Contains("\"code\":\"711\"", _scope.Peer.Next());
 
-            Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
 
             // The gap is filled: the snapshot it dropped is asked for at once, no later message being needed to show it.
-            Assert.Equal(Receipt("702", "other", 1, 0), _scope.Peer.Next());
+            Assert.Equal(Receipt(SocketConstants.CreateTower, "other", 1, 0), _scope.Peer.Next());
             Assert.Equal("[{\"header\":{\"code\":\"711\",\"type\":\"0\",\"uid\":\"me\",\"term\":1},\"body\":{\"serverMsgId\":0}}]", _scope.Peer.Next());
-            Handle(Message("801", "2", round: 1, serverMsgId: 1, body: "{\"data\":\"{}\",\"type\":1}"));
-            Handle(Message("708", "2", round: 1, serverMsgId: 2, body: "{\"state\":2,\"term\":1}"));
+            Handle(Message(SocketConstants.ReceivePVPInfo, "2", round: 1, serverMsgId: 1, body: "{\"data\":\"{}\",\"type\":1}"));
+            Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 2, body: "{\"state\":2,\"term\":1}"));
             Assert.Equal((1, 1, 2), (_created.Count, states.Count, GameSocketManager.Instance.ServerMsgId));
 
             // The server sends the state again (its receipt was lost): acknowledged, not applied, the count kept.
-            Handle(Message("708", "2", round: 1, serverMsgId: 2, body: "{\"state\":2,\"term\":1}"));
-            Handle(Message("702", "2", round: 1, serverMsgId: 3, body: "{\"targetSeatId\":4}"));
+            Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 2, body: "{\"state\":2,\"term\":1}"));
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 3, body: "{\"targetSeatId\":4}"));
             Assert.Equal((2, 1, 3), (_created.Count, states.Count, GameSocketManager.Instance.ServerMsgId));
         }
         finally
@@ -247,13 +248,13 @@ public sealed class ReceiptOrderingTests : IDisposable
         try
         {
             // The battle runs (round 1, nothing taken yet); the start's receipt was lost and the server sends it again.
-            Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
+            Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
             Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
             Thread.Sleep(100);
             Assert.Empty(_scope.Peer.Drain());
 
-            Handle(Message("708", "2", round: 1, serverMsgId: 0, body: "{\"state\":1,\"term\":1}"));
-            Assert.Equal(Receipt("708", "other", 1, 0), _scope.Peer.Next());
+            Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 0, body: "{\"state\":1,\"term\":1}"));
+            Assert.Equal(Receipt(SocketConstants.GameState, "other", 1, 0), _scope.Peer.Next());
             Assert.Equal([1], states.Select(s => s.State));
             Assert.Equal(0, GameSocketManager.Instance.ServerMsgId);
         }
@@ -274,13 +275,13 @@ public sealed class ReceiptOrderingTests : IDisposable
         try
         {
             // 1 was lost; 2 came early and was acknowledged, and the request for 1 went missing too.
-            Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
-            Handle(Message("702", "2", round: 1, serverMsgId: 2, body: "{\"targetSeatId\":5}"));
-            Assert.Equal(Receipt("702", "other", 1, 0), _scope.Peer.Next());
-            Assert.Equal(Receipt("702", "other", 1, 2), _scope.Peer.Next());
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 2, body: "{\"targetSeatId\":5}"));
+            Assert.Equal(Receipt(SocketConstants.CreateTower, "other", 1, 0), _scope.Peer.Next());
+            Assert.Equal(Receipt(SocketConstants.CreateTower, "other", 1, 2), _scope.Peer.Next());
             Assert.Equal(CheckServerMessageId(0), _scope.Peer.Next());
 
-            Handle(Message("997", "0", round: 1, body: "{\"battleState\":1}"));
+            Handle(Message(SocketConstants.GameOverReceive, "0", round: 1, body: "{\"battleState\":1}"));
             Assert.Empty(verdicts);
             Assert.Equal(CheckServerMessageId(0), _scope.Peer.Next());
 
@@ -289,14 +290,14 @@ public sealed class ReceiptOrderingTests : IDisposable
             Assert.False(state.ResendStale());
             Assert.Equal(CheckServerMessageId(0), _scope.Peer.Next());
 
-            Handle(Message("702", "2", round: 1, serverMsgId: 1, body: "{\"targetSeatId\":4}"));
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 1, body: "{\"targetSeatId\":4}"));
             Assert.Empty(verdicts);
-            Handle(Message("702", "2", round: 1, serverMsgId: 2, body: "{\"targetSeatId\":5}"));
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 2, body: "{\"targetSeatId\":5}"));
             Assert.Equal([3, 4, 5], _created.Select(c => c.TargetSeatId));
             Assert.Equal([true], verdicts);
 
             // With nothing owed a verdict is taken at once.
-            Handle(Message("997", "0", round: 1, body: "{\"battleState\":0}"));
+            Handle(Message(SocketConstants.GameOverReceive, "0", round: 1, body: "{\"battleState\":0}"));
             Assert.Equal([true, false], verdicts);
         }
         finally
@@ -316,8 +317,8 @@ public sealed class ReceiptOrderingTests : IDisposable
         GameSettings.Current = new GameSettings { MatchVerdictTimeoutSeconds = 0.5 };
         try
         {
-            Handle(Message("702", "2", round: 1, serverMsgId: 1, body: "{\"targetSeatId\":5}"));
-            Handle(Message("997", "0", round: 1, body: "{\"battleState\":1}"));
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 1, body: "{\"targetSeatId\":5}"));
+            Handle(Message(SocketConstants.GameOverReceive, "0", round: 1, body: "{\"battleState\":1}"));
             _scope.Step(10);
             Assert.Empty(verdicts);
             _scope.StepUntil(() => verdicts.Count == 1);
@@ -334,8 +335,8 @@ public sealed class ReceiptOrderingTests : IDisposable
     public void AMessageOfALaterRoundAsksForTheRound_AndOnesOfAnEarlierRoundKeepTheCount_OnlyTheTowersApplied()
     {
         _scope.Round = 2;
-        Handle(Message("702", "2", round: 3, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
-        Assert.Equal(Receipt("702", "other", 3, 0), _scope.Peer.Next());
+        Handle(Message(SocketConstants.CreateTower, "2", round: 3, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+        Assert.Equal(Receipt(SocketConstants.CreateTower, "other", 3, 0), _scope.Peer.Next());
         Assert.Equal("[{\"header\":{\"code\":\"804\",\"type\":\"0\",\"uid\":\"me\",\"term\":2}}]", _scope.Peer.Next());
         Assert.Empty(_created);
 
@@ -346,14 +347,14 @@ public sealed class ReceiptOrderingTests : IDisposable
         MulticastProxy.Instance.Register(NotifyConstants.GameState, onState);
         try
         {
-            Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
-            Handle(Message("708", "2", round: 1, serverMsgId: 1, body: "{\"state\":2,\"term\":1}"));
-            Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
-            Assert.Equal([Receipt("702", "other", 1, 0), Receipt("708", "other", 1, 1), Receipt("702", "other", 1, 0)], [_scope.Peer.Next(), _scope.Peer.Next(), _scope.Peer.Next()]);
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+            Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 1, body: "{\"state\":2,\"term\":1}"));
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+            Assert.Equal([Receipt(SocketConstants.CreateTower, "other", 1, 0), Receipt(SocketConstants.GameState, "other", 1, 1), Receipt(SocketConstants.CreateTower, "other", 1, 0)], [_scope.Peer.Next(), _scope.Peer.Next(), _scope.Peer.Next()]);
             Assert.Equal((1, 0, 1), (_created.Count, states.Count, GameSocketManager.Instance.ServerMsgId));
 
-            Handle(Message("702", "2", round: 2, serverMsgId: 2, body: "{\"targetSeatId\":4}"));
-            Assert.Equal(Receipt("702", "other", 2, 2), _scope.Peer.Next());
+            Handle(Message(SocketConstants.CreateTower, "2", round: 2, serverMsgId: 2, body: "{\"targetSeatId\":4}"));
+            Assert.Equal(Receipt(SocketConstants.CreateTower, "other", 2, 2), _scope.Peer.Next());
             Assert.Equal((2, 2), (_created.Count, GameSocketManager.Instance.ServerMsgId));
         }
         finally
@@ -364,7 +365,7 @@ public sealed class ReceiptOrderingTests : IDisposable
         Thread.Sleep(100);
         Assert.Empty(_scope.Peer.Drain());
 
-        Handle(Message("804", "0", round: 3));
+        Handle(Message(SocketConstants.SyncRound, "0", round: 3));
         Assert.Equal(3, _scope.Round);
     }
 
@@ -372,13 +373,13 @@ public sealed class ReceiptOrderingTests : IDisposable
     public void WhileTheAppIsPausedOnlyHeartbeatsAndSnapshotsPass()
     {
         _scope.AppPause = true;
-        Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+        Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
         Assert.Empty(_created);
         Thread.Sleep(100);
         Assert.Empty(_scope.Peer.Drain());
 
         _scope.AppPause = false;
-        Handle(Message("702", "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+        Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
         Assert.Single(_created);
     }
 
@@ -388,7 +389,7 @@ public sealed class ReceiptOrderingTests : IDisposable
     [InlineData("5")]
     public void OtherTypesAreAppliedWithoutAnyCheck(string type)
     {
-        Handle(Message("702", type, round: 9, serverMsgId: 50, body: "{\"targetSeatId\":3}"));
+        Handle(Message(SocketConstants.CreateTower, type, round: 9, serverMsgId: 50, body: "{\"targetSeatId\":3}"));
         Assert.Single(_created);
         Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
         Thread.Sleep(100);

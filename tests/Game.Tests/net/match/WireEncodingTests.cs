@@ -1,7 +1,7 @@
 using System.Text;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
-using Bramble.Game.Net.Match;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Tests.Net.Match;
 

@@ -8,6 +8,7 @@ using Bramble.Game.Net.Http;
 using Bramble.Game.Screens.Activities;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Activities;
 

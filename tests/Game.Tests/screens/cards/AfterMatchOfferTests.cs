@@ -11,6 +11,7 @@ using Bramble.Game.Screens.Cards;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Screens.Cards;
 

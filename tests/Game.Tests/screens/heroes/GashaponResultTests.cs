@@ -9,6 +9,7 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Gashapon;
 using Bramble.Game.Tests.Battle;
 using Bramble.LocalServer.Game;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Heroes;
 

@@ -7,6 +7,7 @@ using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Screens.Versus;
 using Bramble.Game.Tests.Battle;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Heroes;
 

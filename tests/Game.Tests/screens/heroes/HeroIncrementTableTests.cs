@@ -1,5 +1,5 @@
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Screens.Heroes;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Heroes;
 

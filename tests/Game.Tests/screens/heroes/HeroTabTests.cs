@@ -1,13 +1,13 @@
 using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Tests.Battle;
 using Bramble.LocalServer.Game;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Heroes;
 

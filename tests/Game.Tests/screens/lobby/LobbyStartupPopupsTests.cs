@@ -8,6 +8,7 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Screens.Lobby;
 

@@ -3,12 +3,13 @@ using System.Numerics;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Enemies;
 
 public sealed partial class BossSkillManager
 {
-    public const float MasterWait = 5f;
+    public const float MasterWait = BossSkillRules.MasterWait;
     public const float MasterStand = 1f;
 
     /// <summary>

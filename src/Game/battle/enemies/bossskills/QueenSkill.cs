@@ -4,12 +4,13 @@ using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Enemies;
 
 public sealed partial class BossSkillManager
 {
-    public const int QueenChildCount = 5;
+    public const int QueenChildCount = BossSkillRules.QueenChildCount;
     public const float QueenChildSpacing = 100f;
     public const float QueenChildDelay = 0.3f;
     public const float QueenChildDistanceStep = 50f;

@@ -1,3 +1,5 @@
+using Bramble.Rules.Battle;
+
 namespace Bramble.Game.Battle.Model;
 
 /// <summary>The rules of a reconnect snapshot as a whole; each enemy in it has met its own rules while it was read.</summary>

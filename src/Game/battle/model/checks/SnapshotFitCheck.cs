@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Model;
 

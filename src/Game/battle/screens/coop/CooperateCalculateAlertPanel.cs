@@ -1,8 +1,8 @@
 using System.Globalization;
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens.Coop;
 

@@ -1,7 +1,7 @@
 using Bramble.Engine;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Framework;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Screens.Coop;
 

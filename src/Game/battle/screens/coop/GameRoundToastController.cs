@@ -5,6 +5,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens.Coop;
 

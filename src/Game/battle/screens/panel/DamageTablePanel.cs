@@ -1,8 +1,8 @@
 using Bramble.Engine;
 using Bramble.Engine.UI;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens.Panel;
 

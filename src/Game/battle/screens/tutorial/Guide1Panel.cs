@@ -1,9 +1,9 @@
 using Bramble.Engine;
 using Bramble.Game.Battle.Enemies;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens.Tutorial;
 

@@ -1,7 +1,6 @@
 using Bramble.Game.Battle.Enemies;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Tutorial;
-using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens.Tutorial;
 

@@ -9,6 +9,7 @@ using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Towers;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens.Tutorial;
 

@@ -11,7 +11,7 @@ using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
-using Bramble.Game.Net.Match;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens.Versus;
 

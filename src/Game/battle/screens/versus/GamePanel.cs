@@ -9,7 +9,8 @@ using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Battle.Screens.Versus;
 

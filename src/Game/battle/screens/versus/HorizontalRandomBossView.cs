@@ -11,6 +11,7 @@ using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens.Versus;
 

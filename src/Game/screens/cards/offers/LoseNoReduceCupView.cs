@@ -6,6 +6,7 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Screens.Cards;
 

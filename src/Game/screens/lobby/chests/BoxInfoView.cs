@@ -7,6 +7,7 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Sdk.Ads;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Screens.Lobby.Chests;
 

@@ -3,6 +3,7 @@ using Bramble.Engine;
 using Bramble.Engine.Assets;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http;
+using Bramble.Rules;
 
 namespace Bramble.Game.Sdk.Pay.Desktop;
 

@@ -10,6 +10,8 @@ using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Net.Match;
 using Bramble.Game.Tests.Support;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net;
 
 namespace Bramble.Game.Tests.Battle.Screens.Coop;
 

@@ -5,13 +5,14 @@ using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Coop;
 using Bramble.Game.Battle.Screens.Panel;
+using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Net.Match.Records;
-using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Screens.Coop;
 using Bramble.Game.Screens.Versus;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Battle.Screens.Coop;
 

@@ -7,8 +7,9 @@ using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Coop;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
-using Bramble.Game.Net.Match.Records;
 using Bramble.Game.Tests.Support;
+using Bramble.Rules.Battle;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Tests.Battle.Screens.Coop;
 

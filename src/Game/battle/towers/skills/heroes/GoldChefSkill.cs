@@ -1,5 +1,5 @@
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Towers;
 

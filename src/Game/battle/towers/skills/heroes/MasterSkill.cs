@@ -1,6 +1,6 @@
 using Bramble.Game.Battle.AI;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Towers;
 

@@ -2,6 +2,7 @@ using Bramble.Game.Battle.AI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Towers;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Bramble.Game.Framework.Config;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Net.Http.Records;
 

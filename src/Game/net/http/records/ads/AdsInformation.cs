@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Rules.Net.Records;
 
 namespace Bramble.Game.Net.Http.Records;
 

@@ -1,0 +1,37 @@
+namespace Bramble.Rules.Battle;
+
+/// <summary>The heroes; the numbers travel in server messages, line-ups and sprite paths.</summary>
+public enum TowerType
+{
+    Unknown = 0,
+    CaptainAlpha = 1,
+    Sniper = 2,
+    Master = 3,
+    Priest = 4,
+    DesertTiger = 5,
+    SpiritDork = 6,
+    AncientMummy = 7,
+    SanqingHeavenlyMaster = 8,
+    Pastor = 9,
+    Bomberman = 10,
+    IceWizard = 11,
+    SilverCoinMiner = 12,
+    Demolitions = 14,
+    LittleNinja = 15,
+    Rogue = 17,
+    Magician = 18,
+    PyroblastKnight = 20,
+    HadesKing = 22,
+    FacelessKnight = 25,
+    Nun = 27,
+    ChargingTycoon = 28,
+    VoodooSorcerer = 29,
+    WindKnight = 30,
+    SnowMountainKnight = 31,
+    GoldChef = 36,
+    Kayle = 37,
+    Explorer = 38,
+    Joker = 40,
+    Paladin = 42,
+    ShadowAssassin = 51,
+}
