@@ -10,6 +10,7 @@ using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
@@ -26,8 +27,8 @@ public sealed record MatchServerResult(bool Finished, bool Live, int Rounds, str
 
 /// <summary>
 /// Plays one whole match headless against a match server: connects as a uid, asks for a versus or co-op match, plays
-/// what the server finds (the computer or another player) with the computer-driven player, and stops at the server's
-/// verdict or co-op result.
+/// what the server finds (the computer or another player) on the scene's battle screen with the built-in player on
+/// my board, and stops at the server's verdict or co-op result.
 /// The game clock runs ahead of the wall clock by at most <c>speed</c> times, so the heartbeats and the server's
 /// answers keep their meaning; a process held back (a loaded machine) goes on from where it was instead of racing to
 /// catch up (<see cref="WallPace"/>), so neither client of a live match runs ahead of the server's clock. Waits for the other side's answer (the verdict) run on the real clock, so a peer
@@ -86,7 +87,15 @@ public static class MatchServerRunner
                     }
                     else
                     {
+                        // As the matching screen carries a found match in: the versus screen plays it from its first
+                        // frame, with the built-in player on my board.
                         GamePanelManager.Instance.ClearSocketMessage();
+                        GamePanel.MatchPending = true;
+                        if (GamePanel.Instance is { } screen)
+                        {
+                            screen.AddInput(BuiltInPlayer.Play);
+                            (over, rounds) = (() => screen.MatchOver, () => screen.RoundsStarted);
+                        }
                     }
 
                     SocketManager.Sender.WaitingStartGame();
@@ -94,11 +103,6 @@ public static class MatchServerRunner
                     if (cooperate)
                     {
                         var battle = new GameObject(nameof(CooperateMatchServerBattle)).AddComponent<CooperateMatchServerBattle>();
-                        (over, rounds) = (() => battle.Over, () => battle.RoundsStarted);
-                    }
-                    else
-                    {
-                        var battle = new GameObject(nameof(MatchServerBattle)).AddComponent<MatchServerBattle>();
                         (over, rounds) = (() => battle.Over, () => battle.RoundsStarted);
                     }
 
@@ -118,6 +122,7 @@ public static class MatchServerRunner
             MulticastProxy.Instance.Unregister(NotifyConstants.MatchSuccessfully, onFound);
             MulticastProxy.Instance.Unregister(NotifyConstants.WaitingStartGame, onStart);
             GameRandom.Source = oldRandom;
+            GamePanel.MatchPending = false;
             AIManager.Clear();
             ObjectPoolManager.Instance.ClearAll();
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();

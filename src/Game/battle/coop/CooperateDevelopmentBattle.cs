@@ -36,7 +36,7 @@ public sealed class CooperateDevelopmentBattle : Behaviour
     public PlayerGameInfo? Match { get; set; }
 
     /// <summary>My side's player, called each second of a round with its number; none leaves my board to the mouse and keys.</summary>
-    public Action<int>? Script { get; set; } = DevelopmentBattle.BuiltInScript;
+    public Action<int>? Script { get; set; } = BuiltInPlayer.Play;
 
     /// <summary>The match has ended: the result has come and everything has stopped.</summary>
     public bool Over { get; private set; }

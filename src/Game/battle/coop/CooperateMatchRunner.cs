@@ -36,7 +36,7 @@ public static class CooperateMatchRunner
         {
             var battle = new Engine.GameObject(nameof(CooperateDevelopmentBattle)).AddComponent<CooperateDevelopmentBattle>();
             battle.Match = BotMatchRunner.CreateMatch(seed);
-            battle.Script = script ?? Screens.DevelopmentBattle.BuiltInScript;
+            battle.Script = script ?? Screens.BuiltInPlayer.Play;
             return battle;
         }, static battle => battle.Over, Result);
 

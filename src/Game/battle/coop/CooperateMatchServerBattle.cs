@@ -153,7 +153,7 @@ public sealed class CooperateMatchServerBattle : Behaviour
         }
 
         AIManager.Instance.CheckGameCoin(_second);
-        MatchServerBattle.Play(_second);
+        BuiltInPlayer.Play(_second);
         if (_second > _manager.RoundDuration && EnemyManager.Instance.EnemyTotalDeath())
         {
             _roundTimer?.Cancel();

@@ -6,9 +6,9 @@ using Bramble.Game.Framework;
 namespace Bramble.Game.Battle.Screens;
 
 /// <summary>
-/// Carries the app from its first scene into "GameScene" behind the loading panel and starts a development battle
-/// there, or into "GameCooperateScene", whose battle screen plays a co-op match with the computer partner. The app
-/// adds it only when asked to.
+/// Carries the app from its first scene into "GameScene" behind the loading panel, whose versus battle screen plays a
+/// development battle, or into "GameCooperateScene", whose battle screen plays a co-op match with the computer
+/// partner. The app adds it only when asked to.
 /// </summary>
 public sealed class DevelopmentBattleStart : Behaviour
 {
@@ -27,6 +27,10 @@ public sealed class DevelopmentBattleStart : Behaviour
             GameDataManager.Instance.CreateTestPlayerTeamData(Match ?? DevelopmentBattle.CreateMatch());
             GameCooperatePanel.MatchPending = true;
         }
+        else
+        {
+            DevelopmentBattle.CarryIntoScene(Match ?? DevelopmentBattle.CreateMatch());
+        }
 
         LoadingPanel.StartPanel(Cooperate ? KivScenes.GameCooperate : KivScenes.Game, success: true);
     }
@@ -44,7 +48,7 @@ public sealed class DevelopmentBattleStart : Behaviour
         }
         else
         {
-            new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>().Match = Match;
+            new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>();
         }
 
         GameObject.Destroy();
