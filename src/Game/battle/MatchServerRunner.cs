@@ -10,6 +10,8 @@ using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Coop;
+using Bramble.Game.Battle.Screens.Panel;
 using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
@@ -80,30 +82,20 @@ public static class MatchServerRunner
                 {
                     SocketManager.Sender!.Matching(0, cooperate ? GameType.Cooperate : GameType.Normal);
                     StepUntil(() => found);
-                    engine.Load(cooperate ? KivScenes.GameCooperate : KivScenes.Game);
-                    if (cooperate)
-                    {
-                        CooperateGamePanelManager.Instance.ClearSocketMessage();
-                    }
-                    else
-                    {
-                        // As the matching screen carries a found match in: the versus screen plays it from its first
-                        // frame, with the built-in player on my board.
-                        GamePanelManager.Instance.ClearSocketMessage();
-                        GamePanel.MatchPending = true;
-                        if (GamePanel.Instance is { } screen)
-                        {
-                            screen.AddInput(BuiltInPlayer.Play);
-                            (over, rounds) = (() => screen.MatchOver, () => screen.RoundsStarted);
-                        }
-                    }
-
+                    // As the matching screen carries a found match in: ready, and the scene's battle screen plays it
+                    // from its first frame with the built-in player on my board. A live match's scene opens once the
+                    // server has started the match (the ready message is resent until then), the computer's at once.
+                    GamePanelManager.Instance.ClearSocketMessage();
+                    CooperateGamePanelManager.Instance.ClearSocketMessage();
                     SocketManager.Sender.WaitingStartGame();
-                    StepUntil(() => started);
-                    if (cooperate)
+                    StepUntil(() => started || AIManager.OpenAI);
+                    engine.Load(cooperate ? KivScenes.GameCooperate : KivScenes.Game);
+                    GamePanel.MatchPending = !cooperate;
+                    GameCooperatePanel.MatchPending = cooperate;
+                    if ((cooperate ? GameCooperatePanel.Instance : GamePanel.Instance as MatchBattlePanel) is { } screen)
                     {
-                        var battle = new GameObject(nameof(CooperateMatchServerBattle)).AddComponent<CooperateMatchServerBattle>();
-                        (over, rounds) = (() => battle.Over, () => battle.RoundsStarted);
+                        screen.AddInput(BuiltInPlayer.Play);
+                        (over, rounds) = (() => screen.MatchOver, () => screen.RoundsStarted);
                     }
 
                     StepUntil(over);
@@ -123,6 +115,7 @@ public static class MatchServerRunner
             MulticastProxy.Instance.Unregister(NotifyConstants.WaitingStartGame, onStart);
             GameRandom.Source = oldRandom;
             GamePanel.MatchPending = false;
+            GameCooperatePanel.MatchPending = false;
             AIManager.Clear();
             ObjectPoolManager.Instance.ClearAll();
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();

@@ -116,21 +116,6 @@ public sealed class DevelopmentBattle : Behaviour
         GamePanelManager.Instance.GameOverRequested -= AnswerGameOver;
     }
 
-    /// <summary>Starts on <paramref name="view"/> the warm-ups of the battle's pools from the resources' templates.</summary>
-    public static void WarmUpPools(Behaviour view) =>
-        GamePanelManager.Instance.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletView.PoolName), Template(BombView.PoolName),
-            Template(BulletEffectManager.PoolName), Template(DamageTextManager.PoolName), Template(SkillEffectManager.PoolName), view);
-
-    /// <summary>Shows a side's coins in the text at <paramref name="path"/> under the boards, now and at every change; the handler to remove.</summary>
-    public static ValueChangeDelegate CoinCounter(string path, bool isMe)
-    {
-        Text? text = GameObject.Find(BoardsPath + path)?.GetComponent<Text>();
-        ValueChangeDelegate show = coins => text?.SetNumber(coins);
-        GameDataManager.Instance.AddCoinChangeDelegate(show, isMe);
-        show(GameDataManager.Instance.TeamInfo(isMe)?.GameCoin ?? 0);
-        return show;
-    }
-
     /// <summary>Applies the whole health of the board's leading enemy as damage, as a shot would kill it, and shows the coins it paid.</summary>
     public static void KillLeader(bool isMe)
     {
@@ -170,8 +155,6 @@ public sealed class DevelopmentBattle : Behaviour
         enemyHpRate = 1f,
     };
 
-    private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
-
     /// <summary>The match server's answer to the game-over request of a bot match: the side that asked is told its result.</summary>
     private void AnswerGameOver(bool meIsWinner, bool isSurrender) =>
         ThreadUtility.QueueOnMainThread(() =>
@@ -181,18 +164,4 @@ public sealed class DevelopmentBattle : Behaviour
                 GamePanelManager.Instance.ShowGameOverPanel(meIsWinner, false);
             }
         }, VerdictDelay);
-
-    /// <summary>Each star-up button shows its hero's card.</summary>
-    public static void ShowLineUp()
-    {
-        List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(true) ?? [];
-        for (int i = 0; i < team.Count; i++)
-        {
-            if (GameObject.Find(BoardsPath + $"BottomView/StarBtn{i}/Icon")?.GetComponent<Image>() is { } icon)
-            {
-                icon.Sprite = team[i].TowerType.GetTowerCardIcon(false);
-                icon.Color = Color.White;
-            }
-        }
-    }
 }

@@ -1,6 +1,6 @@
 using Bramble.Engine;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Screens.Coop;
+using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Screens;
@@ -23,9 +23,7 @@ public sealed class DevelopmentBattleStart : Behaviour
         EngineCore.Current.Scenes.DontDestroyOnLoad(GameObject);
         if (Cooperate)
         {
-            GameDataManager.GameType = GameType.Cooperate;
-            GameDataManager.Instance.CreateTestPlayerTeamData(Match ?? DevelopmentBattle.CreateMatch());
-            GameCooperatePanel.MatchPending = true;
+            CooperateDevelopmentBattle.CarryIntoScene(Match ?? DevelopmentBattle.CreateMatch());
         }
         else
         {
@@ -44,7 +42,8 @@ public sealed class DevelopmentBattleStart : Behaviour
 
         if (Cooperate)
         {
-            new GameObject(nameof(CooperateDevelopmentMatch)).AddComponent<CooperateDevelopmentMatch>();
+            // The player plays my board with the mouse and the keys alone.
+            new GameObject(nameof(CooperateDevelopmentBattle)).AddComponent<CooperateDevelopmentBattle>().Script = null;
         }
         else
         {
