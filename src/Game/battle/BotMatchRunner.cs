@@ -36,9 +36,9 @@ public sealed record BotMatchResult(
 }
 
 /// <summary>
-/// Plays one whole bot match headless, as fast as the machine goes: "GameScene" on a manual clock, both sides' line-ups
-/// and seeds from one match seed, a scripted player on my board and the computer opponent on the rival's, until the
-/// match has ended. The engine-wide random numbers are seeded from the match seed for the run, so a seed and a script
+/// Plays one whole bot match headless, as fast as the machine goes: the versus battle screen of "GameScene" on a
+/// manual clock, both sides' line-ups and seeds from one match seed, a scripted player on my board and the computer
+/// opponent on the rival's, until the match has ended. The engine-wide random numbers are seeded from the match seed for the run, so a seed and a script
 /// always play the same match.
 /// </summary>
 public static class BotMatchRunner
@@ -109,9 +109,9 @@ public static class BotMatchRunner
 
         return PlayHeadless(resourcesRoot, seed, KivScenes.Game, maxFrames, () =>
         {
+            DevelopmentBattle.CarryIntoScene(CreateMatch(seed));
             var battle = new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>();
-            battle.Match = CreateMatch(seed);
-            battle.Script = script ?? DevelopmentBattle.BuiltInScript;
+            battle.Script = script ?? BuiltInPlayer.Play;
             return battle;
         }, Over, (battle, game, wall, frames) => Result(battle, game, wall, frames, bosses));
     }
@@ -148,6 +148,8 @@ public static class BotMatchRunner
         finally
         {
             GameRandom.Source = oldRandom;
+            Screens.Versus.GamePanel.MatchPending = false;
+            Screens.Coop.GameCooperatePanel.MatchPending = false;
             AIManager.Clear();
             ObjectPoolManager.Instance.ClearAll();
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();

@@ -10,6 +10,9 @@ using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
+using Bramble.Game.Battle.Screens.Coop;
+using Bramble.Game.Battle.Screens.Panel;
+using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
@@ -27,8 +30,8 @@ public sealed record MatchServerResult(bool Finished, bool Live, int Rounds, str
 
 /// <summary>
 /// Plays one whole match headless against a match server: connects as a uid, asks for a versus or co-op match, plays
-/// what the server finds (the computer or another player) with the computer-driven player, and stops at the server's
-/// verdict or co-op result.
+/// what the server finds (the computer or another player) on the scene's battle screen with the built-in player on
+/// my board, and stops at the server's verdict or co-op result.
 /// The game clock runs ahead of the wall clock by at most <c>speed</c> times, so the heartbeats and the server's
 /// answers keep their meaning; a process held back (a loaded machine) goes on from where it was instead of racing to
 /// catch up (<see cref="WallPace"/>), so neither client of a live match runs ahead of the server's clock. Waits for the other side's answer (the verdict) run on the real clock, so a peer
@@ -80,27 +83,20 @@ public static class MatchServerRunner
                 {
                     SocketManager.Sender!.Matching(0, cooperate ? GameType.Cooperate : GameType.Normal);
                     StepUntil(() => found);
-                    engine.Load(cooperate ? KivScenes.GameCooperate : KivScenes.Game);
-                    if (cooperate)
-                    {
-                        CooperateGamePanelManager.Instance.ClearSocketMessage();
-                    }
-                    else
-                    {
-                        GamePanelManager.Instance.ClearSocketMessage();
-                    }
-
+                    // As the matching screen carries a found match in: ready, and the scene's battle screen plays it
+                    // from its first frame with the built-in player on my board. A live match's scene opens once the
+                    // server has started the match (the ready message is resent until then), the computer's at once.
+                    GamePanelManager.Instance.ClearSocketMessage();
+                    CooperateGamePanelManager.Instance.ClearSocketMessage();
                     SocketManager.Sender.WaitingStartGame();
-                    StepUntil(() => started);
-                    if (cooperate)
+                    StepUntil(() => started || AIManager.OpenAI);
+                    engine.Load(cooperate ? KivScenes.GameCooperate : KivScenes.Game);
+                    GamePanel.MatchPending = !cooperate;
+                    GameCooperatePanel.MatchPending = cooperate;
+                    if ((cooperate ? GameCooperatePanel.Instance : GamePanel.Instance as MatchBattlePanel) is { } screen)
                     {
-                        var battle = new GameObject(nameof(CooperateMatchServerBattle)).AddComponent<CooperateMatchServerBattle>();
-                        (over, rounds) = (() => battle.Over, () => battle.RoundsStarted);
-                    }
-                    else
-                    {
-                        var battle = new GameObject(nameof(MatchServerBattle)).AddComponent<MatchServerBattle>();
-                        (over, rounds) = (() => battle.Over, () => battle.RoundsStarted);
+                        screen.AddInput(BuiltInPlayer.Play);
+                        (over, rounds) = (() => screen.MatchOver, () => screen.RoundsStarted);
                     }
 
                     StepUntil(over);
@@ -119,6 +115,8 @@ public static class MatchServerRunner
             MulticastProxy.Instance.Unregister(NotifyConstants.MatchSuccessfully, onFound);
             MulticastProxy.Instance.Unregister(NotifyConstants.WaitingStartGame, onStart);
             GameRandom.Source = oldRandom;
+            GamePanel.MatchPending = false;
+            GameCooperatePanel.MatchPending = false;
             AIManager.Clear();
             ObjectPoolManager.Instance.ClearAll();
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();

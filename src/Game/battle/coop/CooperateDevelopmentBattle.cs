@@ -1,11 +1,7 @@
-using System.Globalization;
 using Bramble.Engine;
-using Bramble.Engine.UI;
-using Bramble.Game.Battle.AI;
-using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
-using Bramble.Game.Battle.Screens.Panel;
+using Bramble.Game.Battle.Screens.Coop;
 using Bramble.Game.Framework;
 using Bramble.Rules.Battle;
 using Bramble.Rules.Net.Records;
@@ -13,82 +9,76 @@ using Bramble.Rules.Net.Records;
 namespace Bramble.Game.Battle.Cooperate;
 
 /// <summary>
-/// A co-op match on "GameCooperateScene" with the computer as partner, for as long as the game has no co-op battle
-/// screen of its own. It runs the round clock as that screen does: round 1 starts 0.1 s after set-up; each round is
-/// built from the wave file, spawns its entry of each second on both boards while the computer plays the partner's
-/// board, and once its last second has passed ends at the first second both boards are clear. When a board's life
-/// is lost it answers the end report as the match server would, 0.1 s later. The buy button buys one of my towers,
-/// and the development keys of the versus match work alike.
+/// The development side of a co-op match with the computer partner on the co-op battle screen of
+/// "GameCooperateScene": the screen runs the rounds, their spawns and the HUD, and this stands beside it as the players
+/// of my board and as the match server. The built-in player (or a script, or none for the mouse alone) moves every
+/// counted second; the development keys of the versus match work on my board; a lost board's end report is answered
+/// 0.1 s later with what the match server pays for the round.
 /// </summary>
 public sealed class CooperateDevelopmentBattle : Behaviour
 {
-    /// <summary>The delay of the first round after set-up, and of the server's answer to the end report.</summary>
-    public const float StartDelay = 0.1f;
+    /// <summary>The delay of the server's answer to the end report, as a round trip to the match server takes.</summary>
+    public const float AnswerDelay = 0.1f;
 
-    private readonly CooperateGamePanelManager _manager = CooperateGamePanelManager.Instance;
-    private Timer? _roundTimer;
-    private int _second;
-    private bool _endAnswered;
-    private Text? _clock;
-    private ValueChangeDelegate? _showMyCoin;
-    private ValueChangeDelegate? _showPartnerCoin;
+    private GameCooperatePanel? _screen;
+    private Action<int>? _input;
+    private bool _answered;
 
-    /// <summary>The match to play; the development match when none is given before the first frame.</summary>
-    public PlayerGameInfo? Match { get; set; }
+    /// <summary>My side's player, called each counted second of a round with its number; none leaves my board to the mouse and keys.</summary>
+    public Action<int>? Script { get; set; } = BuiltInPlayer.Play;
 
-    /// <summary>My side's player, called each second of a round with its number; none leaves my board to the mouse and keys.</summary>
-    public Action<int>? Script { get; set; } = DevelopmentBattle.BuiltInScript;
-
-    /// <summary>The match has ended: the result has come and everything has stopped.</summary>
-    public bool Over { get; private set; }
+    /// <summary>The match has ended on the screen: the result has come and everything has stopped.</summary>
+    public bool Over => _screen?.MatchOver == true;
 
     /// <summary>The result the match ended with.</summary>
     public CooperateGameOverInfo? Result { get; private set; }
 
-    /// <summary>The number of rounds begun.</summary>
-    public int RoundsStarted { get; private set; }
+    /// <summary>The number of rounds the screen has begun.</summary>
+    public int RoundsStarted => _screen?.RoundsStarted ?? 0;
+
+    /// <summary>A co-op match with the computer partner is carried into "GameCooperateScene" before its first frame: installed, and the screen told to play it.</summary>
+    public static void CarryIntoScene(PlayerGameInfo match)
+    {
+        GameDataManager.GameType = GameType.Cooperate;
+        GameDataManager.Instance.CreateTestPlayerTeamData(match);
+        GameCooperatePanel.MatchPending = true;
+    }
+
+    // Added to a scene that no co-op match was carried into, it carries the development match in before the screen starts.
+    protected override void Awake()
+    {
+        if (!GameDataManager.IsCooperateGame || GameDataManager.Instance.PlayerGameInfo is null)
+        {
+            CarryIntoScene(DevelopmentBattle.CreateMatch());
+        }
+    }
 
     protected override void Start()
     {
-        CooperateFightController? my = Board("MyGameView");
-        CooperateFightController? partner = Board("RivalGameView");
-        if (my is null || partner is null)
+        if (GameCooperatePanel.Instance is not { } screen)
         {
-            Log.Warning("The co-op development battle needs the co-op boards \"MyGameView\" and \"RivalGameView\" of \"GameCooperateScene\"; it does not start.");
+            Log.Warning("The co-op development battle needs the co-op battle screen of \"GameCooperateScene\"; it does not start.");
             GameObject.Destroy();
             return;
         }
 
-        ThreadUtility.Initialize();
-        GameDataManager.GameType = GameType.Cooperate;
-        GameDataManager.Instance.CreateTestPlayerTeamData(Match ??= DevelopmentBattle.CreateMatch());
-        DevelopmentBattle.WarmUpPools(this);
-        _manager.InitGamePanelManager(
-            my, partner, GameObject.Find(DevelopmentBattle.BoardsPath + "BottomView")?.Transform.Find("UpStarDesc")?.GameObject,
-            OnGameOver, _ => StartRound(), null, () => _second, null);
-        _manager.GameOverShown += OnResult;
-        _clock = GameObject.Find(DevelopmentBattle.BoardsPath + "TopView/Clock")?.GetComponent<Text>();
-        GameObject.Find(DevelopmentBattle.BoardsPath + "BottomView/BuyBtn")?.GetComponent<Button>().AddMyListener(() => _manager.CreateTower(true, true));
-        _showMyCoin = DevelopmentBattle.CoinCounter("BottomView/MyCoin", true);
-        _showPartnerCoin = DevelopmentBattle.CoinCounter("TopView/RivalCoin", false);
-        DevelopmentBattle.ShowLineUp();
-        my.RecoverStar();
-        partner.RecoverStar();
-        this.AttachTimer(StartDelay, StartRound);
+        _screen = screen;
+        _input = second => Script?.Invoke(second);
+        screen.AddInput(_input);
+        CooperateGamePanelManager.Instance.GameOverShown += OnResult;
     }
 
     protected override void Update()
     {
-        if (_showMyCoin is null)
+        if (_screen is null)
         {
-            // Not started: the scene had no co-op boards.
             return;
         }
 
-        if (!_endAnswered && !Over && _manager.UploadingResults)
+        if (!_answered && CooperateGamePanelManager.Instance.UploadingResults)
         {
-            _endAnswered = true;
-            ThreadUtility.QueueOnMainThread(() => _manager.ShowGameOverPanel(new CooperateGameOverInfo { Coins = _manager.RewardCoin }), StartDelay);
+            _answered = true;
+            Answer(CooperateGamePanelManager.Instance);
         }
 
         DevelopmentBattle.PlayKeys();
@@ -96,73 +86,20 @@ public sealed class CooperateDevelopmentBattle : Behaviour
 
     protected override void OnDestroy()
     {
-        _roundTimer?.Cancel();
-        _manager.GameOverShown -= OnResult;
-        if (_showMyCoin is not null && _showPartnerCoin is not null)
+        if (_input is not null)
         {
-            GameDataManager.Instance.DeleteCoinChangeDelegate(_showMyCoin, true);
-            GameDataManager.Instance.DeleteCoinChangeDelegate(_showPartnerCoin, false);
+            _screen?.RemoveInput(_input);
         }
+
+        CooperateGamePanelManager.Instance.GameOverShown -= OnResult;
     }
 
-    private static CooperateFightController? Board(string name) =>
-        GameObject.Find(DevelopmentBattle.BoardsPath + name)?.GetComponent<CooperateFightController>();
-
-
-    /// <summary>A round begins: the battle goes on, its spawn list is built and the clock starts at 0.</summary>
-    private void StartRound()
+    // Apart from the frame's work, whose every call would otherwise make the answer's closure.
+    private static void Answer(CooperateGamePanelManager manager)
     {
-        if (Over)
-        {
-            return;
-        }
-
-        _roundTimer?.Cancel();
-        RoundsStarted++;
-        _manager.Suspend = false;
-        _manager.UpdateRoundWillCreateEnemyList();
-        _second = 0;
-        ShowClock();
-        _roundTimer = BattleClock.EverySecond(this, Tick);
-    }
-
-    private void Tick()
-    {
-        if (_manager.Suspend || Over)
-        {
-            return;
-        }
-
-        _second++;
-        ShowClock();
-        bool spawning = _second <= _manager.RoundDuration;
-        if (spawning)
-        {
-            _manager.AutomaticCreateEnemy(_second);
-        }
-
-        AIManager.Instance.CheckGameCoin(_second);
-        Script?.Invoke(_second);
-        if (!spawning && EnemyManager.Instance.EnemyTotalDeath())
-        {
-            _roundTimer?.Cancel();
-            _manager.NextRound();
-        }
-    }
-
-    private void OnGameOver()
-    {
-        Over = true;
-        _roundTimer?.Cancel();
+        CooperateGameOverInfo result = CooperateGameOverInfo.ForRound(manager.Round);
+        ThreadUtility.QueueOnMainThread(() => manager.ShowGameOverPanel(result), AnswerDelay);
     }
 
     private void OnResult(CooperateGameOverInfo result) => Result = result;
-
-    private void ShowClock()
-    {
-        if (_clock is not null)
-        {
-            _clock.Value = _manager.Round.ToString(CultureInfo.InvariantCulture) + " · " + _second.ToString(CultureInfo.InvariantCulture);
-        }
-    }
 }

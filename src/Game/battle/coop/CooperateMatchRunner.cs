@@ -25,8 +25,8 @@ public sealed record CooperateMatchResult(
 }
 
 /// <summary>
-/// Plays one whole co-op match headless against the computer partner, as fast as the machine goes: "GameCooperateScene"
-/// on a manual clock, both line-ups and seeds from one match seed, the built-in player on my board and the computer on
+/// Plays one whole co-op match headless against the computer partner, as fast as the machine goes: the co-op battle
+/// screen of "GameCooperateScene" on a manual clock, both line-ups and seeds from one match seed, the built-in player on my board and the computer on
 /// the partner's, round after round until an enemy gets through. The same seed always plays the same match.
 /// </summary>
 public static class CooperateMatchRunner
@@ -34,9 +34,9 @@ public static class CooperateMatchRunner
     public static CooperateMatchResult Run(string resourcesRoot, int seed, Action<int>? script = null, int maxFrames = BotMatchRunner.DefaultMaxFrames) =>
         BotMatchRunner.PlayHeadless(resourcesRoot, seed, KivScenes.GameCooperate, maxFrames, () =>
         {
+            CooperateDevelopmentBattle.CarryIntoScene(BotMatchRunner.CreateMatch(seed));
             var battle = new Engine.GameObject(nameof(CooperateDevelopmentBattle)).AddComponent<CooperateDevelopmentBattle>();
-            battle.Match = BotMatchRunner.CreateMatch(seed);
-            battle.Script = script ?? Screens.DevelopmentBattle.BuiltInScript;
+            battle.Script = script ?? Screens.BuiltInPlayer.Play;
             return battle;
         }, static battle => battle.Over, Result);
 

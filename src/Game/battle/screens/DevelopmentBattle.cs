@@ -8,20 +8,19 @@ using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens.Effects;
 using Bramble.Game.Battle.Screens.Panel;
-using Bramble.Game.Battle.Towers;
+using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens;
 
 /// <summary>
-/// A bot match on "GameScene" against the computer opponent, for as long as the game has no battle screen of its
-/// own. It runs the round clock as the battle screen does: each round draws its boss, spawns the wave table second by
-/// second and lets the computer play the rival board; at the round's end come the bosses, and once both boards are
-/// clear the next round. A side at 0 hearts asks the match server to end the match, and the answer ends it. The buy
-/// button or Space buys one of my towers, and dragging one of my towers onto a highlighted one merges them; pressing
-/// a tower shows its hero card. "k" kills the leading enemy of each board; "m" merges a pair on my board; "s" stars
-/// up a hero.
+/// The development battle's side of a bot match on the versus battle screen of "GameScene", against the computer
+/// opponent: the screen runs the rounds, the bosses, the clock and the HUD, and this stands beside it as the players of
+/// my board and as the match server. The built-in player (or a script) moves every counted second; the development
+/// keys work on my board (Space buys, "k" kills the leading enemy of each board, "m" merges a pair, "s" stars up a
+/// hero); the mouse plays as in any match. A side at 0 hearts asks for the end of the match, and this answers it
+/// 0.1 s later, as the match server would.
 /// </summary>
 public sealed class DevelopmentBattle : Behaviour
 {
@@ -33,50 +32,17 @@ public sealed class DevelopmentBattle : Behaviour
     /// <summary>The verdict's delay, as a round trip to the match server takes.</summary>
     public const float VerdictDelay = 0.1f;
 
-    private GamePanelManager _manager = null!;
-    private Timer? _roundTimer;
-    private int _second;
-    private bool _bossPhase;
-    private Text? _clock;
-    private ValueChangeDelegate? _showMyCoin;
-    private ValueChangeDelegate? _showRivalCoin;
+    private GamePanel? _screen;
+    private Action<int>? _input;
 
-    /// <summary>The second of the round the clock last passed.</summary>
-    public int Second => _second;
+    /// <summary>My side's player, called each counted second with its number (-1 in a boss phase); none leaves my board to the mouse and the keys.</summary>
+    public Action<int>? Script { get; set; } = BuiltInPlayer.Play;
 
-    /// <summary>The match to play; the development match when none is given before the first frame.</summary>
-    public PlayerGameInfo? Match { get; set; }
+    /// <summary>The match has ended on the screen: the winner is set and everything has stopped.</summary>
+    public bool Over => _screen?.MatchOver == true;
 
-    /// <summary>
-    /// My side's player, called each second of a round with its number (-1 in a boss phase): the built-in one unless
-    /// told otherwise; none leaves my board to the mouse and the keys alone.
-    /// </summary>
-    public Action<int>? Script { get; set; } = BuiltInScript;
-
-    /// <summary>The match has ended: the winner is set and everything has stopped.</summary>
-    public bool Over { get; private set; }
-
-    /// <summary>The number of rounds begun.</summary>
-    public int RoundsStarted { get; private set; }
-
-    /// <summary>
-    /// The built-in player: each second it merges a pair when it has one, stars up the first hero it can, and buys
-    /// a tower while it can pay.
-    /// </summary>
-    public static void BuiltInScript(int second)
-    {
-        if (MergeFirstPair())
-        {
-            return;
-        }
-
-        if (second % 10 == 0)
-        {
-            StarUpFirstHero();
-        }
-
-        GamePanelManager.Instance.CreateTower(true, true);
-    }
+    /// <summary>The number of rounds the screen has begun.</summary>
+    public int RoundsStarted => _screen?.RoundsStarted ?? 0;
 
     /// <summary>The match of the development battle: two five-hero sides; the rival is played by the bot.</summary>
     public static PlayerGameInfo CreateMatch() => CreateMatch(MyHeroes, RivalHeroes);
@@ -89,44 +55,27 @@ public sealed class DevelopmentBattle : Behaviour
         InitInfo = new GameInitInfo { Coin = 100, HeroCoin = 10, HeroStarCoin = 100 },
     };
 
+    /// <summary>A bot match is carried into "GameScene" before its first frame: installed, and the versus screen told to play it.</summary>
+    public static void CarryIntoScene(PlayerGameInfo match)
+    {
+        GameDataManager.GameType = GameType.Normal;
+        GameDataManager.Instance.CreateTestPlayerTeamData(match);
+        GamePanel.MatchPending = true;
+    }
+
     protected override void Start()
     {
-        FightViewController? my = GameObject.Find(BoardsPath + "MyGameView")?.GetComponent<FightViewController>();
-        FightViewController? rival = GameObject.Find(BoardsPath + "RivalGameView")?.GetComponent<FightViewController>();
-        if (my is null || rival is null)
+        if (GamePanel.Instance is not { } screen)
         {
-            Log.Warning("The development battle needs the boards \"MyGameView\" and \"RivalGameView\" of \"GameScene\"; it does not start.");
+            Log.Warning("The development battle needs the versus battle screen of \"GameScene\"; it does not start.");
             GameObject.Destroy();
             return;
         }
 
-        ThreadUtility.Initialize();
-        GameDataManager.Instance.CreateTestPlayerTeamData(Match ??= CreateMatch());
-        _manager = GamePanelManager.Instance;
-        WarmUpPools(this);
-        _manager.InitGamePanelManager(
-            my, rival, GameObject.Find(BoardsPath + "BottomView")?.Transform.Find("UpStarDesc")?.GameObject, _ => StartRound(),
-            gameOver: OnGameOver, starBoss: OnStarBoss);
-        _manager.GameOverRequested += AnswerGameOver;
-        _clock = GameObject.Find(BoardsPath + "TopView/Clock")?.GetComponent<Text>();
-        _showMyCoin = CoinCounter("BottomView/MyCoin", true);
-        _showRivalCoin = CoinCounter("TopView/RivalCoin", false);
-        // The scene's battle screen stands aside without a found match; its HUD still shows both players, the rival's
-        // line-up and why a buy on a full board buys nothing.
-        BattlePanel? hud = GameObject.Find("Canvas")?.GetComponent<BattlePanel>();
-        GameObject.Find(BoardsPath + "BottomView/BuyBtn")?.GetComponent<Button>().AddMyListener(() => Buy(hud));
-        if (KivEntry.ResourceManager.GetUI(TowerInfoPanel.TemplateName) is { } card && GameObject.Find("Canvas") is { } canvas)
-        {
-            card.Instantiate(canvas.Transform);
-        }
-
-        ShowLineUp();
-        hud?.RefreshUserInfo(true);
-        hud?.RefreshUserInfo(false);
-        hud?.RefreshRivalTeam();
-        my.RecoverStar();
-        rival.RecoverStar();
-        StartRound();
+        _screen = screen;
+        _input = second => Script?.Invoke(second);
+        screen.AddInput(_input);
+        GamePanelManager.Instance.GameOverRequested += AnswerGameOver;
     }
 
     protected override void Update() => PlayKeys();
@@ -149,10 +98,10 @@ public sealed class DevelopmentBattle : Behaviour
                     KillLeader(false);
                     break;
                 case 'm':
-                    _ = MergeFirstPair();
+                    _ = BuiltInPlayer.MergeFirstPair();
                     break;
                 case 's':
-                    StarUpFirstHero();
+                    BuiltInPlayer.StarUpFirstHero();
                     break;
             }
         }
@@ -160,28 +109,12 @@ public sealed class DevelopmentBattle : Behaviour
 
     protected override void OnDestroy()
     {
-        _roundTimer?.Cancel();
-        _manager.GameOverRequested -= AnswerGameOver;
-        if (_showMyCoin is not null && _showRivalCoin is not null)
+        if (_input is not null)
         {
-            GameDataManager.Instance.DeleteCoinChangeDelegate(_showMyCoin, true);
-            GameDataManager.Instance.DeleteCoinChangeDelegate(_showRivalCoin, false);
+            _screen?.RemoveInput(_input);
         }
-    }
 
-    /// <summary>Starts on <paramref name="view"/> the warm-ups of the battle's pools from the resources' templates.</summary>
-    public static void WarmUpPools(Behaviour view) =>
-        GamePanelManager.Instance.InitTemplatesPool(Template(EnemyView.PoolName), Template(BulletView.PoolName), Template(BombView.PoolName),
-            Template(BulletEffectManager.PoolName), Template(DamageTextManager.PoolName), Template(SkillEffectManager.PoolName), view);
-
-    /// <summary>Shows a side's coins in the text at <paramref name="path"/> under the boards, now and at every change; the handler to remove.</summary>
-    public static ValueChangeDelegate CoinCounter(string path, bool isMe)
-    {
-        Text? text = GameObject.Find(BoardsPath + path)?.GetComponent<Text>();
-        ValueChangeDelegate show = coins => text?.SetNumber(coins);
-        GameDataManager.Instance.AddCoinChangeDelegate(show, isMe);
-        show(GameDataManager.Instance.TeamInfo(isMe)?.GameCoin ?? 0);
-        return show;
+        GamePanelManager.Instance.GameOverRequested -= AnswerGameOver;
     }
 
     /// <summary>Applies the whole health of the board's leading enemy as damage, as a shot would kill it, and shows the coins it paid.</summary>
@@ -223,147 +156,13 @@ public sealed class DevelopmentBattle : Behaviour
         enemyHpRate = 1f,
     };
 
-    private static GameObject? Template(string name) => KivEntry.ResourceManager.GetUI(name)?.Instantiate();
-
-    private void Buy(BattlePanel? hud)
-    {
-        if (hud?.TellWhenBoardFull() != true)
-        {
-            _manager.CreateTower(true, true);
-        }
-    }
-
-    /// <summary>A round begins: its boss is drawn, the battle goes on, the wave table loads and the clock starts at 0.</summary>
-    private void StartRound()
-    {
-        if (Over)
-        {
-            return;
-        }
-
-        _roundTimer?.Cancel();
-        RoundsStarted++;
-        _bossPhase = false;
-        _manager.CurrentBossType = BossRoulette.BossTypeOf(RandomSeedManager.Instance.GetBossType());
-        _manager.Suspend = false;
-        EnemyManager.Instance.UpdateUnCreateEnemyList(EnemyWaveData.Current.AutoEnemyData);
-        _second = 0;
-        ShowClock();
-        _roundTimer = BattleClock.EverySecond(this, Tick);
-    }
-
-    private void Tick()
-    {
-        if (_manager.Suspend || Over)
-        {
-            return;
-        }
-
-        if (_bossPhase)
-        {
-            GameDataManager.Instance.NoticeSecondHarmChange();
-            AIManager.Instance.CheckGameCoin(-1);
-            Script?.Invoke(-1);
-            return;
-        }
-
-        _second++;
-        if (_second >= _manager.GetCurrentRoundDuration())
-        {
-            _roundTimer?.Cancel();
-            _manager.CreateBoss();
-            ShowClock();
-            GameDataManager.Instance.ClearSecondHarm();
-            return;
-        }
-
-        ShowClock();
-        GameDataManager.Instance.NoticeSecondHarmChange();
-        EnemyManager.Instance.AutomaticCreateEnemy(_second);
-        AIManager.Instance.CheckGameCoin(_second);
-        Script?.Invoke(_second);
-    }
-
-    /// <summary>Both bosses are drawn (start false) or have arrived (start true): the boss phase runs on its own clock.</summary>
-    private void OnStarBoss((int Health, float Ratio) my, (int Health, float Ratio) rival, bool start)
-    {
-        if (!start || Over)
-        {
-            return;
-        }
-
-        _bossPhase = true;
-        _manager.Suspend = false;
-        _roundTimer?.Cancel();
-        _roundTimer = BattleClock.EverySecond(this, Tick);
-    }
-
     /// <summary>The match server's answer to the game-over request of a bot match: the side that asked is told its result.</summary>
     private void AnswerGameOver(bool meIsWinner, bool isSurrender) =>
         ThreadUtility.QueueOnMainThread(() =>
         {
             if (!GameDataManager.Instance.GameIsOver(false))
             {
-                _manager.ShowGameOverPanel(meIsWinner, false);
+                GamePanelManager.Instance.ShowGameOverPanel(meIsWinner, false);
             }
         }, VerdictDelay);
-
-    private void OnGameOver()
-    {
-        Over = true;
-        _roundTimer?.Cancel();
-    }
-
-    private static bool MergeFirstPair()
-    {
-        List<TowerView> towers = GamePanelManager.Instance.FightVc(true)?.PlayingTowerList ?? [];
-        foreach (TowerView target in towers)
-        {
-            foreach (TowerView moved in towers)
-            {
-                if (moved != target && !moved.Invalid && !target.Invalid && target.GetModel()!.IsSameGradeAndID(moved.GetModel()!))
-                {
-                    TowerManager.Instance.ComposeTower(target.SeatId, moved.SeatId, true);
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private static void StarUpFirstHero()
-    {
-        foreach (PlayerTowerInfo hero in GameDataManager.Instance.TeamList(true) ?? [])
-        {
-            GamePanelManager manager = GamePanelManager.Instance;
-            if (manager.TowerPlayingByType(hero.TowerType, true) && manager.FightVc(true)!.UpStarByType(hero.TypeId, -1))
-            {
-                TowerManager.Instance.UpStarDescAnimal(Account.UserManager.Instance.Uid, hero.TypeId);
-                return;
-            }
-        }
-    }
-
-    /// <summary>Each star-up button shows its hero's card.</summary>
-    public static void ShowLineUp()
-    {
-        List<PlayerTowerInfo> team = GameDataManager.Instance.TeamList(true) ?? [];
-        for (int i = 0; i < team.Count; i++)
-        {
-            if (GameObject.Find(BoardsPath + $"BottomView/StarBtn{i}/Icon")?.GetComponent<Image>() is { } icon)
-            {
-                icon.Sprite = team[i].TowerType.GetTowerCardIcon(false);
-                icon.Color = Color.White;
-            }
-        }
-    }
-
-    private void ShowClock()
-    {
-        if (_clock is not null)
-        {
-            _clock.Value = _second.ToString(CultureInfo.InvariantCulture);
-        }
-    }
 }

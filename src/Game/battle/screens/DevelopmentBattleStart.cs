@@ -1,15 +1,15 @@
 using Bramble.Engine;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Screens.Coop;
+using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Framework;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle.Screens;
 
 /// <summary>
-/// Carries the app from its first scene into "GameScene" behind the loading panel and starts a development battle
-/// there, or into "GameCooperateScene", whose battle screen plays a co-op match with the computer partner. The app
-/// adds it only when asked to.
+/// Carries the app from its first scene into "GameScene" behind the loading panel, whose versus battle screen plays a
+/// development battle, or into "GameCooperateScene", whose battle screen plays a co-op match with the computer
+/// partner. The app adds it only when asked to.
 /// </summary>
 public sealed class DevelopmentBattleStart : Behaviour
 {
@@ -24,9 +24,11 @@ public sealed class DevelopmentBattleStart : Behaviour
         EngineCore.Current.Scenes.DontDestroyOnLoad(GameObject);
         if (Cooperate)
         {
-            GameDataManager.GameType = GameType.Cooperate;
-            GameDataManager.Instance.CreateTestPlayerTeamData(Match ?? DevelopmentBattle.CreateMatch());
-            GameCooperatePanel.MatchPending = true;
+            CooperateDevelopmentBattle.CarryIntoScene(Match ?? DevelopmentBattle.CreateMatch());
+        }
+        else
+        {
+            DevelopmentBattle.CarryIntoScene(Match ?? DevelopmentBattle.CreateMatch());
         }
 
         LoadingPanel.StartPanel(Cooperate ? KivScenes.GameCooperate : KivScenes.Game, success: true);
@@ -41,11 +43,12 @@ public sealed class DevelopmentBattleStart : Behaviour
 
         if (Cooperate)
         {
-            new GameObject(nameof(CooperateDevelopmentMatch)).AddComponent<CooperateDevelopmentMatch>();
+            // The player plays my board with the mouse and the keys alone.
+            new GameObject(nameof(CooperateDevelopmentBattle)).AddComponent<CooperateDevelopmentBattle>().Script = null;
         }
         else
         {
-            new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>().Match = Match;
+            new GameObject(nameof(DevelopmentBattle)).AddComponent<DevelopmentBattle>();
         }
 
         GameObject.Destroy();

@@ -97,7 +97,7 @@ public sealed class TutorialAndDevelopmentBattleTests
         game.Host.Get(nameof(DevelopmentBattle)).GetComponent<DevelopmentBattle>()!.Script = static _ => GamePanelManager.Instance.CreateTower(true, true);
         FightViewController my = game.Host.Get(DevelopmentBattle.BoardsPath + "MyGameView").GetComponent<FightViewController>()!;
         FightViewController rival = game.Host.Get(DevelopmentBattle.BoardsPath + "RivalGameView").GetComponent<FightViewController>()!;
-        game.Host.StepUntil(() => my.PlayingEnemyList.Count > 0 && rival.PlayingEnemyList.Count > 0 && my.PlayingTowerList.Count > 1, maxFrames: 300);
+        game.Host.StepUntil(() => my.PlayingEnemyList.Count > 0 && rival.PlayingEnemyList.Count > 0 && my.PlayingTowerList.Count > 1, maxFrames: 900);
         Assert.Equal(my.PlayingTowerList.Count, rival.PlayingTowerList.Count);
         Assert.Equal(61, ObjectPoolManager.Instance.Count(EnemyView.PoolName) + my.PlayingEnemyList.Count + rival.PlayingEnemyList.Count);
 

@@ -60,7 +60,7 @@ public sealed class BotMatchRunnerTests
 
             data.Add(66, EnemyType.Hydra);
             data.Add(16, EnemyType.DivineDragon);
-            data.Add(95, EnemyType.Boss2);
+            data.Add(173, EnemyType.Boss2);
             return data;
         }
     }

@@ -161,6 +161,32 @@ public sealed class VersusScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_player_beside_the_screen_moves_every_counted_second_of_the_round_and_with_minus_one_in_the_boss_phase()
+    {
+        var seconds = new List<int>();
+        Panel.AddInput(seconds.Add);
+        SkipRoulette();
+
+        // A paused second is not counted, so nobody moves in it.
+        game.Host.StepUntil(() => seconds.Count == 2, maxFrames: 200);
+        Manager.Suspend = true;
+        game.Step(100);
+        Manager.Suspend = false;
+        game.Host.StepUntil(() => seconds.Count == 3, maxFrames: 200);
+        Assert.Equal([1, 2, 3], seconds);
+
+        Panel.DestroyTimer(BattleClock.RoundTimer);
+        Panel.StarBoss((100, 1f), (100, 1f), startTimer: true);
+        game.Host.StepUntil(() => seconds.Count == 5, maxFrames: 200);
+        Assert.Equal([1, 2, 3, -1, -1], seconds);
+
+        // Taken off, it moves no more.
+        Panel.RemoveInput(seconds.Add);
+        game.Step(100);
+        Assert.Equal(5, seconds.Count);
+    }
+
+    [Fact]
     public void The_clock_shows_round_one_for_round_zero_never_counts_below_zero_and_a_boss_bar_never_shows_negative_health()
     {
         SkipRoulette();

@@ -41,9 +41,9 @@ public sealed class GameCooperatePanel : MatchBattlePanel
     public static GameCooperatePanel? Instance { get; private set; }
 
     /// <summary>
-    /// A found co-op match has been carried into the scene (by the matching screen or the development start): the
-    /// next screen to start plays it. Without one the screen stands aside, so the headless drivers and board tests
-    /// run the scene alone.
+    /// A found co-op match has been carried into the scene (by the matching screen, the development co-op battle or a
+    /// headless run): the next screen to start plays it. Without one the screen stands aside, so the board tests run
+    /// the scene alone.
     /// </summary>
     public static bool MatchPending { get; set; }
 
@@ -102,13 +102,14 @@ public sealed class GameCooperatePanel : MatchBattlePanel
 
     /// <summary>
     /// A round begins: its toast, its spawn list from the wave file, its rewards, and its start reported to the match
-    /// server; the clock waits for the server's answer in a live match and starts at once with the computer partner.
+    /// server; the clock starts at once with the computer partner, and in a live match the battle waits, paused, for
+    /// the server's answer.
     /// </summary>
     public override void StarRound()
     {
         roundToast?.ShowRoundToast();
         DestroyTimer(BattleClock.RoundTimer);
-        Cooperate.Suspend = false;
+        Cooperate.Suspend = !AIManager.OpenAI;
         EnemyType first = Cooperate.UpdateRoundWillCreateEnemyList();
         Clock.CurrentTime = 0;
         RefreshRewardUI(first, false);
@@ -127,7 +128,11 @@ public sealed class GameCooperatePanel : MatchBattlePanel
     public static bool CheckNextRound() => EnemyManager.Instance.EnemyTotalDeath();
 
     /// <summary>The match has stopped: the round clock with it.</summary>
-    public void GameOver() => DestroyTimer(BattleClock.RoundTimer);
+    public void GameOver()
+    {
+        MatchOver = true;
+        DestroyTimer(BattleClock.RoundTimer);
+    }
 
     /// <summary>
     /// The match server's round state: 1 starts the round clock of a live match; others change nothing. With the
@@ -137,6 +142,7 @@ public sealed class GameCooperatePanel : MatchBattlePanel
     {
         if (info.State == 1 && !AIManager.OpenAI)
         {
+            Cooperate.Suspend = false;
             DoStartRoundTimer(0);
         }
     }
@@ -204,17 +210,19 @@ public sealed class GameCooperatePanel : MatchBattlePanel
     private void PerSecondCheckActionInRound(int second) => StartRoutine(PerSecondSteps(second));
 
     // One step a frame, so a second's work never lands in a single frame.
-    private static IEnumerator PerSecondSteps(int second)
+    private IEnumerator PerSecondSteps(int second)
     {
         Cooperate.AutomaticCreateEnemy(second);
         yield return null;
         AIManager.Instance.CheckGameCoin(second);
+        PlayInputs(second);
     }
 
-    // The computer partner keeps playing while the round waits for the boards to clear.
-    private static bool CheckComplete(int second)
+    // The computer partner and my board's players keep playing while the round waits for the boards to clear.
+    private bool CheckComplete(int second)
     {
         AIManager.Instance.CheckGameCoin(second);
+        PlayInputs(second);
         return CheckNextRound();
     }
 

@@ -115,7 +115,7 @@ public sealed class BattleClock(Component owner)
     /// its periods would lose that frame's overshoot (at 60 frames a second a round of 120 s counted 117); these
     /// seconds are checked each frame against their own due times instead.
     /// </summary>
-    public static Timer EverySecond(Component owner, Action second)
+    private static Timer EverySecond(Component owner, Action second)
     {
         double due = Time.GameTime + 1d;
         return owner.AttachTimer(0f, () =>

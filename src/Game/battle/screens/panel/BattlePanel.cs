@@ -63,6 +63,7 @@ public abstract class BattlePanel : BasePanel
 
     private readonly Dictionary<string, Sprite?> _hudSprites = [];
     private readonly Dictionary<(TowerType, bool), Sprite?> _cardIcons = [];
+    private readonly List<Action<int>> _inputs = [];
     private BattleClock? _clock;
 
     protected BattleClock Clock => _clock ??= CreateClock();
@@ -134,12 +135,39 @@ public abstract class BattlePanel : BasePanel
     public void StarBtnAction()
     {
         Manager.Round = 1;
-        StarRound();
+        BeginRound();
     }
 
     public abstract void StarRound();
 
-    public void NextRound(int round) => StarRound();
+    public void NextRound(int round) => BeginRound();
+
+    /// <summary>The number of rounds this screen has begun.</summary>
+    public int RoundsStarted { get; private set; }
+
+    /// <summary>
+    /// My board gets a player beside the pointer (the built-in player, a script): from now on it moves once every
+    /// counted second, with the round's second or -1 in a boss phase, right after the computer opponent. What it does
+    /// goes the way a tap goes (the socket manager, or the boards against the computer).
+    /// </summary>
+    public void AddInput(Action<int> input) => _inputs.Add(input);
+
+    public void RemoveInput(Action<int> input) => _inputs.Remove(input);
+
+    /// <summary>Every player of my board moves for this second (-1 in a boss phase).</summary>
+    protected void PlayInputs(int second)
+    {
+        foreach (Action<int> input in _inputs)
+        {
+            input(second);
+        }
+    }
+
+    private void BeginRound()
+    {
+        RoundsStarted++;
+        StarRound();
+    }
 
     public void UpdateGameDuration(int elapsed)
     {
@@ -192,11 +220,12 @@ public abstract class BattlePanel : BasePanel
         Clock.StartBoss(BossSecond, 0);
     }
 
-    /// <summary>Each second of the boss phase: the damage notice and the computer rival's move.</summary>
+    /// <summary>Each second of the boss phase: the damage notice, the computer rival's move and my board's players'.</summary>
     protected void BossSecond(int second)
     {
         Data.NoticeSecondHarmChange();
         Battle.AI.AIManager.Instance.CheckGameCoin(-1);
+        PlayInputs(-1);
     }
 
     public void RefreshCoinUI(int value)

@@ -24,6 +24,9 @@ public abstract class MatchBattlePanel : BattlePanel
 
     public int GetCurrentTime() => Clock.CurrentTime;
 
+    /// <summary>The match has ended on this screen: its result is set and its clock has stopped.</summary>
+    public bool MatchOver { get; protected set; }
+
     /// <summary>The match server's round state, as this screen reads it.</summary>
     public abstract void UpdateGameState(GameStateInfo info);
 

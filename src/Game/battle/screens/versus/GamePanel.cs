@@ -42,8 +42,9 @@ public sealed partial class GamePanel : MatchBattlePanel
     }
 
     /// <summary>
-    /// The matching screen has carried a found match into the battle scene: the next screen to start plays it. The
-    /// scene is also entered without one (the development battle, board tests), and then the screen stands aside.
+    /// A found match has been carried into the battle scene (by the matching screen, the development battle or a
+    /// headless run): the next screen to start plays it. The scene is also entered without one (board tests), and
+    /// then the screen stands aside.
     /// </summary>
     public static bool MatchPending { get; set; }
 
@@ -113,6 +114,7 @@ public sealed partial class GamePanel : MatchBattlePanel
     /// <summary>The match is over on screen: the clock stops and reads the round's full length.</summary>
     public void GameOver()
     {
+        MatchOver = true;
         DestroyTimer(BattleClock.RoundTimer);
         UpdateGameDuration(0);
         starBtn?.Interactable = true;
@@ -188,6 +190,7 @@ public sealed partial class GamePanel : MatchBattlePanel
         EnemyManager.Instance.AutomaticCreateEnemy(second);
         yield return null;
         AIManager.Instance.CheckGameCoin(second);
+        PlayInputs(second);
     }
 
     private void RoundEnd()

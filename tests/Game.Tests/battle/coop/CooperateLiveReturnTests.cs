@@ -1,18 +1,18 @@
 using System.Text.Json.Nodes;
-using Bramble.Engine;
 using Bramble.Game.Battle;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens.Coop;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Support;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Coop;
 
-/// <summary>The co-op match a headless client plays against the match server, back from an absence.</summary>
+/// <summary>The co-op battle screen in a live match, back from an absence.</summary>
 [Collection(BattleStateCollection.Name)]
-public sealed class CooperateMatchServerBattleTests
+public sealed class CooperateLiveReturnTests
 {
     [Fact]
     public void BackFromAnAbsence_TheRoundGoesOnFromThePartnersSecond_PassingOverTheSpawnsUpToIt()
@@ -25,16 +25,19 @@ public sealed class CooperateMatchServerBattleTests
         PlayerGameInfo match = BotMatchRunner.CreateMatch(3);
         match.RivalTeamInfo!.AI = 0;
         GameDataManager.Instance.CreateTestPlayerTeamData(match);
+        GameCooperatePanel.MatchPending = true;
         CooperateGamePanelManager manager = CooperateGamePanelManager.Instance;
         manager.ReplaceEnemyListData([[.. new[] { 1, 2, 3, 4, 5 }.Select(s => new EnemyModel { CreateTime = s, EnemyType = EnemyType.MinSlim, WaveHealth = 10_000_000, DeathCoin = 1 })]]);
         try
         {
-            var battle = new GameObject(nameof(CooperateMatchServerBattle)).AddComponent<CooperateMatchServerBattle>();
-            game.Step(2);
+            game.Host.StepUntil(() => GameCooperatePanel.Instance?.RoundsStarted == 1, maxFrames: 30);
 
             // The round waits for the server's word, which never came before the line broke.
-            Assert.Equal((1, true), (battle.RoundsStarted, manager.Suspend));
+            Assert.Equal((1, true), (GameCooperatePanel.Instance!.RoundsStarted, manager.Suspend));
             Assert.True(GameReconnectManager.Instance.UpdateGameInfoData(PartnersSnapshot(gameTime: 3)));
+
+            // The screen catches up in the next frame.
+            game.Step();
             Assert.False(manager.Suspend);
             game.Host.StepUntil(() => manager.MyFightVc!.PlayingEnemyList.Count > 0, maxFrames: 70);
 
@@ -44,6 +47,7 @@ public sealed class CooperateMatchServerBattleTests
         }
         finally
         {
+            GameCooperatePanel.MatchPending = false;
             manager.ReplaceEnemyListData([]);
             ObjectPoolManager.Instance.ClearAll();
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();

@@ -1,0 +1,70 @@
+using Bramble.Game.Battle.Model;
+using Bramble.Game.Net.Match;
+using Bramble.Rules.Battle;
+
+namespace Bramble.Game.Battle.Screens;
+
+/// <summary>
+/// The built-in player of my board: each second it merges a pair when it has one, stars up now and then and buys
+/// while it can pay. It asks as a tap would ask, through the socket manager: the match server decides in a live
+/// match, the boards at once against the computer.
+/// </summary>
+public static class BuiltInPlayer
+{
+    public static void Play(int second)
+    {
+        // One action at a time in a live match: the next waits until the server has taken the last.
+        if (GameSocketManager.Instance.Cache.Count > 0 && !AI.AIManager.OpenAI)
+        {
+            return;
+        }
+
+        if (MergeFirstPair())
+        {
+            return;
+        }
+
+        if (second % 10 == 0)
+        {
+            StarUpFirstHero();
+        }
+
+        if (GamePanelManager.Instance.CouldCreateTower(true).CanBuy)
+        {
+            GameSocketManager.Instance.CreateTower(true);
+        }
+    }
+
+    /// <summary>Merges the first pair of my board that may merge (an Explorer moved would change seats instead); true when there was one.</summary>
+    public static bool MergeFirstPair()
+    {
+        List<TowerView> towers = GamePanelManager.Instance.FightVc(true)?.PlayingTowerList ?? [];
+        foreach (TowerView target in towers)
+        {
+            foreach (TowerView moved in towers)
+            {
+                if (moved != target && !moved.Invalid && !target.Invalid && moved.TowerType != TowerType.Explorer
+                    && target.GetModel()!.IsSameGradeAndID(moved.GetModel()!))
+                {
+                    GameSocketManager.Instance.ComposeTower(target.SeatId, moved.SeatId);
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Stars up the first hero of my line-up that stands on my board and whose star-up I can pay.</summary>
+    public static void StarUpFirstHero()
+    {
+        foreach (PlayerTowerInfo hero in GameDataManager.Instance.TeamList(true) ?? [])
+        {
+            if (GamePanelManager.Instance.TowerPlayingByType(hero.TowerType, true) && GameDataManager.Instance.GetUpStarInfo(hero.TypeId, true, -1).CanPay)
+            {
+                GameSocketManager.Instance.UpTowerStar(hero.TypeId);
+                return;
+            }
+        }
+    }
+}
