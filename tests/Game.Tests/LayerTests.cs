@@ -7,13 +7,18 @@ namespace Bramble.Game.Tests;
 
 /// <summary>
 /// The game's layers point one way: the screens build on the battle, the battle on the framework and the socket
-/// layer. Nothing below the screens may name one, neither in what the compiler bound nor in a line of its source.
+/// layer. Nothing below the screens may name one, and the socket layer names no battle code, neither in what the
+/// compiler bound nor in a line of its source.
 /// </summary>
 public sealed partial class LayerTests
 {
     private const string Screens = "Bramble.Game.Screens";
 
-    private static readonly string[] Below = ["Bramble.Game.Battle", "Bramble.Game.Framework", "Bramble.Game.Net"];
+    private const string Battle = "Bramble.Game.Battle";
+
+    private const string Net = "Bramble.Game.Net";
+
+    private static readonly string[] Below = [Battle, "Bramble.Game.Framework", Net];
 
     private static readonly string[] BelowFolders = ["battle", "framework", "net"];
 
@@ -25,34 +30,62 @@ public sealed partial class LayerTests
     [Fact]
     public void No_battle_framework_or_net_type_references_a_screen_type()
     {
-        var found = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (Type type in typeof(KivEntry).Assembly.GetTypes().Where(t => Below.Any(layer => InNamespace(t, layer))))
-        {
-            foreach (Type named in Referenced(type).SelectMany(Expand))
-            {
-                if (InNamespace(named, Screens))
-                {
-                    found.Add(Outermost(type).FullName + " -> " + named.FullName);
-                }
-            }
-        }
-
+        SortedSet<string> found = TypesNaming(Below, Screens);
         Assert.True(found.Count == 0, "Named below the screens:\n" + string.Join("\n", found));
     }
 
     [Fact]
     public void No_source_file_under_battle_framework_or_net_names_the_screens_namespace()
     {
+        List<string> found = LinesNaming(BelowFolders, ScreensName());
+        Assert.True(found.Count == 0, "Named below the screens:\n" + string.Join("\n", found));
+    }
+
+    [Fact]
+    public void No_net_type_references_a_battle_type()
+    {
+        SortedSet<string> found = TypesNaming([Net], Battle);
+        Assert.True(found.Count == 0, "Battle named by the socket layer:\n" + string.Join("\n", found));
+    }
+
+    [Fact]
+    public void No_source_file_under_net_names_the_battle_namespace()
+    {
+        List<string> found = LinesNaming(["net"], BattleName());
+        Assert.True(found.Count == 0, "Battle named by the socket layer:\n" + string.Join("\n", found));
+    }
+
+    /// <summary>"Type -> named type" for every type of the layers that names one of <paramref name="forbidden"/>.</summary>
+    private static SortedSet<string> TypesNaming(string[] layers, string forbidden)
+    {
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (Type type in typeof(KivEntry).Assembly.GetTypes().Where(t => layers.Any(layer => InNamespace(t, layer))))
+        {
+            foreach (Type named in Referenced(type).SelectMany(Expand))
+            {
+                if (InNamespace(named, forbidden))
+                {
+                    found.Add(Outermost(type).FullName + " -> " + named.FullName);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>"file:line: text" for every source line under the folders of the game that matches <paramref name="name"/>.</summary>
+    private static List<string> LinesNaming(string[] folders, Regex name)
+    {
         string game = Path.Combine(RepositoryRoot(), "src", "Game");
         var found = new List<string>();
-        foreach (string folder in BelowFolders)
+        foreach (string folder in folders)
         {
             foreach (string file in Directory.EnumerateFiles(Path.Combine(game, folder), "*.cs", SearchOption.AllDirectories))
             {
                 string[] lines = File.ReadAllLines(file);
                 for (int i = 0; i < lines.Length; i++)
                 {
-                    if (ScreensName().IsMatch(lines[i]))
+                    if (name.IsMatch(lines[i]))
                     {
                         found.Add(Path.GetRelativePath(game, file) + ":" + (i + 1) + ": " + lines[i].Trim());
                     }
@@ -60,13 +93,17 @@ public sealed partial class LayerTests
             }
         }
 
-        Assert.True(found.Count == 0, "Named below the screens:\n" + string.Join("\n", found));
+        return found;
     }
 
     // The namespace in full (a using line, a qualified name) or from the root namespace; a bare "Screens." inside the
     // battle's namespaces is the battle's own screens, and elsewhere the compiler binds it, which the test above sees.
     [GeneratedRegex(@"\bBramble\.Game\.Screens\b|(?<![\w.])Game\.Screens\.")]
     private static partial Regex ScreensName();
+
+    // Likewise for the battle: a bare "Battle." in the socket layer would bind to it too, and the compiled test sees it.
+    [GeneratedRegex(@"\bBramble\.Game\.Battle\b|(?<![\w.])Game\.Battle\.")]
+    private static partial Regex BattleName();
 
     private static bool InNamespace(Type type, string prefix) =>
         type.Namespace is { } name && (name == prefix || name.StartsWith(prefix + ".", StringComparison.Ordinal));

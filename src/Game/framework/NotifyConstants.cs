@@ -37,6 +37,7 @@ public static class NotifyConstants
     public const string ActivityFinish = "ACTIVITYFINISH";
     public const string UpdateActivityAdsInfo = "UPDATEACTIVITYADSINFO";
     public const string RefreshBox = "RefreshBox";
+    public const string CoinUpdate = "COINUPDATE";
 
     // string, empty: a bare change notice
     public const string JoinRoomSuccess = "JOINROOMSUCCESS";
@@ -51,6 +52,7 @@ public static class NotifyConstants
     public const string GameRoomOver = "GAMEROOMOVER";
     public const string RivalOffline = "RIVALOFFLINE";
     public const string MatchingCancelled = "MATCHINGCANCELLED";
+    public const string RequestPVPInfo = "REQUESTPVPINFO";
 
     // string with content
     public const string ActionFinished = "ACTIONFINISHED";
@@ -59,6 +61,7 @@ public static class NotifyConstants
     public const string UpdateSetNameInfo = "UPDATESETNAMEINFO";
     public const string UpdateBoughtProduct = "UPDATEBOUGHTPRODUCT";
     public const string UpdateCourageBoxUserInfo = "UPDATECOURAGEBOXUSERINFO";
+    public const string ReceivePVPInfo = "RECEIVEPVPINFO";
 
     // records of the match protocol
     public const string CooperateCreateOrJoinRoom = "COOPERATECREATEORJOINROOM";
@@ -83,14 +86,18 @@ public static class NotifyConstants
     public const string TowerAttackUseSkills = "TOWERATTACKUSESKILLS";
     public const string IceWizardUseSkills = "ICEWIZARDUSESKILLS";
 
+    // what a match record changes of the match data, sent before the record's own key
+    public const string MatchFound = "MATCHFOUND";
+    public const string CreateTowerPrice = "CREATETOWERPRICE";
+    public const string TowerStarLevel = "TOWERSTARLEVEL";
+    public const string SyncStarLevels = "SYNCSTARLEVELS";
+
     // records of the meta-game
     public const string UseGashaponTicket = "USEGASHAPONTICKET";
     public const string GashaponTipAndTodayCanCountChange = "GASHAPONTIPANDTODAYCANCOUNTCHANGE";
 
     // never fired
     public const string SwitchLineups = "SWITCHLINEUPS";
-    public const string RequestPVPInfo = "REQUESTPVPINFO";
-    public const string ReceivePVPInfo = "RECEIVEPVPINFO";
     public const string MainRedPoint = "MAINREDPOIN";
 
     // first-visit marks of the profile manager, not bus keys

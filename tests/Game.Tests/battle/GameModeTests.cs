@@ -1,4 +1,5 @@
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Net.Match;
 using Bramble.Rules.Battle;
 using Bramble.Rules.Net;
 

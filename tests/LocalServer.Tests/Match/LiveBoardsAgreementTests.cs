@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Bramble.Engine;
 using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Link;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
@@ -71,17 +72,17 @@ public sealed class LiveBoardsAgreementTests : IDisposable
         _game.StepUntil(() => Coins() == 350);
         for (int i = 0; i < 6; i++)
         {
-            GameSocketManager.Instance.CreateTower(true);
+            MatchMoves.CreateTower(true);
             _game.StepUntil(() => Panel.FightVc(true)!.PlayingTowerList.Count == i + 1);
             FromRival(SocketConstants.CreateTower);
         }
 
         // Six heroes of a five-hero line-up: each side has a pair to merge, and then a hero to star up.
         (int target, int moved) = PairOf(Panel.FightVc(true)!);
-        GameSocketManager.Instance.ComposeTower(target, moved);
+        MatchMoves.ComposeTower(target, moved);
         _game.StepUntil(() => Panel.FightVc(true)!.PlayingTowerList.Count == 5);
         int hero = (int)Panel.FightVc(true)!.towerController!.GetTowerViewBySeatId(target)!.TowerType;
-        GameSocketManager.Instance.UpTowerStar(hero);
+        MatchMoves.UpTowerStar(hero);
         _game.StepUntil(() => GameDataManager.Instance.GetTowerStarLvByType(hero, true) == 1);
 
         ReadAnnouncements(_rival, until: () => _rivalsView.Towers(Rival) == 6);

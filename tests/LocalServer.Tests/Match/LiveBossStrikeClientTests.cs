@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Bramble.Engine;
 using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Link;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
@@ -57,7 +58,7 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         StartMatch();
         for (int i = 0; i < 3; i++)
         {
-            GameSocketManager.Instance.CreateTower(true);
+            MatchMoves.CreateTower(true);
             _game.StepUntil(() => Panel.FightVc(true)!.PlayingTowerList.Count == i + 1);
         }
 

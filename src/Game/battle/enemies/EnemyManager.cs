@@ -213,7 +213,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
             }
             else
             {
-                Net.Match.MatchVerdictWait.Instance.Start(!isMe);
+                GamePanelManager.Instance.AwaitVerdict(!isMe);
             }
         }
 

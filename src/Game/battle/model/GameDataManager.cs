@@ -30,32 +30,6 @@ public sealed class GameDataManager : Singleton<GameDataManager>
 
     public static bool IsCooperateGame => GameType == GameType.Cooperate;
 
-    /// <summary>The match server's addresses; a failed lookup gives an empty list, then its toast.</summary>
-    public void GetMatchSocketInfo(Action<List<SocketInfo>> callback) => Detached.Run(GetMatchSocketInfoAsync(callback), nameof(GetMatchSocketInfo));
-
-    private async Task GetMatchSocketInfoAsync(Action<List<SocketInfo>> callback)
-    {
-        List<SocketInfo>? list;
-        try
-        {
-            list = await NetworkClient.GetMatchSocketInfo().ConfigureAwait(true);
-        }
-        catch (NetworkException e)
-        {
-            callback([]);
-            KivToast.ShowCenter(e.GetToastMessage(), KivToast.DefaultDuration);
-            return;
-        }
-        catch (Exception e)
-        {
-            Engine.Log.Error("match server lookup failed: " + e.Message);
-            callback([]);
-            return;
-        }
-
-        callback(list ?? []);
-    }
-
     public PlayerGameInfo? PlayerGameInfo { get; private set; }
 
     /// <summary>Installs the data of a found match or a tutorial level, with its start coins and seed price.</summary>

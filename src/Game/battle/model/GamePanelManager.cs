@@ -228,9 +228,13 @@ public sealed partial class GamePanelManager : Singleton<GamePanelManager>
                 sender.GameOver(meIsWinner);
             }
 
-            MatchVerdictWait.Instance.Start(meIsWinner && !isSurrender);
+            AwaitVerdict(meIsWinner && !isSurrender);
         }
     }
+
+    /// <summary>The versus verdict is awaited from now, on the latest report's result.</summary>
+    public void AwaitVerdict(bool meIsWinner) =>
+        MatchVerdictWait.Instance.Start(() => GameDataManager.Instance.GameIsOver(false), () => ShowGameOverPanel(meIsWinner, false));
 
     /// <summary>The request to end the match, as it goes to the match server: whether I won, and whether I gave up.</summary>
     public event Action<bool, bool>? GameOverRequested;

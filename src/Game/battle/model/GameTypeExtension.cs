@@ -1,21 +1,9 @@
 using Bramble.Rules.Battle;
-using Bramble.Rules.Net;
 
 namespace Bramble.Game.Battle.Model;
 
 public static class GameTypeExtension
 {
-    /// <summary>The code the matching request carries; empty for a number that names no mode.</summary>
-    public static string GetMatchingCode(this GameType type) => type switch
-    {
-        GameType.Normal => SocketConstants.Matching,
-        GameType.ThriceCoin => SocketConstants.ThriceCionActivityPVPInfo,
-        GameType.MirrorImage => SocketConstants.MirrorImageActivityPVPInfo,
-        GameType.Cooperate => SocketConstants.CooperateMatching,
-        GameType.LegendsRandom => SocketConstants.LegendsRandomActivityPVPInfo,
-        _ => string.Empty,
-    };
-
     public static string GetGameScenes(this GameType type) =>
         type == GameType.Cooperate ? "GameCooperateScene" : "GameScene";
 }

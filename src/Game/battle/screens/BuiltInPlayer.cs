@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.Link;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Net.Match;
 using Bramble.Rules.Battle;
@@ -31,7 +32,7 @@ public static class BuiltInPlayer
 
         if (GamePanelManager.Instance.CouldCreateTower(true).CanBuy)
         {
-            GameSocketManager.Instance.CreateTower(true);
+            MatchMoves.CreateTower(true);
         }
     }
 
@@ -46,7 +47,7 @@ public static class BuiltInPlayer
                 if (moved != target && !moved.Invalid && !target.Invalid && moved.TowerType != TowerType.Explorer
                     && target.GetModel()!.IsSameGradeAndID(moved.GetModel()!))
                 {
-                    GameSocketManager.Instance.ComposeTower(target.SeatId, moved.SeatId);
+                    MatchMoves.ComposeTower(target.SeatId, moved.SeatId);
                     return true;
                 }
             }
@@ -62,7 +63,7 @@ public static class BuiltInPlayer
         {
             if (GamePanelManager.Instance.TowerPlayingByType(hero.TowerType, true) && GameDataManager.Instance.GetUpStarInfo(hero.TypeId, true, -1).CanPay)
             {
-                GameSocketManager.Instance.UpTowerStar(hero.TypeId);
+                MatchMoves.UpTowerStar(hero.TypeId);
                 return;
             }
         }

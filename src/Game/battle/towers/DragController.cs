@@ -3,6 +3,7 @@ using Bramble.Engine;
 using Bramble.Engine.Input;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Link;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Tutorial;
@@ -127,11 +128,11 @@ public sealed class DragController : Behaviour,
                 var (same, dragged, target) = drag.IsCanChange(true);
                 if (!same && dragged == TowerType.Explorer && target != TowerType.Explorer)
                 {
-                    GameSocketManager.Instance.ChangeTowerSeat(drag.TargetTowerSeatId, drag.DragTowerSeatId);
+                    MatchMoves.ChangeTowerSeat(drag.TargetTowerSeatId, drag.DragTowerSeatId);
                 }
                 else
                 {
-                    GameSocketManager.Instance.ComposeTower(drag.TargetTowerSeatId, drag.DragTowerSeatId);
+                    MatchMoves.ComposeTower(drag.TargetTowerSeatId, drag.DragTowerSeatId);
                 }
             }
         }

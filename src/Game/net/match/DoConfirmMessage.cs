@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Bramble.Game.Battle.Model;
 using Bramble.Rules.Net;
 
 namespace Bramble.Game.Net.Match;
@@ -18,7 +17,7 @@ public sealed class DoConfirmMessage(SocketMessageSender sender)
     /// </summary>
     public static bool IsRepeatedStart(SocketHeaderInfo header, string body)
     {
-        int round = GamePanelManager.Instance.Round;
+        int round = MatchBattle.Current.Round;
         return header.Code == SocketConstants.GameState && header.GetSocketType() == SocketType.AppRec && round >= 1
             && header.Round <= round && StateOf(body) == 0;
     }
@@ -41,7 +40,7 @@ public sealed class DoConfirmMessage(SocketMessageSender sender)
                     return false;
                 }
 
-                var round = GamePanelManager.Instance.Round;
+                var round = MatchBattle.Current.Round;
                 if (header.Round == round)
                 {
                     return State.CheckSeverMsg(header, true, sender) != 1;

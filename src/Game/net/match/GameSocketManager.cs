@@ -1,8 +1,4 @@
 using Bramble.Engine;
-using Bramble.Game.Account;
-using Bramble.Game.Battle.AI;
-using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Towers;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Rules.Net;
@@ -187,57 +183,6 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         _cacheAppSendMsgList.Clear();
     }
 
-    /// <summary>My purchase: asked of the match server in a live match, placed at once against the computer.</summary>
-    public void CreateTower(bool isNeedCoin)
-    {
-        if (AIManager.OpenAI)
-        {
-            GamePanelManager.Instance.CreateTower(true, isNeedCoin);
-            return;
-        }
-
-        Sender?.New_CreateTower();
-    }
-
-    /// <summary>My star-up of a hero: asked of the match server in a live match, paid and raised at once against the computer.</summary>
-    public void UpTowerStar(int type)
-    {
-        if (!AIManager.OpenAI)
-        {
-            Sender?.New_UpTowerStar(type);
-            return;
-        }
-
-        if (GamePanelManager.Instance.FightVc(true)?.UpStarByType(type, -1) == true)
-        {
-            TowerManager.Instance.UpStarDescAnimal(UserManager.Instance.Uid, type);
-        }
-    }
-
-    /// <summary>My merge: asked of the match server in a live match, made at once against the computer.</summary>
-    public void ComposeTower(int targetSeatId, int moveSeatId)
-    {
-        if (AIManager.OpenAI)
-        {
-            ComposeLocally(targetSeatId, moveSeatId);
-            return;
-        }
-
-        Sender?.New_ComposeTower(targetSeatId, moveSeatId);
-    }
-
-    /// <summary>My Explorer's seat swap; against the computer the local merge performs it.</summary>
-    public void ChangeTowerSeat(int targetSeatId, int moveSeatId)
-    {
-        if (AIManager.OpenAI)
-        {
-            ComposeLocally(targetSeatId, moveSeatId);
-            return;
-        }
-
-        Sender?.New_ChangeTowerSeat(targetSeatId, moveSeatId);
-    }
-
     /// <summary>
     /// A state or snapshot message of a later round than this client's starts that round's numbering: it sets the
     /// round and the expected server id and is taken whatever its id. Within the round it is numbered like every
@@ -247,12 +192,12 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     /// </summary>
     public bool CheckIsSyncMsg(SocketHeaderInfo header)
     {
-        if (header.Code is not (SocketConstants.ReceivePVPInfo or SocketConstants.GameState) || header.Round <= GamePanelManager.Instance.Round)
+        if (header.Code is not (SocketConstants.ReceivePVPInfo or SocketConstants.GameState) || header.Round <= MatchBattle.Current.Round)
         {
             return false;
         }
 
-        GamePanelManager.Instance.Round = header.Round;
+        MatchBattle.Current.Round = header.Round;
         _serverMsgId = header.ServerMsgId;
         _highestSeen = header.ServerMsgId;
         return true;
@@ -290,13 +235,5 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
 
         sender.New_CheckServerMessageId(_serverMsgId);
         return 0;
-    }
-
-    private static void ComposeLocally(int targetSeatId, int moveSeatId)
-    {
-        if (TowerManager.Instance.ComposeTower(targetSeatId, moveSeatId, true).Merged)
-        {
-            KivEntry.AudioManager.PlayEffect(BrambleWardenAudiosConst.TowerCompose);
-        }
     }
 }

@@ -1,5 +1,4 @@
 using Bramble.Engine;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 
@@ -21,10 +20,6 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
 
     /// <summary>A report is waiting for its verdict.</summary>
     public bool Waiting => _timer is { isDone: false };
-
-    /// <summary>The versus verdict is awaited from now, on the latest report's result.</summary>
-    public void Start(bool meIsWinner) =>
-        Start(() => GameDataManager.Instance.GameIsOver(false), () => GamePanelManager.Instance.ShowGameOverPanel(meIsWinner, false));
 
     /// <summary>
     /// A verdict is awaited from now; unless the match has <paramref name="ended"/> by the time-out, <paramref name="endHere"/>

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Model;
 using Bramble.Rules.Net;
 
 namespace Bramble.Game.Net.Match;
@@ -19,7 +18,7 @@ public sealed class New_SocketParamSort
         _header["code"] = code;
         _header["type"] = type;
         _header["uid"] = UserManager.Instance.Uid;
-        _header["term"] = GamePanelManager.Instance.Round;
+        _header["term"] = MatchBattle.Current.Round;
     }
 
     /// <summary>-1 until the message joins the unconfirmed cache.</summary>

@@ -1,5 +1,4 @@
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Model;
 using Bramble.Rules.Net;
 
 namespace Bramble.Game.Net.Match;
@@ -11,6 +10,6 @@ public static class SocketHeaderInfoExtension
     {
         public bool IsMySendMessage => UserManager.Instance.IsMe(header.Uid ?? string.Empty);
 
-        public bool IsCurrentRound() => header.Round == GamePanelManager.Instance.Round;
+        public bool IsCurrentRound() => header.Round == MatchBattle.Current.Round;
     }
 }

@@ -1,9 +1,9 @@
 using System.Collections;
 using Bramble.Engine;
 using Bramble.Engine.Routines;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Rules.Net;
 
@@ -44,7 +44,7 @@ public sealed class SocketManager : Singleton<SocketManager>
     public void ConnectSocket(Action? success)
     {
         LoadingManager.Instance.ShowLoading(LoadingManager.DefaultDesc);
-        GameDataManager.Instance.GetMatchSocketInfo(list =>
+        GetMatchSocketInfo(list =>
         {
             if (list.Count == 0)
             {
@@ -67,6 +67,32 @@ public sealed class SocketManager : Singleton<SocketManager>
                 },
                 list[0]);
         });
+    }
+
+    /// <summary>The match server's addresses; a failed lookup gives an empty list, then its toast.</summary>
+    public void GetMatchSocketInfo(Action<List<SocketInfo>> callback) => Detached.Run(GetMatchSocketInfoAsync(callback), nameof(GetMatchSocketInfo));
+
+    private static async Task GetMatchSocketInfoAsync(Action<List<SocketInfo>> callback)
+    {
+        List<SocketInfo>? list;
+        try
+        {
+            list = await NetworkClient.GetMatchSocketInfo().ConfigureAwait(true);
+        }
+        catch (NetworkException e)
+        {
+            callback([]);
+            KivToast.ShowCenter(e.GetToastMessage(), KivToast.DefaultDuration);
+            return;
+        }
+        catch (Exception e)
+        {
+            Log.Error("match server lookup failed: " + e.Message);
+            callback([]);
+            return;
+        }
+
+        callback(list ?? []);
     }
 
     /// <summary>Configures the socket client for one address and connects; <paramref name="success"/> gets one answer.</summary>

@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bramble.Engine;
-using Bramble.Game.Battle.AI;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
@@ -14,7 +12,8 @@ namespace Bramble.Game.Net.Match;
 
 /// <summary>
 /// Every received text of the match socket: split into its messages, passed through the pause filter and the
-/// receipt and ordering rules, then read into its record and published on the event bus by code.
+/// receipt and ordering rules, then read into its record and published on the event bus by code. What a record
+/// changes in the battle is the battle's own link's to apply; this layer only reads it through <see cref="IMatchBattle"/>.
 /// </summary>
 public sealed class SocketMessageHandler
 {
@@ -23,6 +22,8 @@ public sealed class SocketMessageHandler
     private readonly SocketClient _client;
     private readonly SocketMessageSender _sender;
     private readonly DoConfirmMessage _doConfirm;
+
+    private static IMatchBattle Battle => MatchBattle.Current;
 
     public SocketMessageHandler(SocketClient client, SocketMessageSender sender)
     {
@@ -76,7 +77,7 @@ public sealed class SocketMessageHandler
 
     public void MessageHandlerSort(SocketHeaderInfo header, string body)
     {
-        if (GamePanelManager.Instance.AppPause && header.Code is not (SocketConstants.HandShake or SocketConstants.RequestPVPInfo or SocketConstants.ReceivePVPInfo))
+        if (Battle.Paused && header.Code is not (SocketConstants.HandShake or SocketConstants.RequestPVPInfo or SocketConstants.ReceivePVPInfo))
         {
             Log.Info("[AppPause] 当前app暂停 过滤掉消息： " + header.Code);
             return;
@@ -86,7 +87,7 @@ public sealed class SocketMessageHandler
         {
             // Against the computer nothing else of a versus battle is numbered under this code, so the receipt can
             // only name the start, which the server then stops sending.
-            if (AIManager.OpenAI && !GameDataManager.IsCooperateGame)
+            if (Battle.AgainstComputer && !Battle.IsCooperate)
             {
                 _doConfirm.SendConfigMessage(header);
             }
@@ -159,7 +160,7 @@ public sealed class SocketMessageHandler
 
                 return;
             case SocketConstants.SyncRound:
-                GamePanelManager.Instance.Round = header.Round;
+                Battle.Round = header.Round;
                 return;
             case SocketConstants.JoinRoomError:
                 KivToast.ShowCenter("Cooperate/FangJianMaShuRuBuZhengQue".Localization(), 3f);
@@ -168,12 +169,12 @@ public sealed class SocketMessageHandler
                 DispatchListener(NotifyConstants.JoinRoomSuccess, string.Empty);
                 return;
             case SocketConstants.RequestPVPInfo:
-                GameReconnectManager.Instance.UpGameInfoData();
+                DispatchListener(NotifyConstants.RequestPVPInfo, string.Empty);
                 return;
             case SocketConstants.ReceivePVPInfo when body.Length > 0:
                 if (JsonNode.Parse(body) is JsonObject snapshot && snapshot["data"] is JsonValue data && data.TryGetValue<string>(out var json))
                 {
-                    GameReconnectManager.Instance.UpdateGameInfoData(json);
+                    DispatchListener(NotifyConstants.ReceivePVPInfo, json);
                 }
 
                 return;
@@ -238,7 +239,7 @@ public sealed class SocketMessageHandler
             case SocketConstants.CoinUpdate:
                 if (JsonNode.Parse(body) is JsonObject o && o["coin"] is JsonValue coin && coin.TryGetValue<int>(out var c))
                 {
-                    GameDataManager.Instance.New_UpdatePlayerCoin(c, true);
+                    DispatchListener(NotifyConstants.CoinUpdate, c);
                 }
 
                 break;
@@ -246,7 +247,7 @@ public sealed class SocketMessageHandler
                 if (Read<New_CreateTowerInfo>(body) is { } create)
                 {
                     create.SocketHeaderInfo = header;
-                    GameDataManager.Instance.New_UpdateCreateTowerNeedCoin(create.NextCoin, header.IsMySendMessage);
+                    DispatchListener(NotifyConstants.CreateTowerPrice, create);
                     DispatchListener(NotifyConstants.CreateTower, create);
                 }
 
@@ -261,7 +262,7 @@ public sealed class SocketMessageHandler
                 if (Read<New_UpTowerStarInfo>(body) is { } star)
                 {
                     star.SocketHeaderInfo = header;
-                    GameDataManager.Instance.New_UpStarLvByType(star.TowerId, star.StarLevel, header.IsMySendMessage);
+                    DispatchListener(NotifyConstants.TowerStarLevel, star);
                     DispatchListener(NotifyConstants.UpTowerStar, star);
                 }
 
@@ -322,7 +323,7 @@ public sealed class SocketMessageHandler
             case SocketConstants.SyncStarData:
                 if (Read<SyncStarInfo>(body) is { } stars)
                 {
-                    GameDataManager.Instance.New_SyncStarData(Pairs(stars.MyHeroStar), Pairs(stars.RivalHeroStar));
+                    DispatchListener(NotifyConstants.SyncStarLevels, stars);
                     DispatchListener(NotifyConstants.SyncStarData, string.Empty);
                 }
 
@@ -362,14 +363,14 @@ public sealed class SocketMessageHandler
         }
 
         _foundBody = body;
-        GameDataManager.GameType = type;
-        if (Read<PlayerGameInfo>(body) is not { } info)
+        PlayerGameInfo? info = Read<PlayerGameInfo>(body);
+        DispatchListener(NotifyConstants.MatchFound, new MatchFoundInfo(type, info));
+        if (info is null)
         {
             Log.Error("[Socket] match-found body is no match data");
             return;
         }
 
-        GameDataManager.Instance.UpdatePlayerGameInfo(info);
         AdsInfoManager.Instance.UpdateGameResultAdData(ReadAdData(info.GameResultAdData));
         DispatchListener(NotifyConstants.MatchSuccessfully, string.Empty);
     }
@@ -408,7 +409,4 @@ public sealed class SocketMessageHandler
             return null;
         }
     }
-
-    private static IEnumerable<(int HeroId, int Level)> Pairs(List<SyncStarInfo.StarInfo>? stars) =>
-        stars?.Select(s => (s.HeroId, s.Level)) ?? [];
 }

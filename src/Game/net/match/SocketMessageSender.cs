@@ -1,5 +1,3 @@
-using Bramble.Game.Battle.AI;
-using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Rules.Battle;
 using Bramble.Rules.Net;
@@ -16,6 +14,8 @@ public sealed class SocketMessageSender(SocketClient client)
     public const float RequestPvpInfoRetrySeconds = 0.4f;
 
     private static GameSocketManager State => GameSocketManager.Instance;
+
+    private static IMatchBattle Battle => MatchBattle.Current;
 
     // The last end report sent.
     private New_SocketParamSort? _result;
@@ -62,7 +62,7 @@ public sealed class SocketMessageSender(SocketClient client)
     /// the computer partner reports its round starts too, since the server keeps the round its co-op result is for.
     /// </summary>
     public bool New_GameState(int state, int bossType) =>
-        !(state != 0 && AIManager.OpenAI && !(state == 1 && GameDataManager.IsCooperateGame))
+        !(state != 0 && Battle.AgainstComputer && !(state == 1 && Battle.IsCooperate))
         && SendCached(New_SocketParamSort.NewByCode(SocketConstants.GameState, SocketType.AppSend)
             .AddBody("state", state).AddBody("bossType", bossType));
 
@@ -94,7 +94,7 @@ public sealed class SocketMessageSender(SocketClient client)
 
     /// <summary>Asks for the server's round; nothing once the game is over.</summary>
     public bool SendRequestSynRound() =>
-        !GameDataManager.Instance.GameIsOver(false)
+        !Battle.IsOver
         && Send(New_SocketParamSort.NewByCode(SocketConstants.SyncRound, SocketType.AppSend));
 
     /// <summary>Both sides' reports at the end of a match; the verdict (997) takes the busy overlay away.</summary>
@@ -179,10 +179,9 @@ public sealed class SocketMessageSender(SocketClient client)
     private bool SendResult(string code, int myResult, int rivalResult)
     {
         LoadingManager.Instance.ShowLoading();
-        var data = GameDataManager.Instance;
         _result = New_SocketParamSort.NewByCode(code, SocketType.AppSend)
-            .AddBody("MyTeamInfo", data.GetGameResultData(true, myResult).ModelToDic())
-            .AddBody("RivalTeamInfo", data.GetGameResultData(false, rivalResult).ModelToDic());
+            .AddBody("MyTeamInfo", Battle.ResultReport(true, myResult))
+            .AddBody("RivalTeamInfo", Battle.ResultReport(false, rivalResult));
         return Send(_result);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Bramble.Game.Account;
 using Bramble.Game.Battle.Enemies;
+using Bramble.Game.Battle.Link;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Towers;
@@ -132,7 +133,7 @@ public sealed class CooperateSkillAnswerTests : IDisposable
     /// <summary>Each partner buys a hero through the server; both boards of this game show them.</summary>
     private (TowerView Mine, TowerView Partners) BuyOneTowerEach()
     {
-        GameSocketManager.Instance.CreateTower(true);
+        MatchMoves.CreateTower(true);
         _partner.Send(SocketConstants.CreateTower, term: 1, appMsgId: 0);
         StepUntil(() => _boards.My.PlayingTowerList.Count == 1 && _boards.Partner.PlayingTowerList.Count == 1);
         return (_boards.My.PlayingTowerList[0], _boards.Partner.PlayingTowerList[0]);

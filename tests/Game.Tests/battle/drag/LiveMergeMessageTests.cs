@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bramble.Game.Battle.AI;
+using Bramble.Game.Battle.Link;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Net.Match;
 using Bramble.Rules.Net;
@@ -29,8 +30,8 @@ public sealed class LiveMergeMessageTests : IDisposable
     [Fact]
     public void AMergeAndASwapGoOutCachedWithBothSeats()
     {
-        GameSocketManager.Instance.ComposeTower(3, 8);
-        GameSocketManager.Instance.ChangeTowerSeat(14, 0);
+        MatchMoves.ComposeTower(3, 8);
+        MatchMoves.ChangeTowerSeat(14, 0);
 
         JsonArray first = JsonNode.Parse(_scope.Peer.Next())!.AsArray();
         JsonArray second = JsonNode.Parse(_scope.Peer.Next())!.AsArray();

@@ -1,3 +1,4 @@
+using Bramble.Game.Battle.Link;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;

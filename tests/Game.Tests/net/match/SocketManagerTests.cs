@@ -108,7 +108,7 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
     {
         PointAt("http://127.0.0.1:" + ClosedPort());
         List<SocketInfo>? found = null;
-        Bramble.Game.Battle.Model.GameDataManager.Instance.GetMatchSocketInfo(list => found = list);
+        Manager.GetMatchSocketInfo(list => found = list);
         StepUntil(() => found is not null);
         Assert.Empty(found!);
 

@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Game.Battle.Link;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
 using Bramble.Rules.Battle;
@@ -57,11 +58,11 @@ public abstract class MatchBattlePanel : BattlePanel
     {
         if (!TellWhenBoardFull())
         {
-            GameSocketManager.Instance.CreateTower(true);
+            MatchMoves.CreateTower(true);
         }
     }
 
-    protected override void UpTowerStar(TowerType type) => GameSocketManager.Instance.UpTowerStar((int)type);
+    protected override void UpTowerStar(TowerType type) => MatchMoves.UpTowerStar((int)type);
 
     protected override void OnDestroy() => Unbind();
 

@@ -2,10 +2,11 @@ using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Match;
 using Bramble.Rules.Net;
 using Bramble.Rules.Net.Records;
 
-namespace Bramble.Game.Net.Match;
+namespace Bramble.Game.Battle.Link;
 
 /// <summary>
 /// The co-op battle scene's router: the versus routing onto the co-op manager's two boards. Partners report their

@@ -5,10 +5,11 @@ using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Net.Match;
 using Bramble.Rules.Net;
 using Bramble.Rules.Net.Records;
 
-namespace Bramble.Game.Net.Match;
+namespace Bramble.Game.Battle.Link;
 
 /// <summary>
 /// The versus battle scene's router of the match server's battle events: each goes to my board or the rival's,
