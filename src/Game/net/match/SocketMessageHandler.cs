@@ -13,7 +13,8 @@ namespace Bramble.Game.Net.Match;
 /// <summary>
 /// Every received text of the match socket: split into its messages, passed through the pause filter and the
 /// receipt and ordering rules, then read into its record and published on the event bus by code. What a record
-/// changes in the battle is the battle's own link's to apply; this layer only reads it through <see cref="IMatchBattle"/>.
+/// changes of the battle the battle's own link applies; what this layer needs of the battle it reads through
+/// <see cref="IMatchBattle"/>.
 /// </summary>
 public sealed class SocketMessageHandler
 {

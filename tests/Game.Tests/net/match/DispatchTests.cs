@@ -70,6 +70,27 @@ public sealed class DispatchTests : IDisposable
     }
 
     [Fact]
+    public void ARecordsMatchDataIsInPlaceBeforeItsOwnKeyIsHeard()
+    {
+        BattleScope.InstallMatch();
+        int priceHeard = -1;
+        int starHeard = -1;
+        Action<New_CreateTowerInfo> onCreate = _ => priceHeard = GameDataManager.Instance.GetSeedTowerInfo(true).Price;
+        Action<New_UpTowerStarInfo> onStar = i => starHeard = GameDataManager.Instance.GetTowerStarLvByType(i.TowerId, true);
+        MulticastProxy.Instance.Register(NotifyConstants.CreateTower, onCreate);
+        MulticastProxy.Instance.Register(NotifyConstants.UpTowerStar, onStar);
+        _unregister.Add(() => MulticastProxy.Instance.Unregister(NotifyConstants.CreateTower, onCreate));
+        _unregister.Add(() => MulticastProxy.Instance.Unregister(NotifyConstants.UpTowerStar, onStar));
+
+        Handle(SocketConstants.CreateTower, "{\"targetSeatId\":4,\"heroId\":2,\"nextCoin\":30}", uid: SocketScope.MyUid);
+        Handle(SocketConstants.UpTowerStar, "{\"heroId\":2,\"starLevel\":1}", uid: SocketScope.MyUid);
+
+        // The boards read the new price and star as they place the tower and raise the hero.
+        Assert.Equal(30, priceHeard);
+        Assert.Equal(1, starHeard);
+    }
+
+    [Fact]
     public void MatchFoundInstallsTheMatchInItsMode()
     {
         var body = "{\"MyTeamInfo\":{\"Uuid\":\"me\",\"TeamList\":[{\"TypeId\":2}],\"Seeds\":[1,2,3,4,5,6,7,8,9]},"
