@@ -19,7 +19,7 @@ internal static class Program
             return 0;
         }
 
-        MatchServerOptions match = MatchServerOptions.Defaults();
+        MatchServerOptions match = SocketSettingsFile.Read(SocketSettingsFile.DefaultPath, Console.Error.WriteLine);
         var options = new LocalServerOptions
         {
             Urls = line.Urls,

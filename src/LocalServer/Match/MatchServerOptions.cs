@@ -81,7 +81,7 @@ public sealed record MatchServerOptions
     /// </summary>
     public MatchTickets? Tickets { get; init; }
 
-    /// <summary>The server run alone: the development environment's port and the socket key both sides default to.</summary>
+    /// <summary>The development environment's port and the socket key both sides default to; the server run alone reads its settings file over them.</summary>
     public static MatchServerOptions Defaults() => new() { Port = SocketDefaults.LocalPort };
 
     /// <summary>Names the port only: the generated record text would print the key.</summary>

@@ -17,13 +17,13 @@ public sealed class SharedRulesTests
 
     /// <summary>These tests run beside the game's resources; the server run alone has only what its own build copies.</summary>
     [Fact]
-    public void The_server_built_alone_carries_the_wave_files_it_reads()
+    public void The_server_built_alone_carries_the_wave_and_settings_files_it_reads()
     {
         string tests = AppContext.BaseDirectory;
         string server = tests.Replace(Path.Combine("tests", "LocalServer.Tests"), Path.Combine("src", "LocalServer"), StringComparison.Ordinal);
         Assert.NotEqual(tests, server);
         Assert.All(
-            [VersusWaves.DefaultPath, CooperateWaves.DefaultPath],
+            [VersusWaves.DefaultPath, CooperateWaves.DefaultPath, SocketSettingsFile.DefaultPath],
             path => Assert.True(File.Exists(Path.Combine(server, Path.GetRelativePath(tests, path))), path));
     }
 

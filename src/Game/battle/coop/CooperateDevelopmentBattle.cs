@@ -101,5 +101,15 @@ public sealed class CooperateDevelopmentBattle : Behaviour
         ThreadUtility.QueueOnMainThread(() => manager.ShowGameOverPanel(result), AnswerDelay);
     }
 
-    private void OnResult(CooperateGameOverInfo result) => Result = result;
+    private void OnResult(CooperateGameOverInfo result)
+    {
+        // A battle whose scene ended with its engine never heard its destruction: it lets go of the results of later matches.
+        if (!LiveObjects.IsLive(this))
+        {
+            CooperateGamePanelManager.Instance.GameOverShown -= OnResult;
+            return;
+        }
+
+        Result = result;
+    }
 }

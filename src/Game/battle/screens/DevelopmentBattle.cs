@@ -157,7 +157,16 @@ public sealed class DevelopmentBattle : Behaviour
     };
 
     /// <summary>The match server's answer to the game-over request of a bot match: the side that asked is told its result.</summary>
-    private void AnswerGameOver(bool meIsWinner, bool isSurrender) =>
+    private void AnswerGameOver(bool meIsWinner, bool isSurrender)
+    {
+        // A battle whose scene ended with its engine never heard its destruction: it lets go of the request instead
+        // of answering for the server of a later engine's match.
+        if (!LiveObjects.IsLive(this))
+        {
+            GamePanelManager.Instance.GameOverRequested -= AnswerGameOver;
+            return;
+        }
+
         ThreadUtility.QueueOnMainThread(() =>
         {
             if (!GameDataManager.Instance.GameIsOver(false))
@@ -165,4 +174,5 @@ public sealed class DevelopmentBattle : Behaviour
                 GamePanelManager.Instance.ShowGameOverPanel(meIsWinner, false);
             }
         }, VerdictDelay);
+    }
 }

@@ -32,8 +32,10 @@ public sealed class CooperateLiveReturnTests
         {
             game.Host.StepUntil(() => GameCooperatePanel.Instance?.RoundsStarted == 1, maxFrames: 30);
 
-            // The round waits for the server's word, which never came before the line broke.
-            Assert.Equal((1, true), (GameCooperatePanel.Instance!.RoundsStarted, manager.Suspend));
+            // The round waits for the server's word, which never came before the line broke: its clock counts nothing.
+            game.Step(90);
+            Assert.Equal((1, 0), (GameCooperatePanel.Instance!.RoundsStarted, manager.GetCurrentTime()));
+            Assert.Empty(manager.MyFightVc!.PlayingEnemyList);
             Assert.True(GameReconnectManager.Instance.UpdateGameInfoData(PartnersSnapshot(gameTime: 3)));
 
             // The screen catches up in the next frame.

@@ -102,14 +102,13 @@ public sealed class GameCooperatePanel : MatchBattlePanel
 
     /// <summary>
     /// A round begins: its toast, its spawn list from the wave file, its rewards, and its start reported to the match
-    /// server; the clock starts at once with the computer partner, and in a live match the battle waits, paused, for
-    /// the server's answer.
+    /// server; the clock starts at once with the computer partner, and in a live match on the server's answer.
     /// </summary>
     public override void StarRound()
     {
         roundToast?.ShowRoundToast();
         DestroyTimer(BattleClock.RoundTimer);
-        Cooperate.Suspend = !AIManager.OpenAI;
+        Cooperate.Suspend = false;
         EnemyType first = Cooperate.UpdateRoundWillCreateEnemyList();
         Clock.CurrentTime = 0;
         RefreshRewardUI(first, false);
@@ -142,7 +141,6 @@ public sealed class GameCooperatePanel : MatchBattlePanel
     {
         if (info.State == 1 && !AIManager.OpenAI)
         {
-            Cooperate.Suspend = false;
             DoStartRoundTimer(0);
         }
     }

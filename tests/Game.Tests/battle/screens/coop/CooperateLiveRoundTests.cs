@@ -82,6 +82,9 @@ public sealed class CooperateLiveRoundTests : IDisposable
         Assert.Equal(0, GameCooperatePanel.Instance!.GetCurrentTime());
         Assert.Empty(CooperateGamePanelManager.Instance.MyFightVc!.PlayingEnemyList);
 
+        // Only the clock waits: the battle itself goes on (towers and their skills), as in every other round start.
+        Assert.False(GamePanelManager.Instance.Suspend);
+
         // The server's answer, as the socket hands it over.
         handler.MessageHandler("""[{"header":{"code":"708","type":"0","uid":"me","term":1},"body":{"state":1,"bossType":7}}]""");
         game.Host.StepUntil(() => CooperateGamePanelManager.Instance.MyFightVc!.PlayingEnemyList.Count == 1, maxFrames: 200);
