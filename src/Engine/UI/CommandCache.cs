@@ -57,18 +57,17 @@ internal sealed class CommandCache
     /// </summary>
     public void Keep(DrawList list, int first)
     {
-        if (_count != -2)
-        {
-            return;
-        }
-
+        // Room is made at once, so a graphic's first frame is the only one that allocates.
         ReadOnlySpan<DrawCommand> made = list.Items[first..];
         if (_commands.Length < made.Length)
         {
             _commands = new DrawCommand[Math.Max(made.Length, _commands.Length * 2)];
         }
 
-        made.CopyTo(_commands);
-        _count = made.Length;
+        if (_count == -2)
+        {
+            made.CopyTo(_commands);
+            _count = made.Length;
+        }
     }
 }
