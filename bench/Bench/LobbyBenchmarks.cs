@@ -14,7 +14,8 @@ namespace Bramble.Bench;
 /// <summary>
 /// One idle frame of the lobby on its battle tab (the top bar, the tabs, the battle tab's entries, the arena bar
 /// with its swaying rank-road badge and rising stars, the first-win light), headless, once its first requests to
-/// the local game server on loopback have been answered: time and allocation per frame.
+/// the local game server on loopback have been answered: time and allocation per frame, stepped alone and with its
+/// draw list built.
 /// </summary>
 [MemoryDiagnoser]
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The host and server are disposed in GlobalCleanup, as the benchmark runner expects.")]
@@ -81,4 +82,12 @@ public class LobbyIdleFrameBenchmark
 
     [Benchmark]
     public void IdleFrame() => _host.Step();
+
+    /// <summary>The idle frame with its draw list built, as a window presents it: most of the lobby stands still.</summary>
+    [Benchmark]
+    public void IdleFrameDrawn()
+    {
+        _host.Step();
+        _host.Engine.BuildDrawList();
+    }
 }

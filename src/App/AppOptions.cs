@@ -34,6 +34,8 @@ public sealed record AppOptions
                                (a bot or another player) and print its summary line
           --uid UID            the player who asks the match server for a match
           --coop               with --match-server: ask for a co-op match (the computer partner or another player)
+          --raw-replay PATH    draw a frame recorded by the battle window again with plain raylib calls, frame-logged
+                               (with --frames N, default 600, and --frame-log PATH): the raw floor of that frame
           --help               show this text
         """;
 
@@ -72,7 +74,7 @@ public sealed record AppOptions
     public int? BotMatchSeed { get; init; }
 
     /// <summary>Whether the run talks to the local servers: not a headless match, which plays in this process or against a given match server, nor the backend's test picture.</summary>
-    public bool NeedsLocalServers => MatchServer is null && !BackendTest && !(Headless && (BotMatchSeed is not null || CoopMatchSeed is not null));
+    public bool NeedsLocalServers => MatchServer is null && !BackendTest && RawReplayPath is null && !(Headless && (BotMatchSeed is not null || CoopMatchSeed is not null));
 
     /// <summary>The seed of the headless co-op match to play; none for an ordinary run.</summary>
     public int? CoopMatchSeed { get; init; }
@@ -94,6 +96,9 @@ public sealed record AppOptions
     public bool Coop { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>A recorded frame to replay without the engine; none for an ordinary run.</summary>
+    public string? RawReplayPath { get; init; }
 
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
 
@@ -127,6 +132,7 @@ public sealed record AppOptions
                 "--uid" => options with { Uid = ValueOf(args, ref i) },
                 "--coop" => options with { Coop = true },
                 "--tap" => options with { Taps = [.. options.Taps, ScriptedTap.Parse(ValueOf(args, ref i))] },
+                "--raw-replay" => options with { RawReplayPath = ValueOf(args, ref i) },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option \"{arg}\"."),
             };
@@ -188,6 +194,11 @@ public sealed record AppOptions
         if (options.DevHeroes is not null && !options.DevBattle)
         {
             throw new FormatException("--dev-heroes sets the line-ups of the development battle; add --dev-battle.");
+        }
+
+        if (options.RawReplayPath is not null && (options.Headless || options.Scene is not null || options.DevBattle || options.DevCoop || options.BackendTest || options.ScreenshotPath is not null || options.Taps.Count > 0))
+        {
+            throw new FormatException("--raw-replay draws a recorded frame in a window of its own; it takes only --frames and --frame-log.");
         }
 
         if (options.ScreenshotCheck && options.ScreenshotPath is null)

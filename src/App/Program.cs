@@ -49,6 +49,11 @@ Bramble.Game.Framework.LocalServersReady.Ready = localServer.ContinueWith(
 
 try
 {
+    if (options.RawReplayPath is not null)
+    {
+        return RawReplayRun.Run(options);
+    }
+
     if (options.Headless)
     {
         return HeadlessRun.Run(options, resourcesRoot, () => Bramble.Game.Framework.LocalServersReady.Ready.Wait());

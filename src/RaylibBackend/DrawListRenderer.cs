@@ -26,6 +26,9 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
 
     public int CommandCount { get; private set; }
 
+    /// <summary>Takes down the frame being drawn, for as long as it is set.</summary>
+    public FrameRecorder? Recorder { get; set; }
+
     public void Draw(ReadOnlySpan<DrawCommand> commands, in CanvasViewport viewport)
     {
         TextureSwitches = 0;
@@ -34,7 +37,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         _texture = 0;
         _blending = true;
         WindowRect bounds = viewport.Bounds;
-        Raylib.BeginScissorMode(bounds.X, bounds.Y, bounds.Width, bounds.Height);
+        Scissor(bounds);
         foreach (ref readonly DrawCommand command in commands)
         {
             bool effect = effects is not null && (command.Effect is not null || command.Corners is not null);
@@ -53,7 +56,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
                     break;
                 case DrawKind.Clip:
                     WindowRect clip = command.Clip is { } rect ? viewport.ClipToWindow(rect) : bounds;
-                    Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+                    Scissor(clip);
                     break;
             }
 
@@ -65,6 +68,12 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
 
         Blend(true);
         Raylib.EndScissorMode();
+    }
+
+    private void Scissor(in WindowRect rect)
+    {
+        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+        Recorder?.Scissor(rect);
     }
 
     /// <summary>Turns blending on or off for the quads that follow, drawing the batch so far first, which was made for the other.</summary>
@@ -143,7 +152,16 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         {
             EffectShaders.End();
         }
+
+        Recorder?.Quad(region.TextureId, _blending,
+            Recorded(region, command.Uv0, viewport.ToWindow(command.P0), command.Corners?.C0, color),
+            Recorded(region, command.Uv1, viewport.ToWindow(command.P1), command.Corners?.C1, color),
+            Recorded(region, command.Uv2, viewport.ToWindow(command.P2), command.Corners?.C2, color),
+            Recorded(region, command.Uv3, viewport.ToWindow(command.P3), command.Corners?.C3, color));
     }
+
+    private static RecordedVertex Recorded(in TextureRegion region, Vector2 uv, Vector2 position, Vector4? corner, Color color) =>
+        new(position, new Vector2(region.MapU(uv.X), region.MapV(uv.Y)), corner is { } c ? RaylibColors.From(c) : color);
 
     private static void CornerColor(Vector4? corner)
     {
@@ -237,7 +255,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
     }
 
     /// <summary>One glyph's quad, corners from its top-left going down first, as raylib draws its own text.</summary>
-    private static void GlyphQuad(in Glyph glyph, Color color, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight)
+    private void GlyphQuad(in Glyph glyph, Color color, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight)
     {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(glyph.TextureId);
@@ -254,6 +272,11 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         Rlgl.Vertex2f(topRight.X, topRight.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Recorder?.Quad(glyph.TextureId, _blending,
+            new RecordedVertex(topLeft, new Vector2(glyph.U0, glyph.V0), color),
+            new RecordedVertex(bottomLeft, new Vector2(glyph.U0, glyph.V1), color),
+            new RecordedVertex(bottomRight, new Vector2(glyph.U1, glyph.V1), color),
+            new RecordedVertex(topRight, new Vector2(glyph.U1, glyph.V0), color));
     }
 
     private void Use(uint texture)

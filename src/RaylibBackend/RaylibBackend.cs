@@ -37,6 +37,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     private CanvasViewport _viewport;
     private bool _minimised;
     private string? _screenshotPath;
+    private string? _recordPath;
     private bool _disposed;
 
     /// <exception cref="WindowUnavailableException">There is no display or no suitable GL driver.</exception>
@@ -111,6 +112,15 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     /// <summary>Saves the next presented frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    /// <summary>
+    /// Records the next presented frame at <paramref name="path"/> as the GPU is given it, with its textures beside it,
+    /// for <see cref="RawFrameReplay"/> to draw again without the engine.
+    /// </summary>
+    public void RecordNextFrame(string path) => _recordPath = path;
+
+    /// <summary>True when the last requested recording was written.</summary>
+    public bool FrameRecorded { get; private set; }
+
     /// <summary>True when the last requested screenshot was written.</summary>
     public bool ScreenshotSaved { get; private set; }
 
@@ -169,9 +179,21 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         long built = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(LetterboxColour);
+        if (_recordPath is { } recordPath)
+        {
+            _renderer.Recorder = new FrameRecorder(_textures, recordPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
         if (!_minimised && _viewport.IsVisible)
         {
             _renderer.Draw(list.Items, _viewport);
+        }
+
+        if (_renderer.Recorder is { } recorder)
+        {
+            FrameRecorded = recorder.Save();
+            _renderer.Recorder = null;
+            _recordPath = null;
         }
 
         Rlgl.DrawRenderBatchActive();

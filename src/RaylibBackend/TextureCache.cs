@@ -69,6 +69,23 @@ internal sealed class TextureCache : IDisposable
         return region;
     }
 
+    /// <summary>The texture of an id this cache made (a page or a standalone image), and whether it wraps around.</summary>
+    public bool TryFind(uint textureId, out Texture2D texture, out bool repeats)
+    {
+        repeats = _repeating.Values.Any(r => r.TextureId == textureId);
+        foreach (Texture2D candidate in _pages.Concat(_standalone))
+        {
+            if (candidate.Id == textureId)
+            {
+                texture = candidate;
+                return true;
+            }
+        }
+
+        texture = default;
+        return false;
+    }
+
     public void Dispose()
     {
         foreach (Texture2D texture in _pages)

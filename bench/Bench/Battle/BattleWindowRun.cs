@@ -10,7 +10,8 @@ namespace Bramble.Bench.Battle;
 /// <summary>
 /// The battle-sized scene in the game's window, frame-logged like the game (update, build, render, swap, texture
 /// switches): <c>--battle-window --frames N --frame-log PATH</c>. Under a virtual display it gives the figures the
-/// battle's 60 frames a second must fit in.
+/// battle's 60 frames a second must fit in. <c>--record-frame PATH</c> records the last frame as the GPU was given it,
+/// which the app's <c>--raw-replay PATH</c> draws again without the engine: the raw floor of the same quads.
 /// </summary>
 internal static class BattleWindowRun
 {
@@ -18,6 +19,7 @@ internal static class BattleWindowRun
     {
         int frames = 600;
         string log = "battle-frames.csv";
+        string? record = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -28,8 +30,11 @@ internal static class BattleWindowRun
                 case "--frame-log":
                     log = args[i + 1];
                     break;
+                case "--record-frame":
+                    record = args[i + 1];
+                    break;
                 default:
-                    Console.Error.WriteLine($"Unknown option \"{args[i]}\"; --battle-window takes --frames N and --frame-log PATH.");
+                    Console.Error.WriteLine($"Unknown option \"{args[i]}\"; --battle-window takes --frames N, --frame-log PATH and --record-frame PATH.");
                     return 2;
             }
         }
@@ -43,6 +48,11 @@ internal static class BattleWindowRun
         var frameLog = new FrameLog(frames);
         for (int frame = 1; frame <= frames && !backend.QuitRequested; frame++)
         {
+            if (frame == frames && record is not null)
+            {
+                backend.RecordNextFrame(Path.GetFullPath(record));
+            }
+
             long start = Stopwatch.GetTimestamp();
             engine.RunFrame();
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -59,6 +69,12 @@ internal static class BattleWindowRun
 
         File.WriteAllText(Path.GetFullPath(log), frameLog.ToCsv());
         Console.WriteLine(frameLog.Summary());
+        if (record is not null && !backend.FrameRecorded)
+        {
+            Console.Error.WriteLine($"The last frame was not recorded to {record}.");
+            return 1;
+        }
+
         return 0;
     }
 }

@@ -40,6 +40,17 @@ public sealed class DrawList
         _items[Count++] = command;
     }
 
+    public void AddRange(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (Count + commands.Length > _items.Length)
+        {
+            Array.Resize(ref _items, Math.Max(_items.Length * 2, Count + commands.Length));
+        }
+
+        commands.CopyTo(_items.AsSpan(Count));
+        Count += commands.Length;
+    }
+
     /// <summary>An axis-aligned quad showing the whole texture (or a solid colour when the path is null).</summary>
     public void AddRect(string? texturePath, Vector2 min, Vector2 max, Vector4 color) =>
         Add(new DrawCommand

@@ -11,7 +11,62 @@ namespace Bramble.Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    public Color Color { get; set; } = Color.White;
+    private Color _color = Color.White;
+    private Color _tintColor = Color.White;
+    private CommandCache? _commands;
+
+    public Color Color
+    {
+        get => _color;
+        set => SetDrawn(ref _color, value);
+    }
+
+    /// <summary>
+    /// Moves on with every change of a setting that shapes the graphic's own commands, so commands kept from an earlier
+    /// frame are used again only while it stands still.
+    /// </summary>
+    internal int DrawVersion { get; private set; }
+
+    /// <summary>
+    /// Whether the commands of the last frame may be used again while the graphic's settings, place, size and alpha
+    /// are unchanged: a graphic whose picture depends on nothing else says so. Never with draw modifiers, which may
+    /// change the commands from frame to frame.
+    /// </summary>
+    protected internal virtual bool KeepsCommands => false;
+
+    /// <summary>Something outside the graphic its commands also depend on (a text's measurer); the kept ones count only while it is the same.</summary>
+    protected internal virtual object? CommandContext => null;
+
+    /// <summary>Notes a change that shapes the commands (for a setting stored elsewhere than through <see cref="SetDrawn{T}"/>).</summary>
+    protected void CommandsChanged() => DrawVersion++;
+
+    /// <summary>Sets a field that shapes the commands, noting the change when there is one.</summary>
+    protected bool SetDrawn<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return false;
+        }
+
+        field = value;
+        DrawVersion++;
+        return true;
+    }
+
+    /// <summary>Adds the graphic's commands for this frame: the kept ones when nothing they came from changed, else made afresh.</summary>
+    internal void Draw(DrawList list, in UIDrawContext context)
+    {
+        CommandCache? cache = KeepsCommands && _modifiers.Count == 0 ? _commands ??= new CommandCache() : null;
+        if (cache is not null && cache.TryReplay(list, context, DrawVersion, CommandContext))
+        {
+            return;
+        }
+
+        int first = list.Count;
+        AddTo(list, context);
+        ApplyModifiers(list, first);
+        cache?.Keep(list, first);
+    }
 
     private bool _raycastTarget = true;
 
@@ -44,7 +99,7 @@ public abstract class Graphic : Behaviour
 
     public void RemoveDrawModifier(IDrawModifier modifier) => _modifiers.Remove(modifier);
 
-    internal void ApplyModifiers(DrawList list, int first)
+    private void ApplyModifiers(DrawList list, int first)
     {
         for (int i = 0; i < _modifiers.Count && first < list.Count; i++)
         {
@@ -53,7 +108,11 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>The tint a button puts over the colour for its state; white when no widget tints it.</summary>
-    public Color TintColor { get; set; } = Color.White;
+    public Color TintColor
+    {
+        get => _tintColor;
+        set => SetDrawn(ref _tintColor, value);
+    }
 
     /// <summary>The object's UI rectangle; null when the object was not made as a UI object.</summary>
     public RectTransform? RectTransform => GameObject.RectTransform;

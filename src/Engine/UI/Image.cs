@@ -12,25 +12,53 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
     private CutoutMaterial? _material;
+    private Sprite? _sprite;
+    private ImageType _imageType;
+    private FillMethod _fillMethod;
+    private FillOrigin _fillOrigin;
+    private bool _fillClockwise = true;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => SetDrawn(ref _sprite, value);
+    }
 
     /// <summary>Simple, sliced or filled (named so, not "Type", because templates use "type" for the component class).</summary>
-    public ImageType ImageType { get; set; }
+    public ImageType ImageType
+    {
+        get => _imageType;
+        set => SetDrawn(ref _imageType, value);
+    }
 
-    public FillMethod FillMethod { get; set; }
+    public FillMethod FillMethod
+    {
+        get => _fillMethod;
+        set => SetDrawn(ref _fillMethod, value);
+    }
 
-    public FillOrigin FillOrigin { get; set; }
+    public FillOrigin FillOrigin
+    {
+        get => _fillOrigin;
+        set => SetDrawn(ref _fillOrigin, value);
+    }
 
     /// <summary>Radial fills sweep clockwise (true) or counter-clockwise.</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => _fillClockwise;
+        set => SetDrawn(ref _fillClockwise, value);
+    }
 
     /// <summary>How much of a filled image shows, 0 to 1.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => SetDrawn(ref _fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
+
+    /// <summary>An image with a cut-out depends on its material's hole, which moves in the root canvas's space: it is made afresh each frame.</summary>
+    protected internal override bool KeepsCommands => _material is null;
 
     /// <summary>
     /// A material that cuts a clear hole out of the image (a tutorial's spotlight); null draws the whole image. With a

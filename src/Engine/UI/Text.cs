@@ -35,6 +35,11 @@ public sealed class Text : Graphic
     private Vector2 _laidOutSize;
     private ITextMeasurer? _laidOutWith;
     private float _resolvedSize;
+    private TextAnchor _alignment;
+    private bool _verticalOverflow;
+    private bool _outline;
+    private Color _outlineColor = Color.Black;
+    private Vector2 _outlineDistance = new(1f, -1f);
 
     /// <summary>The string shown, tags included.</summary>
     public string Value
@@ -59,6 +64,7 @@ public sealed class Text : Graphic
                 _numberPending = false;
                 _value = value;
                 _dirty = true;
+                CommandsChanged();
             }
         }
     }
@@ -80,6 +86,7 @@ public sealed class Text : Graphic
         _hasNumber = true;
         _numberPending = true;
         _dirty = true;
+        CommandsChanged();
     }
 
     /// <summary>The whole number shown: the last <see cref="SetNumber"/>, else <see cref="Value"/> read as an integer.</summary>
@@ -107,7 +114,11 @@ public sealed class Text : Graphic
         set => Set(ref _fontSize, Math.Max(1f, value));
     }
 
-    public TextAnchor Alignment { get; set; }
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => SetDrawn(ref _alignment, value);
+    }
 
     public bool RichText
     {
@@ -143,14 +154,35 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Lines below the rectangle are drawn too; off (the default), only the lines that fit are drawn.</summary>
-    public bool VerticalOverflow { get; set; }
+    public bool VerticalOverflow
+    {
+        get => _verticalOverflow;
+        set => SetDrawn(ref _verticalOverflow, value);
+    }
 
-    public bool Outline { get; set; }
+    public bool Outline
+    {
+        get => _outline;
+        set => SetDrawn(ref _outline, value);
+    }
 
-    public Color OutlineColor { get; set; } = Color.Black;
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set => SetDrawn(ref _outlineColor, value);
+    }
 
     /// <summary>How far the outline's four copies are moved, in the rectangle's units.</summary>
-    public Vector2 OutlineDistance { get; set; } = new(1f, -1f);
+    public Vector2 OutlineDistance
+    {
+        get => _outlineDistance;
+        set => SetDrawn(ref _outlineDistance, value);
+    }
+
+    /// <summary>A text's runs follow from its settings, place and size, and from the measurer that laid it out.</summary>
+    protected internal override bool KeepsCommands => true;
+
+    protected internal override object? CommandContext => GameObject.Engine.UI.TextMeasurer;
 
     /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or the best fit.</summary>
     public float ResolvedFontSize
@@ -294,9 +326,8 @@ public sealed class Text : Graphic
 
     private void Set<T>(ref T field, T value)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        if (SetDrawn(ref field, value))
         {
-            field = value;
             _dirty = true;
         }
     }

@@ -290,9 +290,7 @@ public sealed class UISystem : IDrawPass
     {
         try
         {
-            int first = list.Count;
-            graphic.AddTo(list, context);
-            graphic.ApplyModifiers(list, first);
+            graphic.Draw(list, context);
         }
         catch (Exception ex)
         {
