@@ -27,6 +27,7 @@ public sealed class EngineCore : IDisposable
     private readonly List<GameObject> _destroyObjects = new(32);
     private readonly List<Component> _destroyComponents = new(8);
     private readonly IPlatformBackend _backend;
+    private int _threadId = Environment.CurrentManagedThreadId;
     private int _lifecycleSuspended;
 
     public EngineCore(string resourcesRoot, TimeProvider? timeProvider = null, IPlatformBackend? backend = null)
@@ -110,6 +111,7 @@ public sealed class EngineCore : IDisposable
     public void RunFrame()
     {
         _current = this;
+        _threadId = Environment.CurrentManagedThreadId;
         InFrame = true;
         try
         {
@@ -192,8 +194,27 @@ public sealed class EngineCore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Fails unless called on the game's thread (the one that runs the frames; the one that made the engine until the
+    /// first frame) while this is the running engine. The scene tree and the frame's lists have no locks: an object
+    /// made or started from another thread (a late answer resumed on a pool thread) would corrupt them in silence and
+    /// fail far away, in a later frame. An engine that has stopped runs no frame any more: what is left of its objects
+    /// may be let go from any thread.
+    /// </summary>
+    internal void CheckThread()
+    {
+        int caller = Environment.CurrentManagedThreadId;
+        if (caller != _threadId && ReferenceEquals(_current, this))
+        {
+            throw new InvalidOperationException(
+                $"The engine was used from thread {caller}; only its own thread {_threadId} may build, start or destroy objects. "
+                + "Work that ends elsewhere hands its outcome to the game's thread.");
+        }
+    }
+
     internal Component AddComponent(GameObject owner, Component component)
     {
+        CheckThread();
         if (owner.IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed '{owner.Name}'.");
@@ -221,6 +242,7 @@ public sealed class EngineCore : IDisposable
     /// <summary>Wakes and enables everything active under <paramref name="root"/> that has not been yet.</summary>
     internal void ActivateTree(GameObject root)
     {
+        CheckThread();
         if (root.ActiveInHierarchy)
         {
             Activate(root);
@@ -229,6 +251,7 @@ public sealed class EngineCore : IDisposable
 
     internal void OnHierarchyActiveChanged(GameObject go, bool isActive)
     {
+        CheckThread();
         if (_lifecycleSuspended > 0)
         {
             return;
@@ -246,6 +269,7 @@ public sealed class EngineCore : IDisposable
 
     internal void OnEnabledChanged(Behaviour behaviour)
     {
+        CheckThread();
         if (_lifecycleSuspended > 0 || behaviour.IsDestroyed || !behaviour.Awoken)
         {
             return;
@@ -263,6 +287,7 @@ public sealed class EngineCore : IDisposable
 
     internal void Destroy(GameObject go)
     {
+        CheckThread();
         if (go.IsDestroyed || go.IsDestroyPending)
         {
             return;
@@ -275,6 +300,7 @@ public sealed class EngineCore : IDisposable
 
     internal void Destroy(Component component)
     {
+        CheckThread();
         if (component is Transform)
         {
             Log.Error($"The transform of '{component.Name}' cannot be destroyed; destroy the object instead.");

@@ -26,6 +26,7 @@ public sealed class GameObject : IDestroyable
 
     internal GameObject(EngineCore engine, string name, bool isRect, Transform? parent)
     {
+        engine.CheckThread();
         Engine = engine;
         Name = name;
         Transform = isRect ? new RectTransform() : new Transform();

@@ -18,12 +18,13 @@ internal static class GameThreadCompletion
         }
 
         var done = new TaskCompletionSource<T>();
-        Action stopping = () => done.TrySetCanceled();
+        SynchronizationContext? asker = SynchronizationContext.Current;
+        Action stopping = () => InContextOf(asker, () => done.TrySetCanceled());
         engine.Stopping += stopping;
         work.ContinueWith(
             finished =>
             {
-                void Complete()
+                void Complete() => InContextOf(asker, () =>
                 {
                     engine.Stopping -= stopping;
                     if (finished.IsCompletedSuccessfully)
@@ -38,7 +39,7 @@ internal static class GameThreadCompletion
                     {
                         done.TrySetException(finished.Exception!.InnerExceptions);
                     }
-                }
+                });
 
                 // Only the dispatcher of the game that asked may run it: once that one is gone, the game's stop
                 // cancels the caller (or already has), and the answer is dropped.
@@ -48,5 +49,23 @@ internal static class GameThreadCompletion
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
         return done.Task;
+    }
+
+    // What awaits the work resumes inside the completion only where the current context is the one it was asked
+    // from; any other would post it on, to a pool thread and past the end of its game. The game's thread may carry
+    // another context when the work ends than when it was asked (a test runner's, set around a test but not around
+    // its teardown, where the engine stops): it carries the asker's for the completion.
+    private static void InContextOf(SynchronizationContext? asker, Action complete)
+    {
+        SynchronizationContext? current = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(asker);
+        try
+        {
+            complete();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(current);
+        }
     }
 }

@@ -32,6 +32,41 @@ public sealed class LifecycleTests : IDisposable
             Recorder.Journal);
     }
 
+    // The tree and the frame's lists have no locks: a late answer resumed on a pool thread that made or started an
+    // object there would leave a hole in them for a later frame to trip on, so the engine refuses it where it happens.
+    public static TheoryData<string> OffThreadChanges => ["create", "add", "enable", "activate", "destroy"];
+
+    [Theory]
+    [MemberData(nameof(OffThreadChanges))]
+    public void AnObjectIsBuiltStartedAndDestroyedOnlyOnTheEnginesThread(string change)
+    {
+        var go = new GameObject("Here");
+        var idle = go.AddComponent<Recorder>();
+        idle.Enabled = false;
+        var sleeper = new GameObject("Sleeper");
+        sleeper.SetActive(false);
+        Recorder.On(sleeper, "z");
+        Action act = change switch
+        {
+            "create" => () => _ = new GameObject("There"),
+            "add" => () => go.AddComponent<Recorder>(),
+            "enable" => () => idle.Enabled = true,
+            "activate" => () => sleeper.SetActive(true),
+            _ => go.Destroy,
+        };
+        Exception? failure = null;
+        var other = new Thread(() => failure = Record.Exception(act));
+        other.Start();
+        other.Join();
+
+        Assert.IsType<InvalidOperationException>(failure);
+        Assert.Contains("only its own thread", failure.Message, StringComparison.Ordinal);
+        Recorder.Journal.Clear();
+        _world.Step();
+        Assert.Equal(["Here", "Sleeper"], _world.Engine.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
+        Assert.DoesNotContain("z:Start", Recorder.Journal);
+    }
+
     [Fact]
     public void ObjectCreatedDuringUpdateStartsNextFrame()
     {

@@ -95,8 +95,8 @@ public sealed class AppStartupTests : IDisposable
         }
 
         // The scenes start requests ("LoadScene" its version check, "HomeScene" the hero collection) that find no game
-        // server in these tests, this one's or a late answer to an earlier test's: that is the requests' business,
-        // tested with a server, not a scene's.
+        // server in this test: that is the requests' business, tested with a server, not a scene's. An earlier test's
+        // requests ended with its game and log nothing here.
         Assert.DoesNotContain(game.Logged(LogLevel.Warning), line => !FoundNoServer(line));
         Assert.DoesNotContain(game.Logged(LogLevel.Error), line => !FoundNoServer(line));
     }

@@ -25,21 +25,20 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
     {
         await fixture.LogInAsync();
 
-        // The busy overlay needs the app's screens; replies then complete on the game thread, frame by frame.
-        using var scope = new ScreenScope(gameFiles: "Prefabs/UI/LoadingView.json");
+        using var scope = GameWithOverlay();
         var manager = LeaderBoardManager.Instance;
         manager.LeaderBoardInfos.Clear();
 
-        Assert.True(await Stepped(scope, done => manager.ReqLeaderBoardListInformation(1, done, 10, true)));
+        Assert.True(Stepped(scope, done => manager.ReqLeaderBoardListInformation(1, done, 10, true)));
         fixture.Proxy.Clear();
-        Assert.True(await Stepped(scope, done => manager.ReqLeaderBoardListInformation(1, done, 10, true)));
+        Assert.True(Stepped(scope, done => manager.ReqLeaderBoardListInformation(1, done, 10, true)));
         Assert.Empty(fixture.Proxy.Requests);
         Assert.False(LoadingManager.Instance.Showing);
 
         // Two pages held under an older date: page 3's date differs, so all are dropped and refilled in one request.
         manager.LeaderBoardInfos.Add([]);
         manager._nowDate = "2001-01-01";
-        Assert.True(await Stepped(scope, done => manager.ReqLeaderBoardListInformation(3, done, 10, true)));
+        Assert.True(Stepped(scope, done => manager.ReqLeaderBoardListInformation(3, done, 10, true)));
 
         Assert.Equal(["1", "30"], fixture.Proxy.Last.Entries().Take(2).Select(e => e.Value));
         Assert.Equal(9, Assert.Single(manager.LeaderBoardInfos).Count);
@@ -162,7 +161,7 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
         await fixture.LogInAsync();
         await NetworkClient.ChangeUserInfo(new TestInfo { Diamonds = 100 });
         await NetworkClient.ActivityEnter(3);
-        using var scope = new ScreenScope(gameFiles: "Prefabs/UI/LoadingView.json");
+        using var scope = GameWithOverlay();
         var manager = ActivityManager.Instance;
         manager.ActivityChooseInfo = null;
         using var gate = new ManualResetEventSlim(false);
@@ -186,7 +185,7 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
         scope.Step(12);
         Assert.True(LoadingManager.Instance.Showing);
         gate.Set();
-        await StepUntil(scope, () => answered);
+        StepUntil(scope, () => answered);
         fixture.Proxy.Reply = null;
 
         Assert.False(LoadingManager.Instance.Showing);
@@ -198,7 +197,7 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
         bool quick = false;
         int hero = answer.chooseHeroList[0];
         manager.ReqLegendsRandomActivityChoose(_ => quick = true, hero);
-        await StepUntil(scope, () => quick || LoadingManager.Instance.Showing);
+        StepUntil(scope, () => quick || LoadingManager.Instance.Showing);
         Assert.False(LoadingManager.Instance.Showing);
         Assert.Equal([hero], manager.ActivityChooseInfo!.heroList);
         fixture.Proxy.Clear();
@@ -207,7 +206,7 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
 
         // An entry the server refuses (the activity has not opened) shows its toast and marks nothing.
         manager.openActivityInfo = [new ActivityModel { type = 2 }];
-        Assert.False(await Stepped(scope, done => manager.ReqActivityEnter(2, done)));
+        Assert.False(Stepped(scope, done => manager.ReqActivityEnter(2, done)));
         Assert.Equal(0, manager.GetActivityModel(2)!.isEnter);
     }
 
@@ -215,27 +214,27 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
     public async Task The_fountain_takes_a_wish_keeps_its_preview_and_the_ad_wish_moves_the_counter_and_the_badges()
     {
         await fixture.LogInAsync();
-        using var scope = new ScreenScope(gameFiles: "Prefabs/UI/LoadingView.json");
+        using var scope = GameWithOverlay();
         var manager = LimitedTimeActivityManager.Instance;
         manager.WishFountainRewardModel = [];
 
-        Assert.True(await Stepped(scope, manager.ReqLimitedTimeActivityTimeInformation));
+        Assert.True(Stepped(scope, manager.ReqLimitedTimeActivityTimeInformation));
         Assert.True(manager.isOpenWishFountain);
-        Assert.True(await Stepped(scope, manager.ReqWishFountainInformation));
+        Assert.True(Stepped(scope, manager.ReqWishFountainInformation));
         int legend = Bramble.LocalServer.Game.WishFountainOperations.WishableHeroes[0];
-        Assert.True(await Stepped(scope, done => manager.ReqConfirmHeroInformation(legend, done)));
+        Assert.True(Stepped(scope, done => manager.ReqConfirmHeroInformation(legend, done)));
         Assert.True(manager.GetIsWishFountainConfirmHero());
         Assert.Equal(legend, manager.wishFountainModel!.wishingPoolList.Single(e => e.sort == 1).itemId);
 
-        Assert.True(await Stepped(scope, manager.ReqWishFountainRewardPreviewInformation));
+        Assert.True(Stepped(scope, manager.ReqWishFountainRewardPreviewInformation));
         fixture.Proxy.Clear();
-        Assert.True(await Stepped(scope, manager.ReqWishFountainRewardPreviewInformation));
+        Assert.True(Stepped(scope, manager.ReqWishFountainRewardPreviewInformation));
         Assert.Empty(fixture.Proxy.Requests);
         Assert.Equal(3, manager.GetWishFountainRewardPreviewlength());
         Assert.Same(manager.WishFountainRewardModel["1"], manager.GetWishFountainRewardPreviewValue(1));
         Assert.Null(manager.GetWishFountainRewardPreviewValue(4));
 
-        Assert.True(await Stepped(scope, manager.ReqWishFountainPackInformation));
+        Assert.True(Stepped(scope, manager.ReqWishFountainPackInformation));
         var events = new List<string>();
         Action<bool> fountain = v => events.Add("fountain:" + v);
         Action<bool> limited = v => events.Add("limited:" + v);
@@ -247,12 +246,12 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
         MulticastProxy.Instance.Register(NotifyConstants.UpdateAdsNumberInfo, ads);
         try
         {
-            Assert.True(await Stepped(scope, manager.ReqWishFountainAdsPackInformation));
-            Assert.False(await Stepped(scope, manager.ReqWishFountainAdsPackInformation));
+            Assert.True(Stepped(scope, manager.ReqWishFountainAdsPackInformation));
+            Assert.False(Stepped(scope, manager.ReqWishFountainAdsPackInformation));
 
             // The fund is not bought: the claim is refused with its toast and leaves no overlay.
-            Assert.True(await Stepped(scope, manager.ReqHeroFundInformation));
-            Assert.False(await Stepped(scope, done => manager.ReqHeroFundRewardInformation(0, done)));
+            Assert.True(Stepped(scope, manager.ReqHeroFundInformation));
+            Assert.False(Stepped(scope, done => manager.ReqHeroFundRewardInformation(0, done)));
         }
         finally
         {
@@ -264,37 +263,31 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
 
         Assert.Equal(["ads", "fountain:False", "limited:True", "wish:True"], events);
         Assert.Equal(1, manager.wishFountainPackModel!.wishingAds);
-        Assert.Equal((await NetworkClient.ReqUserInfo(false)).AdsNumber, AdsInfoManager.Instance.AdsInfo.AdsNumber);
+        Assert.Equal(scope.Game.Wait(NetworkClient.ReqUserInfo(false), Wait).AdsNumber, AdsInfoManager.Instance.AdsInfo.AdsNumber);
         Assert.Equal(AdsInfoManager.Instance.AdsInfo.AdsNumber, UserManager.Instance.userInfo.AdsNumber);
         Assert.False(manager.WishFountainRedPoint());
         Assert.All(manager.GetHeroFundValue(0)!, row => Assert.Equal(0, row.status));
         Assert.False(LoadingManager.Instance.Showing);
     }
 
-    private static async Task StepUntil(ScreenScope scope, Func<bool> condition)
+    // The busy overlay needs the app's screens; with the dispatcher the app starts, replies complete on the game
+    // thread, frame by frame.
+    private static ScreenScope GameWithOverlay()
     {
-        var until = DateTime.UtcNow + Wait;
-        while (!condition() && DateTime.UtcNow < until)
-        {
-            scope.Step();
-            await Task.Delay(1);
-        }
-
-        Assert.True(condition());
+        var scope = new ScreenScope(gameFiles: "Prefabs/UI/LoadingView.json");
+        ThreadUtility.Initialize();
+        return scope;
     }
 
-    private static async Task<bool> Stepped(ScreenScope scope, Action<Action<bool>> start)
+    // A test with a game keeps to the game's thread once it has one: an await there would go on elsewhere, where the
+    // answers no longer come back through the game's frames but run beside them, against the scene they change.
+    private static void StepUntil(ScreenScope scope, Func<bool> condition) => scope.Game.StepUntil(condition, Wait);
+
+    private static bool Stepped(ScreenScope scope, Action<Action<bool>> start)
     {
         var done = new TaskCompletionSource<bool>();
         start(ok => done.TrySetResult(ok));
-        var until = DateTime.UtcNow + Wait;
-        while (!done.Task.IsCompleted && DateTime.UtcNow < until)
-        {
-            scope.Step();
-            await Task.Delay(1);
-        }
-
-        return await done.Task.WaitAsync(TimeSpan.Zero);
+        return scope.Game.Wait(done.Task, Wait);
     }
 
     private static async Task<bool> Callback(Action<Action<bool>> start)

@@ -14,10 +14,13 @@ public sealed class LateAnswerTests : IClassFixture<HttpClientFixture>
 
     public LateAnswerTests(HttpClientFixture fixture) => this.fixture = fixture;
 
-    [Fact]
-    public void AnAnswerArrivingAfterItsGameEndedRunsNothingOfTheNextGame()
+    // Asked under a test runner's context, which posts to the thread pool and is gone again by the teardown that ends
+    // the game; without one, as in the app, what awaits an answer resumes where the answer is handed over.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAnswerArrivingAfterItsGameEndedRunsNothingOfTheNextGame(bool askedUnderAPostingContext)
     {
-        // The game's thread has no synchronisation context: what awaits an answer resumes where the answer is handed over.
         SynchronizationContext? context = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(null);
         using var release = new ManualResetEventSlim();
@@ -38,7 +41,9 @@ public sealed class LateAnswerTests : IClassFixture<HttpClientFixture>
             {
                 ThreadUtility.Initialize();
                 first = game.Engine;
+                SynchronizationContext.SetSynchronizationContext(askedUnderAPostingContext ? new PoolContext() : null);
                 caller = Ask(resumed);
+                SynchronizationContext.SetSynchronizationContext(null);
                 game.StepUntil(() => fixture.Proxy.Requests.Count == 1, Bound);
             }
 
@@ -60,6 +65,8 @@ public sealed class LateAnswerTests : IClassFixture<HttpClientFixture>
             SynchronizationContext.SetSynchronizationContext(context);
         }
     }
+
+    private sealed class PoolContext : SynchronizationContext;
 
     private static async Task Ask(List<(int, EngineCore?, string)> resumed)
     {
