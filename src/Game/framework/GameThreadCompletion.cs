@@ -18,7 +18,26 @@ internal static class GameThreadCompletion
         }
 
         var done = new TaskCompletionSource<T>();
-        Action stopping = () => done.TrySetCanceled();
+
+        // The caller awaits under the context the thread had as it asked; settled under another one (a test host
+        // changes it between a test's set-up and its body, and again at its end), the caller would not resume here
+        // but on the thread pool, beside the game's frames.
+        SynchronizationContext? askedUnder = SynchronizationContext.Current;
+        void Settle(Action settle)
+        {
+            SynchronizationContext? current = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(askedUnder);
+            try
+            {
+                settle();
+            }
+            finally
+            {
+                SynchronizationContext.SetSynchronizationContext(current);
+            }
+        }
+
+        Action stopping = () => Settle(() => done.TrySetCanceled());
         engine.Stopping += stopping;
         work.ContinueWith(
             finished =>
@@ -42,7 +61,7 @@ internal static class GameThreadCompletion
 
                 // Only the dispatcher of the game that asked may run it: once that one is gone, the game's stop
                 // cancels the caller (or already has), and the answer is dropped.
-                dispatcher.Post(Complete);
+                dispatcher.Post(() => Settle(Complete));
             },
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
