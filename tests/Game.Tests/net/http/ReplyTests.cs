@@ -215,6 +215,43 @@ public sealed class ReplyTests : IClassFixture<HttpClientFixture>, IDisposable
         host.Step();
     }
 
+    /// <summary>
+    /// The game thread's context may change between the ask and the answer (a test host sets its own for the test's
+    /// body, after the set-up): the awaiting code still resumes on the game thread, in the frame, never on the pool.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_answer_resumes_its_awaiter_on_the_game_thread_when_the_thread_s_context_changed_since_the_ask(bool askedUnderAContext)
+    {
+        SynchronizationContext? before = SynchronizationContext.Current;
+        using var host = new Support.GameTestHost();
+        ThreadUtility.Initialize();
+        fixture.Proxy.Reply = _ => LoopbackProxy.Answer("{\"c\":200,\"d\":42}");
+        int? resumedOn = null;
+        async Task AskAndResume()
+        {
+            await Request<int>();
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+
+        try
+        {
+            SynchronizationContext.SetSynchronizationContext(askedUnderAContext ? new OtherContext() : null);
+            _ = AskAndResume();
+            SynchronizationContext.SetSynchronizationContext(askedUnderAContext ? null : new OtherContext());
+            host.StepUntil(() => resumedOn is not null, TimeSpan.FromSeconds(10));
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(before);
+        }
+
+        Assert.Equal(ThreadUtility.MainThreadId, resumedOn);
+        ThreadUtility.Current!.GameObject.Destroy();
+        host.Step();
+    }
+
     public void Dispose()
     {
         fixture.Proxy.Reply = null;
@@ -222,4 +259,9 @@ public sealed class ReplyTests : IClassFixture<HttpClientFixture>, IDisposable
     }
 
     private Task<T> Request<T>() => KivRestClient.Instance.RequestCmd<T>(Url, null, KivRestClient.Get, null, 5, "c", "m", "d", null);
+
+    // Any context of its own kind: the runtime resumes on the completing thread only under the context captured.
+    private sealed class OtherContext : SynchronizationContext
+    {
+    }
 }
