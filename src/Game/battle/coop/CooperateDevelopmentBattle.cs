@@ -94,11 +94,17 @@ public sealed class CooperateDevelopmentBattle : Behaviour
         CooperateGamePanelManager.Instance.GameOverShown -= OnResult;
     }
 
-    // Apart from the frame's work, whose every call would otherwise make the answer's closure.
+    // Apart from the frame's work, whose every call would otherwise make the answer's closure. The answer takes down
+    // the busy overlay of the end report as the match server's result message does; left up, its count would keep
+    // every later screen of the process busy.
     private static void Answer(CooperateGamePanelManager manager)
     {
         CooperateGameOverInfo result = CooperateGameOverInfo.ForRound(manager.Round);
-        ThreadUtility.QueueOnMainThread(() => manager.ShowGameOverPanel(result), AnswerDelay);
+        ThreadUtility.QueueOnMainThread(() =>
+        {
+            LoadingManager.Instance.HideLoading();
+            manager.ShowGameOverPanel(result);
+        }, AnswerDelay);
     }
 
     private void OnResult(CooperateGameOverInfo result)

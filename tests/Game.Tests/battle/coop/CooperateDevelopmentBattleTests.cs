@@ -78,8 +78,10 @@ public sealed class CooperateDevelopmentBattleTests
 
         game.Step(3);
         Assert.False(battle.Over);
+        Assert.True(LoadingManager.Instance.Showing);
         game.Host.StepUntil(() => battle.Over, maxFrames: 12);
         Assert.Equal(40, battle.Result!.Coins);
+        Assert.False(LoadingManager.Instance.Showing);
         Assert.True(EnemyManager.Instance.EnemyTotalDeath());
         ObjectPoolManager.Instance.ClearAll();
         GamePanelManager.Instance.Suspend = false;

@@ -1,6 +1,7 @@
 using Bramble.Engine.Platform;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Framework;
 using Bramble.Game.Tests.Support;
 using Bramble.Rules.Battle;
 
@@ -30,6 +31,9 @@ public sealed class CooperateMatchRunnerTests
         Assert.Matches(@"^coop rounds=\d+ reward_coin=\d+ game_s=\d+\.\d\d wall_s=\d+\.\d{3} digest=[0-9a-f]{16}$", first.Summary);
         Assert.NotEqual(Play(22).Digest, first.Digest);
         Assert.Equal(GameType.Normal, GameDataManager.GameType);
+
+        // The lobby of the same process waits on the busy overlay: the match's end report must not leave it counted.
+        Assert.False(LoadingManager.Instance.Showing);
     }
 
     [Fact]
