@@ -38,6 +38,21 @@ internal static class SocketSettingsFile
             return options;
         }
 
+        try
+        {
+            return Values(root, options, warn);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A name or text escaped as half a surrogate pair parses but cannot be read as a string.
+            warn("[MatchServer] The settings file " + path + " holds text that does not read (" + e.GetType().Name + "); the socket key and port are the defaults");
+            return MatchServerOptions.Defaults();
+        }
+    }
+
+    private static MatchServerOptions Values(JsonElement root, MatchServerOptions options, Action<string> warn)
+    {
+
         if (root.TryGetProperty("SocketCipherKey", out JsonElement key))
         {
             // DES takes a key of eight bytes exactly; any other would fail at the first frame.

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Bramble.Engine;
 using Bramble.Engine.Assets;
@@ -9,6 +10,7 @@ using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Support;
+using Bramble.LocalServer.Match;
 using Bramble.Rules.Battle;
 using static Bramble.Game.Tests.Fuzz.FuzzTarget;
 
@@ -28,6 +30,8 @@ public static class DataFileTargets
         new("tutorial level file", [Shipped("Data/GuideLevels.json"), "{\"levels\":[]}"], ReadTutorialLevelFile, NeverFails),
         new("tutorial overlay", [.. Enumerable.Range(1, 4).Select(i => Shipped($"Prefabs/Guide/NoviceGuidePanel{i}.json"))], PlayTutorialOverlay,
             Fails<FormatException, JsonException>()),
+        new("match server's settings file", [Shipped("Settings/settings.json"), "{}", "{\"Environment\":\"X\",\"X\":{\"PlatformSocketPort\":0}}"],
+            ReadMatchServerSettings, NeverFails),
     ];
 
     /// <summary>A step's delay up to which the overlay run waits for it to show; the shipped steps wait 0.1 to 0.3 s.</summary>
@@ -42,6 +46,23 @@ public static class DataFileTargets
     private static string Shipped(string file) => File.ReadAllText(Path.Combine(GameTestHost.GameResourcesRoot, file));
 
     private static string FileText(string input) => new TextAsset("fuzz.json", FuzzText.ToBytes(input)).Text;
+
+    /// <summary>The match server run alone reads its key and port from the settings file: a bad one leaves the defaults, said once per fault.</summary>
+    private static void ReadMatchServerSettings(string input)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "bramble-fuzz-settings-" + Environment.CurrentManagedThreadId + ".json");
+        File.WriteAllBytes(path, FuzzText.ToBytes(input));
+        try
+        {
+            MatchServerOptions options = SocketSettingsFile.Read(path, _ => { });
+            FuzzPropertyException.Check(options.Port is > 0 and <= 65535, "the match port is a port");
+            FuzzPropertyException.Check(Encoding.UTF8.GetByteCount(options.CipherKey) == 8, "the socket key is a DES key of eight bytes");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 
     /// <summary>Every table of a wave file reads as spawns of the three wave types within its blocks' seconds; a bad file reads as no tables.</summary>
     private static void ReadWaveFile(string input)

@@ -29,6 +29,7 @@ public sealed class SocketSettingsFileTests
         { """{"SocketCipherKey": 12345678, "Debug": {"PlatformSocketPort": "9191"}}""", SocketDefaults.CipherKey, SocketDefaults.LocalPort, true },
         { """{"SocketCipherKey": """, SocketDefaults.CipherKey, SocketDefaults.LocalPort, true },
         { """[1, 2]""", SocketDefaults.CipherKey, SocketDefaults.LocalPort, true },
+        { """{"Environment": "\uDE00", "\uD800": {"PlatformSocketPort": 9191}}""", SocketDefaults.CipherKey, SocketDefaults.LocalPort, true },
         { null, SocketDefaults.CipherKey, SocketDefaults.LocalPort, true },
     };
 
