@@ -157,9 +157,10 @@ public abstract class BattlePanel : BasePanel
     /// <summary>Every player of my board moves for this second (-1 in a boss phase).</summary>
     protected void PlayInputs(int second)
     {
-        foreach (Action<int> input in _inputs)
+        // By index: an input may take itself (or another) off while it moves, as a match it ends tears down.
+        for (int i = 0; i < _inputs.Count; i++)
         {
-            input(second);
+            _inputs[i](second);
         }
     }
 
