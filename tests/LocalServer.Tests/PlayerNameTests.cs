@@ -53,4 +53,31 @@ public sealed class PlayerNameTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task A_player_renames_to_a_cleaned_name_and_a_name_of_nothing_to_show_changes_nothing()
+    {
+        string folder = Directory.CreateTempSubdirectory("bramble-rename-").FullName;
+        var options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, "game.db") };
+        try
+        {
+            await using var host = await LocalServerHost.StartAsync(options);
+            using var client = new TestClient(host.BaseAddress, options.SignKey, "device-rename");
+            await client.LogInAsync();
+            async Task<System.Text.Json.Nodes.JsonNode> Rename(string name) =>
+                await client.PostAsync("/bramble/player/v1.0.0/change-name", new() { ["playerName"] = name });
+
+            Assert.Equal("Hazel Thorn", (string)(await Rename("  Hazel\u200B Thorn\u202E "))["d"]!["playerName"]!);
+            foreach (string refused in new[] { "", "   ", "\u200B\u2066" })
+            {
+                Assert.Equal(400, (int)(await Rename(refused))["c"]!);
+            }
+
+            Assert.Equal("Hazel Thorn", (string)(await client.GetAsync("/bramble/player/v1.0.0/player-info", []))["d"]!["playerName"]!);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Bramble.LocalServer.Game;
 
 /// <summary>
-/// The profile, the purchase state, avatars, the season's end and gift codes. A player owns the starter avatars and
-/// each other avatar once the best trophies reach its arena.
+/// The profile, the purchase state, avatars, the player's name, the season's end and gift codes. A player owns the
+/// starter avatars and each other avatar once the best trophies reach its arena.
 /// </summary>
 public static class PlayerOperations
 {
@@ -28,6 +28,7 @@ public static class PlayerOperations
         server.Operation(routes, "GET", "player", "info", Access.Account, PurchaseInfo);
         server.Operation(routes, "GET", "player", "head-info", Access.Account, Avatars);
         server.Operation(routes, "POST", "player", "change-head", Access.Account, ChangeAvatar);
+        server.Operation(routes, "POST", "player", "change-name", Access.Account, Rename);
         server.Operation(routes, "GET", "season", "time", Access.Account, context => SeasonEnd(context.NowMs));
         server.Operation(routes, "POST", "cdkey", "redeem", Access.Account, Redeem);
     }
@@ -70,6 +71,15 @@ public static class PlayerOperations
         context.Session.Execute(
             "UPDATE players SET avatar_id = @avatar WHERE player_id = @player", ("@avatar", avatar), ("@player", context.Player.PlayerId));
         return null;
+    }
+
+    /// <summary>The player's new name as the server stores it; a name with nothing to show is refused.</summary>
+    private static object Rename(OperationContext context)
+    {
+        string name = PlayerNames.Clean(context.Request.Text("playerName"))
+            ?? throw new RefusedException(ServerCode.BadRequest, "The name is empty");
+        context.Session.Execute("UPDATE players SET name = @name WHERE player_id = @player", ("@name", name), ("@player", context.Player.PlayerId));
+        return new Dictionary<string, object?> { ["playerName"] = name };
     }
 
     private static object Redeem(OperationContext context)
