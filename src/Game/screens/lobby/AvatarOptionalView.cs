@@ -97,15 +97,7 @@ public sealed class AvatarOptionalView : BaseView
             {
                 // The server refuses an avatar the player does not own: that is what the player reads, not a network fault.
                 _sending = false;
-                if (e.ErrorCode == NetworkErrorType.BadRequest)
-                {
-                    KivToast.ShowCenter(NotOwnedTerm.Localization(), KivToast.DefaultDuration);
-                }
-                else
-                {
-                    MetaRequest.ShowToast(e);
-                }
-
+                MetaRequest.ShowToast(e, NotOwnedTerm);
                 return;
             }
 

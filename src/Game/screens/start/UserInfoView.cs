@@ -179,15 +179,7 @@ public sealed class UserInfoView : BaseView
             catch (NetworkException e)
             {
                 _renaming = false;
-                if (e.ErrorCode == NetworkErrorType.BadRequest)
-                {
-                    KivToast.ShowCenter(NameRefusedTerm.Localization(), KivToast.DefaultDuration);
-                }
-                else
-                {
-                    MetaRequest.ShowToast(e);
-                }
-
+                MetaRequest.ShowToast(e, NameRefusedTerm);
                 return;
             }
 
