@@ -14,7 +14,7 @@ namespace Bramble.Game.Tests.Screens.Developer;
 
 /// <summary>The developer pop-up, opened from the own profile and played with taps and typing against the real local game server.</summary>
 [Collection(BattleStateCollection.Name)]
-public sealed class DeveloperPanelTests
+public sealed class DeveloperPanelTests : IDisposable
 {
     private const string Profile = "Canvas/UserInfoView(Clone)";
     private const string View = "Canvas/TestChangeUserDataView(Clone)/Bg/";
@@ -24,6 +24,11 @@ public sealed class DeveloperPanelTests
 
     // A Release build carries no developer panels (the profile's test holds that their button is hidden there).
     private static readonly bool PanelsBuiltIn = DeveloperPanels.InBuild;
+
+    // As the app started with --dev-panels.
+    public DeveloperPanelTests() => DeveloperPanels.Requested = true;
+
+    public void Dispose() => DeveloperPanels.Requested = false;
 
     [Fact]
     public void Commands_reach_the_server_a_field_that_is_no_number_sends_nothing_and_the_device_keeps_its_values()
