@@ -16,7 +16,8 @@ public sealed class SignedRequestWindow(TimeSpan window, TimeProvider clock)
     private static readonly TimeSpan SweepEvery = TimeSpan.FromSeconds(10);
 
     // A digest of the signature and the operation, with the request time that lets it go.
-    private readonly ConcurrentDictionary<(ulong, ulong), long> _seen = new();
+    // Many stripes: every signed request adds one, and requests from many clients at once wait on few.
+    private readonly ConcurrentDictionary<(ulong, ulong), long> _seen = new(concurrencyLevel: 64, capacity: 4096);
     private readonly long _windowMs = (long)window.TotalMilliseconds;
     private long _nextSweepMs;
 

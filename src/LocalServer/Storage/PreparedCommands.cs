@@ -14,7 +14,7 @@ public sealed class PreparedCommands(DbConnection connection) : IDisposable
     private readonly Dictionary<string, DbCommand> commands = new(StringComparer.Ordinal);
 
     /// <summary>The command of <paramref name="sql"/> in <paramref name="transaction"/> with these values.</summary>
-    public DbCommand Get(string sql, DbTransaction transaction, (string Name, object? Value)[] parameters)
+    public DbCommand Get(string sql, DbTransaction? transaction, (string Name, object? Value)[] parameters)
     {
         if (!commands.TryGetValue(sql, out DbCommand? command))
         {

@@ -115,15 +115,21 @@ public sealed class SqliteGameStore : IGameStore
         try
         {
             // A writer's transaction takes the write lock at its start: taken later, after a read, SQLite would refuse
-            // it whenever another writer had committed meanwhile. A reader's reads one snapshot and may not write.
-            using SqliteTransaction transaction = pooled.Connection.BeginTransaction(IsolationLevel.Serializable, deferred: !writes);
-            T result = work(new StoreSession(pooled.Connection, transaction, pooled.Commands) { ReadOnly = !writes });
-            transaction.Commit();
+            // it whenever another writer had committed meanwhile. A reader's reads one snapshot and may not write. The
+            // transaction's own statements are kept prepared with the rest.
+            pooled.Run(writes ? "BEGIN IMMEDIATE" : "BEGIN");
+            T result = work(new StoreSession(pooled.Connection, null, pooled.Commands) { ReadOnly = !writes });
+            pooled.Run("COMMIT");
             return result;
+        }
+        catch
+        {
+            pooled.RollBack();
+            throw;
         }
         finally
         {
-            // Work that failed was rolled back with its transaction; the connection goes on serving.
+            // Work that failed was rolled back; the connection goes on serving.
             if (pooled.Connection.State == ConnectionState.Open)
             {
                 idle.Push(pooled);
@@ -154,6 +160,26 @@ public sealed class SqliteGameStore : IGameStore
         public SqliteConnection Connection => connection;
 
         public PreparedCommands Commands { get; } = new(connection);
+
+        public void Run(string sql) => Commands.Get(sql, null, []).ExecuteNonQuery();
+
+        /// <summary>Ends a transaction still open; a connection that cannot is closed, so that none serves with one open.</summary>
+        public void RollBack()
+        {
+            if (connection.State != ConnectionState.Open || SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) != 0)
+            {
+                return;
+            }
+
+            try
+            {
+                Run("ROLLBACK");
+            }
+            catch (SqliteException)
+            {
+                connection.Close();
+            }
+        }
 
         public void Dispose()
         {

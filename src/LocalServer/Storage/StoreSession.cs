@@ -6,11 +6,12 @@ namespace Bramble.LocalServer.Storage;
 public sealed class StoreSession
 {
     private readonly DbConnection connection;
-    private readonly DbTransaction transaction;
+    private readonly DbTransaction? transaction;
     private readonly PreparedCommands? prepared;
 
+    /// <param name="transaction">The transaction, or none where the connection's own statements began it.</param>
     /// <param name="prepared">The connection's kept commands; without them each statement has a command of its own.</param>
-    public StoreSession(DbConnection connection, DbTransaction transaction, PreparedCommands? prepared = null)
+    public StoreSession(DbConnection connection, DbTransaction? transaction, PreparedCommands? prepared = null)
     {
         this.connection = connection;
         this.transaction = transaction;
