@@ -19,7 +19,7 @@ public sealed class GameServer
         this.options = options;
         this.store = store;
         this.credentials = credentials;
-        signatures = new SignedRequestWindow(options.SignatureWindow, options.RequestClock);
+        signatures = new SignedRequestWindow(options.SignatureWindow, options.RequestClock, store.SpansProcesses ? store : null);
     }
 
     /// <summary>The port the match server beside this server listens on, once it runs.</summary>

@@ -45,7 +45,7 @@ public sealed class SqliteGameStore : IGameStore
             wal.ExecuteNonQuery();
         }
 
-        SchemaVersion = SchemaMigrations.Apply(Transact, credentials ?? CredentialHashes.ForDatabase(databasePath));
+        SchemaVersion = SchemaMigrations.Apply(Transact, credentials ?? CredentialHashes.ForDatabase(databasePath), SqlDialect.Sqlite);
 
         // A step that rewrote stored values (credentials turned into hashes) left the old pages in the main file until
         // the log is folded back into it; fold it now, so nothing of them stays readable on disk.
@@ -59,6 +59,9 @@ public sealed class SqliteGameStore : IGameStore
     }
 
     public int SchemaVersion { get; }
+
+    /// <summary>The file is one process's: the server keeps it to itself, the embedded default.</summary>
+    public bool SpansProcesses => false;
 
     public T Transact<T>(Func<StoreSession, T> work)
     {
