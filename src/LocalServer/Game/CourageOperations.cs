@@ -138,8 +138,8 @@ public static class CourageOperations
     {
         long until = PlayerOperations.SeasonEnd(context.NowMs);
         string sql = purchaseType == ServerProduct.CourageSvip
-            ? "UPDATE purchase_state SET svip_until_ms = @until, vip_until_ms = MAX(vip_until_ms, @until) WHERE player_id = @player"
-            : "UPDATE purchase_state SET vip_until_ms = MAX(vip_until_ms, @until) WHERE player_id = @player";
+            ? "UPDATE purchase_state SET svip_until_ms = @until, vip_until_ms = CASE WHEN vip_until_ms > @until THEN vip_until_ms ELSE @until END WHERE player_id = @player"
+            : "UPDATE purchase_state SET vip_until_ms = CASE WHEN vip_until_ms > @until THEN vip_until_ms ELSE @until END WHERE player_id = @player";
         context.Session.Execute(sql, ("@until", until), ("@player", context.Player.PlayerId));
     }
 
