@@ -16,6 +16,9 @@ public static class EngineObjectExtension
 
     public static RectTransform? GetUiRect(this GameObject go) => go.RectTransform;
 
+    /// <summary>The camera of the nearest canvas at or above the object; none for a canvas drawn as a screen overlay, or without a canvas.</summary>
+    public static Camera? GetCamera(this GameObject go) => go.GetCanvas()?.WorldCamera;
+
     /// <summary>The nearest canvas at or above the object.</summary>
     public static Canvas? GetCanvas(this GameObject go) => go.GetComponentInParent<Canvas>();
 

@@ -37,7 +37,7 @@ public static class FuzzTargets
             Fails<FormatException, JsonException>()),
         new("resource path", ["Images/Game/tower1", "Prefabs/UI/ShopView", "", "Images/../Images/Game"], ReadResourcePath, NeverFails),
         new("skeleton file", [SkeletonExample], ReadSkeleton, NeverFails),
-        new("rich text", ["ab<color=#FF0000>cd</color><size=20>e</size><b>!</b><u>", "<size=\"30\">x</size>"], ReadRichText, NeverFails),
+        new("rich text", ["ab<color=#FF0000>cd</color><size=20>e</size><b>!</b><u>", "<size=\"30\">x</size>", "<link=\"shop\">buy</link></link><link=>"], ReadRichText, NeverFails),
         new("JSON list", ["[\"a\",\"b\"]", "[1,2,3]", "[]", "null"], ReadJsonList, Fails<JsonException>()),
         new("enemy JSON", [EnemyExample, "{}"], ReadEnemy, Fails<JsonException>()),
         new("match-found JSON", [MatchFoundExample], ReadMatchFound, Fails<JsonException>()),
@@ -414,6 +414,7 @@ public static class FuzzTargets
         FuzzPropertyException.Check(
             parser.Chars.All(c => c.Size is >= RichTextParser.MinTagSize and <= RichTextParser.MaxTagSize),
             "every character has a size in the sane range");
+        FuzzPropertyException.Check(parser.Chars.All(c => c.LinkIndex < parser.Links.Count), "every linked character names a link read");
     }
 
     private static void ReadJsonList(string json)
