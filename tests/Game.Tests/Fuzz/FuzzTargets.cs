@@ -49,6 +49,8 @@ public static class FuzzTargets
         new("timestamp", ["1700000000", "1700000000000", "999999999999", "0", "-62135596800"], ReadTimestamp, Fails<ArgumentOutOfRangeException>()),
         new("cipher text", [CipherExample, "", "AAAA"], ReadCipher, Fails<FormatException, CryptographicException>()),
         new("game-server reply", [ReplyExample, "{\"c\":1001,\"m\":\"no\"}", "{\"c\":0,\"d\":null}"], ReadReply, Fails<NetworkException>()),
+        new("unanswered records reply", [UnansweredRecordsExample, "{\"c\":200,\"d\":{\"\":null,\"lineUpLists\":[null,[null]]}}"], ReadUnansweredRecords,
+            Fails<NetworkException>()),
         new("rank road reply", [RankRoadReplyExample, "{\"c\":200,\"d\":{\"result\":[null,{}],\"maxCups\":null}}"], ReadRankRoad,
             Fails<NetworkException>()),
         new("match socket stream", [SocketStreamExample], ReadSocketStream, NeverFails),
@@ -329,6 +331,31 @@ public static class FuzzTargets
         {
             GC.KeepAlive(road.GetLevelNumber(i) + road.GetLevelIdNumber(i) + first);
         }
+    }
+
+    // One reply read as each record that no operation answers with: chest levels and counters, the older hero and
+    // coin-shop forms, the co-op ranking entry.
+    private const string UnansweredRecordsExample = """
+        {"c":200,"m":"ok","d":{"":[{"nTimes":60,"lTimes":30,"boxVOList":[{"cardType":5,"cardCnt":100}]}],"upgradePeriods":3600,
+         "levelRarityList":[0.5,0.25],"CurLevelRarityList":[1],"UpgradeState":2,"remain":5,"lastTime":1700000000000,
+         "benefitsResult":true,"ownLists":[{"TypeId":2,"Level":3}],"lineUpLists":[[{"TypeId":2}],[]],"unOwnLists":[{"TypeId":51}],
+         "heroItemDataList":[{"id":1,"level":2}],"transactionRecord":["a"],"shopDiamond2Coin":[{"marrowbyProductId":"c1",
+         "currencyMap":{"diamond":10},"rewardList":[{"rewardId":"2","count":100}]}],"uid":"u-1","round":12,"avatarID":3,"name":"Ann"}}
+        """;
+
+    private static void ReadUnansweredRecords(string input)
+    {
+        byte[] reply = FuzzText.ToBytes(input);
+        GC.KeepAlive(ReplyReader.Read<UserBoxData>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<BoxLevelData>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<BoxLevelUIData>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<BoxLvAcc>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<DailyTimesData>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<UpdateDailyTimes>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<HeroInformationOuter>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<HeroData>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<ShopCenterInfo>(reply, "c", "d", null)?.ContentIsNull);
+        GC.KeepAlive(ReplyReader.Read<CooperateRankingInfo>(reply, "c", "d", null)?.Round);
     }
 
     private static void ReadReply(string input)
