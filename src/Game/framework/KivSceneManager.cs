@@ -44,6 +44,9 @@ public sealed class KivSceneManager : Behaviour
     public Action? _startAction;
     public Action? _completeAction;
 
+    /// <summary>The most a loading bar of this changer would move a frame; its changes show no bar.</summary>
+    public float _maxSpeed = 0.005f;
+
     /// <summary>The scene <see cref="SetActiveSceneOrLoadScene"/> asked for is the active one.</summary>
     public bool isLoadFinish;
 

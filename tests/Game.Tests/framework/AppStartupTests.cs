@@ -41,7 +41,7 @@ public sealed class AppStartupTests : IDisposable
     [Fact]
     public void The_entry_object_builds_the_services_and_sets_the_app_wide_settings()
     {
-        game.StartApp();
+        KivEntry entry = game.StartApp();
 
         AppSettings settings = PlatformServices.Current.Settings;
         Assert.True(JsAnalyticsManager.IsInitialized);
@@ -51,6 +51,15 @@ public sealed class AppStartupTests : IDisposable
         Assert.Equal(60, settings.TargetFrameRate);
         Assert.Equal(60, Time.TargetFrameRate);
         Assert.False(settings.MultiTouchEnabled);
+
+        // The phone's log console and frame-rate read-out are not the entry's to add.
+        var before = new List<Component>();
+        entry.GameObject.GetComponents(before);
+        KivEntry.ConfigDebugLogConsole();
+        KivEntry.AddFBS();
+        var after = new List<Component>();
+        entry.GameObject.GetComponents(after);
+        Assert.Equal(before, after);
     }
 
     [Fact]

@@ -57,6 +57,23 @@ public sealed class BusyOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_cleared_overlay_hides_and_its_next_show_turns_a_new_spinner()
+    {
+        loading.ShowLoading(string.Empty);
+        scope.Step(15);
+        LoadingView view = Overlay!.GetComponent<LoadingView>()!;
+        view.OnPlay();
+        view.OnUpdate();
+
+        view.Clear();
+        Assert.False(Shown);
+        view.ShowLoading("Again");
+        scope.Step(15);
+        Assert.True(Shown);
+        Assert.Equal(-180f, SpinnerAngle, 1); // a new turn of -360 degrees a second from where the old one stopped
+    }
+
+    [Fact]
     public void HideAllLoading_clears_the_count_and_a_later_hide_does_nothing()
     {
         for (int i = 0; i < 3; i++)

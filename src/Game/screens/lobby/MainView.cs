@@ -187,6 +187,18 @@ public sealed class MainView : Behaviour
         enterGameBtn.AddMyListener(() => KivSceneManager.Instance.ChangeScene(KivScenes.Game, LoadSceneMode.Single));
     }
 
+    /// <summary>Selects the heroes tab and its page, for a screen design that wants a button to.</summary>
+    public void SetHeroData()
+    {
+        ChangeMainBtnActive(HeroTab);
+        ChangePanelActive(HeroTab);
+    }
+
+    /// <summary>Kept for the screen design; the more menu needs no resetting, so it changes nothing.</summary>
+    public void ResetMorePanel()
+    {
+    }
+
     /// <summary>Shows only the page of the index.</summary>
     public void ChangePanelActive(int index)
     {
