@@ -29,6 +29,7 @@ public sealed class DailyFreeChestTests
         road.StepUntil(() => road.Shown(View));
         Assert.Equal((0, true, true, "Claim"), (Taken(road), road.Shown(Claim + "/Point"), road.Shown(View + "/Bg/Banner"), road.TextAt(Claim + "/Text")));
         Assert.NotNull(road.Game.Host.Get(View + "/Bg/Banner/MonthBtn").GetComponent<ImageFlow>()?.imageMat); // the banner's button carries the light sweep
+        Assert.Equal("Abs_Icon_1", road.Component<DailyFreeTreasureChestView>(View + "/Bg/Page").watchBtnSprite?.Name);
 
         for (int taken = 1; taken <= 2; taken++)
         {
