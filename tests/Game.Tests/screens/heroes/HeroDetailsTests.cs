@@ -47,6 +47,9 @@ public sealed class HeroDetailsTests : IDisposable
         Assert.Equal(increments.AtkPowerUP, road.TextAt(Content + "/Baseproperties/Bottom/Content/Attack/Number/UpgradeAttack"));
         Assert.Equal(increments.OneAtkPowerUP, road.TextAt(Content + "/Upgradeeffect/Bottom/Content/Attack/Number/UpgradeAttack"));
         Assert.Equal("Baseproperties_Bg", road.SpriteAt(Content + "/Baseproperties/Bottom/Content/Attack"));
+        string? skillA = HeroManager.Instance.heroDetailsInfo!.effectA;
+        Assert.NotEqual("—", skillA); // a hero with a first skill, so its row names the skill's icon by letter
+        Assert.Equal("HeroPopSkillIcon_A_" + first, road.SpriteAt(Content + "/Baseproperties/Bottom/Content/SkillA/icon"));
 
         // The role explanation opens and closes on its button.
         road.Tap(D + "/Bg/Top/Herotype");

@@ -1,6 +1,7 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Effects;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Lobby.Chests;
@@ -27,6 +28,8 @@ public sealed class DailyFreeChestTests
         road.Tap(TaskButton);
         road.StepUntil(() => road.Shown(View));
         Assert.Equal((0, true, true, "Claim"), (Taken(road), road.Shown(Claim + "/Point"), road.Shown(View + "/Bg/Banner"), road.TextAt(Claim + "/Text")));
+        Assert.NotNull(road.Game.Host.Get(View + "/Bg/Banner/MonthBtn").GetComponent<ImageFlow>()?.imageMat); // the banner's button carries the light sweep
+        Assert.Equal("Abs_Icon_1", road.Component<DailyFreeTreasureChestView>(View + "/Bg/Page").watchBtnSprite?.Name);
 
         for (int taken = 1; taken <= 2; taken++)
         {
