@@ -41,7 +41,8 @@ public static class LocalServerStart
             ClientSecret = settings.ClientSecret,
             DevelopmentToken = settings.LoginSdk.DevelopmentToken,
             DatabasePath = databasePath ?? LocalServerOptions.DefaultDatabasePath(),
-            Match = new MatchServerOptions { Port = settings.Environment.PlatformSocketPort(), CipherKey = settings.SocketCipherKey },
+            // The match server's lines join the game's log, with its levels and its scrubbing of secrets.
+            Match = new MatchServerOptions { Port = settings.Environment.PlatformSocketPort(), CipherKey = settings.SocketCipherKey, Log = Log.Info },
 #if DEBUG
             DeveloperOperations = true,
 #else

@@ -232,7 +232,7 @@ public sealed class EventSystem
                 }
                 catch (Exception ex)
                 {
-                    Log.Error($"{components[i].GetType().Name}.{typeof(T).Name} on '{go.Name}' failed: {ex}");
+                    Log.Error($"{components[i].GetType().Name}.{typeof(T).Name} on '{go.Name}' failed: ", ex);
                 }
             }
         }

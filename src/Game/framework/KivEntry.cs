@@ -34,6 +34,8 @@ public sealed partial class KivEntry : Behaviour
             return;
         }
 
+        // Before the first service starts, so that no line of the run shows a credential.
+        Account.LogScrubber.Install();
         InitHelper.Init();
         _resourceManager = new KivResourceManager();
         _uiManager = new UIManager(_resourceManager.UiPanelTemplateResourceManager);

@@ -74,7 +74,7 @@ public sealed class HerodetailsContent : Behaviour
         {
             isFirst = false;
             RectWight = rectTransform.Rect.Width;
-            Log.Info("HerodetailsContent width " + RectWight);
+            Log.Debug("HerodetailsContent width " + RectWight);
         }
     }
 

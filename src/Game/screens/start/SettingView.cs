@@ -66,7 +66,7 @@ public sealed class SettingView : BaseView
         SetButtonUI();
     }
 
-    public override void InitData(object? data) => Log.Info("SettingView data: " + data);
+    public override void InitData(object? data) => Log.Debug("SettingView data: " + data);
 
     public override void OnTapToClose() => CloseAction();
 
