@@ -170,6 +170,13 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         {
             input.SubmitSpace();
         }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            input.SubmitEscape();
+        }
+
+        input.SubmitScroll(Raylib.GetMouseWheelMoveV());
     }
 
     public void Present(EngineCore engine)

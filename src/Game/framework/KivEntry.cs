@@ -48,6 +48,15 @@ public sealed partial class KivEntry : Behaviour
         settings.MultiTouchEnabled = false;
     }
 
+    // The desktop's back key: the phone's screens close only by their own buttons, which Escape presses.
+    protected override void Update()
+    {
+        if (EngineCore.Current.Input.EscapePressed)
+        {
+            _uiManager?.PressBackButton();
+        }
+    }
+
     /// <summary>The on-screen log console of a phone build; the desktop log needs none.</summary>
     public static void ConfigDebugLogConsole()
     {

@@ -11,6 +11,8 @@ public sealed class SettingView : BaseView
 {
     public const string VersionTerm = "Settings/Version";
     public const string AlreadyLoggedInTerm = "Login/DangQianYiDengLu";
+    public const string LogoutTitleTerm = "Settings/LogoutTitle";
+    public const string LogoutAskTerm = "Settings/LogoutAsk";
 
     public Button? GoogleLoginBtn;
     public Button? AppleLoginBtn;
@@ -61,7 +63,7 @@ public sealed class SettingView : BaseView
         });
         GoogleLoginBtn.AddMyListener(() => BindThreeParty(LoginEnum.Google));
         AppleLoginBtn.AddMyListener(() => BindThreeParty(LoginEnum.Apple));
-        LogoutBtn.AddMyListener(Logout);
+        LogoutBtn.AddMyListener(AskLogout);
         DeleteBtn.AddMyListener(() => KivEntry.UIManager.PushView<DeleteAccountView>());
         SetButtonUI();
     }
@@ -119,6 +121,10 @@ public sealed class SettingView : BaseView
             LoadingManager.Instance.HideLoading();
         });
     }
+
+    /// <summary>Logging out leaves the lobby for the start-up screen, so the player confirms it first.</summary>
+    public void AskLogout() =>
+        ConfirmAlertView.StartView(LogoutTitleTerm.Localization(), LogoutAskTerm.Localization(), this.WhileLive<int>(_ => Logout()), TextAnchor.MiddleCenter);
 
     private static void Logout()
     {
