@@ -1,6 +1,5 @@
 using Bramble.Engine;
 using Bramble.Game.Account;
-using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
@@ -11,9 +10,6 @@ namespace Bramble.Game.Tests.Framework;
 [Collection(BattleStateCollection.Name)]
 public sealed class RunLogTests
 {
-    private const string Overlay = "Canvas/NoviceGuidePanelHome(Clone)";
-    private const string Mode = "Canvas/VersusModeView(Clone)";
-    private const string Roulette = "Canvas/HorizontalRandomBossView(Clone)";
     private const string Result = "Canvas/GameOverAlertPanel(Clone)";
 
     [Fact]
@@ -22,19 +18,11 @@ public sealed class RunLogTests
         using var road = new VersusRoadScope(inLobby: false);
 
         // A visitor's login from the start-up screen into the lobby and its first tutorial steps.
-        UserManager.Instance.GuideLevelProgress = 4;
-        road.Tap("Canvas/MainLoadView/Buttons/VisitorLoginBtn");
-        road.StepUntil(() => road.ActiveScene == KivScenes.Main && road.LobbyReady(), seconds: 60);
-        road.StepUntil(() => road.Shown(Overlay + "/Step0"));
-        road.Tap(Overlay);
-        road.StepUntil(() => road.Shown(Overlay + "/Step1"));
+        road.LogInAsVisitor();
+        road.PassLobbyWelcome();
 
         // A match with the match server's bot: a few buys, then a surrender, its result and home again.
-        road.Tap(VersusRoadScope.VersusButton);
-        road.Tap(Mode + "/Bg/RandomBtn");
-        road.StepUntil(() => road.ActiveScene == KivScenes.Game && GamePanel.Instance is not null, seconds: 60);
-        road.StepUntil(() => road.Shown(Roulette), seconds: 60);
-        road.StepUntil(() => !road.Shown(Roulette) && GamePanel.Instance!.GetCurrentTime() >= 1, seconds: 60);
+        road.StartBotMatch();
         for (int i = 0; i < 3; i++)
         {
             road.Tap(VersusRoadScope.Boards + "BottomView/BuyBtn");

@@ -1,6 +1,4 @@
-using Bramble.Engine;
 using Bramble.Game.Battle.Model;
-using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
@@ -61,12 +59,7 @@ public sealed class EscapeKeyTests : IDisposable
     [Fact]
     public void In_a_match_Escape_closes_the_surrender_question_as_its_close_button_does_and_without_it_does_nothing()
     {
-        road.Tap(VersusRoadScope.VersusButton);
-        road.Tap("Canvas/VersusModeView(Clone)/Bg/RandomBtn");
-        road.StepUntil(() => road.ActiveScene == KivScenes.Game && GamePanel.Instance is not null);
-        road.StepUntil(() => road.Shown("Canvas/HorizontalRandomBossView(Clone)"));
-        road.StepUntil(() => !road.Shown("Canvas/HorizontalRandomBossView(Clone)") && GamePanel.Instance!.GetCurrentTime() >= 1);
-
+        road.StartBotMatch();
         road.Game.Host.PressEscape();
         road.Step(30);
         Assert.False(road.Shown(Surrender));
