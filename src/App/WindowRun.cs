@@ -13,12 +13,14 @@ namespace Bramble.App;
 /// <summary>The game in its window: desktop services, the Raylib backend, the engine, the first scene, the frame loop.</summary>
 public static class WindowRun
 {
-    public static int Run(AppOptions options, string resourcesRoot, StartupTiming? timing = null)
+    /// <param name="windowOpened">Runs once the window is open, before the first scene.</param>
+    public static int Run(AppOptions options, string resourcesRoot, StartupTiming? timing = null, Action? windowOpened = null)
     {
         PlatformServices services = PlatformServices.ForDesktop();
         PlatformServices.Current = services;
         using var backend = new WindowBackend(resourcesRoot, services);
         timing?.Mark("window");
+        windowOpened?.Invoke();
         IPlatformBackend platform = options.Taps.Count > 0 ? new ScriptedTapBackend(backend, options.Taps) : backend;
         using var engine = new EngineCore(resourcesRoot, TimeProvider.System, platform);
         try

@@ -45,19 +45,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     {
         _services = services;
         var files = new ResourceFiles(resourcesRoot);
-        if (DisplayProbe.WhyNoWindow() is { } reason)
-        {
-            throw new WindowUnavailableException(reason);
-        }
-
-        Raylib.SetTraceLogLevel(LogLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            throw new WindowUnavailableException();
-        }
-
+        WindowOpening.Open(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, Title, ConfigFlags.ResizableWindow);
         (int width, int height) = WindowSizing.Initial(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         if (width != WindowSizing.PreferredWidth || height != WindowSizing.PreferredHeight)
         {

@@ -14,7 +14,7 @@ public sealed class SoundlessWindowTests
         (int exitCode, string printed) = await RunWindow(data);
 
         // xvfb-run -a can hand two runs started at once the same display; a window that found none gets one more try.
-        if (exitCode is 3 or 139)
+        if (exitCode == 3)
         {
             (exitCode, printed) = await RunWindow(data);
         }

@@ -28,6 +28,7 @@ public sealed record GameSettings
         RespectNullableAnnotations = true,
     };
 
+    private static readonly Lock Loading = new();
     private static GameSettings? current;
 
     /// <summary>The environment of this build; a desktop build talks to the local servers.</summary>
@@ -124,11 +125,14 @@ public sealed record GameSettings
     /// <summary>Ids of the analytics and attribution services; never logged or shown.</summary>
     public AnalyticsSettings Analytics { get; init; } = new();
 
-    /// <summary>The settings the game reads; loaded on first use, replaceable by tests.</summary>
+    /// <summary>
+    /// The settings the game reads; loaded on first use, once, whichever thread asks first (the window's or the local
+    /// servers'), so both see the same ones; replaceable by tests.
+    /// </summary>
     public static GameSettings Current
     {
-        get => current ??= LoadFromBaseDirectory();
-        set => current = value;
+        get => Volatile.Read(ref current) ?? Load();
+        set => Volatile.Write(ref current, value);
     }
 
     /// <summary>Names the environment only: the generated record text would print the secrets.</summary>
@@ -219,6 +223,14 @@ public sealed record GameSettings
 
     private IEnumerable<(string Name, EnvironmentSettings Section)> Sections() =>
         [(nameof(Debug), Debug), (nameof(Pre), Pre), (nameof(Release), Release)];
+
+    private static GameSettings Load()
+    {
+        lock (Loading)
+        {
+            return current ??= LoadFromBaseDirectory();
+        }
+    }
 
     private static GameSettings LoadFromBaseDirectory()
     {
