@@ -61,7 +61,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         _services.Clipboard.Attach(text => Raylib.SetClipboardText(text));
 
         _textures = new TextureCache(files);
-        _fonts = new FontLibrary(files, _textures, SystemFontFinder.FindRemembered(services.KeyValues));
+        _fonts = new FontLibrary(files, _textures, SystemFontFinder.FindRemembered(services.KeyValues), services.DataFolder);
         _effects = new EffectShaders();
         _renderer = new DrawListRenderer(_textures, _fonts, _effects);
         TextMeasurer = new RaylibTextMeasurer(_fonts);

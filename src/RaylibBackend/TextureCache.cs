@@ -114,12 +114,21 @@ internal sealed class TextureCache : IDisposable
         return EnsureSlot(image.Width, image.Height, out AtlasSlot slot) ? Upload(image, slot) : LoadStandalone(image, repeat: false);
     }
 
-    /// <summary>Places pixels the backend made itself (one glyph, RGBA rows from the top) on an atlas page; an empty region when they fit none.</summary>
-    public TextureRegion Place(ReadOnlySpan<uint> pixels, int width, int height)
+    /// <summary>Places pixels the backend made itself (a font's glyphs, RGBA rows from the top) on an atlas page, else in a texture of their own.</summary>
+    public unsafe TextureRegion Place(ReadOnlySpan<uint> pixels, int width, int height)
     {
         if (!EnsureSlot(width, height, out AtlasSlot slot))
         {
-            return default;
+            Image image = Raylib.GenImageColor(width, height, Color.Blank);
+            try
+            {
+                pixels[..(width * height)].CopyTo(new Span<uint>(image.Data, width * height));
+                return LoadStandalone(image, repeat: false);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
 
         int cells = (width + (2 * Padding)) * (height + (2 * Padding));
