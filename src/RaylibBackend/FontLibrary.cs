@@ -21,17 +21,20 @@ internal sealed class FontLibrary : IDisposable
     private readonly TextureCache _textures;
     private readonly Dictionary<string, FontFace> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontFace> _byFile = new(StringComparer.Ordinal);
-    private readonly int[] _codepoints = Codepoints();
+    private static readonly int[] AllCodepoints = Codepoints();
+
+    private readonly int[] _codepoints = AllCodepoints;
     private readonly GlyphAtlasCache _kept;
     private readonly FontFace _system;
 
     /// <param name="dataFolder">Where the glyph atlases are kept between runs; none when null.</param>
-    public FontLibrary(ResourceFiles files, TextureCache textures, string? systemFontFile, string? dataFolder)
+    /// <param name="keptSystemGlyphs">The system font's kept glyphs when they were read already (<see cref="FindKept"/>).</param>
+    public FontLibrary(ResourceFiles files, TextureCache textures, string? systemFontFile, string? dataFolder, GlyphAtlas? keptSystemGlyphs = null)
     {
         _files = files;
         _textures = textures;
         _kept = new GlyphAtlasCache(dataFolder);
-        if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face))
+        if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face, keptSystemGlyphs))
         {
             _system = face;
             SystemFontFile = systemFontFile;
@@ -70,14 +73,21 @@ internal sealed class FontLibrary : IDisposable
         _byPath.Clear();
     }
 
-    private bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face)
+    /// <summary>
+    /// The glyphs kept for a font, read on another core: reading them needs no GL, so it can go on while the window
+    /// opens. Null when none are kept.
+    /// </summary>
+    public static Task<GlyphAtlas?> FindKept(string? fontFile, string? dataFolder) =>
+        fontFile is null ? Task.FromResult<GlyphAtlas?>(null) : Task.Run(() => new GlyphAtlasCache(dataFolder).Find(fontFile, BaseSize, AllCodepoints));
+
+    private bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face, GlyphAtlas? kept = null)
     {
         if (_byFile.TryGetValue(file, out face))
         {
             return true;
         }
 
-        GlyphAtlas? atlas = _kept.Find(file, BaseSize, _codepoints);
+        GlyphAtlas? atlas = kept ?? _kept.Find(file, BaseSize, _codepoints);
         if (atlas is null)
         {
             atlas = Rasterise(file);

@@ -237,11 +237,18 @@ internal sealed class TextureCache : IDisposable
         return true;
     }
 
-    private void AddPage()
+    private unsafe void AddPage()
     {
-        Image blank = Raylib.GenImageColor(PageSize, PageSize, Color.Blank);
-        Texture2D page = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // The page is made without pixels: every cell is written before anything samples it, and filling 16 MB of
+        // blank pixels for the software rasteriser to copy cost a start about 50 ms.
+        var page = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = PageSize,
+            Height = PageSize,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         Raylib.SetTextureFilter(page, TextureFilter.Bilinear);
         _pages.Add(page);
 
