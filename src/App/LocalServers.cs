@@ -8,7 +8,7 @@ public sealed class LocalServers
 {
     private readonly AppOptions _options;
     private readonly StartupTiming? _timing;
-    private Task<Bramble.LocalServer.LocalServerHost?>? _started;
+    private Task<LocalServerStart?>? _started;
 
     public LocalServers(AppOptions options, StartupTiming? timing)
     {
@@ -36,6 +36,6 @@ public sealed class LocalServers
     /// <summary>Waits for a start under way and stops what it started.</summary>
     public void Stop()
     {
-        _started?.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _started?.GetAwaiter().GetResult()?.Dispose();
     }
 }

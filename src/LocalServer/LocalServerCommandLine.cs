@@ -16,6 +16,8 @@ public sealed record LocalServerCommandLine(string? Urls, int? MatchPort, string
           --data DIR         the folder of the database file localserver.db; by default BrambleWardens in the user's data folder
           --developer-operations
                              serve the developer screen's operations (in the Debug environment only)
+          --from-game        alone: how the game starts them (its settings as one JSON line on standard input,
+                             "local servers ready" once listening, stopping when standard input closes)
           --help             this list
         """;
 
