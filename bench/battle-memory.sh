@@ -9,7 +9,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-5}
 other=${2:-}
-app="$PWD/src/App/bin/Release/net10.0/BrambleWardens.dll"
+app="$PWD/src/App/bin${BUILD_SLOT:+-$BUILD_SLOT}/Release/net10.0/BrambleWardens.dll"
 [ -f "$app" ] || { echo "Build first: dotnet build src/App -c Release" >&2; exit 2; }
 frames=1500
 scratch=$(mktemp -d)
