@@ -135,22 +135,25 @@ public sealed class LocalServerStart : IDisposable
 
     private static ProcessStartInfo StartInfo()
     {
-        // The same runtime host that runs the game runs the servers, from the assembly beside the game's.
+        // The runtime host that runs the game runs the servers' assembly beside the game's; a game started from its own
+        // executable starts theirs.
+        string folder = AppContext.BaseDirectory;
         string? host = Environment.ProcessPath;
-        if (host is null || !Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            host = "dotnet";
-        }
-
-        var info = new ProcessStartInfo(host)
+        string apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Bramble.LocalServer.exe" : "Bramble.LocalServer");
+        bool byRuntimeHost = host is not null && Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        var info = new ProcessStartInfo(byRuntimeHost ? host! : File.Exists(apphost) ? apphost : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = folder,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bramble.LocalServer.dll"));
+        if (info.FileName != apphost)
+        {
+            info.ArgumentList.Add(Path.Combine(folder, "Bramble.LocalServer.dll"));
+        }
+
         info.ArgumentList.Add(GameStartedServers.Option);
         return info;
     }
