@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Bramble.Desktop.Tests.Support;
 using Bramble.RaylibBackend;
 
 namespace Bramble.Desktop.Tests.App;
@@ -30,8 +31,6 @@ public sealed class NoDisplayTests : IDisposable
         string marker = Guid.NewGuid().ToString("N");
         var start = new ProcessStartInfo("dotnet")
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
             WorkingDirectory = _folder,
             Environment = { ["DISPLAY"] = ":9999", ["XDG_DATA_HOME"] = _folder, ["BRAMBLE_TEST_RUN"] = marker },
         };
@@ -41,22 +40,8 @@ public sealed class NoDisplayTests : IDisposable
             start.ArgumentList.Add(argument);
         }
 
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(ProcessLimit);
-        try
-        {
-            await process.WaitForExitAsync(limit.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{app} {arguments} did not end without a display: {await output}");
-        }
-
-        string printed = await output + await errors;
-        Assert.True(process.ExitCode == WindowUnavailableException.ExitCode, $"exit {process.ExitCode}: {printed}");
+        (int exitCode, string printed) = await FinishedProcess.RunAsync(start, ProcessLimit, $"the end of {app} {arguments} without a display");
+        Assert.True(exitCode == WindowUnavailableException.ExitCode, $"exit {exitCode}: {printed}");
         Assert.Contains("no window could be opened: the display \":9999\" refused the connection", printed, StringComparison.Ordinal);
         Assert.Empty(ProcessesMarked(marker));
     }
