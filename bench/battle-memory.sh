@@ -14,7 +14,7 @@ app="$PWD/src/App/bin${BUILD_SLOT:+-$BUILD_SLOT}/Release/net10.0/BrambleWardens.
 frames=1500
 scratch=$(mktemp -d)
 trap 'rm -rf "$scratch"' EXIT
-median() { sort -n | awk '{ a[NR] = $1 } END { print (NR % 2 ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2) }'; }
+median() { sort -n | awk '{ a[NR] = $1 } END { printf "%d\n", (NR % 2 ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2) }'; }
 returning="$scratch/returning"
 mkdir -p "$returning/BrambleWardens"
 printf '{"LoginEnum": {"string": "Guest"}, "Novice": {"int": 1}, "GuideLevelProgress": {"int": 4}}\n' \
@@ -22,14 +22,15 @@ printf '{"LoginEnum": {"string": "Guest"}, "Novice": {"int": 1}, "GuideLevelProg
 XDG_DATA_HOME="$returning" timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --startup-time > /dev/null 2>&1 \
   || { echo "The first, untimed start failed" >&2; exit 1; }
 
-# Prints "GAME_PEAK_MB ALL_PEAK_MB" of one run: the largest resident set of the game's process alone, and of all the
-# run's processes (the game and the servers it started) at one reading.
+# Prints "GAME_MB ALL_MB" of one run: the resident set of the game's process alone, and of all the run's processes (the
+# game and the servers it started) at one reading, each the median of the readings of the run's last ten seconds, well
+# into the battle.
 run() {
-  local data="$scratch/run" marker="battle-memory-$RANDOM$RANDOM"
-  rm -rf "$data"; mkdir -p "$data"; cp -a "$returning/BrambleWardens" "$data/"
+  local data="$scratch/run" marker="battle-memory-$RANDOM$RANDOM" readings="$scratch/readings"
+  rm -rf "$data" "$readings"; mkdir -p "$data"; cp -a "$returning/BrambleWardens" "$data/"
   BRAMBLE_MEASURE=$marker XDG_DATA_HOME="$data" timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
     dotnet "$1" --dev-battle --no-startup-popups --frames "$frames" > /dev/null 2>&1 &
-  local runner=$! game_peak=0 all_peak=0
+  local runner=$!
   while kill -0 "$runner" 2>/dev/null; do
     local game=0 all=0
     for proc in /proc/[0-9]*; do
@@ -41,12 +42,12 @@ run() {
       all=$(( all + ${rss:-0} ))
       [[ "$cmd" == *BrambleWardens.dll* ]] && game=${rss:-0}
     done
-    (( game > game_peak )) && game_peak=$game
-    (( all > all_peak )) && all_peak=$all
+    (( game > 0 )) && echo "$(date +%s.%N) $game $all" >> "$readings"
     sleep 0.25
   done
   wait "$runner" || true
-  echo "$(( game_peak / 1024 )) $(( all_peak / 1024 ))"
+  awk -v end="$(tail -n 1 "$readings" | cut -d' ' -f1)" '$1 >= end - 10 { print $2, $3 }' "$readings" > "$readings.last"
+  echo "$(( $(cut -d' ' -f1 "$readings.last" | median) / 1024 )) $(( $(cut -d' ' -f2 "$readings.last" | median) / 1024 ))"
 }
 names=(game)
 [ -z "$other" ] || names+=(other)
@@ -61,7 +62,7 @@ for round in $(seq 1 "$rounds"); do
   done
   echo "${line%;}"
 done
-echo "medians over $rounds rounds (peak resident MB in a ${frames}-frame development battle):"
+echo "medians over $rounds rounds (resident MB in the last ten seconds of a ${frames}-frame development battle):"
 for name in "${names[@]}"; do
   printf '  %-6s the game alone %5s, with its servers %5s\n' "$name" "$(median < "$scratch/$name.game")" "$(median < "$scratch/$name.all")"
 done

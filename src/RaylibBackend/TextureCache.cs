@@ -19,6 +19,8 @@ internal sealed class TextureCache : IDisposable
 
     private const int WhiteSize = 4;
 
+    private const int LargestCell = (LargestPacked + (2 * Padding)) * (LargestPacked + (2 * Padding));
+
     private static readonly string[] ImageExtensions = [".png"];
 
     private readonly ResourceFiles _files;
@@ -289,6 +291,13 @@ internal sealed class TextureCache : IDisposable
     {
         Texture2D page = _pages[slot.Page];
         WriteCell(page, slot, width, height, _scratch);
+
+        // A cell larger than any sprite's (the font's glyphs) leaves no buffer of its size behind for the whole run.
+        if (_scratch.Length > LargestCell)
+        {
+            _scratch = [];
+        }
+
         return new TextureRegion(
             page.Id,
             (slot.X + Padding) / (float)PageSize,
