@@ -16,14 +16,12 @@ internal sealed class FontLibrary : IDisposable
     public const int BaseSize = 64;
 
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
+    private static readonly int[] AllCodepoints = Codepoints();
 
     private readonly ResourceFiles _files;
     private readonly TextureCache _textures;
     private readonly Dictionary<string, FontFace> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontFace> _byFile = new(StringComparer.Ordinal);
-    private static readonly int[] AllCodepoints = Codepoints();
-
-    private readonly int[] _codepoints = AllCodepoints;
     private readonly GlyphAtlasCache _kept;
     private readonly FontFace _system;
 
@@ -87,7 +85,7 @@ internal sealed class FontLibrary : IDisposable
             return true;
         }
 
-        GlyphAtlas? atlas = kept ?? _kept.Find(file, BaseSize, _codepoints);
+        GlyphAtlas? atlas = kept ?? _kept.Find(file, BaseSize, AllCodepoints);
         if (atlas is null)
         {
             atlas = Rasterise(file);
@@ -96,7 +94,7 @@ internal sealed class FontLibrary : IDisposable
                 return false;
             }
 
-            _kept.Keep(file, BaseSize, _codepoints, atlas);
+            _kept.Keep(file, BaseSize, AllCodepoints, atlas);
         }
 
         face = Place(atlas);
@@ -120,9 +118,9 @@ internal sealed class FontLibrary : IDisposable
 
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
-        fixed (int* codepoints = _codepoints)
+        fixed (int* codepoints = AllCodepoints)
         {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, _codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, AllCodepoints.Length, FontType.Default);
         }
 
         if (glyphs is null)
@@ -134,7 +132,7 @@ internal sealed class FontLibrary : IDisposable
         try
         {
             var atlas = new GlyphAtlas.Builder();
-            for (int i = 0; i < _codepoints.Length; i++)
+            for (int i = 0; i < AllCodepoints.Length; i++)
             {
                 GlyphInfo info = glyphs[i];
                 Image image = info.Image;
@@ -154,7 +152,7 @@ internal sealed class FontLibrary : IDisposable
         }
         finally
         {
-            Raylib.UnloadFontData(glyphs, _codepoints.Length);
+            Raylib.UnloadFontData(glyphs, AllCodepoints.Length);
         }
     }
 
