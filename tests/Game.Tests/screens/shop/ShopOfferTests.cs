@@ -150,9 +150,11 @@ public sealed class ShopOfferTests : IClassFixture<HttpClientFixture>, IDisposab
     }
 
     [Fact]
-    public void The_first_gift_pack_confirms_the_1200_diamond_product_and_closes_once_bought()
+    public void The_first_gift_pack_promises_what_its_1200_diamond_product_grants_and_closes_once_bought()
     {
         ShopView page = shop.OpenPage();
+        string card = page.Transform.Find(P + "/Top/Activity_One/Reward")!.GameObject.GetComponent<Text>()!.Value;
+        Assert.Equal("1200 Diamonds", System.Text.RegularExpressions.Regex.Replace(card, "<[^>]*>", string.Empty));
         shop.TapOnPage(page, page.Transform.Find(P + "/Top/Activity_One")!);
         shop.WaitOpen("Canvas/ShopConfirmView(Clone)");
         Assert.Equal("1200", shop.Host.Get("Canvas/ShopConfirmView(Clone)/Bg/Content/Top/Goods/CoinNumber").GetComponent<Text>()!.Value);
@@ -162,7 +164,7 @@ public sealed class ShopOfferTests : IClassFixture<HttpClientFixture>, IDisposab
         shop.AnswerStore("BuyBtn");
         shop.Pay.StepUntil(() => shop.Host.Find("Canvas/ShopConfirmView(Clone)") is null);
 
-        Assert.Equal(2400, UserManager.Instance.userInfo!.diamond);
+        Assert.Equal((0, 2400), (UserManager.Instance.userInfo!.coin, UserManager.Instance.userInfo.diamond));
         shop.AssertBalancesMatchServer();
     }
 }
