@@ -14,7 +14,7 @@ public sealed class RewardFlyTests : IDisposable
 
     private readonly ScreenScope scope = new(gameFiles:
     [
-        "Prefabs/UI/RewardView.json", "Prefabs/UI/FlyCoinParentsView.json", "Images/Asset/Coin_1.png", "Images/Gashapon/icon_ticket3.png",
+        "Prefabs/UI/RewardView.json", "Prefabs/UI/Cells/BoxOpenRewardView.json", "Prefabs/UI/FlyCoinParentsView.json", "Images/Asset/Coin_1.png", "Images/Gashapon/icon_ticket3.png",
     ]);
 
     public void Dispose() => scope.Dispose();
