@@ -11,6 +11,7 @@ using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
 using Bramble.Game.Tests.Net.Http;
 using Bramble.Game.Tests.Screens.Shop;
+using Bramble.Game.Tests.Support;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Tasks;
@@ -111,10 +112,7 @@ public sealed class SignInWindowTests : IClassFixture<HttpClientFixture>, IDispo
         scope.WaitOpen(ChestPage);
         Assert.Equal(TaskView.SevenDayChestPage, scope.Host.Get(ChestPage).GetComponent<SignInBoxInfoTempView>()!.boxType);
         Assert.Equal(0, scope.Requests("/sign"));
-        Transform page = scope.Host.Get(ChestPage + "/Bg/CardNames").Transform.Children.Single(c => c.GameObject.ActiveSelf);
-        string pageName = page.Find("Name")!.GameObject.GetComponent<Text>()!.Value;
-        string pagePicture = page.Find("Icon")!.GameObject.GetComponent<Image>()!.Sprite!.Name;
-        string[] pageLines = PageContents();
+        ChestPreview page = ChestPreview.Read(scope.Host);
         KivEntry.UIManager.CloseView<SignInBoxInfoTempView>();
         scope.Pay.StepUntil(() => scope.Host.Find(ChestPage) is null);
 
@@ -123,9 +121,9 @@ public sealed class SignInWindowTests : IClassFixture<HttpClientFixture>, IDispo
 
         // What the window draws, what its page calls the chest and the chest the claim opens are one chest.
         var opened = (BoxTypeEnum)TaskManager.Instance.TaskReward!.boxType;
-        Assert.Equal((opened.GetName(), opened.GetBoxIcon(1, 2)!.Name), (pageName, pagePicture));
+        Assert.Equal((opened.GetName(), opened.GetBoxIcon(1, 2)!.Name), (page.Name, page.Picture));
         Assert.Equal(opened.GetBoxIcon(1, 1)!.Name, scope.Host.Get(Chest + "/Icon").GetComponent<Image>()!.Sprite!.Name);
-        Assert.Equal(ServerContents((int)opened), pageLines);
+        Assert.Equal(ChestPreview.ServerLines((int)opened), page.Contents);
         Assert.True(Shown(Chest + "/SevenMask"));
         Assert.False(Shown(Single) || Shown(Chest + "/Receive"));
         Assert.Equal("The sign-in track starts over tomorrow.", scope.Toast);
@@ -147,23 +145,6 @@ public sealed class SignInWindowTests : IClassFixture<HttpClientFixture>, IDispo
         scope.Host.Tap(Chest);
         scope.Pay.Game.Step(5);
         Assert.Equal(0, scope.Requests("/sign"));
-    }
-
-    // The preview's card kinds in the order of their kind (1 to 4), then its coins: "X n" for a certain count, "X 0~n" for a chance.
-    private string[] PageContents()
-    {
-        Transform contents = scope.Host.Get(ChestPage + "/Bg/CardContents").Transform.Children.Single(c => c.GameObject.ActiveSelf);
-        string[] nodes = ["Icon1", "Icon3", "Icon2", "Icon4"];
-        return [.. nodes.Select(n => contents.Find("Content/" + n)!).Where(n => n.GameObject.ActiveSelf).Select(n => n.Find("Count")!.GameObject.GetComponent<Text>()!.Value),
-            contents.Find("Asset/Coin/Count")!.GameObject.GetComponent<Text>()!.Value];
-    }
-
-    private static string[] ServerContents(int boxType)
-    {
-        var rows = Bramble.LocalServer.Game.ChestCatalogue.Of(boxType).Rows;
-        string coins = rows.Single(r => r.CardType == Bramble.LocalServer.Game.ChestCatalogue.CoinRow).Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return [.. rows.Where(r => r.CardType != Bramble.LocalServer.Game.ChestCatalogue.CoinRow).OrderBy(r => r.CardType)
-            .Select(r => (r.Probability == 100 ? "X " : "X 0~") + r.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)), coins];
     }
 
     private void OpenWindow()
