@@ -8,28 +8,13 @@ using Bramble.Game.Framework;
 namespace Bramble.Game.Tests.Support;
 
 /// <summary>
-/// Follows the reward fly animation as a player sees it: where its first copy appears, whether the counter it flies
-/// to is drawn over the screen the reward was claimed on, and where the copy was last seen before it went.
+/// Follows the reward fly animation as a player sees it: where its first copy appeared (<paramref name="From"/>) and
+/// was last seen before it went (<paramref name="To"/>), on screen, and whether, while the copies flew, the counter's
+/// number was drawn after the covering text, so over the screen that holds it (<paramref name="CounterOnTop"/>).
 /// </summary>
-public sealed class RewardFlight
+public sealed record RewardFlight(Vector2 From, Vector2 To, bool CounterOnTop)
 {
     public const string ViewPath = "Canvas/FlyCoinParentsView(Clone)";
-
-    private RewardFlight(Vector2 from, Vector2 to, bool counterOnTop)
-    {
-        From = from;
-        To = to;
-        CounterOnTop = counterOnTop;
-    }
-
-    /// <summary>The first copy's place on screen when it appeared.</summary>
-    public Vector2 From { get; }
-
-    /// <summary>The first copy's place on screen in its last frame.</summary>
-    public Vector2 To { get; }
-
-    /// <summary>While the copies flew, the counter's number was drawn after <c>coveringText</c>, so over the screen that holds that text.</summary>
-    public bool CounterOnTop { get; }
 
     /// <summary>
     /// Steps (through <paramref name="stepUntil"/>) until the animation has sprayed its copies, then until its first
