@@ -119,6 +119,12 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
         Assert.InRange(Vector2.Distance(RewardFlight.CentreOf(pass.Host, PassScope.CoinCounter), flight.To), 0f, 2f);
         Assert.True(flight.CounterOnTop, "the coin counter is drawn over the pass while the coins fly to it");
         Assert.Equal(150, PassScope.Coins);
+
+        // Once they have landed the counter is back under the pass, and taps go where they went before.
+        pass.Shop.Pay.StepUntil(() => pass.Host.Find(RewardFlight.ViewPath) is null);
+        Bramble.Engine.GameObject counter = pass.Host.Get(PassScope.CoinCounter);
+        Assert.Null(counter.GetComponent<Canvas>());
+        Assert.Null(counter.GetComponent<CanvasGroup>());
     }
 
     [Fact]
