@@ -37,6 +37,17 @@ public sealed class CasClientTests : IDisposable
     }
 
     [Fact]
+    public void The_game_s_own_visitor_start_keeps_no_account_service_token()
+    {
+        PlatformServices.Current.KeyValues.SetString(LoginManager.LoginEnumKey, "Guest");
+        scope.Game.StartApp();
+        scope.StepUntil(() => scope.ActiveScene == Bramble.Game.Framework.KivScenes.Guide);
+
+        Assert.False(File.Exists(Path.Combine(PlatformServices.Current.DataFolder!, PlatformServices.ProtectedFolderName, CasClientSdk.KivTokenKey)));
+        Assert.Null(CasClientSdk.KivToken);
+    }
+
+    [Fact]
     public async Task An_expired_token_is_refreshed_and_the_request_sent_again_with_the_new_token_and_signature()
     {
         await KivLoginFramework.Login(LoginEnum.Guest);
