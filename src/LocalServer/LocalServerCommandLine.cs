@@ -23,6 +23,8 @@ public sealed record LocalServerCommandLine(
                              file readable by its owner only (Passfile=…, PGPASSFILE), never from this line
           --developer-operations
                              serve the developer screen's operations (in the Debug environment only)
+          --from-game        alone: how the game starts them (its settings as one JSON line on standard input,
+                             "local servers ready" once listening, stopping when standard input closes)
           --help             this list
         """;
 

@@ -8,6 +8,11 @@ internal static class Program
 {
     private static async Task<int> Main(string[] args)
     {
+        if (args is [GameStartedServers.Option])
+        {
+            return await GameStartedServers.ServeAsync(Console.In, Console.Out);
+        }
+
         if (LocalServerCommandLine.Parse(args, Environment.GetEnvironmentVariable("ASPNETCORE_URLS"), Environment.GetEnvironmentVariable("ConnectionStrings__Game")) is not { } line)
         {
             Console.Error.WriteLine(LocalServerCommandLine.Usage);

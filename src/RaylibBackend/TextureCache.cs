@@ -19,6 +19,8 @@ internal sealed class TextureCache : IDisposable
 
     private const int WhiteSize = 4;
 
+    private const int LargestCell = (LargestPacked + (2 * Padding)) * (LargestPacked + (2 * Padding));
+
     private static readonly string[] ImageExtensions = [".png"];
 
     private readonly ResourceFiles _files;
@@ -114,12 +116,21 @@ internal sealed class TextureCache : IDisposable
         return EnsureSlot(image.Width, image.Height, out AtlasSlot slot) ? Upload(image, slot) : LoadStandalone(image, repeat: false);
     }
 
-    /// <summary>Places pixels the backend made itself (one glyph, RGBA rows from the top) on an atlas page; an empty region when they fit none.</summary>
-    public TextureRegion Place(ReadOnlySpan<uint> pixels, int width, int height)
+    /// <summary>Places pixels the backend made itself (a font's glyphs, RGBA rows from the top) on an atlas page, else in a texture of their own.</summary>
+    public unsafe TextureRegion Place(ReadOnlySpan<uint> pixels, int width, int height)
     {
         if (!EnsureSlot(width, height, out AtlasSlot slot))
         {
-            return default;
+            Image image = Raylib.GenImageColor(width, height, Color.Blank);
+            try
+            {
+                pixels[..(width * height)].CopyTo(new Span<uint>(image.Data, width * height));
+                return LoadStandalone(image, repeat: false);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
 
         int cells = (width + (2 * Padding)) * (height + (2 * Padding));
@@ -228,11 +239,18 @@ internal sealed class TextureCache : IDisposable
         return true;
     }
 
-    private void AddPage()
+    private unsafe void AddPage()
     {
-        Image blank = Raylib.GenImageColor(PageSize, PageSize, Color.Blank);
-        Texture2D page = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // The page is made without pixels: every cell is written before anything samples it, and filling 16 MB of
+        // blank pixels for the software rasteriser to copy cost a start about 50 ms.
+        var page = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = PageSize,
+            Height = PageSize,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         Raylib.SetTextureFilter(page, TextureFilter.Bilinear);
         _pages.Add(page);
 
@@ -273,6 +291,13 @@ internal sealed class TextureCache : IDisposable
     {
         Texture2D page = _pages[slot.Page];
         WriteCell(page, slot, width, height, _scratch);
+
+        // A cell larger than any sprite's (the font's glyphs) leaves no buffer of its size behind for the whole run.
+        if (_scratch.Length > LargestCell)
+        {
+            _scratch = [];
+        }
+
         return new TextureRegion(
             page.Id,
             (slot.X + Padding) / (float)PageSize,
