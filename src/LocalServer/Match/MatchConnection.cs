@@ -119,6 +119,18 @@ internal sealed class MatchConnection
         return true;
     }
 
+    /// <summary>Queues several texts in order, joined into as few as fit a frame; false when one did not go.</summary>
+    public bool SendAll(IReadOnlyList<string> texts)
+    {
+        bool sent = true;
+        foreach (string batch in ServerMessage.Batch(texts))
+        {
+            sent &= Send(batch);
+        }
+
+        return sent;
+    }
+
     public void Close()
     {
         if (Interlocked.Exchange(ref _closed, 1) == 0)

@@ -122,10 +122,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                         connection.Send(found);
                     }
 
-                    foreach (var text in player.Outbox.Due(now, options.ResendAfter))
-                    {
-                        connection.Send(text);
-                    }
+                    connection.SendAll(player.Outbox.Due(now, options.ResendAfter));
                 }
             }
 
@@ -361,10 +358,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 RoundState(player, Number(body, "state")!.Value, header.Term);
                 return;
             case SocketConstants.CheckServerMessageId:
-                foreach (var text in player.Outbox.After(Number(body, "serverMsgId") ?? -1, DateTime.UtcNow))
-                {
-                    connection.Send(text);
-                }
+                connection.SendAll(player.Outbox.After(Number(body, "serverMsgId") ?? -1, DateTime.UtcNow));
 
                 return;
             case SocketConstants.SyncRound:
@@ -479,10 +473,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         if (player.VerdictConnection != connection.Id)
         {
             player.VerdictConnection = connection.Id;
-            foreach (string text in player.Outbox.SendLast(verdict, DateTime.UtcNow))
-            {
-                connection.Send(text);
-            }
+            connection.SendAll(player.Outbox.SendLast(verdict, DateTime.UtcNow));
         }
     }
 
@@ -760,10 +751,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 p.Verdict = verdict;
                 p.VerdictConnection = p.Connection is { IsClosed: false } open ? open.Id : 0;
                 p.VerdictUntil = DateTime.UtcNow + options.ReturnTimeout;
-                foreach (string text in p.Outbox.SendLast(verdict, DateTime.UtcNow))
-                {
-                    p.Connection?.Send(text);
-                }
+                p.Connection?.SendAll(p.Outbox.SendLast(verdict, DateTime.UtcNow));
             }
 
             p.Room = null;
