@@ -69,10 +69,13 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 }
             }
 
-            // One confirmation covers every numbered action of the text: the last one taken in order.
+            // One confirmation covers every numbered action of the text: the last one taken in order. It names the
+            // last message numbered for the player, all sent before it: a client that has not taken that one yet
+            // knows that an answer to its actions is still owed (lost on the way), and waits for it before the next.
             if (confirmCode is not null && connection.Player is { Inbox.Last: >= 0 } player)
             {
-                connection.Send(ServerMessage.Build(confirmCode, ServerMessage.ConfirmType, player.Uid, player.Room?.Round ?? 0, null, appMsgId: player.Inbox.Last));
+                connection.Send(ServerMessage.Build(
+                    confirmCode, ServerMessage.ConfirmType, player.Uid, player.Room?.Round ?? 0, null, appMsgId: player.Inbox.Last, serverMsgId: player.Outbox.LastNumbered));
             }
         }
     }

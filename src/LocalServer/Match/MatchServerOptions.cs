@@ -41,6 +41,12 @@ public sealed record MatchServerOptions
     /// </summary>
     public TimeSpan SpawnLeeway { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// How much later than the slowest walk the server takes a heart itself for an enemy of a live match that no kill
+    /// or hit report took: a client held back by a loaded machine reports its own board late.
+    /// </summary>
+    public TimeSpan WalkLeeway { get; init; } = TimeSpan.FromSeconds(3);
+
     /// <summary>How many failed room joins a connection may make within <see cref="RoomJoinWindow"/> before its joins are refused unlooked.</summary>
     public int RoomJoinFailures { get; init; } = 10;
 

@@ -29,6 +29,7 @@ public sealed class DoConfirmMessage(SocketMessageSender sender)
         {
             case SocketType.ServerRecConfig:
                 State.RemoveMessages(header.AppMsgId);
+                State.SawNumbered(header.ServerMsgId);
                 return true;
             case SocketType.AppRec:
                 var sync = State.CheckIsSyncMsg(header);

@@ -60,6 +60,12 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         return _cacheAppSendMsgList;
     }
 
+    /// <summary>
+    /// The server's confirmation names the last message it numbered for this client, all sent before it: one not taken
+    /// yet is owed, and the answer to this client's last action may be among them.
+    /// </summary>
+    public void SawNumbered(int serverMsgId) => _highestSeen = Math.Max(_highestSeen, serverMsgId);
+
     /// <summary>Drops every cached message the server has confirmed: all ids up to and including <paramref name="messageId"/>.</summary>
     public void RemoveMessages(int messageId) => _cacheAppSendMsgList.RemoveAll(m => m.AppMsgId <= messageId);
 

@@ -65,6 +65,19 @@ public sealed class LiveSkillMessageTests : IDisposable
     }
 
     [Fact]
+    public void AShotWhoseTowerLeftItsSeatInFlight_AsksTheServerNothing()
+    {
+        TowerView master = _s.Tower(TowerType.Master, 3);
+        TowerModel gone = master.GetModel()!;
+        _s.Towers().DestroyTower(master, false);
+        TowerSkillManager.Instance.AttackingDoSkills(gone, _s.Enemy(isMe: false));
+
+        TowerView standing = _s.Tower(TowerType.Master, 4);
+        TowerSkillManager.Instance.AttackingDoSkills(standing.GetModel()!, _s.Enemy(isMe: false));
+        Assert.Equal(4, (int)NextMessage()["body"]!["seatId"]!);
+    }
+
+    [Fact]
     public void MasterHit_AsksTheServerOnce_AndMyRogueReportsItsFirstTheftOnly()
     {
         TowerView master = _s.Tower(TowerType.Master, 3);

@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
@@ -19,7 +20,9 @@ public sealed partial class TowerSkillManager
     /// <summary>Asks the server to decide an on-hit skill: 733 with the enemy's server id, the tower's seat and hero, and the side they are on.</summary>
     public void SendTowerAttackMsg(TowerModel tower, EnemyView enemyView)
     {
-        if (enemyView.Model is not { } enemy)
+        // A shot still in flight when its tower left the seat (merged away, struck down) hits, but its skill is not
+        // asked for: the server finds no such hero on that seat any more, and no board would apply the answer.
+        if (enemyView.Model is not { } enemy || !Stands(tower))
         {
             return;
         }
@@ -61,6 +64,14 @@ public sealed partial class TowerSkillManager
     /// </summary>
     private static int RequestSide(TowerModel tower, EnemyModel enemy) =>
         (GameDataManager.IsCooperateGame ? tower.IsMe : enemy.IsMe) ? 1 : 0;
+
+    private static bool Stands(TowerModel tower)
+    {
+        FightViewController? board = GameDataManager.IsCooperateGame
+            ? Cooperate.CooperateGamePanelManager.Instance.FightVc(tower.IsMe)
+            : GamePanelManager.Instance.FightVc(tower.IsMe);
+        return board?.PlayingTowerList.Exists(view => view.GetModel() == tower) == true;
+    }
 
     /// <summary>The sender over the match socket's client; none when the scene holds no socket client.</summary>
     internal SocketMessageSender? MatchSender()
