@@ -396,6 +396,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 return;
             }
 
+            // The request is receipted (the client sends it again until it is) and taken once: a repeat changes nothing.
+            connection.Send(ServerMessage.Build(code, ServerMessage.ConfirmType, player.Uid, round, null));
             Wait(player, code);
         }
         else if (player.Room is { Cooperate: { } cooperate, Started: true, Over: false } && cooperate.Handle(player, code, body))

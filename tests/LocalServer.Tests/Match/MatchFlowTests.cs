@@ -45,6 +45,24 @@ public sealed class MatchFlowTests : IDisposable
     }
 
     [Fact]
+    public void AMatchingRequestIsReceipted_AndItsRepeatsFindOneMatch()
+    {
+        using var a = _fixture.Client("a");
+        using var b = _fixture.Client("b");
+        for (int i = 0; i < 2; i++)
+        {
+            a.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            Assert.Equal("a", (string?)a.Next(SocketConstants.Matching, m => (string?)m["header"]!["type"] == "1")["header"]!["uid"]);
+        }
+
+        b.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        JsonNode found = a.Next(SocketConstants.Matching)["body"]!;
+        Assert.Equal("b", (string?)found["RivalTeamInfo"]!["Uuid"]);
+        Assert.Contains(_fixture.Log, l => l.Contains("between two players found", StringComparison.Ordinal));
+        Assert.Single(_fixture.Log, l => l.Contains("found", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ReportsAreConfirmedRelayedNumberedPerReceiverAndResentUntilAcknowledged()
     {
         using var a = _fixture.Client("a");

@@ -139,6 +139,11 @@ public sealed class SocketManager : Singleton<SocketManager>
             _initializing = false;
             _clientState = TCPState.Connected;
             _messageSender?.ResendCache();
+            if (_messageSender is { } sender && MatchingRequest.Instance.Searching)
+            {
+                MatchingRequest.Instance.Reconnected(sender);
+            }
+
             if (MatchVerdictWait.Instance.Waiting)
             {
                 _messageSender?.ResendResult();
@@ -184,6 +189,11 @@ public sealed class SocketManager : Singleton<SocketManager>
         {
             yield return wait;
             GameSocketManager.Instance.ResendStale();
+            if (Sender is { } sender)
+            {
+                MatchingRequest.Instance.Check(sender);
+            }
+
         }
     }
 

@@ -364,6 +364,7 @@ public sealed class SocketMessageHandler
         }
 
         _foundBody = body;
+        MatchingRequest.Instance.End();
         PlayerGameInfo? info = Read<PlayerGameInfo>(body);
         DispatchListener(NotifyConstants.MatchFound, new MatchFoundInfo(type, info));
         if (info is null)
