@@ -72,10 +72,13 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             // One confirmation covers every numbered action of the text: the last one taken in order. It names the
             // last message numbered for the player, all sent before it: a client that has not taken that one yet
             // knows that an answer to its actions is still owed (lost on the way), and waits for it before the next.
+            // It carries the side's coins too: a coin update is not receipted, and one lost would leave the client
+            // spending coins it no longer has, while the confirmation comes again until the client has it.
             if (confirmCode is not null && connection.Player is { Inbox.Last: >= 0 } player)
             {
+                JsonObject? coins = player.Room?.SideOf(player) is { } side ? new JsonObject { ["coin"] = side.Coins } : null;
                 connection.Send(ServerMessage.Build(
-                    confirmCode, ServerMessage.ConfirmType, player.Uid, player.Room?.Round ?? 0, null, appMsgId: player.Inbox.Last, serverMsgId: player.Outbox.LastNumbered));
+                    confirmCode, ServerMessage.ConfirmType, player.Uid, player.Room?.Round ?? 0, coins, appMsgId: player.Inbox.Last, serverMsgId: player.Outbox.LastNumbered));
             }
         }
     }

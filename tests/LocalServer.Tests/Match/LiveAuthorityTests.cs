@@ -104,6 +104,9 @@ public sealed class LiveAuthorityTests : IDisposable
 
         Assert.Equal(90, Coin(_a));
 
+        // The confirmation carries the coins too: a lost coin update is made good by it, which comes until taken.
+        Assert.Equal(90, (int)_a.Next(SocketConstants.CreateTower, m => (string?)m["header"]!["type"] == "1")["body"]!["coin"]!);
+
         // 20 + 30 + 40 leaves nothing for the fifth hero at 50.
         for (int i = 0; i < 4; i++)
         {

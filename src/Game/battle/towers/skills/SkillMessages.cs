@@ -21,8 +21,9 @@ public sealed partial class TowerSkillManager
     public void SendTowerAttackMsg(TowerModel tower, EnemyView enemyView)
     {
         // A shot still in flight when its tower left the seat (merged away, struck down) hits, but its skill is not
-        // asked for: the server finds no such hero on that seat any more, and no board would apply the answer.
-        if (enemyView.Model is not { } enemy || !Stands(tower))
+        // asked for: the server finds no such hero on that seat any more, and no board would apply the answer. Nor
+        // while server messages are owed: this board may still show a tower the server has moved on from.
+        if (enemyView.Model is not { } enemy || !MayAsk(tower))
         {
             return;
         }
@@ -41,6 +42,11 @@ public sealed partial class TowerSkillManager
     /// <summary>Asks the server to decide an IceWizard's cast on the listed enemies: 734, with the side they are on.</summary>
     internal void SendIceWizardMsg(TowerModel tower, List<EnemyView> enemies)
     {
+        if (!MayAsk(tower))
+        {
+            return;
+        }
+
         var monsters = new List<IceWizardSkillAttackEnemyInfo>(enemies.Count);
         foreach (EnemyView enemy in enemies)
         {
@@ -64,6 +70,8 @@ public sealed partial class TowerSkillManager
     /// </summary>
     private static int RequestSide(TowerModel tower, EnemyModel enemy) =>
         (GameDataManager.IsCooperateGame ? tower.IsMe : enemy.IsMe) ? 1 : 0;
+
+    private static bool MayAsk(TowerModel tower) => !GameSocketManager.Instance.HasGap && Stands(tower);
 
     private static bool Stands(TowerModel tower)
     {
