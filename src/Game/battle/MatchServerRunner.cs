@@ -16,6 +16,7 @@ using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
+using Bramble.Game.Screens.Start;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle;
@@ -66,6 +67,10 @@ public static class MatchServerRunner
             // The game runs ahead of the wall; the waits for the server's answers (the verdict) must not.
             engine.Engine.Clock.RealTime = TimeProvider.System;
             engine.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
+
+            // The start-up scene gives the lasting objects (the socket's among them); its road would ask the
+            // development game server, which such a run has not got, again and again while the match is played.
+            MainLoadView.RunsStartUp = false;
             engine.Load(KivScenes.Load);
             UserManager.Instance.Uid = uid;
             bool? connected = null;
@@ -139,6 +144,7 @@ public static class MatchServerRunner
             GameRandom.Source = oldRandom;
             GamePanel.MatchPending = false;
             GameCooperatePanel.MatchPending = false;
+            MainLoadView.RunsStartUp = true;
             AIManager.Clear();
             ObjectPoolManager.Instance.ClearAll();
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();

@@ -22,7 +22,8 @@ public enum LineTrouble
 }
 
 /// <summary>One match of a series: whether both games ended live on the same boards, and what the server refused.</summary>
-public sealed record SeriesMatch(int Number, bool Agreed, string Why, IReadOnlyList<string> Refusals, TimeSpan Wall, string Details);
+/// <param name="CheckedVersion">A game asked for the version check, which only the start-up screen's road does.</param>
+public sealed record SeriesMatch(int Number, bool Agreed, string Why, IReadOnlyList<string> Refusals, TimeSpan Wall, string Details, bool CheckedVersion = false);
 
 /// <summary>
 /// Live matches of two game processes, each match against its own match server on a free port through relays of
@@ -31,6 +32,9 @@ public sealed record SeriesMatch(int Number, bool Agreed, string Why, IReadOnlyL
 public static class LiveMatchSeries
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(90);
+
+    // What the game logs of every answer to its version check, or of its failure.
+    private const string VersionCheckLine = "请求版本信息结果";
 
     /// <summary>
     /// How many matches a series plays: <paramref name="fallback"/>, or the variable BRAMBLE_LIVE_MATCHES; with
@@ -126,7 +130,8 @@ public static class LiveMatchSeries
         }
 
         string details = why.Length == 0 ? string.Empty : all;
-        return new SeriesMatch(number, why.Length == 0, why, Refusals(log), wall.Elapsed, details);
+        bool checkedVersion = both.Any(b => (b.Output + b.Errors).Contains(VersionCheckLine, StringComparison.Ordinal));
+        return new SeriesMatch(number, why.Length == 0, why, Refusals(log), wall.Elapsed, details, checkedVersion);
     }
 
     private static string Disagreement(GameSummary[] both)

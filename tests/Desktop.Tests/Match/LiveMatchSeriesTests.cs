@@ -18,6 +18,9 @@ public sealed class LiveMatchSeriesTests(ITestOutputHelper output)
 
         Assert.All(matches, m => Assert.True(m.Agreed, m.Why + "\n" + m.Details));
         Assert.All(matches, m => Assert.True(m.Refusals.Count == 0, "match " + m.Number + ":\n" + string.Join("\n", m.Refusals)));
+
+        // A headless run against a given match server asks the development game server nothing.
+        Assert.DoesNotContain(matches, m => m.CheckedVersion);
     }
 
     [Theory]

@@ -13,13 +13,18 @@ namespace Bramble.Game.Screens.Start;
 /// <summary>
 /// The start-up screen of "LoadScene": the version check, the automatic or chosen login, the profile, the first data
 /// requests, the first scene's choice, then the inherited loading bar, which holds at 80 % until the pay token, the
-/// profile, the bought products and the purchase state have all arrived. Every server step is retried every 2 s for
-/// as long as the screen lives, except the season's end (one try) and an external-account login (the buttons return).
+/// profile, the bought products and the purchase state have all arrived. Every server step is retried for as long as
+/// the screen lives, 2 s after its first failure and then twice as long each time up to 30 s, so a server that is not
+/// there is not asked again and again; except the season's end (one try) and an external-account login (the buttons
+/// return). A headless run that plays a match against a given match server runs none of it (<see cref="RunsStartUp"/>).
 /// </summary>
 public sealed class MainLoadView : LoadingPanel
 {
     public const float VersionCheckDelay = 0.1f;
     public const float RetryDelay = 2f;
+
+    /// <summary>The longest wait between two tries of one step.</summary>
+    public const float LongestRetryDelay = 30f;
     public const string GoogleLoginTerm = "Login/GoogleLogin";
     public const string VisitorLoginTerm = "Login/VisitorLogin";
 
@@ -32,7 +37,8 @@ public sealed class MainLoadView : LoadingPanel
     public GameObject? SliderGo;
     public GameObject? SliderTextGo;
 
-    private static readonly WaitForSeconds RetryWait = new(RetryDelay);
+    // The failures in a row of each step, by its retry line.
+    private readonly Dictionary<string, int> _failures = new(StringComparer.Ordinal);
 
     private bool _isLoginSuccess;
     private bool _isUserInfoSuccess;
@@ -47,6 +53,12 @@ public sealed class MainLoadView : LoadingPanel
 
     public bool IsInPurchaseInfoSuccess => _isInPurchaseInfoSuccess;
 
+    /// <summary>
+    /// The start-up road runs when the screen starts: the version check, the login and the first data. A headless run
+    /// against a given match server needs only the scene's lasting objects, and asks the game server nothing.
+    /// </summary>
+    public static bool RunsStartUp { get; set; } = true;
+
     public override void OnInit()
     {
         // Answers of the requests come back to the game's thread through the dispatcher.
@@ -60,7 +72,10 @@ public sealed class MainLoadView : LoadingPanel
 
         SetButtoState(false);
         SetButton();
-        this.AttachTimer(VersionCheckDelay, GetUserVersionInfo);
+        if (RunsStartUp)
+        {
+            this.AttachTimer(VersionCheckDelay, GetUserVersionInfo);
+        }
     }
 
     /// <summary>The login buttons when true, else the bar and its percent text.</summary>
@@ -272,9 +287,10 @@ public sealed class MainLoadView : LoadingPanel
         }
     };
 
-    private static IEnumerator Retry(string line, Action again)
+    private IEnumerator Retry(string line, Action again)
     {
-        yield return RetryWait;
+        int failures = _failures[line] = _failures.GetValueOrDefault(line) + 1;
+        yield return new WaitForSeconds(MathF.Min(RetryDelay * MathF.Pow(2, Math.Min(failures - 1, 8)), LongestRetryDelay));
         Log.Error(line);
         again();
     }
