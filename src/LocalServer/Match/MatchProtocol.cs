@@ -30,6 +30,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     // The chances the server rolls itself in live matches (a ShadowAssassin's critical strike).
     private readonly Random _chance = new(options.Seed);
     private int _nextPlayerId = 1000;
+    private int _forgotten;
 
     private readonly CooperateWaves _waves = CooperateWaves.Load(options.CooperateWavesPath ?? CooperateWaves.DefaultPath, options.Log);
     private readonly VersusWaves _versusWaves = VersusWaves.Load(options.VersusWavesPath ?? VersusWaves.DefaultPath, options.Log);
@@ -150,14 +151,26 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
     private IEnumerable<MatchRoom> Rooms() => _players.Values.Select(p => p.Room).OfType<MatchRoom>().Distinct();
 
-    // A uid that came and went leaves nothing behind once it can come back to nothing: no match, no wait, no verdict.
+    /// <summary>How many players were forgotten since the last look: the server's owner gives their memory back.</summary>
+    public int TakeForgotten()
+    {
+        lock (_gate)
+        {
+            int forgotten = _forgotten;
+            _forgotten = 0;
+            return forgotten;
+        }
+    }
+
+    // A uid that came and went leaves nothing behind once it can come back to nothing: no match, no wait, no verdict
+    // still to give.
     private void ForgetIdlePlayers(DateTime now)
     {
-        TimeSpan idle = options.IdlePlayerLifetime > options.ReturnTimeout ? options.IdlePlayerLifetime : options.ReturnTimeout;
         List<string>? gone = null;
         foreach (var (uid, player) in _players)
         {
-            if (player is { Room: null, WaitingCode: null } && player.Connection is null or { IsClosed: true } && now - player.ClosedAt >= idle)
+            if (player is { Room: null, WaitingCode: null } && player.Connection is null or { IsClosed: true }
+                && now - player.ClosedAt >= options.IdlePlayerLifetime && (player.Verdict is null || now > player.VerdictUntil))
             {
                 (gone ??= []).Add(uid);
             }
@@ -167,6 +180,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         {
             _players.Remove(uid);
         }
+
+        _forgotten += gone?.Count ?? 0;
     }
 
     /// <summary>
