@@ -71,7 +71,8 @@ public sealed partial class TowerSkillManager
     private static int RequestSide(TowerModel tower, EnemyModel enemy) =>
         (GameDataManager.IsCooperateGame ? tower.IsMe : enemy.IsMe) ? 1 : 0;
 
-    private static bool MayAsk(TowerModel tower) => !GameSocketManager.Instance.HasGap && Stands(tower);
+    /// <summary>A live match's request about this tower may go: it still stands on its seat, and no server message is owed.</summary>
+    internal static bool MayAsk(TowerModel tower) => !GameSocketManager.Instance.HasGap && Stands(tower);
 
     private static bool Stands(TowerModel tower)
     {
