@@ -114,7 +114,7 @@ internal sealed class LiveMatchReferee(
 
         foreach (MatchSide side in room.Sides)
         {
-            if (room.Over || side.Hearts == 0)
+            if (room.Over || room.PendingEnd || side.Hearts == 0)
             {
                 return;
             }

@@ -64,6 +64,12 @@ public sealed record MatchServerOptions
     /// <summary>How long a player with no connection, no wait and no match is remembered before it is forgotten.</summary>
     public TimeSpan IdlePlayerLifetime { get; init; } = TimeSpan.FromMinutes(2);
 
+    /// <summary>
+    /// Every message and every tick under the one shared lock, as the server first ran, instead of a match in play
+    /// under its own: only for the load run, which measures the two side by side.
+    /// </summary>
+    public bool SharedLockOnly { get; init; }
+
     /// <summary>Keep every text read and written in <see cref="MatchServer.Transcript"/>: for tests, since it only grows.</summary>
     public bool KeepTranscript { get; init; }
 

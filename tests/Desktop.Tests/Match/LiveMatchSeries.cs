@@ -19,6 +19,9 @@ public enum LineTrouble
 
     /// <summary>One player's line goes down for 4 s once the first round is under way.</summary>
     FourSecondCut,
+
+    /// <summary>Both lines drop a tenth of their frames, and one player's goes down for 2 s as the match is found.</summary>
+    CutAtTheStart,
 }
 
 /// <summary>One match of a series: whether both games ended live on the same boards, and what the server refused.</summary>
@@ -75,7 +78,7 @@ public static class LiveMatchSeries
         using MatchServer server = MatchServer.Start(new MatchServerOptions
         {
             Port = 0,
-            KeepTranscript = trouble == LineTrouble.FourSecondCut,
+            KeepTranscript = trouble is LineTrouble.FourSecondCut or LineTrouble.CutAtTheStart,
             BotWait = TimeSpan.FromSeconds(20),
             GameSpeed = MatchServerRunner.DefaultSpeed,
             ResendAfter = TimeSpan.FromMilliseconds(500),
@@ -92,7 +95,7 @@ public static class LiveMatchSeries
         using var bobLine = new LossyRelay(server.Port, seed + 1000);
         double share = trouble switch
         {
-            LineTrouble.TenthLost => 0.1,
+            LineTrouble.TenthLost or LineTrouble.CutAtTheStart => 0.1,
             LineTrouble.ThreeTenthsLost => 0.3,
             _ => 0,
         };
@@ -109,6 +112,13 @@ public static class LiveMatchSeries
                 e => e.Direction == TranscriptDirection.Out && e.Text.Contains("\"code\":\"" + SocketConstants.CreateTower + "\"", StringComparison.Ordinal),
                 StartLimit)).ConfigureAwait(false);
             aliceLine.CutFor(TimeSpan.FromSeconds(4));
+        }
+        else if (trouble == LineTrouble.CutAtTheStart)
+        {
+            await Task.Run(() => server.Transcript.WaitFor(
+                e => e.Direction == TranscriptDirection.Out && e.Text.Contains("\"code\":\"" + SocketConstants.Matching + "\",\"type\":\"0\"", StringComparison.Ordinal),
+                StartLimit)).ConfigureAwait(false);
+            aliceLine.CutFor(TimeSpan.FromSeconds(2));
         }
 
         GameSummary[] both;

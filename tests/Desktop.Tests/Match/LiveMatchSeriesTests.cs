@@ -27,6 +27,7 @@ public sealed class LiveMatchSeriesTests(ITestOutputHelper output)
     [InlineData(LineTrouble.TenthLost, 200)]
     [InlineData(LineTrouble.ThreeTenthsLost, 300)]
     [InlineData(LineTrouble.FourSecondCut, 400)]
+    [InlineData(LineTrouble.CutAtTheStart, 500)]
     public async Task MatchesThroughATroubledLine_AllEndWithBothBoardsAlike(LineTrouble trouble, int firstSeed)
     {
         IReadOnlyList<SeriesMatch> matches = await LiveMatchSeries.Play(trouble, LiveMatchSeries.Count(3), firstSeed);

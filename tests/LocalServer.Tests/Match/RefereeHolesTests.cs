@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.LocalServer.Match;
 using Bramble.Rules.Battle;
 using Bramble.Rules.Net;
 
@@ -39,23 +40,28 @@ public sealed class RefereeHolesTests
         using var fixture = new MatchServerFixture(adjust: o => o with { WalkLeeway = TimeSpan.FromMilliseconds(300) });
         using var a = fixture.Client("a", acknowledge: true);
         using var b = fixture.Client("b", acknowledge: true);
-        (JsonNode team, _) = MatchFlowTests.StartLive(a, b);
+        (JsonNode aTeam, JsonNode bTeam) = MatchFlowTests.StartLive(a, b);
         MatchFlowTests.StartRound(a, b);
 
-        // Nobody reports anything; a's board comes first and loses its three hearts to the round's first enemies.
+        // Nobody reports anything; the board the server looks at first loses its three hearts to the round's first
+        // enemies, and both clients hear each of them.
+        string loser = (string)a.Next(SocketConstants.AttackPlayer, _ => true)["header"]!["uid"]!;
+        JsonNode team = loser == "a" ? aTeam : bTeam;
         int[] seconds = [1, 6, 10];
         for (int hit = 0; hit < 3; hit++)
         {
-            foreach (MatchTestClient client in new[] { a, b })
+            foreach (MatchTestClient client in hit == 0 ? new[] { b } : new[] { a, b })
             {
                 JsonObject told = client.Next(SocketConstants.AttackPlayer);
                 Assert.Equal(
-                    ("a", 2 - hit, MatchFlowTests.Wave(seconds[hit], team), client == a ? 1 : 0),
+                    (loser, 2 - hit, MatchFlowTests.Wave(seconds[hit], team), client.Uid == loser ? 1 : 0),
                     ((string?)told["header"]!["uid"], (int)told["body"]!["playerBlood"]!, (string?)told["body"]!["monsterId"], (int)told["body"]!["isMe"]!));
             }
         }
 
-        Assert.Equal(0, (int)a.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
-        Assert.Equal(1, (int)b.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
+        Assert.Equal(loser == "a" ? 0 : 1, (int)a.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
+        Assert.Equal(loser == "b" ? 0 : 1, (int)b.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
+        Assert.DoesNotContain(fixture.Server.Transcript.Snapshot(), e => e.Direction == TranscriptDirection.Out
+            && e.Text.Contains("\"code\":\"712\"", StringComparison.Ordinal) && !e.Text.Contains("\"uid\":\"" + loser + "\"", StringComparison.Ordinal));
     }
 }
