@@ -151,12 +151,12 @@ internal static class MatchLoadRun
                 }
 
                 await Send(Message(SocketConstants.EnemyDeath, "0", 1, id, new JsonObject { ["monsterId"] = "none_" + id, ["monsterType"] = 1, ["isMe"] = 1 })).ConfigureAwait(false);
-                TimeSpan due = TimeSpan.FromSeconds((id + 1) / (double)ReportsPerSecond);
-                if (due > pace.Elapsed)
+                TimeSpan wait = TimeSpan.FromSeconds((id + 1) / (double)ReportsPerSecond) - pace.Elapsed;
+                if (wait > TimeSpan.Zero)
                 {
                     try
                     {
-                        await Task.Delay(due - pace.Elapsed, stop).ConfigureAwait(false);
+                        await Task.Delay(wait, stop).ConfigureAwait(false);
                     }
                     catch (OperationCanceledException)
                     {
