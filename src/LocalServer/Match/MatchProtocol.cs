@@ -230,6 +230,15 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 StartMatch(player.WaitingCode!, [player], isBot: true);
             }
 
+            foreach (var player in _players.Values)
+            {
+                if (player.Connection is { IsClosed: false } silent && now - silent.LastHeard >= options.SilenceLimit)
+                {
+                    options.Log("[MatchServer] #" + silent.Id + " closed: nothing heard for " + options.SilenceLimit.TotalSeconds + " s");
+                    silent.Close();
+                }
+            }
+
             // What waits outside a match in play goes again here: a match found not yet answered, a verdict held.
             foreach (var player in _players.Values)
             {

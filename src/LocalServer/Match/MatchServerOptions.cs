@@ -58,6 +58,12 @@ public sealed record MatchServerOptions
     /// <summary>How long one write to a connection may take before the connection is closed as stalled.</summary>
     public TimeSpan SendTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// How long a player's connection may bring nothing (the game sends a heartbeat every 5 s) before it is closed as
+    /// gone: a line cut without a word leaves it open, and the player's new connection would find the uid taken.
+    /// </summary>
+    public TimeSpan SilenceLimit { get; init; } = TimeSpan.FromSeconds(20);
+
     /// <summary>How long a found match waits for its players to be ready before it is ended unplayed.</summary>
     public TimeSpan StartLimit { get; init; } = TimeSpan.FromSeconds(60);
 

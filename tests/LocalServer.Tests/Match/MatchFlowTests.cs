@@ -45,6 +45,20 @@ public sealed class MatchFlowTests : IDisposable
     }
 
     [Fact]
+    public async Task AConnectionSilentPastTheLimit_IsClosed_SoThePlayersNextConnectionFindsItsUidFree()
+    {
+        using var silent = new MatchServerFixture(adjust: o => o with { SilenceLimit = TimeSpan.FromMilliseconds(300) });
+        using var gone = silent.Client("a");
+        gone.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 1 });
+        gone.Next(SocketConstants.HandShake);
+        await gone.Closed.WaitAsync(TimeSpan.FromSeconds(10));
+
+        using var back = silent.Client("a");
+        back.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 2 });
+        Assert.Equal(2, (int)back.Next(SocketConstants.HandShake)["body"]!["pingId"]!);
+    }
+
+    [Fact]
     public void AMatchingRequestIsReceipted_AndItsRepeatsFindOneMatch()
     {
         using var a = _fixture.Client("a");
