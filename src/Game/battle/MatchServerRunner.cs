@@ -16,7 +16,6 @@ using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
-using Bramble.Game.Screens.Start;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Battle;
@@ -70,7 +69,7 @@ public static class MatchServerRunner
 
             // The start-up scene gives the lasting objects (the socket's among them); its road would ask the
             // development game server, which such a run has not got, again and again while the match is played.
-            MainLoadView.RunsStartUp = false;
+            KivEntry.RunsStartUp = false;
             engine.Load(KivScenes.Load);
             UserManager.Instance.Uid = uid;
             bool? connected = null;
@@ -144,7 +143,7 @@ public static class MatchServerRunner
             GameRandom.Source = oldRandom;
             GamePanel.MatchPending = false;
             GameCooperatePanel.MatchPending = false;
-            MainLoadView.RunsStartUp = true;
+            KivEntry.RunsStartUp = true;
             AIManager.Clear();
             ObjectPoolManager.Instance.ClearAll();
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();

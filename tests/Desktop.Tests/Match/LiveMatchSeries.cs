@@ -132,7 +132,9 @@ public static class LiveMatchSeries
         }
 
         string why = Disagreement(both);
-        string all = string.Join("\n", both.AsEnumerable()) + "\nserver:\n" + Logged(log) + "\n" + string.Join("\n----\n", both.Select(b => b.Errors));
+        string all = string.Join("\n", both.AsEnumerable()) + "\nlines: alice accepted " + aliceLine.Accepted + " refused " + aliceLine.Refused
+            + ", bob accepted " + bobLine.Accepted + "\nserver:\n" + Logged(log) + "\n" + string.Join("\n----\n", both.Select(b => b.Errors))
+            + (why.Length > 0 && trouble is LineTrouble.FourSecondCut or LineTrouble.CutAtTheStart ? "\ntranscript:\n" + string.Join("\n", server.Transcript.Snapshot().Select(e => e.ConnectionId + " " + e.Direction + " " + e.Text[..Math.Min(e.Text.Length, 160)])) : "");
         if (Environment.GetEnvironmentVariable("BRAMBLE_LIVE_LOGS") is { Length: > 0 } folder)
         {
             Directory.CreateDirectory(folder);

@@ -16,7 +16,7 @@ namespace Bramble.Game.Screens.Start;
 /// profile, the bought products and the purchase state have all arrived. Every server step is retried for as long as
 /// the screen lives, 2 s after its first failure and then twice as long each time up to 30 s, so a server that is not
 /// there is not asked again and again; except the season's end (one try) and an external-account login (the buttons
-/// return). A headless run that plays a match against a given match server runs none of it (<see cref="RunsStartUp"/>).
+/// return). A headless run that plays a match against a given match server runs none of it (<see cref="KivEntry.RunsStartUp"/>).
 /// </summary>
 public sealed class MainLoadView : LoadingPanel
 {
@@ -53,12 +53,6 @@ public sealed class MainLoadView : LoadingPanel
 
     public bool IsInPurchaseInfoSuccess => _isInPurchaseInfoSuccess;
 
-    /// <summary>
-    /// The start-up road runs when the screen starts: the version check, the login and the first data. A headless run
-    /// against a given match server needs only the scene's lasting objects, and asks the game server nothing.
-    /// </summary>
-    public static bool RunsStartUp { get; set; } = true;
-
     public override void OnInit()
     {
         // Answers of the requests come back to the game's thread through the dispatcher.
@@ -72,7 +66,7 @@ public sealed class MainLoadView : LoadingPanel
 
         SetButtoState(false);
         SetButton();
-        if (RunsStartUp)
+        if (KivEntry.RunsStartUp)
         {
             this.AttachTimer(VersionCheckDelay, GetUserVersionInfo);
         }
