@@ -4,9 +4,11 @@ namespace Bramble.LocalServer;
 
 /// <summary>
 /// The command line of the servers run alone. The addresses follow ASP.NET Core's conventions: `--urls`, else the
-/// ASPNETCORE_URLS variable, else the game's own address on loopback.
+/// ASPNETCORE_URLS variable, else the game's own address on loopback; so does the database: `--database`, else the
+/// connection string "Game" (ConnectionStrings__Game), else the SQLite file.
 /// </summary>
-public sealed record LocalServerCommandLine(string? Urls, int? MatchPort, string? DataFolder, bool Help, bool DeveloperOperations = false)
+public sealed record LocalServerCommandLine(
+    string? Urls, int? MatchPort, string? DataFolder, bool Help, bool DeveloperOperations = false, string? Database = null, bool DatabaseOnCommandLine = false)
 {
     /// <summary>Only the match server, without the game server, its database and its tickets.</summary>
     public bool MatchOnly { get; init; }
@@ -22,7 +24,12 @@ public sealed record LocalServerCommandLine(string? Urls, int? MatchPort, string
           --urls URLS        the game server's addresses, separated by ';' (as ASP.NET Core's --urls and ASPNETCORE_URLS);
                              by default http://127.0.0.1:2019, the game's Debug address
           --match-port N     the match server's port on 127.0.0.1 (0 takes a free one); by default the game's setting, 9090
-          --data DIR         the folder of the database file localserver.db; by default BrambleWardens in the user's data folder
+          --data DIR         the folder of the database file localserver.db (and of the device key); by default BrambleWardens
+                             in the user's data folder
+          --database "Host=…;Database=…;Username=…"
+                             a PostgreSQL database that several servers share, instead of the file (also the variable
+                             ConnectionStrings__Game); the password comes from PGPASSWORD, that variable or a password
+                             file readable by its owner only (Passfile=…, PGPASSFILE), never from this line
           --developer-operations
                              serve the developer screen's operations (in the Debug environment only)
           --match-only       run only the match server, without the game server and its database: any uid may play,
@@ -33,9 +40,12 @@ public sealed record LocalServerCommandLine(string? Urls, int? MatchPort, string
         """;
 
     /// <summary>The options, or null for a command line that does not read.</summary>
-    public static LocalServerCommandLine? Parse(IReadOnlyList<string> args, string? urlsVariable)
+    public static LocalServerCommandLine? Parse(IReadOnlyList<string> args, string? urlsVariable, string? databaseVariable = null)
     {
-        var line = new LocalServerCommandLine(string.IsNullOrWhiteSpace(urlsVariable) ? null : urlsVariable, null, null, false);
+        var line = new LocalServerCommandLine(string.IsNullOrWhiteSpace(urlsVariable) ? null : urlsVariable, null, null, false)
+        {
+            Database = string.IsNullOrWhiteSpace(databaseVariable) ? null : databaseVariable,
+        };
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -81,6 +91,9 @@ public sealed record LocalServerCommandLine(string? Urls, int? MatchPort, string
                     break;
                 case "--match-speed" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double speed) && speed is > 0 and <= 1000:
                     line = line with { MatchSpeed = speed };
+                    break;
+                case "--database" when !string.IsNullOrWhiteSpace(value):
+                    line = line with { Database = value, DatabaseOnCommandLine = true };
                     break;
                 default:
                     return null;
