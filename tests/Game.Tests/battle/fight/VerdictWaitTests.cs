@@ -95,7 +95,7 @@ public sealed class VerdictWaitTests : IDisposable
             _boards.Game.StepUntil(() => SocketManager.Instance.ClientState is TCPState.Disconnected or TCPState.Connecting && !SocketClient.Instance.IsHeartbeating, Bound);
 
             GamePanelManager.Instance.SendGameOverMessage(meIsWinner: true, isSurrender: false);
-            _boards.StepSeconds(TimeoutSeconds + returnSeconds - 0.5f);
+            _boards.StepSeconds(VerdictSeconds + returnSeconds - 0.5f);
             Assert.True(MatchVerdictWait.Instance.Waiting);
             Assert.False(GameDataManager.Instance.GameIsOver(false));
 
