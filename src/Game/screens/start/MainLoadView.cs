@@ -6,6 +6,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Sdk.Pay;
 
 namespace Bramble.Game.Screens.Start;
@@ -22,9 +23,6 @@ public sealed class MainLoadView : LoadingPanel
 {
     public const float VersionCheckDelay = 0.1f;
     public const float RetryDelay = 2f;
-
-    /// <summary>The longest wait between two tries of one step.</summary>
-    public const float LongestRetryDelay = 30f;
     public const string GoogleLoginTerm = "Login/GoogleLogin";
     public const string VisitorLoginTerm = "Login/VisitorLogin";
 
@@ -284,7 +282,7 @@ public sealed class MainLoadView : LoadingPanel
     private IEnumerator Retry(string line, Action again)
     {
         int failures = _failures[line] = _failures.GetValueOrDefault(line) + 1;
-        yield return new WaitForSeconds(MathF.Min(RetryDelay * MathF.Pow(2, Math.Min(failures - 1, 8)), LongestRetryDelay));
+        yield return new WaitForSeconds(RetryBackoff.Seconds(failures - 1, RetryDelay));
         Log.Error(line);
         again();
     }
