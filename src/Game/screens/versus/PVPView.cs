@@ -85,6 +85,7 @@ public sealed class PVPView : BaseView
         MulticastProxy.Instance.Register<string>(NotifyConstants.MatchSuccessfully, MatchSuccess);
         MulticastProxy.Instance.Register<string>(NotifyConstants.WaitingStartGame, WaitingStartGame);
         MulticastProxy.Instance.Register<string>(NotifyConstants.MatchingCancelled, MatchingCancelled);
+        MulticastProxy.Instance.Register<string>(NotifyConstants.MatchingTimedOut, MatchingTimedOut);
         _registered = true;
     }
 
@@ -135,6 +136,7 @@ public sealed class PVPView : BaseView
             MulticastProxy.Instance.Unregister<string>(NotifyConstants.MatchSuccessfully, MatchSuccess);
             MulticastProxy.Instance.Unregister<string>(NotifyConstants.WaitingStartGame, WaitingStartGame);
             MulticastProxy.Instance.Unregister<string>(NotifyConstants.MatchingCancelled, MatchingCancelled);
+            MulticastProxy.Instance.Unregister<string>(NotifyConstants.MatchingTimedOut, MatchingTimedOut);
         }
     }
 
@@ -155,6 +157,20 @@ public sealed class PVPView : BaseView
             return;
         }
 
+        KivEntry.UIManager.CloseView<PVPView>(UIEffect.OutPut);
+    }
+
+    // No match came within the search's limit: the screen closes and says so; the connection goes with it.
+    private void MatchingTimedOut(string _)
+    {
+        if (!LiveObjects.IsLive(this))
+        {
+            OnDestroy();
+            return;
+        }
+
+        SocketManager.Instance.CancelSocket();
+        KivToast.ShowCenter(MatchingRequest.NotFoundTerm.Localization(), KivToast.DefaultDuration);
         KivEntry.UIManager.CloseView<PVPView>(UIEffect.OutPut);
     }
 
