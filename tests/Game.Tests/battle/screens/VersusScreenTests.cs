@@ -74,7 +74,7 @@ public sealed class VersusScreenTests : IDisposable
         game.Host.StepUntil(() => !Shown(Roulette), maxFrames: 100);
         Assert.Equal(drawn, Manager.CurrentBossType);
         game.Host.StepUntil(() => Panel.GetCurrentTime() == 2, maxFrames: 200);
-        Assert.StartsWith("Game/Round".Localization() + "1      01:58", Text("Canvas/GameView/TopView/Clock"), StringComparison.Ordinal);
+        Assert.StartsWith("Round 1      01:58", Text("Canvas/GameView/TopView/Clock"), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public sealed class VersusScreenTests : IDisposable
         SkipRoulette();
         Manager.Round = 0;
         Panel.UpdateGameDuration(500);
-        Assert.Equal("Game/Round".Localization() + "1      00:00", Text("Canvas/GameView/TopView/Clock"));
+        Assert.Equal("Round 1      00:00", Text("Canvas/GameView/TopView/Clock"));
 
         Panel.RefreshBossBlood((-30, 0.25f), null);
         Assert.Equal("0", Text("Canvas/GameView/BossBloodBg/MBossBlood/Text"));

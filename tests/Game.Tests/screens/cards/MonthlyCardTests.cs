@@ -37,7 +37,7 @@ public sealed class MonthlyCardTests : IClassFixture<HttpClientFixture>, IDispos
         Assert.Empty(shop.Pay.Fixture.Proxy.Requests);
 
         Buy(view, Small, chests: 1);
-        Assert.Equal(("30 day(s) left", "Claim"), (shop.Text(view, Small + "BuyBox/BuyBg/Text"), shop.Text(view, Small + "BuyBtn/Text")));
+        Assert.Equal(("30 days left", "Claim"), (shop.Text(view, Small + "BuyBox/BuyBg/Text"), shop.Text(view, Small + "BuyBtn/Text")));
         Assert.True(shop.Host.Get(shop.PathOf(view) + "/" + Small + "BuyBtn/Point").ActiveSelf);
         Assert.False(AdFree);
         Buy(view, Big, chests: 2);

@@ -80,7 +80,7 @@ public sealed class HeroTabTests : IDisposable
 
         road.Tap(D + "/Bg/Bottom/Button/Upgrade");
         road.StepUntil(() => road.Shown(HeroRoad.LevelUp + "/Bg/Level/LevelNumber"));
-        Assert.Equal("LV.2", road.TextAt(HeroRoad.LevelUp + "/Bg/Level/LevelNumber"));
+        Assert.Equal("Lv. 2", road.TextAt(HeroRoad.LevelUp + "/Bg/Level/LevelNumber"));
         Assert.All(["UpAtk_P", "UpAtk_S", "EffectA", "EffectB"], row => Assert.True(road.Shown(HeroRoad.LevelUp + "/Bg/AttributeUp/" + row), row));
         Assert.Equal(HeroIncrementTable.Of(TowerType.AncientMummy).AtkSpeedUP, road.TextAt(HeroRoad.LevelUp + "/Bg/AttributeUp/UpAtk_S/UpAtkS_Text"));
         Assert.Equal("ProgressBar_1", road.SpriteAt(HeroRoad.LevelUp + "/Bg/HeroswapView/Slider/FillArea/Fill"));

@@ -36,7 +36,7 @@ public sealed class CombatBoardTests
         Assert.Equal([(1, null), (2, null), (3, null), (4, "4"), (5, "8")], new[] { 0, 1, 2, 3, 7 }.Select(i => Look(road, Row(i))));
         Assert.Equal((5, "8"), Look(road, OwnCombatRow));
         Assert.Equal(("4350", Name()), (road.TextAt(OwnCombatRow + "/Cup/Text"), road.TextAt(OwnCombatRow + "/Name")));
-        Assert.Equal("Lv.1", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
+        Assert.Equal("Lv. 1", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
         Assert.False(road.Component<Image>(Row(0) + "/Avatar/AvatarFrame").Enabled, "no frame, no frame image");
 
         // Left on page 1 does nothing; right fetches pages 2 and 3 (three rows, the rest hidden) and 4, past the end.
@@ -114,7 +114,7 @@ public sealed class CombatBoardTests
         Turn(road, "Right", "2/10");
 
         Assert.Equal(("Twice", "11", "Twice again", "11"), (road.TextAt(Row(0) + "/Name"), road.TextAt(Row(0) + "/Rank"), road.TextAt(Row(1) + "/Name"), road.TextAt(Row(1) + "/Rank")));
-        Assert.Equal("Lv.5", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
+        Assert.Equal("Lv. 5", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
         Assert.Equal(0, Enumerable.Range(0, 5).Count(i => road.Shown(Row(1) + "/Heroes/Slot" + i)));
         Assert.Equal(1, Warnings(road, "trophy page 2 has missing, repeated or out-of-order places"));
 
@@ -145,7 +145,7 @@ public sealed class CombatBoardTests
 
         Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => road.Shown(Row(i))));
         Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => road.Shown(Row(0) + "/Heroes/Slot" + i)));
-        Assert.Equal("Lv.4", road.TextAt(Row(0) + "/Heroes/Slot2/Text"));
+        Assert.Equal("Lv. 4", road.TextAt(Row(0) + "/Heroes/Slot2/Text"));
         Assert.Equal(1, Warnings(road, "trophy page 2 has missing, repeated or out-of-order places"));
         Turn(road, "Left", "1/10");
 
