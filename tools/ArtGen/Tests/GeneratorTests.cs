@@ -40,7 +40,7 @@ public sealed class GeneratorTests : IDisposable
     [Fact]
     public void ExpandsSetsIntoEveryCombinationWithTypedValuesAndSidecars()
     {
-        var (images, skeletons, sounds) = new Generator(Images, Skeletons).Run(Manifest);
+        var (images, skeletons, sounds) = new Generator(Images, Skeletons, font: Committed.Font).Run(Manifest);
 
         Assert.Equal((5, 2, 0), (images, skeletons, sounds));
         Assert.Equal(
@@ -64,11 +64,11 @@ public sealed class GeneratorTests : IDisposable
     [Fact]
     public void SameManifestGivesTheSameBytesAndDropsStaleFiles()
     {
-        new Generator(Images, Skeletons).Run(Manifest);
+        new Generator(Images, Skeletons, font: Committed.Font).Run(Manifest);
         var first = Files().ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(_root, f)));
         File.WriteAllText(Path.Combine(Images, "Game", "stale.png"), "old");
 
-        new Generator(Images, Skeletons).Run(Manifest);
+        new Generator(Images, Skeletons, font: Committed.Font).Run(Manifest);
 
         Assert.Equal(first.Keys, Files());
         Assert.All(first, pair => Assert.Equal(pair.Value, File.ReadAllBytes(Path.Combine(_root, pair.Key))));
@@ -99,7 +99,7 @@ public sealed class GeneratorTests : IDisposable
         {
             Path = "t", Shape = "roundrect", Size = [60, 40], Color = "#204080", Outline = "#FFFF00", OutlineWidth = 3,
             Label = "I",
-        });
+        }, font: Committed.Font);
 
         Assert.Equal(new Rgba(0xFF, 0xFF, 0x00, 0xFF), canvas[30, 1]); // top edge band
         Assert.Equal(new Rgba(0x20, 0x40, 0x80, 0xFF), canvas[8, 20]); // inside, clear of the label
@@ -110,16 +110,8 @@ public sealed class GeneratorTests : IDisposable
     [Fact]
     public void CommittedArtMatchesTheManifest()
     {
-        var repo = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(repo, "BrambleWardens.slnx")))
-        {
-            repo = Path.GetDirectoryName(repo)!;
-        }
-
-        var resources = Path.Combine(repo, "src", "Game", "Resources");
-        var icons = IconSet.Parse(File.ReadAllText(Path.Combine(repo, "tools", "ArtGen", "Icons", "game-icons.json")));
-        new Generator(Images, Skeletons, icons, Path.Combine(_root, "Audio"))
-            .Run(File.ReadAllText(Path.Combine(repo, "tools", "ArtGen", "manifest.json")));
+        var resources = Path.Combine(Committed.Root, "src", "Game", "Resources");
+        new Generator(Images, Skeletons, Committed.Icons, Path.Combine(_root, "Audio"), Committed.Font).Run(Committed.Manifest);
 
         foreach (var file in Files())
         {
