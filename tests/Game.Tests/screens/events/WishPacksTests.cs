@@ -35,7 +35,7 @@ public sealed class WishPacksTests : IClassFixture<HttpClientFixture>, IDisposab
         Assert.Equal((true, "Daily Video Pack", "X20", "Videos 0/1"), (ad.isAdsItem, ad.titleText!.Value, ad.numberText!.Value, ad.priceDescText!.Value));
         WishPacksItem first = Row(list, 1);
         string price = page.GetKivProductInfo(212)!.PriceDesc!;
-        Assert.Equal((price + " Wish Pack", "X30", price + "(0/2)", true, true), (first.titleText!.Value, first.numberText!.Value, first.priceDescText!.Value, first.redCornerMarkersGO!.ActiveSelf, first.dailyRefreshGO!.ActiveSelf));
+        Assert.Equal(("Wish Coin Pack", "X30", price + "(0/2)", true, true), (first.titleText!.Value, first.numberText!.Value, first.priceDescText!.Value, first.redCornerMarkersGO!.ActiveSelf, first.dailyRefreshGO!.ActiveSelf));
         WishPacksItem unlimited = Row(list, 4);
         Assert.Equal((page.GetKivProductInfo(215)!.PriceDesc, false, false), (unlimited.priceDescText!.Value, unlimited.redCornerMarkersGO!.ActiveSelf, unlimited.dailyRefreshGO!.ActiveSelf));
 
