@@ -19,6 +19,19 @@ public sealed partial class StandInTests
         Assert.True(standIns.Length == 0, "draw a figure (icon) in place of: " + string.Join(", ", standIns));
     }
 
+    [Fact]
+    public void EveryEnemyKindAndEveryHeroHasAFigureOfItsOwn()
+    {
+        var sprites = Generator.Specs(Committed.Manifest);
+        foreach (var prefix in new[] { "Game/enemy", "Game/tower_card" })
+        {
+            var figures = sprites.Values.Where(s => FigureOf(prefix).IsMatch(s.Path)).Select(s => s.Icon).ToList();
+            Assert.True(figures.Count > 1, prefix);
+            Assert.DoesNotContain(null, figures);
+            Assert.Equal(figures.Count, figures.Distinct().Count());
+        }
+    }
+
     [Theory]
     [InlineData("NEW", true)]
     [InlineData("LIMITED", true)]
@@ -34,6 +47,8 @@ public sealed partial class StandInTests
     [InlineData("$", false)]
     public void AWordOfThreeLettersANumberOrASignIsWrittenTheRestStandsIn(string label, bool written) =>
         Assert.Equal(written, Written(label));
+
+    private static Regex FigureOf(string prefix) => new("^" + Regex.Escape(prefix) + @"\d+(_1)?$");
 
     private static bool Written(string label) => WrittenLabel().IsMatch(label);
 
