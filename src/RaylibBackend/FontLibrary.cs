@@ -7,8 +7,9 @@ namespace Bramble.RaylibBackend;
 /// The fonts text runs name, by resource path. A font file shipped in the resources is used when there is one; every
 /// other name ("Font/FZY4JW", "Font/ALIBABA-PUHUITI-HEAVY", or none) maps to one font found on the system. With no
 /// font anywhere, raylib's small built-in font stands in, with a warning. Glyphs are rasterised once at
-/// <see cref="BaseSize"/> and scaled with filtering, so one set serves every size; they are copied onto the sprites'
-/// atlas pages, so text between sprites costs no texture switch.
+/// <see cref="BaseSize"/> and scaled with filtering, so one set serves every size; they are placed on the sprites'
+/// atlas pages, and copied onto the page in use when drawn there (<see cref="FontFace.GlyphOn"/>), so text between
+/// sprites costs no texture switch.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -110,10 +111,11 @@ internal sealed class FontLibrary : IDisposable
         return true;
     }
 
-    /// <summary>Packs each glyph's picture (white, its coverage as alpha) onto the atlas pages like any sprite.</summary>
+    /// <summary>Packs each glyph's picture (white, its coverage as alpha) onto the shared pages and keeps it for copies on others.</summary>
     private unsafe FontFace Pack(GlyphInfo* glyphs, int count)
     {
         var table = new Dictionary<int, Glyph>(count);
+        var pictures = new Dictionary<int, uint[]>(count);
         uint[] pixels = [];
         for (int i = 0; i < count; i++)
         {
@@ -135,6 +137,7 @@ internal sealed class FontLibrary : IDisposable
                 }
 
                 region = _textures.Place(pixels.AsSpan(0, size), image.Width, image.Height);
+                pictures.TryAdd(info.Value, pixels[..size]);
             }
 
             float width = region.TextureId == 0 ? 0f : image.Width;
@@ -143,7 +146,7 @@ internal sealed class FontLibrary : IDisposable
                 region.TextureId, region.U0, region.V0, region.U1, region.V1));
         }
 
-        return new FontFace(BaseSize, table);
+        return new FontFace(BaseSize, table, pictures);
     }
 
     /// <summary>raylib's built-in font, its whole glyph image copied onto an atlas page.</summary>

@@ -61,6 +61,7 @@ internal sealed class Generator(string imagesFolder, string skeletonsFolder, Ico
             .ToList();
 
         var spritePaths = CheckUnique(sprites.Select(s => s.Path), "sprite");
+        var atlasPlan = AtlasSpec.Plan(root, sprites);
         var skeletonFiles = skeletons.Select(ReadSkeleton).ToList();
         CheckUnique(skeletonFiles.Select(s => s.Path), "skeleton");
         CheckUnique(sounds.Select(s => s.Path), "sound");
@@ -71,7 +72,7 @@ internal sealed class Generator(string imagesFolder, string skeletonsFolder, Ico
         var waves = audioFolder is null ? [] : Paint(sounds, sound => WavEncoder.Encode(SoundSynth.Render(sound), sound.SampleRate));
         var sidecars = sprites.Select(Sidecar).ToList();
 
-        Clean(imagesFolder, ImageExtension, SidecarExtension);
+        Clean(imagesFolder, ImageExtension, SidecarExtension, AtlasSpec.FileName);
         Clean(skeletonsFolder, SkeletonExtension);
         if (audioFolder is not null)
         {
@@ -91,6 +92,12 @@ internal sealed class Generator(string imagesFolder, string skeletonsFolder, Ico
             {
                 File.WriteAllText(Target(imagesFolder, sprite.Path, SidecarExtension), sidecar);
             }
+        }
+
+        if (atlasPlan is not null)
+        {
+            Directory.CreateDirectory(imagesFolder);
+            File.WriteAllText(Path.Combine(imagesFolder, AtlasSpec.FileName), atlasPlan);
         }
 
         foreach (var (path, json, _) in skeletonFiles)

@@ -19,7 +19,9 @@ public sealed class GeneratorTests : IDisposable
             { "forEach": ["heroes"], "path": "Tower/Tower{n}/Tower{n}_SkeletonData",
               "data": { "name": "Tower{n}", "animations": {
                 "idle": { "duration": 1, "loop": true, "frames": ["Game/tower{n}a", "Game/tower{n}b"] } } } }
-          ]
+          ],
+          "atlasGroups": { "common": ["Common/*"] },
+          "atlases": [ { "name": "hero1", "sprites": ["Game/tower1?", "@common"] }, { "name": "all", "sprites": ["**"] } ]
         }
         """;
 
@@ -47,10 +49,14 @@ public sealed class GeneratorTests : IDisposable
         [
             "Images/Common/panel.png", "Images/Common/panel.sprite.json",
             "Images/Game/tower1a.png", "Images/Game/tower1b.png", "Images/Game/tower2a.png", "Images/Game/tower2b.png",
+            "Images/atlases.json",
             "Skeletons/Tower/Tower1/Tower1_SkeletonData.skeleton.json",
             "Skeletons/Tower/Tower2/Tower2_SkeletonData.skeleton.json",
         ], Files());
         Assert.Equal("{\"border\":[1,2,3,4]}\n", File.ReadAllText(Path.Combine(Images, "Common/panel.sprite.json")));
+        var plan = Engine.Rendering.AtlasPlan.Parse(File.ReadAllText(Path.Combine(Images, "atlases.json")));
+        Assert.Equal(["hero1", "all"], plan.Names);
+        Assert.Equal((0, 0, 1), (plan.Choose("Images/Game/tower1b", -1), plan.Choose("Images/Common/panel", -1), plan.Choose("Images/Game/tower2a", 0)));
 
         var (width, height, rgba) = PngReader.Decode(File.ReadAllBytes(Path.Combine(Images, "Game/tower2b.png")));
         Assert.Equal((20, 20), (width, height));
@@ -80,6 +86,9 @@ public sealed class GeneratorTests : IDisposable
     [InlineData("""{ "sprites": [ { "path": "../outside" } ] }""", "relative")]
     [InlineData("""{ "sprites": [ { "path": "a", "shape": "blob" } ] }""", "unknown shape")]
     [InlineData("""{ "sprites": [ { "path": "a", "color": "red" } ] }""", "not a colour")]
+    [InlineData("""{ "sprites": [ { "path": "a" } ], "atlases": [ { "name": "x", "sprites": ["b/*"] } ] }""", "matches no sprite")]
+    [InlineData("""{ "sprites": [ { "path": "a" }, { "path": "b" } ], "atlases": [ { "name": "x", "sprites": ["a"] } ] }""", "'b' is in no atlas")]
+    [InlineData("""{ "sprites": [ { "path": "a" } ], "atlases": [ { "name": "x", "sprites": ["@g"] } ] }""", "no atlas group 'g'")]
     [InlineData("""{ "skeletons": [ { "path": "s", "data": { "animations": { "idle": { "duration": 1, "frames": ["missing"] } } } } ] }""", "does not draw")]
     public void BadManifestFailsBeforeAnythingIsTouched(string manifest, string message)
     {
