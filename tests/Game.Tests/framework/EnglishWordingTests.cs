@@ -128,37 +128,15 @@ public sealed class EnglishWordingTests
             }
         }
 
-        foreach (string file in new[] { "Prefabs", "Scenes" }.SelectMany(folder => Directory.EnumerateFiles(Path.Combine(root, folder), "*.json", SearchOption.AllDirectories)).Order(StringComparer.Ordinal))
+        foreach ((string path, JsonElement template) in GameTemplates.All())
         {
-            using JsonDocument template = JsonDocument.Parse(File.ReadAllText(file));
-            foreach (string text in TemplateTexts(template.RootElement))
+            foreach ((string _, JsonElement component) in GameTemplates.Components(template))
             {
-                yield return (Path.GetRelativePath(root, file), text);
+                if (GameTemplates.Field(component, "Text", "value") is { } text)
+                {
+                    yield return (path, text);
+                }
             }
         }
-    }
-
-    // A text component's fixed value, written out in a template or changed in a copy of one.
-    private static IEnumerable<string> TemplateTexts(JsonElement node)
-    {
-        if (node.ValueKind == JsonValueKind.Array)
-        {
-            return node.EnumerateArray().SelectMany(TemplateTexts);
-        }
-
-        if (node.ValueKind != JsonValueKind.Object)
-        {
-            return [];
-        }
-
-        bool isText = node.TryGetProperty("type", out JsonElement type) && type.ValueKind == JsonValueKind.String && type.GetString() == "Text";
-        IEnumerable<string> own = isText && node.TryGetProperty("value", out JsonElement value) && value.ValueKind == JsonValueKind.String
-            ? [value.GetString()!]
-            : [];
-        IEnumerable<string> changed = node.TryGetProperty("Text", out JsonElement change) && change.ValueKind == JsonValueKind.Object
-            && change.TryGetProperty("value", out JsonElement changedValue) && changedValue.ValueKind == JsonValueKind.String
-            ? [changedValue.GetString()!]
-            : [];
-        return own.Concat(changed).Concat(node.EnumerateObject().SelectMany(property => TemplateTexts(property.Value)));
     }
 }

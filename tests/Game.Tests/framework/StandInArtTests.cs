@@ -20,7 +20,7 @@ public sealed partial class StandInArtTests
     [MemberData(nameof(Rules))]
     public void EveryTemplateKeepsTheRule(string rule)
     {
-        string[] faults = [.. Templates().SelectMany(template => Images(template.Root, string.Empty)
+        string[] faults = [.. GameTemplates.All().SelectMany(template => Images(template.Root, string.Empty)
             .Select(image => (template.Path, image.Node, image.Sprite, image.Color, image.Text)))
             .Where(image => rule switch
             {
@@ -68,90 +68,10 @@ public sealed partial class StandInArtTests
     [GeneratedRegex(@"^(?=.*[^\s/\-:%~.,+!×·…])[^\p{L}\p{N}]+$")]
     private static partial Regex SignForAPicture();
 
-    private static IEnumerable<(string Path, JsonElement Root)> Templates()
-    {
-        string root = GameTestHost.GameResourcesRoot;
-        foreach (string file in new[] { "Prefabs", "Scenes" }.SelectMany(folder => Directory.EnumerateFiles(Path.Combine(root, folder), "*.json", SearchOption.AllDirectories)).Order(StringComparer.Ordinal))
-        {
-            using JsonDocument template = JsonDocument.Parse(File.ReadAllText(file));
-            yield return (Path.GetRelativePath(root, file), template.RootElement.Clone());
-        }
-    }
-
-    // The images and fixed texts of a template's nodes, written out or changed in a copy of another template, with the
-    // node's path from the root.
-    private static IEnumerable<(string Node, string? Sprite, string? Color, string? Text)> Images(JsonElement node, string parent)
-    {
-        if (node.ValueKind == JsonValueKind.Array)
-        {
-            foreach (JsonElement item in node.EnumerateArray())
-            {
-                foreach (var found in Images(item, parent))
-                {
-                    yield return found;
-                }
-            }
-
-            yield break;
-        }
-
-        if (node.ValueKind != JsonValueKind.Object)
-        {
-            yield break;
-        }
-
-        string name = node.TryGetProperty("name", out JsonElement named) ? named.GetString()!
-            : node.TryGetProperty("path", out JsonElement path) ? path.GetString()! : string.Empty;
-        string here = parent + "/" + name;
-        if (node.TryGetProperty("components", out JsonElement components))
-        {
-            foreach (JsonElement component in Components(components))
-            {
-                string? type = component.TryGetProperty("type", out JsonElement kind) ? kind.GetString() : null;
-                if (type == "Image" && component.TryGetProperty("sprite", out JsonElement sprite) && sprite.ValueKind == JsonValueKind.String)
-                {
-                    yield return (here, sprite.GetString(), Colour(component), null);
-                }
-                else if (type == "Text" && component.TryGetProperty("value", out JsonElement value) && value.ValueKind == JsonValueKind.String)
-                {
-                    yield return (here, null, null, value.GetString());
-                }
-            }
-        }
-
-        foreach (string key in new[] { "children", "overrides", "roots" })
-        {
-            if (node.TryGetProperty(key, out JsonElement children))
-            {
-                foreach (var found in Images(children, here))
-                {
-                    yield return found;
-                }
-            }
-        }
-    }
-
-    // A component list, or a copy's changes by class name (each change then reads as a component of that class).
-    private static IEnumerable<JsonElement> Components(JsonElement components)
-    {
-        if (components.ValueKind == JsonValueKind.Array)
-        {
-            return components.EnumerateArray();
-        }
-
-        return components.ValueKind == JsonValueKind.Object
-            ? components.EnumerateObject().Where(change => change.Value.ValueKind == JsonValueKind.Object)
-                .Select(change => JsonDocument.Parse(Typed(change.Name, change.Value)).RootElement)
-            : [];
-    }
-
-    private static string Typed(string type, JsonElement change)
-    {
-        var fields = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(change.GetRawText())!;
-        fields.TryAdd("type", JsonSerializer.SerializeToElement(type));
-        return JsonSerializer.Serialize(fields);
-    }
-
-    private static string? Colour(JsonElement component) =>
-        component.TryGetProperty("color", out JsonElement color) && color.ValueKind == JsonValueKind.String ? color.GetString() : null;
+    // The images and fixed texts of a template's nodes, with each node's path from the root.
+    private static IEnumerable<(string Node, string? Sprite, string? Color, string? Text)> Images(JsonElement root, string parent) =>
+        GameTemplates.Components(root, parent)
+            .Select(found => (found.Node, GameTemplates.Field(found.Component, "Image", "sprite"), GameTemplates.Field(found.Component, "Image", "color"),
+                GameTemplates.Field(found.Component, "Text", "value")))
+            .Where(found => found.Item2 is not null || found.Item4 is not null);
 }
