@@ -3,7 +3,8 @@ using Bramble.Bench.Battle;
 
 // dotnet run -c Release --project bench/Bench -- --filter '*'            every benchmark, failing when one did not run
 // dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --battle-window --frames 600 --frame-log battle.csv [--record-frame frame.bin]
-// dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --store-load 1 16 64     game-server requests/s, p50, p99
+// dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --store-load 1 16 64     game-server requests/s, p50, p99 beside a bare endpoint
+//     [--database "Host=…;Username=…" [--processes 2]]                                on PostgreSQL (a user who may create databases), in processes of their own
 // dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --match-flood             match-server memory over floods
 return args switch
 {

@@ -25,6 +25,7 @@ public sealed record AppOptions
                                or coins and diamonds, shown in the chest-opening screen or the reward pop-up
           --dev-daily-sign-in  once the lobby is up, the local game server (Debug only) ends the newcomer sign-in track,
                                so the sign-in opens the daily window
+          --dev-panels         a Debug build against the Debug environment shows the profile's "Dev" button (developer panels)
           --no-startup-popups  the lobby opens none of its start-up pop-ups (sign-in, notice, offers), for screenshots
           --headless           run without a window or sound (needs --frames, --bot-match or --coop-match)
           --bot-match SEED     with --headless: play one whole bot match from SEED and print its summary line
@@ -66,6 +67,9 @@ public sealed record AppOptions
 
     /// <summary>The lobby opens none of the pop-ups it opens by itself when it starts.</summary>
     public bool NoStartupPopups { get; init; }
+
+    /// <summary>The developer panels are offered where they exist (a Debug build against the Debug environment).</summary>
+    public bool DevPanels { get; init; }
 
     /// <summary>Print the start's milestones and quit once the lobby is on screen.</summary>
     public bool StartupTime { get; init; }
@@ -126,6 +130,7 @@ public sealed record AppOptions
                 "--dev-coop" => options with { DevCoop = true },
                 "--dev-lineup-choice" => options with { DevLineupChoice = true },
                 "--dev-daily-sign-in" => options with { DevDailySignIn = true },
+                "--dev-panels" => options with { DevPanels = true },
                 "--no-startup-popups" => options with { NoStartupPopups = true },
                 "--dev-grant" => options with { DevGrant = ParseGrant(ValueOf(args, ref i)) },
                 "--match-server" => options with { MatchServer = ParseAddress(ValueOf(args, ref i)) },

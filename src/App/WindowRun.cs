@@ -68,6 +68,7 @@ public static class WindowRun
         engine.Components.RegisterAssembly(typeof(WindowRun).Assembly);
         SwitchLineupsPVPView.OpenedByVersusMode = options.DevLineupChoice;
         Bramble.Game.Screens.Lobby.LobbyStartupPopups.Enabled = !options.NoStartupPopups;
+        Bramble.Game.Screens.Developer.DeveloperPanels.Requested = options.DevPanels;
         if (options.BackendTest)
         {
             engine.DrawPasses.Add(new BackendTestPass(engine.Clock));

@@ -4,25 +4,35 @@ namespace Bramble.LocalServer;
 
 /// <summary>
 /// The command line of the servers run alone. The addresses follow ASP.NET Core's conventions: `--urls`, else the
-/// ASPNETCORE_URLS variable, else the game's own address on loopback.
+/// ASPNETCORE_URLS variable, else the game's own address on loopback; so does the database: `--database`, else the
+/// connection string "Game" (ConnectionStrings__Game), else the SQLite file.
 /// </summary>
-public sealed record LocalServerCommandLine(string? Urls, int? MatchPort, string? DataFolder, bool Help, bool DeveloperOperations = false)
+public sealed record LocalServerCommandLine(
+    string? Urls, int? MatchPort, string? DataFolder, bool Help, bool DeveloperOperations = false, string? Database = null, bool DatabaseOnCommandLine = false)
 {
     public const string Usage = """
         usage: dotnet run --project src/LocalServer -- [options]
           --urls URLS        the game server's addresses, separated by ';' (as ASP.NET Core's --urls and ASPNETCORE_URLS);
                              by default http://127.0.0.1:2019, the game's Debug address
           --match-port N     the match server's port on 127.0.0.1 (0 takes a free one); by default the game's setting, 9090
-          --data DIR         the folder of the database file localserver.db; by default BrambleWardens in the user's data folder
+          --data DIR         the folder of the database file localserver.db (and of the device key); by default BrambleWardens
+                             in the user's data folder
+          --database "Host=…;Database=…;Username=…"
+                             a PostgreSQL database that several servers share, instead of the file (also the variable
+                             ConnectionStrings__Game); the password comes from PGPASSWORD, that variable or a password
+                             file readable by its owner only (Passfile=…, PGPASSFILE), never from this line
           --developer-operations
                              serve the developer screen's operations (in the Debug environment only)
           --help             this list
         """;
 
     /// <summary>The options, or null for a command line that does not read.</summary>
-    public static LocalServerCommandLine? Parse(IReadOnlyList<string> args, string? urlsVariable)
+    public static LocalServerCommandLine? Parse(IReadOnlyList<string> args, string? urlsVariable, string? databaseVariable = null)
     {
-        var line = new LocalServerCommandLine(string.IsNullOrWhiteSpace(urlsVariable) ? null : urlsVariable, null, null, false);
+        var line = new LocalServerCommandLine(string.IsNullOrWhiteSpace(urlsVariable) ? null : urlsVariable, null, null, false)
+        {
+            Database = string.IsNullOrWhiteSpace(databaseVariable) ? null : databaseVariable,
+        };
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -56,6 +66,9 @@ public sealed record LocalServerCommandLine(string? Urls, int? MatchPort, string
                     break;
                 case "--data" when !string.IsNullOrWhiteSpace(value):
                     line = line with { DataFolder = value };
+                    break;
+                case "--database" when !string.IsNullOrWhiteSpace(value):
+                    line = line with { Database = value, DatabaseOnCommandLine = true };
                     break;
                 default:
                     return null;

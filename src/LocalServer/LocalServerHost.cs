@@ -47,9 +47,14 @@ public sealed class LocalServerHost : IAsyncDisposable
     public static async Task<LocalServerHost> StartAsync(LocalServerOptions options, CancellationToken cancellation = default)
     {
         var credentials = CredentialHashes.For(options);
-        var store = new SqliteGameStore(options.DatabasePath, credentials);
+        IGameStore store = options.Database is { } database ? new PostgresGameStore(database, credentials) : new SqliteGameStore(options.DatabasePath, credentials);
         try
         {
+            if (store.SpansProcesses)
+            {
+                options = Shared(options, store, credentials);
+            }
+
             var builder = WebApplication.CreateSlimBuilder();
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
             builder.WebHost.ConfigureKestrel(kestrel =>
@@ -108,6 +113,23 @@ public sealed class LocalServerHost : IAsyncDisposable
             store.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// What the processes on one database must hold alike: the match tickets' key, so that a ticket one process's
+    /// lookup handed out lets its player into another's match server, and the device key, without which one process
+    /// would not find the devices another stored (the key itself stays out of the database; its check is kept there).
+    /// </summary>
+    private static LocalServerOptions Shared(LocalServerOptions options, IGameStore store, CredentialHashes credentials)
+    {
+        string check = credentials.Device("device key check");
+        if (ServerSecrets.Keep(store, "device-key-check", check) != check)
+        {
+            throw new InvalidOperationException(
+                "This database's device ids are stored under another device key: give every server on it the same DeviceIdKey or key file");
+        }
+
+        return options with { MatchTicketSecret = ServerSecrets.Keep(store, "match-tickets", options.MatchTicketSecret) };
     }
 
     /// <summary>Runs until the process is asked to stop (Ctrl+C).</summary>

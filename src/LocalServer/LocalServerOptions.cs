@@ -22,8 +22,17 @@ public sealed record LocalServerOptions
     /// <summary>The match server's options; null runs the HTTP servers alone (their own tests).</summary>
     public Match.MatchServerOptions? Match { get; init; }
 
-    /// <summary>The database file; by default in the user's data folder.</summary>
+    /// <summary>
+    /// The database file; by default in the user's data folder. With <see cref="Database"/> the folder still holds the
+    /// install's device key.
+    /// </summary>
     public string DatabasePath { get; init; } = DefaultDatabasePath();
+
+    /// <summary>
+    /// A PostgreSQL database for several server processes (Npgsql's connection string); none keeps the SQLite file at
+    /// <see cref="DatabasePath"/>. Never logged, since it may hold the password.
+    /// </summary>
+    public string? Database { get; init; }
 
     /// <summary>"Debug", "Pre" or "Release": developer operations and the development sign-in token only in "Debug".</summary>
     public string Environment { get; init; } = "Debug";
@@ -43,7 +52,10 @@ public sealed record LocalServerOptions
     /// <summary>The token the desktop sign-in providers answer with; accepted only in "Debug".</summary>
     public string DevelopmentToken { get; init; } = "desktop-development-token";
 
-    /// <summary>The key of the match tickets the match lookup hands out; a fresh one each run unless set. Never logged.</summary>
+    /// <summary>
+    /// The key of the match tickets the match lookup hands out; a fresh one each run unless set. On a database that
+    /// several processes share, the first process's key is kept in it and taken by the others. Never logged.
+    /// </summary>
     public string MatchTicketSecret { get; init; } = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
 
     /// <summary>How long a match ticket lets its uid connect: longer than a match, reconnects included.</summary>

@@ -1,4 +1,5 @@
 using Bramble.LocalServer.Match;
+using Bramble.LocalServer.Storage;
 
 namespace Bramble.LocalServer;
 
@@ -7,7 +8,7 @@ internal static class Program
 {
     private static async Task<int> Main(string[] args)
     {
-        if (LocalServerCommandLine.Parse(args, Environment.GetEnvironmentVariable("ASPNETCORE_URLS")) is not { } line)
+        if (LocalServerCommandLine.Parse(args, Environment.GetEnvironmentVariable("ASPNETCORE_URLS"), Environment.GetEnvironmentVariable("ConnectionStrings__Game")) is not { } line)
         {
             Console.Error.WriteLine(LocalServerCommandLine.Usage);
             return 2;
@@ -19,6 +20,12 @@ internal static class Program
             return 0;
         }
 
+        if (line.Database is { } database && DatabaseSetting.Problem(database, line.DatabaseOnCommandLine) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         MatchServerOptions match = SocketSettingsFile.Read(SocketSettingsFile.DefaultPath, Console.Error.WriteLine);
         var options = new LocalServerOptions
         {
@@ -26,11 +33,12 @@ internal static class Program
             Match = line.MatchPort is { } port ? match with { Port = port } : match,
             DatabasePath = line.DataFolder is { } folder ? Path.Combine(folder, LocalServerOptions.DatabaseFileName) : LocalServerOptions.DefaultDatabasePath(),
             DeveloperOperations = line.DeveloperOperations,
+            Database = line.Database,
         };
         await using LocalServerHost host = await LocalServerHost.StartAsync(options);
         Console.WriteLine("Game server and account service listening on " + string.Join(", ", host.Addresses));
         Console.WriteLine("Match server listening on 127.0.0.1:" + host.Match!.Port);
-        Console.WriteLine("Database " + options.DatabasePath);
+        Console.WriteLine("Database " + (options.Database is { } shared ? DatabaseSetting.Describe(shared) : options.DatabasePath));
         await host.WaitForShutdownAsync();
         return 0;
     }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Bramble.LocalServer.Tests.Support;
 
 namespace Bramble.LocalServer.Tests;
@@ -115,6 +116,29 @@ public sealed class AccountTests : IClassFixture<ServerFixture>
 
         // The account service answers the same bodies in its own envelope.
         Assert.Equal("10401", (string)(await client.PostTextAsync("/api/rt", "{\"clientId\":\"\\ud800\"}"))["code"]!);
+    }
+
+    [Fact]
+    public async Task A_player_owns_the_starter_avatars_and_each_other_one_from_its_arena_and_may_wear_only_those()
+    {
+        using var client = server.Client("device-avatars");
+        await client.LogInAsync();
+        async Task<int> Wear(int avatar) => (int)(await client.PostAsync("/bramble/player/v1.0.0/change-head", new() { ["avatarId"] = avatar }))["c"]!;
+        async Task<JsonArray> List() => (JsonArray)(await client.GetAsync("/bramble/player/v1.0.0/head-info", []))["d"]!;
+
+        JsonArray avatars = await List();
+        Assert.Equal([1, 1, 1, 0, 0, 0, 0, 0], avatars.Select(a => (int)a!["isHave"]!));
+        Assert.Equal([0, 0, 0, 2, 3, 4, 5, 6], avatars.Select(a => (int)a!["level"]!));
+        Assert.Equal([1, 1, 1, 2, 2, 2, 2, 2], avatars.Select(a => (int)a!["type"]!));
+        Assert.Equal(400, await Wear(4));
+
+        // The best trophies reach arena 3 (600), and stay its own when the current ones fall back.
+        server.Host.Store.Transact(s => s.Execute(
+            "UPDATE players SET cups_max = 600, cups_cur = 10 WHERE uid = @uid", ("@uid", client.Uid)));
+        Assert.Equal([1, 1, 1, 1, 1, 0, 0, 0], (await List()).Select(a => (int)a!["isHave"]!));
+        Assert.Equal(200, await Wear(5));
+        Assert.Equal(400, await Wear(6));
+        Assert.Equal(5L, server.Host.Store.Transact(s => s.ScalarLong("SELECT avatar_id FROM players WHERE uid = @uid", ("@uid", client.Uid))));
     }
 
     [Fact]

@@ -58,12 +58,35 @@ public sealed class SignedRequestWindowTests : IAsyncLifetime
         Assert.Equal(1003, (int)(await client.GetAsync(Profile, new(once), sign: false))["c"]!);
     }
 
+    [Fact]
+    public async Task A_changed_value_under_a_genuine_signature_is_refused_without_spending_the_signature()
+    {
+        using var client = new Support.TestClient(host.BaseAddress, options.SignKey, "tamper-device");
+        await client.LogInAsync();
+        long now = requestClock.GetUtcNow().ToUnixTimeMilliseconds();
+        Dictionary<string, object?> genuine = Signed(client.Uid, now, ("curGroup", 2));
+
+        Dictionary<string, object?> changed = new(genuine) { ["curGroup"] = 3 };
+        Assert.Equal(1003, (int)(await client.PostAsync(CurrentGroup, changed, sign: false))["c"]!);
+        Assert.Equal(200, (int)(await client.PostAsync(CurrentGroup, new(genuine), sign: false))["c"]!);
+        Assert.Equal(2, host.Store.Transact(session => session.ScalarLong(
+            "SELECT current_group FROM hero_settings JOIN players USING (player_id) WHERE uid = @uid", ("@uid", client.Uid))));
+    }
+
+    private const string CurrentGroup = "/bramble/player/v1.0.0/current-group";
+
     private const string Profile = "/bramble/player/v1.0.0/player-info";
 
-    private Dictionary<string, object?> Signed(string uid, long requestTime)
+    private Dictionary<string, object?> Signed(string uid, long requestTime, params (string Key, object Value)[] values)
     {
         var body = new Dictionary<string, object?> { ["requestTime"] = requestTime };
-        body["sign"] = RequestSignature.Compute(uid, [new("requestTime", requestTime.ToString(CultureInfo.InvariantCulture))], options.SignKey);
+        foreach (var (key, value) in values)
+        {
+            body[key] = value;
+        }
+
+        body["sign"] = RequestSignature.Compute(
+            uid, body.Select(e => new KeyValuePair<string, string>(e.Key, Convert.ToString(e.Value, CultureInfo.InvariantCulture)!)), options.SignKey);
         return body;
     }
 }

@@ -1,5 +1,6 @@
 using Bramble.LocalServer.Game;
 using Bramble.LocalServer.Storage;
+using Bramble.LocalServer.Tests.Support;
 
 namespace Bramble.LocalServer.Tests;
 
@@ -9,18 +10,62 @@ public sealed class StoreTests : IDisposable
 
     private string DatabasePath => Path.Combine(folder, "game.db");
 
-    [Fact]
-    public void The_schema_is_made_on_first_start_and_kept_with_its_data_on_the_next()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public void The_schema_is_made_on_first_start_and_kept_with_its_data_on_the_next(StoreKind kind)
     {
-        using (var store = new SqliteGameStore(DatabasePath))
+        using var scratch = new ScratchStore(kind);
+        using (IGameStore store = scratch.Open())
         {
             Assert.Equal(SchemaMigrations.Steps.Count, store.SchemaVersion);
             store.Transact(session => Players.Create(session, "device", "Ash", null, 0));
         }
 
-        using var reopened = new SqliteGameStore(DatabasePath);
+        using IGameStore reopened = scratch.Open();
         Assert.Equal(SchemaMigrations.Steps.Count, reopened.SchemaVersion);
         Assert.Equal(1, reopened.Transact(session => session.ScalarLong("SELECT COUNT(*) FROM players")));
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task Stores_started_together_on_one_database_apply_each_step_once(StoreKind kind)
+    {
+        using var scratch = new ScratchStore(kind);
+        IGameStore[] stores = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(scratch.Open)));
+        try
+        {
+            Assert.All(stores, store => Assert.Equal(SchemaMigrations.Steps.Count, store.SchemaVersion));
+            Assert.Equal(8, stores[0].Transact(session => session.ScalarLong("SELECT COUNT(*) FROM computer_players")));
+        }
+        finally
+        {
+            foreach (IGameStore store in stores)
+            {
+                store.Dispose();
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public async Task Writers_that_read_then_write_one_account_never_interleave(StoreKind kind)
+    {
+        using var scratch = new ScratchStore(kind);
+        using IGameStore first = scratch.Open();
+        using IGameStore second = scratch.Open();
+        long player = first.Transact(session => Players.Create(session, "device", null, null, 0).PlayerId);
+
+        // Each reads the balance and writes it back one higher, half of them through another store on the database.
+        await Task.WhenAll(Enumerable.Range(0, 20).Select(i => (i % 2 == 0 ? first : second).TransactAsync(session =>
+        {
+            long coins = session.ScalarLong("SELECT coins FROM players WHERE player_id = @player", ("@player", player))!.Value;
+            return session.Execute("UPDATE players SET coins = @coins WHERE player_id = @player", ("@coins", coins + 1), ("@player", player));
+        }, mostlyReads: i % 4 == 0)));
+
+        Assert.Equal(20, first.Transact(session => session.ScalarLong("SELECT coins FROM players WHERE player_id = @player", ("@player", player))));
     }
 
     [Fact]
@@ -59,21 +104,27 @@ public sealed class StoreTests : IDisposable
                 session.ScalarLong("SELECT window_day FROM activity_picks WHERE player_id = 7")!.Value)));
     }
 
-    [Fact]
-    public void A_database_newer_than_the_server_is_refused_untouched()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public void A_database_newer_than_the_server_is_refused_untouched(StoreKind kind)
     {
-        using (var store = new SqliteGameStore(DatabasePath))
+        using var scratch = new ScratchStore(kind);
+        using (IGameStore store = scratch.Open())
         {
             store.Transact(session => session.Execute("UPDATE schema_info SET version = 99"));
         }
 
-        Assert.Throws<InvalidOperationException>(() => new SqliteGameStore(DatabasePath));
+        Assert.Throws<InvalidOperationException>(scratch.Open);
     }
 
-    [Fact]
-    public void A_change_that_would_make_a_balance_negative_changes_nothing()
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [PostgresData]
+    public void A_change_that_would_make_a_balance_negative_changes_nothing(StoreKind kind)
     {
-        using var store = new SqliteGameStore(DatabasePath);
+        using var scratch = new ScratchStore(kind);
+        using IGameStore store = scratch.Open();
         long player = store.Transact(session => Players.Create(session, "device", null, null, 0).PlayerId);
         store.Transact(session =>
         {

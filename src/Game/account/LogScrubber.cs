@@ -63,6 +63,7 @@ public static partial class LogScrubber
         GameSettings settings = GameSettings.Current;
         yield return settings.ClientSecret;
         yield return settings.SignKey;
+        yield return settings.CasProductKey;
         yield return settings.SocketCipherKey;
         yield return settings.LoginSdk.IosClientSecret;
         yield return settings.LoginSdk.DevelopmentToken;

@@ -19,6 +19,9 @@ public class BasePanel : Behaviour
     /// <summary>True after <see cref="OnEnter"/>, false after <see cref="OnExit"/>.</summary>
     public bool IsShowing { get; protected set; }
 
+    /// <summary>Kept for the screens' designs; no screen reads it.</summary>
+    public bool FirstEnter;
+
     public virtual void OnCreate()
     {
     }

@@ -46,6 +46,16 @@ public sealed partial class KivEntry : Behaviour
         settings.MultiTouchEnabled = false;
     }
 
+    /// <summary>The on-screen log console of a phone build; the desktop log needs none.</summary>
+    public static void ConfigDebugLogConsole()
+    {
+    }
+
+    /// <summary>The frame-rate read-out is placed by a screen's design where wanted (the developer panel), never by the entry.</summary>
+    public static void AddFBS()
+    {
+    }
+
     /// <summary>The loaders keep their entries; only memory nothing holds any more is given back.</summary>
     protected override void OnLowMemory() => GC.Collect();
 }

@@ -24,6 +24,10 @@ public static partial class LocalizationExtension
         return message ?? term;
     }
 
+    /// <summary>A localised picture: the sprite at the path the term's text names in the current language, or none.</summary>
+    public static Bramble.Engine.Assets.Sprite? LocalizationSprite(this string spriteKey) =>
+        LocalizationPackage.Current.GetTranslation(spriteKey) is { Length: > 0 } path ? path.ToSprite() : null;
+
     public static string LocalizationFormat(this string term, object? arg0) => Format(term, [arg0]);
 
     public static string LocalizationFormat(this string term, object? arg0, object? arg1) => Format(term, [arg0, arg1]);

@@ -226,6 +226,18 @@ public sealed class UIManager(UIPanelTemplateResourceManager resourceManager)
     }
 
     /// <summary>Runs the opening or closing effect of a view, then <paramref name="callback"/>.</summary>
+    /// <summary>
+    /// Where <paramref name="rect"/> stands in <paramref name="targetParent"/>'s own space, through the canvas's camera
+    /// (none for a canvas drawn as an overlay, whose world points are its screen points).
+    /// </summary>
+    public static Vector2 CalPositionAt(RectTransform rect, RectTransform targetParent, Camera? uiCamera)
+    {
+        Vector3 screen = uiCamera?.WorldToScreenPoint(rect.Position) ?? rect.Position;
+        Vector3 world = uiCamera?.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f)) ?? new Vector3(screen.X, screen.Y, 0f);
+        Vector3 local = targetParent.InverseTransformPoint(world);
+        return new Vector2(local.X, local.Y);
+    }
+
     public void PlayEffect<T>(T view, UIEffect effect, bool isOpen, Action callback)
         where T : BaseView
     {

@@ -74,4 +74,8 @@ internal static class MetaRequest
     });
 
     public static void ShowToast(NetworkException e) => KivToast.ShowCenter(e.GetToastMessage(), KivToast.DefaultDuration);
+
+    /// <summary>As <see cref="ShowToast(NetworkException)"/>, but the server's refusal of the request as it stands says what was refused.</summary>
+    public static void ShowToast(NetworkException e, string refusedTerm) =>
+        KivToast.ShowCenter(e.ErrorCode == NetworkErrorType.BadRequest ? refusedTerm.Localization() : e.GetToastMessage(), KivToast.DefaultDuration);
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -33,8 +32,6 @@ public sealed class AccountService
     private readonly LocalServerOptions options;
     private readonly IGameStore store;
     private readonly CredentialHashes credentials;
-    private readonly ConcurrentDictionary<string, DateTimeOffset> requestTokens = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, (string OpenId, string Provider, string ExternalId, DateTimeOffset Expiry)> forceTokens = new(StringComparer.Ordinal);
 
     /// <param name="credentials">How tokens and device ids are stored: as hashes, looked up by the hash of what a client sends.</param>
     public AccountService(LocalServerOptions options, IGameStore store, CredentialHashes credentials)
@@ -109,9 +106,7 @@ public sealed class AccountService
             return Failure(BadClient, "Client or signature not accepted");
         }
 
-        string token = Random(16);
-        requestTokens[token] = Now + RequestTokenLifetime;
-        return Envelope(Ok, "ok", new Dictionary<string, object?> { ["requestToken"] = token });
+        return Envelope(Ok, "ok", new Dictionary<string, object?> { ["requestToken"] = IssueRequestToken(null) });
     }
 
     /// <summary>A visitor ("device", with its enciphered visitor code) or a provider's account; answers a new token.</summary>
@@ -244,8 +239,7 @@ public sealed class AccountService
         string? owner = store.Transact(session => BoundOpenId(session, provider, external));
         if (owner is not null && owner != openid)
         {
-            string token = Random(16);
-            forceTokens[token] = (openid, provider, external, Now + RequestTokenLifetime);
+            string token = IssueRequestToken((openid, provider, external));
             return Envelope(AlreadyBound, "Already bound to another account", new Dictionary<string, object?> { ["requestToken"] = token });
         }
 
@@ -269,17 +263,32 @@ public sealed class AccountService
 
         // The token was handed to the account whose binding was refused; no other account may take the binding with
         // it, nor spend it: it is used up only by its own account.
-        string token = request["request_token"];
-        if (!forceTokens.TryGetValue(token, out var pending) || pending.OpenId != openid
-            || !forceTokens.TryRemove(token, out pending) || pending.Expiry <= Now)
+        string token = credentials.Token(request["request_token"]);
+        long now = Now.ToUnixTimeMilliseconds();
+        bool bound = store.Transact(session =>
         {
-            return Failure(BadRequest, "Request token not accepted");
-        }
+            var pending = session.Query(
+                "SELECT provider, external_id, expires_ms FROM cas_request_tokens WHERE token = @token AND openid = @openid",
+                r => (Provider: r.GetString(0), ExternalId: r.GetString(1), ExpiresMs: r.GetInt64(2)),
+                ("@token", token),
+                ("@openid", openid));
+            if (pending is not [var taken])
+            {
+                return false;
+            }
 
-        store.Transact(session => session.Execute(
-            "UPDATE cas_bindings SET openid = @openid WHERE provider = @provider AND external_id = @external",
-            ("@openid", openid), ("@provider", pending.Provider), ("@external", pending.ExternalId)));
-        return Envelope(Ok, "ok", null);
+            session.Execute("DELETE FROM cas_request_tokens WHERE token = @token", ("@token", token));
+            if (taken.ExpiresMs <= now)
+            {
+                return false;
+            }
+
+            session.Execute(
+                "UPDATE cas_bindings SET openid = @openid WHERE provider = @provider AND external_id = @external",
+                ("@openid", openid), ("@provider", taken.Provider), ("@external", taken.ExternalId));
+            return true;
+        });
+        return bound ? Envelope(Ok, "ok", null) : Failure(BadRequest, "Request token not accepted");
     }
 
     private IResult UnBind(AccountRequest request, string openid)
@@ -374,7 +383,36 @@ public sealed class AccountService
 
     private DateTimeOffset Now => options.Clock.GetUtcNow();
 
-    private bool TakeToken(string token) => requestTokens.TryRemove(token, out DateTimeOffset expiry) && expiry > Now;
+    /// <summary>
+    /// A one-time token, stored as its hash with its expiry where every process on the database finds it: a visitor
+    /// login's, or one that lets the account <paramref name="binding"/> names take that provider account over.
+    /// </summary>
+    private string IssueRequestToken((string OpenId, string Provider, string ExternalId)? binding)
+    {
+        string token = Random(16);
+        long now = Now.ToUnixTimeMilliseconds();
+        store.Transact(session =>
+        {
+            session.Execute("DELETE FROM cas_request_tokens WHERE expires_ms <= @now", ("@now", now));
+            return session.Execute(
+                "INSERT INTO cas_request_tokens (token, openid, provider, external_id, expires_ms) VALUES (@token, @openid, @provider, @external, @expires)",
+                ("@token", credentials.Token(token)),
+                ("@openid", binding?.OpenId),
+                ("@provider", binding?.Provider),
+                ("@external", binding?.ExternalId),
+                ("@expires", now + (long)RequestTokenLifetime.TotalMilliseconds));
+        });
+        return token;
+    }
+
+    private bool TakeToken(string token)
+    {
+        long now = Now.ToUnixTimeMilliseconds();
+        return store.Transact(session => session.Execute(
+            "DELETE FROM cas_request_tokens WHERE token = @token AND openid IS NULL AND expires_ms > @now",
+            ("@token", credentials.Token(token)),
+            ("@now", now))) == 1;
+    }
 
     private JsonElement? Decipher(string code)
     {

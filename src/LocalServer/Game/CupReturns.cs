@@ -29,7 +29,7 @@ public static class CupReturns
 
         session.Execute("DELETE FROM cup_returns WHERE player_id = @player", ("@player", playerId));
         session.Execute(
-            "UPDATE players SET cups_cur = MIN(cups_max, cups_cur + @cups) WHERE player_id = @player", ("@cups", cups), ("@player", playerId));
+            "UPDATE players SET cups_cur = CASE WHEN cups_cur + @cups < cups_max THEN cups_cur + @cups ELSE cups_max END WHERE player_id = @player", ("@cups", cups), ("@player", playerId));
         return cups;
     }
 }

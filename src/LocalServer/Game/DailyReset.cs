@@ -18,12 +18,15 @@ public static class DailyReset
         return Players.ByUid(context.Session, player.Uid)!.ToProfile();
     }
 
-    public static void Apply(StoreSession session, long player, long today)
+    public static void Apply(StoreSession session, long player, long today) =>
+        Apply(session, player, session.ScalarLong("SELECT day FROM daily_state WHERE player_id = @player", ("@player", player)), today);
+
+    /// <summary>Puts the flags right unless <paramref name="stored"/>, the day they were last put right, is today; true when it did.</summary>
+    public static bool Apply(StoreSession session, long player, long? stored, long today)
     {
-        long? stored = session.ScalarLong("SELECT day FROM daily_state WHERE player_id = @player", ("@player", player));
         if (stored == today)
         {
-            return;
+            return false;
         }
 
         session.Execute(
@@ -31,5 +34,6 @@ public static class DailyReset
             ("@player", player));
         session.Execute("DELETE FROM daily_state WHERE player_id = @player", ("@player", player));
         session.Execute("INSERT INTO daily_state (player_id, day) VALUES (@player, @day)", ("@player", player), ("@day", today));
+        return true;
     }
 }

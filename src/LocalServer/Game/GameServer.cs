@@ -19,7 +19,7 @@ public sealed class GameServer
         this.options = options;
         this.store = store;
         this.credentials = credentials;
-        signatures = new SignedRequestWindow(options.SignatureWindow, options.RequestClock);
+        signatures = new SignedRequestWindow(options.SignatureWindow, options.RequestClock, store.SpansProcesses ? store : null);
     }
 
     /// <summary>The port the match server beside this server listens on, once it runs.</summary>
@@ -88,14 +88,7 @@ public sealed class GameServer
             // A read of the account (a GET) writes only on the first request of a server day.
             object? data = await store.TransactAsync(session =>
             {
-                PlayerRow? caller = access is Access.Account or Access.Developer or Access.UnsignedAccount ? Authorise(session, request) : null;
-                if (caller is not null)
-                {
-                    // The once-a-day flags are put right before anything reads them on a new server day.
-                    DailyReset.Apply(session, caller.PlayerId, PurchaseState.Day(now));
-                    caller = Players.ByUid(session, caller.Uid)!;
-                }
-
+                PlayerRow? caller = access is Access.Account or Access.Developer or Access.UnsignedAccount ? Authorise(session, request, now) : null;
                 return run(new OperationContext(request, session, caller, now, options));
             }, mostlyReads: HttpMethods.IsGet(http.Request.Method)).ConfigureAwait(false);
             return Envelope.Ok(data);
@@ -110,14 +103,14 @@ public sealed class GameServer
         }
     }
 
-    private static PlayerRow Authorise(StoreSession session, GameRequest request)
+    private static PlayerRow Authorise(StoreSession session, GameRequest request, long now)
     {
-        if (request.Uid.Length > 0 && request.Did.Length > 0
-            && Players.ByUid(session, request.Uid) is { } player && Players.IsLinked(session, player.PlayerId, request.StoredDid))
+        if (request.Uid.Length == 0 || request.Did.Length == 0 || Players.Authorised(session, request.Uid, request.StoredDid) is not ({ } player, var day))
         {
-            return player;
+            throw new RefusedException(ServerCode.NotAuthorised, "This device may not act for that account");
         }
 
-        throw new RefusedException(ServerCode.NotAuthorised, "This device may not act for that account");
+        // The once-a-day flags are put right before anything reads them on a new server day.
+        return DailyReset.Apply(session, player.PlayerId, day, PurchaseState.Day(now)) ? Players.ByUid(session, player.Uid)! : player;
     }
 }

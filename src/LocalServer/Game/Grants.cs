@@ -55,7 +55,7 @@ public static class Grants
         session.Execute(
             """
             INSERT INTO heroes (player_id, hero_id, fragments) VALUES (@player, @hero, @count)
-            ON CONFLICT (player_id, hero_id) DO UPDATE SET fragments = fragments + @count
+            ON CONFLICT (player_id, hero_id) DO UPDATE SET fragments = heroes.fragments + @count
             """,
             ("@player", playerId),
             ("@hero", heroId),

@@ -164,6 +164,9 @@ public static class LeaderboardOperations
 
     private static Dictionary<string, object?> CupRow(StoreSession session, long playerId, int? place = null)
     {
+        // Read before the row: a connection answers one statement at a time, so none runs while the row is read.
+        int rank = place ?? CupPlace(session, playerId);
+        List<Dictionary<string, object?>> lineUp = LineUp(session, playerId);
         return session.Query(
             "SELECT " + EntryColumns + " FROM board_entries WHERE player_id = @player",
             r => new Dictionary<string, object?>
@@ -172,10 +175,10 @@ public static class LeaderboardOperations
                 ["uuid"] = r.GetString(1),
                 ["playerName"] = r.GetString(2),
                 ["cupsCntCur"] = r.GetInt32(5),
-                ["rank"] = place ?? CupPlace(session, playerId),
+                ["rank"] = rank,
                 ["avatarId"] = r.GetInt32(3),
                 ["avatarFrameId"] = r.GetInt32(4),
-                ["ePlayerHeroes"] = LineUp(session, playerId),
+                ["ePlayerHeroes"] = lineUp,
             },
             ("@player", playerId)).Single();
     }

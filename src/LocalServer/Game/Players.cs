@@ -19,6 +19,18 @@ public static class Players
     public static PlayerRow? ByUid(StoreSession session, string uid) =>
         session.Query("SELECT " + Columns + " FROM players WHERE uid = @uid", Read, ("@uid", uid)).FirstOrDefault();
 
+    /// <summary>
+    /// The player of <paramref name="uid"/> when the stored device may act for them, with the server day their daily
+    /// flags were last put right (none yet for a new player): one read for a request's whole authorisation.
+    /// </summary>
+    public static (PlayerRow Player, long? Day)? Authorised(StoreSession session, string uid, string storedDeviceId) =>
+        session.Query(
+            "SELECT " + Columns + ", (SELECT day FROM daily_state d WHERE d.player_id = p.player_id) FROM players p WHERE p.uid = @uid"
+                + " AND EXISTS (SELECT 1 FROM device_links l WHERE l.player_id = p.player_id AND l.device_id = @device)",
+            r => ((PlayerRow Player, long? Day)?)(Read(r), r.IsDBNull(20) ? null : r.GetInt64(20)),
+            ("@uid", uid),
+            ("@device", storedDeviceId)).FirstOrDefault();
+
     public static PlayerRow? ByExternalId(StoreSession session, string externalId) =>
         session.Query("SELECT " + Columns + " FROM players WHERE external_id = @id", Read, ("@id", externalId)).FirstOrDefault();
 

@@ -30,6 +30,9 @@ public static class RankRoad
 
     public static int Levels => LevelStarts.Length - 1;
 
+    /// <summary>The arena level a trophy count stands in, from 1.</summary>
+    public static int LevelOf(int cups) => 1 + LevelStarts[1..Levels].Count(start => start <= cups);
+
     public static Step? ById(int rankId) => rankId >= 1 && rankId <= Steps.Count ? Steps[rankId - 1] : null;
 
     /// <summary>The reward steps of a level, in road order.</summary>

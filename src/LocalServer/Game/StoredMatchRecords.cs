@@ -86,7 +86,7 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
             int cups = won.WinCups + won.StreakCups + (winner.FirstWin == 0 ? won.FirstWinCups : 0);
             session.Execute(
                 """
-                UPDATE players SET cups_cur = cups_cur + @cups, cups_max = MAX(cups_max, cups_cur + @cups),
+                UPDATE players SET cups_cur = cups_cur + @cups, cups_max = CASE WHEN cups_cur + @cups > cups_max THEN cups_cur + @cups ELSE cups_max END,
                     win_cnt = win_cnt + 1, first_win = 1 WHERE player_id = @player
                 """,
                 ("@cups", cups),
@@ -100,7 +100,7 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
         {
             CupReturns.Lost(session, loser.PlayerId, Math.Min(loser.CupsCur, lost.LoseCups));
             session.Execute(
-                "UPDATE players SET cups_cur = MAX(0, cups_cur - @cups), los_cnt = los_cnt + 1 WHERE player_id = @player",
+                "UPDATE players SET cups_cur = CASE WHEN cups_cur > @cups THEN cups_cur - @cups ELSE 0 END, los_cnt = los_cnt + 1 WHERE player_id = @player",
                 ("@cups", lost.LoseCups),
                 ("@player", loser.PlayerId));
             SetStreak(session, loser.PlayerId, 0);
@@ -145,7 +145,7 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
     // A reward past the balance's ceiling fills it rather than losing the whole settlement.
     private static void AddCoins(StoreSession session, long playerId, int coins) =>
         session.Execute(
-            "UPDATE players SET coins = MIN(2147483647, coins + @coins) WHERE player_id = @player", ("@coins", Math.Max(0, coins)), ("@player", playerId));
+            "UPDATE players SET coins = CASE WHEN coins + @coins < 2147483647 THEN coins + @coins ELSE 2147483647 END WHERE player_id = @player", ("@coins", Math.Max(0, coins)), ("@player", playerId));
 
     /// <summary>The chest of the co-op result's box kind, a chest kind as the chest seats hold them; none for another kind.</summary>
     private static int? ChestOf(int boxType) => ChestCatalogue.Chests.ContainsKey(boxType) ? boxType : null;

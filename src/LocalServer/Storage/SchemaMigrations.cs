@@ -2,7 +2,8 @@ namespace Bramble.LocalServer.Storage;
 
 /// <summary>
 /// The schema, as numbered steps from an empty database. A database is brought up to the last step at start-up;
-/// a new step is appended, never edited, so every stored database can follow. Types and statements are portable SQL.
+/// a new step is appended, never edited, so every stored database can follow. Types and statements are portable SQL,
+/// the same steps for SQLite and PostgreSQL (<see cref="SqlDialect"/> names the few places they differ).
 /// </summary>
 public static class SchemaMigrations
 {
@@ -411,6 +412,23 @@ public static class SchemaMigrations
             )
             """,
         ],
+
+        // What every server process on one database must see alike: each signed request's signature taken once, the
+        // account service's one-time request tokens (as hashes), and the secrets the processes share.
+        [
+            "CREATE TABLE used_signatures (digest VARCHAR(32) NOT NULL PRIMARY KEY, sent_ms BIGINT NOT NULL)",
+            "CREATE INDEX used_signatures_by_time ON used_signatures (sent_ms)",
+            """
+            CREATE TABLE cas_request_tokens (
+                token VARCHAR(64) NOT NULL PRIMARY KEY,
+                openid VARCHAR(64) NULL,
+                provider VARCHAR(16) NULL,
+                external_id VARCHAR(128) NULL,
+                expires_ms BIGINT NOT NULL
+            )
+            """,
+            "CREATE TABLE server_secrets (name VARCHAR(32) NOT NULL PRIMARY KEY, secret VARCHAR(128) NOT NULL)",
+        ],
     ];
 
     /// <summary>The version whose step stores credentials as hashes.</summary>
@@ -418,12 +436,24 @@ public static class SchemaMigrations
 
     /// <summary>
     /// Brings the database to the last step; the version it then holds. The step to hashed credentials also converts
-    /// the stored device ids and tokens with <paramref name="credentials"/>, in the step's own transaction.
+    /// the stored device ids and tokens with <paramref name="credentials"/>, in the step's own transaction. Each step
+    /// reads the version again in its transaction, after the dialect's lock, so that servers starting together on one
+    /// database apply each step once.
     /// </summary>
-    public static int Apply(Func<Func<StoreSession, int>, int> transact, CredentialHashes credentials)
+    public static int Apply(Func<Func<StoreSession, int>, int> transact, CredentialHashes credentials, SqlDialect dialect)
     {
-        transact(session => session.Execute("CREATE TABLE IF NOT EXISTS schema_info (version INTEGER NOT NULL)"));
-        int version = transact(session => (int)(session.ScalarLong("SELECT MAX(version) FROM schema_info") ?? 0));
+        int Locked(StoreSession session, Func<int> work)
+        {
+            if (dialect.MigrationLock is { } take)
+            {
+                session.Scalar(take);
+            }
+
+            return work();
+        }
+
+        transact(session => Locked(session, () => session.Execute("CREATE TABLE IF NOT EXISTS schema_info (version INTEGER NOT NULL)")));
+        int version = transact(session => Version(session));
         if (version > Steps.Count)
         {
             throw new InvalidOperationException(
@@ -433,8 +463,13 @@ public static class SchemaMigrations
         for (int step = version; step < Steps.Count; step++)
         {
             int next = step + 1;
-            transact(session =>
+            transact(session => Locked(session, () =>
             {
+                if (Version(session) >= next)
+                {
+                    return 0;
+                }
+
                 foreach (string statement in Steps[step])
                 {
                     session.Execute(statement);
@@ -442,22 +477,28 @@ public static class SchemaMigrations
 
                 if (next == HashedCredentialsVersion)
                 {
-                    HashCredentials(session, credentials);
+                    HashCredentials(session, credentials, dialect);
                 }
 
                 session.Execute("DELETE FROM schema_info");
                 return session.Execute("INSERT INTO schema_info (version) VALUES (@version)", ("@version", next));
-            });
+            }));
         }
 
         return Steps.Count;
     }
 
+    private static int Version(StoreSession session) => (int)(session.ScalarLong("SELECT MAX(version) FROM schema_info") ?? 0);
+
     // Every stored device id and token in its hashed form; what clients send is hashed the same way on each request.
     // The plain values are overwritten where they stood, not left in the file's free pages (SQLite's secure delete).
-    private static void HashCredentials(StoreSession session, CredentialHashes credentials)
+    private static void HashCredentials(StoreSession session, CredentialHashes credentials, SqlDialect dialect)
     {
-        session.Execute("PRAGMA secure_delete = ON");
+        if (dialect.ScrubOnRewrite is { } scrub)
+        {
+            session.Execute(scrub);
+        }
+
         foreach (string table in (string[])["visitors", "device_links", "cas_visitors"])
         {
             // The table names are this list's own constants; only the ids are values.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data;
 using Microsoft.Data.Sqlite;
 
@@ -6,7 +7,7 @@ namespace Bramble.LocalServer.Storage;
 /// <summary>
 /// The store in one SQLite file, created with its schema on first start and upgraded by version. The file is in
 /// write-ahead mode, so readers never wait for the writer; each piece of work has a connection of its own from the
-/// pool, writers take their turn at one gate (waited for without holding a thread in the request handlers) and hold
+/// store's pool, each connection keeping its prepared statements, writers take their turn at one gate (waited for without holding a thread in the request handlers) and hold
 /// SQLite's write lock from their first statement, so a transaction that read is never refused its write. Work that
 /// mostly reads runs beside them on its own snapshot, and again in the writers' turn should it need to write.
 /// </summary>
@@ -14,6 +15,9 @@ public sealed class SqliteGameStore : IGameStore
 {
     private readonly string connectionString;
     private readonly SemaphoreSlim writers = new(1, 1);
+
+    // Open connections not in use, the last returned first so that the busiest keep their statements warm.
+    private readonly ConcurrentStack<PooledConnection> idle = new();
 
     /// <param name="credentials">How credentials are stored; by default with the install's key beside the database.</param>
     public SqliteGameStore(string databasePath, CredentialHashes? credentials = null)
@@ -28,7 +32,9 @@ public sealed class SqliteGameStore : IGameStore
         {
             DataSource = databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            // The store keeps its own open connections, each with its prepared statements: SQLite's pool would
+            // close the statements with every command and take its lock twice a request.
+            Pooling = false,
             DefaultTimeout = 10,
         }.ToString();
         using (var connection = new SqliteConnection(connectionString))
@@ -39,7 +45,7 @@ public sealed class SqliteGameStore : IGameStore
             wal.ExecuteNonQuery();
         }
 
-        SchemaVersion = SchemaMigrations.Apply(Transact, credentials ?? CredentialHashes.ForDatabase(databasePath));
+        SchemaVersion = SchemaMigrations.Apply(Transact, credentials ?? CredentialHashes.ForDatabase(databasePath), SqlDialect.Sqlite);
 
         // A step that rewrote stored values (credentials turned into hashes) left the old pages in the main file until
         // the log is folded back into it; fold it now, so nothing of them stays readable on disk.
@@ -53,6 +59,9 @@ public sealed class SqliteGameStore : IGameStore
     }
 
     public int SchemaVersion { get; }
+
+    /// <summary>The file is one process's: the server keeps it to itself, the embedded default.</summary>
+    public bool SpansProcesses => false;
 
     public T Transact<T>(Func<StoreSession, T> work)
     {
@@ -96,14 +105,48 @@ public sealed class SqliteGameStore : IGameStore
     {
         writers.Dispose();
 
-        // Pooled connections would keep the file open, which a test's clean-up needs to delete.
-        using var connection = new SqliteConnection(connectionString);
-        SqliteConnection.ClearPool(connection);
+        // Open connections would keep the file open, which a test's clean-up needs to delete.
+        while (idle.TryPop(out PooledConnection? pooled))
+        {
+            pooled.Dispose();
+        }
     }
 
     private T Run<T>(Func<StoreSession, T> work, bool writes)
     {
-        using var connection = new SqliteConnection(connectionString);
+        PooledConnection pooled = idle.TryPop(out PooledConnection? kept) ? kept : Open();
+        try
+        {
+            // A writer's transaction takes the write lock at its start: taken later, after a read, SQLite would refuse
+            // it whenever another writer had committed meanwhile. A reader's reads one snapshot and may not write. The
+            // transaction's own statements are kept prepared with the rest.
+            pooled.Run(writes ? "BEGIN IMMEDIATE" : "BEGIN");
+            T result = work(new StoreSession(pooled.Connection, null, pooled.Commands) { ReadOnly = !writes });
+            pooled.Run("COMMIT");
+            return result;
+        }
+        catch
+        {
+            pooled.RollBack();
+            throw;
+        }
+        finally
+        {
+            // Work that failed was rolled back; the connection goes on serving.
+            if (pooled.Connection.State == ConnectionState.Open)
+            {
+                idle.Push(pooled);
+            }
+            else
+            {
+                pooled.Dispose();
+            }
+        }
+    }
+
+    private PooledConnection Open()
+    {
+        var connection = new SqliteConnection(connectionString);
         connection.Open();
         using (SqliteCommand settings = connection.CreateCommand())
         {
@@ -112,11 +155,39 @@ public sealed class SqliteGameStore : IGameStore
             settings.ExecuteNonQuery();
         }
 
-        // A writer's transaction takes the write lock at its start: taken later, after a read, SQLite would refuse it
-        // whenever another writer had committed meanwhile. A reader's reads one snapshot and may not write.
-        using SqliteTransaction transaction = connection.BeginTransaction(IsolationLevel.Serializable, deferred: !writes);
-        T result = work(new StoreSession(connection, transaction) { ReadOnly = !writes });
-        transaction.Commit();
-        return result;
+        return new PooledConnection(connection);
+    }
+
+    private sealed class PooledConnection(SqliteConnection connection) : IDisposable
+    {
+        public SqliteConnection Connection => connection;
+
+        public PreparedCommands Commands { get; } = new(connection);
+
+        public void Run(string sql) => Commands.Get(sql, null, []).ExecuteNonQuery();
+
+        /// <summary>Ends a transaction still open; a connection that cannot is closed, so that none serves with one open.</summary>
+        public void RollBack()
+        {
+            if (connection.State != ConnectionState.Open || SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) != 0)
+            {
+                return;
+            }
+
+            try
+            {
+                Run("ROLLBACK");
+            }
+            catch (SqliteException)
+            {
+                connection.Close();
+            }
+        }
+
+        public void Dispose()
+        {
+            Commands.Dispose();
+            connection.Dispose();
+        }
     }
 }

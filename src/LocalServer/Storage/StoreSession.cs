@@ -6,12 +6,16 @@ namespace Bramble.LocalServer.Storage;
 public sealed class StoreSession
 {
     private readonly DbConnection connection;
-    private readonly DbTransaction transaction;
+    private readonly DbTransaction? transaction;
+    private readonly PreparedCommands? prepared;
 
-    public StoreSession(DbConnection connection, DbTransaction transaction)
+    /// <param name="transaction">The transaction, or none where the connection's own statements began it.</param>
+    /// <param name="prepared">The connection's kept commands; without them each statement has a command of its own.</param>
+    public StoreSession(DbConnection connection, DbTransaction? transaction, PreparedCommands? prepared = null)
     {
         this.connection = connection;
         this.transaction = transaction;
+        this.prepared = prepared;
     }
 
     /// <summary>A session of work that should only read: a statement that may write ends it with <see cref="WriteNeededException"/>.</summary>
@@ -25,16 +29,30 @@ public sealed class StoreSession
             throw new WriteNeededException();
         }
 
-        using DbCommand command = Command(sql, parameters);
-        return command.ExecuteNonQuery();
+        DbCommand command = Command(sql, parameters);
+        try
+        {
+            return command.ExecuteNonQuery();
+        }
+        finally
+        {
+            Done(command);
+        }
     }
 
     /// <summary>The first column of the first row, or null when there is none.</summary>
     public object? Scalar(string sql, params (string Name, object? Value)[] parameters)
     {
-        using DbCommand command = Command(sql, parameters);
-        object? value = command.ExecuteScalar();
-        return value is DBNull ? null : value;
+        DbCommand command = Command(sql, parameters);
+        try
+        {
+            object? value = command.ExecuteScalar();
+            return value is DBNull ? null : value;
+        }
+        finally
+        {
+            Done(command);
+        }
     }
 
     public long? ScalarLong(string sql, params (string Name, object? Value)[] parameters) =>
@@ -43,30 +61,43 @@ public sealed class StoreSession
     /// <summary>Every row, each read by <paramref name="read"/>.</summary>
     public List<T> Query<T>(string sql, Func<DbDataReader, T> read, params (string Name, object? Value)[] parameters)
     {
-        using DbCommand command = Command(sql, parameters);
-        using DbDataReader reader = command.ExecuteReader();
-        var rows = new List<T>();
-        while (reader.Read())
+        DbCommand command = Command(sql, parameters);
+        try
         {
-            rows.Add(read(reader));
-        }
+            using DbDataReader reader = command.ExecuteReader();
+            var rows = new List<T>();
+            while (reader.Read())
+            {
+                rows.Add(read(reader));
+            }
 
-        return rows;
+            return rows;
+        }
+        finally
+        {
+            Done(command);
+        }
     }
 
     private DbCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
+        if (prepared is not null)
+        {
+            return prepared.Get(sql, transaction, parameters);
+        }
+
         DbCommand command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
-        foreach (var (name, value) in parameters)
-        {
-            DbParameter parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
-        }
-
+        PreparedCommands.Bind(command, parameters);
         return command;
+    }
+
+    private void Done(DbCommand command)
+    {
+        if (prepared is null)
+        {
+            command.Dispose();
+        }
     }
 }

@@ -1,11 +1,46 @@
 namespace Bramble.Rules.Battle;
 
 /// <summary>
-/// The attack interval and derived skill figures of each hero by level L, grade G and star S, as both the game and
-/// the match server reckon them. Single precision, left to right as written.
+/// The base damage, the attack interval and derived skill figures of each hero by level L, grade G and star S, as
+/// the game, the match server and the game server all reckon them. Single precision, left to right as written.
 /// </summary>
 public static class TowerTypeRules
 {
+    /// <summary>The base damage of one hit; 0 for heroes that do not shoot. Integer arithmetic.</summary>
+    public static int BaseHarm(this TowerType type, int level, int grade, int star)
+    {
+        int l = level, g = grade, s = star;
+        return type switch
+        {
+            TowerType.CaptainAlpha => g * ((5 * l) + (50 * s) + 15),
+            TowerType.Sniper => g * ((3 * l) + (15 * s) + 27),
+            TowerType.Master => (3 * l) + (30 * s) + 27,
+            TowerType.Priest => (10 * (s + l)) - 20,
+            TowerType.DesertTiger => (10 * s) + (2 * l) + 18,
+            TowerType.SpiritDork => (10 * l) + (50 * s) + 40,
+            TowerType.AncientMummy => (6 * l) + (40 * s) + 22,
+            TowerType.SanqingHeavenlyMaster => (10 * (s + l)) - 40,
+            TowerType.Pastor => (10 * (s + l)) - 60,
+            TowerType.Bomberman => (5 * l) + (30 * s) + 25,
+            TowerType.IceWizard => (10 * l) + (80 * s) + 10,
+            TowerType.Demolitions => (50 * l) + (250 * s) + 150,
+            TowerType.LittleNinja => g * ((5 * l) + (30 * s) + 15),
+            TowerType.Rogue => 2 * l,
+            TowerType.Magician => (6 * l) + (60 * s) + 30,
+            TowerType.PyroblastKnight => g * ((20 * l) + (100 * s) - 40),
+            TowerType.FacelessKnight => (5 * l) + (10 * s) - 5,
+            TowerType.ChargingTycoon => (10 * l) + (20 * s) - 10,
+            TowerType.WindKnight => g * ((3 * l) + (30 * s) + 15),
+            TowerType.SnowMountainKnight => g * ((5 * l) + (60 * s) + 25),
+            TowerType.GoldChef or TowerType.ShadowAssassin => g * ((5 * l) + (10 * s) - 25),
+            TowerType.Kayle => (40 * l) + (160 * s) - 80,
+            TowerType.Explorer => (10 * l) + (20 * s) - 20,
+            TowerType.Joker => g * ((5 * l) + (10 * s) - 15),
+            TowerType.Paladin => g * ((30 * l) + (120 * s) - 90),
+            _ => 0,
+        };
+    }
+
     /// <summary>The base attack interval in seconds; 0 for heroes that do not shoot.</summary>
     public static float GetBaseFrequency(this TowerType type, int level, int grade, int star)
     {

@@ -68,6 +68,34 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(clicks, _calls.Count);
     }
 
+    [Theory]
+    [InlineData(false, null, true, 0)] // only the locked group above
+    [InlineData(false, true, true, 1)] // an own group that ignores the locked one
+    [InlineData(false, false, true, 0)] // an own group that does not
+    [InlineData(true, true, false, 0)] // an own group that ignores its parents and is itself locked
+    [InlineData(true, false, true, 1)]
+    public void AGroupThatIgnoresItsParentsTakesItsButtonOutOfTheLockOfTheGroupsAbove(bool outerInteractable, bool? innerIgnores, bool innerInteractable, int clicks)
+    {
+        GameObject outer = UiWorld.Stretch("Outer", _ui.Canvas);
+        outer.AddComponent<CanvasGroup>().Interactable = outerInteractable;
+        GameObject inner = UiWorld.Stretch("Inner", outer);
+        if (innerIgnores is { } ignores)
+        {
+            CanvasGroup own = inner.AddComponent<CanvasGroup>();
+            own.IgnoreParentGroups = ignores;
+            own.Interactable = innerInteractable;
+        }
+
+        var pick = UiWorld.Panel("Pick", inner, new Vector2(300, 120), new Vector2(0, 500)).GameObject.AddComponent<Button>();
+        int clicked = 0;
+        pick.OnClick.AddListener(() => clicked++);
+
+        _ui.Host.Tap("Canvas/Outer/Inner/Pick");
+
+        Assert.Equal(clicks, clicked);
+        Assert.Equal(clicks == 1, pick.IsInteractable());
+    }
+
     [Fact]
     public void TheColourTintFollowsPressAndInteractable()
     {

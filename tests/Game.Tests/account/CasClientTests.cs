@@ -37,6 +37,17 @@ public sealed class CasClientTests : IDisposable
     }
 
     [Fact]
+    public void The_game_s_own_visitor_start_keeps_no_account_service_token()
+    {
+        PlatformServices.Current.KeyValues.SetString(LoginManager.LoginEnumKey, "Guest");
+        scope.Game.StartApp();
+        scope.StepUntil(() => scope.ActiveScene == Bramble.Game.Framework.KivScenes.Guide);
+
+        Assert.False(File.Exists(Path.Combine(PlatformServices.Current.DataFolder!, PlatformServices.ProtectedFolderName, CasClientSdk.KivTokenKey)));
+        Assert.Null(CasClientSdk.KivToken);
+    }
+
+    [Fact]
     public async Task An_expired_token_is_refreshed_and_the_request_sent_again_with_the_new_token_and_signature()
     {
         await KivLoginFramework.Login(LoginEnum.Guest);
@@ -79,6 +90,38 @@ public sealed class CasClientTests : IDisposable
         Assert.Equal((10404, "token失效，重新登录"), (failure.Code, failure.Message));
         Assert.Null(CasClientSdk.KivToken);
         Assert.Null(PlatformServices.Current.Protected.Get(CasClientSdk.KivTokenKey));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public async Task Log_out_deletes_the_token_wherever_it_was_kept_so_a_new_start_finds_none(bool protectedCopy, bool clearCopy)
+    {
+        await KivLoginFramework.Login(LoginEnum.Guest);
+        string stored = CasClientSdk.KivToken!.ToJson();
+        string install = PlatformServices.Current.DataFolder!;
+        if (!protectedCopy)
+        {
+            PlatformServices.Current.Protected.Delete(CasClientSdk.KivTokenKey);
+        }
+
+        if (clearCopy)
+        {
+            // Where an earlier version kept it, in the clear; still read at a start.
+            PlatformServices.Current.KeyValues.SetString(CasClientSdk.KivTokenKey, stored);
+        }
+
+        StartAgain(install);
+        Assert.Equal(KivToken.Parse(stored)!.AccessToken, CasClientSdk.KivToken?.AccessToken);
+
+        Assert.Contains("\"code\":\"0\"", await CasClientSdk.Logout(), StringComparison.Ordinal);
+        Assert.Null(CasClientSdk.KivToken);
+        Assert.Null(PlatformServices.Current.Protected.Get(CasClientSdk.KivTokenKey));
+        Assert.False(PlatformServices.Current.KeyValues.HasKey(CasClientSdk.KivTokenKey));
+
+        StartAgain(install);
+        Assert.Null(CasClientSdk.KivToken);
     }
 
     [Fact]
@@ -142,5 +185,17 @@ public sealed class CasClientTests : IDisposable
         Assert.Equal(
             Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("clientId:id,clientSecret:secret,accessToken:tok,"u8)),
             CasClientSdk.DeletionSign(vo, "tok"));
+    }
+
+    /// <summary>
+    /// The app quits, its stored values saved as the host saves them, and starts again on the same install: a fresh
+    /// process holds no token until the start restores one.
+    /// </summary>
+    private static void StartAgain(string install)
+    {
+        PlatformServices.Current.KeyValues.SaveIfChanged();
+        PlatformServices.Current = PlatformServices.ForDataFolder(install);
+        typeof(CasClientSdk).GetProperty(nameof(CasClientSdk.KivToken))!.SetValue(null, null);
+        CasClientSdk.Init(debug: true);
     }
 }

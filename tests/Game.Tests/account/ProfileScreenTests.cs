@@ -3,6 +3,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Start;
 
 namespace Bramble.Game.Tests.Account;
@@ -66,18 +67,39 @@ public sealed class ProfileScreenTests : IDisposable
     }
 
     [Fact]
-    public void An_avatar_the_server_refuses_keeps_the_old_one_says_so_and_leaves_the_picker_open()
+    public void A_locked_avatar_names_the_arena_that_unlocks_it_and_one_the_server_refuses_is_said_to_be_locked_not_a_network_fault()
     {
         LogIn();
         UserInformation me = UserManager.Instance.userInfo;
         Open(null);
         int before = me.avatarId;
-        int notOwned = UserManager.Instance.avatarInfo.First(a => a.IsHave == 0).avatarId;
-        Choose(OpenPicker().First(c => c.AvatarId == notOwned));
+
+        // A new player owns the starter avatars; the others show the arena that unlocks them and cannot be chosen.
+        List<AvatarItem> cells = OpenPicker();
+        Assert.All(cells, c => Assert.Equal(!c.IsOwned, c.lockTf!.GameObject.ActiveSelf));
+        AvatarItem locked = cells.Last();
+        Assert.False(locked.IsOwned);
+        Assert.Equal(AvatarItem.ArenaTerm.LocalizationFormat(locked.UnlockArena), scope.Game.Host.Get(Picker + "/Bg/Grid").Transform.GetChild(cells.IndexOf(locked) + 1).Find("Lock/Text")!.GameObject.GetComponent<Text>()!.Value);
+        Choose(locked);
+        Assert.Equal(AvatarOptionalView.LockedTerm.LocalizationFormat(locked.UnlockArena), ToastWidget.Current!.Message);
+        Assert.Single(cells, c => c.tickTf!.GameObject.ActiveSelf && c.AvatarId == before);
         scope.Game.Step(30);
+        scope.Game.Host.Tap(Picker + "/Bg/OKBtn");
+        scope.StepUntil(() => !scope.Shown(Picker));
+        Assert.Empty(scope.Sent("/player/v1.0.0/change-head"));
+
+        // Arena 3 reached: the picker, opened again, offers avatar 5; the trophies fall back on the server before OK.
+        SetBestTrophies(600);
+        AvatarItem fifth = OpenPicker().Single(c => c.AvatarId == 5);
+        Assert.True(fifth.IsOwned);
+        SetBestTrophies(0);
+        Choose(fifth);
+        scope.Game.Step(30);
+        ToastWidget.Dismiss();
         scope.Game.Host.Tap(Picker + "/Bg/OKBtn");
         scope.StepUntil(() => ToastWidget.Current is { GameObject.ActiveSelf: true });
 
+        Assert.Equal(AvatarOptionalView.NotOwnedTerm.Localization(), ToastWidget.Current!.Message);
         Assert.Single(scope.Sent("/player/v1.0.0/change-head"));
         Assert.True(scope.Shown(Picker));
         Assert.Equal(before, me.avatarId);
@@ -126,6 +148,10 @@ public sealed class ProfileScreenTests : IDisposable
         scope.Game.Host.Release();
         scope.Game.Step(2);
     }
+
+    private void SetBestTrophies(int cups) =>
+        scope.Server.Store.Transact(session => session.Execute(
+            "UPDATE players SET cups_max = @cups WHERE uid = @uid", ("@cups", cups), ("@uid", UserManager.Instance.Uid)));
 
     private Image? Frame() => scope.Game.Host.Get(View + "/Bg/OptionList/Top/avatarIcon/AvatarFrame").GetComponent<Image>();
 

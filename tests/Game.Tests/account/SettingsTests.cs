@@ -68,9 +68,13 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_the_account_removes_it_on_the_server_and_starts_again()
+    public void Deleting_the_account_removes_it_on_the_server_and_starts_again_keeping_the_device_s_tutorial_record()
     {
         string uid = LogIn();
+
+        // The tutorial is the device's record, not the account's: the next account made here does not play it again.
+        PlatformServices.Current.KeyValues.SetInt(UserManager.NoviceKey, 1);
+        PlatformServices.Current.KeyValues.SetInt(UserManager.GuideLevelProgressKey, 4);
         OpenSettings();
         scope.Game.Host.Tap(View + "/Bg/DeleteBtn");
         scope.StepUntil(() => scope.Shown("Canvas/DeleteAccountView(Clone)/Bg/Bottom/ConfirmBtn"));
@@ -80,6 +84,7 @@ public sealed class SettingsTests : IDisposable
 
         Assert.Null(scope.Server.Store.Transact(session => Players.ByUid(session, uid)));
         Assert.Equal(string.Empty, scope.Stored(LoginManager.LoginEnumKey));
+        Assert.Equal((1, 4), (PlatformServices.Current.KeyValues.GetInt(UserManager.NoviceKey), PlatformServices.Current.KeyValues.GetInt(UserManager.GuideLevelProgressKey)));
     }
 
     private string LogIn()

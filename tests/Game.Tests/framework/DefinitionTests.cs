@@ -151,8 +151,8 @@ public class DefinitionTests
         Assert.Equal("Holy", TowerType.Paladin.GetTag());
         Assert.Equal("Desert", TowerType.DesertTiger.GetDetailDesc());
         Assert.Equal("Hero/MergeLev51", TowerType.ShadowAssassin.GetMergeLev());
-        // A skill the hero does not have has no name.
-        Assert.Equal(string.Empty, TowerType.IceWizard.GetExtraSkillb());
+        // A skill the hero does not have reads as no skill, under a term of its own (not in these terms: its key shows).
+        Assert.Equal(HeroDefineExtension.NoSkillTerm, TowerType.Sniper.GetExtraSkillb());
     }
 
     [Fact]

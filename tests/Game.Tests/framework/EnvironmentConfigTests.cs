@@ -45,6 +45,8 @@ public sealed class EnvironmentConfigTests : IDisposable
         Assert.Equal(env.PlatformHost(), Configs.BaseUrl);
         Assert.Equal(code, env.AppEnvCode());
         Assert.Equal("127.0.0.1", env.PlatformSocketHost());
+        Assert.Equal(env.CasHost(), KivPayDefine.CASServersUrl);
+        Assert.Equal((GameSettings.Current.ClientSecret, GameSettings.Current.CasProductKey), (KivPayDefine.CASClientSecret, KivPayDefine.CASProductKey));
     }
 
     [Fact]

@@ -19,6 +19,17 @@ public class LocalizationExtensionTests
     };
 
     [Fact]
+    public void A_localised_picture_is_the_sprite_its_term_names_and_none_without_the_term()
+    {
+        using var screens = new ScreenScope(gameFiles: "Images/Common/tick.png");
+        using var scope = new LocalizationScope(new Dictionary<string, string> { ["Common/TickPicture"] = "Common/tick" });
+
+        Assert.Same("Common/tick".ToSprite(), "Common/TickPicture".LocalizationSprite());
+        Assert.NotNull("Common/TickPicture".LocalizationSprite());
+        Assert.Null("Common/NoPicture".LocalizationSprite());
+    }
+
+    [Fact]
     public void Localization_GivesTheTranslationWithoutLogging()
     {
         using var scope = new LocalizationScope(Terms);

@@ -52,7 +52,7 @@ public sealed class CoopEntryRoadTests
 
         List<Transform> rows = ShownRows(road);
         Assert.Equal(["1", "2", "3", "4", "10"], new[] { 0, 1, 2, 3, 9 }.Select(i => Text(rows[i], "rank")));
-        Assert.Equal(("Thornback", "100"), (Text(rows[0], "name"), Text(rows[0], "round")));
+        Assert.Equal(("Thornback\nMossward", "100"), (Text(rows[0], "name"), Text(rows[0], "round")));
         Assert.Equal(("85", UserManager.Instance.userInfo.name), (Text(rows[2], "round"), Text(rows[2], "name")));
         Assert.Equal(["bg6", "bg6", "bg5", "bg6"], rows.Take(4).Select(r => r.GameObject.GetComponent<Image>()!.Sprite!.Name));
         Assert.Equal(
@@ -66,6 +66,26 @@ public sealed class CoopEntryRoadTests
         road.StepUntil(() => !road.Shown(Rules));
         road.Tap(Entry + "/Bg/CloseBtn");
         road.StepUntil(() => !road.Shown(Entry));
+    }
+
+    [Fact]
+    public void A_team_is_one_row_with_both_names_and_the_player_s_own_whichever_place_of_the_two_the_player_has()
+    {
+        using var road = new VersusRoadScope();
+
+        // The player's best with the computer partner (a team of one), and with a partner whose id comes first.
+        long me = road.Server.Store.Transact(s => Players.ByUid(s, UserManager.Instance.Uid)!.PlayerId);
+        Execute(road, "DELETE FROM coop_records");
+        Execute(road, "INSERT INTO coop_records (player_id, partner_id, best_round) VALUES (@p, @p, 6)", ("@p", me));
+        Execute(road, "INSERT INTO coop_records (player_id, partner_id, best_round) VALUES (1, @p, 1)", ("@p", me));
+
+        road.Tap(CoopBtn);
+        road.StepUntil(() => road.Shown(Entry));
+        road.StepUntil(() => ShownRows(road).Count == 2);
+        List<Transform> rows = ShownRows(road);
+        string name = UserManager.Instance.userInfo.name!;
+        Assert.Equal([(name, "6"), ("Thornback\n" + name, "1")], rows.Select(r => (Text(r, "name"), Text(r, "round"))));
+        Assert.Equal(["bg5", "bg5"], rows.Select(r => r.GameObject.GetComponent<Image>()!.Sprite!.Name));
     }
 
     [Theory]

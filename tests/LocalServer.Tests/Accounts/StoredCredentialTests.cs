@@ -56,6 +56,27 @@ public sealed class StoredCredentialTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_device_id_is_stored_under_the_installs_own_key_so_two_keys_store_it_apart_and_neither_as_its_plain_hash()
+    {
+        const string device = "shared-device-41c2";
+        string plainHash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(device)));
+        var stored = new List<string>();
+        foreach (string? key in new[] { null, "a-configured-device-key", "another-configured-key" })
+        {
+            // Each install its own database: the first keeps the key made beside it, the others the setting.
+            var options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(folder, (key ?? "install") + ".db"), DeviceIdKey = key };
+            await using LocalServerHost host = await LocalServerHost.StartAsync(options);
+            using var visitor = new TestClient(host.BaseAddress, options.SignKey, device);
+            await visitor.LogInAsync();
+            stored.Add(host.Store.Transact(session => session.Query("SELECT device_id FROM visitors", r => r.GetString(0)).Single()));
+        }
+
+        Assert.Equal(3, stored.Distinct(StringComparer.Ordinal).Count());
+        Assert.All(stored, form => Assert.NotEqual(plainHash, form, StringComparer.OrdinalIgnoreCase));
+        Assert.DoesNotContain(device, stored);
+    }
+
+    [Fact]
     public async Task A_database_of_plain_credentials_is_converted_and_its_devices_tokens_and_provider_account_still_log_in()
     {
         var options = new LocalServerOptions { Port = 0, DatabasePath = DatabasePath, DeviceIdKey = "a-configured-device-key" };

@@ -109,6 +109,24 @@ public sealed class LiveMatchRefereeTests
     }
 
     [Fact]
+    public void AStrikeIsSpentByItsUse_SoASecondFromTheSameSeatIsRefusedAndTheStruckTowerIsLoweredOnce()
+    {
+        Seat(TowerType.ShadowAssassin, 1, 2);
+        Seat(TowerType.ShadowAssassin, 1, 3);
+        _rival.Seats[6] = _rival.Tower((int)TowerType.Sniper, 5, 6);
+        Ask(SocketConstants.ComposeTower, 2, 3);
+        _log.Clear();
+
+        _referee.Handle(_me, SocketConstants.ShadowAssassinSkill, new JsonObject { ["mySeatId"] = 2, ["rivalSeatId"] = 6 });
+        _referee.Handle(_me, SocketConstants.ShadowAssassinSkill, new JsonObject { ["mySeatId"] = 2, ["rivalSeatId"] = 6 });
+
+        // A critical strike takes two grades, a plain one one; either way the tower stands, struck once.
+        var strike = JsonNode.Parse(Announced(SocketConstants.ShadowAssassinSkill).Single())!;
+        Assert.Equal(5 - ((int)strike["critical"]! == 1 ? 2 : 1), _rival.Seats[6].Grade);
+        Assert.Contains("no strike was earned there", Assert.Single(_log), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ASilverCoinMinerEarnsOnTheServersClock_AndStopsWhenItLeaves()
     {
         Seat(TowerType.SilverCoinMiner, 1, 4);

@@ -191,6 +191,39 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Two_matches_dealt_while_the_first_win_was_open_pay_its_cups_to_the_first_win_only()
+    {
+        using TestClient player = await servers.PlayerAsync();
+        int cups = (int)(await ProfileAsync(player))["cupsCntCur"]!;
+        var records = new StoredMatchRecords(servers.Host.Store, TimeProvider.System);
+
+        // Both matches are under way before either ends: each was dealt the first-win cups on top of the win's 30.
+        MatchStakes[] dealt = [.. Enumerable.Range(0, 2).Select(_ => MatchStakes.For(records.Profile(player.Uid)!))];
+        Assert.All(dealt, stakes => Assert.Equal((30, 10), (stakes.WinCups, stakes.FirstWinCups)));
+        records.SettleVersus(new VersusSettlement("first-of-two", new(player.Uid, dealt[0]), null));
+        records.SettleVersus(new VersusSettlement("second-of-two", new(player.Uid, dealt[1]), null));
+
+        JsonNode after = await ProfileAsync(player);
+        Assert.Equal((cups + 70, cups + 70, 2, 1), ((int)after["cupsCntCur"]!, (int)after["cupsCntMax"]!, (int)after["winCnt"]!, (int)after["firstWin"]!));
+    }
+
+    [Fact]
+    public async Task A_co_op_end_that_names_a_partner_twice_pays_that_partner_once()
+    {
+        using TestClient player = await servers.PlayerAsync();
+        long id = servers.PlayerId(player);
+        long coins = (long)(await ProfileAsync(player))["coins"]!;
+
+        var records = new StoredMatchRecords(servers.Host.Store, TimeProvider.System);
+        Assert.NotNull(records.SettleCooperate(new CooperateSettlement("named-twice", new CooperateOutcome([player.Uid, player.Uid], 4), 50, 1, 5, 1)));
+
+        Assert.Equal(coins + 50, (long)(await ProfileAsync(player))["coins"]!);
+        Assert.Equal(1, servers.Scalar("SELECT COUNT(*) FROM chest_seats WHERE player_id = @p AND box_type = 1", ("@p", id)));
+        Assert.Equal(5, servers.Scalar("SELECT exp FROM courage_state WHERE player_id = @p", ("@p", id)));
+        Assert.Equal(WishFountainOperations.StartCoins + 1, servers.Scalar("SELECT coins FROM wish_state WHERE player_id = @p", ("@p", id)));
+    }
+
+    [Fact]
     public async Task Strangers_keep_the_dealt_values_and_against_the_computer_only_a_started_match_settles()
     {
         using TestClient player = await servers.PlayerAsync();

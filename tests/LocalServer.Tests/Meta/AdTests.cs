@@ -61,7 +61,7 @@ public sealed class AdTests : IClassFixture<MetaServerFixture>
         using var scope = client;
         for (int i = 1; i <= 11; i++)
         {
-            server.Execute("INSERT OR REPLACE INTO cup_returns (player_id, cups) VALUES (@p, 20)", ("@p", player));
+            server.Execute("INSERT INTO cup_returns (player_id, cups) VALUES (@p, 20) ON CONFLICT (player_id) DO UPDATE SET cups = 20", ("@p", player));
             int code = (int)(await client.PostAsync("/bramble/ads/v1.0.0/lose", new() { ["adType"] = "loseAd" }))["c"]!;
             Assert.Equal(i <= 10 ? 200 : 400, code);
         }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bramble.LocalServer.Game;
+using Bramble.LocalServer.Match;
 using Bramble.LocalServer.Tests.Support;
 
 namespace Bramble.LocalServer.Tests.Meta;
@@ -94,6 +95,32 @@ public sealed class CouragePassRuleTests : IClassFixture<ClockedServerFixture>
         // Halfway through the season the second halves open.
         server.Clock.Advance(TimeSpan.FromMinutes(due));
         Assert.Equal(200, Code(await client.PostAsync("/bramble/courage" + V + "openBox", new() { ["id"] = 11 })));
+    }
+
+    [Theory]
+    [InlineData(0, 400, 400)]
+    [InlineData(301, 200, 400)]
+    [InlineData(302, 200, 200)]
+    public async Task Past_level_twenty_by_match_meals_each_paid_lane_still_opens_only_with_its_tier(int tierGoods, int vipCode, int svipCode)
+    {
+        using var client = await PlayerAsync("pass-meals-" + tierGoods);
+        if (tierGoods != 0)
+        {
+            await BuyAsync(client, tierGoods);
+        }
+
+        // Co-op meals carry the level past the free and VIP lanes' twenty without any pass bought.
+        new StoredMatchRecords(server.Host.Store, server.Clock).SettleCooperate(
+            new CooperateSettlement("meals-" + client.Uid, new CooperateOutcome([client.Uid], 1), 0, 0, 25 * CourageOperations.MealsPerLevel, 0));
+        Assert.Equal(25, (int)(await client.GetAsync("/bramble/courage" + V + "getPlayerLevel", []))["d"]!["plevel"]!);
+        long diamonds = await client.DiamondsAsync();
+
+        Assert.Equal(200, Code(await client.PostAsync("/bramble/courage" + V + "openBox", new() { ["id"] = 3 })));
+        Assert.Equal(vipCode, Code(await client.PostAsync("/bramble/courage" + V + "openBox", new() { ["id"] = 101 })));
+        Assert.Equal(svipCode, Code(await client.PostAsync("/bramble/courage" + V + "openBox", new() { ["id"] = 222 })));
+        Assert.Equal(svipCode, Code(await client.PostAsync("/bramble/courage" + V + "openBoxOptional", new() { ["id"] = 221, ["heroId"] = CourageOperations.LegendHeroes[0] })));
+        // VIP level 1 gives 11 diamonds, SVIP level 22 gives 42; nothing refused pays.
+        Assert.Equal(diamonds + (vipCode == 200 ? 11 : 0) + (svipCode == 200 ? 42 : 0), await client.DiamondsAsync());
     }
 
     private static IEnumerable<int> Levels(JsonNode lane) => lane.AsArray().Select(e => (int)e!["courageLevel"]!);

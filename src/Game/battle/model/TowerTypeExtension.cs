@@ -15,38 +15,11 @@ public static class TowerTypeExtension
 {
     private const string UpStarAtk = "Tower/UpStarEffect/Atk";
 
+    /// <summary>The shared base damage, cut to three tenths for CaptainAlpha in the third tutorial level of a new player.</summary>
     public static int GetBaseHarm(this TowerType type, int level, int grade, int star)
     {
-        int l = level, g = grade, s = star;
-        return type switch
-        {
-            TowerType.CaptainAlpha => CaptainAlphaHarm(g * ((5 * l) + (50 * s) + 15)),
-            TowerType.Sniper => g * ((3 * l) + (15 * s) + 27),
-            TowerType.Master => (3 * l) + (30 * s) + 27,
-            TowerType.Priest => (10 * (s + l)) - 20,
-            TowerType.DesertTiger => (10 * s) + (2 * l) + 18,
-            TowerType.SpiritDork => (10 * l) + (50 * s) + 40,
-            TowerType.AncientMummy => (6 * l) + (40 * s) + 22,
-            TowerType.SanqingHeavenlyMaster => (10 * (s + l)) - 40,
-            TowerType.Pastor => (10 * (s + l)) - 60,
-            TowerType.Bomberman => (5 * l) + (30 * s) + 25,
-            TowerType.IceWizard => (10 * l) + (80 * s) + 10,
-            TowerType.Demolitions => (50 * l) + (250 * s) + 150,
-            TowerType.LittleNinja => g * ((5 * l) + (30 * s) + 15),
-            TowerType.Rogue => 2 * l,
-            TowerType.Magician => (6 * l) + (60 * s) + 30,
-            TowerType.PyroblastKnight => g * ((20 * l) + (100 * s) - 40),
-            TowerType.FacelessKnight => (5 * l) + (10 * s) - 5,
-            TowerType.ChargingTycoon => (10 * l) + (20 * s) - 10,
-            TowerType.WindKnight => g * ((3 * l) + (30 * s) + 15),
-            TowerType.SnowMountainKnight => g * ((5 * l) + (60 * s) + 25),
-            TowerType.GoldChef or TowerType.ShadowAssassin => g * ((5 * l) + (10 * s) - 25),
-            TowerType.Kayle => (40 * l) + (160 * s) - 80,
-            TowerType.Explorer => (10 * l) + (20 * s) - 20,
-            TowerType.Joker => g * ((5 * l) + (10 * s) - 15),
-            TowerType.Paladin => g * ((30 * l) + (120 * s) - 90),
-            _ => 0,
-        };
+        int harm = type.BaseHarm(level, grade, star);
+        return type == TowerType.CaptainAlpha ? CaptainAlphaHarm(harm) : harm;
     }
 
     public static int GetIceDamage(this TowerType type, int level, int grade, int star) =>
@@ -196,7 +169,8 @@ public static class TowerTypeExtension
 
     public static Sprite? GetUpIcon(this TowerType type, bool isupgrade) => type.GetUpIconPath(isupgrade).ToSprite();
 
-    public static Sprite? GetHeroPopSkillIcon(this TowerType type, int skill) => type.GetHeroPopSkillIconPath(skill).ToSprite();
+    /// <summary>The icon of the hero's skill <paramref name="skill"/>, "A", "B" or "C".</summary>
+    public static Sprite? GetHeroPopSkillIcon(this TowerType type, string skill) => type.GetHeroPopSkillIconPath(skill).ToSprite();
 
     public static string GetTowerCardIconPath(this TowerType type, bool isBlack) =>
         "Game/tower_card" + Number(type) + (isBlack ? "_0" : "_1");
@@ -213,8 +187,8 @@ public static class TowerTypeExtension
 
     public static string GetUpIconPath(this TowerType type, bool isupgrade) => "Hero/Up/UP_" + (isupgrade ? "2" : "1");
 
-    public static string GetHeroPopSkillIconPath(this TowerType type, int skill) =>
-        "HeroPop/HeroPopSkillIcon/HeroPopSkillIcon_" + skill.ToString(CultureInfo.InvariantCulture) + "_" + Number(type);
+    public static string GetHeroPopSkillIconPath(this TowerType type, string skill) =>
+        "HeroPop/HeroPopSkillIcon/HeroPopSkillIcon_" + skill + "_" + Number(type);
 
     /// <summary>A scripted tutorial step weakens CaptainAlpha while a new player is on it.</summary>
     private static int CaptainAlphaHarm(int harm) =>

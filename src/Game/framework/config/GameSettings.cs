@@ -68,6 +68,9 @@ public sealed record GameSettings
     /// <summary>Credential: never logged or shown.</summary>
     public string ClientSecret { get; init; } = "7b9d1f3a5c7e9b1d3f5a7c9e1b3d5f7a";
 
+    /// <summary>The account service's product key. Credential: never logged or shown.</summary>
+    public string CasProductKey { get; init; } = "5d7f9a1c3e5b7d9f1a3c5e7b9d1f3a5c";
+
     /// <summary>Key of the request signature, shared with the game server. Credential: never logged or shown.</summary>
     public string SignKey { get; init; } = "4b8f2d6a9c1e3f5b7d9a0c2e4f6b8d1a";
 

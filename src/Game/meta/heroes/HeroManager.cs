@@ -245,6 +245,13 @@ public sealed class HeroManager : Singleton<HeroManager>
 
     public bool GetIsNewHero(int heroID) => heroInfo?.lockedHeroList.Exists(h => h?.heroId == heroID) == true;
 
+    /// <summary>
+    /// The level the player holds the hero at: its own once owned, else the level it starts at once owned; 1 when the
+    /// collection names none (or none above 0).
+    /// </summary>
+    public int GetHeroHeldLevel(int heroID) =>
+        Math.Max(1, Owned(heroID)?.heroLevel ?? heroInfo?.lockedHeroList.Find(h => h?.heroId == heroID)?.initLevel ?? 1);
+
     /// <summary>Owned, or in neither list; false while nothing is loaded.</summary>
     public bool GetHeroPossess(int heroID)
     {

@@ -52,6 +52,8 @@ public sealed class EndPoint : Singleton<EndPoint>
 
     public string GetAvatarOptionalSwapInfo => Url("/bramble/player/", "/change-head");
 
+    public string GetChangeNameInfo => Url("/bramble/player/", "/change-name");
+
     public string GetHeroInfoReqUrl => Url("/bramble/playerExtend/", "/get");
 
     public string GetReqCurrentHeroTeamInfo => Url("/bramble/hero/", "/attr");

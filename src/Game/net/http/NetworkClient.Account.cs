@@ -36,6 +36,10 @@ public static partial class NetworkClient
     public static Task<string> AvatarOptionalSwapInfo(int avatarId) =>
         Send<string>(Urls.GetAvatarOptionalSwapInfo, KivRestClient.Post, new() { ["avatarId"] = avatarId });
 
+    /// <summary>Renames the player; the answer holds the name as the server stored it.</summary>
+    public static Task<PlayerNameInfo> ChangeNameInfo(string playerName) =>
+        Send<PlayerNameInfo>(Urls.GetChangeNameInfo, KivRestClient.Post, new() { ["playerName"] = playerName });
+
     public static Task<MonthlyPassData> GetMonthlyPassInfo() =>
         Send<MonthlyPassData>(Urls.GetMonthlyPassReqUrl, KivRestClient.Post, null);
 

@@ -10,6 +10,9 @@ public enum NetworkErrorType
 
     /// <summary>Transport failure, time-out, HTTP error status, unreadable answer or data.</summary>
     ParseError = -3,
+
+    /// <summary>The server refused the request as it stands (such as an avatar the player does not own).</summary>
+    BadRequest = 400,
     AmountNotEnough = 1001,
     DiamondNotEnough = 1002,
     SignFailed = 1003,

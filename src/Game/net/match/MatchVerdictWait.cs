@@ -29,13 +29,13 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
     {
         _timer?.Cancel();
         _startedAt = Time.RealtimeSinceStartup;
-        Arm(ended, endHere);
+        Arm(GameSettings.Current.MatchVerdictTimeoutSeconds, ended, endHere);
     }
 
     // The wait is for the network, so it runs on the real clock: a game clock sped up (the headless runner) or
     // slowed would end a match whose verdict is merely on its way.
-    private void Arm(Func<bool> ended, Action endHere) =>
-        _timer = Timer.Register((float)GameSettings.Current.MatchVerdictTimeoutSeconds, () => TimedOut(ended, endHere), useRealTime: true);
+    private void Arm(double seconds, Func<bool> ended, Action endHere) =>
+        _timer = Timer.Register((float)seconds, () => TimedOut(ended, endHere), useRealTime: true);
 
     /// <summary>The verdict came (or the match ended otherwise): nothing is awaited any more.</summary>
     public void Stop()
@@ -52,10 +52,11 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
             return;
         }
 
-        double limit = GameSettings.Current.MatchVerdictTimeoutSeconds + GameSettings.Current.MatchReturnTimeoutSeconds;
-        if (SocketManager.Instance.ClientState is TCPState.Disconnected or TCPState.Connecting && Time.RealtimeSinceStartup - _startedAt < limit)
+        // Drawn out no further than the limit: the last stretch is only what is left of it.
+        double left = GameSettings.Current.MatchVerdictTimeoutSeconds + GameSettings.Current.MatchReturnTimeoutSeconds - (Time.RealtimeSinceStartup - _startedAt);
+        if (SocketManager.Instance.ClientState is TCPState.Disconnected or TCPState.Connecting && left > 0)
         {
-            Arm(ended, endHere);
+            Arm(Math.Min(GameSettings.Current.MatchVerdictTimeoutSeconds, left), ended, endHere);
             return;
         }
 

@@ -6,7 +6,10 @@ using Bramble.Game.Net.Http.Records;
 
 namespace Bramble.Game.Screens.Coop;
 
-/// <summary>What every row of the co-op board shows: the first player's avatar and name, the place and the best round.</summary>
+/// <summary>
+/// What every row of the co-op board shows: a team, the first player's avatar and every player's name (a line each;
+/// one for a player with the computer partner), the place and the best round.
+/// </summary>
 public static class CooperateRankRow
 {
     public const int NoMemberAvatar = 1;
@@ -16,7 +19,7 @@ public static class CooperateRankRow
         LeaderBoardCooperationUserInfoModel? first = info.PlayerInfo;
         row.Find("avatar")?.GameObject.GetComponent<Image>()?.Sprite = UserManager.Instance.GetUserAvatar(first?.avatarId ?? NoMemberAvatar);
         SetText(row, "rank", info.Rank.ToString(CultureInfo.InvariantCulture));
-        SetText(row, "name", first?.playerName ?? string.Empty);
+        SetText(row, "name", string.Join('\n', (info.playerList ?? []).Select(p => p?.playerName).Where(n => !string.IsNullOrEmpty(n))));
         SetText(row, "round", info.round?.ToString(CultureInfo.InvariantCulture) ?? string.Empty);
     }
 

@@ -6,7 +6,8 @@ using Bramble.Engine.Tweens.Shortcuts;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
-using Bramble.Game.Framework.Config;
+using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Rules.Battle;
 
@@ -50,9 +51,11 @@ public sealed class GashaponGetNewHeroView : BaseView
         string id = reward.itemId.ToString(CultureInfo.InvariantCulture);
         NewHeroName?.Value = hero.GetName();
         SkillDesc?.Value = hero.GetDescription();
-        int level = ((HeroType.Quality)hero.GetHeroQuality()).GetHeroInitLevel();
-        Attack?.Value = hero.GetBaseHarm(level, 1, 0).ToString(CultureInfo.InvariantCulture);
-        AttackSpeed?.Value = hero.GetBaseFrequency(level, 1, 0).ToString(CultureInfo.InvariantCulture);
+
+        // The hero as the player now holds it, with the figures its details show (not at a level it does not start at).
+        int level = HeroManager.Instance.GetHeroHeldLevel(reward.itemId);
+        Attack?.Value = HerodetailsView.AttackText(HeroStats.Attack(hero, level));
+        AttackSpeed?.Value = HerodetailsView.SpeedText(HeroStats.AttackSpeed(hero, level));
         SkeletonManager.Instance.SetSkeleton(HeroAnim, "Tower/Tower" + id + "/Tower" + id + "_SkeletonData");
         if (HeroAnim is { IsValid: true })
         {

@@ -204,6 +204,12 @@ public sealed class HerodetailsView : BaseView
         ShowButtons(record);
     }
 
+    /// <summary>An attack as the stat rows show it: none for a hero that deals no damage.</summary>
+    public static string AttackText(string? attackPower) => attackPower == "0" ? NoValue : attackPower ?? string.Empty;
+
+    /// <summary>An attack speed as the stat rows show it: none for a hero that does not shoot.</summary>
+    public static string SpeedText(string? attackSpeed) => attackSpeed == HeroStats.NoSpeed ? NoValue : attackSpeed ?? string.Empty;
+
     /// <summary>Level, fragments and cost of an owned hero below its highest level.</summary>
     public void SetUpLevelIcon(HerodetailsModel record)
     {
@@ -360,11 +366,12 @@ public sealed class HerodetailsView : BaseView
             return;
         }
 
-        FillRow(content.Find("Attack"), record.attackPower == "0" ? NoValue : record.attackPower, increments[0], highlight);
-        FillRow(content.Find("Speed"), record.attackSpeed == "0.0" ? NoValue : record.attackSpeed, increments[1], highlight);
+        FillRow(content.Find("Attack"), AttackText(record.attackPower), increments[0], highlight);
+        FillRow(content.Find("Speed"), SpeedText(record.attackSpeed), increments[1], highlight);
         string?[] names = [record.extraSkilla, record.extraSkillb, record.extraSkillc];
         string?[] values = [record.effectA, record.effectB, record.effectC];
         string[] rows = ["SkillA", "SkillB", "SkillC"];
+        string[] skills = ["A", "B", "C"];
         for (int i = 0; i < rows.Length; i++)
         {
             Transform? row = content.Find(rows[i]);
@@ -375,7 +382,7 @@ public sealed class HerodetailsView : BaseView
             // The Paladin's third skill grows with every level whatever its shown effect says.
             bool lit = HasEffect(values[i]) || (i == 2 && record.heroType_HeroID == TowerType.Paladin);
             Sprite(row, lit ? highlight : PlainRow);
-            HeroCardLook.SetSprite(row?.Find("icon"), lit ? record.heroType_HeroID.GetHeroPopSkillIcon(i + 1) : NoSkillIcon.ToSprite());
+            HeroCardLook.SetSprite(row?.Find("icon"), lit ? record.heroType_HeroID.GetHeroPopSkillIcon(skills[i]) : NoSkillIcon.ToSprite());
         }
     }
 

@@ -10,8 +10,8 @@ using Bramble.Game.Screens.Heroes;
 namespace Bramble.Game.Screens.Leaderboard;
 
 /// <summary>
-/// One row of the trophy board: background by place (the top three, the player's own, the rest), trophies, place,
-/// avatar with frame, name and line-up with levels. Its avatar opens the player's card and its heroes their details,
+/// One row of the trophy board: background by place (the top three, the player's own, the rest), trophies, place (a
+/// medal with the place for the top three), avatar with frame, name and line-up with levels. Its avatar opens the player's card and its heroes their details,
 /// for the player the row shows at the moment of the tap.
 /// </summary>
 public sealed class CombatItem : Behaviour, IHeroDetailsOpener
@@ -20,9 +20,11 @@ public sealed class CombatItem : Behaviour, IHeroDetailsOpener
     public const int OwnBg = 5;
     public const int OtherBg = 4;
     public const int MedalPlaces = 3;
+    public const string MedalPrefix = "Medal_";
 
     public Text? cupNumber;
     public Text? rankNumber;
+    public Image? medal;
     public Text? name;
     public Image? avatarFrame;
     public Image? avatar;
@@ -51,6 +53,13 @@ public sealed class CombatItem : Behaviour, IHeroDetailsOpener
             bool medal = row.rank is >= 0 and < MedalPlaces;
             rankNumber.GameObject.SetActive(!medal);
             rankNumber.Value = row.rank >= 0 ? LeaderBoardRows.Number(row.rank + 1) : "-";
+        }
+
+        bool top = row.rank is >= 0 and < MedalPlaces;
+        medal?.GameObject.SetActive(top);
+        if (top)
+        {
+            medal?.Sprite = (GameImages.LeaderBoardIcon + MedalPrefix + LeaderBoardRows.Number(row.rank + 1)).ToSprite();
         }
 
         LeaderBoardRows.SetFrame(avatarFrame, row.avatarFrameId);

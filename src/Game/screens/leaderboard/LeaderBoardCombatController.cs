@@ -11,12 +11,14 @@ namespace Bramble.Game.Screens.Leaderboard;
 /// <summary>
 /// The trophy tab of the leaderboard window: ten pages of ten rows paged left and right, and the player's own row
 /// under them. Earlier pages are always held by the manager; a later one is fetched (or answered from the held
-/// pages, refilled when the server's ranking date has moved on). The page shown survives tab switches.
+/// pages, refilled when the server's ranking date has moved on). The page shown survives tab switches; a page no
+/// player reaches says so in a line.
 /// </summary>
 public sealed class LeaderBoardCombatController : Behaviour
 {
     public const string BottomPath = "Content/Bg/ScrollView/Viewport/Content/Bottom/";
     public const string OwnRowPath = "Content/Bg/Buttom/CombatItem";
+    public const string EmptyPath = "Content/Bg/ScrollView/Viewport/Content/Empty";
 
     public Button? LeftBtn;
     public Button? RightBtn;
@@ -24,6 +26,7 @@ public sealed class LeaderBoardCombatController : Behaviour
     public ScrollRect? scrollRect;
     public List<CombatItem> userItemList = [];
     public CombatItem? ownItem;
+    public GameObject? emptyLine;
 
     private readonly PageReports _reports = new("trophy");
 
@@ -40,6 +43,7 @@ public sealed class LeaderBoardCombatController : Behaviour
         ProgressText ??= Transform.FindComponent<Text>(BottomPath + "Progress");
         scrollRect ??= Transform.FindComponent<ScrollRect>("Content/Bg/ScrollView");
         ownItem ??= Transform.FindComponent<CombatItem>(OwnRowPath);
+        emptyLine ??= Transform.Find(EmptyPath)?.GameObject;
         ProgressText?.Value = LeaderBoardRows.PageText(currentIndex);
         BtnAddListener();
         RefreshUI();
@@ -72,6 +76,7 @@ public sealed class LeaderBoardCombatController : Behaviour
     {
         List<LeaderBoardModel> page = currentIndex <= Boards.LeaderBoardInfos.Count ? Boards.LeaderBoardInfos[currentIndex - 1] ?? [] : [];
         bool cut = page.Count > userItemList.Count;
+        bool any = false;
         for (int i = 0; i < userItemList.Count; i++)
         {
             CombatItem row = userItemList[i];
@@ -79,9 +84,12 @@ public sealed class LeaderBoardCombatController : Behaviour
             row.GameObject.SetActive(entry is not null);
             if (entry is not null)
             {
+                any = true;
                 cut |= row.SetModel(entry);
             }
         }
+
+        emptyLine?.SetActive(!any);
 
         _reports.Check(currentIndex, LeaderBoardManager.RowsPerPage, [.. page.Select(row => row?.rank)], cut);
     }

@@ -9,12 +9,16 @@ using Bramble.Game.Screens.Start;
 namespace Bramble.Game.Screens.Lobby;
 
 /// <summary>
-/// The avatar picker: a cell per avatar of the catalogue with a tick on the chosen one. OK sends a new choice to the
-/// server and sets it in the profile only once the server has taken it; a refusal keeps the old avatar, says why and
-/// leaves the picker open.
+/// The avatar picker: a cell per avatar of the catalogue with a tick on the chosen one, and a lock naming the arena
+/// that unlocks each avatar the player does not own yet; a tap on a locked one says so and chooses nothing. OK sends a
+/// new choice to the server and sets it in the profile only once the server has taken it; a refusal keeps the old
+/// avatar, says why and leaves the picker open.
 /// </summary>
 public sealed class AvatarOptionalView : BaseView
 {
+    public const string LockedTerm = "Avatar/Locked";
+    public const string NotOwnedTerm = "Avatar/NotOwned";
+
     public Button? CloseBtn;
     public Button? OKBtn;
     public AvatarItem? avatarCellTemplate;
@@ -55,6 +59,12 @@ public sealed class AvatarOptionalView : BaseView
 
     private void Choose(int avatarId)
     {
+        if (avatarCellList.Find(c => c.AvatarId == avatarId) is { IsOwned: false } locked)
+        {
+            KivToast.ShowCenter(LockedTerm.LocalizationFormat(locked.UnlockArena), KivToast.DefaultDuration);
+            return;
+        }
+
         _avatarId = avatarId;
         foreach (AvatarItem cell in avatarCellList)
         {
@@ -85,8 +95,9 @@ public sealed class AvatarOptionalView : BaseView
             }
             catch (NetworkException e)
             {
+                // The server refuses an avatar the player does not own: that is what the player reads, not a network fault.
                 _sending = false;
-                MetaRequest.ShowToast(e);
+                MetaRequest.ShowToast(e, NotOwnedTerm);
                 return;
             }
 

@@ -28,6 +28,7 @@ namespace Bramble.Game.Screens.Lobby;
 public static class LobbyScreens
 {
     public const string NotYetAvailableTerm = "Lobby/NotYetAvailable";
+    public const string NoBrowserTerm = "Lobby/NoBrowser";
 
     public static void Profile() => KivEntry.UIManager.PushView<UserInfoView>();
 
@@ -37,10 +38,16 @@ public static class LobbyScreens
 
     public static void Coop() => CollaborationMatchingRankingView.StartView();
 
+    /// <summary>The community page in the browser; where no browser starts (the log says why), a tip gives its address.</summary>
     public static void CommunityPage()
     {
         GameSettings settings = GameSettings.Current;
-        PlatformServices.Current.UrlOpener.Open(LanguageUtility.GetLanguage() == "vi" ? settings.CommunityPageVi : settings.CommunityPage);
+        string address = LanguageUtility.GetLanguage() == "vi" ? settings.CommunityPageVi : settings.CommunityPage;
+        if (!PlatformServices.Current.UrlOpener.Open(address) && KivEntry.UIManager.PushView<TipView>(NoBrowserTerm.LocalizationFormat(address)) is { } tip)
+        {
+            tip.IsCancelBtn(false);
+            tip.IsOkBtn(tip.CloseAction);
+        }
     }
 
     // The more menu.

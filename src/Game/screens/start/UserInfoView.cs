@@ -3,6 +3,8 @@ using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Meta;
+using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Developer;
 using Bramble.Game.Screens.Lobby;
@@ -10,13 +12,14 @@ using Bramble.Game.Screens.Lobby;
 namespace Bramble.Game.Screens.Start;
 
 /// <summary>
-/// The profile pop-up: the player's own profile (opened with no data), with a button to change the avatar, or another
-/// player's (opened with a <see cref="UserOtherModel"/>): avatar, frame, name, arena level, cups, wins, losses and
-/// win rate. A tap beside it does not close it.
+/// The profile pop-up: the player's own profile (opened with no data), with buttons to change the avatar and the name,
+/// or another player's (opened with a <see cref="UserOtherModel"/>): avatar, frame, name, arena level, cups, wins,
+/// losses and win rate. A tap beside it does not close it. A new name is the player's once the server has stored it.
 /// </summary>
 public sealed class UserInfoView : BaseView
 {
     public const string AvatarFramePrefix = "AvatarFrame/AvatarFrame_";
+    public const string NameRefusedTerm = "UserInfo/NameRefused";
     public const string LevelTextPath = "Bg/OptionList/Top/Other/Level/Text";
     private const string PvpPath = "Bg/OptionList/Bottom/PvpInfo/Bottom/";
 
@@ -42,12 +45,16 @@ public sealed class UserInfoView : BaseView
     public Image? UserIcon;
     public Image? avatarFrame;
     public Button? SetBtn;
+    public Button? RenameBtn;
+    public Button? SetNameOkBtn;
+    public InputField? SetNameInput;
     public UserOtherModel? userOtherModel;
 
     /// <summary>False for the own profile, true for another player's.</summary>
     public bool state;
 
     private readonly Action<int> _onAvatarChanged;
+    private bool _renaming;
 
     public UserInfoView() => _onAvatarChanged = SetAvatar;
 
@@ -64,6 +71,9 @@ public sealed class UserInfoView : BaseView
         closeBtn.AddCloseLisener(CloseAction);
         SetAvatarBtn.AddCloseLisener(OpenAvatarPicker);
         SetBtn.AddMyListener(TestChangeUserDataView.StartView);
+        RenameBtn.AddMyListener(OpenRename);
+        SetNameCloseBtn.AddCloseLisener(() => SetNameTF?.GameObject.SetActive(false));
+        SetNameOkBtn.AddMyListener(Rename);
         SetLabels();
     }
 
@@ -79,6 +89,7 @@ public sealed class UserInfoView : BaseView
         GenderPopTF?.GameObject.SetActive(false);
         NoticeTF?.GameObject.SetActive(false);
         SetAvatarBtn?.GameObject.SetActive(!state);
+        RenameBtn?.GameObject.SetActive(!state);
 
         UserInformation own = UserManager.Instance.userInfo ?? new UserInformation();
         UserOtherModel? shown = state ? userOtherModel : null;
@@ -141,6 +152,53 @@ public sealed class UserInfoView : BaseView
     {
     }
 
+    /// <summary>The name panel, its field holding the name the player has now.</summary>
+    public void OpenRename()
+    {
+        SetNameInput?.Text = UserManager.Instance.userInfo?.name ?? string.Empty;
+        SetNameTF?.GameObject.SetActive(true);
+    }
+
+    /// <summary>Sends the typed name; the server's stored form becomes the profile's name and the lobby's.</summary>
+    private void Rename()
+    {
+        string typed = SetNameInput?.Text ?? string.Empty;
+        if (_renaming)
+        {
+            return;
+        }
+
+        _renaming = true;
+        MetaRequest.Run(async () =>
+        {
+            PlayerNameInfo reply;
+            try
+            {
+                reply = await NetworkClient.ChangeNameInfo(typed).ConfigureAwait(true);
+            }
+            catch (NetworkException e)
+            {
+                _renaming = false;
+                MetaRequest.ShowToast(e, NameRefusedTerm);
+                return;
+            }
+
+            _renaming = false;
+            if (reply.name is not { Length: > 0 } name)
+            {
+                return;
+            }
+
+            UserManager.Instance.UpdateUserInfo(info => info.name = name);
+            LoginManager.Instance.UpdateNameInfo();
+            if (LiveObjects.IsLive(this))
+            {
+                userName?.Value = name;
+                SetNameTF?.GameObject.SetActive(false);
+            }
+        });
+    }
+
     public void CloseAction() => KivEntry.UIManager.CloseView<UserInfoView>();
 
     protected override void OnDestroy()
@@ -166,6 +224,9 @@ public sealed class UserInfoView : BaseView
         SetAvatarBtn = Find<Button>("Bg/OptionList/Top/Name/SetAvatarBtn");
         SetBtn = Find<Button>("Bg/SetBtn");
         SetNameCloseBtn = Find<Button>("Bg/SetName/CloseBtn");
+        SetNameOkBtn = Find<Button>("Bg/SetName/OkBtn");
+        SetNameInput = Find<InputField>("Bg/SetName/InputField");
+        RenameBtn = Find<Button>("Bg/OptionList/Top/Name/RenameBtn");
         SetGenderBtn = Find<Button>("Bg/OptionList/Top/Other/Gender/Btn");
         ResetBtn = Find<Button>(PvpPath + "WinRate/Btn");
         ResetCloseBtn = Find<Button>("Bg/Notice/CloseBtn");

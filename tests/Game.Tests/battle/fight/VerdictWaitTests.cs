@@ -2,8 +2,10 @@ using Bramble.Game.Battle.Link;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Battle.Boards;
+using Bramble.Game.Tests.Net.Match;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Battle.Fight;
@@ -13,6 +15,8 @@ namespace Bramble.Game.Tests.Battle.Fight;
 public sealed class VerdictWaitTests : IDisposable
 {
     private const float TimeoutSeconds = 2;
+
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
 
     private readonly GameSettings _settingsBefore = GameSettings.Current;
     private readonly BattleBoards _boards;
@@ -71,6 +75,41 @@ public sealed class VerdictWaitTests : IDisposable
     }
 
     [Fact]
+    public void WhileTheConnectionIsDownTheWaitIsDrawnOut_UntilTheReturnTimeOutHasPassedToo()
+    {
+        const float returnSeconds = 3;
+        GameSettings.Current = GameSettings.Current with { MatchReturnTimeoutSeconds = returnSeconds };
+        using var peer = new LoopbackPeer();
+        try
+        {
+            // The connection drops for good: the server is gone, the client's reconnects find nobody.
+            ConnectTo(peer);
+            peer.StopListening();
+            peer.DropAll();
+            _boards.Game.StepUntil(() => SocketManager.Instance.ClientState is TCPState.Disconnected or TCPState.Connecting && !SocketClient.Instance.IsHeartbeating, Bound);
+
+            GamePanelManager.Instance.SendGameOverMessage(meIsWinner: true, isSurrender: false);
+            _boards.StepSeconds(TimeoutSeconds + returnSeconds - 0.5f);
+            Assert.True(MatchVerdictWait.Instance.Waiting);
+            Assert.False(GameDataManager.Instance.GameIsOver(false));
+
+            _boards.StepSeconds(1f);
+            Assert.False(MatchVerdictWait.Instance.Waiting);
+            Assert.True(GameDataManager.Instance.GameIsOver(false));
+            Assert.True(GameDataManager.Instance.TeamInfo(true)!.IsWin);
+        }
+        finally
+        {
+            NetworkErrorAlertView.CloseView();
+
+            // The connection's state outlives the test: leave it up, as the other tests of the wait find it.
+            using var back = new LoopbackPeer();
+            ConnectTo(back);
+            SocketManager.Instance.CancelSocket();
+        }
+    }
+
+    [Fact]
     public void AVerdictInTimeStands_AndTheTimeOutLaterChangesNothing()
     {
         GamePanelManager.Instance.SendGameOverMessage(meIsWinner: false, isSurrender: false);
@@ -81,5 +120,11 @@ public sealed class VerdictWaitTests : IDisposable
         _boards.StepSeconds(TimeoutSeconds + 1);
         Assert.True(GameDataManager.Instance.TeamInfo(true)!.IsWin);
         Assert.False(GameDataManager.Instance.TeamInfo(false)!.IsWin);
+    }
+
+    private void ConnectTo(LoopbackPeer peer)
+    {
+        SocketManager.Instance.InitSocket(null, new SocketInfo { IpStr = "127.0.0.1", PortCode = peer.Port });
+        _boards.Game.StepUntil(() => SocketManager.Instance.ClientState == TCPState.Connected, Bound);
     }
 }

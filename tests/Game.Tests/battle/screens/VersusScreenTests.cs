@@ -62,6 +62,19 @@ public sealed class VersusScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_completion_set_on_the_roulette_takes_the_drawn_boss()
+    {
+        var view = game.Host.Get(Roulette).GetComponent<HorizontalRandomBossView>()!;
+        EnemyType drawn = view.GetSelectedEnemyType();
+        var handed = new List<EnemyType>();
+        view.SetCompleteAction(handed.Add);
+
+        game.Host.StepUntil(() => !Shown(Roulette), maxFrames: 700);
+
+        Assert.Equal([drawn], handed);
+    }
+
+    [Fact]
     public void A_full_spin_stops_with_the_drawn_boss_in_the_middle_and_the_round_clock_starts_against_the_computer()
     {
         var view = game.Host.Get(Roulette).GetComponent<HorizontalRandomBossView>()!;

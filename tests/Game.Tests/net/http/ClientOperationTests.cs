@@ -27,6 +27,7 @@ public sealed class ClientOperationTests : IClassFixture<HttpClientFixture>
         { "ReqInPurchaseInfo", "GET", "/bramble/player/v1.0.0/info", Signed, 200 },
         { "ReqAvatarInfo", "GET", "/bramble/player/v1.0.0/head-info", Signed, 200 },
         { "AvatarOptionalSwapInfo", "POST", "/bramble/player/v1.0.0/change-head", "avatarId," + Signed, 200 },
+        { "ChangeNameInfo", "POST", "/bramble/player/v1.0.0/change-name", "playerName," + Signed, 200 },
         { "GetMonthlyPassInfo", "POST", "/bramble/month/v1.0.0/small", Signed, 400 },
         { "GetBigMonthlyPassInfo", "POST", "/bramble/month/v1.0.0/big", Signed, 400 },
         { "GetMonthlyPassRewardInfo", "POST", "/bramble/month/v1.0.0/reward/pay", Signed, 400 },
@@ -211,6 +212,8 @@ public sealed class ClientOperationTests : IClassFixture<HttpClientFixture>
         Assert.Equal("{\"uid\":\"" + UserManager.Instance.Uid + "\",\"did\":\"" + UserManager.Instance.Did + "\",\"code\":0}", sent.Header("atVo"));
         Assert.Equal("{\"appLanguage\":\"en\",\"appVersionCode\":\"1.0.0\",\"appEnv\":\"2\"}", sent.Header("clientVo"));
         Assert.Equal("en", sent.Header("Accept-Language"));
+        var editor = new ClicentVo_Editor();
+        Assert.Equal(("en", "1.0.0", "2"), (editor.appLanguage, editor.appVersionCode, editor.appEnv)); // the editor's twin says the same
     }
 
     private Task Call(string operation) => operation switch
@@ -223,6 +226,7 @@ public sealed class ClientOperationTests : IClassFixture<HttpClientFixture>
         "ReqInPurchaseInfo" => NetworkClient.ReqInPurchaseInfo(),
         "ReqAvatarInfo" => NetworkClient.ReqAvatarInfo(),
         "AvatarOptionalSwapInfo" => NetworkClient.AvatarOptionalSwapInfo(2),
+        "ChangeNameInfo" => NetworkClient.ChangeNameInfo("Warden Ash"),
         "GetMonthlyPassInfo" => NetworkClient.GetMonthlyPassInfo(),
         "GetBigMonthlyPassInfo" => NetworkClient.GetBigMonthlyPassInfo(),
         "GetMonthlyPassRewardInfo" => NetworkClient.GetMonthlyPassRewardInfo(),

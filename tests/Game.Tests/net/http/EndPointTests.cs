@@ -37,6 +37,7 @@ public sealed class EndPointTests : IDisposable
         { "PostHeroSwitchoverLineup", "/bramble/player/v2.0.1/current-group" },
         { "GetAvatarInfo", "/bramble/player/v2.0.1/head-info" },
         { "GetAvatarOptionalSwapInfo", "/bramble/player/v2.0.1/change-head" },
+        { "GetChangeNameInfo", "/bramble/player/v2.0.1/change-name" },
         { "GetHeroInfoReqUrl", "/bramble/playerExtend/v2.0.1/get" },
         { "GetReqCurrentHeroTeamInfo", "/bramble/hero/v2.0.1/attr" },
         { "GetAllLegendHeroInfo", "/bramble/hero/v2.0.1/legend-summary" },

@@ -93,7 +93,7 @@ public sealed class MetaOperationTests : IClassFixture<HttpClientFixture>
         Assert.Equal((1, 2, 20, 1), (second.heroLevel, second.fragCnt, second.coinCnt, second.heroType));
         Assert.All(heroes.lockedHeroList, h => Assert.Equal(3, h.possessBool));
         Assert.Equal((7, "AncientMummy", 2, 1), (details.heroId, details.heroName, details.heroType, details.initLevel));
-        Assert.Equal("19.2", details.attackPower);
+        Assert.Equal("40", details.attackPower);
     }
 
     [Fact]

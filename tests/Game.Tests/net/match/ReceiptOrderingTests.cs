@@ -50,6 +50,35 @@ public sealed class ReceiptOrderingTests : IDisposable
     }
 
     [Fact]
+    public void ExactlyTheFixedSetOfCodesIsAnsweredWithAReceipt()
+    {
+        string[] receipted = ["702", "704", "705", "706", "720", "721", "708", "712", "723", "802", "800", "801", "743", "731", "724"];
+        string[] codes = [.. typeof(SocketConstants).GetFields().Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()!)];
+        var confirm = new DoConfirmMessage(_scope.Sender);
+        foreach (string code in codes)
+        {
+            confirm.SendConfigMessage(new SocketHeaderInfo { Code = code, Type = "2", Uid = "other", Round = 1, ServerMsgId = 5 });
+        }
+
+        // The stream keeps its order: every receipt is in before this last text.
+        const string last = "end-of-receipts";
+        _scope.Sender.Send(New_SocketParamSort.NewByCode(last, SocketType.AppSend));
+        var answered = new List<string>();
+        for (string text = _scope.Peer.Next(); !text.Contains(last, StringComparison.Ordinal); text = _scope.Peer.Next())
+        {
+            JsonNode header = JsonNode.Parse(text)![0]!["header"]!;
+            if ((string?)header["type"] == "3")
+            {
+                Assert.Equal(("other", 1, 5), ((string)header["uid"]!, (int)header["term"]!, (int)header["serverMsgId"]!));
+                answered.Add((string)header["code"]!);
+            }
+        }
+
+        Assert.Equal(receipted.Order(), answered.Order());
+        Assert.All(codes, code => Assert.Equal(receipted.Contains(code), SocketReceipts.IsReceipted(code)));
+    }
+
+    [Fact]
     public void UnconfirmedActionsGoOutAgainWithEveryNewOne()
     {
         for (int i = 0; i < 3; i++)

@@ -7,6 +7,7 @@ using Bramble.Game.Meta;
 using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Gashapon;
+using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Tests.Battle;
 using Bramble.LocalServer.Game;
 using Bramble.Rules.Battle;
@@ -77,9 +78,22 @@ public sealed class GashaponResultTests : IDisposable
         Assert.Equal(((TowerType)first[0].itemId).GetName(), road.TextAt(NewHero + "/Bg/NewHeroName"));
         Assert.Empty(Cards());
         road.StepUntil(() => road.Shown(NewHero + "/Bg/Attribute"), seconds: 10);
+
+        // Full-screen: nothing of the results behind shows through (their title and name would cross its own).
+        Assert.Equal(1f, road.Component<Bramble.Engine.UI.Image>(NewHero + "/Mask").Color.A);
+        string[] card = [road.TextAt(NewHero + "/Bg/Attribute/Attack/Value"), road.TextAt(NewHero + "/Bg/Attribute/AttackSpeed/Value")];
         road.Tap(NewHero + "/Mask");
         road.StepUntil(() => road.Shown(R + "/Bg/AgainBtn"));
         Assert.Single(Cards());
+
+        // The card showed the hero as the player now holds it: its details give the same figures.
+        road.TapObject(Cards()[0].GameObject);
+        road.StepUntil(() => road.Shown(HeroRoad.Details + "/Bg/CloseBtn"));
+        string stats = HeroRoad.Details + "/" + HerodetailsView.ContentPath + "/Baseproperties/Bottom/Content/";
+        Assert.Equal<string>(card, [road.TextAt(stats + "Attack/Number/AasicAttack"), road.TextAt(stats + "Speed/Number/AasicAttack")]);
+        road.Step(40);
+        road.Tap(HeroRoad.Details + "/Bg/CloseBtn");
+        road.StepUntil(() => !road.Shown(HeroRoad.Details));
         Assert.Equal(GashaponCatalogue.TenDiamonds, UserManager.Instance.userInfo.diamond);
         Assert.Equal(("x2700", GashaponGetHeroResultView.AgainTenTerm.Localization()), AgainLabel());
 

@@ -16,6 +16,7 @@ public sealed class GashaponTabTests : IDisposable
     private const string Page = "Canvas/MainView/Bg/PanelList/GashaponView";
     private const string Results = "Canvas/GashaponGetHeroResultView(Clone)";
     private const string Confirm = "Canvas/ConfirmAlertView(Clone)";
+    private const string Odds = "Canvas/GashaponProbabilityView(Clone)";
     private readonly HeroRoad road = new();
 
     public void Dispose() => road.Dispose();
@@ -83,12 +84,65 @@ public sealed class GashaponTabTests : IDisposable
         Assert.False(drew);
     }
 
+    /// <summary>
+    /// Each machine's tip promises a sure tier: its odds, opened from its own tip button, are the table the server
+    /// draws from, with that tier in it, and the draw its counter promises gives a hero of that tier that the odds list.
+    /// </summary>
+    [Fact]
+    public void Every_machine_s_odds_are_the_table_the_server_draws_from_and_hold_the_tier_its_tip_promises()
+    {
+        // A ticket each, and every machine one draw short of its sure one.
+        road.Sql(
+            """
+            INSERT INTO gashapon_machines (player_id, machine, tickets, critical) SELECT @player, value, 1, 1 FROM json_each('[1, 2, 3]') WHERE true
+            ON CONFLICT (player_id, machine) DO UPDATE SET tickets = 1, critical = 1
+            """);
+        OpenTab();
+        foreach (GashaponCatalogue.Machine machine in GashaponCatalogue.Machines.Values)
+        {
+            var type = (GashaponType)machine.Type;
+            string promised = type.GetGashaponTipHeroDesc();
+            road.Tap(Page + "/Types/Type" + machine.Type);
+            Assert.Contains(promised, road.TextAt(Machine(machine.Type) + "/DescBg/Desc"), StringComparison.Ordinal);
+
+            road.Step(40);
+            road.Tap(Machine(machine.Type) + "/TipBtn");
+            road.StepUntil(() => OddsRows().Count == machine.Odds.Count);
+            var shown = OddsRows().ToDictionary(r => r.RateText!.Value, r => OddsHeroes(r));
+            var table = machine.Odds.ToDictionary(
+                o => "Gashapon/HeroProbability".LocalizationFormat(((HeroType.Quality)o.Quality).GetHeroQualityText(), (o.Rate * 100).ToString("N1", System.Globalization.CultureInfo.InvariantCulture)),
+                o => HeroCatalogue.OfQuality(o.Quality).ToList());
+            Assert.Equal(table.Keys.Order(), shown.Keys.Order());
+            Assert.All(table, row => Assert.Equal(row.Value.Order(), shown[row.Key].Order()));
+            road.Tap(Odds + "/Bg/CloseBtn");
+            road.StepUntil(() => !road.Shown(Odds));
+
+            // The sure draw: the machine's counter stands at its last draw.
+            List<RewardList>? drawn = null;
+            _ = GashaponManager.Instance.ReqGashaponReward(
+                new GashaponExchangeModel { spend = GashaponExchangeModel.SpendTickets, type = machine.Type, count = 1 }, r => drawn = r ?? [], false);
+            road.StepUntil(() => drawn is not null);
+            int hero = Assert.Single(drawn!).itemId;
+            string tier = ((HeroType.Quality)HeroCatalogue.Heroes[hero].Quality).GetHeroQualityText();
+            Assert.Equal(promised, tier);
+            Assert.Contains(hero, shown.Single(row => row.Key.StartsWith(tier, StringComparison.Ordinal)).Value);
+        }
+    }
+
     [Theory]
     [InlineData(14400, 4, 0)]
     [InlineData(30, 0, 1)]
     [InlineData(61, 0, 2)]
     public void A_wait_shows_hours_and_started_minutes(long remaining, long hours, long minutes) =>
         Assert.Equal((hours, minutes), GashaponItemTimerController.Shown(remaining));
+
+    private List<GashaponProbabilityItem> OddsRows() =>
+        road.Road.Game.Host.Find(Odds + "/Bg/ScrollView/Viewport/Content") is { } content
+            ? [.. content.Transform.Children.Where(c => !c.GameObject.IsDestroyPending && !c.GameObject.IsDestroyed).Select(c => c.GameObject.GetComponent<GashaponProbabilityItem>()!)]
+            : [];
+
+    private static List<int> OddsHeroes(GashaponProbabilityItem row) =>
+        [.. row.ItemParent!.Transform.Children.Select(c => c.GameObject.GetComponent<GashaponHeroResultCardItem>()!.heroId)];
 
     private static string Machine(int type) => Page + "/Machines/Machine" + type;
 

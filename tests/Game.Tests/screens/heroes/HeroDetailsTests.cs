@@ -7,6 +7,7 @@ using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Screens.Versus;
 using Bramble.Game.Tests.Battle;
+using Bramble.LocalServer.Game;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Heroes;
@@ -46,6 +47,9 @@ public sealed class HeroDetailsTests : IDisposable
         Assert.Equal(increments.AtkPowerUP, road.TextAt(Content + "/Baseproperties/Bottom/Content/Attack/Number/UpgradeAttack"));
         Assert.Equal(increments.OneAtkPowerUP, road.TextAt(Content + "/Upgradeeffect/Bottom/Content/Attack/Number/UpgradeAttack"));
         Assert.Equal("Baseproperties_Bg", road.SpriteAt(Content + "/Baseproperties/Bottom/Content/Attack"));
+        string? skillA = HeroManager.Instance.heroDetailsInfo!.effectA;
+        Assert.NotEqual("—", skillA); // a hero with a first skill, so its row names the skill's icon by letter
+        Assert.Equal("HeroPopSkillIcon_A_" + first, road.SpriteAt(Content + "/Baseproperties/Bottom/Content/SkillA/icon"));
 
         // The role explanation opens and closes on its button.
         road.Tap(D + "/Bg/Top/Herotype");
@@ -76,6 +80,56 @@ public sealed class HeroDetailsTests : IDisposable
         road.StepUntil(() => road.Road.Game.Host.Find(D) is null or { IsDestroyed: true });
     }
 
+    /// <summary>
+    /// Every hero of the tab, owned or not, opened by a tap on its card: its own picture on the card the opening shows,
+    /// its name, its quality, a name and a value on every skill row, and no term asked for that the game lacks.
+    /// </summary>
+    [Fact]
+    public void Every_hero_s_details_show_its_own_picture_and_ask_for_no_missing_term()
+    {
+        // Half the roster owned (idle cards), the rest locked.
+        int[] owned = [.. HeroCatalogue.Heroes.Keys.Where(id => id > 5 && id % 2 == 0)];
+        road.Sql(
+            "INSERT INTO heroes (player_id, hero_id) SELECT @player, value FROM json_each(@ids)",
+            ("@ids", "[" + string.Join(",", owned) + "]"));
+        road.BuildTab();
+        int missingBefore = MissingTerms();
+        var seen = new List<int>();
+        foreach (string section in new[] { "Top/Bg/Team", HeroView.SortPath + "/idleHero", HeroView.SortPath + "/unLockHero" })
+        {
+            foreach (HeroItemView card in Cards(section))
+            {
+                var hero = (TowerType)card.heroID;
+                if (section.StartsWith(HeroView.SortPath, StringComparison.Ordinal))
+                {
+                    road.ScrollTo(card.GameObject);
+                }
+
+                road.TapObject(card.GameObject);
+                road.StepUntil(() => road.Shown(D + "/Bg/CloseBtn") && road.TextAt(D + "/Bg/Top/HeroName") == hero.GetName());
+                bool isOwned = !section.EndsWith("unLockHero", StringComparison.Ordinal);
+                string picture = isOwned ? D + "/Bg/Top/HeroUIBG/HeroUI" : D + "/Bg/Top/UnHeroIcon";
+                Assert.True(road.Shown(picture), hero + ": " + picture);
+                Assert.Equal("tower_card" + (int)hero + "_1", road.SpriteAt(picture));
+                Assert.NotEqual(string.Empty, road.TextAt(D + "/Bg/Top/Rarity/Text"));
+                foreach (string row in new[] { "SkillA", "SkillB", "SkillC" })
+                {
+                    string rowPath = Content + "/Baseproperties/Bottom/Content/" + row;
+                    Assert.False(string.IsNullOrEmpty(road.TextAt(rowPath + "/Text")), hero + ": the name of " + row);
+                    Assert.False(string.IsNullOrEmpty(road.TextAt(rowPath + "/Number/AasicAttack")), hero + ": the value of " + row);
+                }
+
+                road.Step(40);
+                road.Tap(D + "/Bg/CloseBtn");
+                road.StepUntil(() => road.Road.Game.Host.Find(D) is null or { IsDestroyed: true });
+                seen.Add((int)hero);
+            }
+        }
+
+        Assert.Equal(HeroCatalogue.Heroes.Keys.Order(), seen.Order());
+        Assert.Equal(missingBefore, MissingTerms());
+    }
+
     [Fact]
     public void An_opener_the_pop_up_does_not_know_leaves_it_unfilled()
     {
@@ -86,6 +140,13 @@ public sealed class HeroDetailsTests : IDisposable
         Assert.Equal(string.Empty, road.TextAt(D + "/Bg/Top/HeroName"));
         Assert.Contains(road.Road.Game.Logged(LogLevel.Warning), l => l.Contains("holds no hero record", StringComparison.Ordinal));
     }
+
+    private int MissingTerms() => road.Road.Game.Logged(LogLevel.Warning, "Localization term not found").Count;
+
+    private List<HeroItemView> Cards(string section) =>
+        [.. road.Road.Game.Host.Get(HeroRoad.Tab + "/" + section).Transform.Children
+            .Where(c => c.GameObject.Name == HeroItemView.CardName && !c.GameObject.IsDestroyed && !c.GameObject.IsDestroyPending)
+            .Select(c => c.GameObject.GetComponent<HeroItemView>()!)];
 
     private static bool Near(HerodetailsContent content, float x) => Math.Abs(content.rectTransform!.AnchoredPosition.X - x) < 0.5f;
 

@@ -100,6 +100,38 @@ public sealed class HeroRoad : IDisposable
         Step(2);
     }
 
+    /// <summary>
+    /// Drags the tab's card list, slowly and holding still before letting go (so it does not fling on), until
+    /// <paramref name="card"/> stands well inside its viewport.
+    /// </summary>
+    public void ScrollTo(GameObject card)
+    {
+        GameObject viewport = Road.Game.Host.Get(Tab + "/Bottom/CardList/Viewport");
+        System.Numerics.Vector2 view = CentreOf(viewport);
+        float reach = viewport.RectTransform!.Rect.Height / 3f;
+        for (int drags = 0; drags < 20; drags++)
+        {
+            float off = CentreOf(card).Y - view.Y;
+            if (Math.Abs(off) < reach)
+            {
+                return;
+            }
+
+            Road.Game.Host.Press(view);
+            for (int i = 1; i <= 20; i++)
+            {
+                Road.Game.Host.PointerAt(view.X, view.Y - (off * i / 20f));
+            }
+
+            Road.Game.Host.PointerAt(view.X, view.Y - off);
+            Road.Game.Host.PointerAt(view.X, view.Y - off);
+            Road.Game.Host.Release();
+            Step(30);
+        }
+
+        throw new InvalidOperationException("The card list did not bring a card into view.");
+    }
+
     /// <summary>A tap at a screen point, such as a pop-up's mask beside its frame.</summary>
     public void TapAt(System.Numerics.Vector2 screen)
     {

@@ -60,13 +60,13 @@ public sealed class HeroTabTests : IDisposable
     }
 
     [Fact]
-    public void An_idle_hero_levels_up_for_the_coins_and_fragments_the_server_takes_and_its_details_reopen_at_the_new_level()
+    public void An_idle_hero_levels_up_for_the_coins_and_fragments_the_server_takes_and_its_details_reopen_with_what_the_level_promised()
     {
-        // Exactly the coins and fragments the next level asks.
-        Own((7, 1, HeroCatalogue.FragmentsFor(1)));
+        // Exactly the coins and fragments the next level asks; Demolitions' level moves all four figures.
+        Own((14, 1, HeroCatalogue.FragmentsFor(1)));
         road.SetBalances(HeroCatalogue.CoinsFor(1), 0);
         road.BuildTab();
-        HeroItemView card = road.Card(Idle, 7);
+        HeroItemView card = road.Card(Idle, 14);
         Assert.Equal("ProgressBar_2", Sprite(card.Transform.Find("HaveHeroItem/Slider/FillArea/Fill")!));
         Assert.True(card.isPlayUpFloatAnimation);
 
@@ -76,29 +76,37 @@ public sealed class HeroTabTests : IDisposable
         Assert.False(road.Shown(D + "/Bg/Bottom/Button/Swap"));
         Assert.Equal("1_Green_Btn", road.SpriteAt(D + "/Bg/Bottom/Button/Upgrade"));
         Assert.Equal("Game/PlayerLevel".LocalizationFormat(1), road.TextAt(D + "/Bg/Top/HeroUIBG/Level/Text"));
-        string attackBefore = road.TextAt(D + "/" + HerodetailsView.ContentPath + "/Baseproperties/Bottom/Content/Attack/Number/AasicAttack");
+        string[] before = Figures();
 
         road.Tap(D + "/Bg/Bottom/Button/Upgrade");
         road.StepUntil(() => road.Shown(HeroRoad.LevelUp + "/Bg/Level/LevelNumber"));
         Assert.Equal("Lv. 2", road.TextAt(HeroRoad.LevelUp + "/Bg/Level/LevelNumber"));
-        Assert.All(["UpAtk_P", "UpAtk_S", "EffectA", "EffectB"], row => Assert.True(road.Shown(HeroRoad.LevelUp + "/Bg/AttributeUp/" + row), row));
-        Assert.Equal(HeroIncrementTable.Of(TowerType.AncientMummy).AtkSpeedUP, road.TextAt(HeroRoad.LevelUp + "/Bg/AttributeUp/UpAtk_S/UpAtkS_Text"));
+        (string Row, string Value)[] rows = [("UpAtk_P", "UpAtkP_Text"), ("UpAtk_S", "UpAtkS_Text"), ("EffectA", "effectA_Text"), ("EffectB", "effectB_Text")];
+        Assert.All(rows, row => Assert.True(road.Shown(HeroRoad.LevelUp + "/Bg/AttributeUp/" + row.Row), row.Row));
+        string[] promised = [.. rows.Select(row => road.TextAt(HeroRoad.LevelUp + "/Bg/AttributeUp/" + row.Row + "/" + row.Value))];
+        Assert.Equal("+50", promised[0]);
         Assert.Equal("ProgressBar_1", road.SpriteAt(HeroRoad.LevelUp + "/Bg/HeroswapView/Slider/FillArea/Fill"));
-        Assert.Equal((0L, 2L, 0L), (road.Scalar("SELECT coins FROM players WHERE player_id = @player"), Level(7), Fragments(7)));
+        Assert.Equal((0L, 2L, 0L), (road.Scalar("SELECT coins FROM players WHERE player_id = @player"), Level(14), Fragments(14)));
         Assert.Equal(0, UserManager.Instance.userInfo.coin);
         Assert.Equal("Game/PlayerLevel".LocalizationFormat(2), road.TextAt(Tab + "/" + Idle + "/HeroItem(Clone)/HaveHeroItem/Level/Text"));
 
-        // A tap reopens the details at the new level; with nothing left the upgrade is refused on the device.
+        // A tap reopens the details at the new level, each figure moved by what the pop-up promised; with nothing
+        // left the upgrade is refused on the device.
         road.Tap(HeroRoad.LevelUp + "/Mask");
         road.StepUntil(() => road.Shown(D + "/Bg/Bottom/Button/Upgrade") && !road.Shown(HeroRoad.LevelUp));
         Assert.Equal("Game/PlayerLevel".LocalizationFormat(2), road.TextAt(D + "/Bg/Top/HeroUIBG/Level/Text"));
-        Assert.NotEqual(attackBefore, road.TextAt(D + "/" + HerodetailsView.ContentPath + "/Baseproperties/Bottom/Content/Attack/Number/AasicAttack"));
+        string[] after = Figures();
+        for (int i = 0; i < promised.Length; i++)
+        {
+            Assert.True(Math.Abs(Number(after[i]) - Number(before[i]) - Number(promised[i])) < 1e-3, $"{before[i]} to {after[i]} for {promised[i]}");
+        }
+
         Assert.Equal("1_Grey_Btn", road.SpriteAt(D + "/Bg/Bottom/Button/Upgrade"));
         road.Tap(D + "/Bg/Bottom/Button/Upgrade");
         Assert.True(road.Shown(D + "/Bg/NotMoney"));
         Assert.Equal(HerodetailsView.NotEnoughTerm.Localization(), road.TextAt(D + "/Bg/NotMoney/Text"));
         road.StepUntil(() => !road.Shown(D + "/Bg/NotMoney"), seconds: 5);
-        Assert.Equal(2L, Level(7));
+        Assert.Equal(2L, Level(14));
     }
 
     [Fact]
@@ -208,6 +216,14 @@ public sealed class HeroTabTests : IDisposable
         [.. road.Road.Game.Host.Get(Tab + "/" + section).Transform.Children
             .Where(c => c.GameObject.Name == HeroItemView.CardName && !c.GameObject.IsDestroyed && !c.GameObject.IsDestroyPending)
             .Select(c => c.GameObject.GetComponent<HeroItemView>()!.heroID)];
+
+    /// <summary>Attack, speed and the first two skills' values on the details' first stat page.</summary>
+    private string[] Figures() =>
+        [.. new[] { "Attack", "Speed", "SkillA", "SkillB" }.Select(row => road.TextAt(D + "/" + HerodetailsView.ContentPath + "/Baseproperties/Bottom/Content/" + row + "/Number/AasicAttack"))];
+
+    // A shown figure without its unit: "1.35%" is 1.35, "6.3s" is 6.3.
+    private static double Number(string text) =>
+        double.Parse(text.TrimEnd('%', 's'), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture);
 
     private static string? Sprite(Transform node) => node.GameObject.GetComponent<Image>()?.Sprite?.Name;
 }

@@ -32,9 +32,11 @@ public sealed class CombatBoardTests
         Assert.Equal("1/10", Progress(road));
         Assert.Equal(["Warden A", "Warden B", "Warden C", Rose, "Warden E", "Warden F", "Warden G", Name(), "Warden H", "Warden I"], Names(road));
         Assert.False(road.Component<Text>(Row(3) + "/Name").RichText, "a name is drawn as it was typed");
-        // Background and place: the top three by medal, the player's own row marked, the rest plain.
-        Assert.Equal([(1, null), (2, null), (3, null), (4, "4"), (5, "8")], new[] { 0, 1, 2, 3, 7 }.Select(i => Look(road, Row(i))));
+        // Background and place: the top three by background and a medal with the place, the player's own row marked,
+        // the rest plain; every row shows its place.
+        Assert.Equal([(1, "Medal_1"), (2, "Medal_2"), (3, "Medal_3"), (4, "4"), (5, "8")], new[] { 0, 1, 2, 3, 7 }.Select(i => Look(road, Row(i))));
         Assert.Equal((5, "8"), Look(road, OwnCombatRow));
+        Assert.False(road.Shown(CombatRows + "Empty"));
         Assert.Equal(("4350", Name()), (road.TextAt(OwnCombatRow + "/Cup/Text"), road.TextAt(OwnCombatRow + "/Name")));
         Assert.Equal("Lv. 1", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
         Assert.False(road.Component<Image>(Row(0) + "/Avatar/AvatarFrame").Enabled, "no frame, no frame image");
@@ -46,9 +48,15 @@ public sealed class CombatBoardTests
         Assert.Equal(("Warden J", "11"), (road.TextAt(Row(0) + "/Name"), road.TextAt(Row(0) + "/Rank")));
         Turn(road, "Right", "3/10");
         Assert.Equal(3, Enumerable.Range(0, 10).Count(i => road.Shown(Row(i))));
+        Assert.False(road.Shown(CombatRows + "Empty"));
         Turn(road, "Right", "4/10");
         Assert.Equal(0, Enumerable.Range(0, 10).Count(i => road.Shown(Row(i))));
         Assert.Equal(1, Warnings(road, "trophy page 4 holds no rows"));
+
+        // The ten pages stand; one no player reaches says so instead of showing a blank list.
+        road.Step(2);
+        Assert.True(road.Shown(CombatRows + "Empty"));
+        Assert.Equal("LeaderBoard/EmptyPage".Localization(), road.TextAt(CombatRows + "Empty"));
 
         // Held pages answer at once, without the busy overlay, and keep what they held while the date stays.
         Win(road, stored[13], 2000);
@@ -178,9 +186,12 @@ public sealed class CombatBoardTests
 
     private static List<string> Names(VersusRoadScope road) => [.. Enumerable.Range(0, 10).Select(i => road.TextAt(Row(i) + "/Name"))];
 
+    /// <summary>A row's background number, and its place as shown: the number, or the medal's picture for the top three.</summary>
     private static (int Background, string? Place) Look(VersusRoadScope road, string row) => (
         Enumerable.Range(1, 5).Single(n => ShowsSprite(road, row, "LeaderBoard/LeaderBoardBg_" + n)),
-        road.Shown(row + "/Rank") ? road.TextAt(row + "/Rank") : null);
+        road.Shown(row + "/Rank") ? road.TextAt(row + "/Rank")
+        : road.Shown(row + "/Medal") ? road.Component<Image>(row + "/Medal").Sprite?.Name
+        : null);
 
     private static void Turn(VersusRoadScope road, string side, string progress)
     {

@@ -46,6 +46,23 @@ public sealed class BattleTabTests
     }
 
     [Fact]
+    public void Community_without_a_browser_tells_the_player_the_address()
+    {
+        using var road = new VersusRoadScope();
+
+        // The desktop's opener as on a machine without "xdg-open".
+        PlatformServices.Current.UrlOpener = new SystemUrlOpener("xdg-open", _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"));
+        road.Tap(Tab + "Center/ShareBtn");
+        road.StepUntil(() => road.Shown("Canvas/TipView(Clone)/Bg/Bottom/OkBtn"));
+        Assert.Equal(LobbyScreens.NoBrowserTerm.LocalizationFormat(GameSettings.Current.CommunityPage), road.TextAt("Canvas/TipView(Clone)/Bg/Desc"));
+        Assert.False(road.Shown("Canvas/TipView(Clone)/Bg/Bottom/CancelBtn"));
+
+        road.Step(40);
+        road.Tap("Canvas/TipView(Clone)/Bg/Bottom/OkBtn");
+        road.StepUntil(() => !road.Shown("Canvas/TipView(Clone)"));
+    }
+
+    [Fact]
     public void The_badges_and_the_charge_gift_buttons_follow_their_event_keys()
     {
         using var road = new VersusRoadScope();

@@ -112,6 +112,10 @@ public sealed class ChestSlotTests
             ["x 40", "x 12", "x 2", "x 0~1"],
             Enumerable.Range(1, 4).Select(q => road.Shown(Info + "Center/Cards/Icon" + q) ? road.TextAt(Info + "Center/Cards/Icon" + q + "/Count") : null));
 
+        // Each tile is a card of its kind, named, not a blank colour.
+        Assert.Equal(["Ordinary", "Rare", "Elite", "Legend"], Enumerable.Range(1, 4).Select(q => road.TextAt(Info + "Center/Cards/Icon" + q + "/Name")));
+        Assert.All(Enumerable.Range(1, 4), q => Assert.Equal("Card_" + q, road.Component<Image>(Info + "Center/Cards/Icon" + q).Sprite!.Name));
+
         // A tap on the dimmed screen beside the pop-up closes it.
         road.StepUntil(() => CanvasGroup.AllowsInteraction(road.Game.Host.Get("Canvas/BoxInfoView(Clone)/Mask")));
         road.Game.Host.Press(new System.Numerics.Vector2(20, 20));

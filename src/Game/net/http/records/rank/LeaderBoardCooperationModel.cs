@@ -17,7 +17,8 @@ public sealed class LeaderBoardCooperationModel
 
     public LeaderBoardCooperationUserInfoModel? PlayerInfo => playerList is { Count: > 0 } ? playerList[0] : null;
 
-    public bool IsMe => Account.UserManager.Instance.IsMe(PlayerInfo?.uuid ?? string.Empty);
+    /// <summary>The player is one of the team, first or second.</summary>
+    public bool IsMe => playerList?.Exists(p => p is not null && Account.UserManager.Instance.IsMe(p.uuid ?? string.Empty)) == true;
 
     /// <summary>The place as shown, from 1; 0 without one, and for a place no board has (negative, or past the last int).</summary>
     public int Rank => rank is >= 0 and < int.MaxValue ? rank.Value + 1 : 0;
