@@ -241,6 +241,19 @@ public sealed class VersusScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_battle_frame_draws_from_its_own_atlas_and_switches_texture_at_most_twice()
+    {
+        SkipRoulette();
+        FightViewController my = Manager.FightVc(true)!;
+        my.enemyController!.CreateEnemy(new EnemyModel { WaveHealth = 1000 }, Vector3.Zero);
+        Manager.CreateTower(true, false);
+        game.Step(60);
+        var plan = AtlasPlan.Parse(File.ReadAllText(Path.Combine(GameTestHost.GameResourcesRoot, AtlasPlan.ResourcePath + ".json")));
+
+        Assert.InRange(TextureSwitches.Count(game.Engine.BuildDrawList().Items, plan), 1, 2);
+    }
+
+    [Fact]
     public void Floating_numbers_and_effects_draw_over_the_boards_but_under_the_HUD_and_the_boss_card()
     {
         SkipRoulette();
