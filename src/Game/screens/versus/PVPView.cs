@@ -21,7 +21,7 @@ public sealed class PVPView : BaseView
 {
     public const string TitleTerm = "Match/Title";
     public const string SuccessTerm = "Match/Success";
-    public const string ClockUnit = "  S";
+    public const string ClockTerm = "Match/Seconds";
     public const int MirrorImageFee = 10;
     public const int TipCount = 7;
     public const string FistsSkeleton = "PVP/BumpingFists/skeleton_SkeletonData";
@@ -146,7 +146,7 @@ public sealed class PVPView : BaseView
         _descIndex = (_descIndex + 1) % _descList.Count;
     }
 
-    private void DrawClock() => _timeText?.Value = _time.ToString(CultureInfo.InvariantCulture) + ClockUnit;
+    private void DrawClock() => _timeText?.Value = ClockTerm.LocalizationFormat(_time);
 
     // The server ended the wait the player asked to leave.
     private void MatchingCancelled(string _)
