@@ -133,7 +133,7 @@ public sealed class ThriceCoinRewardItem : Behaviour
             }
 
             _FlyRewardTypeList = FlyCoinParentsView.GetFlyCoinList([.. (answer.rewardList ?? []).OfType<RewardList>()]);
-            ActivityClaim.Show(answer, _FlyRewardTypeList);
+            ActivityClaim.Show(answer, _FlyRewardTypeList, Transform);
             if (ActivityManager.Instance.GetActivityRewardState(ActivityManager.ThriceCoin, reward.activityId) is { } claimed)
             {
                 SetModel(claimed);

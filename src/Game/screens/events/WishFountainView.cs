@@ -279,7 +279,7 @@ public sealed class WishFountainView : LimitedTimeActivityPage
                     KivEntry.UIManager.PushView<SpaekHeroView>(LegendPick);
                     break;
                 default:
-                    KivEntry.UIManager.PushView<BoxOpenView>(reward);
+                    RewardGrant.Show(reward);
                     break;
             }
         }));

@@ -7,6 +7,10 @@ using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Lobby.Chests;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Game.Tests.Support;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Http;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Lobby;
 
@@ -72,6 +76,19 @@ public sealed class DailyFreeChestTests
         road.Tap(Page + "Chests/Chest2");
         road.StepUntil(() => road.Shown(Preview));
         Assert.Equal(LobbyScreens.DailyFreeChestPreset, road.Component<SignInBoxInfoTempView>(Preview).boxType);
+
+        // The page shows the chest a claim opens, the one the pop-up draws.
+        KivEntry.UIManager.CloseView<SignInBoxInfoTempView>(UIEffect.None);
+        road.StepUntil(() => !road.Shown(Preview));
+        UserReward chest = road.Wait(NetworkClient.ReqDailyFreeBoxData());
+        var kind = (BoxTypeEnum)chest.boxType;
+        Assert.Equal(kind.GetBoxIcon(1, 1)!.Name, road.Component<Image>(Page + "Chests/Chest2/Icon").Sprite!.Name);
+        PastThrottle(road);
+        road.Tap(Page + "Chests/Chest2");
+        road.StepUntil(() => road.Shown(Preview));
+        ChestPreview page = ChestPreview.Read(road.Game.Host);
+        Assert.Equal((kind.GetName(), kind.GetBoxIcon(1, 2)!.Name), (page.Name, page.Picture));
+        Assert.Equal(ChestPreview.ServerLines(chest.boxType), page.Contents);
     }
 
     private const string Preview = "Canvas/SignInBoxInfoTempView(Clone)";

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
@@ -9,6 +10,7 @@ using Bramble.Game.Screens.Shop;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
 using Bramble.Game.Tests.Net.Http;
+using Bramble.Game.Tests.Support;
 
 namespace Bramble.Game.Tests.Screens.Shop;
 
@@ -16,6 +18,7 @@ namespace Bramble.Game.Tests.Screens.Shop;
 public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposable
 {
     private const string Pop = "Canvas/StoreBoxView(Clone)";
+    private const string CoinCounter = "Canvas/MainView/Bg/Top/Asset/Coin";
 
     private readonly ShopScope shop;
 
@@ -59,6 +62,12 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
         Assert.True(free.Point!.ActiveSelf);
         Assert.Equal("Free", free.amount!.Value);
         Buy(page, free);
+
+        // Its coins fly from the cell into the coin counter, which shows over the page while they fly.
+        RewardFlight flight = RewardFlight.Follow(shop.Host, shop.Pay.StepUntil, CoinCounter, "Daily Goods");
+        Assert.InRange(Vector2.Distance(ScreenPoints.CentreOnScreen(free.GameObject.RectTransform!), flight.From), 0f, 20f);
+        Assert.InRange(Vector2.Distance(RewardFlight.CentreOf(shop.Host, CoinCounter), flight.To), 0f, 2f);
+        Assert.True(flight.CounterOnTop);
         shop.Pay.StepUntil(() => free.Mask!.ActiveSelf);
         Assert.Equal(("Received", false), (free.amount.Value, free.Point.ActiveSelf));
         Assert.Contains((NotifyConstants.ShopViewRedPoint, (object?)false), shop.Events);
