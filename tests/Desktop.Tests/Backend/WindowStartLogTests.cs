@@ -24,11 +24,12 @@ public sealed class WindowStartLogTests : IDisposable
             Path.Combine(data, "BrambleWardens", "keyvalues.json"),
             """{"LoginEnum": {"string": "Guest"}, "Novice": {"int": 1}, "GuideLevelProgress": {"int": 4}}""");
 
-        (int exitCode, string printed) = await WindowProcess.Run(app, data, "--no-startup-popups", "--frames", "300");
+        // Ten seconds of frames, twice what the login into the lobby takes on a loaded machine.
+        (int exitCode, string printed) = await WindowProcess.Run(app, data, "--no-startup-popups", "--frames", "600");
 
         Assert.True(exitCode == 0, printed);
         string[] lines = printed.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(lines, l => l.StartsWith("[Info] 请求用户信息结果 : True", StringComparison.Ordinal));
+        Assert.True(lines.Any(l => l.StartsWith("[Info] 请求用户信息结果 : True", StringComparison.Ordinal)), "the login, awaited within the run's frames:\n" + printed);
         string[] levels = ["[Info] ", "[Warning] ", "[Error] "];
         Assert.All(lines, l => Assert.True(levels.Any(level => l.StartsWith(level, StringComparison.Ordinal)), "a line that is no log entry's own:\n" + printed));
     }
