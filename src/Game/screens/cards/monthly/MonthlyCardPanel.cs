@@ -137,7 +137,7 @@ public abstract class MonthlyCardPanel : Behaviour
     {
         if (_monthlyCardList.Count == 0)
         {
-            Log.Info(GetType().Name + ": no product to buy");
+            Log.Debug(GetType().Name + ": no product to buy");
             return;
         }
 
