@@ -109,7 +109,8 @@ public sealed class HeroDetailsTests : IDisposable
 
     /// <summary>
     /// Every hero of the tab, owned or not, opened by a tap on its card: its own picture on the card the opening shows,
-    /// its name, its quality, a name and a value on every skill row, and no term asked for that the game lacks.
+    /// its name, the quality and role the battle gives it, a name and a value on every skill row, and no term asked for
+    /// that the game lacks.
     /// </summary>
     [Fact]
     public void Every_hero_s_details_show_its_own_picture_and_ask_for_no_missing_term()
@@ -138,7 +139,9 @@ public sealed class HeroDetailsTests : IDisposable
                 string picture = isOwned ? D + "/Bg/Top/HeroUIBG/HeroUI" : D + "/Bg/Top/UnHeroIcon";
                 Assert.True(road.Shown(picture), hero + ": " + picture);
                 Assert.Equal("tower_card" + (int)hero + "_1", road.SpriteAt(picture));
-                Assert.NotEqual(string.Empty, road.TextAt(D + "/Bg/Top/Rarity/Text"));
+                // The server's quality and role are the battle's own, as its hero card labels them.
+                Assert.Equal(((HeroType.Quality)hero.GetHeroQuality()).GetHeroQualityText(), road.TextAt(D + "/Bg/Top/Rarity/Text"));
+                Assert.Equal(((HeroType.HeroPositioning)hero.GetHeroPositioning()).GetHeroPositioningText(), road.TextAt(D + "/Bg/Top/Herotype/Text"));
                 foreach (string row in new[] { "SkillA", "SkillB", "SkillC" })
                 {
                     string rowPath = Content + "/Baseproperties/Bottom/Content/" + row;
