@@ -4,11 +4,13 @@ using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Game.Tests.Support;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Lobby;
@@ -230,6 +232,22 @@ public sealed class RewardScreensTests
         Assert.Equal("X 0~2", road.TextAt(Content + "Content/Icon2/Count"));
         road.Tap(Preview + "/Bg/DetermineBtn");
         road.StepUntil(() => !road.Shown(Preview));
+    }
+
+    /// <summary>Each fixed page shows the chest of its kind as the server's catalogue holds it: name, picture and contents.</summary>
+    [Theory]
+    [InlineData(0, BoxTypeEnum.BronzeBox)]
+    [InlineData(1, BoxTypeEnum.SilverBox)]
+    [InlineData(2, BoxTypeEnum.GoldBox)]
+    [InlineData(3, BoxTypeEnum.BronzeBox)]
+    public void A_preset_page_shows_its_chest_as_the_server_holds_it(int preset, BoxTypeEnum chest)
+    {
+        using var road = new VersusRoadScope();
+        KivEntry.UIManager.PushView<SignInBoxInfoTempView>(preset);
+        road.Step(1);
+        ChestPreview page = ChestPreview.Read(road.Game.Host);
+        Assert.Equal((chest.GetName(), chest.GetBoxIcon(1, 2)!.Name), (page.Name, page.Picture));
+        Assert.Equal(ChestPreview.ServerLines((int)chest), page.Contents);
     }
 
     private static RewardList Item(int type, int count, int itemId = 0) => new() { type = type, count = count, itemId = itemId };
