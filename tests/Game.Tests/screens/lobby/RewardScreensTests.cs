@@ -159,6 +159,28 @@ public sealed class RewardScreensTests
     }
 
     [Fact]
+    public void A_grant_of_several_rewards_opens_its_chests_one_after_another_and_shows_the_others_together()
+    {
+        using var road = new VersusRoadScope();
+        UserReward first = road.Wait(NetworkClient.DevelopmentGrant(0));
+        UserReward second = road.Wait(NetworkClient.DevelopmentGrant(0));
+        RewardGrant.Show([first, second]);
+        Assert.True(road.Shown(Reward));
+        Assert.False(road.Shown(BoxOpen));
+        Assert.Equal((second.coins, second.diamonds), (UserManager.Instance.userInfo.coin, UserManager.Instance.userInfo.diamond));
+        Assert.Equal(first.rewardList.Count + second.rewardList.Count, road.Component<RewardView>(Reward).Reward!.rewardList.Count);
+        KivEntry.UIManager.CloseView<RewardView>(UIEffect.None);
+        road.StepUntil(() => !road.Shown(Reward));
+
+        UserReward bronze = road.Wait(NetworkClient.DevelopmentGrant(1));
+        UserReward silver = road.Wait(NetworkClient.DevelopmentGrant(2));
+        RewardGrant.Show([bronze, silver]);
+        Assert.True(road.Shown(BoxOpen));
+        Assert.False(road.Shown(Reward));
+        Assert.Equal([bronze, silver], road.Component<BoxOpenView>(BoxOpen)._BoxRewardList);
+    }
+
+    [Fact]
     public void The_one_reward_pop_up_applies_its_reward_shows_the_first_item_and_flies_only_the_first_coin_or_diamond_kind()
     {
         using var road = new VersusRoadScope();
