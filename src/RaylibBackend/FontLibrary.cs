@@ -8,8 +8,8 @@ namespace Bramble.RaylibBackend;
 /// other name ("Font/FZY4JW", "Font/ALIBABA-PUHUITI-HEAVY", or none) maps to one font found on the system. With no
 /// font anywhere, raylib's small built-in font stands in, with a warning. Glyphs are rasterised once at
 /// <see cref="BaseSize"/> and scaled with filtering, so one set serves every size; they are packed into one picture,
-/// kept in the data folder for later starts, and copied onto the sprites' atlas pages, so text between sprites costs no
-/// texture switch.
+/// kept in the data folder for later starts, placed on the sprites' shared atlas pages, and copied onto the page in
+/// use when drawn there (<see cref="FontFace.GlyphOn"/>), so text between sprites costs no texture switch.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -156,10 +156,14 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>Puts the atlas on the GPU in one go (white, its coverage as alpha), on an atlas page like any sprite.</summary>
+    /// <summary>
+    /// Puts the atlas on the GPU in one go (white, its coverage as alpha), on a shared atlas page like any sprite, and
+    /// keeps each glyph's own picture for its copies on other pages.
+    /// </summary>
     private FontFace Place(GlyphAtlas atlas)
     {
         var table = new Dictionary<int, Glyph>(atlas.Glyphs.Count);
+        var pictures = new Dictionary<int, uint[]>(atlas.Glyphs.Count);
         TextureRegion region = default;
         if (atlas.Height > 0)
         {
@@ -181,9 +185,28 @@ internal sealed class FontLibrary : IDisposable
             float v1 = region.MapV((glyph.Y + glyph.Height) / (float)atlas.Height);
             table.TryAdd(glyph.Codepoint, new Glyph(glyph.Left, glyph.Top, drawn ? glyph.Width : 0f, drawn ? glyph.Height : 0f, glyph.Advance,
                 drawn ? region.TextureId : 0, u0, v0, u1, v1));
+            if (drawn)
+            {
+                pictures.TryAdd(glyph.Codepoint, PictureOf(atlas, glyph));
+            }
         }
 
-        return new FontFace(BaseSize, table);
+        return new FontFace(BaseSize, table, pictures);
+    }
+
+    private static uint[] PictureOf(GlyphAtlas atlas, AtlasGlyph glyph)
+    {
+        var pixels = new uint[glyph.Width * glyph.Height];
+        for (int y = 0; y < glyph.Height; y++)
+        {
+            ReadOnlySpan<byte> row = atlas.Coverage.AsSpan(((glyph.Y + y) * GlyphAtlas.Width) + glyph.X, glyph.Width);
+            for (int x = 0; x < row.Length; x++)
+            {
+                pixels[(y * glyph.Width) + x] = 0x00FFFFFFu | ((uint)row[x] << 24);
+            }
+        }
+
+        return pixels;
     }
 
     /// <summary>raylib's built-in font, its whole glyph image copied onto an atlas page.</summary>

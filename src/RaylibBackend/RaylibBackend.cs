@@ -67,7 +67,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         TakeWindowSize();
         _services.Clipboard.Attach(text => Raylib.SetClipboardText(text));
 
-        _textures = new TextureCache(files);
+        _textures = new TextureCache(files, ReadAtlasPlan(files));
         (string? fontFile, GlyphAtlas? keptGlyphs) = font.GetAwaiter().GetResult();
         _fonts = new FontLibrary(files, _textures, fontFile, services.DataFolder, keptGlyphs);
         _effects = new EffectShaders();
@@ -260,5 +260,24 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         // pointer hits match what is drawn.
         WindowRect canvas = _viewport.Bounds;
         _services.Screen.SetSize(Math.Max(1, canvas.Width), Math.Max(1, canvas.Height));
+    }
+
+    /// <summary>The atlas plan beside the images; without one (or unreadable) every picture goes on the shared pages.</summary>
+    private static AtlasPlan ReadAtlasPlan(ResourceFiles files)
+    {
+        if (files.Find(AtlasPlan.ResourcePath, [".json"]) is not { } file)
+        {
+            return AtlasPlan.Empty;
+        }
+
+        try
+        {
+            return AtlasPlan.Parse(File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The atlas plan \"" + file + "\" is not used: " + e.Message);
+            return AtlasPlan.Empty;
+        }
     }
 }

@@ -68,6 +68,9 @@ public sealed record GameSettings
     /// <summary>How long a server call waits for its whole answer.</summary>
     public double RequestTimeoutSeconds { get; init; } = 10;
 
+    /// <summary>How long, on the real clock, a search for a match goes on without one before it ends on this device.</summary>
+    public double MatchingTimeoutSeconds { get; init; } = 60;
+
     /// <summary>How long a live match's end report waits for the match server's verdict before the match ends here.</summary>
     public double MatchVerdictTimeoutSeconds { get; init; } = 10;
 

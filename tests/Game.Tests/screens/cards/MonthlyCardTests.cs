@@ -37,7 +37,7 @@ public sealed class MonthlyCardTests : IClassFixture<HttpClientFixture>, IDispos
         Assert.True(PictureShown(view, Small, "MonthlyCard/Small_Icon") && PictureShown(view, Big, "MonthlyCard/Big_Icon"));
 
         // Each card promises legendary chests, draws them on its offer and its chest button previews the legendary page.
-        Assert.Equal(("1 legendary chest(s) when bought", "2 legendary chest(s) when bought"), (shop.Text(view, Small + "TextCount/Point_1/Text"), shop.Text(view, Big + "TextCount/Point_1/Text")));
+        Assert.Equal(("1 legendary chest when bought", "2 legendary chests when bought"), (shop.Text(view, Small + "TextCount/Point_1/Text"), shop.Text(view, Big + "TextCount/Point_1/Text")));
         Assert.All(new[] { Small + "BuyBox/Icon", Big + "BuyBox/Icon", Small + "BoxBtn", Big + "BoxBtn" }, path => Assert.Same(LegendChestIcon, shop.SpriteOf(view, path)));
         shop.Tap(view, Small + "BoxBtn");
         shop.Pay.StepUntil(() => shop.Host.Find(Preview) is { ActiveInHierarchy: true });
@@ -55,7 +55,7 @@ public sealed class MonthlyCardTests : IClassFixture<HttpClientFixture>, IDispos
 
         // A bought card keeps its picture; only its purchase offer goes.
         Buy(view, Small, chests: 1);
-        Assert.Equal(("30 day(s) left", "Claim"), (shop.Text(view, Small + "BuyBox/BuyBg/Text"), shop.Text(view, Small + "BuyBtn/Text")));
+        Assert.Equal(("30 days left", "Claim"), (shop.Text(view, Small + "BuyBox/BuyBg/Text"), shop.Text(view, Small + "BuyBtn/Text")));
         Assert.True(PictureShown(view, Small, "MonthlyCard/Small_Icon"));
         Assert.False(shop.Host.Get(shop.PathOf(view) + "/" + Small + "BuyBox/Icon").ActiveSelf);
         Assert.True(shop.Host.Get(shop.PathOf(view) + "/" + Small + "BuyBtn/Point").ActiveSelf);
