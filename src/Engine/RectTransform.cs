@@ -12,9 +12,7 @@ public sealed class RectTransform : Transform
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
     // Every local position read of a node goes through its parent's rectangle, which goes through the grandparent's,
-    // up to the root; so each node keeps the rectangle it last worked out, good while no node anywhere has changed
-    // size, anchors, pivot or parent since. Those change rarely in a frame; positions, which do not count, all the time.
-    private static int s_shapeVersion;
+    // up to the root; so each node keeps the rectangle it last worked out while the tree stands still.
     private int _rectVersion = -1;
     private Rect _rect;
 
@@ -111,7 +109,7 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            int version = Volatile.Read(ref s_shapeVersion);
+            int version = TreeVersion;
             if (_rectVersion != version)
             {
                 _rect = RectIn(ParentRect());
@@ -121,9 +119,6 @@ public sealed class RectTransform : Transform
             return _rect;
         }
     }
-
-    /// <summary>Some node's rectangle may have changed: its size, anchors or pivot, or its parent, or an ancestor's.</summary>
-    internal static void ShapeChanged() => Interlocked.Increment(ref s_shapeVersion);
 
     /// <summary>Sets the size, keeping the anchors: the size delta takes up the difference.</summary>
     public void SetSize(Vector2 size) => SizeDelta = size - (ParentSize() * (AnchorMax - AnchorMin));
@@ -171,7 +166,7 @@ public sealed class RectTransform : Transform
         if (field != value)
         {
             field = value;
-            ShapeChanged();
+            TreeChanged();
             Touch();
         }
     }

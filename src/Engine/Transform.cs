@@ -11,6 +11,11 @@ namespace Bramble.Engine;
 /// </summary>
 public class Transform : Component
 {
+    // Goes up whenever any node anywhere changes parent, the shape of its rectangle or what its canvas groups allow.
+    // Positions and sizes read through a node's ancestors (its rectangle, whether its widgets take input) are kept
+    // from one change to the next: they change rarely in a frame, while positions, which do not count, change all the time.
+    private static int s_treeVersion;
+
     private readonly List<Transform> _children = [];
 
     // Where this node last stood among its siblings. A battle moves pooled bullets, effects and numbers to the end of
@@ -107,6 +112,10 @@ public class Transform : Component
     internal int Version { get; private set; }
 
     internal void Touch() => Version++;
+
+    internal static int TreeVersion => Volatile.Read(ref s_treeVersion);
+
+    internal static void TreeChanged() => Interlocked.Increment(ref s_treeVersion);
 
     public Transform GetChild(int index) => _children[index];
 
@@ -286,7 +295,7 @@ public class Transform : Component
         _siblingHint = parent._children.Count;
         parent._children.Add(this);
         parent.Touch();
-        RectTransform.ShapeChanged();
+        TreeChanged();
     }
 
     internal void DetachFromParent()
@@ -299,7 +308,7 @@ public class Transform : Component
         parent.RemoveChild(this);
         parent.Touch();
         ParentOrNull = null;
-        RectTransform.ShapeChanged();
+        TreeChanged();
     }
 
     internal virtual void CopyLocalValuesFrom(Transform source)
