@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Engine;
 using Bramble.Rules.Battle;
 
 namespace Bramble.App;
@@ -37,6 +38,8 @@ public sealed record AppOptions
           --coop               with --match-server: ask for a co-op match (the computer partner or another player)
           --raw-replay PATH    draw a frame recorded by the battle window again with plain raylib calls, frame-logged
                                (with --frames N, default 600, and --frame-log PATH): the raw floor of that frame
+          --log-level LEVEL    write log lines of LEVEL and above: debug (with dumps and traces), info (the default),
+                               warning or error
           --help               show this text
         """;
 
@@ -106,6 +109,9 @@ public sealed record AppOptions
 
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
 
+    /// <summary>The least severe log lines written.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
     /// <exception cref="FormatException">An unknown option, a missing or bad value, or options that do not go together.</exception>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -138,6 +144,7 @@ public sealed record AppOptions
                 "--coop" => options with { Coop = true },
                 "--tap" => options with { Taps = [.. options.Taps, ScriptedTap.Parse(ValueOf(args, ref i))] },
                 "--raw-replay" => options with { RawReplayPath = ValueOf(args, ref i) },
+                "--log-level" => options with { LogLevel = ParseLogLevel(ValueOf(args, ref i)) },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option \"{arg}\"."),
             };
@@ -275,6 +282,15 @@ public sealed record AppOptions
         "chest" => DevelopmentGrantChest,
         "reward" => 0,
         _ => throw new FormatException($"--dev-grant takes \"chest\" or \"reward\", not \"{text}\"."),
+    };
+
+    private static LogLevel ParseLogLevel(string text) => text switch
+    {
+        "debug" => LogLevel.Debug,
+        "info" => LogLevel.Info,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => throw new FormatException($"--log-level takes debug, info, warning or error, not \"{text}\"."),
     };
 
     private static int ParseFrames(string text) =>

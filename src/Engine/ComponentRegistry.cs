@@ -29,7 +29,21 @@ public sealed class ComponentRegistry
         }
 
         // An assembly without a file of its own (inside a single-file app) is read through reflection instead.
-        _types.AddRange(assembly.GetTypes().Where(IsAttachable));
+        _types.AddRange(Scan(assembly));
+    }
+
+    /// <summary>
+    /// The component classes of an assembly, found by reflection over all its types; it touches no registry, so a host
+    /// can have it done on another core while it opens its window, and register the result with <see cref="RegisterAll"/>.
+    /// </summary>
+    public static IReadOnlyList<Type> Scan(Assembly assembly) => [.. assembly.GetTypes().Where(IsAttachable)];
+
+    public void RegisterAll(IEnumerable<Type> types)
+    {
+        foreach (Type type in types)
+        {
+            Register(type);
+        }
     }
 
     public void Register(Type type)

@@ -125,10 +125,10 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
 
     private void DrawQuad(in DrawCommand command, in CanvasViewport viewport)
     {
-        bool repeats = Repeats(command);
+        bool repeats = command.TilesTexture;
         TextureRegion region = command.TexturePath is null ? textures.WhiteOn(_texture)
             : repeats ? textures.GetRepeating(command.TexturePath)
-            : textures.Get(command.TexturePath);
+            : textures.Get(command.TexturePath, _texture);
         bool opaque = DrawsOpaque(command, region);
         Span<Vector2> at = [viewport.ToWindow(command.P0), viewport.ToWindow(command.P1), viewport.ToWindow(command.P2), viewport.ToWindow(command.P3)];
         Span<Vector2> uv = [command.Uv0, command.Uv1, command.Uv2, command.Uv3];
@@ -240,6 +240,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
             Glyph glyph = face.GlyphOf(codepoint);
             if (codepoint is not ' ' and not '\t' && glyph.Width > 0f)
             {
+                glyph = face.GlyphOn(codepoint, _texture, textures);
                 Use(glyph.TextureId);
                 float x0 = pen + (glyph.Left * scale);
                 float y0 = top + (glyph.Top * scale);
@@ -304,10 +305,4 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         Rlgl.TexCoord2f(region.MapU(uv.X), region.MapV(uv.Y));
         Rlgl.Vertex2f(position.X, position.Y);
     }
-
-    /// <summary>Texture coordinates outside 0..1 tile the image, which an atlas cell cannot do.</summary>
-    private static bool Repeats(in DrawCommand command) =>
-        OutsideUnit(command.Uv0) || OutsideUnit(command.Uv1) || OutsideUnit(command.Uv2) || OutsideUnit(command.Uv3);
-
-    private static bool OutsideUnit(Vector2 uv) => uv.X < 0f || uv.X > 1f || uv.Y < 0f || uv.Y > 1f;
 }

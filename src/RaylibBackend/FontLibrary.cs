@@ -7,27 +7,32 @@ namespace Bramble.RaylibBackend;
 /// The fonts text runs name, by resource path. A font file shipped in the resources is used when there is one; every
 /// other name ("Font/FZY4JW", "Font/ALIBABA-PUHUITI-HEAVY", or none) maps to one font found on the system. With no
 /// font anywhere, raylib's small built-in font stands in, with a warning. Glyphs are rasterised once at
-/// <see cref="BaseSize"/> and scaled with filtering, so one set serves every size; they are copied onto the sprites'
-/// atlas pages, so text between sprites costs no texture switch.
+/// <see cref="BaseSize"/> and scaled with filtering, so one set serves every size; they are packed into one picture,
+/// kept in the data folder for later starts, placed on the sprites' shared atlas pages, and copied onto the page in
+/// use when drawn there (<see cref="FontFace.GlyphOn"/>), so text between sprites costs no texture switch.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     public const int BaseSize = 64;
 
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
+    private static readonly int[] AllCodepoints = Codepoints();
 
     private readonly ResourceFiles _files;
     private readonly TextureCache _textures;
     private readonly Dictionary<string, FontFace> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontFace> _byFile = new(StringComparer.Ordinal);
-    private readonly int[] _codepoints = Codepoints();
+    private readonly GlyphAtlasCache _kept;
     private readonly FontFace _system;
 
-    public FontLibrary(ResourceFiles files, TextureCache textures, string? systemFontFile)
+    /// <param name="dataFolder">Where the glyph atlases are kept between runs; none when null.</param>
+    /// <param name="keptSystemGlyphs">The system font's kept glyphs when they were read already (<see cref="FindKept"/>).</param>
+    public FontLibrary(ResourceFiles files, TextureCache textures, string? systemFontFile, string? dataFolder, GlyphAtlas? keptSystemGlyphs = null)
     {
         _files = files;
         _textures = textures;
-        if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face))
+        _kept = new GlyphAtlasCache(dataFolder);
+        if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face, keptSystemGlyphs))
         {
             _system = face;
             SystemFontFile = systemFontFile;
@@ -66,13 +71,40 @@ internal sealed class FontLibrary : IDisposable
         _byPath.Clear();
     }
 
-    private unsafe bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face)
+    /// <summary>
+    /// The glyphs kept for a font, read on another core: reading them needs no GL, so it can go on while the window
+    /// opens. Null when none are kept.
+    /// </summary>
+    public static Task<GlyphAtlas?> FindKept(string? fontFile, string? dataFolder) =>
+        fontFile is null ? Task.FromResult<GlyphAtlas?>(null) : Task.Run(() => new GlyphAtlasCache(dataFolder).Find(fontFile, BaseSize, AllCodepoints));
+
+    private bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face, GlyphAtlas? kept = null)
     {
         if (_byFile.TryGetValue(file, out face))
         {
             return true;
         }
 
+        GlyphAtlas? atlas = kept ?? _kept.Find(file, BaseSize, AllCodepoints);
+        if (atlas is null)
+        {
+            atlas = Rasterise(file);
+            if (atlas is null)
+            {
+                return false;
+            }
+
+            _kept.Keep(file, BaseSize, AllCodepoints, atlas);
+        }
+
+        face = Place(atlas);
+        _byFile[file] = face;
+        return true;
+    }
+
+    /// <summary>The font's glyphs at <see cref="BaseSize"/>, packed; null when the file does not read as a font.</summary>
+    private unsafe GlyphAtlas? Rasterise(string file)
+    {
         byte[] data;
         try
         {
@@ -81,69 +113,100 @@ internal sealed class FontLibrary : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The font \"{file}\" could not be read: {e.Message}");
-            return false;
+            return null;
         }
 
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
-        fixed (int* codepoints = _codepoints)
+        fixed (int* codepoints = AllCodepoints)
         {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, _codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, AllCodepoints.Length, FontType.Default);
         }
 
         if (glyphs is null)
         {
             Log.Warning($"The font \"{file}\" could not be loaded.");
-            return false;
+            return null;
         }
 
         try
         {
-            face = Pack(glyphs, _codepoints.Length);
+            var atlas = new GlyphAtlas.Builder();
+            for (int i = 0; i < AllCodepoints.Length; i++)
+            {
+                GlyphInfo info = glyphs[i];
+                Image image = info.Image;
+                bool drawn = image.Width > 0 && image.Height > 0 && image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale;
+                int width = drawn ? image.Width : 0;
+                int height = drawn ? image.Height : 0;
+                var coverage = drawn ? new ReadOnlySpan<byte>(image.Data, width * height) : default;
+                atlas.Add(info.Value, info.OffsetX, info.OffsetY, info.AdvanceX == 0 ? width : info.AdvanceX, width, height, coverage);
+            }
+
+            return atlas.Build();
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warning($"The font \"{file}\" could not be loaded: {e.Message}");
+            return null;
         }
         finally
         {
-            Raylib.UnloadFontData(glyphs, _codepoints.Length);
+            Raylib.UnloadFontData(glyphs, AllCodepoints.Length);
         }
-
-        _byFile[file] = face;
-        return true;
     }
 
-    /// <summary>Packs each glyph's picture (white, its coverage as alpha) onto the atlas pages like any sprite.</summary>
-    private unsafe FontFace Pack(GlyphInfo* glyphs, int count)
+    /// <summary>
+    /// Puts the atlas on the GPU in one go (white, its coverage as alpha), on a shared atlas page like any sprite, and
+    /// keeps each glyph's own picture for its copies on other pages.
+    /// </summary>
+    private FontFace Place(GlyphAtlas atlas)
     {
-        var table = new Dictionary<int, Glyph>(count);
-        uint[] pixels = [];
-        for (int i = 0; i < count; i++)
+        var table = new Dictionary<int, Glyph>(atlas.Glyphs.Count);
+        var pictures = new Dictionary<int, uint[]>(atlas.Glyphs.Count);
+        TextureRegion region = default;
+        if (atlas.Height > 0)
         {
-            GlyphInfo info = glyphs[i];
-            Image image = info.Image;
-            TextureRegion region = default;
-            if (image.Width > 0 && image.Height > 0 && image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale)
+            var pixels = new uint[atlas.Coverage.Length];
+            for (int p = 0; p < pixels.Length; p++)
             {
-                int size = image.Width * image.Height;
-                if (pixels.Length < size)
-                {
-                    pixels = new uint[size];
-                }
-
-                var coverage = new ReadOnlySpan<byte>(image.Data, size);
-                for (int p = 0; p < size; p++)
-                {
-                    pixels[p] = 0x00FFFFFFu | ((uint)coverage[p] << 24);
-                }
-
-                region = _textures.Place(pixels.AsSpan(0, size), image.Width, image.Height);
+                pixels[p] = 0x00FFFFFFu | ((uint)atlas.Coverage[p] << 24);
             }
 
-            float width = region.TextureId == 0 ? 0f : image.Width;
-            float height = region.TextureId == 0 ? 0f : image.Height;
-            table.TryAdd(info.Value, new Glyph(info.OffsetX, info.OffsetY, width, height, info.AdvanceX == 0 ? width : info.AdvanceX,
-                region.TextureId, region.U0, region.V0, region.U1, region.V1));
+            region = _textures.Place(pixels, GlyphAtlas.Width, atlas.Height);
         }
 
-        return new FontFace(BaseSize, table);
+        foreach (AtlasGlyph glyph in atlas.Glyphs)
+        {
+            bool drawn = glyph.Width > 0 && region.TextureId != 0;
+            float u0 = region.MapU(glyph.X / (float)GlyphAtlas.Width);
+            float v0 = region.MapV(glyph.Y / (float)atlas.Height);
+            float u1 = region.MapU((glyph.X + glyph.Width) / (float)GlyphAtlas.Width);
+            float v1 = region.MapV((glyph.Y + glyph.Height) / (float)atlas.Height);
+            table.TryAdd(glyph.Codepoint, new Glyph(glyph.Left, glyph.Top, drawn ? glyph.Width : 0f, drawn ? glyph.Height : 0f, glyph.Advance,
+                drawn ? region.TextureId : 0, u0, v0, u1, v1));
+            if (drawn)
+            {
+                pictures.TryAdd(glyph.Codepoint, PictureOf(atlas, glyph));
+            }
+        }
+
+        return new FontFace(BaseSize, table, pictures);
+    }
+
+    private static uint[] PictureOf(GlyphAtlas atlas, AtlasGlyph glyph)
+    {
+        var pixels = new uint[glyph.Width * glyph.Height];
+        for (int y = 0; y < glyph.Height; y++)
+        {
+            ReadOnlySpan<byte> row = atlas.Coverage.AsSpan(((glyph.Y + y) * GlyphAtlas.Width) + glyph.X, glyph.Width);
+            for (int x = 0; x < row.Length; x++)
+            {
+                pixels[(y * glyph.Width) + x] = 0x00FFFFFFu | ((uint)row[x] << 24);
+            }
+        }
+
+        return pixels;
     }
 
     /// <summary>raylib's built-in font, its whole glyph image copied onto an atlas page.</summary>

@@ -70,7 +70,7 @@ public sealed class MetaGameTests : IClassFixture<ClockedServerFixture>
             }
 
             var claim = (await client.PostAsync("/bramble/sign" + V + "sign", new() { ["signType"] = 1 }))["d"]!;
-            Assert.Equal(day == 7 ? 3 : 0, (int)claim["boxType"]!);
+            Assert.Equal(day == 7 ? ChestCatalogue.LegendaryBox : 0, (int)claim["boxType"]!);
         }
 
         Assert.Equal(1, (int)(await client.GetAsync("/bramble/sign" + V + "info", []))["d"]!["signInfoType"]!);

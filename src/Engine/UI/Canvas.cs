@@ -19,6 +19,9 @@ public sealed class Canvas : Behaviour
     /// <summary>For a nested canvas: draw as its own layer at <see cref="SortingOrder"/>. A root canvas always is a layer.</summary>
     public bool OverrideSorting { get; set; }
 
+    /// <summary>The camera a canvas drawn by a camera maps its points through; null for one drawn as a screen overlay, as ours are.</summary>
+    public Camera? WorldCamera { get; set; }
+
     /// <summary>No canvas above it: it fills the screen.</summary>
     public bool IsRootCanvas => ParentCanvas is null;
 

@@ -10,11 +10,14 @@ internal struct StyledChar
 
     /// <summary>Index into the parser's colours, or -1 for the text's own colour.</summary>
     public int ColorIndex;
+
+    /// <summary>Index into the parser's link ids, or -1 outside a link.</summary>
+    public int LinkIndex;
 }
 
 /// <summary>
-/// Reads the rich-text tags the screens use: &lt;color=#RRGGBB(AA)&gt;…&lt;/color&gt; and &lt;size=N&gt;…&lt;/size&gt;,
-/// nested; &lt;b&gt; and &lt;i&gt; are taken out (our text runs have no styles). Anything else that looks like a tag,
+/// Reads the rich-text tags the screens use: &lt;color=#RRGGBB(AA)&gt;…&lt;/color&gt;, &lt;size=N&gt;…&lt;/size&gt; and
+/// &lt;link="id"&gt;…&lt;/link&gt; (a tappable stretch), nested; &lt;b&gt; and &lt;i&gt; are taken out (our text runs have no styles). Anything else that looks like a tag,
 /// a bad colour for one, is shown as written. A tag left open runs to the end; a stray closing tag is dropped.
 /// Texts from players and the server reach here too, so a tag is at most <see cref="MaxTagLength"/> characters long
 /// (which keeps a text of many "&lt;" linear to read) and a size is held to <see cref="MinTagSize"/>..<see cref="MaxTagSize"/>.
@@ -27,17 +30,22 @@ internal sealed class RichTextParser
 
     private readonly List<int> _colorStack = [];
     private readonly List<float> _sizeStack = [];
+    private readonly List<int> _linkStack = [];
 
     public List<StyledChar> Chars { get; } = [];
 
     public List<Color> Colors { get; } = [];
 
+    public List<string> Links { get; } = [];
+
     public void Parse(string text, float baseSize, bool rich)
     {
         Chars.Clear();
         Colors.Clear();
+        Links.Clear();
         _colorStack.Clear();
         _sizeStack.Clear();
+        _linkStack.Clear();
         int i = 0;
         while (i < text.Length)
         {
@@ -56,6 +64,7 @@ internal sealed class RichTextParser
                 Char = text[i],
                 Size = _sizeStack.Count > 0 ? _sizeStack[^1] : baseSize,
                 ColorIndex = _colorStack.Count > 0 ? _colorStack[^1] : -1,
+                LinkIndex = _linkStack.Count > 0 ? _linkStack[^1] : -1,
             });
             i++;
         }
@@ -73,6 +82,16 @@ internal sealed class RichTextParser
             case "/size":
                 Pop(_sizeStack);
                 return true;
+            case "/link":
+                Pop(_linkStack);
+                return true;
+        }
+
+        if (tag.StartsWith("link=", StringComparison.Ordinal))
+        {
+            Links.Add(Unquote(tag[5..]).ToString());
+            _linkStack.Add(Links.Count - 1);
+            return true;
         }
 
         if (tag.StartsWith("color=", StringComparison.Ordinal))

@@ -291,19 +291,22 @@ public sealed class Text : Graphic
         AddRuns(list, context, rect, Vector2.Zero, null);
     }
 
-    private void AddRuns(DrawList list, in UIDrawContext context, Rect rect, Vector2 offset, Vector4? color)
+    /// <summary>
+    /// The id of the &lt;link&gt; drawn at <paramref name="worldPoint"/>, or null where no link is shown; for texts whose
+    /// stretches open something when tapped.
+    /// </summary>
+    public string? LinkAt(Vector3 worldPoint)
     {
-        float scale = context.Scale;
-        float rotation = context.RotationDegrees;
-        var runScale = new Vector2(1f, context.RelativeScaleY);
-        float top = Alignment switch
+        if (RectTransform is not { } rect)
         {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.Max.Y,
-            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => rect.Center.Y + (_layout.Height / 2f),
-            _ => rect.Y + _layout.Height,
-        };
-        string? font = _font?.FilePath;
-        int shownLines = VerticalOverflow ? _layout.Lines.Count : _layout.VisibleLineCount(rect.Height);
+            return null;
+        }
+
+        Rect box = rect.Rect;
+        EnsureLayout(box.Size);
+        Vector3 local = rect.InverseTransformPoint(worldPoint);
+        float top = BlockTop(box);
+        int shownLines = ShownLines(box);
         foreach (TextRun run in _layout.Runs)
         {
             if (run.Line >= shownLines)
@@ -312,17 +315,55 @@ public sealed class Text : Graphic
             }
 
             TextLine line = _layout.Lines[run.Line];
-            float left = Alignment switch
+            float left = LineLeft(box, line) + run.X;
+            float lineTop = top - line.Top;
+            if (run.LinkIndex >= 0 && local.X >= left && local.X <= left + run.Width && local.Y <= lineTop && local.Y >= lineTop - line.Height)
             {
-                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.X,
-                TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => rect.Center.X - (line.Width / 2f),
-                _ => rect.Max.X - line.Width,
-            };
+                return _layout.Links[run.LinkIndex];
+            }
+        }
+
+        return null;
+    }
+
+    private void AddRuns(DrawList list, in UIDrawContext context, Rect rect, Vector2 offset, Vector4? color)
+    {
+        float scale = context.Scale;
+        float rotation = context.RotationDegrees;
+        var runScale = new Vector2(1f, context.RelativeScaleY);
+        float top = BlockTop(rect);
+        string? font = _font?.FilePath;
+        int shownLines = ShownLines(rect);
+        foreach (TextRun run in _layout.Runs)
+        {
+            if (run.Line >= shownLines)
+            {
+                break;
+            }
+
+            TextLine line = _layout.Lines[run.Line];
+            float left = LineLeft(rect, line);
             Vector4 runColor = color ?? FinalColor(run.ColorIndex < 0 ? Color : _layout.Colors[run.ColorIndex], context);
             Vector2 origin = context.ToWorld(new Vector2(left + run.X, top - line.Top) + offset);
             list.AddText(run.Text, font, run.Size * scale, origin, runColor, rotation, runScale);
         }
     }
+
+    private float BlockTop(Rect rect) => Alignment switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.Max.Y,
+        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => rect.Center.Y + (_layout.Height / 2f),
+        _ => rect.Y + _layout.Height,
+    };
+
+    private float LineLeft(Rect rect, TextLine line) => Alignment switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.X,
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => rect.Center.X - (line.Width / 2f),
+        _ => rect.Max.X - line.Width,
+    };
+
+    private int ShownLines(Rect rect) => VerticalOverflow ? _layout.Lines.Count : _layout.VisibleLineCount(rect.Height);
 
     private void Set<T>(ref T field, T value)
     {

@@ -2,8 +2,8 @@ using Bramble.Engine.Rendering;
 
 namespace Bramble.Engine.UI;
 
-/// <summary>A piece of one line in one size and colour: its characters and where it starts in the text block.</summary>
-internal readonly record struct TextRun(string Text, int Line, float X, float Size, int ColorIndex);
+/// <summary>A piece of one line in one size, colour and link: its characters, where it starts in the text block and its width.</summary>
+internal readonly record struct TextRun(string Text, int Line, float X, float Size, int ColorIndex, int LinkIndex, float Width);
 
 /// <summary>
 /// One laid-out line: its top below the block's top, its height, the width of what it shows, and the index (in the
@@ -32,6 +32,8 @@ internal sealed class TextLayout
     public List<TextLine> Lines { get; } = [];
 
     public List<Color> Colors => _parser.Colors;
+
+    public List<string> Links => _parser.Links;
 
     public float Height { get; private set; }
 
@@ -149,7 +151,8 @@ internal sealed class TextLayout
         int runStart = start;
         for (int i = start; i <= shownEnd; i++)
         {
-            bool runEnds = i == shownEnd || chars[i].Size != chars[runStart].Size || chars[i].ColorIndex != chars[runStart].ColorIndex;
+            bool runEnds = i == shownEnd || chars[i].Size != chars[runStart].Size || chars[i].ColorIndex != chars[runStart].ColorIndex
+                || chars[i].LinkIndex != chars[runStart].LinkIndex;
             if (runEnds && i > runStart)
             {
                 StyledChar style = chars[runStart];
@@ -163,11 +166,13 @@ internal sealed class TextLayout
                     _buffer[k - runStart] = chars[k].Char;
                 }
 
-                Runs.Add(new TextRun(RunText(_buffer.AsSpan(0, i - runStart)), Lines.Count, x, style.Size, style.ColorIndex));
+                float runX = x;
                 for (int k = runStart; k < i; k++)
                 {
                     x += _widths[k];
                 }
+
+                Runs.Add(new TextRun(RunText(_buffer.AsSpan(0, i - runStart)), Lines.Count, runX, style.Size, style.ColorIndex, style.LinkIndex, x - runX));
 
                 runStart = i;
             }

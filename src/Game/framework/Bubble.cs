@@ -7,81 +7,82 @@ using Bramble.Engine.UI;
 namespace Bramble.Game.Framework;
 
 /// <summary>
-/// A speech bubble beside a figure: it pops up with its text, stays a while and fades away. Looping, it comes back
-/// after a pause for as long as it lives; once, it plays that show-stay-hide course a single time per call. It never
-/// catches a tap, so a figure's bubble cannot keep a press from what lies under it.
+/// A speech bubble beside a figure: it grows from nothing with its text, stays a while, shrinks away and, after a
+/// pause, comes back, for as long as it is shown. One course serves every show; a single show starts it from its
+/// beginning, a looping one lets it run on from where it stands. It never catches a tap, so a figure's bubble cannot
+/// keep a press from what lies under it.
 /// </summary>
 public sealed class Bubble : Behaviour
 {
     public const string TextName = "Text";
-    public const float PoppedScale = 0.8f;
 
-    public float showTime = 0.3f;
-    public float stayTime = 3f;
-    public float hideTime = 0.4f;
+    public Text? bubbleText;
+    public float showTime = 1f;
+    public float hideTime = 1f;
+    public float showStayTime = 1f;
+    public float loopDelayTime = 2f;
 
-    /// <summary>The wait between two rounds of the looping course.</summary>
-    public float loopInterval = 2f;
+    private Sequence? _sequence;
 
-    public Text? text;
-    public CanvasGroup? group;
+    public string Message => bubbleText?.Value ?? string.Empty;
 
-    private Sequence? loopSequence;
-    private Sequence? singleSequence;
+    /// <summary>The course is playing.</summary>
+    public bool IsLooping => _sequence is { IsActive: true, IsPlaying: true };
 
-    public string Message => text?.Value ?? string.Empty;
-
-    /// <summary>The looping course is playing.</summary>
-    public bool IsLooping => loopSequence is { IsActive: true, IsPlaying: true };
-
-    public float Alpha => group?.Alpha ?? 1f;
-
-    protected override void Awake() => FindParts();
-
-    /// <summary>Sets the text and shows the bubble: the looping course with <paramref name="isLoop"/>, else the single one from its start.</summary>
-    public void Show(string message, bool isLoop)
+    protected override void Awake()
     {
-        FindParts();
-        if (text is not null)
+        bubbleText ??= Transform.Find(TextName)?.GameObject.GetComponent<Text>();
+        CanvasGroup group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+
+        Transform.LocalScale = Vector3.Zero;
+        _sequence = BuildCourse();
+    }
+
+    /// <summary>Sets the text and shows the bubble: looping, the course runs on where it stands, else it starts again.</summary>
+    public void Show(string text, bool isLoop = false)
+    {
+        if (bubbleText is not null)
         {
-            text.Value = message;
+            bubbleText.Value = text;
         }
 
         GameObject.SetActive(true);
+        _sequence ??= BuildCourse();
         if (isLoop)
         {
-            singleSequence?.Pause();
-            loopSequence ??= BuildCourse(loops: -1);
-            loopSequence.Restart();
-            return;
+            _sequence.Play();
         }
-
-        loopSequence?.Pause();
-        singleSequence ??= BuildCourse(loops: 1);
-        singleSequence.Restart();
-    }
-
-    private void FindParts()
-    {
-        text ??= Transform.Find(TextName)?.GameObject.GetComponent<Text>();
-        group ??= GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-    }
-
-    // Kept after it ends, so a later call restarts the same course instead of building another; it dies with the bubble.
-    private Sequence BuildCourse(int loops)
-    {
-        CanvasGroup fade = group!;
-        Sequence course = Tweening.Sequence().SetTarget(this).SetAutoKill(false);
-        course.Append(fade.DOFade(1f, showTime).From(0f).SetEase(Ease.OutQuad));
-        course.Join(Transform.DOScale(Vector3.One, showTime).From(new Vector3(PoppedScale)).SetEase(Ease.OutBack));
-        course.AppendInterval(stayTime);
-        course.Append(fade.DOFade(0f, hideTime));
-        if (loops != 1)
+        else
         {
-            course.AppendInterval(loopInterval);
+            _sequence.Restart();
         }
+    }
 
-        return course.SetLoops(loops, LoopType.Restart);
+    public void Hide()
+    {
+        GameObject.SetActive(false);
+        _sequence?.Pause();
+    }
+
+    /// <summary>Hides the bubble and drops its course; a later show builds it again.</summary>
+    public void Clear()
+    {
+        Hide();
+        _sequence?.Kill();
+        _sequence = null;
+    }
+
+    // Kept after each round and paused until the first show; it dies with the bubble.
+    private Sequence BuildCourse()
+    {
+        Sequence course = Tweening.Sequence().SetTarget(this).SetAutoKill(false);
+        course.Append(Transform.DOScale(Vector3.One, showTime));
+        course.AppendInterval(showStayTime);
+        course.Append(Transform.DOScale(Vector3.Zero, hideTime));
+        course.AppendInterval(loopDelayTime);
+        course.SetLoops(-1, LoopType.Restart);
+        course.Pause();
+        return course;
     }
 }

@@ -29,13 +29,15 @@ public sealed class CoinTween : Behaviour
         AppendFlight(flight, delay, target, MoveSpeed);
     }
 
-    // Without its counter (a screen other than the lobby), the icon stays where it is and shrinks away all the same.
+    // The icon flies to where its counter is on screen, whatever the counter's own parent: a counter's anchored
+    // position is measured in the top bar, not in the fly view. Without its counter (a screen other than the lobby),
+    // the icon stays where it is and shrinks away all the same.
     private void AppendFlight(Sequence flight, float delay, RectTransform? target, float moveSpeed)
     {
         flight.AppendInterval(delay);
         if (target is not null && !target.IsDestroyed)
         {
-            flight.Append(image.DOAnchorPos(target.AnchoredPosition, moveSpeed).SetEase(Ease.OutQuad));
+            flight.Append(image.DOMove(target.Position, moveSpeed).SetEase(Ease.OutQuad));
             flight.Join(image.DOLocalRotate(Vector3.Zero, moveSpeed).SetEase(Ease.OutQuad));
         }
 

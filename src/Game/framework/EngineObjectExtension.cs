@@ -16,6 +16,9 @@ public static class EngineObjectExtension
 
     public static RectTransform? GetUiRect(this GameObject go) => go.RectTransform;
 
+    /// <summary>The camera of the nearest canvas at or above the object; none for a canvas drawn as a screen overlay, or without a canvas.</summary>
+    public static Camera? GetCamera(this GameObject go) => go.GetCanvas()?.WorldCamera;
+
     /// <summary>The nearest canvas at or above the object.</summary>
     public static Canvas? GetCanvas(this GameObject go) => go.GetComponentInParent<Canvas>();
 
@@ -35,13 +38,13 @@ public static class EngineObjectExtension
 
     public static float GetRate(this GameObject go, string? canvasName = null)
     {
-        Vector2 rate = GetRates(go, canvasName);
+        Vector2 rate = _getRate(go, canvasName);
         return Math.Max(rate.X, rate.Y);
     }
 
-    public static float GetRateX(this GameObject go, string? canvasName = null) => GetRates(go, canvasName).X;
+    public static float GetRateX(this GameObject go, string? canvasName = null) => _getRate(go, canvasName).X;
 
-    public static float GetRateY(this GameObject go, string? canvasName = null) => GetRates(go, canvasName).Y;
+    public static float GetRateY(this GameObject go, string? canvasName = null) => _getRate(go, canvasName).Y;
 
     /// <summary>The screen's size in design pixels.</summary>
     public static Vector2 GetRealScreenSize(this GameObject go)
@@ -52,7 +55,7 @@ public static class EngineObjectExtension
     }
 
     // The design resolution over the screen size, per axis.
-    private static Vector2 GetRates(GameObject go, string? canvasName)
+    private static Vector2 _getRate(GameObject go, string? canvasName)
     {
         Canvas? canvas = go.GetCanvas();
         if (canvas is null && !string.IsNullOrEmpty(canvasName))
@@ -70,7 +73,7 @@ public static class EngineObjectExtension
         Vector2 reference = canvas.RootCanvas.GetComponent<CanvasScaler>()?.ReferenceResolution ?? CanvasScaler.DefaultReferenceResolution;
         ScreenInfo screen = PlatformServices.Current.Screen;
         var rate = new Vector2(reference.X / screen.Width, reference.Y / screen.Height);
-        Log.Info(string.Format(
+        Log.Debug(string.Format(
             CultureInfo.InvariantCulture,
             "Rate: {0}, Resolution: {1},{2} . Screen: {3},{4}",
             rate, reference.X, reference.Y, screen.Width, screen.Height));

@@ -4,14 +4,18 @@ using Bramble.Engine;
 using Bramble.Engine.Assets;
 using Bramble.Engine.Tweens;
 using Bramble.Engine.Tweens.Shortcuts;
+using Bramble.Engine.UI;
 using Bramble.Game.Net.Http.Records;
 
 namespace Bramble.Game.Framework;
 
 /// <summary>
 /// The reward fly animation: for each kind it is given, it sprays copies of the kind's icon over the middle of the
-/// screen and flies them one after another into the matching counter of the lobby's top bar, then closes itself once
-/// every copy is gone. Opened with <c>PushView&lt;FlyCoinParentsView&gt;(kind or list of kinds, "UI", UIEffect.None)</c>.
+/// screen, or over the cell the reward was claimed on, and flies them one after another into the matching counter of
+/// the lobby's top bar, then closes itself once every copy is gone. Opened with
+/// <c>PushView&lt;FlyCoinParentsView&gt;(kind or list of kinds, "UI", UIEffect.None)</c>, or with <see cref="Fly"/>.
+/// While it flies, the counters it flies to are drawn above whatever screen covers the top bar, so the player sees
+/// the coins arrive.
 /// </summary>
 public sealed class FlyCoinParentsView : BaseView
 {
@@ -23,6 +27,12 @@ public sealed class FlyCoinParentsView : BaseView
     public const float MoveSeconds = 0.5f;
     public const int CopiesPerSpray = 10;
     public const int TicketCopies = 5;
+
+    /// <summary>
+    /// The layer a counter is lifted to while coins fly to it: above the lobby's canvas and every screen on it, below
+    /// the top canvas (the store dialog, the ad overlay).
+    /// </summary>
+    public const int RaisedCounterOrder = 1;
 
     /// <summary>The view's own layout has at most this many children; more are copies still flying.</summary>
     public const int LayoutChildren = 6;
@@ -51,6 +61,20 @@ public sealed class FlyCoinParentsView : BaseView
     public bool first;
 
     private bool _closing;
+    private Transform? _from;
+    private readonly List<Component> _raised = [];
+
+    /// <summary>What a claimed cell flies: the reward's kinds, sprayed from the cell's place.</summary>
+    public sealed record Flight(List<FlyRewardType> Kinds, Transform From);
+
+    /// <summary>Flies the kinds from the cell they were claimed on; nothing to fly opens nothing.</summary>
+    public static void Fly(List<FlyRewardType> kinds, Transform? from)
+    {
+        if (kinds.Count > 0)
+        {
+            KivEntry.UIManager.PushView<FlyCoinParentsView>(from is null ? kinds : new Flight(kinds, from), uIEffect: UIEffect.None);
+        }
+    }
 
     /// <summary>
     /// The kinds a server reward flies, in the fixed order coin, diamond, then the three tickets, each at most once;
@@ -67,14 +91,24 @@ public sealed class FlyCoinParentsView : BaseView
         return kinds;
     }
 
+    /// <summary>What a goods or a reward step flies: the coins or the diamonds of its first item; anything else flies nothing.</summary>
+    public static List<FlyRewardType> FirstItemFly(List<RewardList>? items) => (items is [{ } first, ..] ? first.type : 0) switch
+    {
+        2 => [FlyRewardType.Coin],
+        3 => [FlyRewardType.diamond],
+        _ => [],
+    };
+
     public override void InitData(object? data)
     {
         FlyCoinTypeList = data switch
         {
             FlyRewardType kind => [kind],
             List<FlyRewardType> kinds => kinds,
+            Flight flight => flight.Kinds,
             _ => [],
         };
+        _from = (data as Flight)?.From;
 
         Transform? parent = Transform.Parent;
         foreach (FlyRewardType kind in FlyCoinTypeList)
@@ -99,6 +133,9 @@ public sealed class FlyCoinParentsView : BaseView
             }
         }
 
+        Raise(coinTargetRect);
+        Raise(diamondTargetRect);
+        Raise(CupTargetRect);
         first = false;
         _closing = false;
         StartRoutine(PlayAll());
@@ -109,8 +146,45 @@ public sealed class FlyCoinParentsView : BaseView
         if (first && !_closing && Transform.ChildCount <= LayoutChildren)
         {
             _closing = true;
+            Lower();
             KivEntry.UIManager.CloseView<FlyCoinParentsView>(UIEffect.OutPut);
         }
+    }
+
+    protected override void OnDestroy() => Lower();
+
+    // A counter under a full-screen panel (the courage pass, the leaderboards) would take its coins unseen: it gets a
+    // layer of its own for the flight, which takes no taps, and loses it when the flight ends.
+    private void Raise(RectTransform? counter)
+    {
+        if (counter is null || counter.IsDestroyed || counter.GameObject.GetComponent<Canvas>() is not null)
+        {
+            return;
+        }
+
+        Canvas layer = counter.GameObject.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortingOrder = RaisedCounterOrder;
+        _raised.Add(layer);
+        if (counter.GameObject.GetComponent<CanvasGroup>() is null)
+        {
+            CanvasGroup group = counter.GameObject.AddComponent<CanvasGroup>();
+            group.BlocksRaycasts = false;
+            _raised.Add(group);
+        }
+    }
+
+    private void Lower()
+    {
+        foreach (Component added in _raised)
+        {
+            if (!added.IsDestroyed)
+            {
+                added.Destroy();
+            }
+        }
+
+        _raised.Clear();
     }
 
     private static void Add(List<FlyRewardType> kinds, List<RewardList> items, FlyRewardType kind, Func<RewardList, bool> matches)
@@ -204,27 +278,40 @@ public sealed class FlyCoinParentsView : BaseView
 
     private void Spray(RectTransform template, int width, int height)
     {
-        float x = correction + (width / 2);
-        int y = -(height / 2);
+        Vector2 centre = new(correction + (width / 2), -(height / 2));
+        if (FromPlace() is { } from)
+        {
+            // Measured on the template, whose anchors every copy shares.
+            Vector3 kept = template.Position;
+            template.Position = from;
+            centre = template.AnchoredPosition;
+            template.Position = kept;
+        }
+
         for (int i = 0; i < CopiesPerSpray; i++)
         {
             RectTransform copy = Copy(template);
-            copy.AnchoredPosition = new Vector2(x, y);
+            copy.AnchoredPosition = centre;
             copy.LocalRotationZ = GameRandom.Range(-45, 45);
-            var spot = new Vector2(GameRandom.Range(x - 150f, x + 150f), GameRandom.Range(y - 150, y));
+            var spot = new Vector2(GameRandom.Range(centre.X - 150f, centre.X + 150f), GameRandom.Range((int)centre.Y - 150, (int)centre.Y));
             copy.DOAnchorPos(spot, 0.6f).SetEase(Ease.OutQuad);
         }
     }
 
     private void SprayTickets(RectTransform template)
     {
+        Vector3 centre = FromPlace() is { } from ? Transform.InverseTransformPoint(from) : Vector3.Zero;
         for (int i = 0; i < TicketCopies; i++)
         {
             RectTransform copy = Copy(template);
+            copy.LocalPosition = centre;
             copy.LocalRotationZ = GameRandom.Range(-45, 45);
-            copy.DOLocalMove(new Vector3(GameRandom.Range(-150, 150), GameRandom.Range(-150, 150), 0), 0.6f);
+            copy.DOLocalMove(centre + new Vector3(GameRandom.Range(-150, 150), GameRandom.Range(-150, 150), 0), 0.6f);
         }
     }
+
+    /// <summary>Where the claimed cell is, while it still stands; the middle of the screen otherwise.</summary>
+    private Vector3? FromPlace() => _from is { IsDestroyed: false } from && from.GameObject.ActiveInHierarchy ? from.Position : null;
 
     private RectTransform Copy(RectTransform template)
     {

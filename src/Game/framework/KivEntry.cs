@@ -13,6 +13,12 @@ public sealed partial class KivEntry : Behaviour
 {
     public const int FrameRate = 60;
 
+    /// <summary>
+    /// The start-up screen runs its road when it starts: the version check, the login and the first data. A headless
+    /// run against a given match server needs only the first scene's lasting objects, and asks the game server nothing.
+    /// </summary>
+    public static bool RunsStartUp { get; set; } = true;
+
     private static KivEntry? _instance;
 
     private KivResourceManager? _resourceManager;
@@ -34,6 +40,8 @@ public sealed partial class KivEntry : Behaviour
             return;
         }
 
+        // Before the first service starts, so that no line of the run shows a credential.
+        Account.LogScrubber.Install();
         InitHelper.Init();
         _resourceManager = new KivResourceManager();
         _uiManager = new UIManager(_resourceManager.UiPanelTemplateResourceManager);
@@ -44,6 +52,25 @@ public sealed partial class KivEntry : Behaviour
         settings.TargetFrameRate = FrameRate;
         Time.TargetFrameRate = FrameRate;
         settings.MultiTouchEnabled = false;
+    }
+
+    // The desktop's back key: the phone's screens close only by their own buttons, which Escape presses.
+    protected override void Update()
+    {
+        if (EngineCore.Current.Input.EscapePressed)
+        {
+            _uiManager?.PressBackButton();
+        }
+    }
+
+    /// <summary>The on-screen log console of a phone build; the desktop log needs none.</summary>
+    public static void ConfigDebugLogConsole()
+    {
+    }
+
+    /// <summary>The frame-rate read-out is placed by a screen's design where wanted (the developer panel), never by the entry.</summary>
+    public static void AddFBS()
+    {
     }
 
     /// <summary>The loaders keep their entries; only memory nothing holds any more is given back.</summary>

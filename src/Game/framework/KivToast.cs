@@ -17,6 +17,11 @@ public static class KivToast
 
     public static void Dismiss() => ThreadUtility.QueueOnMainThread(ToastWidget.Dismiss);
 
+    /// <summary>Shows nothing: a network failure is told by the caller's own toast or the network alert.</summary>
+    public static void ShowNetworkError()
+    {
+    }
+
     private static void Post(string message, float duration, ToastPosition position)
     {
         if (string.IsNullOrEmpty(message))

@@ -5,7 +5,8 @@ namespace Bramble.Game.Framework;
 /// <summary>
 /// The counted busy overlay: every <see cref="ShowLoading"/> needs one <see cref="HideLoading"/>, so overlapping server
 /// calls hold the overlay up until the last one is done. The overlay belongs to the scene it was made in; the count
-/// outlives it.
+/// outlives it, so an answer that arrives after a scene change still brings the count down, and an overlay made anew
+/// while requests are out shows at once.
 /// </summary>
 public sealed class LoadingManager : Singleton<LoadingManager>
 {
@@ -24,7 +25,7 @@ public sealed class LoadingManager : Singleton<LoadingManager>
     {
         InitLoadingView();
         string text = string.IsNullOrEmpty(desc) ? DefaultText : desc;
-        if (_showingCount <= 0)
+        if (_showingCount <= 0 || _loadingView is { GameObject.ActiveSelf: false })
         {
             _loadingView?.ShowLoading(text);
         }
@@ -38,13 +39,13 @@ public sealed class LoadingManager : Singleton<LoadingManager>
 
     public void HideLoading()
     {
-        if (!IsLive(_loadingView) || _showingCount == 0)
+        if (_showingCount == 0)
         {
             return;
         }
 
         _showingCount--;
-        if (_showingCount == 0)
+        if (_showingCount == 0 && IsLive(_loadingView))
         {
             _loadingView.HiddenLoading();
         }
@@ -52,13 +53,11 @@ public sealed class LoadingManager : Singleton<LoadingManager>
 
     public void HideAllLoading()
     {
-        if (!IsLive(_loadingView))
-        {
-            return;
-        }
-
         _showingCount = 0;
-        _loadingView.HiddenLoading();
+        if (IsLive(_loadingView))
+        {
+            _loadingView.HiddenLoading();
+        }
     }
 
     /// <summary>Makes the overlay when there is none or its scene has destroyed it.</summary>

@@ -59,6 +59,19 @@ public sealed class LoadingView : Behaviour
         GameObject.SetActive(false);
     }
 
+    /// <summary>Hides the overlay and drops its spinner's turn; the next show starts a new one.</summary>
+    public void Clear()
+    {
+        HiddenLoading();
+        _tweener?.Kill();
+        _tweener = null;
+    }
+
+    /// <summary>Framework log lines, which print nothing.</summary>
+    public void OnPlay() => KivLog.Debug(nameof(OnPlay));
+
+    public void OnUpdate() => KivLog.Debug(nameof(OnUpdate));
+
     public void UpdateDesc(string desc)
     {
         if (string.IsNullOrEmpty(desc))

@@ -47,11 +47,11 @@ public sealed class ThreadUtility : Behaviour
             return;
         }
 
-        Log.Info("ThreadUtility Initialize");
+        Log.Debug("ThreadUtility Initialize");
         var go = new GameObject(ObjectName);
         _current = go.AddComponent<ThreadUtility>();
         EngineCore.Current.Scenes.DontDestroyOnLoad(go);
-        Log.Info("ThreadUtility Initialize End");
+        Log.Debug("ThreadUtility Initialize End");
     }
 
     /// <summary>
@@ -182,7 +182,7 @@ public sealed class ThreadUtility : Behaviour
 
     protected override void OnDisable()
     {
-        Log.Info("ThreadUtility disabled");
+        Log.Debug("ThreadUtility disabled");
         if (_current == this)
         {
             _current = null;
@@ -206,7 +206,7 @@ public sealed class ThreadUtility : Behaviour
         }
         catch (Exception ex)
         {
-            Log.Error("ThreadUtility action failed: " + ex);
+            Log.Error("ThreadUtility action failed: ", ex);
         }
     }
 

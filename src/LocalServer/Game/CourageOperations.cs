@@ -15,7 +15,7 @@ public static class CourageOperations
     public const int LaneLevels = 20;
     public const int LevelPrice = 100;
     public const int LegendChest = 7;
-    public const int LegendaryBox = 6;
+    public const int LegendaryBox = ChestCatalogue.LegendaryBox;
     public const int VipIdBase = 100;
     public const int SvipIdBase = 200;
 
@@ -32,10 +32,6 @@ public static class CourageOperations
 
     /// <summary>Heroes the legend choice chest offers.</summary>
     public static readonly int[] LegendHeroes = [.. HeroCatalogue.OfQuality(HeroCatalogue.Legend).Take(5)];
-
-    /// <summary>The pass's largest chest, which no chest seat holds.</summary>
-    public static readonly ChestCatalogue.Chest Legendary =
-        new(LegendaryBox, 0, [new(ChestCatalogue.CoinRow, 1000, 100), new(2, 30, 100), new(3, 8, 100), new(HeroCatalogue.Legend, 2, 100)]);
 
     public enum Lane
     {
@@ -287,7 +283,7 @@ public static class CourageOperations
     }
 
     private static ChestCatalogue.Chest ChestOf(int boxType) =>
-        boxType == LegendaryBox || boxType == LegendChest ? Legendary : ChestCatalogue.Chests[boxType];
+        boxType == LegendChest ? ChestCatalogue.Legendary : ChestCatalogue.Of(boxType);
 
     private static Dictionary<string, object?> Entry(Lane lane, int level, HashSet<int> claimed, long nowMs)
     {

@@ -20,18 +20,21 @@ public static class TaskOperations
     public const int Claimable = 2;
     public const int NotYet = 3;
 
-    /// <summary>The sign-in days: kind, item, amount.</summary>
+    /// <summary>
+    /// The sign-in days: kind, item, amount. Day 7 is the gold chest, the chest the client's sign-in window previews
+    /// for that day.
+    /// </summary>
     public static readonly (int Type, int ItemId, int Count)[] SignDays =
     [
         (Grants.Coins, 0, 500), (Grants.Diamonds, 0, 20), (Grants.Fragments, 1, 10), (Grants.Coins, 0, 1000),
-        (Grants.Diamonds, 0, 40), (Grants.Fragments, 2, 20), (Chest, 2, 1),
+        (Grants.Diamonds, 0, 40), (Grants.Fragments, 2, 20), (Chest, 3, 1),
     ];
 
-    /// <summary>The newcomer's sign-in days; its chest is the largest.</summary>
+    /// <summary>The newcomer's sign-in days; its chest is the largest, the legendary chest its window previews.</summary>
     public static readonly (int Type, int ItemId, int Count)[] NewcomerDays =
     [
         (Grants.Coins, 0, 500), (Grants.Diamonds, 0, 20), (Grants.Fragments, 3, 10), (Grants.Tickets, 2, 1),
-        (Grants.Diamonds, 0, 50), (Grants.Coins, 0, 2000), (Chest, 3, 1),
+        (Grants.Diamonds, 0, 50), (Grants.Coins, 0, 2000), (Chest, ChestCatalogue.LegendaryBox, 1),
     ];
 
     private static readonly SignTrack Daily = new("sign", DailyType, SignDays, [ChestDay]);
@@ -106,7 +109,7 @@ public static class TaskOperations
         context.Session.Execute("UPDATE players SET sign_in = 1 WHERE player_id = @player", ("@player", player));
         if (type == Chest)
         {
-            Dictionary<string, object?> chest = Rewards.Of(context, ChestOperations.OpenContents(context.Session, player, ChestCatalogue.Chests[itemId]));
+            Dictionary<string, object?> chest = Rewards.Of(context, ChestOperations.OpenContents(context.Session, player, ChestCatalogue.Of(itemId)));
             chest["boxType"] = itemId;
             chest["functionType"] = 1;
             return chest;

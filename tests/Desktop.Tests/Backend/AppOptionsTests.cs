@@ -28,6 +28,8 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1", "--coop"]) is { Coop: true, Uid: "u1" });
         Assert.True(AppOptions.Parse(["--raw-replay", "frame.bin", "--frames", "300", "--frame-log", "raw.csv"]) is
             { RawReplayPath: "frame.bin", Frames: 300, FrameLogPath: "raw.csv", NeedsLocalServers: false });
+        Assert.True(AppOptions.Parse(["--log-level", "debug"]) is { LogLevel: Bramble.Engine.LogLevel.Debug });
+        Assert.Equal(Bramble.Engine.LogLevel.Info, AppOptions.Parse([]).LogLevel);
         var (mine, rival) = AppOptions.Parse(["--dev-battle", "--dev-heroes", "42,27,22/31"]).DevHeroes!.Value;
         Assert.Equal([42, 27, 22], mine);
         Assert.Equal([31], rival);
@@ -80,6 +82,7 @@ public sealed class AppOptionsTests
     [InlineData("--dev-battle", "--dev-heroes", "1,2,3,4,5,6/3")]
     [InlineData("--dev-battle", "--dev-heroes", "2,/3")]
     [InlineData("--raw-replay")]
+    [InlineData("--log-level", "loud")]
     [InlineData("--raw-replay", "frame.bin", "--headless", "--frames", "3")]
     [InlineData("--raw-replay", "frame.bin", "--dev-battle")]
     public void AMistakeIsRefusedWithAReason(params string[] args)

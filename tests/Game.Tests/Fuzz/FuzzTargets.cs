@@ -37,7 +37,7 @@ public static class FuzzTargets
             Fails<FormatException, JsonException>()),
         new("resource path", ["Images/Game/tower1", "Prefabs/UI/ShopView", "", "Images/../Images/Game"], ReadResourcePath, NeverFails),
         new("skeleton file", [SkeletonExample], ReadSkeleton, NeverFails),
-        new("rich text", ["ab<color=#FF0000>cd</color><size=20>e</size><b>!</b><u>", "<size=\"30\">x</size>"], ReadRichText, NeverFails),
+        new("rich text", ["ab<color=#FF0000>cd</color><size=20>e</size><b>!</b><u>", "<size=\"30\">x</size>", "<link=\"shop\">buy</link></link><link=>"], ReadRichText, NeverFails),
         new("JSON list", ["[\"a\",\"b\"]", "[1,2,3]", "[]", "null"], ReadJsonList, Fails<JsonException>()),
         new("enemy JSON", [EnemyExample, "{}"], ReadEnemy, Fails<JsonException>()),
         new("match-found JSON", [MatchFoundExample], ReadMatchFound, Fails<JsonException>()),
@@ -49,6 +49,8 @@ public static class FuzzTargets
         new("timestamp", ["1700000000", "1700000000000", "999999999999", "0", "-62135596800"], ReadTimestamp, Fails<ArgumentOutOfRangeException>()),
         new("cipher text", [CipherExample, "", "AAAA"], ReadCipher, Fails<FormatException, CryptographicException>()),
         new("game-server reply", [ReplyExample, "{\"c\":1001,\"m\":\"no\"}", "{\"c\":0,\"d\":null}"], ReadReply, Fails<NetworkException>()),
+        new("unanswered records reply", [UnansweredRecordsExample, "{\"c\":200,\"d\":{\"\":null,\"lineUpLists\":[null,[null]]}}"], ReadUnansweredRecords,
+            Fails<NetworkException>()),
         new("rank road reply", [RankRoadReplyExample, "{\"c\":200,\"d\":{\"result\":[null,{}],\"maxCups\":null}}"], ReadRankRoad,
             Fails<NetworkException>()),
         new("match socket stream", [SocketStreamExample], ReadSocketStream, NeverFails),
@@ -62,8 +64,33 @@ public static class FuzzTargets
             ReadServerCommandLine, NeverFails),
         new("picture address", ["https://a.b/p/x.png", "https://a.b/q?image/format,jpg/resize", "file:///tmp/..%2F..%2Fx.p%2Fng", "nope"],
             ReadPictureAddress, NeverFails),
+        new("kept glyph atlas", [GlyphAtlasExample()], ReadGlyphAtlas, Fails<InvalidDataException>()),
         .. DataFileTargets.All,
     ];
+
+    private const string GlyphAtlasKey = "/fonts/Sans.ttf|1000|42|64|2:7";
+
+    private static string GlyphAtlasExample()
+    {
+        var builder = new Bramble.RaylibBackend.GlyphAtlas.Builder();
+        builder.Add(' ', 0, 0, 8, 0, 0, default);
+        builder.Add('A', 1, 2, 9, 3, 2, [10, 20, 30, 40, 50, 60]);
+        using var file = new MemoryStream();
+        builder.Build().Write(file, GlyphAtlasKey);
+        return FuzzText.FromBytes(file.ToArray());
+    }
+
+    // A kept atlas either reads whole, every glyph inside its picture, or is refused; the window then makes it again.
+    private static void ReadGlyphAtlas(string input)
+    {
+        if (Bramble.RaylibBackend.GlyphAtlas.Read(new MemoryStream(FuzzText.ToBytes(input)), GlyphAtlasKey) is { } atlas)
+        {
+            FuzzPropertyException.Check(
+                atlas.Coverage.Length == Bramble.RaylibBackend.GlyphAtlas.Width * atlas.Height
+                && atlas.Glyphs.All(g => g.X + g.Width <= Bramble.RaylibBackend.GlyphAtlas.Width && g.Y + g.Height <= atlas.Height),
+                "every glyph lies inside the picture");
+        }
+    }
 
     // A command line either reads (with a port a socket can take) or is refused; never an exception.
     private static void ReadServerCommandLine(string text)
@@ -331,6 +358,31 @@ public static class FuzzTargets
         }
     }
 
+    // One reply read as each record that no operation answers with: chest levels and counters, the older hero and
+    // coin-shop forms, the co-op ranking entry.
+    private const string UnansweredRecordsExample = """
+        {"c":200,"m":"ok","d":{"":[{"nTimes":60,"lTimes":30,"boxVOList":[{"cardType":5,"cardCnt":100}]}],"upgradePeriods":3600,
+         "levelRarityList":[0.5,0.25],"CurLevelRarityList":[1],"UpgradeState":2,"remain":5,"lastTime":1700000000000,
+         "benefitsResult":true,"ownLists":[{"TypeId":2,"Level":3}],"lineUpLists":[[{"TypeId":2}],[]],"unOwnLists":[{"TypeId":51}],
+         "heroItemDataList":[{"id":1,"level":2}],"transactionRecord":["a"],"shopDiamond2Coin":[{"marrowbyProductId":"c1",
+         "currencyMap":{"diamond":10},"rewardList":[{"rewardId":"2","count":100}]}],"uid":"u-1","round":12,"avatarID":3,"name":"Ann"}}
+        """;
+
+    private static void ReadUnansweredRecords(string input)
+    {
+        byte[] reply = FuzzText.ToBytes(input);
+        GC.KeepAlive(ReplyReader.Read<UserBoxData>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<BoxLevelData>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<BoxLevelUIData>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<BoxLvAcc>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<DailyTimesData>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<UpdateDailyTimes>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<HeroInformationOuter>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<HeroData>(reply, "c", "d", null));
+        GC.KeepAlive(ReplyReader.Read<ShopCenterInfo>(reply, "c", "d", null)?.ContentIsNull);
+        GC.KeepAlive(ReplyReader.Read<CooperateRankingInfo>(reply, "c", "d", null)?.Round);
+    }
+
     private static void ReadReply(string input)
     {
         UserInformation user = ReplyReader.Read<UserInformation>(FuzzText.ToBytes(input), "c", "d", null);
@@ -414,6 +466,7 @@ public static class FuzzTargets
         FuzzPropertyException.Check(
             parser.Chars.All(c => c.Size is >= RichTextParser.MinTagSize and <= RichTextParser.MaxTagSize),
             "every character has a size in the sane range");
+        FuzzPropertyException.Check(parser.Chars.All(c => c.LinkIndex < parser.Links.Count), "every linked character names a link read");
     }
 
     private static void ReadJsonList(string json)

@@ -197,6 +197,6 @@ public class HeroRuleTests
         Assert.Equal("Game/tower2_r", TowerType.Sniper.GetRivalTowerIconPath());
         Assert.Equal("Hero/Bg/HeroBg_4_1", TowerType.Sniper.GetHeroBgIconPath(4, 1));
         Assert.Equal("Hero/Up/UP_2", TowerType.Sniper.GetUpIconPath(true));
-        Assert.Equal("HeroPop/HeroPopSkillIcon/HeroPopSkillIcon_2_42", TowerType.Paladin.GetHeroPopSkillIconPath(2));
+        Assert.Equal("HeroPop/HeroPopSkillIcon/HeroPopSkillIcon_B_42", TowerType.Paladin.GetHeroPopSkillIconPath("B"));
     }
 }

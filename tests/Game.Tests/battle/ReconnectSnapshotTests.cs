@@ -87,6 +87,29 @@ public sealed class ReconnectSnapshotTests
     }
 
     [Fact]
+    public void TowerRecordsLeaveWithoutTheirEffects_AndASnapshotThatCarriesTowersPlacesThemOnTheirSeats()
+    {
+        string json = SenderSnapshot();
+        using var boards = new BattleBoards(ReceiverMatch(), openAI: false);
+        TowerView sniper = FightBoards.Tower(boards, true, TowerType.Sniper, seat: 4);
+        sniper.GetModel()!.SkillModelList.Add(new SkillModel { TowerType = TowerType.Nun });
+
+        TowerModel record = Assert.Single(boards.My.GetPlayingTowerModelList());
+        Assert.Same(sniper.GetModel(), record);
+        Assert.Empty(record.SkillModelList);
+
+        // The snapshot's text carries no towers; a stored snapshot given some has them placed on this board's seats.
+        Assert.True(GameReconnectManager.Instance.UpdateGameInfoData(json));
+        Assert.Null(GameReconnectManager.Instance.PlayingTowerList(true));
+        GameReconnectManager.Instance.TeamInfo(true)!.PlayingTowerModelList = [new TowerModel { ID = "2", SeatId = 7, Grade = 2, IsMe = true }];
+        boards.My.RecoverTowers();
+
+        TowerView placed = boards.My.towerController!.GetTowerViewBySeatId(7)!;
+        Assert.Equal((TowerType.Sniper, 2), (placed.GetModel()!.GetTowerType(), placed.GetModel()!.Grade));
+        Assert.Equal(2, boards.My.PlayingTowerList.Count);
+    }
+
+    [Fact]
     public void TheSnapshotJsonHasEveryMemberWithNulls_AndTheBombRecordEndsWithTheSnapshot()
     {
         JsonObject empty = JsonNode.Parse(SnapshotJson.Write(new GameInfo { OnLineTeamInfo = new GameInfoPlayer() }))!.AsObject();

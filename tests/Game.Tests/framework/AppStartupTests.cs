@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Bramble.Engine;
+using Bramble.Engine.Scenes;
 using Bramble.Engine.Platform;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
@@ -39,7 +41,7 @@ public sealed class AppStartupTests : IDisposable
     [Fact]
     public void The_entry_object_builds_the_services_and_sets_the_app_wide_settings()
     {
-        game.StartApp();
+        KivEntry entry = game.StartApp();
 
         AppSettings settings = PlatformServices.Current.Settings;
         Assert.True(JsAnalyticsManager.IsInitialized);
@@ -49,6 +51,15 @@ public sealed class AppStartupTests : IDisposable
         Assert.Equal(60, settings.TargetFrameRate);
         Assert.Equal(60, Time.TargetFrameRate);
         Assert.False(settings.MultiTouchEnabled);
+
+        // The phone's log console and frame-rate read-out are not the entry's to add.
+        var before = new List<Component>();
+        entry.GameObject.GetComponents(before);
+        KivEntry.ConfigDebugLogConsole();
+        KivEntry.AddFBS();
+        var after = new List<Component>();
+        entry.GameObject.GetComponents(after);
+        Assert.Equal(before, after);
     }
 
     [Fact]
@@ -126,6 +137,55 @@ public sealed class AppStartupTests : IDisposable
         game.Host.StepUntil(() => game.Engine.Scenes.ActiveScene.Name == KivScenes.Game, maxFrames: 5);
 
         Assert.Contains("跳转后Scene :   " + KivScenes.Load, game.Logged(LogLevel.Info, "跳转后Scene"));
+    }
+
+    [Fact]
+    public void The_scene_changer_makes_the_loaded_scene_active_at_once_and_another_once_it_has_loaded()
+    {
+        game.StartApp();
+        KivSceneManager scenes = KivSceneManager.Instance;
+        var heard = new List<string>();
+        scenes._startAction = () => heard.Add("start");
+        scenes._completeAction = () => heard.Add("complete");
+        scenes._processValue = 0.5f;
+        scenes._processAction = value => heard.Add("process " + value.ToString(CultureInfo.InvariantCulture));
+
+        scenes.SetActiveSceneOrLoadScene(KivScenes.Load);
+        Assert.True(scenes.isLoadFinish);
+        game.Step();
+        Assert.Equal(["process 0.5"], heard);
+        scenes._processAction = null;
+
+        scenes.SetActiveSceneOrLoadScene(KivScenes.Game);
+        Assert.False(scenes.isLoadFinish);
+        game.Host.StepUntil(() => scenes.isLoadFinish, maxFrames: 10);
+        Assert.Equal(KivScenes.Game, game.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(["process 0.5", "start", "complete"], heard);
+    }
+
+    [Theory]
+    [InlineData(new[] { "UICamera", "EventSystem", "Canvas" }, true)]
+    [InlineData(new[] { "EventSystem", "Canvas" }, false)]
+    [InlineData(new[] { "UICamera", "Canvas" }, false)]
+    [InlineData(new[] { "UICamera", "EventSystem" }, false)]
+    public void A_scene_s_camera_event_system_and_canvas_order_change_only_when_it_has_all_three(string[] roots, bool changed)
+    {
+        Scene scene = game.Engine.Scenes.ActiveScene;
+        foreach (string name in roots)
+        {
+            var root = new GameObject(name, isRect: true);
+            if (name == KivSceneManager.CanvasName)
+            {
+                root.AddComponent<Canvas>();
+            }
+        }
+
+        KivSceneManager.DisableComponentAndSetLayer(scene, KivSceneManager.fontOrderLayer);
+
+        GameObject? Root(string name) => scene.RootObjects.FirstOrDefault(r => r.Name == name);
+        Assert.Equal(!changed, Root(KivSceneManager.UICameraName)?.ActiveSelf ?? !changed);
+        Assert.Equal(!changed, Root(KivSceneManager.EventSystemName)?.ActiveSelf ?? !changed);
+        Assert.Equal(changed ? KivSceneManager.fontOrderLayer : 0, Root(KivSceneManager.CanvasName)?.GetComponent<Canvas>()?.SortingOrder ?? 0);
     }
 
     private static int ClosedPort()

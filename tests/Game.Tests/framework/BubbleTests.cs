@@ -9,68 +9,88 @@ public sealed class BubbleTests : IDisposable
 {
     private const float Frame = 0.05f;
 
+    // One round: 1 s growing, 1 s staying, 1 s shrinking, 2 s away.
+    private const float Round = 5f;
+
     private readonly GameTestHost game = new(frameDelta: Frame);
     private readonly Bubble bubble;
-    private int framesSinceShow;
+    private float sinceShow;
 
     public BubbleTests()
     {
         var go = new GameObject("Bubble", isRect: true);
         go.AddComponent<Image>();
         new GameObject(Bubble.TextName, go.Transform, isRect: true).AddComponent<Text>();
-        go.SetActive(false);
         bubble = go.AddComponent<Bubble>();
+        go.SetActive(false);
     }
 
     public void Dispose() => game.Dispose();
 
-    [Fact]
-    public void A_looping_bubble_shows_its_text_stays_fades_and_comes_back_after_its_pause()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shown_bubble_grows_stays_shrinks_and_comes_back_until_it_is_hidden(bool isLoop)
     {
-        Show("Follow the hints", isLoop: true);
+        Assert.Equal(0f, bubble.Transform.LocalScale.X);
+        Show("Follow the hints", isLoop);
         Assert.True(bubble.GameObject.ActiveSelf);
         Assert.Equal("Follow the hints", bubble.Message);
-        Assert.True(bubble.IsLooping);
-        Assert.False(bubble.group!.BlocksRaycasts);
+        Assert.False(bubble.GameObject.GetComponent<CanvasGroup>()!.BlocksRaycasts);
 
-        float round = bubble.showTime + bubble.stayTime + bubble.hideTime + bubble.loopInterval;
-        Assert.Equal(1f, AlphaAt(bubble.showTime + (bubble.stayTime / 2)), 3);
-        Assert.Equal(0f, AlphaAt(bubble.showTime + bubble.stayTime + bubble.hideTime + (bubble.loopInterval / 2)), 3);
-        Assert.Equal(1f, AlphaAt(round + bubble.showTime + (bubble.stayTime / 2)), 3);
+        Assert.InRange(ScaleAt(0.5f), 0.1f, 0.9f);
+        Assert.Equal(1f, ScaleAt(1.5f), 3);
+        Assert.Equal(0f, ScaleAt(4f), 3);
+        Assert.Equal(1f, ScaleAt((3 * Round) + 1.5f), 3);
         Assert.True(bubble.IsLooping);
+
+        bubble.Hide();
+        Assert.False(bubble.GameObject.ActiveSelf);
+        Assert.False(bubble.IsLooping);
     }
 
     [Fact]
-    public void A_single_bubble_plays_its_course_once_and_a_new_show_starts_it_again_with_the_new_text()
+    public void A_looping_show_runs_on_from_where_the_course_stands_and_a_single_one_starts_it_again()
     {
-        Show("One", isLoop: false);
-        Assert.False(bubble.IsLooping);
-        float course = bubble.showTime + bubble.stayTime + bubble.hideTime;
-        Assert.Equal(1f, AlphaAt(bubble.showTime + (bubble.stayTime / 2)), 3);
-        Assert.Equal(0f, AlphaAt(course + bubble.loopInterval + bubble.showTime + bubble.stayTime), 3);
+        Show("One", isLoop: true);
+        Assert.Equal(1f, ScaleAt(1.5f), 3);
+        bubble.Hide();
+        game.Step(40); // a hidden bubble's course stands still
 
-        Show("Two", isLoop: false);
+        bubble.Show("Two", isLoop: true);
         Assert.Equal("Two", bubble.Message);
-        Assert.Equal(1f, AlphaAt(bubble.showTime + (bubble.stayTime / 2)), 3);
+        Assert.Equal(1f, bubble.Transform.LocalScale.X, 3);
 
-        // Switching to the loop leaves the single course behind: the bubble keeps coming back.
-        Show("Three", isLoop: true);
-        Assert.True(bubble.IsLooping);
-        Assert.Equal(1f, AlphaAt((2 * (course + bubble.loopInterval)) + bubble.showTime + 0.5f), 3);
+        Show("Three");
+        Assert.InRange(ScaleAt(0.25f), 0.01f, 0.9f);
     }
 
-    private void Show(string message, bool isLoop)
+    [Fact]
+    public void A_cleared_bubble_hides_and_a_later_show_builds_its_course_anew()
+    {
+        Show("One");
+        ScaleAt(1.5f);
+        bubble.Clear();
+        Assert.False(bubble.GameObject.ActiveSelf);
+        Assert.False(bubble.IsLooping);
+
+        Show("Two");
+        Assert.True(bubble.IsLooping);
+        Assert.Equal(1f, ScaleAt(Round + 1.5f), 3);
+    }
+
+    private void Show(string message, bool isLoop = false)
     {
         bubble.Show(message, isLoop);
-        framesSinceShow = 0;
+        sinceShow = 0f;
     }
 
-    /// <summary>Steps on to about <paramref name="seconds"/> after the last show and reads the bubble's alpha.</summary>
-    private float AlphaAt(float seconds)
+    /// <summary>Steps on to about <paramref name="seconds"/> after the last show and reads the bubble's scale.</summary>
+    private float ScaleAt(float seconds)
     {
-        int frames = (int)MathF.Round(seconds / Frame) - framesSinceShow;
+        int frames = (int)MathF.Round((seconds - sinceShow) / Frame);
         game.Step(frames);
-        framesSinceShow += frames;
-        return bubble.Alpha;
+        sinceShow += frames * Frame;
+        return bubble.Transform.LocalScale.X;
     }
 }

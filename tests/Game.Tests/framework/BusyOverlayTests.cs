@@ -57,6 +57,23 @@ public sealed class BusyOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_cleared_overlay_hides_and_its_next_show_turns_a_new_spinner()
+    {
+        loading.ShowLoading(string.Empty);
+        scope.Step(15);
+        LoadingView view = Overlay!.GetComponent<LoadingView>()!;
+        view.OnPlay();
+        view.OnUpdate();
+
+        view.Clear();
+        Assert.False(Shown);
+        view.ShowLoading("Again");
+        scope.Step(15);
+        Assert.True(Shown);
+        Assert.Equal(-180f, SpinnerAngle, 1); // a new turn of -360 degrees a second from where the old one stopped
+    }
+
+    [Fact]
     public void HideAllLoading_clears_the_count_and_a_later_hide_does_nothing()
     {
         for (int i = 0; i < 3; i++)
@@ -104,16 +121,33 @@ public sealed class BusyOverlayTests : IDisposable
     }
 
     [Fact]
-    public void After_a_scene_change_the_count_lives_on_and_a_new_overlay_only_takes_the_text()
+    public void A_request_answered_after_a_scene_change_still_brings_the_count_down_and_the_next_overlay_shows()
     {
         loading.ShowLoading(string.Empty);
         scope.Game.Load("NextScene");
 
-        loading.HideLoading(); // no live overlay: nothing
-        loading.ShowLoading("Again");
-        Assert.False(Shown);
+        loading.HideLoading(); // the answer of the request sent before the change
+        Assert.False(loading.Showing);
 
+        loading.ShowLoading("Again");
+        Assert.True(Shown);
+        Assert.Equal("Again", Desc);
         loading.HideLoading();
+        Assert.False(Shown);
+    }
+
+    [Fact]
+    public void An_overlay_made_while_requests_are_out_shows_and_the_clearing_reaches_a_count_without_an_overlay()
+    {
+        loading.ShowLoading(string.Empty);
+        scope.Game.Load("NextScene");
+
+        loading.ShowLoading("Again"); // a second request before the first answers: the new scene's overlay is up
+        Assert.True(Shown);
+        scope.Game.Load("NextScene");
+
+        loading.HideAllLoading();
+        Assert.False(loading.Showing);
         loading.HideLoading();
         Assert.False(loading.Showing);
     }

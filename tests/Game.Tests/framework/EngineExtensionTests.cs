@@ -190,6 +190,47 @@ public sealed class EngineExtensionTests : IDisposable
         return parent.Transform;
     }
 
+    [Theory]
+    [InlineData(-155f, 0f, null, "shop")]
+    [InlineData(-115f, 0f, null, "quit")]
+    [InlineData(-185f, 0f, null, null)]
+    [InlineData(-155f, -20f, null, null)]
+    [InlineData(-155f, 0f, 300f, "shop")]
+    public void A_link_is_found_under_the_pointer_seen_through_the_canvas_camera_when_there_is_one(float x, float y, float? cameraX, string? link)
+    {
+        // 10 px a character on one 24 px line from the box's upper-left corner: "buy" covers x -170 to -140, "now" -130 to -100.
+        Text text = TextIn(new Vector2(400, 24));
+        text.RichText = true;
+        text.Value = "go <link=\"shop\">buy</link> <link=quit>now</link>";
+        Camera? camera = null;
+        if (cameraX is { } offset)
+        {
+            camera = new GameObject("UICamera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(offset, 0f, 0f);
+        }
+
+        Vector3 world = text.Transform.TransformPoint(new Vector3(x, y, 0f));
+        var pointer = new Bramble.Engine.Input.PointerEventData { WorldPosition = new Vector2(world.X - (cameraX ?? 0f), world.Y) };
+
+        Assert.Equal(link, text.GetLink(pointer, camera));
+    }
+
+    [Fact]
+    public void The_camera_is_the_canvas_s_own_and_none_for_an_overlay_canvas_or_without_a_canvas_and_a_gradient_text_turns_white()
+    {
+        Text text = TextIn(new Vector2(100, 24));
+        Assert.Null(text.GameObject.GetCamera());
+        Canvas canvas = text.Transform.Parent!.GameObject.AddComponent<Canvas>();
+        Assert.Null(text.GameObject.GetCamera());
+        canvas.WorldCamera = new GameObject("UICamera").AddComponent<Camera>();
+        Assert.Same(canvas.WorldCamera, text.GameObject.GetCamera());
+
+        text.Color = new Color(1f, 0f, 0f, 1f);
+        text.SetGradient(new Color(1f, 1f, 0f, 1f), new Color(0f, 0f, 1f, 1f));
+        Bramble.Game.Framework.Effects.Gradient gradient = text.GameObject.GetComponent<Bramble.Game.Framework.Effects.Gradient>()!;
+        Assert.Equal((Color.White, new Color(1f, 1f, 0f, 1f), new Color(0f, 0f, 1f, 1f), false), (text.Color, gradient.topColor, gradient.bottomColor, gradient.direction));
+    }
+
     private static RectTransform RectIn(Vector2 parentSize, Vector2 size)
     {
         var parent = new GameObject("Parent", isRect: true);

@@ -45,6 +45,8 @@ public sealed class EnvironmentConfigTests : IDisposable
         Assert.Equal(env.PlatformHost(), Configs.BaseUrl);
         Assert.Equal(code, env.AppEnvCode());
         Assert.Equal("127.0.0.1", env.PlatformSocketHost());
+        Assert.Equal(env.CasHost(), KivPayDefine.CASServersUrl);
+        Assert.Equal((GameSettings.Current.ClientSecret, GameSettings.Current.CasProductKey), (KivPayDefine.CASClientSecret, KivPayDefine.CASProductKey));
     }
 
     [Fact]
@@ -96,6 +98,11 @@ public sealed class EnvironmentConfigTests : IDisposable
         Assert.Equal("http://10.0.0.5:2019", partial.Debug.PlatformHost);
         Assert.Equal(new GameSettings().Debug with { PlatformHost = "http://10.0.0.5:2019" }, partial.Debug);
         Assert.Equal(new GameSettings().ClientSecret, partial.ClientSecret);
+
+        // A section other than an environment's keeps its missing keys too, and so does a nested record's own default.
+        var login = GameSettings.Parse("""{ "LoginSdk": { "SkipTutorial": true }, "DesktopAds": { "VideoSeconds": 2 } }""");
+        Assert.Equal(new GameSettings().LoginSdk with { SkipTutorial = true }, login.LoginSdk);
+        Assert.Equal(new GameSettings().DesktopAds with { VideoSeconds = 2 }, login.DesktopAds);
 
         var broken = GameSettings.Parse("""{ "ClientSecret": "s3cr3t-value", oops }""");
         Assert.Equal(new GameSettings(), broken);

@@ -19,6 +19,17 @@ public class LocalizationExtensionTests
     };
 
     [Fact]
+    public void A_localised_picture_is_the_sprite_its_term_names_and_none_without_the_term()
+    {
+        using var screens = new ScreenScope(gameFiles: "Images/Common/tick.png");
+        using var scope = new LocalizationScope(new Dictionary<string, string> { ["Common/TickPicture"] = "Common/tick" });
+
+        Assert.Same("Common/tick".ToSprite(), "Common/TickPicture".LocalizationSprite());
+        Assert.NotNull("Common/TickPicture".LocalizationSprite());
+        Assert.Null("Common/NoPicture".LocalizationSprite());
+    }
+
+    [Fact]
     public void Localization_GivesTheTranslationWithoutLogging()
     {
         using var scope = new LocalizationScope(Terms);
@@ -76,6 +87,34 @@ public class LocalizationExtensionTests
         Assert.Equal("a-b-c", "Common/Three".LocalizationFormat("a", "b", "c"));
         Assert.Equal("1234", "Common/Four".LocalizationFormat(1, 2, 3, 4));
         Assert.Equal("Common/Missing", "Common/Missing".LocalizationFormat(1));
+    }
+
+    [Theory]
+    [InlineData(1, "Liked by 1 warden")]
+    [InlineData(0, "Liked by 0 wardens")]
+    [InlineData(2, "Liked by 2 wardens")]
+    [InlineData(1.0, "Liked by 1 warden")]
+    [InlineData(1.5, "Liked by 1.5 wardens")]
+    [InlineData("1", "Liked by 1 warden")]
+    [InlineData("1,000", "Liked by 1,000 wardens")]
+    [InlineData(null, "Liked by  wardens")]
+    public void LocalizationFormat_ChoosesTheWordsOfACountByTheCount(object? count, string expected)
+    {
+        using var scope = new LocalizationScope(new Dictionary<string, string> { ["Board/Likes"] = "Liked by {0} {0|warden|wardens}" });
+        Assert.Equal(expected, "Board/Likes".LocalizationFormat(count));
+    }
+
+    [Fact]
+    public void LocalizationFormat_APluralPlacePastTheValuesIsReportedAsABadFormat()
+    {
+        using var scope = new LocalizationScope(new Dictionary<string, string>
+        {
+            ["A/Two"] = "{0} {0|day|days}, {1} {1|hour|hours}",
+            ["A/Past"] = "{1|day|days}",
+        });
+        Assert.Equal("1 day, 3 hours", "A/Two".LocalizationFormat(1, 3));
+        Assert.Equal("{1|day|days}", "A/Past".LocalizationFormat(1));
+        Assert.Contains(scope.Logged, entry => entry.Level == LogLevel.Error);
     }
 
     [Theory]

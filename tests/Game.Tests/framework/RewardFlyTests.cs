@@ -14,7 +14,7 @@ public sealed class RewardFlyTests : IDisposable
 
     private readonly ScreenScope scope = new(gameFiles:
     [
-        "Prefabs/UI/RewardView.json", "Prefabs/UI/FlyCoinParentsView.json", "Images/Asset/Coin_1.png", "Images/Gashapon/icon_ticket3.png",
+        "Prefabs/UI/RewardView.json", "Prefabs/UI/Cells/BoxOpenRewardView.json", "Prefabs/UI/FlyCoinParentsView.json", "Images/Asset/Coin_1.png", "Images/Gashapon/icon_ticket3.png",
     ]);
 
     public void Dispose() => scope.Dispose();
@@ -62,7 +62,7 @@ public sealed class RewardFlyTests : IDisposable
         scope.Files.WriteWav("Audio/" + BrambleWardenAudiosConst.UIGetCoin + ".wav", 0.1f);
         scope.Files.WriteWav("Audio/" + BrambleWardenAudiosConst.UIGetDiamond + ".wav", 0.1f);
         GameObject coinCounter = Counter(FlyCoinParentsView.CoinTargetPath, new Vector2(-300, -80));
-        Counter(FlyCoinParentsView.DiamondTargetPath, new Vector2(-100, -80));
+        GameObject diamondCounter = Counter(FlyCoinParentsView.DiamondTargetPath, new Vector2(-100, -80));
         ScreenScope.UI.PushView<FlyCoinParentsView>(new List<FlyRewardType> { FlyRewardType.Coin, FlyRewardType.diamond }, uIEffect: UIEffect.None);
         Assert.Equal(0, Copies("FlyCoin"));
         Assert.Equal((1, 1), (scope.Played(BrambleWardenAudiosConst.UIGetCoin), scope.Played(BrambleWardenAudiosConst.UIGetDiamond)));
@@ -74,7 +74,7 @@ public sealed class RewardFlyTests : IDisposable
         // The first diamond grows for 0.3 s and flies for 0.5 s: just after, it sits on its counter, shrinking away.
         RectTransform firstDiamond = View.coinList[0];
         scope.Step(50);
-        Assert.Equal(new Vector2(-100, -80), firstDiamond.AnchoredPosition);
+        Assert.InRange(Vector2.Distance(ScreenPoints.CentreOnScreen(diamondCounter.RectTransform!), ScreenPoints.CentreOnScreen(firstDiamond)), 0f, 0.5f);
         Assert.Equal(0f, firstDiamond.LocalRotationZ, 3);
 
         scope.Game.Host.StepUntil(() => View is null, maxFrames: 240);

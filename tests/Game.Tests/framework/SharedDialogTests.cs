@@ -10,7 +10,7 @@ public sealed class SharedDialogTests : IDisposable
 {
     private const string Dialog = "Canvas/ConfirmAlertView(Clone)";
 
-    private readonly ScreenScope scope = new(gameFiles: ["Prefabs/UI/ConfirmAlertView.json", "Prefabs/UI/RewardView.json"]);
+    private readonly ScreenScope scope = new(gameFiles: ["Prefabs/UI/ConfirmAlertView.json", "Prefabs/UI/RewardView.json", "Prefabs/UI/Cells/BoxOpenRewardView.json"]);
 
     public void Dispose() => scope.Dispose();
 

@@ -133,6 +133,7 @@ public sealed class ThreadUtilityTests : IDisposable
     [Fact]
     public void The_dispatcher_survives_scene_changes_and_is_made_once()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         game.Load(KivScenes.Main);
         ThreadUtility.Initialize();
         ThreadUtility first = ThreadUtility.Current!;
@@ -140,12 +141,12 @@ public sealed class ThreadUtilityTests : IDisposable
         game.Load(KivScenes.Game);
 
         Assert.Same(first, ThreadUtility.Current);
-        Assert.Equal(["ThreadUtility Initialize", "ThreadUtility Initialize End"], game.Logged(LogLevel.Info, "ThreadUtility Initialize"));
+        Assert.Equal(["ThreadUtility Initialize", "ThreadUtility Initialize End"], game.Logged(LogLevel.Debug, "ThreadUtility Initialize"));
 
         first.GameObject.Destroy();
         game.Step();
         Assert.Null(ThreadUtility.Current);
-        Assert.Single(game.Logged(LogLevel.Info, "ThreadUtility disabled"));
+        Assert.Single(game.Logged(LogLevel.Debug, "ThreadUtility disabled"));
     }
 
     [Fact]

@@ -49,9 +49,10 @@ public sealed class ToastTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_message_shows_nothing()
+    public void An_empty_message_and_the_network_error_show_nothing()
     {
         KivToast.ShowCenter(string.Empty);
+        KivToast.ShowNetworkError();
 
         Assert.Null(ToastWidget.Current);
     }

@@ -14,6 +14,27 @@ public sealed class UIManagerTests : IDisposable
 
     private static float OutQuad(float t) => 1f - ((1f - t) * (1f - t));
 
+    [Theory]
+    [InlineData(100f, 50f, 0f, 1f, 100f, 50f)]
+    [InlineData(100f, 50f, 40f, 1f, 60f, 50f)]
+    [InlineData(100f, 50f, 40f, 2f, 30f, 25f)]
+    public void A_rect_s_place_is_read_in_another_parent_s_space(float x, float y, float parentX, float parentScale, float localX, float localY)
+    {
+        var rect = new GameObject("Rect", scope.Canvas, isRect: true).RectTransform!;
+        rect.AnchoredPosition = new Vector2(x, y);
+        var parent = new GameObject("Target", scope.Canvas, isRect: true).RectTransform!;
+        parent.AnchoredPosition = new Vector2(parentX, 0f);
+        parent.LocalScale = new Vector3(parentScale, parentScale, 1f);
+        var camera = new GameObject("UICamera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(500f, -300f, 0f);
+
+        // An overlay canvas has no camera; a camera moves both ways alike and changes nothing.
+        Assert.Equal(new Vector2(localX, localY), UIManager.CalPositionAt(rect, parent, null));
+        Vector2 through = UIManager.CalPositionAt(rect, parent, camera);
+        Assert.Equal(localX, through.X, 3);
+        Assert.Equal(localY, through.Y, 3);
+    }
+
     [Fact]
     public void The_output_opening_fades_in_and_grows_bg_from_the_middle_of_the_screen()
     {

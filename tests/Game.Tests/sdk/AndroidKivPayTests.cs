@@ -1,6 +1,7 @@
 using Bramble.Engine;
 using Bramble.Engine.Platform.Java;
 using Bramble.Game.Framework;
+using Bramble.Game.Sdk.Ads.Desktop;
 using Bramble.Game.Sdk.Pay;
 using Bramble.Game.Sdk.Pay.Android;
 
@@ -146,6 +147,24 @@ public sealed class AndroidKivPayTests : IDisposable
         Assert.Equal((4, 2), (icon!.Width, icon.Height));
         Assert.True(missingAnswered);
         Assert.Equal([0, 1, 0, 1], java.Calls.Where(c => c.Member == "getCachedMaterial").Select(c => (int)c.Args[1]!));
+    }
+
+    [Fact]
+    public void A_material_video_is_set_on_the_player_and_answers_once_prepared_and_one_without_material_answers_at_once()
+    {
+        java.Answer(Bridge, "getCachedMaterial", args => args[0] as string == "cached" ? java.Reference(Material) : null);
+        java.Answer(Material, "getCachedPath", "/data/materials/load.mp4");
+        PromoVideoPlayer player = new GameObject("Player").AddComponent<PromoVideoPlayer>();
+        var answered = new List<string>();
+
+        pay.GetLoadVideo("cached", player, () => answered.Add("load"));
+        pay.GetIconVideo("none", player, () => answered.Add("icon"));
+        Assert.Equal(["icon"], answered);
+        Assert.Equal("/data/materials/load.mp4", player.Url);
+
+        sdk.Game.Step(3);
+        Assert.Equal(["icon", "load"], answered);
+        Assert.Equal([1, 0], java.Calls.Where(c => c.Member == "getCachedMaterial").Select(c => (int)c.Args[1]!));
     }
 
     [Fact]

@@ -30,9 +30,13 @@ public sealed class IOSKivPayTests : IDisposable
     {
         pay.Purchase("gems_1", "{}");
         Texture(out bool textureCalled);
+        int videos = 0;
+        pay.GetIconVideo("p", null, () => videos++);
+        pay.GetLoadVideo("p", null, () => videos++);
 
         Assert.Equal(["InitSDK cas mis 0", "InitIAP uid token", "Restore", "Purchase gems_1 {}"], native.Calls);
         Assert.True(textureCalled);
+        Assert.Equal(2, videos);
         Assert.Null(pay.GetIconAsset("p"));
         Assert.Equal(string.Empty, pay.GetPlacementInfo("p"));
         Assert.True(pay.isAutoRestore);

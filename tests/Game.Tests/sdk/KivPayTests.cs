@@ -30,8 +30,10 @@ public sealed class KivPayTests : IDisposable
         KivPay.InitSDK("cas", "mis", KivPayMode.Release, null);
         KivPay.SetAutoRestore(false);
         KivPay.Purchase("gems_1", "{\"AppName\":\"BrambleWardens\"}");
+        KivPay.GetIconVideo("gems_1", null, null);
+        KivPay.GetLoadVideo("gems_2", null, null);
 
-        Assert.Equal(["Init 1", "SetAutoRestore False", "Purchase gems_1 {\"AppName\":\"BrambleWardens\"}"], pay.Calls);
+        Assert.Equal(["Init 1", "SetAutoRestore False", "Purchase gems_1 {\"AppName\":\"BrambleWardens\"}", "GetIconVideo gems_1", "GetLoadVideo gems_2"], pay.Calls);
         Assert.Equal("icon/gems_1", KivPay.GetIconAsset("gems_1"));
         Assert.NotNull(ThreadUtil.instance);
     }

@@ -1,4 +1,5 @@
 using Bramble.Engine.Assets;
+using Bramble.Game.Sdk.Ads.Desktop;
 using Bramble.Game.Sdk.Pay;
 
 namespace Bramble.Game.Tests.Sdk;
@@ -43,6 +44,10 @@ public sealed class RecordingPay : IKivPay
     public void GetIconTexture(string placementId, Action<Texture?>? callback) => Calls.Add("GetIconTexture");
 
     public void GetLoadTexture(string placementId, Action<Texture?>? callback) => Calls.Add("GetLoadTexture");
+
+    public void GetIconVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback) => Calls.Add($"GetIconVideo {placementId}");
+
+    public void GetLoadVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback) => Calls.Add($"GetLoadVideo {placementId}");
 
     public void MonitorForPlacement(string placementId, Action<long>? countingCallback, Action<int, string?>? countErrorCallback) => Calls.Add("MonitorForPlacement");
 

@@ -48,6 +48,34 @@ public partial class FightViewController
         return models;
     }
 
+    /// <summary>The records of this board's heroes without the effects laid on them, for a snapshot that carries towers.</summary>
+    public List<TowerModel> GetPlayingTowerModelList()
+    {
+        var models = new List<TowerModel>();
+        foreach (TowerView view in PlayingTowerList)
+        {
+            if (!view.IsDestroyed && view.GetModel() is { } model)
+            {
+                model.ClearSkillModel();
+                models.Add(model);
+            }
+        }
+
+        return models;
+    }
+
+    /// <summary>
+    /// Places the heroes of this side that a stored snapshot holds, attacking through this board. The snapshot's text
+    /// carries no towers, so a reconnect leaves the heroes as they stand and does not call this.
+    /// </summary>
+    public void RecoverTowers()
+    {
+        foreach (TowerModel model in GameReconnectManager.Instance.PlayingTowerList(IsMe) ?? [])
+        {
+            towerController?.RecoverTower(model, Attack);
+        }
+    }
+
     public (List<BombModel> Laid, List<string> Removed) GetTempBombInfo() =>
         towerController is { } towers ? (towers.TempCreateBombs, towers.TempDeleteBombs) : ([], []);
 

@@ -181,6 +181,26 @@ public sealed class GameReconnectManager : Singleton<GameReconnectManager>
         }
     }
 
+    /// <summary>
+    /// The other ways between records and views change nothing: a restored enemy takes its place from the snapshot
+    /// when its view is made, the snapshot carries no towers, and the boards redraw themselves from their records.
+    /// </summary>
+    public static void EnemyModelToUI(EnemyView enemyView)
+    {
+    }
+
+    public static void TowerUIToModel(TowerView towerView)
+    {
+    }
+
+    public static void TowerModelToUI(TowerView towerView)
+    {
+    }
+
+    public static void RefreshGameUI()
+    {
+    }
+
     private static GameInfoPlayer Part(bool isMe, IReconnectBoard? board)
     {
         GameInfoPlayer part = GameInfoPlayer.NewWithInfo(GameDataManager.Instance.TeamInfo(isMe)!);

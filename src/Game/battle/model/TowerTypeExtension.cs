@@ -169,7 +169,8 @@ public static class TowerTypeExtension
 
     public static Sprite? GetUpIcon(this TowerType type, bool isupgrade) => type.GetUpIconPath(isupgrade).ToSprite();
 
-    public static Sprite? GetHeroPopSkillIcon(this TowerType type, int skill) => type.GetHeroPopSkillIconPath(skill).ToSprite();
+    /// <summary>The icon of the hero's skill <paramref name="skill"/>, "A", "B" or "C".</summary>
+    public static Sprite? GetHeroPopSkillIcon(this TowerType type, string skill) => type.GetHeroPopSkillIconPath(skill).ToSprite();
 
     public static string GetTowerCardIconPath(this TowerType type, bool isBlack) =>
         "Game/tower_card" + Number(type) + (isBlack ? "_0" : "_1");
@@ -186,8 +187,8 @@ public static class TowerTypeExtension
 
     public static string GetUpIconPath(this TowerType type, bool isupgrade) => "Hero/Up/UP_" + (isupgrade ? "2" : "1");
 
-    public static string GetHeroPopSkillIconPath(this TowerType type, int skill) =>
-        "HeroPop/HeroPopSkillIcon/HeroPopSkillIcon_" + skill.ToString(CultureInfo.InvariantCulture) + "_" + Number(type);
+    public static string GetHeroPopSkillIconPath(this TowerType type, string skill) =>
+        "HeroPop/HeroPopSkillIcon/HeroPopSkillIcon_" + skill + "_" + Number(type);
 
     /// <summary>A scripted tutorial step weakens CaptainAlpha while a new player is on it.</summary>
     private static int CaptainAlphaHarm(int harm) =>

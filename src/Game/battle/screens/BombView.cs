@@ -45,6 +45,36 @@ public sealed class BombView : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="other"/> lies no further along the path than this bomb: an earlier line, or on the same
+    /// line not past it. My board's path runs up line 1, right along line 2 and down line 3; the rival's runs back.
+    /// </summary>
+    public bool IsBeforeWithModel(BombModel other)
+    {
+        if (_model is not { } self)
+        {
+            return false;
+        }
+
+        if (other.LineNumber != self.LineNumber)
+        {
+            return other.LineNumber < self.LineNumber;
+        }
+
+        VectorModel there = other.Point ?? new VectorModel();
+        VectorModel here = self.Point ?? new VectorModel();
+        return (self.LineNumber, self.IsMe) switch
+        {
+            (1, true) => there.Y <= here.Y,
+            (2, true) => there.X <= here.X,
+            (3, true) => there.Y >= here.Y,
+            (1, false) => there.Y >= here.Y,
+            (2, false) => there.X >= here.X,
+            (3, false) => there.Y <= here.Y,
+            _ => false,
+        };
+    }
+
     public void SetImageOrSpineActive(bool imageOn, bool spineOn)
     {
         if (iconImage is not null)

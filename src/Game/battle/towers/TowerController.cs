@@ -104,14 +104,17 @@ public partial class TowerController : Behaviour
     }
 
     /// <summary>Places a complete record on its own seat, without a draw; null when the board is full or the seat does not exist.</summary>
-    public TowerView? CreateTowerByModel(TowerModel? towerModel)
+    public TowerView? CreateTowerByModel(TowerModel? towerModel) => RecoverTower(towerModel, _attackThroughBoard ??= AttackThroughBoard);
+
+    /// <summary>Places a complete record on its own seat with the given attack; null when the board is full or the seat does not exist.</summary>
+    public TowerView? RecoverTower(TowerModel? towerModel, Action<TowerView>? attackAction)
     {
         if (towerModel is null || TowersFull() || GetTowerBgTransform(towerModel.SeatId) is not { } seatTransform)
         {
             return null;
         }
 
-        TowerView? view = Place(seatTransform, towerModel, IsMe, _attackThroughBoard ??= AttackThroughBoard);
+        TowerView? view = Place(seatTransform, towerModel, IsMe, attackAction);
         if (view is not null && !IsMe)
         {
             AIManager.Instance.CalculateTowerData(towerModel, true);

@@ -18,6 +18,9 @@ public sealed class GuideManager : Singleton<GuideManager>
 
     public bool isSkipGuide;
 
+    /// <summary>Kept with the tutorial's state; the lobby's tutorial runs by its own stored step instead.</summary>
+    public bool isOpenHomeGuide;
+
     public bool IsGuide => GuideInfo is not null;
 
     public int RivalTowerMaxCount => GuideType.GetTowerMaxCount();

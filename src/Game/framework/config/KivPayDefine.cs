@@ -50,6 +50,15 @@ public static class KivPayDefine
     /// <summary>The account service's client id, a setting of the build.</summary>
     public static string CASClientId => GameSettings.Current.ClientId;
 
+    /// <summary>The account service's client secret, a setting of the build; never logged or shown.</summary>
+    public static string CASClientSecret => GameSettings.Current.ClientSecret;
+
+    /// <summary>The account service's product key, a setting of the build; nothing reads it.</summary>
+    public static string CASProductKey => GameSettings.Current.CasProductKey;
+
+    /// <summary>The account service's base address in the current environment.</summary>
+    public static string CASServersUrl => KivEntry.env.CasHost();
+
     /// <summary>The pay service's application id, a setting of the build.</summary>
     public static string KivPayAppId => GameSettings.Current.Pay.AppId;
 

@@ -7,7 +7,8 @@ namespace Bramble.Game.Framework.Effects;
 
 /// <summary>
 /// Recolours a graphic's quads with a two-colour gradient across the whole graphic: left to right with
-/// <see cref="direction"/>, else bottom to top. The corner colours replace the graphic's own.
+/// <see cref="direction"/>, else bottom to top. The corner colours replace the graphic's own. A text's runs draw in
+/// one colour each, so on a text each run takes the blend at the middle of its line box.
 /// </summary>
 public sealed class Gradient : GraphicDrawModifier
 {
@@ -30,6 +31,10 @@ public sealed class Gradient : GraphicDrawModifier
             {
                 Span(ref smallest, ref largest, quad.P0, quad.P1, quad.P2, quad.P3);
             }
+            else if (quad.Kind == DrawKind.Text)
+            {
+                Span(ref smallest, ref largest, quad.Origin, quad.TextToCanvas(new Vector2(0, quad.FontSize)), quad.Origin, quad.Origin);
+            }
         }
 
         if (smallest > largest)
@@ -40,6 +45,12 @@ public sealed class Gradient : GraphicDrawModifier
         for (int i = first, n = 0; i < list.Count; i++)
         {
             ref DrawCommand quad = ref list[i];
+            if (quad.Kind == DrawKind.Text)
+            {
+                quad.Color = At((quad.Origin + quad.TextToCanvas(new Vector2(0, quad.FontSize))) / 2f, smallest, largest) * new Vector4(1, 1, 1, quad.Color.W);
+                continue;
+            }
+
             if (quad.Kind != DrawKind.Quad)
             {
                 continue;

@@ -20,7 +20,10 @@ public sealed class KivImageLoaderManager
     public const int MaxBytes = 8 * 1024 * 1024;
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
-    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+    /// <summary>The certificate check of every download.</summary>
+    public static readonly Net.Http.WebRequestCertificate _certificate = new();
+
+    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All, SslOptions = _certificate.Options() })
     {
         Timeout = Timeout,
         MaxResponseContentBufferSize = MaxBytes,

@@ -19,11 +19,15 @@ public sealed class KivRestClient : Singleton<KivRestClient>
     public const string Get = "GET";
     public const string Post = "POST";
 
+    /// <summary>The certificate check of every request.</summary>
+    public static readonly WebRequestCertificate _certificate = new();
+
     // One pool of connections for the whole run; each request carries its own time-out instead of the client's.
     private static readonly HttpClient Http = new(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        SslOptions = _certificate.Options(),
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
@@ -112,7 +116,7 @@ public sealed class KivRestClient : Singleton<KivRestClient>
                 T result = ReplyReader.Read<T>(answer, c, d, destinationPath);
                 if (EnableLog)
                 {
-                    Log.Info("Request " + LoggedAddress(uri) + " succeeded");
+                    Log.Debug("Request " + LoggedAddress(uri) + " succeeded");
                 }
 
                 return result;

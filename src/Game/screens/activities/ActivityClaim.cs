@@ -7,11 +7,12 @@ namespace Bramble.Game.Screens.Activities;
 
 /// <summary>
 /// What an activity reward claim shows: a chest opens in the chest-opening screen; anything else is applied from the
-/// server's answer (the balances after the claim, the hero fragments) and its coins or diamonds fly to the top bar.
+/// server's answer (the balances after the claim, the hero fragments) and its coins or diamonds fly from the claimed
+/// cell to the top bar.
 /// </summary>
 public static class ActivityClaim
 {
-    public static void Show(UserReward reward, List<FlyRewardType> fly)
+    public static void Show(UserReward reward, List<FlyRewardType> fly, Transform? from)
     {
         if (reward.boxType != 0)
         {
@@ -20,9 +21,6 @@ public static class ActivityClaim
         }
 
         RewardGrant.Apply(reward);
-        if (fly.Count > 0)
-        {
-            KivEntry.UIManager.PushView<FlyCoinParentsView>(fly, uIEffect: UIEffect.None);
-        }
+        FlyCoinParentsView.Fly(fly, from);
     }
 }

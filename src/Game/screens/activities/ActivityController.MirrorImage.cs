@@ -55,7 +55,7 @@ public sealed partial class ActivityController
                 return;
             }
 
-            ActivityClaim.Show(answer, FlyCoinParentsView.GetFlyCoinList([.. (answer.rewardList ?? []).OfType<RewardList>()]));
+            ActivityClaim.Show(answer, FlyCoinParentsView.GetFlyCoinList([.. (answer.rewardList ?? []).OfType<RewardList>()]), null);
             activities.GetActivityRewardState(ActivityManager.MirrorImage, activityId);
             mirrorImageView?.SetOpenMirrorImage(MirrorImageActivityModel);
         }));

@@ -49,7 +49,7 @@ public sealed class LegendsRandomRewardItem : Behaviour
         };
         if (model.type == GoodsDrawing.HeroFragments)
         {
-            Log.Info("英雄奖励");
+            Log.Debug("英雄奖励");
         }
 
         if (sprite is not null)
@@ -76,12 +76,7 @@ public sealed class LegendsRandomRewardItem : Behaviour
             }
 
             ActivityRewardModel? claimed = activities.GetActivityRewardState(ActivityManager.LegendsRandom, step.activityId);
-            ActivityClaim.Show(answer, (answer.rewardList ?? []).FirstOrDefault()?.type switch
-            {
-                GoodsDrawing.Coins => [FlyRewardType.Coin],
-                GoodsDrawing.Diamonds => [FlyRewardType.diamond],
-                _ => [],
-            });
+            ActivityClaim.Show(answer, FlyCoinParentsView.FirstItemFly(answer.rewardList), Transform);
             if (claimed is not null)
             {
                 SetModel(claimed, _index);

@@ -104,7 +104,7 @@ public sealed class ThriceCoinRewardItem : Behaviour
     {
         if (Activity is not { } activity)
         {
-            Log.Info("三倍银币活动数据未空");
+            Log.Debug("三倍银币活动数据未空");
             return;
         }
 
@@ -133,7 +133,7 @@ public sealed class ThriceCoinRewardItem : Behaviour
             }
 
             _FlyRewardTypeList = FlyCoinParentsView.GetFlyCoinList([.. (answer.rewardList ?? []).OfType<RewardList>()]);
-            ActivityClaim.Show(answer, _FlyRewardTypeList);
+            ActivityClaim.Show(answer, _FlyRewardTypeList, Transform);
             if (ActivityManager.Instance.GetActivityRewardState(ActivityManager.ThriceCoin, reward.activityId) is { } claimed)
             {
                 SetModel(claimed);

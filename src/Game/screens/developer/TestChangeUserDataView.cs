@@ -4,6 +4,7 @@ using Bramble.Engine.Platform;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http;
@@ -51,6 +52,8 @@ public sealed class TestChangeUserDataView : BaseView
     public Button? ActivityCloseButton;
     public Button? listTestBtn;
     public Button? heroListTestBtn;
+    public Button? backLoadBtn;
+    public Button? enterGameBtn;
 
     /// <summary>Opens the pop-up where developer panels exist; elsewhere it does nothing.</summary>
     public static void StartView()
@@ -86,6 +89,7 @@ public sealed class TestChangeUserDataView : BaseView
         gotoURLBtn.AddMyListener(() => PlatformServices.Current.UrlOpener.Open(GameSettings.Current.CommunityPage));
         listTestBtn.AddMyListener(() => KivEntry.UIManager.ShowPanel<TestScrollPanel>());
         heroListTestBtn.AddMyListener(() => KivEntry.UIManager.ShowPanel<Superceshi>());
+        MainView.Instance?.SetSceneButtons(backLoadBtn, enterGameBtn);
     }
 
     public void Close() => KivEntry.UIManager.CloseView<TestChangeUserDataView>(UIEffect.OutPut);

@@ -371,6 +371,7 @@ public sealed class HerodetailsView : BaseView
         string?[] names = [record.extraSkilla, record.extraSkillb, record.extraSkillc];
         string?[] values = [record.effectA, record.effectB, record.effectC];
         string[] rows = ["SkillA", "SkillB", "SkillC"];
+        string[] skills = ["A", "B", "C"];
         for (int i = 0; i < rows.Length; i++)
         {
             Transform? row = content.Find(rows[i]);
@@ -381,7 +382,7 @@ public sealed class HerodetailsView : BaseView
             // The Paladin's third skill grows with every level whatever its shown effect says.
             bool lit = HasEffect(values[i]) || (i == 2 && record.heroType_HeroID == TowerType.Paladin);
             Sprite(row, lit ? highlight : PlainRow);
-            HeroCardLook.SetSprite(row?.Find("icon"), lit ? record.heroType_HeroID.GetHeroPopSkillIcon(i + 1) : NoSkillIcon.ToSprite());
+            HeroCardLook.SetSprite(row?.Find("icon"), lit ? record.heroType_HeroID.GetHeroPopSkillIcon(skills[i]) : NoSkillIcon.ToSprite());
         }
     }
 

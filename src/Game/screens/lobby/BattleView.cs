@@ -224,8 +224,9 @@ public sealed partial class BattleView : Behaviour
     }
 
     // Today's ads out of ten; after every third ad of the day the monthly card is offered to a player without the big card.
-    // Only a counter that really moved offers it (the event also comes when nothing changed), and never over a chest
-    // being opened.
+    // Only a counter that really moved offers it (the event also comes when nothing changed), and never with a chest
+    // being opened: the counter moves before the answer that moved it is shown, so the offer looks a frame later, when
+    // a video's chest (lucky time's, a chest seat's) is on screen, rather than waiting under it for the player to close it.
     private void ShowAdsProgress(string text)
     {
         int ads = Math.Clamp(User.AdsNumber, 0, AdBoxSteps);
@@ -234,12 +235,21 @@ public sealed partial class BattleView : Behaviour
         bool moved = User.AdsNumber != _shownAds;
         _shownAds = User.AdsNumber;
         if (text != BuildAdsText && moved && User.AdsNumber > 0 && User.AdsNumber % MonthlyCardOfferEvery == 0
-            && (User.InPurchase?.bigMonthPayVO?.bigMonthVipDays ?? 0) <= 0 && !KivEntry.UIManager.IsShowing<BoxOpenView>())
+            && (User.InPurchase?.bigMonthPayVO?.bigMonthVipDays ?? 0) <= 0)
         {
-            LobbyScreens.MonthlyCard();
+            // On the lobby's root, which runs whichever tab is shown.
+            MainView.Instance?.After(0f, this.WhileLive(OfferMonthlyCard));
         }
 
         RedPointManager.Instance.NotifyAdsBoxMsg();
+    }
+
+    private static void OfferMonthlyCard()
+    {
+        if (!KivEntry.UIManager.IsShowing<BoxOpenView>())
+        {
+            LobbyScreens.MonthlyCard();
+        }
     }
 
     private void ShowPassLevel()

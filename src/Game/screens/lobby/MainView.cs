@@ -84,6 +84,10 @@ public sealed class MainView : Behaviour
     public GameObject? ShopRedPoint;
     public GameObject? HeroRedPoint;
 
+    /// <summary>The two scene jumps of the developer panel: back to the start-up scene, and into the battle scene without a match.</summary>
+    public Button? backLoadBtn;
+    public Button? enterGameBtn;
+
     private readonly EventKeys _keys;
     private readonly bool[] _pageBuilt = new bool[PageNames.Length];
     private bool _tabChosen;
@@ -171,6 +175,30 @@ public sealed class MainView : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Takes the developer panel's two scene buttons: they change the scene at once, without a fade and without a
+    /// match prepared, as a developer's shortcut does.
+    /// </summary>
+    public void SetSceneButtons(Button? backLoad, Button? enterGame)
+    {
+        backLoadBtn = backLoad;
+        enterGameBtn = enterGame;
+        backLoadBtn.AddMyListener(() => KivSceneManager.Instance.ChangeScene(KivScenes.Load, LoadSceneMode.Single));
+        enterGameBtn.AddMyListener(() => KivSceneManager.Instance.ChangeScene(KivScenes.Game, LoadSceneMode.Single));
+    }
+
+    /// <summary>Selects the heroes tab and its page, for a screen design that wants a button to.</summary>
+    public void SetHeroData()
+    {
+        ChangeMainBtnActive(HeroTab);
+        ChangePanelActive(HeroTab);
+    }
+
+    /// <summary>Kept for the screen design; the more menu needs no resetting, so it changes nothing.</summary>
+    public void ResetMorePanel()
+    {
+    }
+
     /// <summary>Shows only the page of the index.</summary>
     public void ChangePanelActive(int index)
     {
@@ -206,7 +234,7 @@ public sealed class MainView : Behaviour
         heroes.ReqheroInformation(ok =>
         {
             LoadingManager.Instance.HideLoading();
-            Log.Info("Hero information loaded: " + ok);
+            Log.Debug("Hero information loaded: " + ok);
             if (!ok)
             {
                 return;
@@ -656,7 +684,7 @@ public sealed class MainView : Behaviour
                 return;
             }
 
-            Log.Info("Limited-time data (" + what + ") not loaded; asking again in " + RetryBackoff.Seconds(attempt, 1f).ToString(CultureInfo.InvariantCulture) + " s");
+            Log.Debug("Limited-time data (" + what + ") not loaded; asking again in " + RetryBackoff.Seconds(attempt, 1f).ToString(CultureInfo.InvariantCulture) + " s");
             RetryBackoff.After(this, attempt, 1f, () => Retrying(request, arrived, what, attempt + 1));
         }));
 

@@ -39,6 +39,15 @@ public static class RewardGrant
     public static void Apply(UserReward reward)
     {
         HeroManager.Instance.SetHeroFragContent(reward.rewardList ?? []);
+        ApplyBalances(reward);
+    }
+
+    /// <summary>
+    /// Only the reward's balances, for a purchase that shows the player's new balance at once while its chest still
+    /// waits to open (the chest screen applies the rest).
+    /// </summary>
+    public static void ApplyBalances(UserReward reward)
+    {
         if (reward.coins < 0 || reward.diamonds < 0)
         {
             Log.Warning("RewardGrant: a reward answered a negative balance (" + reward.coins + " coins, " + reward.diamonds + " diamonds); the profile keeps its own.");

@@ -1,10 +1,8 @@
 using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Engine.UI.Lists;
-using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
-using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
 
@@ -38,11 +36,13 @@ public sealed class EmailView : BaseView
             return;
         }
 
-        UserManager.Instance.UpdateUserInfo(user => (user.coin, user.diamond) = (reward.coins, reward.diamonds));
         if (reward.rewardList.Count > 0)
         {
-            HeroManager.Instance.SetHeroFragContent(reward.rewardList);
-            RewardView.StartView(reward);
+            RewardGrant.Show(reward);
+        }
+        else
+        {
+            RewardGrant.Apply(reward);
         }
     }
 

@@ -143,7 +143,7 @@ public abstract class PassRow : Behaviour
 
             RewardGrant.Apply(reward);
             GashaponManager.Instance.SetGashaponTicket(reward.rewardList);
-            KivEntry.UIManager.PushView<FlyCoinParentsView>(new List<FlyRewardType> { FlyOf(entry) }, uIEffect: UIEffect.None);
+            FlyCoinParentsView.Fly([FlyOf(entry)], lane.Icon?.Transform);
         }));
 
     private static FlyRewardType FlyOf(CourageBoxRewardInfoModel entry) => entry.courageType switch

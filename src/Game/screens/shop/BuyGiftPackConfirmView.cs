@@ -10,7 +10,8 @@ namespace Bramble.Game.Screens.Shop;
 
 /// <summary>
 /// The confirmation of the shop's second gift pack, goods sold for diamonds. The view stays open while the request
-/// runs; a reply with a chest shows it and closes the view, any other reply only brings the balances.
+/// runs; a reply with a chest opens it on the chest-opening screen, which applies it, and closes the view; any other
+/// reply is applied and the view stays open.
 /// </summary>
 public sealed class BuyGiftPackConfirmView : BaseView
 {
@@ -64,16 +65,15 @@ public sealed class BuyGiftPackConfirmView : BaseView
                 return;
             }
 
-            UserManager.Instance.UpdateUserInfo(info =>
+            if (reward.boxType == 0)
             {
-                info.coin = reward.coins;
-                info.diamond = reward.diamonds;
-            });
-            if (reward.boxType != 0)
-            {
-                RewardView.StartView(reward);
-                Close();
+                RewardGrant.Apply(reward);
+                return;
             }
+
+            RewardGrant.ApplyBalances(reward);
+            RewardGrant.Show(reward);
+            Close();
         }, false);
     }
 

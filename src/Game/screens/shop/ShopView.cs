@@ -106,7 +106,7 @@ public sealed class ShopView : BasePanel
 
         AdsCurrentText?.Value = Shop?.reShopNumber?.ToInvariantString() ?? string.Empty;
         AdsMaxText?.Value = AdProgressType.Shop.MaxCount().ToInvariantString();
-        _giftPack1Transform.SetTextAt("Reward", "<color=#8454F7>1200" + "Store/Diamond".Localization() + "</color> <color=#FDD400><size=48>10000" + "Common/Coin".Localization() + "</size></color>");
+        _giftPack1Transform.SetTextAt("Reward", GiftPack1Reward());
         _giftPack1Transform?.GameObject.GetComponent<Button>().AddMyListener(OpenGiftPack1);
         _giftPack2Transform?.GameObject.GetComponent<Button>().AddMyListener(() => KivEntry.UIManager.PushView<BuyGiftPackConfirmView>());
         LockShopBox();
@@ -267,7 +267,7 @@ public sealed class ShopView : BasePanel
         int advert = Shop?.reAdvert ?? 0;
         if (advert < 0)
         {
-            Log.Info("Shop: a negative advert count " + advert.ToInvariantString());
+            Log.Debug("Shop: a negative advert count " + advert.ToInvariantString());
             advert = 0;
         }
 
@@ -278,6 +278,13 @@ public sealed class ShopView : BasePanel
         RewardAdButton.Dress(shopAdsBtnBg, shopAdsBtnIcon, shopAdsBtnText, RewardAdButton.VideoFace, ShopTerms.Refresh, Shop?.reShopNumber is <= 0);
 
     private void ShowAdsRedPoint() => AdsRedPoint?.SetActive(Shop?.reShopNumber is > 0);
+
+    // The pack sells the catalogue's plain diamond product, so the card names that product's diamonds and nothing more.
+    private static string GiftPack1Reward()
+    {
+        int diamonds = KivPayDefine.GetDiamondList().Find(p => p.ProductId == KivPayDefine.Diamond_Purchase1200)?.Count ?? 0;
+        return "<color=#FDD400><size=48>" + diamonds.ToInvariantString() + "</size></color> " + "Store/Diamond".Localization();
+    }
 
     private void OpenGiftPack1()
     {

@@ -4,7 +4,6 @@ using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
-using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
 
 using Bramble.Game.Screens.Lobby;
@@ -78,7 +77,7 @@ public sealed class StoreBoxView : BaseView
         SetModel(_goodsModel!);
         closeBtn.AddCloseLisener(Close);
         BuyBtn.AddMyListener(Buy);
-        IconBtn.AddMyListener(() => Log.Info("Chest goods " + _goodsModel?.comId.ToInvariantString()));
+        IconBtn.AddMyListener(() => Log.Debug("Chest goods " + _goodsModel?.comId.ToInvariantString()));
     }
 
     public void SetModel(GoodsModel model)
@@ -213,37 +212,19 @@ public sealed class StoreBoxView : BaseView
             model.count = 1;
         }
 
-        var fly = new List<FlyRewardType>();
-        RewardList? first = reward.rewardList is [{ } item, ..] ? item : null;
+        // A chest, opened by the server, opens on the chest-opening screen, which applies it; anything else is applied
+        // here and its coins or diamonds fly from the cell to the top bar.
         if (reward.boxType != 0)
         {
-            // The chest, opened by the server, opens on the chest-opening screen.
+            RewardGrant.ApplyBalances(reward);
             RewardGrant.Show(reward);
         }
-        else if (first?.type == GoodsDrawing.Coins)
+        else
         {
-            fly.Add(FlyRewardType.Coin);
-        }
-        else if (first?.type == GoodsDrawing.Diamonds)
-        {
-            fly.Add(FlyRewardType.diamond);
+            RewardGrant.Apply(reward);
+            FlyCoinParentsView.Fly(FlyCoinParentsView.FirstItemFly(reward.rewardList), LiveObjects.IsLive(cell) ? cell.Transform : null);
         }
 
-        if (first?.type == GoodsDrawing.HeroFragments)
-        {
-            HeroManager.Instance.SetHeroFragContent(reward.rewardList);
-        }
-
-        if (fly.Count > 0)
-        {
-            KivEntry.UIManager.PushView<FlyCoinParentsView>(fly, uIEffect: UIEffect.None);
-        }
-
-        UserManager.Instance.UpdateUserInfo(info =>
-        {
-            info.coin = reward.coins;
-            info.diamond = reward.diamonds;
-        });
         if (LiveObjects.IsLive(cell))
         {
             cell.BuyGoods();

@@ -10,7 +10,10 @@ namespace Bramble.Game.Screens.Start;
 public sealed class SettingView : BaseView
 {
     public const string VersionTerm = "Settings/Version";
+    public const string PlayerIdTerm = "Settings/PlayerId";
     public const string AlreadyLoggedInTerm = "Login/DangQianYiDengLu";
+    public const string LogoutTitleTerm = "Settings/LogoutTitle";
+    public const string LogoutAskTerm = "Settings/LogoutAsk";
 
     public Button? GoogleLoginBtn;
     public Button? AppleLoginBtn;
@@ -44,7 +47,7 @@ public sealed class SettingView : BaseView
         root.Find("Bg/OptionList/GoogleLogin")?.GameObject.SetActive(true);
 
         Version?.Value = VersionTerm.LocalizationFormat(Engine.Platform.PlatformServices.Current.App.Version);
-        PlayID?.Value = "ID:" + (UserManager.Instance.userInfo?.playerId ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        PlayID?.Value = PlayerIdTerm.LocalizationFormat(UserManager.Instance.userInfo?.playerId ?? 0);
         RefreshMSNode();
         SetLabels(root);
 
@@ -61,12 +64,12 @@ public sealed class SettingView : BaseView
         });
         GoogleLoginBtn.AddMyListener(() => BindThreeParty(LoginEnum.Google));
         AppleLoginBtn.AddMyListener(() => BindThreeParty(LoginEnum.Apple));
-        LogoutBtn.AddMyListener(Logout);
+        LogoutBtn.AddMyListener(AskLogout);
         DeleteBtn.AddMyListener(() => KivEntry.UIManager.PushView<DeleteAccountView>());
         SetButtonUI();
     }
 
-    public override void InitData(object? data) => Log.Info("SettingView data: " + data);
+    public override void InitData(object? data) => Log.Debug("SettingView data: " + data);
 
     public override void OnTapToClose() => CloseAction();
 
@@ -119,6 +122,10 @@ public sealed class SettingView : BaseView
             LoadingManager.Instance.HideLoading();
         });
     }
+
+    /// <summary>Logging out leaves the lobby for the start-up screen, so the player confirms it first.</summary>
+    public void AskLogout() =>
+        ConfirmAlertView.StartView(LogoutTitleTerm.Localization(), LogoutAskTerm.Localization(), this.WhileLive<int>(_ => Logout()), TextAnchor.MiddleCenter);
 
     private static void Logout()
     {

@@ -1,4 +1,5 @@
 using Bramble.Engine.Assets;
+using Bramble.Game.Sdk.Ads.Desktop;
 
 namespace Bramble.Game.Sdk.Pay;
 
@@ -25,6 +26,12 @@ public interface IKivPay
     void GetIconTexture(string placementId, Action<Texture?>? callback);
 
     void GetLoadTexture(string placementId, Action<Texture?>? callback);
+
+    /// <summary>Sets the placement's icon video as the player's source and answers once the player has prepared it.</summary>
+    void GetIconVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback);
+
+    /// <summary>Sets the placement's load-screen video as the player's source and answers once the player has prepared it.</summary>
+    void GetLoadVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback);
 
     void MonitorForPlacement(string placementId, Action<long>? countingCallback, Action<int, string?>? countErrorCallback);
 

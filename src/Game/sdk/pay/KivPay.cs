@@ -1,4 +1,5 @@
 using Bramble.Engine.Assets;
+using Bramble.Game.Sdk.Ads.Desktop;
 
 namespace Bramble.Game.Sdk.Pay;
 
@@ -40,6 +41,12 @@ public static class KivPay
     public static void GetIconTexture(string placementId, Action<Texture?>? callback) => client?.GetIconTexture(placementId, callback);
 
     public static void GetLoadTexture(string placementId, Action<Texture?>? callback) => client?.GetLoadTexture(placementId, callback);
+
+    public static void GetLoadVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback) =>
+        client?.GetLoadVideo(placementId, videoPlayer, callback);
+
+    public static void GetIconVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback) =>
+        client?.GetIconVideo(placementId, videoPlayer, callback);
 
     public static void MonitorForPlacement(string placementId, Action<long>? countingCallback, Action<int, string?>? countErrorCallback) =>
         client?.MonitorForPlacement(placementId, countingCallback, countErrorCallback);

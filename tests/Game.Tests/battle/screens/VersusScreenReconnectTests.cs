@@ -62,6 +62,15 @@ public sealed class VersusScreenReconnectTests : IDisposable
     }
 
     [Fact]
+    public void The_development_pause_and_resume_act_as_the_app_s_own()
+    {
+        Panel.OnPauseBtnClick();
+        Assert.True(Manager.AppPause);
+        Panel.OnResumeBtnClick();
+        Assert.False(Manager.AppPause);
+    }
+
+    [Fact]
     public void The_snapshot_sent_carries_the_screen_clock_and_the_screen_gone_leaves_no_clock()
     {
         game.Step(3);

@@ -3,6 +3,7 @@ using Bramble.Engine;
 using Bramble.Engine.Assets;
 using Bramble.Engine.Rendering;
 using Bramble.Engine.UI;
+using Bramble.Game.Framework;
 using Bramble.Game.Framework.Effects;
 using Bramble.Game.Tests.Support;
 
@@ -97,6 +98,21 @@ public sealed class EffectTests : IDisposable
         gradient.Enabled = false;
         game.Step();
         Assert.Null(Only(image).Corners);
+    }
+
+    [Fact]
+    public void AGradientTextColoursEachLineByWhereItStandsFromTopToBottom()
+    {
+        var go = new GameObject("Title", canvas.Transform, isRect: true);
+        go.RectTransform!.SizeDelta = new Vector2(600, 300);
+        var text = go.AddComponent<Text>();
+        text.Value = "top\nmiddle\nbottom";
+        text.SetGradient(new Color(1, 1, 1, 1), new Color(0, 0, 0, 1));
+        game.Step();
+
+        float[] shades = [.. new[] { "top", "middle", "bottom" }.Select(line => Commands().Single(c => c.Kind == DrawKind.Text && c.Text == line).Color.X)];
+        // Each line takes the blend at its middle: a sixth, a half and five sixths of the way down.
+        Assert.Equal([5f / 6f, 0.5f, 1f / 6f], shades, (a, b) => MathF.Abs(a - b) < 0.03f);
     }
 
     [Fact]

@@ -212,6 +212,8 @@ public sealed class ClientOperationTests : IClassFixture<HttpClientFixture>
         Assert.Equal("{\"uid\":\"" + UserManager.Instance.Uid + "\",\"did\":\"" + UserManager.Instance.Did + "\",\"code\":0}", sent.Header("atVo"));
         Assert.Equal("{\"appLanguage\":\"en\",\"appVersionCode\":\"1.0.0\",\"appEnv\":\"2\"}", sent.Header("clientVo"));
         Assert.Equal("en", sent.Header("Accept-Language"));
+        var editor = new ClicentVo_Editor();
+        Assert.Equal(("en", "1.0.0", "2"), (editor.appLanguage, editor.appVersionCode, editor.appEnv)); // the editor's twin says the same
     }
 
     private Task Call(string operation) => operation switch

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
@@ -8,6 +9,7 @@ using Bramble.Game.Net.Http;
 using Bramble.Game.Screens.Activities;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Game.Tests.Support;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Activities;
@@ -22,6 +24,7 @@ public sealed class ThriceCoinRoadTests
     private const string TopRow = Page + "/BG/Buttom/Reward/Top/Reward/Cell";
     private const string Choice = "Canvas/SwitchLineupsPVPView(Clone)";
     private const string Video = "CanvasTop/AdVideoView(Clone)";
+    private const string CoinCounter = VersusRoadScope.Lobby + "/Bg/Top/Asset/Coin";
 
     [Fact]
     public void Entered_for_free_a_won_match_with_threefold_coins_unlocks_a_reward_to_claim_and_a_lost_one_marks_a_loss()
@@ -64,7 +67,13 @@ public sealed class ThriceCoinRoadTests
         road.StepUntil(() => road.Shown(Page) && road.TextAt(Page + "/BG/Content/StartContent/Number") == "1");
         Assert.Equal(ThriceCoinRewardItem.ClaimableFace.Split('/')[^1], road.Component<Bramble.Engine.UI.Image>(TopRow + "0").Sprite!.Name);
         int coins = road.Wait(NetworkClient.ReqUserInfo(false)).coin;
+        Vector2 cell = RewardFlight.CentreOf(road.Game.Host, TopRow + "0");
         road.Tap(TopRow + "0");
+
+        // Its coins fly from the claimed cell into the coin counter.
+        RewardFlight flight = RewardFlight.Follow(road.Game.Host, c => road.StepUntil(c), CoinCounter);
+        Assert.InRange(Vector2.Distance(cell, flight.From), 0f, 20f);
+        Assert.InRange(Vector2.Distance(RewardFlight.CentreOf(road.Game.Host, CoinCounter), flight.To), 0f, 2f);
         road.StepUntil(() => road.Shown(TopRow + "0/Mask"));
         road.StepUntil(() => UserManager.Instance.userInfo.coin == coins + ActivityManager.Instance.GetActivityModel(ActivityManager.ThriceCoin)!.rewardList[0].count);
         Assert.Equal(UserManager.Instance.userInfo.coin, road.Wait(NetworkClient.ReqUserInfo(false)).coin);

@@ -16,6 +16,7 @@ public sealed class LuckyTimeTests
     private const string View = "Canvas/LuckyTimeView(Clone)";
     private const string Video = "CanvasTop/AdVideoView(Clone)";
     private const string BoxOpen = "Canvas/BoxOpenView(Clone)";
+    private const string MonthlyCards = "Canvas/MonthlyCardView(Clone)";
 
     private static UserInformation User => UserManager.Instance.userInfo;
 
@@ -31,12 +32,18 @@ public sealed class LuckyTimeTests
         road.StepUntil(() => road.Shown(View) && road.LobbyReady());
         Assert.Equal("Claim", road.TextAt(View + "/Bg/OKBtn/DescBg/Text"));
 
+        // Its video is the day's third: the monthly-card offer of every third video keeps out of the way of the
+        // chest that video brings, rather than waiting under it to appear as the chest closes.
+        road.Server.Store.Transact(s => s.Execute("UPDATE players SET total_advert = 2 WHERE player_id = @p", ("@p", User.playerId)));
         road.Tap(View + "/Bg/OKBtn");
         road.Tap(Video + "/Bg/SkipBtn");
         road.StepUntil(() => road.Shown(BoxOpen) && !road.Shown(View));
         road.StepUntil(() => User.coin == Server(road, "coins"));
-        Assert.Equal((1, 1L), (User.luckyTime, Server(road, "lucky_time")));
+        Assert.Equal((1, 1L, 3), (User.luckyTime, Server(road, "lucky_time"), User.AdsNumber));
         KivEntry.UIManager.CloseView<BoxOpenView>(UIEffect.None);
+        road.StepUntil(() => !road.Shown(BoxOpen));
+        road.Step(30);
+        Assert.False(road.Shown(MonthlyCards));
 
         // Taken today: the server refuses a second one and nothing is granted.
         LuckyTimeView.StartView();

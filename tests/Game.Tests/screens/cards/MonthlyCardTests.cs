@@ -30,18 +30,27 @@ public sealed class MonthlyCardTests : IClassFixture<HttpClientFixture>, IDispos
         Assert.Equal(("USD 9.99", "USD 19.99", "30 days"), (shop.Text(view, Small + "BuyBtn/Text"), shop.Text(view, Big + "BuyBtn/Text"), shop.Text(view, Small + "BuyBox/BuyBg/Text")));
         Assert.Equal("+5 cup protections a day", shop.Text(view, Big + "TextCount/Point_3/Text"));
 
-        // Only one card held: the extra reward asks nothing.
+        Assert.True(PictureShown(view, Small, "MonthlyCard/Small_Icon") && PictureShown(view, Big, "MonthlyCard/Big_Icon"));
+
+        // Without both cards the extra reward looks disabled and asks nothing.
+        Assert.Same(Grey, shop.SpriteOf(view, "Bg/Bottom/BottomBtn"));
         shop.Pay.Fixture.Proxy.Clear();
         shop.Tap(view, "Bg/Bottom/BottomBtn");
         shop.Pay.Game.Step(10);
         Assert.Empty(shop.Pay.Fixture.Proxy.Requests);
 
+        // A bought card keeps its picture; only its purchase offer goes.
         Buy(view, Small, chests: 1);
-        Assert.Equal(("30 day(s) left", "Claim"), (shop.Text(view, Small + "BuyBox/BuyBg/Text"), shop.Text(view, Small + "BuyBtn/Text")));
+        Assert.Equal(("30 days left", "Claim"), (shop.Text(view, Small + "BuyBox/BuyBg/Text"), shop.Text(view, Small + "BuyBtn/Text")));
+        Assert.True(PictureShown(view, Small, "MonthlyCard/Small_Icon"));
+        Assert.False(shop.Host.Get(shop.PathOf(view) + "/" + Small + "BuyBox/Icon").ActiveSelf);
         Assert.True(shop.Host.Get(shop.PathOf(view) + "/" + Small + "BuyBtn/Point").ActiveSelf);
+        Assert.Same(Grey, shop.SpriteOf(view, "Bg/Bottom/BottomBtn"));
         Assert.False(AdFree);
         Buy(view, Big, chests: 2);
         Assert.True(AdFree);
+        Assert.True(PictureShown(view, Big, "MonthlyCard/Big_Icon"));
+        Assert.Same("ButtonImage/1_Yellow_Btn".ToSprite(), shop.SpriteOf(view, "Bg/Bottom/BottomBtn"));
 
         int diamonds = User.diamond;
         shop.Pay.Game.Step(40);
@@ -64,6 +73,7 @@ public sealed class MonthlyCardTests : IClassFixture<HttpClientFixture>, IDispos
         shop.Pay.StepUntil(() => shop.Host.Get(shop.PathOf(view) + "/Bg/Bottom/BottomText2").ActiveSelf);
         shop.Pay.StepUntil(() => User.diamond == diamonds + 120);
         Assert.False(shop.Host.Get(shop.PathOf(view) + "/Bg/Bottom/BottomText1").ActiveSelf);
+        Assert.Same(Grey, shop.SpriteOf(view, "Bg/Bottom/BottomBtn"));
         shop.Pay.Game.Step(40);
         shop.Pay.Fixture.Proxy.Clear();
         shop.Tap(view, "Bg/Bottom/BottomBtn");
@@ -87,6 +97,16 @@ public sealed class MonthlyCardTests : IClassFixture<HttpClientFixture>, IDispos
 
 
     private static bool AdFree => Bramble.Game.Sdk.Ads.RewardAdButton.IsAdFree;
+
+    private static Bramble.Engine.Assets.Sprite? Grey => "ButtonImage/1_Grey_Btn".ToSprite();
+
+    /// <summary>Some shown image of the card draws the card's own picture.</summary>
+    private bool PictureShown(MonthlyCardView view, string card, string sprite)
+    {
+        var images = new List<Bramble.Engine.UI.Image>();
+        shop.Host.Get(shop.PathOf(view) + "/" + card.TrimEnd('/')).GetComponentsInChildren(images);
+        return images.Exists(i => i.GameObject.ActiveInHierarchy && i.Sprite == sprite.ToSprite());
+    }
 
     private void Buy(MonthlyCardView view, string card, int chests)
     {

@@ -6,6 +6,7 @@ using Bramble.Game.Framework;
 using Bramble.Game.Meta;
 using Bramble.Game.Screens.Activities;
 using Bramble.Game.Screens.Developer;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
 using Bramble.Game.Tests.Screens.Activities;
@@ -162,6 +163,46 @@ public sealed class DeveloperPanelTests : IDisposable
     {
         road.StepUntil(() => road.Shown("Canvas/" + panel + "(Clone)/Bg/ScrollView"));
         return road.Component<LoopListView>("Canvas/" + panel + "(Clone)/Bg/ScrollView");
+    }
+
+    [Theory]
+    [InlineData("BackLoadBtn", "LoadScene")]
+    [InlineData("EnterGameBtn", "GameScene")]
+    public void The_lobby_s_scene_buttons_on_the_panel_change_the_scene_at_once(string button, string scene)
+    {
+        using var road = new VersusRoadScope();
+        string path;
+        if (PanelsBuiltIn)
+        {
+            road.Tap(VersusRoadScope.Lobby + "/Bg/Top/Info/UserInfo");
+            road.StepUntil(() => road.Shown(Profile + "/Bg/SetBtn"));
+            Press(road, Profile + "/Bg/SetBtn");
+            path = View + button;
+            road.StepUntil(() => road.Shown(path));
+        }
+        else
+        {
+            // A build without the panel: the lobby takes two buttons of the test's own, as it takes the panel's.
+            MainView.Instance!.SetSceneButtons(SceneButton("BackLoadBtn", -200), SceneButton("EnterGameBtn", 200));
+            path = "Canvas/" + button;
+        }
+
+        Assert.NotNull(MainView.Instance!.backLoadBtn);
+        Assert.NotNull(MainView.Instance.enterGameBtn);
+        Press(road, path);
+        road.StepUntil(() => road.ActiveScene == scene);
+        road.Step(30);
+        Assert.Equal(scene, road.ActiveScene);
+        Assert.Empty(road.Game.Logged(LogLevel.Error));
+    }
+
+    private static Button SceneButton(string name, float x)
+    {
+        var go = new GameObject(name, GameObject.Find("Canvas")!.Transform, isRect: true);
+        go.RectTransform!.SizeDelta = new(200, 100);
+        go.RectTransform.AnchoredPosition = new(x, 0);
+        go.AddComponent<Image>();
+        return go.AddComponent<Button>();
     }
 
     private static string? Toast => ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null;

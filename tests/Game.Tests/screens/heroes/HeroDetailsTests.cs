@@ -47,6 +47,9 @@ public sealed class HeroDetailsTests : IDisposable
         Assert.Equal(increments.AtkPowerUP, road.TextAt(Content + "/Baseproperties/Bottom/Content/Attack/Number/UpgradeAttack"));
         Assert.Equal(increments.OneAtkPowerUP, road.TextAt(Content + "/Upgradeeffect/Bottom/Content/Attack/Number/UpgradeAttack"));
         Assert.Equal("Baseproperties_Bg", road.SpriteAt(Content + "/Baseproperties/Bottom/Content/Attack"));
+        string? skillA = HeroManager.Instance.heroDetailsInfo!.effectA;
+        Assert.NotEqual("—", skillA); // a hero with a first skill, so its row names the skill's icon by letter
+        Assert.Equal("HeroPopSkillIcon_A_" + first, road.SpriteAt(Content + "/Baseproperties/Bottom/Content/SkillA/icon"));
 
         // The role explanation opens and closes on its button.
         road.Tap(D + "/Bg/Top/Herotype");
@@ -74,6 +77,33 @@ public sealed class HeroDetailsTests : IDisposable
         road.StepUntil(() => Near(content, -25f - (2 * page)));
 
         road.Tap(D + "/Bg/CloseBtn");
+        road.StepUntil(() => road.Road.Game.Host.Find(D) is null or { IsDestroyed: true });
+    }
+
+    [Fact]
+    public void The_wheel_moves_the_pager_a_whole_page_a_notch_and_Escape_closes_the_details_as_their_close_button_does()
+    {
+        road.LoadHeroes();
+        SwitchLineupsPVPView.StartView(GameType.ThriceCoin);
+        road.Tap("Canvas/SwitchLineupsPVPView(Clone)/" + SwitchLineupsPVPView.CardsPath + "/Card0");
+        road.StepUntil(() => road.Shown(D + "/Bg/CloseBtn"));
+        var content = road.Component<HerodetailsContent>(Content);
+        road.StepUntil(() => content.RectWight > 0f && Bramble.Engine.UI.CanvasGroup.AllowsInteraction(road.Road.Game.Host.Get(D + "/Bg/CloseBtn")));
+        float page = content.RectWight / HerodetailsContent.PageCount;
+
+        // Towards the player is the next page; two quick notches go on two pages, and the last page stays.
+        Wheel(-1f);
+        road.StepUntil(() => Near(content, -25f - page));
+        Wheel(-1f);
+        Wheel(-1f);
+        road.StepUntil(() => Near(content, -25f - (3 * page)));
+        Wheel(-1f);
+        road.Step(30);
+        Assert.True(Near(content, -25f - (3 * page)), "the last page stays");
+        Wheel(1f);
+        road.StepUntil(() => Near(content, -25f - (2 * page)));
+
+        road.Road.Game.Host.PressEscape();
         road.StepUntil(() => road.Road.Game.Host.Find(D) is null or { IsDestroyed: true });
     }
 
@@ -146,6 +176,9 @@ public sealed class HeroDetailsTests : IDisposable
             .Select(c => c.GameObject.GetComponent<HeroItemView>()!)];
 
     private static bool Near(HerodetailsContent content, float x) => Math.Abs(content.rectTransform!.AnchoredPosition.X - x) < 0.5f;
+
+    // A notch of the wheel with the pointer in the middle of the pager.
+    private void Wheel(float notch) => road.Road.Game.Host.Scroll(D + "/Bg/Bottom/ScrollView", new Vector2(0f, notch));
 
     // A press in the middle of the pager, moved over several frames, then released.
     private void Swipe(float dx)

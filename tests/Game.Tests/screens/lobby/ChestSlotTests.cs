@@ -38,7 +38,7 @@ public sealed class ChestSlotTests
         // A won gold chest lands in the first free seat, where the match settlement puts it.
         WinChest(road, Gold);
         Assert.Equal("Locked", StateOf(road, 3));
-        Assert.Equal(("Arena 1", "12h "), (road.TextAt(Seats + "Seat3/BoxItem/Locked/Rank"), road.TextAt(Seats + "Seat3/BoxItem/Locked/Locking/Time")));
+        Assert.Equal(("Arena 1", "12h"), (road.TextAt(Seats + "Seat3/BoxItem/Locked/Rank"), road.TextAt(Seats + "Seat3/BoxItem/Locked/Locking/Time")));
         Assert.False(road.Shown(Seats + "Seat3/Label"));
 
         // The gold chest unlocks; twelve hours on the server's clock it is ready and one tap on its seat opens it for free.
@@ -111,6 +111,10 @@ public sealed class ChestSlotTests
         Assert.Equal(
             ["x 40", "x 12", "x 2", "x 0~1"],
             Enumerable.Range(1, 4).Select(q => road.Shown(Info + "Center/Cards/Icon" + q) ? road.TextAt(Info + "Center/Cards/Icon" + q + "/Count") : null));
+
+        // Each tile is a card of its kind, named, not a blank colour.
+        Assert.Equal(["Ordinary", "Rare", "Elite", "Legend"], Enumerable.Range(1, 4).Select(q => road.TextAt(Info + "Center/Cards/Icon" + q + "/Name")));
+        Assert.All(Enumerable.Range(1, 4), q => Assert.Equal("Card_" + q, road.Component<Image>(Info + "Center/Cards/Icon" + q).Sprite!.Name));
 
         // A tap on the dimmed screen beside the pop-up closes it.
         road.StepUntil(() => CanvasGroup.AllowsInteraction(road.Game.Host.Get("Canvas/BoxInfoView(Clone)/Mask")));

@@ -1,11 +1,16 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Effects;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Lobby.Chests;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Game.Tests.Support;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Http;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Lobby;
 
@@ -27,6 +32,8 @@ public sealed class DailyFreeChestTests
         road.Tap(TaskButton);
         road.StepUntil(() => road.Shown(View));
         Assert.Equal((0, true, true, "Claim"), (Taken(road), road.Shown(Claim + "/Point"), road.Shown(View + "/Bg/Banner"), road.TextAt(Claim + "/Text")));
+        Assert.NotNull(road.Game.Host.Get(View + "/Bg/Banner/MonthBtn").GetComponent<ImageFlow>()?.imageMat); // the banner's button carries the light sweep
+        Assert.Equal("Abs_Icon_1", road.Component<DailyFreeTreasureChestView>(View + "/Bg/Page").watchBtnSprite?.Name);
 
         for (int taken = 1; taken <= 2; taken++)
         {
@@ -69,6 +76,19 @@ public sealed class DailyFreeChestTests
         road.Tap(Page + "Chests/Chest2");
         road.StepUntil(() => road.Shown(Preview));
         Assert.Equal(LobbyScreens.DailyFreeChestPreset, road.Component<SignInBoxInfoTempView>(Preview).boxType);
+
+        // The page shows the chest a claim opens, the one the pop-up draws.
+        KivEntry.UIManager.CloseView<SignInBoxInfoTempView>(UIEffect.None);
+        road.StepUntil(() => !road.Shown(Preview));
+        UserReward chest = road.Wait(NetworkClient.ReqDailyFreeBoxData());
+        var kind = (BoxTypeEnum)chest.boxType;
+        Assert.Equal(kind.GetBoxIcon(1, 1)!.Name, road.Component<Image>(Page + "Chests/Chest2/Icon").Sprite!.Name);
+        PastThrottle(road);
+        road.Tap(Page + "Chests/Chest2");
+        road.StepUntil(() => road.Shown(Preview));
+        ChestPreview page = ChestPreview.Read(road.Game.Host);
+        Assert.Equal((kind.GetName(), kind.GetBoxIcon(1, 2)!.Name), (page.Name, page.Picture));
+        Assert.Equal(ChestPreview.ServerLines(chest.boxType), page.Contents);
     }
 
     private const string Preview = "Canvas/SignInBoxInfoTempView(Clone)";

@@ -1,5 +1,7 @@
 using Bramble.Engine;
+using Bramble.Engine.Rendering;
 using Bramble.Engine.UI;
+using Bramble.Game.Battle.Model;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Http;
@@ -7,6 +9,7 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Lobby;
 
@@ -81,6 +84,55 @@ public sealed class RewardScreensTests
 
         road.StepUntil(() => !road.Shown(BoxOpen));
         Assert.Equal([first, second], granted);
+    }
+
+    [Fact]
+    public void The_opening_cards_read_their_labels_on_a_dark_strip_and_name_every_hero_in_full()
+    {
+        using var road = new VersusRoadScope();
+        RewardGrant.Show(road.Wait(NetworkClient.DevelopmentGrant(2)));
+        BoxOpenView view = road.Component<BoxOpenView>(BoxOpen);
+        road.StepUntil(() => view.playAnimationEnd && !view.isPlayState);
+        BoxOpenRewardView[] cells = [.. road.Game.Host.Get(BoxOpen + "/" + BoxOpenView.ContentPath).Transform.Children.Skip(1)
+            .Select(c => c.GameObject.GetComponent<BoxOpenRewardView>()!)];
+
+        // The coins' white card: its label would vanish on it, so it reads on something dark.
+        BoxOpenRewardView coins = cells.First(c => c.RewarName!.Value == "Coins");
+        Assert.True(DrawnOnDark(road, coins.RewarName), "\"Coins\" is drawn on something dark");
+
+        BoxOpenRewardView hero = cells.First(c => c != coins);
+        foreach (TowerType type in Enum.GetValues<TowerType>().Where(t => t.GetName().Length > 0))
+        {
+            hero.SetHero((int)type, 1);
+            Text name = hero.RewarName!;
+            System.Numerics.Vector2 box = name.RectTransform!.Rect.Size;
+            TextMetrics fit = name.Measure(name.Value, name.ResolvedFontSize, box);
+            Assert.True(fit.VisibleCharacterCount == fit.CharacterCount && fit.Width <= box.X, type.GetName() + " is cut on its card");
+        }
+    }
+
+    // The last quad drawn under the label's middle before the label itself is dark enough to read white on.
+    private static bool DrawnOnDark(VersusRoadScope road, Text? label)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        label!.RectTransform!.GetWorldCorners(corners);
+        System.Numerics.Vector2 middle = new((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        ReadOnlySpan<DrawCommand> picture = road.Game.Engine.BuildDrawList().Items;
+        System.Numerics.Vector4? under = null;
+        foreach (DrawCommand command in picture)
+        {
+            if (command.Kind == DrawKind.Text && command.Text == label.Value)
+            {
+                break;
+            }
+
+            if (command.Kind == DrawKind.Quad && command.P0.X <= middle.X && middle.X <= command.P2.X && command.P0.Y <= middle.Y && middle.Y <= command.P2.Y)
+            {
+                under = command.Color;
+            }
+        }
+
+        return under is { } c && c.W >= 0.4f && (0.3f * c.X) + (0.6f * c.Y) + (0.1f * c.Z) < 0.5f;
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
@@ -7,6 +8,7 @@ using Bramble.Game.Screens.Events;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Pass;
 using Bramble.Game.Tests.Net.Http;
+using Bramble.Game.Tests.Support;
 
 namespace Bramble.Game.Tests.Screens.Pass;
 
@@ -32,6 +34,25 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
 
         Assert.Equal(firstRow, pass.View.mListView!.GetShownItemByIndex(firstRow) is { } row ? row.ItemIndex : -1);
         Assert.Null(pass.View.mListView.GetShownItemByIndex(firstRow - 1));
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_rows_down_and_back_up_and_Escape_closes_the_panel_as_its_close_button_does()
+    {
+        pass.SetPass(0);
+        pass.Open();
+        Bramble.Engine.UI.Lists.LoopListView list = pass.View.mListView!;
+        Assert.NotNull(list.GetShownItemByIndex(0));
+
+        Wheel(-1f, 8);
+        Assert.Null(list.GetShownItemByIndex(0));
+        Assert.NotNull(list.GetShownItemByIndex(8));
+        Wheel(1f, 8);
+        Assert.NotNull(list.GetShownItemByIndex(0));
+
+        pass.Shop.Pay.Game.Step(40);
+        pass.Host.PressEscape();
+        pass.Shop.Pay.StepUntil(() => pass.Host.Find(PassScope.Panel) is not { ActiveInHierarchy: true });
     }
 
     [Fact]
@@ -101,6 +122,28 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
         Assert.Equal(tickets + 1, JuniorTickets());
         Assert.Equal(150, PassScope.Coins);
         Assert.Equal(2, pass.Requests("/openBox"));
+    }
+
+    [Fact]
+    public void A_claimed_coin_reward_flies_from_its_cell_into_the_coin_counter_drawn_over_the_pass()
+    {
+        pass.SetPass(1);
+        pass.Open();
+        var first = pass.Small(1);
+        Vector2 cell = ScreenPoints.CentreOnScreen(first.Free.Icon!.GameObject.RectTransform!);
+        pass.TapAt(first.FreeTF!);
+
+        RewardFlight flight = RewardFlight.Follow(pass.Host, pass.Shop.Pay.StepUntil, PassScope.CoinCounter, "Courage Pass");
+        Assert.InRange(Vector2.Distance(cell, flight.From), 0f, 20f);
+        Assert.InRange(Vector2.Distance(RewardFlight.CentreOf(pass.Host, PassScope.CoinCounter), flight.To), 0f, 2f);
+        Assert.True(flight.CounterOnTop, "the coin counter is drawn over the pass while the coins fly to it");
+        Assert.Equal(150, PassScope.Coins);
+
+        // Once they have landed the counter is back under the pass, and taps go where they went before.
+        pass.Shop.Pay.StepUntil(() => pass.Host.Find(RewardFlight.ViewPath) is null);
+        Bramble.Engine.GameObject counter = pass.Host.Get(PassScope.CoinCounter);
+        Assert.Null(counter.GetComponent<Canvas>());
+        Assert.Null(counter.GetComponent<CanvasGroup>());
     }
 
     [Fact]
@@ -243,4 +286,14 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
 
     private static int JuniorTickets() =>
         GashaponManager.Instance.gashaponInfo!.vouchers.Find(v => v.gashaponType == Bramble.Game.Framework.Config.GashaponType.Junior)?.count ?? 0;
+
+    private void Wheel(float notch, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            pass.Host.Scroll(PassScope.Panel + "/Bg/ScrollView", new System.Numerics.Vector2(0f, notch));
+        }
+
+        pass.Shop.Pay.Game.Step(2);
+    }
 }

@@ -19,6 +19,7 @@ public sealed class PassScope : IDisposable
     public const string Panel = "Canvas/CourageBoxView(Clone)";
     public const string BuyView = "Canvas/CourageBoxBuyView(Clone)";
     public const string LevelView = "Canvas/CourageBoxPopLevelUpView(Clone)";
+    public const string CoinCounter = "Canvas/MainView/Bg/Top/Asset/Coin";
 
     public PassScope(HttpClientFixture fixture) => Shop = new ShopScope(fixture);
 

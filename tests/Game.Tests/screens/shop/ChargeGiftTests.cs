@@ -1,3 +1,4 @@
+using Bramble.Engine;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
@@ -54,6 +55,21 @@ public sealed class ChargeGiftTests : IClassFixture<HttpClientFixture>, IDisposa
         Assert.Equal((NotifyConstants.SecondChargeGift, (object?)false), shop.Events[^1]);
     }
 
+    [Fact]
+    public void Each_charge_gift_shows_its_price_tag_clear_of_the_buy_button_and_every_other_part()
+    {
+        foreach (BaseView gift in new BaseView[] { shop.Open<FirstChargeGiftView>(), shop.Open<SecondChargeView>() })
+        {
+            // Both price texts are the store's price; the tag is a price sticker, not a former price.
+            Assert.Equal(shop.Text(gift, "Bg/BuyBtn/Text"), shop.Text(gift, "Bg/PriceTag/Text"));
+            Transform tag = gift.Transform.Find("Bg/PriceTag")!;
+            foreach (Transform part in tag.Parent!.Children.Where(c => c != tag && c.GameObject.ActiveSelf))
+            {
+                Assert.False(Overlap(tag, part), gift.GameObject.Name + ": the price tag overlaps " + part.Name);
+            }
+        }
+    }
+
     [Theory]
     [InlineData("CancelBtn")]
     [InlineData("FailBtn")]
@@ -86,5 +102,14 @@ public sealed class ChargeGiftTests : IClassFixture<HttpClientFixture>, IDisposa
         Assert.Equal(1, shop.Requests("/order"));
         Assert.Equal(300, shop.ServerProfile().diamond);
         Assert.False(shop.StoreDialogShown);
+    }
+
+    private static bool Overlap(Transform a, Transform b)
+    {
+        Span<System.Numerics.Vector3> one = stackalloc System.Numerics.Vector3[4];
+        Span<System.Numerics.Vector3> two = stackalloc System.Numerics.Vector3[4];
+        ((RectTransform)a).GetWorldCorners(one);
+        ((RectTransform)b).GetWorldCorners(two);
+        return one[0].X < two[2].X && two[0].X < one[2].X && one[0].Y < two[2].Y && two[0].Y < one[2].Y;
     }
 }

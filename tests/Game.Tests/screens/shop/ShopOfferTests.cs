@@ -1,10 +1,16 @@
+using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
+using Bramble.Game.Meta.Heroes;
+using Bramble.Game.Net.Http;
+using Bramble.Game.Net.Http.Records;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Tests.Net.Http;
+using Bramble.Game.Tests.Support;
 
 namespace Bramble.Game.Tests.Screens.Shop;
 
@@ -51,6 +57,12 @@ public sealed class ShopOfferTests : IClassFixture<HttpClientFixture>, IDisposab
 
         shop.TapOnPage(page, item.BuyHeroBtn!.Transform);
         shop.AnswerStore("BuyBtn");
+
+        // The diamonds fly into the diamond counter, shown over the page.
+        const string counter = "Canvas/MainView/Bg/Top/Asset/Diamond";
+        RewardFlight flight = RewardFlight.Follow(shop.Host, shop.Pay.StepUntil, counter, "Daily Goods");
+        Assert.InRange(Vector2.Distance(RewardFlight.CentreOf(shop.Host, counter), flight.To), 0f, 2f);
+        Assert.True(flight.CounterOnTop);
         shop.Pay.StepUntil(() => shop.Toast == "Purchase successful!");
 
         Assert.Equal(450, UserManager.Instance.userInfo!.diamond);
@@ -100,8 +112,9 @@ public sealed class ShopOfferTests : IClassFixture<HttpClientFixture>, IDisposab
     }
 
     [Fact]
-    public void The_gift_pack_for_diamonds_sells_from_exactly_its_price_and_shows_its_chest()
+    public void The_gift_pack_for_diamonds_sells_from_exactly_its_price_and_opens_its_chest_whose_fragments_count_at_once()
     {
+        HeroManager.Instance.heroInfo = shop.Pay.Wait(NetworkClient.ReqHeroInfo());
         shop.SetServerBalances(0, 2499);
         shop.ReadProfile();
         ShopView page = shop.OpenPage();
@@ -120,16 +133,28 @@ public sealed class ShopOfferTests : IClassFixture<HttpClientFixture>, IDisposab
         shop.WaitOpen("Canvas/BuyGiftPackConfirmView(Clone)");
         Assert.Same("ButtonImage/1_Blue_Btn".ToSprite(), shop.Host.Get("Canvas/BuyGiftPackConfirmView(Clone)/Bg/Btn").GetComponent<Image>()!.Sprite);
         shop.Host.Tap("Canvas/BuyGiftPackConfirmView(Clone)/Bg/Btn");
-        shop.WaitOpen("Canvas/RewardView(Clone)");
+
+        // The chest opens on the chest screen, the confirmation closes, and the chest's fragments count on the
+        // device as soon as it is open, as the next hero load would show them.
+        shop.WaitOpen("Canvas/BoxOpenView(Clone)");
+        BoxOpenView chest = shop.Host.Get("Canvas/BoxOpenView(Clone)").GetComponent<BoxOpenView>()!;
+        shop.Pay.StepUntil(() => chest.playAnimationEnd && shop.Host.Find("Canvas/BuyGiftPackConfirmView(Clone)") is null);
+        Assert.Null(shop.Host.Find("Canvas/RewardView(Clone)"));
+        HeroInfoModel server = shop.Pay.Wait(NetworkClient.ReqHeroInfo());
+        int[] heroes = [.. ShopGoodsManager.Instance.BuyShopGoodsInfo!.rewardList.Where(i => i.type == 1).Select(i => i.itemId)];
+        Assert.NotEmpty(heroes);
+        Assert.All(heroes, hero => Assert.Equal(server.unlockedHeroList.Find(h => h.heroId == hero)?.fragmentGroup ?? 0, HeroManager.Instance.GetHeroCurrentNumber(hero)));
 
         Assert.Equal(0, UserManager.Instance.userInfo!.diamond);
         shop.AssertBalancesMatchServer();
     }
 
     [Fact]
-    public void The_first_gift_pack_confirms_the_1200_diamond_product_and_closes_once_bought()
+    public void The_first_gift_pack_promises_what_its_1200_diamond_product_grants_and_closes_once_bought()
     {
         ShopView page = shop.OpenPage();
+        string card = page.Transform.Find(P + "/Top/Activity_One/Reward")!.GameObject.GetComponent<Text>()!.Value;
+        Assert.Equal("1200 Diamonds", System.Text.RegularExpressions.Regex.Replace(card, "<[^>]*>", string.Empty));
         shop.TapOnPage(page, page.Transform.Find(P + "/Top/Activity_One")!);
         shop.WaitOpen("Canvas/ShopConfirmView(Clone)");
         Assert.Equal("1200", shop.Host.Get("Canvas/ShopConfirmView(Clone)/Bg/Content/Top/Goods/CoinNumber").GetComponent<Text>()!.Value);
@@ -139,7 +164,7 @@ public sealed class ShopOfferTests : IClassFixture<HttpClientFixture>, IDisposab
         shop.AnswerStore("BuyBtn");
         shop.Pay.StepUntil(() => shop.Host.Find("Canvas/ShopConfirmView(Clone)") is null);
 
-        Assert.Equal(2400, UserManager.Instance.userInfo!.diamond);
+        Assert.Equal((0, 2400), (UserManager.Instance.userInfo!.coin, UserManager.Instance.userInfo.diamond));
         shop.AssertBalancesMatchServer();
     }
 }

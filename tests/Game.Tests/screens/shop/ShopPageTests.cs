@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
@@ -9,6 +10,7 @@ using Bramble.Game.Screens.Shop;
 using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
 using Bramble.Game.Tests.Net.Http;
+using Bramble.Game.Tests.Support;
 
 namespace Bramble.Game.Tests.Screens.Shop;
 
@@ -16,12 +18,36 @@ namespace Bramble.Game.Tests.Screens.Shop;
 public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposable
 {
     private const string Pop = "Canvas/StoreBoxView(Clone)";
+    private const string CoinCounter = "Canvas/MainView/Bg/Top/Asset/Coin";
 
     private readonly ShopScope shop;
 
     public ShopPageTests(HttpClientFixture fixture) => shop = new ShopScope(fixture);
 
     public void Dispose() => shop.Dispose();
+
+    [Fact]
+    public void The_wheel_scrolls_the_page_a_step_a_notch_between_its_top_and_its_end()
+    {
+        ShopView page = shop.OpenPage();
+        const string View = "Canvas/ShopView(Clone)/Bg/Purchase/ScrollView";
+        Bramble.Engine.UI.Scroll.ScrollRect scroll = shop.Host.Get(View).GetComponent<Bramble.Engine.UI.Scroll.ScrollRect>()!;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        shop.Host.Scroll(View, new System.Numerics.Vector2(0f, 1f));
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        float top = scroll.Content!.AnchoredPosition.Y;
+        shop.Host.Scroll(View, new System.Numerics.Vector2(0f, -2f));
+        Assert.Equal(top + (2 * scroll.ScrollSensitivity), scroll.Content.AnchoredPosition.Y, 2);
+        for (int notch = 0; notch < 60; notch++)
+        {
+            shop.Host.Scroll(View, new System.Numerics.Vector2(0f, -1f));
+        }
+
+        shop.Pay.Game.Step(30);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Assert.True(page.GameObject.ActiveInHierarchy);
+    }
 
     [Fact]
     public void Each_daily_goods_sells_once_from_the_pop_up_and_the_balances_are_the_server_s()
@@ -36,6 +62,12 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
         Assert.True(free.Point!.ActiveSelf);
         Assert.Equal("Free", free.amount!.Value);
         Buy(page, free);
+
+        // Its coins fly from the cell into the coin counter, which shows over the page while they fly.
+        RewardFlight flight = RewardFlight.Follow(shop.Host, shop.Pay.StepUntil, CoinCounter, "Daily Goods");
+        Assert.InRange(Vector2.Distance(ScreenPoints.CentreOnScreen(free.GameObject.RectTransform!), flight.From), 0f, 20f);
+        Assert.InRange(Vector2.Distance(RewardFlight.CentreOf(shop.Host, CoinCounter), flight.To), 0f, 2f);
+        Assert.True(flight.CounterOnTop);
         shop.Pay.StepUntil(() => free.Mask!.ActiveSelf);
         Assert.Equal(("Received", false), (free.amount.Value, free.Point.ActiveSelf));
         Assert.Contains((NotifyConstants.ShopViewRedPoint, (object?)false), shop.Events);

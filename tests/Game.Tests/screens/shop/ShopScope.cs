@@ -165,6 +165,7 @@ public sealed class ShopScope : IDisposable
     {
         unregister.ForEach(u => u());
         ShopGoodsManager.Instance.ShopGoodsInfo = null;
+        Bramble.Game.Meta.Heroes.HeroManager.Instance.heroInfo = null;
         Pay.Dispose();
     }
 }

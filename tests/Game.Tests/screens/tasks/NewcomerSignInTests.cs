@@ -1,10 +1,13 @@
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
+using Bramble.Game.Meta;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Tasks;
 using Bramble.Game.Tests.Net.Http;
 using Bramble.Game.Tests.Screens.Shop;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Tasks;
 
@@ -76,7 +79,11 @@ public sealed class NewcomerSignInTests : IClassFixture<HttpClientFixture>, IDis
             if (day == 7)
             {
                 scope.WaitOpen(BoxOpen);
-                Assert.True(Shown(ChestPage));
+                Assert.True(Shown(ChestPage + "/Legend"));
+
+                // The chest the window draws and its page names is the one the claim opens.
+                Assert.Equal(BoxTypeEnum.LegendaryBox, (BoxTypeEnum)TaskManager.Instance.TaskReward!.boxType);
+                Assert.Equal(BoxTypeEnum.LegendaryBox.GetBoxIcon(1, 1)!.Name, scope.Host.Get(SevenDay + "/Icon").GetComponent<Image>()!.Sprite!.Name);
             }
 
             Assert.Equal(1, UserManager.Instance.userInfo!.SignIn);

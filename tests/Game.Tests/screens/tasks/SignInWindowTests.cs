@@ -3,6 +3,7 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Meta;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Shop;
 using Bramble.Game.Screens.Tasks;
@@ -10,6 +11,8 @@ using Bramble.Game.Sdk.Ads;
 using Bramble.Game.Sdk.Pay;
 using Bramble.Game.Tests.Net.Http;
 using Bramble.Game.Tests.Screens.Shop;
+using Bramble.Game.Tests.Support;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Tasks;
 
@@ -109,11 +112,18 @@ public sealed class SignInWindowTests : IClassFixture<HttpClientFixture>, IDispo
         scope.WaitOpen(ChestPage);
         Assert.Equal(TaskView.SevenDayChestPage, scope.Host.Get(ChestPage).GetComponent<SignInBoxInfoTempView>()!.boxType);
         Assert.Equal(0, scope.Requests("/sign"));
+        ChestPreview page = ChestPreview.Read(scope.Host);
         KivEntry.UIManager.CloseView<SignInBoxInfoTempView>();
         scope.Pay.StepUntil(() => scope.Host.Find(ChestPage) is null);
 
         scope.Host.Tap(Chest);
         scope.WaitOpen(BoxOpen);
+
+        // What the window draws, what its page calls the chest and the chest the claim opens are one chest.
+        var opened = (BoxTypeEnum)TaskManager.Instance.TaskReward!.boxType;
+        Assert.Equal((opened.GetName(), opened.GetBoxIcon(1, 2)!.Name), (page.Name, page.Picture));
+        Assert.Equal(opened.GetBoxIcon(1, 1)!.Name, scope.Host.Get(Chest + "/Icon").GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(ChestPreview.ServerLines((int)opened), page.Contents);
         Assert.True(Shown(Chest + "/SevenMask"));
         Assert.False(Shown(Single) || Shown(Chest + "/Receive"));
         Assert.Equal("The sign-in track starts over tomorrow.", scope.Toast);

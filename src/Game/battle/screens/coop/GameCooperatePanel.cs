@@ -170,6 +170,9 @@ public sealed class GameCooperatePanel : MatchBattlePanel
     }
 
     /// <summary>A snapshot was applied: the clock goes on from its second, the round is rebuilt and both boards restored, mine first.</summary>
+    /// <summary>A developer's reconnect: asks the match server for the match snapshot, as a resumed app does.</summary>
+    public static void TestReconnect() => GameSocketManager.Instance.Sender?.SendRequestPvpInfo();
+
     public void OnReconnect(int currentTime, bool timerIsChange)
     {
         if (Live())

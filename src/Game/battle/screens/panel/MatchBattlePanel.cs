@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Engine.UI;
 using Bramble.Game.Battle.Link;
 using Bramble.Game.Framework;
 using Bramble.Game.Net.Match;
@@ -15,6 +16,10 @@ namespace Bramble.Game.Battle.Screens.Panel;
 public abstract class MatchBattlePanel : BattlePanel
 {
     public const float StartDelay = 0.1f;
+
+    /// <summary>Development controls of the layout; the screen binds nothing to them.</summary>
+    public Button? pauseBtn;
+    public Button? resumeBtn;
 
     private bool _standingDown;
     private bool _bound;
@@ -36,7 +41,7 @@ public abstract class MatchBattlePanel : BattlePanel
         if (!PendingMatch || Data.PlayerGameInfo is null)
         {
             _standingDown = true;
-            Log.Info(GetType().Name + ": no found match to play in this scene");
+            Log.Debug(GetType().Name + ": no found match to play in this scene");
             return;
         }
 
@@ -65,6 +70,12 @@ public abstract class MatchBattlePanel : BattlePanel
     protected override void UpTowerStar(TowerType type) => MatchMoves.UpTowerStar((int)type);
 
     protected override void OnDestroy() => Unbind();
+
+    /// <summary>A development pause: as the app's own pause, it tells the match server this client has gone.</summary>
+    public void OnPauseBtnClick() => OnApplicationPause(true);
+
+    /// <summary>A development resume: as the app's own, it asks the match server for the match as it stands.</summary>
+    public void OnResumeBtnClick() => OnApplicationPause(false);
 
     protected override void OnApplicationPause(bool paused)
     {

@@ -107,6 +107,12 @@ public sealed class HorizontalRandomBossView : BaseView
         StartRoutine(SetMoveSpeed());
     }
 
+    /// <summary>Starts a spin, as the draw button does.</summary>
+    public void DrawFun() => OnClickSongHero();
+
+    /// <summary>Hands the drawn boss to <paramref name="complete"/> instead of the completion the opening gave.</summary>
+    public void SetCompleteAction(Action<EnemyType>? complete) => _complete = complete;
+
     public IEnumerator SetMoveSpeed()
     {
         float t = FristMoveTime;

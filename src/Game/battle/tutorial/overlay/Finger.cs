@@ -9,4 +9,8 @@ public sealed class Finger : Behaviour
     public Vector3 offset;
 
     public void SetPosition(Vector3 point) => Transform.Position = point + offset;
+
+    /// <summary>Places the finger at <paramref name="startPos"/> and moves it towards <paramref name="endPos"/> by this frame's share of the way.</summary>
+    public void SetPosition(Vector3 startPos, Vector3 endPos) =>
+        Transform.Position = Vector3.Lerp(startPos + offset, endPos, Math.Clamp(Time.DeltaTime, 0f, 1f));
 }

@@ -57,6 +57,9 @@ public sealed class TowerCardView : BaseView
 
     public Vector3 cardEndScale = Vector3.One;
 
+    /// <summary>Set in the scene; the card always fades out fully.</summary>
+    public Vector3 cardFade;
+
     public Vector3 lightEndScale = new(1.6f);
 
     public Vector3 lightRotate = new(0, 0, -720);

@@ -98,6 +98,8 @@ public abstract class MonthlyCardPanel : Behaviour
     {
         var (days, taken) = State(User.InPurchase);
         bool running = days > 0;
+
+        // The offer's badge (the chest a purchase brings) goes while the card runs; the card's picture stays.
         BuyBoxTF?.Find("Icon")?.GameObject.SetActive(!running);
         BuyBoxTF?.Find("Bg")?.GameObject.SetActive(!running);
         int colour;
@@ -135,7 +137,7 @@ public abstract class MonthlyCardPanel : Behaviour
     {
         if (_monthlyCardList.Count == 0)
         {
-            Log.Info(GetType().Name + ": no product to buy");
+            Log.Debug(GetType().Name + ": no product to buy");
             return;
         }
 

@@ -2,6 +2,7 @@ using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
@@ -10,7 +11,8 @@ namespace Bramble.Game.Screens.Cards;
 
 /// <summary>
 /// The monthly cards: the small and the big card side by side, each bought and claimed on its own panel, the
-/// previews of their chests, and the extra reward for holding both, taken once.
+/// previews of their chests, and the extra reward for holding both, taken once. Its button looks disabled while it
+/// cannot act (a card missing, or the reward taken), and a tap then asks nothing.
 /// </summary>
 public sealed class MonthlyCardView : BaseView
 {
@@ -29,9 +31,21 @@ public sealed class MonthlyCardView : BaseView
     public GameObject? BottomTextGO1;
     public GameObject? BottomTextGO2;
 
+    private readonly EventKeys _keys;
+
+    public MonthlyCardView() => _keys = new EventKeys(this);
+
     public static void StartView() => KivEntry.UIManager.PushView<MonthlyCardView>();
 
     private static UserInformation User => UserManager.Instance.userInfo;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        _keys.Listen<int>(NotifyConstants.UpdateInPurchaseInfo, _ => BottomText());
+    }
+
+    protected override void OnDestroy() => _keys.Clear();
 
     public override void InitOnce()
     {
@@ -62,15 +76,20 @@ public sealed class MonthlyCardView : BaseView
         BottomTextGO?.SetActive(open);
         BottomTextGO1?.SetActive(open);
         BottomTextGO2?.SetActive(!open);
+        BottomBtn?.GameObject.GetComponent<Image>()?.Sprite = ButtonTypeEnum.Parallelogram.GetButtonImage(CanClaimExtra() ? ButtonColor.Yellow : ButtonColor.Grey);
+    }
+
+    private static bool CanClaimExtra()
+    {
+        var purchase = User.InPurchase;
+        return purchase?.smallMonthPayVO?.smallMonthVipDays > 0 && purchase.bigMonthPayVO?.IsBigMonthVipDays == true && purchase.isReceiveMonthExtend == 0;
     }
 
     private static void PreviewChest() => KivEntry.UIManager.PushView<SignInBoxInfoTempView>(SignInBoxInfoTempView.LegendPreset);
 
     private void ClaimExtra()
     {
-        var purchase = User.InPurchase;
-        bool both = purchase?.smallMonthPayVO?.smallMonthVipDays > 0 && purchase.bigMonthPayVO?.IsBigMonthVipDays == true;
-        if (!both || purchase!.isReceiveMonthExtend != 0)
+        if (!CanClaimExtra())
         {
             return;
         }

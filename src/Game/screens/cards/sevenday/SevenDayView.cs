@@ -158,7 +158,7 @@ public sealed class SevenDayView : BaseView
                 item.SetBgImg("SevenDay/CheckBg");
             }
 
-            KivEntry.UIManager.PushView<BoxOpenView>(TaskManager.Instance.SevenDayReward);
+            RewardGrant.Show(TaskManager.Instance.SevenDayReward);
             item.SetIsRevicedObj(true);
             item.SetRemoveReviceBtn();
             RedPointManager.Instance.SendAdsSuperBoxMsg();

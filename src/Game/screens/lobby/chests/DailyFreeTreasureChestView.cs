@@ -21,6 +21,9 @@ public sealed class DailyFreeTreasureChestView : Behaviour
     public Button? watchAdBtn;
     public Image? watchBtnBg;
     public Image? watchBtnIcon;
+
+    /// <summary>The claim button's icon as last dressed.</summary>
+    public Bramble.Engine.Assets.Sprite? watchBtnSprite => watchBtnIcon?.Sprite;
     public Text? watchBtnText;
     public List<Button> freeAdBoxList = [];
     public GameObject? redPoint;

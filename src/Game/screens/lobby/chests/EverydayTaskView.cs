@@ -1,6 +1,7 @@
 using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Effects;
 using Bramble.Game.Meta;
 using Bramble.Game.Sdk.Ads;
 
@@ -52,6 +53,7 @@ public sealed class EverydayTaskView : BaseView
         CloseBtn = closeBtn;
         CloseBtn?.OnClick.RemoveAllListeners();
         CloseBtn.AddCloseLisener(Close);
+        Month?.GameObject.GetOrAddComponent<ImageFlow>();
         Month?.OnClick.RemoveAllListeners();
         Month.AddMyListener(LobbyScreens.MonthlyCard);
         ShowBanner();

@@ -2,7 +2,6 @@ using Bramble.Engine.UI;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
-using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http.Records;
 
 namespace Bramble.Game.Screens.Lobby.Popups;
@@ -34,10 +33,8 @@ public sealed class CdKeyView : BaseView
         {
             if (reward is not null)
             {
-                UserManager.Instance.UpdateUserInfo(user => (user.coin, user.diamond) = (reward.coins, reward.diamonds));
-                HeroManager.Instance.SetHeroFragContent(reward.rewardList);
                 GashaponManager.Instance.SetGashaponTicket(reward.rewardList);
-                RewardView.StartView(reward);
+                RewardGrant.Show(reward);
             }
 
             OkBtn?.Interactable = true;

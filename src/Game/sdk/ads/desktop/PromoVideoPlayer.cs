@@ -4,7 +4,8 @@ using Bramble.Engine.UI;
 namespace Bramble.Game.Sdk.Ads.Desktop;
 
 /// <summary>
-/// The desktop's stand-in for the promo panel's video player, played as the desktop video overlay plays its video:
+/// The desktop's stand-in for a video player (the promo panel's, and the one a pay placement's video material is
+/// prepared on), played as the desktop video overlay plays its video:
 /// there is no decoder, so a clip of a few seconds runs on real time as a progress bar under a still screen. Prepare
 /// takes one frame; a looping clip starts over at its end.
 /// </summary>

@@ -1,5 +1,6 @@
 using Bramble.Engine.Assets;
 using Bramble.Engine.Platform.Java;
+using Bramble.Game.Sdk.Ads.Desktop;
 
 namespace Bramble.Game.Sdk.Pay.Android;
 
@@ -58,6 +59,12 @@ public sealed class AndroidKivPay : IKivPay
 
     public void GetLoadTexture(string placementId, Action<Texture?>? callback) => LoadTexture(GetLoadAsset(placementId), callback);
 
+    public void GetIconVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback) =>
+        PrepareVideo(GetIconAsset(placementId), videoPlayer, callback);
+
+    public void GetLoadVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback) =>
+        PrepareVideo(GetLoadAsset(placementId), videoPlayer, callback);
+
     public void MonitorForPlacement(string placementId, Action<long>? countingCallback, Action<int, string?>? countErrorCallback) =>
         PaySDKBridgeInstance.Call("monitorProductLimitStatus", placementId, new ProductLimitListener(countingCallback, countErrorCallback));
 
@@ -74,6 +81,26 @@ public sealed class AndroidKivPay : IKivPay
     {
         using IJavaObject? material = PaySDKBridgeInstance.Call<IJavaObject?>("getCachedMaterial", placementId, kind);
         return material?.Call<string?>("getCachedPath");
+    }
+
+    /// <summary>The player plays the cached file in place; without a material (or a player) the request is done at once.</summary>
+    private static void PrepareVideo(string? path, PromoVideoPlayer? player, Action? callback)
+    {
+        if (path is null || player is null)
+        {
+            callback?.Invoke();
+            return;
+        }
+
+        void OnPrepared()
+        {
+            player.Prepared -= OnPrepared;
+            callback?.Invoke();
+        }
+
+        player.Url = path;
+        player.Prepared += OnPrepared;
+        player.Prepare();
     }
 
     /// <summary>The material is a file the plug-in already cached on the phone, so it is read in place.</summary>

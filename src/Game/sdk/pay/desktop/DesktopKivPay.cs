@@ -2,6 +2,7 @@ using System.Text.Json;
 using Bramble.Engine;
 using Bramble.Engine.Assets;
 using Bramble.Game.Framework;
+using Bramble.Game.Sdk.Ads.Desktop;
 using Bramble.Game.Net.Http;
 using Bramble.Rules;
 
@@ -92,6 +93,11 @@ public sealed class DesktopKivPay : IKivPay
     public void GetIconTexture(string placementId, Action<Texture?>? callback) => callback?.Invoke(null);
 
     public void GetLoadTexture(string placementId, Action<Texture?>? callback) => callback?.Invoke(null);
+
+    /// <summary>The desktop catalogue carries no videos: the request is done at once, as a store without the material answers.</summary>
+    public void GetIconVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback) => callback?.Invoke();
+
+    public void GetLoadVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback) => callback?.Invoke();
 
     public void MonitorForPlacement(string placementId, Action<long>? countingCallback, Action<int, string?>? countErrorCallback)
     {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Bramble.Engine.Assets;
 using Bramble.Game.Framework;
+using Bramble.Game.Sdk.Ads.Desktop;
 
 namespace Bramble.Game.Sdk.Pay.Ios;
 
@@ -105,6 +106,10 @@ public sealed class IOSKivPay(IIOSPayNative? native) : IKivPay
     public void GetIconTexture(string placementId, Action<Texture?>? callback) => callback?.Invoke(null);
 
     public void GetLoadTexture(string placementId, Action<Texture?>? callback) => callback?.Invoke(null);
+
+    public void GetIconVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback) => callback?.Invoke();
+
+    public void GetLoadVideo(string placementId, PromoVideoPlayer? videoPlayer, Action? callback) => callback?.Invoke();
 
     public string? GetPlacementInfos(string groupId) => string.Empty;
 

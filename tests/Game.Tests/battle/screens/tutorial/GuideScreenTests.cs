@@ -141,6 +141,33 @@ public sealed class GuideScreenTests : IDisposable
     }
 
     [Fact]
+    public void Escape_moves_no_step_on_and_closes_no_tutorial_screen_that_has_no_close_button()
+    {
+        PlayTo(2);
+        game.Host.PressEscape();
+        game.Step(5);
+        Assert.Equal(2, Overlay.CurrentStep);
+        Assert.True(Manager.Suspend);
+
+        // The skip question is answered by its buttons only; the lost level's result by its own.
+        Tap("Canvas/GuideLevelController/SkipBtn");
+        game.Host.StepUntil(() => Shown(SkipView + "/Bg/OKBtn"), maxFrames: 30);
+        game.Step(10);
+        game.Host.PressEscape();
+        game.Step(10);
+        Assert.True(Shown(SkipView));
+        Tap(SkipView + "/Bg/CancelBtn");
+        game.Host.StepUntil(() => !Shown(SkipView), maxFrames: 30);
+        Manager.ShowGameOverPanel(winnerIsMe: false, clearHealth: true);
+        game.Host.StepUntil(() => Shown(ResultView + "/Bg/Result/Lose"), maxFrames: 20);
+        game.Step(10);
+        game.Host.PressEscape();
+        game.Step(10);
+        Assert.True(Shown(ResultView + "/Bg/OKBtn"));
+        Assert.Equal(KivScenes.Guide, game.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void The_second_level_starts_on_the_merge_shows_its_warning_step_and_is_offered_again_after_a_loss()
     {
         UserManager.Instance.GuideLevelProgress = 1;
