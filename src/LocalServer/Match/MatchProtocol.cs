@@ -145,6 +145,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
     }
 
+    private DateTime Now => options.Clock.GetUtcNow().UtcDateTime;
+
     private IEnumerable<MatchRoom> Rooms() => _players.Values.Select(p => p.Room).OfType<MatchRoom>().Distinct();
 
     // A uid that came and went leaves nothing behind once it can come back to nothing: no match, no wait, no verdict.
@@ -200,11 +202,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             _waiting.Remove(player);
             player.WaitingCode = null;
-            player.ClosedAt = DateTime.UtcNow;
+            player.ClosedAt = Now;
             _rooms.Close(player);
             if (player.Room is { Started: true, Over: false })
             {
-                player.LeftAt = DateTime.UtcNow;
+                player.LeftAt = Now;
             }
 
             if (player.Room is { Over: false } room && room.RivalOf(player)?.Connection is { } rival)
@@ -361,7 +363,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 RoundState(player, Number(body, "state")!.Value, header.Term);
                 return;
             case SocketConstants.CheckServerMessageId:
-                foreach (var text in player.Outbox.After(Number(body, "serverMsgId") ?? -1, DateTime.UtcNow))
+                foreach (var text in player.Outbox.After(Number(body, "serverMsgId") ?? -1, Now))
                 {
                     connection.Send(text);
                 }
@@ -462,14 +464,14 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     /// snapshot request): the verdict it missed is given on the new connection, once, within the return time-out,
     /// so it never has to decide the match alone. A request for a new match ends that wait.
     /// </summary>
-    private static void GiveVerdictAgain(MatchPlayer player, MatchConnection connection, string code)
+    private void GiveVerdictAgain(MatchPlayer player, MatchConnection connection, string code)
     {
         if (player is not { Room: null, Verdict: { } verdict } || code == SocketConstants.HandShake)
         {
             return;
         }
 
-        if (MatchingCodes.Contains(code) || code is SocketConstants.CancelMatching or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind || DateTime.UtcNow > player.VerdictUntil)
+        if (MatchingCodes.Contains(code) || code is SocketConstants.CancelMatching or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind || Now > player.VerdictUntil)
         {
             player.Verdict = null;
             return;
@@ -479,7 +481,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         if (player.VerdictConnection != connection.Id)
         {
             player.VerdictConnection = connection.Id;
-            foreach (string text in player.Outbox.SendLast(verdict, DateTime.UtcNow))
+            foreach (string text in player.Outbox.SendLast(verdict, Now))
             {
                 connection.Send(text);
             }
@@ -525,13 +527,13 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
 
         player.WaitingCode = code;
-        player.WaitingSince = DateTime.UtcNow;
+        player.WaitingSince = Now;
         _waiting.Add(player);
     }
 
     private void StartMatch(string code, MatchPlayer[] players, bool isBot)
     {
-        var room = new MatchRoom(code, players, isBot);
+        var room = new MatchRoom(code, players, isBot, Now);
         var teams = Teams(room);
         if (room.Stakes.Count > 0)
         {
@@ -551,7 +553,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             room.Referee = new LiveMatchReferee(
                 room, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), winner => EndMatch(room, winner), options.Log, _chance,
-                _versusWaves, MatchPace.Of(options));
+                _versusWaves, MatchPace.Of(options), options.Clock);
             room.BossStrikes = new BossStrikes(
                 room, code == CooperateMatchingCode ? _waves : null, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), options.Log, _chance);
         }
@@ -578,7 +580,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             player.Inbox.Restart();
             player.Verdict = null;
             player.Found = ServerMessage.Build(code, ServerMessage.SendType, player.Uid, 0, MatchFoundBuilder.Body(teams[i], rivalTeams[i], room.AdOffers.GetValueOrDefault(player.Uid)));
-            player.FoundSentAt = DateTime.UtcNow;
+            player.FoundSentAt = Now;
             player.Connection?.Send(player.Found);
         }
 
@@ -663,7 +665,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         room.Round = 1;
         if (room.ComputerId is { } computer)
         {
-            room.Computer = new ComputerBoard(_versusWaves, MatchPace.Of(options), computer, player.PlayerId, DateTime.UtcNow);
+            room.Computer = new ComputerBoard(_versusWaves, MatchPace.Of(options), computer, player.PlayerId, Now);
         }
 
         foreach (var p in room.Players)
@@ -708,7 +710,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             return;
         }
 
-        if (!computer.Hit(id, (EnemyType)(Number(body, "monsterType") ?? 0), DateTime.UtcNow))
+        if (!computer.Hit(id, (EnemyType)(Number(body, "monsterType") ?? 0), Now))
         {
             options.Log("[MatchServer] refused 712 of a player: no such enemy stands on the computer's board now");
             return;
@@ -759,8 +761,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 string verdict = ServerMessage.Build(SocketConstants.GameOverReceive, ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 });
                 p.Verdict = verdict;
                 p.VerdictConnection = p.Connection is { IsClosed: false } open ? open.Id : 0;
-                p.VerdictUntil = DateTime.UtcNow + options.ReturnTimeout;
-                foreach (string text in p.Outbox.SendLast(verdict, DateTime.UtcNow))
+                p.VerdictUntil = Now + options.ReturnTimeout;
+                foreach (string text in p.Outbox.SendLast(verdict, Now))
                 {
                     p.Connection?.Send(text);
                 }
@@ -798,8 +800,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
 
         room.BossPhase = state == 2;
-        room.Referee?.RoundState(state, room.Round, DateTime.UtcNow);
-        room.BossStrikes?.RoundState(state, room.Round, DateTime.UtcNow);
+        room.Referee?.RoundState(state, room.Round, Now);
+        room.BossStrikes?.RoundState(state, room.Round, Now);
         foreach (var p in room.Players)
         {
             SendTo(p, SocketConstants.GameState, p.Uid, room.Round, new JsonObject { ["state"] = state, ["term"] = room.Round });
@@ -852,7 +854,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     }
 
     /// <summary>A message to one player, numbered and kept for resending when its code expects a receipt.</summary>
-    private static void SendTo(MatchPlayer receiver, string code, string senderUid, int term, JsonObject? body)
+    private void SendTo(MatchPlayer receiver, string code, string senderUid, int term, JsonObject? body)
     {
         if (!SocketReceipts.IsReceipted(code))
         {
@@ -862,7 +864,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
         var id = receiver.Outbox.Take();
         var text = ServerMessage.Build(code, ServerMessage.ReceiptedType, senderUid, term, body, serverMsgId: id);
-        receiver.Outbox.Track(code, id, text, DateTime.UtcNow);
+        receiver.Outbox.Track(code, id, text, Now);
         receiver.Connection?.Send(text);
     }
 

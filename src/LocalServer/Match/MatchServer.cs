@@ -105,7 +105,7 @@ public sealed class MatchServer : IDisposable
             while (true)
             {
                 await Task.Delay(step, _stop.Token).ConfigureAwait(false);
-                _protocol.Tick(DateTime.UtcNow);
+                _protocol.Tick(_options.Clock.GetUtcNow().UtcDateTime);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
