@@ -118,7 +118,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         JsonNode found;
         using (var x = await MatchClientAsync(player))
         {
-            x.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            AskAlone(x, SocketConstants.Matching);
             found = x.Next(SocketConstants.Matching)["body"]!;
             Assert.Equal(1, (int)found["RivalTeamInfo"]!["IsAI"]!);
             x.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
@@ -202,7 +202,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         using var alone = MatchServer.Start(servers.Options.Match! with { Records = new StoredMatchRecords(servers.Host.Store, TimeProvider.System) });
         using (var stranger = new MatchTestClient(alone.Port, "stranger", acknowledge: true))
         {
-            stranger.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            AskAlone(stranger, SocketConstants.Matching);
             JsonNode team = stranger.Next(SocketConstants.Matching)["body"]!["MyTeamInfo"]!;
             Assert.Equal((1, 30, -20), ((int)team["AvatarId"]!, (int)team["Result"]!["cups"]!, (int)team["Result"]!["cupsLose"]!));
             Assert.StartsWith("Player ", (string)team["Name"]!);
@@ -212,7 +212,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         // A result reported before the match started is no match played.
         using (var x = await MatchClientAsync(player))
         {
-            x.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            AskAlone(x, SocketConstants.Matching);
             JsonNode found = x.Next(SocketConstants.Matching)["body"]!;
             Assert.Equal(((string)before["playerName"]!, 1), ((string)found["MyTeamInfo"]!["Name"]!, (int)found["RivalTeamInfo"]!["IsAI"]!));
             Assert.Equal((290, 230, 0.5f), ((int)found["MyTeamInfo"]!["Result"]!["cups"]!, (int)found["MyTeamInfo"]!["Result"]!["cupsLose"]!, (float)found["MyTeamInfo"]!["Result"]!["winRate"]!));
@@ -225,7 +225,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         // A surrender after the start is a loss.
         using (var x = await MatchClientAsync(player))
         {
-            x.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            AskAlone(x, SocketConstants.Matching);
             x.Next(SocketConstants.Matching);
             x.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
             x.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
@@ -285,11 +285,25 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Assert.Equal(stakes.WinTotalCoins, result.TotalList[1].Count);
     }
 
-    private static void StartCooperate(params MatchTestClient[] clients)
+    /// <summary>A lone player asks for a match and, once the server has taken the request in, gets the computer.</summary>
+    private void AskAlone(MatchTestClient client, string code)
+    {
+        client.Send(code, new JsonObject { ["isNewer"] = 0 });
+        client.Flush();
+        servers.GiveTheComputer();
+    }
+
+    private void StartCooperate(params MatchTestClient[] clients)
     {
         foreach (var client in clients)
         {
             client.Send(SocketConstants.CooperateMatching, new JsonObject());
+        }
+
+        if (clients.Length == 1)
+        {
+            clients[0].Flush();
+            servers.GiveTheComputer();
         }
 
         foreach (var client in clients)
