@@ -5,7 +5,8 @@ namespace Bramble.Game.Framework;
 /// <summary>
 /// The counted busy overlay: every <see cref="ShowLoading"/> needs one <see cref="HideLoading"/>, so overlapping server
 /// calls hold the overlay up until the last one is done. The overlay belongs to the scene it was made in; the count
-/// outlives it.
+/// outlives it. A call answered after its scene has gone still takes its count off, so the count never stays up for
+/// a call that has ended, and a call of the next scene shows that scene's own overlay.
 /// </summary>
 public sealed class LoadingManager : Singleton<LoadingManager>
 {
@@ -20,45 +21,37 @@ public sealed class LoadingManager : Singleton<LoadingManager>
     /// <summary>The overlay's text when a caller passes none.</summary>
     public static string DefaultText => DefaultDescTerm.Localization(DefaultDesc);
 
+    /// <summary>Shows the overlay with the text (a shown one takes the new text and spins on) and counts the call.</summary>
     public void ShowLoading(string desc = "")
     {
         InitLoadingView();
-        string text = string.IsNullOrEmpty(desc) ? DefaultText : desc;
-        if (_showingCount <= 0)
-        {
-            _loadingView?.ShowLoading(text);
-        }
-        else
-        {
-            _loadingView?.UpdateDesc(text);
-        }
-
+        _loadingView?.ShowLoading(string.IsNullOrEmpty(desc) ? DefaultText : desc);
         _showingCount++;
     }
 
+    /// <summary>Takes one call off the count (never below 0); at 0 the overlay is hidden, if it is still there.</summary>
     public void HideLoading()
     {
-        if (!IsLive(_loadingView) || _showingCount == 0)
+        if (_showingCount == 0)
         {
             return;
         }
 
         _showingCount--;
-        if (_showingCount == 0)
+        if (_showingCount == 0 && IsLive(_loadingView))
         {
             _loadingView.HiddenLoading();
         }
     }
 
+    /// <summary>Clears the count and hides the overlay, if there is one.</summary>
     public void HideAllLoading()
     {
-        if (!IsLive(_loadingView))
-        {
-            return;
-        }
-
         _showingCount = 0;
-        _loadingView.HiddenLoading();
+        if (IsLive(_loadingView))
+        {
+            _loadingView.HiddenLoading();
+        }
     }
 
     /// <summary>Makes the overlay when there is none or its scene has destroyed it.</summary>

@@ -104,17 +104,36 @@ public sealed class BusyOverlayTests : IDisposable
     }
 
     [Fact]
-    public void After_a_scene_change_the_count_lives_on_and_a_new_overlay_only_takes_the_text()
+    public void A_call_answered_after_its_scene_went_takes_its_count_off_and_the_next_scene_shows_its_own_overlay()
     {
         loading.ShowLoading(string.Empty);
         scope.Game.Load("NextScene");
 
-        loading.HideLoading(); // no live overlay: nothing
+        // The call of the scene that went, and one of the new scene: the new one shows its overlay at once.
         loading.ShowLoading("Again");
+        Assert.True(Shown);
+        Assert.Equal("Again", Desc);
+        loading.HideLoading();
+        Assert.True(Shown);
+        loading.HideLoading();
         Assert.False(Shown);
+        Assert.False(loading.Showing);
 
+        // Gone with its scene, the overlay of a call still counted leaves a count that its answer takes off.
+        loading.ShowLoading(string.Empty);
+        scope.Game.Load("NextScene");
         loading.HideLoading();
-        loading.HideLoading();
+        Assert.False(loading.Showing);
+    }
+
+    [Fact]
+    public void HideAllLoading_clears_the_count_even_when_the_overlay_went_with_its_scene()
+    {
+        loading.ShowLoading(string.Empty);
+        scope.Game.Load("NextScene");
+
+        loading.HideAllLoading();
+
         Assert.False(loading.Showing);
     }
 }
