@@ -18,7 +18,12 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
 
     public MetaManagerServerTests(HttpClientFixture fixture) => this.fixture = fixture;
 
-    public void Dispose() => UserManager.Instance.userInfo = profileBefore;
+    public void Dispose()
+    {
+        // A test that ended early (a failed assertion) must not leave its canned answers to the next test of the class.
+        fixture.Proxy.Reply = null;
+        UserManager.Instance.userInfo = profileBefore;
+    }
 
     [Fact]
     public async Task A_held_trophy_page_answers_without_a_request_and_a_new_ranking_date_refills_the_held_pages()
