@@ -41,6 +41,8 @@ public static class MatchServerRunner
 {
     public const double DefaultSpeed = 10;
 
+    private const string StartupScreenPath = "Canvas/MainLoadView";
+
     public static MatchServerResult Run(
         string resourcesRoot, string host, int port, string uid, TimeSpan wallLimit, double speed = DefaultSpeed, bool cooperate = false)
     {
@@ -61,6 +63,11 @@ public static class MatchServerRunner
             engine.Engine.Clock.RealTime = TimeProvider.System;
             engine.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
             engine.Load(KivScenes.Load);
+
+            // The first scene brings the app-wide objects. Its start-up screen (the version check, the login, the bar
+            // into the lobby) is a player's start and talks to the game server, which a match found by the match
+            // server has nothing to do with.
+            engine.Find(StartupScreenPath)?.Destroy();
             UserManager.Instance.Uid = uid;
             bool? connected = null;
             SocketManager.Instance.InitSocket(ok => connected = ok, new SocketInfo { IpStr = host, PortCode = port });
