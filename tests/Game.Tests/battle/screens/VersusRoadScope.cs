@@ -10,6 +10,7 @@ using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Screens.Lobby;
+using Bramble.Game.Tests.Net.Http;
 using Bramble.Game.Tests.Support;
 using Bramble.LocalServer;
 using Bramble.LocalServer.Match;
@@ -51,7 +52,7 @@ public sealed class VersusRoadScope : IDisposable
         GameSettings.Current = new GameSettings
         {
             Debug = new EnvironmentSettings { PlatformHost = Server.BaseAddress, CasHost = Server.BaseAddress },
-            RequestTimeoutSeconds = 5,
+            RequestTimeoutSeconds = HttpClientFixture.TestTimeoutSeconds,
         };
         KivEntry.env = GameEnvType.Debug;
         Game = new GameTestHost();
