@@ -13,12 +13,6 @@ public sealed class SoundlessWindowTests
         string data = Directory.CreateTempSubdirectory("bramble-soundless").FullName;
         (int exitCode, string printed) = await RunWindow(data);
 
-        // xvfb-run -a can hand two runs started at once the same display; a window that found none gets one more try.
-        if (exitCode is 3 or 139)
-        {
-            (exitCode, printed) = await RunWindow(data);
-        }
-
         string[] lines = printed.Split('\n');
         Assert.True(exitCode == 0, printed);
         Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
@@ -28,35 +22,50 @@ public sealed class SoundlessWindowTests
         Directory.Delete(data, recursive: true);
     }
 
+    // A virtual display of its own: Xvfb takes a free display number itself and says which once it is ready, where
+    // xvfb-run -a guesses one that another run started at the same moment may take too.
     private static async Task<(int ExitCode, string Printed)> RunWindow(string data)
     {
-        var start = new ProcessStartInfo("xvfb-run")
+        var display = new ProcessStartInfo("Xvfb")
         {
-            ArgumentList =
-            {
-                "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "BrambleWardens.dll"),
-                "--backend-test", "--frames", "2",
-            },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-            Environment = { ["XDG_DATA_HOME"] = data },
         };
-
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
+        using Process xvfb = Process.Start(display)!;
         using var limit = new CancellationTokenSource(ProcessLimit);
         try
         {
-            await process.WaitForExitAsync(limit.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the window did not close: " + await output);
-        }
+            string number = (await xvfb.StandardOutput.ReadLineAsync(limit.Token))?.Trim()
+                ?? throw new InvalidOperationException("Xvfb gave no display: " + await xvfb.StandardError.ReadToEndAsync(limit.Token));
+            var start = new ProcessStartInfo("dotnet")
+            {
+                ArgumentList = { Path.Combine(AppContext.BaseDirectory, "BrambleWardens.dll"), "--backend-test", "--frames", "2" },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = AppContext.BaseDirectory,
+                Environment = { ["XDG_DATA_HOME"] = data, ["DISPLAY"] = ":" + number },
+            };
 
-        return (process.ExitCode, await output + await errors);
+            using Process process = Process.Start(start)!;
+            Task<string> output = process.StandardOutput.ReadToEndAsync();
+            Task<string> errors = process.StandardError.ReadToEndAsync();
+            try
+            {
+                await process.WaitForExitAsync(limit.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("the window did not close: " + await output);
+            }
+
+            return (process.ExitCode, await output + await errors);
+        }
+        finally
+        {
+            xvfb.Kill();
+            await xvfb.WaitForExitAsync();
+        }
     }
 }
