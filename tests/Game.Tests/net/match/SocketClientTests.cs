@@ -146,16 +146,14 @@ public sealed class SocketClientTests
         var received = new List<string>();
         scope.Client.OnReceiveMessage = e => received.Add(e.Message);
         scope.Connect();
-        for (int i = 0; i < 3; i++)
-        {
-            scope.Peer.Send("[" + i + "]");
-        }
 
-        Thread.Sleep(200);
+        // The three reach the client together; from the frame that takes the first, each frame takes one more.
+        scope.Peer.SendTogether("[0]", "[1]", "[2]");
+        scope.StepUntil(() => received.Count > 0);
         for (int frame = 1; frame <= 3; frame++)
         {
-            scope.Host.Step();
             Assert.Equal(frame, received.Count);
+            scope.Host.Step();
         }
 
         Assert.Equal(["[0]", "[1]", "[2]"], received);
@@ -252,12 +250,10 @@ public sealed class SocketClientTests
         stalled.Start(1);
         int port = ((System.Net.IPEndPoint)stalled.LocalEndpoint).Port;
         var fillers = Enumerable.Range(0, 8).Select(_ => new System.Net.Sockets.TcpClient()).ToList();
-        foreach (var filler in fillers)
-        {
-            _ = filler.ConnectAsync(System.Net.IPAddress.Loopback, port);
-        }
+        List<Task> connects = [.. fillers.Select(f => f.ConnectAsync(System.Net.IPAddress.Loopback, port))];
 
-        Thread.Sleep(300);
+        // The queue of one takes two connections; with them in, no further connect is answered.
+        Assert.True(SpinWait.SpinUntil(() => connects.Count(c => c.IsCompletedSuccessfully) >= 2, TimeSpan.FromSeconds(30)), "the listener's queue did not fill");
         int disconnects = 0;
         scope.Client.OnDisconnected = () => disconnects++;
         scope.Client.Host = "127.0.0.1";
