@@ -75,7 +75,10 @@ public sealed class HeroRoad : IDisposable
         HeroManager.Instance.heroInfo = null;
         HeroManager.Instance.IsFirst = true;
         Road.Game.Load(KivScenes.Main);
-        StepUntil(() => HeroManager.Instance.heroInfo is not null && Shown(VersusRoadScope.Lobby));
+
+        // Up as the lobby comes up at a start: on its first tab, the busy overlay of its first loads down. A tap while
+        // the overlay still stands presses the overlay.
+        StepUntil(() => HeroManager.Instance.heroInfo is not null && Road.LobbyReady());
         return BuildTab();
     }
 
