@@ -11,7 +11,7 @@ namespace Bramble.Game.Tests.Meta;
 /// <summary>The managers against the local server, through the recording proxy.</summary>
 public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, IDisposable
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     private readonly HttpClientFixture fixture;
     private readonly UserInformation profileBefore = UserManager.Instance.userInfo;

@@ -113,7 +113,7 @@ public sealed class CooperateBoardTests : IAsyncLifetime
         using (var stranger = new MatchTestClient(MatchPort, "not-a-player", ticket: Ticket("not-a-player")))
         {
             stranger.Send(SocketConstants.CooperateMatching, new JsonObject());
-            await stranger.Closed.WaitAsync(TimeSpan.FromSeconds(5));
+            await stranger.Closed.WaitAsync(MatchServerFixture.Guard);
         }
 
         Assert.Equal(before + 2, servers.Scalar("SELECT COUNT(*) FROM coop_records"));

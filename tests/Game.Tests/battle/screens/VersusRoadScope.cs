@@ -112,12 +112,27 @@ public sealed class VersusRoadScope : IDisposable
     public int Fragments(long player, int hero) =>
         (int)(Server.Store.Transact(s => s.ScalarLong("SELECT fragments FROM heroes WHERE player_id = @p AND hero_id = @h", ("@p", player), ("@h", hero))) ?? 0);
 
-    /// <summary>Taps the object once it is shown and takes input: a pop-up opening with its effect does not yet.</summary>
+    /// <summary>
+    /// Taps the object once it is shown and takes input: a pop-up opening with its effect does not yet, nor a button
+    /// the busy overlay of a request still on its way covers.
+    /// </summary>
     public void Tap(string path)
     {
-        StepUntil(() => Shown(path) && Bramble.Engine.UI.CanvasGroup.AllowsInteraction(Game.Host.Get(path)));
+        StepUntil(() => TakesTap(Game.Host.Find(path)));
         Game.Host.Tap(path);
         Step(2);
+    }
+
+    /// <summary>Shown, interactable and what a finger at its centre presses: nothing covers it there.</summary>
+    public bool TakesTap(GameObject? target)
+    {
+        if (target is not { ActiveInHierarchy: true, IsDestroyed: false, RectTransform: { } rect } || !Bramble.Engine.UI.CanvasGroup.AllowsInteraction(target))
+        {
+            return false;
+        }
+
+        Game.Engine.UI.Refresh();
+        return Game.Engine.UI.Raycast(Bramble.Engine.UI.ScreenPoints.CentreOnScreen(rect)) is { } pressed && pressed.Transform.IsChildOf(target.Transform);
     }
 
     public T Wait<T>(Task<T> task)

@@ -96,7 +96,7 @@ public sealed class HeroRoad : IDisposable
     /// <summary>Taps one object of several with the same path, once it takes input.</summary>
     public void TapObject(GameObject target)
     {
-        StepUntil(() => target.ActiveInHierarchy && CanvasGroup.AllowsInteraction(target));
+        StepUntil(() => Road.TakesTap(target));
         Road.Game.Engine.UI.Refresh();
         Road.Game.Host.Press(ScreenPoints.CentreOnScreen(target.RectTransform!));
         Road.Game.Host.Release();
