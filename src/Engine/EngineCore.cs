@@ -201,6 +201,9 @@ public sealed class EngineCore : IDisposable
     /// fail far away, in a later frame. An engine that has stopped runs no frame any more: what is left of its objects
     /// may be let go from any thread.
     /// </summary>
+    /// <summary>The thread that runs this engine's frames (the one that made it, until its first frame).</summary>
+    public int ThreadId => _threadId;
+
     internal void CheckThread()
     {
         int caller = Environment.CurrentManagedThreadId;

@@ -41,7 +41,6 @@ public sealed class GameTestHost : IDisposable
         }
 
         PlatformServices.Current = PlatformServices.InMemory();
-        ThreadUtility.MainThreadId = Environment.CurrentManagedThreadId;
         Log.Sink = (level, message) =>
         {
             lock (_logs)
