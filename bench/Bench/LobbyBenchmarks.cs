@@ -46,25 +46,27 @@ public class LobbyIdleFrameBenchmark
         UserManager.Instance.Novice = 1;
         UserManager.Instance.GuideLevelProgress = 4;
         _host.Load(KivScenes.Main);
-        StepUntil(static () => BattleView.Instance is { Built: true, battleResult: not null } && !LoadingManager.Instance.Showing);
+        StepUntil(static () => BattleView.Instance is { Built: true, battleResult: not null } && !LoadingManager.Instance.Showing, static () =>
+            "the battle tab " + (BattleView.Instance is { } tab ? (tab.Built ? "built" : "not built") + (tab.battleResult is null ? ", its rank road not loaded" : "") : "missing")
+            + (LoadingManager.Instance.Showing ? ", the busy overlay up" : ""));
         _host.Step(600);
     }
 
     // Answers arrive on the main thread between frames, so the frames go on while they are awaited.
     private T Answer<T>(Task<T> call)
     {
-        StepUntil(() => call.IsCompleted);
+        StepUntil(() => call.IsCompleted, static () => "no answer from the local game server");
         return call.GetAwaiter().GetResult();
     }
 
-    private void StepUntil(Func<bool> done)
+    private void StepUntil(Func<bool> done, Func<string> state)
     {
         DateTime limit = DateTime.UtcNow.AddSeconds(30);
         while (!done())
         {
             if (DateTime.UtcNow > limit)
             {
-                throw new TimeoutException("The lobby did not come up in 30 s.");
+                throw new TimeoutException("The lobby did not come up in 30 s: " + state() + ".");
             }
 
             _host.Step();
