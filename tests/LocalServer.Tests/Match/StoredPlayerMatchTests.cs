@@ -126,7 +126,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
             x.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
 
             x.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-            Assert.False(x.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(300)));
+            Assert.False(x.Got(SocketConstants.GameOverReceive));
             LoseHearts(x, found["RivalTeamInfo"]!, isMe: 0);
             Assert.Equal(1, (int)x.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
 
