@@ -24,10 +24,12 @@ public class LobbyIdleFrameBenchmark
     private string _folder = null!;
     private LocalServerHost _server = null!;
     private HeadlessHost _host = null!;
+    private GameSettings _settingsBefore = null!;
 
     [GlobalSetup]
     public void Setup()
     {
+        _settingsBefore = GameSettings.Current;
         _folder = Directory.CreateTempSubdirectory("bramble-bench-lobby-").FullName;
         _server = LocalServerHost.StartAsync(new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(_folder, "game.db") }).GetAwaiter().GetResult();
         GameSettings.Current = new GameSettings
@@ -74,10 +76,15 @@ public class LobbyIdleFrameBenchmark
         }
     }
 
+    // The process-wide settings, player and log go back as they were: a later benchmark must not find this one's lobby.
     [GlobalCleanup]
     public void Cleanup()
     {
         _host.Dispose();
+        GameSettings.Current = _settingsBefore;
+        UserManager.Instance.Uid = string.Empty;
+        UserManager.Instance.userInfo = new();
+        Log.Sink = null;
         _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(_folder, recursive: true);
     }
