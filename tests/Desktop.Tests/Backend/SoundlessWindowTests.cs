@@ -13,6 +13,13 @@ public sealed class SoundlessWindowTests
         string data = Directory.CreateTempSubdirectory("bramble-soundless").FullName;
         (int exitCode, string printed) = await RunWindow(data);
 
+        // A display can still be lost to a server that another run started at the same moment: a window that found
+        // none (exit 3, or GLFW's crash) gets one more display.
+        if (exitCode is 3 or 139)
+        {
+            (exitCode, printed) = await RunWindow(data);
+        }
+
         string[] lines = printed.Split('\n');
         Assert.True(exitCode == 0, printed);
         Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
@@ -64,8 +71,18 @@ public sealed class SoundlessWindowTests
         }
         finally
         {
-            xvfb.Kill();
-            await xvfb.WaitForExitAsync();
+            // Asked to end (not killed), the server takes its lock file and socket with it.
+            Process.Start("kill", ["-TERM", xvfb.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])?.Dispose();
+            using var ending = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            try
+            {
+                await xvfb.WaitForExitAsync(ending.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                xvfb.Kill();
+                await xvfb.WaitForExitAsync();
+            }
         }
     }
 }
