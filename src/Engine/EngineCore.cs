@@ -194,6 +194,9 @@ public sealed class EngineCore : IDisposable
         }
     }
 
+    /// <summary>The thread that runs this engine's frames (the one that made it, until its first frame).</summary>
+    public int ThreadId => _threadId;
+
     /// <summary>
     /// Fails unless called on the game's thread (the one that runs the frames; the one that made the engine until the
     /// first frame) while this is the running engine. The scene tree and the frame's lists have no locks: an object
@@ -201,9 +204,6 @@ public sealed class EngineCore : IDisposable
     /// fail far away, in a later frame. An engine that has stopped runs no frame any more: what is left of its objects
     /// may be let go from any thread.
     /// </summary>
-    /// <summary>The thread that runs this engine's frames (the one that made it, until its first frame).</summary>
-    public int ThreadId => _threadId;
-
     internal void CheckThread()
     {
         int caller = Environment.CurrentManagedThreadId;
