@@ -1,3 +1,4 @@
+using Bramble.Engine.Hosting;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
@@ -198,11 +199,14 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
         Assert.Equal(3, answer.ChooseHeroList.Count);
         Assert.Same(answer, manager.ActivityChooseInfo);
 
-        // A quick answer never shows it; a stored pick answers at once without a request.
+        // A quick answer never shows it; a stored pick answers at once without a request. Quick is in game time:
+        // the frames run with game time stopped while the answer is on its way.
         bool quick = false;
         int hero = answer.chooseHeroList[0];
         manager.ReqLegendsRandomActivityChoose(_ => quick = true, hero);
+        scope.Game.Host.FrameDelta = 0;
         StepUntil(scope, () => quick || LoadingManager.Instance.Showing);
+        scope.Game.Host.FrameDelta = HeadlessHost.DefaultFrameDelta;
         Assert.False(LoadingManager.Instance.Showing);
         Assert.Equal([hero], manager.ActivityChooseInfo!.heroList);
         fixture.Proxy.Clear();

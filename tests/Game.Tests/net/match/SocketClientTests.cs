@@ -104,8 +104,7 @@ public sealed class SocketClientTests
 
         scope.Peer.StopListening();
         scope.Peer.DropAll();
-        scope.Host.Host.FrameDelta = 0.25f;
-        scope.StepUntil(() => attempts.Count >= 4, maxFrames: 200);
+        StepWhileReconnecting(scope, 0.25f, () => attempts.Count >= 4);
 
         Assert.NotEqual(TCPState.Connected, scope.Client.NetworkState);
         for (int i = 1; i < attempts.Count; i++)
@@ -124,9 +123,8 @@ public sealed class SocketClientTests
 
         scope.Peer.DropOnAccept = true;
         scope.Peer.DropAll();
-        scope.Host.Host.FrameDelta = 0.05f;
         float cut = Time.GameTime;
-        scope.StepUntil(() => Time.GameTime - cut >= 20, maxFrames: 1000);
+        StepWhileReconnecting(scope, 0.05f, () => Time.GameTime - cut >= 20);
 
         // At once, then after 0.5, 1, 2, 4 s and the interval: never a tight loop.
         Assert.InRange(attempts.Count, 5, 10);
@@ -266,5 +264,21 @@ public sealed class SocketClientTests
         Assert.InRange(Time.GameTime - started, 6.9f, 7.6f);
         Assert.Single(scope.Host.Logged(LogLevel.Warning, "[SocketClient] connect timed out"));
         fillers.ForEach(f => f.Dispose());
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds, game time running by <paramref name="delta"/> a frame only while the
+    /// client waits to try again: while a connection is tried, or its end is on its way to the client, which takes
+    /// real time on loopback, it stands still. The pauses measured are the client's own however slow the machine is.
+    /// </summary>
+    private static void StepWhileReconnecting(SocketScope scope, float delta, Func<bool> until)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(wall.Elapsed < TimeSpan.FromSeconds(60), "the reconnect loop did not get there in 60 s");
+            scope.Host.Host.FrameDelta = scope.Client.NetworkState == TCPState.Disconnected ? delta : 0f;
+            scope.Step();
+        }
     }
 }
