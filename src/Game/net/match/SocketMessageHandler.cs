@@ -233,10 +233,11 @@ public sealed class SocketMessageHandler
                 MatchFound(GameType.LegendsRandom, body);
                 break;
             case SocketConstants.CancelMatching:
-                // The answer's second piece is the server's word: 0 means the wait has ended, so the connection goes
-                // and the matching screen, told on the bus, closes itself.
+                // The answer's second piece is the server's word: 0 means the wait has ended (asked for, or refused),
+                // so the search is over, the connection goes and the matching screen, told on the bus, closes itself.
                 if (body.Split(':', '}')[1] == "0")
                 {
+                    MatchingRequest.Instance.End();
                     SocketManager.Instance.CancelSocket();
                     DispatchListener(NotifyConstants.MatchingCancelled, string.Empty);
                 }
