@@ -66,6 +66,13 @@ public sealed class SocketMessageHandler
                     continue;
                 }
 
+                // A confirmation names the last message numbered for this client; one that names none (an older
+                // server's) tells of none, where the missing number's 0 would have this client wait for a first one.
+                if (header.GetSocketType() == SocketType.ServerRecConfig && headerNode["serverMsgId"] is null)
+                {
+                    header.ServerMsgId = -1;
+                }
+
                 var body = message["body"] is { } bodyNode ? bodyNode.ToJsonString() : string.Empty;
                 MessageHandlerSort(header, body);
             }
