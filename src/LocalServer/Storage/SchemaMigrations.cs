@@ -429,6 +429,11 @@ public static class SchemaMigrations
             """,
             "CREATE TABLE server_secrets (name VARCHAR(32) NOT NULL PRIMARY KEY, secret VARCHAR(128) NOT NULL)",
         ],
+
+        // The match tickets' key is no longer kept: every server derives it from the device key they share.
+        [
+            "DELETE FROM server_secrets WHERE name = 'match-tickets'",
+        ],
     ];
 
     /// <summary>The version whose step stores credentials as hashes.</summary>
