@@ -6,24 +6,33 @@ namespace Bramble.RaylibBackend;
 /// <summary>
 /// The fonts text runs name, by resource path. A font file shipped in the resources is used when there is one; every
 /// other name ("Font/FZY4JW", "Font/ALIBABA-PUHUITI-HEAVY", or none) maps to one font found on the system. With no
-/// font anywhere, raylib's small built-in font stands in, with a warning. Glyphs are rasterised once at
-/// <see cref="BaseSize"/> and scaled with filtering, so one set serves every size; they are copied onto the sprites'
-/// atlas pages, so text between sprites costs no texture switch.
+/// font anywhere, raylib's small built-in font stands in, with a warning. Glyphs are measured at
+/// <see cref="BaseSize"/>; their pictures are rasterised at that size and at each of <see cref="SmallerSizes"/> and
+/// scaled with filtering, so a few sets serve every size: a text drawn a few pixels tall takes a set no more than
+/// twice its size, since bilinear filtering shrinking a larger one skips texels and drops thin strokes (a "T" loses
+/// its bar). The pictures are copied onto the sprites' atlas pages, so text between sprites costs no texture switch.
+/// Without a texture cache the library holds the glyphs' metrics alone and needs no window, for measuring text as
+/// the window would lay it out.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     public const int BaseSize = 64;
 
+    /// <summary>The sizes rasterised beside <see cref="BaseSize"/>, each half the one before.</summary>
+    public static readonly int[] SmallerSizes = [32, 16];
+
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
 
     private readonly ResourceFiles _files;
-    private readonly TextureCache _textures;
+    private readonly TextureCache? _textures;
     private readonly Dictionary<string, FontFace> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontFace> _byFile = new(StringComparer.Ordinal);
     private readonly int[] _codepoints = Codepoints();
     private readonly FontFace _system;
 
-    public FontLibrary(ResourceFiles files, TextureCache textures, string? systemFontFile)
+    /// <param name="textures">Where the glyphs' pictures go; null keeps metrics alone, and then a missing system font throws.</param>
+    /// <exception cref="FileNotFoundException">Metrics alone were asked for and the system font could not be loaded.</exception>
+    public FontLibrary(ResourceFiles files, TextureCache? textures, string? systemFontFile)
     {
         _files = files;
         _textures = textures;
@@ -32,10 +41,14 @@ internal sealed class FontLibrary : IDisposable
             _system = face;
             SystemFontFile = systemFontFile;
         }
+        else if (textures is null)
+        {
+            throw new FileNotFoundException("No TrueType font could be loaded to measure text with.", systemFontFile);
+        }
         else
         {
             Log.Warning("No TrueType font was found on this system (install fonts-dejavu-core); text uses raylib's small built-in font.");
-            _system = PlaceBuiltIn(Raylib.GetFontDefault());
+            _system = PlaceBuiltIn(textures, Raylib.GetFontDefault());
         }
     }
 
@@ -66,7 +79,7 @@ internal sealed class FontLibrary : IDisposable
         _byPath.Clear();
     }
 
-    private unsafe bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face)
+    private bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face)
     {
         if (_byFile.TryGetValue(file, out face))
         {
@@ -84,34 +97,49 @@ internal sealed class FontLibrary : IDisposable
             return false;
         }
 
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* codepoints = _codepoints)
-        {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, _codepoints.Length, FontType.Default);
-        }
-
-        if (glyphs is null)
+        face = Rasterise(data, BaseSize);
+        if (face is null)
         {
             Log.Warning($"The font \"{file}\" could not be loaded.");
             return false;
         }
 
-        try
+        if (_textures is not null)
         {
-            face = Pack(glyphs, _codepoints.Length);
-        }
-        finally
-        {
-            Raylib.UnloadFontData(glyphs, _codepoints.Length);
+            face.Smaller = [.. SmallerSizes.Select(size => Rasterise(data, size)).OfType<FontFace>()];
         }
 
         _byFile[file] = face;
         return true;
     }
 
+    /// <summary>The font's glyphs at one size, their pictures placed when there is a texture cache; null when it cannot be read.</summary>
+    private unsafe FontFace? Rasterise(byte[] data, int size)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = _codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, codepoints, _codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return Pack(glyphs, _codepoints.Length, size);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, _codepoints.Length);
+        }
+    }
+
     /// <summary>Packs each glyph's picture (white, its coverage as alpha) onto the atlas pages like any sprite.</summary>
-    private unsafe FontFace Pack(GlyphInfo* glyphs, int count)
+    private unsafe FontFace Pack(GlyphInfo* glyphs, int count, int size)
     {
         var table = new Dictionary<int, Glyph>(count);
         uint[] pixels = [];
@@ -120,41 +148,43 @@ internal sealed class FontLibrary : IDisposable
             GlyphInfo info = glyphs[i];
             Image image = info.Image;
             TextureRegion region = default;
-            if (image.Width > 0 && image.Height > 0 && image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale)
+            bool drawn = image.Width > 0 && image.Height > 0 && image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale;
+            if (drawn && _textures is not null)
             {
-                int size = image.Width * image.Height;
-                if (pixels.Length < size)
+                int cells = image.Width * image.Height;
+                if (pixels.Length < cells)
                 {
-                    pixels = new uint[size];
+                    pixels = new uint[cells];
                 }
 
-                var coverage = new ReadOnlySpan<byte>(image.Data, size);
-                for (int p = 0; p < size; p++)
+                var coverage = new ReadOnlySpan<byte>(image.Data, cells);
+                for (int p = 0; p < cells; p++)
                 {
                     pixels[p] = 0x00FFFFFFu | ((uint)coverage[p] << 24);
                 }
 
-                region = _textures.Place(pixels.AsSpan(0, size), image.Width, image.Height);
+                region = _textures.Place(pixels.AsSpan(0, cells), image.Width, image.Height);
+                drawn = region.TextureId != 0;
             }
 
-            float width = region.TextureId == 0 ? 0f : image.Width;
-            float height = region.TextureId == 0 ? 0f : image.Height;
+            float width = drawn ? image.Width : 0f;
+            float height = drawn ? image.Height : 0f;
             table.TryAdd(info.Value, new Glyph(info.OffsetX, info.OffsetY, width, height, info.AdvanceX == 0 ? width : info.AdvanceX,
                 region.TextureId, region.U0, region.V0, region.U1, region.V1));
         }
 
-        return new FontFace(BaseSize, table);
+        return new FontFace(size, table);
     }
 
     /// <summary>raylib's built-in font, its whole glyph image copied onto an atlas page.</summary>
-    private unsafe FontFace PlaceBuiltIn(Font font)
+    private static unsafe FontFace PlaceBuiltIn(TextureCache textures, Font font)
     {
         Image image = Raylib.LoadImageFromTexture(font.Texture);
         try
         {
             int width = image.Width;
             int height = image.Height;
-            TextureRegion region = _textures.Place(ref image);
+            TextureRegion region = textures.Place(ref image);
             var table = new Dictionary<int, Glyph>(font.GlyphCount);
             float pad = font.GlyphPadding;
             for (int i = 0; i < font.GlyphCount; i++)
