@@ -1,83 +1,34 @@
 using BenchmarkDotNet.Attributes;
-using Bramble.Engine;
 using Bramble.Engine.Hosting;
-using Bramble.Engine.Platform;
-using Bramble.Game.Account;
-using Bramble.Game.Framework;
-using Bramble.Game.Framework.Config;
-using Bramble.Game.Net.Http;
-using Bramble.Game.Screens.Lobby;
-using Bramble.LocalServer;
+using Bramble.Engine.Rendering;
 
 namespace Bramble.Bench;
 
 /// <summary>
-/// One idle frame of the lobby on its battle tab (the top bar, the tabs, the battle tab's entries, the arena bar
-/// with its swaying rank-road badge and rising stars, the first-win light), headless, once its first requests to
-/// the local game server on loopback have been answered: time and allocation per frame, stepped alone and with its
-/// draw list built.
+/// One idle frame of the lobby on one of its pages (the battle tab: the top bar, the tabs, the battle tab's entries,
+/// the arena bar with its swaying rank-road badge and rising stars, the first-win light; the shop; the heroes),
+/// headless, once its first requests to the local game server on loopback have been answered: time and allocation
+/// per frame, stepped alone and with its draw list built, and the texture switches a window makes drawing it
+/// (<see cref="TextureSwitches"/> over the frame's list with the game's atlas plan).
 /// </summary>
 [MemoryDiagnoser]
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The host and server are disposed in GlobalCleanup, as the benchmark runner expects.")]
+[Config(typeof(TextureSwitchColumn.Config))]
 public class LobbyIdleFrameBenchmark
 {
-    private string _folder = null!;
-    private LocalServerHost _server = null!;
     private HeadlessHost _host = null!;
+
+    /// <summary>The page shown, by its tab button under "MainSubtab".</summary>
+    [Params("Battle", "Shop", "Hero")]
+    public string Page { get; set; } = "Battle";
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("bramble-bench-lobby-").FullName;
-        _server = LocalServerHost.StartAsync(new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(_folder, "game.db") }).GetAwaiter().GetResult();
-        GameSettings.Current = new GameSettings
-        {
-            Debug = new EnvironmentSettings { PlatformHost = _server.BaseAddress, CasHost = _server.BaseAddress },
-        };
-        KivEntry.env = GameEnvType.Debug;
-        PlatformServices.Current = PlatformServices.InMemory();
-        Log.Sink = static (_, _) => { };
-        _host = new HeadlessHost(BenchScene.GameResources());
-        _host.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
-        _host.Load(KivScenes.Load);
-        ThreadUtility.Initialize();
-        UserManager.Instance.Uid = Answer(NetworkClient.ReqUserInfo(true)).uid!;
-        UserManager.Instance.userInfo = Answer(NetworkClient.ReqUserInfo(false));
-        UserManager.Instance.Novice = 1;
-        UserManager.Instance.GuideLevelProgress = 4;
-        _host.Load(KivScenes.Main);
-        StepUntil(static () => BattleView.Instance is { Built: true, battleResult: not null } && !LoadingManager.Instance.Showing);
+        _host = BenchLobby.Shared.Host;
+        _host.Tap("Canvas/MainView/Bg/Bottom/MainSubtab/" + Page + "Btn");
         _host.Step(600);
-    }
-
-    // Answers arrive on the main thread between frames, so the frames go on while they are awaited.
-    private T Answer<T>(Task<T> call)
-    {
-        StepUntil(() => call.IsCompleted);
-        return call.GetAwaiter().GetResult();
-    }
-
-    private void StepUntil(Func<bool> done)
-    {
-        DateTime limit = DateTime.UtcNow.AddSeconds(30);
-        while (!done())
-        {
-            if (DateTime.UtcNow > limit)
-            {
-                throw new TimeoutException("The lobby did not come up in 30 s.");
-            }
-
-            _host.Step();
-            Thread.Sleep(1);
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Directory.Delete(_folder, recursive: true);
+        var plan = AtlasPlan.Parse(File.ReadAllText(Path.Combine(BenchScene.GameResources(), AtlasPlan.ResourcePath + ".json")));
+        TextureSwitchColumn.Record(Page, TextureSwitches.Count(_host.Engine.BuildDrawList().Items, plan));
     }
 
     [Benchmark]

@@ -6,10 +6,12 @@ using Bramble.Bench.Battle;
 // dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --store-load 1 16 64     game-server requests/s, p50, p99 beside a bare endpoint
 //     [--database "Host=…;Username=…" [--processes 2]]                                on PostgreSQL (a user who may create databases), in processes of their own
 // dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --match-flood             match-server memory over floods
+// dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --match-load 100 500 1000 match server at 60 reports a second a match
 return args switch
 {
     ["--battle-window", .. var rest] => BattleWindowRun.Run(rest),
     ["--store-load", .. var rest] => Bramble.Bench.Server.StoreLoadRun.Run(rest),
     ["--match-flood", .. var rest] => Bramble.Bench.Server.MatchFloodRun.Run(rest),
+    ["--match-load", .. var rest] => Bramble.Bench.Server.MatchLoadRun.Run(rest),
     _ => BenchmarkRun.Run(args),
 };

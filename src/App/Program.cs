@@ -37,16 +37,9 @@ timing?.Mark("main");
 string resourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
 
 // A match against a given match server needs no local servers (several such players run side by side), nor does a
-// headless bot or co-op match, which plays wholly in this process. Otherwise the local servers start beside the window
-// and the first scene, which need nothing of them: the window's frames never wait for them, the game's requests do
-// (LocalServersReady), and a headless run waits for them before its first frame. Measured on a returning visitor's
-// start, this shows the first frame as soon as starting them after it does, and reaches the lobby sooner. The
-// settings are read here first, so both threads see the same ones.
-_ = Bramble.Game.Framework.Config.GameSettings.Current;
-Task<Bramble.LocalServer.LocalServerHost?> localServer = Task.Run(() => options.NeedsLocalServers ? LocalServerStart.IfNeeded(developerOperations: options.DevGrant is not null || options.DevDailySignIn) : null);
-Bramble.Game.Framework.LocalServersReady.Ready = localServer.ContinueWith(
-    _ => timing?.Mark("local-server"), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-
+// headless bot or co-op match, which plays wholly in this process. Otherwise they start as soon as the run is sure to
+// go ahead: once the window is open, so a window that cannot open leaves nothing behind, and beside the first scene.
+var localServers = new LocalServers(options, timing);
 try
 {
     if (options.RawReplayPath is not null)
@@ -56,17 +49,18 @@ try
 
     if (options.Headless)
     {
+        localServers.Start();
         return HeadlessRun.Run(options, resourcesRoot, () => Bramble.Game.Framework.LocalServersReady.Ready.Wait());
     }
 
-    return WindowRun.Run(options, resourcesRoot, timing);
+    return WindowRun.Run(options, resourcesRoot, timing, windowOpened: localServers.Start);
 }
 catch (Bramble.RaylibBackend.WindowUnavailableException e)
 {
     Console.Error.WriteLine(e.Message);
-    return 3;
+    return Bramble.RaylibBackend.WindowUnavailableException.ExitCode;
 }
 finally
 {
-    localServer.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    localServers.Stop();
 }

@@ -13,18 +13,22 @@ namespace Bramble.App;
 /// <summary>The game in its window: desktop services, the Raylib backend, the engine, the first scene, the frame loop.</summary>
 public static class WindowRun
 {
-    public static int Run(AppOptions options, string resourcesRoot, StartupTiming? timing = null)
+    /// <param name="windowOpened">Runs once the window is open, before the first scene.</param>
+    public static int Run(AppOptions options, string resourcesRoot, StartupTiming? timing = null, Action? windowOpened = null)
     {
+        // The game's component classes are found on another core while the window opens.
+        Task<IReadOnlyList<Type>> components = Task.Run(GameComponents);
         PlatformServices services = PlatformServices.ForDesktop();
         PlatformServices.Current = services;
         using var backend = new WindowBackend(resourcesRoot, services);
         timing?.Mark("window");
+        windowOpened?.Invoke();
         IPlatformBackend platform = options.Taps.Count > 0 ? new ScriptedTapBackend(backend, options.Taps) : backend;
         using var engine = new EngineCore(resourcesRoot, TimeProvider.System, platform);
         try
         {
             timing?.Watch(engine.Scenes);
-            Start(engine, options, resourcesRoot);
+            Start(engine, options, resourcesRoot, components.GetAwaiter().GetResult());
             FrameLog? log = options.FrameLogPath is null ? null : new FrameLog(options.Frames ?? 1024);
             for (int frame = 1; !backend.QuitRequested && (options.Frames is not { } last || frame <= last); frame++)
             {
@@ -61,11 +65,15 @@ public static class WindowRun
         }
     }
 
+    /// <summary>The component classes of the game and of the app.</summary>
+    public static IReadOnlyList<Type> GameComponents() =>
+        [.. ComponentRegistry.Scan(typeof(KivEntry).Assembly), .. ComponentRegistry.Scan(typeof(WindowRun).Assembly)];
+
     /// <summary>What both hosts do before the first frame: register the game's components and load the first scene.</summary>
-    public static void Start(EngineCore engine, AppOptions options, string resourcesRoot)
+    /// <param name="components">The game's components when they were found already (<see cref="GameComponents"/>).</param>
+    public static void Start(EngineCore engine, AppOptions options, string resourcesRoot, IReadOnlyList<Type>? components = null)
     {
-        engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
-        engine.Components.RegisterAssembly(typeof(WindowRun).Assembly);
+        engine.Components.RegisterAll(components ?? GameComponents());
         SwitchLineupsPVPView.OpenedByVersusMode = options.DevLineupChoice;
         Bramble.Game.Screens.Lobby.LobbyStartupPopups.Enabled = !options.NoStartupPopups;
         Bramble.Game.Screens.Developer.DeveloperPanels.Requested = options.DevPanels;

@@ -11,14 +11,19 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, Type?> _byName = new(StringComparer.Ordinal);
 
-    public void RegisterAssembly(Assembly assembly)
+    public void RegisterAssembly(Assembly assembly) => RegisterAll(Scan(assembly));
+
+    /// <summary>
+    /// The component classes of an assembly, found by reflection over all its types; it touches no registry, so a host
+    /// can have it done on another core while it opens its window, and register the result with <see cref="RegisterAll"/>.
+    /// </summary>
+    public static IReadOnlyList<Type> Scan(Assembly assembly) => [.. assembly.GetTypes().Where(IsAttachable)];
+
+    public void RegisterAll(IEnumerable<Type> types)
     {
-        foreach (Type type in assembly.GetTypes())
+        foreach (Type type in types)
         {
-            if (IsAttachable(type))
-            {
-                Register(type);
-            }
+            Register(type);
         }
     }
 

@@ -10,6 +10,15 @@ namespace Bramble.LocalServer;
 public sealed record LocalServerCommandLine(
     string? Urls, int? MatchPort, string? DataFolder, bool Help, bool DeveloperOperations = false, string? Database = null, bool DatabaseOnCommandLine = false)
 {
+    /// <summary>Only the match server, without the game server, its database and its tickets.</summary>
+    public bool MatchOnly { get; init; }
+
+    /// <summary>How long the match server remembers a player gone with nothing to come back to; none keeps its default.</summary>
+    public TimeSpan? IdleLifetime { get; init; }
+
+    /// <summary>Game seconds per second on the match server's clock; none keeps its default (1).</summary>
+    public double? MatchSpeed { get; init; }
+
     public const string Usage = """
         usage: dotnet run --project src/LocalServer -- [options]
           --urls URLS        the game server's addresses, separated by ';' (as ASP.NET Core's --urls and ASPNETCORE_URLS);
@@ -23,6 +32,12 @@ public sealed record LocalServerCommandLine(
                              file readable by its owner only (Passfile=…, PGPASSFILE), never from this line
           --developer-operations
                              serve the developer screen's operations (in the Debug environment only)
+          --from-game        alone: how the game starts them (its settings as one JSON line on standard input,
+                             "local servers ready" once listening, stopping when standard input closes)
+          --match-only       run only the match server, without the game server and its database: any uid may play,
+                             as headless runs against it do (--headless --match-server)
+          --match-speed X    game seconds per second on the match server's clock; 10 for headless games; by default 1
+          --idle-lifetime S  seconds the match server remembers a player gone with nothing to come back to; by default 120
           --help             this list
         """;
 
@@ -55,6 +70,12 @@ public sealed record LocalServerCommandLine(
                 continue;
             }
 
+            if (arg == "--match-only" && inline is null)
+            {
+                line = line with { MatchOnly = true };
+                continue;
+            }
+
             string? value = inline ?? (i + 1 < args.Count ? args[++i] : null);
             switch (arg)
             {
@@ -66,6 +87,12 @@ public sealed record LocalServerCommandLine(
                     break;
                 case "--data" when !string.IsNullOrWhiteSpace(value):
                     line = line with { DataFolder = value };
+                    break;
+                case "--idle-lifetime" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) && seconds <= TimeSpan.MaxValue.TotalSeconds:
+                    line = line with { IdleLifetime = TimeSpan.FromSeconds(seconds) };
+                    break;
+                case "--match-speed" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double speed) && speed is > 0 and <= 1000:
+                    line = line with { MatchSpeed = speed };
                     break;
                 case "--database" when !string.IsNullOrWhiteSpace(value):
                     line = line with { Database = value, DatabaseOnCommandLine = true };

@@ -8,6 +8,11 @@ internal static class Program
 {
     private static async Task<int> Main(string[] args)
     {
+        if (args is [GameStartedServers.Option])
+        {
+            return await GameStartedServers.ServeAsync(Console.In, Console.Out);
+        }
+
         if (LocalServerCommandLine.Parse(args, Environment.GetEnvironmentVariable("ASPNETCORE_URLS"), Environment.GetEnvironmentVariable("ConnectionStrings__Game")) is not { } line)
         {
             Console.Error.WriteLine(LocalServerCommandLine.Usage);
@@ -27,6 +32,34 @@ internal static class Program
         }
 
         MatchServerOptions match = SocketSettingsFile.Read(SocketSettingsFile.DefaultPath, Console.Error.WriteLine);
+        match = match with
+        {
+            IdlePlayerLifetime = line.IdleLifetime ?? match.IdlePlayerLifetime,
+            GameSpeed = line.MatchSpeed ?? match.GameSpeed,
+        };
+        if (line.MatchOnly)
+        {
+            using MatchServer alone = MatchServer.Start(line.MatchPort is { } only ? match with { Port = only } : match);
+            Console.WriteLine("Match server listening on 127.0.0.1:" + alone.Port);
+            using var stop = new CancellationTokenSource();
+            Console.CancelKeyPress += (_, e) =>
+            {
+                e.Cancel = true;
+                stop.Cancel();
+            };
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+            try
+            {
+                await Task.Delay(Timeout.Infinite, stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                // Asked to stop.
+            }
+
+            return 0;
+        }
+
         var options = new LocalServerOptions
         {
             Urls = line.Urls,

@@ -125,8 +125,8 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
     private void DrawQuad(in DrawCommand command, in CanvasViewport viewport)
     {
         TextureRegion region = command.TexturePath is null ? textures.WhiteOn(_texture)
-            : Repeats(command) ? textures.GetRepeating(command.TexturePath)
-            : textures.Get(command.TexturePath);
+            : command.TilesTexture ? textures.GetRepeating(command.TexturePath)
+            : textures.Get(command.TexturePath, _texture);
         Use(region.TextureId);
         Blend(!DrawsOpaque(command, region));
         bool shaded = BeginQuadEffect(command, region);
@@ -233,6 +233,7 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
             Glyph glyph = pictures.GlyphOf(codepoint);
             if (codepoint is not ' ' and not '\t' && glyph.Width > 0f)
             {
+                glyph = pictures.GlyphOn(codepoint, _texture, textures);
                 Use(glyph.TextureId);
                 float x0 = pen + (glyph.Left * scale);
                 float y0 = top + (glyph.Top * scale);
@@ -298,10 +299,4 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         Rlgl.TexCoord2f(region.MapU(uv.X), region.MapV(uv.Y));
         Rlgl.Vertex2f(position.X, position.Y);
     }
-
-    /// <summary>Texture coordinates outside 0..1 tile the image, which an atlas cell cannot do.</summary>
-    private static bool Repeats(in DrawCommand command) =>
-        OutsideUnit(command.Uv0) || OutsideUnit(command.Uv1) || OutsideUnit(command.Uv2) || OutsideUnit(command.Uv3);
-
-    private static bool OutsideUnit(Vector2 uv) => uv.X < 0f || uv.X > 1f || uv.Y < 0f || uv.Y > 1f;
 }

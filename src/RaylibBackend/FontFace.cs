@@ -8,14 +8,17 @@ internal readonly record struct Glyph(float Left, float Top, float Width, float 
 
 /// <summary>
 /// A font as the window draws it: the glyphs' metrics and their pictures on the sprites' atlas pages, so text runs go
-/// through the same quad path and texture as the sprites around them. Text is measured from the same table, so what is
-/// laid out is what is drawn.
+/// through the same quad path and texture as the sprites around them. A glyph drawn while another page is in use is
+/// copied onto that page the first time (when the face keeps its pictures and the page has room), so text between
+/// the pictures of any atlas costs no texture switch. Text is measured from the same table, so what is laid out is
+/// what is drawn.
 /// </summary>
-internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs)
+internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs, Dictionary<int, uint[]>? pictures = null)
 {
     private const char Fallback = '?';
 
     private readonly Glyph _fallback = glyphs.TryGetValue(Fallback, out Glyph question) ? question : default;
+    private readonly Dictionary<(int Codepoint, uint Texture), Glyph> _copies = [];
 
     /// <summary>The size in pixels the glyphs were rasterised at.</summary>
     public int BaseSize { get; } = baseSize;
@@ -45,6 +48,31 @@ internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs)
 
     /// <summary>The glyph of a code point; a character the face lacks is drawn as its question mark.</summary>
     public Glyph GlyphOf(int codepoint) => glyphs.TryGetValue(codepoint, out Glyph glyph) ? glyph : _fallback;
+
+    /// <summary>The glyph of a code point as drawn while <paramref name="texture"/> is in use: its copy on that page when it can have one.</summary>
+    public Glyph GlyphOn(int codepoint, uint texture, TextureCache textures)
+    {
+        Glyph glyph = GlyphOf(codepoint);
+        if (glyph.TextureId == texture || pictures is null || !textures.IsPage(texture))
+        {
+            return glyph;
+        }
+
+        int own = glyphs.ContainsKey(codepoint) ? codepoint : Fallback;
+        if (!_copies.TryGetValue((own, texture), out Glyph copy))
+        {
+            copy = glyph;
+            if (pictures.TryGetValue(own, out uint[]? pixels)
+                && textures.PlaceOn(texture, pixels, (int)glyph.Width, (int)glyph.Height) is { TextureId: not 0 } region)
+            {
+                copy = glyph with { TextureId = region.TextureId, U0 = region.U0, V0 = region.V0, U1 = region.U1, V1 = region.V1 };
+            }
+
+            _copies[(own, texture)] = copy;
+        }
+
+        return copy;
+    }
 
     /// <summary>Width of one line of text at <paramref name="fontSize"/>, with <paramref name="spacing"/> after each character but the last.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, float spacing)

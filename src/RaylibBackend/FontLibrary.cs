@@ -6,37 +6,42 @@ namespace Bramble.RaylibBackend;
 /// <summary>
 /// The fonts text runs name, by resource path. A font file shipped in the resources is used when there is one; every
 /// other name ("Font/FZY4JW", "Font/ALIBABA-PUHUITI-HEAVY", or none) maps to one font found on the system. With no
-/// font anywhere, raylib's small built-in font stands in, with a warning. Glyphs are measured at
-/// <see cref="BaseSize"/>; their pictures are rasterised at that size and at each of <see cref="SmallerSizes"/> and
-/// scaled with filtering, so a few sets serve every size: a text drawn a few pixels tall takes a set no more than
-/// twice its size, since bilinear filtering shrinking a larger one skips texels and drops thin strokes (a "T" loses
-/// its bar). The pictures are copied onto the sprites' atlas pages, so text between sprites costs no texture switch.
-/// Without a texture cache the library holds the glyphs' metrics alone and needs no window, for measuring text as
-/// the window would lay it out.
+/// font anywhere, raylib's small built-in font stands in, with a warning. Glyphs are measured at <see cref="BaseSize"/>;
+/// their pictures are rasterised at that size and at each of <see cref="SmallerSizes"/> and scaled with filtering, so a
+/// few sets serve every size: a text drawn a few pixels tall takes a set no more than twice its size, since bilinear
+/// filtering shrinking a larger one skips texels and drops thin strokes (a "T" loses its bar). Each set is packed into
+/// one picture, kept in the data folder for later starts, placed on the sprites' shared atlas pages, and copied onto
+/// the page in use when drawn there (<see cref="FontFace.GlyphOn"/>), so text between sprites costs no texture switch.
+/// Without a texture cache the library holds the glyphs' metrics alone and needs no window, for measuring text as the
+/// window lays it out.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     public const int BaseSize = 64;
 
-    /// <summary>The sizes rasterised beside <see cref="BaseSize"/>, each half the one before.</summary>
+    /// <summary>The sizes rasterised beside <see cref="BaseSize"/> for small text, each half the one before.</summary>
     public static readonly int[] SmallerSizes = [32, 16];
 
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
+    private static readonly int[] AllCodepoints = Codepoints();
 
     private readonly ResourceFiles _files;
     private readonly TextureCache? _textures;
     private readonly Dictionary<string, FontFace> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontFace> _byFile = new(StringComparer.Ordinal);
-    private readonly int[] _codepoints = Codepoints();
+    private readonly GlyphAtlasCache _kept;
     private readonly FontFace _system;
 
-    /// <param name="textures">Where the glyphs' pictures go; null keeps metrics alone, and then a missing system font throws.</param>
+    /// <param name="textures">Where the glyphs' pictures go; null keeps their metrics alone, and then a missing system font throws.</param>
+    /// <param name="dataFolder">Where the glyph atlases are kept between runs; none when null.</param>
+    /// <param name="keptSystemGlyphs">The system font's kept glyphs when they were read already (<see cref="FindKept"/>).</param>
     /// <exception cref="FileNotFoundException">Metrics alone were asked for and the system font could not be loaded.</exception>
-    public FontLibrary(ResourceFiles files, TextureCache? textures, string? systemFontFile)
+    public FontLibrary(ResourceFiles files, TextureCache? textures, string? systemFontFile, string? dataFolder, GlyphAtlas? keptSystemGlyphs = null)
     {
         _files = files;
         _textures = textures;
-        if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face))
+        _kept = new GlyphAtlasCache(dataFolder);
+        if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face, keptSystemGlyphs))
         {
             _system = face;
             SystemFontFile = systemFontFile;
@@ -79,13 +84,56 @@ internal sealed class FontLibrary : IDisposable
         _byPath.Clear();
     }
 
-    private bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face)
+    /// <summary>
+    /// The glyphs kept for a font, read on another core: reading them needs no GL, so it can go on while the window
+    /// opens. Null when none are kept.
+    /// </summary>
+    public static Task<GlyphAtlas?> FindKept(string? fontFile, string? dataFolder) =>
+        fontFile is null ? Task.FromResult<GlyphAtlas?>(null) : Task.Run(() => new GlyphAtlasCache(dataFolder).Find(fontFile, BaseSize, AllCodepoints));
+
+    private bool TryLoad(string file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FontFace? face, GlyphAtlas? kept = null)
     {
         if (_byFile.TryGetValue(file, out face))
         {
             return true;
         }
 
+        GlyphAtlas? atlas = kept ?? Glyphs(file, BaseSize);
+        if (atlas is null)
+        {
+            return false;
+        }
+
+        if (_textures is null)
+        {
+            face = Measured(atlas);
+        }
+        else
+        {
+            face = Place(_textures, atlas, BaseSize);
+            face.Smaller = [.. SmallerSizes.Select(size => Glyphs(file, size) is { } smaller ? Place(_textures, smaller, size) : null).OfType<FontFace>()];
+        }
+
+        _byFile[file] = face;
+        return true;
+    }
+
+    /// <summary>The font's glyphs at one size, as kept or rasterised (and then kept); null when the file does not read as a font.</summary>
+    private GlyphAtlas? Glyphs(string file, int size)
+    {
+        GlyphAtlas? atlas = _kept.Find(file, size, AllCodepoints);
+        if (atlas is null && Rasterise(file, size) is { } made)
+        {
+            atlas = made;
+            _kept.Keep(file, size, AllCodepoints, atlas);
+        }
+
+        return atlas;
+    }
+
+    /// <summary>The font's glyphs at <paramref name="size"/>, packed; null when the file does not read as a font.</summary>
+    private static unsafe GlyphAtlas? Rasterise(string file, int size)
+    {
         byte[] data;
         try
         {
@@ -94,86 +142,112 @@ internal sealed class FontLibrary : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The font \"{file}\" could not be read: {e.Message}");
-            return false;
+            return null;
         }
 
-        face = Rasterise(data, BaseSize);
-        if (face is null)
-        {
-            Log.Warning($"The font \"{file}\" could not be loaded.");
-            return false;
-        }
-
-        if (_textures is not null)
-        {
-            face.Smaller = [.. SmallerSizes.Select(size => Rasterise(data, size)).OfType<FontFace>()];
-        }
-
-        _byFile[file] = face;
-        return true;
-    }
-
-    /// <summary>The font's glyphs at one size, their pictures placed when there is a texture cache; null when it cannot be read.</summary>
-    private unsafe FontFace? Rasterise(byte[] data, int size)
-    {
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
-        fixed (int* codepoints = _codepoints)
+        fixed (int* codepoints = AllCodepoints)
         {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, size, codepoints, _codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, codepoints, AllCodepoints.Length, FontType.Default);
         }
 
         if (glyphs is null)
         {
+            Log.Warning($"The font \"{file}\" could not be loaded.");
             return null;
         }
 
         try
         {
-            return Pack(glyphs, _codepoints.Length, size);
+            var atlas = new GlyphAtlas.Builder();
+            for (int i = 0; i < AllCodepoints.Length; i++)
+            {
+                GlyphInfo info = glyphs[i];
+                Image image = info.Image;
+                bool drawn = image.Width > 0 && image.Height > 0 && image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale;
+                int width = drawn ? image.Width : 0;
+                int height = drawn ? image.Height : 0;
+                var coverage = drawn ? new ReadOnlySpan<byte>(image.Data, width * height) : default;
+                atlas.Add(info.Value, info.OffsetX, info.OffsetY, info.AdvanceX == 0 ? width : info.AdvanceX, width, height, coverage);
+            }
+
+            return atlas.Build();
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warning($"The font \"{file}\" could not be loaded: {e.Message}");
+            return null;
         }
         finally
         {
-            Raylib.UnloadFontData(glyphs, _codepoints.Length);
+            Raylib.UnloadFontData(glyphs, AllCodepoints.Length);
         }
     }
 
-    /// <summary>Packs each glyph's picture (white, its coverage as alpha) onto the atlas pages like any sprite.</summary>
-    private unsafe FontFace Pack(GlyphInfo* glyphs, int count, int size)
+    /// <summary>
+    /// Puts the atlas on the GPU in one go (white, its coverage as alpha), on a shared atlas page like any sprite, and
+    /// keeps each glyph's own picture for its copies on other pages.
+    /// </summary>
+    private static FontFace Place(TextureCache textures, GlyphAtlas atlas, int size)
     {
-        var table = new Dictionary<int, Glyph>(count);
-        uint[] pixels = [];
-        for (int i = 0; i < count; i++)
+        var table = new Dictionary<int, Glyph>(atlas.Glyphs.Count);
+        var pictures = new Dictionary<int, uint[]>(atlas.Glyphs.Count);
+        TextureRegion region = default;
+        if (atlas.Height > 0)
         {
-            GlyphInfo info = glyphs[i];
-            Image image = info.Image;
-            TextureRegion region = default;
-            bool drawn = image.Width > 0 && image.Height > 0 && image.Data is not null && image.Format == PixelFormat.UncompressedGrayscale;
-            if (drawn && _textures is not null)
+            var pixels = new uint[atlas.Coverage.Length];
+            for (int p = 0; p < pixels.Length; p++)
             {
-                int cells = image.Width * image.Height;
-                if (pixels.Length < cells)
-                {
-                    pixels = new uint[cells];
-                }
-
-                var coverage = new ReadOnlySpan<byte>(image.Data, cells);
-                for (int p = 0; p < cells; p++)
-                {
-                    pixels[p] = 0x00FFFFFFu | ((uint)coverage[p] << 24);
-                }
-
-                region = _textures.Place(pixels.AsSpan(0, cells), image.Width, image.Height);
-                drawn = region.TextureId != 0;
+                pixels[p] = 0x00FFFFFFu | ((uint)atlas.Coverage[p] << 24);
             }
 
-            float width = drawn ? image.Width : 0f;
-            float height = drawn ? image.Height : 0f;
-            table.TryAdd(info.Value, new Glyph(info.OffsetX, info.OffsetY, width, height, info.AdvanceX == 0 ? width : info.AdvanceX,
-                region.TextureId, region.U0, region.V0, region.U1, region.V1));
+            region = textures.Place(pixels, GlyphAtlas.Width, atlas.Height);
         }
 
-        return new FontFace(size, table);
+        foreach (AtlasGlyph glyph in atlas.Glyphs)
+        {
+            bool drawn = glyph.Width > 0 && region.TextureId != 0;
+            float u0 = region.MapU(glyph.X / (float)GlyphAtlas.Width);
+            float v0 = region.MapV(glyph.Y / (float)atlas.Height);
+            float u1 = region.MapU((glyph.X + glyph.Width) / (float)GlyphAtlas.Width);
+            float v1 = region.MapV((glyph.Y + glyph.Height) / (float)atlas.Height);
+            table.TryAdd(glyph.Codepoint, new Glyph(glyph.Left, glyph.Top, drawn ? glyph.Width : 0f, drawn ? glyph.Height : 0f, glyph.Advance,
+                drawn ? region.TextureId : 0, u0, v0, u1, v1));
+            if (drawn)
+            {
+                pictures.TryAdd(glyph.Codepoint, PictureOf(atlas, glyph));
+            }
+        }
+
+        return new FontFace(size, table, pictures);
+    }
+
+    /// <summary>The glyphs' metrics alone, for measuring: nothing goes to the GPU.</summary>
+    private static FontFace Measured(GlyphAtlas atlas)
+    {
+        var table = new Dictionary<int, Glyph>(atlas.Glyphs.Count);
+        foreach (AtlasGlyph glyph in atlas.Glyphs)
+        {
+            table.TryAdd(glyph.Codepoint, new Glyph(glyph.Left, glyph.Top, glyph.Width, glyph.Height, glyph.Advance, 0, 0, 0, 0, 0));
+        }
+
+        return new FontFace(BaseSize, table);
+    }
+
+    private static uint[] PictureOf(GlyphAtlas atlas, AtlasGlyph glyph)
+    {
+        var pixels = new uint[glyph.Width * glyph.Height];
+        for (int y = 0; y < glyph.Height; y++)
+        {
+            ReadOnlySpan<byte> row = atlas.Coverage.AsSpan(((glyph.Y + y) * GlyphAtlas.Width) + glyph.X, glyph.Width);
+            for (int x = 0; x < row.Length; x++)
+            {
+                pixels[(y * glyph.Width) + x] = 0x00FFFFFFu | ((uint)row[x] << 24);
+            }
+        }
+
+        return pixels;
     }
 
     /// <summary>raylib's built-in font, its whole glyph image copied onto an atlas page.</summary>

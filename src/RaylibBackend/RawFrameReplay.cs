@@ -19,18 +19,7 @@ public static class RawFrameReplay
     public static void Run(string path, int frames, Action<ReplayedFrame> frameDone)
     {
         FrameRecording recording = FrameRecording.Load(path);
-        if (DisplayProbe.WhyNoWindow() is { } reason)
-        {
-            throw new WindowUnavailableException(reason);
-        }
-
-        Raylib.SetTraceLogLevel(RaylibBackend.LogLevel);
-        Raylib.InitWindow(recording.Width, recording.Height, RaylibBackend.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            throw new WindowUnavailableException();
-        }
-
+        WindowOpening.Open(recording.Width, recording.Height, RaylibBackend.Title);
         Rlgl.DisableBackfaceCulling();
         uint[] textures = LoadTextures(recording, Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
         var pacer = new FramePacer();

@@ -45,19 +45,14 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     {
         _services = services;
         var files = new ResourceFiles(resourcesRoot);
-        if (DisplayProbe.WhyNoWindow() is { } reason)
-        {
-            throw new WindowUnavailableException(reason);
-        }
 
-        Raylib.SetTraceLogLevel(LogLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, Title);
-        if (!Raylib.IsWindowReady())
+        // The font is found, and its kept glyphs read, on another core while this one waits for the display.
+        Task<(string? File, GlyphAtlas? Kept)> font = Task.Run(async () =>
         {
-            throw new WindowUnavailableException();
-        }
-
+            string? file = SystemFontFinder.FindRemembered(services.KeyValues);
+            return (file, await FontLibrary.FindKept(file, services.DataFolder).ConfigureAwait(false));
+        });
+        WindowOpening.Open(WindowSizing.PreferredWidth, WindowSizing.PreferredHeight, Title, ConfigFlags.ResizableWindow);
         (int width, int height) = WindowSizing.Initial(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         if (width != WindowSizing.PreferredWidth || height != WindowSizing.PreferredHeight)
         {
@@ -72,8 +67,9 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         TakeWindowSize();
         _services.Clipboard.Attach(text => Raylib.SetClipboardText(text));
 
-        _textures = new TextureCache(files);
-        _fonts = new FontLibrary(files, _textures, SystemFontFinder.FindRemembered(services.KeyValues));
+        _textures = new TextureCache(files, ReadAtlasPlan(files));
+        (string? fontFile, GlyphAtlas? keptGlyphs) = font.GetAwaiter().GetResult();
+        _fonts = new FontLibrary(files, _textures, fontFile, services.DataFolder, keptGlyphs);
         _effects = new EffectShaders();
         _renderer = new DrawListRenderer(_textures, _fonts, _effects);
         TextMeasurer = new RaylibTextMeasurer(_fonts);
@@ -264,5 +260,24 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         // pointer hits match what is drawn.
         WindowRect canvas = _viewport.Bounds;
         _services.Screen.SetSize(Math.Max(1, canvas.Width), Math.Max(1, canvas.Height));
+    }
+
+    /// <summary>The atlas plan beside the images; without one (or unreadable) every picture goes on the shared pages.</summary>
+    private static AtlasPlan ReadAtlasPlan(ResourceFiles files)
+    {
+        if (files.Find(AtlasPlan.ResourcePath, [".json"]) is not { } file)
+        {
+            return AtlasPlan.Empty;
+        }
+
+        try
+        {
+            return AtlasPlan.Parse(File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The atlas plan \"" + file + "\" is not used: " + e.Message);
+            return AtlasPlan.Empty;
+        }
     }
 }

@@ -31,7 +31,7 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
     public static RaylibTextMeasurer WithoutWindow(string resourcesRoot)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(RaylibBackend.LogLevel);
-        return new RaylibTextMeasurer(new FontLibrary(new ResourceFiles(resourcesRoot), textures: null, SystemFontFinder.Find()));
+        return new RaylibTextMeasurer(new FontLibrary(new ResourceFiles(resourcesRoot), textures: null, SystemFontFinder.Find(), dataFolder: null));
     }
 
     /// <summary>How far below the top of the line box the glyph box (one font size tall) begins.</summary>

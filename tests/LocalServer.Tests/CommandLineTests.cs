@@ -14,6 +14,10 @@ public sealed class CommandLineTests
         { ["--match-port", "-1"], null, null },
         { ["--urls"], null, null },
         { ["--port", "1"], null, null },
+        { ["--match-only", "--match-speed", "10", "--idle-lifetime=1.5"], null, new(null, null, null, false) { MatchOnly = true, MatchSpeed = 10, IdleLifetime = TimeSpan.FromSeconds(1.5) } },
+        { ["--match-speed", "0"], null, null },
+        { ["--idle-lifetime", "-1"], null, null },
+        { ["--match-only=1"], null, null },
     };
 
     [Theory]

@@ -11,9 +11,10 @@ namespace Bramble.ArtGen;
 /// <summary>
 /// Turns the manifest into the images, skeletons and audio folders. The folders are wholly generated: earlier output
 /// is removed first, so an entry taken out of the manifest leaves no stale file, and the same manifest always gives
-/// the same bytes. Figures come from the icon set; sounds are written only when an audio folder is given.
+/// the same bytes. Figures come from the icon set, labels from the game's font; sounds are written only when an audio
+/// folder is given.
 /// </summary>
-internal sealed class Generator(string imagesFolder, string skeletonsFolder, IconSet? icons = null, string? audioFolder = null)
+internal sealed class Generator(string imagesFolder, string skeletonsFolder, IconSet? icons = null, string? audioFolder = null, LabelFont? font = null)
 {
     public const string ImageExtension = ".png";
     public const string SidecarExtension = ".sprite.json";
@@ -38,14 +39,14 @@ internal sealed class Generator(string imagesFolder, string skeletonsFolder, Ico
         ReadSprites(manifestJson).ToDictionary(s => s.Path, StringComparer.Ordinal);
 
     /// <summary>Paints one sprite with this generator's icons.</summary>
-    public Canvas Paint(SpriteSpec sprite) => SpritePainter.Paint(sprite, _icons);
+    public Canvas Paint(SpriteSpec sprite) => SpritePainter.Paint(sprite, _icons, font);
 
     /// <summary>Paints every sprite of the manifest without writing anything, keyed by sprite path.</summary>
     public Dictionary<string, Canvas> PaintAll(string manifestJson)
     {
         var sprites = ReadSprites(manifestJson);
         CheckUnique(sprites.Select(s => s.Path), "sprite");
-        var pictures = Paint(sprites, sprite => SpritePainter.Paint(sprite, _icons));
+        var pictures = Paint(sprites, sprite => SpritePainter.Paint(sprite, _icons, font));
         return sprites.Select((s, i) => (s.Path, pictures[i])).ToDictionary(p => p.Path, p => p.Item2, StringComparer.Ordinal);
     }
 
@@ -60,17 +61,18 @@ internal sealed class Generator(string imagesFolder, string skeletonsFolder, Ico
             .ToList();
 
         var spritePaths = CheckUnique(sprites.Select(s => s.Path), "sprite");
+        var atlasPlan = AtlasSpec.Plan(root, sprites);
         var skeletonFiles = skeletons.Select(ReadSkeleton).ToList();
         CheckUnique(skeletonFiles.Select(s => s.Path), "skeleton");
         CheckUnique(sounds.Select(s => s.Path), "sound");
         CheckFrames(skeletonFiles, spritePaths);
 
         // Painting is the slow part and each picture stands alone, so it runs in parallel before anything is written.
-        var encoded = Paint(sprites, sprite => PngEncoder.Encode(SpritePainter.Paint(sprite, _icons)));
+        var encoded = Paint(sprites, sprite => PngEncoder.Encode(SpritePainter.Paint(sprite, _icons, font)));
         var waves = audioFolder is null ? [] : Paint(sounds, sound => WavEncoder.Encode(SoundSynth.Render(sound), sound.SampleRate));
         var sidecars = sprites.Select(Sidecar).ToList();
 
-        Clean(imagesFolder, ImageExtension, SidecarExtension);
+        Clean(imagesFolder, ImageExtension, SidecarExtension, AtlasSpec.FileName);
         Clean(skeletonsFolder, SkeletonExtension);
         if (audioFolder is not null)
         {
@@ -90,6 +92,12 @@ internal sealed class Generator(string imagesFolder, string skeletonsFolder, Ico
             {
                 File.WriteAllText(Target(imagesFolder, sprite.Path, SidecarExtension), sidecar);
             }
+        }
+
+        if (atlasPlan is not null)
+        {
+            Directory.CreateDirectory(imagesFolder);
+            File.WriteAllText(Path.Combine(imagesFolder, AtlasSpec.FileName), atlasPlan);
         }
 
         foreach (var (path, json, _) in skeletonFiles)

@@ -6,6 +6,8 @@ using Bramble.ArtGen.Imaging;
 //   --board-preview PATH   also draw a mock battle (both boards, heroes, enemies, a boss, effects) at PATH
 //   --icons-from FOLDER    first rewrite tools/ArtGen/Icons/game-icons.json with the icons the manifest draws, taken
 //                          from an unpacked icon-set package (its icons.json and info.json)
+//   --font-from FILE       first rewrite tools/ArtGen/Fonts/game-font.json with the label characters' outlines, taken
+//                          from the game's font file (DejaVuSans-Bold.ttf)
 var root = FindRepositoryRoot();
 if (root is null)
 {
@@ -16,6 +18,7 @@ if (root is null)
 string? sheetPath = null;
 string? iconSource = null;
 string? previewPath = null;
+string? fontSource = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -29,8 +32,11 @@ for (var i = 0; i < args.Length; i++)
         case "--icons-from" when i + 1 < args.Length:
             iconSource = args[++i];
             break;
+        case "--font-from" when i + 1 < args.Length:
+            fontSource = args[++i];
+            break;
         default:
-            Console.Error.WriteLine($"ArtGen: unknown option '{args[i]}' (--contact-sheet PATH, --board-preview PATH, --icons-from FOLDER)");
+            Console.Error.WriteLine($"ArtGen: unknown option '{args[i]}' (--contact-sheet PATH, --board-preview PATH, --icons-from FOLDER, --font-from FILE)");
             return 2;
     }
 }
@@ -47,9 +53,16 @@ try
             File.ReadAllText(Path.Combine(iconSource, "info.json")), Generator.IconNames(manifest)));
     }
 
+    var fontFile = Path.Combine(tool, "Fonts", "game-font.json");
+    if (fontSource is not null)
+    {
+        File.WriteAllText(fontFile, LabelFont.Subset(fontSource, LabelFont.Characters));
+    }
+
     var icons = IconSet.Parse(File.ReadAllText(iconFile));
+    var font = LabelFont.Parse(File.ReadAllText(fontFile));
     var generator = new Generator(Path.Combine(resources, "Images"), Path.Combine(resources, "Skeletons"), icons,
-        Path.Combine(resources, "Audio"));
+        Path.Combine(resources, "Audio"), font);
     var (images, skeletons, sounds) = generator.Run(manifest);
     Console.WriteLine($"ArtGen: {images} images, {skeletons} skeletons and {sounds} sounds written under {resources}");
     if (sheetPath is not null)

@@ -11,7 +11,7 @@ internal static class SpritePainter
 {
     private static readonly Rgba SheenColour = new(255, 255, 255, 70);
 
-    public static Canvas Paint(SpriteSpec spec, IconRasterizer? icons = null)
+    public static Canvas Paint(SpriteSpec spec, IconRasterizer? icons = null, LabelFont? font = null)
     {
         if (spec.Size.Length != 2 || spec.Offset.Length != 2)
         {
@@ -66,7 +66,8 @@ internal static class SpritePainter
         // A figure takes the label's place, so one entry can show figures for rows that name one and text for the rest.
         if (!string.IsNullOrEmpty(spec.Label) && spec.Icon is null)
         {
-            DrawLabel(canvas, spec, labelBox);
+            LabelPainter.Paint(canvas, font ?? throw new FormatException($"'{spec.Path}': no font to draw the label '{spec.Label}' in"),
+                spec, labelBox);
         }
 
         if (spec.Pips > 0)
@@ -83,43 +84,6 @@ internal static class SpritePainter
     {
         var side = Math.Min(box.W, box.H) * fraction;
         return new Box(box.CenterX - (side / 2f), box.CenterY - (side / 2f), side, side);
-    }
-
-    private static void DrawLabel(Canvas canvas, SpriteSpec spec, Box box)
-    {
-        var lines = spec.Label!.Split('\n');
-        const int lineUnits = PixelFont.GlyphHeight + 2;
-        var widest = lines.Max(line => PixelFont.MeasureWidth(line, 1));
-        // Pointed shapes leave less room across their middle.
-        var room = spec.Shape is "star" or "diamond" ? 0.55f : 0.8f;
-        var scale = spec.LabelSize ?? (int)Math.Max(1f, MathF.Floor(Math.Min(
-            box.W * room / Math.Max(widest, 1), box.H * 0.6f / ((lines.Length * lineUnits) - 2))));
-        var height = ((lines.Length * lineUnits) - 2) * scale;
-        var top = (int)MathF.Round(box.CenterY - (height / 2f));
-        var shadow = Rgba.Parse(spec.LabelShadow);
-        var colour = Rgba.Parse(spec.LabelColor);
-        var drop = Math.Max(1, scale / 3);
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var left = (int)MathF.Round(box.CenterX - (PixelFont.MeasureWidth(lines[i], scale) / 2f));
-            var y = top + (i * lineUnits * scale);
-            if (spec.LabelOutline)
-            {
-                for (var dy = -drop; dy <= drop; dy += drop)
-                {
-                    for (var dx = -drop; dx <= drop; dx += drop)
-                    {
-                        PixelFont.DrawLine(canvas, lines[i], left + dx, y + dy, scale, shadow);
-                    }
-                }
-            }
-            else
-            {
-                PixelFont.DrawLine(canvas, lines[i], left + drop, y + drop, scale, shadow);
-            }
-
-            PixelFont.DrawLine(canvas, lines[i], left, y, scale, colour);
-        }
     }
 
     // Under a label the pips keep to a small row at the bottom; alone they fill the picture's height.

@@ -3,6 +3,7 @@ using System.Globalization;
 using Bramble.App;
 using Bramble.Engine;
 using Bramble.Engine.Platform;
+using Bramble.RaylibBackend;
 using WindowBackend = Bramble.RaylibBackend.RaylibBackend;
 
 namespace Bramble.Bench.Battle;
@@ -15,7 +16,21 @@ namespace Bramble.Bench.Battle;
 /// </summary>
 internal static class BattleWindowRun
 {
+    /// <summary>A window that cannot be opened prints its line and gives its exit code, as the game's does.</summary>
     public static int Run(string[] args)
+    {
+        try
+        {
+            return RunWindow(args);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return WindowUnavailableException.ExitCode;
+        }
+    }
+
+    private static int RunWindow(string[] args)
     {
         int frames = 600;
         string log = "battle-frames.csv";

@@ -73,4 +73,9 @@ public struct DrawCommand
 
     /// <summary>Quads: colours of the four corners instead of <see cref="Color"/>, or null.</summary>
     public CornerColors? Corners;
+
+    /// <summary>Quads: texture coordinates outside 0..1 tile the image, which an atlas cell cannot do.</summary>
+    public readonly bool TilesTexture => OutsideUnit(Uv0) || OutsideUnit(Uv1) || OutsideUnit(Uv2) || OutsideUnit(Uv3);
+
+    private static bool OutsideUnit(Vector2 uv) => uv.X < 0f || uv.X > 1f || uv.Y < 0f || uv.Y > 1f;
 }

@@ -48,10 +48,16 @@ public static class MatchServerRunner
         GameRandom.Source = new SeededRandomSource(StableHash(uid));
         var found = false;
         var started = false;
+
+        // The server's own end of a match unplayed or of its room, and the search's end without a match: either ends the run.
+        var ended = false;
         Action<string> onFound = _ => found = true;
         Action<string> onStart = _ => started = true;
+        Action<string> onEnded = _ => ended = true;
         MulticastProxy.Instance.Register(NotifyConstants.MatchSuccessfully, onFound);
         MulticastProxy.Instance.Register(NotifyConstants.WaitingStartGame, onStart);
+        MulticastProxy.Instance.Register(NotifyConstants.GameRoomOver, onEnded);
+        MulticastProxy.Instance.Register(NotifyConstants.MatchingTimedOut, onEnded);
         long begin = Stopwatch.GetTimestamp();
         try
         {
@@ -60,6 +66,10 @@ public static class MatchServerRunner
             // The game runs ahead of the wall; the waits for the server's answers (the verdict) must not.
             engine.Engine.Clock.RealTime = TimeProvider.System;
             engine.Engine.Components.RegisterAssembly(typeof(KivEntry).Assembly);
+
+            // The start-up scene gives the lasting objects (the socket's among them); its road would ask the
+            // development game server, which such a run has not got, again and again while the match is played.
+            KivEntry.RunsStartUp = false;
             engine.Load(KivScenes.Load);
             UserManager.Instance.Uid = uid;
             bool? connected = null;
@@ -82,14 +92,24 @@ public static class MatchServerRunner
                 if (connected == true)
                 {
                     SocketManager.Sender!.Matching(0, cooperate ? GameType.Cooperate : GameType.Normal);
-                    StepUntil(() => found);
+                    StepUntil(() => found || ended);
+                    if (!found)
+                    {
+                        return Result(ended, 0, engine.Engine.Clock.GameTime, Stopwatch.GetElapsedTime(begin).TotalSeconds);
+                    }
+
                     // As the matching screen carries a found match in: ready, and the scene's battle screen plays it
                     // from its first frame with the built-in player on my board. A live match's scene opens once the
                     // server has started the match (the ready message is resent until then), the computer's at once.
                     GamePanelManager.Instance.ClearSocketMessage();
                     CooperateGamePanelManager.Instance.ClearSocketMessage();
                     SocketManager.Sender.WaitingStartGame();
-                    StepUntil(() => started || AIManager.OpenAI);
+                    StepUntil(() => started || AIManager.OpenAI || ended);
+                    if (ended)
+                    {
+                        return Result(true, 0, engine.Engine.Clock.GameTime, Stopwatch.GetElapsedTime(begin).TotalSeconds);
+                    }
+
                     engine.Load(cooperate ? KivScenes.GameCooperate : KivScenes.Game);
                     GamePanel.MatchPending = !cooperate;
                     GameCooperatePanel.MatchPending = cooperate;
@@ -99,7 +119,11 @@ public static class MatchServerRunner
                         (over, rounds) = (() => screen.MatchOver, () => screen.RoundsStarted);
                     }
 
-                    StepUntil(over);
+                    StepUntil(() => over() || ended);
+                    if (ended)
+                    {
+                        over = () => true;
+                    }
                 }
             }
             finally
@@ -114,9 +138,12 @@ public static class MatchServerRunner
         {
             MulticastProxy.Instance.Unregister(NotifyConstants.MatchSuccessfully, onFound);
             MulticastProxy.Instance.Unregister(NotifyConstants.WaitingStartGame, onStart);
+            MulticastProxy.Instance.Unregister(NotifyConstants.GameRoomOver, onEnded);
+            MulticastProxy.Instance.Unregister(NotifyConstants.MatchingTimedOut, onEnded);
             GameRandom.Source = oldRandom;
             GamePanel.MatchPending = false;
             GameCooperatePanel.MatchPending = false;
+            KivEntry.RunsStartUp = true;
             AIManager.Clear();
             ObjectPoolManager.Instance.ClearAll();
             EnemyManager.Instance.AllUnCreateEnemyList.Clear();

@@ -13,6 +13,12 @@ public sealed partial class KivEntry : Behaviour
 {
     public const int FrameRate = 60;
 
+    /// <summary>
+    /// The start-up screen runs its road when it starts: the version check, the login and the first data. A headless
+    /// run against a given match server needs only the first scene's lasting objects, and asks the game server nothing.
+    /// </summary>
+    public static bool RunsStartUp { get; set; } = true;
+
     private static KivEntry? _instance;
 
     private KivResourceManager? _resourceManager;

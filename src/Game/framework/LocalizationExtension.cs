@@ -1,10 +1,15 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Bramble.Engine;
 
 namespace Bramble.Game.Framework;
 
-/// <summary>The one way a term ("Area/Key") becomes text shown to the player.</summary>
-public static class LocalizationExtension
+/// <summary>
+/// The one way a term ("Area/Key") becomes text shown to the player. A formatted term names the words that follow a
+/// count by the count itself: "{0|warden|wardens}" is "warden" when value 0 is 1 and "wardens" otherwise, so
+/// "Liked by {0} {0|warden|wardens}" reads right for one warden and for many.
+/// </summary>
+public static partial class LocalizationExtension
 {
     /// <summary>The term's text in the current language; else <paramref name="message"/> when given, else the term.</summary>
     public static string Localization(this string term, string? message = null)
@@ -39,7 +44,7 @@ public static class LocalizationExtension
         var text = term.Localization();
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, text, args);
+            return string.Format(CultureInfo.InvariantCulture, ChoosePlurals(text, args), args);
         }
         catch (FormatException)
         {
@@ -47,4 +52,32 @@ public static class LocalizationExtension
             return text;
         }
     }
+
+    /// <summary>Replaces every "{n|one|other}" by the form its count takes; a place past the values is left for the format to report.</summary>
+    private static string ChoosePlurals(string text, object?[] args) =>
+        !text.Contains('|', StringComparison.Ordinal)
+            ? text
+            : PluralPlace().Replace(text, place =>
+            {
+                int index = int.Parse(place.Groups[1].ValueSpan, CultureInfo.InvariantCulture);
+                return index < args.Length ? (IsOne(args[index]) ? place.Groups[2].Value : place.Groups[3].Value) : place.Value;
+            });
+
+    private static bool IsOne(object? count) => count switch
+    {
+        int n => n == 1,
+        long n => n == 1,
+        short n => n == 1,
+        byte n => n == 1,
+        uint n => n == 1,
+        ulong n => n == 1,
+        double n => n == 1,
+        float n => n == 1,
+        decimal n => n == 1,
+        string n => decimal.TryParse(n, NumberStyles.Number, CultureInfo.InvariantCulture, out decimal value) && value == 1,
+        _ => false,
+    };
+
+    [GeneratedRegex(@"\{(\d{1,2})\|([^{}|]*)\|([^{}|]*)\}", RegexOptions.CultureInvariant)]
+    private static partial Regex PluralPlace();
 }

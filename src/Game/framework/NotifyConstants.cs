@@ -52,6 +52,7 @@ public static class NotifyConstants
     public const string GameRoomOver = "GAMEROOMOVER";
     public const string RivalOffline = "RIVALOFFLINE";
     public const string MatchingCancelled = "MATCHINGCANCELLED";
+    public const string MatchingTimedOut = "MATCHINGTIMEDOUT";
     public const string RequestPVPInfo = "REQUESTPVPINFO";
 
     // string with content

@@ -96,27 +96,37 @@ public sealed class UserBoxDataManager : Singleton<UserBoxDataManager>
         return cost <= UserManager.Instance.userInfo.diamond ? digits : "<color=#FF0000>" + digits + "</color>";
     }
 
-    /// <summary>Hours, minutes and seconds, each only when present and each followed by its term; empty for none.</summary>
+    /// <summary>Hours, minutes and seconds, each only when present, each in its term and a space between them; empty for none.</summary>
     public static string ChangeTimeDisplay(int seconds)
     {
         var text = new StringBuilder();
         if (seconds >= 3600)
         {
-            text.Append((seconds / 3600).ToString(CultureInfo.InvariantCulture)).Append(HourTerm.Localization());
+            Append(text, HourTerm, seconds / 3600);
         }
 
         int rest = seconds % 3600;
         if (rest >= 60)
         {
-            text.Append((rest / 60).ToString(CultureInfo.InvariantCulture)).Append(MinuteTerm.Localization());
+            Append(text, MinuteTerm, rest / 60);
         }
 
         if (rest % 60 > 0)
         {
-            text.Append((rest % 60).ToString(CultureInfo.InvariantCulture)).Append(SecondTerm.Localization());
+            Append(text, SecondTerm, rest % 60);
         }
 
         return text.ToString();
+    }
+
+    private static void Append(StringBuilder text, string term, int count)
+    {
+        if (text.Length > 0)
+        {
+            text.Append(' ');
+        }
+
+        text.Append(term.LocalizationFormat(count.ToString(CultureInfo.InvariantCulture)));
     }
 
     private static void HideLoading(bool shown)

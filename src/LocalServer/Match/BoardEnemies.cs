@@ -21,6 +21,12 @@ internal sealed class BoardEnemies(VersusWaves waves, MatchPace pace, int player
     internal const int SummonBase = 10000;
 
     private readonly Dictionary<string, List<EnemyType>> _taken = new(StringComparer.Ordinal);
+
+    // Game seconds an enemy was held back on its way by a skill the server answered (a blink, a freeze), by its id.
+    private readonly Dictionary<string, double> _held = new(StringComparer.Ordinal);
+
+    // Every wave second before this one has had all its enemies taken: the search for those through starts here.
+    private int _firstOpenSecond = 1;
     private int _round;
     private DateTime? _roundStart;
     private DateTime? _bossSince;
@@ -31,6 +37,8 @@ internal sealed class BoardEnemies(VersusWaves waves, MatchPace pace, int player
     public void RoundStarted(int round, DateTime now)
     {
         _taken.Clear();
+        _held.Clear();
+        _firstOpenSecond = 1;
         _round = round;
         _roundStart = now;
         _bossSince = null;
@@ -73,6 +81,58 @@ internal sealed class BoardEnemies(VersusWaves waves, MatchPace pace, int player
         }
     }
 
+    /// <summary>
+    /// The wave enemies that have walked the whole path by now however slowly they went, and that no kill or hit took:
+    /// taken from the board, for the server to take their hearts itself.
+    /// </summary>
+    public List<(string Id, EnemyType Type)> TakeThrough(DateTime now)
+    {
+        var through = new List<(string, EnemyType)>();
+        if (_roundStart is not { } start)
+        {
+            return through;
+        }
+
+        double played = pace.LeastSecondsSince(start, now);
+        for (int second = _firstOpenSecond; second < played; second++)
+        {
+            List<EnemyType> standing = waves.At(second, _round);
+            if (standing.Count == 0 && second >= WaveSchedule.RoundDuration(_round))
+            {
+                break;
+            }
+
+            string id = WaveSchedule.WaveId(second, playerId);
+            List<EnemyType> taken = RemoveTaken(id, standing);
+            int left = standing.Count;
+            foreach (EnemyType type in standing)
+            {
+                if (second + type.LongestWalkSeconds() + _held.GetValueOrDefault(id) <= played)
+                {
+                    taken.Add(type);
+                    through.Add((id, type));
+                    left--;
+                }
+            }
+
+            if (second == _firstOpenSecond && left == 0)
+            {
+                _firstOpenSecond++;
+            }
+        }
+
+        return through;
+    }
+
+    /// <summary>An enemy of this board held back on its way for <paramref name="seconds"/> game seconds more.</summary>
+    public void Hold(string id, double seconds) => _held[id] = _held.GetValueOrDefault(id) + seconds;
+
+    /// <summary>How many enemies of this round bear the id (two of one second share it, and so do their copies); at least one.</summary>
+    public int Sharing(string id) =>
+        EnemyName.Parse(id.EndsWith(LiveMatchReferee.CopySuffix, StringComparison.Ordinal) ? id[..^LiveMatchReferee.CopySuffix.Length] : id) is { Kind: EnemyKind.Wave } name
+            ? Math.Max(waves.At(name.Number, _round).Count, 1)
+            : 1;
+
     // The Master casts the first time MasterWait after it is set and every three summons and MasterWait after that;
     // the Queen splits into her children once she died.
     private List<EnemyType> Summoned(int number, DateTime since, DateTime now)
@@ -96,6 +156,20 @@ internal sealed class BoardEnemies(VersusWaves waves, MatchPace pace, int player
     // One of the enemies of that id not taken yet: the kind reported when it is among them, else the first.
     private EnemyType? TakeOne(string id, List<EnemyType> standing, EnemyType reported)
     {
+        List<EnemyType> taken = RemoveTaken(id, standing);
+        if (standing.Count == 0)
+        {
+            return null;
+        }
+
+        EnemyType pick = standing.Contains(reported) ? reported : standing[0];
+        taken.Add(pick);
+        return pick;
+    }
+
+    // What of that id is still standing: the ones taken already are removed from the list; the taken ones are given back.
+    private List<EnemyType> RemoveTaken(string id, List<EnemyType> standing)
+    {
         if (!_taken.TryGetValue(id, out List<EnemyType>? taken))
         {
             _taken[id] = taken = [];
@@ -106,13 +180,6 @@ internal sealed class BoardEnemies(VersusWaves waves, MatchPace pace, int player
             standing.Remove(gone);
         }
 
-        if (standing.Count == 0)
-        {
-            return null;
-        }
-
-        EnemyType pick = standing.Contains(reported) ? reported : standing[0];
-        taken.Add(pick);
-        return pick;
+        return taken;
     }
 }

@@ -16,8 +16,16 @@ internal sealed class LiveMatchReferee(
     MatchRoom room, Action<MatchPlayer, string, string, JsonObject> send, Action<MatchPlayer> win, Action<string> log, Random chance,
     VersusWaves waves, MatchPace pace)
 {
+    /// <summary>The end of the id the server gives a killed wave enemy's copy on the other board.</summary>
+    internal const string CopySuffix = "_c";
+
     private const int JokerChangeMark = (int)TowerType.Joker;
-    private const string CopySuffix = "_c";
+
+    // How long after the last tower of a board left it a kill there may still be its work: bullets in flight, poison.
+    private const double KillLingerSeconds = 5;
+
+    // How long a SnowMountainKnight's freeze holds an enemy, in game seconds.
+    private const double FreezeSeconds = 3;
 
     // When each SilverCoinMiner earns next, by its tower's id.
     private readonly Dictionary<string, DateTime> _minerDue = new(StringComparer.Ordinal);
@@ -25,8 +33,9 @@ internal sealed class LiveMatchReferee(
     // The ShadowAssassins whose merge earned a strike not yet reported, by side and the merge's seat.
     private readonly Dictionary<(MatchSide, int), TowerModel> _strikes = [];
 
-    // Each Rogue tower robs an enemy once, as the clients mark it; by the tower's id and the enemy's server id.
-    private readonly HashSet<(string Tower, string Enemy)> _robbed = [];
+    // Each Rogue tower robs an enemy once, as the clients mark it: the thefts by the tower's id and the enemy's server id,
+    // which two enemies of one second share.
+    private readonly Dictionary<(string Tower, string Enemy), int> _robbed = [];
 
     // The enemies standing on each board, by the server's clock.
     private readonly Dictionary<MatchSide, BoardEnemies> _boards = room.Sides.ToDictionary(s => s, s => new BoardEnemies(waves, pace, s.Player.PlayerId));
@@ -91,8 +100,39 @@ internal sealed class LiveMatchReferee(
         }
     }
 
-    /// <summary>The SilverCoinMiners earn on the server's clock, each after its own interval from when it took its seat.</summary>
+    /// <summary>
+    /// On the server's clock: the SilverCoinMiners earn, each after its own interval from when it took its seat, and
+    /// the enemies that walked a whole path with no kill or hit reported cost their board's hearts.
+    /// </summary>
     public void Tick(DateTime now)
+    {
+        Miners(now);
+        foreach (MatchSide side in room.Sides)
+        {
+            side.LookAtTowers(now);
+        }
+
+        foreach (MatchSide side in room.Sides)
+        {
+            if (room.Over || room.PendingEnd || side.Hearts == 0)
+            {
+                return;
+            }
+
+            List<(string Id, EnemyType Type)> through = _boards[side].TakeThrough(now);
+            through.AddRange(side.TakeCopiesThrough(type => now - pace.WalkLeeway - TimeSpan.FromSeconds(type.LongestWalkSeconds() / pace.Speed)));
+            foreach (var (id, type) in through)
+            {
+                log("[MatchServer] enemy " + id + " walked through the board of " + side.Uid + " unreported; its hearts are taken");
+                if (TakeHearts(side, id, type, tellOwner: true))
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    private void Miners(DateTime now)
     {
         var standing = new HashSet<string>(StringComparer.Ordinal);
         foreach (MatchSide side in room.Sides)
@@ -291,8 +331,24 @@ internal sealed class LiveMatchReferee(
             return;
         }
 
+        DateTime now = DateTime.UtcNow;
+        reporter.LookAtTowers(now);
+        if (!CouldKill(reporter, now))
+        {
+            Refuse(reporter, SocketConstants.EnemyDeath, "no tower of that board could have made the kill of " + id);
+            return;
+        }
+
         if (Standing(reporter, id, body, died: true) is not { } enemy)
         {
+            if (Settled(reporter, id))
+            {
+                // A repeat: the report of an enemy already taken (a snapshot brought it back, or the server took its
+                // hearts before the slower board's own word came). Nothing more is paid, and nothing was refused.
+                Coins(reporter);
+                return;
+            }
+
             Refuse(reporter, SocketConstants.EnemyDeath, "no enemy " + id + " stands on that board now");
             return;
         }
@@ -311,7 +367,7 @@ internal sealed class LiveMatchReferee(
         }
 
         int health = WaveSchedule.WaveHealth(type, Math.Max(room.Round, 1), second, rival.EnemyHpRate);
-        rival.AddCopy(id + CopySuffix, type);
+        rival.AddCopy(id + CopySuffix, type, now);
         Both(rival, SocketConstants.CreateEnemy, receiver => new JsonObject
         {
             ["monsterId"] = id + CopySuffix, ["monsterType"] = (int)type, ["maxBlood"] = health, ["blood"] = health,
@@ -329,22 +385,53 @@ internal sealed class LiveMatchReferee(
 
         if (Standing(reporter, id, body, died: false) is not { Type: var type })
         {
-            log("[MatchServer] refused 712 of a player: no enemy " + id + " stands on that board now");
+            if (!Settled(reporter, id))
+            {
+                log("[MatchServer] refused 712 of " + reporter.Uid + ": no enemy " + id + " stands on that board now");
+            }
+
             return;
         }
 
-        reporter.Hurt.Add(id);
-        reporter.Hearts = Math.Max(0, reporter.Hearts - Math.Max(type.GetAttackDamage(), 1));
-        MatchSide rival = Rival(reporter);
-        send(rival.Player, SocketConstants.AttackPlayer, reporter.Uid, new JsonObject
-        {
-            ["playerBlood"] = reporter.Hearts, ["monsterId"] = id, ["monsterType"] = (int)type, ["isMe"] = 0,
-        });
-        if (reporter.Hearts == 0)
-        {
-            win(rival.Player);
-        }
+        TakeHearts(reporter, id, type, tellOwner: false);
     }
+
+    /// <summary>
+    /// An enemy through the board of <paramref name="side"/>: its hearts, the other client told, and the owner's too
+    /// when the server found it through itself; at 0 the match ends. True when it ended.
+    /// </summary>
+    private bool TakeHearts(MatchSide side, string id, EnemyType type, bool tellOwner)
+    {
+        side.Hurt.Add(id);
+        side.Hearts = Math.Max(0, side.Hearts - Math.Max(type.GetAttackDamage(), 1));
+        foreach (MatchSide receiver in room.Sides)
+        {
+            if (receiver != side || tellOwner)
+            {
+                send(receiver.Player, SocketConstants.AttackPlayer, side.Uid, new JsonObject
+                {
+                    ["playerBlood"] = side.Hearts, ["monsterId"] = id, ["monsterType"] = (int)type, ["isMe"] = receiver == side ? 1 : 0,
+                });
+            }
+        }
+
+        if (side.Hearts > 0)
+        {
+            return false;
+        }
+
+        win(Rival(side).Player);
+        return true;
+    }
+
+    // A board may kill while a tower stands on it, a moment after the last one left, and for good once a Demolitions
+    // tower stood there: its bombs lie on the path. A board that never had a tower kills nothing.
+    private bool CouldKill(MatchSide side, DateTime now) =>
+        side.Seats.Count > 0 || side.HadBomber
+        || (side.TowerSeenAt is { } seen && (now - seen).TotalSeconds * pace.Speed <= KillLingerSeconds);
+
+    // The enemy's kill or hit was taken already: a report of it again is a repeat, not a claim.
+    private static bool Settled(MatchSide side, string id) => side.Killed.Contains(id) || side.Hurt.Contains(id);
 
     /// <summary>My Rogue's theft: the server pays it and both clients show it on that enemy.</summary>
     private void RogueSkill(MatchSide side, JsonObject? body)
@@ -356,11 +443,14 @@ internal sealed class LiveMatchReferee(
             return;
         }
 
-        if (!_robbed.Add((rogue.TowerId, id)))
+        int thefts = _robbed.GetValueOrDefault((rogue.TowerId, id));
+        if (thefts >= _boards[side].Sharing(id))
         {
             Refuse(side, SocketConstants.RogueSkill, "that Rogue has robbed this enemy already");
             return;
         }
+
+        _robbed[(rogue.TowerId, id)] = thefts + 1;
 
         int coins = TowerType.Rogue.GetStealCoinCount(rogue.Level, rogue.Grade, rogue.Star);
         side.Coins += coins;
@@ -380,6 +470,22 @@ internal sealed class LiveMatchReferee(
         if (tower.GetTowerType() == TowerType.Master)
         {
             answer["skillValue"] = tower.GetModerateRatio();
+        }
+
+        // What holds the enemy back on its way gives it that much longer before the server counts it through.
+        if (Text(body, "monsterId") is { Length: > 0 } enemy)
+        {
+            double held = tower.GetTowerType() switch
+            {
+                TowerType.Magician => EnemyType.MinSlim.LongestWalkSeconds(),
+                TowerType.AncientMummy => tower.GetBoundTime(),
+                TowerType.SnowMountainKnight => FreezeSeconds,
+                _ => 0,
+            };
+            if (held > 0)
+            {
+                _boards[reporter].Hold(enemy, held);
+            }
         }
 
         Both(reporter, SocketConstants.TowerAttackUseSkill, receiver => Relative(answer, receiver == reporter));
@@ -455,7 +561,7 @@ internal sealed class LiveMatchReferee(
 
     private void Refuse(MatchSide side, string code, string why)
     {
-        log("[MatchServer] refused " + code + " of a player: " + why);
+        log("[MatchServer] refused " + code + " of " + side.Uid + ": " + why);
         Coins(side);
     }
 

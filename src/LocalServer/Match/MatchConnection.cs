@@ -40,6 +40,9 @@ internal sealed class MatchConnection
 
     public bool IsClosed => Volatile.Read(ref _closed) == 1;
 
+    /// <summary>When the connection last brought a text; a peer silent for long has gone without a word.</summary>
+    public DateTime LastHeard { get; private set; } = DateTime.UtcNow;
+
     /// <summary>Reads until the peer leaves or breaks the framing, handing each decoded text to <paramref name="onText"/>.</summary>
     public async Task RunAsync(Action<MatchConnection, string> onText, CancellationToken stop)
     {
@@ -66,6 +69,7 @@ internal sealed class MatchConnection
                         continue;
                     }
 
+                    LastHeard = DateTime.UtcNow;
                     _transcript?.Add(new TranscriptEntry(Id, TranscriptDirection.In, text));
                     try
                     {
@@ -117,6 +121,18 @@ internal sealed class MatchConnection
 
         _transcript?.Add(new TranscriptEntry(Id, TranscriptDirection.Out, text));
         return true;
+    }
+
+    /// <summary>Queues several texts in order, joined into as few as fit a frame; false when one did not go.</summary>
+    public bool SendAll(IReadOnlyList<string> texts)
+    {
+        bool sent = true;
+        foreach (string batch in ServerMessage.Batch(texts))
+        {
+            sent &= Send(batch);
+        }
+
+        return sent;
     }
 
     public void Close()

@@ -7,8 +7,11 @@ namespace Bramble.LocalServer.Match;
 /// <summary>
 /// What the match server does with the clients' messages: heartbeat answers, receipts both ways, matching (two
 /// waiting players, or one and a bot after a wait), the start once everyone is ready, relaying the board reports
-/// of a live match, and the verdict that ends every match. All state sits behind one lock: it is small, and the
-/// readers of all connections meet in it.
+/// of a live match, and the verdict that ends every match. The players, the waits and the rooms sit behind one lock;
+/// a started match, and its players' numbering, behind a lock of its own (the room), so the messages of a match in
+/// play (nearly all of them) meet only the other player's and the clock's, never every match's. The shared lock is
+/// always taken before a room's; a match that comes to its end inside its own lock is finished once the shared lock
+/// can be had (<see cref="RequestEnd"/>).
 /// </summary>
 internal sealed class MatchProtocol(MatchServerOptions options)
 {
@@ -30,6 +33,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     // The chances the server rolls itself in live matches (a ShadowAssassin's critical strike).
     private readonly Random _chance = new(options.Seed);
     private int _nextPlayerId = 1000;
+    private int _forgotten;
 
     private readonly CooperateWaves _waves = CooperateWaves.Load(options.CooperateWavesPath ?? CooperateWaves.DefaultPath, options.Log);
     private readonly VersusWaves _versusWaves = VersusWaves.Load(options.VersusWavesPath ?? VersusWaves.DefaultPath, options.Log);
@@ -58,21 +62,135 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             return;
         }
 
-        lock (_gate)
+        string? confirmCode = null;
+        foreach (var element in array)
         {
-            string? confirmCode = null;
-            foreach (var element in array)
+            if (element is JsonObject message && ReadHeader(message) is { } header)
             {
-                if (element is JsonObject message && ReadHeader(message) is { } header)
+                var body = message["body"] as JsonObject;
+                if (options.SharedLockOnly || InPlay(connection, header, body) is not { } room || !TryInPlay(connection, room, header, body, out string? confirm))
                 {
-                    confirmCode = OnMessage(connection, header, message["body"] as JsonObject) ?? confirmCode;
+                    confirm = OnMessageShared(connection, header, body);
                 }
+
+                confirmCode = confirm ?? confirmCode;
+            }
+        }
+
+        if (confirmCode is not null)
+        {
+            Guarded(connection.Player, () => Confirm(connection, confirmCode));
+        }
+    }
+
+    // One confirmation covers every numbered action of the text: the last one taken in order. It names the last
+    // message numbered for the player, all sent before it: a client that has not taken that one yet knows that an
+    // answer to its actions is still owed (lost on the way), and waits for it before the next. It carries the side's
+    // coins too: a coin update is not receipted, and one lost would leave the client spending coins it no longer has,
+    // while the confirmation comes again until the client has it.
+    private static void Confirm(MatchConnection connection, string confirmCode)
+    {
+        if (connection.Player is { Inbox.Last: >= 0 } player)
+        {
+            JsonObject? coins = player.Room?.SideOf(player) is { } side ? new JsonObject { ["coin"] = side.Coins } : null;
+            connection.Send(ServerMessage.Build(
+                confirmCode, ServerMessage.ConfirmType, player.Uid, player.Room?.Round ?? 0, coins, appMsgId: player.Inbox.Last, serverMsgId: player.Outbox.LastNumbered));
+        }
+    }
+
+    /// <summary>
+    /// The started match a message belongs to and may be handled in under that match's lock alone; none for the
+    /// messages that change more than the match (matching, rooms, the ready message, the end reports) or of a
+    /// connection that speaks for no player of a match in play.
+    /// </summary>
+    private static MatchRoom? InPlay(MatchConnection connection, Header header, JsonObject? body) =>
+        connection.Player is { Room: { Started: true, Over: false } room }
+        && !(MatchingCodes.Contains(header.Code ?? string.Empty)
+            || header.Code is SocketConstants.CancelMatching or SocketConstants.Surrender or SocketConstants.ActionFinish
+                or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind
+            || (header.Code == SocketConstants.GameState && Number(body, "state") == 0))
+            ? room
+            : null;
+
+    // Handled under the match's own lock; false (and the message left to the shared lock) when the match ended or the
+    // player left it meanwhile.
+    private bool TryInPlay(MatchConnection connection, MatchRoom room, Header header, JsonObject? body, out string? confirm)
+    {
+        lock (room)
+        {
+            if (connection.Player?.Room != room || room.Over || room.PendingEnd)
+            {
+                confirm = null;
+                return false;
             }
 
-            // One confirmation covers every numbered action of the text: the last one taken in order.
-            if (confirmCode is not null && connection.Player is { Inbox.Last: >= 0 } player)
+            confirm = OnMessage(connection, header, body);
+        }
+
+        FinishPendingEnd(room);
+        return true;
+    }
+
+    private string? OnMessageShared(MatchConnection connection, Header header, JsonObject? body)
+    {
+        lock (_gate)
+        {
+            return Guarded(connection.Player, () => OnMessage(connection, header, body));
+        }
+    }
+
+    // Runs under the lock of the player's match too when it has one, the shared lock already taken or not needed.
+    private static T Guarded<T>(MatchPlayer? player, Func<T> action)
+    {
+        if (player?.Room is not { } room)
+        {
+            return action();
+        }
+
+        lock (room)
+        {
+            return action();
+        }
+    }
+
+    private static void Guarded(MatchPlayer? player, Action action) => Guarded(player, () =>
+    {
+        action();
+        return 0;
+    });
+
+    /// <summary>
+    /// The end of a match, asked for by its rules (a side at 0 hearts, the co-op result): at once when the shared lock
+    /// is held, else once the match's own lock is let go (the shared lock is never taken inside a room's).
+    /// </summary>
+    private void RequestEnd(MatchRoom room, MatchPlayer? winner)
+    {
+        if (Monitor.IsEntered(_gate))
+        {
+            EndMatch(room, winner);
+            return;
+        }
+
+        room.PendingEnd = true;
+        room.PendingWinner = winner;
+    }
+
+    private void FinishPendingEnd(MatchRoom room)
+    {
+        if (!room.PendingEnd)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            lock (room)
             {
-                connection.Send(ServerMessage.Build(confirmCode, ServerMessage.ConfirmType, player.Uid, player.Room?.Round ?? 0, null, appMsgId: player.Inbox.Last));
+                if (room.PendingEnd)
+                {
+                    room.PendingEnd = false;
+                    EndMatch(room, room.PendingWinner);
+                }
             }
         }
     }
@@ -83,21 +201,28 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     /// </summary>
     public void Tick(DateTime now)
     {
+        List<MatchRoom> inPlay;
         lock (_gate)
         {
             foreach (var unplayed in Rooms().Where(r => r is { Started: false, Over: false } && now - r.FoundAt >= options.StartLimit).ToList())
             {
-                EndUnplayed(unplayed);
+                lock (unplayed)
+                {
+                    EndUnplayed(unplayed);
+                }
             }
 
             foreach (var away in _players.Values.Where(p => p.LeftAt is { } left && now - left >= options.ReturnTimeout).ToList())
             {
-                away.LeftAt = null;
-                if (away.Room is { Started: true, Over: false } room)
+                Guarded(away, () =>
                 {
-                    options.Log("[MatchServer] a player of match " + room.Code + " did not come back");
-                    EndMatch(room, room.RivalOf(away));
-                }
+                    away.LeftAt = null;
+                    if (away.Room is { Started: true, Over: false } room)
+                    {
+                        options.Log("[MatchServer] a player of match " + room.Code + " did not come back");
+                        EndMatch(room, room.RivalOf(away));
+                    }
+                });
             }
 
             foreach (var player in _waiting.Where(p => now - p.WaitingSince >= options.BotWait).ToList())
@@ -105,32 +230,80 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 StartMatch(player.WaitingCode!, [player], isBot: true);
             }
 
-            foreach (var room in Rooms().Where(r => r is { Started: true, Over: false }).ToList())
-            {
-                room.Referee?.Tick(now);
-                room.BossStrikes?.Tick(now);
-            }
-
             foreach (var player in _players.Values)
             {
-                if (player.Connection is { IsClosed: false } connection)
+                if (player.Connection is { IsClosed: false } silent && now - silent.LastHeard >= options.SilenceLimit)
                 {
-                    // The match found is not receipted: the player's ready message is its answer.
-                    if (player.Found is { } found && now - player.FoundSentAt >= options.ResendAfter)
-                    {
-                        player.FoundSentAt = now;
-                        connection.Send(found);
-                    }
+                    options.Log("[MatchServer] #" + silent.Id + " closed: nothing heard for " + options.SilenceLimit.TotalSeconds + " s");
+                    silent.Close();
+                }
+            }
 
-                    foreach (var text in player.Outbox.Due(now, options.ResendAfter))
+            // What waits outside a match in play goes again here: a match found not yet answered, a verdict held.
+            foreach (var player in _players.Values)
+            {
+                if (player.Room is { Started: true, Over: false })
+                {
+                    continue;
+                }
+
+                Guarded(player, () => SendDue(player, now));
+            }
+
+            ForgetIdlePlayers(now);
+            inPlay = [.. Rooms().Where(r => r is { Started: true, Over: false })];
+            if (options.SharedLockOnly)
+            {
+                TickInPlay(inPlay, now);
+                return;
+            }
+        }
+
+        TickInPlay(inPlay, now);
+    }
+
+    // A match in play ticks under its own lock: its rules' clock and what its players are owed.
+    private void TickInPlay(List<MatchRoom> inPlay, DateTime now)
+    {
+        foreach (var room in inPlay)
+        {
+            lock (room)
+            {
+                if (room.Over)
+                {
+                    continue;
+                }
+
+                room.Referee?.Tick(now);
+                room.BossStrikes?.Tick(now);
+                foreach (var player in room.Players)
+                {
+                    if (player.Room == room)
                     {
-                        connection.Send(text);
+                        SendDue(player, now);
                     }
                 }
             }
 
-            ForgetIdlePlayers(now);
+            FinishPendingEnd(room);
         }
+    }
+
+    private void SendDue(MatchPlayer player, DateTime now)
+    {
+        if (player.Connection is not { IsClosed: false } connection)
+        {
+            return;
+        }
+
+        // The match found is not receipted: the player's ready message is its answer.
+        if (player.Found is { } found && now - player.FoundSentAt >= options.ResendAfter)
+        {
+            player.FoundSentAt = now;
+            connection.Send(found);
+        }
+
+        connection.SendAll(player.Outbox.Due(now, options.ResendAfter));
     }
 
     /// <summary>How many players the server remembers.</summary>
@@ -147,14 +320,26 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
     private IEnumerable<MatchRoom> Rooms() => _players.Values.Select(p => p.Room).OfType<MatchRoom>().Distinct();
 
-    // A uid that came and went leaves nothing behind once it can come back to nothing: no match, no wait, no verdict.
+    /// <summary>How many players were forgotten since the last look: the server's owner gives their memory back.</summary>
+    public int TakeForgotten()
+    {
+        lock (_gate)
+        {
+            int forgotten = _forgotten;
+            _forgotten = 0;
+            return forgotten;
+        }
+    }
+
+    // A uid that came and went leaves nothing behind once it can come back to nothing: no match, no wait, no verdict
+    // still to give.
     private void ForgetIdlePlayers(DateTime now)
     {
-        TimeSpan idle = options.IdlePlayerLifetime > options.ReturnTimeout ? options.IdlePlayerLifetime : options.ReturnTimeout;
         List<string>? gone = null;
         foreach (var (uid, player) in _players)
         {
-            if (player is { Room: null, WaitingCode: null } && player.Connection is null or { IsClosed: true } && now - player.ClosedAt >= idle)
+            if (player is { Room: null, WaitingCode: null } && player.Connection is null or { IsClosed: true }
+                && now - player.ClosedAt >= options.IdlePlayerLifetime && (player.Verdict is null || now > player.VerdictUntil))
             {
                 (gone ??= []).Add(uid);
             }
@@ -164,6 +349,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         {
             _players.Remove(uid);
         }
+
+        _forgotten += gone?.Count ?? 0;
     }
 
     /// <summary>
@@ -192,6 +379,13 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     public void OnClosed(MatchConnection connection)
     {
         lock (_gate)
+        {
+            Guarded(connection.Player, () => Closed(connection));
+        }
+    }
+
+    private void Closed(MatchConnection connection)
+    {
         {
             if (connection.Player is not { } player || player.Connection != connection)
             {
@@ -361,10 +555,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 RoundState(player, Number(body, "state")!.Value, header.Term);
                 return;
             case SocketConstants.CheckServerMessageId:
-                foreach (var text in player.Outbox.After(Number(body, "serverMsgId") ?? -1, DateTime.UtcNow))
-                {
-                    connection.Send(text);
-                }
+                connection.SendAll(player.Outbox.After(Number(body, "serverMsgId") ?? -1, DateTime.UtcNow));
 
                 return;
             case SocketConstants.SyncRound:
@@ -399,6 +590,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 return;
             }
 
+            // The request is receipted (the client sends it again until it is) and taken once: a repeat changes nothing.
+            connection.Send(ServerMessage.Build(code, ServerMessage.ConfirmType, player.Uid, round, null));
             Wait(player, code);
         }
         else if (player.Room is { Cooperate: { } cooperate, Started: true, Over: false } && cooperate.Handle(player, code, body))
@@ -479,10 +672,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         if (player.VerdictConnection != connection.Id)
         {
             player.VerdictConnection = connection.Id;
-            foreach (string text in player.Outbox.SendLast(verdict, DateTime.UtcNow))
-            {
-                connection.Send(text);
-            }
+            connection.SendAll(player.Outbox.SendLast(verdict, DateTime.UtcNow));
         }
     }
 
@@ -531,7 +721,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
     private void StartMatch(string code, MatchPlayer[] players, bool isBot)
     {
-        var room = new MatchRoom(code, players, isBot);
+        var room = new MatchRoom(code, players, isBot) { Chance = new Random(_chance.Next()) };
         var teams = Teams(room);
         if (room.Stakes.Count > 0)
         {
@@ -550,10 +740,10 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             }
 
             room.Referee = new LiveMatchReferee(
-                room, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), winner => EndMatch(room, winner), options.Log, _chance,
+                room, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), winner => RequestEnd(room, winner), options.Log, room.Chance,
                 _versusWaves, MatchPace.Of(options));
             room.BossStrikes = new BossStrikes(
-                room, code == CooperateMatchingCode ? _waves : null, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), options.Log, _chance);
+                room, code == CooperateMatchingCode ? _waves : null, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), options.Log, room.Chance);
         }
 
         if (isBot && code != CooperateMatchingCode)
@@ -564,7 +754,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         if (code == CooperateMatchingCode)
         {
             room.Cooperate = new CooperateMatchReferee(
-                room, _waves, _board, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), () => EndMatch(room, null), options.Log);
+                room, _waves, _board, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), () => RequestEnd(room, null), options.Log);
         }
 
         for (int i = 0; i < players.Length; i++)
@@ -716,7 +906,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
         if (computer.Hearts == 0)
         {
-            EndMatch(room, player);
+            RequestEnd(room, player);
         }
     }
 
@@ -760,10 +950,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 p.Verdict = verdict;
                 p.VerdictConnection = p.Connection is { IsClosed: false } open ? open.Id : 0;
                 p.VerdictUntil = DateTime.UtcNow + options.ReturnTimeout;
-                foreach (string text in p.Outbox.SendLast(verdict, DateTime.UtcNow))
-                {
-                    p.Connection?.Send(text);
-                }
+                p.Connection?.SendAll(p.Outbox.SendLast(verdict, DateTime.UtcNow));
             }
 
             p.Room = null;

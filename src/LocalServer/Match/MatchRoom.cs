@@ -57,6 +57,14 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
     /// <summary>The players who came back and wait for the match snapshot of the one who stayed.</summary>
     public HashSet<string> SnapshotWanted { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The match's own chances (a ShadowAssassin's critical strike, the bosses' rolls), drawn under its lock.</summary>
+    public Random Chance { get; init; } = new();
+
+    /// <summary>The match's rules ended it under its own lock; it is finished once the shared lock is taken.</summary>
+    public bool PendingEnd { get; set; }
+
+    public MatchPlayer? PendingWinner { get; set; }
+
     public MatchPlayer? RivalOf(MatchPlayer player) => Array.Find(Players, p => p != player);
 
     public MatchSide? SideOf(MatchPlayer player) => Sides.Find(s => s.Player == player);

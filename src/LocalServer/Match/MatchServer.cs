@@ -17,6 +17,9 @@ public sealed class MatchServer : IDisposable
     private readonly List<MatchConnection> _connections = [];
     private int _nextConnectionId = 1;
 
+    // How many forgotten players make it worth handing their memory back at once.
+    private const int ReturnMemoryAfter = 1000;
+
     private MatchServer(MatchServerOptions options)
     {
         _options = options;
@@ -100,12 +103,22 @@ public sealed class MatchServer : IDisposable
     private async Task TickLoop()
     {
         var step = TimeSpan.FromMilliseconds(Math.Clamp(Math.Min(_options.BotWait.TotalMilliseconds, _options.ResendAfter.TotalMilliseconds) / 4, 10, 250));
+        int forgotten = 0;
         try
         {
             while (true)
             {
                 await Task.Delay(step, _stop.Token).ConfigureAwait(false);
                 _protocol.Tick(DateTime.UtcNow);
+
+                // Many players gone for good leave a heap the collector keeps for the next rush; once they are
+                // forgotten it is compacted and handed back to the system, so a server's memory follows its players.
+                forgotten += _protocol.TakeForgotten();
+                if (forgotten >= ReturnMemoryAfter && _protocol.PlayerCount < forgotten)
+                {
+                    forgotten = 0;
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
             }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)

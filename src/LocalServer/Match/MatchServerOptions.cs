@@ -41,6 +41,12 @@ public sealed record MatchServerOptions
     /// </summary>
     public TimeSpan SpawnLeeway { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// How much later than the slowest walk the server takes a heart itself for an enemy of a live match that no kill
+    /// or hit report took: a client held back by a loaded machine reports its own board late.
+    /// </summary>
+    public TimeSpan WalkLeeway { get; init; } = TimeSpan.FromSeconds(3);
+
     /// <summary>How many failed room joins a connection may make within <see cref="RoomJoinWindow"/> before its joins are refused unlooked.</summary>
     public int RoomJoinFailures { get; init; } = 10;
 
@@ -52,11 +58,23 @@ public sealed record MatchServerOptions
     /// <summary>How long one write to a connection may take before the connection is closed as stalled.</summary>
     public TimeSpan SendTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// How long a player's connection may bring nothing (the game sends a heartbeat every 5 s) before it is closed as
+    /// gone: a line cut without a word leaves it open, and the player's new connection would find the uid taken.
+    /// </summary>
+    public TimeSpan SilenceLimit { get; init; } = TimeSpan.FromSeconds(20);
+
     /// <summary>How long a found match waits for its players to be ready before it is ended unplayed.</summary>
     public TimeSpan StartLimit { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>How long a player with no connection, no wait and no match is remembered before it is forgotten.</summary>
     public TimeSpan IdlePlayerLifetime { get; init; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>
+    /// Every message and every tick under the one shared lock, as the server first ran, instead of a match in play
+    /// under its own: only for the load run, which measures the two side by side.
+    /// </summary>
+    public bool SharedLockOnly { get; init; }
 
     /// <summary>Keep every text read and written in <see cref="MatchServer.Transcript"/>: for tests, since it only grows.</summary>
     public bool KeepTranscript { get; init; }

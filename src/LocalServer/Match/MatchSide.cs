@@ -55,22 +55,46 @@ internal sealed class MatchSide
     /// The copies of the other side's kills that the server sent onto this board, with their enemy types, by server id:
     /// the two enemies of one second share their id, and so do their copies.
     /// </summary>
-    public Dictionary<string, List<EnemyType>> Copies { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, List<(EnemyType Type, DateTime SentAt)>> Copies { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>When a tower was last seen standing on this board; none before the first one stands.</summary>
+    public DateTime? TowerSeenAt { get; private set; }
+
+    /// <summary>A Demolitions tower has stood on this board: its bombs lie on the path after it has gone.</summary>
+    public bool HadBomber { get; private set; }
 
     public int NextPrice => MatchRules.SeedTowerPrice(Bought);
+
+    /// <summary>Notes what stands on the board at <paramref name="now"/>; called whenever the server looks.</summary>
+    public void LookAtTowers(DateTime now)
+    {
+        if (Seats.Count == 0)
+        {
+            return;
+        }
+
+        TowerSeenAt = now;
+        if (!HadBomber)
+        {
+            foreach (TowerModel tower in Seats.Values)
+            {
+                HadBomber |= tower.GetTowerType() == TowerType.Demolitions;
+            }
+        }
+    }
 
     public bool Full => Seats.Count >= MatchRules.SeatCount;
 
     public PlayerTowerInfo? Hero(int type) => LineUp.Find(h => h.TypeId == type);
 
-    public void AddCopy(string id, EnemyType type)
+    public void AddCopy(string id, EnemyType type, DateTime sentAt)
     {
-        if (!Copies.TryGetValue(id, out List<EnemyType>? types))
+        if (!Copies.TryGetValue(id, out List<(EnemyType, DateTime)>? copies))
         {
-            Copies[id] = types = [];
+            Copies[id] = copies = [];
         }
 
-        types.Add(type);
+        copies.Add((type, sentAt));
     }
 
     /// <summary>
@@ -79,14 +103,34 @@ internal sealed class MatchSide
     /// </summary>
     public EnemyType? TakeCopy(string id, EnemyType reported)
     {
-        if (!Copies.TryGetValue(id, out List<EnemyType>? types) || types.Count == 0)
+        if (!Copies.TryGetValue(id, out List<(EnemyType Type, DateTime SentAt)>? copies) || copies.Count == 0)
         {
             return null;
         }
 
-        EnemyType type = types.Contains(reported) ? reported : types[0];
-        types.Remove(type);
+        int index = Math.Max(copies.FindIndex(c => c.Type == reported), 0);
+        EnemyType type = copies[index].Type;
+        copies.RemoveAt(index);
         return type;
+    }
+
+    /// <summary>The copies sent before <paramref name="sentBefore"/> for a type, taken off this board: they have walked through by now.</summary>
+    public List<(string Id, EnemyType Type)> TakeCopiesThrough(Func<EnemyType, DateTime> sentBefore)
+    {
+        var through = new List<(string, EnemyType)>();
+        foreach (var (id, copies) in Copies)
+        {
+            for (int i = copies.Count - 1; i >= 0; i--)
+            {
+                if (copies[i].SentAt <= sentBefore(copies[i].Type))
+                {
+                    through.Add((id, copies[i].Type));
+                    copies.RemoveAt(i);
+                }
+            }
+        }
+
+        return through;
     }
 
     /// <summary>A hero of the line-up drawn from the running value of <paramref name="kind"/>, which moves on.</summary>

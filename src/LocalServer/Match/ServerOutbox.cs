@@ -16,6 +16,9 @@ internal sealed class ServerOutbox
 
     public int Take() => _next++;
 
+    /// <summary>The id of the last message numbered since the numbering began; -1 before any.</summary>
+    public int LastNumbered => _next - 1;
+
     /// <summary>
     /// The numbering starts again, as the client's does when its battle starts; what was confirmed is history, and
     /// what is not (the start itself) is kept until <see cref="ForgetEarlierNumbering"/>.

@@ -6,6 +6,9 @@ namespace Bramble.LocalServer.Match;
 /// <summary>The versus wave table as the match server runs it, read from the wave file the game ships.</summary>
 internal sealed class VersusWaves(IReadOnlyList<WaveSpawn> spawns)
 {
+    // The kinds entering at each second, in table order: the server looks a second up for every report and every tick.
+    private readonly Dictionary<int, EnemyType[]> _bySecond = spawns.GroupBy(s => s.Second).ToDictionary(g => g.Key, g => g.Select(s => s.Type).ToArray());
+
     /// <summary>The file the game ships, beside the server's own binaries.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "Waves.json");
 
@@ -29,20 +32,6 @@ internal sealed class VersusWaves(IReadOnlyList<WaveSpawn> spawns)
     /// <summary>The kinds entering at <paramref name="second"/> of a round of that number, in table order; none past its length.</summary>
     public List<EnemyType> At(int second, int round)
     {
-        var kinds = new List<EnemyType>();
-        if (second < 1 || second >= WaveSchedule.RoundDuration(round))
-        {
-            return kinds;
-        }
-
-        foreach (WaveSpawn spawn in spawns)
-        {
-            if (spawn.Second == second)
-            {
-                kinds.Add(spawn.Type);
-            }
-        }
-
-        return kinds;
+        return second >= 1 && second < WaveSchedule.RoundDuration(round) && _bySecond.TryGetValue(second, out EnemyType[]? kinds) ? [.. kinds] : [];
     }
 }

@@ -21,6 +21,19 @@ public static class EnemyTypeRules
         _ => 0,
     };
 
+    /// <summary>The length of a versus board's path, from its start past the two corners to its end, in board units.</summary>
+    public const float PathLength = 2067f;
+
+    /// <summary>The slowest a slow can make an enemy of this type, as a share of its speed.</summary>
+    public static float SlowFloor(this EnemyType type) => type.IsBoss() ? 0.5f : 0.4f;
+
+    /// <summary>
+    /// The longest an enemy of this type can take to walk a versus board's whole path, in game seconds: slowed to its
+    /// floor all the way. A type that does not walk gives none.
+    /// </summary>
+    public static double LongestWalkSeconds(this EnemyType type) =>
+        type.GetSpeed() is > 0 and var speed ? PathLength / (speed * type.SlowFloor()) : double.PositiveInfinity;
+
     public static bool IsBoss(this EnemyType type) =>
         type is EnemyType.Boss1 or EnemyType.Boss2 or EnemyType.Hydra or EnemyType.DivineDragon;
 

@@ -1,9 +1,11 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Bramble.App;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http;
+using Bramble.LocalServer;
 
 namespace Bramble.Desktop.Tests.App;
 
@@ -20,10 +22,10 @@ public sealed class LocalServerStartTests : IDisposable
         GameSettings.Current = new GameSettings { Debug = new EnvironmentSettings { PlatformHost = "http://127.0.0.1:" + port, PlatformSocketPort = FreePort() } };
         KivEntry.env = GameEnvType.Debug;
 
-        await using var started = LocalServerStart.IfNeeded(Path.Combine(folder, "a.db"));
+        using var started = LocalServerStart.IfNeeded(Path.Combine(folder, "a.db"));
         Assert.NotNull(started);
         Assert.Equal(port, started.Port);
-        Assert.Equal(GameSettings.Current.Debug.PlatformSocketPort, started.Match?.Port);
+        Assert.Equal(GameSettings.Current.Debug.PlatformSocketPort, started.MatchPort);
 
         // Something answers now: a second start leaves it to that server.
         Assert.Null(LocalServerStart.IfNeeded(Path.Combine(folder, "b.db")));
@@ -46,7 +48,7 @@ public sealed class LocalServerStartTests : IDisposable
             // Sent at once, it would find nothing listening and fail.
             Task<string> request = KivRestClient.Instance.RequestCmd<string>(
                 "http://127.0.0.1:" + port + "/bramble/box/v1/content-info", null, KivRestClient.Get, null, 10, null, string.Empty, string.Empty, null);
-            await using var started = LocalServerStart.IfNeeded(Path.Combine(folder, "a.db"));
+            using var started = LocalServerStart.IfNeeded(Path.Combine(folder, "a.db"));
             Assert.NotNull(started);
             Assert.False(request.IsCompleted);
 
@@ -57,6 +59,52 @@ public sealed class LocalServerStartTests : IDisposable
         {
             LocalServersReady.Ready = Task.CompletedTask;
         }
+    }
+
+    [Fact]
+    public async Task Servers_whose_game_is_gone_stop_by_themselves()
+    {
+        // A game that ends in any way, a kill included, leaves the servers' standard input closed: they then stop.
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Bramble.LocalServer.dll"), GameStartedServers.Option },
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        using Process servers = Process.Start(start)!;
+        Task<string> errors = servers.StandardError.ReadToEndAsync();
+        var settings = new GameSettings();
+        await servers.StandardInput.WriteLineAsync(new GameStartedServers
+        {
+            Port = FreePort(),
+            MatchPort = FreePort(),
+            DatabasePath = Path.Combine(folder, "gone.db"),
+            SignKey = settings.SignKey,
+            ClientId = settings.ClientId,
+            ClientSecret = settings.ClientSecret,
+            DevelopmentToken = settings.LoginSdk.DevelopmentToken,
+            SocketCipherKey = settings.SocketCipherKey,
+        }.ToJson());
+        await servers.StandardInput.FlushAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        try
+        {
+            while (await servers.StandardOutput.ReadLineAsync(limit.Token) is { } line && line != GameStartedServers.ReadyLine)
+            {
+            }
+
+            servers.StandardInput.Close();
+            await servers.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            servers.Kill(entireProcessTree: true);
+            throw new TimeoutException("the servers did not start, or did not stop once their input closed: " + await errors);
+        }
+
+        Assert.Equal(0, servers.ExitCode);
     }
 
     public void Dispose()

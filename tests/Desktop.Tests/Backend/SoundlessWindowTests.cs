@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bramble.Desktop.Tests.Support;
 
 namespace Bramble.Desktop.Tests.Backend;
 
@@ -14,7 +15,7 @@ public sealed class SoundlessWindowTests
         (int exitCode, string printed) = await RunWindow(data);
 
         // xvfb-run -a can hand two runs started at once the same display; a window that found none gets one more try.
-        if (exitCode is 3 or 139)
+        if (exitCode == 3)
         {
             (exitCode, printed) = await RunWindow(data);
         }
@@ -28,7 +29,7 @@ public sealed class SoundlessWindowTests
         Directory.Delete(data, recursive: true);
     }
 
-    private static async Task<(int ExitCode, string Printed)> RunWindow(string data)
+    private static Task<FinishedProcess> RunWindow(string data)
     {
         var start = new ProcessStartInfo("xvfb-run")
         {
@@ -37,26 +38,10 @@ public sealed class SoundlessWindowTests
                 "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "BrambleWardens.dll"),
                 "--backend-test", "--frames", "2",
             },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
             Environment = { ["XDG_DATA_HOME"] = data },
         };
 
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(ProcessLimit);
-        try
-        {
-            await process.WaitForExitAsync(limit.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the window did not close: " + await output);
-        }
-
-        return (process.ExitCode, await output + await errors);
+        return FinishedProcess.RunAsync(start, ProcessLimit, "the window's close");
     }
 }

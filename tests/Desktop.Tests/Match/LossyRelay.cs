@@ -101,7 +101,17 @@ public sealed class LossyRelay : IDisposable
         {
             while (true)
             {
-                Socket client = await _listener.AcceptSocketAsync(_stop.Token).ConfigureAwait(false);
+                Socket client;
+                try
+                {
+                    client = await _listener.AcceptSocketAsync(_stop.Token).ConfigureAwait(false);
+                }
+                catch (SocketException) when (!_stop.IsCancellationRequested)
+                {
+                    // A client that reset before it was taken: the next one is.
+                    continue;
+                }
+
                 lock (_pairs)
                 {
                     if (DateTime.UtcNow < _downUntil)
@@ -113,8 +123,19 @@ public sealed class LossyRelay : IDisposable
                 }
 
                 var server = new Socket(AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-                await server.ConnectAsync(IPAddress.Loopback, _upstreamPort, _stop.Token).ConfigureAwait(false);
-                client.NoDelay = true;
+                try
+                {
+                    await server.ConnectAsync(IPAddress.Loopback, _upstreamPort, _stop.Token).ConfigureAwait(false);
+                    client.NoDelay = true;
+                }
+                catch (SocketException)
+                {
+                    // This connection went as it came (a client that gave up at once): the relay goes on.
+                    client.Close();
+                    server.Close();
+                    continue;
+                }
+
                 lock (_pairs)
                 {
                     _pairs.Add((client, server));

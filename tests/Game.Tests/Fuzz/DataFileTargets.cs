@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Bramble.Engine;
 using Bramble.Engine.Assets;
+using Bramble.Engine.Rendering;
 using Bramble.Engine.Templates;
 using Bramble.Engine.UI;
 using Bramble.Game.Battle.Enemies;
@@ -30,6 +31,8 @@ public static class DataFileTargets
         new("tutorial level file", [Shipped("Data/GuideLevels.json"), "{\"levels\":[]}"], ReadTutorialLevelFile, NeverFails),
         new("tutorial overlay", [.. Enumerable.Range(1, 4).Select(i => Shipped($"Prefabs/Guide/NoviceGuidePanel{i}.json"))], PlayTutorialOverlay,
             Fails<FormatException, JsonException>()),
+        new("atlas plan", [Shipped(AtlasPlan.ResourcePath + ".json"), "{\"atlases\":[]}", "{\"atlases\":[{\"name\":\"a\",\"sprites\":[\"x\",\"x\"]}],\"standalone\":[\"x\"]}"],
+            ReadAtlasPlan, Fails<FormatException>()),
         new("match server's settings file", [Shipped("Settings/settings.json"), "{}", "{\"Environment\":\"X\",\"X\":{\"PlatformSocketPort\":0}}"],
             ReadMatchServerSettings, NeverFails),
     ];
@@ -65,6 +68,18 @@ public static class DataFileTargets
     }
 
     /// <summary>Every table of a wave file reads as spawns of the three wave types within its blocks' seconds; a bad file reads as no tables.</summary>
+    /// <summary>The window packs its pages by the atlas plan: a damaged plan is refused whole, a read one answers every picture.</summary>
+    private static void ReadAtlasPlan(string input)
+    {
+        AtlasPlan plan = AtlasPlan.Parse(FileText(input));
+        foreach (string path in new[] { "Images/Lobby/tab", "x", string.Empty, "/Images/" })
+        {
+            int atlas = plan.Choose(path, AtlasPlan.Shared);
+            FuzzPropertyException.Check(atlas >= AtlasPlan.Shared && atlas < plan.Names.Count, "a picture goes to a listed atlas or the shared pages");
+            plan.StandsAlone(path);
+        }
+    }
+
     private static void ReadWaveFile(string input)
     {
         EnemyWaveData waves = EnemyWaveData.Load(FileText(input));

@@ -64,8 +64,33 @@ public static class FuzzTargets
             ReadServerCommandLine, NeverFails),
         new("picture address", ["https://a.b/p/x.png", "https://a.b/q?image/format,jpg/resize", "file:///tmp/..%2F..%2Fx.p%2Fng", "nope"],
             ReadPictureAddress, NeverFails),
+        new("kept glyph atlas", [GlyphAtlasExample()], ReadGlyphAtlas, Fails<InvalidDataException>()),
         .. DataFileTargets.All,
     ];
+
+    private const string GlyphAtlasKey = "/fonts/Sans.ttf|1000|42|64|2:7";
+
+    private static string GlyphAtlasExample()
+    {
+        var builder = new Bramble.RaylibBackend.GlyphAtlas.Builder();
+        builder.Add(' ', 0, 0, 8, 0, 0, default);
+        builder.Add('A', 1, 2, 9, 3, 2, [10, 20, 30, 40, 50, 60]);
+        using var file = new MemoryStream();
+        builder.Build().Write(file, GlyphAtlasKey);
+        return FuzzText.FromBytes(file.ToArray());
+    }
+
+    // A kept atlas either reads whole, every glyph inside its picture, or is refused; the window then makes it again.
+    private static void ReadGlyphAtlas(string input)
+    {
+        if (Bramble.RaylibBackend.GlyphAtlas.Read(new MemoryStream(FuzzText.ToBytes(input)), GlyphAtlasKey) is { } atlas)
+        {
+            FuzzPropertyException.Check(
+                atlas.Coverage.Length == Bramble.RaylibBackend.GlyphAtlas.Width * atlas.Height
+                && atlas.Glyphs.All(g => g.X + g.Width <= Bramble.RaylibBackend.GlyphAtlas.Width && g.Y + g.Height <= atlas.Height),
+                "every glyph lies inside the picture");
+        }
+    }
 
     // A command line either reads (with a port a socket can take) or is refused; never an exception.
     private static void ReadServerCommandLine(string text)

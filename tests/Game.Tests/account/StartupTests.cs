@@ -153,9 +153,10 @@ public sealed class StartupTests : IDisposable
             return scope.Shown(VisitorButton);
         });
 
+        // A failed step is tried again 2 s later, then twice as long after each failure.
         Assert.Equal(3, tries.Count);
         Assert.InRange(tries[1] - tries[0], 2.0, 3.0);
-        Assert.InRange(tries[2] - tries[1], 2.0, 3.0);
+        Assert.InRange(tries[2] - tries[1], 4.0, 5.0);
         Assert.False(buttonsEarly);
         Assert.True(toastSeen);
         Assert.Equal(2, scope.Game.Logged(LogLevel.Error).Count(l => l == "Reload GetUserVersionInfo !!!!!!!!!!!!!!!!!"));
@@ -249,7 +250,7 @@ public sealed class StartupTests : IDisposable
 
         Assert.Equal(3, tries.Count);
         Assert.InRange(tries[1] - tries[0], 2.0, 3.0);
-        Assert.InRange(tries[2] - tries[1], 2.0, 3.0);
+        Assert.InRange(tries[2] - tries[1], 4.0, 5.0);
         Assert.Equal(0.8f, highest, 3);
         Assert.Equal(2, scope.Game.Logged(LogLevel.Error).Count(l => l == "Reload GetBoughtProductIds !!!!!!!!!!!!!!!!!"));
     }

@@ -99,6 +99,11 @@ public sealed class EnvironmentConfigTests : IDisposable
         Assert.Equal(new GameSettings().Debug with { PlatformHost = "http://10.0.0.5:2019" }, partial.Debug);
         Assert.Equal(new GameSettings().ClientSecret, partial.ClientSecret);
 
+        // A section other than an environment's keeps its missing keys too, and so does a nested record's own default.
+        var login = GameSettings.Parse("""{ "LoginSdk": { "SkipTutorial": true }, "DesktopAds": { "VideoSeconds": 2 } }""");
+        Assert.Equal(new GameSettings().LoginSdk with { SkipTutorial = true }, login.LoginSdk);
+        Assert.Equal(new GameSettings().DesktopAds with { VideoSeconds = 2 }, login.DesktopAds);
+
         var broken = GameSettings.Parse("""{ "ClientSecret": "s3cr3t-value", oops }""");
         Assert.Equal(new GameSettings(), broken);
         Assert.Single(logged);

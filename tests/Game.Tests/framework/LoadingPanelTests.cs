@@ -5,7 +5,7 @@ namespace Bramble.Game.Tests.Framework;
 
 public sealed class LoadingPanelTests : IDisposable
 {
-    private readonly ScreenScope scope = new(gameFiles: "Prefabs/LoadingPanel.json");
+    private readonly ScreenScope scope = new(gameFiles: ["Prefabs/LoadingPanel.json", "Prefabs/UI/Cells/GameEmblem.json"]);
     private readonly List<int> activatedAt = [];
 
     public LoadingPanelTests() => scope.Game.Engine.Scenes.SceneLoaded += _ => activatedAt.Add(Time.FrameCount);

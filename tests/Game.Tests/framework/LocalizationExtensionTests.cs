@@ -90,6 +90,34 @@ public class LocalizationExtensionTests
     }
 
     [Theory]
+    [InlineData(1, "Liked by 1 warden")]
+    [InlineData(0, "Liked by 0 wardens")]
+    [InlineData(2, "Liked by 2 wardens")]
+    [InlineData(1.0, "Liked by 1 warden")]
+    [InlineData(1.5, "Liked by 1.5 wardens")]
+    [InlineData("1", "Liked by 1 warden")]
+    [InlineData("1,000", "Liked by 1,000 wardens")]
+    [InlineData(null, "Liked by  wardens")]
+    public void LocalizationFormat_ChoosesTheWordsOfACountByTheCount(object? count, string expected)
+    {
+        using var scope = new LocalizationScope(new Dictionary<string, string> { ["Board/Likes"] = "Liked by {0} {0|warden|wardens}" });
+        Assert.Equal(expected, "Board/Likes".LocalizationFormat(count));
+    }
+
+    [Fact]
+    public void LocalizationFormat_APluralPlacePastTheValuesIsReportedAsABadFormat()
+    {
+        using var scope = new LocalizationScope(new Dictionary<string, string>
+        {
+            ["A/Two"] = "{0} {0|day|days}, {1} {1|hour|hours}",
+            ["A/Past"] = "{1|day|days}",
+        });
+        Assert.Equal("1 day, 3 hours", "A/Two".LocalizationFormat(1, 3));
+        Assert.Equal("{1|day|days}", "A/Past".LocalizationFormat(1));
+        Assert.Contains(scope.Logged, entry => entry.Level == LogLevel.Error);
+    }
+
+    [Theory]
     [InlineData("Common/Broken", "{0")]
     [InlineData("Common/Stray", "Up {")]
     [InlineData("Hero/Tag{0}", "Level {0} of {1}")]

@@ -18,9 +18,9 @@ public sealed class UserBoxDataManagerTests : IClassFixture<HttpClientFixture>, 
 
     [Theory]
     [InlineData(3725, "1h 2m 5s")]
-    [InlineData(3600, "1h ")]
-    [InlineData(3660, "1h 1m ")]
-    [InlineData(60, "1m ")]
+    [InlineData(3600, "1h")]
+    [InlineData(3660, "1h 1m")]
+    [InlineData(60, "1m")]
     [InlineData(59, "59s")]
     [InlineData(0, "")]
     [InlineData(-5, "")]

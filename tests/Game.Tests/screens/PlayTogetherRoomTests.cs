@@ -60,6 +60,7 @@ public sealed class PlayTogetherRoomTests : IDisposable
         road.Tap(Room + "/Bg/CreateRoom/Content/Bottom/CopyBtn");
         Assert.Equal(code, PlatformServices.Current.Clipboard.Text);
         Assert.Equal(RoomCreateOrJoinView.CopiedTerm.Localization(), Toast());
+        Assert.False(ToastCovers(Room + "/Bg/CreateRoom/Content/TextBg"), "the copy toast covers the room code");
 
         friend.Send(SocketConstants.PVPCreateOrJoinRoom, new JsonObject { ["operate"] = 1, ["code"] = code });
         friend.Next(SocketConstants.JoinRoomSuccess);
@@ -85,6 +86,7 @@ public sealed class PlayTogetherRoomTests : IDisposable
             TypeCode(typed);
             road.Tap(Room + "/Bg/JoinRoom/Content/Bottom/JoinRoomBtn");
             Assert.Equal(RoomCreateOrJoinView.WrongCodeTerm.Localization(), Toast());
+            Assert.False(ToastCovers(Room + "/Bg/JoinRoom/Content/TextBg"), "the toast covers the code field");
         }
 
         Assert.Empty(JoinsSent());
@@ -180,6 +182,16 @@ public sealed class PlayTogetherRoomTests : IDisposable
     }
 
     private static string? Toast() => ToastWidget.Current is { IsShowing: true } toast ? toast.Message : null;
+
+    // The toast's panel and the node's rectangle share some of the screen.
+    private bool ToastCovers(string node)
+    {
+        var toast = new System.Numerics.Vector3[4];
+        var box = new System.Numerics.Vector3[4];
+        ToastWidget.Current!.panel!.GetWorldCorners(toast);
+        road.Game.Host.Get(node).RectTransform!.GetWorldCorners(box);
+        return toast[0].X < box[2].X && box[0].X < toast[2].X && toast[0].Y < box[2].Y && box[0].Y < toast[2].Y;
+    }
 
     private List<string> JoinsSent() =>
         [.. road.Server.Match!.Transcript.Snapshot()

@@ -40,7 +40,7 @@ public sealed class PayRulesTests : IDisposable
         List<KivProductInfo> gems = KivPayDefine.GetProductIdList(ProductType.Diamond);
         Assert.Equal([80, 500, 1200, 2500, 6500, 14000], gems.Select(p => p.Count));
         Assert.Equal(["ads.diamond80", "ads.diamond500", "ads.diamond1200", "ads.diamond2500", "ads.diamond6500", "ads.diamond614000"], gems.Select(p => p.ServerProductId));
-        Assert.Equal("1,200 Gems", gems[2].Desc);
+        Assert.Equal("1,200 Diamonds", gems[2].Desc);
 
         List<KivProductInfo> packs = KivPayDefine.GetProductIdList(ProductType.playerShopPack);
         Assert.Equal(5, packs.Count(p => p.ProductId == KivPayDefine.HeroGiftPack));

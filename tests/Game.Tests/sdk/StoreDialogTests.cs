@@ -36,7 +36,7 @@ public sealed class StoreDialogTests : IClassFixture<HttpClientFixture>, IDispos
         var results = new List<PayResultInfo?>();
         KivPayManager.Instance.Purchase(KivPayDefine.Diamond_Purchase1200, results.Add, null);
         pay.StepUntil(() => DialogShown);
-        Assert.Equal("1,200 Gems", DialogText("Bg/Product"));
+        Assert.Equal("1,200 Diamonds", DialogText("Bg/Product"));
         Assert.Equal("USD 9.99", DialogText("Bg/Price"));
         Assert.True(LoadingManager.Instance.Showing);
         pay.Fixture.Proxy.Clear();

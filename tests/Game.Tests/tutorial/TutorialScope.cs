@@ -50,6 +50,7 @@ public sealed class TutorialScope : IDisposable
         }
 
         Files.CopyFromGame("Prefabs/LoadingPanel.json");
+        Files.CopyFromGame("Prefabs/UI/Cells/GameEmblem.json");
         Files.CopyFromGame("Data/GuideLevels.json");
         foreach (string clip in Clips)
         {

@@ -68,6 +68,19 @@ public sealed class LiveAuthorityTests : IDisposable
 
     private static int Coin(MatchTestClient client) => (int)client.Next(SocketConstants.CoinUpdate)["body"]!["coin"]!;
 
+    // A kill is paid only on a board a tower stands on: each side buys its first, for 10 of its 100 coins.
+    private void ArmA()
+    {
+        FromA(SocketConstants.CreateTower);
+        Assert.Equal(90, Coin(_a));
+    }
+
+    private void ArmB()
+    {
+        _b.Send(SocketConstants.CreateTower, term: 1, appMsgId: 0);
+        Assert.Equal(90, Coin(_b));
+    }
+
     private static JsonObject Kill(string id, int type = (int)EnemyType.MaxSlim, int isMe = 1) =>
         new() { ["monsterId"] = id, ["monsterType"] = type, ["maxBlood"] = 60, ["blood"] = 0, ["isMe"] = isMe };
 
@@ -91,6 +104,9 @@ public sealed class LiveAuthorityTests : IDisposable
 
         Assert.Equal(90, Coin(_a));
 
+        // The confirmation carries the coins too: a lost coin update is made good by it, which comes until taken.
+        Assert.Equal(90, (int)_a.Next(SocketConstants.CreateTower, m => (string?)m["header"]!["type"] == "1")["body"]!["coin"]!);
+
         // 20 + 30 + 40 leaves nothing for the fifth hero at 50.
         for (int i = 0; i < 4; i++)
         {
@@ -108,9 +124,11 @@ public sealed class LiveAuthorityTests : IDisposable
     {
         // Second 20 brings a MaxSlim: 50 coins, and a copy with the health the tables give it, whatever the report says.
         string maxSlim = OfA(20);
-        _b.Send(SocketConstants.EnemyDeath, Kill(maxSlim, isMe: 0), term: 1, appMsgId: 0);
+        ArmA();
+        ArmB();
+        _b.Send(SocketConstants.EnemyDeath, Kill(maxSlim, isMe: 0), term: 1, appMsgId: 1);
         FromA(SocketConstants.EnemyDeath, Kill(maxSlim, type: (int)EnemyType.Boss1));
-        Assert.Equal(150, Coin(_a));
+        Assert.Equal(140, Coin(_a));
 
         var told = Got(_b, SocketConstants.EnemyDeath);
         Assert.Equal(("a", 0, (int)EnemyType.MaxSlim), ((string?)told["header"]!["uid"], (int)told["body"]!["isMe"]!, (int)told["body"]!["monsterType"]!));
@@ -125,9 +143,9 @@ public sealed class LiveAuthorityTests : IDisposable
         // own board pays at the copied enemy's type and sends nothing across.
         FromA(SocketConstants.EnemyDeath, Kill(maxSlim));
         FromA(SocketConstants.EnemyDeath, Kill(maxSlim + "_c"));
-        Assert.Equal(150, Coin(_a));
-        _b.Send(SocketConstants.EnemyDeath, Kill(maxSlim + "_c", type: (int)EnemyType.Boss1), term: 1, appMsgId: 1);
-        Assert.Equal(150, Coin(_b));
+        Assert.Equal(140, Coin(_a));
+        _b.Send(SocketConstants.EnemyDeath, Kill(maxSlim + "_c", type: (int)EnemyType.Boss1), term: 1, appMsgId: 2);
+        Assert.Equal(140, Coin(_b));
         Assert.False(_a.Gets(SocketConstants.CreateEnemy, TimeSpan.FromMilliseconds(300), m => (string?)m["body"]?["monsterId"] == maxSlim + "_c_c"));
     }
 
@@ -136,10 +154,12 @@ public sealed class LiveAuthorityTests : IDisposable
     {
         // Second 65 brings a MinSlim and a FastSlim, both named by one id: two kills pay, a third does not.
         string both = OfA(65);
+        ArmA();
+        ArmB();
         FromA(SocketConstants.EnemyDeath, Kill(both, type: (int)EnemyType.FastSlim));
         FromA(SocketConstants.EnemyDeath, Kill(both, type: (int)EnemyType.FastSlim));
         FromA(SocketConstants.EnemyDeath, Kill(both, type: (int)EnemyType.FastSlim));
-        Assert.Equal([110, 120, 120], Enumerable.Range(0, 3).Select(_ => Coin(_a)));
+        Assert.Equal([100, 110, 110], Enumerable.Range(0, 3).Select(_ => Coin(_a)));
         Assert.Equal(
             [(int)EnemyType.FastSlim, (int)EnemyType.MinSlim],
             Enumerable.Range(0, 2).Select(_ => (int)Got(_b, SocketConstants.EnemyDeath)["body"]!["monsterType"]!));
@@ -147,10 +167,10 @@ public sealed class LiveAuthorityTests : IDisposable
         // Their two copies on b's board share their id too, and each dies once.
         for (int i = 0; i < 3; i++)
         {
-            _b.Send(SocketConstants.EnemyDeath, Kill(both + "_c", type: (int)EnemyType.MinSlim), term: 1, appMsgId: i);
+            _b.Send(SocketConstants.EnemyDeath, Kill(both + "_c", type: (int)EnemyType.MinSlim), term: 1, appMsgId: i + 1);
         }
 
-        Assert.Equal([110, 120, 120], Enumerable.Range(0, 3).Select(_ => Coin(_b)));
+        Assert.Equal([100, 110, 110], Enumerable.Range(0, 3).Select(_ => Coin(_b)));
     }
 
     public static TheoryData<string, string> MadeUpKills => new()
@@ -178,8 +198,9 @@ public sealed class LiveAuthorityTests : IDisposable
             "copy" => OfA(20) + "_c",
             _ => made,
         };
+        ArmA();
         FromA(SocketConstants.EnemyDeath, Kill(id, type: (int)EnemyType.Boss1));
-        Assert.Equal(100, Coin(_a));
+        Assert.Equal(90, Coin(_a));
         Assert.False(_b.Gets(SocketConstants.EnemyDeath, TimeSpan.FromMilliseconds(200), Announcement), what);
         Assert.Contains(_fixture.Log, l => l.Contains("refused 721", StringComparison.Ordinal));
     }
@@ -196,18 +217,20 @@ public sealed class LiveAuthorityTests : IDisposable
     [Fact]
     public void MergesAndStarUps_FollowTheServersBoard_AndWhatCannotBeDoneIsRefused()
     {
-        // The round's five MaxSlims pay for six heroes and a star.
-        foreach (int second in (int[])[20, 40, 60, 80, 100])
-        {
-            FromA(SocketConstants.EnemyDeath, Kill(OfA(second)));
-        }
-
+        // The round's five MaxSlims, killed by the first hero, pay for five more and a star.
         var seats = new Dictionary<int, int>();
         for (int i = 0; i < 6; i++)
         {
             FromA(SocketConstants.CreateTower);
             var made = Got(_a, SocketConstants.CreateTower)["body"]!;
             seats[(int)made["targetSeatId"]!] = (int)made["heroId"]!;
+            if (i == 0)
+            {
+                foreach (int second in (int[])[20, 40, 60, 80, 100])
+                {
+                    FromA(SocketConstants.EnemyDeath, Kill(OfA(second)));
+                }
+            }
         }
 
         // Six heroes from a line-up of five: two share a hero.

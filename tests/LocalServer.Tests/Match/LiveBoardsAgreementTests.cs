@@ -57,9 +57,13 @@ public sealed class LiveBoardsAgreementTests : IDisposable
     {
         StartMatch();
 
-        // The round's five MaxSlims on each board, killed in the boss phase, where nothing crosses to the other board.
+        // The round's five MaxSlims on each board, killed by its first hero in the boss phase, where nothing crosses
+        // to the other board.
         RoundState(1);
         RoundState(2);
+        MatchMoves.CreateTower(true);
+        _game.StepUntil(() => Panel.FightVc(true)!.PlayingTowerList.Count == 1);
+        FromRival(SocketConstants.CreateTower);
         foreach (int second in (int[])[20, 40, 60, 80, 100])
         {
             _game.Sender.New_EnemyDeath(new EnemyInfo
@@ -69,8 +73,8 @@ public sealed class LiveBoardsAgreementTests : IDisposable
             FromRival(SocketConstants.EnemyDeath, new JsonObject { ["monsterId"] = WaveSchedule.WaveId(second, _rivalId), ["monsterType"] = (int)EnemyType.MaxSlim, ["isMe"] = 1 });
         }
 
-        _game.StepUntil(() => Coins() == 350);
-        for (int i = 0; i < 6; i++)
+        _game.StepUntil(() => Coins() == 340);
+        for (int i = 1; i < 6; i++)
         {
             MatchMoves.CreateTower(true);
             _game.StepUntil(() => Panel.FightVc(true)!.PlayingTowerList.Count == i + 1);

@@ -24,7 +24,8 @@ public sealed class LiveMatchRefereeTests
         _rival = new MatchSide(b, Team(TowerType.Sniper), 100);
         room.Sides.Add(_rival);
         _referee = new LiveMatchReferee(
-            room, (to, code, about, body) => _sent.Add((to.Uid, code, about, body)), w => _winner = w.Uid, _log.Add, new Random(3), new VersusWaves([]), new MatchPace(1, TimeSpan.Zero));
+            room, (to, code, about, body) => _sent.Add((to.Uid, code, about, body)), w => _winner = w.Uid, _log.Add, new Random(3),
+            new VersusWaves([new WaveSpawn(65, EnemyType.MinSlim), new WaveSpawn(65, EnemyType.FastSlim)]), new MatchPace(1, TimeSpan.Zero, TimeSpan.Zero));
     }
 
     private static PlayerTeamInfo Team(params TowerType[] heroes) => new()
@@ -165,6 +166,16 @@ public sealed class LiveMatchRefereeTests
         Seat(TowerType.Rogue, 2, 2);
         _referee.Handle(_me, SocketConstants.RogueSkill, new JsonObject { ["monsterId"] = "7", ["seatId"] = 2 });
         Assert.Equal(3, Announced(SocketConstants.RogueSkill).Count);
+
+        // The two enemies of one second share their id, and so do their copies: each is robbed once.
+        _referee.RoundState(1, 1, DateTime.UtcNow);
+        foreach (string id in new[] { "65_1", "65_1", "65_1", "65_1_c", "65_1_c", "65_1_c" })
+        {
+            _referee.Handle(_me, SocketConstants.RogueSkill, new JsonObject { ["monsterId"] = id, ["seatId"] = 2 });
+        }
+
+        Assert.Equal(7, Announced(SocketConstants.RogueSkill).Count);
+        Assert.Equal(4, _log.Count);
     }
 
     [Theory]

@@ -45,6 +45,38 @@ public sealed class MatchFlowTests : IDisposable
     }
 
     [Fact]
+    public async Task AConnectionSilentPastTheLimit_IsClosed_SoThePlayersNextConnectionFindsItsUidFree()
+    {
+        using var silent = new MatchServerFixture(adjust: o => o with { SilenceLimit = TimeSpan.FromMilliseconds(300) });
+        using var gone = silent.Client("a");
+        gone.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 1 });
+        gone.Next(SocketConstants.HandShake);
+        await gone.Closed.WaitAsync(TimeSpan.FromSeconds(10));
+
+        using var back = silent.Client("a");
+        back.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 2 });
+        Assert.Equal(2, (int)back.Next(SocketConstants.HandShake)["body"]!["pingId"]!);
+    }
+
+    [Fact]
+    public void AMatchingRequestIsReceipted_AndItsRepeatsFindOneMatch()
+    {
+        using var a = _fixture.Client("a");
+        using var b = _fixture.Client("b");
+        for (int i = 0; i < 2; i++)
+        {
+            a.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            Assert.Equal("a", (string?)a.Next(SocketConstants.Matching, m => (string?)m["header"]!["type"] == "1")["header"]!["uid"]);
+        }
+
+        b.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        JsonNode found = a.Next(SocketConstants.Matching)["body"]!;
+        Assert.Equal("b", (string?)found["RivalTeamInfo"]!["Uuid"]);
+        Assert.Contains(_fixture.Log, l => l.Contains("between two players found", StringComparison.Ordinal));
+        Assert.Single(_fixture.Log, l => l.Contains("found", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ReportsAreConfirmedRelayedNumberedPerReceiverAndResentUntilAcknowledged()
     {
         using var a = _fixture.Client("a");
@@ -68,14 +100,14 @@ public sealed class MatchFlowTests : IDisposable
 
         // The client repeats its cache: an id already taken is confirmed again, not relayed twice.
         a.Send(SocketConstants.AttackPlayer, Hit(Wave(1, team)), term: 1, appMsgId: 0);
-        a.Send(SocketConstants.EnemyDeath, new JsonObject { ["monsterId"] = Wave(6, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
-        Assert.Equal(1, (int)a.Next(SocketConstants.EnemyDeath, m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
-        Assert.Equal(2, (int)b.Next(SocketConstants.EnemyDeath)["header"]!["serverMsgId"]!);
-        Assert.False(b.Gets(SocketConstants.AttackPlayer, TimeSpan.FromMilliseconds(100)));
+        a.Send(SocketConstants.AttackPlayer, Hit(Wave(6, team)), term: 1, appMsgId: 1);
+        Assert.Equal(1, (int)a.Next(SocketConstants.AttackPlayer, m => (string?)m["header"]!["type"] == "1" && (int?)m["header"]!["appMsgId"] == 1)["header"]!["appMsgId"]!);
+        Assert.Equal(Wave(6, team), (string?)b.Next(SocketConstants.AttackPlayer)["body"]!["monsterId"]);
+        Assert.False(b.Gets(SocketConstants.AttackPlayer, TimeSpan.FromMilliseconds(100), m => (string?)m["body"]!["monsterId"] == Wave(1, team)));
 
         // Asked for again from the last id taken, the later ones come back.
         b.Send(SocketConstants.CheckServerMessageId, new JsonObject { ["serverMsgId"] = 1 }, term: 1);
-        Assert.Equal(2, (int)b.Next(SocketConstants.EnemyDeath)["header"]!["serverMsgId"]!);
+        Assert.Equal(2, (int)b.Next(SocketConstants.AttackPlayer)["header"]!["serverMsgId"]!);
     }
 
     [Fact]
@@ -87,11 +119,12 @@ public sealed class MatchFlowTests : IDisposable
         (JsonNode team, _) = StartLive(a, b);
         StartRound(a, b);
 
-        // The MinSlim of second 60 is a minute away; the one of second 1 may have entered.
-        a.Send(SocketConstants.EnemyDeath, new JsonObject { ["monsterId"] = Wave(60, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
-        a.Send(SocketConstants.EnemyDeath, new JsonObject { ["monsterId"] = Wave(1, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
+        // The MinSlim of second 60 is a minute away; the one of second 1 may have entered. The first hero kills.
+        a.Send(SocketConstants.CreateTower, term: 1, appMsgId: 0);
+        a.Send(SocketConstants.EnemyDeath, new JsonObject { ["monsterId"] = Wave(60, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 1);
+        a.Send(SocketConstants.EnemyDeath, new JsonObject { ["monsterId"] = Wave(1, team), ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 2);
         Assert.Equal(Wave(1, team), (string?)b.Next(SocketConstants.EnemyDeath)["body"]!["monsterId"]);
-        Assert.Equal([100, 110], new[] { a.Next(SocketConstants.CoinUpdate), a.Next(SocketConstants.CoinUpdate) }.Select(m => (int)m["body"]!["coin"]!));
+        Assert.Equal([90, 90, 100], Enumerable.Range(0, 3).Select(_ => (int)a.Next(SocketConstants.CoinUpdate)["body"]!["coin"]!));
         Assert.Contains(slow.Log, l => l.Contains("refused 721", StringComparison.Ordinal));
     }
 

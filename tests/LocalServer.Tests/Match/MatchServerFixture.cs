@@ -36,6 +36,9 @@ public sealed class MatchServerFixture : IDisposable
             // Bare clients report at once what a game meets later in its round: on this clock every wave enemy of a
             // round has entered the moment the round starts.
             GameSpeed = InstantWaves,
+
+            // Nor does an enemy walk through the board by itself within a test: it is through when a report says so.
+            WalkLeeway = TimeSpan.FromHours(1),
             Log = line =>
             {
                 lock (_log)
@@ -62,7 +65,7 @@ public sealed class MatchServerFixture : IDisposable
         }
     }
 
-    public MatchTestClient Client(string uid) => new(Port, uid);
+    public MatchTestClient Client(string uid, bool acknowledge = false) => new(Port, uid, acknowledge);
 
     public void Dispose() => Server.Dispose();
 }

@@ -103,13 +103,16 @@ public sealed class MatchTestClient : IDisposable
         }
     }
 
-    /// <summary>The next message with that code (others are skipped), or a failure after a few seconds.</summary>
+    /// <summary>
+    /// The next message with that code (others are skipped), or a failure after a few seconds. Without a condition a
+    /// matching code's receipt is skipped too: the answer awaited is the match found.
+    /// </summary>
     public JsonObject Next(string code, Func<JsonObject, bool>? also = null)
     {
         var deadline = DateTime.UtcNow + Wait;
         while (_received.TryTake(out var message, deadline - DateTime.UtcNow > TimeSpan.Zero ? deadline - DateTime.UtcNow : TimeSpan.Zero))
         {
-            if ((string?)message["header"]!["code"] == code && (also is null || also(message)))
+            if ((string?)message["header"]!["code"] == code && (also?.Invoke(message) ?? !IsMatchingReceipt(message)))
             {
                 return message;
             }
@@ -124,7 +127,7 @@ public sealed class MatchTestClient : IDisposable
         var deadline = DateTime.UtcNow + within;
         while (_received.TryTake(out var message, deadline - DateTime.UtcNow > TimeSpan.Zero ? deadline - DateTime.UtcNow : TimeSpan.Zero))
         {
-            if ((string?)message["header"]!["code"] == code && (also is null || also(message)))
+            if ((string?)message["header"]!["code"] == code && (also?.Invoke(message) ?? !IsMatchingReceipt(message)))
             {
                 return true;
             }
@@ -132,6 +135,11 @@ public sealed class MatchTestClient : IDisposable
 
         return false;
     }
+
+    private static bool IsMatchingReceipt(JsonObject message) =>
+        (string?)message["header"]!["type"] == "1" && (string?)message["header"]!["code"]
+            is SocketConstants.Matching or SocketConstants.CooperateMatching or SocketConstants.ThriceCionActivityPVPInfo
+            or SocketConstants.MirrorImageActivityPVPInfo or SocketConstants.LegendsRandomActivityPVPInfo;
 
     /// <summary>
     /// Everything received before the answer to a heartbeat sent now. The server handles a connection's texts in

@@ -65,7 +65,8 @@ internal sealed class IconRasterizer(IconSet icons)
         return svg;
     }
 
-    private static byte[] Render(int width, int height, Action<SKCanvas> draw)
+    /// <summary>The alpha of what <paramref name="draw"/> paints in white on a clear picture: a coverage mask.</summary>
+    internal static byte[] Render(int width, int height, Action<SKCanvas> draw)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))

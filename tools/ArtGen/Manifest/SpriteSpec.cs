@@ -6,7 +6,7 @@ internal sealed record SpriteSpec
     /// <summary>Sprite path under the images folder, without extension.</summary>
     public string Path { get; init; } = "";
 
-    /// <summary>rect, roundrect, circle, diamond, shield, star, parallelogram, hexagon, or none (label only).</summary>
+    /// <summary>rect, roundrect, circle, diamond, shield, star, parallelogram, hexagon, or none (label or figure only).</summary>
     public string Shape { get; init; } = "roundrect";
 
     public int[] Size { get; init; } = [64, 64];
@@ -29,7 +29,7 @@ internal sealed record SpriteSpec
     /// <summary>Shift of shape and label, in pixels (x right, y down), for frames that move.</summary>
     public float[] Offset { get; init; } = [0f, 0f];
 
-    /// <summary>Text drawn centred in the pixel font; "\n" starts a new line.</summary>
+    /// <summary>Text drawn centred in the game's font; "\n" starts a new line.</summary>
     public string? Label { get; init; }
 
     public string LabelColor { get; init; } = "#FFFFFF";
@@ -39,7 +39,7 @@ internal sealed record SpriteSpec
     /// <summary>Draws the shadow colour all round the letters instead of as a drop shadow.</summary>
     public bool LabelOutline { get; init; }
 
-    /// <summary>Block size of the font in pixels; chosen to fit when left out.</summary>
+    /// <summary>Cap height of the text in pixels; chosen to fit when left out.</summary>
     public int? LabelSize { get; init; }
 
     /// <summary>Number of grade pips along the bottom.</summary>

@@ -56,7 +56,7 @@ public sealed class FigureTests
                              "iconColor": "{fig}", "iconShadow": "", "label": "{ini}" } ] }
             """;
 
-        var pictures = new Generator("unused", "unused", IconSet.Parse(Icons)).PaintAll(manifest);
+        var pictures = new Generator("unused", "unused", IconSet.Parse(Icons), font: Committed.Font).PaintAll(manifest);
 
         Assert.Equal(new Rgba(255, 0, 0, 255), pictures["h1"][20, 20]); // the figure, and no label over it
         Assert.Equal(Rgba.White, pictures["h2"][20, 20]); // the stem of the "I" in the default colour

@@ -19,7 +19,9 @@ public sealed class GeneratorTests : IDisposable
             { "forEach": ["heroes"], "path": "Tower/Tower{n}/Tower{n}_SkeletonData",
               "data": { "name": "Tower{n}", "animations": {
                 "idle": { "duration": 1, "loop": true, "frames": ["Game/tower{n}a", "Game/tower{n}b"] } } } }
-          ]
+          ],
+          "atlasGroups": { "common": ["Common/*"] },
+          "atlases": [ { "name": "hero1", "sprites": ["Game/tower1?", "@common"] }, { "name": "all", "sprites": ["**"] } ]
         }
         """;
 
@@ -40,17 +42,21 @@ public sealed class GeneratorTests : IDisposable
     [Fact]
     public void ExpandsSetsIntoEveryCombinationWithTypedValuesAndSidecars()
     {
-        var (images, skeletons, sounds) = new Generator(Images, Skeletons).Run(Manifest);
+        var (images, skeletons, sounds) = new Generator(Images, Skeletons, font: Committed.Font).Run(Manifest);
 
         Assert.Equal((5, 2, 0), (images, skeletons, sounds));
         Assert.Equal(
         [
             "Images/Common/panel.png", "Images/Common/panel.sprite.json",
             "Images/Game/tower1a.png", "Images/Game/tower1b.png", "Images/Game/tower2a.png", "Images/Game/tower2b.png",
+            "Images/atlases.json",
             "Skeletons/Tower/Tower1/Tower1_SkeletonData.skeleton.json",
             "Skeletons/Tower/Tower2/Tower2_SkeletonData.skeleton.json",
         ], Files());
         Assert.Equal("{\"border\":[1,2,3,4]}\n", File.ReadAllText(Path.Combine(Images, "Common/panel.sprite.json")));
+        var plan = Engine.Rendering.AtlasPlan.Parse(File.ReadAllText(Path.Combine(Images, "atlases.json")));
+        Assert.Equal(["hero1", "all"], plan.Names);
+        Assert.Equal((0, 0, 1), (plan.Choose("Images/Game/tower1b", -1), plan.Choose("Images/Common/panel", -1), plan.Choose("Images/Game/tower2a", 0)));
 
         var (width, height, rgba) = PngReader.Decode(File.ReadAllBytes(Path.Combine(Images, "Game/tower2b.png")));
         Assert.Equal((20, 20), (width, height));
@@ -64,11 +70,11 @@ public sealed class GeneratorTests : IDisposable
     [Fact]
     public void SameManifestGivesTheSameBytesAndDropsStaleFiles()
     {
-        new Generator(Images, Skeletons).Run(Manifest);
+        new Generator(Images, Skeletons, font: Committed.Font).Run(Manifest);
         var first = Files().ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(_root, f)));
         File.WriteAllText(Path.Combine(Images, "Game", "stale.png"), "old");
 
-        new Generator(Images, Skeletons).Run(Manifest);
+        new Generator(Images, Skeletons, font: Committed.Font).Run(Manifest);
 
         Assert.Equal(first.Keys, Files());
         Assert.All(first, pair => Assert.Equal(pair.Value, File.ReadAllBytes(Path.Combine(_root, pair.Key))));
@@ -80,6 +86,9 @@ public sealed class GeneratorTests : IDisposable
     [InlineData("""{ "sprites": [ { "path": "../outside" } ] }""", "relative")]
     [InlineData("""{ "sprites": [ { "path": "a", "shape": "blob" } ] }""", "unknown shape")]
     [InlineData("""{ "sprites": [ { "path": "a", "color": "red" } ] }""", "not a colour")]
+    [InlineData("""{ "sprites": [ { "path": "a" } ], "atlases": [ { "name": "x", "sprites": ["b/*"] } ] }""", "matches no sprite")]
+    [InlineData("""{ "sprites": [ { "path": "a" }, { "path": "b" } ], "atlases": [ { "name": "x", "sprites": ["a"] } ] }""", "'b' is in no atlas")]
+    [InlineData("""{ "sprites": [ { "path": "a" } ], "atlases": [ { "name": "x", "sprites": ["@g"] } ] }""", "no atlas group 'g'")]
     [InlineData("""{ "skeletons": [ { "path": "s", "data": { "animations": { "idle": { "duration": 1, "frames": ["missing"] } } } } ] }""", "does not draw")]
     public void BadManifestFailsBeforeAnythingIsTouched(string manifest, string message)
     {
@@ -99,7 +108,7 @@ public sealed class GeneratorTests : IDisposable
         {
             Path = "t", Shape = "roundrect", Size = [60, 40], Color = "#204080", Outline = "#FFFF00", OutlineWidth = 3,
             Label = "I",
-        });
+        }, font: Committed.Font);
 
         Assert.Equal(new Rgba(0xFF, 0xFF, 0x00, 0xFF), canvas[30, 1]); // top edge band
         Assert.Equal(new Rgba(0x20, 0x40, 0x80, 0xFF), canvas[8, 20]); // inside, clear of the label
@@ -110,16 +119,8 @@ public sealed class GeneratorTests : IDisposable
     [Fact]
     public void CommittedArtMatchesTheManifest()
     {
-        var repo = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(repo, "BrambleWardens.slnx")))
-        {
-            repo = Path.GetDirectoryName(repo)!;
-        }
-
-        var resources = Path.Combine(repo, "src", "Game", "Resources");
-        var icons = IconSet.Parse(File.ReadAllText(Path.Combine(repo, "tools", "ArtGen", "Icons", "game-icons.json")));
-        new Generator(Images, Skeletons, icons, Path.Combine(_root, "Audio"))
-            .Run(File.ReadAllText(Path.Combine(repo, "tools", "ArtGen", "manifest.json")));
+        var resources = Path.Combine(Committed.Root, "src", "Game", "Resources");
+        new Generator(Images, Skeletons, Committed.Icons, Path.Combine(_root, "Audio"), Committed.Font).Run(Committed.Manifest);
 
         foreach (var file in Files())
         {

@@ -213,7 +213,9 @@ public partial class FightViewController : Behaviour, IReconnectBoard
 
     /// <summary>
     /// An enemy reached the end of the path: it takes its lives from the board; with the rival played here (or in a
-    /// tutorial) the loss is decided on this client, in a live match the server hears of every heart.
+    /// tutorial) the loss is decided on this client, in a live match the server hears of every heart of my board. The
+    /// rival's board in a live match is only drawn here: its own client and the server decide its hearts, which come
+    /// as the server's word, since this client's copy of it may let through an enemy that the rival's board killed.
     /// </summary>
     public virtual void OnEnemyAtPathEnd(EnemyView enemy)
     {
@@ -228,7 +230,7 @@ public partial class FightViewController : Behaviour, IReconnectBoard
         }
 
         bool live = !AIManager.OpenAI;
-        if (live && !EnemyManager.Instance.New_CouldAttackPlayer(model.ServerId, IsMe))
+        if (live && (!IsMe || !EnemyManager.Instance.New_CouldAttackPlayer(model.ServerId, IsMe)))
         {
             return;
         }

@@ -14,8 +14,12 @@ public static class BuiltInPlayer
 {
     public static void Play(int second)
     {
-        // One action at a time in a live match: the next waits until the server has taken the last.
-        if (GameSocketManager.Instance.Cache.Count > 0 && !AI.AIManager.OpenAI)
+        bool live = !AI.AIManager.OpenAI;
+
+        // One action at a time in a live match: the next waits until the server has taken the last and its answer has
+        // come (the board and the coins are the server's then), else it would ask on a board the server has moved on
+        // from, or spend coins the last action already spent.
+        if (live && (GameSocketManager.Instance.Cache.Count > 0 || GameSocketManager.Instance.HasGap))
         {
             return;
         }
@@ -25,9 +29,9 @@ public static class BuiltInPlayer
             return;
         }
 
-        if (second % 10 == 0)
+        if (second % 10 == 0 && StarUpFirstHero() && live)
         {
-            StarUpFirstHero();
+            return;
         }
 
         if (GamePanelManager.Instance.CouldCreateTower(true).CanBuy)
@@ -56,16 +60,18 @@ public static class BuiltInPlayer
         return false;
     }
 
-    /// <summary>Stars up the first hero of my line-up that stands on my board and whose star-up I can pay.</summary>
-    public static void StarUpFirstHero()
+    /// <summary>Stars up the first hero of my line-up that stands on my board and whose star-up I can pay; true when one was.</summary>
+    public static bool StarUpFirstHero()
     {
         foreach (PlayerTowerInfo hero in GameDataManager.Instance.TeamList(true) ?? [])
         {
             if (GamePanelManager.Instance.TowerPlayingByType(hero.TowerType, true) && GameDataManager.Instance.GetUpStarInfo(hero.TypeId, true, -1).CanPay)
             {
                 MatchMoves.UpTowerStar(hero.TypeId);
-                return;
+                return true;
             }
         }
+
+        return false;
     }
 }

@@ -57,8 +57,7 @@ public sealed partial class TowerSkillManager : Singleton<TowerSkillManager>
     }
 
     /// <summary>The slowest a slow can make an enemy of this type, as a share of its speed.</summary>
-    public static float SlowFloor(EnemyType type) =>
-        type is EnemyType.Boss1 or EnemyType.Boss2 or EnemyType.Hydra or EnemyType.DivineDragon ? 0.5f : 0.4f;
+    public static float SlowFloor(EnemyType type) => type.SlowFloor();
 
     /// <summary>
     /// The speed factor after a slow by <paramref name="ratio"/>, held at the type's floor; an enemy already slower

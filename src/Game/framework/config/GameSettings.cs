@@ -18,16 +18,7 @@ public sealed record GameSettings
 {
     public const string SettingsPath = "Resources/Settings/settings.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        Converters = { new JsonStringEnumConverter<GameEnvType>() },
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-
-        // A null where a text or a section belongs would reach the network code as a missing address or key.
-        RespectNullableAnnotations = true,
-    };
-
+    private static readonly Lock Loading = new();
     private static GameSettings? current;
 
     /// <summary>The environment of this build; a desktop build talks to the local servers.</summary>
@@ -76,6 +67,9 @@ public sealed record GameSettings
 
     /// <summary>How long a server call waits for its whole answer.</summary>
     public double RequestTimeoutSeconds { get; init; } = 10;
+
+    /// <summary>How long, on the real clock, a search for a match goes on without one before it ends on this device.</summary>
+    public double MatchingTimeoutSeconds { get; init; } = 60;
 
     /// <summary>How long a live match's end report waits for the match server's verdict before the match ends here.</summary>
     public double MatchVerdictTimeoutSeconds { get; init; } = 10;
@@ -127,19 +121,22 @@ public sealed record GameSettings
     /// <summary>Ids of the analytics and attribution services; never logged or shown.</summary>
     public AnalyticsSettings Analytics { get; init; } = new();
 
-    /// <summary>The settings the game reads; loaded on first use, replaceable by tests.</summary>
+    /// <summary>
+    /// The settings the game reads; loaded on first use, once, whichever thread asks first (the window's or the local
+    /// servers'), so both see the same ones; replaceable by tests.
+    /// </summary>
     public static GameSettings Current
     {
-        get => current ??= LoadFromBaseDirectory();
-        set => current = value;
+        get => Volatile.Read(ref current) ?? Load();
+        set => Volatile.Write(ref current, value);
     }
 
     /// <summary>Names the environment only: the generated record text would print the secrets.</summary>
     public override string ToString() => "GameSettings(" + Environment + ")";
 
     /// <summary>
-    /// Settings from JSON text; defaults when the text is null or unreadable (reported, never thrown). An environment
-    /// section keeps the built-in value of every key it lacks, and a socket port that is no port keeps its built-in one.
+    /// Settings from JSON text; defaults when the text is null or unreadable (reported, never thrown). A section keeps
+    /// the built-in value of every key it lacks, and a socket port that is no port keeps its built-in one.
     /// </summary>
     public static GameSettings Parse(string? json)
     {
@@ -150,7 +147,7 @@ public sealed record GameSettings
 
         try
         {
-            return CheckPorts(JsonSerializer.Deserialize<GameSettings>(WithSectionDefaults(json), Options) ?? new GameSettings());
+            return CheckPorts(JsonSerializer.Deserialize(WithDefaults(json), GameSettingsJson.Default.GameSettings) ?? new GameSettings());
         }
         catch (JsonException e)
         {
@@ -166,35 +163,39 @@ public sealed record GameSettings
         }
     }
 
-    // The serialiser replaces a section as a whole, so each section of the file is laid over the built-in one first.
-    private static JsonNode? WithSectionDefaults(string json)
+    // The file's keys are laid over the built-in settings, section into section, so every key the file lacks, at any
+    // depth, keeps its built-in value: the generated reader gives a property it does not find its type's default,
+    // never the value it is initialised with.
+    private static JsonNode? WithDefaults(string json)
     {
         var root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
         });
-        if (root is not JsonObject settings)
+        if (root is not JsonObject given)
         {
             return root;
         }
 
-        var defaults = new GameSettings();
-        foreach (var (name, section) in defaults.Sections())
-        {
-            if (settings[name] is JsonObject given)
-            {
-                var merged = JsonSerializer.SerializeToNode(section, Options)!.AsObject();
-                foreach (var (key, value) in given)
-                {
-                    merged[key] = value?.DeepClone();
-                }
+        var settings = JsonSerializer.SerializeToNode(new GameSettings(), GameSettingsJson.Default.GameSettings)!.AsObject();
+        LayOver(settings, given);
+        return settings;
+    }
 
-                settings[name] = merged;
+    private static void LayOver(JsonObject into, JsonObject given)
+    {
+        foreach (var (key, value) in given)
+        {
+            if (value is JsonObject section && into[key] is JsonObject builtIn)
+            {
+                LayOver(builtIn, section);
+            }
+            else
+            {
+                into[key] = value?.DeepClone();
             }
         }
-
-        return settings;
     }
 
     private static GameSettings CheckPorts(GameSettings settings)
@@ -222,6 +223,14 @@ public sealed record GameSettings
 
     private IEnumerable<(string Name, EnvironmentSettings Section)> Sections() =>
         [(nameof(Debug), Debug), (nameof(Pre), Pre), (nameof(Release), Release)];
+
+    private static GameSettings Load()
+    {
+        lock (Loading)
+        {
+            return current ??= LoadFromBaseDirectory();
+        }
+    }
 
     private static GameSettings LoadFromBaseDirectory()
     {

@@ -27,8 +27,12 @@ public sealed class DoConfirmMessage(SocketMessageSender sender)
     {
         switch (header.GetSocketType())
         {
+            case SocketType.ServerRecConfig when GameTypeMatchingExtension.IsMatchingCode(header.Code):
+                MatchingRequest.Instance.Receipted(header.Code);
+                return true;
             case SocketType.ServerRecConfig:
                 State.RemoveMessages(header.AppMsgId);
+                State.SawNumbered(header.ServerMsgId);
                 return true;
             case SocketType.AppRec:
                 var sync = State.CheckIsSyncMsg(header);

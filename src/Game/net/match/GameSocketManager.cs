@@ -17,6 +17,9 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     private int _staleCheckId = NoneChecked;
     private int _highestSeen = -1;
     private int _gapCheckId = NoneChecked;
+
+    // A request for what this client missed is out and its gap not yet filled: the answer brings all the server has.
+    private bool _askPending;
     private Action? _heldEnd;
     private Timer? _heldEndLimit;
 
@@ -56,6 +59,12 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         _cacheAppSendMsgList.Add(message);
         return _cacheAppSendMsgList;
     }
+
+    /// <summary>
+    /// The server's confirmation names the last message it numbered for this client, all sent before it: one not taken
+    /// yet is owed, and the answer to this client's last action may be among them.
+    /// </summary>
+    public void SawNumbered(int serverMsgId) => _highestSeen = Math.Max(_highestSeen, serverMsgId);
 
     /// <summary>Drops every cached message the server has confirmed: all ids up to and including <paramref name="messageId"/>.</summary>
     public void RemoveMessages(int messageId) => _cacheAppSendMsgList.RemoveAll(m => m.AppMsgId <= messageId);
@@ -116,7 +125,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
             ReleaseEnd();
         }, useRealTime: true);
         _heldEndLimit = limit;
-        sender.New_CheckServerMessageId(_serverMsgId);
+        AskAgain(sender);
         return true;
     }
 
@@ -145,6 +154,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         if (!HasGap)
         {
             _gapCheckId = NoneChecked;
+            _askPending = false;
             return;
         }
 
@@ -154,7 +164,29 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
             return;
         }
 
-        Sender?.New_CheckServerMessageId(_serverMsgId);
+        if (Sender is { } sender)
+        {
+            AskAgain(sender);
+        }
+    }
+
+    /// <summary>
+    /// Asks for everything after the last message taken, unless the answer to the last such request is still coming:
+    /// it holds every message up to the highest seen then, and each of them taken in order asking again would have
+    /// the server send the rest once more for every one, a flood that grows with the square of what was missed.
+    /// </summary>
+    private void AskForGap(SocketMessageSender sender)
+    {
+        if (!_askPending)
+        {
+            AskAgain(sender);
+        }
+    }
+
+    private void AskAgain(SocketMessageSender sender)
+    {
+        _askPending = true;
+        sender.New_CheckServerMessageId(_serverMsgId);
     }
 
     /// <summary>
@@ -166,6 +198,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     {
         _awaitingStart = false;
         _highestSeen = -1;
+        _askPending = false;
         _serverMsgId = -1;
     }
 
@@ -178,6 +211,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         _gapCheckId = NoneChecked;
         _staleCheckId = NoneChecked;
         _highestSeen = -1;
+        _askPending = false;
         _appMsgId = -1;
         _serverMsgId = -1;
         _cacheAppSendMsgList.Clear();
@@ -200,6 +234,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
         MatchBattle.Current.Round = header.Round;
         _serverMsgId = header.ServerMsgId;
         _highestSeen = header.ServerMsgId;
+        _askPending = false;
         return true;
     }
 
@@ -216,12 +251,13 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
             if (isChange)
             {
                 _serverMsgId = header.ServerMsgId;
+                _askPending &= HasGap;
 
                 // Messages that came early were dropped; with the gap filled they are asked for now, since no later
                 // message may come to show the gap again (the last events of a match).
                 if (_highestSeen > _serverMsgId)
                 {
-                    sender.New_CheckServerMessageId(_serverMsgId);
+                    AskForGap(sender);
                 }
             }
 
@@ -233,7 +269,7 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
             return -1;
         }
 
-        sender.New_CheckServerMessageId(_serverMsgId);
+        AskForGap(sender);
         return 0;
     }
 }

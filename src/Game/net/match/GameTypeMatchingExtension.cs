@@ -15,4 +15,8 @@ public static class GameTypeMatchingExtension
         GameType.LegendsRandom => SocketConstants.LegendsRandomActivityPVPInfo,
         _ => string.Empty,
     };
+
+    /// <summary>The code is a matching request's, of any mode.</summary>
+    public static bool IsMatchingCode(string? code) => code is SocketConstants.Matching or SocketConstants.ThriceCionActivityPVPInfo
+        or SocketConstants.MirrorImageActivityPVPInfo or SocketConstants.CooperateMatching or SocketConstants.LegendsRandomActivityPVPInfo;
 }

@@ -7,9 +7,11 @@ namespace Bramble.Game.Net.Match;
 /// <summary>
 /// The wait for the match server's verdict after this client reported the end of a live match (a surrender, a side
 /// at 0 hearts, or the result; in co-op a board's lost life). The report and the verdict are sent once each; when
-/// either is lost the busy overlay would stay for good, so after the settings' time-out the match ends here on the
-/// report's own result, with a toast. While the connection is down the verdict cannot come, and the server gives it
-/// to a client that comes back in time: the wait is then drawn out, up to the server's return time-out.
+/// either is lost the busy overlay would stay for good, so the match ends here on the report's own result, with a
+/// toast, once the server's return time-out has passed without a verdict: within it the server decides (the other
+/// board's own word or its own clock may take that long), and both clients must end on its word. While the
+/// connection is down the verdict cannot come, and the server gives it to a client that comes back in time: the wait
+/// is then drawn out by the verdict's own time-out.
 /// </summary>
 public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
 {
@@ -53,8 +55,10 @@ public sealed class MatchVerdictWait : Singleton<MatchVerdictWait>
         }
 
         // Drawn out no further than the limit: the last stretch is only what is left of it.
-        double left = GameSettings.Current.MatchVerdictTimeoutSeconds + GameSettings.Current.MatchReturnTimeoutSeconds - (Time.RealtimeSinceStartup - _startedAt);
-        if (SocketManager.Instance.ClientState is TCPState.Disconnected or TCPState.Connecting && left > 0)
+        bool down = SocketManager.Instance.ClientState is TCPState.Disconnected or TCPState.Connecting;
+        double limit = GameSettings.Current.MatchReturnTimeoutSeconds + (down ? GameSettings.Current.MatchVerdictTimeoutSeconds : 0);
+        double left = limit - (Time.RealtimeSinceStartup - _startedAt);
+        if (left > 0)
         {
             Arm(Math.Min(GameSettings.Current.MatchVerdictTimeoutSeconds, left), ended, endHere);
             return;

@@ -108,10 +108,12 @@ public sealed class SocketManager : Singleton<SocketManager>
             call?.Invoke(ok);
         }
 
-        // The time-out only looks at the state when it fires; a later connect does not cancel it.
+        // The time-out only looks at the state when it fires; a later connect does not cancel it. It ends a first
+        // connect that never came, not a connection that came and dropped again before it fired: closed for good,
+        // that one would never reconnect, and a player matched or in a match would wait for nothing.
         Timer.Register(ConnectTimeoutSeconds, () =>
         {
-            if (_clientState == TCPState.Connected)
+            if (_clientState == TCPState.Connected || pending is null)
             {
                 return;
             }
@@ -139,6 +141,11 @@ public sealed class SocketManager : Singleton<SocketManager>
             _initializing = false;
             _clientState = TCPState.Connected;
             _messageSender?.ResendCache();
+            if (_messageSender is { } sender && MatchingRequest.Instance.Searching)
+            {
+                MatchingRequest.Instance.Reconnected(sender);
+            }
+
             if (MatchVerdictWait.Instance.Waiting)
             {
                 _messageSender?.ResendResult();
@@ -184,6 +191,11 @@ public sealed class SocketManager : Singleton<SocketManager>
         {
             yield return wait;
             GameSocketManager.Instance.ResendStale();
+            if (Sender is { } sender)
+            {
+                MatchingRequest.Instance.Check(sender);
+            }
+
         }
     }
 

@@ -97,6 +97,11 @@ public sealed class SocketMessageHandler
             return;
         }
 
+        if (header.GetSocketType() == SocketType.ServerRecConfig && body.Length > 0)
+        {
+            DispatchBody(new SocketHeaderInfo { Code = SocketConstants.CoinUpdate, Uid = header.Uid, Round = header.Round }, body);
+        }
+
         if (_doConfirm.CheckConfigMessage(header))
         {
             return;
@@ -364,6 +369,7 @@ public sealed class SocketMessageHandler
         }
 
         _foundBody = body;
+        MatchingRequest.Instance.End();
         PlayerGameInfo? info = Read<PlayerGameInfo>(body);
         DispatchListener(NotifyConstants.MatchFound, new MatchFoundInfo(type, info));
         if (info is null)

@@ -20,11 +20,18 @@ public sealed class SocketMessageSender(SocketClient client)
     // The last end report sent.
     private New_SocketParamSort? _result;
 
-    /// <summary>The matching request of a mode; nothing for a mode without a matching code.</summary>
+    /// <summary>The matching request of a mode, sent until the server receipts it; nothing for a mode without a matching code.</summary>
     public bool Matching(int isNewer, GameType gameType)
     {
         var code = gameType.GetMatchingCode();
-        return code.Length > 0 && Send(New_SocketParamSort.NewByCode(code, SocketType.AppSend).AddBody("isNewer", isNewer));
+        if (code.Length == 0)
+        {
+            return false;
+        }
+
+        var request = New_SocketParamSort.NewByCode(code, SocketType.AppSend).AddBody("isNewer", isNewer);
+        MatchingRequest.Instance.Start(code, request);
+        return Send(request);
     }
 
     /// <summary>The ready message: in the cache with round 0 and id 0, leaving the counter alone.</summary>
@@ -49,8 +56,11 @@ public sealed class SocketMessageSender(SocketClient client)
             .AddBody("targetSeatId", targetSeatId).AddBody("moveSeatId", moveSeatId));
 
     /// <summary>Leaves the matching queue; also when a result panel is left.</summary>
-    public bool CancelMatching() =>
-        Send(New_SocketParamSort.NewByCode(SocketConstants.CancelMatching, SocketType.AppSend).AddBody("CancelMatching", 1));
+    public bool CancelMatching()
+    {
+        MatchingRequest.Instance.End();
+        return Send(New_SocketParamSort.NewByCode(SocketConstants.CancelMatching, SocketType.AppSend).AddBody("CancelMatching", 1));
+    }
 
     /// <summary>Creates (0) or joins (1) a room under <paramref name="sendCode"/>; joining without a code sends nothing.</summary>
     public bool CreateOrJoinRoom(int operate, string? roomCode, string sendCode) =>

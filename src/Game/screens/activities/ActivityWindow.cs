@@ -20,8 +20,8 @@ public static class ActivityWindow
     public static string Days(ActivityModel model) =>
         DaysTerm.LocalizationFormat(Part(model.startDayTime, 0), Part(model.startDayTime, 1), Part(model.endDayTime, 0), Part(model.endDayTime, 1));
 
-    /// <summary>A detail page's line: "event time" followed by the days.</summary>
-    public static string EventDays(ActivityModel model) => EventTimeTerm.Localization() + Days(model);
+    /// <summary>A detail page's line: the days in the term of the activity's dates.</summary>
+    public static string EventDays(ActivityModel model) => EventTimeTerm.LocalizationFormat(Days(model));
 
     /// <summary>The two time texts of a list entry.</summary>
     public static void WriteEntry(Transform entry, ActivityModel? model)

@@ -73,7 +73,7 @@ public sealed class WishPacksItem : Behaviour
         Show(mask: count != 0, corner: false, daily: true, enabled: count == 0);
         titleText?.Value = "WishPacks/meiriguanggaoxuyuanlibao".Localization();
         numberText?.Value = AdCoins;
-        priceDescText?.Value = "WishPacks/guankanguanggao".Localization() + count.ToString(CultureInfo.InvariantCulture) + "/1";
+        priceDescText?.Value = "WishPacks/guankanguanggao".LocalizationFormat(count.ToString(CultureInfo.InvariantCulture));
         AdHelper.Instance.TrackRewardBtnShow(AdSceneType.XuYuanLiBao);
         SetRedPoint(Events.WishFountainRedPoint());
     }

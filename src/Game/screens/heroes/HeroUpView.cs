@@ -61,7 +61,7 @@ public sealed class HeroUpView : BaseView, IHeroDetailsOpener
         HeroCardLook.SetSprite(card?.Find("Level"), hero.GetHeroBgIcon(quality, 0));
         HeroCardLook.SetSprite(card?.Find("Icon"), hero.GetTowerCardIcon(false));
         HeroCardLook.SetLevel(card?.Find("Level/Text")?.GameObject.GetComponent<Text>(), record.currentLevel, quality);
-        HeroCardLook.SetText(Transform.Find("Bg/Level/LevelNumber"), "LV." + record.currentLevel.ToString(CultureInfo.InvariantCulture));
+        HeroCardLook.SetText(Transform.Find("Bg/Level/LevelNumber"), HeroCardLook.LevelTerm.LocalizationFormat(record.currentLevel));
 
         HeroIncrementTable.Row increments = HeroIncrementTable.Of(hero);
         FillRow("UpAtk_P", "UpAtkP", increments.AtkPowerUP, null);

@@ -151,7 +151,7 @@ public sealed class LeaderBoardFamousController : Behaviour, IHeroDetailsOpener
             return;
         }
 
-        cooperationRoundText?.Value = RoundTerm.Localization() + (team.round is { } round ? LeaderBoardRows.Number(round) : string.Empty);
+        cooperationRoundText?.Value = RoundTerm.LocalizationFormat(team.round is { } round ? LeaderBoardRows.Number(round) : string.Empty);
         cooperationText?.Value = LikesTerm.LocalizationFormat(Famous.cooperateRankLikes);
         bool cut = Player(Member(0), cooperationLeftUserInfoBtn, cooperationLeftAvatarImage, cooperationLeftAvatarFrameImage, cooperationLeftNameText, cooperationHeroLeftList);
         cut |= Player(Member(1), cooperationRightUserInfoBtn, cooperationRightAvatarImage, cooperationRightAvatarFrameImage, cooperationRightNameText, cooperationHeroRightList);

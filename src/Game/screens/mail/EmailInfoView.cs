@@ -87,7 +87,7 @@ public sealed class EmailInfoView : BaseView
 
         titleText?.Value = model.title ?? string.Empty;
         contentText?.Value = model.content ?? string.Empty;
-        nameText?.Value = SenderTerm.Localization() + model.sender;
+        nameText?.Value = SenderTerm.LocalizationFormat(model.sender);
         string[] date = MailListModel.SplitTime(model.createDate, 0);
         timeText?.Value = DateTerm.LocalizationFormat(Part(date, 0), Part(date, 1), Part(date, 2));
     }

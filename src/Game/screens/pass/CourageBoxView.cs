@@ -241,7 +241,7 @@ public sealed class CourageBoxView : BasePanel
         BottomTitle.AnchoredPosition = new Vector2(BottomTitle.AnchoredPosition.X, BannerFrom);
         BottomTitle.DOAnchorPos(new Vector2(BottomTitle.AnchoredPosition.X, BannerTo), BannerSeconds);
         PassRewardIcon.Draw(BottomTitle.FindComponent<Image>("Lights/Image"), null, entry, withTickets: false);
-        BottomTitle.SetTextAt("Text", GiftLevelTerm.LocalizationFormat(entry.courageLevel) + term.Localization());
+        BottomTitle.SetTextAt("Text", GiftLevelTerm.LocalizationFormat(entry.courageLevel, term.Localization()));
     }
 
     private static CourageBoxRewardInfoModel? At(List<CourageBoxRewardInfoModel> lane, int index) => index < lane.Count ? lane[index] : null;

@@ -6,6 +6,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Meta;
+using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Sdk.Pay;
 
 namespace Bramble.Game.Screens.Start;
@@ -13,8 +14,10 @@ namespace Bramble.Game.Screens.Start;
 /// <summary>
 /// The start-up screen of "LoadScene": the version check, the automatic or chosen login, the profile, the first data
 /// requests, the first scene's choice, then the inherited loading bar, which holds at 80 % until the pay token, the
-/// profile, the bought products and the purchase state have all arrived. Every server step is retried every 2 s for
-/// as long as the screen lives, except the season's end (one try) and an external-account login (the buttons return).
+/// profile, the bought products and the purchase state have all arrived. Every server step is retried for as long as
+/// the screen lives, 2 s after its first failure and then twice as long each time up to 30 s, so a server that is not
+/// there is not asked again and again; except the season's end (one try) and an external-account login (the buttons
+/// return). A headless run that plays a match against a given match server runs none of it (<see cref="KivEntry.RunsStartUp"/>).
 /// </summary>
 public sealed class MainLoadView : LoadingPanel
 {
@@ -32,7 +35,8 @@ public sealed class MainLoadView : LoadingPanel
     public GameObject? SliderGo;
     public GameObject? SliderTextGo;
 
-    private static readonly WaitForSeconds RetryWait = new(RetryDelay);
+    // The failures in a row of each step, by its retry line.
+    private readonly Dictionary<string, int> _failures = new(StringComparer.Ordinal);
 
     private bool _isLoginSuccess;
     private bool _isUserInfoSuccess;
@@ -60,7 +64,10 @@ public sealed class MainLoadView : LoadingPanel
 
         SetButtoState(false);
         SetButton();
-        this.AttachTimer(VersionCheckDelay, GetUserVersionInfo);
+        if (KivEntry.RunsStartUp)
+        {
+            this.AttachTimer(VersionCheckDelay, GetUserVersionInfo);
+        }
     }
 
     /// <summary>The login buttons when true, else the bar and its percent text.</summary>
@@ -272,9 +279,10 @@ public sealed class MainLoadView : LoadingPanel
         }
     };
 
-    private static IEnumerator Retry(string line, Action again)
+    private IEnumerator Retry(string line, Action again)
     {
-        yield return RetryWait;
+        int failures = _failures[line] = _failures.GetValueOrDefault(line) + 1;
+        yield return new WaitForSeconds(RetryBackoff.Seconds(failures - 1, RetryDelay));
         Log.Error(line);
         again();
     }

@@ -10,6 +10,7 @@ namespace Bramble.Game.Screens.Start;
 public sealed class SettingView : BaseView
 {
     public const string VersionTerm = "Settings/Version";
+    public const string PlayerIdTerm = "Settings/PlayerId";
     public const string AlreadyLoggedInTerm = "Login/DangQianYiDengLu";
 
     public Button? GoogleLoginBtn;
@@ -44,7 +45,7 @@ public sealed class SettingView : BaseView
         root.Find("Bg/OptionList/GoogleLogin")?.GameObject.SetActive(true);
 
         Version?.Value = VersionTerm.LocalizationFormat(Engine.Platform.PlatformServices.Current.App.Version);
-        PlayID?.Value = "ID:" + (UserManager.Instance.userInfo?.playerId ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        PlayID?.Value = PlayerIdTerm.LocalizationFormat(UserManager.Instance.userInfo?.playerId ?? 0);
         RefreshMSNode();
         SetLabels(root);
 

@@ -21,7 +21,7 @@ public sealed class PVPView : BaseView
 {
     public const string TitleTerm = "Match/Title";
     public const string SuccessTerm = "Match/Success";
-    public const string ClockUnit = "  S";
+    public const string ClockTerm = "Match/Seconds";
     public const int MirrorImageFee = 10;
     public const int TipCount = 7;
     public const string FistsSkeleton = "PVP/BumpingFists/skeleton_SkeletonData";
@@ -85,6 +85,7 @@ public sealed class PVPView : BaseView
         MulticastProxy.Instance.Register<string>(NotifyConstants.MatchSuccessfully, MatchSuccess);
         MulticastProxy.Instance.Register<string>(NotifyConstants.WaitingStartGame, WaitingStartGame);
         MulticastProxy.Instance.Register<string>(NotifyConstants.MatchingCancelled, MatchingCancelled);
+        MulticastProxy.Instance.Register<string>(NotifyConstants.MatchingTimedOut, MatchingTimedOut);
         _registered = true;
     }
 
@@ -135,6 +136,7 @@ public sealed class PVPView : BaseView
             MulticastProxy.Instance.Unregister<string>(NotifyConstants.MatchSuccessfully, MatchSuccess);
             MulticastProxy.Instance.Unregister<string>(NotifyConstants.WaitingStartGame, WaitingStartGame);
             MulticastProxy.Instance.Unregister<string>(NotifyConstants.MatchingCancelled, MatchingCancelled);
+            MulticastProxy.Instance.Unregister<string>(NotifyConstants.MatchingTimedOut, MatchingTimedOut);
         }
     }
 
@@ -144,7 +146,7 @@ public sealed class PVPView : BaseView
         _descIndex = (_descIndex + 1) % _descList.Count;
     }
 
-    private void DrawClock() => _timeText?.Value = _time.ToString(CultureInfo.InvariantCulture) + ClockUnit;
+    private void DrawClock() => _timeText?.Value = ClockTerm.LocalizationFormat(_time);
 
     // The server ended the wait the player asked to leave.
     private void MatchingCancelled(string _)
@@ -155,6 +157,20 @@ public sealed class PVPView : BaseView
             return;
         }
 
+        KivEntry.UIManager.CloseView<PVPView>(UIEffect.OutPut);
+    }
+
+    // No match came within the search's limit: the screen closes and says so; the connection goes with it.
+    private void MatchingTimedOut(string _)
+    {
+        if (!LiveObjects.IsLive(this))
+        {
+            OnDestroy();
+            return;
+        }
+
+        SocketManager.Instance.CancelSocket();
+        KivToast.ShowCenter(MatchingRequest.NotFoundTerm.Localization(), KivToast.DefaultDuration);
         KivEntry.UIManager.CloseView<PVPView>(UIEffect.OutPut);
     }
 

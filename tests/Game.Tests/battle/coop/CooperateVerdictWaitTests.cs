@@ -19,7 +19,7 @@ public sealed class CooperateVerdictWaitTests : IDisposable
 
     public CooperateVerdictWaitTests()
     {
-        GameSettings.Current = new GameSettings { MatchVerdictTimeoutSeconds = TimeoutSeconds };
+        GameSettings.Current = new GameSettings { MatchVerdictTimeoutSeconds = TimeoutSeconds, MatchReturnTimeoutSeconds = TimeoutSeconds };
         _boards = new CooperateBoards(openAI: false);
         CooperateBoards.Manager.GameOverShown += _results.Add;
 
@@ -48,7 +48,8 @@ public sealed class CooperateVerdictWaitTests : IDisposable
         Assert.Empty(_results);
         Assert.True(MatchVerdictWait.Instance.Waiting);
 
-        _boards.StepSeconds(1f);
+        // While the connection is down the wait is drawn out by the verdict's own time-out.
+        _boards.StepSeconds(TimeoutSeconds + 1f);
         CooperateGameOverInfo shown = Assert.Single(_results);
         Assert.Equal((40, 0, 0), (shown.Coins, shown.BoxTypeInt, shown.CourageMeals));
         Assert.False(LoadingManager.Instance.Showing);

@@ -71,6 +71,18 @@ public sealed class HeartsAndRoundsTests
     }
 
     [Fact]
+    public void LiveMatch_AnEnemyThroughTheRivalsBoardHere_TakesNoHeart_TheRivalsOwnBoardAndTheServerDecide()
+    {
+        using var boards = new BattleBoards(openAI: false);
+        boards.Rival.Health = 1;
+        FightBoards.Enemy(boards, false, EnemyType.MinSlim, boards.Rival.enemyController!.targetPoint3, id: "x_2");
+        boards.Step(2);
+
+        Assert.Equal(1, boards.Rival.Health);
+        Assert.False(GamePanelManager.Instance.UploadingResults);
+    }
+
+    [Fact]
     public void ServerHeartLoss_IsAppliedOncePerEnemy_AndOnlyWhenItChangesTheHearts()
     {
         using var boards = new BattleBoards(openAI: false);

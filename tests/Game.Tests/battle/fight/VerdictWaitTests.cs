@@ -14,7 +14,12 @@ namespace Bramble.Game.Tests.Battle.Fight;
 [Collection(BattleStateCollection.Name)]
 public sealed class VerdictWaitTests : IDisposable
 {
-    private const float TimeoutSeconds = 2;
+    // The verdict's own time-out, and the server's return time-out within which its verdict is waited for in any case.
+    private const float VerdictSeconds = 1;
+    private const float TimeoutSeconds = 3;
+
+    // The longest the wait may last: drawn out by the verdict's time-out while the connection is down.
+    private const float LongestWait = TimeoutSeconds + VerdictSeconds;
 
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
 
@@ -26,7 +31,7 @@ public sealed class VerdictWaitTests : IDisposable
     public VerdictWaitTests()
     {
         GameDataManager.GameType = GameType.Normal;
-        GameSettings.Current = new GameSettings { MatchVerdictTimeoutSeconds = TimeoutSeconds };
+        GameSettings.Current = new GameSettings { MatchVerdictTimeoutSeconds = VerdictSeconds, MatchReturnTimeoutSeconds = TimeoutSeconds };
         _boards = new BattleBoards(openAI: false);
 
         // A client of its own that never connects: every report is lost on the way.
@@ -54,10 +59,11 @@ public sealed class VerdictWaitTests : IDisposable
         GamePanelManager.Instance.SendGameOverMessage(meIsWinner, surrender);
         Assert.True(LoadingManager.Instance.Showing);
 
-        _boards.StepSeconds(TimeoutSeconds - 0.5f);
+        // Past the verdict's own time-out the server may still decide (its clock, the other board's word): waited for.
+        _boards.StepSeconds(VerdictSeconds + 0.5f);
         Assert.True(MatchVerdictWait.Instance.Waiting);
 
-        _boards.StepSeconds(1f);
+        _boards.StepSeconds(LongestWait);
         Assert.False(MatchVerdictWait.Instance.Waiting);
         Assert.True(GameDataManager.Instance.GameIsOver(false));
         Assert.Equal(iWin, GameDataManager.Instance.TeamInfo(true)!.IsWin);
@@ -69,7 +75,7 @@ public sealed class VerdictWaitTests : IDisposable
         Bramble.Game.Battle.Enemies.EnemyManager.Instance.New_SendAttackPlayer(new EnemyModel { ServerId = "7_1000" }, 0, isMe: true);
         Assert.True(LoadingManager.Instance.Showing);
 
-        _boards.StepSeconds(TimeoutSeconds + 0.5f);
+        _boards.StepSeconds(LongestWait + 0.5f);
         Assert.True(GameDataManager.Instance.TeamInfo(false)!.IsWin);
         Assert.False(LoadingManager.Instance.Showing);
     }
@@ -89,7 +95,7 @@ public sealed class VerdictWaitTests : IDisposable
             _boards.Game.StepUntil(() => SocketManager.Instance.ClientState is TCPState.Disconnected or TCPState.Connecting && !SocketClient.Instance.IsHeartbeating, Bound);
 
             GamePanelManager.Instance.SendGameOverMessage(meIsWinner: true, isSurrender: false);
-            _boards.StepSeconds(TimeoutSeconds + returnSeconds - 0.5f);
+            _boards.StepSeconds(VerdictSeconds + returnSeconds - 0.5f);
             Assert.True(MatchVerdictWait.Instance.Waiting);
             Assert.False(GameDataManager.Instance.GameIsOver(false));
 
@@ -113,11 +119,11 @@ public sealed class VerdictWaitTests : IDisposable
     public void AVerdictInTimeStands_AndTheTimeOutLaterChangesNothing()
     {
         GamePanelManager.Instance.SendGameOverMessage(meIsWinner: false, isSurrender: false);
-        _boards.StepSeconds(0.5f);
+        _boards.StepSeconds(VerdictSeconds + 0.5f);
 
         // The server saw it otherwise: its verdict is the one that holds.
         GameSocketController.ReceiveGameOver(winnerIsMe: true);
-        _boards.StepSeconds(TimeoutSeconds + 1);
+        _boards.StepSeconds(LongestWait + 1);
         Assert.True(GameDataManager.Instance.TeamInfo(true)!.IsWin);
         Assert.False(GameDataManager.Instance.TeamInfo(false)!.IsWin);
     }

@@ -49,7 +49,7 @@ public sealed class VersusRoadTests : IDisposable
         road.StepUntil(() => road.Shown(Matching));
         road.StepUntil(() => !road.Shown(Mode));
         Assert.Equal("Match/Title".Localization(), road.TextAt(Matching + "/Bg/TipText"));
-        Assert.EndsWith("  S", road.TextAt(Matching + "/Bg/Time"), StringComparison.Ordinal);
+        Assert.EndsWith(" s", road.TextAt(Matching + "/Bg/Time"), StringComparison.Ordinal);
 
         // The match server pairs the player with a bot after its short wait; the battle scene follows.
         road.StepUntil(() => road.ActiveScene == KivScenes.Game && GamePanel.Instance is not null);
@@ -59,7 +59,7 @@ public sealed class VersusRoadTests : IDisposable
         road.StepUntil(() => road.Shown(Roulette));
         road.StepUntil(() => !road.Shown(Roulette) && GamePanel.Instance!.GetCurrentTime() >= 1);
         Assert.Equal(Manager.CurrentBossType.GetName().Localization(), road.TextAt(VersusRoadScope.Boards + "BossInfoPanel/Panel/BossName"));
-        Assert.StartsWith("Game/Round".Localization() + "1      01:5", road.TextAt(VersusRoadScope.Boards + "TopView/Clock"), StringComparison.Ordinal);
+        Assert.StartsWith("Round 1      01:5", road.TextAt(VersusRoadScope.Boards + "TopView/Clock"), StringComparison.Ordinal);
 
         // Both boards hold out however the random line-ups fare, so the road's own play decides the match.
         Manager.MyFightVc!.SetPlayerHealth(1000);

@@ -87,7 +87,7 @@ public sealed class VersusScreenTests : IDisposable
         game.Host.StepUntil(() => !Shown(Roulette), maxFrames: 100);
         Assert.Equal(drawn, Manager.CurrentBossType);
         game.Host.StepUntil(() => Panel.GetCurrentTime() == 2, maxFrames: 200);
-        Assert.StartsWith("Game/Round".Localization() + "1      01:58", Text("Canvas/GameView/TopView/Clock"), StringComparison.Ordinal);
+        Assert.StartsWith("Round 1      01:58", Text("Canvas/GameView/TopView/Clock"), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class VersusScreenTests : IDisposable
         SkipRoulette();
         Manager.Round = 0;
         Panel.UpdateGameDuration(500);
-        Assert.Equal("Game/Round".Localization() + "1      00:00", Text("Canvas/GameView/TopView/Clock"));
+        Assert.Equal("Round 1      00:00", Text("Canvas/GameView/TopView/Clock"));
 
         Panel.RefreshBossBlood((-30, 0.25f), null);
         Assert.Equal("0", Text("Canvas/GameView/BossBloodBg/MBossBlood/Text"));
@@ -241,6 +241,19 @@ public sealed class VersusScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_battle_frame_draws_from_its_own_atlas_and_switches_texture_at_most_twice()
+    {
+        SkipRoulette();
+        FightViewController my = Manager.FightVc(true)!;
+        my.enemyController!.CreateEnemy(new EnemyModel { WaveHealth = 1000 }, Vector3.Zero);
+        Manager.CreateTower(true, false);
+        game.Step(60);
+        var plan = AtlasPlan.Parse(File.ReadAllText(Path.Combine(GameTestHost.GameResourcesRoot, AtlasPlan.ResourcePath + ".json")));
+
+        Assert.InRange(TextureSwitches.Count(game.Engine.BuildDrawList().Items, plan), 1, 2);
+    }
+
+    [Fact]
     public void Floating_numbers_and_effects_draw_over_the_boards_but_under_the_HUD_and_the_boss_card()
     {
         SkipRoulette();
@@ -267,6 +280,54 @@ public sealed class VersusScreenTests : IDisposable
 
         // The bullet shares the number's layer, so what holds for one holds for the other.
         Assert.Same(game.Host.Get("Canvas/GameView/Effects").Transform, bullet.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData("BottomView/MyCoin")]
+    [InlineData("TopView/RivalCoin")]
+    public void A_number_rising_over_a_coin_counter_passes_behind_the_counters_plate(string counter)
+    {
+        SkipRoulette();
+        Transform node = game.Host.Get(Boards + counter).Transform;
+        node.GameObject.SetActive(true);
+        FightViewController my = Manager.FightVc(true)!;
+        EnemyView enemy = my.enemyController!.CreateEnemy(new EnemyModel { WaveHealth = 1_000_000 }, Vector3.Zero)!;
+        enemy.Transform.Position = node.Position;
+        DamageTextManager.Instance.ShowDamageText(enemy.Transform, "-987654", false, Color.White, DamageTextManager.MoveUnderGameView, 40, 0);
+
+        DrawList picture = game.Engine.BuildDrawList();
+
+        Assert.True(CoveredAfter(picture, node, LastText(picture, "-987654")), "the number covers " + counter);
+    }
+
+    // Every point of the node's box, but for a margin where a plate rounds its corners, lies under an opaque quad
+    // drawn after the command at index `after`.
+    private static bool CoveredAfter(DrawList picture, Transform node, int after)
+    {
+        (Vector2 min, Vector2 max) = WorldBox(node);
+        ReadOnlySpan<DrawCommand> items = picture.Items;
+        for (float fx = 0f; fx <= 1f; fx += 0.25f)
+        {
+            for (float fy = 0f; fy <= 1f; fy += 0.5f)
+            {
+                Vector2 point = new(min.X + 12f + ((max.X - min.X - 24f) * fx), min.Y + 12f + ((max.Y - min.Y - 24f) * fy));
+                bool covered = false;
+                for (int i = after + 1; i < items.Length && !covered; i++)
+                {
+                    ref readonly DrawCommand quad = ref items[i];
+                    Vector2 low = Vector2.Min(Vector2.Min(quad.P0, quad.P1), Vector2.Min(quad.P2, quad.P3));
+                    Vector2 high = Vector2.Max(Vector2.Max(quad.P0, quad.P1), Vector2.Max(quad.P2, quad.P3));
+                    covered = quad.Kind == DrawKind.Quad && quad.Color.W >= 1f && point.X >= low.X && point.X <= high.X && point.Y >= low.Y && point.Y <= high.Y;
+                }
+
+                if (!covered)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     [Fact]

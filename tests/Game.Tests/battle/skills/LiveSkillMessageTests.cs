@@ -47,21 +47,60 @@ public sealed class LiveSkillMessageTests : IDisposable
         _client.Disconnect();
         _peer.Dispose();
         _s.Dispose();
+        GameSocketManager.Instance.Sender = null;
         GameSocketManager.Instance.Clear();
         UserManager.Instance.Uid = "";
     }
 
     /// <summary>The newest message of the next text the peer reads, past the heartbeats.</summary>
-    private JsonNode NextMessage()
+    private JsonNode NextMessage() => NextText()[^1]!;
+
+    /// <summary>The next text the peer reads, past the heartbeats.</summary>
+    private JsonArray NextText()
     {
         while (true)
         {
-            JsonNode message = JsonNode.Parse(_peer.Next())!.AsArray()[^1]!;
-            if ((string?)message["header"]?["code"] != SocketConstants.HandShake)
+            JsonArray text = JsonNode.Parse(_peer.Next())!.AsArray();
+            if ((string?)text[^1]!["header"]?["code"] != SocketConstants.HandShake)
             {
-                return message;
+                return text;
             }
         }
+    }
+
+    [Fact]
+    public void TheBuiltInPlayer_NeverAsksAStarUpAndABuyInOneTurn_AndAsksNothingWhileAnAnswerIsOwed()
+    {
+        GameSocketManager.Instance.Sender = new SocketMessageSender(_client);
+        GameDataManager.Instance.New_UpdatePlayerCoin(100, true);
+
+        // 100 coins pay for the star or for the next hero, not for both: the star is asked alone.
+        _s.Tower(TowerType.Sniper, 2);
+        BuiltInPlayer.Play(10);
+        Assert.Equal([SocketConstants.UpTowerStar], NextText().Select(m => (string)m!["header"]!["code"]!));
+
+        // Confirmed, but a server message numbered before the confirmation has not come: the turn waits for it.
+        GameSocketManager.Instance.RemoveMessages(0);
+        GameSocketManager.Instance.SawNumbered(0);
+        BuiltInPlayer.Play(11);
+        Assert.Empty(GameSocketManager.Instance.Cache);
+
+        GameSocketManager.Instance.Clear();
+        BuiltInPlayer.Play(11);
+        Assert.Equal([SocketConstants.CreateTower], NextText().Select(m => (string)m!["header"]!["code"]!));
+    }
+
+    [Fact]
+    public void AShotWhoseTowerLeftItsSeatInFlight_AsksTheServerNothing()
+    {
+        TowerView master = _s.Tower(TowerType.Master, 3);
+        TowerModel gone = master.GetModel()!;
+        _s.Towers().DestroyTower(master, false);
+        TowerSkillManager.Instance.AttackingDoSkills(gone, _s.Enemy(isMe: false));
+
+        TowerView standing = _s.Tower(TowerType.Master, 4);
+        TowerSkillManager.Instance.AttackingDoSkills(standing.GetModel()!, _s.Enemy(isMe: false));
+        Assert.Equal(4, (int)NextMessage()["body"]!["seatId"]!);
     }
 
     [Fact]

@@ -216,6 +216,33 @@ public sealed class ReceiptOrderingTests : IDisposable
         Assert.Equal(2, GameSocketManager.Instance.ServerMsgId);
     }
 
+    [Fact]
+    public void MessagesMissedInACut_AreAskedForOnce_AndTheAnswerIsTakenWithoutAskingAgainForEachOfThem()
+    {
+        Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":0}"));
+
+        // 1 was lost; the server's resends of 2 to 9 came before the answer to the request they show the gap by.
+        for (int id = 2; id < 10; id++)
+        {
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: id, body: "{\"targetSeatId\":" + id + "}"));
+        }
+
+        for (int id = 1; id < 10; id++)
+        {
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: id, body: "{\"targetSeatId\":" + id + "}"));
+        }
+
+        _scope.Sender.CancelMatching();
+        var texts = new List<string>();
+        while (!texts.LastOrDefault("").Contains("\"code\":\"710\"", StringComparison.Ordinal))
+        {
+            texts.Add(_scope.Peer.Next());
+        }
+
+        Assert.Equal(Enumerable.Range(0, 10), _created.Select(c => c.TargetSeatId));
+        Assert.Equal([CheckServerMessageId(0)], texts.Where(t => t.Contains("\"code\":\"711\"", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(0)]
@@ -250,9 +277,8 @@ public sealed class ReceiptOrderingTests : IDisposable
 
             Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
 
-            // The gap is filled: the snapshot it dropped is asked for at once, no later message being needed to show it.
+            // The gap is filled by the answer to the request, which brings the snapshot it dropped too: not asked again.
             Assert.Equal(Receipt(SocketConstants.CreateTower, "other", 1, 0), _scope.Peer.Next());
-            Assert.Equal("[{\"header\":{\"code\":\"711\",\"type\":\"0\",\"uid\":\"me\",\"term\":1},\"body\":{\"serverMsgId\":0}}]", _scope.Peer.Next());
             Handle(Message(SocketConstants.ReceivePVPInfo, "2", round: 1, serverMsgId: 1, body: "{\"data\":\"{}\",\"type\":1}"));
             Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 2, body: "{\"state\":2,\"term\":1}"));
             Assert.Equal((1, 1, 2), (_created.Count, states.Count, GameSocketManager.Instance.ServerMsgId));

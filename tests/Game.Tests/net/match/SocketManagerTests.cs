@@ -184,6 +184,24 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
+    public void A_connection_that_dropped_before_the_time_out_fired_goes_on_reconnecting()
+    {
+        int successes = 0;
+        Manager.InitSocket(_ => successes++, new SocketInfo { IpStr = "127.0.0.1", PortCode = peer.Port });
+        StepUntil(() => client.NetworkState == TCPState.Connected);
+        peer.DropAll();
+        peer.DropOnAccept = true;
+        StepUntil(() => client.NetworkState != TCPState.Connected);
+        StepSeconds(SocketManager.ConnectTimeoutSeconds + 0.5f);
+
+        // The time-out found the line down, but this connection had come: it is not closed for good.
+        Assert.True(client.IsReconnecting || client.NetworkState == TCPState.Connecting);
+        peer.DropOnAccept = false;
+        StepUntil(() => client.NetworkState == TCPState.Connected);
+        Assert.Equal(1, successes);
+    }
+
+    [Fact]
     public void A_reconnect_within_the_alert_delay_shows_nothing_and_asks_for_nothing()
     {
         Manager.InitSocket(null, new SocketInfo { IpStr = "127.0.0.1", PortCode = peer.Port });

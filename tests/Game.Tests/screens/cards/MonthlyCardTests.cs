@@ -41,7 +41,7 @@ public sealed class MonthlyCardTests : IClassFixture<HttpClientFixture>, IDispos
 
         // A bought card keeps its picture; only its purchase offer goes.
         Buy(view, Small, chests: 1);
-        Assert.Equal(("30 day(s) left", "Claim"), (shop.Text(view, Small + "BuyBox/BuyBg/Text"), shop.Text(view, Small + "BuyBtn/Text")));
+        Assert.Equal(("30 days left", "Claim"), (shop.Text(view, Small + "BuyBox/BuyBg/Text"), shop.Text(view, Small + "BuyBtn/Text")));
         Assert.True(PictureShown(view, Small, "MonthlyCard/Small_Icon"));
         Assert.False(shop.Host.Get(shop.PathOf(view) + "/" + Small + "BuyBox/Icon").ActiveSelf);
         Assert.True(shop.Host.Get(shop.PathOf(view) + "/" + Small + "BuyBtn/Point").ActiveSelf);

@@ -32,10 +32,10 @@ public sealed class WishPacksTests : IClassFixture<HttpClientFixture>, IDisposab
         WishPacksView page = shop.Host.Get(Packs).GetComponent<WishPacksView>()!;
         Assert.Equal(WishPackCatalogue.Packs.Count + 1, list.ItemTotalCount);
         WishPacksItem ad = Row(list, 0);
-        Assert.Equal((true, "Daily Video Pack", "X20", "Watch 0/1"), (ad.isAdsItem, ad.titleText!.Value, ad.numberText!.Value, ad.priceDescText!.Value));
+        Assert.Equal((true, "Daily Video Pack", "X20", "Videos 0/1"), (ad.isAdsItem, ad.titleText!.Value, ad.numberText!.Value, ad.priceDescText!.Value));
         WishPacksItem first = Row(list, 1);
         string price = page.GetKivProductInfo(212)!.PriceDesc!;
-        Assert.Equal((price + " Wish Pack", "X30", price + "(0/2)", true, true), (first.titleText!.Value, first.numberText!.Value, first.priceDescText!.Value, first.redCornerMarkersGO!.ActiveSelf, first.dailyRefreshGO!.ActiveSelf));
+        Assert.Equal(("Wish Coin Pack", "X30", price + "(0/2)", true, true), (first.titleText!.Value, first.numberText!.Value, first.priceDescText!.Value, first.redCornerMarkersGO!.ActiveSelf, first.dailyRefreshGO!.ActiveSelf));
         WishPacksItem unlimited = Row(list, 4);
         Assert.Equal((page.GetKivProductInfo(215)!.PriceDesc, false, false), (unlimited.priceDescText!.Value, unlimited.redCornerMarkersGO!.ActiveSelf, unlimited.dailyRefreshGO!.ActiveSelf));
 
@@ -69,7 +69,7 @@ public sealed class WishPacksTests : IClassFixture<HttpClientFixture>, IDisposab
         list.MovePanelToItemIndex(list.ItemTotalCount - 1, 0);
         shop.Pay.Game.Step(2);
         WishPacksItem taken = Row(list, list.ItemTotalCount - 1);
-        Assert.Equal((true, "Watch 1/1", true), (taken.isAdsItem, taken.priceDescText!.Value, taken.maskGO!.ActiveSelf));
+        Assert.Equal((true, "Videos 1/1", true), (taken.isAdsItem, taken.priceDescText!.Value, taken.maskGO!.ActiveSelf));
     }
 
     private LoopListView OpenPage()

@@ -40,7 +40,7 @@ public sealed class HeroFundPageTests : IClassFixture<HttpClientFixture>, IDispo
         Assert.True(Shown("Title/BuyBtn") && Shown("Title/OpenIcon") && page.isPlayMoveAnimation);
         Assert.False(Shown("Title/BuyEndBtn"));
         Assert.Equal(7, List().ItemTotalCount);
-        Assert.Equal(("Claim right after buying", "Best trophies reach 300"), (Row(0).titleText!.Value, Row(1).titleText!.Value));
+        Assert.Equal(("Claim right after buying", "Best cups reach 300"), (Row(0).titleText!.Value, Row(1).titleText!.Value));
         Assert.False(RedPoint(0));
 
         // A claim before buying is refused here, without a request.

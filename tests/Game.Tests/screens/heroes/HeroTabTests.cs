@@ -80,7 +80,7 @@ public sealed class HeroTabTests : IDisposable
 
         road.Tap(D + "/Bg/Bottom/Button/Upgrade");
         road.StepUntil(() => road.Shown(HeroRoad.LevelUp + "/Bg/Level/LevelNumber"));
-        Assert.Equal("LV.2", road.TextAt(HeroRoad.LevelUp + "/Bg/Level/LevelNumber"));
+        Assert.Equal("Lv. 2", road.TextAt(HeroRoad.LevelUp + "/Bg/Level/LevelNumber"));
         (string Row, string Value)[] rows = [("UpAtk_P", "UpAtkP_Text"), ("UpAtk_S", "UpAtkS_Text"), ("EffectA", "effectA_Text"), ("EffectB", "effectB_Text")];
         Assert.All(rows, row => Assert.True(road.Shown(HeroRoad.LevelUp + "/Bg/AttributeUp/" + row.Row), row.Row));
         string[] promised = [.. rows.Select(row => road.TextAt(HeroRoad.LevelUp + "/Bg/AttributeUp/" + row.Row + "/" + row.Value))];

@@ -38,7 +38,7 @@ public sealed class CombatBoardTests
         Assert.Equal((5, "8"), Look(road, OwnCombatRow));
         Assert.False(road.Shown(CombatRows + "Empty"));
         Assert.Equal(("4350", Name()), (road.TextAt(OwnCombatRow + "/Cup/Text"), road.TextAt(OwnCombatRow + "/Name")));
-        Assert.Equal("Lv.1", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
+        Assert.Equal("Lv. 1", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
         Assert.False(road.Component<Image>(Row(0) + "/Avatar/AvatarFrame").Enabled, "no frame, no frame image");
 
         // Left on page 1 does nothing; right fetches pages 2 and 3 (three rows, the rest hidden) and 4, past the end.
@@ -122,7 +122,7 @@ public sealed class CombatBoardTests
         Turn(road, "Right", "2/10");
 
         Assert.Equal(("Twice", "11", "Twice again", "11"), (road.TextAt(Row(0) + "/Name"), road.TextAt(Row(0) + "/Rank"), road.TextAt(Row(1) + "/Name"), road.TextAt(Row(1) + "/Rank")));
-        Assert.Equal("Lv.5", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
+        Assert.Equal("Lv. 5", road.TextAt(Row(0) + "/Heroes/Slot4/Text"));
         Assert.Equal(0, Enumerable.Range(0, 5).Count(i => road.Shown(Row(1) + "/Heroes/Slot" + i)));
         Assert.Equal(1, Warnings(road, "trophy page 2 has missing, repeated or out-of-order places"));
 
@@ -153,7 +153,7 @@ public sealed class CombatBoardTests
 
         Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => road.Shown(Row(i))));
         Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => road.Shown(Row(0) + "/Heroes/Slot" + i)));
-        Assert.Equal("Lv.4", road.TextAt(Row(0) + "/Heroes/Slot2/Text"));
+        Assert.Equal("Lv. 4", road.TextAt(Row(0) + "/Heroes/Slot2/Text"));
         Assert.Equal(1, Warnings(road, "trophy page 2 has missing, repeated or out-of-order places"));
         Turn(road, "Left", "1/10");
 

@@ -44,7 +44,7 @@ public sealed class CooperationBoardTests
         Press(road, Tab);
         road.StepUntil(() => road.TextAt(OwnTeam + "Rank") == "6" && !LoadingManager.Instance.Showing);
         Assert.Equal(("35", "1/10"), (road.TextAt(OwnTeam + "Round"), Progress(road)));
-        Assert.Equal("Lv.1", road.TextAt(OwnTeam + "Heroes/Slot0/Text"));
+        Assert.Equal("Lv. 1", road.TextAt(OwnTeam + "Heroes/Slot0/Text"));
         Assert.Equal(5, Enumerable.Range(0, 5).Count(i => road.Shown(Row(i))));
         Assert.Equal([(1, null, "90"), (2, null, "80"), (3, null, "70"), (4, "4", "60"), (4, "5", "50")], Enumerable.Range(0, 5).Select(i => Look(road, Row(i))));
         Assert.Equal(("Partner A", "Partner B"), (road.TextAt(Row(0) + "/Top/Name"), road.TextAt(Row(0) + "/Bottom/Name")));

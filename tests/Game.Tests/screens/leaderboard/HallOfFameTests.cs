@@ -38,7 +38,7 @@ public sealed class HallOfFameTests
         CoopEnd(road, 77, champion, partner);
         ForgetBoards();
         Open(road);
-        Assert.Equal(("Round:77", "Champion", "Partner"), (
+        Assert.Equal(("Round: 77", "Champion", "Partner"), (
             road.TextAt(Famous + "Cooperation/Content/RoundText"),
             road.TextAt(Famous + "Cooperation/Content/LeftContent/Light/Name"),
             road.TextAt(Famous + "Cooperation/Content/RightContent/Light/Name")));
@@ -48,7 +48,7 @@ public sealed class HallOfFameTests
         road.Tap(Famous + "Combat/OkBtn");
         road.Game.Host.Tap(Famous + "Combat/OkBtn");
         road.StepUntil(() => road.Shown(Fly) && !road.Shown(Famous + "Combat/OkBtn"));
-        Assert.Equal("Liked by " + (likes + 1) + " wardens", road.TextAt(Famous + "Combat/Text"));
+        Assert.Equal("Liked by " + (likes + 1) + (likes == 0 ? " warden" : " wardens"), road.TextAt(Famous + "Combat/Text"));
         Assert.Equal(ServerCoins(road), UserManager.Instance.userInfo!.coin);
         Assert.Equal(1, road.Server.Store.Transact(s => s.ScalarLong("SELECT COUNT(*) FROM rank_likes")));
         Assert.True(road.Shown(RedPoint), "the co-op like is still open");
@@ -61,7 +61,7 @@ public sealed class HallOfFameTests
         // Back from the trophy tab the hall of fame is redrawn from what is held, the raised counts with it.
         Press(road, Window + "/Bg/Top/CombatBtn");
         Press(road, Window + "/Bg/Top/FamousBtn");
-        Assert.Equal("Liked by " + (likes + 1) + " wardens", road.TextAt(Famous + "Combat/Text"));
+        Assert.Equal("Liked by " + (likes + 1) + (likes == 0 ? " warden" : " wardens"), road.TextAt(Famous + "Combat/Text"));
 
         // The champions' cards and heroes, and the rules.
         Press(road, Famous + "Cooperation/Content/RightContent/Light/Avatar");
@@ -95,7 +95,7 @@ public sealed class HallOfFameTests
         Open(road);
         Press(road, Famous + "Combat/OkBtn");
         road.StepUntil(() => road.Shown(Famous + "Combat/Text") && road.Shown(Fly));
-        Assert.Equal("Liked by 1 wardens", road.TextAt(Famous + "Combat/Text"));
+        Assert.Equal("Liked by 1 warden", road.TextAt(Famous + "Combat/Text"));
         Press(road, Window + "/Bg/CloseBtn");
         road.StepUntil(() => !road.Shown(Window));
 

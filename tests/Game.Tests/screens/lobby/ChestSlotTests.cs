@@ -38,7 +38,7 @@ public sealed class ChestSlotTests
         // A won gold chest lands in the first free seat, where the match settlement puts it.
         WinChest(road, Gold);
         Assert.Equal("Locked", StateOf(road, 3));
-        Assert.Equal(("Arena 1", "12h "), (road.TextAt(Seats + "Seat3/BoxItem/Locked/Rank"), road.TextAt(Seats + "Seat3/BoxItem/Locked/Locking/Time")));
+        Assert.Equal(("Arena 1", "12h"), (road.TextAt(Seats + "Seat3/BoxItem/Locked/Rank"), road.TextAt(Seats + "Seat3/BoxItem/Locked/Locking/Time")));
         Assert.False(road.Shown(Seats + "Seat3/Label"));
 
         // The gold chest unlocks; twelve hours on the server's clock it is ready and one tap on its seat opens it for free.

@@ -11,7 +11,7 @@ namespace Bramble.Game.Tests.Screens.Lobby;
 /// <summary>The small hero card cell, which no screen places: a card built as its design lays it out.</summary>
 public sealed class HeroItemCellTests : IDisposable
 {
-    private readonly ScreenScope scope = new(gameFiles: "Prefabs/UI/BoxInfoView.json");
+    private readonly ScreenScope scope = new(gameFiles: ["Prefabs/UI/BoxInfoView.json", "Prefabs/UI/Cells/ChestCardKind.json"]);
 
     public void Dispose() => scope.Dispose();
 

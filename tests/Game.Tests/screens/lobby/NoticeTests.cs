@@ -22,13 +22,13 @@ public sealed class NoticeTests
         road.StepUntil(() => road.Shown(View));
         Assert.Equal([5], Enumerable.Range(1, 5).Where(p => road.Shown(Pages + "Page" + p)));
         Assert.Equal(
-            ("Joker", "1.Reach 1600 cups to find this hero in chests.", "5.The daily deals refresh up to thirty times a day."),
+            ("Joker", "1. Reach 1600 cups to find this hero in chests.", "5. The daily deals refresh up to thirty times a day."),
             (road.TextAt(Pages + "Page5/Bottom/HeroName"), road.TextAt(Pages + "Page5/TextContent/Line1"), road.TextAt(Pages + "Page5/TextContent/Line5")));
         Assert.NotEqual(string.Empty, road.TextAt(Pages + "Page5/Bottom/Text/Text"));
 
         road.Component<NoticeView>(View).ShowPage(4);
         Assert.Equal([4], Enumerable.Range(1, 5).Where(p => road.Shown(Pages + "Page" + p)));
-        Assert.Equal("1.Reach 2600 cups to find this hero in chests.", road.TextAt(Pages + "Page4/TextContent/Line1"));
+        Assert.Equal("1. Reach 2600 cups to find this hero in chests.", road.TextAt(Pages + "Page4/TextContent/Line1"));
 
         road.StepUntil(() => CanvasGroup.AllowsInteraction(road.Game.Host.Get(View + "/Mask")));
         road.Game.Host.Press(new System.Numerics.Vector2(20, 20));

@@ -64,7 +64,7 @@ public sealed class SmallPopupTests
         panel._dataList.AddRange(["One short line.", string.Join(" ", Enumerable.Repeat("A line long enough to wrap over several rows of the panel.", 4))]);
         ArenaHelpPanel.StartPanel();
         road.Step(3);
-        Assert.Equal(2, panel.listView2.ItemTotalCount);
+        Assert.Equal(2, panel.listView2. ItemTotalCount);
         var rows = Enumerable.Range(0, 2).Select(i => panel.listView2.GetShownItemByIndex(i)!).ToList();
         float[] heights = [.. rows.Select(r => ((Bramble.Engine.RectTransform)r.Transform).Rect.Height)];
         float[] texts = [.. rows.Select(r => r.Transform.FindComponent<Text>("ContentText")!.PreferredHeight)];

@@ -23,7 +23,7 @@ public sealed class GashaponGiftTests : IClassFixture<HttpClientFixture>, IDispo
     {
         GashaponGiftView view = shop.Open<GashaponGiftView>();
         Assert.Equal((E_GashaponGiftType.GashaponGiftA, 1), (view.currentEnum, GashaponGiftView.Order));
-        Assert.Equal(("Capsule Gift Pack A", "USD 1.99"), (shop.Text(view, "Bg/Pack/TitleBg/Text"), shop.Text(view, "Bg/BuyBtn/Text")));
+        Assert.Equal(("Capsule Pack A", "USD 1.99"), (shop.Text(view, "Bg/Pack/TitleBg/Text"), shop.Text(view, "Bg/BuyBtn/Text")));
 
         // The arrows go no further than A and E.
         shop.Tap(view, "Bg/LeftBtn");

@@ -97,7 +97,7 @@ public sealed class GameCooperateOverAlertPanel : BasePanel
     private void RefreshUI()
     {
         KivEntry.AudioManager.PlayEffect(BrambleWardenAudiosConst.UIWin);
-        roundText?.Value = RoundTerm.Localization() + " " + Number(Cooperate.Round);
+        roundText?.Value = RoundTerm.LocalizationFormat(Number(Cooperate.Round));
         RefreshTeamUI(false);
         RefreshTeamUI(true);
         RefreshRewardsUI();

@@ -54,7 +54,7 @@ public sealed class GameRoundToastController : Behaviour
     public void RefreshRoundToastUI()
     {
         int round = CooperateGamePanelManager.Instance.Round;
-        title?.Value = RoundTerm.Localization() + " " + round.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        title?.Value = RoundTerm.LocalizationFormat(round.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (round < _targetRound)
         {
             return;

@@ -178,7 +178,7 @@ public abstract class BattlePanel : BasePanel
         }
 
         long remaining = Math.Max(0, GameDuration - elapsed);
-        timeText.Value = RoundTerm.Localization() + ShownRound.ToString(CultureInfo.InvariantCulture) + RoundGap + DateUtility.ConvertSecondTime(remaining);
+        timeText.Value = RoundTerm.LocalizationFormat(ShownRound.ToString(CultureInfo.InvariantCulture)) + RoundGap + DateUtility.ConvertSecondTime(remaining);
     }
 
     /// <summary>The clock outside the boss phase, the boss bars inside it.</summary>

@@ -1,4 +1,5 @@
 using Bramble.Engine;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
@@ -19,7 +20,10 @@ public sealed partial class TowerSkillManager
     /// <summary>Asks the server to decide an on-hit skill: 733 with the enemy's server id, the tower's seat and hero, and the side they are on.</summary>
     public void SendTowerAttackMsg(TowerModel tower, EnemyView enemyView)
     {
-        if (enemyView.Model is not { } enemy)
+        // A shot still in flight when its tower left the seat (merged away, struck down) hits, but its skill is not
+        // asked for: the server finds no such hero on that seat any more, and no board would apply the answer. Nor
+        // while server messages are owed: this board may still show a tower the server has moved on from.
+        if (enemyView.Model is not { } enemy || !MayAsk(tower))
         {
             return;
         }
@@ -38,6 +42,11 @@ public sealed partial class TowerSkillManager
     /// <summary>Asks the server to decide an IceWizard's cast on the listed enemies: 734, with the side they are on.</summary>
     internal void SendIceWizardMsg(TowerModel tower, List<EnemyView> enemies)
     {
+        if (!MayAsk(tower))
+        {
+            return;
+        }
+
         var monsters = new List<IceWizardSkillAttackEnemyInfo>(enemies.Count);
         foreach (EnemyView enemy in enemies)
         {
@@ -61,6 +70,17 @@ public sealed partial class TowerSkillManager
     /// </summary>
     private static int RequestSide(TowerModel tower, EnemyModel enemy) =>
         (GameDataManager.IsCooperateGame ? tower.IsMe : enemy.IsMe) ? 1 : 0;
+
+    /// <summary>A live match's request about this tower may go: it still stands on its seat, and no server message is owed.</summary>
+    internal static bool MayAsk(TowerModel tower) => !GameSocketManager.Instance.HasGap && Stands(tower);
+
+    private static bool Stands(TowerModel tower)
+    {
+        FightViewController? board = GameDataManager.IsCooperateGame
+            ? Cooperate.CooperateGamePanelManager.Instance.FightVc(tower.IsMe)
+            : GamePanelManager.Instance.FightVc(tower.IsMe);
+        return board?.PlayingTowerList.Exists(view => view.GetModel() == tower) == true;
+    }
 
     /// <summary>The sender over the match socket's client; none when the scene holds no socket client.</summary>
     internal SocketMessageSender? MatchSender()

@@ -22,6 +22,8 @@ public sealed class NoticeView : BaseView
         (TowerType.Joker, 1600),
     ];
 
+    public const string ListItemTerm = "Common/ListItem";
+
     private static readonly string[] WaysTerms =
     [
         "notice/TongGuoKaiqiBaoXiangHuoDe",
@@ -68,10 +70,10 @@ public sealed class NoticeView : BaseView
 
         (TowerType hero, int cups) = Pages[index - 1];
         Transform node = HeroList[index - 1].Transform;
-        node.SetTextAt("TextContent/Line1", "1." + "notice/DaDaoBeiShu".LocalizationFormat(cups.ToString(CultureInfo.InvariantCulture)));
+        node.SetTextAt("TextContent/Line1", ListItemTerm.LocalizationFormat(1, "notice/DaDaoBeiShu".LocalizationFormat(cups.ToString(CultureInfo.InvariantCulture))));
         for (int i = 0; i < WaysTerms.Length; i++)
         {
-            node.SetTextAt("TextContent/Line" + (i + 2).ToString(CultureInfo.InvariantCulture), (i + 2).ToString(CultureInfo.InvariantCulture) + "." + WaysTerms[i].Localization());
+            node.SetTextAt("TextContent/Line" + (i + 2).ToString(CultureInfo.InvariantCulture), ListItemTerm.LocalizationFormat(i + 2, WaysTerms[i].Localization()));
         }
 
         node.SetTextAt("Bottom/Text/Text", hero.GetDetailDesc());

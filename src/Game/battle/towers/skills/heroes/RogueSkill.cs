@@ -23,7 +23,9 @@ public sealed class RogueSkill(TowerSkillManager skills) : IHeroSkill
         enemy.SetStolenSpine();
         if (!bot && tower.IsMe)
         {
-            if (!enemy.Model!.AddRogueSkill(tower))
+            // Not while server messages are owed, when this board may still show a Rogue the server has moved on
+            // from: the theft is the server's to pay, and it would find no Rogue on that seat.
+            if (!TowerSkillManager.MayAsk(tower) || !enemy.Model!.AddRogueSkill(tower))
             {
                 return;
             }
