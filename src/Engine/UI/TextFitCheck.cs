@@ -27,6 +27,9 @@ public enum TextFitProblem
 
     /// <summary>A picture beside it, or one carrying a text of its own, is drawn over part of it.</summary>
     UnderPicture,
+
+    /// <summary>It shows through the see-through panel of a screen laid over its own (a pop-up's panel).</summary>
+    ThroughPanel,
 }
 
 /// <summary>One text a player cannot read whole as it is drawn now: where it is, what it shows and what is wrong.</summary>
@@ -42,11 +45,12 @@ public sealed record TextFitFinding(string Path, string Text, TextFitProblem Pro
 /// Looks at every text the UI draws now, laid out by the UI's measurer as the frame draws it, and finds those a player
 /// cannot read whole: a text larger than its box (lines cut off, or running out of it), a word too wide for its box,
 /// a text drawn smaller than a given size, a text cut by a mask (other than a scroll view's) or by the screen's edge,
-/// a text over another text of the same screen, and a picture of the same screen drawn over part of a text when it
-/// stands beside the text (a badge on a title) or carries a text of its own (a button, a label's plate). What a
+/// a text over another text, a picture of the same screen drawn over part of a text when it stands beside the text
+/// (a badge on a title) or carries a text of its own (a button, a label's plate), and a text showing through the
+/// see-through panel of a pop-up laid over its screen (a full-screen dimming is no panel). What a
 /// picture drawn later hides entirely is not looked at, nor a pair of texts whose overlap a picture between them
-/// covers (a menu laid over a screen), nor whether the decorations that fly over a board (under a group that takes no
-/// presses: bullets, damage numbers, walking enemies) cross other things.
+/// covers, nor what is laid over a screen behind a dimming (a menu, a pop-up), nor whether the decorations that fly
+/// over a board (under a group that takes no presses: bullets, damage numbers, walking enemies) cross other things.
 /// </summary>
 public static class TextFitCheck
 {
@@ -55,9 +59,14 @@ public static class TextFitCheck
     private const float MinimumOverlap = 2f;
     private const float VisibleAlpha = 0.05f;
     private const float OpaqueAlpha = 0.9f;
+    private const float DimmingAlpha = 0.3f;
 
-    /// <param name="smallestSize">The smallest font size, in world units, a player reads without effort.</param>
-    public static List<TextFitFinding> Run(UISystem ui, float smallestSize)
+    /// <param name="smallestSize">The smallest font size a player reads without effort, as laid out (before the scales above).</param>
+    /// <param name="opacity">
+    /// How much a picture's own image hides of what lies below it, 0 to 1 (a dimming sprite little, a panel's all); without
+    /// it every picture is as opaque as its colour. The engine never reads pixels, so a backend answers this.
+    /// </param>
+    public static List<TextFitFinding> Run(UISystem ui, float smallestSize, Func<Graphic, float>? opacity = null)
     {
         ui.Refresh();
         var shown = new List<Drawn>();
@@ -71,7 +80,7 @@ public static class TextFitCheck
             UISystem.StateAbove(layer.GameObject, null, out float alpha, out _, out Vector4? clip);
             UISystem.ParentFrame(layer.Transform, out Matrix4x4 parentWorld, out Rect? parentRect);
             var above = new Surroundings(clip, InScrollView(layer.GameObject), Decorative(layer.GameObject), ViewOf(layer.GameObject));
-            Visit(layer.GameObject, alpha, above, layer, parentWorld, parentRect, shown);
+            Visit(layer.GameObject, alpha, above, layer, parentWorld, parentRect, opacity, shown);
         }
 
         var holdingTexts = new HashSet<GameObject>();
@@ -94,7 +103,7 @@ public static class TextFitCheck
                 CheckAlone(drawn, text, world, smallestSize, findings);
                 if (!drawn.Around.Decorative)
                 {
-                    CheckAgainstLater(drawn, shown, i, holdingTexts, findings);
+                    CheckAgainstLater(drawn, shown, i, holdingTexts, world, findings);
                 }
             }
         }
@@ -104,7 +113,8 @@ public static class TextFitCheck
 
     private static void CheckAlone(Drawn drawn, Text text, Rect world, float smallestSize, List<TextFitFinding> findings)
     {
-        if (text.SmallestShownSize(drawn.LocalBox) * drawn.Scale is var size and > 0f && size < smallestSize - Tolerance)
+        // The size as laid out: a pop-up or a bubble that grows in is small only while it grows.
+        if (text.SmallestShownSize(drawn.LocalBox) is var size and > 0f && size < smallestSize - Tolerance)
         {
             Add(findings, drawn, TextFitProblem.TooSmall, $"is drawn at size {size:0}, below the smallest readable size {smallestSize:0}");
         }
@@ -132,8 +142,9 @@ public static class TextFitCheck
     }
 
     /// <summary>Texts and pictures drawn after this text on the same screen, over part of it.</summary>
-    private static void CheckAgainstLater(Drawn text, List<Drawn> shown, int index, HashSet<GameObject> holdingTexts, List<TextFitFinding> findings)
+    private static void CheckAgainstLater(Drawn text, List<Drawn> shown, int index, HashSet<GameObject> holdingTexts, Rect world, List<TextFitFinding> findings)
     {
+        bool behindDimming = false;
         for (int j = index + 1; j < shown.Count; j++)
         {
             Drawn later = shown[j];
@@ -142,11 +153,24 @@ public static class TextFitCheck
                 continue;
             }
 
-            if (later.Text is { } other && OverlapsText(text, later, shown, index, j))
+            // Behind a dimming the screen is only a background to what is laid over it (a menu, a pop-up), unless it
+            // shows through the pop-up's own panel.
+            if (later.Text is null && later.Alpha >= DimmingAlpha && Contains(later.Seen, world))
+            {
+                behindDimming = true;
+                continue;
+            }
+
+            if (later.Text is { } other && !behindDimming && OverlapsText(text, later, shown, index, j))
             {
                 Add(findings, text, TextFitProblem.UnderText, $"has the text at {later.Path} (\"{other.Value.ReplaceLineEndings("|")}\") drawn over it");
             }
-            else if (later.Text is null && later.Alpha >= OpaqueAlpha && later.Around.View == text.Around.View
+            else if (later.Text is null && later.Alpha < OpaqueAlpha && later.Around.View != text.Around.View && IsPanel(later, world)
+                && text.SeenLines.Exists(line => Overlap(line, later.Seen) is { } under && !CoveredBetween(shown, index, j, under)))
+            {
+                Add(findings, text, TextFitProblem.ThroughPanel, $"shows through the panel at {later.Path}");
+            }
+            else if (later.Text is null && !behindDimming && later.Alpha >= OpaqueAlpha && later.Around.View == text.Around.View
                 && (later.Graphic.Transform.Parent == text.Graphic.Transform.Parent || holdingTexts.Contains(later.Graphic.GameObject))
                 && text.SeenLines.Exists(line => Overlap(line, later.Seen) is not null))
             {
@@ -207,15 +231,21 @@ public static class TextFitCheck
         return false;
     }
 
+    /// <summary>A pop-up's panel: a frame or a plain colour, smaller than the screen (a dimming is no panel).</summary>
+    private static bool IsPanel(Drawn picture, Rect world) =>
+        picture.Graphic is Image { Sprite: null } or Image { ImageType: ImageType.Sliced } && !Contains(picture.Seen, world);
+
     private static bool VisibleIn(Drawn drawn, Rect box) => drawn.Around.Clip is not { } clip || Overlap(ClipRect(clip), box) is not null;
 
-    private static void Visit(GameObject go, float alpha, Surroundings around, Canvas layer, in Matrix4x4 parentWorld, Rect? parentRect, List<Drawn> shown)
+    private static void Visit(GameObject go, float alpha, Surroundings around, Canvas layer, in Matrix4x4 parentWorld, Rect? parentRect, Func<Graphic, float>? opacity, List<Drawn> shown)
     {
         if (!go.ActiveSelf || go.IsDestroyPending || !UISystem.ReadNode(go, layer, out CanvasGroup? group, out RectMask? mask, out bool hasGraphic))
         {
             return;
         }
 
+        // A group on a text's own object only fades it; one above holds a layer of decorations.
+        Surroundings own = around;
         if (group is not null)
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
@@ -232,9 +262,12 @@ public static class TextFitCheck
         {
             foreach (Component component in go.Components)
             {
-                if (component is Graphic { IsRunning: true, IsDestroyPending: false } graphic && graphic.Color.A * alpha > VisibleAlpha)
+                float seen = component is Graphic { IsRunning: true, IsDestroyPending: false } graphic
+                    ? graphic.Color.A * alpha * (graphic is Text || opacity is null ? 1f : opacity(graphic))
+                    : 0f;
+                if (seen > VisibleAlpha)
                 {
-                    shown.Add(Drawn.Of(graphic, world, local, graphic.Color.A * alpha, around));
+                    shown.Add(Drawn.Of((Graphic)component, world, local, seen, own));
                 }
             }
         }
@@ -252,7 +285,7 @@ public static class TextFitCheck
         foreach (Transform child in go.Transform.Children)
         {
             GameObject next = child.GameObject;
-            Visit(next, alpha, rootCanvas ? around with { View = next } : around, layer, world, rect, shown);
+            Visit(next, alpha, rootCanvas ? around with { View = next } : around, layer, world, rect, opacity, shown);
         }
     }
 
@@ -332,11 +365,8 @@ public static class TextFitCheck
     /// </summary>
     private sealed record Surroundings(Vector4? Clip, bool InScrollView, bool Decorative, GameObject View);
 
-    /// <summary>
-    /// A graphic as the frame draws it: its box and, for a text, its lines' glyph boxes, upright in world space, and
-    /// how many world units one unit of its own box is.
-    /// </summary>
-    private sealed record Drawn(Graphic Graphic, Text? Text, Rect LocalBox, Rect Box, List<Rect> Lines, float Scale, float Alpha, Surroundings Around)
+    /// <summary>A graphic as the frame draws it: its box and, for a text, its lines' glyph boxes, upright in world space.</summary>
+    private sealed record Drawn(Graphic Graphic, Text? Text, Rect LocalBox, Rect Box, List<Rect> Lines, float Alpha, Surroundings Around)
     {
         public string Path { get; } = PathOf(Graphic.GameObject);
 
@@ -362,8 +392,7 @@ public static class TextFitCheck
                 }
             }
 
-            float scale = new Vector2(world.M21, world.M22).Length();
-            return new Drawn(graphic, text, local, WorldBox(world, local), lines, scale, alpha, around);
+            return new Drawn(graphic, text, local, WorldBox(world, local), lines, alpha, around);
         }
 
         private static Rect WorldBox(in Matrix4x4 world, Rect local)

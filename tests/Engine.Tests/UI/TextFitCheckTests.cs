@@ -42,13 +42,13 @@ public sealed class TextFitCheckTests : IDisposable
     }
 
     [Fact]
-    public void A_text_drawn_below_the_smallest_size_is_found_at_the_size_its_scale_gives_it()
+    public void A_text_laid_out_below_the_smallest_size_is_found_whatever_scale_it_is_growing_in_at()
     {
         Label("Small", _ui.Canvas, "ab", new Vector2(200, 40), new Vector2(0, 100), fontSize: 22);
-        Label("Scaled", _ui.Canvas, "ab", new Vector2(200, 40), new Vector2(0, -100), fontSize: 30).Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
-        Label("Large", _ui.Canvas, "ab", new Vector2(200, 40), fontSize: 24);
+        Label("Fitted", _ui.Canvas, "abcdefgh", new Vector2(80, 40), new Vector2(0, -100), fontSize: 30).BestFit = true;
+        Label("Growing", _ui.Canvas, "ab", new Vector2(200, 40), fontSize: 24).Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
 
-        Assert.Equal([("Small", TextFitProblem.TooSmall), ("Scaled", TextFitProblem.TooSmall)], Check(smallestSize: 24));
+        Assert.Equal([("Small", TextFitProblem.TooSmall), ("Fitted", TextFitProblem.TooSmall)], Check(smallestSize: 24));
     }
 
     [Fact]
@@ -63,7 +63,11 @@ public sealed class TextFitCheckTests : IDisposable
         UiWorld.Panel("Paper", sheet, new Vector2(40, 30), new Vector2(20, 0));
         Label("Note", sheet, "abcd", new Vector2(40, 24), new Vector2(20, 0));
 
-        Assert.Equal([("Under", TextFitProblem.UnderText)], Check());
+        // Rows that fade by groups of their own are no decorations: their lines 10 apart cross.
+        Label("Row0", screen, "abcd", new Vector2(40, 24), new Vector2(300, 5)).GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Label("Row1", screen, "abcd", new Vector2(40, 24), new Vector2(300, -5)).GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+
+        Assert.Equal([("Under", TextFitProblem.UnderText), ("Row0", TextFitProblem.UnderText)], Check());
     }
 
     [Fact]
@@ -81,6 +85,22 @@ public sealed class TextFitCheckTests : IDisposable
         UiWorld.Panel("Glow", icon, new Vector2(20, 20), new Vector2(10, 0));
 
         Assert.Equal([("Title", TextFitProblem.UnderPicture), ("Price", TextFitProblem.UnderPicture)], Check());
+    }
+
+    [Fact]
+    public void A_text_showing_through_a_pop_ups_see_through_panel_is_found_but_not_a_dimmed_one_under_a_menu()
+    {
+        // A menu over the dimmed lobby covers part of one label; a pop-up's see-through panel lies over the other.
+        GameObject lobby = UiWorld.Node("Lobby", _ui.Canvas, new Vector2(1080, 1920));
+        Label("Title", lobby, "abcd", new Vector2(40, 24), new Vector2(0, 300));
+        Label("Dimmed", lobby, "abcd", new Vector2(40, 24), new Vector2(0, -300));
+        UiWorld.Stretch("Dim", lobby).AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        Image menu = UiWorld.Panel("Menu", lobby, new Vector2(60, 40), new Vector2(30, -300));
+        Label("Item", menu.GameObject, "ab", new Vector2(20, 24), new Vector2(20, 0));
+        GameObject popup = UiWorld.Stretch("Popup", _ui.Canvas);
+        UiWorld.Panel("Panel", popup, new Vector2(400, 400), new Vector2(0, 300)).Color = new Color(1, 1, 1, 0.8f);
+
+        Assert.Equal([("Title", TextFitProblem.ThroughPanel)], Check());
     }
 
     [Fact]
