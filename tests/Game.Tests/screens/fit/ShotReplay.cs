@@ -68,7 +68,6 @@ public sealed class ShotReplay(Action<string> note) : IDisposable
         PlatformServices.Current = PlatformServices.InMemory();
         FreshProcess();
         PlatformServices.Current = PlatformServices.ForDataFolder(install);
-        ThreadUtility.MainThreadId = Environment.CurrentManagedThreadId;
 
         var host = new HeadlessHost(Support.GameTestHost.GameResourcesRoot);
         try
