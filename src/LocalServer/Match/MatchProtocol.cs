@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json.Nodes;
+using System.Text.Unicode;
 using Bramble.Rules.Battle;
 using Bramble.Rules.Net;
 
@@ -43,12 +45,14 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     // The players of matches the last run left unfinished, to be told those ended when they come back playing them.
     private readonly HashSet<string> _voided = VoidRunning(options);
 
-    public void OnText(MatchConnection connection, string text)
+    /// <summary>One text a connection brought, in UTF-8.</summary>
+    public void OnText(MatchConnection connection, ReadOnlySpan<byte> text)
     {
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(text);
+            // A text that is no sound UTF-8 reads as its characters would, with the bad bytes replaced.
+            root = Utf8.IsValid(text) ? JsonNode.Parse(text) : JsonNode.Parse(Encoding.UTF8.GetString(text));
         }
         catch (System.Text.Json.JsonException e)
         {
@@ -93,7 +97,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         if (connection.Player is { Inbox.Last: >= 0 } player)
         {
             JsonObject? coins = player.Room?.SideOf(player) is { } side ? new JsonObject { ["coin"] = side.Coins } : null;
-            connection.Send(ServerMessage.Build(
+            connection.Send(ServerMessage.BuildUtf8(
                 confirmCode, ServerMessage.ConfirmType, player.Uid, player.Room?.Round ?? 0, coins, appMsgId: player.Inbox.Last, serverMsgId: player.Outbox.LastNumbered));
         }
     }
@@ -1043,7 +1047,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     {
         if (!SocketReceipts.IsReceipted(code))
         {
-            receiver.Connection?.Send(ServerMessage.Build(code, ServerMessage.SendType, senderUid, term, body));
+            receiver.Connection?.Send(ServerMessage.BuildUtf8(code, ServerMessage.SendType, senderUid, term, body));
             return;
         }
 

@@ -96,7 +96,7 @@ public sealed class MatchServer : IDisposable
     private async Task Serve(MatchConnection connection)
     {
         await Task.Yield();
-        await connection.RunAsync(_protocol.OnText, _stop.Token).ConfigureAwait(false);
+        await connection.RunAsync(_protocol, _stop.Token).ConfigureAwait(false);
         _protocol.OnClosed(connection);
     }
 
