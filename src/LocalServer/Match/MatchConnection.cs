@@ -11,8 +11,8 @@ namespace Bramble.LocalServer.Match;
 /// A bad frame length closes it (the stream has no frame boundary left); a payload that does not decode is
 /// dropped with a log line and the connection stays. What it sends waits in its own bounded queue, written by its
 /// own writer, so a peer that stops reading costs its own connection and never the server: a queue that fills, or a
-/// write that stalls past the limit, closes it. Neither the reader nor the writer ever waits on anything but the
-/// socket: a pool thread is never held by a connection.
+/// write that stalls past the limit, closes it. A sender never waits for the socket, and the reader hands the texts of
+/// a match in play to that match's queue, so a connection holds no pool thread while another's match is handled.
 /// </summary>
 internal sealed class MatchConnection
 {
@@ -23,16 +23,21 @@ internal sealed class MatchConnection
     private readonly MatchServerOptions _options;
     private readonly MatchTranscript? _transcript;
 
-    // The frames waiting for the writer, end to end: a burst goes out in one write. The lock is held only to copy a
-    // frame in or to swap the buffer out, never across a write.
+    // The frames waiting to go, end to end: a burst goes out in one write. Whoever finds the socket idle sends them at
+    // once from its own thread without waiting (the socket never blocks); what the socket cannot take yet, and all
+    // that comes meanwhile, is the writer's, which waits for the socket. The lock is held only to copy a frame in or
+    // to take the buffer, never across a write.
     private readonly object _queue = new();
     private byte[] _pending = new byte[1024];
     private int _pendingBytes;
     private int _pendingFrames;
-    private bool _signalled;
     private int _held;
+    private Sender _sender;
+    private byte[] _out = new byte[1024];
+    private int _outStart;
+    private int _outEnd;
 
-    // The writer's wake-up: one waits at most, and the queue's own count says how much.
+    // The writer's wake-up: one waits at most, and the buffers say how much there is.
     private readonly Channel<bool> _ready = Channel.CreateBounded<bool>(new BoundedChannelOptions(1) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
     private int _closed;
 
@@ -40,6 +45,7 @@ internal sealed class MatchConnection
     {
         Id = id;
         _socket = socket;
+        _socket.Blocking = false;
         _options = options;
         _transcript = transcript;
     }
@@ -49,6 +55,23 @@ internal sealed class MatchConnection
     public MatchPlayer? Player { get; set; }
 
     public JoinThrottle Joins { get; } = new();
+
+    /// <summary>
+    /// The match queue that holds a text of this connection not yet handled, or null: its next texts go there too,
+    /// whatever their match has become meanwhile, so that they are handled in the order they came.
+    /// </summary>
+    public MatchQueue? Waiting => Volatile.Read(ref _waitingTexts) > 0 ? _waitingIn : null;
+
+    private MatchQueue? _waitingIn;
+    private int _waitingTexts;
+
+    public void Queued(MatchQueue queue)
+    {
+        _waitingIn = queue;
+        Interlocked.Increment(ref _waitingTexts);
+    }
+
+    public void Handled() => Interlocked.Decrement(ref _waitingTexts);
 
     public bool IsClosed => Volatile.Read(ref _closed) == 1;
 
@@ -186,7 +209,7 @@ internal sealed class MatchConnection
 
     private bool Queue(ReadOnlySpan<byte> frame)
     {
-        bool full;
+        bool full, now = false;
         lock (_queue)
         {
             full = _pendingFrames >= Math.Max(_options.SendQueueLimit, 1);
@@ -200,7 +223,7 @@ internal sealed class MatchConnection
                 frame.CopyTo(_pending.AsSpan(_pendingBytes));
                 _pendingBytes += frame.Length;
                 _pendingFrames++;
-                SignalLocked();
+                now = TakePendingLocked();
             }
         }
 
@@ -208,6 +231,10 @@ internal sealed class MatchConnection
         {
             _options.Log("[MatchServer] #" + Id + " closed: it reads too slowly (" + _options.SendQueueLimit + " messages waiting)");
             Close();
+        }
+        else if (now)
+        {
+            SendNow();
         }
 
         return !full;
@@ -234,7 +261,7 @@ internal sealed class MatchConnection
         }
     }
 
-    // What is queued meanwhile waits for the release, which wakes the writer once for all of it.
+    // What is queued meanwhile waits for the release, which sends it all at once.
     private void Hold()
     {
         lock (_queue)
@@ -245,68 +272,134 @@ internal sealed class MatchConnection
 
     private void Release()
     {
+        bool now;
         lock (_queue)
         {
             _held--;
-            SignalLocked();
+            now = TakePendingLocked();
+        }
+
+        if (now)
+        {
+            SendNow();
         }
     }
 
-    private void SignalLocked()
+    // True when the caller is to send what waits, now taken as the buffer going out: the socket was idle.
+    private bool TakePendingLocked()
     {
-        if (_held == 0 && _pendingBytes > 0 && !_signalled)
+        if (_held > 0 || _pendingBytes == 0 || _sender != Sender.None)
         {
-            _signalled = true;
-            _ready.Writer.TryWrite(true);
+            return false;
+        }
+
+        _sender = Sender.Caller;
+        TakeLocked();
+        return true;
+    }
+
+    private void TakeLocked()
+    {
+        (_out, _pending) = (_pending, _out);
+        _outStart = 0;
+        _outEnd = _pendingBytes;
+        _pendingBytes = 0;
+        _pendingFrames = 0;
+    }
+
+    // As much as the socket takes without waiting; the rest, and what came meanwhile, is left to the writer.
+    private void SendNow()
+    {
+        int sent;
+        SocketError error;
+        try
+        {
+            sent = _socket.Send(_out.AsSpan(_outStart, _outEnd - _outStart), SocketFlags.None, out error);
+        }
+        catch (ObjectDisposedException)
+        {
+            // Closed meanwhile: what was queued is owed to nobody.
+            return;
+        }
+
+        if (error is not (SocketError.Success or SocketError.WouldBlock))
+        {
+            Close();
+            return;
+        }
+
+        lock (_queue)
+        {
+            _outStart += Math.Max(sent, 0);
+            if (_outStart < _outEnd || _pendingBytes > 0)
+            {
+                _sender = Sender.Writer;
+                _ready.Writer.TryWrite(true);
+            }
+            else
+            {
+                _sender = Sender.None;
+            }
         }
     }
 
     private async Task WriteAsync(CancellationToken stop)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop);
-        byte[] sending = new byte[1024];
         try
         {
             while (await _ready.Reader.WaitToReadAsync(stop).ConfigureAwait(false))
             {
                 _ready.Reader.TryRead(out _);
+                while (true)
+                {
+                    lock (_queue)
+                    {
+                        if (IsClosed || _sender != Sender.Writer)
+                        {
+                            break;
+                        }
+
+                        if (_outStart == _outEnd)
+                        {
+                            if (_out.Length > KeptBufferBytes)
+                            {
+                                _out = new byte[1024];
+                            }
+
+                            if (_pendingBytes == 0)
+                            {
+                                _sender = Sender.None;
+                                break;
+                            }
+
+                            TakeLocked();
+                        }
+                    }
+
+                    limit.CancelAfter(_options.SendTimeout);
+                    try
+                    {
+                        while (_outStart < _outEnd)
+                        {
+                            _outStart += await _socket.SendAsync(_out.AsMemory(_outStart, _outEnd - _outStart), SocketFlags.None, limit.Token).ConfigureAwait(false);
+                        }
+                    }
+                    catch (OperationCanceledException) when (!stop.IsCancellationRequested)
+                    {
+                        _options.Log("[MatchServer] #" + Id + " closed: a send stalled for " + _options.SendTimeout.TotalSeconds + " s");
+                        return;
+                    }
+
+                    if (!limit.TryReset())
+                    {
+                        return;
+                    }
+                }
+
                 if (IsClosed)
                 {
                     return;
-                }
-
-                int length;
-                lock (_queue)
-                {
-                    (sending, _pending) = (_pending, sending);
-                    length = _pendingBytes;
-                    _pendingBytes = 0;
-                    _pendingFrames = 0;
-                    _signalled = false;
-                }
-
-                limit.CancelAfter(_options.SendTimeout);
-                try
-                {
-                    for (int sent = 0; sent < length;)
-                    {
-                        sent += await _socket.SendAsync(sending.AsMemory(sent, length - sent), SocketFlags.None, limit.Token).ConfigureAwait(false);
-                    }
-                }
-                catch (OperationCanceledException) when (!stop.IsCancellationRequested)
-                {
-                    _options.Log("[MatchServer] #" + Id + " closed: a send stalled for " + _options.SendTimeout.TotalSeconds + " s");
-                    return;
-                }
-
-                if (!limit.TryReset())
-                {
-                    return;
-                }
-
-                if (sending.Length > KeptBufferBytes)
-                {
-                    sending = new byte[1024];
                 }
             }
         }
@@ -318,5 +411,13 @@ internal sealed class MatchConnection
         {
             Close();
         }
+    }
+
+    /// <summary>Who sends the buffer going out: nobody, a thread that queued while the socket was idle, or the writer.</summary>
+    private enum Sender
+    {
+        None,
+        Caller,
+        Writer,
     }
 }

@@ -11,9 +11,10 @@ namespace Bramble.LocalServer.Match;
 /// waiting players, or one and a bot after a wait), the start once everyone is ready, relaying the board reports
 /// of a live match, and the verdict that ends every match. The players, the waits and the rooms sit behind one lock;
 /// a started match, and its players' numbering, behind a lock of its own (the room), so the messages of a match in
-/// play (nearly all of them) meet only the other player's and the clock's, never every match's. The shared lock is
-/// always taken before a room's; a match that comes to its end inside its own lock is finished once the shared lock
-/// can be had (<see cref="RequestEnd"/>).
+/// play (nearly all of them) meet only the other player's and the clock's, never every match's. Those texts go
+/// through the match's own queue (<see cref="MatchQueue"/>), handled one at a time by whichever reader finds it idle,
+/// so a reader never waits for the other player's handling. The shared lock is always taken before a room's; a match
+/// that comes to its end inside its own lock is finished once the shared lock can be had (<see cref="RequestEnd"/>).
 /// </summary>
 internal sealed class MatchProtocol(MatchServerOptions options)
 {
@@ -28,6 +29,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private static readonly HashSet<string> Relayed = new(StringComparer.Ordinal) { SocketConstants.UpdateEnemyBleed, SocketConstants.Disconnection };
 
     private readonly object _gate = new();
+    private Action<MatchConnection, JsonArray>? _handleQueued;
     private readonly Dictionary<string, MatchPlayer> _players = new(StringComparer.Ordinal);
     private readonly List<MatchPlayer> _waiting = [];
     private readonly MatchFoundBuilder _builder = new(new Random(options.Seed), options.LineUps);
@@ -42,10 +44,16 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private readonly CooperateBoard _board = new(new CooperateRanking(), options.Records, options.Log);
     private readonly PlayTogetherRooms _rooms = new(options);
 
-    // The players of matches the last run left unfinished, to be told those ended when they come back playing them.
-    private readonly HashSet<string> _voided = VoidRunning(options);
+    // Who plays this server's running matches in the records: another server on them voids only a gone one's.
+    private readonly string _instance = Guid.NewGuid().ToString("N");
 
-    /// <summary>One text a connection brought, in UTF-8.</summary>
+    // Held across a renewal and the leave, so no renewal lands after this server left.
+    private readonly object _lease = new();
+    private bool _left;
+
+    // The players of matches a gone server left unfinished, to be told those ended when they come back playing them.
+    private readonly HashSet<string> _voided = new(StringComparer.Ordinal);
+
     public void OnText(MatchConnection connection, ReadOnlySpan<byte> text)
     {
         JsonNode? root;
@@ -66,13 +74,42 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             return;
         }
 
+        if (connection.Waiting is { } waiting)
+        {
+            waiting.Run(connection, array, _handleQueued ??= HandleQueued);
+        }
+        else if (connection.Player is { Room: { Started: true, Over: false } room })
+        {
+            room.Queue.Run(connection, array, _handleQueued ??= HandleQueued);
+        }
+        else
+        {
+            HandleText(connection, array);
+        }
+    }
+
+    // A queued text may be handled on another connection's thread: its failure is logged as its own connection's.
+    private void HandleQueued(MatchConnection connection, JsonArray array)
+    {
+        try
+        {
+            HandleText(connection, array);
+        }
+        catch (Exception e)
+        {
+            options.Log("[MatchServer] #" + connection.Id + " message failed: " + e.Message);
+        }
+    }
+
+    private void HandleText(MatchConnection connection, JsonArray array)
+    {
         string? confirmCode = null;
         foreach (var element in array)
         {
             if (element is JsonObject message && ReadHeader(message) is { } header)
             {
                 var body = message["body"] as JsonObject;
-                if (options.SharedLockOnly || InPlay(connection, header, body) is not { } room || !TryInPlay(connection, room, header, body, out string? confirm))
+                if (InPlay(connection, header, body) is not { } room || !TryInPlay(connection, room, header, body, out string? confirm))
                 {
                     confirm = OnMessageShared(connection, header, body);
                 }
@@ -256,11 +293,6 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             ForgetIdlePlayers(now);
             inPlay = [.. Rooms().Where(r => r is { Started: true, Over: false })];
-            if (options.SharedLockOnly)
-            {
-                TickInPlay(inPlay, now);
-                return;
-            }
         }
 
         TickInPlay(inPlay, now);
@@ -618,26 +650,53 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     }
 
     /// <summary>
-    /// The matches a stopped run left unfinished are voided at start-up, logged, with nothing settled: their stakes
-    /// were never charged, and no verdict was given that a settlement would owe.
+    /// Renews this server's lease on its running matches, and voids, logged and with nothing settled, the matches of
+    /// servers gone before their end (this one's last run among them): their stakes were never charged, and no
+    /// verdict was given that a settlement would owe. At the start and then well within each lease.
     /// </summary>
-    private static HashSet<string> VoidRunning(MatchServerOptions options)
+    public void KeepRecords()
     {
-        var players = new HashSet<string>(StringComparer.Ordinal);
+        if (options.Records is not { } records)
+        {
+            return;
+        }
+
         try
         {
-            foreach (var (matchId, uids) in options.Records?.VoidRunning() ?? [])
+            lock (_lease)
             {
-                options.Log("[MatchServer] voided match " + matchId + ": the server stopped before its end; nothing settled");
-                players.UnionWith(uids);
+                if (_left)
+                {
+                    return;
+                }
+
+                records.KeepAlive(_instance, options.OwnerLease);
+            }
+
+            IReadOnlyList<(string MatchId, string[] Uids)> voided = records.VoidRunning(_instance);
+            lock (_gate)
+            {
+                foreach (var (matchId, uids) in voided)
+                {
+                    options.Log("[MatchServer] voided match " + matchId + ": its match server stopped before its end; nothing settled");
+                    _voided.UnionWith(uids);
+                }
             }
         }
         catch (Exception e)
         {
             options.Log("[MatchServer] the matches left running were not read: " + e.Message);
         }
+    }
 
-        return players;
+    /// <summary>This server stops: what it leaves running, the next server to look voids at once.</summary>
+    public void Leave()
+    {
+        lock (_lease)
+        {
+            _left = true;
+            Record(records => records.Leave(_instance));
+        }
     }
 
     /// <summary>A player of a voided match who comes back playing it is told its room is over, once.</summary>
@@ -729,7 +788,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         var teams = Teams(room);
         if (room.Stakes.Count > 0)
         {
-            Record(records => records.Running(room.Id, [.. room.Players.Select(p => p.Uid)]));
+            Record(records => records.Running(room.Id, [.. room.Players.Select(p => p.Uid)], _instance));
         }
 
         IReadOnlyList<MatchHero>? mirrored = isBot && ActivityMatch.MirrorsPlayer(code) ? LineUpOf(room.Players[0]) : null;
