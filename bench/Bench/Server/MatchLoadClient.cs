@@ -22,6 +22,9 @@ internal sealed class MatchLoadClient : IDisposable
     private static readonly int Matching = int.Parse(SocketConstants.Matching, CultureInfo.InvariantCulture);
     private static readonly int GameState = int.Parse(SocketConstants.GameState, CultureInfo.InvariantCulture);
     private static readonly int EnemyDeath = int.Parse(SocketConstants.EnemyDeath, CultureInfo.InvariantCulture);
+    private static readonly int GameRoomOver = int.Parse(SocketConstants.GameRoomOver, CultureInfo.InvariantCulture);
+    private static readonly int GameOverReceive = int.Parse(SocketConstants.GameOverReceive, CultureInfo.InvariantCulture);
+    private static int s_ended;
 
     // Send times by report id, as a ring longer than any wait the run could see.
     private const int Ring = 4096;
@@ -48,6 +51,9 @@ internal sealed class MatchLoadClient : IDisposable
 
     public Task Waiting => _waiting.Task;
 
+    /// <summary>How many clients were told their match ended: none should be, or the run measured matches no longer in play.</summary>
+    public static int Ended => Volatile.Read(ref s_ended);
+
     public List<double> Latencies
     {
         get
@@ -71,7 +77,7 @@ internal sealed class MatchLoadClient : IDisposable
                 int due = (int)(clock.Elapsed.TotalSeconds * ReportsPerSecond) + 1;
                 for (int i = t; i < clients.Count; i += threads)
                 {
-                    while (clients[i]._sent < due)
+                    while (Volatile.Read(ref clients[i]._sent) < due)
                     {
                         clients[i].Report();
                     }
@@ -84,15 +90,14 @@ internal sealed class MatchLoadClient : IDisposable
         pacers.ForEach(p => p.Join());
     }
 
-    public void Ask() => Send(Utf8.TryWrite(_text, CultureInfo.InvariantCulture, $"[{{\"header\":{{\"code\":\"{SocketConstants.Matching}\",\"type\":\"0\",\"uid\":\"{_uid}\",\"term\":0}},\"body\":{{\"isNewer\":0}}}}]", out int n) ? n : 0);
+    public void Ask() => Write(() => Utf8.TryWrite(_text, CultureInfo.InvariantCulture, $"[{{\"header\":{{\"code\":\"{SocketConstants.Matching}\",\"type\":\"0\",\"uid\":\"{_uid}\",\"term\":0}},\"body\":{{\"isNewer\":0}}}}]", out int n) ? n : 0);
 
     public async Task Start()
     {
         await _found.Task.ConfigureAwait(false);
-        Send(Utf8.TryWrite(_text, CultureInfo.InvariantCulture, $"[{{\"header\":{{\"code\":\"{SocketConstants.GameState}\",\"type\":\"0\",\"uid\":\"{_uid}\",\"term\":0,\"appMsgId\":0}},\"body\":{{\"state\":0}}}}]", out int n) ? n : 0);
-        int start = await _started.Task.ConfigureAwait(false);
-        Receipt(start);
-        Send(Utf8.TryWrite(_text, CultureInfo.InvariantCulture, $"[{{\"header\":{{\"code\":\"{SocketConstants.GameState}\",\"type\":\"0\",\"uid\":\"{_uid}\",\"term\":1}},\"body\":{{\"state\":1,\"bossType\":4}}}}]", out n) ? n : 0);
+        Write(() => Utf8.TryWrite(_text, CultureInfo.InvariantCulture, $"[{{\"header\":{{\"code\":\"{SocketConstants.GameState}\",\"type\":\"0\",\"uid\":\"{_uid}\",\"term\":0,\"appMsgId\":0}},\"body\":{{\"state\":0}}}}]", out int n) ? n : 0);
+        await _started.Task.ConfigureAwait(false);
+        Write(() => Utf8.TryWrite(_text, CultureInfo.InvariantCulture, $"[{{\"header\":{{\"code\":\"{SocketConstants.GameState}\",\"type\":\"0\",\"uid\":\"{_uid}\",\"term\":1}},\"body\":{{\"state\":1,\"bossType\":4}}}}]", out int n) ? n : 0);
         await _round.Task.ConfigureAwait(false);
     }
 
@@ -101,16 +106,29 @@ internal sealed class MatchLoadClient : IDisposable
     // A kill of an enemy that never stood on the board: numbered, confirmed and refused, with the true coins.
     private void Report()
     {
-        int id = _sent++;
-        Volatile.Write(ref _sentAt[id % Ring], Stopwatch.GetTimestamp());
-        Send(Utf8.TryWrite(_text, CultureInfo.InvariantCulture, $"[{{\"header\":{{\"code\":\"{SocketConstants.EnemyDeath}\",\"type\":\"0\",\"uid\":\"{_uid}\",\"term\":1,\"appMsgId\":{id}}},\"body\":{{\"monsterId\":\"none_{id}\",\"monsterType\":1,\"isMe\":1}}}}]", out int n) ? n : 0);
+        lock (_text)
+        {
+            int id = _sent;
+            Volatile.Write(ref _sentAt[id % Ring], Stopwatch.GetTimestamp());
+            Send(Utf8.TryWrite(_text, CultureInfo.InvariantCulture, $"[{{\"header\":{{\"code\":\"{SocketConstants.EnemyDeath}\",\"type\":\"0\",\"uid\":\"{_uid}\",\"term\":1,\"appMsgId\":{id}}},\"body\":{{\"monsterId\":\"none_{id}\",\"monsterType\":1,\"isMe\":1}}}}]", out int n) ? n : 0);
+            Volatile.Write(ref _sent, id + 1);
+        }
     }
 
-    private void Receipt(int serverMsgId)
+    // Every numbered server message is answered with its receipt, as the game answers them.
+    private void Receipt(int code, int serverMsgId)
     {
         lock (_text)
         {
-            Send(Utf8.TryWrite(_text, CultureInfo.InvariantCulture, $"[{{\"header\":{{\"code\":\"{SocketConstants.GameState}\",\"type\":\"3\",\"uid\":\"{_uid}\",\"term\":1,\"serverMsgId\":{serverMsgId}}}}}]", out int n) ? n : 0);
+            Send(Utf8.TryWrite(_text, CultureInfo.InvariantCulture, $"[{{\"header\":{{\"code\":\"{code}\",\"type\":\"3\",\"uid\":\"{_uid}\",\"term\":1,\"serverMsgId\":{serverMsgId}}}}}]", out int n) ? n : 0);
+        }
+    }
+
+    private void Write(Func<int> text)
+    {
+        lock (_text)
+        {
+            Send(text());
         }
     }
 
@@ -215,6 +233,16 @@ internal sealed class MatchLoadClient : IDisposable
 
     private void Take(int code, byte type, int appMsgId, int serverMsgId, int state)
     {
+        if (type == (byte)'2' && serverMsgId >= 0)
+        {
+            Receipt(code, serverMsgId);
+        }
+
+        if (code == GameRoomOver || code == GameOverReceive)
+        {
+            Interlocked.Increment(ref s_ended);
+        }
+
         if (code == Matching)
         {
             (type == (byte)'1' ? _waiting : _found).TrySetResult();
@@ -225,7 +253,6 @@ internal sealed class MatchLoadClient : IDisposable
         }
         else if (code == GameState && type == (byte)'2' && state == 1)
         {
-            Receipt(serverMsgId);
             _round.TrySetResult();
         }
         else if (code == EnemyDeath && type == (byte)'1' && appMsgId > _confirmed)

@@ -6,10 +6,11 @@ namespace Bramble.Bench.Server;
 /// <summary>
 /// The match server under many live matches at once, as a load run: for each count of matches a fresh server in a
 /// process of its own, two clients a match that find each other, start the match and its first round, then each send
-/// 30 numbered board reports a second (60 a match) for a while, as a busy match does. Prints the reports a second the
+/// 30 numbered board reports a second (60 a match) for a while, as a busy match does, and receipt what the server
+/// numbers; the server's match clock runs slow, so that no board's enemies end a match before the run does. Prints the reports a second the
 /// server confirmed, the p50 and p99 of the time from a report to its confirmation, and the processor time of the
 /// server's process and of the clients' (this one) apart, per match and second, with the cores the run could have and
-/// the machine's load. With <c>--before</c> each count runs first against another build's bench (its
+/// the machine's load, and how many players were told their match ended (none should be). With <c>--before</c> each count runs first against another build's bench (its
 /// <c>--match-serve</c>), so that two builds are measured side by side in one run, with the same clients.
 /// </summary>
 /// <remarks>dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --match-load [--seconds S] [--before OTHER_BENCH_DLL] [MATCHES ...]</remarks>
@@ -76,6 +77,7 @@ internal static class MatchLoadRun
             }
 
             await Task.WhenAll(starts).ConfigureAwait(false);
+            int ended = MatchLoadClient.Ended;
             string loadBefore = Load();
             using Process self = Process.GetCurrentProcess();
             server.Refresh();
@@ -92,7 +94,7 @@ internal static class MatchLoadRun
             double P(double share) => latencies.Count == 0 ? double.NaN : latencies[Math.Min((int)(share * latencies.Count), latencies.Count - 1)];
             return string.Create(
                 CultureInfo.InvariantCulture,
-                $"matches={matches} confirmed_per_s={latencies.Count / elapsed:F0} p50_ms={P(0.5):F1} p99_ms={P(0.99):F1} server_cores={serverCpu / elapsed:F2} server_cpu_ms_per_match_s={1000 * serverCpu / elapsed / matches:F3} client_cores={clientCpu / elapsed:F2} client_cpu_ms_per_match_s={1000 * clientCpu / elapsed / matches:F3} load={loadBefore}..{Load()}");
+                $"matches={matches} confirmed_per_s={latencies.Count / elapsed:F0} p50_ms={P(0.5):F1} p99_ms={P(0.99):F1} server_cores={serverCpu / elapsed:F2} server_cpu_ms_per_match_s={1000 * serverCpu / elapsed / matches:F3} client_cores={clientCpu / elapsed:F2} client_cpu_ms_per_match_s={1000 * clientCpu / elapsed / matches:F3} ended={MatchLoadClient.Ended - ended} load={loadBefore}..{Load()}");
         }
         finally
         {
