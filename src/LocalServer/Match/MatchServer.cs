@@ -108,16 +108,19 @@ public sealed class MatchServer : IDisposable
         var step = TimeSpan.FromMilliseconds(Math.Clamp(Math.Min(_options.BotWait.TotalMilliseconds, _options.ResendAfter.TotalMilliseconds) / 4, 10, 250));
         int forgotten = 0;
         var kept = Stopwatch.StartNew();
+        Task keeping = Task.CompletedTask;
         try
         {
             while (true)
             {
                 await Task.Delay(step, _stop.Token).ConfigureAwait(false);
                 _protocol.Tick(DateTime.UtcNow);
-                if (kept.Elapsed >= _options.OwnerLease / 4)
+
+                // The lease is renewed beside the clock, never holding it up when the database is slow to answer.
+                if (kept.Elapsed >= _options.OwnerLease / 4 && keeping.IsCompleted)
                 {
                     kept.Restart();
-                    _protocol.KeepRecords();
+                    keeping = Task.Run(_protocol.KeepRecords);
                 }
 
                 // Many players gone for good leave a heap the collector keeps for the next rush; once they are
