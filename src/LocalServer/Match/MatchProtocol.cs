@@ -785,7 +785,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private void StartMatch(string code, MatchPlayer[] players, bool isBot)
     {
         var room = new MatchRoom(code, players, isBot) { Chance = new Random(_chance.Next()) };
-        var teams = Teams(room);
+        MatchProfile?[] profiles = [.. room.Players.Select(p => Profile(p.Uid))];
+        var teams = Teams(room, profiles);
         if (room.Stakes.Count > 0)
         {
             Record(records => records.Running(room.Id, [.. room.Players.Select(p => p.Uid)], _instance));
@@ -793,7 +794,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
         IReadOnlyList<MatchHero>? mirrored = isBot && ActivityMatch.MirrorsPlayer(code) ? LineUpOf(room.Players[0]) : null;
         var rivalTeams = isBot
-            ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true, coinRate: ActivityMatch.CoinRate(code), given: mirrored)]
+            ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true, rivalCups: profiles[0]?.Cups ?? 0, coinRate: ActivityMatch.CoinRate(code), given: mirrored)]
             : teams.Reverse().ToArray();
         if (!isBot)
         {
@@ -839,9 +840,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     }
 
     /// <summary>The players' teams from their stored profiles; only the ordinary versus match puts cups at stake.</summary>
-    private PlayerTeamInfo[] Teams(MatchRoom room)
+    private PlayerTeamInfo[] Teams(MatchRoom room, MatchProfile?[] profiles)
     {
-        MatchProfile?[] profiles = [.. room.Players.Select(p => Profile(p.Uid))];
         var teams = new PlayerTeamInfo[room.Players.Length];
         for (int i = 0; i < teams.Length; i++)
         {

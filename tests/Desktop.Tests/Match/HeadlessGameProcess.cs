@@ -12,7 +12,8 @@ public static class HeadlessGameProcess
     private static readonly TimeSpan ProcessLimit = TimeSpan.FromMinutes(4);
 
     /// <param name="cooperate">Ask for a co-op match instead of a versus one.</param>
-    public static Task<GameSummary> Play(string uid, int port, bool cooperate = false) => Task.Run(() =>
+    /// <param name="idleHeroes">Play an idle player who summons this many heroes and then only watches.</param>
+    public static Task<GameSummary> Play(string uid, int port, bool cooperate = false, int? idleHeroes = null) => Task.Run(() =>
     {
         string app = Path.Combine(AppContext.BaseDirectory, "BrambleWardens.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -25,6 +26,12 @@ public static class HeadlessGameProcess
         if (cooperate)
         {
             start.ArgumentList.Add("--coop");
+        }
+
+        if (idleHeroes is { } heroes)
+        {
+            start.ArgumentList.Add("--idle");
+            start.ArgumentList.Add(heroes.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         using Process process = Process.Start(start)!;

@@ -95,6 +95,15 @@ public sealed class GameTestHost : IDisposable
         task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Every line that reached the log's sink, in order.</summary>
+    public List<(LogLevel Level, string Message)> LogLines()
+    {
+        lock (_logs)
+        {
+            return [.. _logs];
+        }
+    }
+
     /// <summary>The messages logged at <paramref name="level"/> that start with <paramref name="prefix"/>.</summary>
     public List<string> Logged(LogLevel level, string prefix = "")
     {
@@ -112,6 +121,7 @@ public sealed class GameTestHost : IDisposable
         // without a word to the match server.
         Bramble.Game.Battle.Tutorial.GuideManager.Instance.Clear();
         Log.Sink = null;
+        Log.MinimumLevel = LogLevel.Info;
         Host.Dispose();
         PlatformServices.Current = PlatformServices.InMemory();
     }

@@ -237,7 +237,8 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         {
             stranger.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
             JsonNode team = stranger.Next(SocketConstants.Matching)["body"]!["MyTeamInfo"]!;
-            Assert.Equal((1, 30, -20), ((int)team["AvatarId"]!, (int)team["Result"]!["cups"]!, (int)team["Result"]!["cupsLose"]!));
+            // A stranger's cup figures are the fixed stakes' cups after a win and a loss, from none.
+            Assert.Equal((1, 45, 0), ((int)team["AvatarId"]!, (int)team["Result"]!["cups"]!, (int)team["Result"]!["cupsLose"]!));
             Assert.StartsWith("Player ", (string)team["Name"]!);
             Assert.Equal(5, team["TeamList"]!.AsArray().Count);
         }
@@ -249,6 +250,10 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
             JsonNode found = x.Next(SocketConstants.Matching)["body"]!;
             Assert.Equal(((string)before["playerName"]!, 1), ((string)found["MyTeamInfo"]!["Name"]!, (int)found["RivalTeamInfo"]!["IsAI"]!));
             Assert.Equal((290, 230, 0.5f), ((int)found["MyTeamInfo"]!["Result"]!["cups"]!, (int)found["MyTeamInfo"]!["Result"]!["cupsLose"]!, (float)found["MyTeamInfo"]!["Result"]!["winRate"]!));
+
+            // The computer stands at the player's cups.
+            JsonNode computer = found["RivalTeamInfo"]!["Result"]!;
+            Assert.Equal((295, 230, 0.5f), ((int)computer["cups"]!, (int)computer["cupsLose"]!, (float)computer["loseRate"]!));
             x.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 0);
             x.Next(SocketConstants.GameOverReceive);
         }

@@ -29,6 +29,8 @@ public sealed class VersusRoadScope : IDisposable
     public const string VersusButton = BattleTab + "/Bg/Bottom/PVPBtn";
     public const string CoopButton = BattleTab + "/Bg/Bottom/TeamBtn";
     public const string Boards = "Canvas/GameView/";
+    public const string LobbyGuide = "Canvas/NoviceGuidePanelHome(Clone)";
+    public const string Roulette = "Canvas/HorizontalRandomBossView(Clone)";
 
     private readonly string folder = Directory.CreateTempSubdirectory("bramble-versus-").FullName;
     private readonly GameSettings settingsBefore = GameSettings.Current;
@@ -110,6 +112,35 @@ public sealed class VersusRoadScope : IDisposable
     /// <summary>The fragments of one hero the server holds for the player; 0 for a hero not held.</summary>
     public int Fragments(long player, int hero) =>
         (int)(Server.Store.Transact(s => s.ScalarLong("SELECT fragments FROM heroes WHERE player_id = @p AND hero_id = @h", ("@p", player), ("@h", hero))) ?? 0);
+
+    /// <summary>
+    /// From the start-up screen of a scope made with <c>inLobby: false</c>, a new visitor's login into the lobby; the
+    /// device holds the four tutorial levels won (their own tests play them in "GuideScene"), so the lobby follows.
+    /// </summary>
+    public void LogInAsVisitor()
+    {
+        UserManager.Instance.GuideLevelProgress = 4;
+        Tap("Canvas/MainLoadView/Buttons/VisitorLoginBtn");
+        StepUntil(() => ActiveScene == KivScenes.Main && LobbyReady(), seconds: 60);
+    }
+
+    /// <summary>The lobby tutorial's welcome, tapped away, up to its step that points at the versus button.</summary>
+    public void PassLobbyWelcome()
+    {
+        StepUntil(() => Shown(LobbyGuide + "/Step0"));
+        Tap(LobbyGuide);
+        StepUntil(() => Shown(LobbyGuide + "/Step1"));
+    }
+
+    /// <summary>From the lobby, the versus button and a random match with the match server's bot, into round 1 once the roulette has drawn its boss.</summary>
+    public void StartBotMatch()
+    {
+        Tap(VersusButton);
+        Tap("Canvas/VersusModeView(Clone)/Bg/RandomBtn");
+        StepUntil(() => ActiveScene == KivScenes.Game && Bramble.Game.Battle.Screens.Versus.GamePanel.Instance is not null, seconds: 60);
+        StepUntil(() => Shown(Roulette), seconds: 60);
+        StepUntil(() => !Shown(Roulette) && Bramble.Game.Battle.Screens.Versus.GamePanel.Instance!.GetCurrentTime() >= 1, seconds: 60);
+    }
 
     /// <summary>Taps the object once it is shown and takes input: a pop-up opening with its effect does not yet.</summary>
     public void Tap(string path)

@@ -160,18 +160,19 @@ public sealed class ImageLoaderTests : IDisposable
     [Fact]
     public void ClearingReleasesOnlyWhatTheLoaderMade()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         var own = NewWidget<Image>();
         var foreign = KivEntry.ResourceManager.GetSprite(Placeholder)!;
         own.Sprite = foreign;
         loader.ClearImage(own);
         Assert.Null(own.Sprite);
-        Assert.DoesNotContain(game.Logged(LogLevel.Info), line => line.StartsWith("Remove Sprite"));
+        Assert.DoesNotContain(game.Logged(LogLevel.Debug), line => line.StartsWith("Remove Sprite"));
 
         Load(own, server.Url("/hero.png"));
         Assert.Equal(1, loader.MadeSprites);
         loader.ClearImage(own);
         Assert.Equal(0, loader.MadeSprites);
-        Assert.Contains(game.Logged(LogLevel.Info), line => line.StartsWith("Remove Sprite"));
+        Assert.Contains(game.Logged(LogLevel.Debug), line => line.StartsWith("Remove Sprite"));
     }
 
     [Theory]

@@ -71,6 +71,7 @@ public sealed class SocketClientTests
         const string Ticket = "1798348662.vRMtTwwCJ6YH3SU_oF7qFH";
         const string First = "[{\"header\":{\"code\":\"handshake\",\"uid\":\"me\"},\"body\":{\"pingId\":1,\"ticket\":\"" + Ticket + "\"}}]";
         using var scope = new SocketScope();
+        Log.MinimumLevel = LogLevel.Debug;
         scope.Client.Ticket = Ticket;
         scope.Connect();
         Assert.Equal(First, scope.Peer.Next());
@@ -91,7 +92,7 @@ public sealed class SocketClientTests
         scope.StepUntil(() => scope.Peer.Accepted == 2 && scope.Client.NetworkState == TCPState.Connected, maxFrames: 200);
         Assert.Equal(First, scope.Peer.Next());
         Assert.DoesNotContain(Enum.GetValues<LogLevel>().SelectMany(level => scope.Host.Logged(level)), line => line.Contains(Ticket, StringComparison.Ordinal));
-        Assert.Contains(scope.Host.Logged(LogLevel.Info, "[SocketClient] Send: "), line => line.Contains("\"pingId\":1}", StringComparison.Ordinal));
+        Assert.Contains(scope.Host.Logged(LogLevel.Debug, "[SocketClient] Send: "), line => line.Contains("\"pingId\":1}", StringComparison.Ordinal));
     }
 
     [Fact]
