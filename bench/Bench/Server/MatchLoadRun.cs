@@ -9,9 +9,11 @@ namespace Bramble.Bench.Server;
 /// 30 numbered board reports a second (60 a match) for a while, as a busy match does, and receipt what the server
 /// numbers; the server's match clock runs slow, so that no board's enemies end a match before the run does. Prints the reports a second the
 /// server confirmed, the p50 and p99 of the time from a report to its confirmation, and the processor time of the
-/// server's process and of the clients' (this one) apart, per match and second, with the cores the run could have and
-/// the machine's load, and how many players were told their match ended (none should be). With <c>--before</c> each count runs first against another build's bench (its
-/// <c>--match-serve</c>), so that two builds are measured side by side in one run, with the same clients.
+/// server's process and of the clients' (this one) apart, per match and second, with the seconds each waited for a core
+/// while ready per second it ran (a machine busy with other work shows there), the cores the run could have and the
+/// machine's load, and how many players were told their match ended (none should be). With <c>--before</c> each count
+/// runs first against another build's bench (its <c>--match-serve</c>), so that two builds are measured side by side in
+/// one run, with the same clients; the server runs with the collector of the local server's own process.
 /// </summary>
 /// <remarks>dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --match-load [--seconds S] [--before OTHER_BENCH_DLL] [MATCHES ...]</remarks>
 internal static class MatchLoadRun
@@ -83,6 +85,7 @@ internal static class MatchLoadRun
             server.Refresh();
             TimeSpan serverBefore = server.TotalProcessorTime;
             TimeSpan clientBefore = self.TotalProcessorTime;
+            double serverQueuedBefore = Queued(server.Id), clientQueuedBefore = Queued(self.Id);
             var wall = Stopwatch.StartNew();
             MatchLoadClient.Pace(players, length);
             double elapsed = wall.Elapsed.TotalSeconds;
@@ -90,11 +93,12 @@ internal static class MatchLoadRun
             self.Refresh();
             double serverCpu = (server.TotalProcessorTime - serverBefore).TotalSeconds;
             double clientCpu = (self.TotalProcessorTime - clientBefore).TotalSeconds;
+            double serverQueued = Queued(server.Id) - serverQueuedBefore, clientQueued = Queued(self.Id) - clientQueuedBefore;
             var latencies = players.SelectMany(p => p.Latencies).Order().ToList();
             double P(double share) => latencies.Count == 0 ? double.NaN : latencies[Math.Min((int)(share * latencies.Count), latencies.Count - 1)];
             return string.Create(
                 CultureInfo.InvariantCulture,
-                $"matches={matches} confirmed_per_s={latencies.Count / elapsed:F0} p50_ms={P(0.5):F1} p99_ms={P(0.99):F1} server_cores={serverCpu / elapsed:F2} server_cpu_ms_per_match_s={1000 * serverCpu / elapsed / matches:F3} client_cores={clientCpu / elapsed:F2} client_cpu_ms_per_match_s={1000 * clientCpu / elapsed / matches:F3} ended={MatchLoadClient.Ended - ended} load={loadBefore}..{Load()}");
+                $"matches={matches} confirmed_per_s={latencies.Count / elapsed:F0} p50_ms={P(0.5):F1} p99_ms={P(0.99):F1} server_cores={serverCpu / elapsed:F2} server_cpu_ms_per_match_s={1000 * serverCpu / elapsed / matches:F3} client_cores={clientCpu / elapsed:F2} client_cpu_ms_per_match_s={1000 * clientCpu / elapsed / matches:F3} server_queued_per_cpu={serverQueued / serverCpu:F2} client_queued_per_cpu={clientQueued / clientCpu:F2} ended={MatchLoadClient.Ended - ended} load={loadBefore}..{Load()}");
         }
         finally
         {
@@ -114,6 +118,9 @@ internal static class MatchLoadRun
     private static Process StartServer(string dll, out int port)
     {
         var start = new ProcessStartInfo("dotnet", [dll, "--match-serve"]) { RedirectStandardInput = true, RedirectStandardOutput = true };
+
+        // The collector the local server's own process runs with, as a web host's.
+        start.Environment["DOTNET_gcServer"] = "1";
         var process = Process.Start(start)!;
         while (process.StandardOutput.ReadLine() is { } line)
         {
@@ -127,6 +134,28 @@ internal static class MatchLoadRun
         process.Kill();
         process.Dispose();
         throw new InvalidOperationException(dll + " --match-serve never named its port");
+    }
+
+    // Seconds the process's threads waited for a core while ready to run (the kernel's scheduler statistics), so that
+    // a run on a machine busy with other work says how much of its latency is that wait.
+    private static double Queued(int pid)
+    {
+        string tasks = "/proc/" + pid + "/task";
+        double waited = 0;
+        foreach (string task in Directory.Exists(tasks) ? Directory.EnumerateDirectories(tasks) : [])
+        {
+            try
+            {
+                string[] fields = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ');
+                waited += fields.Length > 1 && long.TryParse(fields[1], CultureInfo.InvariantCulture, out long ns) ? ns / 1e9 : 0;
+            }
+            catch (IOException)
+            {
+                // The thread ended meanwhile.
+            }
+        }
+
+        return waited;
     }
 
     // The machine's one-minute load average: other work shares the cores the run was given.
