@@ -87,11 +87,14 @@ internal sealed class MatchConnection
         Task writing = WriteAsync(stop);
         var decoder = new FrameDecoder();
         var buffer = new byte[8192];
+
+        // The stop closes the socket once, rather than every read registering with the token all connections share.
+        using CancellationTokenRegistration closing = stop.Register(Close);
         try
         {
-            while (!stop.IsCancellationRequested)
+            while (true)
             {
-                int read = await _socket.ReceiveAsync(buffer, SocketFlags.None, stop).ConfigureAwait(false);
+                int read = await _socket.ReceiveAsync(buffer, SocketFlags.None).ConfigureAwait(false);
                 if (read == 0)
                 {
                     break;
