@@ -29,8 +29,14 @@ public sealed class ThreadUtility : Behaviour
     // The thread that steps this dispatcher, once it has: the one its engine runs on.
     private int _thread = -1;
 
-    /// <summary>The thread that runs the game; recorded when the class is first used, which happens on it.</summary>
-    public static int MainThreadId { get; internal set; } = Environment.CurrentManagedThreadId;
+    // Before any game runs: the thread that first used the class, which is the one the game then runs on.
+    private static readonly int FirstThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// The thread that runs the game: the running engine's, whose frames step on it. A process that runs one game after
+    /// another on other threads (tests, the benchmarks) has each game's answers handed to its own thread.
+    /// </summary>
+    public static int MainThreadId => EngineCore.Running?.ThreadId ?? FirstThreadId;
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 

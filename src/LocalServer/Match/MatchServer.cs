@@ -114,7 +114,7 @@ public sealed class MatchServer : IDisposable
             while (true)
             {
                 await Task.Delay(step, _stop.Token).ConfigureAwait(false);
-                _protocol.Tick(DateTime.UtcNow);
+                _protocol.Tick(_options.Clock.GetUtcNow().UtcDateTime);
 
                 // The lease is renewed beside the clock, never holding it up when the database is slow to answer.
                 if (kept.Elapsed >= _options.OwnerLease / 4 && keeping.IsCompleted)

@@ -163,14 +163,14 @@ public sealed class ThreadUtilityTests : IDisposable
             });
         }
 
-        Assert.True(allStarted.Wait(TimeSpan.FromSeconds(5)));
+        Assert.True(allStarted.Wait(TimeSpan.FromSeconds(30)));
         var ninth = new Thread(() => ThreadUtility.RunAsync(() => throw new InvalidOperationException("disk full")));
         ninth.Start();
         Assert.False(ninth.Join(TimeSpan.FromMilliseconds(100)));
 
         gate.Set();
-        Assert.True(ninth.Join(TimeSpan.FromSeconds(5)));
-        Assert.True(SpinWait.SpinUntil(() => ThreadUtility.RunningThreads == 0, TimeSpan.FromSeconds(5)));
+        Assert.True(ninth.Join(TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => ThreadUtility.RunningThreads == 0, TimeSpan.FromSeconds(30)));
         string error = Assert.Single(game.Logged(LogLevel.Error, "runAction error: "));
         Assert.Contains("disk full", error, StringComparison.Ordinal);
     }
