@@ -403,6 +403,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             Record(records => records.Forget(room.Id));
         }
 
+        options.Log("[MatchServer] match " + room.Code + " never started; ended unplayed");
         foreach (var p in room.Players)
         {
             p.Found = null;
@@ -410,8 +411,6 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             p.Outbox.Clear();
             p.Connection?.Send(ServerMessage.Build(SocketConstants.GameRoomOver, ServerMessage.SendType, p.Uid, 0, null));
         }
-
-        options.Log("[MatchServer] match " + room.Code + " never started; ended unplayed");
     }
 
     public void OnClosed(MatchConnection connection)
@@ -823,6 +822,9 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 room, _waves, _board, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), () => RequestEnd(room, null), options.Log);
         }
 
+        // Logged before the players are told: a connection sends at once while its socket is idle, and the line is
+        // there by the time they read it.
+        options.Log("[MatchServer] match " + code + (isBot ? " against a bot" : " between two players") + " found");
         for (int i = 0; i < players.Length; i++)
         {
             var player = players[i];
@@ -837,8 +839,6 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             player.FoundSentAt = Now;
             player.Connection?.Send(player.Found);
         }
-
-        options.Log("[MatchServer] match " + code + (isBot ? " against a bot" : " between two players") + " found");
     }
 
     /// <summary>The players' teams from their stored profiles; only the ordinary versus match puts cups at stake.</summary>
