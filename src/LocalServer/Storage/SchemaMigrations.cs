@@ -434,6 +434,14 @@ public static class SchemaMigrations
         [
             "DELETE FROM server_secrets WHERE name = 'match-tickets'",
         ],
+
+        // Each running match names the match server playing it, and each match server keeps a lease on its matches
+        // that it renews while it runs: a server starting beside a live one voids only the matches of servers gone
+        // (stopped, or silent past their lease). Matches recorded before have no owner and are taken for a gone one's.
+        [
+            "CREATE TABLE match_servers (instance_id VARCHAR(64) NOT NULL PRIMARY KEY, expires_ms BIGINT NOT NULL)",
+            "ALTER TABLE running_matches ADD COLUMN owner VARCHAR(64)",
+        ],
     ];
 
     /// <summary>The version whose step stores credentials as hashes.</summary>
