@@ -86,6 +86,10 @@ public static class WindowRun
             }
         }
 
+        // A development battle is the run's road: the start-up screen's login, once answered, would load the lobby
+        // over the battle it is carrying the app into.
+        KivEntry.RunsStartUp = !(options.DevBattle || options.DevCoop);
+
         // The first scene is there before the first frame, so everything it holds has woken when scripts start.
         engine.Scenes.LoadSceneNow(StartScene.Choose(options.Scene, resourcesRoot));
         if (options.DevGrant is { } grant)
