@@ -17,14 +17,13 @@ internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs, Dict
 {
     private const char Fallback = '?';
 
-    private readonly Glyph _fallback = glyphs.TryGetValue(Fallback, out Glyph question) ? question : default;
     private readonly Dictionary<(int Codepoint, uint Texture), Glyph> _copies = [];
 
     /// <summary>The size in pixels the glyphs were rasterised at.</summary>
     public int BaseSize { get; } = baseSize;
 
     /// <summary>The glyph of a code point; a character the face lacks is drawn as its question mark.</summary>
-    public Glyph GlyphOf(int codepoint) => glyphs.TryGetValue(codepoint, out Glyph glyph) ? glyph : _fallback;
+    public Glyph GlyphOf(int codepoint) => glyphs.TryGetValue(codepoint, out Glyph glyph) ? glyph : glyphs.GetValueOrDefault(Fallback);
 
     /// <summary>The glyph of a code point as drawn while <paramref name="texture"/> is in use: its copy on that page when it can have one.</summary>
     public Glyph GlyphOn(int codepoint, uint texture, TextureCache textures)
@@ -45,10 +44,26 @@ internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs, Dict
                 copy = glyph with { TextureId = region.TextureId, U0 = region.U0, V0 = region.V0, U1 = region.U1, V1 = region.V1 };
             }
 
-            _copies[(own, texture)] = copy;
+            // Placing the copy may have moved the page onto a taller texture: the copy is kept under the one it is on.
+            _copies[(own, copy.TextureId == glyph.TextureId ? texture : copy.TextureId)] = copy;
         }
 
         return copy;
+    }
+
+    /// <summary>Follows an atlas page onto its new texture: the glyphs on it, and the copies made for it.</summary>
+    public void Follow(PageMove move)
+    {
+        foreach (int codepoint in glyphs.Where(g => g.Value.TextureId == move.From).Select(g => g.Key).ToList())
+        {
+            glyphs[codepoint] = move.Apply(glyphs[codepoint]);
+        }
+
+        foreach (((int Codepoint, uint Texture) key, Glyph copy) in _copies.Where(c => c.Key.Texture == move.From || c.Value.TextureId == move.From).ToList())
+        {
+            _copies.Remove(key);
+            _copies[(key.Codepoint, key.Texture == move.From ? move.To : key.Texture)] = move.Apply(copy);
+        }
     }
 
     /// <summary>Width of one line of text at <paramref name="fontSize"/>, with <paramref name="spacing"/> after each character but the last.</summary>

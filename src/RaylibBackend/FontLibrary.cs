@@ -31,6 +31,7 @@ internal sealed class FontLibrary : IDisposable
     {
         _files = files;
         _textures = textures;
+        _textures.PageMoved += FollowPage;
         _kept = new GlyphAtlasCache(dataFolder);
         if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face, keptSystemGlyphs))
         {
@@ -67,8 +68,23 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        _textures.PageMoved -= FollowPage;
         _byFile.Clear();
         _byPath.Clear();
+    }
+
+    private void FollowPage(PageMove move)
+    {
+        foreach (FontFace face in _byFile.Values.Distinct())
+        {
+            face.Follow(move);
+        }
+
+        // raylib's built-in font stands in without a file; while the first face is placed there is none yet.
+        if (_system is { } builtIn && !_byFile.ContainsValue(builtIn))
+        {
+            builtIn.Follow(move);
+        }
     }
 
     /// <summary>

@@ -11,12 +11,17 @@ namespace Bramble.RaylibBackend;
 /// whatever was drawn before; a picture several atlases list is copied onto each that draws it, and one no atlas lists
 /// goes on the shared pages, beside the font's glyphs. Images too large for a page, and images drawn with repeating
 /// texture coordinates, get a texture of their own. Every page also holds a small white block, so solid quads need no
-/// texture switch either.
+/// texture switch either. A page's texture is only as tall as its pictures need and grows as more arrive: a software
+/// driver clears and keeps every pixel of a texture, so a full-size page for a handful of pictures costs 16 MB and a
+/// start about 30 ms. A page that grows gets a new texture, and <see cref="PageMoved"/> tells whoever kept a region of it.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     public const int PageSize = 2048;
     public const int Padding = 2;
+
+    /// <summary>The rows a page's texture grows by at least; a page starts as tall as its first picture needs, rounded up.</summary>
+    public const int RowStep = 256;
 
     private const int WhiteSize = 4;
 
@@ -47,6 +52,15 @@ internal sealed class TextureCache : IDisposable
     public TextureRegion Fallback { get; }
 
     public int PageCount => _pageOf.Count;
+
+    /// <summary>Pixels the atlas pages hold on the GPU, all of them together.</summary>
+    public long PagePixels => _shared.Pages.Concat(_atlases.SelectMany(a => a.Pages)).Sum(page => (long)page.Width * page.Height);
+
+    /// <summary>
+    /// A page grew into a new texture: every region on the texture <see cref="PageMove.From"/> now lies on
+    /// <see cref="PageMove.To"/>, its v coordinates times <see cref="PageMove.VScale"/>. The old texture is gone.
+    /// </summary>
+    public event Action<PageMove>? PageMoved;
 
     /// <summary>Whether the texture is an atlas page (shared or an atlas's own), which can take copies of glyphs.</summary>
     public bool IsPage(uint textureId) => _pageOf.ContainsKey(textureId);
@@ -249,42 +263,50 @@ internal sealed class TextureCache : IDisposable
 
         while (pool.Pages.Count <= slot.Page)
         {
-            AddPage(pool);
+            AddPage(pool, slot.Y + height + (2 * Padding));
         }
 
         return true;
     }
 
-    private unsafe void AddPage(Pool pool)
+    /// <summary>Rows a page's texture needs to hold <paramref name="rows"/> rows of pictures: whole steps, at most a page.</summary>
+    public static int PageHeightFor(int rows) => Math.Clamp((rows + RowStep - 1) / RowStep * RowStep, RowStep, PageSize);
+
+    private static unsafe Texture2D NewPageTexture(int height)
     {
-        // The page is made without pixels: every cell is written before anything samples it, and filling 16 MB of
-        // blank pixels for the software rasteriser to copy cost a start about 50 ms.
+        // The page is made without pixels: every cell is written before anything samples it.
         var page = new Texture2D
         {
-            Id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Id = Rlgl.LoadTexture(null, PageSize, height, PixelFormat.UncompressedR8G8B8A8, 1),
             Width = PageSize,
-            Height = PageSize,
+            Height = height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         Raylib.SetTextureFilter(page, TextureFilter.Bilinear);
-        int pageIndex = pool.Pages.Count;
-        pool.Pages.Add(page);
-        _pageOf[page.Id] = (pool, pageIndex);
+        return page;
+    }
 
-        // The white block is packed like any image, on the page just made.
+    /// <param name="rows">The rows the picture that asked for the page needs.</param>
+    private void AddPage(Pool pool, int rows)
+    {
+        // The white block is packed like any image, on the page about to be made.
+        int pageIndex = pool.Pages.Count;
         if (!pool.Packer.TryPackOn(pageIndex, WhiteSize, WhiteSize, out AtlasSlot slot))
         {
             throw new InvalidOperationException("A fresh atlas page has no room for its white block.");
         }
 
+        Texture2D page = NewPageTexture(PageHeightFor(Math.Max(rows, slot.Y + WhiteSize + (2 * Padding))));
+        pool.Pages.Add(page);
+        _pageOf[page.Id] = (pool, pageIndex);
         var white = new uint[(WhiteSize + (2 * Padding)) * (WhiteSize + (2 * Padding))];
         Array.Fill(white, uint.MaxValue);
         WriteCell(page, slot, WhiteSize, WhiteSize, white);
 
         // Sample the middle of the block, away from its edges.
         float u = (slot.X + Padding + (WhiteSize / 2f)) / PageSize;
-        float v = (slot.Y + Padding + (WhiteSize / 2f)) / PageSize;
+        float v = (slot.Y + Padding + (WhiteSize / 2f)) / page.Height;
         _whiteByTexture[page.Id] = new TextureRegion(page.Id, u, v, u, v) { OpaqueCells = ulong.MaxValue };
     }
 
@@ -301,6 +323,12 @@ internal sealed class TextureCache : IDisposable
         }
 
         EdgePadding.Extrude(pixels, width, height, Padding, _scratch);
+        int bottom = slot.Y + height + (2 * Padding);
+        if (pool.Pages[slot.Page].Height < bottom)
+        {
+            Grow(pool, slot.Page, bottom);
+        }
+
         Texture2D page = pool.Pages[slot.Page];
         WriteCell(page, slot, width, height, _scratch);
 
@@ -313,9 +341,43 @@ internal sealed class TextureCache : IDisposable
         return new TextureRegion(
             page.Id,
             (slot.X + Padding) / (float)PageSize,
-            (slot.Y + Padding) / (float)PageSize,
+            (slot.Y + Padding) / (float)page.Height,
             (slot.X + Padding + width) / (float)PageSize,
-            (slot.Y + Padding + height) / (float)PageSize);
+            (slot.Y + Padding + height) / (float)page.Height);
+    }
+
+    /// <summary>
+    /// Moves a page onto a taller texture that has room for <paramref name="rows"/> rows, at least half as tall again,
+    /// so a page fills in a few moves. What the frame has batched from the old texture is drawn first.
+    /// </summary>
+    private unsafe void Grow(Pool pool, int index, int rows)
+    {
+        Texture2D old = pool.Pages[index];
+        Texture2D grown = NewPageTexture(PageHeightFor(Math.Max(rows, old.Height + (old.Height / 2))));
+        Rlgl.DrawRenderBatchActive();
+        Image pixels = Raylib.LoadImageFromTexture(old);
+        try
+        {
+            Raylib.UpdateTextureRec(grown, new Rectangle(0, 0, PageSize, old.Height), pixels.Data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(pixels);
+        }
+
+        Raylib.UnloadTexture(old);
+        pool.Pages[index] = grown;
+        _pageOf.Remove(old.Id);
+        _pageOf[grown.Id] = (pool, index);
+        var move = new PageMove(old.Id, grown.Id, old.Height / (float)grown.Height);
+        _whiteByTexture.Remove(old.Id, out TextureRegion white);
+        _whiteByTexture[grown.Id] = move.Apply(white);
+        foreach ((string Path, int Atlas) key in _packed.Where(p => p.Value.TextureId == old.Id).Select(p => p.Key).ToList())
+        {
+            _packed[key] = move.Apply(_packed[key]);
+        }
+
+        PageMoved?.Invoke(move);
     }
 
     private static void WriteCell(Texture2D page, AtlasSlot slot, int width, int height, uint[] cell)
