@@ -51,6 +51,15 @@ internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs, Dict
         return copy;
     }
 
+    /// <summary>Forgets the copies made on a page whose texture was freed.</summary>
+    public void Forget(uint texture)
+    {
+        foreach ((int Codepoint, uint Texture) key in _copies.Where(c => c.Key.Texture == texture || c.Value.TextureId == texture).Select(c => c.Key).ToList())
+        {
+            _copies.Remove(key);
+        }
+    }
+
     /// <summary>Follows an atlas page onto its new texture: the glyphs on it, and the copies made for it.</summary>
     public void Follow(PageMove move)
     {

@@ -32,6 +32,7 @@ internal sealed class FontLibrary : IDisposable
         _files = files;
         _textures = textures;
         _textures.PageMoved += FollowPage;
+        _textures.PageDropped += ForgetPage;
         _kept = new GlyphAtlasCache(dataFolder);
         if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face, keptSystemGlyphs))
         {
@@ -69,8 +70,17 @@ internal sealed class FontLibrary : IDisposable
     public void Dispose()
     {
         _textures.PageMoved -= FollowPage;
+        _textures.PageDropped -= ForgetPage;
         _byFile.Clear();
         _byPath.Clear();
+    }
+
+    private void ForgetPage(uint texture)
+    {
+        foreach (FontFace face in _byFile.Values.Distinct())
+        {
+            face.Forget(texture);
+        }
     }
 
     private void FollowPage(PageMove move)

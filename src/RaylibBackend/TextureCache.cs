@@ -39,6 +39,7 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<(string Path, int Atlas), TextureRegion> _packed = [];
     private readonly Dictionary<string, TextureRegion> _repeating = new(StringComparer.Ordinal);
     private uint[] _scratch = [];
+    private int _frame;
 
     public TextureCache(ResourceFiles files, AtlasPlan? plan = null)
     {
@@ -53,14 +54,56 @@ internal sealed class TextureCache : IDisposable
 
     public int PageCount => _pageOf.Count;
 
-    /// <summary>Pixels the atlas pages hold on the GPU, all of them together.</summary>
-    public long PagePixels => _shared.Pages.Concat(_atlases.SelectMany(a => a.Pages)).Sum(page => (long)page.Width * page.Height);
-
     /// <summary>
     /// A page grew into a new texture: every region on the texture <see cref="PageMove.From"/> now lies on
     /// <see cref="PageMove.To"/>, its v coordinates times <see cref="PageMove.VScale"/>. The old texture is gone.
     /// </summary>
     public event Action<PageMove>? PageMoved;
+
+    /// <summary>A page's texture was freed (<see cref="DropAtlasesUnusedSince"/>): nothing may be drawn from it any more.</summary>
+    public event Action<uint>? PageDropped;
+
+    /// <summary>Frames begun so far (<see cref="BeginFrame"/>).</summary>
+    public int Frame => _frame;
+
+    /// <summary>Counts a frame, so that the atlases drawn from can be told from those left behind.</summary>
+    public void BeginFrame() => _frame++;
+
+    /// <summary>
+    /// Frees the pages of every atlas nothing was drawn from since <paramref name="frame"/> (a screen left behind, the
+    /// lobby's under a battle); their pictures load again when drawn again. The shared pages, which hold the font's
+    /// glyphs, and pictures of a texture of their own stay. The number of pages freed.
+    /// </summary>
+    public int DropAtlasesUnusedSince(int frame)
+    {
+        int dropped = 0;
+        for (int atlas = 0; atlas < _atlases.Length; atlas++)
+        {
+            Pool pool = _atlases[atlas];
+            if (pool.Pages.Count == 0 || pool.LastDrawn >= frame)
+            {
+                continue;
+            }
+
+            foreach ((string Path, int Atlas) key in _packed.Where(p => p.Key.Atlas == atlas && _pageOf.ContainsKey(p.Value.TextureId)).Select(p => p.Key).ToList())
+            {
+                _packed.Remove(key);
+            }
+
+            foreach (Texture2D page in pool.Pages)
+            {
+                Raylib.UnloadTexture(page);
+                _pageOf.Remove(page.Id);
+                _whiteByTexture.Remove(page.Id);
+                PageDropped?.Invoke(page.Id);
+                dropped++;
+            }
+
+            _atlases[atlas] = new Pool(atlas);
+        }
+
+        return dropped;
+    }
 
     /// <summary>Whether the texture is an atlas page (shared or an atlas's own), which can take copies of glyphs.</summary>
     public bool IsPage(uint textureId) => _pageOf.ContainsKey(textureId);
@@ -81,6 +124,11 @@ internal sealed class TextureCache : IDisposable
     public TextureRegion Get(string path, uint current)
     {
         int atlas = _plan.Choose(path, _pageOf.TryGetValue(current, out (Pool Pool, int Page) page) ? page.Pool.Atlas : AtlasPlan.Shared);
+        if (atlas != AtlasPlan.Shared)
+        {
+            _atlases[atlas].LastDrawn = _frame;
+        }
+
         if (!_packed.TryGetValue((path, atlas), out TextureRegion region))
         {
             region = Load(path, repeat: false, atlas == AtlasPlan.Shared ? _shared : _atlases[atlas]);
@@ -405,5 +453,8 @@ internal sealed class TextureCache : IDisposable
         public AtlasPacker Packer { get; } = new(PageSize, Padding);
 
         public List<Texture2D> Pages { get; } = [];
+
+        /// <summary>The last frame a picture of this atlas was asked for.</summary>
+        public int LastDrawn { get; set; }
     }
 }
