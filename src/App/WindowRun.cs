@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Bramble.Engine;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Platform;
+using Bramble.Engine.Scenes;
+using Bramble.Engine.Templates;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
 using Bramble.Game.Screens.Lobby;
@@ -16,8 +18,11 @@ public static class WindowRun
     /// <param name="windowOpened">Runs once the window is open, before the first scene.</param>
     public static int Run(AppOptions options, string resourcesRoot, StartupTiming? timing = null, Action? windowOpened = null)
     {
-        // The game's component classes are found on another core while the window opens.
+        // The game's component classes are found, and the first scene's template read, on other cores while the
+        // window opens.
         Task<IReadOnlyList<Type>> components = Task.Run(GameComponents);
+        string firstScene = SceneManager.SceneFolder + StartScene.Choose(options.Scene, resourcesRoot);
+        Task<Template?> firstSceneTemplate = Task.Run(() => Template.Read(resourcesRoot, firstScene));
         PlatformServices services = PlatformServices.ForDesktop();
         PlatformServices.Current = services;
         using var backend = new WindowBackend(resourcesRoot, services);
@@ -28,6 +33,11 @@ public static class WindowRun
         try
         {
             timing?.Watch(engine.Scenes);
+            if (firstSceneTemplate.GetAwaiter().GetResult() is { } template)
+            {
+                engine.Resources.Add(firstScene, template);
+            }
+
             Start(engine, options, resourcesRoot, components.GetAwaiter().GetResult());
             FrameLog? log = options.FrameLogPath is null ? null : new FrameLog(options.Frames ?? 1024);
             for (int frame = 1; !backend.QuitRequested && (options.Frames is not { } last || frame <= last); frame++)

@@ -51,7 +51,9 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         _services = services;
         var files = new ResourceFiles(resourcesRoot);
 
-        // The font is found, and its kept glyphs read, on another core while this one waits for the display.
+        // The font is found, its kept glyphs read, and the atlas plan read, on other cores while this one waits for
+        // the display.
+        Task<AtlasPlan> plan = Task.Run(() => ReadAtlasPlan(files));
         Task<(string? File, GlyphAtlas? Kept)> font = Task.Run(async () =>
         {
             string? file = SystemFontFinder.FindRemembered(services.KeyValues);
@@ -72,7 +74,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         TakeWindowSize();
         _services.Clipboard.Attach(text => Raylib.SetClipboardText(text));
 
-        _textures = new TextureCache(files, ReadAtlasPlan(files));
+        _textures = new TextureCache(files, plan.GetAwaiter().GetResult());
         (string? fontFile, GlyphAtlas? keptGlyphs) = font.GetAwaiter().GetResult();
         _fonts = new FontLibrary(files, _textures, fontFile, services.DataFolder, keptGlyphs);
         _effects = new EffectShaders();

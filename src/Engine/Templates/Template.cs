@@ -28,6 +28,17 @@ public sealed class Template
     /// </summary>
     public static Template Parse(string json, string name, Func<string, string?> readReference) => Parse(json, name, readReference, null);
 
+    /// <summary>
+    /// The template at a resource path under <paramref name="resourcesRoot"/>, read as an engine's store reads it but
+    /// without an engine, so that it can be read on another core before the engine starts; null as the store's.
+    /// </summary>
+    public static Template? Read(string resourcesRoot, string path)
+    {
+        var store = new ResourceStore(resourcesRoot);
+        TemplateKinds.Register(store);
+        return store.Load<Template>(path);
+    }
+
     /// <summary>The resource loader for ".json" templates: a file that is not a template is logged and yields null.</summary>
     internal static Template? Load(string filePath, ResourceStore store)
     {
