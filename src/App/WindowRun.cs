@@ -18,11 +18,16 @@ public static class WindowRun
     /// <param name="windowOpened">Runs once the window is open, before the first scene.</param>
     public static int Run(AppOptions options, string resourcesRoot, StartupTiming? timing = null, Action? windowOpened = null)
     {
-        // The game's component classes are found, and the first scene's template read, on other cores while the
-        // window opens.
+        // The game's component classes are found, and the first scene's template read with the members it sets, on
+        // other cores while the window opens.
         Task<IReadOnlyList<Type>> components = Task.Run(GameComponents);
         string firstScene = SceneManager.SceneFolder + StartScene.Choose(options.Scene, resourcesRoot);
-        Task<Template?> firstSceneTemplate = Task.Run(() => Template.Read(resourcesRoot, firstScene));
+        Task<Template?> firstSceneTemplate = Task.Run(async () =>
+        {
+            Template? template = Template.Read(resourcesRoot, firstScene);
+            template?.PrepareMembers(await components.ConfigureAwait(false));
+            return template;
+        });
         PlatformServices services = PlatformServices.ForDesktop();
         PlatformServices.Current = services;
         using var backend = new WindowBackend(resourcesRoot, services);
