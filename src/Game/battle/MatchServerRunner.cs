@@ -73,6 +73,7 @@ public static class MatchServerRunner
             // development game server, which such a run has not got, again and again while the match is played.
             KivEntry.RunsStartUp = false;
             engine.Load(KivScenes.Load);
+
             UserManager.Instance.Uid = uid;
             bool? connected = null;
             SocketManager.Instance.InitSocket(ok => connected = ok, new SocketInfo { IpStr = host, PortCode = port });

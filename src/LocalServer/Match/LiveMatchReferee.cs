@@ -14,7 +14,7 @@ namespace Bramble.LocalServer.Match;
 /// </summary>
 internal sealed class LiveMatchReferee(
     MatchRoom room, Action<MatchPlayer, string, string, JsonObject> send, Action<MatchPlayer> win, Action<string> log, Random chance,
-    VersusWaves waves, MatchPace pace)
+    VersusWaves waves, MatchPace pace, TimeProvider clock)
 {
     /// <summary>The end of the id the server gives a killed wave enemy's copy on the other board.</summary>
     internal const string CopySuffix = "_c";
@@ -331,7 +331,7 @@ internal sealed class LiveMatchReferee(
             return;
         }
 
-        DateTime now = DateTime.UtcNow;
+        DateTime now = clock.GetUtcNow().UtcDateTime;
         reporter.LookAtTowers(now);
         if (!CouldKill(reporter, now))
         {
@@ -535,7 +535,7 @@ internal sealed class LiveMatchReferee(
             return side.TakeCopy(id, reported) is { } copy ? new StandingEnemy(copy, null) : null;
         }
 
-        return _boards.TryGetValue(side, out BoardEnemies? board) ? board.Take(id, reported, died, DateTime.UtcNow) : null;
+        return _boards.TryGetValue(side, out BoardEnemies? board) ? board.Take(id, reported, died, clock.GetUtcNow().UtcDateTime) : null;
     }
 
     /// <summary>The enemy id of a report about the reporter's own board; reports about the other board are the other client's to make.</summary>

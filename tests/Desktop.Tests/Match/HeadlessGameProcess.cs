@@ -16,12 +16,16 @@ public static class HeadlessGameProcess
     public static Task<GameSummary> Play(string uid, int port, bool cooperate = false, int? idleHeroes = null) => Task.Run(() =>
     {
         string app = Path.Combine(AppContext.BaseDirectory, "BrambleWardens.dll");
+
+        // A data folder of its own: what the game keeps there (its login, its compile profile) is no other run's.
+        string data = Directory.CreateTempSubdirectory("bramble-headless-").FullName;
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { app, "--headless", "--match-server", "127.0.0.1:" + port, "--uid", uid },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
+            Environment = { ["XDG_DATA_HOME"] = data },
         };
         if (cooperate)
         {
@@ -37,9 +41,16 @@ public static class HeadlessGameProcess
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(ProcessLimit))
+        bool ended = process.WaitForExit(ProcessLimit);
+        if (!ended)
         {
             process.Kill(entireProcessTree: true);
+        }
+
+        process.WaitForExit();
+        Directory.Delete(data, recursive: true);
+        if (!ended)
+        {
             throw new TimeoutException(uid + "'s game did not end: " + output.Result);
         }
 

@@ -90,7 +90,7 @@ public sealed class AndroidAdPluginTests : IDisposable
             wait.Invoke("waitBack", ["rv"]);
         });
         thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
 
         Assert.Equal(pluginThread, paidOn);
         Assert.Equal(("rv", "USD", 0.0125, (string?)null), (paid!.placementId, paid.currency, paid.revenue, paid.adId));

@@ -93,6 +93,7 @@ public sealed class IosAdClientTests : IDisposable
 
         Assert.Equal(placement, paid?.placementId);
         Assert.Equal(revenue, paid?.revenue);
-        Assert.Equal(revenue is null ? 1 : 0, sdk.Game.Logged(LogLevel.Error).Count);
+        List<string> errors = sdk.Game.Logged(LogLevel.Error);
+        Assert.True(errors.Count == (revenue is null ? 1 : 0), "errors logged: " + string.Join("\n", errors));
     }
 }

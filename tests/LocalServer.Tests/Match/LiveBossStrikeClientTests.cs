@@ -76,11 +76,11 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         _game.StepUntil(() => Panel.FightVc(true)!.PlayingEnemyList.Any(e => e is BossView) && Panel.FightVc(false)!.PlayingEnemyList.Any(e => e is BossView));
         Panel.Suspend = true;
 
-        JsonObject strike = Rivals(SocketConstants.HydraUseSkills, m => m["body"]!["rivalHeroSeat"] is not null, BossStrikes.HydraWait + TimeSpan.FromSeconds(4));
+        JsonObject strike = Rivals(SocketConstants.HydraUseSkills, m => m["body"]!["rivalHeroSeat"] is not null);
         List<(int Seat, int Hero, int Grade)> expected = [.. strike["body"]!["rivalHeroSeat"]!.AsArray().Select(s => ((int)s!["targetSeatId"]!, (int)s["heroId"]!, (int)s["heroLevel"]!))];
         _game.StepUntil(() => MyBoard().SequenceEqual(expected), maxFrames: 600);
 
-        JsonArray synced = Rivals(SocketConstants.SyncTowerData, m => m["body"]!["rivalHeroSeat"] is not null, BossStrikes.SyncAfter + TimeSpan.FromSeconds(2))["body"]!["rivalHeroSeat"]!.AsArray();
+        JsonArray synced = Rivals(SocketConstants.SyncTowerData, m => m["body"]!["rivalHeroSeat"] is not null)["body"]!["rivalHeroSeat"]!.AsArray();
         List<(int Seat, int Hero, int Grade)> held = [.. synced.Select(s => ((int)s!["targetSeatId"]!, (int)s["heroId"]!, (int)s["heroLevel"]!))];
         _game.StepUntil(() => MyBoard().SequenceEqual(held), maxFrames: 600);
         Assert.Equal(held, MyBoard());
@@ -96,7 +96,7 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         Panel.CurrentBossType = EnemyType.Boss2;
         Panel.CreateBoss();
 
-        JsonObject arrival = Rivals(SocketConstants.UpdateEnemyBleed, _ => true, TimeSpan.FromSeconds(10));
+        JsonObject arrival = Rivals(SocketConstants.UpdateEnemyBleed, _ => true);
         var boss = (BossView)Panel.FightVc(true)!.PlayingEnemyList.Single(e => e is BossView);
         int total = boss.totalBlood;
         Assert.Equal((Player, boss.Model!.ServerId, total, total), Report(arrival));
@@ -108,7 +108,7 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         {
             EnemyManager.Instance.UpdateEnemyHealth(boss, -four, true, null);
             EnemyManager.Instance.UpdateEnemyHealth(boss, -two, true, null);
-            Assert.Equal((Player, boss.Model.ServerId, total, expected), Report(Rivals(SocketConstants.UpdateEnemyBleed, _ => true, TimeSpan.FromSeconds(5))));
+            Assert.Equal((Player, boss.Model.ServerId, total, expected), Report(Rivals(SocketConstants.UpdateEnemyBleed, _ => true)));
         }
 
         Assert.Empty(_game.Errors);
@@ -152,24 +152,31 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         Panel.Round = round;
         _game.Sender.New_GameState(state, -1);
         _rival.Send(SocketConstants.GameState, new JsonObject { ["state"] = state, ["bossType"] = -1 }, term: round, appMsgId: _rivalMsgId++);
-        Rivals(SocketConstants.GameState, m => (int?)m["body"]!["state"] == state && (int?)m["body"]!["term"] == round, TimeSpan.FromSeconds(5));
+        Rivals(SocketConstants.GameState, m => (int?)m["body"]!["state"] == state && (int?)m["body"]!["term"] == round);
         _game.StepUntil(() => _gameState == (state, round), maxFrames: 500);
     }
 
-    /// <summary>The rival's next announcement of that code that also meets the condition, with the game stepping meanwhile.</summary>
-    private JsonObject Rivals(string code, Func<JsonObject, bool> also, TimeSpan within)
+    /// <summary>
+    /// The rival's next announcement of that code that also meets the condition, with the game stepping meanwhile: what
+    /// the game sends may wait on its own time (a boss's arrival) and then on the servers.
+    /// </summary>
+    private JsonObject Rivals(string code, Func<JsonObject, bool> also)
     {
-        DateTime deadline = DateTime.UtcNow + within;
-        while (DateTime.UtcNow < deadline)
-        {
-            _game.Host.Step();
-            if (_rival.TryNext(TimeSpan.FromMilliseconds(5)) is { } message && (string?)message["header"]!["code"] == code
-                && (string?)message["header"]!["type"] != "1" && also(message))
+        JsonObject? found = null;
+        _game.StepUntil(
+            () =>
             {
-                return message;
-            }
-        }
+                while (found is null && _rival.TryNext(TimeSpan.Zero) is { } message)
+                {
+                    if ((string?)message["header"]!["code"] == code && (string?)message["header"]!["type"] != "1" && also(message))
+                    {
+                        found = message;
+                    }
+                }
 
-        throw new TimeoutException("the rival got no " + code);
+                return found is not null;
+            },
+            detail: () => "the rival got no " + code);
+        return found!;
     }
 }

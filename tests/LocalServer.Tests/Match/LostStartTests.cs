@@ -1,16 +1,24 @@
 using System.Text.Json.Nodes;
+using Bramble.Engine;
 using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
 /// <summary>
 /// A found match whose messages a bad line lost: the match found comes again until the ready message answers it, a
-/// match that never starts ends unplayed, and a verdict missed during a cut comes on the next connection.
+/// match that never starts ends unplayed, and a verdict missed during a cut comes on the next connection. The server's
+/// waits run on a clock the test moves, so what comes when does not depend on how fast the machine is.
 /// </summary>
 public sealed class LostStartTests : IDisposable
 {
-    private readonly MatchServerFixture _fixture = new(
-        returnTimeout: TimeSpan.FromSeconds(10), adjust: o => o with { StartLimit = TimeSpan.FromSeconds(2) });
+    private static readonly TimeSpan ResendAfter = TimeSpan.FromMilliseconds(300);
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(2);
+
+    private readonly ManualTimeProvider _clock = new();
+    private readonly MatchServerFixture _fixture;
+
+    public LostStartTests() => _fixture = new(
+        returnTimeout: TimeSpan.FromSeconds(10), resendAfter: ResendAfter, adjust: o => o with { StartLimit = StartLimit, Clock = _clock });
 
     public void Dispose() => _fixture.Dispose();
 
@@ -22,21 +30,26 @@ public sealed class LostStartTests : IDisposable
         a.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
         b.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
         string first = a.Next(SocketConstants.Matching).ToJsonString();
+        b.Next(SocketConstants.Matching);
+        _clock.Advance(ResendAfter);
         Assert.Equal(first, a.Next(SocketConstants.Matching).ToJsonString());
+        b.Next(SocketConstants.Matching);
 
-        // a is ready; b's match found was "lost" each time and b never answers.
+        // a is ready; b's match found was "lost" each time and b never answers: only b's comes again.
         a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         a.Flush();
-        Assert.False(a.Gets(SocketConstants.Matching, TimeSpan.FromMilliseconds(700)));
-        Assert.True(b.Gets(SocketConstants.Matching, TimeSpan.FromMilliseconds(700)));
+        _clock.Advance(ResendAfter);
+        b.Next(SocketConstants.Matching);
+        Assert.False(a.Got(SocketConstants.Matching));
 
+        _clock.Advance(StartLimit);
         foreach (var client in new[] { a, b })
         {
-            Assert.True(client.Gets(SocketConstants.GameRoomOver, TimeSpan.FromSeconds(5)), client.Uid + " was not told the match ended");
+            List<JsonObject> seen = client.UpTo(SocketConstants.GameRoomOver);
+            Assert.DoesNotContain(seen, m => (string?)m["header"]!["code"] == SocketConstants.GameState && (string?)m["header"]!["type"] == "2");
         }
 
         Assert.Contains(_fixture.Log, l => l.Contains("never started", StringComparison.Ordinal));
-        Assert.False(a.Gets(SocketConstants.GameState, TimeSpan.FromMilliseconds(100), m => (string?)m["header"]!["type"] == "2"));
 
         // Both are free to play again.
         MatchFlowTests.StartLive(a, b);
@@ -59,13 +72,13 @@ public sealed class LostStartTests : IDisposable
         back.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "m0", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
         Assert.Equal(1, (int)back.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
         back.Send(SocketConstants.RequestPVPInfo, term: 1);
-        Assert.False(back.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(300)));
+        Assert.False(back.Got(SocketConstants.GameOverReceive));
 
         // A new match request forgets it.
         using var again = _fixture.Client("b");
         back.Dispose();
         again.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 }, term: 1);
         again.Send(SocketConstants.RequestPVPInfo, term: 1);
-        Assert.False(again.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(300)));
+        Assert.False(again.Got(SocketConstants.GameOverReceive));
     }
 }

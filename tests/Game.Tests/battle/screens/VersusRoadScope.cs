@@ -10,6 +10,7 @@ using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Screens.Lobby;
+using Bramble.Game.Tests.Net.Http;
 using Bramble.Game.Tests.Support;
 using Bramble.LocalServer;
 using Bramble.LocalServer.Match;
@@ -53,7 +54,7 @@ public sealed class VersusRoadScope : IDisposable
         GameSettings.Current = new GameSettings
         {
             Debug = new EnvironmentSettings { PlatformHost = Server.BaseAddress, CasHost = Server.BaseAddress },
-            RequestTimeoutSeconds = 5,
+            RequestTimeoutSeconds = HttpClientFixture.TestTimeoutSeconds,
         };
         KivEntry.env = GameEnvType.Debug;
         Game = new GameTestHost();
@@ -142,12 +143,27 @@ public sealed class VersusRoadScope : IDisposable
         StepUntil(() => !Shown(Roulette) && Bramble.Game.Battle.Screens.Versus.GamePanel.Instance!.GetCurrentTime() >= 1, seconds: 60);
     }
 
-    /// <summary>Taps the object once it is shown and takes input: a pop-up opening with its effect does not yet.</summary>
+    /// <summary>
+    /// Taps the object once it is shown and takes input: a pop-up opening with its effect does not yet, nor a button
+    /// the busy overlay of a request still on its way covers.
+    /// </summary>
     public void Tap(string path)
     {
-        StepUntil(() => Shown(path) && Bramble.Engine.UI.CanvasGroup.AllowsInteraction(Game.Host.Get(path)));
+        StepUntil(() => TakesTap(Game.Host.Find(path)));
         Game.Host.Tap(path);
         Step(2);
+    }
+
+    /// <summary>Shown, interactable and what a finger at its centre presses: nothing covers it there.</summary>
+    public bool TakesTap(GameObject? target)
+    {
+        if (target is not { ActiveInHierarchy: true, IsDestroyed: false, RectTransform: { } rect } || !Bramble.Engine.UI.CanvasGroup.AllowsInteraction(target))
+        {
+            return false;
+        }
+
+        Game.Engine.UI.Refresh();
+        return Game.Engine.UI.Raycast(Bramble.Engine.UI.ScreenPoints.CentreOnScreen(rect)) is { } pressed && pressed.Transform.IsChildOf(target.Transform);
     }
 
     public T Wait<T>(Task<T> task)

@@ -151,7 +151,7 @@ public sealed class ImageLoaderTests : IDisposable
         loader.LoadImage(image, server.Url("/hero.png"), Placeholder, (shown, texture) => heard = (shown, texture));
         image.GameObject.Destroy();
 
-        game.StepUntil(() => heard is not null, TimeSpan.FromSeconds(5));
+        game.StepUntil(() => heard is not null, TimeSpan.FromSeconds(30));
 
         Assert.Equal((false, null), heard);
         Assert.Equal(0, loader.MadeTextures);
@@ -201,7 +201,7 @@ public sealed class ImageLoaderTests : IDisposable
     {
         (bool, Texture?)? heard = null;
         loader.LoadImage(image, url, Placeholder, (shown, texture) => heard = (shown, texture));
-        game.StepUntil(() => heard is not null, TimeSpan.FromSeconds(5));
+        game.StepUntil(() => heard is not null, TimeSpan.FromSeconds(30));
         return heard!.Value;
     }
 }

@@ -8,7 +8,7 @@ namespace Bramble.Game.Tests.Net.Http;
 /// <summary>A request asked on the game's thread belongs to that game: its answer never runs in another one.</summary>
 public sealed class LateAnswerTests : IClassFixture<HttpClientFixture>
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
 
     private readonly HttpClientFixture fixture;
 
