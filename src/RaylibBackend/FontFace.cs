@@ -19,6 +19,9 @@ internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs, Dict
 
     private readonly Dictionary<(int Codepoint, uint Texture), Glyph> _copies = [];
 
+    // The entries a page move or a freed page touches, gathered before the tables change.
+    private readonly List<((int Codepoint, uint Texture) Key, Glyph Glyph)> _moved = [];
+
     /// <summary>The size in pixels the glyphs were rasterised at.</summary>
     public int BaseSize { get; } = baseSize;
 
@@ -54,25 +57,56 @@ internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs, Dict
     /// <summary>Forgets the copies made on a page whose texture was freed.</summary>
     public void Forget(uint texture)
     {
-        foreach ((int Codepoint, uint Texture) key in _copies.Where(c => c.Key.Texture == texture || c.Value.TextureId == texture).Select(c => c.Key).ToList())
+        foreach (KeyValuePair<(int Codepoint, uint Texture), Glyph> copy in _copies)
+        {
+            if (copy.Key.Texture == texture || copy.Value.TextureId == texture)
+            {
+                _moved.Add((copy.Key, copy.Value));
+            }
+        }
+
+        foreach (((int Codepoint, uint Texture) key, _) in _moved)
         {
             _copies.Remove(key);
         }
+
+        _moved.Clear();
     }
 
     /// <summary>Follows an atlas page onto its new texture: the glyphs on it, and the copies made for it.</summary>
     public void Follow(PageMove move)
     {
-        foreach (int codepoint in glyphs.Where(g => g.Value.TextureId == move.From).Select(g => g.Key).ToList())
+        // Plain loops over kept lists: a page moves in the first frames, where every query's generic code would be
+        // compiled first.
+        foreach (KeyValuePair<int, Glyph> glyph in glyphs)
         {
-            glyphs[codepoint] = move.Apply(glyphs[codepoint]);
+            if (glyph.Value.TextureId == move.From)
+            {
+                _moved.Add(((glyph.Key, 0), glyph.Value));
+            }
         }
 
-        foreach (((int Codepoint, uint Texture) key, Glyph copy) in _copies.Where(c => c.Key.Texture == move.From || c.Value.TextureId == move.From).ToList())
+        foreach (((int codepoint, _), Glyph glyph) in _moved)
+        {
+            glyphs[codepoint] = move.Apply(glyph);
+        }
+
+        _moved.Clear();
+        foreach (KeyValuePair<(int Codepoint, uint Texture), Glyph> copy in _copies)
+        {
+            if (copy.Key.Texture == move.From || copy.Value.TextureId == move.From)
+            {
+                _moved.Add((copy.Key, copy.Value));
+            }
+        }
+
+        foreach (((int Codepoint, uint Texture) key, Glyph copy) in _moved)
         {
             _copies.Remove(key);
             _copies[(key.Codepoint, key.Texture == move.From ? move.To : key.Texture)] = move.Apply(copy);
         }
+
+        _moved.Clear();
     }
 
     /// <summary>Width of one line of text at <paramref name="fontSize"/>, with <paramref name="spacing"/> after each character but the last.</summary>

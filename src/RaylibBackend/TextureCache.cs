@@ -39,6 +39,10 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<(string Path, int Atlas), TextureRegion> _packed = [];
     private readonly Dictionary<string, TextureRegion> _repeating = new(StringComparer.Ordinal);
     private uint[] _scratch = [];
+
+    // The pictures of a page that moves, gathered before their regions change: a plain list, as pages move in the
+    // first frames, where a query's generic code would be compiled first.
+    private readonly List<(string Path, int Atlas)> _movedKeys = [];
     private int _frame;
 
     public TextureCache(ResourceFiles files, AtlasPlan? plan = null)
@@ -423,10 +427,20 @@ internal sealed class TextureCache : IDisposable
         var move = new PageMove(old.Id, grown.Id, old.Height / (float)grown.Height);
         _whiteByTexture.Remove(old.Id, out TextureRegion white);
         _whiteByTexture[grown.Id] = move.Apply(white);
-        foreach ((string Path, int Atlas) key in _packed.Where(p => p.Value.TextureId == old.Id).Select(p => p.Key).ToList())
+        foreach (KeyValuePair<(string Path, int Atlas), TextureRegion> packed in _packed)
+        {
+            if (packed.Value.TextureId == old.Id)
+            {
+                _movedKeys.Add(packed.Key);
+            }
+        }
+
+        foreach ((string Path, int Atlas) key in _movedKeys)
         {
             _packed[key] = move.Apply(_packed[key]);
         }
+
+        _movedKeys.Clear();
 
         PageMoved?.Invoke(move);
     }
