@@ -6,6 +6,7 @@ using Bramble.Engine.Scenes;
 using Bramble.Engine.Templates;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Versus;
 using WindowBackend = Bramble.RaylibBackend.RaylibBackend;
@@ -18,8 +19,10 @@ public static class WindowRun
     /// <param name="windowOpened">Runs once the window is open, before the first scene.</param>
     public static int Run(AppOptions options, string resourcesRoot, StartupTiming? timing = null, Action? windowOpened = null)
     {
-        // The game's component classes are found, and the first scene's template read with the members it sets, on
-        // other cores while the window opens.
+        // The settings are read, the game's component classes found, and the first scene's template read with the
+        // members it sets, on other cores while the window opens. The settings' first read builds their JSON metadata
+        // (a tenth of a second); the first scene's start and the local servers' start would each wait for it.
+        _ = Task.Run(() => GameSettings.Current);
         Task<IReadOnlyList<Type>> components = Task.Run(GameComponents);
         string firstScene = SceneManager.SceneFolder + StartScene.Choose(options.Scene, resourcesRoot);
         Task<Template?> firstSceneTemplate = Task.Run(async () =>
