@@ -85,8 +85,9 @@ public sealed class LocalizationPackage
         {
             return Parse(json);
         }
-        // ArgumentException: a text that holds a lone surrogate, which the JSON reader refuses.
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        // ArgumentException: a text that holds a lone surrogate, which the JSON reader refuses; InvalidOperationException:
+        // such a surrogate written as an escape, which it refuses to read as a term or a text.
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             Log.Error("Localization table unreadable: " + path + ": " + e.Message);
             return new Dictionary<string, string>(StringComparer.Ordinal);

@@ -166,6 +166,8 @@ public class LocalizationExtensionTests
     [InlineData("""{ "Common/Other": "x", "Common/Buying": 3 }""", "Common/Buying", true)]
     [InlineData("""{ "Common/Buying": { "text": "Buying..." } }""", "Common/Buying", true)]
     [InlineData("""{ "Common/Buying": "Buying..." } trailing""", "Common/Buying", true)]
+    [InlineData("""{ "Common/Buying": "\uDE00" }""", "Common/Buying", true)]
+    [InlineData("""{ "\uD800": "x", "Common/Buying": "Buying..." }""", "Common/Buying", true)]
     public void A_table_is_an_object_of_texts_and_any_other_shape_is_unreadable(string table, string shown, bool unreadable)
     {
         var previous = LocalizationPackage.Current;
