@@ -2,8 +2,11 @@ using System.Diagnostics;
 using Bramble.Engine;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Platform;
+using Bramble.Engine.Scenes;
+using Bramble.Engine.Templates;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Screens.Versus;
 using WindowBackend = Bramble.RaylibBackend.RaylibBackend;
@@ -16,8 +19,18 @@ public static class WindowRun
     /// <param name="windowOpened">Runs once the window is open, before the first scene.</param>
     public static int Run(AppOptions options, string resourcesRoot, StartupTiming? timing = null, Action? windowOpened = null)
     {
-        // The game's component classes are found on another core while the window opens.
+        // The settings are read, the game's component classes found, and the first scene's template read with the
+        // members it sets, on other cores while the window opens. The settings' first read builds their JSON metadata
+        // (a tenth of a second); the first scene's start and the local servers' start would each wait for it.
+        _ = Task.Run(() => GameSettings.Current);
         Task<IReadOnlyList<Type>> components = Task.Run(GameComponents);
+        string firstScene = SceneManager.SceneFolder + StartScene.Choose(options.Scene, resourcesRoot);
+        Task<Template?> firstSceneTemplate = Task.Run(async () =>
+        {
+            Template? template = Template.Read(resourcesRoot, firstScene);
+            template?.PrepareMembers(await components.ConfigureAwait(false));
+            return template;
+        });
         PlatformServices services = PlatformServices.ForDesktop();
         PlatformServices.Current = services;
         using var backend = new WindowBackend(resourcesRoot, services);
@@ -28,6 +41,11 @@ public static class WindowRun
         try
         {
             timing?.Watch(engine.Scenes);
+            if (firstSceneTemplate.GetAwaiter().GetResult() is { } template)
+            {
+                engine.Resources.Add(firstScene, template);
+            }
+
             Start(engine, options, resourcesRoot, components.GetAwaiter().GetResult());
             FrameLog? log = options.FrameLogPath is null ? null : new FrameLog(options.Frames ?? 1024);
             for (int frame = 1; !backend.QuitRequested && (options.Frames is not { } last || frame <= last); frame++)
@@ -85,6 +103,10 @@ public static class WindowRun
                 return;
             }
         }
+
+        // A development battle is the run's road: the start-up screen's login, once answered, would load the lobby
+        // over the battle it is carrying the app into.
+        KivEntry.RunsStartUp = !(options.DevBattle || options.DevCoop);
 
         // The first scene is there before the first frame, so everything it holds has woken when scripts start.
         engine.Scenes.LoadSceneNow(StartScene.Choose(options.Scene, resourcesRoot));

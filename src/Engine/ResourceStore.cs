@@ -52,6 +52,17 @@ public sealed class ResourceStore(string rootFolder)
         return asset;
     }
 
+    /// <summary>
+    /// Takes an asset read elsewhere (another store's, read on another core before the engine started) as the one
+    /// at <paramref name="path"/>, so that <see cref="Load{T}"/> finds it without reading its file again.
+    /// </summary>
+    public void Add<T>(string path, T asset)
+        where T : class
+    {
+        _cache[(typeof(T), path)] = asset;
+        _paths.AddOrUpdate(asset, path);
+    }
+
     /// <summary>Every asset of the kind in a folder and its subfolders, ordered by path; empty when there is none.</summary>
     public IReadOnlyList<T> LoadAll<T>(string folder)
         where T : class

@@ -17,8 +17,10 @@ internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs, Dict
 {
     private const char Fallback = '?';
 
-    private readonly Glyph _fallback = glyphs.TryGetValue(Fallback, out Glyph question) ? question : default;
     private readonly Dictionary<(int Codepoint, uint Texture), Glyph> _copies = [];
+
+    // The entries a page move or a freed page touches, gathered before the tables change.
+    private readonly List<((int Codepoint, uint Texture) Key, Glyph Glyph)> _moved = [];
 
     /// <summary>The size in pixels the glyphs were rasterised at.</summary>
     public int BaseSize { get; } = baseSize;
@@ -47,7 +49,7 @@ internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs, Dict
     }
 
     /// <summary>The glyph of a code point; a character the face lacks is drawn as its question mark.</summary>
-    public Glyph GlyphOf(int codepoint) => glyphs.TryGetValue(codepoint, out Glyph glyph) ? glyph : _fallback;
+    public Glyph GlyphOf(int codepoint) => glyphs.TryGetValue(codepoint, out Glyph glyph) ? glyph : glyphs.GetValueOrDefault(Fallback);
 
     /// <summary>The glyph of a code point as drawn while <paramref name="texture"/> is in use: its copy on that page when it can have one.</summary>
     public Glyph GlyphOn(int codepoint, uint texture, TextureCache textures)
@@ -68,10 +70,66 @@ internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs, Dict
                 copy = glyph with { TextureId = region.TextureId, U0 = region.U0, V0 = region.V0, U1 = region.U1, V1 = region.V1 };
             }
 
-            _copies[(own, texture)] = copy;
+            // Placing the copy may have moved the page onto a taller texture: the copy is kept under the one it is on.
+            _copies[(own, copy.TextureId == glyph.TextureId ? texture : copy.TextureId)] = copy;
         }
 
         return copy;
+    }
+
+    /// <summary>Forgets the copies made on a page whose texture was freed.</summary>
+    public void Forget(uint texture)
+    {
+        foreach (KeyValuePair<(int Codepoint, uint Texture), Glyph> copy in _copies)
+        {
+            if (copy.Key.Texture == texture || copy.Value.TextureId == texture)
+            {
+                _moved.Add((copy.Key, copy.Value));
+            }
+        }
+
+        foreach (((int Codepoint, uint Texture) key, _) in _moved)
+        {
+            _copies.Remove(key);
+        }
+
+        _moved.Clear();
+    }
+
+    /// <summary>Follows an atlas page onto its new texture: the glyphs on it, and the copies made for it.</summary>
+    public void Follow(PageMove move)
+    {
+        // Plain loops over kept lists: a page moves in the first frames, where every query's generic code would be
+        // compiled first.
+        foreach (KeyValuePair<int, Glyph> glyph in glyphs)
+        {
+            if (glyph.Value.TextureId == move.From)
+            {
+                _moved.Add(((glyph.Key, 0), glyph.Value));
+            }
+        }
+
+        foreach (((int codepoint, _), Glyph glyph) in _moved)
+        {
+            glyphs[codepoint] = move.Apply(glyph);
+        }
+
+        _moved.Clear();
+        foreach (KeyValuePair<(int Codepoint, uint Texture), Glyph> copy in _copies)
+        {
+            if (copy.Key.Texture == move.From || copy.Value.TextureId == move.From)
+            {
+                _moved.Add((copy.Key, copy.Value));
+            }
+        }
+
+        foreach (((int Codepoint, uint Texture) key, Glyph copy) in _moved)
+        {
+            _copies.Remove(key);
+            _copies[(key.Codepoint, key.Texture == move.From ? move.To : key.Texture)] = move.Apply(copy);
+        }
+
+        _moved.Clear();
     }
 
     /// <summary>Width of one line of text at <paramref name="fontSize"/>, with <paramref name="spacing"/> after each character but the last.</summary>

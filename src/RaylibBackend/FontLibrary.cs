@@ -40,6 +40,8 @@ internal sealed class FontLibrary : IDisposable
     {
         _files = files;
         _textures = textures;
+        _textures.PageMoved += FollowPage;
+        _textures.PageDropped += ForgetPage;
         _kept = new GlyphAtlasCache(dataFolder);
         if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face, keptSystemGlyphs))
         {
@@ -80,8 +82,32 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        _textures.PageMoved -= FollowPage;
+        _textures.PageDropped -= ForgetPage;
         _byFile.Clear();
         _byPath.Clear();
+    }
+
+    private void ForgetPage(uint texture)
+    {
+        foreach (FontFace face in _byFile.Values.Distinct())
+        {
+            face.Forget(texture);
+        }
+    }
+
+    private void FollowPage(PageMove move)
+    {
+        foreach (FontFace face in _byFile.Values.Distinct())
+        {
+            face.Follow(move);
+        }
+
+        // raylib's built-in font stands in without a file; while the first face is placed there is none yet.
+        if (_system is { } builtIn && !_byFile.ContainsValue(builtIn))
+        {
+            builtIn.Follow(move);
+        }
     }
 
     /// <summary>

@@ -27,6 +27,9 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     private static readonly Color LetterboxColour = Color.Black;
 
+    /// <summary>Frames a new scene draws before the atlases it has not drawn from are freed.</summary>
+    private const int SettleFrames = 60;
+
     private readonly PlatformServices _services;
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
@@ -35,6 +38,8 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
     private readonly FramePacer _pacer = new();
     private readonly RaylibAudioDevice? _audio;
     private CanvasViewport _viewport;
+    private Bramble.Engine.Scenes.Scene? _scene;
+    private int _sceneFrame;
     private bool _minimised;
     private string? _screenshotPath;
     private string? _recordPath;
@@ -46,7 +51,9 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         _services = services;
         var files = new ResourceFiles(resourcesRoot);
 
-        // The font is found, and its kept glyphs read, on another core while this one waits for the display.
+        // The font is found, its kept glyphs read, and the atlas plan read, on other cores while this one waits for
+        // the display.
+        Task<AtlasPlan> plan = Task.Run(() => ReadAtlasPlan(files));
         Task<(string? File, GlyphAtlas? Kept)> font = Task.Run(async () =>
         {
             string? file = SystemFontFinder.FindRemembered(services.KeyValues);
@@ -67,7 +74,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         TakeWindowSize();
         _services.Clipboard.Attach(text => Raylib.SetClipboardText(text));
 
-        _textures = new TextureCache(files, ReadAtlasPlan(files));
+        _textures = new TextureCache(files, plan.GetAwaiter().GetResult());
         (string? fontFile, GlyphAtlas? keptGlyphs) = font.GetAwaiter().GetResult();
         _fonts = new FontLibrary(files, _textures, fontFile, services.DataFolder, keptGlyphs);
         _effects = new EffectShaders();
@@ -177,6 +184,7 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     public void Present(EngineCore engine)
     {
+        LeaveBehind(engine.Scenes.ActiveScene);
         long start = Stopwatch.GetTimestamp();
         DrawList list = engine.BuildDrawList();
         long built = Stopwatch.GetTimestamp();
@@ -240,6 +248,26 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         _fonts.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// A second after a scene became active, frees the atlas pages it has not drawn from (the lobby's under a battle)
+    /// and hands the native heap's free memory back to the system, so a scene holds what it draws.
+    /// </summary>
+    private void LeaveBehind(Bramble.Engine.Scenes.Scene active)
+    {
+        _textures.BeginFrame();
+        if (active != _scene)
+        {
+            _scene = active;
+            _sceneFrame = _textures.Frame;
+        }
+        else if (_textures.Frame == _sceneFrame + SettleFrames)
+        {
+            int freed = _textures.DropAtlasesUnusedSince(_sceneFrame);
+            NativeHeap.Trim();
+            Log.Debug("Scene \"" + active.Name + "\" settled: " + freed + " atlas pages it does not draw from were freed");
+        }
     }
 
     private static void SubmitCodepoint(InputState input, int codepoint)

@@ -11,12 +11,17 @@ namespace Bramble.RaylibBackend;
 /// whatever was drawn before; a picture several atlases list is copied onto each that draws it, and one no atlas lists
 /// goes on the shared pages, beside the font's glyphs. Images too large for a page, and images drawn with repeating
 /// texture coordinates, get a texture of their own. Every page also holds a small white block, so solid quads need no
-/// texture switch either.
+/// texture switch either. A page's texture is only as tall as its pictures need and grows as more arrive: a software
+/// driver clears and keeps every pixel of a texture, so a full-size page for a handful of pictures costs 16 MB and a
+/// start about 30 ms. A page that grows gets a new texture, and <see cref="PageMoved"/> tells whoever kept a region of it.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     public const int PageSize = 2048;
     public const int Padding = 2;
+
+    /// <summary>The rows a page's texture grows by at least; a page starts as tall as its first picture needs, rounded up.</summary>
+    public const int RowStep = 256;
 
     private const int WhiteSize = 4;
 
@@ -35,6 +40,11 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<string, TextureRegion> _repeating = new(StringComparer.Ordinal);
     private uint[] _scratch = [];
 
+    // The pictures of a page that moves, gathered before their regions change: a plain list, as pages move in the
+    // first frames, where a query's generic code would be compiled first.
+    private readonly List<(string Path, int Atlas)> _movedKeys = [];
+    private int _frame;
+
     public TextureCache(ResourceFiles files, AtlasPlan? plan = null)
     {
         _files = files;
@@ -47,6 +57,57 @@ internal sealed class TextureCache : IDisposable
     public TextureRegion Fallback { get; }
 
     public int PageCount => _pageOf.Count;
+
+    /// <summary>
+    /// A page grew into a new texture: every region on the texture <see cref="PageMove.From"/> now lies on
+    /// <see cref="PageMove.To"/>, its v coordinates times <see cref="PageMove.VScale"/>. The old texture is gone.
+    /// </summary>
+    public event Action<PageMove>? PageMoved;
+
+    /// <summary>A page's texture was freed (<see cref="DropAtlasesUnusedSince"/>): nothing may be drawn from it any more.</summary>
+    public event Action<uint>? PageDropped;
+
+    /// <summary>Frames begun so far (<see cref="BeginFrame"/>).</summary>
+    public int Frame => _frame;
+
+    /// <summary>Counts a frame, so that the atlases drawn from can be told from those left behind.</summary>
+    public void BeginFrame() => _frame++;
+
+    /// <summary>
+    /// Frees the pages of every atlas nothing was drawn from since <paramref name="frame"/> (a screen left behind, the
+    /// lobby's under a battle); their pictures load again when drawn again. The shared pages, which hold the font's
+    /// glyphs, and pictures of a texture of their own stay. The number of pages freed.
+    /// </summary>
+    public int DropAtlasesUnusedSince(int frame)
+    {
+        int dropped = 0;
+        for (int atlas = 0; atlas < _atlases.Length; atlas++)
+        {
+            Pool pool = _atlases[atlas];
+            if (pool.Pages.Count == 0 || pool.LastDrawn >= frame)
+            {
+                continue;
+            }
+
+            foreach ((string Path, int Atlas) key in _packed.Where(p => p.Key.Atlas == atlas && _pageOf.ContainsKey(p.Value.TextureId)).Select(p => p.Key).ToList())
+            {
+                _packed.Remove(key);
+            }
+
+            foreach (Texture2D page in pool.Pages)
+            {
+                Raylib.UnloadTexture(page);
+                _pageOf.Remove(page.Id);
+                _whiteByTexture.Remove(page.Id);
+                PageDropped?.Invoke(page.Id);
+                dropped++;
+            }
+
+            _atlases[atlas] = new Pool(atlas);
+        }
+
+        return dropped;
+    }
 
     /// <summary>Whether the texture is an atlas page (shared or an atlas's own), which can take copies of glyphs.</summary>
     public bool IsPage(uint textureId) => _pageOf.ContainsKey(textureId);
@@ -67,6 +128,11 @@ internal sealed class TextureCache : IDisposable
     public TextureRegion Get(string path, uint current)
     {
         int atlas = _plan.Choose(path, _pageOf.TryGetValue(current, out (Pool Pool, int Page) page) ? page.Pool.Atlas : AtlasPlan.Shared);
+        if (atlas != AtlasPlan.Shared)
+        {
+            _atlases[atlas].LastDrawn = _frame;
+        }
+
         if (!_packed.TryGetValue((path, atlas), out TextureRegion region))
         {
             region = Load(path, repeat: false, atlas == AtlasPlan.Shared ? _shared : _atlases[atlas]);
@@ -252,42 +318,50 @@ internal sealed class TextureCache : IDisposable
 
         while (pool.Pages.Count <= slot.Page)
         {
-            AddPage(pool);
+            AddPage(pool, slot.Y + height + (2 * Padding));
         }
 
         return true;
     }
 
-    private unsafe void AddPage(Pool pool)
+    /// <summary>Rows a page's texture needs to hold <paramref name="rows"/> rows of pictures: whole steps, at most a page.</summary>
+    public static int PageHeightFor(int rows) => Math.Clamp((rows + RowStep - 1) / RowStep * RowStep, RowStep, PageSize);
+
+    private static unsafe Texture2D NewPageTexture(int height)
     {
-        // The page is made without pixels: every cell is written before anything samples it, and filling 16 MB of
-        // blank pixels for the software rasteriser to copy cost a start about 50 ms.
+        // The page is made without pixels: every cell is written before anything samples it.
         var page = new Texture2D
         {
-            Id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Id = Rlgl.LoadTexture(null, PageSize, height, PixelFormat.UncompressedR8G8B8A8, 1),
             Width = PageSize,
-            Height = PageSize,
+            Height = height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         Raylib.SetTextureFilter(page, TextureFilter.Bilinear);
-        int pageIndex = pool.Pages.Count;
-        pool.Pages.Add(page);
-        _pageOf[page.Id] = (pool, pageIndex);
+        return page;
+    }
 
-        // The white block is packed like any image, on the page just made.
+    /// <param name="rows">The rows the picture that asked for the page needs.</param>
+    private void AddPage(Pool pool, int rows)
+    {
+        // The white block is packed like any image, on the page about to be made.
+        int pageIndex = pool.Pages.Count;
         if (!pool.Packer.TryPackOn(pageIndex, WhiteSize, WhiteSize, out AtlasSlot slot))
         {
             throw new InvalidOperationException("A fresh atlas page has no room for its white block.");
         }
 
+        Texture2D page = NewPageTexture(PageHeightFor(Math.Max(rows, slot.Y + WhiteSize + (2 * Padding))));
+        pool.Pages.Add(page);
+        _pageOf[page.Id] = (pool, pageIndex);
         var white = new uint[(WhiteSize + (2 * Padding)) * (WhiteSize + (2 * Padding))];
         Array.Fill(white, uint.MaxValue);
         WriteCell(page, slot, WhiteSize, WhiteSize, white);
 
         // Sample the middle of the block, away from its edges.
         float u = (slot.X + Padding + (WhiteSize / 2f)) / PageSize;
-        float v = (slot.Y + Padding + (WhiteSize / 2f)) / PageSize;
+        float v = (slot.Y + Padding + (WhiteSize / 2f)) / page.Height;
         _whiteByTexture[page.Id] = new TextureRegion(page.Id, u, v, u, v) { OpaqueCells = ulong.MaxValue };
     }
 
@@ -304,6 +378,12 @@ internal sealed class TextureCache : IDisposable
         }
 
         EdgePadding.Extrude(pixels, width, height, Padding, _scratch);
+        int bottom = slot.Y + height + (2 * Padding);
+        if (pool.Pages[slot.Page].Height < bottom)
+        {
+            Grow(pool, slot.Page, bottom);
+        }
+
         Texture2D page = pool.Pages[slot.Page];
         WriteCell(page, slot, width, height, _scratch);
 
@@ -316,9 +396,53 @@ internal sealed class TextureCache : IDisposable
         return new TextureRegion(
             page.Id,
             (slot.X + Padding) / (float)PageSize,
-            (slot.Y + Padding) / (float)PageSize,
+            (slot.Y + Padding) / (float)page.Height,
             (slot.X + Padding + width) / (float)PageSize,
-            (slot.Y + Padding + height) / (float)PageSize);
+            (slot.Y + Padding + height) / (float)page.Height);
+    }
+
+    /// <summary>
+    /// Moves a page onto a taller texture that has room for <paramref name="rows"/> rows, at least half as tall again,
+    /// so a page fills in a few moves. What the frame has batched from the old texture is drawn first.
+    /// </summary>
+    private unsafe void Grow(Pool pool, int index, int rows)
+    {
+        Texture2D old = pool.Pages[index];
+        Texture2D grown = NewPageTexture(PageHeightFor(Math.Max(rows, old.Height + (old.Height / 2))));
+        Rlgl.DrawRenderBatchActive();
+        Image pixels = Raylib.LoadImageFromTexture(old);
+        try
+        {
+            Raylib.UpdateTextureRec(grown, new Rectangle(0, 0, PageSize, old.Height), pixels.Data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(pixels);
+        }
+
+        Raylib.UnloadTexture(old);
+        pool.Pages[index] = grown;
+        _pageOf.Remove(old.Id);
+        _pageOf[grown.Id] = (pool, index);
+        var move = new PageMove(old.Id, grown.Id, old.Height / (float)grown.Height);
+        _whiteByTexture.Remove(old.Id, out TextureRegion white);
+        _whiteByTexture[grown.Id] = move.Apply(white);
+        foreach (KeyValuePair<(string Path, int Atlas), TextureRegion> packed in _packed)
+        {
+            if (packed.Value.TextureId == old.Id)
+            {
+                _movedKeys.Add(packed.Key);
+            }
+        }
+
+        foreach ((string Path, int Atlas) key in _movedKeys)
+        {
+            _packed[key] = move.Apply(_packed[key]);
+        }
+
+        _movedKeys.Clear();
+
+        PageMoved?.Invoke(move);
     }
 
     private static void WriteCell(Texture2D page, AtlasSlot slot, int width, int height, uint[] cell)
@@ -346,5 +470,8 @@ internal sealed class TextureCache : IDisposable
         public AtlasPacker Packer { get; } = new(PageSize, Padding);
 
         public List<Texture2D> Pages { get; } = [];
+
+        /// <summary>The last frame a picture of this atlas was asked for.</summary>
+        public int LastDrawn { get; set; }
     }
 }

@@ -28,6 +28,52 @@ public sealed class Template
     /// </summary>
     public static Template Parse(string json, string name, Func<string, string?> readReference) => Parse(json, name, readReference, null);
 
+    /// <summary>
+    /// The template at a resource path under <paramref name="resourcesRoot"/>, read as an engine's store reads it but
+    /// without an engine, so that it can be read on another core before the engine starts; null as the store's.
+    /// </summary>
+    public static Template? Read(string resourcesRoot, string path)
+    {
+        var store = new ResourceStore(resourcesRoot);
+        TemplateKinds.Register(store);
+        return store.Load<Template>(path);
+    }
+
+    /// <summary>
+    /// Looks up the members the template's components set, once for the run, so that building its objects finds them
+    /// looked up: done on another core before the engine starts, with the game's component classes (the engine's own
+    /// are added), while the window opens.
+    /// </summary>
+    public void PrepareMembers(IEnumerable<Type> componentTypes)
+    {
+        var registry = new ComponentRegistry();
+        registry.RegisterAssembly(typeof(Component).Assembly);
+        registry.RegisterAll(componentTypes);
+        foreach (TemplateNode root in Roots)
+        {
+            PrepareMembers(root, registry);
+        }
+    }
+
+    private static void PrepareMembers(TemplateNode node, ComponentRegistry registry)
+    {
+        foreach (TemplateComponent component in node.Components)
+        {
+            if (registry.Resolve(component.TypeName) is { } type)
+            {
+                foreach (KeyValuePair<string, JsonElement> field in component.Fields)
+                {
+                    _ = ComponentMembers.Find(type, field.Key);
+                }
+            }
+        }
+
+        foreach (TemplateNode child in node.Children)
+        {
+            PrepareMembers(child, registry);
+        }
+    }
+
     /// <summary>The resource loader for ".json" templates: a file that is not a template is logged and yields null.</summary>
     internal static Template? Load(string filePath, ResourceStore store)
     {

@@ -83,16 +83,45 @@ public sealed class LocalizationPackage
 
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(json) is { } read
-                ? new Dictionary<string, string>(read, StringComparer.Ordinal)
-                : new Dictionary<string, string>(StringComparer.Ordinal);
+            return Parse(json);
         }
-        // ArgumentException: a text that holds a lone surrogate, which the JSON reader refuses.
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        // ArgumentException: a text that holds a lone surrogate, which the JSON reader refuses; InvalidOperationException:
+        // such a surrogate written as an escape, which it refuses to read as a term or a text.
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             Log.Error("Localization table unreadable: " + path + ": " + e.Message);
             return new Dictionary<string, string>(StringComparer.Ordinal);
         }
+    }
+
+    // Read as a document rather than through the serializer, whose first use builds its converters and type metadata
+    // by reflection: the start-up screen reads the first table before its first frame.
+    private static Dictionary<string, string> Parse(string json)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var document = JsonDocument.Parse(json);
+        JsonElement root = document.RootElement;
+        if (root.ValueKind == JsonValueKind.Null)
+        {
+            return table;
+        }
+
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("the table is a JSON " + root.ValueKind + ", not an object");
+        }
+
+        foreach (JsonProperty term in root.EnumerateObject())
+        {
+            table[term.Name] = term.Value.ValueKind switch
+            {
+                JsonValueKind.String => term.Value.GetString()!,
+                JsonValueKind.Null => string.Empty,
+                _ => throw new JsonException("the term \"" + term.Name + "\" is a JSON " + term.Value.ValueKind + ", not a text"),
+            };
+        }
+
+        return table;
     }
 
     private static string? ReadFromBaseDirectory(string path)

@@ -18,11 +18,7 @@ public sealed class WindowStartLogTests : IDisposable
     public async Task A_returning_visitor_s_window_start_prints_one_line_per_entry_each_with_its_level_and_no_debug_line()
     {
         string app = CopyOfAppOnFreePorts();
-        string data = Path.Combine(root, "data");
-        Directory.CreateDirectory(Path.Combine(data, "BrambleWardens"));
-        File.WriteAllText(
-            Path.Combine(data, "BrambleWardens", "keyvalues.json"),
-            """{"LoginEnum": {"string": "Guest"}, "Novice": {"int": 1}, "GuideLevelProgress": {"int": 4}}""");
+        string data = ReturningVisitor();
 
         // Ten seconds of frames, twice what the login into the lobby takes on a loaded machine.
         (int exitCode, string printed) = await WindowProcess.Run(app, data, "--no-startup-popups", "--frames", "600");
@@ -32,6 +28,30 @@ public sealed class WindowStartLogTests : IDisposable
         Assert.True(lines.Any(l => l.StartsWith("[Info] 请求用户信息结果 : True", StringComparison.Ordinal)), "the login, awaited within the run's frames:\n" + printed);
         string[] levels = ["[Info] ", "[Warning] ", "[Error] "];
         Assert.All(lines, l => Assert.True(levels.Any(level => l.StartsWith(level, StringComparison.Ordinal)), "a line that is no log entry's own:\n" + printed));
+    }
+
+    [Fact]
+    public async Task A_returning_visitor_s_development_battle_goes_into_the_battle_and_stays_there()
+    {
+        string app = CopyOfAppOnFreePorts();
+        string data = ReturningVisitor();
+
+        // Ten seconds of frames: the start-up screen's login, had it run, would have loaded the lobby over the battle.
+        (int exitCode, string printed) = await WindowProcess.Run(app, data, "--dev-battle", "--no-startup-popups", "--startup-time", "--frames", "600");
+
+        Assert.True(exitCode == 0, printed);
+        string[] scenes = [.. printed.Split('\n').Where(l => l.StartsWith("startup scene-", StringComparison.Ordinal)).Select(l => l.Split(' ')[1])];
+        Assert.True(scenes is ["scene-LoadScene", "scene-GameScene"], "the scenes the run went through, into the battle only:\n" + printed);
+    }
+
+    private string ReturningVisitor()
+    {
+        string data = Path.Combine(root, "data");
+        Directory.CreateDirectory(Path.Combine(data, "BrambleWardens"));
+        File.WriteAllText(
+            Path.Combine(data, "BrambleWardens", "keyvalues.json"),
+            """{"LoginEnum": {"string": "Guest"}, "Novice": {"int": 1}, "GuideLevelProgress": {"int": 4}}""");
+        return data;
     }
 
     /// <summary>

@@ -123,6 +123,22 @@ public sealed class TemplateReferenceTests : IDisposable
         Assert.Equal(Dump(written.Transform), Dump(referenced.Transform));
     }
 
+    [Fact]
+    public void A_scene_read_before_the_engine_started_is_the_one_its_scene_loads_references_and_all()
+    {
+        _world.WriteResource("Scenes/First.json", """{ "roots": [ { "name": "Canvas", "children": [ { "template": "Prefabs/Cell" } ] } ] }""");
+        Template read = Template.Read(_world.Root, "Scenes/First")!;
+
+        // Files changed after the read no longer count: the scene is the template read.
+        File.Delete(System.IO.Path.Combine(_world.Root, "Scenes/First.json"));
+        File.Delete(System.IO.Path.Combine(_world.Root, "Prefabs/Badge.json"));
+        _world.Engine.Resources.Add("Scenes/First", read);
+
+        Assert.True(_world.Engine.Scenes.LoadSceneNow("First"));
+        Assert.NotNull(_world.Engine.Scenes.FindByPath("Canvas/Cell(Clone)/Badge(Clone)/Dot"));
+        Assert.Null(Template.Read(_world.Root, "Scenes/Missing"));
+    }
+
     [Theory]
     [InlineData("""{ "template": "Prefabs/List" }""", "cycle")]
     [InlineData("""{ "name": "L", "children": [ { "template": "Prefabs/Loop" } ] }""", "cycle")]

@@ -156,6 +156,36 @@ public class LocalizationExtensionTests
         }
     }
 
+    // The table's shapes: an object of texts is read (a duplicated term keeps its last text, a null one is missing),
+    // anything else leaves the whole table unread with an error.
+    [Theory]
+    [InlineData("""{ "Common/Buying": "first", "Common/Buying": "Buying..." }""", "Buying...", false)]
+    [InlineData("""{ "Common/Buying": null, "Common/Other": "x" }""", "Common/Buying", false)]
+    [InlineData("null", "Common/Buying", false)]
+    [InlineData("""[ "Common/Buying" ]""", "Common/Buying", true)]
+    [InlineData("""{ "Common/Other": "x", "Common/Buying": 3 }""", "Common/Buying", true)]
+    [InlineData("""{ "Common/Buying": { "text": "Buying..." } }""", "Common/Buying", true)]
+    [InlineData("""{ "Common/Buying": "Buying..." } trailing""", "Common/Buying", true)]
+    [InlineData("""{ "Common/Buying": "\uDE00" }""", "Common/Buying", true)]
+    [InlineData("""{ "\uD800": "x", "Common/Buying": "Buying..." }""", "Common/Buying", true)]
+    public void A_table_is_an_object_of_texts_and_any_other_shape_is_unreadable(string table, string shown, bool unreadable)
+    {
+        var previous = LocalizationPackage.Current;
+        var logged = new List<LogLevel>();
+        Log.Sink = (level, _) => logged.Add(level);
+        try
+        {
+            LocalizationPackage.Current = new LocalizationPackage(_ => table);
+            Assert.Equal(shown, "Common/Buying".Localization());
+            Assert.Equal(unreadable, logged.Contains(LogLevel.Error));
+        }
+        finally
+        {
+            LocalizationPackage.Current = previous;
+            Log.Sink = null;
+        }
+    }
+
     [Fact]
     public void UnreadableTableShowsKeysAndLogsAnError()
     {
