@@ -40,8 +40,12 @@ internal sealed class FontLibrary : IDisposable
     {
         _files = files;
         _textures = textures;
-        _textures.PageMoved += FollowPage;
-        _textures.PageDropped += ForgetPage;
+        if (_textures is not null)
+        {
+            _textures.PageMoved += FollowPage;
+            _textures.PageDropped += ForgetPage;
+        }
+
         _kept = new GlyphAtlasCache(dataFolder);
         if (systemFontFile is not null && TryLoad(systemFontFile, out FontFace? face, keptSystemGlyphs))
         {
@@ -82,8 +86,12 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        _textures.PageMoved -= FollowPage;
-        _textures.PageDropped -= ForgetPage;
+        if (_textures is not null)
+        {
+            _textures.PageMoved -= FollowPage;
+            _textures.PageDropped -= ForgetPage;
+        }
+
         _byFile.Clear();
         _byPath.Clear();
     }
