@@ -66,6 +66,23 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     /// </summary>
     public void SawNumbered(int serverMsgId) => _highestSeen = Math.Max(_highestSeen, serverMsgId);
 
+    /// <summary>
+    /// A merge or seat swap of mine naming that seat is not confirmed yet: the server may have made it already, and
+    /// its answer, which changes the seat on this board, may still be on its way.
+    /// </summary>
+    public bool AwaitsMove(int seatId)
+    {
+        foreach (New_SocketParamSort message in _cacheAppSendMsgList)
+        {
+            if (message.MovesSeat(seatId))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Drops every cached message the server has confirmed: all ids up to and including <paramref name="messageId"/>.</summary>
     public void RemoveMessages(int messageId) => _cacheAppSendMsgList.RemoveAll(m => m.AppMsgId <= messageId);
 
