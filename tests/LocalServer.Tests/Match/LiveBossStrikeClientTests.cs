@@ -16,7 +16,8 @@ namespace Bramble.LocalServer.Tests.Match;
 
 /// <summary>
 /// The game itself, on "GameScene" with both boards, in a live match's boss phase: the server's Hydra strike reaches
-/// the game's board, which ends with the towers the server holds, and my boss's health reaches the rival.
+/// the game's board, which ends with the towers the server holds, a Priest it takes is paid once, by the server, and
+/// my boss's health reaches the rival.
 /// </summary>
 [Collection(GameClientCollection.Name)]
 public sealed class LiveBossStrikeClientTests : IDisposable
@@ -75,6 +76,39 @@ public sealed class LiveBossStrikeClientTests : IDisposable
 
         Assert.Empty(_match.Game.Errors);
     }
+
+    [Fact]
+    public void APriestTheHydraTakes_IsPaidOnceByTheServer_WhoseCoinsTheGameShows()
+    {
+        _match.Start();
+        for (int i = 0; i < 3; i++)
+        {
+            _match.Buy();
+        }
+
+        List<TowerModel> priests = [.. Panel.FightVc(true)!.PlayingTowerList.Select(t => t.GetModel()!).Where(m => m.GetTowerType() == TowerType.Priest)];
+        Assert.NotEmpty(priests);
+        int paid = priests.Sum(p => p.Grade * p.GetSilverCoin());
+        int before = LiveSceneMatch.Coins;
+
+        _match.BringBoss(EnemyType.Hydra);
+        JsonObject strike = _match.Rivals(SocketConstants.HydraUseSkills, m => m["body"]!["rivalHeroSeat"] is not null, BossStrikes.HydraWait + TimeSpan.FromSeconds(4));
+        List<(int Seat, int Hero, int Grade)> expected = [.. strike["body"]!["rivalHeroSeat"]!.AsArray().Select(s => ((int)s!["targetSeatId"]!, (int)s["heroId"]!, (int)s["heroLevel"]!))];
+        _match.Game.StepUntil(() => MyBoard().SequenceEqual(expected), maxFrames: 600);
+
+        // Paid on this device as well, the coins would run ahead of the server's, and a purchase they seem to cover
+        // would be refused.
+        Assert.Equal((before + paid, before + paid), (LiveSceneMatch.Coins, ServersLastCoins()));
+        Assert.Empty(_match.Refusals);
+    }
+
+    // The last coin update the server sent the game's player.
+    private int ServersLastCoins() =>
+        _match.Fixture.Server.Transcript.Snapshot()
+            .Where(e => e.Direction == TranscriptDirection.Out)
+            .SelectMany(e => JsonNode.Parse(e.Text)!.AsArray())
+            .Last(m => (string?)m!["header"]!["code"] == SocketConstants.CoinUpdate && (string?)m["header"]!["uid"] == LiveSceneMatch.Player)!["body"]!["coin"]!
+            .GetValue<int>();
 
     private static (string?, string?, int, int) Report(JsonObject message) =>
         ((string?)message["header"]!["uid"], (string?)message["body"]!["monsterId"], (int)message["body"]!["maxBlood"]!, (int)message["body"]!["blood"]!);
