@@ -33,7 +33,7 @@ internal sealed class MatchSide
     /// <summary>The seeds the match began with, one per draw kind; the boss of each round comes from these alone.</summary>
     public IReadOnlyList<int> StartSeeds { get; }
 
-    public Dictionary<int, TowerModel> Seats { get; } = [];
+    public BoardSeats Seats { get; } = new();
 
     public int Coins { get; set; }
 
