@@ -30,6 +30,9 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
 
     public int ServerMsgId => _serverMsgId;
 
+    /// <summary>The ready message is out and the battle's start has not come: no message of the battle can be placed yet.</summary>
+    public bool AwaitingStart => _awaitingStart;
+
     /// <summary>A server message later than the last one taken has been seen: one before it is still owed.</summary>
     public bool HasGap => _highestSeen > _serverMsgId;
 
