@@ -2,7 +2,7 @@
 # The battle frame beside its raw floor: the battle benchmark's window records its last frame, then runs of the battle
 # window and of the app's plain-raylib replay of that frame take turns (battle, raw, battle, raw, ...) under a virtual
 # display, each 600 frames at 540 x 960 with software GL. Prints each run's frame p95 with the load average at its
-# start, then the medians and their ratio.
+# start, then the medians and their ratio, and the recorded frame's fill (the pixels its quads cover, in screens).
 #   bench/battle-floor.sh [PAIRS]     (build first: dotnet build bench/Bench -c Release)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -24,6 +24,7 @@ for pair in $(seq 1 "$pairs"); do
       out=$(display "$bench" --battle-window --frames 600 --frame-log "$work/$kind$pair.csv")
     else
       out=$(display "$app" --raw-replay "$work/frame.bin" --frames 600 --frame-log "$work/$kind$pair.csv")
+      fill=$(grep '^fill ' <<< "$out" || true)
     fi
     value=$(p95 "$out")
     echo "$value" >> "$work/$kind"
@@ -32,4 +33,5 @@ for pair in $(seq 1 "$pairs"); do
 done
 battle=$(median < "$work/battle")
 raw=$(median < "$work/raw")
+echo "recorded frame: ${fill:-fill unknown}"
 echo "medians over $pairs pairs: battle p95 $battle ms, raw p95 $raw ms, ratio $(awk -v b="$battle" -v r="$raw" 'BEGIN { printf "%.2f", b / r }')"

@@ -42,7 +42,9 @@ internal sealed class BenchLobby : IDisposable
         UserManager.Instance.Novice = 1;
         UserManager.Instance.GuideLevelProgress = 4;
         Host.Load(KivScenes.Main);
-        StepUntil(static () => BattleView.Instance is { Built: true, battleResult: not null } && !LoadingManager.Instance.Showing);
+        StepUntil(static () => BattleView.Instance is { Built: true, battleResult: not null } && !LoadingManager.Instance.Showing, static () =>
+            "the battle tab " + (BattleView.Instance is { } tab ? (tab.Built ? "built" : "not built") + (tab.battleResult is null ? ", its rank road not loaded" : "") : "missing")
+            + (LoadingManager.Instance.Showing ? ", the busy overlay up" : ""));
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
     }
 
@@ -60,18 +62,18 @@ internal sealed class BenchLobby : IDisposable
     // Answers arrive on the main thread between frames, so the frames go on while they are awaited.
     private T Answer<T>(Task<T> call)
     {
-        StepUntil(() => call.IsCompleted);
+        StepUntil(() => call.IsCompleted, static () => "no answer from the local game server");
         return call.GetAwaiter().GetResult();
     }
 
-    private void StepUntil(Func<bool> done)
+    private void StepUntil(Func<bool> done, Func<string> state)
     {
         DateTime limit = DateTime.UtcNow.AddSeconds(30);
         while (!done())
         {
             if (DateTime.UtcNow > limit)
             {
-                throw new TimeoutException("The lobby did not come up in 30 s.");
+                throw new TimeoutException("The lobby did not come up in 30 s: " + state() + ".");
             }
 
             Host.Step();

@@ -19,10 +19,12 @@ public class HttpBenchmarks
 {
     private string _folder = null!;
     private LocalServerHost _server = null!;
+    private GameSettings _settingsBefore = null!;
 
     [GlobalSetup]
     public void Setup()
     {
+        _settingsBefore = GameSettings.Current;
         _folder = Directory.CreateTempSubdirectory("bramble-bench-http-").FullName;
         var options = new LocalServerOptions { Port = 0, DatabasePath = Path.Combine(_folder, "game.db") };
         _server = LocalServerHost.StartAsync(options).GetAwaiter().GetResult();
@@ -35,9 +37,12 @@ public class HttpBenchmarks
         UserManager.Instance.Uid = NetworkClient.ReqUserInfo(true).GetAwaiter().GetResult().uid!;
     }
 
+    // The process-wide settings and player go back as they were: a later benchmark must not find this one's server.
     [GlobalCleanup]
     public void Cleanup()
     {
+        GameSettings.Current = _settingsBefore;
+        UserManager.Instance.Uid = string.Empty;
         _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(_folder, recursive: true);
     }

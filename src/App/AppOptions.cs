@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bramble.Engine;
 using Bramble.Rules.Battle;
 
 namespace Bramble.App;
@@ -35,8 +36,11 @@ public sealed record AppOptions
                                (a bot or another player) and print its summary line
           --uid UID            the player who asks the match server for a match
           --coop               with --match-server: ask for a co-op match (the computer partner or another player)
+          --idle N             with --match-server: summon N heroes, then only watch (an idle player)
           --raw-replay PATH    draw a frame recorded by the battle window again with plain raylib calls, frame-logged
                                (with --frames N, default 600, and --frame-log PATH): the raw floor of that frame
+          --log-level LEVEL    write log lines of LEVEL and above: debug (with dumps and traces), info (the default),
+                               warning or error
           --help               show this text
         """;
 
@@ -99,12 +103,18 @@ public sealed record AppOptions
     /// <summary>The match asked of the match server is a co-op one.</summary>
     public bool Coop { get; init; }
 
+    /// <summary>The heroes an idle player of <c>--match-server</c> summons before it only watches; none plays the built-in player.</summary>
+    public int? IdleHeroes { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>A recorded frame to replay without the engine; none for an ordinary run.</summary>
     public string? RawReplayPath { get; init; }
 
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = [];
+
+    /// <summary>The least severe log lines written.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
     /// <exception cref="FormatException">An unknown option, a missing or bad value, or options that do not go together.</exception>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -136,8 +146,10 @@ public sealed record AppOptions
                 "--match-server" => options with { MatchServer = ParseAddress(ValueOf(args, ref i)) },
                 "--uid" => options with { Uid = ValueOf(args, ref i) },
                 "--coop" => options with { Coop = true },
+                "--idle" => options with { IdleHeroes = ParseHeroCount(ValueOf(args, ref i)) },
                 "--tap" => options with { Taps = [.. options.Taps, ScriptedTap.Parse(ValueOf(args, ref i))] },
                 "--raw-replay" => options with { RawReplayPath = ValueOf(args, ref i) },
+                "--log-level" => options with { LogLevel = ParseLogLevel(ValueOf(args, ref i)) },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option \"{arg}\"."),
             };
@@ -169,6 +181,11 @@ public sealed record AppOptions
         if (options.Coop && options.MatchServer is null)
         {
             throw new FormatException("--coop asks the match server for a co-op match; add --match-server.");
+        }
+
+        if (options.IdleHeroes is not null && options.MatchServer is null)
+        {
+            throw new FormatException("--idle is the player of a --match-server run; add --match-server.");
         }
 
         if (options.Headless && options.Frames is null && options.BotMatchSeed is null && options.CoopMatchSeed is null && options.MatchServer is null && !options.Help)
@@ -276,6 +293,21 @@ public sealed record AppOptions
         "reward" => 0,
         _ => throw new FormatException($"--dev-grant takes \"chest\" or \"reward\", not \"{text}\"."),
     };
+
+    private static LogLevel ParseLogLevel(string text) => text switch
+    {
+        "debug" => LogLevel.Debug,
+        "info" => LogLevel.Info,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => throw new FormatException($"--log-level takes debug, info, warning or error, not \"{text}\"."),
+    };
+
+    // A board holds at most fifteen heroes.
+    private static int ParseHeroCount(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int heroes) && heroes is >= 0 and <= MatchRules.SeatCount
+            ? heroes
+            : throw new FormatException($"--idle takes a number of heroes from 0 to {MatchRules.SeatCount}, not \"{text}\".");
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0

@@ -33,7 +33,7 @@ public static class HeadlessRun
         if (options.MatchServer is { } server)
         {
             MatchServerResult match = MatchServerRunner.Run(
-                resourcesRoot, server.Host, server.Port, options.Uid!, MatchWallLimit, cooperate: options.Coop);
+                resourcesRoot, server.Host, server.Port, options.Uid!, MatchWallLimit, cooperate: options.Coop, idleHeroes: options.IdleHeroes);
             Console.WriteLine(match.Summary);
             Console.Write(match.BoardText);
             return match.Finished ? 0 : 4;

@@ -83,7 +83,7 @@ public sealed class LocalServerStart : IDisposable
 
             process.StandardInput.WriteLine(given.ToJson());
             process.StandardInput.Flush();
-            _ = ForwardAsync(process.StandardError, Console.Error);
+            _ = ForwardAsync(process.StandardError, LogLevel.Error);
             Task<bool> ready = WaitReadyAsync(process);
             if (!ready.Wait(StartLimit) || !ready.Result)
             {
@@ -158,30 +158,33 @@ public sealed class LocalServerStart : IDisposable
         return info;
     }
 
-    /// <summary>True once the servers said they listen; false when they ended first. Their other lines go on to the game's output.</summary>
+    /// <summary>
+    /// True once the servers said they listen; false when they ended first. Their other lines join the game's log, with
+    /// its levels and its scrubbing of secrets: what they report as Info, their failures as errors.
+    /// </summary>
     private static async Task<bool> WaitReadyAsync(Process process)
     {
         while (await process.StandardOutput.ReadLineAsync().ConfigureAwait(false) is { } line)
         {
             if (line == GameStartedServers.ReadyLine)
             {
-                _ = ForwardAsync(process.StandardOutput, Console.Out);
+                _ = ForwardAsync(process.StandardOutput, LogLevel.Info);
                 return true;
             }
 
-            Console.WriteLine(line);
+            Log.Info(line);
         }
 
         return false;
     }
 
-    private static async Task ForwardAsync(StreamReader from, TextWriter to)
+    private static async Task ForwardAsync(StreamReader from, LogLevel level)
     {
         try
         {
             while (await from.ReadLineAsync().ConfigureAwait(false) is { } line)
             {
-                to.WriteLine(line);
+                Log.Write(level, line);
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)

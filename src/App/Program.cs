@@ -12,6 +12,7 @@ catch (FormatException e)
     return 2;
 }
 
+Bramble.Engine.Log.MinimumLevel = options.LogLevel;
 if (options.Help)
 {
     Console.WriteLine(AppOptions.Usage);

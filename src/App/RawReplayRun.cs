@@ -40,6 +40,9 @@ public static class RawReplayRun
         }
 
         Console.WriteLine(log.Summary());
+        (double blended, double opaque) = FrameRecording.Load(options.RawReplayPath!).Fill();
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"fill {blended + opaque:0.00} screens: blended {blended:0.00}, opaque {opaque:0.00}"));
         return 0;
     }
 }

@@ -136,7 +136,7 @@ public abstract class Behaviour : Component
         }
         catch (Exception ex)
         {
-            Log.Error($"{GetType().Name}.{hook} on '{Name}' failed: {ex}");
+            Log.Error($"{GetType().Name}.{hook} on '{Name}' failed: ", ex);
         }
     }
 
@@ -148,7 +148,7 @@ public abstract class Behaviour : Component
         }
         catch (Exception ex)
         {
-            Log.Error($"{GetType().Name}.OnApplicationPause on '{Name}' failed: {ex}");
+            Log.Error($"{GetType().Name}.OnApplicationPause on '{Name}' failed: ", ex);
         }
     }
 }

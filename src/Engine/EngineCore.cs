@@ -194,6 +194,9 @@ public sealed class EngineCore : IDisposable
         }
     }
 
+    /// <summary>The thread that runs this engine's frames (the one that made it, until its first frame).</summary>
+    public int ThreadId => _threadId;
+
     /// <summary>
     /// Fails unless called on the game's thread (the one that runs the frames; the one that made the engine until the
     /// first frame) while this is the running engine. The scene tree and the frame's lists have no locks: an object

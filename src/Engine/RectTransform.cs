@@ -10,6 +10,12 @@ namespace Bramble.Engine;
 public sealed class RectTransform : Transform
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
+
+    // Every local position read of a node goes through its parent's rectangle, which goes through the grandparent's,
+    // up to the root; so each node keeps the rectangle it last worked out while the tree stands still.
+    private int _rectVersion = -1;
+    private Rect _rect;
+
     private float _z;
 
     // The local position last set, with the anchored position and anchor it became. While neither has moved, it reads
@@ -28,19 +34,19 @@ public sealed class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => Set(ref _anchorMin, value);
+        set => SetShape(ref _anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => Set(ref _anchorMax, value);
+        set => SetShape(ref _anchorMax, value);
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => Set(ref _pivot, value);
+        set => SetShape(ref _pivot, value);
     }
 
     public Vector2 AnchoredPosition
@@ -52,7 +58,7 @@ public sealed class RectTransform : Transform
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => Set(ref _sizeDelta, value);
+        set => SetShape(ref _sizeDelta, value);
     }
 
     public override Vector3 LocalPosition
@@ -99,7 +105,20 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The rectangle in local space: the pivot is at (0, 0).</summary>
-    public Rect Rect => RectIn(ParentRect());
+    public Rect Rect
+    {
+        get
+        {
+            int version = TreeVersion;
+            if (_rectVersion != version)
+            {
+                _rect = RectIn(ParentRect());
+                _rectVersion = version;
+            }
+
+            return _rect;
+        }
+    }
 
     /// <summary>Sets the size, keeping the anchors: the size delta takes up the difference.</summary>
     public void SetSize(Vector2 size) => SizeDelta = size - (ParentSize() * (AnchorMax - AnchorMin));
@@ -138,6 +157,16 @@ public sealed class RectTransform : Transform
         if (field != value)
         {
             field = value;
+            Touch();
+        }
+    }
+
+    private void SetShape(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            TreeChanged();
             Touch();
         }
     }

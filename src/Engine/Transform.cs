@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bramble.Engine.Scenes;
 
 namespace Bramble.Engine;
@@ -10,7 +11,16 @@ namespace Bramble.Engine;
 /// </summary>
 public class Transform : Component
 {
+    // Goes up whenever any node anywhere changes parent, the shape of its rectangle or what its canvas groups allow.
+    // Positions and sizes read through a node's ancestors (its rectangle, whether its widgets take input) are kept
+    // from one change to the next: they change rarely in a frame, while positions, which do not count, change all the time.
+    private static int s_treeVersion;
+
     private readonly List<Transform> _children = [];
+
+    // Where this node last stood among its siblings. A battle moves pooled bullets, effects and numbers to the end of
+    // layers of hundreds, so a node is looked for there first, and siblings are compared by reference, never Equals.
+    private int _siblingHint;
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private float _localRotationZ;
@@ -103,23 +113,43 @@ public class Transform : Component
 
     internal void Touch() => Version++;
 
+    internal static int TreeVersion => Volatile.Read(ref s_treeVersion);
+
+    internal static void TreeChanged() => Interlocked.Increment(ref s_treeVersion);
+
     public Transform GetChild(int index) => _children[index];
 
-    public int GetSiblingIndex() => ParentOrNull?._children.IndexOf(this) ?? GameObject.Scene.RootIndexOf(GameObject);
+    public int GetSiblingIndex() => ParentOrNull?.IndexOfChild(this) ?? GameObject.Scene.RootIndexOf(GameObject);
 
     /// <summary>Moves the object to <paramref name="index"/> among its siblings (clamped to the valid range).</summary>
     public void SetSiblingIndex(int index)
     {
-        if (ParentOrNull is null)
+        if (ParentOrNull is not { } parent)
         {
             GameObject.Scene.MoveRoot(GameObject, index);
             return;
         }
 
-        List<Transform> siblings = ParentOrNull._children;
-        siblings.Remove(this);
-        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
-        ParentOrNull.Touch();
+        Span<Transform> siblings = CollectionsMarshal.AsSpan(parent._children);
+        int from = parent.IndexOfChild(this);
+        int to = Math.Clamp(index, 0, siblings.Length - 1);
+        if (from < 0 || from == to)
+        {
+            return;
+        }
+
+        if (from < to)
+        {
+            siblings[(from + 1)..(to + 1)].CopyTo(siblings[from..]);
+        }
+        else
+        {
+            siblings[to..from].CopyTo(siblings[(to + 1)..]);
+        }
+
+        siblings[to] = this;
+        _siblingHint = to;
+        parent.Touch();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -153,8 +183,7 @@ public class Transform : Component
         }
         else
         {
-            ParentOrNull._children.Remove(this);
-            ParentOrNull.Touch();
+            DetachFromParent();
         }
 
         Touch();
@@ -263,15 +292,23 @@ public class Transform : Component
     internal void AttachToParent(Transform parent)
     {
         ParentOrNull = parent;
+        _siblingHint = parent._children.Count;
         parent._children.Add(this);
         parent.Touch();
+        TreeChanged();
     }
 
     internal void DetachFromParent()
     {
-        ParentOrNull?._children.Remove(this);
-        ParentOrNull?.Touch();
+        if (ParentOrNull is not { } parent)
+        {
+            return;
+        }
+
+        parent.RemoveChild(this);
+        parent.Touch();
         ParentOrNull = null;
+        TreeChanged();
     }
 
     internal virtual void CopyLocalValuesFrom(Transform source)
@@ -280,6 +317,36 @@ public class Transform : Component
         _localScale = source._localScale;
         _localRotationZ = source._localRotationZ;
         Touch();
+    }
+
+    private int IndexOfChild(Transform child)
+    {
+        Span<Transform> children = CollectionsMarshal.AsSpan(_children);
+        int hint = child._siblingHint;
+        if ((uint)hint < (uint)children.Length && ReferenceEquals(children[hint], child))
+        {
+            return hint;
+        }
+
+        for (int i = 0; i < children.Length; i++)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                child._siblingHint = i;
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        int index = IndexOfChild(child);
+        if (index >= 0)
+        {
+            _children.RemoveAt(index);
+        }
     }
 
     private Transform? FindChild(ReadOnlySpan<char> name)

@@ -11,7 +11,8 @@ namespace Bramble.RaylibBackend;
 /// rare; <see cref="TextureSwitches"/> counts it per frame. A large quad that shows only opaque pixels of its image
 /// (a background, the middle of a nine-slice frame), drawn at full alpha without an effect, is drawn without blending,
 /// which spares a software rasteriser reading back every pixel it covers; small ones stay blended, so the batch is
-/// not cut around every health bar.
+/// not cut around every health bar. A blended image quad covers only the part of its image that shows anything
+/// (<see cref="QuadTrim"/>), and one whose image shows nothing is not drawn.
 /// </summary>
 internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts, EffectShaders? effects = null)
 {
@@ -124,11 +125,21 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
 
     private void DrawQuad(in DrawCommand command, in CanvasViewport viewport)
     {
+        bool repeats = command.TilesTexture;
         TextureRegion region = command.TexturePath is null ? textures.WhiteOn(_texture)
-            : command.TilesTexture ? textures.GetRepeating(command.TexturePath)
+            : repeats ? textures.GetRepeating(command.TexturePath)
             : textures.Get(command.TexturePath, _texture);
+        bool opaque = DrawsOpaque(command, region);
+        Span<Vector2> at = [viewport.ToWindow(command.P0), viewport.ToWindow(command.P1), viewport.ToWindow(command.P2), viewport.ToWindow(command.P3)];
+        Span<Vector2> uv = [command.Uv0, command.Uv1, command.Uv2, command.Uv3];
+        if (!opaque && !repeats && command.TexturePath is not null && command.Effect is null && command.Corners is null
+            && !QuadTrim.ToVisible(region.Visible, at, uv))
+        {
+            return;
+        }
+
         Use(region.TextureId);
-        Blend(!DrawsOpaque(command, region));
+        Blend(!opaque);
         bool shaded = BeginQuadEffect(command, region);
         Color color = RaylibColors.From(command.Color);
 
@@ -139,13 +150,13 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0f, 0f, 1f);
         CornerColor(command.Corners?.C0);
-        Vertex(region, command.Uv0, viewport.ToWindow(command.P0));
+        Vertex(region, uv[0], at[0]);
         CornerColor(command.Corners?.C1);
-        Vertex(region, command.Uv1, viewport.ToWindow(command.P1));
+        Vertex(region, uv[1], at[1]);
         CornerColor(command.Corners?.C2);
-        Vertex(region, command.Uv2, viewport.ToWindow(command.P2));
+        Vertex(region, uv[2], at[2]);
         CornerColor(command.Corners?.C3);
-        Vertex(region, command.Uv3, viewport.ToWindow(command.P3));
+        Vertex(region, uv[3], at[3]);
         Rlgl.End();
         Rlgl.SetTexture(0);
         if (shaded)
@@ -154,10 +165,10 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         }
 
         Recorder?.Quad(region.TextureId, _blending,
-            Recorded(region, command.Uv0, viewport.ToWindow(command.P0), command.Corners?.C0, color),
-            Recorded(region, command.Uv1, viewport.ToWindow(command.P1), command.Corners?.C1, color),
-            Recorded(region, command.Uv2, viewport.ToWindow(command.P2), command.Corners?.C2, color),
-            Recorded(region, command.Uv3, viewport.ToWindow(command.P3), command.Corners?.C3, color));
+            Recorded(region, uv[0], at[0], command.Corners?.C0, color),
+            Recorded(region, uv[1], at[1], command.Corners?.C1, color),
+            Recorded(region, uv[2], at[2], command.Corners?.C2, color),
+            Recorded(region, uv[3], at[3], command.Corners?.C3, color));
     }
 
     private static RecordedVertex Recorded(in TextureRegion region, Vector2 uv, Vector2 position, Vector4? corner, Color color) =>

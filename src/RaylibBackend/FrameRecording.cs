@@ -36,6 +36,87 @@ public sealed class FrameRecording
 
     public int QuadCount => _entries.Count(e => e.Scissor is null);
 
+    /// <summary>
+    /// The pixels the frame's quads cover, each inside the scissor it was drawn under and the window, in screens (the
+    /// window's pixels), blended and opaque apart: what a software rasteriser fills, a pixel covered twice counted twice.
+    /// </summary>
+    public (double Blended, double Opaque) Fill()
+    {
+        double blended = 0, opaque = 0;
+        var clip = new Rectangle(0, 0, Width, Height);
+        Span<Vector2> polygon = stackalloc Vector2[16];
+        Span<Vector2> scratch = stackalloc Vector2[16];
+        foreach (Entry entry in _entries)
+        {
+            if (entry.Scissor is { } scissor)
+            {
+                clip = scissor;
+                continue;
+            }
+
+            polygon[0] = entry.V0.Position;
+            polygon[1] = entry.V1.Position;
+            polygon[2] = entry.V2.Position;
+            polygon[3] = entry.V3.Position;
+            int count = 4;
+            float left = Math.Max(clip.X, 0), top = Math.Max(clip.Y, 0);
+            float right = Math.Min(clip.X + clip.Width, Width), bottom = Math.Min(clip.Y + clip.Height, Height);
+            count = ClipPolygon(polygon, count, scratch, p => p.X - left);
+            count = ClipPolygon(polygon, count, scratch, p => right - p.X);
+            count = ClipPolygon(polygon, count, scratch, p => p.Y - top);
+            count = ClipPolygon(polygon, count, scratch, p => bottom - p.Y);
+            double area = Area(polygon[..count]);
+            if (entry.Blended)
+            {
+                blended += area;
+            }
+            else
+            {
+                opaque += area;
+            }
+        }
+
+        double screen = (double)Width * Height;
+        return (blended / screen, opaque / screen);
+    }
+
+    /// <summary>Keeps the part of a convex polygon where <paramref name="inside"/> is not negative; returns its corner count.</summary>
+    private static int ClipPolygon(Span<Vector2> polygon, int count, Span<Vector2> scratch, Func<Vector2, float> inside)
+    {
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 from = polygon[(i + count - 1) % count];
+            Vector2 to = polygon[i];
+            float a = inside(from), b = inside(to);
+            if ((a >= 0) != (b >= 0))
+            {
+                scratch[kept++] = Vector2.Lerp(from, to, a / (a - b));
+            }
+
+            if (b >= 0)
+            {
+                scratch[kept++] = to;
+            }
+        }
+
+        scratch[..kept].CopyTo(polygon);
+        return kept;
+    }
+
+    private static double Area(ReadOnlySpan<Vector2> polygon)
+    {
+        double twice = 0;
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            Vector2 a = polygon[(i + polygon.Length - 1) % polygon.Length];
+            Vector2 b = polygon[i];
+            twice += ((double)a.X * b.Y) - ((double)b.X * a.Y);
+        }
+
+        return Math.Abs(twice) / 2;
+    }
+
     /// <summary>A quad on <paramref name="texture"/> (an index into <see cref="Textures"/>, -1 for raylib's white one), corners in drawing order.</summary>
     public readonly record struct Entry(int Texture, bool Blended, RecordedVertex V0, RecordedVertex V1, RecordedVertex V2, RecordedVertex V3, Rectangle? Scissor = null);
 

@@ -166,6 +166,13 @@ public sealed class RaylibBackend : IPlatformBackend, IDisposable
         {
             input.SubmitSpace();
         }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            input.SubmitEscape();
+        }
+
+        input.SubmitScroll(Raylib.GetMouseWheelMoveV());
     }
 
     public void Present(EngineCore engine)

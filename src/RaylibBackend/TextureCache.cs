@@ -183,7 +183,7 @@ internal sealed class TextureCache : IDisposable
             TextureRegion region = !repeat && fits && EnsureSlot(pool, image.Width, image.Height, out AtlasSlot slot)
                 ? Upload(pool, image, slot)
                 : LoadStandalone(image, repeat);
-            return region with { OpaqueCells = OpaqueCells(image) };
+            return region with { OpaqueCells = OpaqueCells(image), Visible = VisibleBounds(image) };
         }
         finally
         {
@@ -218,6 +218,9 @@ internal sealed class TextureCache : IDisposable
 
         return cells;
     }
+
+    private static unsafe ImageBounds VisibleBounds(Image image) =>
+        ImageBounds.Of(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height), image.Width, image.Height);
 
     private static bool Opaque(ReadOnlySpan<uint> pixels, int width, int x0, int y0, int x1, int y1)
     {

@@ -2,7 +2,7 @@ namespace Bramble.RaylibBackend;
 
 /// <summary>
 /// An image as the GPU holds it: a texture and the part of it (0..1, v down) where the image lies, and which parts of
-/// it are wholly opaque, so that a quad showing only those may be drawn without blending.
+/// it are wholly opaque, so that a quad showing only those may be drawn without blending, and where it shows anything at all.
 /// </summary>
 internal readonly record struct TextureRegion(uint TextureId, float U0, float V0, float U1, float V1)
 {
@@ -11,6 +11,9 @@ internal readonly record struct TextureRegion(uint TextureId, float U0, float V0
 
     /// <summary>One bit per cell, row by row from the top: set when every pixel of that cell is opaque.</summary>
     public ulong OpaqueCells { get; init; }
+
+    /// <summary>The part of the image that shows anything; the whole image unless it was measured.</summary>
+    public ImageBounds Visible { get; init; }
 
     /// <summary>Whether the part of the image between two corners (0..1 of the image, v down) is wholly opaque.</summary>
     public bool IsOpaque(float u0, float v0, float u1, float v1)

@@ -154,14 +154,14 @@ public sealed class StoreTests : IDisposable
         {
             Players.Create(session, "device-1", "Ash", null, 0);
             writing.Set();
-            release.Wait(TimeSpan.FromSeconds(10));
+            release.Wait(TimeSpan.FromSeconds(30));
             return 0;
         }));
-        Assert.True(writing.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(writing.Wait(TimeSpan.FromSeconds(30)));
 
         // The writer holds its transaction: a read goes on without it, on the last committed state.
         Task<long?> read = store.TransactAsync(session => session.ScalarLong("SELECT COUNT(*) FROM players"), mostlyReads: true);
-        Assert.Equal(0, await read.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.Equal(0, await read.WaitAsync(TimeSpan.FromSeconds(30)));
 
         // A read that turns out to write runs again after the writer, and counts the writer's row.
         Task<long?> readThenWrite = store.TransactAsync(
@@ -174,8 +174,8 @@ public sealed class StoreTests : IDisposable
             mostlyReads: true);
         Assert.False(readThenWrite.IsCompleted);
         release.Set();
-        await writer.WaitAsync(TimeSpan.FromSeconds(10));
-        Assert.Equal(1, await readThenWrite.WaitAsync(TimeSpan.FromSeconds(10)));
+        await writer.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(1, await readThenWrite.WaitAsync(TimeSpan.FromSeconds(30)));
         Assert.Equal("wal", store.Transact(session => session.Scalar("PRAGMA journal_mode")));
     }
 

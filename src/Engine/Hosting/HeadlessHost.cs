@@ -19,6 +19,8 @@ public sealed class HeadlessHost : IPlatformBackend, IDisposable
 
     // Off screen and up until a test moves it, so nothing is hovered or pressed by accident.
     private PointerSample _pointer = new(new Vector2(-1f, -1f), false);
+    private Vector2 _wheel;
+    private bool _escape;
 
     public HeadlessHost(string resourcesRoot, float frameDelta = DefaultFrameDelta, DateTimeOffset? wallClockStart = null)
     {
@@ -120,6 +122,26 @@ public sealed class HeadlessHost : IPlatformBackend, IDisposable
     /// <summary>Lifts the pointer where it is and steps the frame.</summary>
     public void Release() => Feed(_pointer with { Pressed = false });
 
+    /// <summary>
+    /// Puts the pointer over the centre of the object at <paramref name="path"/> and turns the mouse wheel there by
+    /// <paramref name="notches"/> (Y above 0 away from the player, towards the top), in one frame.
+    /// </summary>
+    public void Scroll(string path, Vector2 notches) => Scroll(ScreenCentreOf(path), notches);
+
+    /// <summary>Turns the wheel with the pointer at a screen point (pixels, y down), pressed or not as it was, and steps the frame.</summary>
+    public void Scroll(Vector2 screen, Vector2 notches)
+    {
+        _wheel = notches;
+        Feed(new PointerSample(screen, _pointer.Pressed));
+    }
+
+    /// <summary>Presses the Escape key and steps the frame.</summary>
+    public void PressEscape()
+    {
+        _escape = true;
+        Step();
+    }
+
     /// <summary>The centre of an object's rectangle on screen (pixels, y down), where a finger pressing it lands.</summary>
     public Vector2 ScreenCentreOf(string path)
     {
@@ -136,8 +158,22 @@ public sealed class HeadlessHost : IPlatformBackend, IDisposable
 
     public void Dispose() => Engine.Dispose();
 
-    // Injected pointer input is handed over here, at the top of the frame, so it takes the real dispatch path.
-    void IPlatformBackend.PollInput(EngineCore engine) => engine.Input.SubmitPointer(_pointer);
+    // Injected input is handed over here, at the top of the frame, so it takes the real dispatch path.
+    void IPlatformBackend.PollInput(EngineCore engine)
+    {
+        engine.Input.SubmitPointer(_pointer);
+        if (_wheel != Vector2.Zero)
+        {
+            engine.Input.SubmitScroll(_wheel);
+            _wheel = Vector2.Zero;
+        }
+
+        if (_escape)
+        {
+            engine.Input.SubmitEscape();
+            _escape = false;
+        }
+    }
 
     /// <summary>Runs one frame with the pointer as given; it stays so in the frames after.</summary>
     private void Feed(PointerSample sample)

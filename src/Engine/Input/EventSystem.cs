@@ -7,7 +7,8 @@ namespace Bramble.Engine.Input;
 /// Turns the frame's pointer sample into UI events, once per frame before any script runs:
 /// enter and exit as the topmost object under the pointer changes; down on press; up and click on release (a click
 /// when released over the handler that took the press, and no drag began); begin-drag once the pressed pointer has
-/// moved <see cref="DragThreshold"/> pixels, drag while it moves, then drop on what is under it and end-drag.
+/// moved <see cref="DragThreshold"/> pixels, drag while it moves, then drop on what is under it and end-drag; scroll when
+/// the mouse wheel turns.
 /// Each event goes to the first object, from the one hit up through its ancestors, that has a handler for it; only
 /// the topmost hit is considered, so a pop-up's "Mask" keeps presses from everything behind it.
 /// </summary>
@@ -48,7 +49,7 @@ public sealed class EventSystem
         _data.Delta = position - input.PreviousPointer.ScreenPosition;
         _data.Position = position;
         Vector2 world = ScreenPoints.ScreenToWorld(position);
-        bool still = _tested && world == _data.WorldPosition && !input.PointerWentDown && !input.PointerWentUp
+        bool still = _tested && world == _data.WorldPosition && !input.PointerWentDown && !input.PointerWentUp && input.ScrollDelta == Vector2.Zero
             && (_data.PointerCurrentRaycast is not { } last || (!last.IsDestroyed && !last.IsDestroyPending && last.ActiveInHierarchy));
         _data.WorldPosition = world;
         _tested = true;
@@ -76,6 +77,30 @@ public sealed class EventSystem
         {
             Release(hit);
         }
+
+        if (input.ScrollDelta != Vector2.Zero && !_data.Dragging)
+        {
+            _data.ResetUsed();
+            _data.ScrollDelta = input.ScrollDelta;
+            ExecuteHierarchy<IScrollHandler>(hit, static (h, d) => h.OnScroll(d));
+            _data.ScrollDelta = Vector2.Zero;
+        }
+    }
+
+    /// <summary>
+    /// Whether a tap at the centre of <paramref name="target"/> would click it now: the press lands on it or on a child
+    /// whose click it takes, with nothing above covering that point. A key that stands for a button asks this first.
+    /// </summary>
+    public bool WouldClick(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.RectTransform is not { } rect || !target.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        _ui.Refresh();
+        return HandlerOf<IPointerClickHandler>(_ui.Raycast(ScreenPoints.CentreOnScreen(rect))) == target;
     }
 
     private void Press(GameObject? hit)
@@ -232,7 +257,7 @@ public sealed class EventSystem
                 }
                 catch (Exception ex)
                 {
-                    Log.Error($"{components[i].GetType().Name}.{typeof(T).Name} on '{go.Name}' failed: {ex}");
+                    Log.Error($"{components[i].GetType().Name}.{typeof(T).Name} on '{go.Name}' failed: ", ex);
                 }
             }
         }

@@ -28,6 +28,9 @@ public sealed class PointerEventData
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The wheel's turn of this frame, in notches (see <see cref="InputState.ScrollDelta"/>).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>The topmost object under the pointer that takes raycasts, or null.</summary>
     public GameObject? PointerCurrentRaycast { get; internal set; }
 

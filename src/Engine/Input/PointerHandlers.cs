@@ -50,3 +50,9 @@ public interface IDropHandler
 {
     void OnDrop(PointerEventData eventData);
 }
+
+/// <summary>The mouse wheel turned over this object; <see cref="PointerEventData.ScrollDelta"/> says how far.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

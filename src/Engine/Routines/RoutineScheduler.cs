@@ -101,7 +101,7 @@ internal sealed class RoutineScheduler(FrameClock clock)
         }
         catch (Exception ex)
         {
-            Log.Error($"Routine condition on '{routine.Owner!.Name}' failed: {ex}");
+            Log.Error($"Routine condition on '{routine.Owner!.Name}' failed: ", ex);
             Finish(routine, resumeParent: true);
             return false;
         }
@@ -144,7 +144,7 @@ internal sealed class RoutineScheduler(FrameClock clock)
             }
             catch (Exception ex)
             {
-                Log.Error($"Routine on '{routine.Owner!.Name}' failed: {ex}");
+                Log.Error($"Routine on '{routine.Owner!.Name}' failed: ", ex);
                 Finish(routine, resumeParent: true);
                 return;
             }

@@ -70,7 +70,7 @@ public sealed class TweenManager
             catch (Exception exception)
             {
                 // One broken callback must not stop every other tween of the frame, nor fail again each frame.
-                Log.Error("A tween callback failed; the tween is killed. " + exception);
+                Log.Error("A tween callback failed; the tween is killed. ", exception);
                 KillQuietly(tween);
             }
         }
@@ -272,7 +272,7 @@ public sealed class TweenManager
         }
         catch (Exception exception)
         {
-            Log.Error("A tween's kill callback failed. " + exception);
+            Log.Error("A tween's kill callback failed. ", exception);
         }
     }
 

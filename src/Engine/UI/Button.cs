@@ -15,4 +15,16 @@ public sealed class Button : Selectable, IPointerClickHandler
             OnClick.Invoke();
         }
     }
+
+    /// <summary>Clicks the button as a tap does, for a key that stands for it; false when it takes no input now.</summary>
+    public bool Click()
+    {
+        if (!IsInteractable())
+        {
+            return false;
+        }
+
+        OnClick.Invoke();
+        return true;
+    }
 }

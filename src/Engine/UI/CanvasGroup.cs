@@ -11,6 +11,7 @@ public sealed class CanvasGroup : Behaviour
     private float _alpha = 1f;
     private bool _ignoreParentGroups;
     private bool _blocksRaycasts = true;
+    private bool _interactable = true;
 
     public float Alpha
     {
@@ -18,7 +19,18 @@ public sealed class CanvasGroup : Behaviour
         set => _alpha = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable != value)
+            {
+                _interactable = value;
+                Transform.TreeChanged();
+            }
+        }
+    }
 
     public bool BlocksRaycasts
     {
@@ -49,6 +61,7 @@ public sealed class CanvasGroup : Behaviour
             }
 
             _ignoreParentGroups = value;
+            Transform.TreeChanged();
             if (IsAttached)
             {
                 GameObject.Transform.Touch();
@@ -91,6 +104,7 @@ public sealed class CanvasGroup : Behaviour
             GameObject.Engine.UI.IgnoringGroups++;
         }
 
+        Transform.TreeChanged();
         Reblock();
     }
 
@@ -101,6 +115,7 @@ public sealed class CanvasGroup : Behaviour
             GameObject.Engine.UI.IgnoringGroups--;
         }
 
+        Transform.TreeChanged();
         Reblock();
     }
 

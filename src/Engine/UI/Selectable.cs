@@ -9,6 +9,8 @@ namespace Bramble.Engine.UI;
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool _interactable = true;
+    private bool _groupsAllow;
+    private int _groupsVersion = -1;
 
     public bool Interactable
     {
@@ -32,7 +34,20 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool IsPointerDown { get; private set; }
 
     /// <summary>Interactable here and allowed by the canvas groups above.</summary>
-    public bool IsInteractable() => _interactable && IsRunning && CanvasGroup.AllowsInteraction(GameObject);
+    public bool IsInteractable() => _interactable && IsRunning && AllowedByGroups();
+
+    // The tint is put on every frame, so what the groups above allow is kept until the tree changes.
+    private bool AllowedByGroups()
+    {
+        int version = Transform.TreeVersion;
+        if (_groupsVersion != version)
+        {
+            _groupsAllow = CanvasGroup.AllowsInteraction(GameObject);
+            _groupsVersion = version;
+        }
+
+        return _groupsAllow;
+    }
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {

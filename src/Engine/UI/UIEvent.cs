@@ -36,7 +36,7 @@ public sealed class UIEvent
             }
             catch (Exception ex)
             {
-                Log.Error($"A UI event listener failed: {ex}");
+                Log.Error("A UI event listener failed: ", ex);
             }
         }
     }
@@ -73,7 +73,7 @@ public sealed class UIEvent<T>
             }
             catch (Exception ex)
             {
-                Log.Error($"A UI event listener failed: {ex}");
+                Log.Error("A UI event listener failed: ", ex);
             }
         }
     }

@@ -294,7 +294,7 @@ public sealed class UISystem : IDrawPass
         }
         catch (Exception ex)
         {
-            Log.Error($"{graphic.GetType().Name} on '{graphic.Name}' failed to draw: {ex}");
+            Log.Error($"{graphic.GetType().Name} on '{graphic.Name}' failed to draw: ", ex);
         }
     }
 

@@ -125,14 +125,14 @@ public sealed class KivLoginFramework : Behaviour
         {
             ThirdPartLoginAction.Auth(provider, result =>
             {
-                Log.Info("Code:" + result.Code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Log.Debug("Code:" + result.Code.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 switch (result.Code)
                 {
                     case ResultInfo.TYPE_SUCCESS:
                         if (cacheAppleName && provider == LoginEnum.Apple
                             && result.Data is IDictionary<string, object?> data && data.TryGetValue("brambleName", out object? name))
                         {
-                            Log.Info("返回FullName:" + name);
+                            Log.Debug("返回FullName:" + name);
                             if (name is string text)
                             {
                                 PlatformServices.Current.KeyValues.SetString(BrambleCachePlayerName, text);

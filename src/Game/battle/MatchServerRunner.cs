@@ -41,8 +41,10 @@ public static class MatchServerRunner
 {
     public const double DefaultSpeed = 10;
 
+    /// <param name="idleHeroes">My board's player summons this many heroes and then only watches; none plays the built-in player.</param>
     public static MatchServerResult Run(
-        string resourcesRoot, string host, int port, string uid, TimeSpan wallLimit, double speed = DefaultSpeed, bool cooperate = false)
+        string resourcesRoot, string host, int port, string uid, TimeSpan wallLimit, double speed = DefaultSpeed, bool cooperate = false,
+        int? idleHeroes = null)
     {
         IRandomSource oldRandom = GameRandom.Source;
         GameRandom.Source = new SeededRandomSource(StableHash(uid));
@@ -71,6 +73,7 @@ public static class MatchServerRunner
             // development game server, which such a run has not got, again and again while the match is played.
             KivEntry.RunsStartUp = false;
             engine.Load(KivScenes.Load);
+
             UserManager.Instance.Uid = uid;
             bool? connected = null;
             SocketManager.Instance.InitSocket(ok => connected = ok, new SocketInfo { IpStr = host, PortCode = port });
@@ -115,7 +118,7 @@ public static class MatchServerRunner
                     GameCooperatePanel.MatchPending = cooperate;
                     if ((cooperate ? GameCooperatePanel.Instance : GamePanel.Instance as MatchBattlePanel) is { } screen)
                     {
-                        screen.AddInput(BuiltInPlayer.Play);
+                        screen.AddInput(idleHeroes is { } heroes ? BuiltInPlayer.Idle(heroes) : BuiltInPlayer.Play);
                         (over, rounds) = (() => screen.MatchOver, () => screen.RoundsStarted);
                     }
 

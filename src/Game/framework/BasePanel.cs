@@ -22,6 +22,12 @@ public class BasePanel : Behaviour
     /// <summary>Kept for the screens' designs; no screen reads it.</summary>
     public bool FirstEnter;
 
+    /// <summary>The button the Escape key presses while this screen is on top: a pop-up's close button; none for a page.</summary>
+    public virtual Button? BackButton => null;
+
+    /// <summary>When the screen manager last put the screen in front of its siblings, counted over the run.</summary>
+    internal long PlacedOrder { get; set; }
+
     public virtual void OnCreate()
     {
     }

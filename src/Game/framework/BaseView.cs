@@ -26,6 +26,8 @@ public class BaseView : BasePanel
     /// <summary>The button on "Bg/CloseBtn" (or where the view's template puts it); subclasses bind it.</summary>
     public Button? closeBtn;
 
+    public override Button? BackButton => closeBtn;
+
     /// <summary>Where the close button sits; a view whose template places it elsewhere names its own path.</summary>
     protected virtual string CloseButtonAt => CloseButtonPath;
 

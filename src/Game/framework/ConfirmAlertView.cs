@@ -39,6 +39,10 @@ public sealed class ConfirmAlertView : BaseView
     private bool _showIconBtn;
     private string _iconBtnStr = string.Empty;
 
+    /// <summary>Escape closes the dialog as its close button does, or, when that is hidden, as its cancel button does.</summary>
+    public override Button? BackButton =>
+        closeButton is { GameObject.ActiveSelf: true } ? closeButton : cancelBtn is { GameObject.ActiveSelf: true } ? cancelBtn : null;
+
     public static void StartView(
         string titleStr, string descStr, Action<int>? btnAction, TextAnchor descAlignment = TextAnchor.MiddleLeft,
         bool showCancel = true, bool showClose = false, bool showIconBtn = false, string iconBtnTitle = "") =>

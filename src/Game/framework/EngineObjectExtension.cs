@@ -73,7 +73,7 @@ public static class EngineObjectExtension
         Vector2 reference = canvas.RootCanvas.GetComponent<CanvasScaler>()?.ReferenceResolution ?? CanvasScaler.DefaultReferenceResolution;
         ScreenInfo screen = PlatformServices.Current.Screen;
         var rate = new Vector2(reference.X / screen.Width, reference.Y / screen.Height);
-        Log.Info(string.Format(
+        Log.Debug(string.Format(
             CultureInfo.InvariantCulture,
             "Rate: {0}, Resolution: {1},{2} . Screen: {3},{4}",
             rate, reference.X, reference.Y, screen.Width, screen.Height));

@@ -40,6 +40,8 @@ public sealed partial class KivEntry : Behaviour
             return;
         }
 
+        // Before the first service starts, so that no line of the run shows a credential.
+        Account.LogScrubber.Install();
         InitHelper.Init();
         _resourceManager = new KivResourceManager();
         _uiManager = new UIManager(_resourceManager.UiPanelTemplateResourceManager);
@@ -50,6 +52,15 @@ public sealed partial class KivEntry : Behaviour
         settings.TargetFrameRate = FrameRate;
         Time.TargetFrameRate = FrameRate;
         settings.MultiTouchEnabled = false;
+    }
+
+    // The desktop's back key: the phone's screens close only by their own buttons, which Escape presses.
+    protected override void Update()
+    {
+        if (EngineCore.Current.Input.EscapePressed)
+        {
+            _uiManager?.PressBackButton();
+        }
     }
 
     /// <summary>The on-screen log console of a phone build; the desktop log needs none.</summary>

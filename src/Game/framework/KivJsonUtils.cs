@@ -35,7 +35,7 @@ public static class KivJsonUtils
         var wrapped = JsonSerializer.Serialize(new Pack<T> { data = obj }, FieldOptions);
         if (log)
         {
-            Log.Info("KivJsonUtils json:" + wrapped);
+            Log.Debug("KivJsonUtils json:" + wrapped);
         }
 
         return wrapped["{\"data\":".Length..^1];
@@ -71,7 +71,7 @@ public static class KivJsonUtils
         var wrapped = "{\"data\":{data}}".Replace("{data}", json, StringComparison.Ordinal);
         if (log)
         {
-            Log.Info("KivJsonUtils json:" + wrapped);
+            Log.Debug("KivJsonUtils json:" + wrapped);
         }
 
         return JsonSerializer.Deserialize<Pack<T>>(wrapped, FieldOptions) is { } pack ? pack.data : default;

@@ -140,7 +140,7 @@ public sealed class KivSceneManager : Behaviour
 
     private IEnumerator Change(string sceneName, float duration, bool animation)
     {
-        Log.Info("跳转前Scene :   " + ActiveSceneName);
+        Log.Debug("跳转前Scene :   " + ActiveSceneName);
         SceneManager scenes = EngineCore.Current.Scenes;
         if (!animation)
         {

@@ -16,13 +16,27 @@ public sealed class ThreadUtility : Behaviour
     private static int numThreads;
     private static ThreadUtility? _current;
 
-    private readonly List<Action> _actions = [];
+    // What other threads post waits under the gate until the next frame step takes it; the delayed queue itself and
+    // the actions being run are the game thread's alone, so a step takes no lock unless something was posted.
+    private readonly Lock _gate = new();
+    private readonly List<Action> _posted = [];
+    private readonly List<DelayedQueueItem> _postedDelayed = [];
+    private bool _anyPosted;
     private readonly List<Action> _currentActions = [];
     private readonly List<DelayedQueueItem> _delayed = [];
     private readonly List<DelayedQueueItem> _currentDelayed = [];
 
-    /// <summary>The thread that runs the game; recorded when the class is first used, which happens on it.</summary>
-    public static int MainThreadId { get; internal set; } = Environment.CurrentManagedThreadId;
+    // The thread that steps this dispatcher, once it has: the one its engine runs on.
+    private int _thread = -1;
+
+    // Before any game runs: the thread that first used the class, which is the one the game then runs on.
+    private static readonly int FirstThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// The thread that runs the game: the running engine's, whose frames step on it. A process that runs one game after
+    /// another on other threads (tests, the benchmarks) has each game's answers handed to its own thread.
+    /// </summary>
+    public static int MainThreadId => EngineCore.Running?.ThreadId ?? FirstThreadId;
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
@@ -39,11 +53,11 @@ public sealed class ThreadUtility : Behaviour
             return;
         }
 
-        Log.Info("ThreadUtility Initialize");
+        Log.Debug("ThreadUtility Initialize");
         var go = new GameObject(ObjectName);
         _current = go.AddComponent<ThreadUtility>();
         EngineCore.Current.Scenes.DontDestroyOnLoad(go);
-        Log.Info("ThreadUtility Initialize End");
+        Log.Debug("ThreadUtility Initialize End");
     }
 
     /// <summary>
@@ -74,18 +88,20 @@ public sealed class ThreadUtility : Behaviour
             return;
         }
 
-        if (time != 0f)
+        if (time == 0f)
         {
-            lock (dispatcher._delayed)
-            {
-                dispatcher._delayed.Add(new DelayedQueueItem(Time.GameTime + time, action));
-            }
+            dispatcher.Post(action);
+        }
+        else if (Environment.CurrentManagedThreadId == dispatcher._thread)
+        {
+            dispatcher._delayed.Add(new DelayedQueueItem(Time.GameTime + time, action));
         }
         else
         {
-            lock (dispatcher._actions)
+            lock (dispatcher._gate)
             {
-                dispatcher._actions.Add(action);
+                dispatcher._postedDelayed.Add(new DelayedQueueItem(Time.GameTime + time, action));
+                Volatile.Write(ref dispatcher._anyPosted, true);
             }
         }
     }
@@ -96,14 +112,15 @@ public sealed class ThreadUtility : Behaviour
     /// </summary>
     internal bool Post(Action action)
     {
-        lock (_actions)
+        lock (_gate)
         {
             if (!ReferenceEquals(_current, this))
             {
                 return false;
             }
 
-            _actions.Add(action);
+            _posted.Add(action);
+            Volatile.Write(ref _anyPosted, true);
             return true;
         }
     }
@@ -129,33 +146,40 @@ public sealed class ThreadUtility : Behaviour
 
     protected override void Update()
     {
-        lock (_actions)
+        _thread = Environment.CurrentManagedThreadId;
+        _currentActions.Clear();
+        if (Volatile.Read(ref _anyPosted))
         {
-            _currentActions.Clear();
-            _currentActions.AddRange(_actions);
-            _actions.Clear();
+            lock (_gate)
+            {
+                _currentActions.AddRange(_posted);
+                _posted.Clear();
+                _delayed.AddRange(_postedDelayed);
+                _postedDelayed.Clear();
+                _anyPosted = false;
+            }
         }
 
         RunGuarded(_currentActions);
 
+        // The due ones leave the queue before any runs, so what they queue in turn waits for its own time.
         float now = Time.GameTime;
-        lock (_delayed)
+        _currentDelayed.Clear();
+        int kept = 0;
+        for (int i = 0; i < _delayed.Count; i++)
         {
-            _currentDelayed.Clear();
-            for (int i = 0; i < _delayed.Count; i++)
+            DelayedQueueItem item = _delayed[i];
+            if (item.time <= now)
             {
-                if (_delayed[i].time <= now)
-                {
-                    _currentDelayed.Add(_delayed[i]);
-                }
+                _currentDelayed.Add(item);
             }
-
-            for (int i = 0; i < _currentDelayed.Count; i++)
+            else
             {
-                _delayed.Remove(_currentDelayed[i]);
+                _delayed[kept++] = item;
             }
         }
 
+        _delayed.RemoveRange(kept, _delayed.Count - kept);
         for (int i = 0; i < _currentDelayed.Count; i++)
         {
             RunGuarded(_currentDelayed[i].action);
@@ -164,7 +188,7 @@ public sealed class ThreadUtility : Behaviour
 
     protected override void OnDisable()
     {
-        Log.Info("ThreadUtility disabled");
+        Log.Debug("ThreadUtility disabled");
         if (_current == this)
         {
             _current = null;
@@ -188,7 +212,7 @@ public sealed class ThreadUtility : Behaviour
         }
         catch (Exception ex)
         {
-            Log.Error("ThreadUtility action failed: " + ex);
+            Log.Error("ThreadUtility action failed: ", ex);
         }
     }
 

@@ -205,7 +205,7 @@ public sealed partial class Timer
         }
         catch (Exception ex)
         {
-            Log.Error("Timer update failed: " + ex);
+            Log.Error("Timer update failed: ", ex);
         }
     }
 
@@ -217,7 +217,7 @@ public sealed partial class Timer
         }
         catch (Exception ex)
         {
-            Log.Error("Timer completion failed: " + ex);
+            Log.Error("Timer completion failed: ", ex);
         }
     }
 }

@@ -31,6 +31,7 @@ public sealed class UIManager(UIPanelTemplateResourceManager resourceManager)
     private readonly Dictionary<string, BaseView> viewDict = [];
     private readonly UIPanelTemplateResourceManager _resourceManager = resourceManager;
     private int _sort = InitSort;
+    private long _placed;
     private Transform? _cachedTransform;
     private Transform? _topTransform;
 
@@ -205,6 +206,28 @@ public sealed class UIManager(UIPanelTemplateResourceManager resourceManager)
         return copy;
     }
 
+    /// <summary>
+    /// The Escape key: presses the back button of the open screen in front (one on the top canvas before the others)
+    /// as a tap on it would, with the same listeners, sound and guard, when a tap there would reach it now. Nothing
+    /// happens when no screen is open, the one in front has no back button or hides it, or something covers it (a
+    /// tutorial step, the busy overlay, a pop-up still opening).
+    /// </summary>
+    public bool PressBackButton()
+    {
+        BasePanel? front = null;
+        foreach (BasePanel screen in viewDict.Values.Concat<BasePanel>(panelDict.Values))
+        {
+            if (LiveObjects.IsLive(screen) && screen.IsShowing && screen.GameObject.ActiveInHierarchy
+                && (front is null || InFront(screen, front)))
+            {
+                front = screen;
+            }
+        }
+
+        return front?.BackButton is { } button && LiveObjects.IsLive(button)
+            && EngineCore.Current.UI.Events.WouldClick(button.GameObject) && button.Click();
+    }
+
     /// <summary>Gives the nested canvases among the root canvas's children the sorting order 99 + their index.</summary>
     public void ResetSort()
     {
@@ -331,8 +354,18 @@ public sealed class UIManager(UIPanelTemplateResourceManager resourceManager)
         return group;
     }
 
-    private static void Place(BasePanel screen, Transform parent)
+    private bool InFront(BasePanel screen, BasePanel other)
     {
+        bool top = OnTopCanvas(screen);
+        return top != OnTopCanvas(other) ? top : screen.PlacedOrder > other.PlacedOrder;
+    }
+
+    private static bool OnTopCanvas(BasePanel screen) =>
+        screen.GameObject.GetComponentInParent<Canvas>()?.RootCanvas.Name == TopCanvasName;
+
+    private void Place(BasePanel screen, Transform parent)
+    {
+        screen.PlacedOrder = ++_placed;
         Transform t = screen.Transform;
         t.SetParent(parent);
         t.SetAsLastSibling();

@@ -35,7 +35,7 @@ public abstract class SdkMainThreadQueue : Behaviour
             }
             catch (Exception e)
             {
-                Log.Error(GameObject.Name + " action failed: " + e);
+                Log.Error(GameObject.Name + " action failed: ", e);
             }
         }
     }

@@ -30,8 +30,11 @@ public static class CourageOperations
     /// <summary>Experience of one pass level, shown as "{0}/10".</summary>
     public const int MealsPerLevel = 10;
 
-    /// <summary>Heroes the legend choice chest offers.</summary>
-    public static readonly int[] LegendHeroes = [.. HeroCatalogue.OfQuality(HeroCatalogue.Legend).Take(5)];
+    /// <summary>
+    /// Heroes the legend choice chest offers: five legends a new player does not start with, so that a new player, who
+    /// owns none of them, may choose any.
+    /// </summary>
+    public static readonly int[] LegendHeroes = [.. HeroCatalogue.OfQuality(HeroCatalogue.Legend).Except(Players.StarterHeroes).Take(5)];
 
     public enum Lane
     {

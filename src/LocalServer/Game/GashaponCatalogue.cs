@@ -9,7 +9,6 @@ public static class GashaponCatalogue
     public const int Junior = 1;
     public const int Intermediate = 2;
     public const int Senior = 3;
-    public const int DailyDraws = 50;
     public const int SingleDiamonds = 300;
     public const int TenDiamonds = 2700;
 

@@ -1,10 +1,11 @@
 using Bramble.LocalServer.Storage;
+using Bramble.Rules.Meta;
 
 namespace Bramble.LocalServer.Game;
 
 /// <summary>
 /// Tickets, critical counters and draws. Draws use the player's seeded sequence and the machine's odds; a day allows
-/// <see cref="GashaponCatalogue.DailyDraws"/> draws over all machines. A draw is paid with the machine's tickets, with
+/// <see cref="GashaponRules.DailyDraws"/> draws over all machines. A draw is paid with the machine's tickets, with
 /// diamonds (the Senior machine) or with a rewarded video (one draw on the Junior and Intermediate machines, once per
 /// cool-down). Spending never goes below zero; the draw, its payment and its grants are one transaction.
 /// </summary>
@@ -166,7 +167,7 @@ public static class GashaponOperations
     }
 
     private static int DrawsLeft(OperationContext context) =>
-        Math.Max(0, GashaponCatalogue.DailyDraws - DailyCounters.Get(context.Session, context.Player.PlayerId, DrawCounter, context.NowMs));
+        Math.Max(0, GashaponRules.DailyDraws - DailyCounters.Get(context.Session, context.Player.PlayerId, DrawCounter, context.NowMs));
 
     private static Dictionary<string, object?> Critical(int type, int count) => new() { ["type"] = type, ["count"] = count };
 

@@ -11,39 +11,39 @@ public static class HeroCatalogue
     public const int Legend = 4;
     public const int MaxLevel = 10;
 
-    /// <summary>Hero type, quality, role (1 attack, 2 assisted, 3 economy, 4 special) and target (1 front, 2 alternating, 3 random, 4 none).</summary>
+    /// <summary>Hero type and target (1 front, 2 alternating, 3 random, 4 none); quality and role are the shared table's.</summary>
     public static readonly IReadOnlyDictionary<int, Hero> Heroes = new Hero[]
     {
-        new(1, "CaptainAlpha", Ordinary, 1, 1),
-        new(2, "Sniper", Ordinary, 1, 1),
-        new(3, "Master", Ordinary, 1, 2),
-        new(4, "Priest", Ordinary, 2, 3),
-        new(5, "DesertTiger", Ordinary, 1, 1),
-        new(6, "SpiritDork", Rare, 2, 3),
-        new(7, "AncientMummy", Rare, 2, 1),
-        new(8, "SanqingHeavenlyMaster", Rare, 1, 2),
-        new(9, "Pastor", Rare, 2, 3),
-        new(10, "Bomberman", Rare, 1, 3),
-        new(11, "IceWizard", Rare, 2, 1),
-        new(12, "SilverCoinMiner", Rare, 3, 4),
-        new(14, "Demolitions", Elite, 1, 3),
-        new(15, "LittleNinja", Elite, 1, 2),
-        new(17, "Rogue", Elite, 4, 2),
-        new(18, "Magician", Elite, 4, 3),
-        new(20, "PyroblastKnight", Elite, 1, 1),
-        new(22, "HadesKing", Legend, 1, 1),
-        new(25, "FacelessKnight", Elite, 1, 1),
-        new(27, "Nun", Elite, 2, 3),
-        new(28, "ChargingTycoon", Elite, 3, 4),
-        new(29, "VoodooSorcerer", Legend, 4, 3),
-        new(30, "WindKnight", Legend, 1, 2),
-        new(31, "SnowMountainKnight", Legend, 2, 1),
-        new(36, "GoldChef", Legend, 3, 4),
-        new(37, "Kayle", Legend, 1, 1),
-        new(38, "Explorer", Legend, 4, 3),
-        new(40, "Joker", Legend, 4, 3),
-        new(42, "Paladin", Legend, 1, 1),
-        new(51, "ShadowAssassin", Legend, 1, 2),
+        new(1, "CaptainAlpha", 1),
+        new(2, "Sniper", 1),
+        new(3, "Master", 2),
+        new(4, "Priest", 3),
+        new(5, "DesertTiger", 1),
+        new(6, "SpiritDork", 3),
+        new(7, "AncientMummy", 1),
+        new(8, "SanqingHeavenlyMaster", 2),
+        new(9, "Pastor", 3),
+        new(10, "Bomberman", 3),
+        new(11, "IceWizard", 1),
+        new(12, "SilverCoinMiner", 4),
+        new(14, "Demolitions", 3),
+        new(15, "LittleNinja", 2),
+        new(17, "Rogue", 2),
+        new(18, "Magician", 3),
+        new(20, "PyroblastKnight", 1),
+        new(22, "HadesKing", 1),
+        new(25, "FacelessKnight", 1),
+        new(27, "Nun", 3),
+        new(28, "ChargingTycoon", 4),
+        new(29, "VoodooSorcerer", 3),
+        new(30, "WindKnight", 2),
+        new(31, "SnowMountainKnight", 1),
+        new(36, "GoldChef", 4),
+        new(37, "Kayle", 1),
+        new(38, "Explorer", 3),
+        new(40, "Joker", 3),
+        new(42, "Paladin", 1),
+        new(51, "ShadowAssassin", 2),
     }.ToDictionary(h => h.Id);
 
     /// <summary>Fragments and coins that take a hero from level n (index n - 1) to n + 1.</summary>
@@ -57,8 +57,12 @@ public static class HeroCatalogue
 
     public static int CoinsFor(int level) => level >= 1 && level < MaxLevel ? CoinCost[level - 1] : 0;
 
-    public sealed record Hero(int Id, string Name, int Quality, int Role, int Target)
+    public sealed record Hero(int Id, string Name, int Target)
     {
+        public int Quality => ((TowerType)Id).GetHeroQuality();
+
+        public int Role => ((TowerType)Id).GetHeroPositioning();
+
         /// <summary>The attributes at a level as texts to show, reckoned as a battle reckons the hero at grade 1.</summary>
         public Dictionary<string, object?> Details(int level)
         {

@@ -3,19 +3,19 @@ using Bramble.LocalServer.Storage;
 namespace Bramble.LocalServer.Game;
 
 /// <summary>
-/// The chests a monthly card brings when it is bought: one for the small card, two for the big one. They are drawn
-/// and granted with the purchase and shown in the purchase state of that one answer.
+/// The chests a monthly card brings when it is bought, the legendary chests its card promises and its chest buttons
+/// preview: one for the small card, two for the big one. They are drawn and granted with the purchase and shown in the
+/// purchase state of that one answer.
 /// </summary>
 public static class MonthlyCardChests
 {
-    public const int SmallChest = 2;
-    public const int BigChest = 3;
+    public const int Chest = ChestCatalogue.LegendaryBox;
 
     /// <summary>Draws and grants the chests of a card just credited; none for any other purchase.</summary>
     public static List<List<Dictionary<string, object?>>> Open(StoreSession session, long playerId, int purchaseType) => purchaseType switch
     {
-        ServerProduct.SmallMonthlyCard => [Draw(session, playerId, SmallChest)],
-        ServerProduct.BigMonthlyCard => [Draw(session, playerId, BigChest), Draw(session, playerId, BigChest)],
+        ServerProduct.SmallMonthlyCard => [Draw(session, playerId)],
+        ServerProduct.BigMonthlyCard => [Draw(session, playerId), Draw(session, playerId)],
         _ => [],
     };
 
@@ -38,6 +38,6 @@ public static class MonthlyCardChests
         big["rewardList2"] = chests[1];
     }
 
-    private static List<Dictionary<string, object?>> Draw(StoreSession session, long playerId, int chest) =>
-        ChestOperations.OpenContents(session, playerId, ChestCatalogue.Chests[chest]);
+    private static List<Dictionary<string, object?>> Draw(StoreSession session, long playerId) =>
+        ChestOperations.OpenContents(session, playerId, ChestCatalogue.Of(Chest));
 }

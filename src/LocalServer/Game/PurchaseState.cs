@@ -34,8 +34,8 @@ public sealed record PurchaseState(
         {
             ["isReceiveBigMonth"] = BigClaimedDay == Day(nowMs) ? 1 : 0,
             ["bigMonthVipDays"] = DaysLeft(BigUntilMs, nowMs),
-            ["boxType"] = MonthlyCardChests.BigChest,
-            ["boxType2"] = MonthlyCardChests.BigChest,
+            ["boxType"] = MonthlyCardChests.Chest,
+            ["boxType2"] = MonthlyCardChests.Chest,
             ["functionType"] = 1,
             ["functionType2"] = 1,
             ["rewardList"] = Array.Empty<object>(),
@@ -45,7 +45,7 @@ public sealed record PurchaseState(
         {
             ["isReceiveSmallMonth"] = SmallClaimedDay == Day(nowMs) ? 1 : 0,
             ["smallMonthVipDays"] = DaysLeft(SmallUntilMs, nowMs),
-            ["boxType"] = MonthlyCardChests.SmallChest,
+            ["boxType"] = MonthlyCardChests.Chest,
             ["functionType"] = 1,
             ["rewardList"] = Array.Empty<object>(),
         },

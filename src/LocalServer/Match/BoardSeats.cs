@@ -9,7 +9,7 @@ namespace Bramble.LocalServer.Match;
 /// (a rival's strike, a boss's strike shown only after its pose, a lost message sent again): such a request is the
 /// tower's honest work, not a claim about a seat that never held it.
 /// </summary>
-internal sealed class BoardSeats
+internal sealed class BoardSeats(TimeProvider clock)
 {
     /// <summary>
     /// Longer than a seat change of the server's takes to show on a client (sent again after the resend pause when
@@ -82,7 +82,7 @@ internal sealed class BoardSeats
             return;
         }
 
-        DateTime now = DateTime.UtcNow;
+        DateTime now = clock.GetUtcNow().UtcDateTime;
         _left.RemoveAll(l => now - l.LeftAt > LeftLinger);
         _left.Add((seat, tower, now));
     }

@@ -14,7 +14,7 @@ namespace Bramble.LocalServer.Match;
 /// </summary>
 internal sealed class LiveMatchReferee(
     MatchRoom room, Action<MatchPlayer, string, string, JsonObject> send, Action<MatchPlayer> win, Action<string> log, Random chance,
-    VersusWaves waves, MatchPace pace)
+    VersusWaves waves, MatchPace pace, TimeProvider clock)
 {
     /// <summary>The end of the id the server gives a killed wave enemy's copy on the other board.</summary>
     internal const string CopySuffix = "_c";
@@ -331,7 +331,7 @@ internal sealed class LiveMatchReferee(
             return;
         }
 
-        DateTime now = DateTime.UtcNow;
+        DateTime now = clock.GetUtcNow().UtcDateTime;
         reporter.LookAtTowers(now);
         if (!CouldKill(reporter, now))
         {
@@ -436,7 +436,7 @@ internal sealed class LiveMatchReferee(
     /// <summary>My Rogue's theft: the server pays it and both clients show it on that enemy, also of a Rogue that left its seat a moment ago.</summary>
     private void RogueSkill(MatchSide side, JsonObject? body)
     {
-        if (Number(body, "seatId") is not { } seat || side.Seats.StandsOrStood(seat, TowerType.Rogue, DateTime.UtcNow) is not { } rogue
+        if (Number(body, "seatId") is not { } seat || side.Seats.StandsOrStood(seat, TowerType.Rogue, clock.GetUtcNow().UtcDateTime) is not { } rogue
             || Text(body, "monsterId") is not { Length: > 0 } id)
         {
             Refuse(side, SocketConstants.RogueSkill, "no Rogue on that seat");
@@ -515,7 +515,7 @@ internal sealed class LiveMatchReferee(
     {
         // A tower that left the seat a moment ago still counts: the sender's board had not heard of the change yet.
         if (Number(body, "seatId") is { } seat && Number(body, "heroId") is { } hero
-            && side.Seats.StandsOrStood(seat, (TowerType)hero, DateTime.UtcNow) is { } tower)
+            && side.Seats.StandsOrStood(seat, (TowerType)hero, clock.GetUtcNow().UtcDateTime) is { } tower)
         {
             return tower;
         }
@@ -536,7 +536,7 @@ internal sealed class LiveMatchReferee(
             return side.TakeCopy(id, reported) is { } copy ? new StandingEnemy(copy, null) : null;
         }
 
-        return _boards.TryGetValue(side, out BoardEnemies? board) ? board.Take(id, reported, died, DateTime.UtcNow) : null;
+        return _boards.TryGetValue(side, out BoardEnemies? board) ? board.Take(id, reported, died, clock.GetUtcNow().UtcDateTime) : null;
     }
 
     /// <summary>The enemy id of a report about the reporter's own board; reports about the other board are the other client's to make.</summary>

@@ -26,7 +26,7 @@ internal sealed class MatchFoundBuilder(Random random, Func<string, IReadOnlyLis
     /// </summary>
     /// <remarks>
     /// <paramref name="given"/> gives a side without a profile (the computer) its heroes; <paramref name="coinRate"/>
-    /// scales its kill coins.
+    /// scales its kill coins. The computer stands at its rival's <paramref name="rivalCups"/>, a stranger at none.
     /// </remarks>
     public PlayerTeamInfo Team(
         string uid, int playerId, bool isBot, MatchProfile? profile = null, MatchStakes? stakes = null, int rivalCups = 0, float coinRate = 1f,
@@ -60,22 +60,16 @@ internal sealed class MatchFoundBuilder(Random random, Func<string, IReadOnlyLis
             Seeds = seeds,
             CoinRate = coinRate,
             enemyHpRate = 1f,
-            Result = profile is null ? Stakes() : stakes?.Result(profile.Cups, rivalCups) ?? Unstaked(profile.Cups),
+            Result = profile is null ? Stakes(isBot ? rivalCups : 0, rivalCups) : stakes?.Result(profile.Cups, rivalCups) ?? Unstaked(profile.Cups),
         };
     }
 
-    /// <summary>What a side stands to win or lose, prepared before the match as the result screen expects.</summary>
-    public static ResultInfo Stakes() => new()
-    {
-        Cups = 30,
-        CupsLose = -20,
-        WinRate = 0.523f,
-        LoseRate = 0.477f,
-        Winner = new RewardInfo { Cups = 30, Coins = 120 },
-        SteakWin = new RewardInfo { Cups = 5, Coins = 20 },
-        FirstWin = new RewardInfo { Cups = 10 },
-        TotalList = [new RewardModel { Id = (int)RewardType.Box, BoxId = 3, Count = 1 }, new RewardModel { Id = (int)RewardType.Coin, Count = 140 }],
-    };
+    /// <summary>
+    /// What a side the store does not know stands to win or lose, prepared before the match as the result screen
+    /// expects: the fixed stakes, whose cup figures are the cups after a win and after a loss as a stored player's are,
+    /// so that both blocks of the result show the same kind of figure.
+    /// </summary>
+    public static ResultInfo Stakes(int cups, int rivalCups) => MatchStakes.Fixed.Result(cups, rivalCups);
 
     /// <summary>A match that moves no cups (co-op, activities): both cup figures are the player's own.</summary>
     public static ResultInfo Unstaked(int cups) => new() { Cups = cups, CupsLose = cups };

@@ -318,6 +318,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
     }
 
+    private DateTime Now => options.Clock.GetUtcNow().UtcDateTime;
+
     private IEnumerable<MatchRoom> Rooms() => _players.Values.Select(p => p.Room).OfType<MatchRoom>().Distinct();
 
     /// <summary>How many players were forgotten since the last look: the server's owner gives their memory back.</summary>
@@ -394,11 +396,11 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             _waiting.Remove(player);
             player.WaitingCode = null;
-            player.ClosedAt = DateTime.UtcNow;
+            player.ClosedAt = Now;
             _rooms.Close(player);
             if (player.Room is { Started: true, Over: false })
             {
-                player.LeftAt = DateTime.UtcNow;
+                player.LeftAt = Now;
             }
 
             if (player.Room is { Over: false } room && room.RivalOf(player)?.Connection is { } rival)
@@ -555,7 +557,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 RoundState(player, Number(body, "state")!.Value, header.Term);
                 return;
             case SocketConstants.CheckServerMessageId:
-                connection.SendAll(player.Outbox.After(Number(body, "serverMsgId") ?? -1, DateTime.UtcNow));
+                connection.SendAll(player.Outbox.After(Number(body, "serverMsgId") ?? -1, Now));
 
                 return;
             case SocketConstants.SyncRound:
@@ -655,14 +657,14 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     /// snapshot request): the verdict it missed is given on the new connection, once, within the return time-out,
     /// so it never has to decide the match alone. A request for a new match ends that wait.
     /// </summary>
-    private static void GiveVerdictAgain(MatchPlayer player, MatchConnection connection, string code)
+    private void GiveVerdictAgain(MatchPlayer player, MatchConnection connection, string code)
     {
         if (player is not { Room: null, Verdict: { } verdict } || code == SocketConstants.HandShake)
         {
             return;
         }
 
-        if (MatchingCodes.Contains(code) || code is SocketConstants.CancelMatching or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind || DateTime.UtcNow > player.VerdictUntil)
+        if (MatchingCodes.Contains(code) || code is SocketConstants.CancelMatching or PlayTogetherRooms.VersusKind or PlayTogetherRooms.CooperateKind || Now > player.VerdictUntil)
         {
             player.Verdict = null;
             return;
@@ -672,7 +674,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         if (player.VerdictConnection != connection.Id)
         {
             player.VerdictConnection = connection.Id;
-            connection.SendAll(player.Outbox.SendLast(verdict, DateTime.UtcNow));
+            connection.SendAll(player.Outbox.SendLast(verdict, Now));
         }
     }
 
@@ -715,14 +717,15 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
 
         player.WaitingCode = code;
-        player.WaitingSince = DateTime.UtcNow;
+        player.WaitingSince = Now;
         _waiting.Add(player);
     }
 
     private void StartMatch(string code, MatchPlayer[] players, bool isBot)
     {
-        var room = new MatchRoom(code, players, isBot) { Chance = new Random(_chance.Next()) };
-        var teams = Teams(room);
+        var room = new MatchRoom(code, players, isBot, Now) { Chance = new Random(_chance.Next()) };
+        MatchProfile?[] profiles = [.. room.Players.Select(p => Profile(p.Uid))];
+        var teams = Teams(room, profiles);
         if (room.Stakes.Count > 0)
         {
             Record(records => records.Running(room.Id, [.. room.Players.Select(p => p.Uid)]));
@@ -730,18 +733,18 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
         IReadOnlyList<MatchHero>? mirrored = isBot && ActivityMatch.MirrorsPlayer(code) ? LineUpOf(room.Players[0]) : null;
         var rivalTeams = isBot
-            ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true, coinRate: ActivityMatch.CoinRate(code), given: mirrored)]
+            ? [_builder.Team(MatchFoundBuilder.BotUid, _nextPlayerId++, isBot: true, rivalCups: profiles[0]?.Cups ?? 0, coinRate: ActivityMatch.CoinRate(code), given: mirrored)]
             : teams.Reverse().ToArray();
         if (!isBot)
         {
             for (int i = 0; i < players.Length; i++)
             {
-                room.Sides.Add(new MatchSide(players[i], teams[i], MatchFoundBuilder.StartCoin));
+                room.Sides.Add(new MatchSide(players[i], teams[i], MatchFoundBuilder.StartCoin, options.Clock));
             }
 
             room.Referee = new LiveMatchReferee(
                 room, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), winner => RequestEnd(room, winner), options.Log, room.Chance,
-                _versusWaves, MatchPace.Of(options));
+                _versusWaves, MatchPace.Of(options), options.Clock);
             room.BossStrikes = new BossStrikes(
                 room, code == CooperateMatchingCode ? _waves : null, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), options.Log, room.Chance);
         }
@@ -768,7 +771,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             player.Inbox.Restart();
             player.Verdict = null;
             player.Found = ServerMessage.Build(code, ServerMessage.SendType, player.Uid, 0, MatchFoundBuilder.Body(teams[i], rivalTeams[i], room.AdOffers.GetValueOrDefault(player.Uid)));
-            player.FoundSentAt = DateTime.UtcNow;
+            player.FoundSentAt = Now;
             player.Connection?.Send(player.Found);
         }
 
@@ -776,9 +779,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     }
 
     /// <summary>The players' teams from their stored profiles; only the ordinary versus match puts cups at stake.</summary>
-    private PlayerTeamInfo[] Teams(MatchRoom room)
+    private PlayerTeamInfo[] Teams(MatchRoom room, MatchProfile?[] profiles)
     {
-        MatchProfile?[] profiles = [.. room.Players.Select(p => Profile(p.Uid))];
         var teams = new PlayerTeamInfo[room.Players.Length];
         for (int i = 0; i < teams.Length; i++)
         {
@@ -853,7 +855,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         room.Round = 1;
         if (room.ComputerId is { } computer)
         {
-            room.Computer = new ComputerBoard(_versusWaves, MatchPace.Of(options), computer, player.PlayerId, DateTime.UtcNow);
+            room.Computer = new ComputerBoard(_versusWaves, MatchPace.Of(options), computer, player.PlayerId, Now);
         }
 
         foreach (var p in room.Players)
@@ -898,7 +900,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             return;
         }
 
-        if (!computer.Hit(id, (EnemyType)(Number(body, "monsterType") ?? 0), DateTime.UtcNow))
+        if (!computer.Hit(id, (EnemyType)(Number(body, "monsterType") ?? 0), Now))
         {
             options.Log("[MatchServer] refused 712 of a player: no such enemy stands on the computer's board now");
             return;
@@ -949,8 +951,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 string verdict = ServerMessage.Build(SocketConstants.GameOverReceive, ServerMessage.SendType, p.Uid, room.Round, new JsonObject { ["battleState"] = p == winner ? 1 : 0 });
                 p.Verdict = verdict;
                 p.VerdictConnection = p.Connection is { IsClosed: false } open ? open.Id : 0;
-                p.VerdictUntil = DateTime.UtcNow + options.ReturnTimeout;
-                p.Connection?.SendAll(p.Outbox.SendLast(verdict, DateTime.UtcNow));
+                p.VerdictUntil = Now + options.ReturnTimeout;
+                p.Connection?.SendAll(p.Outbox.SendLast(verdict, Now));
             }
 
             p.Room = null;
@@ -985,8 +987,8 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         }
 
         room.BossPhase = state == 2;
-        room.Referee?.RoundState(state, room.Round, DateTime.UtcNow);
-        room.BossStrikes?.RoundState(state, room.Round, DateTime.UtcNow);
+        room.Referee?.RoundState(state, room.Round, Now);
+        room.BossStrikes?.RoundState(state, room.Round, Now);
         foreach (var p in room.Players)
         {
             SendTo(p, SocketConstants.GameState, p.Uid, room.Round, new JsonObject { ["state"] = state, ["term"] = room.Round });
@@ -1039,7 +1041,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     }
 
     /// <summary>A message to one player, numbered and kept for resending when its code expects a receipt.</summary>
-    private static void SendTo(MatchPlayer receiver, string code, string senderUid, int term, JsonObject? body)
+    private void SendTo(MatchPlayer receiver, string code, string senderUid, int term, JsonObject? body)
     {
         if (!SocketReceipts.IsReceipted(code))
         {
@@ -1049,7 +1051,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
         var id = receiver.Outbox.Take();
         var text = ServerMessage.Build(code, ServerMessage.ReceiptedType, senderUid, term, body, serverMsgId: id);
-        receiver.Outbox.Track(code, id, text, DateTime.UtcNow);
+        receiver.Outbox.Track(code, id, text, Now);
         receiver.Connection?.Send(text);
     }
 

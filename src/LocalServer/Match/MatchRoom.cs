@@ -4,7 +4,7 @@ namespace Bramble.LocalServer.Match;
 /// One match: one or two human players (a bot match has one), who is ready, and whether it has ended. A live
 /// match also holds the server's copy of both sides and the round's state as each player reported it.
 /// </summary>
-internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
+internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot, DateTime foundAt)
 {
     public string Code { get; } = code;
 
@@ -26,7 +26,7 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot)
     public bool Started { get; set; }
 
     /// <summary>When the match was found: one whose players are not all ready within the start limit is ended unplayed.</summary>
-    public DateTime FoundAt { get; } = DateTime.UtcNow;
+    public DateTime FoundAt { get; } = foundAt;
 
     public bool Over { get; set; }
 

@@ -109,7 +109,7 @@ public sealed class MatchServer : IDisposable
             while (true)
             {
                 await Task.Delay(step, _stop.Token).ConfigureAwait(false);
-                _protocol.Tick(DateTime.UtcNow);
+                _protocol.Tick(_options.Clock.GetUtcNow().UtcDateTime);
 
                 // Many players gone for good leave a heap the collector keeps for the next rush; once they are
                 // forgotten it is compacted and handed back to the system, so a server's memory follows its players.

@@ -20,6 +20,12 @@ public sealed record MatchServerOptions
     /// <summary>How long a match waits for a player whose connection closed before the one left wins.</summary>
     public TimeSpan ReturnTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// The clock of every wait and pace of the server: bot waits, resends, start limits, returns and the matches' own
+    /// clocks. Tests move a manual one.
+    /// </summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>Seed of the matches' random seeds, so a test's matches are the same every run.</summary>
     public int Seed { get; init; } = Environment.TickCount;
 

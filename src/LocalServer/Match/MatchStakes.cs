@@ -20,6 +20,9 @@ public sealed record MatchStakes(int WinCups, int WinCoins, int StreakCups, int 
     public const int SilverChestCups = 1000;
     public const int GoldChestCups = 2000;
 
+    /// <summary>The stakes of a side the store does not know: a stranger or the computer.</summary>
+    public static MatchStakes Fixed { get; } = new(BaseWinCups, BaseWinCoins, BaseStreakCups, BaseStreakCoins, BaseFirstWinCups, 3, BaseLoseCups);
+
     /// <summary>The stakes of a player as stored now.</summary>
     public static MatchStakes For(MatchProfile profile) => new(
         BaseWinCups,

@@ -79,7 +79,7 @@ internal sealed class PlayTogetherRooms(MatchServerOptions options)
 
     private RoomMatch? Join(MatchPlayer player, string kind, string? code)
     {
-        DateTime now = DateTime.UtcNow;
+        DateTime now = options.Clock.GetUtcNow().UtcDateTime;
         JoinThrottle? joins = player.Connection?.Joins;
         if (joins is null || joins.IsBlocked(now, options.RoomJoinFailures, options.RoomJoinWindow))
         {

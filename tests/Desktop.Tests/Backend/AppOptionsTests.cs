@@ -26,8 +26,11 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1"]) is
             { MatchServer: ("127.0.0.1", 4100), Uid: "u1", Frames: null });
         Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1", "--coop"]) is { Coop: true, Uid: "u1" });
+        Assert.True(AppOptions.Parse(["--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1", "--idle", "4"]) is { IdleHeroes: 4 });
         Assert.True(AppOptions.Parse(["--raw-replay", "frame.bin", "--frames", "300", "--frame-log", "raw.csv"]) is
             { RawReplayPath: "frame.bin", Frames: 300, FrameLogPath: "raw.csv", NeedsLocalServers: false });
+        Assert.True(AppOptions.Parse(["--log-level", "debug"]) is { LogLevel: Bramble.Engine.LogLevel.Debug });
+        Assert.Equal(Bramble.Engine.LogLevel.Info, AppOptions.Parse([]).LogLevel);
         var (mine, rival) = AppOptions.Parse(["--dev-battle", "--dev-heroes", "42,27,22/31"]).DevHeroes!.Value;
         Assert.Equal([42, 27, 22], mine);
         Assert.Equal([31], rival);
@@ -50,6 +53,8 @@ public sealed class AppOptionsTests
     [InlineData("--match-server", "127.0.0.1:4100", "--uid", "u1")]
     [InlineData("--headless", "--match-server", "127.0.0.1:4100")]
     [InlineData("--headless", "--frames", "3", "--coop")]
+    [InlineData("--headless", "--frames", "3", "--idle", "4")]
+    [InlineData("--headless", "--match-server", "127.0.0.1:4100", "--uid", "u1", "--idle", "16")]
     [InlineData("--headless", "--match-server", "127.0.0.1", "--uid", "u1")]
     [InlineData("--headless", "--match-server", "127.0.0.1:70000", "--uid", "u1")]
     [InlineData("--frames", "0")]
@@ -80,6 +85,7 @@ public sealed class AppOptionsTests
     [InlineData("--dev-battle", "--dev-heroes", "1,2,3,4,5,6/3")]
     [InlineData("--dev-battle", "--dev-heroes", "2,/3")]
     [InlineData("--raw-replay")]
+    [InlineData("--log-level", "loud")]
     [InlineData("--raw-replay", "frame.bin", "--headless", "--frames", "3")]
     [InlineData("--raw-replay", "frame.bin", "--dev-battle")]
     public void AMistakeIsRefusedWithAReason(params string[] args)

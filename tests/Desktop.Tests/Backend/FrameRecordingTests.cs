@@ -31,6 +31,24 @@ public sealed class FrameRecordingTests : IDisposable
         Assert.Equal(3, read.QuadCount);
     }
 
+    [Fact]
+    public void TheFillCountsEachQuadInsideItsScissorAndTheWindow()
+    {
+        var recording = new FrameRecording(100, 100);
+        recording.AddQuad(-1, blended: false, Vertex(0, 0), Vertex(100, 0), Vertex(100, 100), Vertex(0, 100));
+        recording.AddScissor(0, 0, 100, 50);
+        // A diamond half inside the scissor: its top half, a quarter of the window.
+        recording.AddQuad(-1, blended: true, Vertex(50, 0), Vertex(100, 50), Vertex(50, 100), Vertex(0, 50));
+        recording.AddScissor(0, 0, 100, 100);
+        // Half of it lies beyond the window's right edge.
+        recording.AddQuad(-1, blended: true, Vertex(80, 0), Vertex(120, 0), Vertex(120, 50), Vertex(80, 50));
+
+        (double blended, double opaque) = recording.Fill();
+
+        Assert.Equal(1.0, opaque, 6);
+        Assert.Equal(0.25 + 0.1, blended, 6);
+    }
+
     [Theory]
     [InlineData("magic")]
     [InlineData("cut")]

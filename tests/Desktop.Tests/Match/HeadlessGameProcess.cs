@@ -12,27 +12,45 @@ public static class HeadlessGameProcess
     private static readonly TimeSpan ProcessLimit = TimeSpan.FromMinutes(4);
 
     /// <param name="cooperate">Ask for a co-op match instead of a versus one.</param>
-    public static Task<GameSummary> Play(string uid, int port, bool cooperate = false) => Task.Run(() =>
+    /// <param name="idleHeroes">Play an idle player who summons this many heroes and then only watches.</param>
+    public static Task<GameSummary> Play(string uid, int port, bool cooperate = false, int? idleHeroes = null) => Task.Run(() =>
     {
         string app = Path.Combine(AppContext.BaseDirectory, "BrambleWardens.dll");
+
+        // A data folder of its own: what the game keeps there (its login, its compile profile) is no other run's.
+        string data = Directory.CreateTempSubdirectory("bramble-headless-").FullName;
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { app, "--headless", "--match-server", "127.0.0.1:" + port, "--uid", uid },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
+            Environment = { ["XDG_DATA_HOME"] = data },
         };
         if (cooperate)
         {
             start.ArgumentList.Add("--coop");
         }
 
+        if (idleHeroes is { } heroes)
+        {
+            start.ArgumentList.Add("--idle");
+            start.ArgumentList.Add(heroes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(ProcessLimit))
+        bool ended = process.WaitForExit(ProcessLimit);
+        if (!ended)
         {
             process.Kill(entireProcessTree: true);
+        }
+
+        process.WaitForExit();
+        Directory.Delete(data, recursive: true);
+        if (!ended)
+        {
             throw new TimeoutException(uid + "'s game did not end: " + output.Result);
         }
 

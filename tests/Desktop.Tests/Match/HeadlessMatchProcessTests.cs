@@ -1,4 +1,5 @@
 using Bramble.Game.Battle;
+using Bramble.LocalServer.Game;
 using Bramble.LocalServer.Match;
 
 namespace Bramble.Desktop.Tests.Match;
@@ -61,6 +62,33 @@ public sealed class HeadlessMatchProcessTests : IDisposable
         GameSummary alone = await Play("carol", quick.Port);
         Assert.Equal(("0", 0), (alone.Fields["live"], alone.ExitCode));
         Assert.NotEqual("none", alone.Fields["winner"]);
+        AssertNoReportRefused(log);
+    }
+
+    /// <summary>
+    /// A new player's line-up on both sides, one side idle after its first four heroes: whoever wins, the match ends as
+    /// both boards' own clients reported their hearts (none refused), and both clients tell it alike. An idle board of
+    /// four grade-1 heroes now and then outlasts a bigger one whose merges drew Priests, which deal nothing at level 1.
+    /// </summary>
+    [Fact]
+    public async Task AnIdlePlayerOfFourGradeOneHeroesAndAnActiveOneEndAsTheirOwnBoardsReportedIt()
+    {
+        var log = new List<string>();
+        using var server = MatchServer.Start(new MatchServerOptions
+        {
+            Port = 0, BotWait = TimeSpan.FromSeconds(20), GameSpeed = MatchServerRunner.DefaultSpeed, ResendAfter = TimeSpan.FromMilliseconds(500),
+            Seed = 7, LineUps = _ => Players.StarterHeroes,
+            Log = line => { lock (log) { log.Add(line); } },
+        });
+        GameSummary[] both = await Task.WhenAll(HeadlessGameProcess.Play("idle", server.Port, idleHeroes: 4), HeadlessGameProcess.Play("active", server.Port));
+
+        string all = string.Join("\n", both.AsEnumerable());
+        Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), all);
+        Assert.NotEqual("none", both[0].Fields["winner"]);
+        Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], all);
+
+        // A board line is a player's id, then each tower as seat:hero/grade/star: the idle one holds four grade-1 heroes.
+        Assert.Contains(both[0].BoardLines.Take(2), line => line.Split(' ').Skip(1).Select(t => t.Split('/')[1]).SequenceEqual(["1", "1", "1", "1"]));
         AssertNoReportRefused(log);
     }
 

@@ -37,6 +37,30 @@ public sealed class ShopViewStub : Behaviour
     protected override void Awake() => AwokeWithFields = CloseBtn is not null;
 }
 
+/// <summary>A view whose settings are properties, one of them particular about what it takes, one unreadable.</summary>
+public sealed class PropertyStub : Behaviour
+{
+    private int _fussy;
+
+    public Color Shade { get; set; }
+    public Vector2 Size { get; set; }
+    public string? Label { get; set; }
+    public Facing Facing { get; set; }
+    public int? Maybe { get; set; }
+
+    public int Fussy
+    {
+        get => _fussy;
+        set => _fussy = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "no negatives");
+    }
+
+    public int Grumpy
+    {
+        get => throw new InvalidOperationException("not now");
+        set { }
+    }
+}
+
 public sealed class TemplateTests : IDisposable
 {
     private const string ShopView = """
@@ -73,6 +97,29 @@ public sealed class TemplateTests : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void PropertiesAreSetFromATemplateAndCopiedAndASetterOrGetterThatFailsIsReportedAndPassedOver()
+    {
+        _world.Engine.Components.Register(typeof(PropertyStub));
+        _world.WriteResource("Prefabs/UI/Props.json", """
+            { "name": "Props", "components": [ { "type": "PropertyStub", "Shade": "#00FF00FF", "Size": [3, 4], "Label": "hi",
+              "Facing": "Right", "Maybe": 5, "Fussy": -1 } ] }
+            """);
+
+        PropertyStub made = Resources.Load<Template>("Prefabs/UI/Props")!.Instantiate().GetComponent<PropertyStub>()!;
+        made.Fussy = 3;
+        PropertyStub copy = GameObject.Instantiate(made.GameObject).GetComponent<PropertyStub>()!;
+
+        foreach (PropertyStub stub in (PropertyStub[])[made, copy])
+        {
+            Assert.Equal((new Color(0, 1, 0, 1), new Vector2(3, 4), "hi", Facing.Right, (int?)5), (stub.Shade, stub.Size, stub.Label, stub.Facing, stub.Maybe));
+        }
+
+        Assert.Equal(3, copy.Fussy);
+        Assert.Contains(_world.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains("PropertyStub.Fussy refused the value: no negatives", StringComparison.Ordinal));
+        Assert.Contains(_world.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains("Grumpy not copied: not now", StringComparison.Ordinal));
+    }
 
     private GameObject Instantiate(Transform? parent = null) =>
         Resources.Load<Template>("Prefabs/UI/ShopView")!.Instantiate(parent);

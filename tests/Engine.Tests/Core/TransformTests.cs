@@ -136,6 +136,62 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void ARectFollowsEveryChangeAboveItOnceRead()
+    {
+        var root = new GameObject("Root", isRect: true);
+        root.RectTransform!.SizeDelta = new Vector2(100, 100);
+        var middle = new GameObject("Middle", root.Transform, isRect: true);
+        middle.RectTransform!.AnchorMin = Vector2.Zero;
+        middle.RectTransform.AnchorMax = Vector2.One;
+        var leaf = new GameObject("Leaf", middle.Transform, isRect: true);
+        RectTransform rect = leaf.RectTransform!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = Vector2.Zero;
+        var other = new GameObject("Other", isRect: true);
+        other.RectTransform!.SizeDelta = new Vector2(30, 40);
+        Assert.Equal(new Rect(0, 0, 100, 100), rect.Rect);
+
+        root.RectTransform.SizeDelta = new Vector2(200, 100);
+        Assert.Equal(new Rect(0, 0, 200, 100), rect.Rect);
+        Assert.Equal(new Vector3(-100, -50, 0), leaf.Transform.LocalPosition);
+
+        middle.RectTransform.AnchorMax = new Vector2(0.5f, 1);
+        Assert.Equal(new Rect(0, 0, 100, 100), rect.Rect);
+
+        middle.Transform.SetParent(other.Transform);
+        Assert.Equal(new Rect(0, 0, 15, 40), rect.Rect);
+
+        middle.Transform.SetParent(null);
+        Assert.Null(middle.Transform.Parent);
+        Assert.Equal(new Rect(0, 0, 0, 0), rect.Rect);
+        Assert.Empty(other.Transform.Children);
+    }
+
+    [Fact]
+    public void SiblingMovesKeepEveryOtherSiblingInOrder()
+    {
+        var layer = new GameObject("Layer");
+        GameObject[] items = [.. Enumerable.Range(0, 5).Select(i => new GameObject(i.ToString(System.Globalization.CultureInfo.InvariantCulture), layer.Transform))];
+        string Order() => string.Concat(layer.Transform.Children.Select(c => c.Name));
+
+        items[1].Transform.SetAsLastSibling();
+        Assert.Equal("02341", Order());
+        items[4].Transform.SetSiblingIndex(1);
+        Assert.Equal("04231", Order());
+        items[0].Transform.SetSiblingIndex(9);
+        Assert.Equal("42310", Order());
+        items[2].Transform.SetAsFirstSibling();
+        Assert.Equal("24310", Order());
+        Assert.Equal(3, items[1].Transform.GetSiblingIndex());
+
+        items[3].Transform.SetParent(null);
+        items[1].Transform.SetAsLastSibling();
+        Assert.Equal("2401", Order());
+        Assert.Equal(3, items[1].Transform.GetSiblingIndex());
+    }
+
+    [Fact]
     public void ARectLocalPositionReadsBackExactlyUntilTheAnchorsOrTheAnchoredPositionMove()
     {
         // Anchored at the lower-left of a 1080 x 1920 board turned by a half turn: the anchor lies at (-540, -960), so

@@ -156,4 +156,43 @@ public sealed class PointerEventTests : IDisposable
 
         Assert.Same(below.GameObject, _ui.HitAt(UiWorld.Centre));
     }
+
+    [Fact]
+    public void TheWheelReachesTheFirstScrollHandlerUnderThePointerOnceAndNothingWhileADragRuns()
+    {
+        PointerLog list = Logged("List", _ui.Canvas, new Vector2(400, 400));
+        UiWorld.Panel("Row", list.GameObject, new Vector2(400, 100));
+
+        _ui.Host.Scroll("Canvas/List/Row", new Vector2(0f, -2f));
+        _ui.Host.Step();
+        _ui.Host.Press(UiWorld.Centre);
+        _ui.Host.PointerAt(540, 900);
+        _ui.Host.Scroll(new Vector2(540, 850), new Vector2(0f, 1f));
+        _ui.Host.Release();
+        _ui.Host.Scroll(new Vector2(100, 100), new Vector2(0f, 1f));
+
+        Assert.Equal(["List:enter", "List:scroll -2", "List:down", "List:begin", "List:drag", "List:drag", "List:up", "List:drop", "List:end", "List:exit"], _journal);
+    }
+
+    [Fact]
+    public void AButtonIsClickableByAKeyOnlyWhereATapWouldReachItAndWhileItTakesInput()
+    {
+        Image face = UiWorld.Panel("Close", _ui.Canvas, new Vector2(100, 100));
+        Button button = face.GameObject.AddComponent<Button>();
+        UiWorld.Panel("Label", face.GameObject, new Vector2(50, 50));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        EventSystem events = _ui.Host.Engine.UI.Events;
+
+        Assert.True(events.WouldClick(face.GameObject) && button.Click());
+        Image cover = UiWorld.Panel("Mask", _ui.Canvas, new Vector2(1080, 1920));
+        Assert.False(events.WouldClick(face.GameObject));
+        cover.GameObject.SetActive(false);
+        button.Interactable = false;
+        Assert.True(events.WouldClick(face.GameObject));
+        Assert.False(button.Click());
+        face.GameObject.SetActive(false);
+        Assert.False(events.WouldClick(face.GameObject));
+        Assert.Equal(1, clicks);
+    }
 }

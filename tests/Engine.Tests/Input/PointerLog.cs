@@ -4,7 +4,7 @@ namespace Bramble.Engine.Tests.Input;
 
 /// <summary>Writes "name:event" into a shared journal for each pointer event its object gets.</summary>
 internal sealed class PointerLog : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
-    IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
+    IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler
 {
     public List<string> Journal { get; set; } = [];
 
@@ -27,6 +27,8 @@ internal sealed class PointerLog : Behaviour, IPointerDownHandler, IPointerUpHan
     public void OnEndDrag(PointerEventData eventData) => Write("end");
 
     public void OnDrop(PointerEventData eventData) => Write("drop");
+
+    public void OnScroll(PointerEventData eventData) => Write("scroll " + eventData.ScrollDelta.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private void Write(string what) => Journal.Add($"{Name}:{what}");
 }

@@ -128,6 +128,28 @@ public sealed class LoopListViewTests : IDisposable
         Assert.True(_scroll.VerticalNormalizedPosition < 1f, "the drags moved the list");
     }
 
+    [Fact]
+    public void TheWheelBringsTheNextRowsIntoViewAndAllocatesNothingOnceThePoolsAreWarm()
+    {
+        _scroll.GameObject.AddComponent<Bramble.Engine.UI.Image>();
+        _list.Init(1000, AllSmall);
+        for (int notch = 0; notch < 5; notch++)
+        {
+            _ui.Host.Scroll(UiWorld.Centre, new Vector2(0f, -1f));
+        }
+
+        // Five notches of 120: rows 12 to 21 are in view.
+        Assert.Equal((12, 21), Shown());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int notch = 0; notch < 20; notch++)
+        {
+            _ui.Host.Scroll(UiWorld.Centre, new Vector2(0f, notch < 10 ? -1f : 1f));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((12, 21), Shown());
+    }
+
     // Drags the list up in strokes from the centre of the screen and lets it coast between them.
     private void DragAndFling()
     {

@@ -98,4 +98,47 @@ public sealed class ScrollRectTests : IDisposable
         scrollbar.Value = 0.6f;
         Assert.Equal(600f, _content.AnchoredPosition.Y, 2);
     }
+
+    [Theory]
+    [InlineData(MovementType.Elastic, 0f, 0f, -2f, 240f)]
+    [InlineData(MovementType.Elastic, 600f, 0f, 1f, 480f)]
+    [InlineData(MovementType.Elastic, 60f, 0f, 3f, 0f)]
+    [InlineData(MovementType.Clamped, 1450f, 0f, -1f, 1500f)]
+    [InlineData(MovementType.Unrestricted, 0f, 0f, 1f, -120f)]
+    [InlineData(MovementType.Elastic, 600f, 1f, 0f, 480f)]
+    public void EachWheelNotchMovesTheContentAStepUpToItsEdgesAndItStaysThere(MovementType movement, float from, float tilt, float turn, float to)
+    {
+        _scroll.MovementType = movement;
+        _content.AnchoredPosition = new Vector2(0, from);
+        _ui.Host.Step();
+
+        // Towards the player is down the list; a sideways tilt counts for a view that only scrolls up and down.
+        _ui.Host.Scroll(UiWorld.Centre, new Vector2(tilt, turn));
+        Assert.Equal(to, _content.AnchoredPosition.Y, 3);
+        _ui.Host.Step(30);
+
+        Assert.Equal(to, _content.AnchoredPosition.Y, 3);
+        Assert.Equal(Vector2.Zero, _scroll.Velocity);
+    }
+
+    [Fact]
+    public void TheWheelStopsAGlideAndAViewThatScrollsSidewaysTakesTheWheelAsSideways()
+    {
+        DragUp(300);
+        Assert.True(_scroll.Velocity.Y > 0f);
+        _ui.Host.Scroll(UiWorld.Centre, new Vector2(0f, 1f));
+        float stopped = _content.AnchoredPosition.Y;
+        _ui.Host.Step(30);
+        Assert.Equal(stopped, _content.AnchoredPosition.Y);
+
+        _scroll.Horizontal = true;
+        _scroll.Vertical = false;
+        _content.SizeDelta = new Vector2(2000, 500);
+        _content.AnchoredPosition = new Vector2(0, stopped);
+        _ui.Host.Step();
+
+        // Away from the player is towards the start of the row: the content moves right.
+        _ui.Host.Scroll(UiWorld.Centre, new Vector2(0f, 1f));
+        Assert.Equal(new Vector2(120, stopped), _content.AnchoredPosition);
+    }
 }

@@ -122,4 +122,25 @@ public sealed class ButtonTests : IDisposable
         _button.Interactable = true;
         Assert.Equal(Color.White, face.TintColor);
     }
+
+    [Fact]
+    public void TheTintFollowsAMoveUnderALockedGroupAndThatGroupGoingAway()
+    {
+        Graphic face = _button.TargetGraphic!;
+        GameObject locked = UiWorld.Stretch("Locked", _ui.Canvas);
+        CanvasGroup group = locked.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        _ui.Host.Step();
+        Assert.Equal(ColorBlock.Default.Normal, face.TintColor);
+
+        _button.Transform.SetParent(locked.Transform);
+        _ui.Host.Step();
+        Assert.Equal(ColorBlock.Default.Disabled, face.TintColor);
+
+        group.Destroy();
+        _ui.Host.Step();
+        _ui.Host.Step();
+        Assert.Equal(ColorBlock.Default.Normal, face.TintColor);
+        Assert.True(_button.IsInteractable());
+    }
 }

@@ -4,21 +4,43 @@ using Bramble.Engine.Audio;
 using Bramble.Engine.Hosting;
 using Bramble.Engine.Platform;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 
 namespace Bramble.Game.Tests.Support;
 
 /// <summary>
 /// A headless engine with the game's components registered, over the game's own resources or a scratch folder,
 /// with fresh in-memory platform services and a log collector. Disposing it puts the process-wide state back.
+/// A game whose test brought no servers of its own reaches none: the development address may be another work tree's
+/// server, so while the settings still name it, the game's requests go to <see cref="Nowhere"/> instead.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
+    /// <summary>An address no server can answer from: nothing listens on port 1 here, and its requests are refused at once.</summary>
+    public const string Nowhere = "http://127.0.0.1:1";
+
+    private static readonly string DevelopmentHost = new GameSettings().Debug.PlatformHost;
+
     private readonly List<(LogLevel Level, string Message)> _logs = [];
+    private readonly GameSettings? _settingsBefore;
 
     public GameTestHost(string? resourcesRoot = null, float frameDelta = HeadlessHost.DefaultFrameDelta)
     {
+        EnvironmentSettings debug = GameSettings.Current.Debug;
+        if (debug.PlatformHost == DevelopmentHost || debug.CasHost == DevelopmentHost)
+        {
+            _settingsBefore = GameSettings.Current;
+            GameSettings.Current = _settingsBefore with
+            {
+                Debug = debug with
+                {
+                    PlatformHost = debug.PlatformHost == DevelopmentHost ? Nowhere : debug.PlatformHost,
+                    CasHost = debug.CasHost == DevelopmentHost ? Nowhere : debug.CasHost,
+                },
+            };
+        }
+
         PlatformServices.Current = PlatformServices.InMemory();
-        ThreadUtility.MainThreadId = Environment.CurrentManagedThreadId;
         Log.Sink = (level, message) =>
         {
             lock (_logs)
@@ -95,6 +117,15 @@ public sealed class GameTestHost : IDisposable
         task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Every line that reached the log's sink, in order.</summary>
+    public List<(LogLevel Level, string Message)> LogLines()
+    {
+        lock (_logs)
+        {
+            return [.. _logs];
+        }
+    }
+
     /// <summary>The messages logged at <paramref name="level"/> that start with <paramref name="prefix"/>.</summary>
     public List<string> Logged(LogLevel level, string prefix = "")
     {
@@ -111,8 +142,19 @@ public sealed class GameTestHost : IDisposable
         // A tutorial level left mid-way would make the next test's matches tutorial ones, decided on the device
         // without a word to the match server.
         Bramble.Game.Battle.Tutorial.GuideManager.Instance.Clear();
+
+        // What this test's lobby loaded of the limited-time events must not stand in for the next test's answers: a
+        // wait for its lobby's fund or fountain would find them already there, and the real answer land later.
+        Bramble.Game.Meta.LimitedTimeActivityManager events = Bramble.Game.Meta.LimitedTimeActivityManager.Instance;
+        (events.LimitedTimeActivityTimeInfo, events.HeroFundDictionary, events.HeroFundKeyList) = ([], [], []);
+        (events.wishFountainModel, events.wishFountainPackModel) = (null, null);
         Log.Sink = null;
+        Log.MinimumLevel = LogLevel.Info;
         Host.Dispose();
         PlatformServices.Current = PlatformServices.InMemory();
+        if (_settingsBefore is not null)
+        {
+            GameSettings.Current = _settingsBefore;
+        }
     }
 }

@@ -53,7 +53,7 @@ public sealed class AccountScope : IDisposable
         GameSettings.Current = new GameSettings
         {
             Debug = new EnvironmentSettings { PlatformHost = Proxy.BaseAddress, CasHost = Proxy.BaseAddress },
-            RequestTimeoutSeconds = 5,
+            RequestTimeoutSeconds = HttpClientFixture.TestTimeoutSeconds,
             LoginSdk = new LoginSdkSettings { DevelopmentSignIn = signIn },
         };
 

@@ -1,6 +1,7 @@
 using Bramble.Engine.Platform;
 using Bramble.Game.Account;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Tests.Framework;
 
 namespace Bramble.Game.Tests.Account;
 
@@ -42,5 +43,16 @@ public sealed class LogScrubberTests : IDisposable
         ];
 
         Assert.All(cases, c => Assert.Equal(c.Clean, LogScrubber.Scrub(c.Line)));
+    }
+
+    [Fact]
+    public void Every_id_key_and_secret_of_the_settings_and_the_login_settings_text_come_out_hidden()
+    {
+        Assert.All(LogLineCheck.Credentials(GameSettings.Current), c => Assert.Equal("at *** now", LogScrubber.Scrub("at " + c + " now")));
+
+        string asset = LogScrubber.Scrub("LoginAsset: " + KivLoginAsset.Load());
+        Assert.StartsWith("LoginAsset: CAS_DEBUG_URL: " + GameSettings.Current.Debug.CasHost, asset, StringComparison.Ordinal);
+        Assert.Contains("GOOGLE_WEB_CLIENT_ID: ***", asset, StringComparison.Ordinal);
+        Assert.DoesNotContain(LogLineCheck.Credentials(GameSettings.Current), c => asset.Contains(c, StringComparison.Ordinal));
     }
 }

@@ -11,6 +11,7 @@ public sealed class SettingsTests : IDisposable
 {
     private const string View = "Canvas/SettingView(Clone)";
     private const string Google = View + "/Bg/OptionList/GoogleLogin/LoginBtn";
+    private const string Dialog = "Canvas/ConfirmAlertView(Clone)";
 
     private readonly AccountScope scope = new();
 
@@ -55,11 +56,30 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void Logout_returns_to_the_start_up_screen_and_its_login_buttons()
+    public void Logout_asks_first_and_only_a_confirmed_one_returns_to_the_start_up_screen_and_its_login_buttons()
     {
         LogIn();
         OpenSettings();
+        string scene = scope.ActiveScene;
         scope.Game.Host.Tap(View + "/Bg/OptionList/LogoutBtn");
+        WaitForDialog();
+        Assert.Equal("Settings/LogoutTitle".Localization(), scope.Game.Host.Get(Dialog + "/Bg/TitleBar/Title").GetComponent<Text>()!.Value);
+        Assert.Equal("Settings/LogoutAsk".Localization(), scope.Game.Host.Get(Dialog + "/Bg/Desc").GetComponent<Text>()!.Value);
+
+        // Cancelled, by its button and by Escape: the player stays logged in where they were.
+        scope.Game.Host.Tap(Dialog + "/Bg/TextBottom/CancelBtn");
+        scope.StepUntil(() => scope.Game.Host.Find(Dialog) is null);
+        scope.Game.Host.Tap(View + "/Bg/OptionList/LogoutBtn");
+        WaitForDialog();
+        scope.Game.Host.PressEscape();
+        scope.StepUntil(() => scope.Game.Host.Find(Dialog) is null);
+        scope.Game.Step(30);
+        Assert.Equal((scene, "Guest"), (scope.ActiveScene, scope.Stored(LoginManager.LoginEnumKey)));
+        Assert.True(scope.Shown(View));
+
+        scope.Game.Host.Tap(View + "/Bg/OptionList/LogoutBtn");
+        WaitForDialog();
+        scope.Game.Host.Tap(Dialog + "/Bg/TextBottom/OkBtn");
         scope.StepUntil(() => scope.ActiveScene == KivScenes.Load);
         scope.StepUntil(() => scope.Shown("Canvas/MainLoadView/Buttons/VisitorLoginBtn"));
 
@@ -93,6 +113,13 @@ public sealed class SettingsTests : IDisposable
         scope.Game.StartApp();
         scope.StepUntil(() => scope.ActiveScene == KivScenes.Guide);
         return UserManager.Instance.Uid;
+    }
+
+    // Shown and done with its opening effect, so its buttons take taps.
+    private void WaitForDialog()
+    {
+        scope.StepUntil(() => scope.Shown(Dialog));
+        scope.Game.Step(30);
     }
 
     private void OpenSettings()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bramble.Engine;
 using Bramble.Engine.Platform;
 using Bramble.Engine.UI;
@@ -5,6 +6,7 @@ using Bramble.Game.Account;
 using Bramble.Game.Account.Providers;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
+using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Start;
 using Bramble.Game.Sdk.Pay;
@@ -28,23 +30,26 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void A_first_start_checks_the_version_after_a_tenth_of_a_second_then_offers_the_two_login_buttons()
     {
-        scope.Game.StartApp();
-        double started = scope.Game.Engine.Clock.GameTime;
-        while (scope.Game.Engine.Clock.GameTime - started < 0.09)
+        // A request is stamped with the game's clock as it is made: the stamp tells when the game asked, however long
+        // the request then takes to reach the server.
+        TimeProvider clockBefore = DateUtility.Clock;
+        DateUtility.Clock = scope.Game.Host.Clock;
+        try
         {
-            scope.Game.Step();
+            scope.Game.StartApp();
+            long started = DateUtility.GetCurrentMilliseconds();
+            scope.StepUntil(() => scope.Sent("/checkClientVersion").Count > 0);
+            RecordedRequest check = Assert.Single(scope.Sent("/checkClientVersion"));
+            long asked = long.Parse(check.Entries().First(e => e.Key == NetworkSignTool.RequestTimeKey).Value, CultureInfo.InvariantCulture) - started;
+            // Not in the first six frames of 1/60 s after the load (0.1 s), and by the eighth: the screen starts its
+            // wait a frame or two after the load, and the clock reads whole milliseconds.
+            Assert.InRange(asked, 101, 135);
+        }
+        finally
+        {
+            DateUtility.Clock = clockBefore;
         }
 
-        Thread.Sleep(300);
-        Assert.Empty(scope.Sent("/checkClientVersion"));
-        scope.Game.Step(2);
-        var limit = DateTime.UtcNow.AddSeconds(10);
-        while (scope.Sent("/checkClientVersion").Count == 0 && DateTime.UtcNow < limit)
-        {
-            Thread.Sleep(5);
-        }
-
-        Assert.Single(scope.Sent("/checkClientVersion"));
         scope.StepUntil(() => scope.Shown(VisitorButton));
         Assert.True(scope.Shown(GoogleButton));
         Assert.False(scope.Shown(View + "/Buttons/AppleLoginBtn"));

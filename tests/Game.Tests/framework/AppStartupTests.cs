@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Bramble.Engine;
 using Bramble.Engine.Scenes;
 using Bramble.Engine.Platform;
@@ -11,29 +9,28 @@ using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Sdk.Analytics;
+using Bramble.Game.Tests.Meta;
+using Bramble.Game.Tests.Net.Http;
 using Bramble.Game.Tests.Support;
 
 namespace Bramble.Game.Tests.Framework;
 
-public sealed class AppStartupTests : IDisposable
+/// <summary>
+/// The app's start and its scenes, against a local server of the class's own: the development address may be another
+/// work tree's server.
+/// </summary>
+public sealed class AppStartupTests : IClassFixture<HttpClientFixture>, IDisposable
 {
     private static readonly string[] AppObjectNames = ["KivEntry", "KivSceneManager", "SocketClient", "KivLoginFramework"];
 
+    private readonly HttpClientFixture server;
     private readonly GameTestHost game = new();
     private readonly UserInformation profileBefore = UserManager.Instance.userInfo;
-    private readonly GameSettings settingsBefore = GameSettings.Current;
 
-    public AppStartupTests()
-    {
-        // The scenes' requests go to the local server's default port, which a developer's running game may serve
-        // with answers of its own; here they find a port nobody serves, whatever runs on the machine.
-        string nowhere = "http://127.0.0.1:" + ClosedPort();
-        GameSettings.Current = settingsBefore with { Debug = settingsBefore.Debug with { PlatformHost = nowhere, CasHost = nowhere } };
-    }
+    public AppStartupTests(HttpClientFixture server) => this.server = server;
 
     public void Dispose()
     {
-        GameSettings.Current = settingsBefore;
         UserManager.Instance.userInfo = profileBefore;
         game.Dispose();
     }
@@ -93,6 +90,8 @@ public sealed class AppStartupTests : IDisposable
     public void Every_scene_loads_cleanly_with_its_two_root_canvases_and_the_top_one_drawn_above()
     {
         game.StartApp();
+        ThreadUtility.Initialize();
+        game.Wait(server.LogInAsync(), ManagerScope.Bound);
 
         // As after a login: the tutorial scene opens its first level, which shows the player's profile.
         UserManager.Instance.userInfo = new UserInformation { avatarId = 1 };
@@ -105,11 +104,10 @@ public sealed class AppStartupTests : IDisposable
             Assert.Equal(scene, canvas.GameObject.Scene.Name);
         }
 
-        // The scenes start requests ("LoadScene" its version check, "HomeScene" the hero collection) that find no game
-        // server in this test: that is the requests' business, tested with a server, not a scene's. An earlier test's
-        // requests ended with its game and log nothing here.
-        Assert.DoesNotContain(game.Logged(LogLevel.Warning), line => !FoundNoServer(line));
-        Assert.DoesNotContain(game.Logged(LogLevel.Error), line => !FoundNoServer(line));
+        // The scenes start requests ("LoadScene" its version check, "HomeScene" the hero collection) that the server
+        // answers; none of them fails. An earlier test's requests ended with its game and log nothing here.
+        Assert.Empty(game.Logged(LogLevel.Warning));
+        Assert.Empty(game.Logged(LogLevel.Error));
     }
 
     [Fact]
@@ -187,18 +185,6 @@ public sealed class AppStartupTests : IDisposable
         Assert.Equal(!changed, Root(KivSceneManager.EventSystemName)?.ActiveSelf ?? !changed);
         Assert.Equal(changed ? KivSceneManager.fontOrderLayer : 0, Root(KivSceneManager.CanvasName)?.GetComponent<Canvas>()?.SortingOrder ?? 0);
     }
-
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
-    private static bool FoundNoServer(string line) =>
-        line.StartsWith("Version check failed", StringComparison.Ordinal) || line.Contains("Connection refused", StringComparison.Ordinal);
 
     private IEnumerable<GameObject> AllRoots() =>
         game.Engine.Scenes.ActiveScene.RootObjects.Concat(game.Engine.Scenes.SurvivorScene.RootObjects);

@@ -52,6 +52,24 @@ public sealed class ThreadUtilityTests : IDisposable
     }
 
     [Fact]
+    public void Delayed_posts_from_the_game_thread_and_from_others_share_one_queue_once_the_dispatcher_has_stepped()
+    {
+        ThreadUtility.Initialize();
+        game.Step();
+        ThreadUtility.QueueOnMainThread(() => ran.Add("game 0.75"), 0.5f);
+        FromOtherThread(() => ran.Add("other 0.75"), 0.5f);
+        ThreadUtility.QueueOnMainThread(() => ran.Add("game 1.0"), 0.75f);
+        FromOtherThread(() => ran.Add("other 0.5"), 0.25f);
+
+        game.Step();
+        Assert.Equal(["other 0.5"], ran);
+        game.Step();
+        Assert.Equal(["other 0.5", "game 0.75", "other 0.75"], ran);
+        game.Step();
+        Assert.Equal(["other 0.5", "game 0.75", "other 0.75", "game 1.0"], ran);
+    }
+
+    [Fact]
     public void A_delay_that_is_no_number_counts_as_none()
     {
         ThreadUtility.Initialize();
@@ -115,6 +133,7 @@ public sealed class ThreadUtilityTests : IDisposable
     [Fact]
     public void The_dispatcher_survives_scene_changes_and_is_made_once()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         game.Load(KivScenes.Main);
         ThreadUtility.Initialize();
         ThreadUtility first = ThreadUtility.Current!;
@@ -122,12 +141,12 @@ public sealed class ThreadUtilityTests : IDisposable
         game.Load(KivScenes.Game);
 
         Assert.Same(first, ThreadUtility.Current);
-        Assert.Equal(["ThreadUtility Initialize", "ThreadUtility Initialize End"], game.Logged(LogLevel.Info, "ThreadUtility Initialize"));
+        Assert.Equal(["ThreadUtility Initialize", "ThreadUtility Initialize End"], game.Logged(LogLevel.Debug, "ThreadUtility Initialize"));
 
         first.GameObject.Destroy();
         game.Step();
         Assert.Null(ThreadUtility.Current);
-        Assert.Single(game.Logged(LogLevel.Info, "ThreadUtility disabled"));
+        Assert.Single(game.Logged(LogLevel.Debug, "ThreadUtility disabled"));
     }
 
     [Fact]
@@ -144,21 +163,21 @@ public sealed class ThreadUtilityTests : IDisposable
             });
         }
 
-        Assert.True(allStarted.Wait(TimeSpan.FromSeconds(5)));
+        Assert.True(allStarted.Wait(TimeSpan.FromSeconds(30)));
         var ninth = new Thread(() => ThreadUtility.RunAsync(() => throw new InvalidOperationException("disk full")));
         ninth.Start();
         Assert.False(ninth.Join(TimeSpan.FromMilliseconds(100)));
 
         gate.Set();
-        Assert.True(ninth.Join(TimeSpan.FromSeconds(5)));
-        Assert.True(SpinWait.SpinUntil(() => ThreadUtility.RunningThreads == 0, TimeSpan.FromSeconds(5)));
+        Assert.True(ninth.Join(TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => ThreadUtility.RunningThreads == 0, TimeSpan.FromSeconds(30)));
         string error = Assert.Single(game.Logged(LogLevel.Error, "runAction error: "));
         Assert.Contains("disk full", error, StringComparison.Ordinal);
     }
 
-    private static void FromOtherThread(Action action)
+    private static void FromOtherThread(Action action, float delay = 0f)
     {
-        var thread = new Thread(() => ThreadUtility.QueueOnMainThread(action));
+        var thread = new Thread(() => ThreadUtility.QueueOnMainThread(action, delay));
         thread.Start();
         thread.Join();
     }

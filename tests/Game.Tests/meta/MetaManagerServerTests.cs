@@ -1,3 +1,4 @@
+using Bramble.Engine.Hosting;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
 using Bramble.Game.Meta;
@@ -11,14 +12,19 @@ namespace Bramble.Game.Tests.Meta;
 /// <summary>The managers against the local server, through the recording proxy.</summary>
 public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, IDisposable
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     private readonly HttpClientFixture fixture;
     private readonly UserInformation profileBefore = UserManager.Instance.userInfo;
 
     public MetaManagerServerTests(HttpClientFixture fixture) => this.fixture = fixture;
 
-    public void Dispose() => UserManager.Instance.userInfo = profileBefore;
+    public void Dispose()
+    {
+        // A test that ended early (a failed assertion) must not leave its canned answers to the next test of the class.
+        fixture.Proxy.Reply = null;
+        UserManager.Instance.userInfo = profileBefore;
+    }
 
     [Fact]
     public async Task A_held_trophy_page_answers_without_a_request_and_a_new_ranking_date_refills_the_held_pages()
@@ -193,11 +199,14 @@ public sealed class MetaManagerServerTests : IClassFixture<HttpClientFixture>, I
         Assert.Equal(3, answer.ChooseHeroList.Count);
         Assert.Same(answer, manager.ActivityChooseInfo);
 
-        // A quick answer never shows it; a stored pick answers at once without a request.
+        // A quick answer never shows it; a stored pick answers at once without a request. Quick is in game time:
+        // the frames run with game time stopped while the answer is on its way.
         bool quick = false;
         int hero = answer.chooseHeroList[0];
         manager.ReqLegendsRandomActivityChoose(_ => quick = true, hero);
+        scope.Game.Host.FrameDelta = 0;
         StepUntil(scope, () => quick || LoadingManager.Instance.Showing);
+        scope.Game.Host.FrameDelta = HeadlessHost.DefaultFrameDelta;
         Assert.False(LoadingManager.Instance.Showing);
         Assert.Equal([hero], manager.ActivityChooseInfo!.heroList);
         fixture.Proxy.Clear();

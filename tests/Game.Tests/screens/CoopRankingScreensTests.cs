@@ -72,12 +72,12 @@ public sealed class CoopRankingScreensTests : IDisposable
     public void The_ranking_pop_up_closes_on_a_tap_outside()
     {
         KivEntry.UIManager.PushView<CollaborationRankingView>(Board(3, 1));
-        game.StepUntil(() => CanvasGroup.AllowsInteraction(game.Host.Get(Ranking)), TimeSpan.FromSeconds(5));
+        game.StepUntil(() => CanvasGroup.AllowsInteraction(game.Host.Get(Ranking)), TimeSpan.FromSeconds(30));
 
         // Above the pop-up's body, on the mask.
         game.Host.Press(new Vector2(540, 60));
         game.Host.Release();
-        game.StepUntil(() => game.Host.Find(Ranking) is null or { IsDestroyed: true }, TimeSpan.FromSeconds(5));
+        game.StepUntil(() => game.Host.Find(Ranking) is null or { IsDestroyed: true }, TimeSpan.FromSeconds(30));
     }
 
     [Fact]

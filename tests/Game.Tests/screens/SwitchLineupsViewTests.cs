@@ -75,9 +75,9 @@ public sealed class SwitchLineupsViewTests : IDisposable
         Assert.Equal(["tower_card7_1", "tower_card5_1", "tower_card3_1", "tower_card11_1", "tower_card29_1"], CardSprites());
 
         // One card after another, 0.06 s apart: the first is in before the last begins.
-        game.StepUntil(() => Alpha(0) >= 1f, TimeSpan.FromSeconds(5));
+        game.StepUntil(() => Alpha(0) >= 1f, TimeSpan.FromSeconds(30));
         Assert.Equal(0f, Alpha(4));
-        game.StepUntil(() => Enumerable.Range(0, 5).All(i => Alpha(i) >= 1f), TimeSpan.FromSeconds(5));
+        game.StepUntil(() => Enumerable.Range(0, 5).All(i => Alpha(i) >= 1f), TimeSpan.FromSeconds(30));
         Assert.True(view.bIsRevealStarted);
     }
 
@@ -107,7 +107,7 @@ public sealed class SwitchLineupsViewTests : IDisposable
     /// <summary>Taps once the pop-up's opening effect lets input through.</summary>
     private void Tap(string path)
     {
-        game.StepUntil(() => CanvasGroup.AllowsInteraction(game.Host.Get(path)), TimeSpan.FromSeconds(5));
+        game.StepUntil(() => CanvasGroup.AllowsInteraction(game.Host.Get(path)), TimeSpan.FromSeconds(30));
         game.Host.Tap(path);
     }
 

@@ -34,13 +34,14 @@ public sealed class AdFacadeTests : IDisposable
     [Fact]
     public void Debug_lines_are_written_only_in_debug_mode_but_the_version_and_revenue_lines_always()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         KivAdsSDKPluginClient entry = KivAdsSDKPluginClient.GetKivAdsSDKPluginClient();
         entry.Init();
         entry.RegisterAdRevenueListener(_ => { });
         KivRewardVideoAd.GetKivRewardVideoAd().LoadRewardVideo("p");
         Assert.Empty(sdk.Game.Logged(LogLevel.Info, KivUtil.Tag));
-        Assert.Single(sdk.Game.Logged(LogLevel.Info, "Kivads facade version 20230427"));
-        Assert.Single(sdk.Game.Logged(LogLevel.Info, KivAdsSDKPluginClient.RevenueListenerLine));
+        Assert.Single(sdk.Game.Logged(LogLevel.Debug, "Kivads facade version 20230427"));
+        Assert.Single(sdk.Game.Logged(LogLevel.Debug, KivAdsSDKPluginClient.RevenueListenerLine));
 
         entry.SetDebug(true);
         entry.SetTestMode();

@@ -15,6 +15,7 @@ public sealed class AnalyticsStartTests : IDisposable
     [Fact]
     public void A_start_on_the_desktop_sink_writes_one_json_line_per_call_in_the_data_folder_and_no_credential()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         sdk.Game.StartApp();
 
         Assert.True(JsAnalyticsManager.IsInitialized);
@@ -26,7 +27,7 @@ public sealed class AnalyticsStartTests : IDisposable
                 ("remote_config", "fetch"), ("remote_config", "activate"),
             ],
             sdk.Calls());
-        Assert.Single(sdk.Game.Logged(LogLevel.Info, JsAnalyticsManager.RemoteConfigFetchedLine));
+        Assert.Single(sdk.Game.Logged(LogLevel.Debug, JsAnalyticsManager.RemoteConfigFetchedLine));
 
         string file = File.ReadAllText(sdk.Sink.FilePath!);
         Assert.Equal(sdk.Sink.Lines, file.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -35,7 +36,7 @@ public sealed class AnalyticsStartTests : IDisposable
         foreach (string secret in new[] { secrets.AttributionAppToken, secrets.MediationSdkKey, secrets.PurchaseTotalToken })
         {
             Assert.DoesNotContain(secret, file, StringComparison.Ordinal);
-            Assert.DoesNotContain(sdk.Game.Logged(LogLevel.Info), l => l.Contains(secret, StringComparison.Ordinal));
+            Assert.DoesNotContain(sdk.Game.LogLines(), l => l.Message.Contains(secret, StringComparison.Ordinal));
         }
     }
 
@@ -122,6 +123,7 @@ public sealed class AnalyticsStartTests : IDisposable
     public void Events_carry_their_values_as_invariant_text_and_an_empty_dictionary_sends_none()
     {
         sdk.Game.StartApp();
+        Log.MinimumLevel = LogLevel.Debug;
 
         JsAnalyticsManager.LogEvent("plain", new Dictionary<string, object>(), log: true);
         JsAnalyticsManager.LogEvent("bare", null, log: true);
@@ -134,6 +136,6 @@ public sealed class AnalyticsStartTests : IDisposable
         Assert.Empty(events[1].Parameters);
         Assert.Equal(new Dictionary<string, string> { ["price"] = "1234.5", ["ok"] = "True", ["name"] = "x" }, events[2].Parameters);
         Assert.Equal(new Dictionary<string, string> { ["screen_name"] = "Shop", ["screen_class"] = "Shop" }, events[3].Parameters);
-        Assert.Single(sdk.Game.Logged(LogLevel.Info, "Track Event name: bare"), l => l == "Track Event name: bare");
+        Assert.Single(sdk.Game.Logged(LogLevel.Debug, "Track Event name: bare"), l => l == "Track Event name: bare");
     }
 }

@@ -83,7 +83,7 @@ public sealed class AndroidAdFormatTests : IDisposable
             proxy.Invoke("onRewardedVideoStart", []);
         });
         thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
         Assert.Equal(["start"], heard);
         Assert.DoesNotContain(java.Calls, c => c.ClassName == Video);
         sdk.Game.Step();

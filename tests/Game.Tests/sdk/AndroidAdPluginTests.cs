@@ -20,6 +20,7 @@ public sealed class AndroidAdPluginTests : IDisposable
     [Fact]
     public void The_plug_in_is_asked_for_its_singleton_once_and_every_operation_is_a_call_on_it()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         java.Answer(Plugin, "getInstance", java.Reference(Plugin)).Answer(Plugin, "isBannerAdAvailable", true);
         var plugin = KivAdsSDKPlugin.GetInstance(java);
         Assert.Same(plugin, KivAdsSDKPlugin.GetInstance(java));
@@ -46,7 +47,7 @@ public sealed class AndroidAdPluginTests : IDisposable
                 "removeWaitAdCacheListener(\"rv\")", "getRewardVideoHandler()", "isBannerAdAvailable(\"bn\")", "hideBannerAd(\"ad-1\")",
             ],
             java.Calls.Select(c => c.ToString().Replace(Plugin + "#1.", string.Empty, StringComparison.Ordinal).Replace("Instance ", string.Empty, StringComparison.Ordinal)));
-        Assert.DoesNotContain(sdk.Game.Logged(LogLevel.Info), line => line.Contains("tok-9", StringComparison.Ordinal) || line.Contains("key-9", StringComparison.Ordinal));
+        Assert.DoesNotContain(sdk.Game.LogLines(), line => line.Message.Contains("tok-9", StringComparison.Ordinal) || line.Message.Contains("key-9", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -89,7 +90,7 @@ public sealed class AndroidAdPluginTests : IDisposable
             wait.Invoke("waitBack", ["rv"]);
         });
         thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
 
         Assert.Equal(pluginThread, paidOn);
         Assert.Equal(("rv", "USD", 0.0125, (string?)null), (paid!.placementId, paid.currency, paid.revenue, paid.adId));

@@ -98,7 +98,7 @@ public sealed class AndroidKivPayTests : IDisposable
             limit.Invoke("onError", [5, "unknown placement"]);
         });
         pluginThread.Start();
-        Assert.True(pluginThread.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(pluginThread.Join(TimeSpan.FromSeconds(30)));
         Assert.Empty(heard);
         sdk.Game.Step();
 

@@ -155,7 +155,7 @@ public sealed class AudioAndPromoAdTests : IDisposable
     {
         var thread = new Thread(() => action());
         thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
     }
 
     private void Note(string line)

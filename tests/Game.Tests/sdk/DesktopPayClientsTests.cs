@@ -15,6 +15,7 @@ public sealed class DesktopPayClientsTests : IDisposable
     [Fact]
     public void The_log_only_client_logs_each_request_by_name_answers_texts_with_null_and_never_calls_back()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         ThreadUtil.Init();
         IKivPay pay = new StandaloneKivPay();
         Action<int, string?> never = (_, _) => Assert.Fail("a log-only client answered");
@@ -40,12 +41,13 @@ public sealed class DesktopPayClientsTests : IDisposable
             ["Init", "InitIAP", "RegisterInitPayResultListener", "Purchase", "SetDownloadListener", "GetIconTexture", "GetLoadTexture",
              "GetIconVideo", "GetLoadVideo", "MonitorForPlacement", "Restore", "SetAutoRestore", "GetIconAsset", "GetLoadAsset",
              "GetPlacementInfos", "GetPlacementInfo"],
-            sdk.Game.Logged(LogLevel.Info, StandaloneKivPay.LogPrefix).Select(line => line[(line.IndexOf(StandaloneKivPay.LogPrefix, StringComparison.Ordinal) + StandaloneKivPay.LogPrefix.Length)..]));
+            sdk.Game.Logged(LogLevel.Debug, StandaloneKivPay.LogPrefix).Select(line => line[(line.IndexOf(StandaloneKivPay.LogPrefix, StringComparison.Ordinal) + StandaloneKivPay.LogPrefix.Length)..]));
     }
 
     [Fact]
     public void The_placeholder_dialog_keeps_whether_it_shows_and_hides_through_its_own_animator()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         FakePayUI.animator = null;
         var go = new GameObject("FakePay");
         Animator look = go.AddComponent<Animator>();
@@ -60,7 +62,7 @@ public sealed class DesktopPayClientsTests : IDisposable
         FakePayUI.Hide();
         Assert.False(FakePayUI.isShowing);
         Assert.Equal(FakePayUI.HiddenState, look.GetInteger(FakePayUI.StateParameter));
-        Assert.Equal(["FakePayUI Purchase gems_1", "FakePayUI Hide"], sdk.Game.Logged(LogLevel.Info, "FakePayUI").Select(l => l[l.IndexOf("FakePayUI", StringComparison.Ordinal)..]));
+        Assert.Equal(["FakePayUI Purchase gems_1", "FakePayUI Hide"], sdk.Game.Logged(LogLevel.Debug, "FakePayUI").Select(l => l[l.IndexOf("FakePayUI", StringComparison.Ordinal)..]));
     }
 
     [Fact]

@@ -63,6 +63,7 @@ public sealed class IosAdClientTests : IDisposable
     [Fact]
     public void Interstitial_close_traces_how_far_it_got_in_finding_its_handler()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         InterstitialAd.OnInterstitialCloseCallBack();
         var interstitial = InterstitialAd.GetInterstitial();
         InterstitialAd.OnInterstitialCloseCallBack();
@@ -75,7 +76,7 @@ public sealed class IosAdClientTests : IDisposable
         Assert.Equal(["close", "loaded ad-3"], heard);
         Assert.Equal(
             ["InterstitialAdclose 1------", "InterstitialAdclose 1------", "InterstitialAdclose 2------", "InterstitialAdclose 1------", "InterstitialAdclose 2------", "InterstitialAdclose 3------"],
-            sdk.Game.Logged(LogLevel.Info, "InterstitialAd"));
+            sdk.Game.Logged(LogLevel.Debug, "InterstitialAd"));
     }
 
     [Theory]
@@ -92,6 +93,7 @@ public sealed class IosAdClientTests : IDisposable
 
         Assert.Equal(placement, paid?.placementId);
         Assert.Equal(revenue, paid?.revenue);
-        Assert.Equal(revenue is null ? 1 : 0, sdk.Game.Logged(LogLevel.Error).Count);
+        List<string> errors = sdk.Game.Logged(LogLevel.Error);
+        Assert.True(errors.Count == (revenue is null ? 1 : 0), "errors logged: " + string.Join("\n", errors));
     }
 }

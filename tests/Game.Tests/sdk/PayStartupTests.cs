@@ -32,10 +32,11 @@ public sealed class PayStartupTests : IDisposable
     [Fact]
     public void The_start_up_starts_the_pay_SDK_after_the_pay_login_and_sends_a_kept_order_of_the_player_again()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         PlatformServices.Current.KeyValues.SetString(LoginManager.LoginEnumKey, "Guest");
         scope.Game.StartApp();
         scope.StepUntil(() => KivPayManager.Instance.IsReady);
-        Assert.Contains("LOL Init PaySDK !!!!!!!!!!!!!!!!!", scope.Game.Logged(LogLevel.Info));
+        Assert.Contains("LOL Init PaySDK !!!!!!!!!!!!!!!!!", scope.Game.Logged(LogLevel.Debug));
 
         // The last run was paid for goods 101, but its check never reached the server.
         string? orderNum = null;

@@ -68,7 +68,7 @@ public sealed class SdkScope : IDisposable
     }
 
     public void UseAdOutcome(DesktopAdOutcome outcome) =>
-        GameSettings.Current = settings with { DesktopAds = settings.DesktopAds with { Outcome = outcome } };
+        GameSettings.Current = GameSettings.Current with { DesktopAds = GameSettings.Current.DesktopAds with { Outcome = outcome } };
 
     /// <summary>The analytics events recorded so far, as (name, parameters).</summary>
     public List<(string Name, Dictionary<string, string> Parameters)> Events() =>

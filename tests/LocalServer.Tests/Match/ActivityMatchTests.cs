@@ -15,7 +15,7 @@ public sealed class ActivityMatchTests : IAsyncLifetime
 
     private HostedServers servers = null!;
 
-    public async Task InitializeAsync() => servers = await HostedServers.StartAsync(TimeSpan.FromMinutes(1), new ActivityWeekClock(mirrorImageOpen: true));
+    public async Task InitializeAsync() => servers = await HostedServers.StartAsync(TimeSpan.FromMinutes(1), ActivityWeek.Now(mirrorImageOpen: true));
 
     public async Task DisposeAsync() => await servers.DisposeAsync();
 
@@ -135,11 +135,17 @@ public sealed class ActivityMatchTests : IAsyncLifetime
         new(servers.MatchPort, player.Uid, acknowledge: true, ticket: await MatchTestClient.FetchTicketAsync(servers.Host.BaseAddress, player.Uid, player.Did));
 
     /// <summary>The clients ask for the mode's match (one alone gets the computer) and start it; answers what the first was dealt.</summary>
-    private static JsonNode Start(string code, params MatchTestClient[] clients)
+    private JsonNode Start(string code, params MatchTestClient[] clients)
     {
         foreach (var client in clients)
         {
             client.Send(code, new JsonObject { ["isNewer"] = 0 });
+        }
+
+        if (clients.Length == 1)
+        {
+            clients[0].Flush();
+            servers.GiveTheComputer();
         }
 
         JsonNode found = clients[0].Next(code)["body"]!;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.Engine;
 using Bramble.LocalServer.Match;
 using Bramble.Rules.Battle;
 using Bramble.Rules.Net;
@@ -8,17 +9,21 @@ namespace Bramble.LocalServer.Tests.Match;
 /// <summary>
 /// A Divine Dragon in a live match between two bare clients on loopback: the server strikes the board on its
 /// own clock from the towers it announced, tells both players, syncs the board after, and stops at the boss's death.
+/// The server's clock moves only when the test moves it.
 /// </summary>
 public sealed class BossStrikeMatchTests : IDisposable
 {
-    // The bare clients confirm nothing: a resend after the usual pause would repeat announcements on a slow run.
-    private readonly MatchServerFixture _fixture = new(TimeSpan.FromSeconds(30), resendAfter: TimeSpan.FromMinutes(1));
+    private readonly ManualTimeProvider _clock = new();
+
+    // The bare clients confirm nothing: a resend after the usual pause would repeat announcements.
+    private readonly MatchServerFixture _fixture;
     private readonly MatchTestClient _a;
     private readonly MatchTestClient _b;
     private readonly Dictionary<MatchTestClient, int> _msgIds = [];
 
     public BossStrikeMatchTests()
     {
+        _fixture = new(TimeSpan.FromSeconds(30), resendAfter: TimeSpan.FromMinutes(1), adjust: o => o with { Clock = _clock });
         _a = _fixture.Client("a");
         _b = _fixture.Client("b");
     }
@@ -65,19 +70,22 @@ public sealed class BossStrikeMatchTests : IDisposable
             Round(2, r);
         }
 
-        DateTime phase = DateTime.UtcNow;
+        // The boss phase began with the round's end: the strike comes once the dragon's wait has passed on the server's clock.
         Func<JsonObject, bool> aboutA = m => (string?)m["header"]!["uid"] == "a";
-        JsonObject strike = Await(_a, SocketConstants.DivineDragonSkill, BossStrikes.DivineDragonWait + TimeSpan.FromSeconds(3), aboutA);
-        Assert.InRange(DateTime.UtcNow - phase, BossStrikes.DivineDragonWait - TimeSpan.FromMilliseconds(100), BossStrikes.DivineDragonWait + TimeSpan.FromSeconds(2));
-        Assert.Equal(strike["body"]!.ToJsonString(), Await(_b, SocketConstants.DivineDragonSkill, TimeSpan.FromSeconds(3), aboutA)["body"]!.ToJsonString());
+        _clock.Advance(BossStrikes.DivineDragonWait - TimeSpan.FromMilliseconds(100));
+        Assert.False(_a.Got(SocketConstants.DivineDragonSkill, m => Announcement(m) && aboutA(m)));
+        _clock.Advance(TimeSpan.FromMilliseconds(100));
+        JsonObject strike = Await(_a, SocketConstants.DivineDragonSkill, aboutA);
+        Assert.Equal(strike["body"]!.ToJsonString(), Await(_b, SocketConstants.DivineDragonSkill, aboutA)["body"]!.ToJsonString());
         JsonArray changes = strike["body"]!["skill"]!.AsArray();
         List<int> struck = [.. changes.Select(c => (int)c!["seatId"]!)];
         Assert.Equal(2, struck.Distinct().Count());
         Assert.All(struck, s => Assert.Contains(s, board.Keys));
 
         // The seat sync of a's board as the strike left it, to both.
-        JsonArray synced = Await(_a, SocketConstants.SyncTowerData, BossStrikes.SyncAfter + TimeSpan.FromSeconds(2), m => m["body"]!["myHeroSeat"] is not null)["body"]!["myHeroSeat"]!.AsArray();
-        Assert.Equal(synced.ToJsonString(), Await(_b, SocketConstants.SyncTowerData, TimeSpan.FromSeconds(3), m => m["body"]!["rivalHeroSeat"] is not null)["body"]!["rivalHeroSeat"]!.ToJsonString());
+        _clock.Advance(BossStrikes.SyncAfter);
+        JsonArray synced = Await(_a, SocketConstants.SyncTowerData, m => m["body"]!["myHeroSeat"] is not null)["body"]!["myHeroSeat"]!.AsArray();
+        Assert.Equal(synced.ToJsonString(), Await(_b, SocketConstants.SyncTowerData, m => m["body"]!["rivalHeroSeat"] is not null)["body"]!["rivalHeroSeat"]!.ToJsonString());
         var expected = board.ToDictionary(t => t.Key, t => (t.Value, 1));
         foreach (JsonNode? change in changes)
         {
@@ -101,7 +109,9 @@ public sealed class BossStrikeMatchTests : IDisposable
         {
             ["monsterId"] = "Boss_" + round + "_" + (int)team["PlayerId"]!, ["monsterType"] = (int)EnemyType.DivineDragon, ["maxBlood"] = 1000, ["blood"] = 0, ["isMe"] = 1,
         });
-        Assert.False(_a.Gets(SocketConstants.DivineDragonSkill, BossStrikes.DivineDragonPeriod + TimeSpan.FromSeconds(1), m => Announcement(m) && aboutA(m)));
+        _a.Flush();
+        _clock.Advance(BossStrikes.DivineDragonPeriod + TimeSpan.FromSeconds(1));
+        Assert.False(_a.Got(SocketConstants.DivineDragonSkill, m => Announcement(m) && aboutA(m)));
     }
 
     private void Action(MatchTestClient client, string code, int term, JsonObject? body = null) =>
@@ -121,9 +131,9 @@ public sealed class BossStrikeMatchTests : IDisposable
         }
     }
 
-    private static JsonObject Await(MatchTestClient client, string code, TimeSpan within, Func<JsonObject, bool> also)
+    private static JsonObject Await(MatchTestClient client, string code, Func<JsonObject, bool> also)
     {
-        DateTime deadline = DateTime.UtcNow + within;
+        DateTime deadline = DateTime.UtcNow + MatchServerFixture.Guard;
         while (DateTime.UtcNow < deadline)
         {
             if (client.TryNext(deadline - DateTime.UtcNow) is { } message && (string?)message["header"]!["code"] == code && Announcement(message) && also(message))

@@ -19,7 +19,7 @@ public sealed class BossStrikesTests
     public BossStrikesTests()
     {
         MatchPlayer a = new("a") { PlayerId = 1000 }, b = new("b") { PlayerId = 1001 };
-        _room = new MatchRoom(SocketConstants.Matching, [a, b], isBot: false);
+        _room = new MatchRoom(SocketConstants.Matching, [a, b], isBot: false, DateTime.UtcNow);
     }
 
     private MatchSide A => _room.Sides[0];

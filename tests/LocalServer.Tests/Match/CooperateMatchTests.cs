@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.Engine;
 using Bramble.LocalServer.Match;
 using Bramble.Rules.Net;
 
@@ -17,6 +18,9 @@ public sealed class CooperateMatchTests : IDisposable
     private readonly List<string> _log = [];
     private readonly MatchServer _server;
 
+    // The server's waits move only when a test moves this: two players asking together always meet.
+    private readonly ManualTimeProvider _clock = new();
+
     public CooperateMatchTests()
     {
         File.WriteAllText(_wavesPath, Waves);
@@ -26,6 +30,7 @@ public sealed class CooperateMatchTests : IDisposable
             CipherKey = MatchTestClient.Key,
             BotWait = TimeSpan.FromMilliseconds(300),
             ResendAfter = TimeSpan.FromSeconds(30),
+            Clock = _clock,
             Seed = 42,
             CooperateWavesPath = _wavesPath,
             Log = line =>
@@ -101,7 +106,8 @@ public sealed class CooperateMatchTests : IDisposable
         a.Send(SocketConstants.EnemyDeath, Kill("1_1_" + ids[0], type: 3), term: 1);
         a.Send(SocketConstants.EnemyDeath, Kill("1_5_" + ids[0], type: 1), term: 1);
         a.Send(SocketConstants.EnemyDeath, Kill("1_1_" + ids[1], type: 1), term: 1);
-        Assert.False(b.Gets(SocketConstants.CoinUpdate, TimeSpan.FromMilliseconds(300)));
+        a.Flush();
+        Assert.False(b.Got(SocketConstants.CoinUpdate));
         Assert.Equal(3, LogCount("no such wave enemy"));
 
         // An enemy of no wave (a boss's summon) pays its type's coins.
@@ -128,7 +134,7 @@ public sealed class CooperateMatchTests : IDisposable
 
         // A client's word about its partner's board counts for nothing: the partner reports its own.
         a.Send(SocketConstants.AttackPlayer, Through("3_4_x", isMe: 0), term: 3);
-        Assert.False(a.Gets(SocketConstants.CooperateGameOver, TimeSpan.FromMilliseconds(300)));
+        Assert.False(a.Got(SocketConstants.CooperateGameOver));
 
         b.Send(SocketConstants.AttackPlayer, Through("3_4_x", isMe: 1), term: 3);
         JsonObject hit = a.Next(SocketConstants.AttackPlayer, Announcement);
@@ -143,8 +149,9 @@ public sealed class CooperateMatchTests : IDisposable
         }
 
         b.Send(SocketConstants.AttackPlayer, Through("3_5_x", isMe: 1), term: 3);
-        Assert.False(a.Gets(SocketConstants.CooperateGameOver, TimeSpan.FromMilliseconds(300)));
-        Assert.False(a.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(10)));
+        b.Flush();
+        List<JsonObject> toA = a.Flush();
+        Assert.DoesNotContain(toA, m => (string?)m["header"]!["code"] is SocketConstants.CooperateGameOver or SocketConstants.GameOverReceive);
     }
 
     [Fact]
@@ -152,6 +159,8 @@ public sealed class CooperateMatchTests : IDisposable
     {
         using var a = new MatchTestClient(_server.Port, "a");
         a.Send(SocketConstants.CooperateMatching, new JsonObject());
+        a.Flush();
+        _clock.Advance(TimeSpan.FromMilliseconds(300));
         JsonNode found = a.Next(SocketConstants.CooperateMatching)["body"]!;
         Assert.Equal(1, (int)found["RivalTeamInfo"]!["IsAI"]!);
         a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
@@ -161,8 +170,7 @@ public sealed class CooperateMatchTests : IDisposable
         a.Send(SocketConstants.EnemyDeath, Kill("1_1_1", type: 1), term: 1);
         a.Send(SocketConstants.AttackPlayer, new JsonObject { ["monsterId"] = 5, ["isMe"] = "1" }, term: 1);
         a.SendText("[{\"header\":{\"code\":\"712\",\"uid\":\"a\"},\"body\":[1]}]");
-        Assert.False(a.Gets(SocketConstants.CoinUpdate, TimeSpan.FromMilliseconds(200)));
-        Assert.False(a.Gets(SocketConstants.CooperateGameOver, TimeSpan.FromMilliseconds(100)));
+        Assert.DoesNotContain(a.Flush(), m => (string?)m["header"]!["code"] is SocketConstants.CoinUpdate or SocketConstants.CooperateGameOver);
 
         a.Send(SocketConstants.AttackPlayer, Through("1_3_x", isMe: 0), term: 1);
         Assert.Equal(10, (int)a.Next(SocketConstants.CooperateGameOver)["body"]!["coins"]!);

@@ -30,7 +30,7 @@ public sealed class ForgottenPlayersTests
         using var stays = new MatchTestClient(server.Port, "stays");
         stays.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 1 });
         stays.Next(SocketConstants.HandShake);
-        SpinWait.SpinUntil(() => server.PlayerCount <= 1, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => server.PlayerCount <= 1, MatchServerFixture.Guard);
 
         Assert.Equal(1, server.PlayerCount);
     }

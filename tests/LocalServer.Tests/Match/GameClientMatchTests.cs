@@ -59,7 +59,7 @@ public sealed class GameClientMatchTests : IDisposable
 
         // The client acknowledged the start, and the server confirmed the ready message.
         Assert.NotNull(_botServer.Server.Transcript.WaitFor(
-            e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"code\":\"708\",\"type\":\"3\"", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
+            e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"code\":\"708\",\"type\":\"3\"", StringComparison.Ordinal), MatchServerFixture.Guard));
         Assert.Empty(GameSocketManager.Instance.Cache);
 
         // The server keeps the computer's hearts: the game reports the enemies through the computer's board, as its

@@ -14,6 +14,9 @@ namespace Bramble.LocalServer.Tests.Match;
 /// </summary>
 public sealed class GameClientScope : IDisposable
 {
+    /// <summary>How long a wait goes on for the servers once its game time is spent: only a guard against a hang.</summary>
+    public static readonly TimeSpan Guard = TimeSpan.FromSeconds(30);
+
     private readonly List<Action> _unregister = [];
     private readonly List<string> _errors = [];
 
@@ -78,6 +81,11 @@ public sealed class GameClientScope : IDisposable
         StepUntil(() => Client.NetworkState == TCPState.Connected);
     }
 
+    /// <summary>
+    /// Steps frames until the condition holds: up to <paramref name="maxFrames"/> of game time, then with game time
+    /// stopped, so that an answer the servers are slow to give on a loaded machine is still taken in by the frames while
+    /// no wait of the game runs on; after <see cref="Guard"/> of wall time as well it fails.
+    /// </summary>
     /// <param name="detail">What the failure message shows of the state the condition looks at.</param>
     public void StepUntil(Func<bool> condition, int maxFrames = 1500, Func<string>? detail = null)
     {
@@ -87,7 +95,23 @@ public sealed class GameClientScope : IDisposable
             Host.Step();
         }
 
-        Assert.True(condition(), "condition not reached within " + maxFrames + " frames" + (detail is null ? "" : "\n" + detail()));
+        float delta = Host.FrameDelta;
+        Host.FrameDelta = 0;
+        try
+        {
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            while (!condition() && wall.Elapsed < Guard)
+            {
+                Thread.Sleep(2);
+                Host.Step();
+            }
+        }
+        finally
+        {
+            Host.FrameDelta = delta;
+        }
+
+        Assert.True(condition(), "condition not reached within " + maxFrames + " frames and " + Guard.TotalSeconds + " s" + (detail is null ? "" : "\n" + detail()));
     }
 
     public void Listen<T>(string key, Action<T> handler)

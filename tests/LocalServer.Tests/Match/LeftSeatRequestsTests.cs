@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Bramble.Engine;
+using Bramble.LocalServer.Match;
 using Bramble.Rules.Battle;
 using Bramble.Rules.Net;
 
@@ -7,10 +9,12 @@ namespace Bramble.LocalServer.Tests.Match;
 /// <summary>
 /// A request about a tower that the server took off its seat while the request was on its way: the rival's strike
 /// reached the server first, and the asking client's board still showed the tower. It is the tower's work, answered
-/// as any other; one of a seat that never held that hero is still refused.
+/// as any other; one of a seat that never held that hero, or of a tower gone longer than a message takes to show,
+/// is still refused. The server's clock moves only when the test moves it.
 /// </summary>
 public sealed class LeftSeatRequestsTests : IDisposable
 {
+    private readonly ManualTimeProvider _clock = new();
     private MatchServerFixture? _fixture;
 
     public void Dispose() => _fixture?.Dispose();
@@ -22,7 +26,7 @@ public sealed class LeftSeatRequestsTests : IDisposable
     {
         _fixture = new MatchServerFixture(
             resendAfter: TimeSpan.FromMinutes(1),
-            adjust: o => o with { LineUps = uid => uid == "a" ? [(int)hero] : [(int)TowerType.ShadowAssassin] });
+            adjust: o => o with { Clock = _clock, LineUps = uid => uid == "a" ? [(int)hero] : [(int)TowerType.ShadowAssassin] });
         using MatchTestClient a = _fixture.Client("a");
         using MatchTestClient b = _fixture.Client("b");
         (JsonNode aTeam, _) = MatchFlowTests.StartLive(a, b);
@@ -51,6 +55,12 @@ public sealed class LeftSeatRequestsTests : IDisposable
         a.Send(code, Request(enemy, (seat + 1) % 15, hero), term: 1);
         a.Flush();
         Assert.Single(_fixture.Log, l => l.Contains("refused " + code + " of a", StringComparison.Ordinal));
+
+        // Once any change of the seat has long reached the board, the tower that left it is no one's claim any more.
+        _clock.Advance(BoardSeats.LeftLinger + TimeSpan.FromSeconds(1));
+        a.Send(code, Request(enemy, seat, hero), term: 1);
+        a.Flush();
+        Assert.Equal(2, _fixture.Log.Count(l => l.Contains("refused " + code + " of a", StringComparison.Ordinal)));
     }
 
     private static JsonObject Request(string enemy, int seat, TowerType hero) =>

@@ -115,7 +115,8 @@ public sealed class LiveAuthorityTests : IDisposable
 
         Assert.Equal([70, 40, 0, 0], Enumerable.Range(0, 4).Select(_ => Coin(_a)));
         Assert.Equal([30, 40, 50], Enumerable.Range(0, 3).Select(_ => (int)Got(_b, SocketConstants.CreateTower)["body"]!["nextCoin"]!));
-        Assert.False(_b.Gets(SocketConstants.CreateTower, TimeSpan.FromMilliseconds(200), m => (int?)m["body"]?["nextCoin"] == 60));
+        _a.Flush();
+        Assert.False(_b.Got(SocketConstants.CreateTower, m => (int?)m["body"]?["nextCoin"] == 60));
         Assert.Contains(_fixture.Log, l => l.Contains("refused 702", StringComparison.Ordinal));
     }
 
@@ -146,7 +147,7 @@ public sealed class LiveAuthorityTests : IDisposable
         Assert.Equal(140, Coin(_a));
         _b.Send(SocketConstants.EnemyDeath, Kill(maxSlim + "_c", type: (int)EnemyType.Boss1), term: 1, appMsgId: 2);
         Assert.Equal(140, Coin(_b));
-        Assert.False(_a.Gets(SocketConstants.CreateEnemy, TimeSpan.FromMilliseconds(300), m => (string?)m["body"]?["monsterId"] == maxSlim + "_c_c"));
+        Assert.False(_a.Got(SocketConstants.CreateEnemy, m => (string?)m["body"]?["monsterId"] == maxSlim + "_c_c"));
     }
 
     [Fact]
@@ -201,7 +202,7 @@ public sealed class LiveAuthorityTests : IDisposable
         ArmA();
         FromA(SocketConstants.EnemyDeath, Kill(id, type: (int)EnemyType.Boss1));
         Assert.Equal(90, Coin(_a));
-        Assert.False(_b.Gets(SocketConstants.EnemyDeath, TimeSpan.FromMilliseconds(200), Announcement), what);
+        Assert.False(_b.Got(SocketConstants.EnemyDeath, Announcement), what);
         Assert.Contains(_fixture.Log, l => l.Contains("refused 721", StringComparison.Ordinal));
     }
 
@@ -262,7 +263,7 @@ public sealed class LiveAuthorityTests : IDisposable
 
         // A win claimed over a side that still has hearts is refused.
         _b.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-        Assert.False(_b.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(200)));
+        Assert.False(_b.Got(SocketConstants.GameOverReceive));
 
         FromA(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 3, ["monsterId"] = OfA(6), ["monsterType"] = 1, ["isMe"] = 1 });
         Assert.Equal(1, (int)Acknowledged(_b, SocketConstants.AttackPlayer)["body"]!["playerBlood"]!);
@@ -284,7 +285,7 @@ public sealed class LiveAuthorityTests : IDisposable
 
         // b has not confirmed the hit that ended the match (its receipt may be lost): the verdict waits for it.
         JsonNode last = Got(_b, SocketConstants.AttackPlayer)["header"]!;
-        Assert.False(_b.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(200)));
+        Assert.False(_b.Got(SocketConstants.GameOverReceive));
         _b.Send(SocketConstants.AttackPlayer, type: "3", uid: "a", term: 1, serverMsgId: (int)last["serverMsgId"]!);
         Assert.Equal(1, (int)_b.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
     }
@@ -293,7 +294,7 @@ public sealed class LiveAuthorityTests : IDisposable
     public void RoundStatesGoOutOnceBothReportedThem_AndAPlayerWhoNeverReturnsLoses()
     {
         _a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1, appMsgId: 0);
-        Assert.False(_a.Gets(SocketConstants.GameState, TimeSpan.FromMilliseconds(200), Announcement));
+        Assert.False(_a.Got(SocketConstants.GameState, Announcement));
         _b.Send(SocketConstants.GameState, new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1, appMsgId: 0);
         foreach (var client in new[] { _a, _b })
         {

@@ -166,7 +166,7 @@ public sealed class LiveBoardsAgreementTests : IDisposable
     /// <summary>Reads the rival client's announcements, acknowledging each, until the condition holds (a few seconds at most).</summary>
     private void ReadAnnouncements(MatchTestClient client, Func<bool> until)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
+        var deadline = DateTime.UtcNow + MatchServerFixture.Guard;
         while (!until() && DateTime.UtcNow < deadline)
         {
             _game.Host.Step();

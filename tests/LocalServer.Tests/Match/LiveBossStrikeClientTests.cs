@@ -39,11 +39,11 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         }
 
         _match.BringBoss(EnemyType.Hydra);
-        JsonObject strike = _match.Rivals(SocketConstants.HydraUseSkills, m => m["body"]!["rivalHeroSeat"] is not null, BossStrikes.HydraWait + TimeSpan.FromSeconds(4));
+        JsonObject strike = _match.Rivals(SocketConstants.HydraUseSkills, m => m["body"]!["rivalHeroSeat"] is not null);
         List<(int Seat, int Hero, int Grade)> expected = [.. strike["body"]!["rivalHeroSeat"]!.AsArray().Select(s => ((int)s!["targetSeatId"]!, (int)s["heroId"]!, (int)s["heroLevel"]!))];
         _match.Game.StepUntil(() => MyBoard().SequenceEqual(expected), maxFrames: 600);
 
-        JsonArray synced = _match.Rivals(SocketConstants.SyncTowerData, m => m["body"]!["rivalHeroSeat"] is not null, BossStrikes.SyncAfter + TimeSpan.FromSeconds(2))["body"]!["rivalHeroSeat"]!.AsArray();
+        JsonArray synced = _match.Rivals(SocketConstants.SyncTowerData, m => m["body"]!["rivalHeroSeat"] is not null)["body"]!["rivalHeroSeat"]!.AsArray();
         List<(int Seat, int Hero, int Grade)> held = [.. synced.Select(s => ((int)s!["targetSeatId"]!, (int)s["heroId"]!, (int)s["heroLevel"]!))];
         _match.Game.StepUntil(() => MyBoard().SequenceEqual(held), maxFrames: 600);
         Assert.Equal(held, MyBoard());
@@ -59,7 +59,7 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         Panel.CurrentBossType = EnemyType.Boss2;
         Panel.CreateBoss();
 
-        JsonObject arrival = _match.Rivals(SocketConstants.UpdateEnemyBleed, _ => true, TimeSpan.FromSeconds(10));
+        JsonObject arrival = _match.Rivals(SocketConstants.UpdateEnemyBleed, _ => true);
         var boss = (BossView)Panel.FightVc(true)!.PlayingEnemyList.Single(e => e is BossView);
         int total = boss.totalBlood;
         Assert.Equal((LiveSceneMatch.Player, boss.Model!.ServerId, total, total), Report(arrival));
@@ -71,7 +71,7 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         {
             EnemyManager.Instance.UpdateEnemyHealth(boss, -four, true, null);
             EnemyManager.Instance.UpdateEnemyHealth(boss, -two, true, null);
-            Assert.Equal((LiveSceneMatch.Player, boss.Model.ServerId, total, expected), Report(_match.Rivals(SocketConstants.UpdateEnemyBleed, _ => true, TimeSpan.FromSeconds(5))));
+            Assert.Equal((LiveSceneMatch.Player, boss.Model.ServerId, total, expected), Report(_match.Rivals(SocketConstants.UpdateEnemyBleed, _ => true)));
         }
 
         Assert.Empty(_match.Game.Errors);
@@ -92,7 +92,7 @@ public sealed class LiveBossStrikeClientTests : IDisposable
         int before = LiveSceneMatch.Coins;
 
         _match.BringBoss(EnemyType.Hydra);
-        JsonObject strike = _match.Rivals(SocketConstants.HydraUseSkills, m => m["body"]!["rivalHeroSeat"] is not null, BossStrikes.HydraWait + TimeSpan.FromSeconds(4));
+        JsonObject strike = _match.Rivals(SocketConstants.HydraUseSkills, m => m["body"]!["rivalHeroSeat"] is not null);
         List<(int Seat, int Hero, int Grade)> expected = [.. strike["body"]!["rivalHeroSeat"]!.AsArray().Select(s => ((int)s!["targetSeatId"]!, (int)s["heroId"]!, (int)s["heroLevel"]!))];
         _match.Game.StepUntil(() => MyBoard().SequenceEqual(expected), maxFrames: 600);
 

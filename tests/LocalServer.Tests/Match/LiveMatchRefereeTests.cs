@@ -18,14 +18,14 @@ public sealed class LiveMatchRefereeTests
     public LiveMatchRefereeTests()
     {
         MatchPlayer a = new("a"), b = new("b");
-        var room = new MatchRoom(SocketConstants.Matching, [a, b], isBot: false);
+        var room = new MatchRoom(SocketConstants.Matching, [a, b], isBot: false, DateTime.UtcNow);
         _me = new MatchSide(a, Team(TowerType.SilverCoinMiner, TowerType.Priest), 100);
         room.Sides.Add(_me);
         _rival = new MatchSide(b, Team(TowerType.Sniper), 100);
         room.Sides.Add(_rival);
         _referee = new LiveMatchReferee(
             room, (to, code, about, body) => _sent.Add((to.Uid, code, about, body)), w => _winner = w.Uid, _log.Add, new Random(3),
-            new VersusWaves([new WaveSpawn(65, EnemyType.MinSlim), new WaveSpawn(65, EnemyType.FastSlim)]), new MatchPace(1, TimeSpan.Zero, TimeSpan.Zero));
+            new VersusWaves([new WaveSpawn(65, EnemyType.MinSlim), new WaveSpawn(65, EnemyType.FastSlim)]), new MatchPace(1, TimeSpan.Zero, TimeSpan.Zero), TimeProvider.System);
     }
 
     private static PlayerTeamInfo Team(params TowerType[] heroes) => new()

@@ -44,7 +44,7 @@ public sealed class LiveRequestsClientTests : IDisposable
 
         TowerModel merged = LiveSceneMatch.MyBoard.PlayingTowerList[0].GetModel()!;
         TowerSkillManager.Instance.AttackingDoSkills(merged, enemy);
-        Assert.Equal(target.SeatId, (int)match.Rivals(code, _ => true, TimeSpan.FromSeconds(5))["body"]!["seatId"]!);
+        Assert.Equal(target.SeatId, (int)match.Rivals(code, _ => true)["body"]!["seatId"]!);
         Assert.Equal([target.SeatId], AskedSeats(match, code));
         Assert.Empty(match.Refusals);
     }

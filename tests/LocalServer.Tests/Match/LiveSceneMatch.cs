@@ -129,25 +129,32 @@ public sealed class LiveSceneMatch : IDisposable
         Panel.Round = round;
         Game.Sender.New_GameState(state, -1);
         RivalClient.Send(SocketConstants.GameState, new JsonObject { ["state"] = state, ["bossType"] = -1 }, term: round, appMsgId: _rivalMsgId++);
-        Rivals(SocketConstants.GameState, m => (int?)m["body"]!["state"] == state && (int?)m["body"]!["term"] == round, TimeSpan.FromSeconds(5));
+        Rivals(SocketConstants.GameState, m => (int?)m["body"]!["state"] == state && (int?)m["body"]!["term"] == round);
         Game.StepUntil(() => _gameState == (state, round), maxFrames: 500);
     }
 
-    /// <summary>The rival's next announcement of that code that also meets the condition, with the game stepping meanwhile.</summary>
-    public JsonObject Rivals(string code, Func<JsonObject, bool> also, TimeSpan within)
+    /// <summary>
+    /// The rival's next announcement of that code that also meets the condition, with the game stepping meanwhile: what
+    /// the game sends may wait on its own time (a boss's arrival) and then on the servers.
+    /// </summary>
+    public JsonObject Rivals(string code, Func<JsonObject, bool> also)
     {
-        DateTime deadline = DateTime.UtcNow + within;
-        while (DateTime.UtcNow < deadline)
-        {
-            Game.Host.Step();
-            if (RivalClient.TryNext(TimeSpan.FromMilliseconds(5)) is { } message && (string?)message["header"]!["code"] == code
-                && (string?)message["header"]!["type"] != "1" && also(message))
+        JsonObject? found = null;
+        Game.StepUntil(
+            () =>
             {
-                return message;
-            }
-        }
+                while (found is null && RivalClient.TryNext(TimeSpan.Zero) is { } message)
+                {
+                    if ((string?)message["header"]!["code"] == code && (string?)message["header"]!["type"] != "1" && also(message))
+                    {
+                        found = message;
+                    }
+                }
 
-        throw new TimeoutException("the rival got no " + code);
+                return found is not null;
+            },
+            detail: () => "the rival got no " + code);
+        return found!;
     }
 
     /// <summary>The server's refusals so far.</summary>

@@ -33,7 +33,7 @@ public sealed class MatchFlowTests : IDisposable
         // Ready: each ready message is confirmed at once; the start waits for both.
         a.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
         Assert.Equal(0, (int)a.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "1")["header"]!["appMsgId"]!);
-        Assert.False(a.Gets(SocketConstants.GameState, TimeSpan.FromMilliseconds(200)));
+        Assert.False(a.Got(SocketConstants.GameState));
         b.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
 
         foreach (var client in new[] { a, b })
@@ -103,7 +103,7 @@ public sealed class MatchFlowTests : IDisposable
         a.Send(SocketConstants.AttackPlayer, Hit(Wave(6, team)), term: 1, appMsgId: 1);
         Assert.Equal(1, (int)a.Next(SocketConstants.AttackPlayer, m => (string?)m["header"]!["type"] == "1" && (int?)m["header"]!["appMsgId"] == 1)["header"]!["appMsgId"]!);
         Assert.Equal(Wave(6, team), (string?)b.Next(SocketConstants.AttackPlayer)["body"]!["monsterId"]);
-        Assert.False(b.Gets(SocketConstants.AttackPlayer, TimeSpan.FromMilliseconds(100), m => (string?)m["body"]!["monsterId"] == Wave(1, team)));
+        Assert.False(b.Got(SocketConstants.AttackPlayer, m => (string?)m["body"]!["monsterId"] == Wave(1, team)));
 
         // Asked for again from the last id taken, the later ones come back.
         b.Send(SocketConstants.CheckServerMessageId, new JsonObject { ["serverMsgId"] = 1 }, term: 1);
@@ -141,7 +141,7 @@ public sealed class MatchFlowTests : IDisposable
 
         // The match is over: a late report changes nothing.
         b.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-        Assert.False(b.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(300)));
+        Assert.False(b.Got(SocketConstants.GameOverReceive));
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class MatchFlowTests : IDisposable
 
         // The computer's hearts are the server's: a win claimed over them is refused, three enemies through its board end it.
         a.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-        Assert.False(a.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(200)));
+        Assert.False(a.Got(SocketConstants.GameOverReceive));
         JsonNode computer = found["RivalTeamInfo"]!;
         for (int i = 0; i < 3; i++)
         {
@@ -189,7 +189,7 @@ public sealed class MatchFlowTests : IDisposable
         }
 
         a.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-        Assert.False(a.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(300)));
+        Assert.False(a.Got(SocketConstants.GameOverReceive));
         Assert.Equal(5, slow.Log.Count(l => l.Contains("refused 712", StringComparison.Ordinal)));
         Assert.Contains(slow.Log, l => l.Contains("refused a win", StringComparison.Ordinal));
     }

@@ -5,6 +5,9 @@ namespace Bramble.LocalServer.Tests.Match;
 /// <summary>A match server on a free loopback port with short waits, collecting its log lines.</summary>
 public sealed class MatchServerFixture : IDisposable
 {
+    /// <summary>How long a test waits for something of the server's that no clock of the test holds back: only a guard against a hang.</summary>
+    public static readonly TimeSpan Guard = TimeSpan.FromSeconds(30);
+
     /// <summary>The bot wait of a test that wants a bot.</summary>
     public static readonly TimeSpan ShortBotWait = TimeSpan.FromMilliseconds(300);
 

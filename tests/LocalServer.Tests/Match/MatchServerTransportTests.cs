@@ -21,8 +21,8 @@ public sealed class MatchServerTransportTests : IDisposable
         Assert.Equal(41, (int)pong["body"]!["pingId"]!);
 
         var transcript = _fixture.Server.Transcript;
-        Assert.NotNull(transcript.WaitFor(e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"pingId\":41", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
-        Assert.NotNull(transcript.WaitFor(e => e.Direction == TranscriptDirection.Out && e.Text.Contains(SocketConstants.HandShake, StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
+        Assert.NotNull(transcript.WaitFor(e => e.Direction == TranscriptDirection.In && e.Text.Contains("\"pingId\":41", StringComparison.Ordinal), MatchServerFixture.Guard));
+        Assert.NotNull(transcript.WaitFor(e => e.Direction == TranscriptDirection.Out && e.Text.Contains(SocketConstants.HandShake, StringComparison.Ordinal), MatchServerFixture.Guard));
         Assert.DoesNotContain(_fixture.Log, l => l.Contains(MatchTestClient.Key, StringComparison.Ordinal));
     }
 
@@ -67,7 +67,7 @@ public sealed class MatchServerTransportTests : IDisposable
     {
         using var client = _fixture.Client("u1");
         client.SendRaw([0, 0]);
-        await client.Closed.WaitAsync(TimeSpan.FromSeconds(5));
+        await client.Closed.WaitAsync(MatchServerFixture.Guard);
         Assert.Contains(_fixture.Log, l => l.Contains("bad frame length 0", StringComparison.Ordinal));
     }
 

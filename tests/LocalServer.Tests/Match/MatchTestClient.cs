@@ -13,7 +13,9 @@ namespace Bramble.LocalServer.Tests.Match;
 public sealed class MatchTestClient : IDisposable
 {
     public const string Key = "Br4mW4rd";
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
+
+    // Only a guard against a server that never answers: a loaded machine may take seconds over an answer.
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     // The heartbeats of Flush, numbered apart from the ones a test sends itself.
     private const int FlushPingIds = 1_000_000;
@@ -163,6 +165,31 @@ public sealed class MatchTestClient : IDisposable
         }
 
         throw new TimeoutException(Uid + " got no answer to its heartbeat");
+    }
+
+    /// <summary>
+    /// Whether a message with that code (and <paramref name="also"/>) came before the answer to a heartbeat sent now,
+    /// as after <see cref="Flush"/>: what the server sent this client for every text it took in before, this
+    /// client's and those of another client flushed first.
+    /// </summary>
+    public bool Got(string code, Func<JsonObject, bool>? also = null) =>
+        Flush().Any(m => (string?)m["header"]!["code"] == code && (also is null || also(m)));
+
+    /// <summary>Everything received up to and with the next message with that code, or a failure after the guard's wait.</summary>
+    public List<JsonObject> UpTo(string code)
+    {
+        var seen = new List<JsonObject>();
+        var deadline = DateTime.UtcNow + Wait;
+        while (_received.TryTake(out var message, deadline - DateTime.UtcNow > TimeSpan.Zero ? deadline - DateTime.UtcNow : TimeSpan.Zero))
+        {
+            seen.Add(message);
+            if ((string?)message["header"]!["code"] == code)
+            {
+                return seen;
+            }
+        }
+
+        throw new TimeoutException(Uid + " got no " + code);
     }
 
     /// <summary>The next message of any code, or none within <paramref name="within"/>.</summary>

@@ -11,7 +11,7 @@ namespace Bramble.LocalServer.Tests.Match;
 /// </summary>
 public sealed class MatchTicketTests : IAsyncLifetime
 {
-    private static readonly TimeSpan Closing = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan Closing = MatchServerFixture.Guard;
 
     private readonly string folder = Directory.CreateTempSubdirectory("bramble-match-ticket-").FullName;
     private readonly ManualClock clock = new();

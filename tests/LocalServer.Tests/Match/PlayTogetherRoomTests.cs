@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bramble.Engine;
 using Bramble.LocalServer.Match;
 using Bramble.Rules.Net;
 
@@ -7,8 +8,6 @@ namespace Bramble.LocalServer.Tests.Match;
 /// <summary>Play-together rooms on the real match server, with bare clients: create, join by code, refusals and closing.</summary>
 public sealed class PlayTogetherRoomTests : IDisposable
 {
-    private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(300);
-
     private readonly MatchServerFixture _fixture = new();
 
     public void Dispose() => _fixture.Dispose();
@@ -66,13 +65,13 @@ public sealed class PlayTogetherRoomTests : IDisposable
             joiner.Next(SocketConstants.JoinRoomError);
         }
 
-        Assert.False(a.Gets(SocketConstants.Matching, Quiet));
+        Assert.False(a.Got(SocketConstants.Matching));
 
         // A join or a create claimed for another player is nobody's.
         b.Send(SocketConstants.PVPCreateOrJoinRoom, Join(code), uid: "c");
         b.Send(SocketConstants.PVPCreateOrJoinRoom, new JsonObject { ["operate"] = 0, ["code"] = null }, uid: "a");
-        Assert.False(b.Gets(SocketConstants.JoinRoomSuccess, Quiet));
-        Assert.False(a.Gets(SocketConstants.PVPCreateOrJoinRoom, TimeSpan.Zero) || b.Gets(SocketConstants.PVPCreateOrJoinRoom, TimeSpan.Zero));
+        Assert.DoesNotContain(b.Flush(), m => (string?)m["header"]!["code"] is SocketConstants.JoinRoomSuccess or SocketConstants.PVPCreateOrJoinRoom);
+        Assert.False(a.Got(SocketConstants.PVPCreateOrJoinRoom));
 
         // The room is still open after all of them.
         b.Send(SocketConstants.PVPCreateOrJoinRoom, Join(code));
@@ -100,7 +99,7 @@ public sealed class PlayTogetherRoomTests : IDisposable
         var b = _fixture.Client("b");
         string left = Create(b, SocketConstants.PVPCreateOrJoinRoom);
         b.Dispose();
-        SpinWait.SpinUntil(() => _fixture.Log.Contains("[MatchServer] room " + left + " closed"), TimeSpan.FromSeconds(5));
+        Assert.True(SpinWait.SpinUntil(() => _fixture.Log.Contains("[MatchServer] room " + left + " closed"), MatchServerFixture.Guard), "the room of the one who left did not close");
 
         foreach (var (code, kind) in new[] { (cancelled, SocketConstants.PVPCreateOrJoinRoom), (replaced, SocketConstants.CooperateCreateOrJoinRoom), (versus, SocketConstants.PVPCreateOrJoinRoom), (left, SocketConstants.PVPCreateOrJoinRoom) })
         {
@@ -149,39 +148,42 @@ public sealed class PlayTogetherRoomTests : IDisposable
 
         b.Send(SocketConstants.PVPCreateOrJoinRoom, Join(code));
         b.Next(SocketConstants.JoinRoomError);
-        Assert.False(a.Gets(SocketConstants.Matching, Quiet));
+        Assert.False(a.Got(SocketConstants.Matching));
     }
 
     [Fact]
     public void AConnectionThatFailsTooManyJoinsIsRefusedEvenTheRightCode_UntilTheWindowHasPassed()
     {
         var window = TimeSpan.FromSeconds(2);
-        using var fixture = new MatchServerFixture(TimeSpan.FromSeconds(30), adjust: o => o with { RoomJoinFailures = 3, RoomJoinWindow = window });
+        var clock = new ManualTimeProvider();
+        using var fixture = new MatchServerFixture(TimeSpan.FromSeconds(30), adjust: o => o with { RoomJoinFailures = 3, RoomJoinWindow = window, Clock = clock });
         using var a = fixture.Client("a");
         using var guesser = fixture.Client("g");
         using var friend = fixture.Client("f");
         string code = Create(a, SocketConstants.PVPCreateOrJoinRoom);
 
-        // The window runs from the first failure, which the server counted before it answered.
-        DateTime? started = null;
+        // The window runs from the first failure.
         foreach (string guess in new[] { "ZZZZ", "ZZZY", "ZZZX" })
         {
             guesser.Send(SocketConstants.PVPCreateOrJoinRoom, Join(guess));
             guesser.Next(SocketConstants.JoinRoomError);
-            started ??= DateTime.UtcNow;
+            clock.Advance(TimeSpan.FromMilliseconds(100));
         }
 
         guesser.Send(SocketConstants.PVPCreateOrJoinRoom, Join(code));
         guesser.Next(SocketConstants.JoinRoomError);
-        Assert.True(SpinWait.SpinUntil(() => fixture.Log.Any(l => l.Contains("too many failed joins", StringComparison.Ordinal)), TimeSpan.FromSeconds(5)));
+        Assert.True(SpinWait.SpinUntil(() => fixture.Log.Any(l => l.Contains("too many failed joins", StringComparison.Ordinal)), MatchServerFixture.Guard), "the refusal was not logged");
 
         // Another connection is not held back by it.
         friend.Send(SocketConstants.PVPCreateOrJoinRoom, Join("ZZZZ"));
         friend.Next(SocketConstants.JoinRoomError);
         string second = Create(a, SocketConstants.CooperateCreateOrJoinRoom);
 
-        TimeSpan left = window - (DateTime.UtcNow - started!.Value) + TimeSpan.FromMilliseconds(50);
-        Thread.Sleep(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+        // Still within the window the right code is refused; once it has passed, it is let in.
+        clock.Advance(window - TimeSpan.FromMilliseconds(301));
+        guesser.Send(SocketConstants.CooperateCreateOrJoinRoom, Join(second));
+        guesser.Next(SocketConstants.JoinRoomError);
+        clock.Advance(TimeSpan.FromMilliseconds(1));
         guesser.Send(SocketConstants.CooperateCreateOrJoinRoom, Join(second));
         guesser.Next(SocketConstants.JoinRoomSuccess);
         a.Next(SocketConstants.CooperateMatching);

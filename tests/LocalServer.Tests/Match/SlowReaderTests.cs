@@ -43,14 +43,14 @@ public sealed class SlowReaderTests : IDisposable
         });
 
         // The pair plays once the flood is under way (it goes on filling the buffers meanwhile) or the server closed it.
-        SpinWait.SpinUntil(() => flood.IsCompleted || Volatile.Read(ref written) > 20, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => flood.IsCompleted || Volatile.Read(ref written) > 20, MatchServerFixture.Guard);
         Assert.True(written > 20, "the flood barely started: " + written);
 
         using var a = _fixture.Client("a");
         using var b = _fixture.Client("b");
         MatchFlowTests.StartLive(a, b);
 
-        await flood.WaitAsync(TimeSpan.FromSeconds(20));
+        await flood.WaitAsync(MatchServerFixture.Guard);
         Assert.Contains(_fixture.Log, l => l.Contains("reads too slowly", StringComparison.Ordinal) || l.Contains("stalled", StringComparison.Ordinal));
     }
 }

@@ -1,12 +1,16 @@
 using System.Text.Json.Nodes;
+using Bramble.Engine;
 using Bramble.Rules.Net;
 
 namespace Bramble.LocalServer.Tests.Match;
 
-/// <summary>The match snapshot between two bare clients: asked for by the one who comes back, answered by the one who stayed.</summary>
+/// <summary>
+/// The match snapshot between two bare clients: asked for by the one who comes back, answered by the one who stayed.
+/// The server's clock stands still, so nothing is sent again by itself while a test asks what was sent.
+/// </summary>
 public sealed class SnapshotRelayTests : IDisposable
 {
-    private readonly MatchServerFixture _fixture = new();
+    private readonly MatchServerFixture _fixture = new(adjust: o => o with { Clock = new ManualTimeProvider() });
 
     public void Dispose() => _fixture.Dispose();
 
@@ -19,7 +23,8 @@ public sealed class SnapshotRelayTests : IDisposable
 
         // An answer nobody asked for goes nowhere.
         b.Send(SocketConstants.ReceivePVPInfo, new JsonObject { ["data"] = "{}", ["type"] = 1 }, term: 1);
-        Assert.False(a.Gets(SocketConstants.ReceivePVPInfo, TimeSpan.FromMilliseconds(300)));
+        b.Flush();
+        Assert.False(a.Got(SocketConstants.ReceivePVPInfo));
 
         a.Send(SocketConstants.Disconnection, new JsonObject { ["sendDisconnection"] = "SendDisconnection" }, term: 1);
         Assert.Equal("a", (string?)b.Next(SocketConstants.Disconnection)["header"]!["uid"]);
@@ -37,11 +42,10 @@ public sealed class SnapshotRelayTests : IDisposable
         Assert.Equal(("{\"Round\":1}", 1), ((string?)answer["body"]!["data"], (int)answer["body"]!["type"]!));
         a.Send(SocketConstants.ReceivePVPInfo, type: "3", uid: "b", term: 1, serverMsgId: (int)answer["header"]!["serverMsgId"]!);
 
-        // One answer per request. A resend may have been under way while the receipt travelled.
-        Thread.Sleep(150);
-        a.Drain();
+        // One answer per request.
         b.Send(SocketConstants.ReceivePVPInfo, new JsonObject { ["data"] = "{\"Round\":2}", ["type"] = 1 }, term: 1);
-        Assert.False(a.Gets(SocketConstants.ReceivePVPInfo, TimeSpan.FromMilliseconds(400)));
+        b.Flush();
+        Assert.False(a.Got(SocketConstants.ReceivePVPInfo));
         Assert.Contains(_fixture.Log, l => l.Contains("snapshot nobody asked for", StringComparison.Ordinal));
     }
 

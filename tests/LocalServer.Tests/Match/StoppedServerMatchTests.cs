@@ -47,9 +47,9 @@ public sealed class StoppedServerMatchTests : IDisposable
         // A player who comes back still playing it is told its room is over, once; the other asks for a new match.
         using var back = new MatchTestClient(second.Port, x, acknowledge: true);
         back.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "e0", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
-        Assert.True(back.Gets(SocketConstants.GameRoomOver, TimeSpan.FromSeconds(5)));
+        Assert.True(back.Gets(SocketConstants.GameRoomOver, MatchServerFixture.Guard));
         back.Send(SocketConstants.AttackPlayer, new JsonObject { ["playerBlood"] = 2, ["monsterId"] = "e0", ["monsterType"] = 1, ["isMe"] = 1 }, term: 1, appMsgId: 0);
-        Assert.False(back.Gets(SocketConstants.GameRoomOver, TimeSpan.FromMilliseconds(300)));
+        Assert.False(back.Got(SocketConstants.GameRoomOver));
 
         // A match played to its end is settled with its verdict, once, and a later restart finds nothing to void.
         using var other = new MatchTestClient(second.Port, y, acknowledge: true);

@@ -118,7 +118,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         JsonNode found;
         using (var x = await MatchClientAsync(player))
         {
-            x.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            AskAlone(x, SocketConstants.Matching);
             found = x.Next(SocketConstants.Matching)["body"]!;
             Assert.Equal(1, (int)found["RivalTeamInfo"]!["IsAI"]!);
             x.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
@@ -126,7 +126,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
             x.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
 
             x.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 1);
-            Assert.False(x.Gets(SocketConstants.GameOverReceive, TimeSpan.FromMilliseconds(300)));
+            Assert.False(x.Got(SocketConstants.GameOverReceive));
             LoseHearts(x, found["RivalTeamInfo"]!, isMe: 0);
             Assert.Equal(1, (int)x.Next(SocketConstants.GameOverReceive)["body"]!["battleState"]!);
 
@@ -235,9 +235,10 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         using var alone = MatchServer.Start(servers.Options.Match! with { Records = new StoredMatchRecords(servers.Host.Store, TimeProvider.System) });
         using (var stranger = new MatchTestClient(alone.Port, "stranger", acknowledge: true))
         {
-            stranger.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            AskAlone(stranger, SocketConstants.Matching);
             JsonNode team = stranger.Next(SocketConstants.Matching)["body"]!["MyTeamInfo"]!;
-            Assert.Equal((1, 30, -20), ((int)team["AvatarId"]!, (int)team["Result"]!["cups"]!, (int)team["Result"]!["cupsLose"]!));
+            // A stranger's cup figures are the fixed stakes' cups after a win and a loss, from none.
+            Assert.Equal((1, 45, 0), ((int)team["AvatarId"]!, (int)team["Result"]!["cups"]!, (int)team["Result"]!["cupsLose"]!));
             Assert.StartsWith("Player ", (string)team["Name"]!);
             Assert.Equal(5, team["TeamList"]!.AsArray().Count);
         }
@@ -245,10 +246,14 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         // A result reported before the match started is no match played.
         using (var x = await MatchClientAsync(player))
         {
-            x.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            AskAlone(x, SocketConstants.Matching);
             JsonNode found = x.Next(SocketConstants.Matching)["body"]!;
             Assert.Equal(((string)before["playerName"]!, 1), ((string)found["MyTeamInfo"]!["Name"]!, (int)found["RivalTeamInfo"]!["IsAI"]!));
             Assert.Equal((290, 230, 0.5f), ((int)found["MyTeamInfo"]!["Result"]!["cups"]!, (int)found["MyTeamInfo"]!["Result"]!["cupsLose"]!, (float)found["MyTeamInfo"]!["Result"]!["winRate"]!));
+
+            // The computer stands at the player's cups.
+            JsonNode computer = found["RivalTeamInfo"]!["Result"]!;
+            Assert.Equal((295, 230, 0.5f), ((int)computer["cups"]!, (int)computer["cupsLose"]!, (float)computer["loseRate"]!));
             x.Send(SocketConstants.ActionFinish, new JsonObject { ["MyTeamInfo"] = new JsonObject { ["Result"] = 1 } }, term: 0);
             x.Next(SocketConstants.GameOverReceive);
         }
@@ -258,7 +263,7 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         // A surrender after the start is a loss.
         using (var x = await MatchClientAsync(player))
         {
-            x.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+            AskAlone(x, SocketConstants.Matching);
             x.Next(SocketConstants.Matching);
             x.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
             x.Next(SocketConstants.GameState, m => (string?)m["header"]!["type"] == "2");
@@ -318,11 +323,25 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
         Assert.Equal(stakes.WinTotalCoins, result.TotalList[1].Count);
     }
 
-    private static void StartCooperate(params MatchTestClient[] clients)
+    /// <summary>A lone player asks for a match and, once the server has taken the request in, gets the computer.</summary>
+    private void AskAlone(MatchTestClient client, string code)
+    {
+        client.Send(code, new JsonObject { ["isNewer"] = 0 });
+        client.Flush();
+        servers.GiveTheComputer();
+    }
+
+    private void StartCooperate(params MatchTestClient[] clients)
     {
         foreach (var client in clients)
         {
             client.Send(SocketConstants.CooperateMatching, new JsonObject());
+        }
+
+        if (clients.Length == 1)
+        {
+            clients[0].Flush();
+            servers.GiveTheComputer();
         }
 
         foreach (var client in clients)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Bramble.LocalServer.Match;
 using Bramble.LocalServer.Tests.Match;
@@ -114,7 +113,7 @@ public sealed class CooperateBoardTests : IAsyncLifetime
         using (var stranger = new MatchTestClient(MatchPort, "not-a-player", ticket: Ticket("not-a-player")))
         {
             stranger.Send(SocketConstants.CooperateMatching, new JsonObject());
-            await stranger.Closed.WaitAsync(TimeSpan.FromSeconds(5));
+            await stranger.Closed.WaitAsync(MatchServerFixture.Guard);
         }
 
         Assert.Equal(before + 2, servers.Scalar("SELECT COUNT(*) FROM coop_records"));
@@ -151,11 +150,17 @@ public sealed class CooperateBoardTests : IAsyncLifetime
         x.Next(SocketConstants.CooperateGameOver);
     }
 
-    private static void Start(params MatchTestClient[] clients)
+    private void Start(params MatchTestClient[] clients)
     {
         foreach (var client in clients)
         {
             client.Send(SocketConstants.CooperateMatching, new JsonObject());
+        }
+
+        if (clients.Length == 1)
+        {
+            clients[0].Flush();
+            servers.GiveTheComputer();
         }
 
         foreach (var client in clients)
@@ -173,21 +178,11 @@ public sealed class CooperateBoardTests : IAsyncLifetime
 
     private static JsonObject Through(int isMe) => new() { ["playerBlood"] = 0, ["monsterId"] = "1_3_x", ["monsterType"] = 1, ["isMe"] = isMe };
 
-    /// <summary>The caller's row matching the test, once the match server's report has been stored (bounded).</summary>
+    /// <summary>The caller's row matching the test: the match server stores a co-op end before it tells the players.</summary>
     private static async Task<JsonNode> RowOfAsync(TestClient caller, Func<JsonNode, bool> test)
     {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            JsonArray rows = (await caller.GetAsync(RoundList, [], sign: false))["d"]!.AsArray();
-            if (rows.FirstOrDefault(r => Members(r!).Contains(caller.Uid) && test(r!)) is { } row)
-            {
-                return row;
-            }
-
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "the co-op result did not reach the board");
-            await Task.Delay(20);
-        }
+        JsonArray rows = (await caller.GetAsync(RoundList, [], sign: false))["d"]!.AsArray();
+        return rows.FirstOrDefault(r => Members(r!).Contains(caller.Uid) && test(r!)) ?? throw new Xunit.Sdk.XunitException("the co-op result is not on the board: " + rows.ToJsonString());
     }
 
     private static List<string> Members(JsonNode row) => [.. row["playerList"]!.AsArray().Select(m => (string)m!["uuid"]!)];

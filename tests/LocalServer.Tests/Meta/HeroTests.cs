@@ -67,7 +67,8 @@ public sealed class HeroTests : IClassFixture<MetaServerFixture>
         JsonArray legends = (await client.GetAsync("/bramble/hero/v1.0.0/legend-summary", []))["d"]!.AsArray();
 
         Assert.Contains(legends, l => (int)l!["heroId"]! == 22 && (int)l["isHav"]! == 0);
-        Assert.Equal(51, (int)Assert.Single(legends, l => (int)l!["isHav"]! == 1)!["heroId"]!);
+        // The legend CaptainAlpha is a starter hero.
+        Assert.Equal([1, 51], legends.Where(l => (int)l!["isHav"]! == 1).Select(l => (int)l!["heroId"]!).Order());
     }
 
     [Theory]

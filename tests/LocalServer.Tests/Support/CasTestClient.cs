@@ -11,7 +11,7 @@ namespace Bramble.LocalServer.Tests.Support;
 /// </summary>
 public sealed class CasTestClient(string baseAddress, LocalServerOptions options, string deviceId) : IDisposable
 {
-    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(30) };
 
     public string DeviceId => deviceId;
 

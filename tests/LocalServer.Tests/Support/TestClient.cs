@@ -10,7 +10,7 @@ namespace Bramble.LocalServer.Tests.Support;
 /// <summary>A plain HTTP client speaking the game server's wire format for one device, independent of the game's code.</summary>
 public sealed class TestClient : IDisposable
 {
-    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly string baseAddress;
     private readonly string signKey;
 

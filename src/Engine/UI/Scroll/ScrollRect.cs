@@ -7,11 +7,17 @@ namespace Bramble.Engine.UI.Scroll;
 /// A scroll view: its <see cref="Content"/> is dragged inside the <see cref="Viewport"/> (which clips it, through a
 /// rect mask on the viewport) along the enabled axes. When let go, the content glides on with its drag speed, slowed
 /// by <see cref="DecelerationRate"/> (the share of speed left after a second), and an elastic view springs back
-/// inside its edges in about <see cref="Elasticity"/> seconds. Scrolling runs on real time, so a paused game still
-/// scrolls. The normalised position is 0 at the left or bottom edge and 1 at the right or top edge.
+/// inside its edges in about <see cref="Elasticity"/> seconds. The mouse wheel moves the content by
+/// <see cref="ScrollSensitivity"/> a notch, up to its edges; a view that scrolls along one axis only takes the
+/// wheel's other axis for it too, and one whose content takes the wheel itself (a pager) hands it over. Scrolling runs
+/// on real time, so a paused game still scrolls. The normalised position is 0 at the left or bottom edge and 1 at the
+/// right or top edge.
 /// </summary>
-public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    /// <summary>A notch moves a list about half a row of the lobby's lists, as far as a desktop list moves.</summary>
+    public const float DefaultScrollSensitivity = 120f;
+
     private readonly Action<float> _onHorizontalBar;
     private readonly Action<float> _onVerticalBar;
     private Vector2 _velocity;
@@ -47,6 +53,9 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     /// <summary>The share of its speed the content keeps after one second of gliding.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>How far one notch of the mouse wheel moves the content, in local units of the viewport.</summary>
+    public float ScrollSensitivity { get; set; } = DefaultScrollSensitivity;
 
     public Scrollbar? HorizontalScrollbar { get; set; }
 
@@ -149,6 +158,47 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     }
 
     public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (Content is null || View is null || _dragging)
+        {
+            return;
+        }
+
+        // A content that turns the wheel into moves of its own (a pager's whole pages) takes it over the whole view.
+        IReadOnlyList<Component> components = Content.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IScrollHandler own and not Behaviour { IsRunning: false })
+            {
+                own.OnScroll(eventData);
+                return;
+            }
+        }
+
+        Vector2 wheel = eventData.ScrollDelta;
+        if (Vertical && !Horizontal && Math.Abs(wheel.X) > Math.Abs(wheel.Y))
+        {
+            wheel = new Vector2(0f, wheel.X);
+        }
+        else if (Horizontal && !Vertical && Math.Abs(wheel.Y) > Math.Abs(wheel.X))
+        {
+            wheel = new Vector2(wheel.Y, 0f);
+        }
+
+        // A notch away from the player shows what lies above (the content moves down), a tilt left what lies left.
+        Vector2 position = Content.AnchoredPosition + (new Vector2(wheel.X, -wheel.Y) * ScrollSensitivity);
+        if (MovementType != MovementType.Unrestricted)
+        {
+            position += CalculateOffset(position - Content.AnchoredPosition);
+        }
+
+        eventData.Use();
+        _velocity = Vector2.Zero;
+        SetContentPosition(position);
+        _previousPosition = Content.AnchoredPosition;
+    }
 
     protected override void OnEnable()
     {

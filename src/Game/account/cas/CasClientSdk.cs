@@ -38,7 +38,7 @@ public static class CasClientSdk
             return;
         }
 
-        Log.Info("LoginAsset: " + asset);
+        Log.Debug("LoginAsset: " + asset);
         Host = debug ? asset.CAS_DEBUG_URL : asset.CAS_URL;
         LoginGoogle.GoogleWebClientId = asset.GOOGLE_WEB_CLIENT_ID;
         RequestVo = new RequestVo(asset.CAS_ANDROID_CLIENT_ID, asset.CAS_ANDROID_CLIENT_SECRET);

@@ -50,7 +50,7 @@ public static class KivNet
     private static async Task<string> RunAsync(KivRequest request, int refreshes)
     {
         (HttpStatusCode status, string text) = await SendAsync(request).ConfigureAwait(false);
-        Log.Info("Account service answered " + request.Url);
+        Log.Debug("Account service answered " + request.Url);
         if (status != HttpStatusCode.OK)
         {
             Log.Error("Account service " + request.Url + " answered with status " + ((int)status).ToString(CultureInfo.InvariantCulture));
@@ -166,7 +166,7 @@ public static class KivNet
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
         {
             Exception failure = e is OperationCanceledException ? new TimeoutException("No answer in time", e) : e;
-            Log.Error("An error occurred: Url: " + request.Url + "\nMessage: " + failure.Message);
+            Log.Error("An error occurred: Url: " + request.Url + " Message: " + Log.OneLine(failure.Message));
             throw failure;
         }
     }

@@ -75,35 +75,6 @@ public static class TowerTypeExtension
         _ => string.Empty,
     };
 
-    public static int GetHeroQuality(this TowerType type) => type switch
-    {
-        TowerType.Sniper or TowerType.Master or TowerType.DesertTiger or TowerType.SpiritDork
-            or TowerType.Bomberman or TowerType.SilverCoinMiner => 1,
-        TowerType.Priest or TowerType.AncientMummy or TowerType.LittleNinja or TowerType.Nun
-            or TowerType.ChargingTycoon => 2,
-        TowerType.SanqingHeavenlyMaster or TowerType.Rogue or TowerType.Magician or TowerType.FacelessKnight
-            or TowerType.VoodooSorcerer or TowerType.WindKnight or TowerType.Explorer => 3,
-        TowerType.CaptainAlpha or TowerType.Pastor or TowerType.IceWizard or TowerType.Demolitions
-            or TowerType.PyroblastKnight or TowerType.HadesKing or TowerType.SnowMountainKnight
-            or TowerType.GoldChef or TowerType.Kayle or TowerType.Joker or TowerType.Paladin
-            or TowerType.ShadowAssassin => 4,
-        _ => 0,
-    };
-
-    public static int GetHeroPositioning(this TowerType type) => type switch
-    {
-        TowerType.CaptainAlpha or TowerType.Sniper or TowerType.SpiritDork or TowerType.Bomberman
-            or TowerType.LittleNinja or TowerType.WindKnight or TowerType.SnowMountainKnight
-            or TowerType.Kayle or TowerType.Paladin => 1,
-        TowerType.Master or TowerType.AncientMummy or TowerType.Pastor or TowerType.IceWizard
-            or TowerType.Magician or TowerType.HadesKing or TowerType.Nun => 2,
-        TowerType.Priest or TowerType.SanqingHeavenlyMaster or TowerType.SilverCoinMiner or TowerType.Rogue
-            or TowerType.FacelessKnight or TowerType.GoldChef or TowerType.Joker => 3,
-        TowerType.DesertTiger or TowerType.Demolitions or TowerType.PyroblastKnight or TowerType.ChargingTycoon
-            or TowerType.VoodooSorcerer or TowerType.Explorer or TowerType.ShadowAssassin => 4,
-        _ => 0,
-    };
-
     /// <summary>The lines shown when a star of this hero is bought, each a localised term with its value.</summary>
     public static List<string> GetSkillDescList(this TowerType type)
     {

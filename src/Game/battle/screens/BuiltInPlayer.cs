@@ -40,6 +40,24 @@ public static class BuiltInPlayer
         }
     }
 
+    /// <summary>
+    /// A player who summons heroes as soon as it can pay until <paramref name="heroes"/> stand on my board, and then only
+    /// watches: no merge, no star-up, no more summons.
+    /// </summary>
+    public static Action<int> Idle(int heroes) => _ =>
+    {
+        if ((GameSocketManager.Instance.Cache.Count > 0 && !AI.AIManager.OpenAI)
+            || (GamePanelManager.Instance.FightVc(true)?.PlayingTowerList.Count ?? 0) >= heroes)
+        {
+            return;
+        }
+
+        if (GamePanelManager.Instance.CouldCreateTower(true).CanBuy)
+        {
+            MatchMoves.CreateTower(true);
+        }
+    };
+
     /// <summary>Merges the first pair of my board that may merge (an Explorer moved would change seats instead); true when there was one.</summary>
     public static bool MergeFirstPair()
     {

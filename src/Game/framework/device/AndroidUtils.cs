@@ -114,7 +114,7 @@ public static class AndroidUtils
         }
         else
         {
-            Log.Info($"[Bridge] Vibrate {milliseconds} ms: no vibration on the desktop");
+            Log.Debug($"[Bridge] Vibrate {milliseconds} ms: no vibration on the desktop");
         }
     }
 

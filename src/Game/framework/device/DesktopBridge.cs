@@ -11,7 +11,7 @@ namespace Bramble.Game.Framework.Device;
 /// </summary>
 public sealed class DesktopBridge : IKivBridge
 {
-    public void Vibrate(VibrateStyle style) => Log.Info($"[Bridge] Vibrate {style} ({(int)style} ms): no vibration on the desktop");
+    public void Vibrate(VibrateStyle style) => Log.Debug($"[Bridge] Vibrate {style} ({(int)style} ms): no vibration on the desktop");
 
     public void OpenAppSetting() => PlatformServices.Current.UrlOpener.Open(GameSettings.Current.AppSettingsPage);
 

@@ -15,7 +15,7 @@ public static class KivBridge
             if (bridge is null)
             {
                 bridge = new DesktopBridge();
-                Log.Info("[Bridge] Bridge Static Init");
+                Log.Debug("[Bridge] Bridge Static Init");
             }
 
             return bridge;

@@ -60,7 +60,7 @@ public sealed class KivImageLoader : Behaviour
             case Image { Sprite: { } sprite } widget:
                 if (networkSprites.Remove(sprite))
                 {
-                    Log.Info($"Remove Sprite {sprite.Name}");
+                    Log.Debug($"Remove Sprite {sprite.Name}");
                 }
 
                 widget.Sprite = null;
@@ -68,7 +68,7 @@ public sealed class KivImageLoader : Behaviour
             case RawImage { Texture: { } texture } raw:
                 if (networkTextures.Remove(texture))
                 {
-                    Log.Info($"Remove Texture {texture.Name}");
+                    Log.Debug($"Remove Texture {texture.Name}");
                 }
 
                 raw.Texture = null;
@@ -122,7 +122,7 @@ public sealed class KivImageLoader : Behaviour
         {
             SetPlaceholder(image, placeholder);
             complete?.Invoke(false, null);
-            Log.Info("-------- RawImage IsDestroyed");
+            Log.Debug("-------- RawImage IsDestroyed");
             return;
         }
 

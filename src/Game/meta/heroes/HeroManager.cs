@@ -289,7 +289,7 @@ public sealed class HeroManager : Singleton<HeroManager>
         info = heroInfo!;
         if (heroInfo is null)
         {
-            Log.Info(NoHeroDataLog);
+            Log.Debug(NoHeroDataLog);
             return false;
         }
 

@@ -116,7 +116,7 @@ public sealed class KivRestClient : Singleton<KivRestClient>
                 T result = ReplyReader.Read<T>(answer, c, d, destinationPath);
                 if (EnableLog)
                 {
-                    Log.Info("Request " + LoggedAddress(uri) + " succeeded");
+                    Log.Debug("Request " + LoggedAddress(uri) + " succeeded");
                 }
 
                 return result;

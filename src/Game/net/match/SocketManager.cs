@@ -169,9 +169,9 @@ public sealed class SocketManager : Singleton<SocketManager>
         };
         client.OnReceiveMessage = entity =>
         {
-            if (LogHandshake || !entity.Message.Contains(SocketConstants.HandShake, StringComparison.Ordinal))
+            if (Log.IsEnabled(LogLevel.Debug) && (LogHandshake || !entity.Message.Contains(SocketConstants.HandShake, StringComparison.Ordinal)))
             {
-                Log.Info("[Server] [" + DateTimeOffset.FromUnixTimeMilliseconds(entity.Time).ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + "] " + entity.Message);
+                Log.Debug("[Server] [" + DateTimeOffset.FromUnixTimeMilliseconds(entity.Time).ToLocalTime().ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + "] " + entity.Message);
             }
 
             // The socket stamped the arrival on its own clock; the time the text then waited for its frame is what
@@ -179,7 +179,7 @@ public sealed class SocketManager : Singleton<SocketManager>
             long waited = Math.Max(EngineCore.Current.Clock.Provider.GetUtcNow().ToUnixTimeMilliseconds() - entity.Time, 0);
             handler.MessageHandler(entity.Message, DateUtility.GetCurrentMilliseconds() - waited);
         };
-        client.OnLost = count => Log.Info("[Socket] heartbeat answers missed: " + count);
+        client.OnLost = count => Log.Debug("[Socket] heartbeat answers missed: " + count);
         client.Connect();
     }
 

@@ -72,7 +72,7 @@ public sealed class SocketMessageHandler
         }
         catch (Exception e)
         {
-            Log.Error("socket消息异常: " + e);
+            Log.Error("socket消息异常: ", e);
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class SocketMessageHandler
     {
         if (Battle.Paused && header.Code is not (SocketConstants.HandShake or SocketConstants.RequestPVPInfo or SocketConstants.ReceivePVPInfo))
         {
-            Log.Info("[AppPause] 当前app暂停 过滤掉消息： " + header.Code);
+            Log.Debug("[AppPause] 当前app暂停 过滤掉消息： " + header.Code);
             return;
         }
 
@@ -93,7 +93,7 @@ public sealed class SocketMessageHandler
                 _doConfirm.SendConfigMessage(header);
             }
 
-            Log.Info("[Socket] dropped a repeated battle start: " + header);
+            Log.Debug("[Socket] dropped a repeated battle start: " + header);
             return;
         }
 
@@ -145,7 +145,7 @@ public sealed class SocketMessageHandler
             case SocketConstants.ServerMessage:
                 if (body.Length > 0 && JsonNode.Parse(body) is JsonObject o && o["message"] is { } text)
                 {
-                    Log.Info("[Socket] ServerMessage: " + (text is JsonValue v && v.TryGetValue<string>(out var s) ? s : text.ToJsonString()));
+                    Log.Info("[Socket] ServerMessage: " + Log.OneLine(text is JsonValue v && v.TryGetValue<string>(out var s) ? s : text.ToJsonString()));
                 }
 
                 return;
@@ -364,7 +364,7 @@ public sealed class SocketMessageHandler
     {
         if (body == _foundBody)
         {
-            Log.Info("[Socket] dropped a repeated match found");
+            Log.Debug("[Socket] dropped a repeated match found");
             return;
         }
 

@@ -88,9 +88,9 @@ public sealed class TcpSocketClient
             return false;
         }
 
-        if (EnableLog)
+        if (EnableLog && Log.IsEnabled(LogLevel.Debug))
         {
-            Log.Info(LogPrefix + "Send: " + logged);
+            Log.Debug(LogPrefix + "Send: " + logged);
         }
 
         byte[] payload;
@@ -211,7 +211,7 @@ public sealed class TcpSocketClient
         catch (Exception e)
         {
             // A failing handler costs this message only; the connection stays.
-            Log.Error(LogPrefix + "OnData error: " + e);
+            Log.Error(LogPrefix + "OnData error: ", e);
         }
     }
 }

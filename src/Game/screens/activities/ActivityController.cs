@@ -230,7 +230,7 @@ public sealed partial class ActivityController : Behaviour
         CloseAllActivityDetailed();
         if (openActivityInfo.Count == 0)
         {
-            Log.Info("开启活动数量小于0 " + openActivityInfo.Count);
+            Log.Debug("开启活动数量小于0 " + openActivityInfo.Count);
             openActivityParentTF?.GameObject.SetActive(false);
         }
         else

@@ -18,10 +18,10 @@ public sealed class ActivityView : Behaviour
 
     public void InitView()
     {
-        Log.Info("ActivityView.InitView");
+        Log.Debug("ActivityView.InitView");
         if (ActivityManager.Instance.isFirst)
         {
-            Log.Info("ActivityView: the activities have not loaded yet");
+            Log.Debug("ActivityView: the activities have not loaded yet");
             return;
         }
 

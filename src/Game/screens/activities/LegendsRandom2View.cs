@@ -63,7 +63,7 @@ public sealed class LegendsRandom2View : Behaviour
     {
         if (ActivityManager.Instance.ActivityChooseInfo is not { IsHeroFull: true } chosen)
         {
-            Log.Info("英雄数量不足");
+            Log.Debug("英雄数量不足");
             return;
         }
 

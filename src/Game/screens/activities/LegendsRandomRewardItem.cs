@@ -49,7 +49,7 @@ public sealed class LegendsRandomRewardItem : Behaviour
         };
         if (model.type == GoodsDrawing.HeroFragments)
         {
-            Log.Info("英雄奖励");
+            Log.Debug("英雄奖励");
         }
 
         if (sprite is not null)

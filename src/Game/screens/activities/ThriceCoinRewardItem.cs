@@ -104,7 +104,7 @@ public sealed class ThriceCoinRewardItem : Behaviour
     {
         if (Activity is not { } activity)
         {
-            Log.Info("三倍银币活动数据未空");
+            Log.Debug("三倍银币活动数据未空");
             return;
         }
 

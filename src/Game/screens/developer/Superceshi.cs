@@ -19,6 +19,8 @@ public sealed class Superceshi : BasePanel
     public LoopListView? mListView;
     public Button? closeBtn;
 
+    public override Button? BackButton => closeBtn;
+
     public static bool IsTitle(int row) => row is 0 or 4;
 
     /// <summary>Slots 0 and 1 are empty only in the last row, slot 2 only in row 3.</summary>
@@ -58,7 +60,7 @@ public sealed class Superceshi : BasePanel
             cell.Find("UnLockHeroItem")?.GameObject.SetActive(index > 4);
         }
 
-        Log.Info("Superceshi row " + index);
+        Log.Debug("Superceshi row " + index);
         return item;
     }
 }

@@ -15,6 +15,8 @@ public sealed class TestScrollPanel : BasePanel
     public LoopListView? mListView;
     public Button? closeBtn;
 
+    public override Button? BackButton => closeBtn;
+
     public override void OnStart()
     {
         base.OnStart();

@@ -259,7 +259,7 @@ public sealed class LimitedTimeActivityController : Behaviour
             {
                 if (MissingPagesLogged.Add(kind.Kind))
                 {
-                    Log.Info("The limited-time event window has no " + kind.Name + " page yet; its tab is left out.");
+                    Log.Debug("The limited-time event window has no " + kind.Name + " page yet; its tab is left out.");
                 }
 
                 continue;

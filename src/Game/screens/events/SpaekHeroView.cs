@@ -111,7 +111,7 @@ public sealed class SpaekHeroView : BaseView
                 }
 
                 LimitedTimeActivityManager.Instance.ReqWishFountainInformation(null);
-                KivEntry.UIManager.PushView<BoxOpenView>(reward);
+                RewardGrant.Show(reward);
                 CloseBtnAction();
             }));
         }
@@ -125,7 +125,7 @@ public sealed class SpaekHeroView : BaseView
                 }
 
                 CourageBoxManager.Instance.UpdateCourageBoxOptionalOpenInfo(row.id);
-                KivEntry.UIManager.PushView<BoxOpenView>(CourageBoxManager.Instance.CourageBoxOpenLegendInfo);
+                RewardGrant.Show(CourageBoxManager.Instance.CourageBoxOpenLegendInfo);
                 CloseBtnAction();
             }));
         }

@@ -154,7 +154,7 @@ public sealed class WishFountainView : LimitedTimeActivityPage
         List<WishFountainRewardModel> pool = model?.wishingPoolList ?? [];
         if (pool.Count > WishFountainRewardList.Count + 1)
         {
-            Log.Info("The fountain's pool has " + pool.Count + " entries for " + WishFountainRewardList.Count + " prize cells; the rest are not shown.");
+            Log.Debug("The fountain's pool has " + pool.Count + " entries for " + WishFountainRewardList.Count + " prize cells; the rest are not shown.");
         }
 
         for (int k = 0; k < WishFountainRewardList.Count; k++)
@@ -235,7 +235,7 @@ public sealed class WishFountainView : LimitedTimeActivityPage
             return;
         }
 
-        Log.Info("The fountain state did not arrive; asking again in " + RetryBackoff.Seconds(attempt, RetryFirstSeconds).ToString(CultureInfo.InvariantCulture) + " s");
+        Log.Debug("The fountain state did not arrive; asking again in " + RetryBackoff.Seconds(attempt, RetryFirstSeconds).ToString(CultureInfo.InvariantCulture) + " s");
         if (GameObject.ActiveInHierarchy)
         {
             _retrying = true;

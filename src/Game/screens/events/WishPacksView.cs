@@ -114,7 +114,7 @@ public sealed class WishPacksView : LimitedTimeActivityPage
     {
         if (!ok && GameObject.ActiveInHierarchy)
         {
-            Log.Info("The fountain state did not arrive after a wish pack; asking again in " + RetryBackoff.Seconds(attempt, RetryFirstSeconds).ToString(CultureInfo.InvariantCulture) + " s");
+            Log.Debug("The fountain state did not arrive after a wish pack; asking again in " + RetryBackoff.Seconds(attempt, RetryFirstSeconds).ToString(CultureInfo.InvariantCulture) + " s");
             RetryBackoff.After(this, attempt, RetryFirstSeconds, () => GetData(attempt + 1));
         }
     }));

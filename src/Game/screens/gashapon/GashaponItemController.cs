@@ -8,6 +8,7 @@ using Bramble.Game.Meta;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Sdk.Ads;
+using Bramble.Rules.Meta;
 
 namespace Bramble.Game.Screens.Gashapon;
 
@@ -17,7 +18,6 @@ public sealed class GashaponItemController : Behaviour
     public const string TipTerm = "Gashapon/TipDesc";
     public const string TodayTerm = "Gashapon/JinRiShengYuNiuDanCiShu";
     public const string DailyLimitTerm = "Gashapon/JinRiNiuDanCiShuYiYongWan";
-    public const int TodayMax = 999;
 
     public GashaponType gashaponType;
     public SkeletonGraphic? MachineAnim;
@@ -56,7 +56,7 @@ public sealed class GashaponItemController : Behaviour
         if (tip is null)
         {
             descText?.Value = "---";
-            doCountText?.Value = TodayTerm.LocalizationFormat(0, TodayMax);
+            doCountText?.Value = TodayTerm.LocalizationFormat(0, GashaponRules.DailyDraws);
             return;
         }
 
@@ -65,7 +65,7 @@ public sealed class GashaponItemController : Behaviour
             descText?.Value = TipTerm.LocalizationFormat(tip.Count, gashaponType.GetGashaponTipHeroDesc());
         }
 
-        doCountText?.Value = TodayTerm.LocalizationFormat(info?.todayCanCount ?? tip.TodayCanCount, TodayMax);
+        doCountText?.Value = TodayTerm.LocalizationFormat(info?.todayCanCount ?? tip.TodayCanCount, GashaponRules.DailyDraws);
     }
 
     protected override void Awake()

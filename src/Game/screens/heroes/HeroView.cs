@@ -120,7 +120,7 @@ public sealed class HeroView : Behaviour
             page.Find("UnChecked")?.GameObject.SetActive(i != index);
         }
 
-        Log.Info("HeroView: line-up " + (index + 1));
+        Log.Debug("HeroView: line-up " + (index + 1));
         HeroManager.Instance.SplitHeroInfoData(index + 1);
         if (firstOne)
         {

@@ -2,15 +2,17 @@ using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.Input;
 using Bramble.Engine.Platform;
+using Bramble.Engine.Tweens;
 using Bramble.Engine.Tweens.Shortcuts;
 
 namespace Bramble.Game.Screens.Heroes;
 
 /// <summary>
 /// The four-page swipe pager of the hero details: a press notes the page under it, a release further than a fifth
-/// of the display's width moves a page on or back, a shorter one returns to the page of the press.
+/// of the display's width moves a page on or back, a shorter one returns to the page of the press. A notch of the
+/// mouse wheel moves a page too: towards the player on, away back.
 /// </summary>
-public sealed class HerodetailsContent : Behaviour
+public sealed class HerodetailsContent : Behaviour, IScrollHandler
 {
     public const float FirstPageX = -25f;
     public const float MoveSeconds = 0.2f;
@@ -29,6 +31,9 @@ public sealed class HerodetailsContent : Behaviour
 
     private EventSystem? _events;
 
+    // The page the wheel is moving to, while it moves, so that quick notches go on from there.
+    private int? _wheelPage;
+
     public static float PageX(int page, float width) => FirstPageX - (page * width / PageCount);
 
     /// <summary>The page a press starts on, from the content's x; a position right of the first page keeps the last answer.</summary>
@@ -46,7 +51,31 @@ public sealed class HerodetailsContent : Behaviour
         ? x >= -width / 4f ? 0 : x >= -width / 2f ? 1 : x >= -3f * width / 4f ? 2 : null
         : x <= -width / 2f ? 3 : x <= -width / 4f ? 2 : x <= 0f ? 1 : null;
 
+    /// <summary>The page whose place lies nearest to the content's x.</summary>
+    public static int NearestPage(float x, float width) =>
+        Math.Clamp((int)MathF.Round((FirstPageX - x) * PageCount / width), 0, PageCount - 1);
+
     protected override void Awake() => rectTransform = Transform as RectTransform;
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        Vector2 wheel = eventData.ScrollDelta;
+        float notch = Math.Abs(wheel.X) > Math.Abs(wheel.Y) ? wheel.X : wheel.Y;
+        if (rectTransform is null || RectWight <= 0f || notch == 0f)
+        {
+            return;
+        }
+
+        eventData.Use();
+        int from = _wheelPage ?? NearestPage(rectTransform.AnchoredPosition.X, RectWight);
+        int to = Math.Clamp(from + (notch > 0f ? -1 : 1), 0, PageCount - 1);
+        if (to != from)
+        {
+            Tweening.KillByTarget(rectTransform);
+            _wheelPage = to;
+            rectTransform.DOAnchorPos(new Vector2(PageX(to, RectWight), 0f), MoveSeconds).OnComplete(() => _wheelPage = null);
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -74,7 +103,7 @@ public sealed class HerodetailsContent : Behaviour
         {
             isFirst = false;
             RectWight = rectTransform.Rect.Width;
-            Log.Info("HerodetailsContent width " + RectWight);
+            Log.Debug("HerodetailsContent width " + RectWight);
         }
     }
 
@@ -90,6 +119,7 @@ public sealed class HerodetailsContent : Behaviour
             CurrentRectPointX = PageX(page, RectWight);
         }
 
+        _wheelPage = null;
         lastPos = data.Position;
     }
 

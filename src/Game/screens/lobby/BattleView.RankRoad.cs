@@ -65,7 +65,7 @@ public sealed partial class BattleView
     {
         if (!ok)
         {
-            Log.Info("The rank road did not load; asking again in " + RetryBackoff.Seconds(_rankAttempt, RankRetrySeconds) + " s");
+            Log.Debug("The rank road did not load; asking again in " + RetryBackoff.Seconds(_rankAttempt, RankRetrySeconds) + " s");
             RetryBackoff.After(this, _rankAttempt++, RankRetrySeconds, RankReward);
             return;
         }

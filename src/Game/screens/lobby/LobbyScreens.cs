@@ -119,7 +119,7 @@ public static class LobbyScreens
     /// <summary>The pass's purchase pop-up, once the pass track is read; a failed read opens nothing.</summary>
     public static void CouragePassPurchase() => CourageBoxManager.Instance.ReqCourageBoxInformation(track =>
     {
-        Log.Info("Courage pass track for its purchase: " + track);
+        Log.Debug("Courage pass track for its purchase: " + track);
         if (track)
         {
             KivEntry.UIManager.PushView<CourageBoxBuyView>();

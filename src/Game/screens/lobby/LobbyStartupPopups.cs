@@ -75,7 +75,7 @@ public static class LobbyStartupPopups
 
         TaskManager.Instance.TaskInfomation(lobby.WhileLive<bool>(ok =>
         {
-            Log.Info("Sign-in track at lobby start: " + ok);
+            Log.Debug("Sign-in track at lobby start: " + ok);
             if (ok)
             {
                 lobby.After(SignInDelaySeconds, LobbyScreens.SignInWindow);

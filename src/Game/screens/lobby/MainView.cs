@@ -234,7 +234,7 @@ public sealed class MainView : Behaviour
         heroes.ReqheroInformation(ok =>
         {
             LoadingManager.Instance.HideLoading();
-            Log.Info("Hero information loaded: " + ok);
+            Log.Debug("Hero information loaded: " + ok);
             if (!ok)
             {
                 return;
@@ -684,7 +684,7 @@ public sealed class MainView : Behaviour
                 return;
             }
 
-            Log.Info("Limited-time data (" + what + ") not loaded; asking again in " + RetryBackoff.Seconds(attempt, 1f).ToString(CultureInfo.InvariantCulture) + " s");
+            Log.Debug("Limited-time data (" + what + ") not loaded; asking again in " + RetryBackoff.Seconds(attempt, 1f).ToString(CultureInfo.InvariantCulture) + " s");
             RetryBackoff.After(this, attempt, 1f, () => Retrying(request, arrived, what, attempt + 1));
         }));
 

@@ -33,6 +33,26 @@ public static class RewardGrant
     }
 
     /// <summary>
+    /// The rewards of one grant: those that hold a chest open one after another on the chest-opening screen; the others
+    /// are applied and shown together in the reward pop-up, with the balances of the last (the server's after the grant).
+    /// </summary>
+    public static void Show(IReadOnlyList<UserReward> rewards)
+    {
+        List<UserReward> chests = [.. rewards.Where(r => r.boxType != 0)];
+        if (chests.Count > 0)
+        {
+            KivEntry.UIManager.PushView<BoxOpenView>(chests.Count == 1 ? chests[0] : chests);
+        }
+
+        List<UserReward> others = [.. rewards.Where(r => r.boxType == 0)];
+        if (others.Count > 0)
+        {
+            UserReward last = others[^1];
+            Show(new UserReward { coins = last.coins, diamonds = last.diamonds, rewardList = [.. others.SelectMany(r => r.rewardList ?? [])] });
+        }
+    }
+
+    /// <summary>
     /// The reward's hero fragments into the collection and its balances into the profile ("UPDATEUSERINFO" fires once).
     /// A negative balance, which no server answers, keeps the profile's own.
     /// </summary>

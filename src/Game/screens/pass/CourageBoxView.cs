@@ -38,6 +38,8 @@ public sealed class CourageBoxView : BasePanel
     public LoopListView? mListView;
     public Button? TopBuyBtn;
     public Button? CloseBtn;
+
+    public override Button? BackButton => CloseBtn;
     public Button? levelBtn;
     public Text? levelText;
     public Slider? slider;
@@ -129,7 +131,7 @@ public sealed class CourageBoxView : BasePanel
 
     public void Close()
     {
-        CourageBoxManager.Instance.ReqCourageBoxUserInformation(ok => Log.Info("Pass level read on close: " + ok));
+        CourageBoxManager.Instance.ReqCourageBoxUserInformation(ok => Log.Debug("Pass level read on close: " + ok));
         KivEntry.UIManager.ClosePanel<CourageBoxView>();
     }
 

@@ -31,6 +31,8 @@ public sealed class RankView : BasePanel
     public GameObject? RankText;
     public BattleView? battleView;
     public Button? CloseBtn;
+
+    public override Button? BackButton => CloseBtn;
     public GameObject? NotMoney;
     public int ListCount;
 

@@ -88,7 +88,7 @@ public abstract class ChargeGiftView<TSelf> : BaseView
     {
         if (GetFirstChargeModel() is not { } product || Pack is not { } pack)
         {
-            Log.Info(GetType().Name + ": no product or pack to buy");
+            Log.Debug(GetType().Name + ": no product or pack to buy");
             return;
         }
 

@@ -32,7 +32,7 @@ public sealed class HeroGiftItem : Behaviour
     {
         if (product is null)
         {
-            Log.Info("HeroGiftItem: no product for the pack of " + (pack.amount ?? 0).ToInvariantString());
+            Log.Debug("HeroGiftItem: no product for the pack of " + (pack.amount ?? 0).ToInvariantString());
             return;
         }
 
@@ -73,7 +73,7 @@ public sealed class HeroGiftItem : Behaviour
     {
         if (kivPayInfo is null || shopInfo is null)
         {
-            Log.Info("HeroGiftItem: nothing to buy");
+            Log.Debug("HeroGiftItem: nothing to buy");
             return;
         }
 

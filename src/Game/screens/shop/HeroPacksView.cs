@@ -53,7 +53,7 @@ public sealed class HeroPacksView : Behaviour
         if (Pack?.eShopPackList is not { Count: > 0 })
         {
             // Without a pack the section shows nothing and takes no room on the page.
-            Log.Info("HeroPacksView: no personal pack");
+            Log.Debug("HeroPacksView: no personal pack");
             GameObject.SetActive(false);
         }
         else
@@ -84,7 +84,7 @@ public sealed class HeroPacksView : Behaviour
             }
             else
             {
-                Log.Info("HeroPacksView: pack " + (Pack?.shopId ?? 0).ToInvariantString() + " has no product");
+                Log.Debug("HeroPacksView: pack " + (Pack?.shopId ?? 0).ToInvariantString() + " has no product");
             }
         });
         fourWithOneTitleTF?.Find("InfoButton")?.GameObject.GetComponent<Button>().AddMyListener(() =>
@@ -109,7 +109,7 @@ public sealed class HeroPacksView : Behaviour
         }
         else
         {
-            Log.Info("HeroPacksView: no price for pack " + pack.shopId.ToInvariantString());
+            Log.Debug("HeroPacksView: no price for pack " + pack.shopId.ToInvariantString());
         }
 
         SetRefreshBtnImage();
@@ -118,7 +118,7 @@ public sealed class HeroPacksView : Behaviour
         {
             if (items[0].type != OneOfHeroes)
             {
-                Log.Info("HeroPacksView: a pack of one item that is no choice of heroes");
+                Log.Debug("HeroPacksView: a pack of one item that is no choice of heroes");
                 return;
             }
 
@@ -152,7 +152,7 @@ public sealed class HeroPacksView : Behaviour
     {
         if (Used is not { } used)
         {
-            Log.Info("HeroPacksView: no refresh count");
+            Log.Debug("HeroPacksView: no refresh count");
             return;
         }
 
@@ -171,7 +171,7 @@ public sealed class HeroPacksView : Behaviour
                 }
                 else
                 {
-                    Log.Info("HeroPacksView: no new pack");
+                    Log.Debug("HeroPacksView: no new pack");
                 }
             }));
 
@@ -179,7 +179,7 @@ public sealed class HeroPacksView : Behaviour
     {
         if (index >= _PlayerShopPack.Count || Pack is not { } pack)
         {
-            Log.Info("HeroPacksView: no product " + index.ToInvariantString());
+            Log.Debug("HeroPacksView: no product " + index.ToInvariantString());
             return;
         }
 

@@ -267,7 +267,7 @@ public sealed class ShopView : BasePanel
         int advert = Shop?.reAdvert ?? 0;
         if (advert < 0)
         {
-            Log.Info("Shop: a negative advert count " + advert.ToInvariantString());
+            Log.Debug("Shop: a negative advert count " + advert.ToInvariantString());
             advert = 0;
         }
 

@@ -77,7 +77,7 @@ public sealed class StoreBoxView : BaseView
         SetModel(_goodsModel!);
         closeBtn.AddCloseLisener(Close);
         BuyBtn.AddMyListener(Buy);
-        IconBtn.AddMyListener(() => Log.Info("Chest goods " + _goodsModel?.comId.ToInvariantString()));
+        IconBtn.AddMyListener(() => Log.Debug("Chest goods " + _goodsModel?.comId.ToInvariantString()));
     }
 
     public void SetModel(GoodsModel model)

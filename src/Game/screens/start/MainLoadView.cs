@@ -209,7 +209,7 @@ public sealed class MainLoadView : LoadingPanel
     /// <summary>Starts the pay SDK; nothing waits for it, and a failed start is not retried.</summary>
     public static IEnumerator InitPaySDK()
     {
-        Log.Info("LOL Init PaySDK !!!!!!!!!!!!!!!!!");
+        Log.Debug("LOL Init PaySDK !!!!!!!!!!!!!!!!!");
         KivPayManager.Instance.InitPaySDK(null);
         yield return null;
     }

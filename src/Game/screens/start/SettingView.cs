@@ -12,6 +12,8 @@ public sealed class SettingView : BaseView
     public const string VersionTerm = "Settings/Version";
     public const string PlayerIdTerm = "Settings/PlayerId";
     public const string AlreadyLoggedInTerm = "Login/DangQianYiDengLu";
+    public const string LogoutTitleTerm = "Settings/LogoutTitle";
+    public const string LogoutAskTerm = "Settings/LogoutAsk";
 
     public Button? GoogleLoginBtn;
     public Button? AppleLoginBtn;
@@ -62,12 +64,12 @@ public sealed class SettingView : BaseView
         });
         GoogleLoginBtn.AddMyListener(() => BindThreeParty(LoginEnum.Google));
         AppleLoginBtn.AddMyListener(() => BindThreeParty(LoginEnum.Apple));
-        LogoutBtn.AddMyListener(Logout);
+        LogoutBtn.AddMyListener(AskLogout);
         DeleteBtn.AddMyListener(() => KivEntry.UIManager.PushView<DeleteAccountView>());
         SetButtonUI();
     }
 
-    public override void InitData(object? data) => Log.Info("SettingView data: " + data);
+    public override void InitData(object? data) => Log.Debug("SettingView data: " + data);
 
     public override void OnTapToClose() => CloseAction();
 
@@ -120,6 +122,10 @@ public sealed class SettingView : BaseView
             LoadingManager.Instance.HideLoading();
         });
     }
+
+    /// <summary>Logging out leaves the lobby for the start-up screen, so the player confirms it first.</summary>
+    public void AskLogout() =>
+        ConfirmAlertView.StartView(LogoutTitleTerm.Localization(), LogoutAskTerm.Localization(), this.WhileLive<int>(_ => Logout()), TextAnchor.MiddleCenter);
 
     private static void Logout()
     {

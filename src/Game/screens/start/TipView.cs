@@ -13,6 +13,9 @@ public sealed class TipView : BaseView
     public const string TitleTerm = "Common/Tip";
     public const string TitlePath = "Bg/TitleBar/Title";
 
+    /// <summary>Escape cancels the tip as its cancel button does; a tip without one cannot be closed so either.</summary>
+    public override Button? BackButton => IsCancel;
+
     public override void InitOnce()
     {
         IsCancel.AddCloseLisener(CloseAction);

@@ -17,16 +17,16 @@ public static class AnalyticsUtility
         try
         {
             JsAnalyticsManager.LogEvent(name, parameters, false);
-            if (EnableLog)
+            if (EnableLog && Log.IsEnabled(LogLevel.Debug))
             {
-                Log.Info(TrackLine(name, parameters is null ? null : Framework.ObjectOutput.Dump(parameters)));
+                Log.Debug(TrackLine(name, parameters is null ? null : Framework.ObjectOutput.Dump(parameters)));
             }
         }
         catch (Exception e)
         {
             if (EnableLog)
             {
-                Log.Error($"Track Event name: {name} Failed, {e}");
+                Log.Error($"Track Event name: {name} Failed, ", e);
             }
         }
     }

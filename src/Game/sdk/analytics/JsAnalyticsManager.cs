@@ -63,7 +63,7 @@ public static class JsAnalyticsManager
 
     public static void FetchRemoteConfig() => Then(Service.FetchAsync(), ActivateAsync);
 
-    public static void ActivateAsync() => Then(Service.ActivateAsync(), () => Log.Info(RemoteConfigFetchedLine));
+    public static void ActivateAsync() => Then(Service.ActivateAsync(), () => Log.Debug(RemoteConfigFetchedLine));
 
     /// <summary>Runs <paramref name="action"/> when the task succeeded; a failure is logged and ends the chain.</summary>
     public static void InvokeByTaskState(Task task, Action action)
@@ -74,9 +74,9 @@ public static class JsAnalyticsManager
             return;
         }
 
-        if (task.IsFaulted && AnalyticsUtility.EnableLog)
+        if (task is { IsFaulted: true, Exception: { } failure } && AnalyticsUtility.EnableLog)
         {
-            Log.Error("Analytics start-up step failed: " + task.Exception?.GetBaseException());
+            Log.Error("Analytics start-up step failed: ", failure.GetBaseException());
         }
 
         if (!IsInitialized)
@@ -100,7 +100,7 @@ public static class JsAnalyticsManager
             }
         }
 
-        string? dump = log && AnalyticsUtility.EnableLog && parameters is not null ? ObjectOutput.Dump(parameters) : null;
+        string? dump = log && AnalyticsUtility.EnableLog && parameters is not null && Log.IsEnabled(LogLevel.Debug) ? ObjectOutput.Dump(parameters) : null;
         var e = new HeldEvent(name, texts, dump, log);
         if (IsInitialized)
         {
@@ -164,7 +164,7 @@ public static class JsAnalyticsManager
         Service.LogEvent(e.Name, e.Parameters);
         if (e.Log && AnalyticsUtility.EnableLog)
         {
-            Log.Info(AnalyticsUtility.TrackLine(e.Name, e.Dump));
+            Log.Debug(AnalyticsUtility.TrackLine(e.Name, e.Dump));
         }
     }
 

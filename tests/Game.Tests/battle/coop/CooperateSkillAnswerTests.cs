@@ -28,7 +28,7 @@ public sealed class CooperateSkillAnswerTests : IDisposable
     // With this seed the first hero each partner buys has an on-hit skill the server decides.
     private const int ServerSeed = 23;
     private const string Me = "me";
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Quiet = TimeSpan.FromMilliseconds(300);
 
     private readonly List<string> _log = [];

@@ -10,6 +10,7 @@ using Bramble.Game.Meta.Heroes;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Screens.Lobby;
+using Bramble.Game.Tests.Net.Http;
 using Bramble.Game.Tests.Support;
 using Bramble.LocalServer;
 using Bramble.LocalServer.Match;
@@ -29,6 +30,8 @@ public sealed class VersusRoadScope : IDisposable
     public const string VersusButton = BattleTab + "/Bg/Bottom/PVPBtn";
     public const string CoopButton = BattleTab + "/Bg/Bottom/TeamBtn";
     public const string Boards = "Canvas/GameView/";
+    public const string LobbyGuide = "Canvas/NoviceGuidePanelHome(Clone)";
+    public const string Roulette = "Canvas/HorizontalRandomBossView(Clone)";
 
     private readonly string folder = Directory.CreateTempSubdirectory("bramble-versus-").FullName;
     private readonly GameSettings settingsBefore = GameSettings.Current;
@@ -51,7 +54,7 @@ public sealed class VersusRoadScope : IDisposable
         GameSettings.Current = new GameSettings
         {
             Debug = new EnvironmentSettings { PlatformHost = Server.BaseAddress, CasHost = Server.BaseAddress },
-            RequestTimeoutSeconds = 5,
+            RequestTimeoutSeconds = HttpClientFixture.TestTimeoutSeconds,
         };
         KivEntry.env = GameEnvType.Debug;
         Game = new GameTestHost();
@@ -111,12 +114,56 @@ public sealed class VersusRoadScope : IDisposable
     public int Fragments(long player, int hero) =>
         (int)(Server.Store.Transact(s => s.ScalarLong("SELECT fragments FROM heroes WHERE player_id = @p AND hero_id = @h", ("@p", player), ("@h", hero))) ?? 0);
 
-    /// <summary>Taps the object once it is shown and takes input: a pop-up opening with its effect does not yet.</summary>
+    /// <summary>
+    /// From the start-up screen of a scope made with <c>inLobby: false</c>, a new visitor's login into the lobby; the
+    /// device holds the four tutorial levels won (their own tests play them in "GuideScene"), so the lobby follows.
+    /// </summary>
+    public void LogInAsVisitor()
+    {
+        UserManager.Instance.GuideLevelProgress = 4;
+        Tap("Canvas/MainLoadView/Buttons/VisitorLoginBtn");
+        StepUntil(() => ActiveScene == KivScenes.Main && LobbyReady(), seconds: 60);
+    }
+
+    /// <summary>The lobby tutorial's welcome, tapped away, up to its step that points at the versus button.</summary>
+    public void PassLobbyWelcome()
+    {
+        StepUntil(() => Shown(LobbyGuide + "/Step0"));
+        Tap(LobbyGuide);
+        StepUntil(() => Shown(LobbyGuide + "/Step1"));
+    }
+
+    /// <summary>From the lobby, the versus button and a random match with the match server's bot, into round 1 once the roulette has drawn its boss.</summary>
+    public void StartBotMatch()
+    {
+        Tap(VersusButton);
+        Tap("Canvas/VersusModeView(Clone)/Bg/RandomBtn");
+        StepUntil(() => ActiveScene == KivScenes.Game && Bramble.Game.Battle.Screens.Versus.GamePanel.Instance is not null, seconds: 60);
+        StepUntil(() => Shown(Roulette), seconds: 60);
+        StepUntil(() => !Shown(Roulette) && Bramble.Game.Battle.Screens.Versus.GamePanel.Instance!.GetCurrentTime() >= 1, seconds: 60);
+    }
+
+    /// <summary>
+    /// Taps the object once it is shown and takes input: a pop-up opening with its effect does not yet, nor a button
+    /// the busy overlay of a request still on its way covers.
+    /// </summary>
     public void Tap(string path)
     {
-        StepUntil(() => Shown(path) && Bramble.Engine.UI.CanvasGroup.AllowsInteraction(Game.Host.Get(path)));
+        StepUntil(() => TakesTap(Game.Host.Find(path)));
         Game.Host.Tap(path);
         Step(2);
+    }
+
+    /// <summary>Shown, interactable and what a finger at its centre presses: nothing covers it there.</summary>
+    public bool TakesTap(GameObject? target)
+    {
+        if (target is not { ActiveInHierarchy: true, IsDestroyed: false, RectTransform: { } rect } || !Bramble.Engine.UI.CanvasGroup.AllowsInteraction(target))
+        {
+            return false;
+        }
+
+        Game.Engine.UI.Refresh();
+        return Game.Engine.UI.Raycast(Bramble.Engine.UI.ScreenPoints.CentreOnScreen(rect)) is { } pressed && pressed.Transform.IsChildOf(target.Transform);
     }
 
     public T Wait<T>(Task<T> task)

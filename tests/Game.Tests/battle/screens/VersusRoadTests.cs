@@ -87,9 +87,10 @@ public sealed class VersusRoadTests : IDisposable
         road.StepUntil(() => road.Shown(Result));
         road.Step(2);
         Assert.True(Data.TeamInfo(true)!.IsWin);
-        // The stored player's stakes: the cups after a win (30, and 10 for the first), an even chance against the computer.
-        Assert.Equal(["Victory", (cups + 40).ToString(System.Globalization.CultureInfo.InvariantCulture), "50%", "3"], Block("Center"));
-        Assert.Equal(["Defeat", "-20", "48%", "1"], Block("Top"));
+        // The stored player's stakes: the cups after a win (30, and 10 for the first), an even chance against the computer,
+        // which stands at the player's cups and shows the cups it is left with, never below none.
+        Assert.Equal(["Victory", Digits(cups + 40), "50%", "3"], Block("Center"));
+        Assert.Equal(["Defeat", Digits(Math.Max(0, cups - 20)), "50%", "1"], Block("Top"));
         Assert.False(road.Shown(Result + "/Bg/Top/Team/AvatarBg/Avatar/AvatarFrame"));
         Assert.Equal(1, UserManager.Instance.userInfo.firstWin);
 
@@ -132,6 +133,26 @@ public sealed class VersusRoadTests : IDisposable
         Assert.Equal(
             UserManager.Instance.GetRankNumberByCup(cups + 40).rankLevel,
             int.Parse(road.TextAt(VersusRoadScope.BattleTab + "/Bg/Center/ArenaBtn/ArenaLevel/Text").Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_surrendered_match_shows_both_sides_the_cups_they_hold_after_it()
+    {
+        road.Server.Store.Transact(session => session.Execute(
+            "UPDATE players SET cups_cur = 100, cups_max = 100 WHERE player_id = @p", ("@p", UserManager.Instance.userInfo.playerId)));
+        road.Tap(VersusRoadScope.VersusButton);
+        road.StepUntil(() => road.Shown(Mode));
+        road.Tap(Mode + "/Bg/RandomBtn");
+        road.StepUntil(() => road.ActiveScene == KivScenes.Game && GamePanel.Instance is not null && GamePanel.Instance.GetCurrentTime() >= 1);
+
+        road.Tap("Canvas/GameView/SurrenderBtn");
+        road.Tap("Canvas/SurrenderView(Clone)/Bg/OKBtn");
+        road.StepUntil(() => road.Shown(Result));
+        road.Step(2);
+
+        // The loser's figure is the cups it is left with, the winner's the cups it reaches: one kind of figure in both blocks.
+        Assert.Equal(["Defeat", "80", "50%", "1"], Block("Center"));
+        Assert.Equal(["Victory", "145", "50%", "3"], Block("Top"));
     }
 
     private static string Digits(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -18,6 +18,7 @@ public sealed class DeviceBridgeTests : IDisposable
         PlatformServices.Current = PlatformServices.InMemory();
         GameSettings.Current = new GameSettings();
         Log.Sink = (_, message) => logged.Add(message);
+        Log.MinimumLevel = LogLevel.Debug;
         java.Answer(RecordingJavaRuntime.ActivityClassName, "getApplicationContext", java.Reference(Context))
             .Answer("com.kivworks.game.android.bridge.KivBridge", "GetFreeDiskSpace", 5_000_000_000L)
             .Answer("com.kivworks.game.android.bridge.KivBridge", "GetTotalDiskSpace", 64_000_000_000L);
@@ -28,6 +29,7 @@ public sealed class DeviceBridgeTests : IDisposable
         KivBridge.Bridge = null!;
         AndroidUtils.Java = null;
         Log.Sink = null;
+        Log.MinimumLevel = LogLevel.Info;
     }
 
     [Fact]

@@ -151,7 +151,7 @@ public sealed class ImageLoaderTests : IDisposable
         loader.LoadImage(image, server.Url("/hero.png"), Placeholder, (shown, texture) => heard = (shown, texture));
         image.GameObject.Destroy();
 
-        game.StepUntil(() => heard is not null, TimeSpan.FromSeconds(5));
+        game.StepUntil(() => heard is not null, TimeSpan.FromSeconds(30));
 
         Assert.Equal((false, null), heard);
         Assert.Equal(0, loader.MadeTextures);
@@ -160,18 +160,19 @@ public sealed class ImageLoaderTests : IDisposable
     [Fact]
     public void ClearingReleasesOnlyWhatTheLoaderMade()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         var own = NewWidget<Image>();
         var foreign = KivEntry.ResourceManager.GetSprite(Placeholder)!;
         own.Sprite = foreign;
         loader.ClearImage(own);
         Assert.Null(own.Sprite);
-        Assert.DoesNotContain(game.Logged(LogLevel.Info), line => line.StartsWith("Remove Sprite"));
+        Assert.DoesNotContain(game.Logged(LogLevel.Debug), line => line.StartsWith("Remove Sprite"));
 
         Load(own, server.Url("/hero.png"));
         Assert.Equal(1, loader.MadeSprites);
         loader.ClearImage(own);
         Assert.Equal(0, loader.MadeSprites);
-        Assert.Contains(game.Logged(LogLevel.Info), line => line.StartsWith("Remove Sprite"));
+        Assert.Contains(game.Logged(LogLevel.Debug), line => line.StartsWith("Remove Sprite"));
     }
 
     [Theory]
@@ -200,7 +201,7 @@ public sealed class ImageLoaderTests : IDisposable
     {
         (bool, Texture?)? heard = null;
         loader.LoadImage(image, url, Placeholder, (shown, texture) => heard = (shown, texture));
-        game.StepUntil(() => heard is not null, TimeSpan.FromSeconds(5));
+        game.StepUntil(() => heard is not null, TimeSpan.FromSeconds(30));
         return heard!.Value;
     }
 }

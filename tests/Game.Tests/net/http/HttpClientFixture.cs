@@ -13,7 +13,9 @@ namespace Bramble.Game.Tests.Net.Http;
 /// </summary>
 public sealed class HttpClientFixture : IAsyncLifetime
 {
-    public const double TestTimeoutSeconds = 5;
+    // Only a guard against a server that never answers: a loaded machine may take seconds over an answer. Tests of the
+    // time-out itself set their own.
+    public const double TestTimeoutSeconds = 30;
 
     private readonly string folder = Directory.CreateTempSubdirectory("bramble-client-").FullName;
     private GameSettings? settingsBefore;

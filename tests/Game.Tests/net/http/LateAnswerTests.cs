@@ -8,7 +8,7 @@ namespace Bramble.Game.Tests.Net.Http;
 /// <summary>A request asked on the game's thread belongs to that game: its answer never runs in another one.</summary>
 public sealed class LateAnswerTests : IClassFixture<HttpClientFixture>
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
 
     private readonly HttpClientFixture fixture;
 
@@ -48,9 +48,10 @@ public sealed class LateAnswerTests : IClassFixture<HttpClientFixture>
             }
 
             using var next = new GameTestHost();
+            Log.MinimumLevel = LogLevel.Debug;
             ThreadUtility.Initialize();
             release.Set();
-            next.StepUntil(() => next.Logged(LogLevel.Info, "Request ").Count + next.Logged(LogLevel.Warning, "Request ").Count > 0, Bound);
+            next.StepUntil(() => next.Logged(LogLevel.Debug, "Request ").Count + next.Logged(LogLevel.Warning, "Request ").Count > 0, Bound);
             next.Step(3);
 
             // The first game's end let go of its caller there and then, on its own thread; the answer ran nothing.

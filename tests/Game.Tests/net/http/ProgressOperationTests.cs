@@ -116,6 +116,11 @@ public sealed class ProgressOperationTests : IClassFixture<HttpClientFixture>
     {
         await fixture.LogInAsync();
 
+        // The mirror image is open every other week of the server's calendar, the other two always.
+        int[] openTypes = ActivityOperations.MirrorImageWeek(fixture.Options.Clock.GetUtcNow().ToUnixTimeMilliseconds())
+            ? [ActivityOperations.ThriceCoin, ActivityOperations.MirrorImage, ActivityOperations.LegendsRandom]
+            : [ActivityOperations.ThriceCoin, ActivityOperations.LegendsRandom];
+
         TaskInformationOuter sign = await NetworkClient.TaskInfo();
         SevenBaseData[] seven = await NetworkClient.ReqSevenDayBoxData();
         CourageBoxModel pass = await NetworkClient.ReqCourageBoxData();
@@ -149,9 +154,7 @@ public sealed class ProgressOperationTests : IClassFixture<HttpClientFixture>
         Assert.Equal(1, pairs[0].Rank);
         Assert.Equal(2, pairs[0].playerList!.Count);
         Assert.Equal("127.0.0.1", Assert.Single(match).IpStr);
-        // The mirror image is open every other week, by the server's clock, which here is the wall's.
-        int[] scheduled = ActivityOperations.MirrorImageWeek(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()) ? [1, 2, 3] : [1, 3];
-        Assert.Equal(scheduled, open.Select(a => a.type));
+        Assert.Equal(openTypes, open.Select(a => a.type));
         Assert.Equal(12, open[0].GetMaxWinCount());
         Assert.Equal(7, fund.Count);
         Assert.Equal(6, fountain.wishingPoolList.Count);

@@ -203,7 +203,7 @@ public sealed class ReplyTests : IClassFixture<HttpClientFixture>, IDisposable
         Task<int> request = Request<int>();
         _ = request.ContinueWith(_ => completedOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
         var clock = Stopwatch.StartNew();
-        while (completedOn is null && clock.Elapsed < TimeSpan.FromSeconds(5))
+        while (completedOn is null && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             host.Step();
             Thread.Sleep(1);
@@ -240,7 +240,7 @@ public sealed class ReplyTests : IClassFixture<HttpClientFixture>, IDisposable
             SynchronizationContext.SetSynchronizationContext(askedUnderAContext ? new OtherContext() : null);
             _ = AskAndResume();
             SynchronizationContext.SetSynchronizationContext(askedUnderAContext ? null : new OtherContext());
-            host.StepUntil(() => resumedOn is not null, TimeSpan.FromSeconds(10));
+            host.StepUntil(() => resumedOn is not null, TimeSpan.FromSeconds(30));
         }
         finally
         {

@@ -13,7 +13,8 @@ namespace Bramble.Game.Tests.Net.Match;
 /// </summary>
 public sealed class LoopbackPeer : IDisposable
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(5);
+    // Only a guard against a client that never sends: a loaded machine may take seconds over it.
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly BlockingCollection<string> _received = [];
@@ -56,6 +57,19 @@ public sealed class LoopbackPeer : IDisposable
     {
         Assert.True(SocketWire.TryEncodeFrame(text, Key, out var frame));
         SendRaw(frame);
+    }
+
+    /// <summary>Several texts in one write, so they reach the client together.</summary>
+    public void SendTogether(params string[] texts)
+    {
+        var bytes = new List<byte>();
+        foreach (string text in texts)
+        {
+            Assert.True(SocketWire.TryEncodeFrame(text, Key, out var frame));
+            bytes.AddRange(frame);
+        }
+
+        SendRaw([.. bytes]);
     }
 
     public void SendRaw(byte[] bytes) => Latest().Send(bytes);

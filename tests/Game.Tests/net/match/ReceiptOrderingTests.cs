@@ -338,8 +338,7 @@ public sealed class ReceiptOrderingTests : IDisposable
             // The battle runs (round 1, nothing taken yet); the start's receipt was lost and the server sends it again.
             Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
             Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
-            Thread.Sleep(100);
-            Assert.Empty(_scope.Peer.Drain());
+            Assert.Empty(_scope.SentSoFar());
 
             Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 0, body: "{\"state\":1,\"term\":1}"));
             Assert.Equal(Receipt(SocketConstants.GameState, "other", 1, 0), _scope.Peer.Next());
@@ -450,8 +449,7 @@ public sealed class ReceiptOrderingTests : IDisposable
             MulticastProxy.Instance.Unregister(NotifyConstants.GameState, onState);
         }
 
-        Thread.Sleep(100);
-        Assert.Empty(_scope.Peer.Drain());
+        Assert.Empty(_scope.SentSoFar());
 
         Handle(Message(SocketConstants.SyncRound, "0", round: 3));
         Assert.Equal(3, _scope.Round);
@@ -463,8 +461,7 @@ public sealed class ReceiptOrderingTests : IDisposable
         _scope.AppPause = true;
         Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
         Assert.Empty(_created);
-        Thread.Sleep(100);
-        Assert.Empty(_scope.Peer.Drain());
+        Assert.Empty(_scope.SentSoFar());
 
         _scope.AppPause = false;
         Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
@@ -480,8 +477,7 @@ public sealed class ReceiptOrderingTests : IDisposable
         Handle(Message(SocketConstants.CreateTower, type, round: 9, serverMsgId: 50, body: "{\"targetSeatId\":3}"));
         Assert.Single(_created);
         Assert.Equal(-1, GameSocketManager.Instance.ServerMsgId);
-        Thread.Sleep(100);
-        Assert.Empty(_scope.Peer.Drain());
+        Assert.Empty(_scope.SentSoFar());
     }
 
     private static string CheckServerMessageId(int lastTaken) =>

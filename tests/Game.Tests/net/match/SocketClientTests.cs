@@ -71,6 +71,7 @@ public sealed class SocketClientTests
         const string Ticket = "1798348662.vRMtTwwCJ6YH3SU_oF7qFH";
         const string First = "[{\"header\":{\"code\":\"handshake\",\"uid\":\"me\"},\"body\":{\"pingId\":1,\"ticket\":\"" + Ticket + "\"}}]";
         using var scope = new SocketScope();
+        Log.MinimumLevel = LogLevel.Debug;
         scope.Client.Ticket = Ticket;
         scope.Connect();
         Assert.Equal(First, scope.Peer.Next());
@@ -91,7 +92,7 @@ public sealed class SocketClientTests
         scope.StepUntil(() => scope.Peer.Accepted == 2 && scope.Client.NetworkState == TCPState.Connected, maxFrames: 200);
         Assert.Equal(First, scope.Peer.Next());
         Assert.DoesNotContain(Enum.GetValues<LogLevel>().SelectMany(level => scope.Host.Logged(level)), line => line.Contains(Ticket, StringComparison.Ordinal));
-        Assert.Contains(scope.Host.Logged(LogLevel.Info, "[SocketClient] Send: "), line => line.Contains("\"pingId\":1}", StringComparison.Ordinal));
+        Assert.Contains(scope.Host.Logged(LogLevel.Debug, "[SocketClient] Send: "), line => line.Contains("\"pingId\":1}", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -104,8 +105,7 @@ public sealed class SocketClientTests
 
         scope.Peer.StopListening();
         scope.Peer.DropAll();
-        scope.Host.Host.FrameDelta = 0.25f;
-        scope.StepUntil(() => attempts.Count >= 4, maxFrames: 200);
+        StepWhileReconnecting(scope, 0.25f, () => attempts.Count >= 4);
 
         Assert.NotEqual(TCPState.Connected, scope.Client.NetworkState);
         for (int i = 1; i < attempts.Count; i++)
@@ -124,9 +124,8 @@ public sealed class SocketClientTests
 
         scope.Peer.DropOnAccept = true;
         scope.Peer.DropAll();
-        scope.Host.Host.FrameDelta = 0.05f;
         float cut = Time.GameTime;
-        scope.StepUntil(() => Time.GameTime - cut >= 20, maxFrames: 1000);
+        StepWhileReconnecting(scope, 0.05f, () => Time.GameTime - cut >= 20);
 
         // At once, then after 0.5, 1, 2, 4 s and the interval: never a tight loop.
         Assert.InRange(attempts.Count, 5, 10);
@@ -146,16 +145,14 @@ public sealed class SocketClientTests
         var received = new List<string>();
         scope.Client.OnReceiveMessage = e => received.Add(e.Message);
         scope.Connect();
-        for (int i = 0; i < 3; i++)
-        {
-            scope.Peer.Send("[" + i + "]");
-        }
 
-        Thread.Sleep(200);
+        // The three reach the client together; from the frame that takes the first, each frame takes one more.
+        scope.Peer.SendTogether("[0]", "[1]", "[2]");
+        scope.StepUntil(() => received.Count > 0);
         for (int frame = 1; frame <= 3; frame++)
         {
-            scope.Host.Step();
             Assert.Equal(frame, received.Count);
+            scope.Host.Step();
         }
 
         Assert.Equal(["[0]", "[1]", "[2]"], received);
@@ -252,12 +249,10 @@ public sealed class SocketClientTests
         stalled.Start(1);
         int port = ((System.Net.IPEndPoint)stalled.LocalEndpoint).Port;
         var fillers = Enumerable.Range(0, 8).Select(_ => new System.Net.Sockets.TcpClient()).ToList();
-        foreach (var filler in fillers)
-        {
-            _ = filler.ConnectAsync(System.Net.IPAddress.Loopback, port);
-        }
+        List<Task> connects = [.. fillers.Select(f => f.ConnectAsync(System.Net.IPAddress.Loopback, port))];
 
-        Thread.Sleep(300);
+        // The queue of one takes two connections; with them in, no further connect is answered.
+        Assert.True(SpinWait.SpinUntil(() => connects.Count(c => c.IsCompletedSuccessfully) >= 2, TimeSpan.FromSeconds(30)), "the listener's queue did not fill");
         int disconnects = 0;
         scope.Client.OnDisconnected = () => disconnects++;
         scope.Client.Host = "127.0.0.1";
@@ -270,5 +265,21 @@ public sealed class SocketClientTests
         Assert.InRange(Time.GameTime - started, 6.9f, 7.6f);
         Assert.Single(scope.Host.Logged(LogLevel.Warning, "[SocketClient] connect timed out"));
         fillers.ForEach(f => f.Dispose());
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds, game time running by <paramref name="delta"/> a frame only while the
+    /// client waits to try again: while a connection is tried, or its end is on its way to the client, which takes
+    /// real time on loopback, it stands still. The pauses measured are the client's own however slow the machine is.
+    /// </summary>
+    private static void StepWhileReconnecting(SocketScope scope, float delta, Func<bool> until)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(wall.Elapsed < TimeSpan.FromSeconds(60), "the reconnect loop did not get there in 60 s");
+            scope.Host.Host.FrameDelta = scope.Client.NetworkState == TCPState.Disconnected ? delta : 0f;
+            scope.Step();
+        }
     }
 }

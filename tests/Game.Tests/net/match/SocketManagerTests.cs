@@ -11,6 +11,7 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Net.Match;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Framework;
+using Bramble.Game.Tests.Net.Http;
 using Bramble.LocalServer;
 using Bramble.LocalServer.Match;
 
@@ -273,7 +274,7 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
     private static void PointAt(string platformHost) => GameSettings.Current = new GameSettings
     {
         Debug = new EnvironmentSettings { PlatformHost = platformHost, CasHost = platformHost, PlatformSocketHost = "127.0.0.1" },
-        RequestTimeoutSeconds = 5,
+        RequestTimeoutSeconds = HttpClientFixture.TestTimeoutSeconds,
     };
 
     private string TimeText() => GameObject.Find(Alert + "/Bg/TimeText")!.GetComponent<Text>()!.Value;

@@ -67,6 +67,23 @@ public sealed class SocketScope : IDisposable
         }
     }
 
+    /// <summary>
+    /// Everything the client has sent so far and the peer not yet taken, known without waiting for what was never sent:
+    /// the client sends its texts in order, so the ones before a marker it sends now are all of them.
+    /// </summary>
+    public List<string> SentSoFar()
+    {
+        const string marker = "[\"marker\"]";
+        Assert.True(Client.Send(marker));
+        var sent = new List<string>();
+        for (string text = Peer.Next(); text != marker; text = Peer.Next())
+        {
+            sent.Add(text);
+        }
+
+        return sent;
+    }
+
     public void StepUntil(Func<bool> condition, int maxFrames = 1000)
     {
         for (int i = 0; i < maxFrames && !condition(); i++)

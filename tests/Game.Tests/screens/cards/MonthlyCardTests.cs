@@ -1,10 +1,13 @@
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Model;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Cards;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Net.Http;
 using Bramble.Game.Tests.Screens.Shop;
+using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Cards;
 
@@ -14,6 +17,7 @@ public sealed class MonthlyCardTests : IClassFixture<HttpClientFixture>, IDispos
     private const string Small = "Bg/Content/SmallMonthlyCard/";
     private const string Big = "Bg/Content/MiddleMonthlyCard/";
     private const string BoxOpen = "Canvas/BoxOpenView(Clone)";
+    private const string Preview = "Canvas/SignInBoxInfoTempView(Clone)";
 
     private readonly ShopScope shop;
 
@@ -31,6 +35,16 @@ public sealed class MonthlyCardTests : IClassFixture<HttpClientFixture>, IDispos
         Assert.Equal("+5 cup protections a day", shop.Text(view, Big + "TextCount/Point_3/Text"));
 
         Assert.True(PictureShown(view, Small, "MonthlyCard/Small_Icon") && PictureShown(view, Big, "MonthlyCard/Big_Icon"));
+
+        // Each card promises legendary chests, draws them on its offer and its chest button previews the legendary page.
+        Assert.Equal(("1 legendary chest when bought", "2 legendary chests when bought"), (shop.Text(view, Small + "TextCount/Point_1/Text"), shop.Text(view, Big + "TextCount/Point_1/Text")));
+        Assert.All(new[] { Small + "BuyBox/Icon", Big + "BuyBox/Icon", Small + "BoxBtn", Big + "BoxBtn" }, path => Assert.Same(LegendChestIcon, shop.SpriteOf(view, path)));
+        shop.Tap(view, Small + "BoxBtn");
+        shop.Pay.StepUntil(() => shop.Host.Find(Preview) is { ActiveInHierarchy: true });
+        Assert.Equal(SignInBoxInfoTempView.LegendPreset, shop.Host.Get(Preview).GetComponent<SignInBoxInfoTempView>()!.boxType);
+        KivEntry.UIManager.CloseView<SignInBoxInfoTempView>(UIEffect.None);
+        shop.Pay.StepUntil(() => shop.Host.Find(Preview) is null);
+        shop.Pay.Game.Step(40);
 
         // Without both cards the extra reward looks disabled and asks nothing.
         Assert.Same(Grey, shop.SpriteOf(view, "Bg/Bottom/BottomBtn"));
@@ -100,6 +114,8 @@ public sealed class MonthlyCardTests : IClassFixture<HttpClientFixture>, IDispos
 
     private static Bramble.Engine.Assets.Sprite? Grey => "ButtonImage/1_Grey_Btn".ToSprite();
 
+    private static Bramble.Engine.Assets.Sprite? LegendChestIcon => BoxTypeEnum.LegendaryBox.GetBoxIcon(0, 1);
+
     /// <summary>Some shown image of the card draws the card's own picture.</summary>
     private bool PictureShown(MonthlyCardView view, string card, string sprite)
     {
@@ -117,6 +133,13 @@ public sealed class MonthlyCardTests : IClassFixture<HttpClientFixture>, IDispos
         Assert.Equal("Purchase successful!", shop.Toast);
         BoxOpenView opened = shop.Host.Get(BoxOpen).GetComponent<BoxOpenView>()!;
         Assert.Equal(chests, opened._BoxRewardList.Count);
+
+        // The legendary chests the card promised, each with the legendary hero cards its preview names.
+        Assert.All(opened._BoxRewardList, chest =>
+        {
+            Assert.Equal((int)BoxTypeEnum.LegendaryBox, chest.boxType);
+            Assert.Contains(chest.rewardList, item => item.type == 1 && ((TowerType)item.itemId).GetHeroQuality() == (int)HeroType.Quality.Legend);
+        });
         KivEntry.UIManager.CloseView<BoxOpenView>(UIEffect.None);
         shop.Pay.StepUntil(() => shop.Host.Find(BoxOpen) is null && !LoadingManager.Instance.Showing);
         shop.AssertBalancesMatchServer();

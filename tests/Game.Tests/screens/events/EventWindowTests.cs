@@ -120,9 +120,9 @@ public sealed class EventWindowTests
     {
         using var road = new VersusRoadScope();
         LimitedTimeActivityManager events = LimitedTimeActivityManager.Instance;
-        bool? packsLoaded = null;
-        events.ReqWishFountainPackInformation(ok => packsLoaded = ok);
-        road.StepUntil(() => events.GetHeroFundKeylength() > 0 && events.wishFountainModel is not null && packsLoaded == true);
+        // The lobby's own loads of the fund, the fountain and its packs are all answered before the test changes them:
+        // an answer still on its way would put them back.
+        road.StepUntil(() => events.GetHeroFundKeylength() > 0 && events.wishFountainModel is not null && events.wishFountainPackModel is not null);
 
         int fundRows = events.GetHeroFundKeylength();
         var fund = new Dictionary<string, List<HeroFundModel>> { ["none"] = null!, ["empty"] = [] };

@@ -29,6 +29,7 @@ public sealed class FountainRetryTests : IClassFixture<HttpClientFixture>, IDisp
     [Fact]
     public void A_failed_refresh_is_asked_again_after_one_then_two_seconds_stops_while_the_page_is_hidden_and_resumes_when_it_is_shown()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         shop.Pay.StepUntil(() => BattleView.Instance is { Built: true } && !LoadingManager.Instance.Showing);
         shop.Host.Tap("Canvas/MainView/Bg/PanelList/BattleView/Bg/Center/LimitedTimeActivityBtn");
         shop.Pay.StepUntil(() => shop.Host.Find(Window) is { ActiveInHierarchy: true });
@@ -67,7 +68,7 @@ public sealed class FountainRetryTests : IClassFixture<HttpClientFixture>, IDisp
 
     private int StateRequests() => shop.Pay.Fixture.Proxy.Requests.Count(IsStateRequest);
 
-    private int FailuresHandled() => shop.Pay.Game.Logged(LogLevel.Info, RetryLog).Count;
+    private int FailuresHandled() => shop.Pay.Game.Logged(LogLevel.Debug, RetryLog).Count;
 
     /// <summary>
     /// Steps frames with game time stopped until the condition holds: a server's answer is taken in, but no wait of

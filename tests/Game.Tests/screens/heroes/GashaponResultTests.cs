@@ -11,6 +11,7 @@ using Bramble.Game.Screens.Heroes;
 using Bramble.Game.Tests.Battle;
 using Bramble.LocalServer.Game;
 using Bramble.Rules.Battle;
+using Bramble.Rules.Meta;
 
 namespace Bramble.Game.Tests.Screens.Heroes;
 
@@ -141,7 +142,7 @@ public sealed class GashaponResultTests : IDisposable
         // The day's draws run out on the server while the device still counts some.
         road.Sql(
             "UPDATE daily_counters SET count = @n WHERE player_id = @player AND kind = @k",
-            ("@n", GashaponCatalogue.DailyDraws), ("@k", GashaponOperations.DrawCounter));
+            ("@n", GashaponRules.DailyDraws), ("@k", GashaponOperations.DrawCounter));
         road.Tap(R + "/Bg/AgainBtn");
         road.StepUntil(() => ToastWidget.Current is { GameObject.ActiveSelf: true });
         Assert.Equal("Gashapon/JinRiNiuDanCiShuYiYongWan".Localization(), ToastWidget.Current!.Message);

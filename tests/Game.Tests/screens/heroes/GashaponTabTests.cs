@@ -6,6 +6,7 @@ using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Gashapon;
 using Bramble.Game.Tests.Battle;
 using Bramble.LocalServer.Game;
+using Bramble.Rules.Meta;
 
 namespace Bramble.Game.Tests.Screens.Heroes;
 
@@ -25,12 +26,12 @@ public sealed class GashaponTabTests : IDisposable
     public void Tickets_draw_on_the_junior_machine_which_offers_ten_only_while_ten_draws_are_left_today()
     {
         road.Sql("UPDATE gashapon_machines SET tickets = CASE machine WHEN 1 THEN 10 ELSE 0 END WHERE player_id = @player");
-        UsedToday(GashaponCatalogue.DailyDraws - 9);
+        UsedToday(GashaponRules.DailyDraws - 9);
         OpenTab();
         Assert.Equal("10", road.TextAt(Page + "/Tickets/Ticket1/Count"));
         Assert.True(road.Shown(Machine(1) + "/Start1Btn"));
         Assert.False(road.Shown(Machine(1) + "/Start2Btn"), "nine draws left today: no ten-draw");
-        Assert.Equal(GashaponItemController.TodayTerm.LocalizationFormat(9, 999), road.TextAt(Machine(1) + "/Today"));
+        Assert.Equal(GashaponItemController.TodayTerm.LocalizationFormat(9, GashaponRules.DailyDraws), road.TextAt(Machine(1) + "/Today"));
 
         // A second tap while the machine plays starts nothing.
         road.Tap(Machine(1) + "/Start1Btn");
@@ -39,7 +40,7 @@ public sealed class GashaponTabTests : IDisposable
         SkipNewHeroes(() => road.Shown(Results + "/Bg/AgainBtn"));
         Assert.Equal(9L, road.Scalar("SELECT tickets FROM gashapon_machines WHERE player_id = @player AND machine = 1"));
         road.StepUntil(() => road.TextAt(Page + "/Tickets/Ticket1/Count") == "9", seconds: 5);
-        Assert.Equal(GashaponItemController.TodayTerm.LocalizationFormat(8, 999), road.TextAt(Machine(1) + "/Today"));
+        Assert.Equal(GashaponItemController.TodayTerm.LocalizationFormat(8, GashaponRules.DailyDraws), road.TextAt(Machine(1) + "/Today"));
     }
 
     [Fact]

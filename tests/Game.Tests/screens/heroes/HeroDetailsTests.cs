@@ -80,9 +80,37 @@ public sealed class HeroDetailsTests : IDisposable
         road.StepUntil(() => road.Road.Game.Host.Find(D) is null or { IsDestroyed: true });
     }
 
+    [Fact]
+    public void The_wheel_moves_the_pager_a_whole_page_a_notch_and_Escape_closes_the_details_as_their_close_button_does()
+    {
+        road.LoadHeroes();
+        SwitchLineupsPVPView.StartView(GameType.ThriceCoin);
+        road.Tap("Canvas/SwitchLineupsPVPView(Clone)/" + SwitchLineupsPVPView.CardsPath + "/Card0");
+        road.StepUntil(() => road.Shown(D + "/Bg/CloseBtn"));
+        var content = road.Component<HerodetailsContent>(Content);
+        road.StepUntil(() => content.RectWight > 0f && Bramble.Engine.UI.CanvasGroup.AllowsInteraction(road.Road.Game.Host.Get(D + "/Bg/CloseBtn")));
+        float page = content.RectWight / HerodetailsContent.PageCount;
+
+        // Towards the player is the next page; two quick notches go on two pages, and the last page stays.
+        Wheel(-1f);
+        road.StepUntil(() => Near(content, -25f - page));
+        Wheel(-1f);
+        Wheel(-1f);
+        road.StepUntil(() => Near(content, -25f - (3 * page)));
+        Wheel(-1f);
+        road.Step(30);
+        Assert.True(Near(content, -25f - (3 * page)), "the last page stays");
+        Wheel(1f);
+        road.StepUntil(() => Near(content, -25f - (2 * page)));
+
+        road.Road.Game.Host.PressEscape();
+        road.StepUntil(() => road.Road.Game.Host.Find(D) is null or { IsDestroyed: true });
+    }
+
     /// <summary>
     /// Every hero of the tab, owned or not, opened by a tap on its card: its own picture on the card the opening shows,
-    /// its name, its quality, a name and a value on every skill row, and no term asked for that the game lacks.
+    /// its name, the quality and role the battle gives it, a name and a value on every skill row, and no term asked for
+    /// that the game lacks.
     /// </summary>
     [Fact]
     public void Every_hero_s_details_show_its_own_picture_and_ask_for_no_missing_term()
@@ -111,7 +139,9 @@ public sealed class HeroDetailsTests : IDisposable
                 string picture = isOwned ? D + "/Bg/Top/HeroUIBG/HeroUI" : D + "/Bg/Top/UnHeroIcon";
                 Assert.True(road.Shown(picture), hero + ": " + picture);
                 Assert.Equal("tower_card" + (int)hero + "_1", road.SpriteAt(picture));
-                Assert.NotEqual(string.Empty, road.TextAt(D + "/Bg/Top/Rarity/Text"));
+                // The server's quality and role are the battle's own, as its hero card labels them.
+                Assert.Equal(((HeroType.Quality)hero.GetHeroQuality()).GetHeroQualityText(), road.TextAt(D + "/Bg/Top/Rarity/Text"));
+                Assert.Equal(((HeroType.HeroPositioning)hero.GetHeroPositioning()).GetHeroPositioningText(), road.TextAt(D + "/Bg/Top/Herotype/Text"));
                 foreach (string row in new[] { "SkillA", "SkillB", "SkillC" })
                 {
                     string rowPath = Content + "/Baseproperties/Bottom/Content/" + row;
@@ -149,6 +179,9 @@ public sealed class HeroDetailsTests : IDisposable
             .Select(c => c.GameObject.GetComponent<HeroItemView>()!)];
 
     private static bool Near(HerodetailsContent content, float x) => Math.Abs(content.rectTransform!.AnchoredPosition.X - x) < 0.5f;
+
+    // A notch of the wheel with the pointer in the middle of the pager.
+    private void Wheel(float notch) => road.Road.Game.Host.Scroll(D + "/Bg/Bottom/ScrollView", new Vector2(0f, notch));
 
     // A press in the middle of the pager, moved over several frames, then released.
     private void Swipe(float dx)

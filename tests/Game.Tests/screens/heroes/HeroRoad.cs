@@ -75,7 +75,10 @@ public sealed class HeroRoad : IDisposable
         HeroManager.Instance.heroInfo = null;
         HeroManager.Instance.IsFirst = true;
         Road.Game.Load(KivScenes.Main);
-        StepUntil(() => HeroManager.Instance.heroInfo is not null && Shown(VersusRoadScope.Lobby));
+
+        // Up as the lobby comes up at a start: on its first tab, the busy overlay of its first loads down. A tap while
+        // the overlay still stands presses the overlay.
+        StepUntil(() => HeroManager.Instance.heroInfo is not null && Road.LobbyReady());
         return BuildTab();
     }
 
@@ -93,7 +96,7 @@ public sealed class HeroRoad : IDisposable
     /// <summary>Taps one object of several with the same path, once it takes input.</summary>
     public void TapObject(GameObject target)
     {
-        StepUntil(() => target.ActiveInHierarchy && CanvasGroup.AllowsInteraction(target));
+        StepUntil(() => Road.TakesTap(target));
         Road.Game.Engine.UI.Refresh();
         Road.Game.Host.Press(ScreenPoints.CentreOnScreen(target.RectTransform!));
         Road.Game.Host.Release();

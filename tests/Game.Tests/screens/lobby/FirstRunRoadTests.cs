@@ -4,7 +4,6 @@ using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Battle.Screens;
-using Bramble.Game.Battle.Screens.Versus;
 using Bramble.Game.Framework;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
@@ -16,8 +15,6 @@ namespace Bramble.Game.Tests.Screens.Lobby;
 [Collection(BattleStateCollection.Name)]
 public sealed class FirstRunRoadTests
 {
-    private const string Overlay = "Canvas/NoviceGuidePanelHome(Clone)";
-    private const string Mode = "Canvas/VersusModeView(Clone)";
     private const string Result = "Canvas/GameOverAlertPanel(Clone)";
     private const string Medal = VersusRoadScope.Lobby + "/Bg/Top/Info/Medal/Count";
     private const string Coins = VersusRoadScope.Lobby + "/Bg/Top/Asset/Coin/Count";
@@ -28,26 +25,17 @@ public sealed class FirstRunRoadTests
     {
         using var road = new VersusRoadScope(inLobby: false);
 
-        // The device holds the four tutorial levels won (their own tests play them in "GuideScene"), so the visitor's
-        // login leads on into the lobby, where the lobby's tutorial takes over.
-        UserManager.Instance.GuideLevelProgress = 4;
-        road.Tap("Canvas/MainLoadView/Buttons/VisitorLoginBtn");
-        road.StepUntil(() => road.ActiveScene == KivScenes.Main && road.LobbyReady(), seconds: 60);
+        // The visitor's login leads on into the lobby, where the lobby's tutorial takes over.
+        road.LogInAsVisitor();
         (string cups, string coins) = (road.TextAt(Medal), road.TextAt(Coins));
         float bar = road.Component<Slider>(ArenaBar).Value;
 
         // The lobby's welcome, then the versus button, into a match with the match server's bot.
-        road.StepUntil(() => road.Shown(Overlay + "/Step0"));
-        road.Tap(Overlay);
-        road.StepUntil(() => road.Shown(Overlay + "/Step1"));
-        road.Tap(VersusRoadScope.VersusButton);
-        road.Tap(Mode + "/Bg/RandomBtn");
-        road.StepUntil(() => road.ActiveScene == KivScenes.Game && GamePanel.Instance is not null, seconds: 60);
+        road.PassLobbyWelcome();
+        road.StartBotMatch();
 
         // Both boards hold out while the rival's hearts run out, so the match is won.
         GamePanelManager manager = GamePanelManager.Instance;
-        road.StepUntil(() => road.Shown("Canvas/HorizontalRandomBossView(Clone)"), seconds: 60);
-        road.StepUntil(() => !road.Shown("Canvas/HorizontalRandomBossView(Clone)") && GamePanel.Instance!.GetCurrentTime() >= 1, seconds: 60);
         manager.MyFightVc!.SetPlayerHealth(1000);
         FightViewController rival = manager.RivalFightVc!;
         road.StepUntil(() => rival.PlayingEnemyList.Exists(e => !e.Invalid), seconds: 60);
@@ -67,7 +55,7 @@ public sealed class FirstRunRoadTests
         road.StepUntil(() => road.TextAt(Medal) != cups && road.TextAt(Coins) != coins);
         Assert.Equal(UserManager.Instance.userInfo.cupsCntCur.ToString(System.Globalization.CultureInfo.InvariantCulture), road.TextAt(Medal));
         Assert.True(road.Component<Slider>(ArenaBar).Value > bar);
-        road.StepUntil(() => road.Shown(Overlay + "/Step2"));
+        road.StepUntil(() => road.Shown(VersusRoadScope.LobbyGuide + "/Step2"));
         Assert.Equal(2, UserManager.Instance.HomeGuideStep);
     }
 }

@@ -53,6 +53,7 @@ public sealed class RankRoadBadgeTests
     [Fact]
     public void A_failed_rank_road_is_asked_again_later_each_time_until_it_loads()
     {
+        Log.MinimumLevel = LogLevel.Debug;
         using var road = new VersusRoadScope();
         road.StepUntil(() => BattleView.Instance!.battleResult is not null);
         GameSettings live = GameSettings.Current;
@@ -60,10 +61,10 @@ public sealed class RankRoadBadgeTests
         BattleView.Instance!.battleResult = null;
         BattleView.Instance.RankReward();
 
-        road.StepUntil(() => road.Game.Logged(LogLevel.Info, "The rank road did not load").Count >= 3);
+        road.StepUntil(() => road.Game.Logged(LogLevel.Debug, "The rank road did not load").Count >= 3);
         Assert.Equal(
             ["The rank road did not load; asking again in 2 s", "The rank road did not load; asking again in 4 s", "The rank road did not load; asking again in 8 s"],
-            road.Game.Logged(LogLevel.Info, "The rank road did not load").Take(3));
+            road.Game.Logged(LogLevel.Debug, "The rank road did not load").Take(3));
 
         GameSettings.Current = live;
         road.StepUntil(() => BattleView.Instance.battleResult is not null, seconds: 60);

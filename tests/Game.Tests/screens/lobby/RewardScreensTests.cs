@@ -4,11 +4,13 @@ using Bramble.Engine.UI;
 using Bramble.Game.Battle.Model;
 using Bramble.Game.Account;
 using Bramble.Game.Framework;
+using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http;
 using Bramble.Game.Net.Http.Records;
 using Bramble.Game.Screens.Lobby;
 using Bramble.Game.Tests.Battle;
 using Bramble.Game.Tests.Battle.Screens;
+using Bramble.Game.Tests.Support;
 using Bramble.Rules.Battle;
 
 namespace Bramble.Game.Tests.Screens.Lobby;
@@ -157,6 +159,28 @@ public sealed class RewardScreensTests
     }
 
     [Fact]
+    public void A_grant_of_several_rewards_opens_its_chests_one_after_another_and_shows_the_others_together()
+    {
+        using var road = new VersusRoadScope();
+        UserReward first = road.Wait(NetworkClient.DevelopmentGrant(0));
+        UserReward second = road.Wait(NetworkClient.DevelopmentGrant(0));
+        RewardGrant.Show([first, second]);
+        Assert.True(road.Shown(Reward));
+        Assert.False(road.Shown(BoxOpen));
+        Assert.Equal((second.coins, second.diamonds), (UserManager.Instance.userInfo.coin, UserManager.Instance.userInfo.diamond));
+        Assert.Equal(first.rewardList.Count + second.rewardList.Count, road.Component<RewardView>(Reward).Reward!.rewardList.Count);
+        KivEntry.UIManager.CloseView<RewardView>(UIEffect.None);
+        road.StepUntil(() => !road.Shown(Reward));
+
+        UserReward bronze = road.Wait(NetworkClient.DevelopmentGrant(1));
+        UserReward silver = road.Wait(NetworkClient.DevelopmentGrant(2));
+        RewardGrant.Show([bronze, silver]);
+        Assert.True(road.Shown(BoxOpen));
+        Assert.False(road.Shown(Reward));
+        Assert.Equal([bronze, silver], road.Component<BoxOpenView>(BoxOpen)._BoxRewardList);
+    }
+
+    [Fact]
     public void The_one_reward_pop_up_applies_its_reward_shows_the_first_item_and_flies_only_the_first_coin_or_diamond_kind()
     {
         using var road = new VersusRoadScope();
@@ -230,6 +254,22 @@ public sealed class RewardScreensTests
         Assert.Equal("X 0~2", road.TextAt(Content + "Content/Icon2/Count"));
         road.Tap(Preview + "/Bg/DetermineBtn");
         road.StepUntil(() => !road.Shown(Preview));
+    }
+
+    /// <summary>Each fixed page shows the chest of its kind as the server's catalogue holds it: name, picture and contents.</summary>
+    [Theory]
+    [InlineData(0, BoxTypeEnum.BronzeBox)]
+    [InlineData(1, BoxTypeEnum.SilverBox)]
+    [InlineData(2, BoxTypeEnum.GoldBox)]
+    [InlineData(3, BoxTypeEnum.BronzeBox)]
+    public void A_preset_page_shows_its_chest_as_the_server_holds_it(int preset, BoxTypeEnum chest)
+    {
+        using var road = new VersusRoadScope();
+        KivEntry.UIManager.PushView<SignInBoxInfoTempView>(preset);
+        road.Step(1);
+        ChestPreview page = ChestPreview.Read(road.Game.Host);
+        Assert.Equal((chest.GetName(), chest.GetBoxIcon(1, 2)!.Name), (page.Name, page.Picture));
+        Assert.Equal(ChestPreview.ServerLines((int)chest), page.Contents);
     }
 
     private static RewardList Item(int type, int count, int itemId = 0) => new() { type = type, count = count, itemId = itemId };

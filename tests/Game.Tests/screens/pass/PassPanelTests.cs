@@ -37,6 +37,25 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_rows_down_and_back_up_and_Escape_closes_the_panel_as_its_close_button_does()
+    {
+        pass.SetPass(0);
+        pass.Open();
+        Bramble.Engine.UI.Lists.LoopListView list = pass.View.mListView!;
+        Assert.NotNull(list.GetShownItemByIndex(0));
+
+        Wheel(-1f, 8);
+        Assert.Null(list.GetShownItemByIndex(0));
+        Assert.NotNull(list.GetShownItemByIndex(8));
+        Wheel(1f, 8);
+        Assert.NotNull(list.GetShownItemByIndex(0));
+
+        pass.Shop.Pay.Game.Step(40);
+        pass.Host.PressEscape();
+        pass.Shop.Pay.StepUntil(() => pass.Host.Find(PassScope.Panel) is not { ActiveInHierarchy: true });
+    }
+
+    [Fact]
     public void A_new_player_sees_level_zero_every_vip_reward_locked_and_the_first_level_for_sale()
     {
         pass.SetPass(0);
@@ -267,4 +286,14 @@ public sealed class PassPanelTests : IClassFixture<HttpClientFixture>, IDisposab
 
     private static int JuniorTickets() =>
         GashaponManager.Instance.gashaponInfo!.vouchers.Find(v => v.gashaponType == Bramble.Game.Framework.Config.GashaponType.Junior)?.count ?? 0;
+
+    private void Wheel(float notch, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            pass.Host.Scroll(PassScope.Panel + "/Bg/ScrollView", new System.Numerics.Vector2(0f, notch));
+        }
+
+        pass.Shop.Pay.Game.Step(2);
+    }
 }

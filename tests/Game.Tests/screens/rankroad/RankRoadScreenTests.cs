@@ -128,7 +128,7 @@ public sealed class RankRoadScreenTests
             taken.Set();
             return release.Wait(TimeSpan.FromSeconds(20));
         }));
-        taken.Wait(TimeSpan.FromSeconds(10));
+        Assert.True(taken.Wait(TimeSpan.FromSeconds(30)), "the store was not taken");
         TapCell(road, 1);
         road.Tap(Panel + "/Bg/CloseBtn");
         road.StepUntil(() => !road.Shown(Panel));
@@ -159,7 +159,7 @@ public sealed class RankRoadScreenTests
             taken.Set();
             return release.Wait(TimeSpan.FromSeconds(20));
         }));
-        taken.Wait(TimeSpan.FromSeconds(10));
+        Assert.True(taken.Wait(TimeSpan.FromSeconds(30)), "the store was not taken");
         TapCell(road, 1);
         List(road).MovePanelToItemIndex(40, 0f);
         road.StepUntil(() => tapped.GameObject.ActiveInHierarchy && tapped._index != 1);

@@ -27,6 +27,29 @@ public sealed class ShopPageTests : IClassFixture<HttpClientFixture>, IDisposabl
     public void Dispose() => shop.Dispose();
 
     [Fact]
+    public void The_wheel_scrolls_the_page_a_step_a_notch_between_its_top_and_its_end()
+    {
+        ShopView page = shop.OpenPage();
+        const string View = "Canvas/ShopView(Clone)/Bg/Purchase/ScrollView";
+        Bramble.Engine.UI.Scroll.ScrollRect scroll = shop.Host.Get(View).GetComponent<Bramble.Engine.UI.Scroll.ScrollRect>()!;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        shop.Host.Scroll(View, new System.Numerics.Vector2(0f, 1f));
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        float top = scroll.Content!.AnchoredPosition.Y;
+        shop.Host.Scroll(View, new System.Numerics.Vector2(0f, -2f));
+        Assert.Equal(top + (2 * scroll.ScrollSensitivity), scroll.Content.AnchoredPosition.Y, 2);
+        for (int notch = 0; notch < 60; notch++)
+        {
+            shop.Host.Scroll(View, new System.Numerics.Vector2(0f, -1f));
+        }
+
+        shop.Pay.Game.Step(30);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Assert.True(page.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Each_daily_goods_sells_once_from_the_pop_up_and_the_balances_are_the_server_s()
     {
         shop.SetServerBalances(0, 20);

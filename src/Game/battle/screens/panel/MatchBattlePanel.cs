@@ -41,7 +41,7 @@ public abstract class MatchBattlePanel : BattlePanel
         if (!PendingMatch || Data.PlayerGameInfo is null)
         {
             _standingDown = true;
-            Log.Info(GetType().Name + ": no found match to play in this scene");
+            Log.Debug(GetType().Name + ": no found match to play in this scene");
             return;
         }
 

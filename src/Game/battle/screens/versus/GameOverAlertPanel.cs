@@ -170,7 +170,7 @@ public sealed class GameOverAlertPanel : BasePanel
         bottomItems[3].GameObject.SetActive(smallCard && result.smallVipWin is { Cups: > 0 });
         if (smallCard && result.smallVipWin is null)
         {
-            Log.Info("GameOverAlertPanel: the small monthly card is active but the result has no smallVipWin");
+            Log.Warning("GameOverAlertPanel: the small monthly card is active but the result has no smallVipWin");
         }
 
         if (result.smallMonthVipWinCnt is { } wins)

@@ -6,7 +6,10 @@ using Bramble.Game.Framework;
 
 namespace Bramble.Game.Battle.Tutorial;
 
-/// <summary>The tutorial level picker between levels: only the level to play starts; the others show their tip.</summary>
+/// <summary>
+/// The tutorial level picker between levels: only the level to play starts, from its button or the Play button; the
+/// others show their tip.
+/// </summary>
 public sealed class GuideLevelView : BaseView
 {
     public const string ProgressTerm = "Guide/GuideLevel/00001";
@@ -18,8 +21,12 @@ public sealed class GuideLevelView : BaseView
 
     public List<GuideLevelBtnItem> levelBtnList = [];
 
+    /// <summary>Starts the level to play, as its own button does.</summary>
+    public Button? playBtn;
+
     public override void InitOnce()
     {
+        playBtn.AddMyListener(() => OnGuideLevelBtnClick(UserManager.Instance.GuideLevelProgress));
         for (int i = 0; i < levelBtnList.Count; i++)
         {
             int level = i;

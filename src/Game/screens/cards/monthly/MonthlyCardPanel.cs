@@ -137,7 +137,7 @@ public abstract class MonthlyCardPanel : Behaviour
     {
         if (_monthlyCardList.Count == 0)
         {
-            Log.Info(GetType().Name + ": no product to buy");
+            Log.Debug(GetType().Name + ": no product to buy");
             return;
         }
 
@@ -161,7 +161,7 @@ public abstract class MonthlyCardPanel : Behaviour
         {
             GashaponManager.Instance.SetGashaponTicket(result.rewardList ?? []);
             KivEntry.UIManager.PushView<FlyCoinParentsView>(FlyCoinParentsView.GetFlyCoinList(result.rewardList ?? []), uIEffect: UIEffect.None);
-            KivEntry.UIManager.PushView<BoxOpenView>(chests.Count == 1 ? chests[0] : chests);
+            RewardGrant.Show(chests);
         }
 
         RedPointManager.Instance.SendEveryTaskMsg();

@@ -12,6 +12,8 @@ public sealed class ArenaHelpPanel : BasePanel
     public const float RowPadding = 8f;
 
     public Button? closeImg;
+
+    public override Button? BackButton => closeImg;
     public LoopListView? listView2;
     public GameObject? itemGo;
     public List<string> _dataList = [];

@@ -36,7 +36,7 @@ public sealed class DesktopAdsPlugin : IKivAdsPlugin, IKivAdCacheWait
     {
     }
 
-    public void ShowDebugView() => Log.Info("The desktop ad plug-in has no debug view");
+    public void ShowDebugView() => Log.Debug("The desktop ad plug-in has no debug view");
 
     public void SetMuted(bool muted) => Muted = muted;
 
@@ -81,7 +81,7 @@ public sealed class DesktopAdsPlugin : IKivAdsPlugin, IKivAdCacheWait
     // A start begins a fresh run of the plug-in: nothing loaded, no listener or wait from an earlier start.
     private void Start()
     {
-        Log.Info("Desktop ad plug-in started");
+        Log.Debug("Desktop ad plug-in started");
         stock.Clear();
         waits.Clear();
         revenue = null;

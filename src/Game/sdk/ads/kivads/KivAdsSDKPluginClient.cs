@@ -63,7 +63,7 @@ public sealed class KivAdsSDKPluginClient
     /// <summary>The callback runs on the platform's callback thread, so it must not touch game state.</summary>
     public void RegisterAdRevenueListener(Action<KivAdRevenueEntity?> revenueCallback)
     {
-        Log.Info(RevenueListenerLine);
+        Log.Debug(RevenueListenerLine);
         client?.RegisterAdRevenueListener(revenueCallback);
     }
 
@@ -80,7 +80,7 @@ public sealed class KivAdsSDKPluginClient
         debug = false;
     }
 
-    private static void LogVersion() => Log.Info("Kivads facade version " + Version.VERSION);
+    private static void LogVersion() => Log.Debug("Kivads facade version " + Version.VERSION);
 
     private void Start(Action<IKivAdsPlugin> init)
     {

@@ -25,20 +25,20 @@ public sealed class FakePayUI : Behaviour
     public Button? btn_close;
     public GameObject? emptyBg;
 
-    public static void InitSDK(string casClientId, string misAppId, KivPayMode mode, Action<int, string?>? callback) => Log.Info("FakePayUI InitSDK");
+    public static void InitSDK(string casClientId, string misAppId, KivPayMode mode, Action<int, string?>? callback) => Log.Debug("FakePayUI InitSDK");
 
     public static void InitIAP(string uid, string accessToken, Action<int, string?>? callback, Action<long, string?, string?, string?>? purchase_callback) =>
-        Log.Info("FakePayUI InitIAP");
+        Log.Debug("FakePayUI InitIAP");
 
     public static void Purchase(string placementId, string developerExtra)
     {
-        Log.Info("FakePayUI Purchase " + placementId);
+        Log.Debug("FakePayUI Purchase " + placementId);
         isShowing = true;
     }
 
     public static void Hide()
     {
-        Log.Info("FakePayUI Hide");
+        Log.Debug("FakePayUI Hide");
         isShowing = false;
         animator?.SetInteger(StateParameter, HiddenState);
     }

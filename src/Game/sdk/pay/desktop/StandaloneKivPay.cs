@@ -49,7 +49,7 @@ public sealed class StandaloneKivPay : IKivPay
 
     public void SetAutoRestore(bool autoRestoreEnable) => Note(nameof(SetAutoRestore));
 
-    private static void Note(string operation) => Log.Info(LogPrefix + operation);
+    private static void Note(string operation) => Log.Debug(LogPrefix + operation);
 
     private static T? Note<T>(string operation)
         where T : class

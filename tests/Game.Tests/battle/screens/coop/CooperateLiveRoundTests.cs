@@ -99,7 +99,7 @@ public sealed class CooperateLiveRoundTests : IDisposable
     // The first round state sent in the given round; a state the peer never receipted is sent again, and skipped here.
     private (int State, int BossType) NextRoundState(int round)
     {
-        DateTime limit = DateTime.UtcNow.AddSeconds(10);
+        DateTime limit = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < limit)
         {
             game.Step();

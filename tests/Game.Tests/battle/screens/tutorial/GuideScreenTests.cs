@@ -2,8 +2,10 @@ using System.Numerics;
 using Bramble.Engine;
 using Bramble.Engine.Platform;
 using Bramble.Game.Account;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Enemies;
 using Bramble.Game.Battle.Model;
+using Bramble.Game.Battle.Screens;
 using Bramble.Game.Battle.Screens.Tutorial;
 using Bramble.Game.Battle.Tutorial;
 using Bramble.Game.Framework;
@@ -22,6 +24,7 @@ public sealed class GuideScreenTests : IDisposable
     private const string CardView = "Canvas/TowerCardView(Clone)";
     private const string ResultView = "Canvas/GuideGameResultView(Clone)";
     private const string SkipView = "Canvas/SkipGuideView(Clone)";
+    private const string PlayButton = "Canvas/GuideLevelView(Clone)/Bg/PlayBtn";
 
     // On the rival's half, clear of every target of the first level.
     private static readonly Vector2 OffTarget = new(60, 300);
@@ -94,6 +97,8 @@ public sealed class GuideScreenTests : IDisposable
         Assert.True(Screen.GroundIsNoEnemy);
         Assert.False(Manager.AttackingBoss);
         int round = Manager.Round;
+        PlayTo(7);
+        AssertArrowPointsAtMyHearts(7);
         PlayTo(10);
         TapStep(10);
         game.Host.StepUntil(() => Shown(CardView), maxFrames: 20);
@@ -141,18 +146,57 @@ public sealed class GuideScreenTests : IDisposable
     }
 
     [Fact]
+    public void Escape_moves_no_step_on_and_closes_no_tutorial_screen_that_has_no_close_button()
+    {
+        PlayTo(2);
+        game.Host.PressEscape();
+        game.Step(5);
+        Assert.Equal(2, Overlay.CurrentStep);
+        Assert.True(Manager.Suspend);
+
+        // The skip question is answered by its buttons only; the lost level's result by its own.
+        Tap("Canvas/GuideLevelController/SkipBtn");
+        game.Host.StepUntil(() => Shown(SkipView + "/Bg/OKBtn"), maxFrames: 30);
+        game.Step(10);
+        game.Host.PressEscape();
+        game.Step(10);
+        Assert.True(Shown(SkipView));
+        Tap(SkipView + "/Bg/CancelBtn");
+        game.Host.StepUntil(() => !Shown(SkipView), maxFrames: 30);
+        Manager.ShowGameOverPanel(winnerIsMe: false, clearHealth: true);
+        game.Host.StepUntil(() => Shown(ResultView + "/Bg/Result/Lose"), maxFrames: 20);
+        game.Step(10);
+        game.Host.PressEscape();
+        game.Step(10);
+        Assert.True(Shown(ResultView + "/Bg/OKBtn"));
+        Assert.Equal(KivScenes.Guide, game.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void The_second_level_starts_on_the_merge_shows_its_warning_step_and_is_offered_again_after_a_loss()
     {
         UserManager.Instance.GuideLevelProgress = 1;
         game.Load(KivScenes.Guide);
-        game.Host.StepUntil(() => Shown(Picker + "1"), maxFrames: 20);
-        Tap(Picker + "1");
+        game.Host.StepUntil(() => Shown(PlayButton), maxFrames: 20);
+        Tap(PlayButton);
         game.Host.StepUntil(() => Game.Host.Find("Canvas/LoadingPanel(Clone)") is not { ActiveInHierarchy: true }, maxFrames: 600);
         Assert.NotNull(Guide2Panel.Instance);
 
+        // The coins step says what the prices give: 100 coins pay for 10, 20, 30 and 40, the level's four summons.
+        PlayTo(1);
+        Assert.Contains("four heroes", Overlay.GetSteps()[1].GameObject.GetComponentInChildren<StepEffect>()!.dialogue!.Value, StringComparison.Ordinal);
+        Assert.Equal("100", Text(Level + "GameView/BottomView/MyCoin"));
+
         PlayTo(4);
         Assert.Equal(2, Manager.MyFightVc!.towerController!.PlayingTowerList.Count);
+        Assert.Equal(("70", "30"), (Text(Level + "GameView/BottomView/MyCoin"), Text(Level + "GameView/BottomView/BuyBtn/CoinBg/Bg/CoinText")));
         Assert.Empty(EnemyManager.Instance.AllUnCreateEnemyList);
+
+        // The drag step's ring starts on the first Priest and glides along the drag onto the second.
+        Finger ring = Overlay.GetSteps()[4].GameObject.GetComponentInChildren<Finger>()!;
+        Arrow glide = Assert.IsType<Arrow>(ring.GameObject.GetComponent<Arrow>());
+        Assert.True(Within(ring.Transform.Parent!.TransformPoint(glide.pos - glide.moveOffset), Level + "GameView/MyGameView/Seats/Seat2"), "the ring starts on seat 2");
+        Assert.True(Within(ring.Transform.Parent!.TransformPoint(glide.pos), Level + "GameView/MyGameView/Seats/Seat4"), "the ring glides onto seat 4");
 
         // The strong step over the seats lets the merge drag through; the merge starts the battle.
         game.Host.Clock.Advance(TimeSpan.FromMilliseconds(600));
@@ -194,6 +238,8 @@ public sealed class GuideScreenTests : IDisposable
         Assert.Equal(1, Manager.MyFightVc!.Health);
         Assert.Equal(1, Manager.RivalFightVc!.Health);
         Assert.EndsWith("00:30", Text(Level + "GameView/TopView/Clock"), StringComparison.Ordinal);
+        PlayTo(1);
+        AssertArrowPointsAtMyHearts(1);
         PlayTo(3);
 
         // The purchase starts the battle and puts the buying step away; the star-up step waits for the coins.
@@ -239,6 +285,79 @@ public sealed class GuideScreenTests : IDisposable
         }
 
         Assert.Equal(3, UserManager.Instance.GuideLevelProgress);
+    }
+
+    [Fact]
+    public void The_fourth_level_won_goes_on_with_its_closing_steps_to_a_result_whose_light_stays_in_its_card_behind_the_word()
+    {
+        OpenLevel(progress: 3);
+        PlayTo(4);
+        TapStep(4);
+
+        // The rival's last heart: the level is won, and the closing steps follow as the level's course gives them.
+        FightViewController rival = Manager.RivalFightVc!;
+        game.Host.StepUntil(() => rival.PlayingEnemyList.Exists(e => !e.Invalid), maxFrames: 4000);
+        EnemyView leaker = rival.PlayingEnemyList.First(e => !e.Invalid);
+        while (rival.Health > 0)
+        {
+            rival.OnEnemyAtPathEnd(leaker);
+        }
+
+        WaitForStep(5, maxFrames: 40);
+        PlayTo(9);
+        AssertArrowPointsAtMyHearts(9);
+        PlayTo(12);
+        TapStep(12);
+        game.Host.StepUntil(() => Shown(ResultView + "/Bg/Result/Win"), maxFrames: 20);
+        Assert.Equal("Victory", Text(ResultView + "/Bg/Result/Text"));
+
+        // The turning light reaches no farther than half its diagonal: inside the card, clear of the word below it.
+        (Vector3 centre, float reach) = Turning(ResultView + "/Bg/Light");
+        (Vector3 cardMin, Vector3 cardMax) = Box(ResultView + "/Bg");
+        Assert.True(centre.X - reach >= cardMin.X && centre.X + reach <= cardMax.X && centre.Y - reach >= cardMin.Y && centre.Y + reach <= cardMax.Y, "the light turns inside the card");
+        (Vector3 wordMin, Vector3 wordMax) = Box(ResultView + "/Bg/Result/Text");
+        Assert.True(wordMax.Y <= centre.Y - reach, "the light turns clear of the word");
+        Assert.Equal(3, UserManager.Instance.GuideLevelProgress);
+    }
+
+    /// <summary>The step's arrow, at the far end of its bob, stands nearer my hearts than the rival's.</summary>
+    private void AssertArrowPointsAtMyHearts(int step)
+    {
+        Arrow arrow = Overlay.GetSteps()[step].GameObject.GetComponentInChildren<Arrow>()!;
+        Vector3 end = arrow.Transform.Parent!.TransformPoint(arrow.pos);
+        float mine = Vector3.Distance(end, Centre(Level + "GameView/MyGameView/Hearts"));
+        float rival = Vector3.Distance(end, Centre(Level + "GameView/RivalGameView/Hearts"));
+        Assert.True(mine < rival, $"step {step}'s arrow ends {mine} from my hearts and {rival} from the rival's");
+    }
+
+    private (Vector3 Min, Vector3 Max) Box(string path)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        game.Host.Get(path).RectTransform!.GetWorldCorners(corners);
+        return (Vector3.Min(corners[0], corners[2]), Vector3.Max(corners[0], corners[2]));
+    }
+
+    private Vector3 Centre(string path)
+    {
+        (Vector3 min, Vector3 max) = Box(path);
+        return (min + max) / 2f;
+    }
+
+    // A rectangle turning about its centre sweeps the circle of half its diagonal.
+    private (Vector3 Centre, float Reach) Turning(string path)
+    {
+        Transform light = game.Host.Get(path).Transform;
+        float turn = light.LocalRotationZ;
+        light.LocalRotationZ = 0f;
+        (Vector3 min, Vector3 max) = Box(path);
+        light.LocalRotationZ = turn;
+        return ((min + max) / 2f, Vector3.Distance(min, max) / 2f);
+    }
+
+    private bool Within(Vector3 point, string path)
+    {
+        (Vector3 min, Vector3 max) = Box(path);
+        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
     }
 
     /// <summary>Opens a level from the picker and waits for its first step (after the roulette where it has one).</summary>

@@ -37,7 +37,7 @@ public sealed class InterstitialAd : IKivInterstitialAd
 
     public bool IsInterstitialAvailable(string placementId)
     {
-        Log.Info(string.Format("interstitial ad object:{0}", mInterstitialAd?.ClassName ?? string.Empty));
+        Log.Debug(string.Format("interstitial ad object:{0}", mInterstitialAd?.ClassName ?? string.Empty));
         return WithContext()?.Call<bool>("isInterstitialAvailable", placementId) ?? false;
     }
 

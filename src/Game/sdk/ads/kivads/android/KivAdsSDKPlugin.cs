@@ -33,7 +33,7 @@ public sealed class KivAdsSDKPlugin : IKivAdsPlugin, IKivAdCacheWait
 
     public void Init(string token, string appkey)
     {
-        Log.Info("Initialising the Android ad plug-in");
+        Log.Debug("Initialising the Android ad plug-in");
         kivAd?.Call("init", token, appkey);
     }
 
@@ -47,7 +47,7 @@ public sealed class KivAdsSDKPlugin : IKivAdsPlugin, IKivAdCacheWait
 
     public void RegisterAdRevenueListener(Action<KivAdRevenueEntity?> revenueAction)
     {
-        Log.Info("android RegisterAdRevenueListener");
+        Log.Debug("android RegisterAdRevenueListener");
         kivAd?.Call("registerAdRevenueListener", new KivOnAdRevenueListenerProxy(revenueAction));
     }
 
@@ -68,25 +68,25 @@ public sealed class KivAdsSDKPlugin : IKivAdsPlugin, IKivAdCacheWait
 
     public void LoadBannerAD(KivAdBannerListenerProxy proxy)
     {
-        Log.Info("loadBannerAd ---------------------");
+        Log.Debug("loadBannerAd ---------------------");
         kivAd?.Call("loadBannerAd", proxy);
     }
 
     public void LoadFixedBannerAD(KivAdBannerListenerProxy proxy)
     {
-        Log.Info("loadFixedBannerAd ----------------");
+        Log.Debug("loadFixedBannerAd ----------------");
         kivAd?.Call("loadFixedBannerAd", proxy);
     }
 
     public void LoadCachedBannerAd(KivAdBannerListenerProxy proxy)
     {
-        Log.Info("loadCachedBannerAd ------------------");
+        Log.Debug("loadCachedBannerAd ------------------");
         kivAd?.Call("loadCachedBannerAd", proxy);
     }
 
     public void ShowBannerAd(KivAdBannerListenerProxy proxy)
     {
-        Log.Info("showBannerAd ----------------------");
+        Log.Debug("showBannerAd ----------------------");
         kivAd?.Call("showBannerAd", proxy);
     }
 
@@ -96,7 +96,7 @@ public sealed class KivAdsSDKPlugin : IKivAdsPlugin, IKivAdCacheWait
 
     public void SetRewardedInterstitialContext(RewardedInterstitialAd client)
     {
-        Log.Info("SetRewardedInterstitialContext");
+        Log.Debug("SetRewardedInterstitialContext");
         kivAd?.Call("setRewardedInterstitialContext", new KivRewardedInterstitialAdListenerProxy(client));
     }
 
@@ -104,7 +104,7 @@ public sealed class KivAdsSDKPlugin : IKivAdsPlugin, IKivAdCacheWait
 
     public void HideBannerAD(string adId)
     {
-        Log.Info("hideBannerAd ---------------------");
+        Log.Debug("hideBannerAd ---------------------");
         kivAd?.Call("hideBannerAd", adId);
     }
 

@@ -13,9 +13,9 @@ public sealed class KivOnAdRevenueListenerProxy : JavaProxy
 
     public void onPaid(IJavaObject? revenue)
     {
-        Log.Info("proxy revenue onPaid");
+        Log.Debug("proxy revenue onPaid");
         KivAdRevenueEntity? entity = Utils.GetKivAdRevenueEntity(revenue);
         paidEvent?.Invoke(entity);
-        Log.Info("proxy revenue callback");
+        Log.Debug("proxy revenue callback");
     }
 }

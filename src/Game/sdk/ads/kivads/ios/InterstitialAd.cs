@@ -95,20 +95,20 @@ public sealed class InterstitialAd : IKivInterstitialAd, IDisposable
     /// <summary>Close and click trace each step of finding their handler, to show where a lost callback stopped.</summary>
     private static void Logged(string what, Func<InterstitialAd, KivInterstitialEventNone?> handlers)
     {
-        Log.Info(what + " 1------");
+        Log.Debug(what + " 1------");
         InterstitialAd? ad = Current();
         if (ad is null)
         {
             return;
         }
 
-        Log.Info(what + " 2------");
+        Log.Debug(what + " 2------");
         if (handlers(ad) is not { } raise)
         {
             return;
         }
 
-        Log.Info(what + " 3------");
+        Log.Debug(what + " 3------");
         raise();
     }
 }

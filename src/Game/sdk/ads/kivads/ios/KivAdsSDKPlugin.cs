@@ -53,7 +53,7 @@ public sealed class KivAdsSDKPlugin : IKivAdsPlugin
     /// </summary>
     public static void OnAdRevenueListener(string? adRevenueJson)
     {
-        Log.Info("ios plugin onAdRevenueListener :" + adRevenueJson);
+        Log.Debug("ios plugin onAdRevenueListener :" + adRevenueJson);
         KivAdRevenueEntity? entity;
         try
         {
@@ -71,7 +71,7 @@ public sealed class KivAdsSDKPlugin : IKivAdsPlugin
             return;
         }
 
-        Log.Info("ios plugin onAdRevenue entity:" + entity);
+        Log.Debug("ios plugin onAdRevenue entity:" + entity);
         adRevenueCallback?.Invoke(entity);
     }
 
