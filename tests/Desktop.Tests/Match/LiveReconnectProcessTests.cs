@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Bramble.Game.Battle;
 using Bramble.LocalServer.Match;
@@ -65,13 +64,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
         Assert.True(WaitForRoundStart(), "the first round never started\n" + ServerLog);
         Assert.NotNull(_server.Transcript.WaitFor(e => Sent(e, SocketConstants.CreateTower), StartLimit));
         aliceLine.CutAll();
-        var cut = Stopwatch.StartNew();
-        while (aliceLine.Accepted < 2 && cut.Elapsed < ReturnLimit)
-        {
-            await Task.Delay(10);
-        }
-
-        Assert.True(aliceLine.Accepted >= 2, "alice did not reconnect within " + ReturnLimit);
+        Assert.True(await Task.Run(() => aliceLine.WaitForAccepted(2, ReturnLimit)), "alice did not reconnect within " + ReturnLimit);
         GameSummary[] both = await Task.WhenAll(alice, bob);
         AssertAgreed(both);
     }
