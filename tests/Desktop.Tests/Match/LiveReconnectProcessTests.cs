@@ -143,8 +143,25 @@ public sealed class LiveReconnectProcessTests : IDisposable
         Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], all + string.Join("\n----\n", both.Select(b => b.Errors)));
         Assert.DoesNotContain("refused 721", ServerLog, StringComparison.Ordinal);
         Assert.DoesNotContain("refused 712", ServerLog, StringComparison.Ordinal);
-        Assert.InRange(Towers(both[0]), 1, TowersAnnouncedTo("alice"));
-        Assert.InRange(Towers(both[1]), 1, TowersAnnouncedTo("bob"));
+        foreach (var (uid, summary) in new[] { ("alice", both[0]), ("bob", both[1]) })
+        {
+            int towers = Towers(summary), announced = TowersAnnouncedTo(uid);
+            Assert.True(
+                towers >= 1 && towers <= announced,
+                uid + " has " + towers + " towers on its boards, and " + announced + " were announced to it; the snapshots and syncs it got:\n"
+                + string.Join("\n", BoardsGivenTo(uid)) + "\n" + all);
+        }
+    }
+
+    // The snapshots (801) and seat syncs (802) the server sent a player, which set its boards without numbered tower events.
+    private IEnumerable<string> BoardsGivenTo(string uid)
+    {
+        IReadOnlyList<TranscriptEntry> entries = _server.Transcript.Snapshot();
+        var connections = entries.Where(e => OwnUidOf(e) == uid).Select(e => e.ConnectionId).ToHashSet();
+        return entries
+            .Where(e => e.Direction == TranscriptDirection.Out && connections.Contains(e.ConnectionId)
+                && (Sent(e, SocketConstants.ReceivePVPInfo) || Sent(e, SocketConstants.SyncTowerData)))
+            .Select(e => e.ConnectionId + " " + e.Text[..Math.Min(e.Text.Length, 400)]);
     }
 
     private static int Towers(GameSummary summary) =>
