@@ -133,8 +133,17 @@ public sealed class LiveReconnectProcessTests : IDisposable
     private bool WaitForRoundStart() =>
         _server.Transcript.WaitFor(e => Sent(e, SocketConstants.GameState) && e.Text.Contains("\"state\":1", StringComparison.Ordinal), StartLimit) is not null;
 
-    private void AssertAgreed(GameSummary[] both)
+    private void AssertAgreed(GameSummary[] both, [System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
+        // With BRAMBLE_LIVE_LOGS naming a folder, each match leaves there the server's whole transcript.
+        if (Environment.GetEnvironmentVariable("BRAMBLE_LIVE_LOGS") is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(
+                Path.Combine(folder, test + "-" + Environment.ProcessId + "-" + _server.Port + ".transcript"),
+                string.Join("\n", both.AsEnumerable()) + "\n" + string.Join("\n", _server.Transcript.Snapshot().Select(e => e.ConnectionId + " " + e.Direction + " " + e.Text)));
+        }
+
         string all = string.Join("\n", both.AsEnumerable()) + "\nserver:\n" + ServerLog + "\nlast messages:\n"
             + string.Join("\n", _server.Transcript.Snapshot().Where(e => !e.Text.Contains(SocketConstants.HandShake, StringComparison.Ordinal)).TakeLast(40).Select(e => e.ConnectionId + " " + e.Direction + " " + e.Text[..Math.Min(e.Text.Length, 200)]));
         Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), all);
