@@ -7,11 +7,13 @@ using Bramble.Bench.Battle;
 //     [--database "Host=…;Username=…" [--processes 2]]                                on PostgreSQL (a user who may create databases), in processes of their own
 // dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --match-flood             match-server memory over floods
 // dotnet bench/Bench/bin/Release/net10.0/Bramble.Bench.dll --match-load 100 500 1000 match server at 60 reports a second a match
+//     [--before OTHER_BENCH_DLL] [--seconds S]                                        beside another build's match server, in the same run
 return args switch
 {
     ["--battle-window", .. var rest] => BattleWindowRun.Run(rest),
     ["--store-load", .. var rest] => Bramble.Bench.Server.StoreLoadRun.Run(rest),
     ["--match-flood", .. var rest] => Bramble.Bench.Server.MatchFloodRun.Run(rest),
     ["--match-load", .. var rest] => Bramble.Bench.Server.MatchLoadRun.Run(rest),
+    ["--match-serve"] => Bramble.Bench.Server.MatchLoadServer.Run(),
     _ => BenchmarkRun.Run(args),
 };

@@ -23,11 +23,18 @@ public sealed class LocalServerStart : IDisposable
 
     private readonly Process _process;
 
+    // The game is stopping them: their end is no news.
+    private volatile bool _stopping;
+
     private LocalServerStart(Process process, int port, int matchPort)
     {
         _process = process;
         Port = port;
         MatchPort = matchPort;
+
+        // Their end while the game runs would otherwise show only as requests that fail, with nothing saying why.
+        process.Exited += (_, _) => Ended();
+        process.EnableRaisingEvents = true;
     }
 
     public int Port { get; }
@@ -110,7 +117,31 @@ public sealed class LocalServerStart : IDisposable
     }
 
     /// <summary>Stops the servers: their standard input closes, and they end; one that does not is ended.</summary>
-    public void Dispose() => Stop(_process);
+    public void Dispose()
+    {
+        _stopping = true;
+        Stop(_process);
+    }
+
+    private void Ended()
+    {
+        if (_stopping)
+        {
+            return;
+        }
+
+        string code;
+        try
+        {
+            code = _process.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (InvalidOperationException)
+        {
+            code = "unknown";
+        }
+
+        Log.Error("The local servers stopped by themselves (exit code " + code + "); the game's requests fail until the game is started again");
+    }
 
     private static void Stop(Process process)
     {

@@ -19,6 +19,9 @@ public sealed record LocalServerCommandLine(
     /// <summary>Game seconds per second on the match server's clock; none keeps its default (1).</summary>
     public double? MatchSpeed { get; init; }
 
+    /// <summary>How long the match server's running matches stay its own without its renewal; none keeps its default (60 s).</summary>
+    public TimeSpan? MatchLease { get; init; }
+
     public const string Usage = """
         usage: dotnet run --project src/LocalServer -- [options]
           --urls URLS        the game server's addresses, separated by ';' (as ASP.NET Core's --urls and ASPNETCORE_URLS);
@@ -38,6 +41,9 @@ public sealed record LocalServerCommandLine(
                              as headless runs against it do (--headless --match-server)
           --match-speed X    game seconds per second on the match server's clock; 10 for headless games; by default 1
           --idle-lifetime S  seconds the match server remembers a player gone with nothing to come back to; by default 120
+          --match-lease S    seconds the match server's running matches stay its own in the database without its renewal
+                             (renewed four times within it); a server silent that long is taken for gone, and another
+                             voids what it left running; by default 60
           --help             this list
         """;
 
@@ -90,6 +96,9 @@ public sealed record LocalServerCommandLine(
                     break;
                 case "--idle-lifetime" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) && seconds <= TimeSpan.MaxValue.TotalSeconds:
                     line = line with { IdleLifetime = TimeSpan.FromSeconds(seconds) };
+                    break;
+                case "--match-lease" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double lease) && lease is >= 1 and <= 86400:
+                    line = line with { MatchLease = TimeSpan.FromSeconds(lease) };
                     break;
                 case "--match-speed" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double speed) && speed is > 0 and <= 1000:
                     line = line with { MatchSpeed = speed };

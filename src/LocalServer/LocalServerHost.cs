@@ -118,9 +118,10 @@ public sealed class LocalServerHost : IAsyncDisposable
     /// <summary>
     /// What the processes on one database must hold alike: the match tickets' key, so that a ticket one process's
     /// lookup handed out lets its player into another's match server, and the device key, without which one process
-    /// would not find the devices another stored (the key itself stays out of the database; its check is kept there).
+    /// would not find the devices another stored. Neither is in the database: the device key's check is kept there,
+    /// and the tickets' key is derived from the device key, so a copy of the database forges no ticket.
     /// </summary>
-    private static LocalServerOptions Shared(LocalServerOptions options, IGameStore store, CredentialHashes credentials)
+    internal static LocalServerOptions Shared(LocalServerOptions options, IGameStore store, CredentialHashes credentials)
     {
         string check = credentials.Device("device key check");
         if (ServerSecrets.Keep(store, "device-key-check", check) != check)
@@ -129,7 +130,7 @@ public sealed class LocalServerHost : IAsyncDisposable
                 "This database's device ids are stored under another device key: give every server on it the same DeviceIdKey or key file");
         }
 
-        return options with { MatchTicketSecret = ServerSecrets.Keep(store, "match-tickets", options.MatchTicketSecret) };
+        return options with { MatchTicketSecret = credentials.Secret("match tickets") };
     }
 
     /// <summary>Runs until the process is asked to stop (Ctrl+C).</summary>

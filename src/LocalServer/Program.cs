@@ -36,6 +36,7 @@ internal static class Program
         {
             IdlePlayerLifetime = line.IdleLifetime ?? match.IdlePlayerLifetime,
             GameSpeed = line.MatchSpeed ?? match.GameSpeed,
+            OwnerLease = line.MatchLease ?? match.OwnerLease,
         };
         if (line.MatchOnly)
         {

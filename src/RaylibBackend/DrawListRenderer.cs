@@ -228,7 +228,11 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         FontFace face = fonts.Get(command.FontPath);
         Color color = RaylibColors.From(command.Color);
         var axes = TextRunAxes.Of(command, viewport);
-        float scale = command.FontSize / face.BaseSize;
+
+        // The pen moves by the measured face's advances, as the layout did; the pictures may come from a smaller raster.
+        float advanceScale = command.FontSize / face.BaseSize;
+        FontFace pictures = face.PicturesFor(command.FontSize * axes.Down.Length());
+        float scale = command.FontSize / pictures.BaseSize;
         float top = RaylibTextMeasurer.GlyphTop(command.FontSize);
         float pen = 0f;
         var outline = effects is null ? null : command.Effect as OutlineEffect;
@@ -237,10 +241,10 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
         for (int i = 0; i < text.Length; i++)
         {
             int codepoint = FontFace.NextCodepoint(text, ref i);
-            Glyph glyph = face.GlyphOf(codepoint);
+            Glyph glyph = pictures.GlyphOf(codepoint);
             if (codepoint is not ' ' and not '\t' && glyph.Width > 0f)
             {
-                glyph = face.GlyphOn(codepoint, _texture, textures);
+                glyph = pictures.GlyphOn(codepoint, _texture, textures);
                 Use(glyph.TextureId);
                 float x0 = pen + (glyph.Left * scale);
                 float y0 = top + (glyph.Top * scale);
@@ -262,7 +266,8 @@ internal sealed class DrawListRenderer(TextureCache textures, FontLibrary fonts,
                 }
             }
 
-            pen += (glyph.Advance * scale) + RaylibTextMeasurer.Spacing;
+            float advance = ReferenceEquals(pictures, face) ? glyph.Advance : face.GlyphOf(codepoint).Advance;
+            pen += (advance * advanceScale) + RaylibTextMeasurer.Spacing;
         }
     }
 

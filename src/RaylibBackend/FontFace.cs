@@ -23,6 +23,29 @@ internal sealed class FontFace(int baseSize, Dictionary<int, Glyph> glyphs, Dict
     /// <summary>The size in pixels the glyphs were rasterised at.</summary>
     public int BaseSize { get; } = baseSize;
 
+    /// <summary>The same glyphs' pictures rasterised smaller, largest first; their metrics are not used for layout.</summary>
+    public IReadOnlyList<FontFace> Smaller { get; set; } = [];
+
+    /// <summary>
+    /// The face whose pictures to draw a text <paramref name="pixels"/> window pixels tall with: the smallest raster at
+    /// least that size, so filtering never shrinks a picture by more than half.
+    /// </summary>
+    public FontFace PicturesFor(float pixels)
+    {
+        FontFace chosen = this;
+        foreach (FontFace smaller in Smaller)
+        {
+            if (smaller.BaseSize < pixels)
+            {
+                break;
+            }
+
+            chosen = smaller;
+        }
+
+        return chosen;
+    }
+
     /// <summary>The glyph of a code point; a character the face lacks is drawn as its question mark.</summary>
     public Glyph GlyphOf(int codepoint) => glyphs.TryGetValue(codepoint, out Glyph glyph) ? glyph : _fallback;
 

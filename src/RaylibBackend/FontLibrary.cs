@@ -6,28 +6,37 @@ namespace Bramble.RaylibBackend;
 /// <summary>
 /// The fonts text runs name, by resource path. A font file shipped in the resources is used when there is one; every
 /// other name ("Font/FZY4JW", "Font/ALIBABA-PUHUITI-HEAVY", or none) maps to one font found on the system. With no
-/// font anywhere, raylib's small built-in font stands in, with a warning. Glyphs are rasterised once at
-/// <see cref="BaseSize"/> and scaled with filtering, so one set serves every size; they are packed into one picture,
-/// kept in the data folder for later starts, placed on the sprites' shared atlas pages, and copied onto the page in
-/// use when drawn there (<see cref="FontFace.GlyphOn"/>), so text between sprites costs no texture switch.
+/// font anywhere, raylib's small built-in font stands in, with a warning. Glyphs are measured at <see cref="BaseSize"/>;
+/// their pictures are rasterised at that size and at each of <see cref="SmallerSizes"/> and scaled with filtering, so a
+/// few sets serve every size: a text drawn a few pixels tall takes a set no more than twice its size, since bilinear
+/// filtering shrinking a larger one skips texels and drops thin strokes (a "T" loses its bar). Each set is packed into
+/// one picture, kept in the data folder for later starts, placed on the sprites' shared atlas pages, and copied onto
+/// the page in use when drawn there (<see cref="FontFace.GlyphOn"/>), so text between sprites costs no texture switch.
+/// Without a texture cache the library holds the glyphs' metrics alone and needs no window, for measuring text as the
+/// window lays it out.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     public const int BaseSize = 64;
 
+    /// <summary>The sizes rasterised beside <see cref="BaseSize"/> for small text, each half the one before.</summary>
+    public static readonly int[] SmallerSizes = [32, 16];
+
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
     private static readonly int[] AllCodepoints = Codepoints();
 
     private readonly ResourceFiles _files;
-    private readonly TextureCache _textures;
+    private readonly TextureCache? _textures;
     private readonly Dictionary<string, FontFace> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontFace> _byFile = new(StringComparer.Ordinal);
     private readonly GlyphAtlasCache _kept;
     private readonly FontFace _system;
 
+    /// <param name="textures">Where the glyphs' pictures go; null keeps their metrics alone, and then a missing system font throws.</param>
     /// <param name="dataFolder">Where the glyph atlases are kept between runs; none when null.</param>
     /// <param name="keptSystemGlyphs">The system font's kept glyphs when they were read already (<see cref="FindKept"/>).</param>
-    public FontLibrary(ResourceFiles files, TextureCache textures, string? systemFontFile, string? dataFolder, GlyphAtlas? keptSystemGlyphs = null)
+    /// <exception cref="FileNotFoundException">Metrics alone were asked for and the system font could not be loaded.</exception>
+    public FontLibrary(ResourceFiles files, TextureCache? textures, string? systemFontFile, string? dataFolder, GlyphAtlas? keptSystemGlyphs = null)
     {
         _files = files;
         _textures = textures;
@@ -37,10 +46,14 @@ internal sealed class FontLibrary : IDisposable
             _system = face;
             SystemFontFile = systemFontFile;
         }
+        else if (textures is null)
+        {
+            throw new FileNotFoundException("No TrueType font could be loaded to measure text with.", systemFontFile);
+        }
         else
         {
             Log.Warning("No TrueType font was found on this system (install fonts-dejavu-core); text uses raylib's small built-in font.");
-            _system = PlaceBuiltIn(Raylib.GetFontDefault());
+            _system = PlaceBuiltIn(textures, Raylib.GetFontDefault());
         }
     }
 
@@ -85,25 +98,41 @@ internal sealed class FontLibrary : IDisposable
             return true;
         }
 
-        GlyphAtlas? atlas = kept ?? _kept.Find(file, BaseSize, AllCodepoints);
+        GlyphAtlas? atlas = kept ?? Glyphs(file, BaseSize);
         if (atlas is null)
         {
-            atlas = Rasterise(file);
-            if (atlas is null)
-            {
-                return false;
-            }
-
-            _kept.Keep(file, BaseSize, AllCodepoints, atlas);
+            return false;
         }
 
-        face = Place(atlas);
+        if (_textures is null)
+        {
+            face = Measured(atlas);
+        }
+        else
+        {
+            face = Place(_textures, atlas, BaseSize);
+            face.Smaller = [.. SmallerSizes.Select(size => Glyphs(file, size) is { } smaller ? Place(_textures, smaller, size) : null).OfType<FontFace>()];
+        }
+
         _byFile[file] = face;
         return true;
     }
 
-    /// <summary>The font's glyphs at <see cref="BaseSize"/>, packed; null when the file does not read as a font.</summary>
-    private unsafe GlyphAtlas? Rasterise(string file)
+    /// <summary>The font's glyphs at one size, as kept or rasterised (and then kept); null when the file does not read as a font.</summary>
+    private GlyphAtlas? Glyphs(string file, int size)
+    {
+        GlyphAtlas? atlas = _kept.Find(file, size, AllCodepoints);
+        if (atlas is null && Rasterise(file, size) is { } made)
+        {
+            atlas = made;
+            _kept.Keep(file, size, AllCodepoints, atlas);
+        }
+
+        return atlas;
+    }
+
+    /// <summary>The font's glyphs at <paramref name="size"/>, packed; null when the file does not read as a font.</summary>
+    private static unsafe GlyphAtlas? Rasterise(string file, int size)
     {
         byte[] data;
         try
@@ -120,7 +149,7 @@ internal sealed class FontLibrary : IDisposable
         fixed (byte* bytes = data)
         fixed (int* codepoints = AllCodepoints)
         {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, AllCodepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, codepoints, AllCodepoints.Length, FontType.Default);
         }
 
         if (glyphs is null)
@@ -160,7 +189,7 @@ internal sealed class FontLibrary : IDisposable
     /// Puts the atlas on the GPU in one go (white, its coverage as alpha), on a shared atlas page like any sprite, and
     /// keeps each glyph's own picture for its copies on other pages.
     /// </summary>
-    private FontFace Place(GlyphAtlas atlas)
+    private static FontFace Place(TextureCache textures, GlyphAtlas atlas, int size)
     {
         var table = new Dictionary<int, Glyph>(atlas.Glyphs.Count);
         var pictures = new Dictionary<int, uint[]>(atlas.Glyphs.Count);
@@ -173,7 +202,7 @@ internal sealed class FontLibrary : IDisposable
                 pixels[p] = 0x00FFFFFFu | ((uint)atlas.Coverage[p] << 24);
             }
 
-            region = _textures.Place(pixels, GlyphAtlas.Width, atlas.Height);
+            region = textures.Place(pixels, GlyphAtlas.Width, atlas.Height);
         }
 
         foreach (AtlasGlyph glyph in atlas.Glyphs)
@@ -191,7 +220,19 @@ internal sealed class FontLibrary : IDisposable
             }
         }
 
-        return new FontFace(BaseSize, table, pictures);
+        return new FontFace(size, table, pictures);
+    }
+
+    /// <summary>The glyphs' metrics alone, for measuring: nothing goes to the GPU.</summary>
+    private static FontFace Measured(GlyphAtlas atlas)
+    {
+        var table = new Dictionary<int, Glyph>(atlas.Glyphs.Count);
+        foreach (AtlasGlyph glyph in atlas.Glyphs)
+        {
+            table.TryAdd(glyph.Codepoint, new Glyph(glyph.Left, glyph.Top, glyph.Width, glyph.Height, glyph.Advance, 0, 0, 0, 0, 0));
+        }
+
+        return new FontFace(BaseSize, table);
     }
 
     private static uint[] PictureOf(GlyphAtlas atlas, AtlasGlyph glyph)
@@ -210,14 +251,14 @@ internal sealed class FontLibrary : IDisposable
     }
 
     /// <summary>raylib's built-in font, its whole glyph image copied onto an atlas page.</summary>
-    private unsafe FontFace PlaceBuiltIn(Font font)
+    private static unsafe FontFace PlaceBuiltIn(TextureCache textures, Font font)
     {
         Image image = Raylib.LoadImageFromTexture(font.Texture);
         try
         {
             int width = image.Width;
             int height = image.Height;
-            TextureRegion region = _textures.Place(ref image);
+            TextureRegion region = textures.Place(ref image);
             var table = new Dictionary<int, Glyph>(font.GlyphCount);
             float pad = font.GlyphPadding;
             for (int i = 0; i < font.GlyphCount; i++)

@@ -17,6 +17,8 @@ public sealed class CommandLineTests
         { ["--match-only", "--match-speed", "10", "--idle-lifetime=1.5"], null, new(null, null, null, false) { MatchOnly = true, MatchSpeed = 10, IdleLifetime = TimeSpan.FromSeconds(1.5) } },
         { ["--match-speed", "0"], null, null },
         { ["--idle-lifetime", "-1"], null, null },
+        { ["--match-lease", "2.5"], null, new(null, null, null, false) { MatchLease = TimeSpan.FromSeconds(2.5) } },
+        { ["--match-lease", "0"], null, null },
         { ["--match-only=1"], null, null },
     };
 

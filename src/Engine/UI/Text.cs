@@ -243,6 +243,16 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Lines that end inside a word because the word alone is wider than the rectangle.</summary>
+    public int BrokenWordCount
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.BrokenWords;
+        }
+    }
+
     /// <summary>
     /// Lays <paramref name="value"/> out with this text's settings at <paramref name="fontSize"/> in a box (wrapping at
     /// its width), without changing what is shown: for shrink-to-fit and ellipsis helpers.
@@ -326,6 +336,54 @@ public sealed class Text : Graphic
         return null;
     }
 
+    /// <summary>The smallest size of what is drawn in <paramref name="rect"/>; 0 when nothing is.</summary>
+    internal float SmallestShownSize(Rect rect)
+    {
+        EnsureLayout(rect.Size);
+        int shownLines = ShownLines(rect);
+        float smallest = 0f;
+        foreach (TextRun run in _layout.Runs)
+        {
+            if (run.Line < shownLines && run.Text.AsSpan().Trim().Length > 0 && (smallest == 0f || run.Size < smallest))
+            {
+                smallest = run.Size;
+            }
+        }
+
+        return smallest;
+    }
+
+    /// <summary>
+    /// The glyph boxes of the lines drawn in <paramref name="rect"/>, in its space: each line as wide as its characters
+    /// and as tall as its largest size, in the middle of its line box, as the backend places the glyphs.
+    /// </summary>
+    internal void AddShownLines(Rect rect, List<Rect> boxes)
+    {
+        EnsureLayout(rect.Size);
+        float top = BlockTop(rect);
+        int shownLines = ShownLines(rect);
+        for (int line = 0; line < shownLines; line++)
+        {
+            float size = 0f;
+            foreach (TextRun run in _layout.Runs)
+            {
+                if (run.Line == line)
+                {
+                    size = Math.Max(size, run.Size);
+                }
+            }
+
+            TextLine shown = _layout.Lines[line];
+            if (shown.Width <= 0f || size <= 0f)
+            {
+                continue;
+            }
+
+            float glyphTop = top - shown.Top - ((shown.Height - size) / 2f);
+            boxes.Add(new Rect(LineLeft(rect, shown), glyphTop - size, shown.Width, size));
+        }
+    }
+
     private void AddRuns(DrawList list, in UIDrawContext context, Rect rect, Vector2 offset, Vector4? color)
     {
         float scale = context.Scale;
@@ -395,7 +453,8 @@ public sealed class Text : Graphic
 
     private static int FitBound(int size) => Math.Clamp(size, (int)RichTextParser.MinTagSize, (int)RichTextParser.MaxTagSize);
 
-    // The fit shrinks as the size grows, so the largest size that fits is found by halving the range.
+    // The fit shrinks as the size grows, so the largest size that fits is found by halving the range. A size at which
+    // a word no longer fits a line alone does not fit, though its broken pieces would.
     private int FindBestFit(Vector2 size, ITextMeasurer measurer)
     {
         int low = Math.Min(_minSize, _maxSize);
@@ -405,7 +464,7 @@ public sealed class Text : Graphic
         {
             int middle = low + ((high - low) / 2);
             Build(middle, size, measurer);
-            if (_layout.Height <= size.Y + 0.001f && _layout.MaxLineWidth <= size.X + 0.001f)
+            if (_layout.Height <= size.Y + 0.001f && _layout.MaxLineWidth <= size.X + 0.001f && _layout.BrokenWords == 0)
             {
                 best = middle;
                 low = middle + 1;

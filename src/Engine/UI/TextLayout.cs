@@ -12,9 +12,10 @@ internal readonly record struct TextRun(string Text, int Line, float X, float Si
 internal readonly record struct TextLine(float Top, float Height, float Width, int Next);
 
 /// <summary>
-/// Lays text out in lines: rich-text styles, explicit line breaks, and (when wrapping) breaks at spaces, before a
-/// wide (CJK) character, or inside a word too long for a line. Built only when the text or its box changes, so
-/// drawing reuses the runs without allocating.
+/// Lays text out in lines: rich-text styles, explicit line breaks, and (when wrapping) breaks at spaces or before a
+/// wide (CJK) character. A word wider than a whole line alone is broken: after its last "/", "-", "_", ".", "?", "&amp;"
+/// or "=" that fits (a web address breaks between its parts), else at the last character that fits. Built only when
+/// the text or its box changes, so drawing reuses the runs without allocating.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -38,6 +39,9 @@ internal sealed class TextLayout
     public float Height { get; private set; }
 
     public float MaxLineWidth { get; private set; }
+
+    /// <summary>Lines that end inside a word, because the word alone is wider than the line.</summary>
+    public int BrokenWords { get; private set; }
 
     /// <summary>Characters without the tags.</summary>
     public int CharacterCount => _parser.Chars.Count;
@@ -81,6 +85,7 @@ internal sealed class TextLayout
 
         Runs.Clear();
         Lines.Clear();
+        BrokenWords = 0;
         Height = 0f;
         MaxLineWidth = 0f;
         if (chars.Count == 0)
@@ -108,6 +113,7 @@ internal sealed class TextLayout
         float x = 0f;
         int breakEnd = -1;
         int breakNext = -1;
+        int partEnd = -1;
         for (int i = start; i < chars.Count; i++)
         {
             char c = chars[i].Char;
@@ -124,12 +130,22 @@ internal sealed class TextLayout
 
             if (wrapWidth is { } width && c != ' ' && x + _widths[i] > width && i > start)
             {
-                return breakEnd > start ? (breakEnd, breakNext) : (i, i);
+                if (breakEnd > start)
+                {
+                    return (breakEnd, breakNext);
+                }
+
+                BrokenWords++;
+                return partEnd > start ? (partEnd, partEnd) : (i, i);
             }
 
             if (c == ' ')
             {
                 (breakEnd, breakNext) = (i, i + 1);
+            }
+            else if (EndsWordPart(c))
+            {
+                partEnd = i + 1;
             }
 
             x += _widths[i];
@@ -137,6 +153,8 @@ internal sealed class TextLayout
 
         return (chars.Count, chars.Count);
     }
+
+    private static bool EndsWordPart(char c) => c is '/' or '-' or '_' or '.' or '?' or '&' or '=';
 
     private void AddLine(List<StyledChar> chars, int start, int end, int next, float baseSize, string? font, ITextMeasurer measurer)
     {

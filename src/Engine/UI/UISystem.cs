@@ -86,6 +86,9 @@ public sealed class UISystem : IDrawPass
         }
     }
 
+    /// <summary>The layers in the order they are drawn, as the last <see cref="Refresh"/> left them.</summary>
+    internal IReadOnlyList<Canvas> Layers => _layers;
+
     /// <summary>Running canvas groups that ignore their parents; while there are none, a subtree that blocks nothing is never searched.</summary>
     internal int IgnoringGroups { get; set; }
 
@@ -140,7 +143,7 @@ public sealed class UISystem : IDrawPass
     /// What the canvas groups and masks above a layer's object say: its alpha, whether it blocks raycasts, and its
     /// clip box. False when a mask above leaves <paramref name="world"/> outside.
     /// </summary>
-    private static bool StateAbove(GameObject go, Vector2? world, out float alpha, out bool blocks, out Vector4? clip)
+    internal static bool StateAbove(GameObject go, Vector2? world, out float alpha, out bool blocks, out Vector4? clip)
     {
         alpha = 1f;
         blocks = true;
@@ -180,7 +183,7 @@ public sealed class UISystem : IDrawPass
     }
 
     /// <summary>Where a layer's object hangs: its parent's world matrix and rectangle, worked out once per layer.</summary>
-    private static void ParentFrame(Transform layer, out Matrix4x4 parentWorld, out Rect? parentRect)
+    internal static void ParentFrame(Transform layer, out Matrix4x4 parentWorld, out Rect? parentRect)
     {
         parentWorld = layer.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
         parentRect = (layer.Parent as RectTransform)?.Rect;
@@ -190,7 +193,7 @@ public sealed class UISystem : IDrawPass
     /// A node's world matrix and rectangle from its parent's, so each node costs the same whatever its depth (asking
     /// the transform would walk up to the root for every node).
     /// </summary>
-    private static void Place(Transform t, in Matrix4x4 parentWorld, Rect? parentRect, out Matrix4x4 world, out Rect? rect)
+    internal static void Place(Transform t, in Matrix4x4 parentWorld, Rect? parentRect, out Matrix4x4 world, out Rect? rect)
     {
         if (t is RectTransform rectTransform)
         {
@@ -208,7 +211,7 @@ public sealed class UISystem : IDrawPass
     /// What a node's components say for both passes, read in one walk over them: the first running group and mask,
     /// whether a graphic runs, and false when the node is a layer of its own (drawn and hit in its layer's turn).
     /// </summary>
-    private static bool ReadNode(GameObject go, Canvas layer, out CanvasGroup? group, out RectMask? mask, out bool hasGraphic)
+    internal static bool ReadNode(GameObject go, Canvas layer, out CanvasGroup? group, out RectMask? mask, out bool hasGraphic)
     {
         group = null;
         mask = null;

@@ -53,23 +53,47 @@ public sealed class StoredMatchRecords(IGameStore store, TimeProvider clock) : I
         return 1;
     });
 
-    public void Running(string matchId, IReadOnlyList<string> uids) => store.Transact(session => session.Execute(
-        "INSERT INTO running_matches (match_id, uids, started_ms) VALUES (@match, @uids, @now)",
+    public void Running(string matchId, IReadOnlyList<string> uids, string owner) => store.Transact(session => session.Execute(
+        "INSERT INTO running_matches (match_id, uids, started_ms, owner) VALUES (@match, @uids, @now, @owner)",
         ("@match", matchId),
         ("@uids", string.Join(',', uids)),
-        ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds())));
+        ("@now", Now()),
+        ("@owner", owner)));
 
     public void Forget(string matchId) =>
         store.Transact(session => session.Execute("DELETE FROM running_matches WHERE match_id = @match", ("@match", matchId)));
 
-    public IReadOnlyList<(string MatchId, string[] Uids)> VoidRunning() => store.Transact(session =>
+    public void KeepAlive(string owner, TimeSpan lease) => store.Transact(session => session.Execute(
+        "INSERT INTO match_servers (instance_id, expires_ms) VALUES (@owner, @until) ON CONFLICT (instance_id) DO UPDATE SET expires_ms = excluded.expires_ms",
+        ("@owner", owner),
+        ("@until", Now() + (long)lease.TotalMilliseconds)));
+
+    public IReadOnlyList<(string MatchId, string[] Uids)> VoidRunning(string owner) => store.Transact(session =>
     {
+        // Gone: no owner named (recorded before owners were), or an owner without a lease that still runs.
+        const string Gone = """
+            (owner IS NULL OR owner <> @owner)
+                AND NOT EXISTS (SELECT 1 FROM match_servers s WHERE s.instance_id = running_matches.owner AND s.expires_ms >= @now)
+            """;
+        long now = Now();
         List<(string, string[])> running = session.Query(
-            "SELECT match_id, uids FROM running_matches ORDER BY started_ms",
-            r => (r.GetString(0), r.GetString(1).Split(',', StringSplitOptions.RemoveEmptyEntries)));
-        session.Execute("DELETE FROM running_matches");
+            "SELECT match_id, uids FROM running_matches WHERE " + Gone + " ORDER BY started_ms",
+            r => (r.GetString(0), r.GetString(1).Split(',', StringSplitOptions.RemoveEmptyEntries)),
+            ("@owner", owner),
+            ("@now", now));
+        if (running.Count > 0)
+        {
+            session.Execute("DELETE FROM running_matches WHERE " + Gone, ("@owner", owner), ("@now", now));
+        }
+
+        session.Execute("DELETE FROM match_servers WHERE expires_ms < @now AND instance_id <> @owner", ("@owner", owner), ("@now", now));
         return running;
     });
+
+    public void Leave(string owner) =>
+        store.Transact(session => session.Execute("DELETE FROM match_servers WHERE instance_id = @owner", ("@owner", owner)));
+
+    private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     public void SettleVersus(VersusSettlement settlement) => store.Transact(session =>
     {

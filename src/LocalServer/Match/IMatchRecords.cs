@@ -26,17 +26,30 @@ public interface IMatchRecords
     /// <summary>Counts an activity match's verdict into each stored player's run, once per match.</summary>
     void SettleActivity(ActivitySettlement settlement);
 
-    /// <summary>A versus match with stakes was found: it stays recorded as running until it is settled or <see cref="Forget"/>.</summary>
-    void Running(string matchId, IReadOnlyList<string> uids);
+    /// <summary>
+    /// A versus match with stakes was found by the match server <paramref name="owner"/>: it stays recorded as running
+    /// until it is settled or <see cref="Forget"/>.
+    /// </summary>
+    void Running(string matchId, IReadOnlyList<string> uids, string owner);
 
     /// <summary>A running match ended with nothing to settle (it never started).</summary>
     void Forget(string matchId);
 
     /// <summary>
-    /// The matches recorded as running when this server starts: the last run stopped before their end. Each is voided,
-    /// nothing of it settled; the answer names them with their players.
+    /// The match server <paramref name="owner"/> runs and keeps its running matches for <paramref name="lease"/> more:
+    /// renewed well within it while it runs, its matches are never taken for a gone server's.
     /// </summary>
-    IReadOnlyList<(string MatchId, string[] Uids)> VoidRunning();
+    void KeepAlive(string owner, TimeSpan lease);
+
+    /// <summary>
+    /// The matches recorded as running whose match server is gone: it stopped, or its lease ran out without renewal (a
+    /// killed process), before their end. Each is voided, nothing of it settled; the answer names them with their
+    /// players. <paramref name="owner"/>'s own matches, and those of every server whose lease runs, are left alone.
+    /// </summary>
+    IReadOnlyList<(string MatchId, string[] Uids)> VoidRunning(string owner);
+
+    /// <summary>The match server <paramref name="owner"/> stops: what it leaves running is a gone server's at once.</summary>
+    void Leave(string owner);
 
     /// <summary>
     /// Records a co-op end on the co-op board, pays its reward to the stored partners once, and answers the board's

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json.Nodes;
+using System.Text.Unicode;
 using Bramble.Rules.Battle;
 using Bramble.Rules.Net;
 
@@ -9,9 +11,10 @@ namespace Bramble.LocalServer.Match;
 /// waiting players, or one and a bot after a wait), the start once everyone is ready, relaying the board reports
 /// of a live match, and the verdict that ends every match. The players, the waits and the rooms sit behind one lock;
 /// a started match, and its players' numbering, behind a lock of its own (the room), so the messages of a match in
-/// play (nearly all of them) meet only the other player's and the clock's, never every match's. The shared lock is
-/// always taken before a room's; a match that comes to its end inside its own lock is finished once the shared lock
-/// can be had (<see cref="RequestEnd"/>).
+/// play (nearly all of them) meet only the other player's and the clock's, never every match's. Those texts go
+/// through the match's own queue (<see cref="MatchQueue"/>), handled one at a time by whichever reader finds it idle,
+/// so a reader never waits for the other player's handling. The shared lock is always taken before a room's; a match
+/// that comes to its end inside its own lock is finished once the shared lock can be had (<see cref="RequestEnd"/>).
 /// </summary>
 internal sealed class MatchProtocol(MatchServerOptions options)
 {
@@ -26,6 +29,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private static readonly HashSet<string> Relayed = new(StringComparer.Ordinal) { SocketConstants.UpdateEnemyBleed, SocketConstants.Disconnection };
 
     private readonly object _gate = new();
+    private Action<MatchConnection, JsonArray>? _handleQueued;
     private readonly Dictionary<string, MatchPlayer> _players = new(StringComparer.Ordinal);
     private readonly List<MatchPlayer> _waiting = [];
     private readonly MatchFoundBuilder _builder = new(new Random(options.Seed), options.LineUps);
@@ -40,15 +44,23 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     private readonly CooperateBoard _board = new(new CooperateRanking(), options.Records, options.Log);
     private readonly PlayTogetherRooms _rooms = new(options);
 
-    // The players of matches the last run left unfinished, to be told those ended when they come back playing them.
-    private readonly HashSet<string> _voided = VoidRunning(options);
+    // Who plays this server's running matches in the records: another server on them voids only a gone one's.
+    private readonly string _instance = Guid.NewGuid().ToString("N");
 
-    public void OnText(MatchConnection connection, string text)
+    // Held across a renewal and the leave, so no renewal lands after this server left.
+    private readonly object _lease = new();
+    private bool _left;
+
+    // The players of matches a gone server left unfinished, to be told those ended when they come back playing them.
+    private readonly HashSet<string> _voided = new(StringComparer.Ordinal);
+
+    public void OnText(MatchConnection connection, ReadOnlySpan<byte> text)
     {
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(text);
+            // A text that is no sound UTF-8 reads as its characters would, with the bad bytes replaced.
+            root = Utf8.IsValid(text) ? JsonNode.Parse(text) : JsonNode.Parse(Encoding.UTF8.GetString(text));
         }
         catch (System.Text.Json.JsonException e)
         {
@@ -62,13 +74,42 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             return;
         }
 
+        if (connection.Waiting is { } waiting)
+        {
+            waiting.Run(connection, array, _handleQueued ??= HandleQueued);
+        }
+        else if (connection.Player is { Room: { Started: true, Over: false } room })
+        {
+            room.Queue.Run(connection, array, _handleQueued ??= HandleQueued);
+        }
+        else
+        {
+            HandleText(connection, array);
+        }
+    }
+
+    // A queued text may be handled on another connection's thread: its failure is logged as its own connection's.
+    private void HandleQueued(MatchConnection connection, JsonArray array)
+    {
+        try
+        {
+            HandleText(connection, array);
+        }
+        catch (Exception e)
+        {
+            options.Log("[MatchServer] #" + connection.Id + " message failed: " + e.Message);
+        }
+    }
+
+    private void HandleText(MatchConnection connection, JsonArray array)
+    {
         string? confirmCode = null;
         foreach (var element in array)
         {
             if (element is JsonObject message && ReadHeader(message) is { } header)
             {
                 var body = message["body"] as JsonObject;
-                if (options.SharedLockOnly || InPlay(connection, header, body) is not { } room || !TryInPlay(connection, room, header, body, out string? confirm))
+                if (InPlay(connection, header, body) is not { } room || !TryInPlay(connection, room, header, body, out string? confirm))
                 {
                     confirm = OnMessageShared(connection, header, body);
                 }
@@ -93,7 +134,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         if (connection.Player is { Inbox.Last: >= 0 } player)
         {
             JsonObject? coins = player.Room?.SideOf(player) is { } side ? new JsonObject { ["coin"] = side.Coins } : null;
-            connection.Send(ServerMessage.Build(
+            connection.Send(ServerMessage.BuildUtf8(
                 confirmCode, ServerMessage.ConfirmType, player.Uid, player.Room?.Round ?? 0, coins, appMsgId: player.Inbox.Last, serverMsgId: player.Outbox.LastNumbered));
         }
     }
@@ -252,11 +293,6 @@ internal sealed class MatchProtocol(MatchServerOptions options)
 
             ForgetIdlePlayers(now);
             inPlay = [.. Rooms().Where(r => r is { Started: true, Over: false })];
-            if (options.SharedLockOnly)
-            {
-                TickInPlay(inPlay, now);
-                return;
-            }
         }
 
         TickInPlay(inPlay, now);
@@ -367,6 +403,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             Record(records => records.Forget(room.Id));
         }
 
+        options.Log("[MatchServer] match " + room.Code + " never started; ended unplayed");
         foreach (var p in room.Players)
         {
             p.Found = null;
@@ -374,8 +411,6 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             p.Outbox.Clear();
             p.Connection?.Send(ServerMessage.Build(SocketConstants.GameRoomOver, ServerMessage.SendType, p.Uid, 0, null));
         }
-
-        options.Log("[MatchServer] match " + room.Code + " never started; ended unplayed");
     }
 
     public void OnClosed(MatchConnection connection)
@@ -616,26 +651,53 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     }
 
     /// <summary>
-    /// The matches a stopped run left unfinished are voided at start-up, logged, with nothing settled: their stakes
-    /// were never charged, and no verdict was given that a settlement would owe.
+    /// Renews this server's lease on its running matches, and voids, logged and with nothing settled, the matches of
+    /// servers gone before their end (this one's last run among them): their stakes were never charged, and no
+    /// verdict was given that a settlement would owe. At the start and then well within each lease.
     /// </summary>
-    private static HashSet<string> VoidRunning(MatchServerOptions options)
+    public void KeepRecords()
     {
-        var players = new HashSet<string>(StringComparer.Ordinal);
+        if (options.Records is not { } records)
+        {
+            return;
+        }
+
         try
         {
-            foreach (var (matchId, uids) in options.Records?.VoidRunning() ?? [])
+            lock (_lease)
             {
-                options.Log("[MatchServer] voided match " + matchId + ": the server stopped before its end; nothing settled");
-                players.UnionWith(uids);
+                if (_left)
+                {
+                    return;
+                }
+
+                records.KeepAlive(_instance, options.OwnerLease);
+            }
+
+            IReadOnlyList<(string MatchId, string[] Uids)> voided = records.VoidRunning(_instance);
+            lock (_gate)
+            {
+                foreach (var (matchId, uids) in voided)
+                {
+                    options.Log("[MatchServer] voided match " + matchId + ": its match server stopped before its end; nothing settled");
+                    _voided.UnionWith(uids);
+                }
             }
         }
         catch (Exception e)
         {
             options.Log("[MatchServer] the matches left running were not read: " + e.Message);
         }
+    }
 
-        return players;
+    /// <summary>This server stops: what it leaves running, the next server to look voids at once.</summary>
+    public void Leave()
+    {
+        lock (_lease)
+        {
+            _left = true;
+            Record(records => records.Leave(_instance));
+        }
     }
 
     /// <summary>A player of a voided match who comes back playing it is told its room is over, once.</summary>
@@ -728,7 +790,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         var teams = Teams(room, profiles);
         if (room.Stakes.Count > 0)
         {
-            Record(records => records.Running(room.Id, [.. room.Players.Select(p => p.Uid)]));
+            Record(records => records.Running(room.Id, [.. room.Players.Select(p => p.Uid)], _instance));
         }
 
         IReadOnlyList<MatchHero>? mirrored = isBot && ActivityMatch.MirrorsPlayer(code) ? LineUpOf(room.Players[0]) : null;
@@ -760,6 +822,9 @@ internal sealed class MatchProtocol(MatchServerOptions options)
                 room, _waves, _board, (receiver, c, uid, body) => SendTo(receiver, c, uid, room.Round, body), () => RequestEnd(room, null), options.Log);
         }
 
+        // Logged before the players are told: a connection sends at once while its socket is idle, and the line is
+        // there by the time they read it.
+        options.Log("[MatchServer] match " + code + (isBot ? " against a bot" : " between two players") + " found");
         for (int i = 0; i < players.Length; i++)
         {
             var player = players[i];
@@ -774,8 +839,6 @@ internal sealed class MatchProtocol(MatchServerOptions options)
             player.FoundSentAt = Now;
             player.Connection?.Send(player.Found);
         }
-
-        options.Log("[MatchServer] match " + code + (isBot ? " against a bot" : " between two players") + " found");
     }
 
     /// <summary>The players' teams from their stored profiles; only the ordinary versus match puts cups at stake.</summary>
@@ -1045,7 +1108,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
     {
         if (!SocketReceipts.IsReceipted(code))
         {
-            receiver.Connection?.Send(ServerMessage.Build(code, ServerMessage.SendType, senderUid, term, body));
+            receiver.Connection?.Send(ServerMessage.BuildUtf8(code, ServerMessage.SendType, senderUid, term, body));
             return;
         }
 

@@ -19,6 +19,9 @@ internal sealed class MatchRoom(string code, MatchPlayer[] players, bool isBot, 
 
     public MatchPlayer[] Players { get; } = players;
 
+    /// <summary>The texts of the match in play, handled one at a time.</summary>
+    public MatchQueue Queue { get; } = new();
+
     public bool IsBot { get; } = isBot;
 
     public HashSet<string> Ready { get; } = new(StringComparer.Ordinal);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -41,6 +42,7 @@ public sealed class MatchServer : IDisposable
     public static MatchServer Start(MatchServerOptions options)
     {
         var server = new MatchServer(options);
+        server._protocol.KeepRecords();
         server._listener.Start();
         server.Port = ((IPEndPoint)server._listener.LocalEndpoint).Port;
         _ = server.AcceptLoop();
@@ -58,6 +60,7 @@ public sealed class MatchServer : IDisposable
 
         _stop.Cancel();
         _listener.Stop();
+        _protocol.Leave();
         lock (_connections)
         {
             foreach (var connection in _connections)
@@ -96,7 +99,7 @@ public sealed class MatchServer : IDisposable
     private async Task Serve(MatchConnection connection)
     {
         await Task.Yield();
-        await connection.RunAsync(_protocol.OnText, _stop.Token).ConfigureAwait(false);
+        await connection.RunAsync(_protocol, _stop.Token).ConfigureAwait(false);
         _protocol.OnClosed(connection);
     }
 
@@ -104,12 +107,21 @@ public sealed class MatchServer : IDisposable
     {
         var step = TimeSpan.FromMilliseconds(Math.Clamp(Math.Min(_options.BotWait.TotalMilliseconds, _options.ResendAfter.TotalMilliseconds) / 4, 10, 250));
         int forgotten = 0;
+        var kept = Stopwatch.StartNew();
+        Task keeping = Task.CompletedTask;
         try
         {
             while (true)
             {
                 await Task.Delay(step, _stop.Token).ConfigureAwait(false);
                 _protocol.Tick(_options.Clock.GetUtcNow().UtcDateTime);
+
+                // The lease is renewed beside the clock, never holding it up when the database is slow to answer.
+                if (kept.Elapsed >= _options.OwnerLease / 4 && keeping.IsCompleted)
+                {
+                    kept.Restart();
+                    keeping = Task.Run(_protocol.KeepRecords);
+                }
 
                 // Many players gone for good leave a heap the collector keeps for the next rush; once they are
                 // forgotten it is compacted and handed back to the system, so a server's memory follows its players.

@@ -77,10 +77,10 @@ public sealed record MatchServerOptions
     public TimeSpan IdlePlayerLifetime { get; init; } = TimeSpan.FromMinutes(2);
 
     /// <summary>
-    /// Every message and every tick under the one shared lock, as the server first ran, instead of a match in play
-    /// under its own: only for the load run, which measures the two side by side.
+    /// How long this server's running matches stay its own without a renewal of its lease (renewed four times within
+    /// it): a server silent that long is taken for gone, and the next server to look voids what it left running.
     /// </summary>
-    public bool SharedLockOnly { get; init; }
+    public TimeSpan OwnerLease { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>Keep every text read and written in <see cref="MatchServer.Transcript"/>: for tests, since it only grows.</summary>
     public bool KeepTranscript { get; init; }

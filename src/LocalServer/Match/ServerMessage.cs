@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bramble.Rules.Net;
 
@@ -22,11 +25,11 @@ internal static class ServerMessage
     public static List<string> Batch(IReadOnlyList<string> texts)
     {
         var batches = new List<string>();
-        var batch = new System.Text.StringBuilder();
+        var batch = new StringBuilder();
         int bytes = 0;
         foreach (string text in texts)
         {
-            int size = System.Text.Encoding.UTF8.GetByteCount(text);
+            int size = Encoding.UTF8.GetByteCount(text);
             if (batch.Length > 0 && bytes + size > BatchLimit)
             {
                 batches.Add(batch.Append(']').ToString());
@@ -46,31 +49,53 @@ internal static class ServerMessage
         return batches;
     }
 
-    public static string Build(string code, string type, string? uid, int term, JsonObject? body, int? appMsgId = null, int? serverMsgId = null)
+    public static string Build(string code, string type, string? uid, int term, JsonObject? body, int? appMsgId = null, int? serverMsgId = null) =>
+        Encoding.UTF8.GetString(BuildUtf8(code, type, uid, term, body, appMsgId, serverMsgId));
+
+    /// <summary>
+    /// The message of <see cref="Build"/> as UTF-8 in this thread's buffer, good until the thread builds the next one:
+    /// for a message sent at once and kept nowhere.
+    /// </summary>
+    public static ReadOnlySpan<byte> BuildUtf8(string code, string type, string? uid, int term, JsonObject? body, int? appMsgId = null, int? serverMsgId = null)
     {
-        var header = new JsonObject
-        {
-            ["code"] = code,
-            ["type"] = type,
-            ["uid"] = uid,
-            ["term"] = term,
-        };
+        ArrayBufferWriter<byte> buffer = t_buffer ??= new ArrayBufferWriter<byte>(256);
+        buffer.ResetWrittenCount();
+        Utf8JsonWriter writer = t_writer ??= new Utf8JsonWriter(buffer);
+        writer.Reset(buffer);
+        writer.WriteStartArray();
+        writer.WriteStartObject();
+        writer.WriteStartObject("header");
+        writer.WriteString("code", code);
+        writer.WriteString("type", type);
+        writer.WriteString("uid", uid);
+        writer.WriteNumber("term", term);
         if (appMsgId is { } app)
         {
-            header["appMsgId"] = app;
+            writer.WriteNumber("appMsgId", app);
         }
 
         if (serverMsgId is { } server)
         {
-            header["serverMsgId"] = server;
+            writer.WriteNumber("serverMsgId", server);
         }
 
-        var message = new JsonObject { ["header"] = header };
+        writer.WriteEndObject();
         if (body is not null)
         {
-            message["body"] = body;
+            writer.WritePropertyName("body");
+            body.WriteTo(writer);
         }
 
-        return new JsonArray(message).ToJsonString();
+        writer.WriteEndObject();
+        writer.WriteEndArray();
+        writer.Flush();
+        return buffer.WrittenSpan;
     }
+
+    // Each thread writes its messages in its own buffer, kept, so a message costs no allocation but its text's.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_buffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? t_writer;
 }

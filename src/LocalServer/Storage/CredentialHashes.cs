@@ -37,6 +37,17 @@ public sealed class CredentialHashes
     public string Device(string deviceId) =>
         deviceId.Length == 0 ? string.Empty : Convert.ToHexStringLower(HMACSHA256.HashData(_deviceKey, Encoding.UTF8.GetBytes(deviceId)));
 
+    /// <summary>
+    /// A secret for <paramref name="purpose"/> that every server holding this device key derives alike, so that it
+    /// need not be stored anywhere. It is apart from every device id's stored form: those hash text, whose UTF-8 never
+    /// holds the byte that leads this one.
+    /// </summary>
+    public string Secret(string purpose)
+    {
+        byte[] message = [0xFF, .. Encoding.UTF8.GetBytes(purpose)];
+        return Convert.ToHexStringLower(HMACSHA256.HashData(_deviceKey, message));
+    }
+
     private static string InstallKey(string path)
     {
         if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } kept)

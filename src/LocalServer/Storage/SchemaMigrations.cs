@@ -429,6 +429,19 @@ public static class SchemaMigrations
             """,
             "CREATE TABLE server_secrets (name VARCHAR(32) NOT NULL PRIMARY KEY, secret VARCHAR(128) NOT NULL)",
         ],
+
+        // The match tickets' key is no longer kept: every server derives it from the device key they share.
+        [
+            "DELETE FROM server_secrets WHERE name = 'match-tickets'",
+        ],
+
+        // Each running match names the match server playing it, and each match server keeps a lease on its matches
+        // that it renews while it runs: a server starting beside a live one voids only the matches of servers gone
+        // (stopped, or silent past their lease). Matches recorded before have no owner and are taken for a gone one's.
+        [
+            "CREATE TABLE match_servers (instance_id VARCHAR(64) NOT NULL PRIMARY KEY, expires_ms BIGINT NOT NULL)",
+            "ALTER TABLE running_matches ADD COLUMN owner VARCHAR(64)",
+        ],
     ];
 
     /// <summary>The version whose step stores credentials as hashes.</summary>

@@ -2,7 +2,8 @@ namespace Bramble.LocalServer.Storage;
 
 /// <summary>
 /// Values every server process on one database must hold alike, kept in it: the first process to offer one keeps it,
-/// and each later one takes that instead of its own.
+/// and each later one takes that instead of its own. Only what may be read is kept here (a key's check, never the key),
+/// since whoever reads the database reads them.
 /// </summary>
 public static class ServerSecrets
 {

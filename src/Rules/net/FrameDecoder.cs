@@ -41,7 +41,15 @@ public sealed class FrameDecoder
 
     public FrameReadResult TryRead(out byte[] payload)
     {
-        payload = [];
+        FrameReadResult result = TryReadInPlace(out ReadOnlySpan<byte> frame);
+        payload = result == FrameReadResult.Frame ? frame.ToArray() : [];
+        return result;
+    }
+
+    /// <summary>As <see cref="TryRead(out byte[])"/>, the payload left in the decoder's buffer: it holds until the next <see cref="Append"/>.</summary>
+    public FrameReadResult TryReadInPlace(out ReadOnlySpan<byte> payload)
+    {
+        payload = default;
         if (Error is not null)
         {
             return FrameReadResult.ProtocolError;
@@ -65,7 +73,7 @@ public sealed class FrameDecoder
             return FrameReadResult.NeedMore;
         }
 
-        payload = _buffer.AsSpan(_start + HeaderSize, length).ToArray();
+        payload = _buffer.AsSpan(_start + HeaderSize, length);
         _start += HeaderSize + length;
         _count -= HeaderSize + length;
         if (_count == 0)

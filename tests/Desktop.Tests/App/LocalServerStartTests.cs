@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Collections.Concurrent;
 using Bramble.App;
+using Bramble.Desktop.Tests.Support;
+using Bramble.Engine;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
 using Bramble.Game.Net.Http;
@@ -9,6 +12,7 @@ using Bramble.LocalServer;
 
 namespace Bramble.Desktop.Tests.App;
 
+[Collection(LogSinkCollection.Name)]
 public sealed class LocalServerStartTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("bramble-start-").FullName;
@@ -58,6 +62,55 @@ public sealed class LocalServerStartTests : IDisposable
         finally
         {
             LocalServersReady.Ready = Task.CompletedTask;
+        }
+    }
+
+    [Fact]
+    public async Task Servers_that_end_while_the_game_runs_are_reported_once_and_their_stop_is_not()
+    {
+        int port = FreePort();
+        GameSettings.Current = new GameSettings { Debug = new EnvironmentSettings { PlatformHost = "http://127.0.0.1:" + port, PlatformSocketPort = FreePort() } };
+        KivEntry.env = GameEnvType.Debug;
+        var errors = new ConcurrentQueue<string>();
+        var reported = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Log.Sink = (level, message) =>
+        {
+            if (level == LogLevel.Error && message.Contains("local servers", StringComparison.OrdinalIgnoreCase))
+            {
+                errors.Enqueue(message);
+                reported.TrySetResult();
+            }
+        };
+        try
+        {
+            using (var stopped = LocalServerStart.IfNeeded(Path.Combine(folder, "stopped.db")))
+            {
+                Assert.NotNull(stopped);
+            }
+
+            using var crashed = LocalServerStart.IfNeeded(Path.Combine(folder, "crashed.db"));
+            Assert.NotNull(crashed);
+            using (Process servers = Process.GetProcessById(crashed.ProcessId))
+            {
+                servers.Kill();
+                await servers.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(1));
+            }
+
+            try
+            {
+                await reported.Task.WaitAsync(TimeSpan.FromMinutes(1));
+            }
+            catch (TimeoutException)
+            {
+                throw new TimeoutException("the log never said that the local servers had ended");
+            }
+
+            // The game goes on; its requests fail as any unreachable server's do, and the log says why.
+            Assert.Contains("stopped by themselves", Assert.Single(errors), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.Sink = null;
         }
     }
 

@@ -3,10 +3,12 @@ using Bramble.Engine.Rendering;
 using Bramble.Engine.UI;
 using Bramble.App.Demo;
 using Bramble.Engine;
+using Bramble.Desktop.Tests.Support;
 
 namespace Bramble.Desktop.Tests.Demo;
 
 /// <summary>The game's demo scene, loaded from the game's own resources: templates, widgets, input, tweens and drawing end to end.</summary>
+[Collection(LogSinkCollection.Name)]
 public sealed class DemoSceneTests : IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> _logs = [];

@@ -29,7 +29,9 @@ public sealed class TextTests : IDisposable
     [InlineData("你好世界", 50f, "你好|世界")]
     [InlineData("a\n\nb", 500f, "a||b")]
     [InlineData("<color=#FF0000>aaaa</color> bbbb", 50f, "aaaa|bbbb")]
-    public void LinesWrapAtSpacesBeforeWideCharactersOrInsideLongWords(string value, float width, string expected)
+    [InlineData("see https://a.bc/defgh now", 110f, "see|https://a.|bc/defgh|now")]
+    [InlineData("at:\nhttps://abc.de/f", 130f, "at:|https://abc.|de/f")]
+    public void LinesWrapAtSpacesBeforeWideCharactersOrInsideLongWords_AfterTheirLastPartThatFits(string value, float width, string expected)
     {
         Text text = Label(value, new Vector2(width, 500));
 
@@ -52,6 +54,18 @@ public sealed class TextTests : IDisposable
         (text.Wrap, text.BestFit, text.MinSize, text.MaxSize) = (wrap, true, min, max);
 
         Assert.Equal(expected, text.ResolvedFontSize);
+    }
+
+    [Fact]
+    public void BestFitShrinksAWordThatAloneIsWiderThanTheBoxRatherThanBreakIt()
+    {
+        // At 40 the four pieces "Choos|e|avata|r" (48 high each) fill 192 of the box's 200; at 33 "Choose" (99) fits whole.
+        Text text = Label("Choose avatar", new Vector2(100, 200));
+        (text.BestFit, text.MinSize, text.MaxSize) = (true, 10, 40);
+
+        Assert.Equal(33, text.ResolvedFontSize);
+        Assert.Equal(0, text.BrokenWordCount);
+        Assert.Equal("Choose|avatar", string.Join('|', Enumerable.Range(0, text.LineCount).Select(text.GetLineText)));
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public static class FuzzTargets
         new("match socket stream", [SocketStreamExample], ReadSocketStream, NeverFails),
         new("account-service user info", [AccountUserInfoExample, "{}", "null"], ReadAccountUserInfo, NeverFails),
         new("kept pay orders", [KeptOrdersExample, "[]", "null"], ReadKeptOrders, NeverFails),
-        new("match message body", [RoomBodyExample, CooperateResultExample, RankRowsExample, "null"], DispatchMatchBodies, NeverFails),
+        new("match message body", [RoomBodyExample, CooperateResultExample, RankRowsExample, ConfirmationExample, "null"], DispatchMatchBodies, NeverFails),
         new("match ticket", [IssuedTicket.Example, "", "1.", "99999999999999999999.AAAA"], CheckTicket, NeverFails),
         new("player name", ["Warden", "\u202Egnp.exe", "A\u0000\nB", "\u200B\u200B", "Zoë 🌿", ""], CleanName,
             Fails<Bramble.LocalServer.Game.RefusedException>()),
@@ -117,6 +117,8 @@ public static class FuzzTargets
 
     private const string CooperateResultExample = """{"coins":50,"boxType":1,"courageMeals":5,"wishingCoins":1}""";
 
+    private const string ConfirmationExample = """{"coin":2147483647}""";
+
     private const string RankRowsExample = """
         {"rankList":[{"rank":1,"round":12,"playerList":[{"uuid":"a","playerName":"A","avatarId":1}]},null,{"rank":2147483647}]}
         """;
@@ -132,7 +134,8 @@ public static class FuzzTargets
     private static void ReadAccountUserInfo(string text) =>
         _ = Bramble.Game.Account.KivLoginUserInfo.FromReply(System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(text)));
 
-    // A body that does not read publishes nothing and throws nothing, whatever message it came in.
+    // A body that does not read publishes nothing and throws nothing, whatever message it came in: the confirmation's
+    // (my coins) among them.
     private static void DispatchMatchBodies(string body)
     {
         using var scope = new SocketScope();
@@ -141,6 +144,9 @@ public static class FuzzTargets
             scope.Handler.MessageHandler(
                 "[{\"header\":{\"code\":\"" + code + "\",\"type\":\"0\",\"uid\":\"server\",\"term\":1},\"body\":" + body + "}]");
         }
+
+        scope.Handler.MessageHandler(
+            "[{\"header\":{\"code\":\"702\",\"type\":\"1\",\"uid\":\"me\",\"term\":1,\"appMsgId\":0,\"serverMsgId\":2147483647},\"body\":" + body + "}]");
     }
 
     // A ticket the match server did not issue for the uid never lets it in, and no text makes the check throw.

@@ -17,7 +17,7 @@ public sealed class SignInSampleTests : IDisposable
     public void Dispose() => scope.Dispose();
 
     [Fact]
-    public void Every_operation_runs_against_the_account_service_and_prints_its_reply()
+    public void Every_operation_runs_against_the_account_service_and_prints_its_reply_a_field_a_line()
     {
         Open();
         string visitorReply = Tap("VisitorBtn");
@@ -44,7 +44,8 @@ public sealed class SignInSampleTests : IDisposable
         foreach (var (button, paths, shows) in steps)
         {
             string reply = Tap(button);
-            Assert.True(shows(reply), button + " printed " + reply);
+            Assert.Contains('\n', reply);
+            Assert.True(shows(System.Text.Json.Nodes.JsonNode.Parse(reply)!.ToJsonString()), button + " printed " + reply);
             Assert.Equal(paths, scope.Proxy.Requests.Select(r => r.Path));
         }
 

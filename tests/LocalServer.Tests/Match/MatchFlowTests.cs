@@ -47,11 +47,12 @@ public sealed class MatchFlowTests : IDisposable
     [Fact]
     public async Task AConnectionSilentPastTheLimit_IsClosed_SoThePlayersNextConnectionFindsItsUidFree()
     {
-        using var silent = new MatchServerFixture(adjust: o => o with { SilenceLimit = TimeSpan.FromMilliseconds(300) });
+        // Long beside the moment between a client's connect and its first word, which a busy machine may stretch.
+        using var silent = new MatchServerFixture(adjust: o => o with { SilenceLimit = TimeSpan.FromSeconds(2) });
         using var gone = silent.Client("a");
         gone.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 1 });
         gone.Next(SocketConstants.HandShake);
-        await gone.Closed.WaitAsync(TimeSpan.FromSeconds(10));
+        await gone.Closed.WaitAsync(TimeSpan.FromSeconds(60));
 
         using var back = silent.Client("a");
         back.Send(SocketConstants.HandShake, new JsonObject { ["pingId"] = 2 });

@@ -13,6 +13,8 @@ public sealed class MatchServerMemoryProcessTests : IDisposable
 {
     private const int Uids = 10_000;
     private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan StartLimit = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan VisitLimit = TimeSpan.FromMinutes(5);
 
     private readonly Process _server;
     private readonly int _port;
@@ -29,16 +31,31 @@ public sealed class MatchServerMemoryProcessTests : IDisposable
         _server = Process.Start(start)!;
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginErrorReadLine();
-        string? line;
-        while ((line = _server.StandardOutput.ReadLine()) is not null && !line.StartsWith("Match server listening on 127.0.0.1:", StringComparison.Ordinal))
+        try
         {
+            _port = Listening().WaitAsync(StartLimit).GetAwaiter().GetResult();
         }
-
-        Assert.NotNull(line);
-        _port = int.Parse(line!.Split(':')[^1], System.Globalization.CultureInfo.InvariantCulture);
+        catch (Exception e) when (e is TimeoutException or InvalidOperationException)
+        {
+            // A constructor that fails is never disposed: the server would outlive the run.
+            Dispose();
+            throw new InvalidOperationException("the match server never said where it listens", e);
+        }
 
         // The rest of its output (a line for each connection) is read and dropped, so the server never waits on it.
         _ = _server.StandardOutput.ReadToEndAsync();
+    }
+
+    private async Task<int> Listening()
+    {
+        string? line;
+        while ((line = await _server.StandardOutput.ReadLineAsync()) is not null && !line.StartsWith("Match server listening on 127.0.0.1:", StringComparison.Ordinal))
+        {
+        }
+
+        return line is null
+            ? throw new InvalidOperationException("the match server ended before it listened")
+            : int.Parse(line.Split(':')[^1], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void Dispose()
@@ -84,11 +101,24 @@ public sealed class MatchServerMemoryProcessTests : IDisposable
     }
 
     // Each uid connects, says its heartbeat, reads the answer and goes.
-    private Task Visit(int count, string prefix) => Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (i, stop) =>
+    private async Task Visit(int count, string prefix)
+    {
+        using var limit = new CancellationTokenSource(VisitLimit);
+        try
+        {
+            await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 8, CancellationToken = limit.Token }, (i, stop) => VisitOne(prefix + i, stop));
+        }
+        catch (OperationCanceledException) when (limit.IsCancellationRequested)
+        {
+            throw new TimeoutException("the server had not answered " + count + " uids' heartbeats within " + VisitLimit.TotalMinutes + " minutes");
+        }
+    }
+
+    private async ValueTask VisitOne(string uid, CancellationToken stop)
     {
         using var client = new TcpClient();
         await client.ConnectAsync("127.0.0.1", _port, stop);
-        var beat = new JsonArray(new JsonObject { ["header"] = new JsonObject { ["code"] = "handshake", ["uid"] = prefix + i }, ["body"] = new JsonObject { ["pingId"] = 1 } });
+        var beat = new JsonArray(new JsonObject { ["header"] = new JsonObject { ["code"] = "handshake", ["uid"] = uid }, ["body"] = new JsonObject { ["pingId"] = 1 } });
         Assert.True(SocketWire.TryEncodeFrame(beat.ToJsonString(), SocketDefaults.CipherKey, out byte[] frame));
         NetworkStream stream = client.GetStream();
         await stream.WriteAsync(frame, stop);
@@ -97,8 +127,8 @@ public sealed class MatchServerMemoryProcessTests : IDisposable
         while (decoder.TryRead(out _) != FrameReadResult.Frame)
         {
             int read = await stream.ReadAsync(buffer, stop);
-            Assert.True(read > 0, "the server closed " + prefix + i + " unanswered");
+            Assert.True(read > 0, "the server closed " + uid + " unanswered");
             decoder.Append(buffer.AsSpan(0, read));
         }
-    });
+    }
 }

@@ -412,10 +412,14 @@ public sealed class StoredPlayerMatchTests : IAsyncLifetime
 
         public JsonArray? SettleCooperate(CooperateSettlement settlement) => throw new InvalidOperationException("the database is locked");
 
-        public void Running(string matchId, IReadOnlyList<string> uids) => throw new InvalidOperationException("the database is locked");
+        public void Running(string matchId, IReadOnlyList<string> uids, string owner) => throw new InvalidOperationException("the database is locked");
 
         public void Forget(string matchId) => throw new InvalidOperationException("the database is locked");
 
-        public IReadOnlyList<(string MatchId, string[] Uids)> VoidRunning() => throw new InvalidOperationException("the database is locked");
+        public void KeepAlive(string owner, TimeSpan lease) => throw new InvalidOperationException("the database is locked");
+
+        public IReadOnlyList<(string MatchId, string[] Uids)> VoidRunning(string owner) => throw new InvalidOperationException("the database is locked");
+
+        public void Leave(string owner) => throw new InvalidOperationException("the database is locked");
     }
 }

@@ -3,25 +3,44 @@ using System.Diagnostics;
 namespace Bramble.LocalServer.Tests.Shared;
 
 /// <summary>
-/// The servers run alone in a process of their own, on a free loopback port, as a shared deployment runs them: its
-/// database and data folder given on the command line, the address it printed read back.
+/// The servers run alone in a process of their own, on free loopback ports, as a shared deployment runs them: its
+/// database and data folder given on the command line, the addresses it printed read back, and its log kept.
 /// </summary>
 public sealed class ServerProcess : IAsyncDisposable
 {
-    private readonly Process process;
+    private const string MatchListening = "Match server listening on 127.0.0.1:";
 
-    private ServerProcess(Process process, string address)
+    private readonly Process process;
+    private readonly List<string> output;
+
+    private ServerProcess(Process process, string address, int matchPort, List<string> output)
     {
         this.process = process;
+        this.output = output;
         Address = address;
+        MatchPort = matchPort;
     }
 
     public string Address { get; }
 
-    public static async Task<ServerProcess> StartAsync(string database, string dataFolder)
+    public int MatchPort { get; }
+
+    /// <summary>What the process printed so far.</summary>
+    public List<string> Log
+    {
+        get
+        {
+            lock (output)
+            {
+                return [.. output];
+            }
+        }
+    }
+
+    public static async Task<ServerProcess> StartAsync(string database, string dataFolder, params string[] options)
     {
         string server = Path.Combine(AppContext.BaseDirectory, "Bramble.LocalServer.dll");
-        var start = new ProcessStartInfo("dotnet", [server, "--urls", "http://127.0.0.1:0", "--match-port", "0", "--data", dataFolder, "--database", database])
+        var start = new ProcessStartInfo("dotnet", [server, "--urls", "http://127.0.0.1:0", "--match-port", "0", "--data", dataFolder, "--database", database, .. options])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -33,15 +52,22 @@ public sealed class ServerProcess : IAsyncDisposable
         process.BeginErrorReadLine();
         const string Listening = "Game server and account service listening on ";
         using var bound = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        var output = new List<string>();
+        string? address = null;
         try
         {
             while (await process.StandardOutput.ReadLineAsync(bound.Token) is { } line)
             {
+                output.Add(line);
                 if (line.StartsWith(Listening, StringComparison.Ordinal))
                 {
+                    address = line[Listening.Length..].Split(',')[0].Trim();
+                }
+                else if (address is not null && line.StartsWith(MatchListening, StringComparison.Ordinal))
+                {
                     // The rest of its output is read on, so that the process never waits on a full pipe.
-                    _ = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
-                    return new ServerProcess(process, line[Listening.Length..].Split(',')[0].Trim());
+                    _ = KeepReading(process, output);
+                    return new ServerProcess(process, address, int.Parse(line[MatchListening.Length..], System.Globalization.CultureInfo.InvariantCulture), output);
                 }
             }
         }
@@ -55,9 +81,35 @@ public sealed class ServerProcess : IAsyncDisposable
         throw new InvalidOperationException("the server process never said where it listens: " + log);
     }
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Waits for a line of the log that <paramref name="match"/> takes; false when none came within <paramref name="bound"/>.</summary>
+    public bool WaitForLog(Func<string, bool> match, TimeSpan bound) =>
+        SpinWait.SpinUntil(() => Log.Exists(line => match(line)), bound);
+
+    /// <summary>Ends the process at once, as a crash or a kill does: nothing of it runs its stop.</summary>
+    public async Task KillAsync()
     {
         process.Kill(entireProcessTree: true);
+        await process.WaitForExitAsync(CancellationToken.None);
+    }
+
+    private static async Task KeepReading(Process process, List<string> output)
+    {
+        while (await process.StandardOutput.ReadLineAsync(CancellationToken.None) is { } line)
+        {
+            lock (output)
+            {
+                output.Add(line);
+            }
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+
         await process.WaitForExitAsync(CancellationToken.None);
         process.Dispose();
     }

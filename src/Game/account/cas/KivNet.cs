@@ -49,7 +49,7 @@ public static class KivNet
 
     private static async Task<string> RunAsync(KivRequest request, int refreshes)
     {
-        (HttpStatusCode status, string text) = await SendAsync(request).ConfigureAwait(false);
+        (HttpStatusCode status, string text) = await Net.Http.RequestsUnderWay.Counted(() => SendAsync(request)).ConfigureAwait(false);
         Log.Debug("Account service answered " + request.Url);
         if (status != HttpStatusCode.OK)
         {

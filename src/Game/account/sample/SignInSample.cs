@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Bramble.Engine;
 using Bramble.Engine.UI;
 using Bramble.Game.Framework;
@@ -13,6 +15,8 @@ public sealed class SignInSample : Behaviour
     public const string SampleUserName = "sample_user";
     public const string SampleNickname = "Sample Warden";
     public const string SampleAvatar = "https://placehold.co/128x128.png";
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     public Text? resultText;
     public Button? googleBtn;
@@ -95,11 +99,24 @@ public sealed class SignInSample : Behaviour
         }
     }
 
+    // A reply is one line of JSON without a space, which no box is wide enough for: it shows a field a line.
     private void SetResult(string text)
     {
         if (resultText is not null)
         {
-            resultText.Value = text;
+            resultText.Value = Readable(text);
+        }
+    }
+
+    private static string Readable(string reply)
+    {
+        try
+        {
+            return JsonNode.Parse(reply) is { } json ? json.ToJsonString(Indented) : reply;
+        }
+        catch (JsonException)
+        {
+            return reply;
         }
     }
 }

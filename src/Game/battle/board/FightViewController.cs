@@ -44,6 +44,10 @@ public partial class FightViewController : Behaviour, IReconnectBoard
     /// <summary>The id of the last enemy whose end-of-path hit this board applied.</summary>
     public string AttackPlayerEnemySeverId = string.Empty;
 
+    // Every enemy whose hit this board took, with its round, since a wave's ids come again each round: one the server
+    // found through here before it arrived (a lagging client) takes no heart again when it does.
+    private readonly HashSet<(int Round, string Id)> _hurtBy = [];
+
     /// <summary>The red flash over my board when it loses a heart.</summary>
     public CanvasGroup? loseBlood;
 
@@ -155,8 +159,22 @@ public partial class FightViewController : Behaviour, IReconnectBoard
 
     public bool EnemyTotalDeath() => enemyController?.EnemyTotalDeath() != false;
 
-    /// <summary>Hearts back to 3.</summary>
-    public void InitPlayerHealth() => SetPlayerHealth(StartHealth);
+    /// <summary>Hearts back to 3, and no enemy has hurt the board yet.</summary>
+    public void InitPlayerHealth()
+    {
+        _hurtBy.Clear();
+        SetPlayerHealth(StartHealth);
+    }
+
+    /// <summary>Whether the enemy of that id took this board's hearts already this round.</summary>
+    public bool WasHurtBy(string id) => _hurtBy.Contains((GamePanelManager.Instance.Round, id));
+
+    /// <summary>The enemy of that id took this board's hearts: it is the last to, and takes none again this round.</summary>
+    public void HurtBy(string id)
+    {
+        AttackPlayerEnemySeverId = id;
+        _hurtBy.Add((GamePanelManager.Instance.Round, id));
+    }
 
     public void SetPlayerHealth(int health)
     {
@@ -280,7 +298,7 @@ public partial class FightViewController : Behaviour, IReconnectBoard
             return;
         }
 
-        AttackPlayerEnemySeverId = info.SeverEnemyId ?? string.Empty;
+        HurtBy(info.SeverEnemyId ?? string.Empty);
         int blood = Math.Max(info.PlayerBlood, 0);
         if (blood == Math.Max(Health, 0))
         {

@@ -185,10 +185,9 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
         }
     }
 
-    /// <summary>Whether this enemy may still hurt the player of board <paramref name="isMe"/>: only the last enemy to do so is remembered.</summary>
+    /// <summary>Whether this enemy may still hurt the player of board <paramref name="isMe"/>: one that did this round may not.</summary>
     public bool New_CouldAttackPlayer(string? enemySeverId, bool isMe) =>
-        !string.IsNullOrEmpty(enemySeverId)
-        && enemySeverId != GamePanelManager.Instance.FightVc(isMe)?.AttackPlayerEnemySeverId;
+        !string.IsNullOrEmpty(enemySeverId) && GamePanelManager.Instance.FightVc(isMe)?.WasHurtBy(enemySeverId) != true;
 
     /// <summary>
     /// A live match's heart loss: the enemy is remembered as the last to hurt this side, a side at 0 hearts (a co-op
@@ -199,7 +198,7 @@ public sealed partial class EnemyManager : Singleton<EnemyManager>
     {
         if (GamePanelManager.Instance.FightVc(isMe) is { } board)
         {
-            board.AttackPlayerEnemySeverId = model.ServerId ?? string.Empty;
+            board.HurtBy(model.ServerId ?? string.Empty);
         }
 
         if (health <= 0)

@@ -11,7 +11,7 @@ namespace Bramble.Game.Battle.Towers;
 
 /// <summary>
 /// The strip of text rows that rises and fades over a hero's star-up button, one row per up-star effect line,
-/// started 0.3 s apart; the first row's end hides and resets the whole strip.
+/// started 0.3 s apart; the first row's end hides and resets the whole strip. Each row rests where the template puts it.
 /// </summary>
 public sealed class UpStarAnimalController : Behaviour
 {
@@ -23,8 +23,16 @@ public sealed class UpStarAnimalController : Behaviour
     /// <summary>The strip's text rows, top first; each has a text and a canvas group.</summary>
     public List<Transform> bgTransformList = [];
 
-    private readonly float[] _pointYList = [30f, 10f, -10f];
+    private readonly List<float> _restingY = [];
     private TowerType _towerType;
+
+    protected override void Awake()
+    {
+        foreach (Transform row in bgTransformList)
+        {
+            _restingY.Add(row.LocalPosition.Y);
+        }
+    }
 
     public void SetData(TowerType towerType)
     {
@@ -69,7 +77,7 @@ public sealed class UpStarAnimalController : Behaviour
         {
             Transform row = bgTransformList[i];
             row.GameObject.SetActive(false);
-            row.LocalPosition = new Vector3(0f, i < _pointYList.Length ? _pointYList[i] : 0f, 0f);
+            row.LocalPosition = new Vector3(row.LocalPosition.X, i < _restingY.Count ? _restingY[i] : row.LocalPosition.Y, row.LocalPosition.Z);
             if (row.GameObject.GetComponent<CanvasGroup>() is { } group)
             {
                 group.Alpha = 1f;

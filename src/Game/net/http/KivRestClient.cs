@@ -55,7 +55,7 @@ public sealed class KivRestClient : Singleton<KivRestClient>
         AtVo? atVo)
     {
         // Completions go back to the game's thread, in the game that asked, when the request came from it.
-        return GameThreadCompletion.On(RunAsync<T>(uri, postParams, method, destinationPath, timeout, c, d, atVo));
+        return GameThreadCompletion.On(RequestsUnderWay.Counted(() => RunAsync<T>(uri, postParams, method, destinationPath, timeout, c, d, atVo)));
     }
 
     /// <summary>The three identification headers, in their order.</summary>

@@ -101,8 +101,10 @@ public sealed class SocketManager : Singleton<SocketManager>
         _socketInfo = socketInfo;
         _initializing = true;
         var pending = success;
+        bool came = false;
         void Report(bool ok)
         {
+            came |= ok;
             var call = pending;
             pending = null;
             call?.Invoke(ok);
@@ -113,7 +115,7 @@ public sealed class SocketManager : Singleton<SocketManager>
         // that one would never reconnect, and a player matched or in a match would wait for nothing.
         Timer.Register(ConnectTimeoutSeconds, () =>
         {
-            if (_clientState == TCPState.Connected || pending is null)
+            if (_clientState == TCPState.Connected || came)
             {
                 return;
             }

@@ -66,6 +66,13 @@ public sealed class SocketMessageHandler
                     continue;
                 }
 
+                // A confirmation names the last message numbered for this client; one that names none (an older
+                // server's) tells of none, where the missing number's 0 would have this client wait for a first one.
+                if (header.GetSocketType() == SocketType.ServerRecConfig && headerNode["serverMsgId"] is null)
+                {
+                    header.ServerMsgId = -1;
+                }
+
                 var body = message["body"] is { } bodyNode ? bodyNode.ToJsonString() : string.Empty;
                 MessageHandlerSort(header, body);
             }
@@ -233,10 +240,11 @@ public sealed class SocketMessageHandler
                 MatchFound(GameType.LegendsRandom, body);
                 break;
             case SocketConstants.CancelMatching:
-                // The answer's second piece is the server's word: 0 means the wait has ended, so the connection goes
-                // and the matching screen, told on the bus, closes itself.
+                // The answer's second piece is the server's word: 0 means the wait has ended (asked for, or refused),
+                // so the search is over, the connection goes and the matching screen, told on the bus, closes itself.
                 if (body.Split(':', '}')[1] == "0")
                 {
+                    MatchingRequest.Instance.End();
                     SocketManager.Instance.CancelSocket();
                     DispatchListener(NotifyConstants.MatchingCancelled, string.Empty);
                 }

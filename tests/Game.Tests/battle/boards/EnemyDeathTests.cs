@@ -80,13 +80,18 @@ public sealed class EnemyDeathTests
     [InlineData(null, false)]
     [InlineData("", false)]
     [InlineData("7_1001", false)]
+    [InlineData("6_1001", false)]
     [InlineData("8_1001", true)]
-    public void OnlyTheLastEnemyToHurtABoardIsKeptFromHurtingItAgain(string? id, bool could)
+    public void AnEnemyThatHurtABoardThisRound_IsKeptFromHurtingItAgain_ANewRoundsEnemyOfThatIdIsNot(string? id, bool could)
     {
         using var boards = new BattleBoards();
-        boards.My.AttackPlayerEnemySeverId = "7_1001";
+        boards.My.HurtBy("6_1001");
+        boards.My.HurtBy("7_1001");
         Assert.Equal(could, EnemyManager.Instance.New_CouldAttackPlayer(id, true));
         Assert.Equal(!string.IsNullOrEmpty(id), EnemyManager.Instance.New_CouldAttackPlayer(id, false));
+
+        GamePanelManager.Instance.Round++;
+        Assert.Equal(!string.IsNullOrEmpty(id), EnemyManager.Instance.New_CouldAttackPlayer(id, true));
     }
 
     [Fact]

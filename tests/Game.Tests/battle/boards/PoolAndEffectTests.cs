@@ -195,7 +195,7 @@ public sealed class PoolAndEffectTests
         boards.StepSeconds(1.6f);
         Assert.False(strip.GameObject.ActiveSelf);
         boards.StepSeconds(0.7f);
-        Assert.Equal([30f, 10f, -10f], controller.bgTransformList.Select(r => r.LocalPosition.Y));
+        Assert.Equal([40f, 0f, -40f], controller.bgTransformList.Select(r => r.LocalPosition.Y));
         Assert.All(controller.bgTransformList, r => Assert.Equal(1f, r.GameObject.GetComponent<CanvasGroup>()!.Alpha));
     }
 }

@@ -66,7 +66,7 @@ public sealed class CooperateSharedLineTests
     {
         using var boards = new CooperateBoards(openAI: false);
         boards.My.Health = life;
-        boards.My.AttackPlayerEnemySeverId = "mine";
+        boards.My.HurtBy("mine");
         boards.My.New_DoAttackPlayer(new AttackPlayerInfo { SeverEnemyId = enemyId, PlayerBlood = blood, IsMe = 1 });
         Assert.Equal(expected, boards.My.Health);
         Assert.False(CooperateBoards.Manager.UploadingResults);

@@ -83,6 +83,21 @@ public sealed class HeartsAndRoundsTests
     }
 
     [Fact]
+    public void LiveMatch_AnEnemyTheServerCountedThroughMyBoardFirst_TakesNoHeartAgainWhenItArrivesHere()
+    {
+        using var boards = new BattleBoards(openAI: false);
+
+        // This client lags: the server found two of my board's enemies through before they arrived here.
+        boards.My.New_DoAttackPlayer(new Bramble.Rules.Net.Records.AttackPlayerInfo { PlayerBlood = 2, SeverEnemyId = "1_1000", IsMe = 1 });
+        boards.My.New_DoAttackPlayer(new Bramble.Rules.Net.Records.AttackPlayerInfo { PlayerBlood = 1, SeverEnemyId = "6_1000", IsMe = 1 });
+        FightBoards.Enemy(boards, true, EnemyType.MinSlim, boards.My.enemyController!.targetPoint3, id: "1_1000");
+        boards.Step(2);
+
+        Assert.Equal(1, boards.My.Health);
+        Assert.False(GamePanelManager.Instance.UploadingResults);
+    }
+
+    [Fact]
     public void ServerHeartLoss_IsAppliedOncePerEnemy_AndOnlyWhenItChangesTheHearts()
     {
         using var boards = new BattleBoards(openAI: false);

@@ -210,7 +210,7 @@ public sealed class VersusRoadScope : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private static void ResetRunState()
+    internal static void ResetRunState()
     {
         UserManager.Instance.Uid = string.Empty;
         UserManager.Instance.userInfo = new();

@@ -60,6 +60,17 @@ public sealed class MatchingRequestTests : IDisposable
     }
 
     [Fact]
+    public void AWaitTheServerEnded_IsOver_SoNoLaterConnectionAsksForItAgain()
+    {
+        _scope.Sender.Matching(0, GameType.MirrorImage);
+        Assert.Equal(SocketConstants.MirrorImageActivityPVPInfo, NextCode());
+
+        // The server refused the activity's fight: its cancel answer closes the connection and the matching screen.
+        _scope.Handler.MessageHandler("""[{"header":{"code":"710","type":"0","uid":"me","term":0},"body":{"CancelMatching":0}}]""");
+        Assert.False(MatchingRequest.Instance.Searching);
+    }
+
+    [Fact]
     public void ASearchWithoutAMatchWithinItsLimit_IsCancelled_AndTheScreenIsTold()
     {
         var told = new List<string>();

@@ -49,6 +49,31 @@ public sealed class ReceiptOrderingTests : IDisposable
         Assert.Equal([5, 6], state.Cache.Select(m => m.AppMsgId));
     }
 
+    [Theory]
+    [InlineData(",\"serverMsgId\":3", "{\"coin\":2147483647}", true, 2147483647)]
+    [InlineData(",\"serverMsgId\":-1", "{\"coin\":0}", false, 0)]
+    [InlineData(",\"serverMsgId\":2147483647", "{\"coin\":2147483648}", true, null)]
+    [InlineData("", "{\"coin\":\"12\"}", false, null)]
+    [InlineData("", null, false, null)]
+    public void AConfirmationTellsTheLastMessageNumberedAndMyCoins_AndOneOfAnOlderServerWithoutThemTellsNeither(
+        string serverMsgId, string? body, bool owed, int? coins)
+    {
+        var told = new List<int>();
+        Action<int> onCoins = told.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.CoinUpdate, onCoins);
+        try
+        {
+            Handle("[{\"header\":{\"code\":\"702\",\"type\":\"1\",\"uid\":\"me\",\"term\":1,\"appMsgId\":0" + serverMsgId + "}"
+                + (body is null ? "" : ",\"body\":" + body) + "}]");
+            Assert.Equal(owed, GameSocketManager.Instance.HasGap);
+            Assert.Equal(coins is { } c ? [c] : [], told);
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.CoinUpdate, onCoins);
+        }
+    }
+
     [Fact]
     public void ExactlyTheFixedSetOfCodesIsAnsweredWithAReceipt()
     {

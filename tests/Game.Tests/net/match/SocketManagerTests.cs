@@ -156,6 +156,17 @@ public sealed class SocketManagerTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
+    public void A_connect_that_never_came_is_closed_at_its_time_out_also_for_a_caller_that_asks_no_answer()
+    {
+        Manager.InitSocket(null, new SocketInfo { IpStr = "127.0.0.1", PortCode = ClosedPort() });
+        StepSeconds(SocketManager.ConnectTimeoutSeconds + 0.5f);
+
+        // Closed for good: nothing reconnects, and a send finds no connection.
+        Assert.False(client.IsReconnecting);
+        Assert.False(client.Send("[]"));
+    }
+
+    [Fact]
     public void A_dropped_match_shows_the_counting_alert_once_and_a_reconnect_asks_for_the_snapshot_and_closes_it()
     {
         LogIn();

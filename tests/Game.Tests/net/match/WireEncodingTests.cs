@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using Bramble.Game.Framework;
 using Bramble.Game.Framework.Config;
@@ -53,6 +54,69 @@ public sealed class WireEncodingTests
         Assert.Equal(0xFF, largest[0]);
         Assert.Equal(0xF0, largest[1]);
         Assert.False(SocketWire.TryEncodeFrame(new string('a', 24568), Key, out _));
+    }
+
+    [Fact]
+    public void FramesBuiltInPlaceAreThePlatformCiphersBytes()
+    {
+        // Every padding length, and texts around a block's edge, against the platform's own one-shot DES.
+        using var des = DES.Create();
+        des.Key = Encoding.UTF8.GetBytes(Key);
+        for (int length = 0; length <= 40; length++)
+        {
+            string message = new string('é', length / 2) + new string('x', length - (length / 2));
+            string expected = Convert.ToHexString(Encoding.ASCII.GetBytes(Convert.ToBase64String(des.EncryptEcb(Encoding.UTF8.GetBytes(message), PaddingMode.PKCS7))));
+            Assert.Equal(expected, Encoding.ASCII.GetString(SocketWire.EncodePayload(message, Key)));
+        }
+    }
+
+    public static TheoryData<string, string> ReceivedPayloads()
+    {
+        using var des = DES.Create();
+        des.Key = Encoding.UTF8.GetBytes(Key);
+        string Hex(string ascii) => Convert.ToHexString(Encoding.ASCII.GetBytes(ascii));
+        string Cipher(byte[] plain) => Convert.ToBase64String(des.EncryptEcb(plain, PaddingMode.PKCS7));
+        string heartbeat = Cipher(Encoding.UTF8.GetBytes(Heartbeat));
+        return new TheoryData<string, string>
+        {
+            { "sound", Hex(heartbeat) },
+            { "lower-case hex", Hex(heartbeat).ToLowerInvariant() },
+            { "an odd last character", Hex(heartbeat) + "7" },
+            { "an odd last character beyond ASCII", Hex(heartbeat) + "é" },
+            { "a character beyond ASCII inside", "é" + Hex(heartbeat) },
+            { "a pair that is not hex", "6G" + Hex(heartbeat) },
+            { "Base64 with spaces", Hex(heartbeat[..8] + " \r\n" + heartbeat[8..]) },
+            { "no Base64", Hex("***=") },
+            { "no whole block", Hex(Convert.ToBase64String(new byte[7])) },
+            { "a bad padding", Hex(Convert.ToBase64String(des.EncryptEcb(new byte[] { 1, 2, 3, 4, 5, 6, 7, 9 }, PaddingMode.None))) },
+            { "another key's", Hex(Convert.ToBase64String(DES.Create().EncryptEcb(Encoding.UTF8.GetBytes(Heartbeat), PaddingMode.PKCS7))) },
+            { "nothing", "" },
+            { "no sound UTF-8 inside", Hex(Cipher([0x5B, 0xFF, 0xC3, 0x5D])) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(ReceivedPayloads))]
+    public void ReceivedPayloadsAreTakenOrRefusedAsThePlatformsDecodersWould(string what, string payload)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(payload);
+        string? expected;
+        try
+        {
+            using var des = DES.Create();
+            des.Key = Encoding.UTF8.GetBytes(Key);
+            string hex = Encoding.UTF8.GetString(bytes);
+            byte[] cipher = Convert.FromBase64String(Encoding.UTF8.GetString(Convert.FromHexString(hex.AsSpan(0, hex.Length & ~1))));
+            expected = Encoding.UTF8.GetString(des.DecryptEcb(cipher, PaddingMode.PKCS7));
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            expected = null;
+        }
+
+        bool taken = SocketWire.TryDecodePayload(bytes, Key, out string text, out string error);
+        Assert.True(taken == expected is not null, what + ": " + error);
+        Assert.Equal(expected ?? string.Empty, text);
     }
 
     [Fact]

@@ -135,10 +135,11 @@ public sealed class ShopOfferTests : IClassFixture<HttpClientFixture>, IDisposab
         shop.Host.Tap("Canvas/BuyGiftPackConfirmView(Clone)/Bg/Btn");
 
         // The chest opens on the chest screen, the confirmation closes, and the chest's fragments count on the
-        // device as soon as it is open, as the next hero load would show them.
+        // device as soon as it is open, as the next hero load would show them: an owned hero's at once, a new hero's
+        // once the hero list the device asks for then has come.
         shop.WaitOpen("Canvas/BoxOpenView(Clone)");
         BoxOpenView chest = shop.Host.Get("Canvas/BoxOpenView(Clone)").GetComponent<BoxOpenView>()!;
-        shop.Pay.StepUntil(() => chest.playAnimationEnd && shop.Host.Find("Canvas/BuyGiftPackConfirmView(Clone)") is null);
+        shop.Pay.StepUntil(() => chest.playAnimationEnd && shop.Host.Find("Canvas/BuyGiftPackConfirmView(Clone)") is null && !HeroManager.Instance.HeroNew);
         Assert.Null(shop.Host.Find("Canvas/RewardView(Clone)"));
         HeroInfoModel server = shop.Pay.Wait(NetworkClient.ReqHeroInfo());
         int[] heroes = [.. ShopGoodsManager.Instance.BuyShopGoodsInfo!.rewardList.Where(i => i.type == 1).Select(i => i.itemId)];
