@@ -177,7 +177,8 @@ public sealed class LiveReconnectProcessTests : IDisposable
         summary.BoardLines.Where(l => !l.StartsWith("winner=", StringComparison.Ordinal)).Sum(l => l.Split(' ').Length - 1);
 
     // Every tower made less every merge, counting each numbered event once however often it was sent: the most a
-    // client that applied none twice can have on its two boards (one that came after the end is not placed).
+    // client that applied none twice can have on its two boards (one that came after the end is not placed). Only the
+    // announcements count: the receipt of a request sent again carries the server's latest id, not an event.
     private int TowersAnnouncedTo(string uid)
     {
         IReadOnlyList<TranscriptEntry> entries = _server.Transcript.Snapshot();
@@ -189,7 +190,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
             {
                 JsonNode header = message!["header"]!;
                 string code = (string)header["code"]!;
-                if (code is SocketConstants.CreateTower or SocketConstants.ComposeTower && header["serverMsgId"] is { } id)
+                if (code is SocketConstants.CreateTower or SocketConstants.ComposeTower && (string?)header["type"] == "2" && header["serverMsgId"] is { } id)
                 {
                     events.Add((code, (int)id));
                 }
