@@ -124,12 +124,18 @@ internal sealed class BossStrikes(
     /// <summary>Every hero of each struck board but the Paladins becomes a hero of the side's seeded boss draw, at its grade.</summary>
     private void Hydra(List<MatchSide> struck)
     {
+        var paid = new List<MatchSide>();
         foreach (MatchSide side in struck)
         {
             foreach (TowerModel old in side.Seats.Values.OrderBy(t => t.SeatId).ToList())
             {
                 if (old.GetTowerType() != TowerType.Paladin)
                 {
+                    if (PayPriest(side, old) && !paid.Contains(side))
+                    {
+                        paid.Add(side);
+                    }
+
                     side.Seats[old.SeatId] = side.Tower(side.DrawHero(RandomSeedType.BossUseSkill), old.Grade, old.SeatId);
                 }
             }
@@ -141,6 +147,8 @@ internal sealed class BossStrikes(
         {
             send(receiver.Player, SocketConstants.HydraUseSkills, receiver.Uid, SeatLists(receiver, struck));
         }
+
+        paid.ForEach(Coins);
     }
 
     /// <summary>Two different seeded seats of the board, each hero one or two grades up or down; a Paladin keeps its grade.</summary>
@@ -148,6 +156,7 @@ internal sealed class BossStrikes(
     {
         var changes = new JsonArray();
         int excluded = -1;
+        bool paid = false;
         for (int i = 0; i < DivineDragonPicks; i++)
         {
             int delta = DivineDragonChange();
@@ -162,6 +171,7 @@ internal sealed class BossStrikes(
             if (old.GetTowerType() != TowerType.Paladin)
             {
                 grade = Math.Max(Math.Min(old.Grade + delta, TowerModel.MaxGrade), 0);
+                paid |= PayPriest(side, old);
                 side.Seats.Remove(seat);
                 if (grade > 0)
                 {
@@ -178,7 +188,26 @@ internal sealed class BossStrikes(
         {
             send(receiver.Player, SocketConstants.DivineDragonSkill, side.Uid, new JsonObject { ["skill"] = changes.DeepClone() });
         }
+
+        if (paid)
+        {
+            Coins(side);
+        }
     }
+
+    // A Priest a boss takes pays its side, as a Priest merged away does; the clients leave the coins to the server.
+    private static bool PayPriest(MatchSide side, TowerModel struck)
+    {
+        if (struck.GetTowerType() != TowerType.Priest)
+        {
+            return false;
+        }
+
+        side.Coins += struck.Grade * struck.GetSilverCoin();
+        return true;
+    }
+
+    private void Coins(MatchSide side) => send(side.Player, SocketConstants.CoinUpdate, side.Uid, new JsonObject { ["coin"] = side.Coins });
 
     /// <summary>The weighted change of one pick: -1 and +1 three times in ten, -2 and +2 twice.</summary>
     private int DivineDragonChange()

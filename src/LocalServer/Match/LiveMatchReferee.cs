@@ -433,11 +433,11 @@ internal sealed class LiveMatchReferee(
     // The enemy's kill or hit was taken already: a report of it again is a repeat, not a claim.
     private static bool Settled(MatchSide side, string id) => side.Killed.Contains(id) || side.Hurt.Contains(id);
 
-    /// <summary>My Rogue's theft: the server pays it and both clients show it on that enemy.</summary>
+    /// <summary>My Rogue's theft: the server pays it and both clients show it on that enemy, also of a Rogue that left its seat a moment ago.</summary>
     private void RogueSkill(MatchSide side, JsonObject? body)
     {
-        if (Number(body, "seatId") is not { } seat || !side.Seats.TryGetValue(seat, out TowerModel? rogue)
-            || rogue.GetTowerType() != TowerType.Rogue || Text(body, "monsterId") is not { Length: > 0 } id)
+        if (Number(body, "seatId") is not { } seat || side.Seats.StandsOrStood(seat, TowerType.Rogue, clock.GetUtcNow().UtcDateTime) is not { } rogue
+            || Text(body, "monsterId") is not { Length: > 0 } id)
         {
             Refuse(side, SocketConstants.RogueSkill, "no Rogue on that seat");
             return;
@@ -513,8 +513,9 @@ internal sealed class LiveMatchReferee(
 
     private TowerModel? SkillTower(MatchSide side, JsonObject? body, string code)
     {
-        if (Number(body, "seatId") is { } seat && side.Seats.TryGetValue(seat, out TowerModel? tower)
-            && (int)tower.GetTowerType() == Number(body, "heroId"))
+        // A tower that left the seat a moment ago still counts: the sender's board had not heard of the change yet.
+        if (Number(body, "seatId") is { } seat && Number(body, "heroId") is { } hero
+            && side.Seats.StandsOrStood(seat, (TowerType)hero, clock.GetUtcNow().UtcDateTime) is { } tower)
         {
             return tower;
         }

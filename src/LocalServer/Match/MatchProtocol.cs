@@ -801,7 +801,7 @@ internal sealed class MatchProtocol(MatchServerOptions options)
         {
             for (int i = 0; i < players.Length; i++)
             {
-                room.Sides.Add(new MatchSide(players[i], teams[i], MatchFoundBuilder.StartCoin));
+                room.Sides.Add(new MatchSide(players[i], teams[i], MatchFoundBuilder.StartCoin, options.Clock));
             }
 
             room.Referee = new LiveMatchReferee(

@@ -13,9 +13,11 @@ internal sealed class MatchSide
 
     private readonly List<int> _randoms;
 
-    public MatchSide(MatchPlayer player, PlayerTeamInfo team, int startCoins)
+    /// <param name="clock">The match's clock, which times when a tower left its seat; the wall clock unless given.</param>
+    public MatchSide(MatchPlayer player, PlayerTeamInfo team, int startCoins, TimeProvider? clock = null)
     {
         Player = player;
+        Seats = new BoardSeats(clock ?? TimeProvider.System);
         LineUp = (team.TeamList ?? []).Select(t => new PlayerTowerInfo { TypeId = t.TypeId, Level = t.Level, Star = t.Star }).ToList();
         StartSeeds = [.. team.Seeds ?? []];
         _randoms = [.. StartSeeds];
@@ -33,7 +35,7 @@ internal sealed class MatchSide
     /// <summary>The seeds the match began with, one per draw kind; the boss of each round comes from these alone.</summary>
     public IReadOnlyList<int> StartSeeds { get; }
 
-    public Dictionary<int, TowerModel> Seats { get; } = [];
+    public BoardSeats Seats { get; }
 
     public int Coins { get; set; }
 

@@ -76,24 +76,18 @@ internal sealed class ServerOutbox
     private bool Owed => _unconfirmed.Exists(e => !e.Confirmed && !e.Earlier);
 
     /// <summary>
-    /// A receipt for a message numbered since the restart shows the player's battle has begun: the start, never
-    /// answered by a client whose battle was already under way when it came, is then sent no more.
+    /// A receipt shows a message came, not that it was taken: a player still waiting for its start acknowledges the
+    /// battle's messages it cannot take yet, so a receipt never ends the resending of the start. The player's first
+    /// battle action does (<see cref="ForgetEarlierNumbering"/>).
     /// </summary>
     public void Confirm(string? code, int id)
     {
-        bool current = false;
         foreach (var entry in _unconfirmed)
         {
             if (entry.Id == id && entry.Code == code)
             {
                 entry.Confirmed = true;
-                current |= !entry.Earlier;
             }
-        }
-
-        if (current)
-        {
-            ForgetEarlierNumbering();
         }
     }
 

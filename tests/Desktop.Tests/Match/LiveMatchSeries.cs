@@ -41,7 +41,8 @@ public static class LiveMatchSeries
 
     /// <summary>
     /// How many matches a series plays: <paramref name="fallback"/>, or the variable BRAMBLE_LIVE_MATCHES; with
-    /// BRAMBLE_LIVE_LOGS naming a folder, every match leaves there what both games and the server logged.
+    /// BRAMBLE_LIVE_LOGS naming a folder, every match leaves there what both games and the server logged, and one
+    /// that went wrong or saw a refusal the server's transcript.
     /// </summary>
     public static int Count(int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable("BRAMBLE_LIVE_MATCHES"), out int count) && count > 0 ? count : fallback;
@@ -75,10 +76,13 @@ public static class LiveMatchSeries
     private static async Task<SeriesMatch> PlayOne(LineTrouble trouble, int number, int seed)
     {
         var log = new List<string>();
+
+        // A refusal is logged with how many texts the transcript held then, so its request can be found there.
+        MatchServer? transcribed = null;
         using MatchServer server = MatchServer.Start(new MatchServerOptions
         {
             Port = 0,
-            KeepTranscript = trouble is LineTrouble.FourSecondCut or LineTrouble.CutAtTheStart,
+            KeepTranscript = true,
             BotWait = TimeSpan.FromSeconds(20),
             GameSpeed = MatchServerRunner.DefaultSpeed,
             ResendAfter = TimeSpan.FromMilliseconds(500),
@@ -87,10 +91,11 @@ public static class LiveMatchSeries
             {
                 lock (log)
                 {
-                    log.Add(line);
+                    log.Add(line.Contains("refused", StringComparison.Ordinal) ? "@" + (transcribed?.Transcript.Snapshot().Count ?? 0) + " " + line : line);
                 }
             },
         });
+        transcribed = server;
         using var aliceLine = new LossyRelay(server.Port, seed);
         using var bobLine = new LossyRelay(server.Port, seed + 1000);
         double share = trouble switch
@@ -139,6 +144,12 @@ public static class LiveMatchSeries
         {
             Directory.CreateDirectory(folder);
             await File.WriteAllTextAsync(Path.Combine(folder, trouble + "-" + number + ".log"), why + "\n" + all).ConfigureAwait(false);
+            if (why.Length > 0 || Refusals(log).Count > 0)
+            {
+                await File.WriteAllTextAsync(
+                    Path.Combine(folder, trouble + "-" + number + ".transcript"),
+                    string.Join("\n", server.Transcript.Snapshot().Select(e => e.ConnectionId + " " + e.Direction + " " + e.Text))).ConfigureAwait(false);
+            }
         }
 
         string details = why.Length == 0 ? string.Empty : all;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Bramble.Game.Battle;
 using Bramble.LocalServer.Match;
@@ -65,13 +64,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
         Assert.True(WaitForRoundStart(), "the first round never started\n" + ServerLog);
         Assert.NotNull(_server.Transcript.WaitFor(e => Sent(e, SocketConstants.CreateTower), StartLimit));
         aliceLine.CutAll();
-        var cut = Stopwatch.StartNew();
-        while (aliceLine.Accepted < 2 && cut.Elapsed < ReturnLimit)
-        {
-            await Task.Delay(10);
-        }
-
-        Assert.True(aliceLine.Accepted >= 2, "alice did not reconnect within " + ReturnLimit);
+        Assert.True(await Task.Run(() => aliceLine.WaitForAccepted(2, ReturnLimit)), "alice did not reconnect within " + ReturnLimit);
         GameSummary[] both = await Task.WhenAll(alice, bob);
         AssertAgreed(both);
     }
@@ -140,8 +133,17 @@ public sealed class LiveReconnectProcessTests : IDisposable
     private bool WaitForRoundStart() =>
         _server.Transcript.WaitFor(e => Sent(e, SocketConstants.GameState) && e.Text.Contains("\"state\":1", StringComparison.Ordinal), StartLimit) is not null;
 
-    private void AssertAgreed(GameSummary[] both)
+    private void AssertAgreed(GameSummary[] both, [System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
+        // With BRAMBLE_LIVE_LOGS naming a folder, each match leaves there the server's whole transcript.
+        if (Environment.GetEnvironmentVariable("BRAMBLE_LIVE_LOGS") is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(
+                Path.Combine(folder, test + "-" + Environment.ProcessId + "-" + _server.Port + ".transcript"),
+                string.Join("\n", both.AsEnumerable()) + "\n" + string.Join("\n", _server.Transcript.Snapshot().Select(e => e.ConnectionId + " " + e.Direction + " " + e.Text)));
+        }
+
         string all = string.Join("\n", both.AsEnumerable()) + "\nserver:\n" + ServerLog + "\nlast messages:\n"
             + string.Join("\n", _server.Transcript.Snapshot().Where(e => !e.Text.Contains(SocketConstants.HandShake, StringComparison.Ordinal)).TakeLast(40).Select(e => e.ConnectionId + " " + e.Direction + " " + e.Text[..Math.Min(e.Text.Length, 200)]));
         Assert.True(both.All(s => s.Fields["live"] == "1" && s.ExitCode == 0), all);
@@ -150,15 +152,33 @@ public sealed class LiveReconnectProcessTests : IDisposable
         Assert.True(both[0].Fields["digest"] == both[1].Fields["digest"], all + string.Join("\n----\n", both.Select(b => b.Errors)));
         Assert.DoesNotContain("refused 721", ServerLog, StringComparison.Ordinal);
         Assert.DoesNotContain("refused 712", ServerLog, StringComparison.Ordinal);
-        Assert.InRange(Towers(both[0]), 1, TowersAnnouncedTo("alice"));
-        Assert.InRange(Towers(both[1]), 1, TowersAnnouncedTo("bob"));
+        foreach (var (uid, summary) in new[] { ("alice", both[0]), ("bob", both[1]) })
+        {
+            int towers = Towers(summary), announced = TowersAnnouncedTo(uid);
+            Assert.True(
+                towers >= 1 && towers <= announced,
+                uid + " has " + towers + " towers on its boards, and " + announced + " were announced to it; the snapshots and syncs it got:\n"
+                + string.Join("\n", BoardsGivenTo(uid)) + "\n" + all);
+        }
+    }
+
+    // The snapshots (801) and seat syncs (802) the server sent a player, which set its boards without numbered tower events.
+    private IEnumerable<string> BoardsGivenTo(string uid)
+    {
+        IReadOnlyList<TranscriptEntry> entries = _server.Transcript.Snapshot();
+        var connections = entries.Where(e => OwnUidOf(e) == uid).Select(e => e.ConnectionId).ToHashSet();
+        return entries
+            .Where(e => e.Direction == TranscriptDirection.Out && connections.Contains(e.ConnectionId)
+                && (Sent(e, SocketConstants.ReceivePVPInfo) || Sent(e, SocketConstants.SyncTowerData)))
+            .Select(e => e.ConnectionId + " " + e.Text[..Math.Min(e.Text.Length, 400)]);
     }
 
     private static int Towers(GameSummary summary) =>
         summary.BoardLines.Where(l => !l.StartsWith("winner=", StringComparison.Ordinal)).Sum(l => l.Split(' ').Length - 1);
 
     // Every tower made less every merge, counting each numbered event once however often it was sent: the most a
-    // client that applied none twice can have on its two boards (one that came after the end is not placed).
+    // client that applied none twice can have on its two boards (one that came after the end is not placed). Only the
+    // announcements count: the receipt of a request sent again carries the server's latest id, not an event.
     private int TowersAnnouncedTo(string uid)
     {
         IReadOnlyList<TranscriptEntry> entries = _server.Transcript.Snapshot();
@@ -170,7 +190,7 @@ public sealed class LiveReconnectProcessTests : IDisposable
             {
                 JsonNode header = message!["header"]!;
                 string code = (string)header["code"]!;
-                if (code is SocketConstants.CreateTower or SocketConstants.ComposeTower && header["serverMsgId"] is { } id)
+                if (code is SocketConstants.CreateTower or SocketConstants.ComposeTower && (string?)header["type"] == "2" && header["serverMsgId"] is { } id)
                 {
                     events.Add((code, (int)id));
                 }

@@ -36,6 +36,28 @@ public sealed class LossyRelay : IDisposable
     /// <summary>Connections accepted so far: one more for every reconnect of the client behind it.</summary>
     public int Accepted { get; private set; }
 
+    /// <summary>
+    /// Waits until <paramref name="count"/> connections have been accepted; false only when none came within
+    /// <paramref name="guard"/>.
+    /// </summary>
+    public bool WaitForAccepted(int count, TimeSpan guard)
+    {
+        DateTime deadline = DateTime.UtcNow + guard;
+        lock (_pairs)
+        {
+            while (Accepted < count)
+            {
+                TimeSpan left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_pairs, left))
+                {
+                    return Accepted >= count;
+                }
+            }
+
+            return true;
+        }
+    }
+
     public int Dropped { get; private set; }
 
     /// <summary>Connections dropped at once while the line was down.</summary>
@@ -140,6 +162,7 @@ public sealed class LossyRelay : IDisposable
                 {
                     _pairs.Add((client, server));
                     Accepted++;
+                    Monitor.PulseAll(_pairs);
                 }
 
                 _ = Pump(client, server, fromClient: true);

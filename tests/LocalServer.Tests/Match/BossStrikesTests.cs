@@ -97,6 +97,10 @@ public sealed class BossStrikesTests
         Assert.Equal(expected, Board(A));
         Assert.Equal(bBefore, Board(B));
 
+        // The Priest it took pays its side, as one merged away does, and only the side's own player hears the coins.
+        int paid = 3 * A.Tower((int)TowerType.Priest, 3, 9).GetSilverCoin();
+        Assert.Equal([("a", "a", 100 + paid)], Take(SocketConstants.CoinUpdate).Select(c => (c.To, c.About, (int)c.Body["coin"]!)));
+
         // Once the clients' pose is over, the struck board as the server holds it.
         strikes.Tick(At(40.9));
         Assert.Empty(_sent);

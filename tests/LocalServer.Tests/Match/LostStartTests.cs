@@ -5,9 +5,10 @@ using Bramble.Rules.Net;
 namespace Bramble.LocalServer.Tests.Match;
 
 /// <summary>
-/// A found match whose messages a bad line lost: the match found comes again until the ready message answers it, a
-/// match that never starts ends unplayed, and a verdict missed during a cut comes on the next connection. The server's
-/// waits run on a clock the test moves, so what comes when does not depend on how fast the machine is.
+/// A found match whose messages a bad line lost: the match found comes again until the ready message answers it, the
+/// start until the player's battle has begun, a match that never starts ends unplayed, and a verdict missed during a
+/// cut comes on the next connection. The server's waits run on a clock the test moves, so what comes when does not
+/// depend on how fast the machine is.
 /// </summary>
 public sealed class LostStartTests : IDisposable
 {
@@ -53,6 +54,42 @@ public sealed class LostStartTests : IDisposable
 
         // Both are free to play again.
         MatchFlowTests.StartLive(a, b);
+    }
+
+    [Fact]
+    public void AStartLostWhileTheRivalsFirstActionCame_ComesAgainThoughThatActionWasAcknowledged_UntilThePlayersOwnFirstAction()
+    {
+        using var a = _fixture.Client("a");
+        using var b = _fixture.Client("b");
+        a.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        b.Send(SocketConstants.Matching, new JsonObject { ["isNewer"] = 0 });
+        foreach (var client in new[] { a, b })
+        {
+            client.Next(SocketConstants.Matching);
+            client.Send(SocketConstants.GameState, new JsonObject { ["state"] = 0 }, appMsgId: 0);
+        }
+
+        Func<JsonObject, bool> start = m => (string?)m["header"]!["type"] == "2" && (int?)m["body"]!["state"] == 0;
+        a.Next(SocketConstants.GameState, start);
+        a.Send(SocketConstants.GameState, type: "3", term: 1, serverMsgId: 0);
+
+        // b's start was lost on its line; a's purchase came, and b acknowledged it as the game acknowledges anything.
+        b.Next(SocketConstants.GameState, start);
+        a.Send(SocketConstants.CreateTower, term: 1, appMsgId: 0);
+        JsonObject tower = b.Next(SocketConstants.CreateTower, m => (string?)m["header"]!["type"] == "2");
+        b.Send(SocketConstants.CreateTower, type: "3", uid: "a", term: 1, serverMsgId: (int)tower["header"]!["serverMsgId"]!);
+        b.Flush();
+        _clock.Advance(ResendAfter);
+        b.Next(SocketConstants.GameState, start);
+
+        // b's first battle action shows its battle began: the start goes no more. a's next purchase, which b leaves
+        // unacknowledged, comes again with whatever else is still owed to b.
+        b.Send(SocketConstants.GameState, new JsonObject { ["state"] = 1, ["bossType"] = 4 }, term: 1, appMsgId: 0);
+        a.Send(SocketConstants.CreateTower, term: 1, appMsgId: 1);
+        b.Next(SocketConstants.CreateTower, m => (string?)m["header"]!["type"] == "2");
+        _clock.Advance(ResendAfter);
+        List<JsonObject> resent = [.. b.UpTo(SocketConstants.CreateTower), .. b.Flush()];
+        Assert.DoesNotContain(resent, m => (string?)m["header"]!["code"] == SocketConstants.GameState && start(m));
     }
 
     [Fact]

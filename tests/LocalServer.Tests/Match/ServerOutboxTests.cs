@@ -49,16 +49,16 @@ public sealed class ServerOutboxTests
     }
 
     [Fact]
-    public void AReceiptForAMessageOfTheBattleEndsTheResendingOfAStartNeverAnswered()
+    public void AReceiptForAMessageOfTheBattle_LeavesTheStartBeingSentAgain()
     {
-        // A client already in its battle when the start came drops it unanswered; its receipts for what came after
-        // show the start is no longer needed.
+        // A player whose start was lost acknowledges the battle's messages it cannot take yet: only its own first
+        // battle action shows the start was taken.
         var outbox = new ServerOutbox();
         outbox.Track(SocketConstants.GameState, outbox.Take(), "start", Start);
         outbox.Restart();
-        outbox.Track(SocketConstants.CooperateGameOver, outbox.Take(), "result", Start);
-        outbox.Confirm(SocketConstants.CooperateGameOver, 0);
-        Assert.Empty(outbox.Due(Start.AddSeconds(3), TimeSpan.FromSeconds(2)));
+        outbox.Track(SocketConstants.CreateTower, outbox.Take(), "tower", Start);
+        outbox.Confirm(SocketConstants.CreateTower, 0);
+        Assert.Equal(["start"], outbox.Due(Start.AddSeconds(3), TimeSpan.FromSeconds(2)));
     }
 
     [Fact]

@@ -336,7 +336,10 @@ public class EnemyView : Behaviour
 
     public void StartStolenTimer()
     {
-        if (Model?.GetSkillModel(TowerType.Rogue) is not { } rogue)
+        // In a live match the server pays each Rogue's theft once and its coin updates are the side's coins: a tick
+        // paid here would put this device's coins ahead of the server's, and a purchase they seem to cover would be
+        // refused.
+        if (!AI.AIManager.OpenAI || Model?.GetSkillModel(TowerType.Rogue) is not { } rogue)
         {
             return;
         }

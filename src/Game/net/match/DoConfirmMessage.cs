@@ -34,6 +34,12 @@ public sealed class DoConfirmMessage(SocketMessageSender sender)
                 State.RemoveMessages(header.AppMsgId);
                 State.SawNumbered(header.ServerMsgId);
                 return true;
+            // Before its start this client can place none of the battle's messages (the start, lost, comes again):
+            // each is acknowledged, as any early message is, and asked for again once the start is in. Taken now, or
+            // moved to its round by a round request, this client would drop the start itself as a repeat.
+            case SocketType.AppRec when State.AwaitingStart && header.Code != SocketConstants.GameState:
+                SendConfigMessage(header);
+                return true;
             case SocketType.AppRec:
                 var sync = State.CheckIsSyncMsg(header);
 

@@ -30,6 +30,9 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
 
     public int ServerMsgId => _serverMsgId;
 
+    /// <summary>The ready message is out and the battle's start has not come: no message of the battle can be placed yet.</summary>
+    public bool AwaitingStart => _awaitingStart;
+
     /// <summary>A server message later than the last one taken has been seen: one before it is still owed.</summary>
     public bool HasGap => _highestSeen > _serverMsgId;
 
@@ -65,6 +68,23 @@ public sealed class GameSocketManager : Singleton<GameSocketManager>
     /// yet is owed, and the answer to this client's last action may be among them.
     /// </summary>
     public void SawNumbered(int serverMsgId) => _highestSeen = Math.Max(_highestSeen, serverMsgId);
+
+    /// <summary>
+    /// A merge or seat swap of mine naming that seat is not confirmed yet: the server may have made it already, and
+    /// its answer, which changes the seat on this board, may still be on its way.
+    /// </summary>
+    public bool AwaitsMove(int seatId)
+    {
+        foreach (New_SocketParamSort message in _cacheAppSendMsgList)
+        {
+            if (message.MovesSeat(seatId))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Drops every cached message the server has confirmed: all ids up to and including <paramref name="messageId"/>.</summary>
     public void RemoveMessages(int messageId) => _cacheAppSendMsgList.RemoveAll(m => m.AppMsgId <= messageId);

@@ -26,6 +26,13 @@ public sealed class New_SocketParamSort
 
     public bool IsMySendMessage => UserManager.Instance.IsMe(_header["uid"] as string ?? string.Empty);
 
+    /// <summary>A merge or seat swap that takes the tower on <paramref name="seatId"/> off its seat or changes it.</summary>
+    public bool MovesSeat(int seatId) =>
+        _header["code"] is SocketConstants.ComposeTower or SocketConstants.ChangeTowerSeat
+        && (BodyIs("targetSeatId", seatId) || BodyIs("moveSeatId", seatId));
+
+    private bool BodyIs(string key, int value) => _body is not null && _body.TryGetValue(key, out object? v) && v is int i && i == value;
+
     public static New_SocketParamSort NewByCode(string code, SocketType type) =>
         new(code, SocketSendParamExtension.GetCodeStr((int)type));
 

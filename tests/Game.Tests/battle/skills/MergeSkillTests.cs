@@ -178,17 +178,19 @@ public sealed class MergeSkillTests
     }
 
     [Theory]
-    [InlineData(TowerType.Priest, TowerType.Priest, 1)]
-    [InlineData(TowerType.FacelessKnight, TowerType.Priest, 1)]
-    [InlineData(TowerType.Priest, TowerType.FacelessKnight, 0)]
-    public void ServerDecidedMerge_OnlyTheTargetPriestPays(TowerType moved, TowerType target, int payments)
+    [InlineData(TowerType.Priest, TowerType.Priest)]
+    [InlineData(TowerType.FacelessKnight, TowerType.Priest)]
+    [InlineData(TowerType.Priest, TowerType.FacelessKnight)]
+    public void ServerDecidedMerge_PaysNoPriestOnTheDevice_WhoseCoinsAreTheServers(TowerType moved, TowerType target)
     {
         using var s = new SkillBoards(Heroes, openAI: false);
         TowerView targetView = s.Tower(target, 3, grade: 3);
         TowerView movedView = s.Tower(moved, 9, grade: 3);
         int coins = s.Coins();
         TowerSkillManager.Instance.ServerComposeSkills(targetView, movedView);
-        Assert.Equal(coins + (payments * 3 * TowerType.Priest.GetSilverCoin(1, 3, 0)), s.Coins());
+
+        // The server pays a target Priest and sends the side's coins.
+        Assert.Equal(coins, s.Coins());
     }
 
     [Fact]

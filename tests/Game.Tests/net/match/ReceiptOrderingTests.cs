@@ -172,6 +172,39 @@ public sealed class ReceiptOrderingTests : IDisposable
     }
 
     [Fact]
+    public void AwaitingItsStart_ABattleMessageIsAcknowledgedButNeitherTakenNorAskedAbout_AndTheLateStartIsTaken()
+    {
+        var started = new List<string>();
+        Action<string> onStart = started.Add;
+        MulticastProxy.Instance.Register(NotifyConstants.WaitingStartGame, onStart);
+        try
+        {
+            // The start was lost on the line; the rival's purchase, numbered after it, comes first.
+            _scope.Round = 0;
+            _scope.Sender.WaitingStartGame();
+            _scope.Peer.Next();
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+            Assert.Equal(Receipt(SocketConstants.CreateTower, "other", 1, 0), _scope.Peer.Next());
+
+            // Asked for its round (804), the server would move this client into a battle it has not begun, and the
+            // start that comes again would be dropped as a repeat of one taken.
+            Handle(Message(SocketConstants.GameState, "2", round: 1, serverMsgId: 0, body: "{\"state\":0,\"term\":1}"));
+            Assert.Equal(Receipt(SocketConstants.GameState, "other", 1, 0), _scope.Peer.Next());
+            Assert.Equal((1, 0), (started.Count, _created.Count));
+
+            // In its place after the start, the purchase is taken.
+            Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
+            Assert.Single(_created);
+            Thread.Sleep(100);
+            Assert.DoesNotContain(_scope.Peer.Drain(), t => t.Contains("\"code\":\"804\"", StringComparison.Ordinal));
+        }
+        finally
+        {
+            MulticastProxy.Instance.Unregister(NotifyConstants.WaitingStartGame, onStart);
+        }
+    }
+
+    [Fact]
     public void AgainstTheComputerARepeatedStartIsReceipted_SoTheServerStopsSendingIt()
     {
         // Against the computer the battle runs before the start comes; nothing else of it is numbered as 708.

@@ -32,6 +32,12 @@ public sealed partial class BossSkillManager : Singleton<BossSkillManager>
     /// <summary>The round of the running match.</summary>
     public static int GetRound() => GamePanelManager.Instance.Round;
 
+    /// <summary>
+    /// A Priest a boss takes pays on this device only against the computer: in a live match the server pays it with
+    /// the strike, and its coin update is the side's coins (paid here as well, they would run ahead of the server's).
+    /// </summary>
+    private static bool PaysPriests => AI.AIManager.OpenAI;
+
     /// <summary>A skill stops for good once its boss's board object is gone or hidden.</summary>
     private static bool IsStopped(BossView boss) => boss.IsDestroyed || !boss.GameObject.ActiveSelf;
 

@@ -98,7 +98,7 @@ public sealed partial class BossSkillManager
         }
 
         int grade = newGrade(old);
-        towers.DestroyTower(tower, true);
+        towers.DestroyTower(tower, PaysPriests);
         GameDataManager.Instance.UpdateTowerCountByTowerType((int)old.GetTowerType(), towers.IsMe, -1);
         if (!towers.IsMe)
         {

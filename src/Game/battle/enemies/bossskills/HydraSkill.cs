@@ -75,7 +75,7 @@ public sealed partial class BossSkillManager
                 continue;
             }
 
-            towers.DestroyTower(tower, true);
+            towers.DestroyTower(tower, PaysPriests);
             GameDataManager.Instance.UpdateTowerCountByTowerType((int)model.GetTowerType(), isMe, -1);
             if (computerBookkeeping)
             {

@@ -22,7 +22,8 @@ public sealed partial class TowerSkillManager
     {
         // A shot still in flight when its tower left the seat (merged away, struck down) hits, but its skill is not
         // asked for: the server finds no such hero on that seat any more, and no board would apply the answer. Nor
-        // while server messages are owed: this board may still show a tower the server has moved on from.
+        // while server messages are owed, or my merge of the tower is unanswered: this board may still show a tower
+        // the server has moved on from.
         if (enemyView.Model is not { } enemy || !MayAsk(tower))
         {
             return;
@@ -71,8 +72,13 @@ public sealed partial class TowerSkillManager
     private static int RequestSide(TowerModel tower, EnemyModel enemy) =>
         (GameDataManager.IsCooperateGame ? tower.IsMe : enemy.IsMe) ? 1 : 0;
 
-    /// <summary>A live match's request about this tower may go: it still stands on its seat, and no server message is owed.</summary>
-    internal static bool MayAsk(TowerModel tower) => !GameSocketManager.Instance.HasGap && Stands(tower);
+    /// <summary>
+    /// A live match's request about this tower may go: it still stands on its seat, no server message is owed, and
+    /// no merge or seat swap of mine that names its seat awaits the server's answer (the server would find the seat
+    /// changed).
+    /// </summary>
+    internal static bool MayAsk(TowerModel tower) =>
+        !GameSocketManager.Instance.HasGap && !(tower.IsMe && GameSocketManager.Instance.AwaitsMove(tower.SeatId)) && Stands(tower);
 
     private static bool Stands(TowerModel tower)
     {

@@ -20,7 +20,18 @@ public sealed class PriestSkill : IHeroSkill
 
     public void OnMergeTarget(TowerController board, TowerView target, TowerView moved) => PayAsTarget(target, moved);
 
-    public void OnServerMergeTarget(TowerView target, TowerView moved) => PayAsTarget(target, moved);
+    /// <summary>
+    /// A merge the match server decided: it pays the Priest itself and sends the side's coins, so the device only
+    /// shows the payment. Paid here as well, the coins ran ahead of the server's whenever its coin update came first
+    /// (a merge lost and sent again), and a purchase they seemed to cover was refused.
+    /// </summary>
+    public void OnServerMergeTarget(TowerView target, TowerView moved)
+    {
+        if (target.GetModel() is { } priest)
+        {
+            target.PlayAddCoinAnim(priest.Grade * priest.GetSilverCoin() * Shown(moved));
+        }
+    }
 
     /// <summary>The payment; the text shows it times <paramref name="priestNum"/>.</summary>
     public static void Pay(TowerView towerView, bool showFloatText, int priestNum)
@@ -38,6 +49,8 @@ public sealed class PriestSkill : IHeroSkill
         }
     }
 
-    private static void PayAsTarget(TowerView target, TowerView moved) =>
-        Pay(target, true, moved.TowerType == TowerType.Priest ? 2 : 1);
+    private static void PayAsTarget(TowerView target, TowerView moved) => Pay(target, true, Shown(moved));
+
+    // The target's text shows the moved Priest's payment too.
+    private static int Shown(TowerView moved) => moved.TowerType == TowerType.Priest ? 2 : 1;
 }
