@@ -118,7 +118,9 @@ public sealed class KivImageLoader : Behaviour
             return;
         }
 
-        if (!LiveObjects.IsLive(image))
+        // A widget destroyed this frame is still standing until the frame ends; a picture quick to arrive must not
+        // be shown on it.
+        if (!LiveObjects.IsLive(image) || image.IsDestroyPending || image.GameObject.IsDestroyPending)
         {
             SetPlaceholder(image, placeholder);
             complete?.Invoke(false, null);

@@ -143,12 +143,18 @@ public sealed class ImageLoaderTests : IDisposable
         Assert.Equal(0, server.Requests);
     }
 
-    [Fact]
-    public void AWidgetDestroyedBeforeThePictureArrivesHearsAFailure()
+    // A file on the disk is there in the first frame, before the frame that destroys the widget has ended.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWidgetDestroyedBeforeThePictureArrivesHearsAFailure(bool fromFile)
     {
         var image = NewWidget<RawImage>();
         (bool Shown, Texture? Texture)? heard = null;
-        loader.LoadImage(image, server.Url("/hero.png"), Placeholder, (shown, texture) => heard = (shown, texture));
+        string local = Path.Combine(dataFolder, "local.png");
+        File.WriteAllBytes(local, Png);
+        string url = fromFile ? new Uri(local).AbsoluteUri : server.Url("/hero.png");
+        loader.LoadImage(image, url, Placeholder, (shown, texture) => heard = (shown, texture));
         image.GameObject.Destroy();
 
         game.StepUntil(() => heard is not null, TimeSpan.FromSeconds(30));
