@@ -198,6 +198,34 @@ public sealed class ReconnectSnapshotTests
     }
 
     /// <summary>
+    /// The server may ask the one who stayed for a snapshot the moment both are matched, before its battle screen has
+    /// set up its boards: the boards it holds then are none, or the last match's. Its answer must read, and give the
+    /// match as it starts, not the last match's hearts, boss or enemies.
+    /// </summary>
+    [Fact]
+    public void ASnapshotAskedForBeforeTheBoardsAreUp_GivesTheMatchAsItStarts()
+    {
+        using (var finished = new BattleBoards(SenderMatch(), openAI: false))
+        {
+            finished.My.SetPlayerHealth(1);
+            finished.Rival.SetPlayerHealth(0);
+            finished.Rival.UpdateBossHealthAction((5000, 0.25f));
+            FightBoards.Enemy(finished, false, EnemyType.MaxSlim, new Vector3(100f, -300f, 0f), id: "m9_1");
+        }
+
+        GameDataManager.Instance.CreateTestPlayerTeamData(SenderMatch());
+        GameInfo asked = GameReconnectManager.Instance.GetGameInfo();
+        Assert.All([asked.OffLineTeamInfo!, asked.OnLineTeamInfo!], side =>
+            Assert.Equal(("3_0_0", "", "", 0), (side.HealthInfoStr, side.TempCreateBombsStr, side.TempDeleteStr, side.PlayingEnemyModelList!.Count)));
+        string json = SnapshotJson.Write(asked);
+
+        using var boards = new BattleBoards(ReceiverMatch(), openAI: false);
+        Assert.True(GameReconnectManager.Instance.UpdateGameInfoData(json), string.Join("; ", boards.Game.Logged(LogLevel.Warning, "[Reconnect]")));
+        Assert.Equal((3, 3), (boards.My.Health, boards.Rival.Health));
+        Assert.Equal((0, 0f), boards.My.BossHealthData);
+    }
+
+    /// <summary>
     /// The snapshot of the client that stayed, as it answers the server: its side and board hold values that differ
     /// from the rival's, an enemy and a boss stand on the boards, and while the rival was away a bomb was laid on its
     /// own board and one laid before went off.

@@ -15,7 +15,10 @@ namespace Bramble.Game.Battle.Cooperate;
 /// </summary>
 public sealed partial class CooperateFightController : FightViewController
 {
-    public CooperateFightController() => Health = 1;
+    /// <summary>The life a co-op board starts with: one enemy through ends it.</summary>
+    public const int StartLife = 1;
+
+    public CooperateFightController() => Health = StartLife;
 
     /// <summary>The board has lost its life.</summary>
     public bool GameIsOver => Health == 0;

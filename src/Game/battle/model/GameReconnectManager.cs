@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Bramble.Engine;
+using Bramble.Game.Battle.Board;
 using Bramble.Game.Battle.Cooperate;
 using Bramble.Game.Battle.Screens;
 using Bramble.Game.Framework;
@@ -201,18 +203,32 @@ public sealed class GameReconnectManager : Singleton<GameReconnectManager>
     {
     }
 
+    /// <summary>
+    /// One side of the snapshot. The server may ask before this client's battle screen has set up its boards (the
+    /// match has just been found), or while the boards it holds are a finished match's: the side then stands as
+    /// every match starts, with its hearts whole, no boss, no enemy and no bomb.
+    /// </summary>
     private static GameInfoPlayer Part(bool isMe, IReconnectBoard? board)
     {
         GameInfoPlayer part = GameInfoPlayer.NewWithInfo(GameDataManager.Instance.TeamInfo(isMe)!);
-        if (board is not null)
+        if (board is not Component live || !LiveObjects.IsLive(live))
         {
-            part.HealthInfoStr = board.CodeHealthInfo();
-            (part.TempCreateBombsStr, part.TempDeleteStr) = CodeBombInfo(board.GetTempBombInfo());
-            part.PlayingEnemyModelList = board.GetPlayingEnemyModelList();
+            part.HealthInfoStr = StartHealthInfo(GameDataManager.IsCooperateGame);
+            (part.TempCreateBombsStr, part.TempDeleteStr) = (string.Empty, string.Empty);
+            part.PlayingEnemyModelList = [];
+            return part;
         }
 
+        part.HealthInfoStr = board.CodeHealthInfo();
+        (part.TempCreateBombsStr, part.TempDeleteStr) = CodeBombInfo(board.GetTempBombInfo());
+        part.PlayingEnemyModelList = board.GetPlayingEnemyModelList();
         return part;
     }
+
+    /// <summary>The health text of a board at its match's start, as its own <see cref="IReconnectBoard.CodeHealthInfo"/> writes it.</summary>
+    public static string StartHealthInfo(bool cooperate) => cooperate
+        ? CooperateFightController.StartLife.ToString(CultureInfo.InvariantCulture)
+        : string.Join('_', FightViewController.StartHealth.ToString(CultureInfo.InvariantCulture), "0", "0");
 
     private static void ApplySide(PlayerTeamInfo? side, GameInfoPlayer? part, IReconnectBoard? board)
     {
