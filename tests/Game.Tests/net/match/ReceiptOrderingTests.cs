@@ -195,8 +195,7 @@ public sealed class ReceiptOrderingTests : IDisposable
             // In its place after the start, the purchase is taken.
             Handle(Message(SocketConstants.CreateTower, "2", round: 1, serverMsgId: 0, body: "{\"targetSeatId\":3}"));
             Assert.Single(_created);
-            Thread.Sleep(100);
-            Assert.DoesNotContain(_scope.Peer.Drain(), t => t.Contains("\"code\":\"804\"", StringComparison.Ordinal));
+            Assert.DoesNotContain(_scope.SentSoFar(), t => t.Contains("\"code\":\"804\"", StringComparison.Ordinal));
         }
         finally
         {
